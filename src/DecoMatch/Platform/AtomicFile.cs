@@ -1,0 +1,34 @@
+using System.Text;
+
+namespace DecoMatch.Platform;
+
+/// <summary>Writes files so a crash mid-write never leaves a half file: temp in the same folder, flush, replace.</summary>
+public static class AtomicFile
+{
+    /// <param name="backupPath">When given, the previous file is kept there.</param>
+    public static void WriteAllText(string path, string text, string? backupPath = null) =>
+        WriteAllBytes(path, Encoding.UTF8.GetBytes(text), backupPath);
+
+    public static void WriteAllBytes(string path, byte[] bytes, string? backupPath = null)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
+            if (backupPath != null && File.Exists(path))
+                File.Replace(tmp, path, backupPath, ignoreMetadataErrors: true);
+            else
+                File.Move(tmp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+
+namespace DecoMatch.Platform;
+
+/// <summary>
+/// A component. The engine calls Awake when it first becomes active, OnEnable/OnDisable as it turns on and off,
+/// Start before its first Update, then Update and LateUpdate every frame, and OnDestroy at the end.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool _enabled = true;
+    private GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component not attached");
+    public Transform transform => gameObject.transform;
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+
+    public bool IsAwake { get; private set; }
+    public bool IsStarted { get; private set; }
+    public bool IsDestroyed { get; private set; }
+    /// <summary>True while OnEnable has run and OnDisable has not.</summary>
+    public bool IsLive { get; private set; }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool isActiveAndEnabled => IsLive;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_gameObject != null && _gameObject.activeInHierarchy && IsAwake) SetLive(value);
+        }
+    }
+
+    internal bool IsAliveForRoutines => !IsDestroyed && _gameObject != null && !_gameObject.IsDestroyed && _gameObject.activeInHierarchy;
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    internal void OnHierarchyActiveChanged(bool active)
+    {
+        if (IsDestroyed) return;
+        if (active)
+        {
+            if (!IsAwake)
+            {
+                IsAwake = true;
+                Guard(Awake, "Awake");
+            }
+            if (_enabled && !IsLive) SetLive(true);
+        }
+        else
+        {
+            if (IsLive) SetLive(false);
+            // Like the engine we mimic: deactivating an object ends its routines.
+            StopAllRoutines();
+        }
+    }
+
+    private void SetLive(bool live)
+    {
+        IsLive = live;
+        if (live) Guard(OnEnable, "OnEnable");
+        else Guard(OnDisable, "OnDisable");
+    }
+
+    internal void RunStart()
+    {
+        IsStarted = true;
+        Guard(Start, "Start");
+    }
+
+    internal void DestroyNow(bool wasActive)
+    {
+        if (IsDestroyed) return;
+        if (IsLive) SetLive(false);
+        StopAllRoutines();
+        if (IsAwake) Guard(OnDestroy, "OnDestroy");
+        IsDestroyed = true;
+        Engine.Unregister(this);
+    }
+
+    internal void Guard(Action call, string what)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.{what} on '{_gameObject?.name}'"); }
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Starts a routine owned by this component; its first step runs now. Dies with the object.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        if (!IsAliveForRoutines)
+        {
+            Log.Warning($"routine started on inactive '{_gameObject?.name}' ({GetType().Name}) was not run");
+            var dead = Engine.Main.Run(Empty(), null);
+            return dead;
+        }
+        return Engine.Main.Run(body, this);
+    }
+
+    private static IEnumerator Empty() { yield break; }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllRoutines() => Engine.Main.KillOwnedBy(this);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Behaviour, new() => gameObject.AddComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    /// <summary>True when the component is null or gone, the way engine code tests "== null".</summary>
+    public static bool IsNullOrDestroyed(Behaviour? b) => b == null || b.IsDestroyed || b._gameObject == null || b._gameObject.IsDestroyed;
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace DecoMatch.Platform;
+
+/// <summary>An object in the tree: a name, a transform, an active flag, a layer and components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Behaviour> _components = new();
+    private bool _activeSelf = true;
+
+    public string name { get; set; }
+    public Transform transform { get; }
+    public int layer { get; set; }
+    public string tag { get; set; } = "";
+    /// <summary>Scene that owns this root; null for objects kept for the whole run.</summary>
+    public Scene? scene { get; internal set; }
+    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyPending { get; internal set; }
+    /// <summary>Hidden holders (singletons) live outside every scene.</summary>
+    public bool DontDestroyOnLoad { get; set; }
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        if (parent != null)
+        {
+            Engine.AddRoot(this);
+            transform.SetParent(parent, false);
+        }
+        else
+        {
+            Engine.AddRoot(this);
+            scene = Scenes.ActiveScene;
+        }
+    }
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed) return false;
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.gameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Behaviour> Components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        bool before = activeInHierarchy;
+        _activeSelf = value;
+        if (before != activeInHierarchy) PropagateActiveChange();
+    }
+
+    internal void PropagateActiveChange()
+    {
+        bool active = activeInHierarchy;
+        foreach (var c in _components.ToArray()) c.OnHierarchyActiveChanged(active);
+        foreach (var child in transform.children.ToArray())
+            if (child.gameObject._activeSelf) child.gameObject.PropagateActiveChange();
+    }
+
+    public T AddComponent<T>() where T : Behaviour, new() => (T)AddComponent(new T());
+
+    public Behaviour AddComponent(Behaviour component)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"AddComponent on destroyed object '{name}'");
+        component.Attach(this);
+        _components.Add(component);
+        Engine.Register(component);
+        if (activeInHierarchy) component.OnHierarchyActiveChanged(true);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in transform.children)
+            child.gameObject.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an active object by name, or by "root/child/…" path, among the loaded roots.</summary>
+    public static GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in Engine.Roots)
+        {
+            if (!root.activeInHierarchy) continue;
+            if (slash < 0)
+            {
+                var hit = FindByName(root.transform, rootName);
+                if (hit != null) return hit;
+            }
+            else if (root.name == rootName)
+            {
+                var t = root.transform.Find(path[(slash + 1)..]);
+                if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindByName(Transform t, string name)
+    {
+        if (!t.gameObject.activeInHierarchy) return null;
+        if (t.name == name) return t.gameObject;
+        foreach (var c in t.children)
+        {
+            var hit = FindByName(c, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys at the end of the frame; safe while the tree is being walked.</summary>
+    public static void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || go.IsDestroyed || go.IsDestroyPending) return;
+        if (delay > 0f) { Engine.DestroyLater(go, delay); return; }
+        go.IsDestroyPending = true;
+        Engine.QueueDestroy(go);
+    }
+
+    public static void Destroy(Behaviour? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        Engine.QueueDestroy(component);
+    }
+
+    public static void DestroyImmediate(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed) return;
+        go.DestroyNow();
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in transform.children.ToArray()) child.gameObject.DestroyNow();
+        bool wasActive = activeInHierarchy;
+        foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
+        _components.Clear();
+        transform.DetachForDestroy();
+        IsDestroyed = true;
+    }
+
+    internal void RemoveComponent(Behaviour c) => _components.Remove(c);
+
+    public Vector3 position { get => transform.position; set => transform.position = value; }
+
+    public override string ToString() => name;
+
+    /// <summary>True when the reference is null or its object is gone, as engine code tests it.</summary>
+    public static bool IsNullOrDestroyed(GameObject? go) => go == null || go.IsDestroyed;
+}

@@ -1,0 +1,63 @@
+namespace DecoMatch.Platform;
+
+/// <summary>
+/// Built-in text and tables shipped under Resources/ beside the assembly, loaded by name
+/// ("Table/LangCommon" finds Resources/Table/LangCommon.txt, .json or .csv).
+/// </summary>
+public static class GameResources
+{
+    private static readonly string[] Extensions = { "", ".txt", ".json", ".csv", ".bytes" };
+    private static readonly Dictionary<string, string> _overrides = new(StringComparer.Ordinal);
+
+    static GameResources() => Engine.WorldReset += _overrides.Clear;
+
+    /// <summary>Root folder of the built-in files; tests may point it elsewhere.</summary>
+    public static string Root { get; set; } = AppPaths.BuiltInResources;
+
+    /// <summary>Replaces a resource's text in memory (tests, the editor's preview).</summary>
+    public static void Override(string name, string text) => _overrides[name] = text;
+
+    public static string? FindPath(string name)
+    {
+        if (name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name)) return null;
+        foreach (var ext in Extensions)
+        {
+            var p = Path.Combine(Root, name + ext);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public static bool Exists(string name) => _overrides.ContainsKey(name) || FindPath(name) != null;
+
+    /// <summary>The resource's text, or null (logged) when it is not built in.</summary>
+    public static string? LoadText(string name)
+    {
+        if (_overrides.TryGetValue(name, out var o)) return o;
+        var path = FindPath(name);
+        if (path == null)
+        {
+            Log.Warning($"built-in resource '{name}' not found", "resources");
+            return null;
+        }
+        try { return File.ReadAllText(path); }
+        catch (Exception e)
+        {
+            Log.Error($"built-in resource '{name}' unreadable: {e.Message}", "resources");
+            return null;
+        }
+    }
+
+    public static byte[]? LoadBytes(string name)
+    {
+        if (_overrides.TryGetValue(name, out var o)) return System.Text.Encoding.UTF8.GetBytes(o);
+        var path = FindPath(name);
+        if (path == null) return null;
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e)
+        {
+            Log.Error($"built-in resource '{name}' unreadable: {e.Message}", "resources");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+
+namespace DecoMatch.Platform;
+
+/// <summary>
+/// A routine spanning frames, made from a C# iterator. Yield null for the next frame, a <see cref="WaitInstruction"/>,
+/// a nested IEnumerator (runs at once, the parent resumes when it ends) or another <see cref="Routine"/> (wait for it).
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private WaitInstruction? _wait;
+    private int _lastStepFrame = -1;
+
+    public Behaviour? Owner { get; }
+    public RoutineScheduler Scheduler { get; }
+    public bool IsDone { get; private set; }
+    public string Name { get; }
+
+    internal Routine(RoutineScheduler scheduler, IEnumerator body, Behaviour? owner)
+    {
+        Scheduler = scheduler;
+        Owner = owner;
+        Name = body.GetType().Name;
+        _stack.Push(body);
+    }
+
+    public void Stop()
+    {
+        IsDone = true;
+        _stack.Clear();
+        _wait = null;
+    }
+
+    /// <summary>Runs until the next yield that needs time to pass. Returns false once finished.</summary>
+    internal bool Step()
+    {
+        if (IsDone) return false;
+        _lastStepFrame = GameTime.frameCount;
+        if (Owner != null && !Owner.IsAliveForRoutines)
+        {
+            Stop();
+            return false;
+        }
+        if (_wait != null)
+        {
+            if (_wait.KeepWaiting) return true;
+            _wait = null;
+        }
+        while (_stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"routine {Name} failed and was ended");
+                Stop();
+                return false;
+            }
+            if (IsDone) return false; // stopped from inside its own step
+            if (!moved)
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return true;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case Routine other:
+                    if (other.IsDone) return true;
+                    _wait = new WaitRoutine(other);
+                    return true;
+                case WaitInstruction w:
+                    w.Begin();
+                    _wait = w;
+                    return true;
+                default:
+                    // Anything else waits one frame, as a bare yield does.
+                    return true;
+            }
+        }
+        IsDone = true;
+        return false;
+    }
+
+    /// <summary>True when the routine already ran in the current frame (started this frame, say).</summary>
+    internal bool SteppedThisFrame => _lastStepFrame == GameTime.frameCount;
+}

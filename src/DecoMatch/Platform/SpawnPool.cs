@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace DecoMatch.Platform;
+
+/// <summary>A named pool of objects built from templates. Despawned objects are kept inactive under the pool.</summary>
+public sealed class SpawnPool
+{
+    private readonly Dictionary<string, Stack<GameObject>> _idle = new(StringComparer.Ordinal);
+    private readonly HashSet<GameObject> _spawned = new();
+    private readonly Dictionary<GameObject, string> _templateOf = new();
+    private readonly List<(GameObject go, double at)> _delayed = new();
+
+    public string Name { get; }
+    public GameObject Group { get; }
+
+    internal SpawnPool(string name)
+    {
+        Name = name;
+        Group = new GameObject("Pool_" + name) { DontDestroyOnLoad = true, scene = null };
+    }
+
+    public int SpawnedCount => _spawned.Count;
+    public IReadOnlyCollection<GameObject> Spawned => _spawned;
+    public int IdleCount(string template) => _idle.TryGetValue(template, out var s) ? s.Count : 0;
+
+    public bool IsSpawned(GameObject? go) => go != null && _spawned.Contains(go);
+
+    /// <summary>Whether a template of this name can be made.</summary>
+    public bool Has(string template) => Templates.Has(template);
+
+    public GameObject? Spawn(string template, Transform? parent = null) => Spawn(template, null, parent);
+
+    public GameObject? Spawn(string template, Vector3? position, Transform? parent = null)
+    {
+        if (string.IsNullOrEmpty(template)) return null;
+        GameObject? go = null;
+        if (_idle.TryGetValue(template, out var stack))
+            while (stack.Count > 0 && go == null)
+            {
+                var candidate = stack.Pop();
+                if (!candidate.IsDestroyed) go = candidate;
+            }
+        if (go == null)
+        {
+            go = Templates.Instantiate(template, Group.transform);
+            if (go == null) return null;
+            go.SetActive(false);
+            _templateOf[go] = template;
+        }
+        go.transform.SetParent(parent ?? Group.transform, false);
+        go.transform.localPosition = Vector3.Zero;
+        if (position.HasValue) go.transform.position = position.Value;
+        _spawned.Add(go);
+        go.SetActive(true);
+        foreach (var p in go.GetComponentsInChildren<IPoolable>(true)) p.OnSpawned();
+        return go;
+    }
+
+    public T? Spawn<T>(string template, Transform? parent = null) where T : class => Spawn(template, parent)?.GetComponent<T>();
+
+    public void Despawn(GameObject? go)
+    {
+        if (go == null || !_spawned.Remove(go)) return;
+        _delayed.RemoveAll(d => d.go == go);
+        foreach (var p in go.GetComponentsInChildren<IPoolable>(true))
+        {
+            try { p.OnDespawned(); }
+            catch (Exception e) { Log.Exception(e, $"OnDespawned of '{go.name}'"); }
+        }
+        if (go.IsDestroyed) return;
+        go.SetActive(false);
+        go.transform.SetParent(Group.transform, false);
+        var template = _templateOf.TryGetValue(go, out var t) ? t : go.name;
+        if (!_idle.TryGetValue(template, out var stack)) _idle[template] = stack = new Stack<GameObject>();
+        stack.Push(go);
+    }
+
+    public void Despawn(Transform? t) => Despawn(t?.gameObject);
+
+    /// <summary>Gives the object back after the given seconds of game time.</summary>
+    public void Despawn(GameObject? go, float delay)
+    {
+        if (go == null) return;
+        if (delay <= 0f) { Despawn(go); return; }
+        _delayed.Add((go, GameTime.timeAsDouble + delay));
+    }
+
+    public void DespawnAll()
+    {
+        foreach (var go in _spawned.ToArray()) Despawn(go);
+        _delayed.Clear();
+    }
+
+    internal void Tick()
+    {
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+        {
+            if (GameTime.timeAsDouble + 1e-6 < _delayed[i].at) continue;
+            var go = _delayed[i].go;
+            _delayed.RemoveAt(i);
+            Despawn(go);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace DecoMatch.Platform;
+
+/// <summary>Named factories that build object trees: what the game calls prefabs.</summary>
+public static class Templates
+{
+    private static readonly Dictionary<string, Func<GameObject>> _factories = new(StringComparer.Ordinal);
+
+    static Templates() => Engine.WorldReset += () => { };
+
+    public static void Register(string name, Func<GameObject> factory) => _factories[name] = factory;
+    public static bool Has(string name) => _factories.ContainsKey(name);
+    public static IEnumerable<string> Names => _factories.Keys;
+    public static void Clear() => _factories.Clear();
+
+    /// <summary>Builds the named template; null (with a logged error) when no such template exists.</summary>
+    public static GameObject? Instantiate(string name, Transform? parent = null)
+    {
+        if (!_factories.TryGetValue(name, out var factory))
+        {
+            Log.Error($"no template named '{name}'", "templates");
+            return null;
+        }
+        var go = factory();
+        go.name = name;
+        if (parent != null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    public static GameObject? Instantiate(string name, Vector3 position, Transform? parent = null)
+    {
+        var go = Instantiate(name, parent);
+        if (go != null) go.transform.position = position;
+        return go;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace DecoMatch.Platform;
+
+/// <summary>Place of an object in the tree. The game is 2D, so rotation is about Z only (degrees).</summary>
+public class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+
+    public GameObject gameObject { get; }
+    internal Transform(GameObject owner) => gameObject = owner;
+
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+    public Transform? parent { get => _parent; set => SetParent(value, true); }
+    public IReadOnlyList<Transform> children => _children;
+    public int childCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    /// <summary>Local rotation about Z in degrees.</summary>
+    public float localRotation { get => _localRotation; set => _localRotation = value; }
+    public Vector3 localEulerAngles { get => new(0, 0, _localRotation); set => _localRotation = value.Z; }
+
+    public Vector3 position
+    {
+        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public float rotation
+    {
+        get => _parent == null ? _localRotation : _parent.rotation + _localRotation;
+        set => _localRotation = _parent == null ? value : value - _parent.rotation;
+    }
+
+    public Vector3 eulerAngles { get => new(0, 0, rotation); set => rotation = value.Z; }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = new Vector3(local.X * _localScale.X, local.Y * _localScale.Y, local.Z * _localScale.Z);
+        if (_localRotation != 0f)
+        {
+            float r = _localRotation * (MathF.PI / 180f);
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            p = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        }
+        p += _localPosition;
+        return _parent == null ? p : _parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = _parent == null ? world : _parent.InverseTransformPoint(world);
+        p -= _localPosition;
+        if (_localRotation != 0f)
+        {
+            float r = -_localRotation * (MathF.PI / 180f);
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            p = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        }
+        return new Vector3(
+            _localScale.X == 0 ? 0 : p.X / _localScale.X,
+            _localScale.Y == 0 ? 0 : p.Y / _localScale.Y,
+            _localScale.Z == 0 ? 0 : p.Z / _localScale.Z);
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        for (var p = newParent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
+        var worldPos = position;
+        var worldRot = rotation;
+        var worldScale = lossyScale;
+        bool wasActive = gameObject.activeInHierarchy;
+        if (_parent != null) _parent._children.Remove(this);
+        else Engine.RemoveRoot(gameObject);
+        _parent = newParent;
+        if (_parent != null) _parent._children.Add(this);
+        else Engine.AddRoot(gameObject);
+        if (worldPositionStays)
+        {
+            position = worldPos;
+            rotation = worldRot;
+            var ps = _parent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                ps.X == 0 ? 0 : worldScale.X / ps.X,
+                ps.Y == 0 ? 0 : worldScale.Y / ps.Y,
+                ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
+        }
+        if (wasActive != gameObject.activeInHierarchy) gameObject.PropagateActiveChange();
+    }
+
+    public int GetSiblingIndex() => _parent == null ? Engine.RootIndex(gameObject) : _parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Child by name or by "a/b/c" path; null when absent.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (c.name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p != null; p = p._parent) if (p == other) return true;
+        return false;
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (_parent != null) _parent._children.Remove(this);
+        else Engine.RemoveRoot(gameObject);
+        _parent = null;
+    }
+}

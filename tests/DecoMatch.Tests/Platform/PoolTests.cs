@@ -1,0 +1,56 @@
+using DecoMatch.Platform;
+
+namespace DecoMatch.Tests.Platform;
+
+public class PoolTests
+{
+    private sealed class Counter : Behaviour, IPoolable
+    {
+        public int Spawns, Despawns, Value;
+        public void OnSpawned() { Spawns++; Value = 0; }
+        public void OnDespawned() => Despawns++;
+    }
+
+    [Fact]
+    public void Despawned_objects_are_reused_with_their_hooks_called()
+    {
+        using var host = new HeadlessHost();
+        Templates.Register("Chip", () => { var g = new GameObject(); g.AddComponent<Counter>(); return g; });
+        var pool = Pools.Create("Blocks");
+        var first = pool.Spawn("Chip")!;
+        first.GetComponent<Counter>()!.Value = 42;
+        Assert.True(pool.IsSpawned(first));
+        pool.Despawn(first);
+        Assert.False(pool.IsSpawned(first));
+        Assert.False(first.activeSelf);
+        var again = pool.Spawn("Chip")!;
+        Assert.Same(first, again);
+        var c = again.GetComponent<Counter>()!;
+        Assert.Equal((2, 1, 0), (c.Spawns, c.Despawns, c.Value));
+    }
+
+    [Fact]
+    public void Delayed_despawn_and_despawn_all()
+    {
+        using var host = new HeadlessHost();
+        Templates.Register("Fx", () => new GameObject());
+        var pool = Pools.Create("GameEffect");
+        var a = pool.Spawn("Fx")!;
+        var b = pool.Spawn("Fx")!;
+        pool.Despawn(a, 0.1f);
+        host.RunFor(0.08f);
+        Assert.True(pool.IsSpawned(a));
+        host.RunFor(0.04f);
+        Assert.False(pool.IsSpawned(a));
+        pool.DespawnAll();
+        Assert.False(pool.IsSpawned(b));
+        Assert.Equal(2, pool.IdleCount("Fx"));
+    }
+
+    [Fact]
+    public void Unknown_template_spawns_nothing()
+    {
+        using var host = new HeadlessHost();
+        Assert.Null(Pools.Create("Blocks").Spawn("Nope"));
+    }
+}

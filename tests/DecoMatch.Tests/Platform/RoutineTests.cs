@@ -1,0 +1,141 @@
+using System.Collections;
+using DecoMatch.Platform;
+
+namespace DecoMatch.Tests.Platform;
+
+public class RoutineTests
+{
+    private sealed class Probe : Behaviour { }
+
+    private static (HeadlessHost host, Probe probe) Make()
+    {
+        var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        return (host, probe);
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_start_call_and_null_waits_one_frame()
+    {
+        var (host, probe) = Make();
+        using var _ = host;
+        var log = new List<int>();
+        IEnumerator Body() { log.Add(GameTime.frameCount); yield return null; log.Add(GameTime.frameCount); }
+        probe.StartRoutine(Body());
+        Assert.Equal(new[] { 0 }, log);
+        host.Step();
+        Assert.Equal(new[] { 0, 1 }, log);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 1.0f)]   // scaled wait at half speed takes twice as long
+    [InlineData(1f, 1f, 1.0f)]
+    public void Scaled_and_unscaled_waits(float wait, float timeScale, float expectedUnscaledForUnscaled)
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("p").AddComponent<Probe>();
+        float scaledDoneAt = -1, unscaledDoneAt = -1;
+        IEnumerator Scaled() { yield return Wait.Seconds(wait); scaledDoneAt = GameTime.unscaledTime; }
+        IEnumerator Unscaled() { yield return Wait.SecondsUnscaled(wait); unscaledDoneAt = GameTime.unscaledTime; }
+        GameTime.timeScale = timeScale;
+        probe.StartRoutine(Scaled());
+        probe.StartRoutine(Unscaled());
+        host.RunUntil(() => scaledDoneAt >= 0 && unscaledDoneAt >= 0, 5);
+        Assert.Equal(expectedUnscaledForUnscaled, unscaledDoneAt, 3);
+        Assert.Equal(wait / timeScale, scaledDoneAt, 3);
+    }
+
+    [Fact]
+    public void Nested_routine_runs_at_once_and_parent_resumes_after_it()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("p").AddComponent<Probe>();
+        var log = new List<string>();
+        IEnumerator Child() { log.Add("child1"); yield return Wait.Seconds(0.1f); log.Add("child2"); }
+        IEnumerator Parent() { log.Add("p1"); yield return Child(); log.Add("p2"); }
+        probe.StartRoutine(Parent());
+        Assert.Equal(new[] { "p1", "child1" }, log);
+        host.RunFor(0.1f);
+        Assert.Equal(new[] { "p1", "child1", "child2", "p2" }, log);
+    }
+
+    [Fact]
+    public void Waiting_on_a_routine_handle()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("p").AddComponent<Probe>();
+        bool after = false;
+        IEnumerator Slow() { yield return Wait.Seconds(0.2f); }
+        var slow = probe.StartRoutine(Slow());
+        IEnumerator Waiter() { yield return slow; after = true; }
+        probe.StartRoutine(Waiter());
+        host.RunFor(0.18f);
+        Assert.False(after);
+        host.RunFor(0.06f);
+        Assert.True(after);
+    }
+
+    [Fact]
+    public void Stopping_all_routines_from_inside_a_routine_is_safe()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("p").AddComponent<Probe>();
+        int ticksA = 0, ticksB = 0;
+        IEnumerator A() { while (true) { ticksA++; if (ticksA == 3) probe.StopAllRoutines(); yield return null; } }
+        IEnumerator B() { while (true) { ticksB++; yield return null; } }
+        probe.StartRoutine(A());
+        probe.StartRoutine(B());
+        host.Step(10);
+        Assert.Equal(3, ticksA);
+        Assert.InRange(ticksB, 2, 3);
+        Assert.Equal(0, Engine.Main.Count);
+    }
+
+    [Fact]
+    public void Routine_dies_with_its_object_and_when_deactivated()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").AddComponent<Probe>();
+        var b = new GameObject("b").AddComponent<Probe>();
+        int ta = 0, tb = 0;
+        IEnumerator Count(Action inc) { while (true) { inc(); yield return null; } }
+        a.StartRoutine(Count(() => ta++));
+        b.StartRoutine(Count(() => tb++));
+        host.Step(2);
+        GameObject.Destroy(a.gameObject);
+        b.gameObject.SetActive(false);
+        host.Step(5);
+        Assert.InRange(ta, 3, 4);
+        Assert.Equal(3, tb);
+    }
+
+    [Fact]
+    public void Throwing_routine_is_logged_and_ended_and_the_frame_goes_on()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("p").AddComponent<Probe>();
+        int other = 0;
+        IEnumerator Bad() { yield return null; throw new InvalidOperationException("boom"); }
+        IEnumerator Good() { while (true) { other++; yield return null; } }
+        probe.StartRoutine(Bad());
+        probe.StartRoutine(Good());
+        Log.ClearRecent();
+        host.Step(3);
+        Assert.Equal(4, other);
+        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
+    }
+
+    [Fact]
+    public void Second_scheduler_runs_without_an_owner_and_kill_all_ends_everything()
+    {
+        using var host = new HeadlessHost();
+        int n = 0;
+        IEnumerator Body() { while (true) { n++; yield return Wait.Seconds(0.04f); } }
+        Engine.Second.Run(Body());
+        host.RunFor(0.2f);
+        Assert.Equal(6, n);
+        Engine.Second.KillAll();
+        host.Step(10);
+        Assert.Equal(6, n);
+    }
+}
