@@ -1,0 +1,201 @@
+namespace DecoMatch.Platform.Rendering;
+
+/// <summary>Hears an animator's events on the same object.</summary>
+public interface IAnimationEventReceiver
+{
+    void OnAnimationEvent(string eventName);
+}
+
+/// <summary>
+/// Plays named states of a controller over game time: normalized time runs 0..1 over a state's duration (past 1
+/// for loops), events fire as their times pass, and a finished state moves to its next one or holds.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private sealed class Layer
+    {
+        public AnimatorState? state;
+        public float time;
+    }
+
+    private readonly List<Layer> _layers = new() { new Layer() };
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> _warned = new();
+    private AnimatorController? _controller;
+
+    public float speed = 1f;
+    /// <summary>Runs on unscaled time (UI that plays while the game is paused).</summary>
+    public bool unscaledTime;
+    /// <summary>Every event fired, with its name.</summary>
+    public event Action<string>? onEvent;
+
+    public AnimatorController? controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            foreach (var l in _layers) { l.state = null; l.time = 0; }
+            if (value?.Find(value.defaultState) is { } s) Enter(_layers[0], s, 0f);
+        }
+    }
+
+    /// <summary>A private controller for one-off animators.</summary>
+    public AnimatorController Own => _controller ??= new AnimatorController(gameObject.name);
+
+    public void Play(string state, int layer = 0, float normalizedTime = 0f)
+    {
+        var s = _controller?.Find(state);
+        if (s == null)
+        {
+            if (_warned.Add($"{_controller?.name}/{state}"))
+                Log.Warning($"animator on '{gameObject.name}' has no state '{state}'", "render");
+            return;
+        }
+        Enter(GetLayer(layer), s, normalizedTime * s.duration);
+    }
+
+    public void SetTrigger(string trigger)
+    {
+        if (_controller != null && _controller.triggers.TryGetValue(trigger, out var t))
+        {
+            var l = _layers[0];
+            if (t.from == null || (l.state != null && Array.IndexOf(t.from, l.state.name) >= 0))
+            {
+                _triggers.Remove(trigger);
+                Play(t.to);
+                return;
+            }
+        }
+        _triggers.Add(trigger);
+    }
+
+    public void ResetTrigger(string trigger) => _triggers.Remove(trigger);
+    public bool IsTriggerSet(string trigger) => _triggers.Contains(trigger);
+
+    public void SetFloat(string key, float v) => _floats[key] = v;
+    public float GetFloat(string key) => _floats.TryGetValue(key, out var v) ? v : 0f;
+    public void SetInteger(string key, int v) => _ints[key] = v;
+    public int GetInteger(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
+    public void SetBool(string key, bool v) => _bools[key] = v;
+    public bool GetBool(string key) => _bools.TryGetValue(key, out var v) && v;
+
+    public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
+    {
+        var l = layer < _layers.Count ? _layers[layer] : null;
+        if (l?.state == null) return new AnimatorStateInfo("", 0, 0, false);
+        var d = l.state.duration;
+        return new AnimatorStateInfo(l.state.name, d <= 0 ? 1f : l.time / d, d, l.state.loop);
+    }
+
+    /// <summary>True while the layer is in the state and has not reached its end (loops always play).</summary>
+    public bool IsPlaying(string state, int layer = 0)
+    {
+        var info = GetCurrentStateInfo(layer);
+        return info.name == state && (info.loop || info.normalizedTime < 1f);
+    }
+
+    /// <summary>Advances by a time step; the engine calls this each frame, tests may call it directly.</summary>
+    public void Advance(float dt)
+    {
+        for (int i = 0; i < _layers.Count; i++) AdvanceLayer(_layers[i], dt * speed);
+    }
+
+    protected internal override void Update() => Advance(unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
+
+    private Layer GetLayer(int layer)
+    {
+        while (_layers.Count <= layer) _layers.Add(new Layer());
+        return _layers[Math.Max(0, layer)];
+    }
+
+    private void Enter(Layer l, AnimatorState s, float time)
+    {
+        l.state = s;
+        l.time = 0f;
+        Apply(l);
+        if (time > 0f) AdvanceLayer(l, time);
+        else FireEvents(s, -1f, 0f);
+    }
+
+    private void AdvanceLayer(Layer l, float dt)
+    {
+        var s = l.state;
+        if (s == null || dt <= 0f) return;
+        float before = l.time;
+        float after = before + dt;
+        if (s.duration <= 0f)
+        {
+            FireEvents(s, before, 0f);
+            Finish(l, s, 0f);
+            return;
+        }
+        if (s.loop)
+        {
+            // Events fire once per pass, also when a big step spans several passes.
+            float t0 = before;
+            while (after - t0 > 0f)
+            {
+                float passStart = MathF.Floor(t0 / s.duration + 1e-6f) * s.duration;
+                float passEnd = passStart + s.duration;
+                float segEnd = Math.Min(after, passEnd);
+                FireEvents(s, t0 - passStart, segEnd - passStart);
+                if (segEnd >= passEnd) FireEvents(s, -1f, 0f);
+                t0 = segEnd;
+                if (segEnd >= after) break;
+            }
+            l.time = after;
+            Apply(l);
+            return;
+        }
+        float end = Math.Min(after, s.duration);
+        FireEvents(s, before, end);
+        l.time = end;
+        Apply(l);
+        if (after >= s.duration) Finish(l, s, after - s.duration);
+    }
+
+    private void Finish(Layer l, AnimatorState s, float overflow)
+    {
+        if (s.next == null || l.state != s) return;
+        var n = _controller?.Find(s.next);
+        if (n == null) return;
+        l.state = n;
+        l.time = 0f;
+        FireEvents(n, -1f, 0f);
+        Apply(l);
+        if (overflow > 0f && n.duration > 0f) AdvanceLayer(l, overflow);
+    }
+
+    // Fires events with from < time <= to; from −1 includes events at 0.
+    private void FireEvents(AnimatorState s, float from, float to)
+    {
+        var ev = s.events;
+        for (int i = 0; i < ev.Count; i++)
+        {
+            var (time, name) = ev[i];
+            if (time > from && time <= to) Fire(name);
+        }
+    }
+
+    private void Fire(string name)
+    {
+        onEvent?.Invoke(name);
+        foreach (var c in gameObject.Components)
+            if (c is IAnimationEventReceiver r && !c.IsDestroyed) r.OnAnimationEvent(name);
+    }
+
+    private void Apply(Layer l)
+    {
+        var s = l.state;
+        if (s == null) return;
+        float n = s.duration <= 0f ? 1f : l.time / s.duration;
+        float phase = s.loop ? n - MathF.Floor(n) : Math.Min(n, 1f);
+        if (s.frames is { Length: > 0 } frames && gameObject.GetComponent<SpriteRenderer>() is { } sr)
+            sr.sprite = frames[Math.Min(frames.Length - 1, (int)(phase * frames.Length))];
+        s.sample?.Invoke(gameObject, phase);
+    }
+}

@@ -1,0 +1,56 @@
+namespace DecoMatch.Platform.Rendering;
+
+/// <summary>One named state: how long it lasts, what follows it and what it does while it plays.</summary>
+public sealed class AnimatorState
+{
+    public string name = "";
+    /// <summary>Length in seconds; 0 ends at once.</summary>
+    public float duration;
+    public bool loop;
+    /// <summary>State entered when this one ends (not looping); null holds the last frame.</summary>
+    public string? next;
+    /// <summary>Sprites shown in turn over the state's length on the object's own SpriteRenderer (optional).</summary>
+    public string[]? frames;
+    /// <summary>Called every frame with the object and normalized time 0..1 (scale pulses, fades).</summary>
+    public Action<GameObject, float>? sample;
+    /// <summary>Named events at times in seconds from the state's start.</summary>
+    public readonly List<(float time, string name)> events = new();
+
+    public AnimatorState On(float time, string eventName) { events.Add((time, eventName)); return this; }
+}
+
+/// <summary>
+/// A set of states and triggers shared by many animators (one per template kind). A trigger moves to its
+/// state from any state, or only from the listed ones.
+/// </summary>
+public sealed class AnimatorController
+{
+    private static readonly Dictionary<string, AnimatorController> _registry = new(StringComparer.Ordinal);
+
+    public string name;
+    public string? defaultState;
+    public readonly Dictionary<string, AnimatorState> states = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, (string to, string[]? from)> triggers = new(StringComparer.Ordinal);
+
+    public AnimatorController(string name) => this.name = name;
+
+    public AnimatorState AddState(string state, float duration, bool loop = false, string? next = null)
+    {
+        var s = new AnimatorState { name = state, duration = duration, loop = loop, next = next };
+        states[state] = s;
+        defaultState ??= state;
+        return s;
+    }
+
+    public AnimatorController AddTrigger(string trigger, string toState, params string[] fromStates)
+    {
+        triggers[trigger] = (toState, fromStates.Length == 0 ? null : fromStates);
+        return this;
+    }
+
+    public AnimatorState? Find(string? state) => state != null && states.TryGetValue(state, out var s) ? s : null;
+
+    /// <summary>Keeps a controller under its name for templates to share.</summary>
+    public static void Register(AnimatorController c) => _registry[c.name] = c;
+    public static AnimatorController? Get(string name) => _registry.TryGetValue(name, out var c) ? c : null;
+}

@@ -1,0 +1,40 @@
+namespace DecoMatch.Platform.Rendering;
+
+/// <summary>How a renderer reacts to sprite masks in its scope.</summary>
+public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
+
+/// <summary>
+/// Base of the world drawing components. A renderer only describes what to draw; the window backend
+/// reads it after each frame. Draw order is sorting layer, then sorting order, then tree order.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private string _sortingLayerName = "Default";
+    private int _sortingLayerIndex = -1;
+
+    public Color color = Color.white;
+    public int sortingOrder;
+    public SpriteMaskInteraction maskInteraction = SpriteMaskInteraction.None;
+
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set { _sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value; _sortingLayerIndex = -1; }
+    }
+
+    /// <summary>Position of the layer in <see cref="SortingLayers"/> (cached).</summary>
+    public int sortingLayerIndex
+    {
+        get
+        {
+            if (_sortingLayerIndex < 0) _sortingLayerIndex = SortingLayers.IndexOf(_sortingLayerName);
+            return _sortingLayerIndex;
+        }
+    }
+
+    /// <summary>False hides the drawing while the component keeps running.</summary>
+    public bool visible = true;
+
+    /// <summary>Size of what is drawn in local units (before the transform's scale), centred as the pivot says.</summary>
+    public abstract System.Numerics.Vector2 LocalSize { get; }
+}

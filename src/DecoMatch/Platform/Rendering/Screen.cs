@@ -1,0 +1,25 @@
+namespace DecoMatch.Platform.Rendering;
+
+/// <summary>
+/// Size of the game area in pixels (the letterboxed part of the window). Headless runs keep the
+/// reference portrait size.
+/// </summary>
+public static class Screen
+{
+    public const int ReferenceWidth = 720;
+    public const int ReferenceHeight = 1280;
+
+    public static int width { get; private set; } = ReferenceWidth;
+    public static int height { get; private set; } = ReferenceHeight;
+
+    static Screen() => Engine.WorldReset += () => { };
+
+    /// <summary>The host sets this when the window (or its game area) changes size.</summary>
+    public static void SetSize(int w, int h)
+    {
+        width = Math.Max(1, w);
+        height = Math.Max(1, h);
+    }
+
+    public static float aspect => (float)width / height;
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace DecoMatch.Platform.Rendering;
+
+/// <summary>
+/// Sizes, nine-slice borders and pivots of the drawn sprites, known without a window so layout, masks and
+/// colliders work headless. The window draws each sprite at this size (times its own pixel density).
+/// </summary>
+public static class SpriteCatalog
+{
+    /// <summary>Size an unknown sprite is given (one board cell).</summary>
+    public static readonly Vector2 DefaultSize = new(72, 72);
+
+    private static readonly Dictionary<string, SpriteInfo> _sprites = new(StringComparer.Ordinal);
+
+    static SpriteCatalog()
+    {
+        foreach (var name in SpriteNames.All()) Add(name, 72, 72);
+        Add(SpriteNames.Panel, 128, 128, 44);
+        Add(SpriteNames.PanelDark, 128, 128, 44);
+        Add(SpriteNames.PanelHeader, 128, 96, 40);
+        foreach (var b in new[] { SpriteNames.ButtonGreen, SpriteNames.ButtonBlue, SpriteNames.ButtonOrange, SpriteNames.ButtonRed, SpriteNames.ButtonGray })
+            Add(b, 128, 96, 40);
+        Add(SpriteNames.ToggleOff, 112, 60, 30);
+        Add(SpriteNames.ToggleOn, 112, 60, 30);
+        Add(SpriteNames.ToggleKnob, 52, 52);
+        Add(SpriteNames.ProgressBack, 64, 32, 15);
+        Add(SpriteNames.ProgressFill, 64, 32, 15);
+        Add(SpriteNames.White, 8, 8);
+        Add(SpriteNames.SoftCircle, 64, 64);
+        Add(SpriteNames.Spark, 48, 48);
+        Add(SpriteNames.Background, 720, 1280);
+    }
+
+    private static void Add(string name, float w, float h, float border = 0) =>
+        _sprites[name] = new SpriteInfo(name, new Vector2(w, h), new Vector4(border), new Vector2(0.5f, 0.5f));
+
+    /// <summary>Adds or replaces a sprite (a backend's extra art, a test).</summary>
+    public static void Register(SpriteInfo info) => _sprites[info.name] = info;
+
+    public static bool Contains(string? name) => name != null && _sprites.ContainsKey(name);
+
+    public static bool TryGet(string? name, out SpriteInfo info)
+    {
+        if (name != null && _sprites.TryGetValue(name, out info)) return true;
+        info = default;
+        return false;
+    }
+
+    /// <summary>The sprite's info; an unknown name gets one cell's size, centred, no border.</summary>
+    public static SpriteInfo Get(string? name) =>
+        TryGet(name, out var info) ? info : new SpriteInfo(name ?? "", DefaultSize, Vector4.Zero, new Vector2(0.5f, 0.5f));
+
+    public static IEnumerable<SpriteInfo> All => _sprites.Values;
+}

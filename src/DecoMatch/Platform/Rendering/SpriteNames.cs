@@ -1,0 +1,131 @@
+namespace DecoMatch.Platform.Rendering;
+
+/// <summary>
+/// Names of the sprites the window draws at start-up. Templates set <c>SpriteRenderer.sprite</c> or
+/// <c>Image.sprite</c> to these. Chip colours are 0..5: red, orange, yellow, green, blue, purple.
+/// </summary>
+public static class SpriteNames
+{
+    public const int ColorCount = 6;
+    public static readonly string[] ColorNames = { "red", "orange", "yellow", "green", "blue", "purple" };
+
+    // Plain chips; each colour has its own shape as well (red heart, orange square, yellow star,
+    // green leaf/hexagon, blue drop/circle, purple diamond) so colour-blind players can tell them apart.
+    public const string ChipRed = "chip_red";
+    public const string ChipOrange = "chip_orange";
+    public const string ChipYellow = "chip_yellow";
+    public const string ChipGreen = "chip_green";
+    public const string ChipBlue = "chip_blue";
+    public const string ChipPurple = "chip_purple";
+
+    public const string RainbowBomb = "rainbow_bomb";
+    public const string CandyChip = "candy_chip";
+
+    public const string TileLight = "tile_light";
+    public const string TileDark = "tile_dark";
+
+    // Board outline pieces, one per outline type 0..17, each 72 × 72 and centred on its grid point.
+    public const string OutlineLT = "outline_LT";
+    public const string OutlineRoundLT = "outline_RoundLT";
+    public const string OutlineRT = "outline_RT";
+    public const string OutlineRoundRT = "outline_RoundRT";
+    public const string OutlineLB = "outline_LB";
+    public const string OutlineRoundLB = "outline_RoundLB";
+    public const string OutlineRB = "outline_RB";
+    public const string OutlineRoundRB = "outline_RoundRB";
+    public const string OutlineHT = "outline_HT";
+    public const string OutlineHB = "outline_HB";
+    public const string OutlineVL = "outline_VL";
+    public const string OutlineVR = "outline_VR";
+    public const string OutlineLT_RB = "outline_LT_RB";
+    public const string OutlineRT_LB = "outline_RT_LB";
+    public const string OutlineLT_Edge = "outline_LT_Edge";
+    public const string OutlineRT_Edge = "outline_RT_Edge";
+    public const string OutlineLB_Edge = "outline_LB_Edge";
+    public const string OutlineRB_Edge = "outline_RB_Edge";
+
+    /// <summary>Outline sprites indexed by outline type value (0..17).</summary>
+    public static readonly string[] Outline =
+    {
+        OutlineLT, OutlineRoundLT, OutlineRT, OutlineRoundRT, OutlineLB, OutlineRoundLB, OutlineRB, OutlineRoundRB,
+        OutlineHT, OutlineHB, OutlineVL, OutlineVR, OutlineLT_RB, OutlineRT_LB,
+        OutlineLT_Edge, OutlineRT_Edge, OutlineLB_Edge, OutlineRB_Edge,
+    };
+
+    // Nine-slice panels and buttons (rounded, with a soft shadow).
+    public const string Panel = "panel";
+    public const string PanelDark = "panel_dark";
+    public const string PanelHeader = "panel_header";
+    public const string ButtonGreen = "button_green";
+    public const string ButtonBlue = "button_blue";
+    public const string ButtonOrange = "button_orange";
+    public const string ButtonRed = "button_red";
+    public const string ButtonGray = "button_gray";
+    public const string ToggleOff = "toggle_off";
+    public const string ToggleOn = "toggle_on";
+    public const string ToggleKnob = "toggle_knob";
+    public const string ProgressBack = "progress_back";
+    public const string ProgressFill = "progress_fill";
+
+    public const string IconCoin = "icon_coin";
+    public const string IconStar = "icon_star";
+    public const string IconStarEmpty = "icon_star_empty";
+    public const string IconHeart = "icon_heart";
+    public const string IconMoves = "icon_moves";
+    public const string IconClose = "icon_close";
+    public const string IconCheck = "icon_check";
+    public const string IconLock = "icon_lock";
+    public const string IconSettings = "icon_settings";
+    public const string BoosterHammer = "icon_booster_hammer";
+    public const string BoosterCross = "icon_booster_cross";
+    public const string BoosterShuffle = "icon_booster_shuffle";
+    public const string BoosterBomb = "icon_booster_bomb";
+    public const string BoosterRainbow = "icon_booster_rainbow";
+
+    /// <summary>White pixel-square for tinted rectangles (dim backs, bars).</summary>
+    public const string White = "white";
+    /// <summary>Soft white round spot (particles, glows).</summary>
+    public const string SoftCircle = "soft_circle";
+    public const string Spark = "spark";
+    public const string Background = "background";
+
+    private static readonly string[] _chips = { ChipRed, ChipOrange, ChipYellow, ChipGreen, ChipBlue, ChipPurple };
+    private static readonly string[] _lineH = Build("line_h");
+    private static readonly string[] _lineV = Build("line_v");
+    private static readonly string[] _area = Build("area");
+
+    private static string[] Build(string kind)
+    {
+        var a = new string[ColorCount];
+        for (int i = 0; i < ColorCount; i++) a[i] = $"chip_{ColorNames[i]}_{kind}";
+        return a;
+    }
+
+    /// <summary>Plain chip of colour 0..5 ("chip_red" …); out of range gives null.</summary>
+    public static string? Chip(int color) => (uint)color < ColorCount ? _chips[color] : null;
+    /// <summary>Horizontal line bomb of a colour ("chip_red_line_h" …).</summary>
+    public static string? LineBombH(int color) => (uint)color < ColorCount ? _lineH[color] : null;
+    /// <summary>Vertical line bomb of a colour ("chip_red_line_v" …).</summary>
+    public static string? LineBombV(int color) => (uint)color < ColorCount ? _lineV[color] : null;
+    /// <summary>Area bomb of a colour ("chip_red_area" …).</summary>
+    public static string? AreaBomb(int color) => (uint)color < ColorCount ? _area[color] : null;
+
+    /// <summary>Every name the window's recipes draw.</summary>
+    public static IEnumerable<string> All()
+    {
+        foreach (var s in _chips) yield return s;
+        foreach (var s in _lineH) yield return s;
+        foreach (var s in _lineV) yield return s;
+        foreach (var s in _area) yield return s;
+        yield return RainbowBomb; yield return CandyChip; yield return TileLight; yield return TileDark;
+        foreach (var s in Outline) yield return s;
+        foreach (var s in new[]
+        {
+            Panel, PanelDark, PanelHeader, ButtonGreen, ButtonBlue, ButtonOrange, ButtonRed, ButtonGray,
+            ToggleOff, ToggleOn, ToggleKnob, ProgressBack, ProgressFill,
+            IconCoin, IconStar, IconStarEmpty, IconHeart, IconMoves, IconClose, IconCheck, IconLock, IconSettings,
+            BoosterHammer, BoosterCross, BoosterShuffle, BoosterBomb, BoosterRainbow,
+            White, SoftCircle, Spark, Background,
+        }) yield return s;
+    }
+}
