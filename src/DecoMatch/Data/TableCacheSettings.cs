@@ -1,0 +1,47 @@
+using System.Text;
+
+namespace DecoMatch.Data;
+
+/// <summary>
+/// The table-cache key. It comes from the environment or the settings file and falls back to the key the
+/// built-in copies were made with; the build takes the same value (TableCacheKey), so both must change together.
+/// </summary>
+public static class TableCacheSettings
+{
+    public const string KeyVariable = "DECOMATCH_TABLE_CACHE_KEY";
+
+    // The key the shipped copies are enciphered with; overriding it only makes sense together with a rebuild.
+    internal const string DefaultKey = "Dm7#qLp2!vR9xT4&kW1zN8@bF5sH3jY6";
+
+    private static string? _override;
+    private static bool _warnedBadLength;
+
+    /// <summary>Replaces the key for this run (tests; null returns to the configured one).</summary>
+    internal static void UseKey(string? value) => _override = value;
+
+    public static string Key
+    {
+        get
+        {
+            if (_override != null) return _override;
+            var fromEnv = Environment.GetEnvironmentVariable(KeyVariable);
+            return string.IsNullOrEmpty(fromEnv) ? DefaultKey : fromEnv;
+        }
+    }
+
+    internal static byte[] KeyBytes
+    {
+        get
+        {
+            var bytes = Encoding.UTF8.GetBytes(Key);
+            if (bytes.Length is 16 or 24 or 32) return bytes;
+            // A mistyped override must not take the cache down; the value itself is never logged.
+            if (!_warnedBadLength)
+            {
+                _warnedBadLength = true;
+                Platform.Log.Warning("table cache key has an unusable length; using the built-in key", "table");
+            }
+            return Encoding.UTF8.GetBytes(DefaultKey);
+        }
+    }
+}

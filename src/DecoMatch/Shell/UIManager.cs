@@ -1,0 +1,26 @@
+using DecoMatch.Common;
+
+namespace DecoMatch.Shell;
+
+/// <summary>
+/// The application shell's manager. The desktop has no local-notification service, so the scheduling
+/// operations do nothing, as they do on a device where the service is not initialised.
+/// </summary>
+public sealed class UIManager : MonoSingleton<UIManager>
+{
+    // Set by reward code before it adds a currency, so the bar's counter waits for the fly-in.
+    public static bool holdOnUpdateCoin;
+    public static bool holdOnUpdateSoftCoin;
+    public static bool holdOnUpdateSeasonEventCoin;
+
+    public static bool IsLocalNotificationInitialized => false;
+
+    public void SetLocalNotification(LocalNotificationID id, string title, string body, DateTime deliveryTime, bool reschedule) { }
+    public void CancelLocalNotification(LocalNotificationID id) { }
+    public void SetRetentionLocalNotification() { }
+    public void CancelRetentionLocalNotification() { }
+    public void SetNewEventEpisodeLocalNotification() { }
+    public void CancelNewEventEpisodeLocalNotification() { }
+    public void SetEventEpisodeExpiredAlarmLocalNotification() { }
+    public void CancelEventEpisodeExpiredAlarmLocalNotification() { }
+}
