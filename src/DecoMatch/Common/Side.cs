@@ -1,0 +1,15 @@
+namespace DecoMatch.Common;
+
+/// <summary>A cell's sides. Board coordinates run x to the right and y upward.</summary>
+public enum Side
+{
+    Null = 0,
+    Top = 1,
+    Bottom = 2,
+    Right = 3,
+    Left = 4,
+    TopRight = 5,
+    TopLeft = 6,
+    BottomRight = 7,
+    BottomLeft = 8,
+}

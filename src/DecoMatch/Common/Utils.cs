@@ -1,0 +1,395 @@
+using System.Collections;
+using System.Collections.Immutable;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using DecoMatch.Platform;
+
+namespace DecoMatch.Common;
+
+/// <summary>
+/// Helpers every part of the game calls: hold-waits, board sides, rescue-piece sizes, shuffles, unix time,
+/// the number and time texts of the UI, object-tree switches and a few text and file operations.
+/// </summary>
+/// <remarks>
+/// Time rule: a unix time stamp is always true UTC seconds. A local date-time is converted to UTC before it is
+/// counted, an unspecified one is taken as UTC, and stamps turn back into UTC date-times. Show local time by
+/// converting at the display.
+/// </remarks>
+public static partial class Utils
+{
+    /// <summary>The order in which a cell's eight neighbours are walked.</summary>
+    public static readonly ImmutableArray<Side> allSides =
+        [Side.Top, Side.Bottom, Side.Right, Side.Left, Side.TopLeft, Side.TopRight, Side.BottomRight, Side.BottomLeft];
+    public static readonly ImmutableArray<Side> straightSides = [Side.Top, Side.Bottom, Side.Right, Side.Left];
+    public static readonly ImmutableArray<Side> slantedSides = [Side.TopLeft, Side.TopRight, Side.BottomRight, Side.BottomLeft];
+
+    public const string strCurrencyHeader = "{0:#,0}";
+    public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    private static readonly StringBuilder tempStringBuilder = new();
+
+    // ---- routines ----
+
+    /// <summary>Ends once the predicate has held, without a break, for more than <paramref name="delay"/> seconds of unscaled time.</summary>
+    public static IEnumerator WaitFor(Func<bool> predicate, float delay)
+    {
+        double held = 0;
+        // The small tolerance keeps a run that sums to exactly the delay from ending early on float rounding.
+        while (!(held > delay + 1e-6))
+        {
+            held = predicate() ? held + GameTime.unscaledDeltaTime : 0;
+            yield return null;
+        }
+    }
+
+    /// <summary>For the given seconds, turns a flying object so its local up axis follows its direction of travel.</summary>
+    public static IEnumerator LookAtTarget(GameObject objThrowItem, float throwFlyingTime)
+    {
+        float elapsed = 0f;
+        var t = objThrowItem.transform;
+        var previous = t.position;
+        while (elapsed < throwFlyingTime)
+        {
+            yield return null;
+            if (objThrowItem.IsDestroyed) yield break;
+            float dt = GameTime.deltaTime;
+            elapsed += dt;
+            var position = t.position;
+            if (dt > 0f && position != previous)
+            {
+                var velocity = (position - previous) / dt;
+                var local = t.InverseTransformPoint(position + velocity);
+                t.localRotation += -MathF.Atan2(local.X, local.Y) * 57.29578f;
+            }
+            previous = position;
+        }
+    }
+
+    // ---- board sides ----
+
+    public static Side MirrorSide(Side s) => s switch
+    {
+        Side.Top => Side.Bottom,
+        Side.Bottom => Side.Top,
+        Side.Right => Side.Left,
+        Side.Left => Side.Right,
+        Side.TopRight => Side.BottomLeft,
+        Side.TopLeft => Side.BottomRight,
+        Side.BottomRight => Side.TopLeft,
+        Side.BottomLeft => Side.TopRight,
+        _ => Side.Null,
+    };
+
+    public static int SideOffsetX(Side s) => s switch
+    {
+        Side.Right or Side.TopRight or Side.BottomRight => 1,
+        Side.Left or Side.TopLeft or Side.BottomLeft => -1,
+        _ => 0,
+    };
+
+    public static int SideOffsetY(Side s) => s switch
+    {
+        Side.Top or Side.TopRight or Side.TopLeft => 1,
+        Side.Bottom or Side.BottomRight or Side.BottomLeft => -1,
+        _ => 0,
+    };
+
+    public static Side SideHorizontal(Side s) => s switch
+    {
+        Side.Right or Side.TopRight or Side.BottomRight => Side.Right,
+        Side.Left or Side.TopLeft or Side.BottomLeft => Side.Left,
+        _ => Side.Null,
+    };
+
+    public static Side SideVertical(Side s) => s switch
+    {
+        Side.Top or Side.TopRight or Side.TopLeft => Side.Top,
+        Side.Bottom or Side.BottomRight or Side.BottomLeft => Side.Bottom,
+        _ => Side.Null,
+    };
+
+    public static bool IsDiagonalSide(Side s) => s is Side.TopRight or Side.TopLeft or Side.BottomRight or Side.BottomLeft;
+
+    // ---- rescue pieces ----
+
+    public static int GetRescueGingerManSizeWidth(RescueGingerManSize size) => size switch
+    {
+        RescueGingerManSize.Size1x2 => 1,
+        RescueGingerManSize.Size2x1 => 2,
+        RescueGingerManSize.Size2x4 => 2,
+        RescueGingerManSize.Size4x2 => 4,
+        RescueGingerManSize.Size3x6 => 3,
+        RescueGingerManSize.Size6x3 => 6,
+        RescueGingerManSize.Size4x8 => 4,
+        RescueGingerManSize.Size8x4 => 8,
+        _ => 0,
+    };
+
+    public static int GetRescueGingerManSizeHeight(RescueGingerManSize size) => size switch
+    {
+        RescueGingerManSize.Size1x2 => 2,
+        RescueGingerManSize.Size2x1 => 1,
+        RescueGingerManSize.Size2x4 => 4,
+        RescueGingerManSize.Size4x2 => 2,
+        RescueGingerManSize.Size3x6 => 6,
+        RescueGingerManSize.Size6x3 => 3,
+        RescueGingerManSize.Size4x8 => 8,
+        RescueGingerManSize.Size8x4 => 4,
+        _ => 0,
+    };
+
+    /// <summary>The footprint w cells wide and h high, or Null when there is none.</summary>
+    public static RescueGingerManSize GetRescueGingerManSize(int w, int h) =>
+        Enum.TryParse<RescueGingerManSize>(string.Format(CultureInfo.InvariantCulture, "Size{0}x{1}", w, h), false, out var size)
+            ? size
+            : RescueGingerManSize.Null;
+
+    // ---- shuffles ----
+
+    /// <summary>Fisher-Yates in place on the game's random source. A missing list is ignored.</summary>
+    public static void Shuffle<T>(IList<T>? list)
+    {
+        if (list == null) return;
+        int n = list.Count;
+        while (n > 1)
+        {
+            int k = GameRandom.Range(0, n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+
+    /// <summary>
+    /// Swaps two random positions once per element and returns the same array. Not a uniform permutation, but it
+    /// takes exactly two draws per element, which replays rely on.
+    /// </summary>
+    public static T[] ShuffleArray<T>(T[] array)
+    {
+        for (int i = 0; i < array.Length; i++)
+        {
+            int a = GameRandom.Range(0, array.Length);
+            int b = GameRandom.Range(0, array.Length);
+            (array[a], array[b]) = (array[b], array[a]);
+        }
+        return array;
+    }
+
+    // ---- unix time (see the time rule above) ----
+
+    private static DateTime AsUtc(DateTime d) => d.Kind switch
+    {
+        DateTimeKind.Local => d.ToUniversalTime(),
+        DateTimeKind.Unspecified => DateTime.SpecifyKind(d, DateTimeKind.Utc),
+        _ => d,
+    };
+
+    /// <summary>Whole seconds since 1970 UTC, truncated towards zero.</summary>
+    public static int ConvertToTimestamp(DateTime dateTime)
+    {
+        double s = (AsUtc(dateTime) - Epoch).TotalSeconds;
+        return (int)Math.Clamp(Math.Truncate(s), int.MinValue, int.MaxValue);
+    }
+
+    public static float ConvertToTimestampDouble(DateTime dateTime) => (float)(AsUtc(dateTime) - Epoch).TotalSeconds;
+
+    /// <summary>1970 UTC plus the seconds (to the nearest millisecond), as a UTC date-time.</summary>
+    public static DateTime UnixTimeStampToDateTime(double seconds)
+    {
+        double ms = Math.Round(seconds * 1000.0);
+        double max = (DateTime.MaxValue - Epoch).TotalMilliseconds, min = (DateTime.MinValue - Epoch).TotalMilliseconds;
+        if (double.IsNaN(ms)) ms = 0;
+        return Epoch.AddMilliseconds(Math.Clamp(ms, min, max));
+    }
+
+    /// <summary>Whole days from the midnight that begins startDate's day to curDate; negative when curDate is earlier.</summary>
+    public static int GetDurationDay(DateTime startDate, DateTime curDate)
+    {
+        // Count in one clock: curDate is brought to startDate's kind.
+        if (startDate.Kind == DateTimeKind.Utc && curDate.Kind == DateTimeKind.Local) curDate = curDate.ToUniversalTime();
+        else if (startDate.Kind == DateTimeKind.Local && curDate.Kind == DateTimeKind.Utc) curDate = curDate.ToLocalTime();
+        return (int)(curDate - startDate.Date).TotalDays;
+    }
+
+    // ---- number and time texts ----
+
+    public static string GetCurrencyNumberString(int number) => Currency(number);
+    public static string GetCurrencyNumberString(uint number) => Currency(number);
+    public static string GetCurrencyNumberString(double number) => Currency(Math.Round(number, MidpointRounding.AwayFromZero));
+
+    private static string Currency<T>(T number)
+    {
+        tempStringBuilder.Clear();
+        tempStringBuilder.AppendFormat(CultureInfo.CurrentCulture, strCurrencyHeader, number);
+        return tempStringBuilder.ToString();
+    }
+
+    /// <summary>"mm:ss" (simple, under an hour), "hh:mm:ss", or "Nd:hh:mm:ss". A negative time shows as zero.</summary>
+    public static string ConvertToTimeFormatString(int seconds, bool enableSimple)
+    {
+        if (seconds < 0) seconds = 0;
+        if (seconds == 0) return enableSimple ? "00:00" : "00:00:00";
+        var c = CultureInfo.InvariantCulture;
+        if (seconds < 3600 && enableSimple) return string.Format(c, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+        if (seconds < 86400) return string.Format(c, "{0:00}:{1:00}:{2:00}", seconds / 3600, seconds / 60 % 60, seconds % 60);
+        return string.Format(c, "{0}d:{1:00}:{2:00}:{3:00}", seconds / 86400, seconds / 3600 % 24, seconds / 60 % 60, seconds % 60);
+    }
+
+    /// <summary>"00:00:00" for none left, "ND hhH" from a day on, else "hh:mm:ss".</summary>
+    public static string ConvertToTimeFormatString2(int seconds)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (seconds <= 0) return "00:00:00";
+        if (seconds >= 86400) return string.Format(c, "{0}D {1:00}H", seconds / 86400, seconds / 3600 % 24);
+        return string.Format(c, "{0:00}:{1:00}:{2:00}", seconds / 3600, seconds / 60 % 60, seconds % 60);
+    }
+
+    // ---- object trees ----
+
+    private static readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal) { ["Default"] = 0, ["UI"] = 5 };
+
+    /// <summary>Names a drawing layer so <see cref="ChangeLayersRecursively"/> can find it.</summary>
+    public static void RegisterLayer(string name, int layer) => _layers[name] = layer;
+
+    /// <summary>The layer of that name, or -1.</summary>
+    public static int NameToLayer(string name) => _layers.TryGetValue(name, out var l) ? l : -1;
+
+    /// <summary>Sets the layer on the object and its descendants, skipping inactive objects and everything under them.</summary>
+    public static void SetLayers(GameObject? go, int layer)
+    {
+        if (go == null || !go.activeInHierarchy) return;
+        go.layer = layer;
+        foreach (var child in go.transform.children) SetLayers(child.gameObject, layer);
+    }
+
+    /// <summary>Sets the named layer on the node and every descendant, active or not.</summary>
+    public static void ChangeLayersRecursively(Transform? node, string layerName)
+    {
+        if (node == null) return;
+        int layer = NameToLayer(layerName);
+        if (layer < 0)
+        {
+            Log.Warning($"no drawing layer named '{layerName}'", "utils");
+            return;
+        }
+        SetLayerTree(node, layer);
+    }
+
+    private static void SetLayerTree(Transform node, int layer)
+    {
+        node.gameObject.layer = layer;
+        foreach (var child in node.children) SetLayerTree(child, layer);
+    }
+
+    /// <summary>Switches on every sprite of the object and all its descendants, inactive ones included.</summary>
+    public static void EnableAllSpriteRenderer(GameObject? go)
+    {
+        if (go == null) return;
+        foreach (var b in go.GetComponentsInChildren<Behaviour>(true))
+            if (IsSprite(b)) b.enabled = true;
+    }
+
+    /// <summary>Switches off the sprites of the object and its active descendants.</summary>
+    public static void DisableAllSpriteRenderer(GameObject? go)
+    {
+        if (go == null) return;
+        foreach (var b in go.GetComponentsInChildren<Behaviour>(false))
+            if (IsSprite(b)) b.enabled = false;
+    }
+
+    /// <summary>Which components count as sprites; the drawing layer may point this at its own type.</summary>
+    public static Func<Behaviour, bool> IsSprite { get; set; } = static b => b.GetType().Name == "SpriteRenderer";
+
+    /// <summary>The point at t on the quadratic curve from start through control to target.</summary>
+    public static Vector3 Bezier(float t, Vector3 start, Vector3 control, Vector3 target)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return Vector3.Lerp(Vector3.Lerp(start, control, t), Vector3.Lerp(control, target, t), t);
+    }
+
+    // ---- text, resources and JSON ----
+
+    /// <summary>The text of a built-in resource, "" when there is none.</summary>
+    public static string GetResourcesStringFile(string name) => GameResources.LoadText(name) ?? "";
+
+    /// <summary>A JSON object read into a dictionary; numbers become long or double, objects and arrays nest.</summary>
+    public static Dictionary<string, object?> JsonToDict(string json)
+    {
+        var result = new Dictionary<string, object?>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error("JSON text is not an object", "utils");
+                return result;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject()) result[p.Name] = FromJson(p.Value);
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"unreadable JSON: {e.Message}", "utils");
+        }
+        return result;
+    }
+
+    private static object? FromJson(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => e.GetString(),
+        JsonValueKind.Number => e.TryGetInt64(out var l) ? (object)l : e.GetDouble(),
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        JsonValueKind.Object => e.EnumerateObject().ToDictionary(p => p.Name, p => FromJson(p.Value), StringComparer.Ordinal),
+        JsonValueKind.Array => e.EnumerateArray().Select(FromJson).ToList(),
+        _ => null,
+    };
+
+    /// <summary>Form fields for a POST, one per non-null key; an empty form carries "this post is null" = 0.</summary>
+    public static List<KeyValuePair<string, string>> JsonToWWWForm(string json)
+    {
+        var form = new List<KeyValuePair<string, string>>();
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    if (p.Value.ValueKind == JsonValueKind.Null) continue;
+                    form.Add(new(p.Name, p.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => p.Value.GetString() ?? "",
+                        JsonValueKind.True => "True",
+                        JsonValueKind.False => "False",
+                        _ => p.Value.GetRawText(),
+                    }));
+                }
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"unreadable JSON for a form: {e.Message}", "utils");
+        }
+        if (form.Count == 0) form.Add(new("this post is null", "0"));
+        return form;
+    }
+
+    /// <summary>A copy of the text with one character replaced; an index outside the text changes nothing.</summary>
+    public static string StringReplaceAt(string text, int index, char character)
+    {
+        if (index < 0 || index >= text.Length) return text;
+        return string.Create(text.Length, (text, index, character), static (span, s) =>
+        {
+            s.text.AsSpan().CopyTo(span);
+            span[s.index] = s.character;
+        });
+    }
+
+    // ---- device and crash-report hooks (nothing to do on this platform) ----
+
+    public static void SetCustomKeyForCrashReport(string key, string value) { }
+    public static void CrashReportLog(string line) { }
+    public static void StartVibrate() { }
+
+    /// <summary>There is no iOS version here, so no target is met.</summary>
+    public static bool IsEqualOrHighlIOSVersion(string target) => false;
+}
