@@ -4,6 +4,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using DecoMatch.Board.Cells;
+using DecoMatch.Level;
 using DecoMatch.Platform;
 
 namespace DecoMatch.Common;

@@ -1,5 +1,7 @@
 using System.Collections;
+using DecoMatch.Board.Cells;
 using DecoMatch.Common;
+using DecoMatch.Level;
 using DecoMatch.Platform;
 
 namespace DecoMatch.Tests.Common;
