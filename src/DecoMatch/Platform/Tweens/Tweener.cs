@@ -1,7 +1,181 @@
 namespace DecoMatch.Platform;
 
-/// <summary>Drives every running tween once a frame.</summary>
+/// <summary>
+/// Drives every running tween once a frame, in the order they were started (a later tween of the same property
+/// wins). Tweens started or killed from callbacks while it runs are safe: a new tween first moves on the next frame.
+/// </summary>
 public static class Tweener
 {
-    internal static void Tick() { }
+    // Slots of tweens taken over by a sequence are nulled rather than removed, so loops over the list stay valid.
+    private static readonly List<TweenCore?> _running = new();
+
+    static Tweener()
+    {
+        Engine.WorldReset += KillAllQuietly;
+    }
+
+    /// <summary>Tweens running now (children of sequences count with their sequence).</summary>
+    public static int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _running) if (t != null && t.IsAlive) n++;
+            return n;
+        }
+    }
+
+    internal static void Add(TweenCore core)
+    {
+        core.IsAlive = true;
+        core.StartFrame = GameTime.frameCount;
+        _running.Add(core);
+    }
+
+    internal static void Tick()
+    {
+        int frame = GameTime.frameCount;
+        // Tweens added during the loop are appended; they are skipped by the frame check.
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            if (t == null || !t.IsAlive || t.Paused || t.StartFrame >= frame) continue;
+            if (t.TargetGone)
+            {
+                End(t, completed: false);
+                continue;
+            }
+            bool reached;
+            try
+            {
+                reached = t.Advance(t.Unscaled ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "tween failed and was ended");
+                End(t, completed: false);
+                continue;
+            }
+            if (reached && t.IsAlive) End(t, completed: true);
+        }
+        Compact();
+    }
+
+    /// <summary>Ends a tween: on complete runs OnComplete first; OnKill runs either way.</summary>
+    internal static void End(TweenCore t, bool completed)
+    {
+        if (!t.IsAlive) return;
+        t.IsAlive = false;
+        if (completed)
+        {
+            t.MarkCompleted();
+            TweenCore.Call(t.Completed);
+        }
+        TweenCore.Call(t.Killed);
+    }
+
+    internal static void Kill(TweenCore t, bool complete)
+    {
+        if (!t.IsAlive) return;
+        if (complete && !t.TargetGone)
+        {
+            try { t.GotoEnd(); }
+            catch (Exception e) { Log.Exception(e, "tween failed while completing"); }
+        }
+        End(t, complete);
+    }
+
+    /// <summary>
+    /// Removes ended tweens in place (keeping order) and hands their bodies back to their pools. Only done after a
+    /// tick, so kills from loops over the list never shift it.
+    /// </summary>
+    private static void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _running.Count; r++)
+        {
+            var t = _running[r];
+            if (t == null) continue;
+            if (t.IsAlive) _running[w++] = t;
+            else t.ReturnToPool();
+        }
+        _running.RemoveRange(w, _running.Count - w);
+    }
+
+    /// <summary>Hands a running tween over to a sequence, which drives it and pools it from then on.</summary>
+    internal static void Release(TweenCore core)
+    {
+        for (int i = _running.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_running[i], core)) continue;
+            _running[i] = null;
+            return;
+        }
+    }
+
+    /// <summary>Kills every tween whose target is the given object (a GameObject means its transform).</summary>
+    public static int Kill(object target, bool complete = false)
+    {
+        if (target is GameObject go) target = go.transform;
+        int n = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            if (t != null && t.IsAlive && ReferenceEquals(t.Target, target)) { Kill(t, complete); n++; }
+        }
+        return n;
+    }
+
+    /// <summary>Kills every tween given this id (strings compare by value).</summary>
+    public static int KillById(object id, bool complete = false)
+    {
+        int n = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            if (t != null && t.IsAlive && Equals(t.Id, id)) { Kill(t, complete); n++; }
+        }
+        return n;
+    }
+
+    public static void KillAll(bool complete = false)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            if (t != null && t.IsAlive) Kill(t, complete);
+        }
+    }
+
+    /// <summary>True while a tween of the target runs (its own, or inside a running sequence).</summary>
+    public static bool IsTweening(object target)
+    {
+        if (target is GameObject go) target = go.transform;
+        foreach (var t in _running)
+        {
+            if (t == null || !t.IsAlive) continue;
+            if (ReferenceEquals(t.Target, target) || (t is SequenceCore s && s.MovesTarget(target))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True while a tween with this id runs.</summary>
+    public static bool IsTweeningId(object id)
+    {
+        foreach (var t in _running)
+            if (t != null && t.IsAlive && Equals(t.Id, id)) return true;
+        return false;
+    }
+
+    // A world reset drops everything without callbacks: the objects they would touch are gone.
+    private static void KillAllQuietly()
+    {
+        foreach (var t in _running)
+        {
+            if (t == null) continue;
+            t.IsAlive = false;
+            t.ReturnToPool();
+        }
+        _running.Clear();
+    }
 }

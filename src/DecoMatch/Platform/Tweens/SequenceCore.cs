@@ -1,0 +1,144 @@
+namespace DecoMatch.Platform;
+
+/// <summary>
+/// A timeline of tweens and callbacks played as one tween. Children are shown in start order, so a child that
+/// starts after another reads its start value from where that one ended.
+/// </summary>
+internal sealed class SequenceCore : TweenCore
+{
+    private const double Tolerance = 1e-6;
+    private static readonly Stack<SequenceCore> Pool = new();
+
+    private readonly List<TweenCore> _children = new();
+    private readonly List<double> _starts = new();
+    private double _length;
+    private double _lastStart;
+    // Where the timeline was last shown; below zero before the first show of a round.
+    private double _shown = -1;
+
+    internal static SequenceCore Get()
+    {
+        var s = Pool.Count > 0 ? Pool.Pop() : new SequenceCore();
+        s.NextVersion();
+        s.Ease = Ease.Linear;
+        return s;
+    }
+
+    internal override void Reset()
+    {
+        base.Reset();
+        foreach (var c in _children) c.ReturnToPool();
+        _children.Clear();
+        _starts.Clear();
+        _length = 0;
+        _lastStart = 0;
+        _shown = -1;
+    }
+
+    internal override void ReturnToPool()
+    {
+        Reset();
+        Pool.Push(this);
+    }
+
+    internal double Length => _length;
+
+    internal void Append(TweenCore child) => Insert(_length, child);
+
+    internal void Join(TweenCore child) => Insert(_lastStart, child);
+
+    internal void AppendInterval(float seconds)
+    {
+        _length += Math.Max(0f, seconds);
+        Duration = (float)_length;
+    }
+
+    internal void Insert(double at, TweenCore child)
+    {
+        if (child.Loops < 0)
+        {
+            Log.Warning("an endless tween in a sequence plays once", "tween");
+            child.Loops = 1;
+        }
+        child.Parent = this;
+        child.Rewind();
+        at = Math.Max(0, at);
+        // Keep start order; equal starts stay in the order they were added.
+        int i = _starts.Count;
+        while (i > 0 && _starts[i - 1] > at) i--;
+        _children.Insert(i, child);
+        _starts.Insert(i, at);
+        _lastStart = at;
+        _length = Math.Max(_length, at + child.FullDuration);
+        Duration = (float)_length;
+    }
+
+    internal bool Contains(TweenCore core) => _children.Contains(core);
+
+    /// <summary>True when this sequence or a child of it moves the target.</summary>
+    internal bool MovesTarget(object target)
+    {
+        foreach (var c in _children)
+            if (ReferenceEquals(c.Target, target) || (c is SequenceCore s && s.MovesTarget(target))) return true;
+        return false;
+    }
+
+    protected override void Capture() => _shown = -1;
+
+    protected override void Apply(float eased, float raw) => ShowAt(eased * _length, fire: true);
+
+    protected override void LoopChanged(int from, int to)
+    {
+        if (to > from && _shown >= 0)
+        {
+            // Play out the round that ended, so nothing on its far end is skipped by a long frame.
+            ShowAt(PlaysBackwards(from) ? 0 : _length, fire: !PlaysBackwards(from));
+        }
+        if (LoopType == LoopType.Restart) Rewound();
+    }
+
+    // Every child back to before its start, latest first, so the earliest has the last word.
+    protected override void Rewound()
+    {
+        for (int i = _children.Count - 1; i >= 0; i--) _children[i].Goto(-1, fire: false);
+        _shown = -1;
+    }
+
+    private void ShowAt(double time, bool fire)
+    {
+        if (time >= _shown)
+        {
+            for (int i = 0; i < _children.Count; i++) Step(i, time, fire);
+        }
+        else
+        {
+            // Going back (yoyo): later children first, so earlier ones have the last word; no callbacks.
+            for (int i = _children.Count - 1; i >= 0; i--) Step(i, time, fire: false);
+        }
+        _shown = time;
+    }
+
+    private void Step(int i, double time, bool fire)
+    {
+        var c = _children[i];
+        double start = _starts[i];
+        double before = _shown - start;
+        double now = time - start;
+        double full = c.FullDuration;
+        // Float frame steps rarely sum exactly to a start or end time; a hair short counts as there.
+        if (now < 0 && now > -Tolerance) now = 0;
+        if (Math.Abs(now - full) < Tolerance) now = full;
+        // Nothing to show when the child was and stays wholly before or wholly after this stretch.
+        if (now < 0 && before < 0) return;
+        if (now >= full && before >= full && _shown >= 0) return;
+        if (c.Goto(Math.Min(now, full), fire) && fire)
+        {
+            c.MarkCompleted();
+            Call(c.Completed);
+        }
+        else if (now < full)
+        {
+            c.MarkCompleted(false);
+        }
+    }
+}
