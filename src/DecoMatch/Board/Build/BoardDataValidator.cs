@@ -150,9 +150,8 @@ public static class BoardDataValidator
             for (int y = 0; y < H; y++)
             {
                 var size = board.rescueGinerManSize[x, y];
-                if (size == Level.RescueGingerManSize.Null) continue;
-                var common = (Common.RescueGingerManSize)(int)size;
-                int w = Utils.GetRescueGingerManSizeWidth(common), h = Utils.GetRescueGingerManSizeHeight(common);
+                if (size == RescueGingerManSize.Null) continue;
+                int w = Utils.GetRescueGingerManSizeWidth(size), h = Utils.GetRescueGingerManSizeHeight(size);
                 int ax = x - board.rescueGingerManSubPosX[x, y], ay = y + board.rescueGingerManSubPosY[x, y];
                 if (!Inside(ax, ay) || !Inside(ax + w - 1, ay - h + 1))
                 {
