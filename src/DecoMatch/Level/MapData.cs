@@ -11,6 +11,8 @@ public sealed partial class MapData
 {
     public const int LEVEL_NORMAL_COUNT_PER_EPISODE = 45;
 
+    static MapData() => Platform.Engine.WorldReset += ResetTables;
+
     public static int MapToolType;
     /// <summary>The level being played or edited; replaced, never cleared.</summary>
     public static MapData? main;
@@ -66,6 +68,21 @@ public sealed partial class MapData
     public GoalTarget target = GoalTarget.Score;
     public int[,]? tunnelDig;
     public int widthDig;
+
+    /// <summary>Joins the sub-maps of a digging level; the board builder supplies it.</summary>
+    public static Action<MapData>? InitForDiggingModeHook;
+
+    /// <summary>Back to empty tables, set A and no level; the hooks stay wired.</summary>
+    private static void ResetTables()
+    {
+        MapToolType = 0;
+        main = null;
+        dicServerGameDataA.Clear();
+        dicServerGameDataB.Clear();
+        dicArrayServerMapDataA.Clear();
+        dicArrayServerMapDataB.Clear();
+        MaxEpisode = 1;
+    }
 
     /// <summary>A blank level with one sub-map.</summary>
     public MapData()

@@ -27,4 +27,30 @@ public sealed class MapDataMovingSlot
         width = w;
         height = h;
     }
+
+    public void InitForGamePlay()
+    {
+        isMoveReverse = false;
+        isTrigger = false;
+        ClearEffects();
+    }
+
+    public void ClearEffects() => MarkerEffects.Clear(listEffects);
+
+    public void TurnStartGamePlay() => isTrigger = false;
+
+    /// <summary>Sets the trigger when the damaged cell lies in the part's current place.</summary>
+    public void CheckTriggerCrushSlot(int slotX, int slotY)
+    {
+        int px = isMoveReverse ? targetX : startX;
+        int py = isMoveReverse ? targetY : startY;
+        if (px <= slotX && slotX < px + width && py - height < slotY && slotY <= py) isTrigger = true;
+    }
+
+    public bool IsTriggerOnGamePlay() => isTrigger;
+
+    /// <summary>The part has moved to its other place.</summary>
+    public void MoveEndGamePlay() => isMoveReverse = !isMoveReverse;
+
+    public string GetJsonFormat() => $"{startX}{startY}{targetX}{targetY}:{width}{height}";
 }

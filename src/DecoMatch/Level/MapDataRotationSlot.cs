@@ -22,4 +22,29 @@ public sealed class MapDataRotationSlot
         size = w;
         this.isClockwork = isClockwork;
     }
+
+    public void InitForGamePlay()
+    {
+        isTrigger = false;
+        ClearEffects();
+    }
+
+    public void ClearEffects() => MarkerEffects.Clear(listEffects);
+
+    public void TurnStartGamePlay() => isTrigger = false;
+
+    /// <summary>Sets the trigger when the damaged cell lies in the turning square.</summary>
+    public void CheckTriggerCrushSlot(int slotX, int slotY)
+    {
+        int h = size / 2;
+        int left = centerX - h;
+        int top = centerY + h - (isGrid ? 1 : 0);
+        if (left <= slotX && slotX < left + size && top - size < slotY && slotY <= top) isTrigger = true;
+    }
+
+    public bool IsTriggerOnGamePlay() => isTrigger;
+
+    public void MoveEndGamePlay() { }
+
+    public string GetJsonFormat() => $"{centerX}{centerY}:{size}{(isClockwork ? "C" : "R")}";
 }

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace DecoMatch.Level;
 
 /// <summary>One in-level tutorial step: cells to highlight and the swap the player is to make.</summary>
@@ -6,4 +8,59 @@ public sealed class MapDataTutorialGuide
     public List<BoardPosition> TutoHighlight = new();
     public BoardPosition TutoControl1 = BoardPosition.None;
     public BoardPosition TutoControl2 = BoardPosition.None;
+
+    public void AddHighlightInfo(int x, int y) => TutoHighlight.Add(new BoardPosition(x, y));
+
+    public bool HasControl => !TutoControl1.IsEmpty() && !TutoControl2.IsEmpty()
+        && TutoControl1.x != -1 && TutoControl1.y != -1 && TutoControl2.x != -1 && TutoControl2.y != -1;
+
+    /// <summary>"TH=" + highlighted cells joined by ".", then "|TC=" + the two control cells when both are set.</summary>
+    public string GetJsonFormat()
+    {
+        var sb = new StringBuilder("TH=");
+        for (int i = 0; i < TutoHighlight.Count; i++)
+        {
+            if (i > 0) sb.Append('.');
+            sb.Append(TutoHighlight[i].x).Append(TutoHighlight[i].y);
+        }
+        if (HasControl)
+            sb.Append("|TC=").Append(TutoControl1.x).Append(TutoControl1.y).Append('.')
+              .Append(TutoControl2.x).Append(TutoControl2.y);
+        return sb.ToString();
+    }
+
+    internal static MapDataTutorialGuide Parse(string step)
+    {
+        var guide = new MapDataTutorialGuide();
+        var pieces = step.Split('|');
+        if (pieces.Length > 2 || !pieces[0].StartsWith("TH=", StringComparison.Ordinal))
+            throw new LevelFormatException("map_param", step, "a guide step reads TH=cells[|TC=cell.cell]");
+        string cells = pieces[0][3..];
+        if (cells.Length > 0)
+        {
+            foreach (var c in cells.Split('.'))
+            {
+                if (!TryCell(c, out var p)) throw new LevelFormatException("map_param", step, "a cell is two digits 0..8");
+                guide.TutoHighlight.Add(p);
+            }
+        }
+        if (pieces.Length == 2)
+        {
+            var tc = pieces[1];
+            var two = tc.StartsWith("TC=", StringComparison.Ordinal) ? tc[3..].Split('.') : Array.Empty<string>();
+            if (two.Length != 2 || !TryCell(two[0], out var c1) || !TryCell(two[1], out var c2))
+                throw new LevelFormatException("map_param", step, "control cells read TC=xy.xy");
+            guide.TutoControl1 = c1;
+            guide.TutoControl2 = c2;
+        }
+        return guide;
+    }
+
+    private static bool TryCell(string s, out BoardPosition p)
+    {
+        p = BoardPosition.None;
+        if (s.Length != 2 || s[0] < '0' || s[0] > '8' || s[1] < '0' || s[1] > '8') return false;
+        p = new BoardPosition(s[0] - '0', s[1] - '0');
+        return true;
+    }
 }

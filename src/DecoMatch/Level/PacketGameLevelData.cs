@@ -22,6 +22,22 @@ public class PacketGameLevelData
     [JsonInclude] public int star_point_3;
 
     public PacketGameLevelData() { }
+
+    /// <summary>The record of a level built in memory (the editor's new level and paste).</summary>
+    public PacketGameLevelData(MapData mapData)
+    {
+        collect_data = mapData.GetCollectJsonFormat();
+        game_mode = (int)mapData.target;
+        gid = mapData.gid;
+        map_count = mapData.SubMapCount;
+        map_mode = mapData.GetParamJsonFormat();
+        move_count = mapData.moveCount;
+        res_level = mapData.bonusOpenConditionLevel;
+        res_star = mapData.bonusOpenConditionStarCount;
+        star_point_1 = mapData.scorePoint[0];
+        star_point_2 = mapData.scorePoint[1];
+        star_point_3 = mapData.scorePoint[2];
+    }
 }
 
 /// <summary>A row of the B level table ("game_b").</summary>

@@ -18,6 +18,20 @@ public class PacketGameMapData : ICloneable
 
     public PacketGameMapData() { }
 
+    /// <summary>The record of one sub-map, written through the notation's writers.</summary>
+    public PacketGameMapData(int gid, int mid, GoalTarget goalTarget, MapBoardData boardData)
+    {
+        this.mid = mid;
+        this.gid = gid;
+        road = boardData.GetRoadJsonFormat();
+        drop_block_prob = boardData.GetDropBlockProbJsonFormat();
+        moving = boardData.GetMovingJsonFormat();
+        rotation = boardData.GetRotaitonJsonFormat();
+        board_data = boardData.GetBoardJsonFormat(goalTarget);
+        drop = boardData.GetDropJsonFormat();
+        map_param = boardData.GetMapParamJsonFormat();
+    }
+
     /// <summary>A copy of the nine fields; always of this base class, also for a B row.</summary>
     public PacketGameMapData Clone() => new()
     {
