@@ -131,6 +131,47 @@ public class TweenTests
     }
 
     [Fact]
+    public void Killing_a_sequence_with_complete_plays_out_the_rest_at_once()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("skip");
+        var inner = new GameObject("inner");
+        var log = new List<string>();
+        var seq = Tween.Sequence()
+            .AppendCallback(() => log.Add("start"))
+            .Append(go.transform.TweenLocalMove(new Vector3(3, 0, 0), 1f))
+            .AppendCallback(() => log.Add("middle"))
+            .Append(go.transform.TweenScale(2f, 1f))
+            .Join(inner.transform.TweenScale(2f, 1f))
+            .SetTarget(go)
+            .OnComplete(() => log.Add("done"));
+        host.Step(3);
+        // Tweens inside a sequence belong to it: only its own target counts.
+        Assert.False(Tweener.IsTweening(inner));
+        Assert.True(Tweener.IsTweening(go.transform));
+        Tweener.Kill(go, complete: true);
+        Assert.Equal(new[] { "start", "middle", "done" }, log);
+        Assert.Equal(new Vector3(3, 0, 0), go.transform.localPosition);
+        Assert.Equal(new Vector3(2), go.transform.localScale);
+        Assert.True(seq.IsComplete);
+    }
+
+    [Fact]
+    public void Sequence_ease_shapes_the_whole_timeline()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("eased");
+        Tween.Sequence()
+            .Append(go.transform.TweenLocalMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .Append(go.transform.TweenLocalMoveX(2f, 0.5f).SetEase(Ease.Linear))
+            .SetEase(Ease.InQuad);
+        host.RunFor(0.5f);
+        Assert.Equal(0.5f, go.transform.localPosition.X, 3);
+        host.RunFor(0.3f);
+        Assert.Equal(1.28f, go.transform.localPosition.X, 3);
+    }
+
+    [Fact]
     public void Looping_sequence_replays_from_the_start_and_calls_back_each_round()
     {
         using var host = new HeadlessHost();

@@ -73,16 +73,6 @@ internal sealed class SequenceCore : TweenCore
         Duration = (float)_length;
     }
 
-    internal bool Contains(TweenCore core) => _children.Contains(core);
-
-    /// <summary>True when this sequence or a child of it moves the target.</summary>
-    internal bool MovesTarget(object target)
-    {
-        foreach (var c in _children)
-            if (ReferenceEquals(c.Target, target) || (c is SequenceCore s && s.MovesTarget(target))) return true;
-        return false;
-    }
-
     protected override void Capture() => _shown = -1;
 
     protected override void Apply(float eased, float raw) => ShowAt(eased * _length, fire: true);

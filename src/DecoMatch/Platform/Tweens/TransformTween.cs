@@ -151,8 +151,18 @@ internal sealed class TransformTween : TweenCore
                 Write(new Vector3(0, 0, _askedAngle));
                 break;
             default:
-                Write(Vector3.Lerp(_start, End, eased));
+            {
+                var v = Vector3.Lerp(_start, End, eased);
+                if (Axis >= 0)
+                {
+                    // A one-axis tween leaves the other axes to whoever else moves them.
+                    var now = Read();
+                    now[Axis] = v[Axis];
+                    v = now;
+                }
+                Write(v);
                 break;
+            }
         }
     }
 

@@ -113,15 +113,14 @@ public static class Tweener
         }
     }
 
-    /// <summary>Kills every tween whose target is the given object (a GameObject means its transform).</summary>
+    /// <summary>Kills every tween whose target is the given object (an object and its transform count as one).</summary>
     public static int Kill(object target, bool complete = false)
     {
-        if (target is GameObject go) target = go.transform;
         int n = 0;
         for (int i = 0; i < _running.Count; i++)
         {
             var t = _running[i];
-            if (t != null && t.IsAlive && ReferenceEquals(t.Target, target)) { Kill(t, complete); n++; }
+            if (t != null && t.IsAlive && SameTarget(t.Target, target)) { Kill(t, complete); n++; }
         }
         return n;
     }
@@ -147,17 +146,21 @@ public static class Tweener
         }
     }
 
-    /// <summary>True while a tween of the target runs (its own, or inside a running sequence).</summary>
+    /// <summary>
+    /// True while a tween whose target is this object runs. Tweens inside a sequence belong to the sequence: they
+    /// count (and are killed) through the sequence's own target or id, as with <see cref="Kill"/>.
+    /// </summary>
     public static bool IsTweening(object target)
     {
-        if (target is GameObject go) target = go.transform;
         foreach (var t in _running)
-        {
-            if (t == null || !t.IsAlive) continue;
-            if (ReferenceEquals(t.Target, target) || (t is SequenceCore s && s.MovesTarget(target))) return true;
-        }
+            if (t != null && t.IsAlive && SameTarget(t.Target, target)) return true;
         return false;
     }
+
+    private static bool SameTarget(object? held, object asked) =>
+        ReferenceEquals(held, asked) ||
+        (asked is GameObject go && ReferenceEquals(held, go.transform)) ||
+        (asked is Transform tr && ReferenceEquals(held, tr.gameObject));
 
     /// <summary>True while a tween with this id runs.</summary>
     public static bool IsTweeningId(object id)
