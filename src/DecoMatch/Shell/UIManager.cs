@@ -1,4 +1,5 @@
 using DecoMatch.Common;
+using DecoMatch.LevelUi;
 
 namespace DecoMatch.Shell;
 
@@ -12,6 +13,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public static bool holdOnUpdateCoin;
     public static bool holdOnUpdateSoftCoin;
     public static bool holdOnUpdateSeasonEventCoin;
+
+    /// <summary>The in-board tutorial guide of the level screen; none outside a guided level.</summary>
+    public TutorialGuide? tutorialGuide;
 
     public static bool IsLocalNotificationInitialized => false;
 

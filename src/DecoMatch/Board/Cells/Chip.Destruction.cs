@@ -1,0 +1,297 @@
+using System.Collections;
+using System.Numerics;
+using DecoMatch.Board.Build;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+using DecoMatch.Session;
+
+namespace DecoMatch.Board.Cells;
+
+// How a chip leaves the board: destroy requests, the goal report, merges into a special, hiding, the reactions to
+// specials made or swapped near it, and the delay bombs.
+public partial class Chip
+{
+    // ---- destroy requests ----
+
+    /// <summary>The normal destroy request; true when a destroy routine was started.</summary>
+    public bool DestroyChip(int fromCrushId, Side crushDir, bool ignoreBlockCrush, bool isFake, float destroyTime, bool fastDestroy)
+    {
+        if (!destroyable || destroing || parentSlot == null || parentSlot.slot == null) return false;
+        StopBounceEffect();
+        if (!ignoreBlockCrush)
+        {
+            var block = parentSlot.slot.GetBlock();
+            if (block != null && !block.destroying)
+            {
+                // The blocker over the chip takes the hit instead.
+                block.BlockCrush(fromCrushId, -1, 0f, -1f);
+                return false;
+            }
+        }
+        if (chipType == ChipType.BringDown) return false;
+        if (chipType == ChipType.RainbowBomb && !(GameMain.main?.IsFinaleShow ?? false)) return false;
+        destroing = true;
+        CommonCrush(true);
+        swapDirection = SwapDiagonalType.None;
+        StartDestroyRoutine(isFake ? DestroyFakeChipFunction(destroyTime)
+            : fastDestroy ? DestroyChipFunctionFast(destroyTime)
+            : DestroyChipFunction(destroyTime));
+        GameMain.main?.PlaySoundBlockRemove();
+        return true;
+    }
+
+    /// <summary>The destroy request for a chip a bomb has already displaced from its cell.</summary>
+    public bool DestroyDelayChip(int fromCrushId, Side crushDir, bool ignoreBlockCrush, bool isFake, float destroyTime,
+        bool fastDestroy, int targetX, int targetY)
+    {
+        if (chipType == ChipType.BringDown || chipType == ChipType.RainbowBomb) return false;
+        // A displaced piece that damage must not remove (a cracker) is refused rather than left half-destroyed.
+        if (!destroyable || destroing) return false;
+        destroing = true;
+        CommonCrush(targetX, targetY, true);
+        swapDirection = SwapDiagonalType.None;
+        StartDestroyRoutine(isFake ? DestroyFakeChipFunction(destroyTime)
+            : fastDestroy ? DestroyChipFunctionFast(destroyTime)
+            : DestroyChipFunction(targetX, targetY, destroyTime));
+        GameMain.main?.PlaySoundBlockRemove();
+        return true;
+    }
+
+    /// <summary>A destroy request after a delay, on the second scheduler.</summary>
+    public void DestroyChip(float delayTime, bool showScoreEffect) => Engine.Second.Run(DelayedDestroy(delayTime, showScoreEffect));
+
+    private IEnumerator DelayedDestroy(float delayTime, bool showScoreEffect)
+    {
+        yield return Wait.Seconds(delayTime);
+        if (IsNullOrDestroyed(this) || !gameObject.activeInHierarchy) yield break;
+        var s = parentSlot?.slot;
+        if (showScoreEffect && s != null) BoardManager.main?.SetScore(s.x, s.y, ScoreType.ChipCrushByItemBlock, id, 0);
+        DestroyChip(-1, Side.Null, false, false, 0f, false);
+    }
+
+    /// <summary>
+    /// Runs a kind's destroy routine so that the chip always leaves the board: a routine that throws is logged and
+    /// the chip released; one that ends with the chip still in place (or a kind without a routine of its own) has
+    /// the chip released at its end. Otherwise a destroyed chip would sit in its cell for ever and the board would
+    /// never settle.
+    /// </summary>
+    private void StartDestroyRoutine(IEnumerator body)
+    {
+        if (!gameObject.activeInHierarchy)
+        {
+            ReleaseDestroyed();
+            return;
+        }
+        try
+        {
+            StartRoutine(Guarded(body));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"destroy routine of '{name}' could not start");
+            ReleaseDestroyed();
+        }
+    }
+
+    private sealed class GuardState
+    {
+        public bool failed;
+    }
+
+    private IEnumerator Guarded(IEnumerator body)
+    {
+        var state = new GuardState();
+        yield return Guard(body, state);
+        if (state.failed || IsNullOrDestroyed(this)) yield break;
+        if (destroing && gameObject.activeInHierarchy) ReleaseDestroyed();
+    }
+
+    private IEnumerator Guard(IEnumerator body, GuardState state)
+    {
+        while (true)
+        {
+            object? current;
+            try
+            {
+                if (!body.MoveNext()) yield break;
+                current = body.Current;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"destroy routine of '{name}' failed; the chip is released");
+                state.failed = true;
+                ReleaseDestroyed();
+                yield break;
+            }
+            if (current is IEnumerator nested)
+            {
+                yield return Guard(nested, state);
+                if (state.failed) yield break;
+            }
+            else
+            {
+                yield return current;
+            }
+        }
+    }
+
+    /// <summary>Takes a chip whose destruction has begun off the board and back to its pool.</summary>
+    protected void ReleaseDestroyed()
+    {
+        IsMatching = false;
+        ParentRemove();
+        ReturnToPool();
+    }
+
+    // The four destroy routines; the kinds play their effects. The base ends at once and the chip is released.
+    public virtual IEnumerator DestroyFakeChipFunction(float deleteTime) { yield break; }
+    public virtual IEnumerator DestroyChipFunctionFast(float deleteTime) { yield break; }
+    public virtual IEnumerator DestroyChipFunction(float deleteTime) { yield break; }
+    public virtual IEnumerator DestroyChipFunction(int x, int y, float deleteTime) { yield break; }
+
+    // ---- goal report ----
+
+    public void CommonCrush(bool enableCollect)
+    {
+        var s = parentSlot?.slot;
+        CommonCrush(s?.x ?? -1, s?.y ?? -1, enableCollect);
+    }
+
+    public void CommonCrush(int targetX, int targetY, bool enableCollect)
+    {
+        if (!enableCollect || id < 0) return;
+        GameMain.main?.DecreaseCollectCandy(transform.position, id, new BoardPosition(targetX, targetY));
+    }
+
+    // ---- merging and hiding ----
+
+    /// <summary>Merges the chip into the cell where a special is being made.</summary>
+    public void CombineBomb(int toX, int toY)
+    {
+        isCombineBomb = true;
+        CommonCrush(true);
+        var board = BoardManager.main;
+        if (board != null) ChipTweens.Move(this, board.GetSlotPosition(toX, toY), GameMain.BlockDropDelayTime);
+        Engine.Second.Run(CombineWait());
+    }
+
+    private IEnumerator CombineWait()
+    {
+        yield return Wait.Seconds(GameMain.BlockDropDelayTime);
+        if (IsNullOrDestroyed(this)) yield break;
+        ParentRemove();
+        HideChip(false);
+    }
+
+    public void HideChip(bool enableCollect)
+    {
+        if (destroing) return;
+        destroing = true;
+        CommonCrush(enableCollect);
+        ParentRemove();
+        DelayPool();
+    }
+
+    /// <summary>Hides the chip at once but leaves it in its cell; it goes back to its pool once someone takes it out.</summary>
+    public void HideChipNotRemove(bool enableCollect)
+    {
+        sequenceClick?.Kill();
+        transform.localScale = Vector3.Zero;
+        isSpecialClipHide = true;
+        if (destroing) return;
+        destroing = true;
+        DelayPool();
+    }
+
+    // ---- reactions to specials ----
+
+    private static float Over(float k, int d) => d != 0 ? k / d : 0f;
+
+    private bool SideEffectBlocked =>
+        reservationDelete || move || state != eChipState.NORMAL || parentSlot?.slot == null
+        || transform.localScale != origionLocalScale;
+
+    public virtual void SetMakeSideEffect(int distanceX, int distanceY) =>
+        Push(distanceX, distanceY, 20f, 0.16f, 0f, 0.13f, 0.16f, 0.3f);
+
+    public virtual void SetSpecialMakeSideEffect(int distanceX, int distanceY) =>
+        Push(distanceX, distanceY, 20f, 0.2f, 0.01f, 0.17f, 0.21f, 0.6f);
+
+    private void Push(int dx, int dy, float reach, float outTime, float outDelay, float backTime, float backDelay, float swell)
+    {
+        if (SideEffectBlocked) return;
+        var c = parentSlot!.slot!.transform.position;
+        var s = transform.localScale;
+        ChipTweens.KillAll(this);
+        canMove = false;
+        IsSideEffect = true;
+        var outPos = new Vector3(c.X + Over(reach, dx), c.Y + Over(reach, dy), c.Z);
+        int sum = Math.Abs(dx) + Math.Abs(dy);
+        float m = sum != 0 ? swell / sum : 0.3f;
+        ChipTweens.MoveOutAndBack(this, outPos, outTime, outDelay, c, backTime, backDelay);
+        ChipTweens.SwellAndBack(this, new Vector3(s.X + m, s.Y + m, s.Z), outTime, outDelay, s, backTime, backDelay, () =>
+        {
+            IsSideEffect = false;
+            canMove = true;
+        });
+    }
+
+    public virtual void SetSwapSynergy(int distanceX, int distanceY) => Nudge(distanceX, distanceY, 2f);
+
+    public virtual void SetSwapSpecialSynergy(int distanceX, int distanceY) => Nudge(distanceX, distanceY, 5f);
+
+    private void Nudge(int dx, int dy, float reach)
+    {
+        if (state != eChipState.NORMAL || parentSlot?.slot == null || move || transform.localScale != origionLocalScale) return;
+        var c = parentSlot.slot.transform.position;
+        SetChipState(eChipState.OSCILLATE);
+        var outPos = new Vector3(c.X + Over(reach, dx), c.Y + Over(reach, dy), c.Z);
+        var h = ChipTweens.MoveOutAndBack(this, outPos, 0.07f, 0.03f, c, 0.05f, 0.17f, () => SetChipState(eChipState.NORMAL));
+        // With no animation to run the nudge ends at once rather than leave the chip out of play.
+        if (h == null) SetChipState(eChipState.NORMAL);
+    }
+
+    public virtual void SetMakeSideEffectReservationDelete(int distanceX, int distanceY)
+    {
+        var s = transform.localScale;
+        if (s == Vector3.Zero) return;
+        var p = transform.position;
+        var twitch = new Vector3(p.X + Over(5f, distanceX), p.Y + Over(5f, distanceY), p.Z);
+        var settle = new Vector3(p.X, p.Y, distanceX == 0 && distanceY == 0 ? -100f : p.Z);
+        int sum = Math.Abs(distanceX) + Math.Abs(distanceY);
+        float u = sum != 0 ? 0.35f / sum : 0.5f;
+        ChipTweens.MoveOutAndBack(this, twitch, 0.09f, 0f, settle, 0.1f, 0.09f);
+        ChipTweens.Scale(this, new Vector3(s.X + u, s.Y + u, s.Z), 0.09f);
+    }
+
+    /// <summary>The chip is reserved for removal and drawn into the cell where a special is being made.</summary>
+    public virtual void SetMakeSpecial(Vector3 pos, int targetX, int targetY)
+    {
+        ChipTweens.KillAll(this);
+        SetMakeSideEffectReservationDelete(targetX, targetY);
+        if (targetX != 0 || targetY != 0)
+        {
+            ChipTweens.Move(this, new Vector3(pos.X, pos.Y, 0f), 0.21f, 0.16f);
+            ChipTweens.Scale(this, new Vector3(0.75f, 0.75f, 1f), 0.21f, 0.16f);
+        }
+        else
+        {
+            ChipTweens.Scale(this, new Vector3(1.1f, 1.1f, 1f), 0.21f, 0.16f);
+        }
+        canMove = false;
+        reservationDelete = true;
+        IsSideEffect = true;
+    }
+
+    // ---- delay bombs ----
+
+    public virtual void AddDelayBomb(int x, int y, Chip chip) => delayBombChip?.Add(new DelayBombChip(x, y, chip));
+
+    public virtual Chip? GetDelayBomb(int x, int y)
+    {
+        if (delayBombChip == null) return null;
+        foreach (var d in delayBombChip)
+            if (d.x == x && d.y == y) return d.chip;
+        return null;
+    }
+}

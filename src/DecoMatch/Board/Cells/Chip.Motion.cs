@@ -1,0 +1,331 @@
+using System.Collections;
+using System.Numerics;
+using DecoMatch.Board.Build;
+using DecoMatch.Common;
+using DecoMatch.LevelUi;
+using DecoMatch.Platform;
+using DecoMatch.Session;
+using DecoMatch.Shell;
+
+namespace DecoMatch.Board.Cells;
+
+// The visible motion of a chip: the drop towards its holder's cell, the swap request, the tap, hints and the bounce.
+public partial class Chip
+{
+    /// <summary>Beyond this a resting chip starts to fall.</summary>
+    public const float FallStartDistance = 0.1f;
+    public const float FallStartVelocity = 2f;
+    public const float HoldVelocity = 1f;
+    public const float SwapAbleDelay = 0.1f;
+
+    // ---- the drop step ----
+
+    /// <summary>
+    /// Moves the chip towards its holder's cell, accelerating up to the top speed, and asks the cell to hand it on
+    /// when it arrives, so a chip falls through several cells without pausing.
+    /// </summary>
+    public void RunDrop()
+    {
+        if (destroing || isCombineBomb) return;
+        var game = GameMain.main;
+        if (game == null) return;
+        if (!game.isPlaying && !game.isGameResult) return;
+        if (game.doingStartCameraTween || state != eChipState.NORMAL || !game.IsDropAbled || game.isLockDrop) return;
+        if (reservationDelete || parentSlot == null || !canMove) return;
+        var cell = parentSlot.slot;
+        if (cell == null) return;
+        var t = node ??= transform;
+
+        moveVector = Vector3.Zero;
+        if (parentSlot != prevSlot)
+        {
+            prevSlot = parentSlot;
+            if (isBounceEffect)
+            {
+                ChipTweens.KillAll(this);
+                isBounceEffect = false;
+            }
+        }
+        if (isCreateGeneraotr)
+        {
+            isCreateGeneraotr = false;
+            return;
+        }
+
+        var pos = t.position;
+        var target = cell.transform.position;
+        if ((pos.X != target.X || pos.Y != target.Y) && !isBounceEffect)
+            Fall(game, t, cell, pos, target);
+        else
+            Land();
+    }
+
+    private void Fall(GameMain game, Transform t, Slot cell, Vector3 pos, Vector3 target)
+    {
+        float dt = GameTime.deltaTime;
+        if (!move && Vector3.Distance(pos, target) > FallStartDistance)
+        {
+            swapAbled = false;
+            move = true;
+            velocity = FallStartVelocity;
+            t.localScale = dropScale;
+        }
+        acceleration += gravityValue;
+        velocity += acceleration * dt;
+        if (velocity > velocityLimit) velocity = velocityLimit;
+        lastPosition = pos;
+
+        float step = velocity * dt;
+        zVector = pos;
+        if (MathF.Abs(zVector.X - target.X) < step) zVector.X = target.X;
+        if (MathF.Abs(zVector.Y - target.Y) < step) zVector.Y = target.Y;
+        t.position = zVector;
+        pos = zVector;
+
+        if (pos == target)
+        {
+            var gravityHere = cell.slotGravity;
+            bool handedOn = gravityHere != null && gravityHere.GravityReaction();
+            var next = parentSlot?.slot;
+            if (next == null) return;
+            target = next.transform.position;
+            cell = next;
+            if (pos != target)
+            {
+                // Handed on: go on from where the chip was this frame, at the speed it had.
+                t.position = lastPosition;
+                pos = lastPosition;
+                acceleration = DefaultAcceleration;
+            }
+            if (!handedOn)
+            {
+                isBounceEffect = true;
+                acceleration = DefaultAcceleration;
+                isCreateGeneraotr = true;
+            }
+        }
+
+        var dir = new Vector3(
+            pos.X < target.X ? DefaultDropValue : pos.X > target.X ? -DefaultDropValue : 0f,
+            pos.Y < target.Y ? DefaultDropValue : pos.Y > target.Y ? -DefaultDropValue : 0f,
+            0f);
+        if (dir == Vector3.Zero) return;
+        moveVector = Vector3.Normalize(dir) * velocity;
+        var candidate = pos + moveVector * dt;
+
+        var below = cell.GetNearSlotDropDown();
+        var belowChip = below?.GetChip();
+        if (belowChip != null
+            && Vector3.Distance(pos, target) > BoardManager.slotoffset / 3f
+            && Vector3.Distance(pos, belowChip.transform.position) <= BoardManager.slotoffset + 10f)
+        {
+            // Keep a cell's distance behind the chip below.
+            velocity = HoldVelocity;
+            acceleration = DefaultAcceleration;
+            return;
+        }
+        t.position = candidate;
+    }
+
+    private void Land()
+    {
+        if (!move)
+        {
+            // A nudge too small to count as a fall ends here, without a bounce; a leftover hold flag would
+            // otherwise keep the chip from ever falling again in this cell.
+            isBounceEffect = false;
+            return;
+        }
+        move = false;
+        StartRoutine(WaitSwapAlbed());
+        (node ?? transform).localScale = baseScale;
+        velocity = 0f;
+        acceleration = DefaultAcceleration;
+        if (isBounceEffect) StartRoutine(SetBounceEffect());
+    }
+
+    // ---- the swap request ----
+
+    /// <summary>The player asks to swap this chip with the one in the neighbouring cell on <paramref name="side"/>.</summary>
+    public void Swap(Side side)
+    {
+        var holder = parentSlot;
+        if (holder == null) return;
+        var other = holder[side];
+        var otherChip = other?.GetChip();
+        if (other == null || otherChip == null || !otherChip.IsSwapAbled() || otherChip.IsMoving()) return;
+        var otherHolder = other.slotForChip;
+        if (otherHolder == null) return;
+
+        var mine = holder.MatchAnalizPreSwap(false, false, false);
+        var theirs = otherHolder.MatchAnalizPreSwap(false, false, false);
+        // A match through either cell is still waiting to be resolved.
+        bool pending = IsPending(mine) || IsPending(theirs);
+        mine?.Release();
+        theirs?.Release();
+        if (pending) return;
+
+        if (!TutorialAllowsSwapTo(other)) return;
+        AnimationAssistant.main?.SwapTwoItem(this, otherChip, side);
+    }
+
+    private static bool IsPending(GameMain.Solution? s) => s != null && (s.IsCreateItemBlock() || s.count >= 1);
+
+    private static bool TutorialAllowsSwapTo(Slot target)
+    {
+        var guide = UIManager.HasInstance ? UIManager.Instance.tutorialGuide : null;
+        if (guide == null || !guide.isGuidePlaying || !guide.IsThereControlGuide()) return true;
+        var step = guide.GetCurrentTutorialGuide();
+        if (step == null) return false;
+        return (step.TutoControl1.x == target.x && step.TutoControl1.y == target.y)
+            || (step.TutoControl2.x == target.x && step.TutoControl2.y == target.y);
+    }
+
+    // ---- the tap ----
+
+    public virtual void OnClick()
+    {
+        if (aniController == null || isPlayingClickAnimation) return;
+        if (PopupManager.HasInstance && !PopupManager.Instance.ExceptionPopup()) return;
+        var p = transform.position;
+        SetDepth(new Vector3(p.X, p.Y, -100f));
+        sequenceClick = ChipTweens.ClickPulse(this, () =>
+        {
+            var q = transform.position;
+            SetDepth(new Vector3(q.X, q.Y, 0f));
+        });
+        aniController.SetTrigger("setClick");
+        isPlayingClickAnimation = true;
+        var game = GameMain.main;
+        if (game != null)
+        {
+            game.EventCounter();
+            game.shuffleOrder++;
+        }
+        StartRoutine(InvokeAfter(0.5f, EndOfClickAnimation));
+        SoundSFX.Play(SFXIndex.ClickBlock);
+    }
+
+    public void EndOfClickAnimation() => isPlayingClickAnimation = false;
+
+    private static IEnumerator InvokeAfter(float seconds, Action action)
+    {
+        yield return Wait.Seconds(seconds);
+        action();
+    }
+
+    // ---- hints: each runs until the session's event count changes ----
+
+    public void Flashing(int eventCount) => Engine.Second.Run(FlashingRoutine(eventCount));
+
+    private IEnumerator FlashingRoutine(int eventCount)
+    {
+        var animatorHere = aniController;
+        if (animatorHere == null) yield break;
+        animatorHere.SetBool("isHint", true);
+        while (GameMain.main != null && GameMain.main.eventCount == eventCount && !IsNullOrDestroyed(this)) yield return null;
+        animatorHere.SetBool("isHint", false);
+    }
+
+    public void LookAtMe(int eventCount) => Engine.Second.Run(LookAtMeRoutine(eventCount));
+
+    private IEnumerator LookAtMeRoutine(int eventCount)
+    {
+        var t = transform;
+        var scale = t.localScale;
+        var rotation = t.localRotation;
+        var sequence = ChipTweens.Wiggle(this);
+        while (GameMain.main != null && GameMain.main.eventCount == eventCount) yield return null;
+        if (!IsNullOrDestroyed(this) && gameObject.activeInHierarchy)
+        {
+            t.localScale = scale;
+            t.localRotation = rotation;
+        }
+        sequence?.Kill();
+    }
+
+    private GameMain? _hintLockOwner;
+
+    /// <summary>Nudges the chip towards its hinted partner; drops stay locked while it runs.</summary>
+    public void CloseToYou(int eventCount, Vector3 dir)
+    {
+        if (!gameObject.activeInHierarchy) return;
+        StartRoutine(CloseToYouRoutine(eventCount, dir));
+    }
+
+    private IEnumerator CloseToYouRoutine(int eventCount, Vector3 dir)
+    {
+        var game = GameMain.main;
+        if (game == null) yield break;
+        var t = transform;
+        var scale = t.localScale;
+        var rotation = t.localRotation;
+        var targetLocal = t.localPosition + dir * 14f;
+        // The lock is this chip's own claim: it goes when the hint ends or the chip returns to its pool.
+        ReleaseHintLock();
+        game.LockDrop(this);
+        _hintLockOwner = game;
+        var sequence = ChipTweens.CloseToYou(this, targetLocal);
+        while (GameMain.main == game && game.eventCount == eventCount) yield return null;
+        sequence?.Kill();
+        ReleaseHintLock();
+        t.localScale = scale;
+        t.localRotation = rotation;
+    }
+
+    private void ReleaseHintLock()
+    {
+        _hintLockOwner?.UnlockDrop(this);
+        _hintLockOwner = null;
+    }
+
+    // ---- landing bounce ----
+
+    public IEnumerator SetBounceEffect()
+    {
+        yield return null;
+        isBounceEffect = false;
+    }
+
+    public IEnumerator WaitSwapAlbed()
+    {
+        yield return Wait.Seconds(SwapAbleDelay);
+        swapAbled = true;
+    }
+
+    public void SetBoundEffect()
+    {
+        if (aniController != null && !isBouncePlaying && gameObject.activeInHierarchy)
+        {
+            if (!IsMixEffect) aniController.SetTrigger("setBounce");
+            Engine.Second.Run(WaitBounceEnd());
+            isBouncePlaying = true;
+        }
+        GameMain.main?.PlaySoundBlockDrop();
+    }
+
+    /// <summary>Combination effects ride on chips but set no bounce trigger.</summary>
+    protected virtual bool IsMixEffect => false;
+
+    public IEnumerator WaitBounceEnd()
+    {
+        yield return Wait.Seconds(GameMain.BounceTweenTime);
+        isBouncePlaying = false;
+    }
+
+    public void CheckBounce() => isBounceEffect = false;
+
+    // ---- shake ----
+
+    public void ActionShake()
+    {
+        prevPosition = transform.position;
+        ChipTweens.Shake(this, 3f, 10f, 10, 90f);
+    }
+
+    public void StopShake()
+    {
+        ChipTweens.KillAll(this);
+        transform.position = prevPosition;
+    }
+}

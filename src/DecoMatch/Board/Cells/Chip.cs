@@ -1,0 +1,384 @@
+using System.Numerics;
+using DecoMatch.Blockers;
+using DecoMatch.Common;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+using DecoMatch.Session;
+
+namespace DecoMatch.Board.Cells;
+
+/// <summary>
+/// Base of every piece that sits in a cell: identity (colour, kind, power id), the link to its cell, its motion state
+/// and the flags that decide whether it may be matched, swapped, dropped or destroyed. Pooled: reset when taken from
+/// its pool, cleaned when returned.
+/// </summary>
+public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
+{
+    public enum eChipState
+    {
+        NORMAL = 0,
+        SWAP = 1,
+        OSCILLATE = 2,
+    }
+
+    public static float velocityLimit = 1000f;
+    public static Vector3 dropScale = new(1.05f, 1.2f, 1.0f);
+    public static Vector3 baseScale = Vector3.One;
+    public static string idleAnimationName = "Idle";
+    public static string EndOfClickAnimationMethodName = "EndOfClickAnimation";
+
+    public const float DefaultAcceleration = 50f;
+    public const float DefaultDropValue = 10f;
+
+    public bool IsSwapDestroyRainbow;
+    public float acceleration = DefaultAcceleration;
+    public Animator? aniController;
+    public GameObject? baseBlockAnimatedObject;
+    public bool canMove = true;
+    public bool IsSpecialAroundBlock;
+    public bool IsSideEffect;
+    public ChipType chipType;
+    public bool destroing;
+    public bool destroyable = true;
+    public int id;
+    public bool isBouncePlaying;
+    public bool isCombineBomb;
+    public bool isLockOnCrowMove;
+    private bool isMatching;
+    public bool isMuteki;
+    public bool isPlayingClickAnimation;
+    public Vector3 lastPosition;
+    private bool _move;
+    public int movementID;
+    public Vector3 moveVector;
+    public float mutekiDurationTime;
+    public float mutekiSetTime;
+    public SlotForChip? parentSlot;
+    public SlotForChip? prevSlot;
+    public int powerId;
+    public bool isBounceEffect;
+    public bool swapAbled = true;
+    public SwapDiagonalType swapDirection;
+    /// <summary>The crow blocker that chose this chip; kept loose so this base does not depend on crow kinds.</summary>
+    public BlockInterface? targetAttakMagicCrow;
+    public float velocity;
+    public Vector3 zVector;
+    public bool isSpecialClipHide;
+    public bool reservationDelete;
+    public float gravityValue = 500f;
+    public bool isCreateGeneraotr;
+    public Vector3 positionGenerator;
+    public List<DelayBombChip>? delayBombChip;
+    public eChipState state;
+    public Vector3 origionLocalScale = Vector3.One;
+    public Vector3 prevPosition;
+    public ChipTweens.Handle? sequenceClick;
+    private int _targetingCount;
+    private CollectBlockType _collectTargetType;
+    private bool _isRocketTargetUsed;
+    private float _createTime;
+
+    internal readonly List<ChipTweens.Handle> tweens = new();
+
+    /// <summary>The cached scene node; every position and scale change of this subsystem goes through it.</summary>
+    protected Transform? node;
+
+    // The session counters are kept exactly: a chip is counted at most once in each, in the session that counted it.
+    private GameMain? _countedMoving;
+    private GameMain? _countedMatching;
+    private bool _delayPool;
+
+    /// <summary>The chip is in motion; every chip with the flag set is counted once in GameMain.gravity.</summary>
+    public bool move
+    {
+        get => _move;
+        set
+        {
+            _move = value;
+            if (value) CountMoving();
+            else UncountMoving();
+        }
+    }
+
+    private void CountMoving()
+    {
+        if (_countedMoving != null) return;
+        var game = GameMain.main;
+        if (game == null) return;
+        game.gravity++;
+        _countedMoving = game;
+    }
+
+    private void UncountMoving()
+    {
+        var game = _countedMoving;
+        if (game == null) return;
+        _countedMoving = null;
+        game.gravity = Math.Max(0, game.gravity - 1);
+    }
+
+    public eChipState CurrentState => state;
+    public bool ReservationDelete => reservationDelete;
+    public bool IsSpecialClipHide => isSpecialClipHide;
+    public bool IsMuteki => isMuteki;
+
+    /// <summary>
+    /// Part of a match being resolved. Only a change of the flag moves GameMain.matching, so a routine that marks a
+    /// chip twice cannot leave the session waiting for a chip that is long gone.
+    /// </summary>
+    public bool IsMatching
+    {
+        get => isMatching;
+        set
+        {
+            if (value)
+            {
+                if (_countedMatching == null && GameMain.main != null)
+                {
+                    GameMain.main.matching++;
+                    _countedMatching = GameMain.main;
+                }
+            }
+            else if (_countedMatching != null)
+            {
+                _countedMatching.matching = Math.Max(0, _countedMatching.matching - 1);
+                _countedMatching = null;
+            }
+            isMatching = value;
+        }
+    }
+
+    public float CreateTime { get => _createTime; set => _createTime = value; }
+    public void SetCreateTime(float value) => _createTime = value;
+
+    // ---- creation and pooling ----
+
+    /// <summary>The creation step, once per pooled object.</summary>
+    protected internal override void Awake()
+    {
+        node = transform;
+        _move = true;
+        velocity = 1f;
+        aniController = GetComponent<Animator>();
+        origionLocalScale = node.localScale;
+    }
+
+    /// <summary>Taken from its pool: every per-life field back to its start value.</summary>
+    public virtual void OnSpawned()
+    {
+        node ??= transform;
+        _isRocketTargetUsed = false;
+        _targetingCount = 0;
+        _createTime = 0f;
+        IsSwapDestroyRainbow = false;
+        state = eChipState.NORMAL;
+        isCreateGeneraotr = false;
+        isBounceEffect = false;
+        swapAbled = true;
+        reservationDelete = false;
+        movementID = 0;
+        velocity = 1f;
+        isMatching = false;
+        _countedMatching = null;
+        _move = true;
+        canMove = true;
+        node.localScale = Vector3.One;
+        isSpecialClipHide = false;
+        destroing = false;
+        isCombineBomb = false;
+        isBouncePlaying = false;
+        _countedMoving = null;
+        CountMoving();
+        isLockOnCrowMove = false;
+        isPlayingClickAnimation = false;
+        targetAttakMagicCrow = null;
+        node.localScale = baseScale;
+        acceleration = DefaultAcceleration;
+        IsSpecialAroundBlock = false;
+        IsSideEffect = false;
+        isMuteki = false;
+        if (baseBlockAnimatedObject != null) baseBlockAnimatedObject.transform.localPosition = Vector3.Zero;
+        _delayPool = false;
+        if (parentSlot != null) DelayPool();
+        Utils.EnableAllSpriteRenderer(gameObject);
+    }
+
+    /// <summary>Returned to its pool: unlinked, counters settled, tweens stopped.</summary>
+    public virtual void OnDespawned()
+    {
+        if (parentSlot != null)
+        {
+            if (parentSlot.chip == this) parentSlot.chip = null;
+            parentSlot = null;
+        }
+        StopBounceEffect();
+        if (isMatching) IsMatching = false;
+        else _countedMatching = null;
+        UncountMoving();
+        ReleaseHintLock();
+        var sprite = GetComponent<SpriteRenderer>();
+        if (sprite != null) sprite.color = Color.white;
+        if (baseBlockAnimatedObject != null) baseBlockAnimatedObject.transform.localPosition = Vector3.Zero;
+        _delayPool = false;
+        ChipTweens.KillAll(this);
+    }
+
+    /// <summary>Returns the chip to the Blocks pool within a frame of it losing its cell, whoever removes it.</summary>
+    public void DelayPool() => _delayPool = true;
+
+    protected internal override void LateUpdate()
+    {
+        if (_delayPool && parentSlot == null)
+        {
+            _delayPool = false;
+            ReturnToPool();
+        }
+    }
+
+    /// <summary>Gives the chip back to the Blocks pool when it came from there.</summary>
+    public void ReturnToPool()
+    {
+        if (!PoolManager.IsEnablePoolGameBlocks) return;
+        var pool = PoolManager.PoolGameBlocks;
+        if (pool.IsSpawned(gameObject)) pool.Despawn(gameObject);
+    }
+
+    // ---- rocket target ----
+
+    public eRocketTargetType RocketTargetType => eRocketTargetType.Chip;
+    public int TargetingCount => _targetingCount;
+    public int RemainLevelCount => 1 - _targetingCount;
+    public CollectBlockType CollectTargetType => _collectTargetType;
+    public bool IsRocketTargetUsed => _isRocketTargetUsed;
+    public Slot? GetSlot() => parentSlot?.slot;
+    public Vector3 GetPosition() => transform.position;
+    public bool IsExist() => !reservationDelete && !destroing && parentSlot != null;
+    public bool IsMaxTargeting() => _targetingCount == 1;
+    public void SetTargetingCount(int count) => _targetingCount = count;
+    public void SetCollectTargetType(CollectBlockType type) => _collectTargetType = type;
+    public void SetRocketTargetType() => _isRocketTargetUsed = true;
+    public void ReleaseRocketTarget()
+    {
+        _isRocketTargetUsed = false;
+        _targetingCount = 0;
+    }
+
+    // ---- tests the board asks ----
+
+    /// <summary>Cell damage next to the chip reaches it only for kinds that say so.</summary>
+    public virtual bool CanBeCrushedByNearSlot => false;
+
+    /// <summary>True when the chip is more than 15 world units from its cell.</summary>
+    public bool IsMoving()
+    {
+        var s = parentSlot?.slot;
+        if (s == null) return false;
+        return Vector3.Distance(transform.position, s.transform.position) > 15f;
+    }
+
+    public bool IsSwapAbled() =>
+        !move && !destroing && !IsSideEffect && !reservationDelete && state == eChipState.NORMAL && swapAbled && canMove;
+
+    public void SetGeneratorCreate(bool create, Vector3 position)
+    {
+        isCreateGeneraotr = create;
+        positionGenerator = position;
+    }
+
+    public bool IsMatchable(bool isShuffle) => isShuffle || IsMatchable();
+
+    public bool IsDroapAbled() =>
+        !destroing && !isCombineBomb && canMove && GameMain.main != null && parentSlot != null && !IsMoving() && !reservationDelete;
+
+    public virtual bool IsMatchable()
+    {
+        if (id < 0 || destroing || isCombineBomb || !canMove || GameMain.main == null) return false;
+        var s = parentSlot?.slot;
+        if (s == null || IsMoving() || reservationDelete) return false;
+        foreach (var side in Utils.straightSides)
+        {
+            var near = s[side];
+            // A chip is about to fall in beside it: wait for it.
+            if (near != null && near.gravity && !near.GetShadow() && near.GetChip() == null) return false;
+        }
+        return true;
+    }
+
+    public bool IsDestroyAbled() => !destroing && destroyable && parentSlot != null;
+
+    public void SetChipState(eChipState value) => state = value;
+    public void SetIsSwapDestroyRainbow(bool value) => IsSwapDestroyRainbow = value;
+
+    // ---- per frame ----
+
+    protected internal override void Update()
+    {
+        RunDrop();
+        if (isMuteki)
+        {
+            var game = GameMain.main;
+            if (mutekiDurationTime < mutekiSetTime && game != null && !game.CanIMatch())
+                mutekiDurationTime += GameTime.deltaTime;
+            else
+                isMuteki = false;
+        }
+    }
+
+    public void SetMutekiTime(float sec)
+    {
+        isMuteki = true;
+        mutekiDurationTime = 0f;
+        mutekiSetTime = sec;
+    }
+
+    // ---- small operations ----
+
+    public virtual void ShowCreateEffect()
+    {
+        transform.localScale = baseScale;
+        Utils.DisableAllSpriteRenderer(gameObject);
+    }
+
+    public void SetDepth(Vector3 pos) => transform.position = pos;
+    public Vector3 CopyPos() => transform.position;
+
+    public void SelfExploded()
+    {
+        if (parentSlot != null) AnimationAssistant.main?.ClickSpecialItem(this);
+    }
+
+    public void SetAni(string aniName) => aniController?.Play(aniName);
+
+    public void SetReleaseSpecialAroundBlock() => IsSpecialAroundBlock = false;
+    public void SetMakeSpecialAroundBlock() => IsSpecialAroundBlock = true;
+
+    /// <summary>Leaves the cell; the board's chip grid is not touched.</summary>
+    public void ParentRemove()
+    {
+        if (parentSlot == null) return;
+        if (parentSlot.chip == this) parentSlot.chip = null;
+        parentSlot = null;
+    }
+
+    public static int GetPotential(int i) => i switch
+    {
+        0 => 1,
+        1 => 7,
+        2 => 12,
+        3 => 5,
+        _ => 0,
+    };
+
+    public int GetPotential() => GetPotential(powerId);
+
+    public bool StopBounceEffect()
+    {
+        if (aniController == null || !isBouncePlaying) return false;
+        Engine.Second.Run(WaitBounceEnd());
+        isBouncePlaying = false;
+        return true;
+    }
+
+    public override string ToString() => $"{name}({chipType},{id})";
+}

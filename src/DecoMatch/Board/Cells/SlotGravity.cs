@@ -1,0 +1,170 @@
+using System.Numerics;
+using DecoMatch.Board.Build;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+using DecoMatch.Session;
+
+namespace DecoMatch.Board.Cells;
+
+/// <summary>
+/// The logical fall of a cell: hands the resting chip on to the cell below, or slides it diagonally, by changing its
+/// holder only; the chip travels there on its own. Also keeps the board's shadow flag.
+/// </summary>
+public class SlotGravity : Behaviour
+{
+    public Chip? chip;
+    public bool shadow;
+    public Slot? slot;
+    public SlotForChip? slotForChip;
+
+    // Chain walks end on a ring of drop directions; the walks are short, so a small reused list does.
+    private static readonly List<Slot> Visited = new();
+
+    protected internal override void Awake()
+    {
+        slot ??= GetComponent<Slot>();
+        slotForChip ??= GetComponent<SlotForChip>();
+    }
+
+    protected internal override void Start() => Shading();
+
+    protected internal override void Update() => GravityReaction();
+
+    /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
+    public bool GravityReaction()
+    {
+        var game = GameMain.main;
+        if (game == null || !game.CanIGravity()) return false;
+        if (slotForChip == null || slot == null) return false;
+        chip = slotForChip.chip;
+        if (chip == null) return false;
+        if (!chip.canMove || chip.IsSpecialAroundBlock || chip.state != Chip.eChipState.NORMAL) return false;
+        if (!SamePosition(chip.transform.position, slot.transform.position)) return false;
+
+        var down = slot.GetNearSlotDropDown();
+        if (down != null && down.gravity && down.GetChip() == null && !down.isPausingGravity)
+        {
+            down.SetChip(chip);
+            return true;
+        }
+        if (slot.DropLock) return false;
+        if (GameRandom.Value > 0.5f)
+        {
+            SlideLeft();
+            SlideRight();
+        }
+        else
+        {
+            SlideRight();
+            SlideLeft();
+        }
+        return false;
+    }
+
+    internal static bool SamePosition(Vector3 a, Vector3 b) =>
+        MathF.Abs(a.X - b.X) <= 0.00001f && MathF.Abs(a.Y - b.Y) <= 0.00001f && MathF.Abs(a.Z - b.Z) <= 0.00001f;
+
+    public void SlideLeft() => Slide(slot?.GetNearSlotDropDownLeft(), slot?.GetNearSlotDropLeft());
+
+    public void SlideRight() => Slide(slot?.GetNearSlotDropDownRight(), slot?.GetNearSlotDropRight());
+
+    private void Slide(Slot? diagonal, Slot? side)
+    {
+        if (chip == null || diagonal == null) return;
+        if (!diagonal.gravity || diagonal.isPausingGravity || diagonal.GetChip() != null) return;
+        if (!diagonal.GetShadow() || diagonal.GetChipShadow()) return;
+        if (side == null)
+        {
+            if (IsIncludeGenerator(diagonal)) return;
+        }
+        else if (SearchGeneartor(side) && !IsNotMoveChip(side) && !IsBlockMoveChip(side))
+        {
+            // Chips will reach the diagonal cell the straight way.
+            return;
+        }
+        diagonal.SetChip(chip);
+    }
+
+    public bool IsIncludeGenerator(Slot? s) => s != null && s.GetComponent<SlotGenerator>() != null;
+
+    /// <summary>Whether a generator feeds the cell, with no blocker on the way.</summary>
+    public bool SearchGeneartor(Slot? s)
+    {
+        Visited.Clear();
+        for (var cur = s; cur != null && !Visited.Contains(cur); cur = cur.GetNearSlotDropHead())
+        {
+            Visited.Add(cur);
+            if (cur.GetBlock() != null) return false;
+            if (IsIncludeGenerator(cur)) return true;
+        }
+        return false;
+    }
+
+    public bool IsNotMoveChip(Slot? s)
+    {
+        if (s == null) return false;
+        var c = s.GetChip();
+        if (c != null && !c.canMove && !c.IsSideEffect) return true;
+        var b = s.GetBlock();
+        return b != null && !b.destroying;
+    }
+
+    /// <summary>Whether the chain above the cell is stopped: its first chip cannot move, or a blocker comes first.</summary>
+    public bool IsBlockMoveChip(Slot? s)
+    {
+        Visited.Clear();
+        for (var cur = s; cur != null && !Visited.Contains(cur); cur = cur.GetNearSlotDropHead())
+        {
+            Visited.Add(cur);
+            var c = cur.GetChip();
+            if (c != null) return !c.canMove;
+            if (cur.GetBlock() != null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The shadow flag: one scan of the whole board, the same for every cell. It is false only when every column
+    /// passes: falling cells all the way up, or up to a teleport target without a blocker.
+    /// </summary>
+    public void Shading() => shadow = ScanShadow();
+
+    internal static bool ScanShadow()
+    {
+        var board = BoardManager.main;
+        if (board == null) return true;
+        for (int x = 0; x < MapData.MaxWidth; x++)
+        {
+            for (int y = 0; y < MapData.MaxHeight; y++)
+            {
+                if (!board.slots.TryGetValue(x * MapData.MaxWidth + y, out var s) || IsNullOrDestroyed(s)) return true;
+                if (s.GetBlock() == null && s.teleportTarget) break;
+                if (!s.gravity || s.GetNearSlotDropUp() == null || s.isPausingGravity) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Recomputes the shadow flag of every cell after a change that may open or close a path.</summary>
+    public static void Reshading()
+    {
+        var board = BoardManager.main;
+        if (board == null || board.slotGroup == null || GameObject.IsNullOrDestroyed(board.slotGroup)) return;
+        bool value = ScanShadow();
+        foreach (var g in board.slotGroup.GetComponentsInChildren<SlotGravity>(true)) g.shadow = value;
+    }
+
+    /// <summary>The remaining fall below a cell, down to the bring-down exit.</summary>
+    public int SearchBringDownCount(Slot slot, ref int count)
+    {
+        Visited.Clear();
+        Visited.Add(slot);
+        for (var cur = slot.GetNearSlotDropDown(); cur != null && !Visited.Contains(cur); cur = cur.GetNearSlotDropDown())
+        {
+            Visited.Add(cur);
+            if (!cur.gravity || cur.isPausingGravity || cur.bringDownEndSlot) break;
+            count++;
+        }
+        return count;
+    }
+}

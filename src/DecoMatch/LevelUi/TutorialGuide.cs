@@ -1,0 +1,17 @@
+using DecoMatch.Level;
+using DecoMatch.Platform;
+
+namespace DecoMatch.LevelUi;
+
+/// <summary>The in-board tutorial guide: the step being shown and whether it asks for a swap.</summary>
+public class TutorialGuide : Behaviour
+{
+    public bool isGuidePlaying;
+    public MapDataTutorialGuide? currentGuide;
+
+    public MapDataTutorialGuide? GetCurrentTutorialGuide() => currentGuide;
+
+    /// <summary>The current step names both control cells: a swap the player must make.</summary>
+    public bool IsThereControlGuide() =>
+        currentGuide != null && !currentGuide.TutoControl1.IsEmpty() && !currentGuide.TutoControl2.IsEmpty();
+}
