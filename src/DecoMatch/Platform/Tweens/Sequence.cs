@@ -2,7 +2,8 @@ namespace DecoMatch.Platform;
 
 /// <summary>
 /// A handle to a sequence: tweens and callbacks on one timeline, played, looped, eased and killed as one tween.
-/// Tweens put in it stop running on their own; build it in the frame it was made.
+/// Tweens put in it stop running on their own and are driven by it; set a tween up before putting it in, and
+/// build the sequence in the frame it was made.
 /// </summary>
 public readonly struct Sequence : IEquatable<Sequence>
 {
