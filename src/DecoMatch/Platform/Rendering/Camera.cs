@@ -37,6 +37,9 @@ public sealed class Camera : Behaviour
     /// <summary>Live cameras by depth (lowest first).</summary>
     public static IReadOnlyList<Camera> allCameras => _all;
 
+    // World objects with colliders hear clicks through the event system.
+    protected internal override void Awake() => UI.EventSystem.Ensure();
+
     protected internal override void OnEnable()
     {
         int i = 0;

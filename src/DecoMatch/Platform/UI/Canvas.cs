@@ -1,0 +1,107 @@
+using System.Numerics;
+using DecoMatch.Platform.Rendering;
+
+namespace DecoMatch.Platform.UI;
+
+/// <summary>
+/// Root of a screen-space UI tree. Its box is the game area measured in canvas units: the reference size
+/// (720 × 1280) scaled to the screen, matching width, height or a blend (<see cref="matchWidthOrHeight"/>).
+/// The root transform maps canvas units to screen pixels (y up, origin bottom left), so a child's world
+/// position is its screen position. Canvases draw over the world in <see cref="sortingOrder"/>.
+/// </summary>
+public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
+{
+    private static readonly List<Canvas> _all = new();
+
+    public Vector2 referenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
+    /// <summary>0 matches width, 1 matches height, between blends (log-space, as phone UIs expect).</summary>
+    public float matchWidthOrHeight = 0.5f;
+    public int sortingOrder;
+    /// <summary>The camera the canvas's UI is said to be seen by (for game code that converts points through it).</summary>
+    public Camera? worldCamera;
+
+    public float scaleFactor { get; private set; } = 1f;
+    public RectTransform rectTransform => RectTransform.Of(gameObject);
+
+    static Canvas() => Engine.WorldReset += _all.Clear;
+
+    /// <summary>Live canvases, in the order they became live.</summary>
+    public static IReadOnlyList<Canvas> All => _all;
+
+    protected internal override void Awake()
+    {
+        var rt = rectTransform;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        EventSystem.Ensure();
+    }
+
+    protected internal override void OnEnable() => _all.Add(this);
+    // Layout each frame so game code (and tests) read settled sizes without a window.
+    protected internal override void LateUpdate() => UpdateLayout();
+    protected internal override void OnDisable() => _all.Remove(this);
+
+    /// <summary>Scale from reference units to screen pixels for a screen size.</summary>
+    public static float ScaleFor(Vector2 screen, Vector2 reference, float match)
+    {
+        if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+        float lw = MathF.Log2(screen.X / reference.X);
+        float lh = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
+    }
+
+    /// <summary>Fits the root to the screen and lays out the tree: anchors, then layout groups. Called before
+    /// drawing and hit-testing; cheap when nothing changed.</summary>
+    public void UpdateLayout()
+    {
+        // A canvas under another object follows it; only a root canvas owns the screen.
+        if (transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null)
+        {
+            var screen = new Vector2(Screen.width, Screen.height);
+            scaleFactor = ScaleFor(screen, referenceResolution, matchWidthOrHeight);
+            var rt = rectTransform;
+            transform.localScale = new Vector3(scaleFactor, scaleFactor, 1);
+            rt.sizeDelta = screen / scaleFactor;
+            rt.anchoredPosition = screen / 2f;
+        }
+        LayoutTree(transform);
+    }
+
+    private static void LayoutTree(Transform t)
+    {
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.gameObject.activeSelf) continue;
+            c.gameObject.GetComponent<RectTransform>()?.Sync();
+        }
+        var group = t.gameObject.GetComponent<LayoutGroup>();
+        if (group != null && group.IsLive) group.Arrange();
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.gameObject.activeSelf) LayoutTree(c);
+        }
+    }
+
+    /// <summary>Canvases sorted for drawing: sorting order, then the order they became live.</summary>
+    public static void SortedForDrawing(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in _all)
+            if (c.transform.parent == null || c.transform.parent.gameObject.GetComponentInParent<Canvas>() == null)
+                into.Add(c);
+        // Insertion sort keeps equal orders in live order.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var x = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].sortingOrder > x.sortingOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = x;
+        }
+    }
+
+    /// <summary>Screen pixels (y down, as Input gives) to this canvas's units (y up, origin bottom left).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenYDown) =>
+        new Vector2(screenYDown.X, Screen.height - screenYDown.Y) / scaleFactor;
+}

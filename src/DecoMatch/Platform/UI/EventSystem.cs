@@ -1,0 +1,206 @@
+using System.Numerics;
+using DecoMatch.Platform.Rendering;
+
+namespace DecoMatch.Platform.UI;
+
+/// <summary>
+/// Turns the pointer into UI and world events once a frame. The top-most thing under the pointer takes the
+/// event: UI graphics first (canvases front to back, later siblings in front), then world colliders; the event
+/// goes to the first handler on that object or above it, and nothing behind hears it. A drag that starts on
+/// a press cancels its click. Switch it off with <see cref="Enabled"/> (or Input.enabled).
+/// </summary>
+public sealed class EventSystem : Behaviour
+{
+    private static EventSystem? _instance;
+    private readonly PointerEventData _data = new();
+    private bool _pressed;
+    private static readonly List<Canvas> _canvases = new();
+
+    /// <summary>False ignores the pointer (a press in progress is cancelled).</summary>
+    public static bool Enabled { get; set; } = true;
+    /// <summary>Pixels the pointer must move before a press becomes a drag.</summary>
+    public static float dragThreshold { get; set; } = 12f;
+
+    static EventSystem() => Engine.WorldReset += () => { _instance = null; Enabled = true; };
+
+    public static EventSystem? current => _instance;
+
+    /// <summary>Makes the one event system object if there is none (a canvas does this when it wakes).</summary>
+    public static EventSystem Ensure()
+    {
+        if (_instance != null && !IsNullOrDestroyed(_instance)) return _instance;
+        var go = new GameObject("EventSystem") { DontDestroyOnLoad = true };
+        go.scene = null;
+        _instance = go.AddComponent<EventSystem>();
+        return _instance;
+    }
+
+    /// <summary>The current pointer state, for handlers and tests.</summary>
+    public PointerEventData pointer => _data;
+
+    /// <summary>True while the pointer is over something the UI owns (so world input can ignore it).</summary>
+    public static bool IsPointerOverUI(Vector2 screenYDown) => RaycastUI(screenYDown) != null;
+
+    protected internal override void Update() => Process();
+
+    internal void Process()
+    {
+        bool on = Enabled && Input.enabled;
+        if (!on)
+        {
+            if (_pressed) Cancel();
+            return;
+        }
+        var pos = Input.pointerPosition;
+        if (Input.pointerDown) Press(pos);
+        if (_pressed && (Input.pointerHeld || Input.pointerUp)) Move(pos);
+        if (_pressed && Input.pointerUp) Release(pos);
+    }
+
+    private void Press(Vector2 pos)
+    {
+        if (_pressed) Release(pos);
+        _data.Reset();
+        _pressed = true;
+        _data.position = _data.pressPosition = pos;
+        var hit = Raycast(pos);
+        _data.pointerPressRaycast = _data.pointerCurrentRaycast = hit;
+        _data.eligibleForClick = true;
+        _data.clickTime = GameTime.unscaledTime;
+        if (hit == null) return;
+        var press = Execute<IPointerDownHandler>(hit, h => h.OnPointerDown(_data));
+        _data.pointerPress = press ?? FindHandler<IPointerClickHandler>(hit);
+        _data.pointerDrag = FindHandler<IDragHandler>(hit);
+    }
+
+    private void Move(Vector2 pos)
+    {
+        _data.delta = pos - _data.position;
+        _data.position = pos;
+        if (_data.pointerDrag == null) return;
+        if (!_data.dragging && Vector2.Distance(pos, _data.pressPosition) >= dragThreshold)
+        {
+            _data.dragging = true;
+            Send<IBeginDragHandler>(_data.pointerDrag, h => h.OnBeginDrag(_data));
+            // The drag belongs to another object than the press: the press ends without a click.
+            if (_data.pointerPress != _data.pointerDrag && _data.pointerPress != null)
+            {
+                Send<IPointerUpHandler>(_data.pointerPress, h => h.OnPointerUp(_data));
+                _data.eligibleForClick = false;
+                _data.pointerPress = null;
+            }
+        }
+        if (_data.dragging && _data.delta != Vector2.Zero && _data.pointerDrag != null)
+            Send<IDragHandler>(_data.pointerDrag, h => h.OnDrag(_data));
+    }
+
+    private void Release(Vector2 pos)
+    {
+        _data.position = pos;
+        var hit = Raycast(pos);
+        _data.pointerCurrentRaycast = hit;
+        var press = _data.pointerPress;
+        if (press != null)
+        {
+            Send<IPointerUpHandler>(press, h => h.OnPointerUp(_data));
+            var clickTarget = hit == null ? null : FindHandler<IPointerClickHandler>(hit);
+            if (_data.eligibleForClick && clickTarget == press)
+                Send<IPointerClickHandler>(press, h => h.OnPointerClick(_data));
+        }
+        if (_data.dragging && _data.pointerDrag != null)
+            Send<IEndDragHandler>(_data.pointerDrag, h => h.OnEndDrag(_data));
+        _pressed = false;
+        _data.Reset();
+    }
+
+    private void Cancel()
+    {
+        if (_data.pointerPress != null)
+        {
+            _data.eligibleForClick = false;
+            Send<IPointerUpHandler>(_data.pointerPress, h => h.OnPointerUp(_data));
+        }
+        if (_data.dragging && _data.pointerDrag != null) Send<IEndDragHandler>(_data.pointerDrag, h => h.OnEndDrag(_data));
+        _pressed = false;
+        _data.Reset();
+    }
+
+    /// <summary>The top-most object under a screen point (y down): UI first, then world colliders.</summary>
+    public static GameObject? Raycast(Vector2 screenYDown) => RaycastUI(screenYDown) ?? RaycastWorld(screenYDown);
+
+    /// <summary>The top-most UI graphic catching the pointer at a screen point (y down).</summary>
+    public static GameObject? RaycastUI(Vector2 screenYDown)
+    {
+        var world = new Vector2(screenYDown.X, Screen.height - screenYDown.Y);
+        Canvas.SortedForDrawing(_canvases);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var c = _canvases[i];
+            c.UpdateLayout();
+            var hit = HitTree(c.transform, world);
+            if (hit != null) { _canvases.Clear(); return hit; }
+        }
+        _canvases.Clear();
+        return null;
+    }
+
+    // Front to back: later children are drawn later, so they are tested first.
+    private static GameObject? HitTree(Transform t, Vector2 world)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.IsDestroyed) return null;
+        var mask = go.GetComponent<Mask>();
+        if (mask != null && mask.IsLive && !mask.rectTransform.ContainsWorldPoint(world)) return null;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.IsLive && !group.blocksRaycasts) return null;
+        var children = t.children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTree(children[i], world);
+            if (hit != null) return hit;
+        }
+        var g = go.GetComponent<Graphic>();
+        if (g != null && g.IsLive && g.raycastTarget && g.rectTransform.ContainsWorldPoint(world)) return go;
+        return null;
+    }
+
+    /// <summary>World colliders under a screen point through the main camera.</summary>
+    public static GameObject? RaycastWorld(Vector2 screenYDown)
+    {
+        var cam = Camera.main;
+        if (cam == null) return null;
+        var p = cam.ScreenToWorldPoint(screenYDown);
+        var hit = Physics2D.Raycast(new Vector2(p.X, p.Y), Vector2.Zero);
+        return hit.collider?.gameObject;
+    }
+
+    /// <summary>The first component of type T on the object or above it, as its object.</summary>
+    public static GameObject? FindHandler<T>(GameObject go) where T : class, IEventSystemHandler
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.Components)
+                if (c is T && c.IsLive) return t.gameObject;
+        }
+        return null;
+    }
+
+    private static GameObject? Execute<T>(GameObject go, Action<T> call) where T : class, IEventSystemHandler
+    {
+        var target = FindHandler<T>(go);
+        if (target != null) Send(target, call);
+        return target;
+    }
+
+    private static void Send<T>(GameObject target, Action<T> call) where T : class, IEventSystemHandler
+    {
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is T h && c.IsLive)
+            {
+                try { call(h); }
+                catch (Exception e) { Log.Exception(e, $"{typeof(T).Name} on '{target.name}'"); }
+            }
+        }
+    }
+}

@@ -1,0 +1,48 @@
+namespace DecoMatch.Platform.UI;
+
+/// <summary>Something drawn on a canvas: a colour, and whether it catches the pointer.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color color = Color.white;
+    /// <summary>Catches pointer events (and blocks what is behind) when true.</summary>
+    public bool raycastTarget = true;
+    /// <summary>False hides the drawing while the component keeps running.</summary>
+    public bool visible = true;
+
+    public RectTransform rectTransform => RectTransform.Of(gameObject);
+
+    protected internal override void Awake() => _ = rectTransform;
+
+    /// <summary>Alpha after every canvas group above (up to the canvas).</summary>
+    public float EffectiveAlpha()
+    {
+        float a = color.a;
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g != null && g.IsLive)
+            {
+                a *= g.alpha;
+                if (g.ignoreParentGroups) break;
+            }
+            if (t.gameObject.GetComponent<Canvas>() != null) break;
+        }
+        return a;
+    }
+
+    /// <summary>Whether canvas groups above let the pointer reach this graphic.</summary>
+    public bool GroupsBlockRaycasts()
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g != null && g.IsLive)
+            {
+                if (!g.blocksRaycasts) return false;
+                if (g.ignoreParentGroups) break;
+            }
+            if (t.gameObject.GetComponent<Canvas>() != null) break;
+        }
+        return true;
+    }
+}

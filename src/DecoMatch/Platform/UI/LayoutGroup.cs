@@ -1,0 +1,61 @@
+using System.Numerics;
+using DecoMatch.Platform.Rendering;
+
+namespace DecoMatch.Platform.UI;
+
+/// <summary>
+/// Places the active children of its box (those with a RectTransform and not ignoring layout) in a row,
+/// column or grid. Children are anchored at the group's upper left; their pivots are kept.
+/// </summary>
+public abstract class LayoutGroup : Behaviour
+{
+    public RectOffset padding;
+    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+    /// <summary>Grows or shrinks the group's own box to its children along the layout axis (scroll content).</summary>
+    public bool fitToContent;
+
+    private readonly List<RectTransform> _children = new();
+
+    public RectTransform rectTransform => RectTransform.Of(gameObject);
+
+    protected List<RectTransform> LayoutChildren()
+    {
+        _children.Clear();
+        var cs = transform.children;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var go = cs[i].gameObject;
+            if (!go.activeSelf) continue;
+            var rt = go.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            var le = go.GetComponent<LayoutElement>();
+            if (le != null && le.IsLive && le.ignoreLayout) continue;
+            _children.Add(rt);
+        }
+        return _children;
+    }
+
+    protected static Vector2 ChildSize(RectTransform rt)
+    {
+        var s = rt.size;
+        var le = rt.gameObject.GetComponent<LayoutElement>();
+        if (le != null && le.IsLive)
+        {
+            if (le.preferredWidth >= 0) s.X = le.preferredWidth;
+            if (le.preferredHeight >= 0) s.Y = le.preferredHeight;
+        }
+        return s;
+    }
+
+    /// <summary>Puts a child's box with its upper-left corner at (x, y) measured right and down from the group's upper-left.</summary>
+    protected void Place(RectTransform child, float x, float y, Vector2 size)
+    {
+        child.anchorMin = new Vector2(0, 1);
+        child.anchorMax = new Vector2(0, 1);
+        child.sizeDelta = size;
+        child.anchoredPosition = new Vector2(x + size.X * child.pivot.X, -(y + size.Y * (1 - child.pivot.Y)));
+    }
+
+    /// <summary>Lays the children out now (the canvas calls this each layout pass).</summary>
+    public abstract void Arrange();
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace DecoMatch.Platform.UI;
+
+/// <summary>
+/// A UI box inside its parent's box: anchors (fractions of the parent), pivot (fraction of itself), size delta
+/// and anchored position, in canvas units with y up. The position lives in the object's Transform, so moves
+/// and tweens of <c>transform.localPosition</c> and anchored-position edits agree.
+/// </summary>
+public sealed class RectTransform : Behaviour
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _sizeDelta = new(100, 100);
+    private Vector2 _anchored;
+    private Vector2 _lastLocal;
+    private Vector2 _lastRef;
+    private bool _synced;
+
+    public Vector2 anchorMin { get => _anchorMin; set { Capture(); _anchorMin = value; Apply(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { Capture(); _anchorMax = value; Apply(); } }
+    public Vector2 pivot { get => _pivot; set { Capture(); _pivot = value; Apply(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { Capture(); _sizeDelta = value; Apply(); } }
+
+    public Vector2 anchoredPosition
+    {
+        get { Capture(); return _anchored; }
+        set { _anchored = value; _synced = true; Apply(); }
+    }
+
+    /// <summary>The parent's box, or null for a root (a canvas sizes its own root).</summary>
+    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+
+    /// <summary>Own size: the anchored share of the parent plus the size delta.</summary>
+    public Vector2 size
+    {
+        get
+        {
+            var p = parentRect;
+            var ps = p == null ? Vector2.Zero : p.size;
+            return ps * (_anchorMax - _anchorMin) + _sizeDelta;
+        }
+    }
+
+    /// <summary>Own box in local space (the pivot is the origin).</summary>
+    public Rect rect
+    {
+        get
+        {
+            var s = size;
+            return new Rect(-s.X * _pivot.X, -s.Y * _pivot.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>Sets the size along an axis by adjusting the size delta (anchors unchanged).</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float value)
+    {
+        var p = parentRect;
+        var ps = p == null ? Vector2.Zero : p.size;
+        var d = _sizeDelta;
+        if (axis == 0) d.X = value - ps.X * (_anchorMax.X - _anchorMin.X);
+        else d.Y = value - ps.Y * (_anchorMax.Y - _anchorMin.Y);
+        sizeDelta = d;
+    }
+
+    /// <summary>Stretches over the whole parent, with insets.</summary>
+    public void Stretch(float left = 0, float right = 0, float top = 0, float bottom = 0)
+    {
+        Capture();
+        _anchorMin = Vector2.Zero; _anchorMax = Vector2.One;
+        _sizeDelta = new Vector2(-(left + right), -(top + bottom));
+        // With the pivot at p, the box centre shifts by the inset difference.
+        _anchored = new Vector2(left * (1 - _pivot.X) - right * _pivot.X, bottom * (1 - _pivot.Y) - top * _pivot.Y);
+        _synced = true;
+        Apply();
+    }
+
+    /// <summary>Anchor point in the parent's local space, where anchoredPosition is measured from.</summary>
+    private Vector2 AnchorReference()
+    {
+        var p = parentRect;
+        if (p == null) return Vector2.Zero;
+        var pr = p.rect;
+        var a = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
+        return pr.min + pr.size * a;
+    }
+
+    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+
+    // Picks up moves made through the Transform since the last write.
+    private void Capture()
+    {
+        var local = XY(transform.localPosition);
+        if (!_synced)
+        {
+            _anchored = local - AnchorReference();
+            _synced = true;
+        }
+        else if (local != _lastLocal)
+        {
+            _anchored = local - _lastRef;
+        }
+        _lastLocal = local;
+    }
+
+    /// <summary>Writes the anchored position back through the current parent size (after a resize).</summary>
+    public void Apply()
+    {
+        if (!_synced) Capture();
+        _lastRef = AnchorReference();
+        var lp = transform.localPosition;
+        var local = _lastRef + _anchored;
+        transform.localPosition = new Vector3(local.X, local.Y, lp.Z);
+        _lastLocal = local;
+    }
+
+    /// <summary>Re-reads external moves, then re-applies against the parent (a layout pass).</summary>
+    internal void Sync()
+    {
+        Capture();
+        Apply();
+    }
+
+    /// <summary>World corners: lower-left, upper-left, upper-right, lower-right.</summary>
+    public void GetWorldCorners(Span<Vector2> corners)
+    {
+        var r = rect;
+        corners[0] = XY(transform.TransformPoint(new Vector3(r.x, r.y, 0)));
+        corners[1] = XY(transform.TransformPoint(new Vector3(r.x, r.yMax, 0)));
+        corners[2] = XY(transform.TransformPoint(new Vector3(r.xMax, r.yMax, 0)));
+        corners[3] = XY(transform.TransformPoint(new Vector3(r.xMax, r.y, 0)));
+    }
+
+    /// <summary>Axis-aligned world box around the corners.</summary>
+    public Rect WorldRect()
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        GetWorldCorners(c);
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        return Rect.MinMax(min, max);
+    }
+
+    /// <summary>True when a world point (canvas space: screen pixels, y up) lies in the box.</summary>
+    public bool ContainsWorldPoint(Vector2 world)
+    {
+        var l = transform.InverseTransformPoint(new Vector3(world, 0));
+        return rect.Contains(XY(l));
+    }
+
+    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+}
