@@ -1,19 +1,46 @@
+using System.Globalization;
+using DecoMatch.Board.Cells;
 using DecoMatch.Common;
+using DecoMatch.Level;
+using DecoMatch.LevelUi;
 using DecoMatch.Platform;
+using DecoMatch.Specials;
 
 namespace DecoMatch.Data;
 
 /// <summary>
-/// Server-driven rule switches and the move-balancing counters and lookups. The table download and the rest of
-/// the server data live with the data layer; this holds what the board and the common code read.
+/// Holds the game tables and the server's option switches. Tables are replaced only whole and only by a
+/// non-empty list; a malformed table is refused (logged) and the held one stays.
 /// </summary>
-public sealed class ServerDataTable : MonoSingleton<ServerDataTable>
+public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
 {
+    public const string Channel = "table";
+
+    public static int PRICE_COIN_CONTINUE_GAME = 50;
+    public static int MAX_LEVEL = 40;
+    public static int MAX_LOCAL_EPISODE = 3;
+    public static int MAX_EPISODE = MAX_LOCAL_EPISODE;
+    public static string UpdateURL = "";
+
     public const string WinningStreakKey = "DynamicBalancingWinningStreakCount";
     public const string TryCountKey = "DynamicBalancingTryCount";
 
-    static ServerDataTable() => Engine.WorldReset += ResetSwitches;
+    static ServerDataTable() => Engine.WorldReset += ResetStatics;
 
+    // Tests start each world from the values of a fresh run.
+    private static void ResetStatics()
+    {
+        PRICE_COIN_CONTINUE_GAME = 50;
+        MAX_LEVEL = 40;
+        MAX_LOCAL_EPISODE = 3;
+        MAX_EPISODE = MAX_LOCAL_EPISODE;
+        UpdateURL = "";
+        IsSpecialOwenColorAbled = true;
+        Is2x2UsedAbled = true;
+        IsEmptySpaceSwapAbled = true;
+    }
+
+    // The rule switches are read from every board piece, so they are class-wide.
     /// <summary>Specials are colourless (NonColor templates, id -1) while on.</summary>
     public static bool IsSpecialOwenColorAbled { get; set; } = true;
     /// <summary>2 by 2 box matches are on.</summary>
@@ -21,10 +48,323 @@ public sealed class ServerDataTable : MonoSingleton<ServerDataTable>
     /// <summary>Swaps into empty cells are allowed.</summary>
     public static bool IsEmptySpaceSwapAbled { get; set; } = true;
 
-    private static void ResetSwitches()
+    public bool EnableTarnhookCrossPromotion;
+    public bool EnableIOSInAppRating = true;
+    public int InterstitalAdGameClearCount = 5;
+    public int InterstitalAdGameLevel;
+    public int RewardedAdGameLevel;
+    public string? LowTierCountryList;
+    public int LowTierCountryInterstitialAdGameClearCount;
+    public int LowTierCountryInterstitialAdGameLevel;
+    public int LowTierCountryRewardedAdGameLevel;
+    public int LowTierCountryInterstitialAdTimeIntervalSec;
+    public int InterstitialAdGameLevelStep1;
+    public int InterstitialAdGameClearCountStep1;
+    public int InterstitialAdGameLevelStep2;
+    public int InterstitialAdGameClearCountStep2;
+    public int InterstitialAdGameLevelStep3;
+    public int InterstitialAdGameClearCountStep3;
+    public int InterstitialAdTimeIntervalSec;
+    public bool WinningStreakEventEnabled;
+    public int WinningStreakEventStartLevel;
+    public int WinningStreakEventDecreaseMoveCount_1;
+    public int WinningStreakEventDecreaseMoveCount_2;
+    public int WinningStreakEventDecreaseMoveCount_3;
+    public int clear_default_coin = 50;
+    public bool EnableFacebookLikeButton;
+    public readonly Dictionary<string, string> m_dicTableOption = new(StringComparer.Ordinal);
+    public readonly Dictionary<int, PacketDataSpecEpisode> m_dicTableEpisode = new();
+    public List<PacketDataSpecDialog> m_listTableEpisodeDialog = new();
+    public List<PacketDataSpin> m_listSpin = new();
+    public List<PacketDataShop> m_listShop = new();
+    public List<PacketDataItem> m_listItem = new();
+    public List<PacketDataFinale> m_listFinale = new();
+    public int SessionTimeMinute = 10;
+    public bool EnableAndroidAppQuitCrossPromotionPopup;
+    public string? EpisodeBundleFilePath;
+    public string? EpisodeImageFilePath;
+    public bool BugSeeEnable;
+    public bool DynamicBalancingOnOff;
+    public int StoreUpdateAlarmVersion;
+    public int DecoCrossPromotionStartEpisode;
+    public int DecoCrossPromotionEndEpisode;
+    public string? DecoCrossPromotionExceptionCountryList;
+    public int Abtest_on;
+    public string? Abtest_name;
+    public int RewardSoftCoin;
+    public List<int>? listEnabledLocalPushIndex;
+
+    // ---- whole reply ----
+
+    /// <summary>Applies every table of a table reply and writes each to the cache.</summary>
+    public void SetTable(ResPacketLoadGameTable? res)
     {
-        IsSpecialOwenColorAbled = true;
-        Is2x2UsedAbled = true;
-        IsEmptySpaceSwapAbled = true;
+        var d = res?.data;
+        if (d == null) return;
+        LoadTableSpecOption(d.option, true);
+        LoadTableSpecGameLevelData(d.game, true);
+        LoadTableSpecGameMapData(d.game_map, true);
+        LoadTableSpecEpisodeData(d.episode, d.event_episode, true);
+        LoadTableSpecDialogData(d.dialog, true);
+        LoadTableSpecGameLevelTypeBData(d.game_b, true);
+        LoadTableSpecGameMapTypeBData(d.game_map_b, true);
+        LoadTableSpecSpin(d.bonus_spin, true);
+        LoadTableSpecTutorial(d.tutorial, true);
+        LoadTableSpecTutorialB(d.tutorial_b, true);
+        LoadTableSpecShop(d.shop, true);
+        LoadTableSpecItem(d.item, true);
+        LoadTableSpecLang(d.local, true);
+        LoadTableSpecFinale(d.finale, true);
     }
+
+    /// <summary>Every table from the local cache (or the built-in copies), at start-up.</summary>
+    public void LoadTableFromLocalFile()
+    {
+        LoadTableSpecOption(Read<PacketDataOption>(LocalDataManager.FILE_NAME_TABLE_OPTION, "option"), false);
+        var episodeText = LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_EPISODE_DATA, false);
+        if (!string.IsNullOrEmpty(episodeText))
+        {
+            LoadTableSpecEpisodeData(TableJson.ReadArray<PacketDataSpecEpisode>(episodeText, "episode"),
+                Read<PacketDataSpecEpisode>(LocalDataManager.FILE_NAME_TABLE_EVENT_EPISODE_DATA, "event_episode"), false);
+        }
+        LoadTableSpecDialogData(Read<PacketDataSpecDialog>(LocalDataManager.FILE_NAME_TABLE_DIALOG_DATA, "dialog"), false);
+        LoadGameLevelDataFromLocalFile();
+        LoadGameLevelDataFromLocalFileB();
+        LoadGameMapDataFromLocalFile();
+        LoadGameMapDataFromLocalFileB();
+        LoadTableSpinFromLocalFile();
+        LoadTableTutorialFromLocalFile();
+        LoadTableTutorialBFromLocalFile();
+        LoadTableShopFromLocalFile();
+        LoadTableItemFromLocalFile();
+        LoadTableLangFromLocalFile();
+        LoadTableFinaleFromLocalFile();
+    }
+
+    private static T[]? Read<T>(string file, string table) =>
+        TableJson.ReadArray<T>(LocalDataManager.GetFileContents(file, false), table);
+
+    public void LoadGameLevelDataFromLocalFile() => LoadTableSpecGameLevelData(Read<PacketGameLevelData>(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, "game"), false);
+    public void LoadGameLevelDataFromLocalFileB() => LoadTableSpecGameLevelTypeBData(Read<PacketGameLevelTypeBData>(LocalDataManager.FILE_NAME_TABLE_LEVEL_TYPE_B_DATA, "game_b"), false);
+    public void LoadGameMapDataFromLocalFile() => LoadTableSpecGameMapData(Read<PacketGameMapData>(LocalDataManager.FILE_NAME_TABLE_MAP_DATA, "game_map"), false);
+    public void LoadGameMapDataFromLocalFileB() => LoadTableSpecGameMapTypeBData(Read<PacketGameMapTypeBData>(LocalDataManager.FILE_NAME_TABLE_TYPE_B_MAP_DATA, "game_map_b"), false);
+    public void LoadTableSpinFromLocalFile() => LoadTableSpecSpin(Read<PacketDataSpin>(LocalDataManager.FILE_NAME_TABLE_TYPE_SPIN, "bonus_spin"), false);
+    public void LoadTableTutorialFromLocalFile() => LoadTableSpecTutorial(Read<PacketDataTutorial>(LocalDataManager.FILE_NAME_TABLE_TYPE_TUTORIAL, "tutorial"), false);
+    public void LoadTableTutorialBFromLocalFile() => LoadTableSpecTutorialB(Read<PacketDataTutorialB>(LocalDataManager.FILE_NAME_TABLE_TYPE_TUTORIAL_B, "tutorial_b"), false);
+    public void LoadTableShopFromLocalFile() => LoadTableSpecShop(Read<PacketDataShop>(LocalDataManager.FILE_NAME_TABLE_TYPE_SHOP, "shop"), false);
+    public void LoadTableItemFromLocalFile() => LoadTableSpecItem(Read<PacketDataItem>(LocalDataManager.FILE_NAME_TABLE_TYPE_ITEM, "item"), false);
+    public void LoadTableLangFromLocalFile() => LoadTableSpecLang(Read<PacketDataLang>(LocalDataManager.FILE_NAME_TABLE_TYPE_LANG, "local"), false);
+    public void LoadTableFinaleFromLocalFile() => LoadTableSpecFinale(Read<PacketDataFinale>(LocalDataManager.FILE_NAME_TABLE_TYPE_FINALE, "finale"), false);
+
+    private static bool IsEmpty<T>(T[]? lists) => lists == null || lists.Length == 0;
+
+    // Null rows cannot be held; a list with one is malformed.
+    private static bool HasNullRow<T>(T[] rows, string table) where T : class
+    {
+        if (Array.IndexOf(rows, null) < 0) return false;
+        Log.Error($"table '{table}' has an empty row and was not loaded", Channel);
+        return true;
+    }
+
+    private static void SaveIf<T>(bool fileSave, string file, T[] rows)
+    {
+        if (fileSave) LocalDataManager.SaveFile(false, file, TableJson.Serialize(rows));
+    }
+
+    // ---- level tables (handed to the level model) ----
+
+    public void LoadTableSpecGameLevelData(PacketGameLevelData[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "game")) return;
+        LevelTableIntake.GameA(lists!);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, lists!);
+    }
+
+    public void LoadTableSpecGameMapData(PacketGameMapData[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "game_map")) return;
+        LevelTableIntake.MapA(lists!);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_MAP_DATA, lists!);
+    }
+
+    public void LoadTableSpecGameLevelTypeBData(PacketGameLevelTypeBData[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "game_b")) return;
+        LevelTableIntake.GameB(lists!);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_LEVEL_TYPE_B_DATA, lists!);
+    }
+
+    public void LoadTableSpecGameMapTypeBData(PacketGameMapTypeBData[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "game_map_b")) return;
+        LevelTableIntake.MapB(lists!);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_B_MAP_DATA, lists!);
+    }
+
+    // ---- the other tables ----
+
+    public void LoadTableSpecEpisodeData(PacketDataSpecEpisode[]? lists, PacketDataSpecEpisode[]? listsEvent, bool fileSave)
+    {
+        if (!IsEmpty(lists) && !HasNullRow(lists!, "episode"))
+        {
+            if (HasDuplicate(lists!, r => r.episode, "episode")) return;
+            m_dicTableEpisode.Clear();
+            foreach (var row in lists!) m_dicTableEpisode[row.episode] = row;
+            SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_EPISODE_DATA, lists);
+        }
+        if (!IsEmpty(listsEvent) && !HasNullRow(listsEvent!, "event_episode") && !HasDuplicate(listsEvent!, r => r.episode, "event_episode"))
+        {
+            foreach (var row in listsEvent!) m_dicTableEpisode[row.episode] = row;
+            SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_EVENT_EPISODE_DATA, listsEvent);
+        }
+    }
+
+    private static bool HasDuplicate<T>(T[] rows, Func<T, int> id, string table)
+    {
+        var seen = new HashSet<int>();
+        foreach (var row in rows)
+        {
+            if (seen.Add(id(row))) continue;
+            Log.Error($"table '{table}' lists {id(row)} twice and was not loaded", Channel);
+            return true;
+        }
+        return false;
+    }
+
+    public void LoadTableSpecDialogData(PacketDataSpecDialog[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "dialog")) return;
+        m_listTableEpisodeDialog = new List<PacketDataSpecDialog>(lists!);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_DIALOG_DATA, lists!);
+    }
+
+    public void LoadTableSpecSpin(PacketDataSpin[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "bonus_spin")) return;
+        // A stable sort: rows of equal weight keep their order.
+        m_listSpin = lists!.OrderBy(r => r.rate).ToList();
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_SPIN, lists!);
+    }
+
+    public void LoadTableSpecTutorial(PacketDataTutorial[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "tutorial")) return;
+        TutorialManager.Instance.Parse(lists!, true);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_TUTORIAL, lists!);
+    }
+
+    public void LoadTableSpecTutorialB(PacketDataTutorialB[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "tutorial_b")) return;
+        TutorialManager.Instance.Parse(lists!, false);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_TUTORIAL_B, lists!);
+    }
+
+    public void LoadTableSpecShop(PacketDataShop[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "shop")) return;
+        m_listShop = new List<PacketDataShop>(lists!);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_SHOP, lists!);
+    }
+
+    public void LoadTableSpecItem(PacketDataItem[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "item")) return;
+        m_listItem = new List<PacketDataItem>(lists!);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_ITEM, lists!);
+    }
+
+    public void LoadTableSpecFinale(PacketDataFinale[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "finale")) return;
+        m_listFinale = new List<PacketDataFinale>(lists!);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_FINALE, lists!);
+    }
+
+    public void LoadTableSpecLang(PacketDataLang[]? lists, bool fileSave)
+    {
+        if (IsEmpty(lists) || HasNullRow(lists!, "local")) return;
+        TextLookup.AddRows(lists!);
+        SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_LANG, lists!);
+    }
+
+    // ---- getters ----
+
+    public static bool IsLockedLevel(int gid) => gid > MAX_LEVEL;
+    public static int GetLimitLevel() => MAX_LEVEL;
+
+    public bool IsEnableLocalPush(int index)
+    {
+        if (listEnabledLocalPushIndex == null)
+        {
+            listEnabledLocalPushIndex = new List<int>();
+            if (m_dicTableOption.TryGetValue("LOCAL_PUSH_ENABLE_INDEX", out var text))
+                foreach (var part in text.Split(','))
+                    listEnabledLocalPushIndex.Add(int.TryParse(part.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0);
+        }
+        return listEnabledLocalPushIndex.Contains(index);
+    }
+
+    public bool IsEnableDecoCrossPromotion()
+    {
+        if (DecoCrossPromotionStartEpisode == 0 && DecoCrossPromotionEndEpisode == 0) return true;
+        int episode = PlayerDataManager.Instance.CurrentEpisodeNo;
+        return episode >= DecoCrossPromotionStartEpisode && episode <= DecoCrossPromotionEndEpisode;
+    }
+
+    private static readonly (BoosterType type, ServerItemIndex item)[] BoosterItems =
+    {
+        (BoosterType.Hammer, ServerItemIndex.BoosterHammer),
+        (BoosterType.CandyPack, ServerItemIndex.BoosterCandyPack),
+        (BoosterType.Shuffle, ServerItemIndex.BoosterShuffle),
+        (BoosterType.HBomb, ServerItemIndex.BoosterHBomb),
+        (BoosterType.VBomb, ServerItemIndex.BoosterVBomb),
+        (BoosterType.PreSimpleBomb, ServerItemIndex.PreBoosterSimpleBomb),
+        (BoosterType.PreHbomb, ServerItemIndex.PreBoosterHBomb),
+        (BoosterType.PreRainbow, ServerItemIndex.PreBoosterRainbowBomb),
+    };
+
+    /// <summary>The server item id of a booster type; 0 for anything that is not a counted booster.</summary>
+    public static int BoosterItemIndex(BoosterType boosterType)
+    {
+        foreach (var (type, item) in BoosterItems) if (type == boosterType) return (int)item;
+        return 0;
+    }
+
+    public int GetBoosterItemIndex(BoosterType boosterType) => BoosterItemIndex(boosterType);
+
+    public static BoosterType GetBoosterTypeFromServerItemIndex(ServerItemIndex itemIndex)
+    {
+        foreach (var (type, item) in BoosterItems) if (item == itemIndex) return type;
+        return BoosterType.NONE;
+    }
+
+    public PacketDataItem? GetDataItem(string name) => m_listItem.FirstOrDefault(r => r.name == name);
+
+    public PacketDataFinale? GetDataFinaleItem(int type, int id) => m_listFinale.FirstOrDefault(r => r.item_type == id);
+
+    public PacketDataFinale? GetDataFinaleItem(int type, ChipType id) => GetDataFinaleItem(type, (int)id);
+
+    /// <summary><paramref name="cnt"/> picks, with repetition, among the finale rows of one end type, weighted by rate.</summary>
+    public List<PacketDataFinale> GetRandomFinaleItem(int type, int cnt)
+    {
+        var picks = new List<PacketDataFinale>();
+        var rows = m_listFinale.Where(r => r.end_type == type && r.rate > 0).ToList();
+        long sum = rows.Sum(r => (long)r.rate);
+        if (sum <= 0 || sum > int.MaxValue) return picks;
+        for (int i = 0; i < cnt; i++)
+        {
+            int r = GameRandom.Range(0, (int)sum);
+            long running = 0;
+            foreach (var row in rows)
+            {
+                running += row.rate;
+                if (running > r) { picks.Add(row); break; }
+            }
+        }
+        return picks;
+    }
+
+    public PacketDataSpecEpisode? GetEpisodeDataFirstOrNull(int epId) =>
+        m_dicTableEpisode.Values.FirstOrDefault(r => r.episode_bundle_id == epId);
 }

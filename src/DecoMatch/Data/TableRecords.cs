@@ -1,4 +1,4 @@
-using System.Text.Json;
+using DecoMatch.Level;
 
 namespace DecoMatch.Data;
 
@@ -127,15 +127,14 @@ public sealed class PacketDataSpecItemData
 /// <summary>The fifteen tables of one table reply; a table the server did not send is null or empty.</summary>
 public sealed class PacketDataSpecDataList
 {
-    // The level tables stay as JSON rows here; the level model reads them into its own records.
-    public JsonElement[]? game;
-    public JsonElement[]? game_map;
+    public PacketGameLevelData[]? game;
+    public PacketGameMapData[]? game_map;
     public PacketDataOption[]? option;
     public PacketDataSpecEpisode[]? episode;
     public PacketDataSpecDialog[]? dialog;
     public PacketDataSpecEpisode[]? event_episode;
-    public JsonElement[]? game_b;
-    public JsonElement[]? game_map_b;
+    public PacketGameLevelTypeBData[]? game_b;
+    public PacketGameMapTypeBData[]? game_map_b;
     public PacketDataSpin[]? bonus_spin;
     public PacketDataTutorial[]? tutorial;
     public PacketDataTutorialB[]? tutorial_b;

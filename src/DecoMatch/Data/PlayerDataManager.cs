@@ -1,0 +1,312 @@
+using System.Text.Json.Nodes;
+using DecoMatch.Common;
+using DecoMatch.Platform;
+using DecoMatch.Services;
+using DecoMatch.Shell;
+using DecoMatch.Specials;
+
+namespace DecoMatch.Data;
+
+/// <summary>
+/// The one owner of the player's persistent state. Every datum is a field and a key of its own in
+/// <see cref="Prefs"/>; each change writes its key at once. The start load runs one frame after the manager
+/// is first enabled (so start-up can subscribe first), or at once through <see cref="LoadIfNeeded"/>.
+/// </summary>
+public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
+{
+    public const string Channel = "playerdata";
+
+    public const int DefaultHeartCount = 5;
+    public const int MaxHeartCount = 5;
+    public const int HeartRefillTimeMin = 30;
+    public const int MAX_SPECIAL_OFFER = 4;
+    public static readonly int[] WinningStreakRewardBuffId = { 4, 5, 6 };
+    public const string KEY_DEVICE_ID = "Device";
+
+    public static string deviceID = "";
+    public static int firstGameLaunchTick;
+
+    public readonly BoosterType[] enableBoosterIndexes = { BoosterType.Shuffle, BoosterType.VBomb, BoosterType.HBomb, BoosterType.Hammer };
+    public readonly BoosterType[] enablePreBoosterIndexes = { BoosterType.PreSimpleBomb, BoosterType.PreHbomb, BoosterType.PreRainbow };
+
+    // Identity.
+    public int Uid;
+    public string NickName = "";
+    public string UserType = "";
+
+    // First run, sessions and switches held in memory.
+    public bool IsNewMember;
+    public bool IsFirstAppInstall = true;
+    public bool IsFirstSession = true;
+    public bool IsFirstPlayer = true;
+    public bool IsForceUpdate;
+    public bool IsPassLobby;
+    public int lastPlayedLevel = -1;
+    public DateTime lastLoginDateTime;
+    public bool[] markPreBooster = Array.Empty<bool>();
+    public bool[] runPreBooster = Array.Empty<bool>();
+    public readonly Dictionary<string, int> dicSyncToServerEtc = new(StringComparer.Ordinal);
+    public int lastLevelStreakFailCount;
+
+    // Options.
+    public bool IsOnSoundBGM = true;
+    public bool IsOnSoundEffect = true;
+    public int isRating;
+    public int isSyncTolocal;
+
+    private bool _startRequested;
+
+    /// <summary>True once the start load has run.</summary>
+    public bool IsStartLoadComplete { get; private set; }
+
+    static PlayerDataManager() => Engine.WorldReset += () =>
+    {
+        OnStartLoadComplete = null;
+        deviceID = "";
+    };
+
+    /// <summary>Raised once, when the player's state and the cached tables are loaded.</summary>
+    public static event EventPlayerData? OnStartLoadComplete;
+
+    public event EventChangeState? OnUserStateChange;
+
+    public PlayerDataManager()
+    {
+        var now = PlayerClock.LocalNow;
+        lastLoginDateTime = now;
+        lastRecvDailyBonusDateTime = now;
+        UnlimitHeartEndDateTime = now;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (_startRequested) return;
+        _startRequested = true;
+        StartRoutine(StartNextFrame());
+    }
+
+    private System.Collections.IEnumerator StartNextFrame()
+    {
+        yield return null;
+        LoadIfNeeded();
+    }
+
+    protected internal override void Update()
+    {
+        if (loadedHeartData && heartCount < MaxHeartCount && !IsUnlimitHeart())
+            RefreshHeartTime(AppEventManager.ItemEarnedBy.Timed_Replenish__x__While_Playing);
+    }
+
+    public void Dispatcher(eUserDataType type) => OnUserStateChange?.Invoke(type);
+
+    /// <summary>Runs the start load now unless it already ran.</summary>
+    public void LoadIfNeeded()
+    {
+        if (IsStartLoadComplete) return;
+        IsStartLoadComplete = true;
+        RunStartLoad();
+        OnStartLoadComplete?.Invoke();
+    }
+
+    private void RunStartLoad()
+    {
+        firstGameLaunchTick = Prefs.GetInt("FirstGameLaunchTick_2", PlayerClock.LocalSecondsNow);
+        Prefs.SetInt("FirstGameLaunchTick_2", firstGameLaunchTick);
+
+        LoadUserUid();
+        LoadUserNick();
+        LoadUserType();
+
+        LoadCoinData();
+        LoadGameClearReward();
+        LoadSoftCoinData();
+        LoadSeasonEventCoinData();
+
+        LoadHeartData();
+        LoadBoosterData();
+        LoadPayInfo();
+        LoadLocalScoreAndStarPoint();
+        LoadLastLoginDateTime();
+        LoadCurrentEpisodeNo();
+        LoadPiggyBank();
+        LoadSpecialOffer();
+        LoadADViewByCoinShop();
+        LoadWinningStreakData();
+        LoadForceSync();
+        LoadRating();
+
+        ServerDataTable.Instance.LoadDynamicBalancingData();
+        lastLevelStreakFailCount = Prefs.GetInt("lastLevelStreakFailCount", 0);
+        LoadOptionSound();
+        LoadFirstRun();
+        ApplyOptionSound();
+
+        ServerDataTable.Instance.LoadTableFromLocalFile();
+
+        markPreBooster = new bool[enablePreBoosterIndexes.Length];
+        runPreBooster = new bool[enablePreBoosterIndexes.Length];
+        InitLocalNotification();
+    }
+
+    private void LoadFirstRun()
+    {
+        int firstPlay = Prefs.GetInt("FirstPlay", 1);
+        IsFirstPlayer = firstPlay == 1;
+        int now = PlayerClock.LocalSecondsNow;
+        if (IsFirstPlayer)
+        {
+            Prefs.SetInt("FirstPlay", 0);
+            Prefs.SetInt("InstallDate", now);
+            AppEventManager.m_TempBox.installDateTime = PlayerClock.LocalNow;
+            Prefs.SetInt("D1CheckDay", now);
+            return;
+        }
+        int installDate = Prefs.GetInt("InstallDate", 0);
+        if (installDate != 0)
+        {
+            AppEventManager.m_TempBox.eventVersion = 2;
+            AppEventManager.m_TempBox.installDateTime = PlayerClock.FromLocalSeconds(installDate);
+        }
+        AppEventManager.Instance.CheckSingularD1();
+    }
+
+    // Without a notification service on this platform there is nothing to set up; the shell schedules once it has one.
+    private static void InitLocalNotification()
+    {
+        if (!UIManager.IsLocalNotificationInitialized || !UIManager.HasInstance) return;
+        UIManager.Instance.SetRetentionLocalNotification();
+    }
+
+    // ---- identity and device ----
+
+    public void LoadUserUid() => Uid = Prefs.GetInt("Uid", 0);
+    public void LoadUserNick() => NickName = Prefs.GetString("UserNickname", "");
+    public void LoadUserType() => UserType = Prefs.GetString("UserType", "");
+
+    public void SetUserUid(int uid)
+    {
+        Uid = uid;
+        Prefs.SetInt("Uid", uid);
+        Prefs.Save();
+    }
+
+    public void SetUserNick(string nick)
+    {
+        NickName = nick ?? "";
+        Prefs.SetString("UserNickname", NickName);
+    }
+
+    public void SetUserType(string type)
+    {
+        UserType = type ?? "";
+        Prefs.SetString("UserType", UserType);
+        Prefs.Save();
+    }
+
+    /// <summary>The device id: cached, else stored, else made once (this platform has no hardware id) and stored.</summary>
+    public static string GetDeviceID()
+    {
+        if (!string.IsNullOrEmpty(deviceID)) return deviceID;
+        var stored = Prefs.GetString(KEY_DEVICE_ID, "");
+        if (string.IsNullOrEmpty(stored))
+        {
+            stored = Guid.NewGuid().ToString("N");
+            Prefs.SetString(KEY_DEVICE_ID, stored);
+        }
+        deviceID = stored;
+        return deviceID;
+    }
+
+    public static string GetSessionStartDateTimeString() => Prefs.GetString("SessionStartDateTime", "");
+    public static string GetSessionEndDateTimeString() => Prefs.GetString("SessionEndDateTime", "");
+    public static void SetSessionStartDateTimeString() => Prefs.SetString("SessionStartDateTime", PlayerClock.ToText(PlayerClock.LocalNow));
+    public static void SetSessionEndDateTimeString() => Prefs.SetString("SessionEndDateTime", PlayerClock.ToText(PlayerClock.LocalNow));
+
+    public void LoadLastLoginDateTime()
+    {
+        var text = Prefs.GetString("LastLoginDateTime", "");
+        if (PlayerClock.TryParseText(text, "LastLoginDateTime", out var last))
+        {
+            IsFirstSession = false;
+            IsFirstAppInstall = false;
+            lastLoginDateTime = last;
+        }
+        else
+        {
+            // Empty, or unreadable (logged by the parse): treated as missing.
+            IsFirstAppInstall = true;
+            lastLoginDateTime = PlayerClock.LocalNow;
+        }
+        Prefs.SetString("LastLoginDateTime", PlayerClock.ToText(PlayerClock.LocalNow));
+        Prefs.Save();
+    }
+
+    // ---- switches ----
+
+    public void SetFourceUpdate(bool value) => IsForceUpdate = value;
+    public void SetIsNewMember(int value) => IsNewMember = value != 0;
+
+    public int IsRating => isRating;
+    public void SetRating(int value) { isRating = value; Prefs.SetInt("rating", value); }
+    public void LoadRating() => isRating = Prefs.GetInt("rating", 0);
+
+    public int IsSyncTolocal => isSyncTolocal;
+    public void SetSyncTolocal(int value) { isSyncTolocal = value; Prefs.SetInt("ForceSync", value); }
+    public void LoadForceSync() => isSyncTolocal = Prefs.GetInt("ForceSync", 0);
+
+    public void LoadOptionSound()
+    {
+        IsOnSoundBGM = Prefs.GetInt("SoundBGM", 1) == 1;
+        IsOnSoundEffect = Prefs.GetInt("SoundEffect", 1) == 1;
+    }
+
+    public void SaveOptionSound()
+    {
+        Prefs.SetInt("SoundBGM", IsOnSoundBGM ? 1 : 0);
+        Prefs.SetInt("SoundEffect", IsOnSoundEffect ? 1 : 0);
+        ApplyOptionSound();
+    }
+
+    private void ApplyOptionSound()
+    {
+        Audio.MusicVolume = IsOnSoundBGM ? 1f : 0f;
+        Audio.EffectVolume = IsOnSoundEffect ? 1f : 0f;
+    }
+
+    // ---- backup and sync texts ----
+
+    /// <summary>The device id, the level and the booster counts as one JSON object; "" on any failure.</summary>
+    public string GetJsonSaveDataForBackup()
+    {
+        try
+        {
+            var o = new JsonObject
+            {
+                ["Device"] = Prefs.GetString(KEY_DEVICE_ID, ""),
+                ["LocalGid"] = CurrentLevelNo,
+            };
+            for (int i = 0; i < BoosterCount.Length; i++) o[BoosterKey(i)] = BoosterCount[i];
+            return o.ToJsonString();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"backup text failed: {e.Message}", Channel);
+            return "";
+        }
+    }
+
+    private static readonly BoosterType[] SyncItemOrder =
+    {
+        BoosterType.PreHbomb, BoosterType.PreRainbow, BoosterType.PreSimpleBomb, BoosterType.Hammer,
+        BoosterType.Shuffle, BoosterType.HBomb, BoosterType.VBomb,
+    };
+
+    /// <summary>The booster counts as the server's item list.</summary>
+    public string ConvertToItemList()
+    {
+        var arr = new JsonArray();
+        foreach (var type in SyncItemOrder)
+            arr.Add(new JsonObject { ["item_type"] = ServerDataTable.BoosterItemIndex(type), ["count"] = BoosterCount[(int)type] });
+        return arr.ToJsonString();
+    }
+}

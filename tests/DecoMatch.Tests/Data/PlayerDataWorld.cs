@@ -1,0 +1,59 @@
+using DecoMatch.Data;
+using DecoMatch.Platform;
+using Microsoft.Extensions.Time.Testing;
+
+namespace DecoMatch.Tests.Data;
+
+/// <summary>A headless world with a temp data folder and a fake clock; <see cref="Restart"/> quits and starts again.</summary>
+public sealed class PlayerDataWorld : IDisposable
+{
+    public readonly TestHome Home = new();
+    public readonly FakeTimeProvider Clock;
+    public HeadlessHost Host { get; private set; }
+
+    public static readonly DateTimeOffset Noon = new(2026, 3, 14, 12, 0, 0, TimeSpan.Zero);
+
+    public PlayerDataWorld(DateTimeOffset? start = null)
+    {
+        Clock = new FakeTimeProvider(start ?? Noon);
+        Host = NewHost();
+    }
+
+    private HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(1, Home.Path);
+        PlayerClock.Provider = Clock;
+        Log.ClearRecent();
+        return host;
+    }
+
+    /// <summary>The player state, loaded.</summary>
+    public PlayerDataManager Player
+    {
+        get
+        {
+            var p = PlayerDataManager.Instance;
+            p.LoadIfNeeded();
+            return p;
+        }
+    }
+
+    /// <summary>Saves as the game does on quit, then starts a fresh world on the same folder and clock.</summary>
+    public PlayerDataManager Restart(bool saveFirst = true)
+    {
+        if (saveFirst) Prefs.Save();
+        Host = NewHost();
+        return Player;
+    }
+
+    public void Advance(TimeSpan by) => Clock.Advance(by);
+
+    public static IEnumerable<string> Analytics(string name) =>
+        Log.Recent.Where(e => e.Channel == "analytics" && e.Message.StartsWith(name + " ", StringComparison.Ordinal)).Select(e => e.Message);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Home.Dispose();
+    }
+}
