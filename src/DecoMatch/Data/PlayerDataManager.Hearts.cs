@@ -1,3 +1,4 @@
+using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Services;
 using DecoMatch.Shell;
@@ -60,7 +61,7 @@ public sealed partial class PlayerDataManager
         long due = elapsedMinutes / HeartRefillTimeMin;
         if (due <= 0) return;
         IncreaseHeart((int)Math.Min(due, MaxHeartCount), earnedBy, true);
-        if (SceneControlManager.Current == SceneType.Lobby) PlayGetLifeSound();
+        if (SceneControlManager.Current == SceneType.Lobby) SoundSFX.Play(SFXIndex.GetLife);
     }
 
     public void IncreaseHeart(int incHeart, AppEventManager.ItemEarnedBy earnedBy, bool autoInc)
@@ -122,7 +123,4 @@ public sealed partial class PlayerDataManager
     }
 
     public void SetBuyHeartCharge2HourProduct() => Prefs.SetInt("HeartChargePackDayOfYear", PlayerClock.DayOfYearNow);
-
-    // The life sound plays through the sound table once it is in.
-    private static void PlayGetLifeSound() { }
 }
