@@ -68,6 +68,8 @@ public sealed class SpawnPool
             catch (Exception e) { Log.Exception(e, $"OnDespawned of '{go.name}'"); }
         }
         if (go.IsDestroyed) return;
+        // A reused object must not be moved by a tween from its previous life.
+        KillTweens(go.transform);
         go.SetActive(false);
         go.transform.SetParent(Group.transform, false);
         var template = _templateOf.TryGetValue(go, out var t) ? t : go.name;
@@ -76,6 +78,12 @@ public sealed class SpawnPool
     }
 
     public void Despawn(Transform? t) => Despawn(t?.gameObject);
+
+    private static void KillTweens(Transform t)
+    {
+        Tweener.Kill(t);
+        for (int i = 0; i < t.childCount; i++) KillTweens(t.GetChild(i));
+    }
 
     /// <summary>Gives the object back after the given seconds of game time.</summary>
     public void Despawn(GameObject? go, float delay)

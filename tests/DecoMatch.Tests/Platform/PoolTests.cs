@@ -48,6 +48,24 @@ public class PoolTests
     }
 
     [Fact]
+    public void Despawn_ends_the_tweens_of_the_object_and_its_children()
+    {
+        using var host = new HeadlessHost();
+        Templates.Register("Chip", () => { var g = new GameObject(); new GameObject("icon", g.transform); return g; });
+        var pool = Pools.Create("Blocks");
+        var chip = pool.Spawn("Chip")!;
+        chip.transform.TweenMove(new System.Numerics.Vector3(100, 0, 0), 1f);
+        chip.transform.Find("icon")!.TweenScale(2f, 1f);
+        host.Step(2);
+        pool.Despawn(chip);
+        Assert.Equal(0, Tweener.Count);
+        var again = pool.Spawn("Chip")!;
+        var at = again.transform.position;
+        host.Step(10);
+        Assert.Equal(at, again.transform.position);
+    }
+
+    [Fact]
     public void Unknown_template_spawns_nothing()
     {
         using var host = new HeadlessHost();
