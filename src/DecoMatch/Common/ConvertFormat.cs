@@ -1,4 +1,5 @@
 using System.Globalization;
+using DecoMatch.Platform;
 
 namespace DecoMatch.Common;
 
@@ -40,4 +41,7 @@ public static class ConvertFormat
             return TimeSpan.Zero;
         return endUtc - (clock ?? TimeProvider.System).GetUtcNow().UtcDateTime;
     }
+
+    /// <summary>A colour from 0..255 channels.</summary>
+    public static Color ConvertColor(float r, float g, float b, float a = 255f) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 }

@@ -7,6 +7,7 @@ using System.Text.Json;
 using DecoMatch.Board.Cells;
 using DecoMatch.Level;
 using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
 
 namespace DecoMatch.Common;
 
@@ -288,20 +289,15 @@ public static partial class Utils
     public static void EnableAllSpriteRenderer(GameObject? go)
     {
         if (go == null) return;
-        foreach (var b in go.GetComponentsInChildren<Behaviour>(true))
-            if (IsSprite(b)) b.enabled = true;
+        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(true)) r.enabled = true;
     }
 
     /// <summary>Switches off the sprites of the object and its active descendants.</summary>
     public static void DisableAllSpriteRenderer(GameObject? go)
     {
         if (go == null) return;
-        foreach (var b in go.GetComponentsInChildren<Behaviour>(false))
-            if (IsSprite(b)) b.enabled = false;
+        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(false)) r.enabled = false;
     }
-
-    /// <summary>Which components count as sprites; the drawing layer may point this at its own type.</summary>
-    public static Func<Behaviour, bool> IsSprite { get; set; } = static b => b.GetType().Name == "SpriteRenderer";
 
     /// <summary>The point at t on the quadratic curve from start through control to target.</summary>
     public static Vector3 Bezier(float t, Vector3 start, Vector3 control, Vector3 target)

@@ -49,16 +49,18 @@ public sealed partial class ServerDataTable
         SaveDynamicBalancingData();
     }
 
-    // A short or missing table gives no change of moves rather than an error mid-level.
+    /// <summary>The level's moves after balancing; never below one, whatever the tables hold.</summary>
+    public int GetBalancedMoveCount(int level, int moves) =>
+        Math.Max(1, moves - GetDynamicBalancingDecreaseMoveCount(level) + GetDynamicBalancingIncreaseMoveCount(level));
+
+    // A short table falls back to its last row or value and an empty one to no change, rather than an error mid-level.
     private static int Entry(int[][]? table, string name, int level, int column)
     {
         if (table == null || table.Length == 0) return 0;
         int row = Math.Clamp((Math.Max(1, level) - 1) / 20, 0, 10);
-        if (row >= table.Length || column >= table[row].Length)
-        {
-            Log.Error($"balancing table {name} has no entry at row {row}, column {column}", Channel);
-            return 0;
-        }
-        return table[row][column];
+        if (row >= table.Length || column >= table[Math.Min(row, table.Length - 1)].Length)
+            Log.Error($"balancing table {name} has no entry at row {row}, column {column}; using the nearest", Channel);
+        var values = table[Math.Min(row, table.Length - 1)];
+        return values.Length == 0 ? 0 : values[Math.Min(column, values.Length - 1)];
     }
 }

@@ -1,3 +1,4 @@
+using DecoMatch.Common;
 using System.Globalization;
 using DecoMatch.Platform;
 
@@ -152,6 +153,9 @@ public sealed partial class ServerDataTable
     /// <summary>The last relevance group applied; the in-game colour settings take it up.</summary>
     public (bool isAuto, float[] fourColour, float[] fiveColour, float[] movePer, float missionPer, int specialLimit)? AppliedRelevance { get; private set; }
 
-    private void ApplyRelevance(bool isAuto, float[] four, float[] five, float[] movePer, float missionPer, int limit) =>
+    private void ApplyRelevance(bool isAuto, float[] four, float[] five, float[] movePer, float missionPer, int limit)
+    {
         AppliedRelevance = (isAuto, four, five, movePer, missionPer, limit);
+        IngameSettings.ApplyServerOptions(isAuto, four, five, movePer, missionPer, limit);
+    }
 }

@@ -4,4 +4,11 @@ namespace DecoMatch.Meta;
 public static class SeasonEventData
 {
     public static SeasonEventType CurrentSeasonEvent => SeasonEventType.None;
+
+    /// <summary>The key's text with the event's placeholders filled in; with no event running they read as none.</summary>
+    public static string GetConvertedLocalizingString(string key) =>
+        Common.LocalizingStringManager.Instance.GetLangValue(key)
+            .Replace("{EVENTCOINCOUNT}", "0")
+            .Replace("{EVENTCOIN}", "")
+            .Replace("{EVENTNAME}", "");
 }

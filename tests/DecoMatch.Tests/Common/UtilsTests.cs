@@ -279,3 +279,23 @@ public class UtilsTests
         Assert.Equal(new int[,] { { 1 }, { 3 }, { 0 } }, r);
     }
 }
+
+public class SpriteSwitchTests
+{
+    [Fact]
+    public void Enable_reaches_inactive_children_and_disable_only_active_ones()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("chip");
+        var a = root.AddComponent<DecoMatch.Platform.Rendering.SpriteRenderer>();
+        var hidden = new GameObject("hidden", root.transform);
+        var b = hidden.AddComponent<DecoMatch.Platform.Rendering.SpriteRenderer>();
+        hidden.SetActive(false);
+        a.enabled = b.enabled = false;
+        Utils.EnableAllSpriteRenderer(root);
+        Assert.True(a.enabled && b.enabled);
+        Utils.DisableAllSpriteRenderer(root);
+        Assert.False(a.enabled);
+        Assert.True(b.enabled);
+    }
+}

@@ -1,0 +1,31 @@
+namespace DecoMatch.Common;
+
+/// <summary>
+/// Build constants. The product's identity and credentials come from <see cref="GameSettings"/> and are empty
+/// unless the deployment supplies them; an empty game-server address means the game plays offline.
+/// </summary>
+public static class GameConfigValue
+{
+    public static string BundleName => GameSettings.Get(nameof(BundleName));
+    public static string iOSAppID => GameSettings.Get(nameof(iOSAppID));
+    /// <summary>Base address of the game server, ending with "/"; commands are appended to it.</summary>
+    public static string GameServerURL => WithSlash(GameSettings.Get(nameof(GameServerURL)));
+    /// <summary>Base address of the level editor's server.</summary>
+    public static string MapPrivateURL => WithSlash(GameSettings.Get(nameof(MapPrivateURL)));
+    /// <summary>Application id at the push-notification service.</summary>
+    public static string PushServiceAppID => GameSettings.Get(nameof(PushServiceAppID));
+    public static string DecoCrossPromotionAppID => GameSettings.Get(nameof(DecoCrossPromotionAppID));
+    public const string amazonADKey = "";
+    /// <summary>Access token of the first-party event client.</summary>
+    public static string AppEventToken => GameSettings.Get(nameof(AppEventToken));
+
+    public static readonly IReadOnlyList<string> listStreamingAssetFiles = ["ep-007", "ep-009", "ep-010"];
+
+    public static int MapVersion { get; set; } = 1;
+    public static int MapVersionB { get; set; } = 1;
+
+    /// <summary>No game server is configured: play on the built-in tables.</summary>
+    public static bool IsOffline => GameServerURL.Length == 0;
+
+    private static string WithSlash(string url) => url.Length == 0 || url.EndsWith('/') ? url : url + "/";
+}

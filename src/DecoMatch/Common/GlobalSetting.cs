@@ -1,0 +1,29 @@
+using DecoMatch.Platform;
+
+namespace DecoMatch.Common;
+
+/// <summary>The build configuration, frame rates and store market.</summary>
+public static class GlobalSetting
+{
+    public const string ConfigResource = "config.json.android";
+
+    public static ConfigJson ConfigData { get; set; } = new();
+    public static int FPS { get; set; } = 50;
+    /// <summary>Frame rate while a popup rests over a level.</summary>
+    public static int LOW_FPS { get; set; } = 50;
+    public static StoreMarket storeMarket { get; set; } = StoreMarket.GooglePlay;
+
+    /// <summary>Reads the built-in configuration once at start-up; a missing or bad file keeps the defaults.</summary>
+    public static void LoadConfigData()
+    {
+        if (!GameResources.Exists(ConfigResource)) return;
+        var config = BuiltInAsset.Load<ConfigJson>(ConfigResource);
+        if (config == null) return;
+        if (!config.DeriveFromVersion())
+        {
+            Log.Error($"application version '{config.AppVersion}' is not a.b.c; keeping version {ConfigData.AppVersion}", "config");
+            return;
+        }
+        ConfigData = config;
+    }
+}

@@ -1,0 +1,8 @@
+namespace DecoMatch.Common;
+
+public enum LocalizingConvertType
+{
+    None = 0,
+    /// <summary>The text's season-event placeholders are filled in.</summary>
+    SeasonEvent = 1,
+}

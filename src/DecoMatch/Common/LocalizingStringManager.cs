@@ -1,0 +1,75 @@
+using DecoMatch.Data;
+using DecoMatch.Meta;
+using DecoMatch.Platform;
+
+namespace DecoMatch.Common;
+
+/// <summary>
+/// Texts by key in the device language: the built-in table, extended and overridden by the server's language
+/// rows. A key keeps the chosen column's text even when it is empty; an unknown key gives "".
+/// </summary>
+public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringManager>
+{
+    /// <summary>Font names the UI uses for Japanese and Chinese, and for Korean; null keeps a text's own font.</summary>
+    public string? FontDefault;
+    public string? FontJapanese;
+    public string? FontKorean;
+
+    private Dictionary<string, string>? dicStringByKey;
+
+    public SystemLanguage testLanguage = SystemLanguage.German;
+
+    public int Count => dicStringByKey?.Count ?? 0;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        dicStringByKey = new Dictionary<string, string>(StringComparer.Ordinal);
+        var column = LangColumns.For(DeviceInfo.Language);
+        foreach (var row in LangCommon.Load().dataArray)
+        {
+            if (row == null || string.IsNullOrEmpty(row.key)) continue;
+            dicStringByKey[row.key] = row.GetText(column);
+        }
+    }
+
+    /// <summary>Server language rows: each sets its key's text, replacing a built-in or earlier one.</summary>
+    public void AddToLocalizingString(IEnumerable<PacketDataLang?>? rows)
+    {
+        if (dicStringByKey == null || rows == null) return;
+        var column = LangColumns.For(DeviceInfo.Language);
+        foreach (var row in rows)
+        {
+            if (row == null || string.IsNullOrEmpty(row.KEY)) continue;
+            dicStringByKey[row.KEY] = LangColumns.Of(row, column);
+        }
+    }
+
+    public string GetLangValue(string key, LocalizingConvertType convertType = LocalizingConvertType.None)
+    {
+        if (convertType == LocalizingConvertType.SeasonEvent) return SeasonEventData.GetConvertedLocalizingString(key);
+        return dicStringByKey != null && key != null && dicStringByKey.TryGetValue(key, out var text) ? text : "";
+    }
+
+    public bool HasKey(string key) => dicStringByKey?.ContainsKey(key) ?? false;
+
+    /// <summary>
+    /// The font a text should take for the device language: the Japanese font for Japanese and Chinese, the
+    /// Korean font for Korean, each only when assigned; otherwise the text's own font.
+    /// </summary>
+    public string? FontFor(string? currentFont)
+    {
+        switch (DeviceInfo.Language)
+        {
+            case SystemLanguage.Japanese:
+            case SystemLanguage.Chinese:
+            case SystemLanguage.ChineseSimplified:
+            case SystemLanguage.ChineseTraditional:
+                return FontJapanese ?? currentFont;
+            case SystemLanguage.Korean:
+                return FontKorean ?? currentFont;
+            default:
+                return currentFont;
+        }
+    }
+}
