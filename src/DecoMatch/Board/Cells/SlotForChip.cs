@@ -108,7 +108,7 @@ public class SlotForChip : Behaviour
                     var horizontal = slot[hSide];
                     var diagonal = board.GetSlot(bx, by);
                     // A wall between any two cells of the box breaks it, as it breaks lines.
-                    if (diagonal != null && diagonal != vertical?[hSide] && diagonal != horizontal?[vSide]) continue;
+                    if (diagonal != null && (diagonal != vertical?[hSide] || diagonal != horizontal?[vSide])) continue;
                     scratch[0] = diagonal;
                     scratch[1] = vertical;
                     scratch[2] = horizontal;
