@@ -58,5 +58,10 @@ public static class PlayerClock
         return false;
     }
 
+    /// <summary>The local wall-clock time of a UTC seconds value.</summary>
+    public static DateTime UtcSecondsToLocal(int utcSeconds) => DateTime.SpecifyKind(
+        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(Epoch.AddSeconds(utcSeconds), DateTimeKind.Utc), _provider.LocalTimeZone),
+        DateTimeKind.Unspecified);
+
     public static int DayOfYearNow => LocalNow.DayOfYear;
 }

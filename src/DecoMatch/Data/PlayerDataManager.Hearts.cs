@@ -34,16 +34,21 @@ public sealed partial class PlayerDataManager
         heartCount = Math.Clamp(Prefs.GetInt("HeartCount", DefaultHeartCount), 0, MaxHeartCount);
         int now = PlayerClock.UtcSecondsNow;
         lastHeartTick = Prefs.GetInt("HeartTick", now);
+        UnlimitHeartEndDateTime = PlayerClock.FromLocalSeconds(Prefs.GetInt("UnlimitHeartEndTime", PlayerClock.LocalSecondsNow));
         if (now < lastHeartTick)
         {
-            // The clock went back: restart the interval instead of granting hearts.
+            // The clock went back: restart the interval instead of granting hearts, and keep only the
+            // unlimited time that was really left, so turning the clock back grants no unlimited hearts.
+            var tickLocal = PlayerClock.UtcSecondsToLocal(lastHeartTick);
+            var left = UnlimitHeartEndDateTime - tickLocal;
+            UnlimitHeartEndDateTime = PlayerClock.LocalNow + (left > TimeSpan.Zero ? left : TimeSpan.Zero);
             lastHeartTick = now;
+            SaveHeartData();
         }
         else
         {
             RefreshHeartTime(AppEventManager.ItemEarnedBy.Timed_Replenish__x__While_Gone);
         }
-        UnlimitHeartEndDateTime = PlayerClock.FromLocalSeconds(Prefs.GetInt("UnlimitHeartEndTime", PlayerClock.LocalSecondsNow));
         loadedHeartData = true;
     }
 

@@ -8,7 +8,7 @@ namespace DecoMatch.Tests.Data;
 public sealed class PlayerDataWorld : IDisposable
 {
     public readonly TestHome Home = new();
-    public readonly FakeTimeProvider Clock;
+    public FakeTimeProvider Clock { get; private set; }
     public HeadlessHost Host { get; private set; }
 
     public static readonly DateTimeOffset Noon = new(2026, 3, 14, 12, 0, 0, TimeSpan.Zero);
@@ -47,6 +47,13 @@ public sealed class PlayerDataWorld : IDisposable
     }
 
     public void Advance(TimeSpan by) => Clock.Advance(by);
+
+    /// <summary>The device clock set back (a fake clock only runs forward, so a new one takes over).</summary>
+    public void SetClockBack(TimeSpan by)
+    {
+        Clock = new FakeTimeProvider(Clock.GetUtcNow() - by);
+        PlayerClock.Provider = Clock;
+    }
 
     public static IEnumerable<string> Analytics(string name) =>
         Log.Recent.Where(e => e.Channel == "analytics" && e.Message.StartsWith(name + " ", StringComparison.Ordinal)).Select(e => e.Message);
