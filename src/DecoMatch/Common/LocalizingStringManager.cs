@@ -1,6 +1,7 @@
 using DecoMatch.Data;
 using DecoMatch.Meta;
 using DecoMatch.Platform;
+using DecoMatch.Platform.UI;
 
 namespace DecoMatch.Common;
 
@@ -71,5 +72,19 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
             default:
                 return currentFont;
         }
+    }
+
+    /// <summary>
+    /// Gives a text the font of the device language. Labels here draw with the game's one font, chosen to cover
+    /// Hangul and Latin, so there is no per-text font to switch yet.
+    /// </summary>
+    public void SetFont(Label? text) { }
+
+    /// <summary>The text of the key, font first.</summary>
+    public void SetLangValue(Label? text, string key, LocalizingConvertType convertType = LocalizingConvertType.None)
+    {
+        if (text == null) return;
+        SetFont(text);
+        text.text = GetLangValue(key, convertType);
     }
 }

@@ -8,6 +8,7 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
+using DecoMatch.Platform.UI;
 
 namespace DecoMatch.Common;
 
@@ -380,6 +381,39 @@ public static partial class Utils
             s.text.AsSpan().CopyTo(span);
             span[s.index] = s.character;
         });
+    }
+
+    // ---- UI and effects ----
+
+    /// <summary>Whether a screen point (y down) is over the UI rather than the board.</summary>
+    public static bool IsUGUIHit(Vector2 screenPoint) => EventSystem.IsPointerOverUI(screenPoint);
+
+    /// <summary>A world point seen by the main camera, as the point of a screen canvas drawn over it.</summary>
+    public static Vector3 WorldToUISpace(Canvas canvas, Vector3 worldPoint)
+    {
+        var cam = Camera.main;
+        if (cam == null) return worldPoint;
+        var screen = cam.WorldToScreenPoint(worldPoint);
+        // A root canvas lies in screen pixels, y up; a nested one shares its parent's space.
+        return new Vector3(screen.X, Screen.height - screen.Y, canvas.transform.position.Z);
+    }
+
+    /// <summary>Plays every particle effect of the object and its active descendants.</summary>
+    public static void PlayChildrenParticleSystem(GameObject? go)
+    {
+        if (go == null) return;
+        foreach (var p in go.GetComponentsInChildren<ParticleEffect>(false)) p.Play();
+    }
+
+    /// <summary>Clears and replays every particle effect of the object and its active descendants.</summary>
+    public static void RestartChildrenParticleSystem(GameObject? go)
+    {
+        if (go == null) return;
+        foreach (var p in go.GetComponentsInChildren<ParticleEffect>(false))
+        {
+            p.Clear();
+            p.Play();
+        }
     }
 
     // ---- device and crash-report hooks (nothing to do on this platform) ----

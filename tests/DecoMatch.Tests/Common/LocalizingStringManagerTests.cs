@@ -118,3 +118,28 @@ public class LocalizingStringManagerTests
     [InlineData("sv_SE", SystemLanguage.Other)]
     public void Locale_names(string locale, SystemLanguage language) => Assert.Equal(language, DeviceInfo.FromLocale(locale));
 }
+
+public class LocalizingTextTests
+{
+    [Fact]
+    public void Refresh_fills_known_keys_and_lifts_korean_texts_once()
+    {
+        using var host = new HeadlessHost();
+        GameResources.Override(LangCommon.ResourceName, """{ "dataArray": [ { "key": "BUTTON_YES", "en": "Yes", "kr": "예" } ] }""");
+        DeviceInfo.Language = SystemLanguage.Korean;
+        var go = new GameObject("yes");
+        var label = go.AddComponent<DecoMatch.Platform.UI.Label>();
+        label.text = "template";
+        var lt = go.AddComponent<LocalizingText>();
+        lt.StringKey = "BUTTON_YES";
+        host.Step();
+        Assert.Equal("예", label.text);
+        lt.Refresh();
+        Assert.Equal(4f, go.transform.localPosition.Y);
+
+        lt.StringKey = "NO_SUCH_KEY";
+        label.text = "kept";
+        lt.Refresh();
+        Assert.Equal("kept", label.text);
+    }
+}
