@@ -299,3 +299,25 @@ public class SpriteSwitchTests
         Assert.True(b.enabled);
     }
 }
+
+public class LookAtTargetTests
+{
+    private sealed class Mover : Behaviour
+    {
+        protected internal override void Update() => transform.localPosition += new System.Numerics.Vector3(GameTime.deltaTime * 10, 0, 0);
+    }
+
+    [Fact]
+    public void Turns_the_up_axis_along_the_flight_for_its_time()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("flying");
+        go.AddComponent<Mover>();
+        var runner = new GameObject("runner").AddComponent<Mover>();
+        var routine = runner.StartRoutine(Utils.LookAtTarget(go, 0.1f));
+        host.Step(2);
+        Assert.Equal(-90f, go.transform.localRotation, 3);
+        host.RunUntil(() => routine.IsDone, 1f);
+        Assert.Equal(-90f, go.transform.localRotation, 3);
+    }
+}
