@@ -52,6 +52,8 @@ public partial class GameMain : Behaviour
     {
         // A session that is gone must not keep answering for the next level.
         if (main == this) main = null;
+        // The idle-animation controller outlives levels: its goal entries and scheduler end with this one.
+        if (AnimationController.HasInstance) AnimationController.Instance.EndLevel();
     }
 
     protected internal override void LateUpdate()

@@ -45,4 +45,9 @@ public class AnimationObject : Behaviour
     {
         foreach (var p in root.GetComponentsInChildren<ParticleEffect>(true)) p.Play();
     }
+
+    internal static void RestartTweens(GameObject root)
+    {
+        foreach (var t in root.GetComponentsInChildren<TweenAnimation>(true)) t.Restart();
+    }
 }

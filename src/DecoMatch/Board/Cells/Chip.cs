@@ -79,8 +79,6 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     private bool _isRocketTargetUsed;
     private float _createTime;
 
-    internal readonly List<ChipTweens.Handle> tweens = new();
-
     /// <summary>The cached scene node; every position and scale change of this subsystem goes through it.</summary>
     protected Transform? node;
 
