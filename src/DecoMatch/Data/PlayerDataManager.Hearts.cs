@@ -96,7 +96,7 @@ public sealed partial class PlayerDataManager
         {
             var delivery = PlayerClock.LocalNow.AddSeconds(HeartsFullInSeconds());
             UIManager.Instance.SetLocalNotification(LocalNotificationID.HeartFull,
-                TextLookup.Get("RV_LOCAL_PUSH_HEART_FULL_TITLE"), TextLookup.Get("RV_LOCAL_PUSH_HEART_FULL_DESC"), delivery, false);
+                LocalizingStringManager.Instance.GetLangValue("RV_LOCAL_PUSH_HEART_FULL_TITLE"), LocalizingStringManager.Instance.GetLangValue("RV_LOCAL_PUSH_HEART_FULL_DESC"), delivery, false);
         }
     }
 

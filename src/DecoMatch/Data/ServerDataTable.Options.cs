@@ -138,7 +138,7 @@ public sealed partial class ServerDataTable
             Log.Error("option group AutoRelevance is incomplete or not numeric; colour relevance left as it was", Channel);
             return;
         }
-        ApplyRelevance(Get("IsAutoRelevance") == "1", fourColour, fiveColour, new[] { maxMove, minMove }, minMove, limit);
+        IngameSettings.ApplyServerOptions(Get("IsAutoRelevance") == "1", fourColour, fiveColour, new[] { maxMove, minMove }, minMove, limit);
     }
 
     private static bool TryFloats(string text, out float[] values)
@@ -150,12 +150,4 @@ public sealed partial class ServerDataTable
         return parts.Length > 0;
     }
 
-    /// <summary>The last relevance group applied; the in-game colour settings take it up.</summary>
-    public (bool isAuto, float[] fourColour, float[] fiveColour, float[] movePer, float missionPer, int specialLimit)? AppliedRelevance { get; private set; }
-
-    private void ApplyRelevance(bool isAuto, float[] four, float[] five, float[] movePer, float missionPer, int limit)
-    {
-        AppliedRelevance = (isAuto, four, five, movePer, missionPer, limit);
-        IngameSettings.ApplyServerOptions(isAuto, four, five, movePer, missionPer, limit);
-    }
 }

@@ -94,6 +94,14 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
     public int RewardSoftCoin;
     public List<int>? listEnabledLocalPushIndex;
 
+    protected internal override void Awake()
+    {
+        base.Awake();
+        // A sub-map table that arrives before its level table reads the cached level table first.
+        MapData.LoadCachedLevelTableA = () => Instance.LoadGameLevelDataFromLocalFile();
+        MapData.LoadCachedLevelTableB = () => Instance.LoadGameLevelDataFromLocalFileB();
+    }
+
     // ---- whole reply ----
 
     /// <summary>Applies every table of a table reply and writes each to the cache.</summary>
@@ -176,28 +184,28 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
     public void LoadTableSpecGameLevelData(PacketGameLevelData[]? lists, bool fileSave)
     {
         if (IsEmpty(lists) || HasNullRow(lists!, "game")) return;
-        LevelTableIntake.GameA(lists!);
+        MapData.ReceiveServerGameDataA(lists!);
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, lists!);
     }
 
     public void LoadTableSpecGameMapData(PacketGameMapData[]? lists, bool fileSave)
     {
         if (IsEmpty(lists) || HasNullRow(lists!, "game_map")) return;
-        LevelTableIntake.MapA(lists!);
+        MapData.ReceiveServerMapDataA(lists!);
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_MAP_DATA, lists!);
     }
 
     public void LoadTableSpecGameLevelTypeBData(PacketGameLevelTypeBData[]? lists, bool fileSave)
     {
         if (IsEmpty(lists) || HasNullRow(lists!, "game_b")) return;
-        LevelTableIntake.GameB(lists!);
+        MapData.ReceiveServerGameDataB(lists!);
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_LEVEL_TYPE_B_DATA, lists!);
     }
 
     public void LoadTableSpecGameMapTypeBData(PacketGameMapTypeBData[]? lists, bool fileSave)
     {
         if (IsEmpty(lists) || HasNullRow(lists!, "game_map_b")) return;
-        LevelTableIntake.MapB(lists!);
+        MapData.ReceiveServerMapDataB(lists!);
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_B_MAP_DATA, lists!);
     }
 
@@ -284,7 +292,7 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
     public void LoadTableSpecLang(PacketDataLang[]? lists, bool fileSave)
     {
         if (IsEmpty(lists) || HasNullRow(lists!, "local")) return;
-        TextLookup.AddRows(lists!);
+        LocalizingStringManager.Instance.AddToLocalizingString(lists!);
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_LANG, lists!);
     }
 

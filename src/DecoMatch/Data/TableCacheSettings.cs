@@ -1,14 +1,16 @@
 using System.Text;
+using DecoMatch.Common;
 
 namespace DecoMatch.Data;
 
 /// <summary>
-/// The table-cache key. It comes from the environment or the settings file and falls back to the key the
-/// built-in copies were made with; the build takes the same value (TableCacheKey), so both must change together.
+/// The table-cache key: the setting "TableCacheKey" (settings file or DECOMATCH_TABLE_CACHE_KEY), else the key
+/// the built-in copies were made with. The build takes the same value (its TableCacheKey property), so a
+/// changed key needs a rebuild. The key is never logged.
 /// </summary>
 public static class TableCacheSettings
 {
-    public const string KeyVariable = "DECOMATCH_TABLE_CACHE_KEY";
+    public const string SettingName = "TableCacheKey";
 
     // The key the shipped copies are enciphered with; overriding it only makes sense together with a rebuild.
     internal const string DefaultKey = "Dm7#qLp2!vR9xT4&kW1zN8@bF5sH3jY6";
@@ -24,8 +26,8 @@ public static class TableCacheSettings
         get
         {
             if (_override != null) return _override;
-            var fromEnv = Environment.GetEnvironmentVariable(KeyVariable);
-            return string.IsNullOrEmpty(fromEnv) ? DefaultKey : fromEnv;
+            var configured = GameSettings.Get(SettingName);
+            return string.IsNullOrEmpty(configured) ? DefaultKey : configured;
         }
     }
 

@@ -1,3 +1,4 @@
+using DecoMatch.Common;
 using DecoMatch.Level;
 
 namespace DecoMatch.Data;
@@ -25,7 +26,7 @@ public sealed class PacketDataSpecEpisode
     {
         if (!string.IsNullOrEmpty(key))
         {
-            var text = TextLookup.Get(key);
+            var text = LocalizingStringManager.Instance.GetLangValue(key);
             if (!string.IsNullOrEmpty(text)) return text;
         }
         return title;

@@ -1,3 +1,4 @@
+using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
@@ -121,18 +122,24 @@ public class GameTableTests
     public void Relevance_group_is_applied_whole_or_not_at_all()
     {
         using var w = new PlayerDataWorld();
-        var t = ServerDataTable.Instance;
-        t.LoadTableSpecOption(Options(("MostBlockProbability_4Color", "1_2_3_4"), ("AutoRelevance_Max_MoverPer", "0.8")), false);
-        Assert.Null(t.AppliedRelevance);
-        t.LoadTableSpecOption(Options(("IsAutoRelevance", "1"), ("MostBlockProbability_4Color", "1_2_3_4"),
-            ("MostBlockProbability_5Color", "1_2_3_4_5"), ("AutoRelevance_Max_MoverPer", "0.8"),
-            ("AutoRelevance_Min_MoverPer", "0.2"), ("AutoRelevance_SpecialBlock_LimitCount", "3")), false);
-        var r = t.AppliedRelevance!.Value;
-        Assert.True(r.isAuto);
-        Assert.Equal(new[] { 0.8f, 0.2f }, r.movePer);
-        Assert.Equal(0.2f, r.missionPer);
-        Assert.Equal(5, r.fiveColour.Length);
-        Assert.Equal(3, r.specialLimit);
+        IngameSettings.Unload();
+        try
+        {
+            var t = ServerDataTable.Instance;
+            var before = IngameSettings.Instance.RandomColorInc.ToArray();
+            t.LoadTableSpecOption(Options(("MostBlockProbability_4Color", "1_2_3_4"), ("AutoRelevance_Max_MoverPer", "0.8")), false);
+            Assert.Equal(before, IngameSettings.Instance.RandomColorInc);
+            t.LoadTableSpecOption(Options(("IsAutoRelevance", "1"), ("MostBlockProbability_4Color", "1_2_3_4"),
+                ("MostBlockProbability_5Color", "1_2_3_4_5"), ("AutoRelevance_Max_MoverPer", "0.8"),
+                ("AutoRelevance_Min_MoverPer", "0.2"), ("AutoRelevance_SpecialBlock_LimitCount", "3")), false);
+            var s = IngameSettings.Instance;
+            Assert.True(s.IsAutoRelevance);
+            Assert.Equal(new[] { 1f, 2f, 3f, 4f }, s.RandomColorInc);
+            Assert.Equal(new[] { 0.8f, 0.2f }, s.Relevance_MovePer);
+            Assert.Equal(0.2f, s.Relevance_MissionPer);
+            Assert.Equal(3, s.SpecialBlock_LimitCount);
+        }
+        finally { IngameSettings.Unload(); }
     }
 
     [Fact]

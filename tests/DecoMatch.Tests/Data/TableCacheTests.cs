@@ -40,6 +40,18 @@ public class TableCacheTests
         finally { TableCacheSettings.UseKey(null); }
     }
 
+    [Fact]
+    public void The_key_comes_from_settings_and_a_bad_length_falls_back_to_the_built_in_one()
+    {
+        using var host = new HeadlessHost(1);
+        var builtIn = DataEncryption.EncryptString("table");
+        DecoMatch.Common.GameSettings.Override(TableCacheSettings.SettingName, "0123456789abcdef0123456789abcdef");
+        Assert.NotEqual(builtIn, DataEncryption.EncryptString("table"));
+        DecoMatch.Common.GameSettings.Override(TableCacheSettings.SettingName, "short");
+        Assert.Equal(builtIn, DataEncryption.EncryptString("table"));
+        Assert.DoesNotContain(Log.Recent, e => e.Message.Contains("short"));
+    }
+
     [Theory]
     [InlineData("Item.txt", "Item")]
     [InlineData("Table/TableVersion.txt", "Table/TableVersion")]
