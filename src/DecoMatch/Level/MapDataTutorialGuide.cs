@@ -11,8 +11,8 @@ public sealed class MapDataTutorialGuide
 
     public void AddHighlightInfo(int x, int y) => TutoHighlight.Add(new BoardPosition(x, y));
 
-    public bool HasControl => !TutoControl1.IsEmpty() && !TutoControl2.IsEmpty()
-        && TutoControl1.x != -1 && TutoControl1.y != -1 && TutoControl2.x != -1 && TutoControl2.y != -1;
+    /// <summary>Both control cells are set (no coordinate is -1).</summary>
+    public bool HasControl => TutoControl1.x != -1 && TutoControl1.y != -1 && TutoControl2.x != -1 && TutoControl2.y != -1;
 
     /// <summary>"TH=" + highlighted cells joined by ".", then "|TC=" + the two control cells when both are set.</summary>
     public string GetJsonFormat()
