@@ -97,6 +97,18 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
             RefreshHeartTime(AppEventManager.ItemEarnedBy.Timed_Replenish__x__While_Playing);
     }
 
+    // Writes that do not flush stay in memory until the store is written; quitting or going to the
+    // background writes them, so no spent heart or streak step is lost with the run.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused && Prefs.IsDirty) Prefs.Save();
+    }
+
+    protected internal override void OnApplicationQuit()
+    {
+        if (Prefs.IsDirty) Prefs.Save();
+    }
+
     public void Dispatcher(eUserDataType type) => OnUserStateChange?.Invoke(type);
 
     /// <summary>Runs the start load now unless it already ran.</summary>

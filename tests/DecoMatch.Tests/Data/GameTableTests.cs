@@ -1,5 +1,6 @@
 using DecoMatch.Common;
 using DecoMatch.Data;
+using DecoMatch.Level;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 using DecoMatch.Specials;
@@ -291,5 +292,19 @@ public class GameTableTests
         Assert.Equal(0, t.DynamicBalancingWinningStreakCount);
         Assert.Equal(1, Prefs.GetInt(ServerDataTable.TryCountKey));
         Assert.Equal(expected, t.GetDynamicBalancingIncreaseMoveCount(level));
+    }
+
+    [Fact]
+    public void A_first_offline_start_has_every_level_up_to_the_cap_in_both_sets()
+    {
+        using var w = new PlayerDataWorld();
+        w.Player.LoadIfNeeded();
+        Assert.InRange(ServerDataTable.MAX_LEVEL, 1, 9999);
+        for (int gid = 1; gid <= ServerDataTable.MAX_LEVEL; gid++)
+        {
+            Assert.True(MapData.dicServerGameDataA.ContainsKey(gid), $"level {gid} of set A");
+            Assert.True(MapData.dicServerGameDataB.ContainsKey(gid), $"level {gid} of set B");
+            Assert.True(MapData.dicArrayServerMapDataA.TryGetValue(gid, out var maps) && maps.All(m => m != null), $"sub-maps of level {gid}");
+        }
     }
 }

@@ -200,4 +200,19 @@ public class PlayerStateTests
         Assert.Equal("LastResetQuestCountTime", LocalDataString.GetString(26));
         Assert.Equal("", LocalDataString.GetString(27));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Unflushed_changes_are_written_on_quit_or_pause(bool quit)
+    {
+        using var w = new PlayerDataWorld();
+        var p = w.Player;
+        p.DecreaseHeart(AppEventManager.PlayerAction.Player_Did_Quit, 4);   // hearts do not flush on their own
+        p.IncreasePiggyBankJewel(25);
+        if (quit) Engine.BroadcastQuit(); else Engine.BroadcastPause(true);
+        var q = w.Restart(saveFirst: false);
+        Assert.Equal(4, q.HeartCount);
+        Assert.Equal(25, q.PiggyBankJewel);
+    }
 }
