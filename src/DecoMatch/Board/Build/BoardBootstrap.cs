@@ -1,0 +1,50 @@
+using DecoMatch.Level;
+using DecoMatch.Platform;
+using DecoMatch.Session;
+
+namespace DecoMatch.Board.Build;
+
+/// <summary>
+/// Puts a level's board on screen without a play session: the board's components, its pools and templates,
+/// the build, and the background and frame the intro would leave. Used by tools and the level preview.
+/// </summary>
+public static class BoardBootstrap
+{
+    /// <summary>The board object, made once per world.</summary>
+    public static BoardManager EnsureBoard()
+    {
+        BoardTemplates.EnsureRegistered();
+        if (GameMain.main == null || Behaviour.IsNullOrDestroyed(GameMain.main))
+        {
+            // Without a session the board still settles: chips fall while the game plays.
+            var game = new GameObject("GameMain").AddComponent<GameMain>();
+            game.isPlaying = true;
+        }
+        if (BoardManager.main != null && !Behaviour.IsNullOrDestroyed(BoardManager.main)) return BoardManager.main;
+        var root = new GameObject("Board");
+        root.AddComponent<ContentAssistant>();
+        return root.AddComponent<BoardManager>();
+    }
+
+    /// <summary>Builds <paramref name="level"/> as the level in play; null when its board is refused.</summary>
+    public static BoardManager? Build(MapData level)
+    {
+        var board = EnsureBoard();
+        MapData.main = level;
+        level.currentBoardDataIndex = 0;
+        if (!board.StartBoard()) return null;
+        board.ShowBoardAtRest();
+        return board;
+    }
+
+    /// <summary>Builds built-in level <paramref name="gid"/>; null when it does not read or is refused.</summary>
+    public static BoardManager? Build(int gid)
+    {
+        if (!MapData.dicServerGameData.ContainsKey(gid))
+        {
+            Log.Error($"level {gid} is not in the level set", "board");
+            return null;
+        }
+        return MapData.TryCreate(gid, out var level) && level != null ? Build(level) : null;
+    }
+}

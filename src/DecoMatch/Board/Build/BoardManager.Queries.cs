@@ -1,0 +1,128 @@
+using System.Numerics;
+using DecoMatch.Board.Cells;
+using DecoMatch.Common;
+
+namespace DecoMatch.Board.Build;
+
+// Read-only questions the session and the pieces ask of the live board.
+public partial class BoardManager
+{
+    public Slot? GetNearSlot(int x, int y, Side side) => GetSlot(x + Utils.SideOffsetX(side), y + Utils.SideOffsetY(side));
+
+    public BoardBackPanel? GetBackPanel(int x, int y)
+    {
+        if (GetSlot(x, y) == null) return null;
+        return _listBoardBackPanel.TryGetValue(SlotKey(x, y), out var p) && !IsNullOrDestroyed(p) ? p : null;
+    }
+
+    /// <summary>The cell's position relative to the board centre, without the slot group's own position.</summary>
+    public Vector3 GetBoardSlotPosition(int x, int y)
+    {
+        int h = ((boardData?.width ?? 9) - 1) / 2;
+        return new Vector3(slotoffset * (x - h), slotoffset * (y - h), 0);
+    }
+
+    /// <summary>Degrees, counter-clockwise from straight up, of the direction from one point to another (0 to 360).</summary>
+    public static float CalculateAngle(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        if (d.X == 0 && d.Y == 0) return 0f;
+        float deg = MathF.Atan2(-d.X, d.Y) * 180f / MathF.PI;
+        if (deg < 0) deg += 360f;
+        return deg >= 360f ? deg - 360f : deg;
+    }
+
+    public void SetBoardStability() => IsBoardStability = GetBoardStability();
+
+    /// <summary>True when no chip on the board falls, moves off its cell, is out of its normal state or cannot drop.</summary>
+    public bool GetBoardStability()
+    {
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++)
+            {
+                var c = GetSlot(x, y)?.GetChip();
+                if (c == null) continue;
+                if (c.move || c.IsMoving() || c.state != Chip.eChipState.NORMAL || !c.IsDroapAbled()) return false;
+            }
+        }
+        return true;
+    }
+
+    public bool IsAllDestroy()
+    {
+        for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
+                if (GetSlot(x, y)?.GetChip() != null) return false;
+        return true;
+    }
+
+    /// <summary>The cell object that now stands for (x, y), whatever key it is stored under.</summary>
+    public Slot? GetSlotFromSlotPosition(int x, int y)
+    {
+        for (int ix = 0; ix < width; ix++)
+        {
+            for (int iy = 0; iy < height; iy++)
+            {
+                var s = GetSlot(ix, iy);
+                if (s != null && s.x == x && s.y == y) return s;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsSpecial(ChipType t) => t is ChipType.SimpleBomb or ChipType.RainbowBomb or ChipType.CrossBomb
+        or ChipType.HBomb or ChipType.VBomb or ChipType.DiagonalRBomb or ChipType.DiagonalLBomb or ChipType.CandyChip;
+
+    private IEnumerable<(Slot slot, Chip chip)> ControllableChips()
+    {
+        foreach (var s in slots.Values)
+        {
+            if (IsNullOrDestroyed(s) || !s.canBeControl) continue;
+            var c = s.slotForChip?.chip;
+            if (c != null) yield return (s, c);
+        }
+    }
+
+    /// <summary>Chips per colour on controllable cells, most frequent first; ties keep the order first met.</summary>
+    public Dictionary<int, int> GetActiveBlockColorInc()
+    {
+        var counts = new Dictionary<int, int>();
+        foreach (var (_, c) in ControllableChips()) counts[c.id] = counts.TryGetValue(c.id, out var n) ? n + 1 : 1;
+        var ordered = new Dictionary<int, int>();
+        foreach (var kv in counts.OrderByDescending(kv => kv.Value)) ordered[kv.Key] = kv.Value;
+        return ordered;
+    }
+
+    public int GetActiveSpecialBlock()
+    {
+        int n = 0;
+        foreach (var (s, c) in ControllableChips())
+            if (IsSpecial(c.chipType) && s.block == null) n++;
+        return n;
+    }
+
+    public int GetSpecialBlock()
+    {
+        int n = 0;
+        foreach (var (_, c) in ControllableChips())
+            if (IsSpecial(c.chipType)) n++;
+        return n;
+    }
+
+    public List<Chip> GetSpecialChip()
+    {
+        var list = new List<Chip>();
+        foreach (var (_, c) in ControllableChips())
+            if (IsSpecial(c.chipType)) list.Add(c);
+        return list;
+    }
+
+    public List<Chip> GetNonSpecialChip()
+    {
+        var list = new List<Chip>();
+        foreach (var (_, c) in ControllableChips())
+            if (c.chipType == ChipType.SimpleChip) list.Add(c);
+        return list;
+    }
+}

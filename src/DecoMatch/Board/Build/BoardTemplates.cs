@@ -1,0 +1,154 @@
+using DecoMatch.Blockers;
+using DecoMatch.Board.Cells;
+using DecoMatch.Common;
+using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+
+namespace DecoMatch.Board.Build;
+
+/// <summary>
+/// The object templates the board build asks for by name, and the pools its chips come from. Registration
+/// skips names already registered, so a piece's own richer template wins.
+/// </summary>
+public static class BoardTemplates
+{
+    public const string SlotEmpty = "SlotEmpty";
+    public const string SlotEmptyRail = "SlotEmptyRail";
+    public const string PortalObject = "PortalObject";
+    public const string BringDownEndInfo = "BringDownEndInfo";
+    public const string BringDownStartInfo = "BringDownStartInfo";
+    public const string CowBell = "CowBell";
+    public const string Wall = "Wall";
+    public const string RockCandy = "RockCandy";
+    public const string BackPanel = "BoardBackPanel";
+
+    public static readonly string[] OutlineNames = BuildOutlineNames();
+    public static readonly string[] TileSprites = { SpriteNames.TileLight, SpriteNames.TileDark };
+    public static readonly string[] RailSprites = { SpriteNames.TileLight, SpriteNames.TileDark };
+
+    private static readonly string[] ColourLetters = { "R", "O", "Y", "G", "B", "P" };
+
+    private static string[] BuildOutlineNames()
+    {
+        var names = new string[(int)BoardOutlineType.Max];
+        for (int i = 0; i < names.Length; i++) names[i] = "BoardOutline_" + (BoardOutlineType)i;
+        return names;
+    }
+
+    /// <summary>
+    /// The pool object name of a block kind. The name table leaves the plus-move chips and the cracker unnamed;
+    /// they get names of their own here so the pieces that ask for them are made.
+    /// </summary>
+    public static string BlockTemplateName(SpawnStringBlockType type)
+    {
+        string name = SpawnStringBlock.Get(type);
+        if (name.Length > 0) return name;
+        int plus = type - SpawnStringBlockType.PlusMoveChipRed;
+        if (plus >= 0 && plus < 6) return "PlusMoveChip" + ColourLetters[plus];
+        if (type == SpawnStringBlockType.OreoCracker) return "OreoCracker";
+        return "";
+    }
+
+    /// <summary>Creates the board's pools when missing and registers every template the build needs.</summary>
+    public static void EnsureRegistered()
+    {
+        if (!Pools.ContainsKey(PoolManager.BlocksName)) Pools.Create(PoolManager.BlocksName);
+        if (!Pools.ContainsKey(PoolManager.GameEffectName)) Pools.Create(PoolManager.GameEffectName);
+        if (!Pools.ContainsKey(PoolManager.GamePlayingName)) Pools.Create(PoolManager.GamePlayingName);
+
+        Add(SlotEmpty, () => MakeSlot(false));
+        Add(SlotEmptyRail, () => MakeSlot(true));
+        Add(PortalObject, () => Sprite(new GameObject(PortalObject), SpriteNames.SoftCircle, "Board", 2).gameObject.With<Potal>());
+        Add(BringDownEndInfo, () => Sprite(new GameObject(BringDownEndInfo), SpriteNames.IconCheck, "Board", 3).gameObject);
+        Add(BringDownStartInfo, () => Sprite(new GameObject(BringDownStartInfo), SpriteNames.Spark, "Board", 3).gameObject);
+        Add(CowBell, () => Sprite(new GameObject(CowBell), SpriteNames.IconStar, "Board", 3).gameObject);
+        Add(Wall, () => Sprite(new GameObject(Wall), SpriteNames.White, "Board", 4).gameObject.With<Blockers.Wall>());
+        Add(RockCandy, () => new GameObject(RockCandy).With<Blockers.RockCandy>());
+        Add(BackPanel, () => new GameObject(BackPanel).With<BoardBackPanel>());
+        for (int i = 0; i < OutlineNames.Length; i++)
+        {
+            string sprite = SpriteNames.Outline[i];
+            Add(OutlineNames[i], () => Sprite(new GameObject("outline"), sprite, "Board", 1).gameObject);
+        }
+
+        for (int c = 0; c < 6; c++)
+        {
+            int colour = c;
+            AddBlock(SpawnStringBlockType.SimpleBlockRed + c, () => MakeChip<SimpleChip>(ChipType.SimpleChip, colour, SpriteNames.Chip(colour)));
+            AddBlock(SpawnStringBlockType.BombRed + c, () => MakeChip<Chip>(ChipType.SimpleBomb, colour, SpriteNames.AreaBomb(colour)));
+            AddBlock(SpawnStringBlockType.HBombRed + c, () => MakeChip<Chip>(ChipType.HBomb, colour, SpriteNames.LineBombH(colour)));
+            AddBlock(SpawnStringBlockType.VBombRed + c, () => MakeChip<Chip>(ChipType.VBomb, colour, SpriteNames.LineBombV(colour)));
+            AddBlock(SpawnStringBlockType.HorseRed + c, () => MakeChip<Chip>(ChipType.HorseChip, colour, SpriteNames.Chip(colour)));
+            AddBlock(SpawnStringBlockType.PlusMoveChipRed + c, () => MakePlusMove(colour));
+        }
+        AddBlock(SpawnStringBlockType.BombNonColor, () => MakeChip<Chip>(ChipType.SimpleBomb, -1, SpriteNames.AreaBomb(0)));
+        AddBlock(SpawnStringBlockType.HBombNonColor, () => MakeChip<Chip>(ChipType.HBomb, -1, SpriteNames.LineBombH(0)));
+        AddBlock(SpawnStringBlockType.VBombNonColor, () => MakeChip<Chip>(ChipType.VBomb, -1, SpriteNames.LineBombV(0)));
+        AddBlock(SpawnStringBlockType.RainbowBomb, () => MakeChip<Chip>(ChipType.RainbowBomb, -1, SpriteNames.RainbowBomb));
+        AddBlock(SpawnStringBlockType.SmallCandy, () => MakeChip<Chip>(ChipType.CandyChip, -1, SpriteNames.CandyChip));
+        AddBlock(SpawnStringBlockType.BringDownObjectBag, () => MakeChip<Chip>(ChipType.BringDown, -1, SpriteNames.IconCoin));
+        AddBlock(SpawnStringBlockType.OreoCracker, () => MakeChip<Chip>(ChipType.OreoCracker, -1, SpriteNames.IconCoin));
+        AddBlock(SpawnStringBlockType.CombChip, () => MakeChip<Chip>(ChipType.CombChip, -1, SpriteNames.IconStar));
+        AddBlock(SpawnStringBlockType.ClockChip, () => MakeChip<Chip>(ChipType.ClockChip_1, -1, SpriteNames.IconMoves));
+    }
+
+    private static void Add(string name, Func<GameObject> factory)
+    {
+        if (!Templates.Has(name)) Templates.Register(name, factory);
+    }
+
+    private static void AddBlock(SpawnStringBlockType type, Func<GameObject> factory)
+    {
+        string name = BlockTemplateName(type);
+        if (name.Length > 0) Add(name, factory);
+    }
+
+    private static GameObject With<T>(this GameObject go) where T : Behaviour, new()
+    {
+        go.AddComponent<T>();
+        return go;
+    }
+
+    private static SpriteRenderer Sprite(GameObject go, string? sprite, string layer, int order)
+    {
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingLayerName = layer;
+        r.sortingOrder = order;
+        return r;
+    }
+
+    private static GameObject MakeSlot(bool rail)
+    {
+        var go = new GameObject(rail ? SlotEmptyRail : SlotEmpty);
+        // Companions first, then wake them together, so each finds the others on the same object.
+        go.SetActive(false);
+        Sprite(go, SpriteNames.TileLight, "Board", 0);
+        go.AddComponent<Slot>();
+        go.AddComponent<SlotForChip>();
+        go.AddComponent<SlotGravity>();
+        go.SetActive(true);
+        return go;
+    }
+
+    private static GameObject MakeChip<T>(ChipType type, int colour, string? sprite) where T : Chip, new()
+    {
+        var go = new GameObject("chip");
+        go.SetActive(false);
+        Sprite(go, sprite, "Chip", 0);
+        var chip = go.AddComponent<T>();
+        chip.chipType = type;
+        chip.id = colour;
+        go.SetActive(true);
+        return go;
+    }
+
+    private static GameObject MakePlusMove(int colour)
+    {
+        var go = MakeChip<SimpleChip>(ChipType.SimpleChip, colour, SpriteNames.Chip(colour));
+        var chip = go.GetComponent<SimpleChip>()!;
+        chip.increaseMoveCount = true;
+        Sprite(new GameObject("plus", go.transform), SpriteNames.IconMoves, "Chip", 1);
+        return go;
+    }
+}
