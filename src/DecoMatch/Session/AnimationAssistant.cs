@@ -34,7 +34,10 @@ public partial class AnimationAssistant : Behaviour
         chip.transform.position = target.transform.position;
     }
 
-    /// <summary>Starts the swap of two neighbouring chips: each moves to the other's cell on its own drop step.</summary>
+    /// <summary>Seconds the two chips of a swap take to change places.</summary>
+    public float swapDuration = 0.2f;
+
+    /// <summary>Starts the swap of two neighbouring chips: they change cells at once and trade places on screen.</summary>
     public virtual void SwapTwoItem(Chip a, Chip b, Side swapDirection)
     {
         var game = GameMain.main;
@@ -43,8 +46,12 @@ public partial class AnimationAssistant : Behaviour
         var slotB = b.parentSlot?.slot;
         if (slotA == null || slotB == null) return;
         game.EventCounter();
+        Swaping = true;
+        a.SetChipState(Chip.eChipState.SWAP);
+        b.SetChipState(Chip.eChipState.SWAP);
         slotA.SetChip(b);
         slotB.SetChip(a);
+        StartRoutine(SwapRoutine(a, b, slotB, slotA));
     }
 
     /// <summary>Exchanges the contents of two cells (a swap into an empty cell).</summary>
@@ -54,8 +61,29 @@ public partial class AnimationAssistant : Behaviour
         if (game == null || !game.isPlaying) return;
         var chipA = a.GetChip();
         var chipB = b.GetChip();
+        chipA?.SetChipState(Chip.eChipState.SWAP);
+        chipB?.SetChipState(Chip.eChipState.SWAP);
         a.SetChip(chipB);
         b.SetChip(chipA);
+        StartRoutine(SwapRoutine(chipA, chipB, b, a));
+    }
+
+    // The chips travel on tweens in the SWAP state, which their own drop step leaves alone.
+    private IEnumerator SwapRoutine(Chip? a, Chip? b, Slot toA, Slot toB)
+    {
+        a?.transform.TweenMove(toA.transform.position, swapDuration);
+        b?.transform.TweenMove(toB.transform.position, swapDuration);
+        yield return Wait.Seconds(swapDuration);
+        Land(a, toA);
+        Land(b, toB);
+        Swaping = false;
+    }
+
+    private static void Land(Chip? c, Slot cell)
+    {
+        if (c == null || Behaviour.IsNullOrDestroyed(c)) return;
+        if (c.parentSlot?.slot == cell) c.transform.position = cell.transform.position;
+        c.SetChipState(Chip.eChipState.NORMAL);
     }
 
     /// <summary>Spends a move on a tapped special.</summary>

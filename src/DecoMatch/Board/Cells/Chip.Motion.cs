@@ -18,6 +18,8 @@ public partial class Chip
     public const float HoldVelocity = 1f;
     public const float SwapAbleDelay = 0.1f;
 
+    private Routine? _swapAbleWait;
+
     // ---- the drop step ----
 
     /// <summary>
@@ -65,6 +67,9 @@ public partial class Chip
         float dt = GameTime.deltaTime;
         if (!move && Vector3.Distance(pos, target) > FallStartDistance)
         {
+            // The wait of an earlier landing must not make the chip swappable while it falls.
+            StopRoutine(_swapAbleWait);
+            _swapAbleWait = null;
             swapAbled = false;
             move = true;
             velocity = FallStartVelocity;
@@ -137,7 +142,7 @@ public partial class Chip
             return;
         }
         move = false;
-        StartRoutine(WaitSwapAlbed());
+        _swapAbleWait = StartRoutine(WaitSwapAlbed());
         (node ?? transform).localScale = baseScale;
         velocity = 0f;
         acceleration = DefaultAcceleration;

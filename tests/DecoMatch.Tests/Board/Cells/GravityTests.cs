@@ -1,0 +1,212 @@
+using System.Numerics;
+using DecoMatch.Blockers;
+using DecoMatch.Board.Cells;
+using DecoMatch.Platform;
+
+namespace DecoMatch.Tests.Board.Cells;
+
+public class GravityTests
+{
+    internal sealed class StillBlock : BlockInterface
+    {
+        public int hits;
+        public override void BlockCrush(int fromCrushId, int subId, float deleteTime, float parentKey) => hits++;
+        public override bool CanBeCrushedByNearSlot() => false;
+    }
+
+    internal static StillBlock PutBlock(CellBoard b, int x, int y)
+    {
+        var go = new GameObject("block");
+        var block = go.AddComponent<StillBlock>();
+        block.slot = b.Cell(x, y);
+        b.Cell(x, y).SetBlock(block);
+        return block;
+    }
+
+    [Fact]
+    public void A_chip_falls_down_a_column_keeping_its_speed_and_lands_once_in_the_last_cell()
+    {
+        using var host = new HeadlessHost(1);
+        var b = CellBoard.Build("R", "_", "_", "_", "_");
+        var chip = b.Chip(0, 4);
+        b.Cell(0, 3).PauseGravity(0f);
+        b.Settle(host);
+        Assert.True(chip.IsSwapAbled());
+        b.Cell(0, 3).ResumeGravity();
+        host.Step(1);
+        Assert.Same(chip, b.ChipAt(0, 3));
+        Assert.Equal(-1, b.Data.chips[0, 4]);
+        Assert.Equal(0, b.Data.chips[0, 3]);
+        Assert.False(chip.swapAbled);
+
+        var speeds = new List<float>();
+        int landedFrame = -1, arrivedFrame = -1;
+        for (int frame = 0; frame < 200 && landedFrame < 0; frame++)
+        {
+            host.Step(1);
+            if (chip.move) speeds.Add(chip.velocity);
+            if (arrivedFrame < 0 && chip.parentSlot == b.Holder(0, 0) && chip.transform.position == b.Cell(0, 0).transform.position) arrivedFrame = frame;
+            if (!chip.move) landedFrame = frame;
+            Assert.True(b.Game.gravity <= 1);
+        }
+        Assert.Same(chip, b.ChipAt(0, 0));
+        Assert.Equal(b.Cell(0, 0).transform.position, chip.transform.position);
+        Assert.Equal(0, b.Game.gravity);
+        // One fall, counted once: the speed only grows (up to the cap) until the landing.
+        for (int i = 1; i < speeds.Count; i++) Assert.True(speeds[i] >= speeds[i - 1], $"speed dropped at {i}");
+        Assert.True(speeds[^1] <= Chip.velocityLimit);
+        // The landing comes a frame after the arrival hold.
+        Assert.Equal(arrivedFrame + 2, landedFrame);
+        Assert.False(chip.swapAbled);
+        Assert.Equal(Chip.baseScale, chip.transform.localScale);
+        host.RunFor(0.12f);
+        Assert.True(chip.swapAbled);
+        Assert.True(chip.IsSwapAbled());
+    }
+
+    [Fact]
+    public void Speed_is_capped_on_a_long_fall()
+    {
+        using var host = new HeadlessHost(1);
+        var rows = new[] { "R" }.Concat(Enumerable.Repeat("_", 8)).ToArray();
+        var b = CellBoard.Build(rows);
+        var chip = b.Chip(0, 8);
+        float top = 0;
+        for (int i = 0; i < 200 && (i < 3 || chip.move); i++)
+        {
+            host.Step(1);
+            top = MathF.Max(top, chip.velocity);
+        }
+        Assert.Equal(Chip.velocityLimit, top);
+        Assert.Same(chip, b.ChipAt(0, 0));
+    }
+
+    [Fact]
+    public void Two_chips_in_a_column_keep_their_distance_and_both_land()
+    {
+        using var host = new HeadlessHost(1);
+        var b = CellBoard.Build("R", "G", "_", "_", "_", "_");
+        var upper = b.Chip(0, 5);
+        var lower = b.Chip(0, 4);
+        bool held = false;
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step(1);
+            float gap = upper.transform.position.Y - lower.transform.position.Y;
+            Assert.True(gap > 24f, $"chips {gap} apart at frame {i}");
+            if (upper.move && upper.velocity == Chip.HoldVelocity) held = true;
+            if (!upper.move && !lower.move && i > 5) break;
+        }
+        Assert.True(held);
+        Assert.Same(lower, b.ChipAt(0, 0));
+        Assert.Same(upper, b.ChipAt(0, 1));
+        Assert.Equal(0, b.Game.gravity);
+    }
+
+    [Fact]
+    public void A_blocked_chip_slides_left_or_right_about_half_the_time()
+    {
+        int left = 0, right = 0;
+        for (int seed = 1; seed <= 120; seed++)
+        {
+            using var host = new HeadlessHost(seed);
+            var b = CellBoard.Build("_R_", "_G_");
+            var chip = b.Chip(1, 1);
+            b.Settle(host);
+            if (b.ChipAt(0, 0) == chip) left++;
+            else if (b.ChipAt(2, 0) == chip) right++;
+        }
+        Assert.Equal(120, left + right);
+        Assert.InRange(left, 40, 80);
+    }
+
+    [Fact]
+    public void A_drop_locked_cell_lets_no_chip_slide_out()
+    {
+        using var host = new HeadlessHost(1);
+        var b = CellBoard.Build("_ R:DDL _", "_ G _");
+        b.Settle(host);
+        Assert.Equal(new[] { "_R_", "_G_" }, b.Picture(2));
+    }
+
+    [Fact]
+    public void A_paused_cell_below_takes_no_chip_and_the_chip_may_slide_instead()
+    {
+        using var host = new HeadlessHost(1);
+        var b = CellBoard.Build("_R_", "___");
+        b.Cell(1, 0).PauseGravity(0f);
+        b.Settle(host);
+        Assert.Null(b.ChipAt(1, 0));
+        Assert.True(b.ChipAt(0, 0) != null || b.ChipAt(2, 0) != null);
+
+        var straight = CellBoard.Build(".R.", "._.");
+        straight.Cell(1, 0).PauseGravity(1f);
+        host.RunFor(0.5f);
+        Assert.NotNull(straight.ChipAt(1, 1));
+        host.RunFor(1f);
+        straight.Settle(host);
+        Assert.NotNull(straight.ChipAt(1, 0));
+    }
+
+    [Fact]
+    public void A_slide_towards_a_cell_that_a_generator_will_fill_waits_unless_a_blocker_stops_the_feed()
+    {
+        using var host = new HeadlessHost(1);
+        const string layout = "E:G N1 N2,E N3 N4";
+        string[] rows = layout.Split(',');
+        var b = CellBoard.Build(rows);
+        b.Settle(host);
+        Assert.NotNull(b.ChipAt(1, 1));
+        Assert.Null(b.ChipAt(0, 0));
+
+        var blocked = CellBoard.Build(rows);
+        PutBlock(blocked, 0, 1);
+        var chip = blocked.Chip(1, 1);
+        blocked.Settle(host);
+        Assert.Same(chip, blocked.ChipAt(0, 0));
+    }
+
+    [Fact]
+    public void Without_shadow_no_chip_slides()
+    {
+        using var host = new HeadlessHost(1);
+        var rows = Enumerable.Range(0, 9).Select(_ => "_GBGBGBGB").ToArray();
+        var b = CellBoard.Build(rows);
+        for (int x = 0; x < 9; x++) b.Cell(x, 8).teleportTarget = true;
+        SlotGravity.Reshading();
+        Assert.False(b.Cell(3, 3).GetShadow());
+        host.RunFor(1f);
+        Assert.Equal(rows, b.Picture(9));
+    }
+
+    [Fact]
+    public void Drops_locked_by_the_session_stop_every_fall()
+    {
+        using var host = new HeadlessHost(1);
+        var b = CellBoard.Build("R", "_");
+        b.Game.isLockDrop = true;
+        host.RunFor(0.5f);
+        Assert.NotNull(b.ChipAt(0, 1));
+        b.Game.isLockDrop = false;
+        b.Settle(host);
+        Assert.NotNull(b.ChipAt(0, 0));
+    }
+
+    [Fact]
+    public void Bring_down_count_and_ring_walks_end()
+    {
+        using var host = new HeadlessHost(1);
+        var b = CellBoard.Build("_", "_", "_", "_");
+        b.Cell(0, 0).bringDownEndSlot = true;
+        int count = 0;
+        Assert.Equal(2, b.Cell(0, 3).slotGravity!.SearchBringDownCount(b.Cell(0, 3), ref count));
+        Assert.Equal(2, count);
+
+        var ring = CellBoard.Build("_:DR _:DD", "_:DU _:DL");
+        var g = ring.Cell(0, 0).slotGravity!;
+        int n = 0;
+        Assert.Equal(3, g.SearchBringDownCount(ring.Cell(0, 0), ref n));
+        Assert.False(g.SearchGeneartor(ring.Cell(0, 0)));
+        Assert.False(g.IsBlockMoveChip(ring.Cell(0, 0)));
+    }
+}
