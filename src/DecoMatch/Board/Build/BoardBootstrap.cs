@@ -1,3 +1,4 @@
+using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Session;
@@ -10,6 +11,16 @@ namespace DecoMatch.Board.Build;
 /// </summary>
 public static class BoardBootstrap
 {
+    /// <summary>Reads both level sets from the table cache, which falls back to the built-in copies.</summary>
+    public static void LoadLevelTables()
+    {
+        var tables = ServerDataTable.Instance;
+        tables.LoadGameLevelDataFromLocalFile();
+        tables.LoadGameMapDataFromLocalFile();
+        tables.LoadGameLevelDataFromLocalFileB();
+        tables.LoadGameMapDataFromLocalFileB();
+    }
+
     /// <summary>The board object, made once per world.</summary>
     public static BoardManager EnsureBoard()
     {

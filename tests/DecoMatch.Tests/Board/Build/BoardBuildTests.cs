@@ -276,3 +276,42 @@ public class BoardBuildTests
         Assert.Equal(270f, BoardManager.CalculateAngle(Vector3.Zero, new Vector3(5, 0, 0)));
     }
 }
+
+public class BuiltInBoardTests
+{
+    public static TheoryData<int> SetIds => new() { 0, 1 };
+
+    [Theory]
+    [MemberData(nameof(SetIds))]
+    public void Every_built_in_level_builds_a_full_board_and_settles(int set)
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(21, home.Path);
+        BoardBootstrap.LoadLevelTables();
+        MapData.SetMapToolType(set);
+        var ids = MapData.dicServerGameData.Keys.OrderBy(k => k).ToList();
+        Assert.True(ids.Count >= 30);
+        foreach (int gid in ids)
+        {
+            var board = BoardBootstrap.Build(gid);
+            Assert.True(board != null, $"level {gid} of set {set}: {BoardManager.main?.RefusedReason}");
+            var data = board!.boardData!;
+            int cells = 0;
+            for (int x = 0; x < 9; x++)
+            {
+                for (int y = 0; y < 9; y++)
+                {
+                    if (!data.GetSlot(x, y)) continue;
+                    cells++;
+                    var slot = board.GetSlot(x, y);
+                    Assert.NotNull(slot);
+                    if (data.blocks[x, y] == IBlockType.None && data.chips[x, y] >= 0 && data.chips[x, y] < 6)
+                        Assert.NotNull(slot!.GetChip());
+                }
+            }
+            Assert.Equal(cells, board.slots.Count);
+            Assert.NotEmpty(board.BoardOutlineGroup!.transform.children);
+            host.RunFor(1f);
+        }
+    }
+}
