@@ -9,7 +9,17 @@ using DecoMatch.Tests.Board.Cells;
 
 namespace DecoMatch.Tests.Board.Build;
 
-public class BoardBuildTests
+/// <summary>Board tests start from the board's own templates and the default switches.</summary>
+public abstract class BoardTest
+{
+    protected BoardTest()
+    {
+        Templates.Clear();
+        DecoMatch.Data.ServerDataTable.IsSpecialOwenColorAbled = true;
+    }
+}
+
+public class BoardBuildTests : BoardTest
 {
     private static MapData Level(GoalTarget goal, MapBoardData board)
     {
@@ -277,7 +287,7 @@ public class BoardBuildTests
     }
 }
 
-public class BuiltInBoardTests
+public class BuiltInBoardTests : BoardTest
 {
     public static TheoryData<int> SetIds => new() { 0, 1 };
 
