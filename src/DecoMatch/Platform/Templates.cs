@@ -7,7 +7,8 @@ public static class Templates
 {
     private static readonly Dictionary<string, Func<GameObject>> _factories = new(StringComparer.Ordinal);
 
-    static Templates() => Engine.WorldReset += () => { };
+    // A fresh world starts without templates, so one test's stand-ins never shadow another's real ones.
+    static Templates() => Engine.WorldReset += _factories.Clear;
 
     public static void Register(string name, Func<GameObject> factory) => _factories[name] = factory;
     public static bool Has(string name) => _factories.ContainsKey(name);

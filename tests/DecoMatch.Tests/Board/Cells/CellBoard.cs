@@ -27,9 +27,9 @@ internal sealed class CellBoard
     private CellBoard(MapBoardData data)
     {
         Data = data;
-        RegisterChipTemplates();
-        Blocks = Pools.Create(PoolManager.BlocksName);
-        Pools.Create(PoolManager.GameEffectName);
+        // The board's own templates: registering look-alikes here would outlive the test and shadow them.
+        BoardTemplates.EnsureRegistered();
+        Blocks = PoolManager.PoolGameBlocks;
 
         var session = new GameObject("GameMain");
         Game = session.AddComponent<GameMain>();
@@ -126,21 +126,6 @@ internal sealed class CellBoard
         slot.FindCompanions();
         Board.slots[BoardManager.SlotKey(x, y)] = slot;
         slot.SetPositionByGrid();
-    }
-
-    public static void RegisterChipTemplates()
-    {
-        for (int color = 0; color < 6; color++)
-        {
-            int id = color;
-            Templates.Register(SpawnStringBlock.Get((int)SpawnStringBlockType.SimpleBlockRed + color), () =>
-            {
-                var go = new GameObject("chip");
-                var chip = go.AddComponent<SimpleChip>();
-                chip.id = id;
-                return go;
-            });
-        }
     }
 
     public Slot Cell(int x, int y) => Board.GetSlot(x, y) ?? throw new InvalidOperationException($"no cell at ({x},{y})");
