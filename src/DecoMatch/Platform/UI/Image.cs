@@ -24,8 +24,6 @@ public sealed class Image : Graphic
     public float fillAmount = 1f;
     public bool fillClockwise = true;
     public bool preserveAspect;
-    /// <summary>Scales the nine-slice borders (1 = the sprite's own).</summary>
-    public float pixelsPerUnitMultiplier = 1f;
 
     public SpriteInfo Info => SpriteCatalog.Get(_sprite);
 
@@ -45,18 +43,32 @@ public sealed class Image : Graphic
         float dl = l * sx, dr = r * sx, db = b * sy, dt = t * sy;
         Span<float> dx = stackalloc float[] { box.x, box.x + dl, box.xMax - dr, box.xMax };
         Span<float> dy = stackalloc float[] { box.y, box.y + db, box.yMax - dt, box.yMax };
-        Span<float> ux = stackalloc float[] { 0, l, spriteSize.X - r, spriteSize.X };
-        Span<float> uy = stackalloc float[] { 0, b, spriteSize.Y - t, spriteSize.Y };
+        // Source ranges per column and row: the borders, and the middle. A middle drawn narrower than the
+        // sprite's own takes only its central part, since squeezing it would blur it against the corners.
+        Span<float> ux0 = stackalloc float[] { 0, l, spriteSize.X - r };
+        Span<float> ux1 = stackalloc float[] { l, spriteSize.X - r, spriteSize.X };
+        Span<float> uy0 = stackalloc float[] { 0, b, spriteSize.Y - t };
+        Span<float> uy1 = stackalloc float[] { b, spriteSize.Y - t, spriteSize.Y };
+        ShrinkMiddle(ref ux0[1], ref ux1[1], dx[2] - dx[1]);
+        ShrinkMiddle(ref uy0[1], ref uy1[1], dy[2] - dy[1]);
         int n = 0;
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
             var d = new Rect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
-            var s = new Rect(ux[i], uy[j], ux[i + 1] - ux[i], uy[j + 1] - uy[j]);
+            var s = new Rect(ux0[i], uy0[j], ux1[i] - ux0[i], uy1[j] - uy0[j]);
             if (d.width <= 0 || d.height <= 0 || s.width <= 0 || s.height <= 0) continue;
             dst[n] = d; src[n] = s; n++;
         }
         return n;
+    }
+
+    private static void ShrinkMiddle(ref float from, ref float to, float dstMiddle)
+    {
+        if (dstMiddle <= 0 || dstMiddle >= to - from) return;
+        float mid = (from + to) / 2;
+        from = mid - dstMiddle / 2;
+        to = mid + dstMiddle / 2;
     }
 
     /// <summary>The box a simple image draws in, shrunk to the sprite's aspect when asked.</summary>

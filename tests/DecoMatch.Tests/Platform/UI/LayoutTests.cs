@@ -189,6 +189,14 @@ public class LayoutTests
         Assert.Equal(40, dst[0].height, 3);
         Assert.Equal(60, dst[1].xMax, 3);
 
+        // A middle narrower than the sprite's samples the central part of it, unsqueezed.
+        n = Image.NineSlice(new Rect(0, 0, 98, 98), new Vector2(128, 128), new Vector4(44), dst, src);
+        Assert.Equal(9, n);
+        Assert.Equal(new Rect(44, 44, 10, 10), dst[4]);
+        Assert.Equal(new Rect(59, 59, 10, 10), src[4]);
+        Assert.Equal(new Rect(59, 0, 10, 44), src[1]);
+        Assert.Equal(new Rect(0, 0, 44, 44), src[0]);
+
         // No border: one piece, the whole sprite.
         n = Image.NineSlice(new Rect(5, 5, 50, 50), new Vector2(8, 8), Vector4.Zero, dst, src);
         Assert.Equal(1, n);

@@ -1,0 +1,79 @@
+using System.Numerics;
+using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+using Raylib_cs;
+using Color = DecoMatch.Platform.Color;
+
+namespace DecoMatch.Desktop.Art;
+
+/// <summary>
+/// Textures of the drawn sprites, made from the recipes at start-up (premultiplied alpha, mipmapped).
+/// An unknown name gets a magenta placeholder, logged once per name.
+/// </summary>
+public sealed class SpriteAtlas : IDisposable
+{
+    public readonly record struct Entry(Texture2D texture, SpriteInfo info, float scale);
+
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private Entry _placeholder;
+
+    public int Count => _entries.Count;
+
+    public void Build()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var names = SpriteNames.All().ToArray();
+        // Painting is plain CPU work: do it in parallel, upload on this (the GL) thread.
+        var painted = new Painter?[names.Length];
+        Parallel.For(0, names.Length, i => painted[i] = SpriteRecipes.Draw(names[i]));
+        for (int i = 0; i < names.Length; i++)
+        {
+            var p = painted[i];
+            if (p == null) { Log.Warning($"no recipe draws '{names[i]}'", "render"); continue; }
+            var info = SpriteCatalog.Get(names[i]);
+            _entries[names[i]] = new Entry(Upload(p, mipmaps: !info.HasBorder), info, p.Scale);
+        }
+        var ph = new Painter(72, 72, 1f);
+        ph.Fill(Shapes.Box(new Vector2(36, 36), new Vector2(36, 36)), new Color(1, 0, 1, 1), 1f);
+        ph.Fill(Shapes.Union(Shapes.Capsule(new(8, 8), new(64, 64), 5), Shapes.Capsule(new(64, 8), new(8, 64), 5)), new Color(0.2f, 0, 0.2f, 1), 1f);
+        _placeholder = new Entry(Upload(ph, mipmaps: true), SpriteCatalog.Get(null), 1f);
+        Log.Info($"drew {_entries.Count} sprites in {sw.ElapsedMilliseconds} ms", "render");
+    }
+
+    // Nine-slice sprites get no mipmaps: a squeezed edge piece would pick a blurrier level than its corners
+    // and show seams.
+    private static unsafe Texture2D Upload(Painter p, bool mipmaps)
+    {
+        var bytes = p.ToBytes();
+        Texture2D tex;
+        fixed (byte* data = bytes)
+        {
+            var img = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (mipmaps && p.Width > 8)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>The sprite's texture, or the placeholder (logged the first time) for unknown names.</summary>
+    public Entry Get(string name)
+    {
+        if (_entries.TryGetValue(name, out var e)) return e;
+        if (_warned.Add(name)) Log.Warning($"sprite '{name}' is not drawn by any recipe; showing a placeholder", "render");
+        return _placeholder with { info = SpriteCatalog.Get(name), scale = 72f / Math.Max(1f, SpriteCatalog.Get(name).size.X) };
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.texture);
+        _entries.Clear();
+        Raylib.UnloadTexture(_placeholder.texture);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+using DecoMatch.Platform.UI;
+using Raylib_cs;
+
+namespace DecoMatch.Desktop;
+
+/// <summary>
+/// The TrueType font the game draws with, at a small and a large base size, loaded with the code points the
+/// built-in texts use; a text with new code points reloads it once. Falls back to raylib's own font.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    private const int SmallSize = 44, LargeSize = 96;
+    private readonly SortedSet<int> _codepoints = new();
+    private Font _small, _large;
+    private bool _own;
+    private string? _path;
+    private bool _reloadPending;
+
+    public const float Spacing = 0.02f;
+    public bool IsFallback => !_own;
+    public string? Path => _path;
+
+    public void Load(IEnumerable<string> extraTexts)
+    {
+        _path = FontChoice.Choose(Environment.GetEnvironmentVariable("DECOMATCH_FONT"), SystemFonts(), File.Exists);
+        foreach (var cp in FontChoice.CodePoints(BuiltInTexts().Concat(extraTexts))) _codepoints.Add(cp);
+        LoadFonts();
+        // Layout measures with the real font from now on.
+        Label.MeasureLine = (text, size) => Measure(text, size);
+    }
+
+    private void LoadFonts()
+    {
+        Unload();
+        if (_path != null)
+        {
+            var cps = _codepoints.ToArray();
+            _small = Raylib.LoadFontEx(_path, SmallSize, cps, cps.Length);
+            // Many glyphs at the large size would make an atlas too big for the GPU: then scale the small one.
+            _large = cps.Length <= 1500 ? Raylib.LoadFontEx(_path, LargeSize, cps, cps.Length) : _small;
+            if (_small.GlyphCount > 0 && _large.GlyphCount > 0 && _small.Texture.Id != 0 && _large.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
+                _own = true;
+                Log.Info($"font {_path} with {cps.Length} glyphs", "font");
+                return;
+            }
+            Log.Warning($"font '{_path}' could not be loaded; using the built-in font", "font");
+        }
+        else Log.Warning("no TrueType font found (install fonts-nanum or fonts-dejavu); using the built-in font", "font");
+        _own = false;
+        _small = _large = Raylib.GetFontDefault();
+    }
+
+    private void Unload()
+    {
+        if (!_own) return;
+        if (_large.Texture.Id != _small.Texture.Id) Raylib.UnloadFont(_large);
+        Raylib.UnloadFont(_small);
+        _own = false;
+    }
+
+    /// <summary>Notes code points the loaded font lacks; they are added before the next frame draws.</summary>
+    public void Need(string text)
+    {
+        if (!_own) return;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i++) : text[i];
+            if (cp >= 32 && _codepoints.Add(cp)) _reloadPending = true;
+        }
+    }
+
+    /// <summary>Reloads when new code points came in (once per frame at most).</summary>
+    public void Refresh()
+    {
+        if (!_reloadPending) return;
+        _reloadPending = false;
+        LoadFonts();
+    }
+
+    public Font For(float pixelSize) => pixelSize <= SmallSize * 1.1f ? _small : _large;
+
+    public float Measure(string text, float size)
+    {
+        if (text.Length == 0) return 0;
+        Need(text);
+        var f = For(size);
+        return Raylib.MeasureTextEx(f, text, size, size * Spacing).X;
+    }
+
+    public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color tint)
+    {
+        if (text.Length == 0) return;
+        Raylib.DrawTextEx(For(size), text, topLeft, size, size * Spacing, tint);
+    }
+
+    private static IEnumerable<string> SystemFonts()
+    {
+        var dirs = new[]
+        {
+            "/usr/share/fonts", "/usr/local/share/fonts",
+            System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts"),
+            System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
+        };
+        foreach (var d in dirs)
+        {
+            if (!Directory.Exists(d)) continue;
+            IEnumerable<string> files;
+            try { files = Directory.EnumerateFiles(d, "*.*", SearchOption.AllDirectories).ToList(); }
+            catch (Exception) { continue; }
+            foreach (var f in files) yield return f;
+        }
+    }
+
+    /// <summary>Every text shipped with the game, so its glyphs are ready from the first frame.</summary>
+    private static IEnumerable<string> BuiltInTexts()
+    {
+        var root = GameResources.Root;
+        if (!Directory.Exists(root)) yield break;
+        foreach (var f in Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories))
+        {
+            var ext = System.IO.Path.GetExtension(f).ToLowerInvariant();
+            if (ext is not (".json" or ".txt" or ".csv")) continue;
+            string text;
+            try { text = File.ReadAllText(f); }
+            catch (Exception) { continue; }
+            yield return text;
+        }
+    }
+
+    public void Dispose() => Unload();
+}

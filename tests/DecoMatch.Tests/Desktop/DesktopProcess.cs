@@ -1,0 +1,100 @@
+using System.Diagnostics;
+
+namespace DecoMatch.Tests.Desktop;
+
+/// <summary>Finds the built window program and runs it as its own process (never inside the test process).</summary>
+internal static class DesktopProcess
+{
+    public static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
+    public static string? Which(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = Path.Combine(dir, tool);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Why the window cannot be run here, or null when it can (always null in CI: there it must run).</summary>
+    public static string? CannotRun()
+    {
+        if (InCi) return null;
+        if (Which("xvfb-run") != null || HasDisplay) return null;
+        return "no X server: install xvfb (apt-get install xvfb xauth) to run the window smoke tests";
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "DecoMatch.sln"))) return d.FullName;
+        throw new InvalidOperationException("repository root (DecoMatch.sln) not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The built DecoMatch.Desktop.dll of this test run's configuration; builds it when missing.</summary>
+    public static string Program()
+    {
+        var root = RepoRoot();
+        // The test assembly lives in bin/<Configuration>/<tfm>/.
+        var tfmDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var config = tfmDir.Parent?.Name ?? "Debug";
+        var tfm = tfmDir.Name;
+        var dll = Path.Combine(root, "src", "DecoMatch.Desktop", "bin", config, tfm, "DecoMatch.Desktop.dll");
+        if (File.Exists(dll)) return dll;
+        var (code, _, err) = Run("dotnet", new[] { "build", Path.Combine(root, "src", "DecoMatch.Desktop"), "-c", config, "--nologo", "-v", "q" }, 240, null);
+        if (code != 0 || !File.Exists(dll)) throw new InvalidOperationException($"could not build the window program: {err}");
+        return dll;
+    }
+
+    /// <summary>Runs the window program with arguments, under xvfb-run when available.</summary>
+    public static (int code, string stdout, string stderr) RunWindow(string[] args, int timeoutSeconds, string home)
+    {
+        var dll = Program();
+        var env = new Dictionary<string, string?> { ["DECOMATCH_HOME"] = home };
+        var xvfb = Which("xvfb-run");
+        if (xvfb != null)
+            return Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll }.Concat(args).ToArray(), timeoutSeconds, env);
+        return Run("dotnet", new[] { dll }.Concat(args).ToArray(), timeoutSeconds, env);
+    }
+
+    public static (int code, string stdout, string stderr) Run(string file, string[] args, int timeoutSeconds, Dictionary<string, string?>? env)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {file}");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            throw new TimeoutException($"{file} did not finish in {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>A test that needs a display (real or virtual); skipped with the reason where none can be had outside CI.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var why = DesktopProcess.CannotRun();
+        if (why != null) Skip = why;
+    }
+}
