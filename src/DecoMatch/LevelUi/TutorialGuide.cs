@@ -1,3 +1,4 @@
+using System.Collections;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 
@@ -14,4 +15,15 @@ public class TutorialGuide : Behaviour
     /// <summary>The current step names both control cells: a swap the player must make.</summary>
     public bool IsThereControlGuide() =>
         currentGuide != null && !currentGuide.TutoControl1.IsEmpty() && !currentGuide.TutoControl2.IsEmpty();
+
+    /// <summary>Seconds before the guide moves on to its next step after a move.</summary>
+    public static float NextGuideTime = 0.5f;
+
+    /// <summary>Starts the level's guide at its first step; the guide has no steps to show yet.</summary>
+    public void StartGuide(int sceneType) { }
+
+    public IEnumerator NextGuide(float waitTime)
+    {
+        yield return Wait.Seconds(waitTime);
+    }
 }

@@ -23,4 +23,12 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
             if (at >= 0) list[at] = row; else list.Add(row);
         }
     }
+
+    /// <summary>First tutorial item due for the level, scene type and step; the tutorials do not run yet.</summary>
+    public PacketDataTutorial? FindFirstItem(int level, int scenetype, int step) => null;
+
+    /// <summary>Shows the next tutorial step of the level; false when none is left.</summary>
+    public bool PlayTutorialPopup(int level, int scenetype) => false;
+
+    public void QuitTutorialPopup() { }
 }

@@ -11,4 +11,13 @@ public static class SeasonEventData
             .Replace("{EVENTCOINCOUNT}", "0")
             .Replace("{EVENTCOIN}", "")
             .Replace("{EVENTNAME}", "");
+
+    public static bool IsPlayingSeasonEvent() => CurrentSeasonEvent != SeasonEventType.None;
+
+    /// <summary>One coin fewer that a level can still give, never below 1.</summary>
+    public static void DecreaseSeasonEventCoin()
+    {
+        int left = Platform.Prefs.GetInt("GetNumberOfSeasonEventCoinUserCanGet", 1);
+        Platform.Prefs.SetInt("GetNumberOfSeasonEventCoinUserCanGet", Math.Max(1, left - 1));
+    }
 }

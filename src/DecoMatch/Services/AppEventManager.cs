@@ -58,4 +58,39 @@ public sealed class AppEventManager : MonoSingleton<AppEventManager>
 
     /// <summary>The day-one retention check; there is no attribution service to report to here.</summary>
     public void CheckSingularD1() { }
+
+    // ---- the level's events ----
+
+    public void SendAppEventLevelStart(int gid, int prevPlayCount, int prevClearCount, int prevFailCount, int prevStar, int prevHighScore) =>
+        Send("LEVEL_START", $"gid={gid} plays={prevPlayCount} clears={prevClearCount} fails={prevFailCount} stars={prevStar} best={prevHighScore}");
+
+    public void SendAppEventTimeSpent(Shell.SceneType sceneTypeWhere, int gid) =>
+        Send("TIME_SPENT", $"where={sceneTypeWhere} gid={gid}");
+
+    public void SendAppEventLevelClear(int gid, int getStarCount, int getScore, int remainMoveCount) =>
+        Send("LEVEL_CLEAR", $"gid={gid} stars={getStarCount} score={getScore} moves_left={remainMoveCount}");
+
+    public void SendAppEventLevelClearScore(int gid, int getStarCount, int getScore, int remainMoveCount) =>
+        Send("LEVEL_CLEAR_SCORE", $"gid={gid} stars={getStarCount} score={getScore} moves_left={remainMoveCount}");
+
+    public void SendAppEventLevelFail(int gid, int getStarCount, int getScore, int remainMoveCount, int[] countOfEachTargetRemainCount)
+    {
+        int left = 0;
+        foreach (var c in countOfEachTargetRemainCount) left += Math.Max(0, c);
+        Send("LEVEL_FAIL", $"gid={gid} stars={getStarCount} score={getScore} moves_left={remainMoveCount} goals_left={left}");
+    }
+
+    public void SendAppEventMISCUnMatchedMove(Session.GameMain.GameFailResultReason resultReason, int gid) =>
+        Send("MISC_UNMATCHED_MOVE", $"reason={resultReason} gid={gid} count={m_TempBox.GameUnMatchedMoveBlockCount}");
+
+    public void SendAppEventCreateSpecialBlock(int gid, bool isClearStage) =>
+        Send("CREATE_SPECIAL_BLOCK", $"gid={gid} clear={isClearStage} 2x2={m_TempBox.howManyMakeBlock2x2} 3x3={m_TempBox.howManyMakeBlock3x3} 4x1={m_TempBox.howManyMakeBlock4x1} 5x1={m_TempBox.howManyMakeBlock5x1}");
+
+    public void SendAppEventShuffleOccurred(int gid, bool isClearStage, int shuffleCount) =>
+        Send("SHUFFLE_OCCURRED", $"gid={gid} clear={isClearStage} count={shuffleCount}");
+
+    public void SendAppEventLevelResetWithoutUsingMove(int gid) => Send("LEVEL_RESET", $"gid={gid}");
+
+    /// <summary>A named event of the attribution service; there is none here, so it goes to the log.</summary>
+    public void SendAttributionEvent(string name) => Send("ATTRIBUTION", name);
 }

@@ -2,51 +2,200 @@ using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
+using DecoMatch.LevelUi;
 using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+using DecoMatch.Services;
+using DecoMatch.Specials;
 
 namespace DecoMatch.Session;
 
 /// <summary>
-/// The play session of the level in play: the busy counters the board pieces keep, the gates they read, and the
-/// pool of match records. The session's state machine builds on this.
+/// The play session of the level in play. It owns every flag and counter of the running level; the session
+/// routines, the turn gates, the match engine, the goal counters and the results read and write them.
 /// </summary>
 public partial class GameMain : Behaviour
 {
-    /// <summary>The session of the level in play; set when the Game scene creates it, never cleared.</summary>
+    public enum VSTurn { Player = 0, CPU = 1 }
+
+    public enum GameFailResultReason
+    {
+        None = 0, Clear = 1, UserManualQuitButton = 2, ScoreNoStar = 3, MissionFailed = 4, NoMoreMoveCount = 5,
+        ShuffleLimit = 6, NotMoveBlock = 7, Other = 8,
+    }
+
+    public enum Limitation { Moves = 0, Time = 1, TestInfinity = 2 }
+
+    /// <summary>The session of the level in play; set when the Game scene creates it.</summary>
     public static GameMain? main;
 
     /// <summary>Seconds of a chip's landing bounce.</summary>
     public static float BounceTweenTime = 0.3f;
     /// <summary>Seconds of a chip's merge move and of the wait before a made special may move.</summary>
     public static float BlockDropDelayTime = 0.01f;
+    public static int DefaultSortingLayerID;
+    public static int GameEffectSortingLayerID;
+    /// <summary>A rewarded advertisement at the level start granted three moves; handed out after the intro.</summary>
+    public static bool rewardMove3ByADStart;
+    private static int _gameKey;
+    public static int Game_key { get => _gameKey; set => _gameKey = value; }
+    /// <summary>Flight time of a thrown goal piece over one cell.</summary>
+    public static float throwFlyingTime = 0.6f;
+    public static float CrowMovingTime = 0.583f;
 
-    /// <summary>Chips in motion.</summary>
-    public int gravity;
-    /// <summary>Chips marked matching.</summary>
-    public int matching;
-    /// <summary>Board events so far: swaps, resolved matches, between-turn phases.</summary>
-    public int eventCount;
-    public int shuffleOrder;
+    // ---- scene references ----
+    public Camera? UIGameCamera;
+    public Camera? GameEffectCamera;
+    public Camera? GameCamera;
+    public GameObject? ImageBG;
+    public GameObject? objFinaleBlocker;
+    public InGameFinale? ingameFinale;
+    public InGameFinale? InGameFinaleObject => ingameFinale;
+
+    // ---- session flow ----
     public bool isPlaying;
     public bool isGameResult;
-    public bool doingStartCameraTween;
+    public bool isTurnResultEnd = true;
+    public bool waitContinue;
+    public bool reachedTheTarget;
+    public bool isCollectMode;
+    public bool outOfGame;
+    public bool IsGameClear;
+    public bool isSkipFinale;
+    public bool IsSkipFinale => isSkipFinale;
+    public bool IsFinaleShow { get; set; }
     public bool IsDropAbled = true;
-    public int chameleonColorChanged;
+    public bool IsTutorialItem;
+    public bool isRecvLevelFailBonus;
+    public GameFailResultReason failReason;
+    public VSTurn currentTurn = VSTurn.Player;
+    public VSTurn CurrentTurn => currentTurn;
+    public bool doingStartCameraTween;
+
+    // ---- busy state read by the gates ----
+    public int animate;
+    public int matching;
+    public int gravity;
+    public int fillingMilkEffectCount;
+    public int throwingMoveEffectCount;
+    public int throwingCollectItemCount;
+    public int throwingIntervalCount;
+    public bool completeBombCandyFactory = true;
+    public bool canBombCandyFactory;
+
+    // ---- events, moves and score ----
+    public int eventCount;
+    public int shuffleOrder;
+    public int lastMovementId;
     public int moveCount;
+    public int usedMoveCount;
+    private int _comboCount;
+    public int score;
+    public int StarPoint;
+    public int remainMoveCount;
+    private int _failCount;
+    public int shuffleOccurredCount;
+    public Move? bestMove;
+
+    // ---- goal counters, by CollectBlockType ----
+    public const int CollectTypeCount = 39;
+    public int[] countOfEachTargetCount = new int[CollectTypeCount];
+    public int[] countOfEachTargetCountPreValue = new int[CollectTypeCount];
+    private int[] _countOfEachTargetCountOrigionValue = new int[CollectTypeCount];
+    public int targetBringDownCount;
+    public int targetBringDownRemainCount;
+    public int createdBringDownCount;
+    public int targetOreoMilkHeight;
+    public int curOreoMilkHeight = -1;
+    public bool canMakeChocolateJail;
+
+    // ---- boosters ----
+    public int[] UsedBoosterCount = new int[(int)BoosterType.Max];
+    public int[] UsedBoosterCountForSync = new int[(int)BoosterType.Max];
+    public bool IsGettingItem;
+    public bool isFirstBoardSetting;
+
+    // ---- match and move records ----
+    public readonly List<Solution> solutions = new();
+    public readonly List<Move> listMove = new();
+    public int[,] prevBoardColor = new int[MapData.MaxWidth, MapData.MaxHeight];
+
+    /// <summary>The 24 cells of the 5 by 5 square around a made special, without its centre.</summary>
+    public readonly int[,] sideEffectBomb =
+    {
+        { 0, 1 }, { 0, 2 }, { 0, -1 }, { 0, -2 }, { 1, 0 }, { 1, 1 }, { 1, 2 }, { 1, -1 }, { 1, -2 }, { 2, 0 },
+        { 2, 1 }, { 2, 2 }, { 2, -1 }, { 2, -2 }, { -1, 0 }, { -1, 1 }, { -1, 2 }, { -1, -1 }, { -1, -2 },
+        { -2, 0 }, { -2, 1 }, { -2, 2 }, { -2, -1 }, { -2, -2 },
+    };
 
     /// <summary>Quadrant offsets of the 2 by 2 box test: up-left, down-right, up-right, down-left.</summary>
     public readonly int[] findBoxCombinationOffsetX = { -1, 1, 1, -1 };
     public readonly int[] findBoxCombinationOffsetY = { 1, -1, 1, -1 };
 
-    public bool IsFinaleShow { get; set; }
+    // ---- between-turn timing and tuning ----
+    public float movingSlotTime = 1f;
+    public Ease movingSlotEase = Ease.Linear;
+    public float MoveRailAnimationDuration = 0.4f;
+    public float RoationBoardAnimationDuration = 0.5f;
+    public float throwingIntervalTime = 0.2f;
+    public int magicalCrowHitCount;
+    public int chameleonColorChanged;
+    public int MAX_STAGE_HORSE_COUNT = 8;
+    public float showTextEffectBaseDelayTime = 0.9f;
+
+    // ---- flags other parts test ----
+    public bool isBonusTime;
+    public bool isConnectedHollyPath;
+    public bool PauseControl;
+    public int rolling;
+    public bool IsMovingNextMap;
+    public int SpewingCandyFactoryCount;
+    public int ObsPauseTurnCount;
+    public bool canMakeOreoCracker;
+    public int swapEvent;
+    public bool firstChipGeneration = true;
+    public bool WinningStreaking;
+    /// <summary>The three moves for an advertisement were taken in this level.</summary>
+    public bool continueByAdTaken;
+
+    // ---- presentation ----
+    public Color orgGameBGColor = Color.white;
+    public float origionUICanvasScaler;
 
     public int MoveCount
     {
         get => moveCount;
-        set => moveCount = value;
+        set
+        {
+            moveCount = value < 0 ? 0 : value;
+            CPanelGameUI.InstanceOrNull?.SetMoveCount(moveCount);
+        }
     }
 
-    protected internal override void Awake() => main = this;
+    public int Score
+    {
+        get => score;
+        set
+        {
+            score = value;
+            CPanelGameUI.InstanceOrNull?.SetTargetScore(score);
+        }
+    }
+
+    public int ComboCount { get => _comboCount; set => _comboCount = value; }
+    public int FailCount { get => _failCount; set => _failCount = value; }
+    public bool IsTutorialItemActive => IsTutorialItem;
+    public int[] CountOfEachTargetCountOrigionValue { get => _countOfEachTargetCountOrigionValue; set => _countOfEachTargetCountOrigionValue = value; }
+    public int[] CountOfEachTargetCountPreValue => countOfEachTargetCountPreValue;
+
+    protected internal override void Awake()
+    {
+        main = this;
+        UsedBoosterCount = new int[(int)BoosterType.Max];
+        UsedBoosterCountForSync = new int[(int)BoosterType.Max];
+        DefaultSortingLayerID = SortingLayers.IndexOf("Default");
+        GameEffectSortingLayerID = SortingLayers.IndexOf("GameEffect");
+    }
 
     protected internal override void OnDestroy()
     {
@@ -56,46 +205,15 @@ public partial class GameMain : Behaviour
         if (AnimationController.HasInstance) AnimationController.Instance.EndLevel();
     }
 
+    protected internal override void Update()
+    {
+        AdNetworkManager.Instance.UpdateAdTime();
+    }
+
     protected internal override void LateUpdate()
     {
         _soundRemovePlayed = false;
         _soundDropPlayed = false;
-    }
-
-    // ---- gates ----
-
-    /// <summary>True only when no chip moves and none is matching.</summary>
-    public bool CanIAnimate() => gravity <= 0 && matching <= 0;
-
-    public bool CanIGravity() => !isLockDrop;
-
-    public bool CanIMatch() => BoardManager.main != null && BoardManager.main.IsBoardStability;
-
-    public void EventCounter() => eventCount++;
-
-    public void IncreaseMoveCount(int count) => MoveCount = moveCount + count;
-
-    // ---- the feeding chain ----
-
-    /// <summary>Whether a chip up the feeding chain above the cell is moving.</summary>
-    public bool IsNearSlotDropHeadMoving(Slot slot)
-    {
-        var start = slot;
-        for (var cur = slot.GetNearSlotDropHead(); cur != null && cur != start; cur = cur.GetNearSlotDropHead())
-        {
-            var c = cur.GetChip();
-            if (c != null && (c.move || c.IsMoving())) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Whether a blocker stands up the feeding chain above the cell.</summary>
-    public bool IsNearSlotDropHeadBlock(Slot slot)
-    {
-        var start = slot;
-        for (var cur = slot.GetNearSlotDropHead(); cur != null && cur != start; cur = cur.GetNearSlotDropHead())
-            if (cur.GetBlock() != null) return true;
-        return false;
     }
 
     // ---- sounds at most once a frame ----
@@ -107,14 +225,97 @@ public partial class GameMain : Behaviour
     {
         if (_soundRemovePlayed) return;
         _soundRemovePlayed = true;
-        SoundSFX.Play(SFXIndex.BlockRemove);
+        SoundSFX.PlayCap(SFXIndex.BlockRemove, null);
     }
 
     public void PlaySoundBlockDrop()
     {
         if (_soundDropPlayed) return;
         _soundDropPlayed = true;
-        SoundSFX.Play(SFXIndex.BlockDrop);
+        SoundSFX.PlayCap(SFXIndex.BlockDrop, null);
+    }
+
+    // ---- small operations of the scene ----
+
+    public void SetDefaultPrevBoardColor()
+    {
+        for (int x = 0; x < prevBoardColor.GetLength(0); x++)
+            for (int y = 0; y < prevBoardColor.GetLength(1); y++)
+                prevBoardColor[x, y] = -1;
+    }
+
+    public void ChangeUICameraDepth(bool value)
+    {
+        if (UIGameCamera != null) UIGameCamera.depth = value ? 1 : 3;
+    }
+
+    public void SetFinaleBlocker(bool value) => objFinaleBlocker?.SetActive(value);
+
+    public void SetTutorialItem(bool value) => IsTutorialItem = value;
+
+    /// <summary>Kept for callers; the drop lock is <see cref="isLockDrop"/>.</summary>
+    public void SetIsLockDrop(bool value) { }
+
+    public static BoosterType GetBoosterType(int type) => type switch
+    {
+        3 => BoosterType.HBomb,
+        4 => BoosterType.VBomb,
+        5 => BoosterType.Shuffle,
+        _ => BoosterType.Hammer,
+    };
+
+    public void SetGameBGFade(bool fade)
+    {
+        var sprite = ImageBG?.GetComponent<SpriteRenderer>();
+        if (sprite == null) return;
+        var to = fade ? new Color(0.25f, 0.25f, 0.25f, 1f) : orgGameBGColor;
+        SessionTweens.Color(sprite, to, 0.3f);
+    }
+
+    /// <summary>Extent of the built board in columns.</summary>
+    public static int GetAbledWidth() => AbledExtent(horizontal: true);
+
+    /// <summary>Extent of the built board in rows.</summary>
+    public static int GetAbledHeight() => AbledExtent(horizontal: false);
+
+    private static int AbledExtent(bool horizontal)
+    {
+        var board = BoardManager.main;
+        var data = board?.boardData;
+        if (board == null || data == null) return 0;
+        int largest = 0, smallest = horizontal ? MapData.MaxWidth : MapData.MaxHeight;
+        for (int x = 0; x < MapData.MaxWidth; x++)
+            for (int y = 0; y < MapData.MaxHeight; y++)
+            {
+                if (!data.slots[x, y] || board.GetSlot(x, y) == null) continue;
+                int v = horizontal ? x : y;
+                if (v > largest) largest = v;
+                if (v < smallest) smallest = v;
+            }
+        return largest - smallest + 1;
+    }
+
+    // ---- the feeding chain ----
+
+    /// <summary>Whether a chip up the feeding chain above the cell is moving.</summary>
+    public bool IsNearSlotDropHeadMoving(Slot slot)
+    {
+        int guard = MapData.MaxWidth * MapData.MaxHeight;
+        for (var cur = slot.GetNearSlotDropHead(); cur != null && cur != slot && guard-- > 0; cur = cur.GetNearSlotDropHead())
+        {
+            var c = cur.GetChip();
+            if (c != null && (c.move || c.IsMoving())) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a blocker stands up the feeding chain above the cell.</summary>
+    public bool IsNearSlotDropHeadBlock(Slot slot)
+    {
+        int guard = MapData.MaxWidth * MapData.MaxHeight;
+        for (var cur = slot.GetNearSlotDropHead(); cur != null && cur != slot && guard-- > 0; cur = cur.GetNearSlotDropHead())
+            if (cur.GetBlock() != null) return true;
+        return false;
     }
 
     // ---- hints ----
@@ -123,38 +324,4 @@ public partial class GameMain : Behaviour
     public void ShowHintLookAtMeEffect(int x, int y) => BoardManager.main?.GetSlot(x, y)?.GetChip()?.LookAtMe(eventCount);
     public void ShowHintCloseToYouEffect(int x, int y, System.Numerics.Vector3 dir) =>
         BoardManager.main?.GetSlot(x, y)?.GetChip()?.CloseToYou(eventCount, dir);
-
-    // ---- goals the chips report to ----
-
-    /// <summary>Colour goals are counted by the goal system; with none pending this does nothing.</summary>
-    public virtual void DecreaseCollect(CollectBlockType type, bool countPrevValue) { }
-
-    public virtual void DecreaseCollectCandy(System.Numerics.Vector3 startPos, int id, BoardPosition cell) { }
-
-    // ---- pushes around a special ----
-
-    public void MakeSideEffect(int targetX, int targetY, int[,] crushList, bool flush)
-    {
-        var board = BoardManager.main;
-        if (board == null) return;
-        for (int i = 0; i < crushList.GetLength(0); i++)
-        {
-            int a = crushList[i, 0], b = crushList[i, 1];
-            if (a == 0 && b == 0) continue;
-            var s = board.GetSlot(targetX + a, targetY + b);
-            if (s == null) continue;
-            ISynergy? chip = s.GetChip();
-            ISynergy? block = s.GetBlock();
-            if (flush)
-            {
-                chip?.SetSpecialMakeSideEffect(a, b);
-                block?.SetSpecialMakeSideEffect(a, b);
-            }
-            else
-            {
-                chip?.SetMakeSideEffect(a, b);
-                block?.SetMakeSideEffect(a, b);
-            }
-        }
-    }
 }

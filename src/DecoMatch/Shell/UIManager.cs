@@ -17,6 +17,14 @@ public sealed class UIManager : MonoSingleton<UIManager>
     /// <summary>The in-board tutorial guide of the level screen; none outside a guided level.</summary>
     public TutorialGuide? tutorialGuide;
 
+    /// <summary>Raised to cancel a booster that is being aimed.</summary>
+    public static event Action? OnCancelBooster;
+
+    public void CancelBooster() => OnCancelBooster?.Invoke();
+
+    /// <summary>The currency bar is hidden during a level's result; there is no bar to hide yet.</summary>
+    public void HideCoinCurrencyMenuLayer(bool tween) { }
+
     public static bool IsLocalNotificationInitialized => false;
 
     public void SetLocalNotification(LocalNotificationID id, string title, string body, DateTime deliveryTime, bool reschedule) { }

@@ -43,7 +43,8 @@ public partial class BoardManager
                 }
             }
         }
-        return BlockCrush(x, y, radius, fromCrushId, subId, false, 0f, parentKey);
+        // The blocker gets the same delete time as the chip, so both go at once.
+        return BlockCrush(x, y, radius, fromCrushId, subId, false, deleteTime, parentKey);
     }
 
     public bool BlockCrush(int x, int y, bool radius, int fromCrushId, int subId, bool prevDelete, float deleteTime, float parentKey)

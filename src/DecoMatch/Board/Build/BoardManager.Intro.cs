@@ -1,24 +1,162 @@
+using System.Collections;
 using System.Numerics;
+using DecoMatch.Board.Cells;
+using DecoMatch.Common;
+using DecoMatch.Level;
+using DecoMatch.LevelUi;
+using DecoMatch.Platform;
+using DecoMatch.Session;
 
 namespace DecoMatch.Board.Build;
 
-// Intro hooks of the build. Until the intro slides the board in, cells start where they stand.
 public partial class BoardManager
 {
-    private void ResetBoardAnimation() { }
+    public AnimationBoard _boardAnimation = new();
+    /// <summary>The slot group's mask while cells slide, and while the board rests.</summary>
+    public string? IngameMaskFullScreen;
+    public string? IngameMaskShadowScreen;
 
-    /// <summary>Moves every cell to the intro's start point.</summary>
-    public void SetIngameFirstPosition() { }
+    /// <summary>Seconds of one line's slide, in and out.</summary>
+    public const float SlideSeconds = 0.5f;
+    public const float IntroGroupDelay = 0.05f;
+    public const float OutroGroupDelay = 0.03f;
 
-    /// <summary>The intro's start point of cell (x, y).</summary>
-    public Vector3 GetAnimationPosition(int x, int y) => GetSlotPosition(x, y);
+    private int BoardWidth => boardData?.width ?? MapData.MaxWidth;
+    private int BoardHeight => boardData?.height ?? MapData.MaxHeight;
 
-    /// <summary>Background, mask and frame as the end of the intro leaves them.</summary>
+    private AnimationBoard.eAnimationBoardType BoardInType => (AnimationBoard.eAnimationBoardType)_boardInType;
+
+    /// <summary>A fresh slide for every build.</summary>
+    private void ResetBoardAnimation() => _boardAnimation = new AnimationBoard();
+
+    /// <summary>The board as the end of the intro leaves it, without the slide (a board built outside a level).</summary>
     public void ShowBoardAtRest()
     {
+        if (boardData != null)
+            for (int x = 0; x < BoardWidth; x++)
+                for (int y = 0; y < BoardHeight; y++)
+                    if (boardData.slots[x, y]) GetSlot(x, y)?.SetPositionByGrid();
         DrawBoardBackPanel();
         DrawBoardBackMask();
         DrawBoardOutline();
         IsPlayingBoardCreateAnimation = false;
     }
+
+    /// <summary>Every built cell waits at the intro's start point.</summary>
+    public void SetIngameFirstPosition()
+    {
+        if (boardData == null) return;
+        for (int x = 0; x < BoardWidth; x++)
+            for (int y = 0; y < BoardHeight; y++)
+            {
+                if (!boardData.slots[x, y]) continue;
+                var s = GetSlot(x, y);
+                if (s != null) s.transform.position = GetAnimationPosition(x, y);
+            }
+    }
+
+    public Vector3 GetAnimationPosition(int x, int y)
+    {
+        int w = BoardWidth, h = BoardHeight;
+        float s = slotoffset;
+        return BoardInType switch
+        {
+            AnimationBoard.eAnimationBoardType.RIGHT => new Vector3(s * (w / 2 + (w - 1) * 0.5f), 0f, 0f),
+            AnimationBoard.eAnimationBoardType.LEFT => new Vector3(-s * (w / 2 + (w - 1) * 0.5f), 0f, 0f),
+            AnimationBoard.eAnimationBoardType.TOP => new Vector3(0f, s * (h + (h - 1) * 0.5f), 0f),
+            AnimationBoard.eAnimationBoardType.BOTTOM => new Vector3(0f, -s * (h + (h - 1) * 0.5f), 0f),
+            _ => Vector3.Zero,
+        };
+    }
+
+    public Vector3 GetAnimationOutPosition(int x, int y)
+    {
+        int w = BoardWidth, h = BoardHeight;
+        float s = slotoffset;
+        return BoardInType switch
+        {
+            AnimationBoard.eAnimationBoardType.RIGHT => new Vector3(s * (w / 2 + (w - 1) * 0.5f), s * (h / 2) * -0.5f, 0f),
+            AnimationBoard.eAnimationBoardType.LEFT => new Vector3(-s * (w / 2 + (w - 1) * 0.5f), s * (h / 2) * -0.5f, 0f),
+            AnimationBoard.eAnimationBoardType.TOP => new Vector3(0f, s * (h + (h - 1) * 0.5f), 0f),
+            AnimationBoard.eAnimationBoardType.BOTTOM => new Vector3(0f, -s * (h + (h - 1) * 0.5f), 0f),
+            _ => Vector3.Zero,
+        };
+    }
+
+    /// <summary>The intro: cells slide in line by line, then the outline is drawn and the session starts.</summary>
+    public IEnumerator AnimateBoardStart()
+    {
+        if (GameMain.main != null) GameMain.main.isPlaying = false;
+        yield return null;
+        DrawBoardBackPanel();
+        DrawBoardBackMask();
+        var incoming = SoundSFX.Play(SFXIndex.BoardIncomingEffect);
+        yield return StartRoutine(IngameStartBoardEffect());
+        var hud = CPanelGameUI.InstanceOrNull;
+        hud?.ShowUIMainTween();
+        hud?.ObjOptionButton?.SetActive(true);
+        incoming?.Stop();
+        IsPlayingBoardCreateAnimation = false;
+        DrawBoardOutline();
+        rescueGingerManGroup?.SetActive(true);
+        GameMain.main?.OnBoardAnimationCompleted();
+    }
+
+    public IEnumerator IngameStartBoardEffect()
+    {
+        yield return null;
+        SetDrawMask(IngameMaskFullScreen);
+        float delay = Slide(BoardInType, IntroGroupDelay, Ease.Linear, (x, y) => GetSlotPosition(x, y));
+        yield return Wait.Seconds(delay + SlideSeconds);
+        SetDrawMask(IngameMaskShadowScreen);
+    }
+
+    /// <summary>The outro after a win: the cells leave towards the side they came from.</summary>
+    public IEnumerator AnimateBoardEnd()
+    {
+        yield return null;
+        yield return StartRoutine(IngameClearBoardEffect());
+    }
+
+    public IEnumerator IngameClearBoardEffect()
+    {
+        if (BoardOutlineGroup != null) GameObject.Destroy(BoardOutlineGroup);
+        BoardOutlineGroup = null;
+        yield return null;
+        SetDrawMask(IngameMaskFullScreen);
+        DrawBoardMaskRect(true);
+        float delay = Slide(AnimationBoard.GetReverseType(BoardInType), OutroGroupDelay, Ease.OutSine, GetAnimationOutPosition);
+        yield return Wait.Seconds(delay + SlideSeconds);
+    }
+
+    /// <summary>Starts every group's slide; returns the delay after the last group.</summary>
+    private float Slide(AnimationBoard.eAnimationBoardType order, float step, Ease ease, Func<int, int, Vector3> target)
+    {
+        var groups = _boardAnimation.GetGroudByAnimation(order, MapData.MaxWidth, MapData.MaxHeight);
+        float delay = 0f;
+        for (int k = 0; k < groups.Count; k++)
+        {
+            foreach (var cell in groups[k])
+                _boardAnimation.ActionAnimation(GetSlot(cell.x, cell.y), GetBackPanel(cell.x, cell.y)?.gameObject, null,
+                    target(cell.x, cell.y), SlideSeconds, delay, ease);
+            delay += step;
+        }
+        return delay;
+    }
+
+    /// <summary>A jelly level's start jelly is painted on its jelly cells.</summary>
+    public void GenerateJellyFirst()
+    {
+        if (boardData == null) return;
+        for (int x = 0; x < BoardWidth; x++)
+            for (int y = 0; y < BoardHeight; y++)
+            {
+                if (!boardData.slots[x, y] || !boardData.jellyTile[x, y]) continue;
+                var s = GetSlot(x, y);
+                if (s != null && !s.isRailRoad) s.IsPaintedJelly = true;
+            }
+    }
+
+    /// <summary>The empty-tile look is switched off in the game, so there is nothing to lay.</summary>
+    public void GenerateEmptyTile() { }
 }

@@ -57,22 +57,29 @@ public class MotionTests
                 UIManager.Instance.tutorialGuide = guide;
                 break;
         }
+        // The swap rules need a level in play with moves left; forced, the swap stays without a match.
+        MapData.main = new MapData();
+        b.Game.moveCount = 5;
+        b.Assistant.forceSwap = true;
         int events = b.Game.eventCount;
         me.Swap(side);
-        Assert.Equal(0, b.Game.SolutionsInUse);
         if (swaps)
         {
-            Assert.Same(me, b.ChipAt(2, 1));
-            Assert.Same(other, b.ChipAt(1, 1));
             Assert.Equal(events + 1, b.Game.eventCount);
             b.Settle(host);
+            host.RunFor(1f);
+            Assert.Equal(0, b.Game.SolutionsInUse);
+            Assert.Same(me, b.ChipAt(2, 1));
+            Assert.Same(other, b.ChipAt(1, 1));
             Assert.Equal(b.Cell(2, 1).transform.position, me.transform.position);
         }
         else
         {
+            Assert.Equal(0, b.Game.SolutionsInUse);
             Assert.Same(me, b.ChipAt(1, 1));
             Assert.Equal(events, b.Game.eventCount);
         }
+        MapData.main = null;
     }
 
     private static Animator GiveAnimator(Chip chip)

@@ -1,0 +1,22 @@
+using System.Collections;
+using DecoMatch.Blockers;
+
+namespace DecoMatch.Board.Build;
+
+// Board services the session calls whose owners (the blockers, the dig scroll) are not built yet: empty lists
+// and a dig scroll that never moves.
+public partial class BoardManager
+{
+    public readonly List<BlockInterface> listCrowBlock = new();
+    public readonly List<BlockInterface> listPastryBag = new();
+    public readonly List<BlockInterface> listSlime = new();
+    public readonly List<BlockInterface> listCandyFactory = new();
+    public readonly List<BlockInterface> listNumberChocolate = new();
+
+    public IEnumerator ProcessDigMoveNextLine() { yield break; }
+    public int SearchHighestDigBlock() => int.MaxValue;
+    public bool DigCheckLineDataIndexEnd() => true;
+
+    /// <summary>Numbered chocolates of this order turn into chips; none stand on the board yet.</summary>
+    public void ActiveNumberChocolate(int inOrder) { }
+}

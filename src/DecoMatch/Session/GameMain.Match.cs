@@ -1,0 +1,377 @@
+using System.Collections;
+using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
+using DecoMatch.Common;
+using DecoMatch.Data;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+using DecoMatch.Services;
+
+namespace DecoMatch.Session;
+
+public partial class GameMain
+{
+    /// <summary>One possible swap with the summed potential of the matches it would make. Pooled.</summary>
+    public sealed class Move
+    {
+        public int priority;
+        public bool isUsed;
+        public int fromX;
+        public int fromY;
+        public int potencial;
+        public Solution? solution;
+        public int toX;
+        public int toY;
+
+        public void Reset()
+        {
+            priority = toX = toY = fromX = fromY = potencial = 0;
+            solution = null;
+        }
+    }
+
+    /// <summary>A reset move record from the pool.</summary>
+    public Move GetMove()
+    {
+        foreach (var m in listMove)
+            if (!m.isUsed)
+            {
+                m.isUsed = true;
+                m.Reset();
+                return m;
+            }
+        var fresh = new Move { isUsed = true };
+        listMove.Add(fresh);
+        return fresh;
+    }
+
+    public void AddSolution(Solution s) => solutions.Add(s);
+
+    public void StartCombo() => ComboCount = 0;
+
+    /// <summary>Counts one resolved match and plays its combo sound.</summary>
+    public void IncCombo()
+    {
+        SoundSFX.Play(SFXIndex.Combo_1 + Math.Min(9, ComboCount));
+        ComboCount++;
+    }
+
+    /// <summary>Ready matches of the whole board, column by column, bottom to top.</summary>
+    public List<Solution> FindSolutionsDropPath()
+    {
+        var list = new List<Solution>();
+        var board = BoardManager.main;
+        var data = board?.boardData;
+        if (board == null || data == null) return list;
+        for (int x = 0; x < MapData.MaxWidth; x++)
+            for (int y = 0; y < MapData.MaxHeight; y++)
+            {
+                if (!data.slots[x, y]) continue;
+                var s = board.GetSlot(x, y);
+                if (s == null || s.GetChip() == null || s.slotForChip == null) continue;
+                var sol = s.slotForChip.MatchAnalizDropPath(false, false, false);
+                if (sol != null) list.Add(sol);
+            }
+        return list;
+    }
+
+    /// <summary>Matches of the whole board by the plain analysis.</summary>
+    public List<Solution> FindSolutions(bool fakePosition)
+    {
+        var list = new List<Solution>();
+        var board = BoardManager.main;
+        var data = board?.boardData;
+        if (board == null || data == null) return list;
+        for (int x = 0; x < MapData.MaxWidth; x++)
+            for (int y = 0; y < MapData.MaxHeight; y++)
+            {
+                if (!data.slots[x, y]) continue;
+                var s = board.GetSlot(x, y);
+                if (s?.slotForChip == null) continue;
+                var sol = s.slotForChip.MatchAnaliz(false, fakePosition, false);
+                if (sol == null) continue;
+                if (s.GetChip() != null) list.Add(sol);
+                else sol.Release();
+            }
+        return list;
+    }
+
+    /// <summary>Once a frame: resolves the ready match of highest potential.</summary>
+    public IEnumerator FindingSolutionsRoutine()
+    {
+        while (true)
+        {
+            var board = BoardManager.main;
+            if ((isPlaying || isBonusTime) && board != null && board.slotGroup != null)
+            {
+                var found = FindSolutionsDropPath();
+                if (found.Count > 0)
+                {
+                    var best = found[0];
+                    for (int i = 1; i < found.Count; i++)
+                        if (found[i].potential > best.potential) best = found[i];
+                    Engine.Second.Run(MatchSolution(best));
+                    foreach (var s in found) s.Release();
+                }
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>A chip of this colour is still falling into the cell.</summary>
+    public bool IsNearSlotChipDropWaiting(Slot slot, int color)
+    {
+        int guard = MapData.MaxWidth * MapData.MaxHeight;
+        for (var cur = slot.GetNearSlotDropHead(); cur != null && cur != slot && guard-- > 0; cur = cur.GetNearSlotDropHead())
+        {
+            var c = cur.GetChip();
+            if (c == null) continue;
+            if (c.move || c.IsMoving()) return c.id == color;
+            return false;
+        }
+        return false;
+    }
+
+    private static bool CellChipPasses(Slot? s, int color, out Chip? chip)
+    {
+        chip = null;
+        if (s == null || !s.canBeCrush) return false;
+        chip = s.GetChip();
+        return chip != null && color != -1 && chip.id == color && chip.IsMatchable();
+    }
+
+    /// <summary>Resolves one match: picks the special and its cell, crushes the cells and makes the special.</summary>
+    public IEnumerator MatchSolution(Solution solution)
+    {
+        var board = BoardManager.main;
+        var data = board?.boardData;
+        EventCounter();
+        float parentKey = GameRandom.Value;
+        if (board == null || data == null) yield break;
+        int sx = solution.x, sy = solution.y;
+        var currnetMakeType = ScoreType.None;
+        var slot = board.GetSlot(sx, sy);
+        var chip = slot?.GetChip();
+        if (slot == null || chip == null) yield break;
+        if (IsNearSlotChipDropWaiting(slot, chip.id) || !chip.IsSwapAbled() || chip.IsMoving()) yield break;
+        int chipColor = chip.id;
+        if (!slot.canBeCrush || !chip.IsMatchable() || chipColor == -1) yield break;
+
+        // Everything the record says is read now: the scan releases it when this first step returns.
+        bool h = solution.h, v = solution.v;
+        int count = solution.count, color = solution.color;
+        int runH = solution.negH + solution.posH, runV = solution.negV + solution.posV;
+        int boxCount = solution.boxCombinationCount;
+        var boxPos = new bool[4];
+        Array.Copy(solution.boxCombinationPos, boxPos, 4);
+
+        int puX = sx, puY = sy;
+        int best = chip.movementID;
+        int puColorId = chip.id;
+        int width = data.width, height = data.height;
+
+        var list2X2RemoveSlots = new List<Slot>();
+        var boxCells = new (int x, int y)?[4];
+        if (boxCount >= 1)
+        {
+            int boxBest = -1;
+            (int x, int y) candidate = (sx, sy);
+            for (int k = 0; k < 4; k++)
+            {
+                if (!boxPos[k]) continue;
+                int dx = findBoxCombinationOffsetX[k], dy = findBoxCombinationOffsetY[k];
+                int cx = sx + dx, cy = sy + dy;
+                if (cx < 0 || cx >= width || cy < 0 || cy >= height) continue;
+                var cells = new[] { (cx, cy), (sx, cy), (cx, sy), (sx, sy) };
+                var passed = new List<Slot>(4);
+                foreach (var (bx, by) in cells)
+                {
+                    var bs = board.GetSlot(bx, by);
+                    if (!CellChipPasses(bs, chipColor, out var bc)) break;
+                    if (IsNearSlotChipDropWaiting(bs!, chipColor)) yield break;
+                    if (bc!.movementID >= boxBest)
+                    {
+                        boxBest = bc.movementID;
+                        candidate = (bx, by);
+                    }
+                    passed.Add(bs!);
+                }
+                if (passed.Count == 4)
+                {
+                    list2X2RemoveSlots.AddRange(passed);
+                    boxCells[k] = candidate;
+                }
+            }
+        }
+
+        var listCrushSlots = new List<Slot>();
+        var listCrushBlocks = new List<Slot>();
+        bool stop = false;
+        void Walk(int dx, int dy)
+        {
+            int x = sx + dx, y = sy + dy;
+            while (!stop && x >= 0 && x < width && y >= 0 && y < height)
+            {
+                var s = board.GetSlot(x, y);
+                var c = s?.GetChip();
+                if (s == null || !s.canBeCrush || c == null) break;
+                if (IsNearSlotChipDropWaiting(s, c.id)) { stop = true; return; }
+                if (chipColor == -1 || c.id != chipColor || !c.IsMatchable()) break;
+                listCrushSlots.Add(s);
+                if (c.movementID >= best && s.GetBlock() == null)
+                {
+                    puX = x; puY = y; best = c.movementID; puColorId = c.id;
+                }
+                x += dx; y += dy;
+            }
+        }
+        if (h) { Walk(1, 0); Walk(-1, 0); }
+        if (v) { Walk(0, 1); Walk(0, -1); }
+        if (stop) yield break;
+
+        bool isNormalMatch = true;
+        listCrushSlots.Add(slot);
+        bool jellyLevel = MapData.main?.target == GoalTarget.Jelly;
+        bool isPaintedJelly = jellyLevel && listCrushSlots.Exists(s => s.IsPaintedJelly);
+
+        bool vertical4 = false;
+        if (count < 4) currnetMakeType = ScoreType.None;
+        else if (count >= 5 && h != v) currnetMakeType = ScoreType.MakeItem5x1;
+        else if (count >= 5 && h && v && (runH >= 4 || runV >= 4)) currnetMakeType = ScoreType.MakeItem5x1;
+        else if (h && v) currnetMakeType = ScoreType.MakeItem3x3;
+        else if (h) currnetMakeType = ScoreType.MakeItem4x1;
+        else if (v) { currnetMakeType = ScoreType.MakeItem4x1; vertical4 = true; }
+        if (currnetMakeType != ScoreType.None)
+        {
+            isNormalMatch = false;
+            var special = board.GetSlot(puX, puY);
+            if (special != null) list2X2RemoveSlots.RemoveAll(s => s == special);
+        }
+
+        int specialBest = best;
+        if (boxCount >= 1)
+        {
+            foreach (var s in list2X2RemoveSlots)
+                if (!listCrushSlots.Contains(s)) listCrushSlots.Add(s);
+            if (jellyLevel) isPaintedJelly = listCrushSlots.Exists(s => s.IsPaintedJelly);
+            if (ServerDataTable.Is2x2UsedAbled && isNormalMatch)
+            {
+                for (int k = 0; k < 4; k++)
+                {
+                    if (boxCells[k] is not { } cell) continue;
+                    currnetMakeType = ScoreType.MakeItem2x2;
+                    isNormalMatch = false;
+                    puX = cell.x; puY = cell.y;
+                    var cellChip = board.GetSlot(puX, puY)?.GetChip();
+                    specialBest = cellChip?.movementID ?? -1;
+                    puColorId = cellChip?.id ?? puColorId;
+                    if (board.GetSlot(puX, puY)?.GetBlock() != null)
+                        for (int i = listCrushSlots.Count - 1; i >= 0; i--)
+                            if (listCrushSlots[i].GetBlock() == null)
+                            {
+                                puX = listCrushSlots[i].x; puY = listCrushSlots[i].y;
+                                break;
+                            }
+                    break;
+                }
+            }
+        }
+
+        if (isNormalMatch)
+        {
+            foreach (var s in listCrushSlots)
+                if (s.GetChip() is { IsSwapDestroyRainbow: true })
+                {
+                    listCrushSlots.Clear();
+                    break;
+                }
+        }
+
+        var specialSlot = board.GetSlot(puX, puY);
+        var specialPos = specialSlot?.GetChip()?.transform.position ?? board.GetSlotPosition(puX, puY);
+        foreach (var s in listCrushSlots)
+        {
+            if (isNormalMatch)
+            {
+                board.SlotCrush(s.x, s.y, true, ScoreType.None, true, 0, puColorId, Side.Null, isPaintedJelly, -1,
+                    false, false, 0f, true, parentKey);
+            }
+            else
+            {
+                var c = s.GetChip();
+                if (c != null && s.GetBlock() == null) c.SetMakeSpecial(specialPos, puX - s.x, puY - s.y);
+                else if (s.GetBlock() != null)
+                {
+                    c?.SetMakeSpecialAroundBlock();
+                    listCrushBlocks.Add(s);
+                }
+                MakeSideEffect(puX, puY, sideEffectBomb, false);
+            }
+        }
+
+        var deleteList = new List<Chip>();
+        const float spawnTime = 0.35f;
+        if (isNormalMatch)
+        {
+            IncCombo();
+            yield break;
+        }
+
+        foreach (var s in listCrushSlots)
+        {
+            var c = s.GetChip();
+            if (c != null && board.CheckCurrentStepNotDestoryChip(c)) continue;
+            board.BlockCrush(s.x, s.y, true, puColorId, -1, false, 0f, -1f);
+        }
+
+        IncCombo();
+        board.SlotCrush(ref deleteList, puX, puY, true, currnetMakeType, true, count - 1, puColorId, Side.Null,
+            isPaintedJelly, -1, false, false, spawnTime, false, -1f);
+        var pos = board.GetSlotPosition(puX, puY);
+        var goalPos = new System.Numerics.Vector2(puX, puY);
+        var tally = AppEventManager.m_TempBox;
+        bool byPlayer = specialBest == lastMovementId && currentTurn == VSTurn.Player;
+        switch (currnetMakeType)
+        {
+            case ScoreType.MakeItem2x2:
+                board.GetNewCandyChip(puX, puY, pos, true, 0f);
+                DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeCandyChip, pos, goalPos, 0);
+                if (byPlayer) tally.howManyMakeBlock2x2++;
+                break;
+            case ScoreType.MakeItem3x3:
+                board.GetNewBomb(puX, puY, pos, color, true, 0f);
+                DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeSimpleBomb, pos, goalPos, color);
+                if (byPlayer) tally.howManyMakeBlock3x3++;
+                break;
+            case ScoreType.MakeItem4x1 when vertical4:
+                board.GetNewColorHBomb(puX, puY, pos, color, true, 0f);
+                DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeHBomb, pos, goalPos, color);
+                if (byPlayer) tally.howManyMakeBlock4x1++;
+                break;
+            case ScoreType.MakeItem4x1:
+                board.GetNewColorVBomb(puX, puY, pos, color, true, 0f);
+                DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeVBomb, pos, goalPos, color);
+                if (byPlayer) tally.howManyMakeBlock4x1++;
+                break;
+            case ScoreType.MakeItem5x1:
+                board.GetNewRainbowBomb(puX, puY, pos, true, 0f);
+                DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeRainbowChip, pos, goalPos, 0);
+                if (byPlayer) tally.howManyMakeBlock5x1++;
+                break;
+        }
+        listCrushSlots.Remove(specialSlot!);
+        SoundSFX.PlayCap(SFXIndex.Fusion, null);
+
+        yield return Wait.Seconds(spawnTime);
+
+        foreach (var s in listCrushSlots)
+        {
+            if (Behaviour.IsNullOrDestroyed(s) || listCrushBlocks.Contains(s) || s.GetChip() == null || s == specialSlot) continue;
+            board.SlotCrush(ref deleteList, s.x, s.y, true, currnetMakeType, true, 0, puColorId, Side.Null,
+                isPaintedJelly, -1, false, false, spawnTime, true, -1f);
+        }
+        foreach (var c in deleteList) c.ParentRemove();
+        foreach (var s in listCrushSlots)
+            if (!Behaviour.IsNullOrDestroyed(s) && s.GetChip() is { IsSpecialAroundBlock: true } c) c.SetReleaseSpecialAroundBlock();
+    }
+}
