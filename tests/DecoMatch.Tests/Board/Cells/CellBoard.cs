@@ -24,7 +24,7 @@ internal sealed class CellBoard
 
     private static readonly string ColorLetters = "ROYGBP";
 
-    private CellBoard(MapBoardData data)
+    private CellBoard(MapBoardData data, Func<GameObject, GameMain>? makeSession = null)
     {
         Data = data;
         // The board's own templates: registering look-alikes here would outlive the test and shadow them.
@@ -32,7 +32,7 @@ internal sealed class CellBoard
         Blocks = PoolManager.PoolGameBlocks;
 
         var session = new GameObject("GameMain");
-        Game = session.AddComponent<GameMain>();
+        Game = makeSession != null ? makeSession(session) : session.AddComponent<GameMain>();
         Assistant = session.AddComponent<AnimationAssistant>();
         Game.isPlaying = true;
 
@@ -76,8 +76,12 @@ internal sealed class CellBoard
     /// <summary>Reads the rows through the notation reader and builds the cells and chips.</summary>
     public static CellBoard Build(params string[] rows) => FromNotation(ToNotation(rows));
 
-    public static CellBoard FromNotation(string boardData) =>
-        new(new MapBoardData(new PacketGameMapData { board_data = boardData }));
+    public static CellBoard FromNotation(string boardData, Func<GameObject, GameMain>? makeSession = null) =>
+        new(new MapBoardData(new PacketGameMapData { board_data = boardData }), makeSession);
+
+    /// <summary>As <see cref="Build"/>, with a session of the given kind (a test double that records reports).</summary>
+    public static CellBoard Build<TGame>(params string[] rows) where TGame : GameMain, new() =>
+        FromNotation(ToNotation(rows), go => go.AddComponent<TGame>());
 
     public static string ToNotation(string[] rows)
     {
