@@ -222,6 +222,14 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         ChipTweens.KillAll(this);
     }
 
+    protected internal override void OnDestroy()
+    {
+        // A chip destroyed with its board must not leave the session counting or drops locked.
+        if (isMatching) IsMatching = false;
+        UncountMoving();
+        ReleaseHintLock();
+    }
+
     /// <summary>Returns the chip to the Blocks pool within a frame of it losing its cell, whoever removes it.</summary>
     public void DelayPool() => _delayPool = true;
 
