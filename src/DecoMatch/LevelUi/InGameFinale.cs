@@ -15,6 +15,12 @@ public sealed class InGameFinale : Behaviour
         yield break;
     }
 
+    /// <summary>Adds coins a special paid during the finale; <paramref name="delay"/> is when the shown total catches up.</summary>
+    public void AddRewardCoin(int value, float delay)
+    {
+        if (value > 0) RewardCoin += value;
+    }
+
     public void Skip()
     {
         StopAllRoutines();

@@ -13,7 +13,7 @@ public partial class BoardManager
     /// Damages one cell and appends to <paramref name="listParentRemove"/> every chip it destroyed or found hidden;
     /// the caller detaches them so the cells refill while the chips still play their destroy animation.
     /// </summary>
-    public bool SlotCrush(ref List<Chip> listParentRemove, int x, int y, bool radius, ScoreType scoreType,
+    public virtual bool SlotCrush(ref List<Chip> listParentRemove, int x, int y, bool radius, ScoreType scoreType,
         bool includeCrushChip, int addScoreBlockCount, int fromCrushId, Side crushDir, bool doPaintJelly, int subId,
         bool isFake, bool IsExploded, float deleteTime, bool notBlockCrush, float parentKey)
     {
@@ -72,6 +72,16 @@ public partial class BoardManager
         yield return Wait.Seconds(delay);
         SlotCrush(x, y, radius, scoreType, includeCrushChip, addScoreBlockCount, fromCrushId, crushDir, doPaintJelly,
             subId, false, false, 0f, true, -1f);
+    }
+
+    /// <summary>Crushes a cell's rock candy when the cell holds an unblocked chip other than a comb.</summary>
+    public virtual void RemoveRainbowRockCandy(int x, int y)
+    {
+        var s = GetSlot(x, y);
+        if (s == null || !s.canBeCrush || s.GetBlock() != null) return;
+        var c = s.GetChip();
+        if (c == null || c.chipType == ChipType.CombChip) return;
+        s.rockCandy?.Crush();
     }
 
     public void AddDelayDestroyChip(Chip chip) => _listWaitDestroyChip.Add(chip);

@@ -9,7 +9,7 @@ namespace DecoMatch.Board.Build;
 // Every hit on a cell goes through here.
 public partial class BoardManager
 {
-    public bool SlotCrush(int x, int y, bool radius, ScoreType scoreType, bool includeCrushChip, int addScoreBlockCount,
+    public virtual bool SlotCrush(int x, int y, bool radius, ScoreType scoreType, bool includeCrushChip, int addScoreBlockCount,
         int fromCrushId, Side crushDir, bool doPaintJelly, int subId, bool isFake, bool IsExploded, float deleteTime,
         bool isBrokenRock, float parentKey)
     {
@@ -47,7 +47,7 @@ public partial class BoardManager
         return BlockCrush(x, y, radius, fromCrushId, subId, false, deleteTime, parentKey);
     }
 
-    public bool BlockCrush(int x, int y, bool radius, int fromCrushId, int subId, bool prevDelete, float deleteTime, float parentKey)
+    public virtual bool BlockCrush(int x, int y, bool radius, int fromCrushId, int subId, bool prevDelete, float deleteTime, float parentKey)
     {
         var s = GetSlot(x, y);
         if (s != null && !s.canBeCrush) return false;

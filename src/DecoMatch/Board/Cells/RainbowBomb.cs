@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Numerics;
+using DecoMatch.Board.Build;
+using DecoMatch.Common;
+using DecoMatch.Platform;
+using DecoMatch.Session;
+
+namespace DecoMatch.Board.Cells;
+
+/// <summary>
+/// The rainbow bomb five in a line leave. Cell damage leaves it in place during play; its effect comes from the
+/// combinations. Destroyed during the bonus-time finale it fires by itself: it picks the most frequent colour,
+/// throws a trail at each chip of it over 2 s and then crushes the plain ones.
+/// </summary>
+public class RainbowBomb : Chip
+{
+    public SoundSource? loopSound;
+    public readonly List<SlotForChip> targetSlotForChip = new();
+    public readonly List<GameObject> listTarget = new();
+    public readonly List<Chip>?[] sorted = new List<Chip>?[6];
+    public readonly int[] count = new int[6];
+
+    /// <summary>Seconds all the throws take together, whatever their number.</summary>
+    public const float ThrowSpan = 2f;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        aniType = AnimationController.IdleAnimationType.Rainbow;
+        chipType = ChipType.RainbowBomb;
+    }
+
+    public override void OnDespawned()
+    {
+        StopLoopSound();
+        // A bomb taken off the board mid-fire must not leave falling locked.
+        GameMain.main?.UnlockDrop(this);
+        base.OnDespawned();
+    }
+
+    public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop)
+    {
+        if (aniController != null) aniController.SetTrigger(AnimationController.IdleAnimationName);
+        if (prop.isLoop) return;
+        if (aniController != null) StartRoutine(StopAnimation(prop.time));
+        PlayParticles(gameObject);
+    }
+
+    public IEnumerator StopAnimation(float time)
+    {
+        yield return Wait.Seconds(time);
+        if (aniController != null) aniController.SetTrigger(AnimationController.IdleStopAnimationName);
+    }
+
+    public override void ShowCreateEffect()
+    {
+        if (BoardManager.main?.IsPlayingBoardCreateAnimation ?? false) return;
+        base.ShowCreateEffect();
+        GameObject? effect = null;
+        if (PoolManager.IsEnablePoolGameBlocks)
+        {
+            effect = SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.RainbowBombMake, transform.position);
+            if (effect != null)
+            {
+                effect.transform.SetParent(transform, true);
+                effect.transform.localScale = Vector3.One;
+            }
+        }
+        canMove = false;
+        StartRoutine(WaitCreateEffect(effect));
+    }
+
+    private IEnumerator WaitCreateEffect(GameObject? effect)
+    {
+        yield return Wait.Seconds(GameMain.BlockDropDelayTime);
+        canMove = true;
+        yield return Wait.Seconds(CreateTime > 0f ? CreateTime : 0.7f - GameMain.BlockDropDelayTime);
+        if (effect != null && PoolManager.IsEnablePoolGameBlocks)
+        {
+            var pool = PoolManager.PoolGameBlocks;
+            effect.transform.SetParent(pool.Group.transform, false);
+            if (pool.IsSpawned(effect)) pool.Despawn(effect);
+        }
+        Utils.EnableAllSpriteRenderer(gameObject);
+    }
+
+    // ---- colour choice ----
+
+    /// <summary>
+    /// Counts the crushable chips of each colour under the board's cell group and returns the most frequent colour,
+    /// the lower colour on a tie, 0 when there is none; its chips' holders become the targets.
+    /// </summary>
+    public int ChooseColor()
+    {
+        targetSlotForChip.Clear();
+        foreach (var l in sorted) l?.Clear();
+        Array.Clear(count);
+        var group = BoardManager.main?.slotGroup;
+        if (group != null)
+        {
+            foreach (var chip in group.GetComponentsInChildren<Chip>())
+            {
+                if (chip.destroing || chip.parentSlot == null) continue;
+                var cell = chip.parentSlot.slot;
+                if (cell == null || !cell.canBeCrush) continue;
+                if (chip.id < 0 || chip.id > 5) continue;
+                count[chip.id]++;
+                (sorted[chip.id] ??= new List<Chip>()).Add(chip);
+            }
+        }
+        int best = 0;
+        for (int c = 1; c < count.Length; c++)
+            if (count[c] > count[best]) best = c;
+        var list = sorted[best];
+        if (list != null)
+            foreach (var chip in list)
+                if (chip.parentSlot != null) targetSlotForChip.Add(chip.parentSlot);
+        return best;
+    }
+
+    // ---- finale fire ----
+
+    public override IEnumerator DestroyChipFunction(float deleteTime)
+    {
+        var cell = parentSlot?.slot;
+        if (cell == null) yield break;
+        bool paint = cell.IsPaintedJelly;
+        transform.position = cell.transform.position;
+        GameObject? loop = PoolManager.IsEnablePoolGameBlocks
+            ? SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.RainbowBombLoop, transform.position) : null;
+        var game = GameMain.main;
+        game?.EventCounter();
+        game?.LockDrop(this);
+        yield return Wait.Seconds(0.1f);
+
+        ChooseColor();
+        listTarget.Clear();
+        int n = targetSlotForChip.Count;
+        if (n > 0)
+        {
+            GameMain.main?.EventCounter();
+            Utils.Shuffle(targetSlotForChip);
+            loopSound = SoundSFX.Play(SFXIndex.RainbowBombLoop, true);
+            SoundSFX.Play(SFXIndex.RainbowBombStart);
+            for (int i = 0; i < n; i++)
+            {
+                ThrowAt(targetSlotForChip[i], cell);
+                yield return Wait.Seconds(ThrowSpan / n);
+            }
+        }
+        yield return Wait.Seconds(0.5f);
+
+        if (PoolManager.IsEnablePoolGameBlocks)
+        {
+            var blocks = PoolManager.PoolGameBlocks;
+            var explosion = SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.RainbowBombExplosion, transform.position);
+            if (explosion != null) blocks.Despawn(explosion, 0.2f);
+            if (loop != null) blocks.Despawn(loop);
+        }
+        yield return Wait.Seconds(0.2f);
+
+        FinaleCoins.Pay(this);
+        var board = BoardManager.main;
+        foreach (var holder in targetSlotForChip)
+        {
+            var chip = holder.chip;
+            var at = holder.slot;
+            if (chip == null || at == null || chip.chipType != ChipType.SimpleChip) continue;
+            board?.SlotCrush(at.x, at.y, true, ScoreType.ChipCrushByItemBlock, true, 0, chip.id, Side.Null, paint, -1, false, false,
+                0f, true, -1f);
+        }
+        StopLoopSound();
+
+        if (PoolManager.IsEnablePoolGameEffect)
+            foreach (var marker in listTarget) PoolManager.PoolGameEffect.Despawn(marker);
+        SoundSFX.Play(SFXIndex.RainbowBombEnd);
+        GameMain.main?.UnlockDrop(this);
+        int sx = cell.x, sy = cell.y;
+        ParentRemove();
+        board?.SlotCrush(sx, sy, false, ScoreType.Match3, false, 0, -1, Side.Null, false, -1, false, false, 0f, true, -1f);
+        board?.RemoveDelayDestroyChip();
+        targetSlotForChip.Clear();
+        listTarget.Clear();
+        ReturnToPool();
+    }
+
+    /// <summary>
+    /// The throw's trail time and peak scale grow with the distance to the target: 0.3 s and 0.3 next to the bomb,
+    /// 0.5 s and 0.6 from 11 cells away.
+    /// </summary>
+    public static (float duration, float peak) ThrowShape(float distanceInCells)
+    {
+        float t = Math.Clamp(distanceInCells / 11f, 0f, 1f);
+        return (0.3f + 0.2f * t, 0.3f + 0.3f * t);
+    }
+
+    private void ThrowAt(SlotForChip holder, Slot centre)
+    {
+        var chip = holder.chip;
+        var at = holder.slot;
+        if (chip == null || chip.destroing || at == null) return;
+        float d = Vector2.Distance(new Vector2(centre.x, centre.y), new Vector2(at.x, at.y));
+        var (duration, peak) = ThrowShape(d);
+        SoundSFX.Play(SFXIndex.RainbowBombThrowEffect);
+        if (!PoolManager.IsEnablePoolGameEffect) return;
+        var effects = PoolManager.PoolGameEffect;
+        var trail = SpawnStringEffect.GetSpawnEffectObjectRainbowThrow();
+        var marker = SpawnStringEffect.GetSpawnEffectObjectRainbowThrowTarget();
+        var target = chip.transform.position;
+        if (marker != null)
+        {
+            var scale = marker.transform.localScale;
+            marker.transform.localScale = Vector3.Zero;
+            marker.transform.position = target;
+            listTarget.Add(marker);
+            marker.transform.TweenScale(scale, 0.01f).SetDelay(duration);
+        }
+        if (trail != null)
+        {
+            trail.transform.position = transform.position;
+            trail.transform.TweenMove(target, duration).SetEase(Ease.InOutCubic);
+            ScaleTrail(trail.transform, peak, duration);
+            effects.Despawn(trail, duration);
+        }
+        SoundSFX.Play(SFXIndex.RainbowBombDamagedBlock, false, duration);
+    }
+
+    private static void ScaleTrail(Transform node, float peak, float duration)
+    {
+        node.localScale = baseScale;
+        Tween.Sequence()
+            .Append(node.TweenScale(peak, duration / 2f).SetEase(Ease.InCubic))
+            .Append(node.TweenScale(0.6f, duration / 2f))
+            .SetTarget(node);
+        foreach (var child in node.children) ScaleTrail(child, peak, duration);
+    }
+
+    private void StopLoopSound()
+    {
+        loopSound?.Stop();
+        loopSound = null;
+    }
+}
