@@ -24,7 +24,8 @@ internal sealed class CellBoard
 
     private static readonly string ColorLetters = "ROYGBP";
 
-    private CellBoard(MapBoardData data, Func<GameObject, GameMain>? makeSession = null)
+    private CellBoard(MapBoardData data, Func<GameObject, GameMain>? makeSession = null,
+        Func<GameObject, BoardManager>? makeBoard = null)
     {
         Data = data;
         // The board's own templates: registering look-alikes here would outlive the test and shadow them.
@@ -37,7 +38,7 @@ internal sealed class CellBoard
         Game.isPlaying = true;
 
         var boardObject = new GameObject("Board");
-        Board = boardObject.AddComponent<BoardManager>();
+        Board = makeBoard != null ? makeBoard(boardObject) : boardObject.AddComponent<BoardManager>();
         Board.boardData = data;
         Board.slotGroup = new GameObject("SlotGroup", boardObject.transform);
 
@@ -82,6 +83,10 @@ internal sealed class CellBoard
     /// <summary>As <see cref="Build"/>, with a session of the given kind (a test double that records reports).</summary>
     public static CellBoard Build<TGame>(params string[] rows) where TGame : GameMain, new() =>
         FromNotation(ToNotation(rows), go => go.AddComponent<TGame>());
+
+    /// <summary>As <see cref="Build"/>, with a board of a kind of its own (a recording double, say).</summary>
+    public static CellBoard Build<TBoard>(params string[] rows) where TBoard : BoardManager, new() =>
+        new(new MapBoardData(new PacketGameMapData { board_data = ToNotation(rows) }), null, go => go.AddComponent<TBoard>());
 
     public static string ToNotation(string[] rows)
     {

@@ -1,0 +1,133 @@
+using System.Numerics;
+using DecoMatch.Common;
+using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+
+namespace DecoMatch.Board.Cells;
+
+/// <summary>
+/// The pool templates of the special chips, the rocket and their effects. Registering replaces a plainer template
+/// of the same name, so the specials always carry their own behaviour.
+/// </summary>
+public static class SpecialTemplates
+{
+    public static void Register()
+    {
+        for (int c = 0; c < 6; c++)
+        {
+            int colour = c;
+            Block(SpawnStringBlockType.HBombRed + c, () => Special<ColorHBomb>(colour, SpriteNames.LineBombH(colour), false));
+            Block(SpawnStringBlockType.VBombRed + c, () => Special<ColorVBomb>(colour, SpriteNames.LineBombV(colour), false));
+            Block(SpawnStringBlockType.BombRed + c, () => Special<SimpleBomb>(colour, SpriteNames.AreaBomb(colour), false));
+        }
+        Block(SpawnStringBlockType.HBombNonColor, () => Special<ColorHBomb>(-1, SpriteNames.LineBombH(0), true));
+        Block(SpawnStringBlockType.VBombNonColor, () => Special<ColorVBomb>(-1, SpriteNames.LineBombV(0), true));
+        Block(SpawnStringBlockType.BombNonColor, () => Special<SimpleBomb>(-1, SpriteNames.AreaBomb(0), true));
+        Block(SpawnStringBlockType.SmallCandy, () => Special<NewCandyChip>(-1, SpriteNames.CandyChip, true));
+        Block(SpawnStringBlockType.RainbowBomb, () => Piece<RainbowBomb>(-1, SpriteNames.RainbowBomb));
+
+        Effect(SpawnStringEffectType.CandyMove, () =>
+        {
+            var go = Sprite(new GameObject("rocket"), SpriteNames.Spark, "Effect", 10, new Color(1f, 0.85f, 0.3f, 1f));
+            go.AddComponent<SimpleRocket>();
+            return go;
+        });
+        // Blasts: a flash over the cells they reach, fading as the explosion plays.
+        Effect(SpawnStringEffectType.HBombCrushNonColor, () => Flash(new Vector3(9f, 0.5f, 1f), 0.4f));
+        Effect(SpawnStringEffectType.VBombCrushNonColor, () => Flash(new Vector3(0.5f, 9f, 1f), 0.4f));
+        Effect(SpawnStringEffectType.BombCrushNonColor, () => Flash(new Vector3(5f, 5f, 1f), 0.5f));
+        Effect(SpawnStringEffectType.CandyCrush, () => Flash(new Vector3(3f, 3f, 1f), 0.4f));
+        Effect(SpawnStringEffectType.FX_2x2Hit, () => Flash(new Vector3(1.5f, 1.5f, 1f), 0.3f));
+        Effect(SpawnStringEffectType.IngameItemHorizontal, () => Flash(new Vector3(12f, 0.6f, 1f), 1.5f));
+        Effect(SpawnStringEffectType.IngameItemVertical, () => Flash(new Vector3(0.6f, 12f, 1f), 1.5f));
+        for (int c = 0; c < 6; c++)
+        {
+            Effect(SpawnStringEffectType.HBombCrushRed + c, () => Flash(new Vector3(9f, 0.5f, 1f), 0.4f));
+            Effect(SpawnStringEffectType.VBombCrushRed + c, () => Flash(new Vector3(0.5f, 9f, 1f), 0.4f));
+            Effect(SpawnStringEffectType.BombCrushRed + c, () => Flash(new Vector3(5f, 5f, 1f), 0.5f));
+        }
+        Effect(SpawnStringEffectType.RainbowThrow, () =>
+            Sprite(new GameObject("trail"), SpriteNames.SoftCircle, "Effect", 11, new Color(1f, 1f, 1f, 0.9f)));
+        Effect(SpawnStringEffectType.RainbowThrowTarget, () =>
+            Sprite(new GameObject("target"), SpriteNames.Spark, "Effect", 12, Color.white));
+    }
+
+    private static void Block(SpawnStringBlockType type, Func<GameObject> factory)
+    {
+        var name = SpawnStringBlock.Get(type);
+        if (name.Length > 0) Templates.Register(name, factory);
+    }
+
+    private static void Effect(SpawnStringEffectType type, Func<GameObject> factory)
+    {
+        var name = SpawnStringEffect.Get(type);
+        if (name.Length > 0) Templates.Register(name, factory);
+    }
+
+    private static GameObject Piece<T>(int colour, string? sprite) where T : Chip, new()
+    {
+        var go = new GameObject("special");
+        // Companions first, then wake them together, so each finds the others on the same object.
+        go.SetActive(false);
+        Sprite(go, sprite, "Chip", 0, Color.white);
+        var chip = go.AddComponent<T>();
+        chip.id = colour;
+        go.SetActive(true);
+        return go;
+    }
+
+    private static GameObject Special<T>(int colour, string? sprite, bool nonColor) where T : SpecialChip, new()
+    {
+        var go = Piece<T>(colour, sprite);
+        go.GetComponent<T>()!.isNonColor = nonColor;
+        return go;
+    }
+
+    private static GameObject Sprite(GameObject go, string? sprite, string layer, int order, Color color)
+    {
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingLayerName = layer;
+        r.sortingOrder = order;
+        r.color = color;
+        return go;
+    }
+
+    private static GameObject Flash(Vector3 cells, float seconds)
+    {
+        var go = Sprite(new GameObject("flash"), SpriteNames.SoftCircle, "Effect", 9, new Color(1f, 1f, 0.85f, 0.85f));
+        go.AddComponent<EffectFlash>().Set(cells, seconds);
+        return go;
+    }
+}
+
+/// <summary>A pooled flash: grows to its size in cells and fades out each time it is spawned.</summary>
+public sealed class EffectFlash : Behaviour, IPoolable
+{
+    private Vector3 _cells = Vector3.One;
+    private float _seconds = 0.4f;
+
+    public void Set(Vector3 cells, float seconds)
+    {
+        _cells = cells;
+        _seconds = seconds;
+    }
+
+    public void OnSpawned()
+    {
+        var r = GetComponent<SpriteRenderer>();
+        var size = r != null && r.Info.size.X > 0f ? r.Info.size.X : 1f;
+        // Sprites are sized in world units; a cell is 72 of them.
+        float unit = 72f / size;
+        transform.localScale = _cells * (unit * 0.6f);
+        transform.TweenScale(_cells * unit, _seconds);
+        if (r != null)
+        {
+            var c = r.color;
+            r.color = new Color(c.r, c.g, c.b, 0.85f);
+            Tween.Value(0.85f, 0f, _seconds, a => r.color = new Color(c.r, c.g, c.b, a)).SetTarget(transform);
+        }
+    }
+
+    public void OnDespawned() => transform.KillTweens();
+}
