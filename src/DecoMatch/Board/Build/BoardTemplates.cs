@@ -75,21 +75,22 @@ public static class BoardTemplates
         {
             int colour = c;
             AddBlock(SpawnStringBlockType.SimpleBlockRed + c, () => MakeChip<SimpleChip>(ChipType.SimpleChip, colour, SpriteNames.Chip(colour)));
-            AddBlock(SpawnStringBlockType.BombRed + c, () => MakeChip<Chip>(ChipType.SimpleBomb, colour, SpriteNames.AreaBomb(colour)));
-            AddBlock(SpawnStringBlockType.HBombRed + c, () => MakeChip<Chip>(ChipType.HBomb, colour, SpriteNames.LineBombH(colour)));
-            AddBlock(SpawnStringBlockType.VBombRed + c, () => MakeChip<Chip>(ChipType.VBomb, colour, SpriteNames.LineBombV(colour)));
+            AddBlock(SpawnStringBlockType.BombRed + c, () => MakeChip<SimpleBomb>(ChipType.SimpleBomb, colour, SpriteNames.AreaBomb(colour)));
+            AddBlock(SpawnStringBlockType.HBombRed + c, () => MakeChip<ColorHBomb>(ChipType.HBomb, colour, SpriteNames.LineBombH(colour)));
+            AddBlock(SpawnStringBlockType.VBombRed + c, () => MakeChip<ColorVBomb>(ChipType.VBomb, colour, SpriteNames.LineBombV(colour)));
             AddBlock(SpawnStringBlockType.HorseRed + c, () => MakeChip<Chip>(ChipType.HorseChip, colour, SpriteNames.Chip(colour)));
             AddBlock(SpawnStringBlockType.PlusMoveChipRed + c, () => MakePlusMove(colour));
         }
-        AddBlock(SpawnStringBlockType.BombNonColor, () => MakeChip<Chip>(ChipType.SimpleBomb, -1, SpriteNames.AreaBomb(0)));
-        AddBlock(SpawnStringBlockType.HBombNonColor, () => MakeChip<Chip>(ChipType.HBomb, -1, SpriteNames.LineBombH(0)));
-        AddBlock(SpawnStringBlockType.VBombNonColor, () => MakeChip<Chip>(ChipType.VBomb, -1, SpriteNames.LineBombV(0)));
-        AddBlock(SpawnStringBlockType.RainbowBomb, () => MakeChip<Chip>(ChipType.RainbowBomb, -1, SpriteNames.RainbowBomb));
-        AddBlock(SpawnStringBlockType.SmallCandy, () => MakeChip<Chip>(ChipType.CandyChip, -1, SpriteNames.CandyChip));
+        AddBlock(SpawnStringBlockType.BombNonColor, () => MakeNonColor<SimpleBomb>(ChipType.SimpleBomb, SpriteNames.AreaBomb(0)));
+        AddBlock(SpawnStringBlockType.HBombNonColor, () => MakeNonColor<ColorHBomb>(ChipType.HBomb, SpriteNames.LineBombH(0)));
+        AddBlock(SpawnStringBlockType.VBombNonColor, () => MakeNonColor<ColorVBomb>(ChipType.VBomb, SpriteNames.LineBombV(0)));
+        AddBlock(SpawnStringBlockType.RainbowBomb, () => MakeChip<RainbowBomb>(ChipType.RainbowBomb, -1, SpriteNames.RainbowBomb));
+        AddBlock(SpawnStringBlockType.SmallCandy, () => MakeNonColor<NewCandyChip>(ChipType.CandyChip, SpriteNames.CandyChip));
         AddBlock(SpawnStringBlockType.BringDownObjectBag, () => MakeChip<Chip>(ChipType.BringDown, -1, SpriteNames.IconCoin));
         AddBlock(SpawnStringBlockType.OreoCracker, () => MakeChip<Chip>(ChipType.OreoCracker, -1, SpriteNames.IconCoin));
         AddBlock(SpawnStringBlockType.CombChip, () => MakeChip<Chip>(ChipType.CombChip, -1, SpriteNames.IconStar));
         AddBlock(SpawnStringBlockType.ClockChip, () => MakeChip<Chip>(ChipType.ClockChip_1, -1, SpriteNames.IconMoves));
+        SpecialTemplates.EnsureRegistered();
     }
 
     private static void Add(string name, Func<GameObject> factory)
@@ -140,6 +141,13 @@ public static class BoardTemplates
         chip.chipType = type;
         chip.id = colour;
         go.SetActive(true);
+        return go;
+    }
+
+    private static GameObject MakeNonColor<T>(ChipType type, string? sprite) where T : SpecialChip, new()
+    {
+        var go = MakeChip<T>(type, -1, sprite);
+        go.GetComponent<T>()!.isNonColor = true;
         return go;
     }
 

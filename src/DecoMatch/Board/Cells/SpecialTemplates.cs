@@ -6,26 +6,13 @@ using DecoMatch.Platform.Rendering;
 namespace DecoMatch.Board.Cells;
 
 /// <summary>
-/// The pool templates of the special chips, the rocket and their effects. Registering replaces a plainer template
-/// of the same name, so the specials always carry their own behaviour.
+/// The pool templates of the homing rocket and of the specials' blast effects; names already registered are kept,
+/// so a richer effect wins.
 /// </summary>
 public static class SpecialTemplates
 {
-    public static void Register()
+    public static void EnsureRegistered()
     {
-        for (int c = 0; c < 6; c++)
-        {
-            int colour = c;
-            Block(SpawnStringBlockType.HBombRed + c, () => Special<ColorHBomb>(colour, SpriteNames.LineBombH(colour), false));
-            Block(SpawnStringBlockType.VBombRed + c, () => Special<ColorVBomb>(colour, SpriteNames.LineBombV(colour), false));
-            Block(SpawnStringBlockType.BombRed + c, () => Special<SimpleBomb>(colour, SpriteNames.AreaBomb(colour), false));
-        }
-        Block(SpawnStringBlockType.HBombNonColor, () => Special<ColorHBomb>(-1, SpriteNames.LineBombH(0), true));
-        Block(SpawnStringBlockType.VBombNonColor, () => Special<ColorVBomb>(-1, SpriteNames.LineBombV(0), true));
-        Block(SpawnStringBlockType.BombNonColor, () => Special<SimpleBomb>(-1, SpriteNames.AreaBomb(0), true));
-        Block(SpawnStringBlockType.SmallCandy, () => Special<NewCandyChip>(-1, SpriteNames.CandyChip, true));
-        Block(SpawnStringBlockType.RainbowBomb, () => Piece<RainbowBomb>(-1, SpriteNames.RainbowBomb));
-
         Effect(SpawnStringEffectType.CandyMove, () =>
         {
             var go = Sprite(new GameObject("rocket"), SpriteNames.Spark, "Effect", 10, new Color(1f, 0.85f, 0.3f, 1f));
@@ -52,35 +39,10 @@ public static class SpecialTemplates
             Sprite(new GameObject("target"), SpriteNames.Spark, "Effect", 12, Color.white));
     }
 
-    private static void Block(SpawnStringBlockType type, Func<GameObject> factory)
-    {
-        var name = SpawnStringBlock.Get(type);
-        if (name.Length > 0) Templates.Register(name, factory);
-    }
-
     private static void Effect(SpawnStringEffectType type, Func<GameObject> factory)
     {
         var name = SpawnStringEffect.Get(type);
-        if (name.Length > 0) Templates.Register(name, factory);
-    }
-
-    private static GameObject Piece<T>(int colour, string? sprite) where T : Chip, new()
-    {
-        var go = new GameObject("special");
-        // Companions first, then wake them together, so each finds the others on the same object.
-        go.SetActive(false);
-        Sprite(go, sprite, "Chip", 0, Color.white);
-        var chip = go.AddComponent<T>();
-        chip.id = colour;
-        go.SetActive(true);
-        return go;
-    }
-
-    private static GameObject Special<T>(int colour, string? sprite, bool nonColor) where T : SpecialChip, new()
-    {
-        var go = Piece<T>(colour, sprite);
-        go.GetComponent<T>()!.isNonColor = nonColor;
-        return go;
+        if (name.Length > 0 && !Templates.Has(name)) Templates.Register(name, factory);
     }
 
     private static GameObject Sprite(GameObject go, string? sprite, string layer, int order, Color color)

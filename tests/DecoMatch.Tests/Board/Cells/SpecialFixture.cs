@@ -20,7 +20,6 @@ internal sealed class SpecialFixture
 
     public SpecialFixture(params string[] rows)
     {
-        SpecialTemplates.Register();
         B = CellBoard.Build<RecordingBoard>(rows.Length == 0 ? Plain : rows);
         B.Board.IsPlayingBoardCreateAnimation = false;
     }
