@@ -85,7 +85,7 @@ internal sealed class CellBoard
         FromNotation(ToNotation(rows), go => go.AddComponent<TGame>());
 
     /// <summary>As <see cref="Build"/>, with a board of a kind of its own (a recording double, say).</summary>
-    public static CellBoard Build<TBoard>(params string[] rows) where TBoard : BoardManager, new() =>
+    public static CellBoard WithBoard<TBoard>(params string[] rows) where TBoard : BoardManager, new() =>
         new(new MapBoardData(new PacketGameMapData { board_data = ToNotation(rows) }), null, go => go.AddComponent<TBoard>());
 
     public static string ToNotation(string[] rows)

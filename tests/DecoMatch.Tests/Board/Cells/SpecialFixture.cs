@@ -20,7 +20,7 @@ internal sealed class SpecialFixture
 
     public SpecialFixture(params string[] rows)
     {
-        B = CellBoard.Build<RecordingBoard>(rows.Length == 0 ? Plain : rows);
+        B = CellBoard.WithBoard<RecordingBoard>(rows.Length == 0 ? Plain : rows);
         B.Board.IsPlayingBoardCreateAnimation = false;
     }
 
