@@ -96,7 +96,26 @@ public static class DemoScene
         Special(chips, 6, 2, SpriteNames.LineBombV(4)!);
         Special(chips, 6, 6, SpriteNames.AreaBomb(2)!);
         Special(chips, 2, 2, SpriteNames.CandyChip);
-        Special(chips, 4, 7, SpriteNames.AreaBomb(5)!);
+        var glowing = Special(chips, 4, 7, SpriteNames.AreaBomb(5)!);
+        var anim = glowing.gameObject.AddComponent<Animator>();
+        anim.Own.AddState("Idle", 1.2f, loop: true).sample = (go, t) =>
+        {
+            float k = 1f + 0.07f * MathF.Sin(t * MathF.PI * 2);
+            go.transform.localScale = new Vector3(k, k, 1);
+        };
+        anim.Play("Idle");
+
+        // Pieces show only over the board (a falling chip is hidden above it).
+        var boardMask = chips.AddComponent<SpriteMask>();
+        boardMask.size = new Vector2(9 * Cell, 9 * Cell);
+        foreach (var sr in _chips) sr.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        var score = new GameObject("score pop", chips.transform).AddComponent<TextRenderer>();
+        score.text = "+60";
+        score.fontSize = 40;
+        score.color = new Color(1f, 0.95f, 0.5f, 1);
+        score.outlineColor = new Color(0.45f, 0.15f, 0.35f, 1);
+        score.outlineWidth = 3;
+        score.transform.localPosition = CellPos(6, 6) + new Vector3(0, 30, 0);
         var rainbow = Special(chips, 1, 4, SpriteNames.RainbowBomb);
         var fx = new GameObject("sparkle", rainbow.transform).AddComponent<ParticleEffect>();
         fx.loop = true; fx.duration = 1.2f; fx.burstCount = 0; fx.rate = 10; fx.startLifetime = 0.9f;
@@ -237,6 +256,16 @@ public static class DemoScene
             slot.gameObject.AddComponent<Button>().onClick.AddListener(() => Audio.PlayEffect("booster_click"));
             _ = slotImg;
             Img(Centre(slot, "icon", 0, 4, 70, 70), boosters[i]);
+            if (i == 0)
+            {
+                // A booster still cooling down: a dark sweep over the slot.
+                var cool = Img(Centre(slot, "cooldown", 0, 0, 98, 98), SpriteNames.PanelDark);
+                cool.color = new Color(0, 0, 0, 0.5f);
+                cool.type = ImageType.Filled;
+                cool.fillMethod = FillMethod.Radial360;
+                cool.fillOrigin = 2;
+                cool.fillAmount = 0.35f;
+            }
             Text(Centre(slot, "count", 28, -30, 44, 34), (i % 3 + 1).ToString(), 28, Color.white, Ink, 3);
         }
 

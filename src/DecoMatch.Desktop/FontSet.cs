@@ -85,18 +85,30 @@ public sealed class FontSet : IDisposable
 
     public Font For(float pixelSize) => pixelSize <= SmallSize * 1.1f ? _small : _large;
 
-    public float Measure(string text, float size)
+    // Texts are drawn every frame: keep their UTF-8 form instead of converting on each call.
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var b)) return b;
+        if (_utf8.Count > 4096) _utf8.Clear();
+        b = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, b, 0);
+        _utf8[text] = b;
+        return b;
+    }
+
+    public unsafe float Measure(string text, float size)
     {
         if (text.Length == 0) return 0;
         Need(text);
-        var f = For(size);
-        return Raylib.MeasureTextEx(f, text, size, size * Spacing).X;
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(For(size), (sbyte*)p, size, size * Spacing).X;
     }
 
-    public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color tint)
+    public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color tint)
     {
         if (text.Length == 0) return;
-        Raylib.DrawTextEx(For(size), text, topLeft, size, size * Spacing, tint);
+        fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(For(size), (sbyte*)p, topLeft, size, size * Spacing, tint);
     }
 
     private static IEnumerable<string> SystemFonts()

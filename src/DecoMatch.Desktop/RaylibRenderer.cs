@@ -366,24 +366,24 @@ public sealed class RaylibRenderer : IRenderer
         }
         Vector2 Win(Vector2 l) => at + new Vector2(l.X * scale.X, -l.Y * scale.Y);
         Vector2 Uv(Vector2 l) => new((l.X - r.x) / r.width, 1f - (l.Y - r.y) / r.height);
+        void Emit(Vector2 v)
+        {
+            var uv = Uv(v);
+            var w = Win(v);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(w.X, w.Y);
+        }
+        // Quads (a triangle with its last corner twice), as the batch binds textures for quads only.
         Rlgl.SetTexture(e.texture.Id);
-        Rlgl.Begin(0x0004);
+        Rlgl.Begin(0x0007);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var prev = Edge(start);
         for (int i = 1; i <= steps; i++)
         {
             var next = Edge(start + sweep * i / steps);
             // Both windings: the 2D pipeline culls one of them.
-            foreach (var (p0, p1, p2) in new[] { (c, prev, next), (c, next, prev) })
-            {
-                foreach (var v in new[] { p0, p1, p2 })
-                {
-                    var uv = Uv(v);
-                    var w = Win(v);
-                    Rlgl.TexCoord2f(uv.X, uv.Y);
-                    Rlgl.Vertex2f(w.X, w.Y);
-                }
-            }
+            Emit(c); Emit(prev); Emit(next); Emit(next);
+            Emit(c); Emit(next); Emit(prev); Emit(prev);
             prev = next;
         }
         Rlgl.End();

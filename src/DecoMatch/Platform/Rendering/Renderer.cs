@@ -7,12 +7,12 @@ public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask 
 /// Base of the world drawing components. A renderer only describes what to draw; the window backend
 /// reads it after each frame. Draw order is sorting layer, then sorting order, then tree order.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IColorTarget
 {
     private string _sortingLayerName = "Default";
     private int _sortingLayerIndex = -1;
 
-    public Color color = Color.white;
+    public Color color { get; set; } = Color.white;
     public int sortingOrder;
     public SpriteMaskInteraction maskInteraction = SpriteMaskInteraction.None;
 

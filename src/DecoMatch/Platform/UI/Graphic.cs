@@ -1,9 +1,9 @@
 namespace DecoMatch.Platform.UI;
 
 /// <summary>Something drawn on a canvas: a colour, and whether it catches the pointer.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
-    public Color color = Color.white;
+    public Color color { get; set; } = Color.white;
     /// <summary>Catches pointer events (and blocks what is behind) when true.</summary>
     public bool raycastTarget = true;
     /// <summary>False hides the drawing while the component keeps running.</summary>

@@ -28,7 +28,11 @@ public sealed class Label : Graphic
     /// Width of a single line of text at a size, in the same units. The window installs the real font's
     /// measure; headless runs estimate (Latin ≈ 0.55 em, wide scripts 1 em).
     /// </summary>
-    public static Func<string, float, float> MeasureLine { get; set; } = EstimateLine;
+    public static Func<string, float, float> MeasureLine
+    {
+        get => _measure;
+        set { _measure = value; _measureVersion++; }
+    }
 
     public static float EstimateLine(string line, float size)
     {
@@ -37,8 +41,23 @@ public sealed class Label : Graphic
         return w;
     }
 
+    private static int _measureVersion;
+    private static Func<string, float, float> _measure = EstimateLine;
+    // The last layout, reused while nothing it depends on changed (labels are laid out every frame).
+    private (string text, float size, float w, float h, TextOverflow overflow, float min, int version) _cacheKey;
+    private (List<string> lines, float size) _cache;
+
     /// <summary>Lines as drawn in a box width, and the font size used (shrink may lower it).</summary>
     public (List<string> lines, float size) Layout(float boxWidth, float boxHeight)
+    {
+        var key = (text, fontSize, boxWidth, boxHeight, overflow, minFontSize, _measureVersion);
+        if (_cache.lines != null && key == _cacheKey) return _cache;
+        _cache = LayoutNow(boxWidth, boxHeight);
+        _cacheKey = key;
+        return _cache;
+    }
+
+    private (List<string> lines, float size) LayoutNow(float boxWidth, float boxHeight)
     {
         float size = fontSize;
         var lines = Wrap(text, size, overflow == TextOverflow.Overflow ? float.MaxValue : boxWidth);
