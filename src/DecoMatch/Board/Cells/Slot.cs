@@ -172,10 +172,11 @@ public class Slot : Behaviour, IRocketTarget
 
     // ---- contents ----
 
-    public Chip? GetChip() => slotForChip?.chip;
+    public Chip? GetChip() => (slotForChip ??= GetComponent<SlotForChip>())?.chip;
 
     public void SetChip(Chip? c)
     {
+        slotForChip ??= GetComponent<SlotForChip>();
         if (slotForChip == null) return;
         var data = BoardManager.main?.boardData;
         if (c != null)
@@ -260,7 +261,11 @@ public class Slot : Behaviour, IRocketTarget
         return null;
     }
 
-    public bool GetShadow() => slotGravity != null && slotGravity.shadow;
+    public bool GetShadow()
+    {
+        slotGravity ??= GetComponent<SlotGravity>();
+        return slotGravity != null && slotGravity.shadow;
+    }
 
     /// <summary>Whether a chip is on its way into this cell down the feeding chain.</summary>
     public bool GetChipShadow()

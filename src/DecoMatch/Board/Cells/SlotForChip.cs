@@ -29,6 +29,7 @@ public class SlotForChip : Behaviour
     public void SetChip(Chip? c)
     {
         if (c == null) return;
+        slot ??= GetComponent<Slot>();
         if (chip != null) chip.parentSlot = null;
         chip = c;
         if (c.transform.parent != null) c.transform.SetParent(transform, true);
@@ -79,6 +80,7 @@ public class SlotForChip : Behaviour
     private GameMain.Solution? AnalyseCore(Mode mode, Slot?[] scratch, bool cpuAI, bool fakePosition, bool userSwap)
     {
         var own = chip;
+        slot ??= GetComponent<Slot>();
         var game = GameMain.main;
         var board = BoardManager.main;
         if (own == null || slot == null || game == null || board == null) return null;

@@ -35,6 +35,8 @@ public class SlotGravity : Behaviour
     {
         var game = GameMain.main;
         if (game == null || !game.CanIGravity()) return false;
+        slot ??= GetComponent<Slot>();
+        slotForChip ??= GetComponent<SlotForChip>();
         if (slotForChip == null || slot == null) return false;
         chip = slotForChip.chip;
         if (chip == null) return false;
