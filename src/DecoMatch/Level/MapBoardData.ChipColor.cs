@@ -1,4 +1,7 @@
 using DecoMatch.Blockers;
+using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
+using DecoMatch.Common;
 using DecoMatch.Platform;
 
 namespace DecoMatch.Level;
@@ -135,5 +138,99 @@ public sealed partial class MapBoardData
         var list = MapData.main?.dropRandomBringDown;
         if (list == null || list.Length == 0) return 0;
         return list[GameRandom.Range(0, list.Length)];
+    }
+
+    /// <summary>Entries a colour is added with at the finale, and the weight it gets in special generators.</summary>
+    public const int FinaleColorEntries = 20;
+    public const int FinaleSpecialWeight = 30;
+
+    /// <summary>
+    /// At the finale: one colour that does not drop yet starts dropping, and the special generators get a plain
+    /// chip of a colour they do not drop yet.
+    /// </summary>
+    public void AddChipTypeInRandomList()
+    {
+        var present = new HashSet<int>(dropRandomChipColor ?? Array.Empty<int>());
+        var missing = new List<int>();
+        for (int c = 0; c < MapData.MaxBlockColor; c++) if (!present.Contains(c)) missing.Add(c);
+        if (missing.Count > 0)
+        {
+            int pick = missing[GameRandom.Range(0, missing.Count)];
+            var list = new List<int>(dropRandomChipColor ?? Array.Empty<int>());
+            for (int i = 0; i < FinaleColorEntries; i++) list.Add(pick);
+            dropRandomChipColor = list.ToArray();
+        }
+
+        var specials = BoardManager.main?.dicGeneratorSpecialDrop;
+        if (specials == null || specials.Count == 0) return;
+        var dropped = new HashSet<int>();
+        foreach (var g in specials.Values)
+            foreach (var e in g.dropBlocks)
+                if (e != null && e.prob > 0) dropped.Add(e.chipColor);
+        var numbers = new List<int>();
+        for (int n = 1; n <= MapData.MaxBlockColor; n++) if (!dropped.Contains(n)) numbers.Add(n);
+        if (numbers.Count == 0) return;
+        int number = numbers[GameRandom.Range(0, numbers.Count)];
+        foreach (var g in specials.Values)
+        {
+            // The entry after the colour's own plain-chip entry, as the drop-list order puts it.
+            if (number >= g.dropBlocks.Length) continue;
+            g.dropBlocks[number] = new MapDataDropProbBlock(ChipType.SimpleChip, number, FinaleSpecialWeight);
+            g.totalProb += FinaleSpecialWeight;
+        }
+    }
+
+    /// <summary>The level has a bring-down or cracker goal.</summary>
+    public bool IsBringDown()
+    {
+        var level = MapData.main;
+        if (level == null) return false;
+        foreach (var c in level.collectBlocks)
+        {
+            if (string.IsNullOrEmpty(c.blockType) || c.count <= 0) continue;
+            var t = MapDataCollectBlock.GetCollectBlockTypeFromString(c.blockType);
+            if (t == CollectBlockType.BringDown || t == CollectBlockType.OreoCracker) return true;
+        }
+        return false;
+    }
+
+    public bool IsDesignColorMoveRate(int remainCount)
+    {
+        int moves = MapData.main?.moveCount ?? 0;
+        if (moves <= 0) return false;
+        var per = IngameSettings.Instance.Relevance_MovePer;
+        if (per.Length < 2) return false;
+        float r = remainCount / (float)moves;
+        return per[0] > r && r > per[1];
+    }
+
+    public bool IsDesignColorClearRate(int[] totalMission, int[] currentMission)
+    {
+        float total = totalMission.Sum();
+        if (total <= 0) return false;
+        return IngameSettings.Instance.Relevance_MissionPer <= currentMission.Sum() / total;
+    }
+
+    public bool IsSpecailCount(int spCnt) => spCnt <= IngameSettings.Instance.SpecialBlock_LimitCount;
+
+    /// <summary>The colour draw biased towards the colours the goals need, in the middle part of a level.</summary>
+    public int GetRandomChip(int remainCount, Dictionary<int, int> stageColorMaps, int[] totalMission, int[] currentMission, int specialCount)
+    {
+        if (!IsDesignColorMoveRate(remainCount) || !IsDesignColorClearRate(totalMission, currentMission)
+            || !IsSpecailCount(specialCount) || IsBringDown())
+            return GetRandomChip();
+        int a = GameRandom.Range(0, 100);
+        var active = GetActiveColorIndex();
+        foreach (int c in active) stageColorMaps.TryAdd(c, 0);
+        var candidates = stageColorMaps.Keys.ToList();
+        var steps = active.Count > 4 ? IngameSettings.Instance.Random5ColorInc : IngameSettings.Instance.RandomColorInc;
+        float sum = 0;
+        // A step past the candidate list draws plainly instead of choosing a colour that is not there.
+        for (int k = 0; k < steps.Length; k++)
+        {
+            sum += steps[k];
+            if (sum >= a) return k < candidates.Count ? candidates[k] : GetRandomChip();
+        }
+        return 1;
     }
 }
