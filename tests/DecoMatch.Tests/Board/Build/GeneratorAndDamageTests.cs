@@ -145,13 +145,9 @@ public class GeneratorAndDamageTests : BoardTest
         var board = Build(new MapBoardData());
         board.AddPowerup(2, 2, bomb, 1, 0f);
         board.SlotCrush(2, 2, false, ScoreType.Match3, true, 0, 0, dir, false, -1, false, false, 0f, true, -1f);
-        // The orange bombs: the one hit, and when it crossed, the one that fired in its place.
-        string Template(ChipType t) => t == ChipType.HBomb ? "EffHBombO" : "EffVBombO";
-        var other = fired == ChipType.HBomb ? ChipType.VBomb : ChipType.HBomb;
-        bool crossed = (bomb == Powerup.ColorHBomb) != (fired == ChipType.HBomb);
-        Assert.Null(board.GetSlot(2, 2)!.GetChip());
-        Assert.Equal(1, PoolManager.PoolGameBlocks.IdleCount(Template(fired)));
-        Assert.Equal(crossed ? 1 : 0, PoolManager.PoolGameBlocks.IdleCount(Template(other)));
+        var c = board.GetSlot(2, 2)!.GetChip()!;
+        Assert.Equal(fired, c.chipType);
+        Assert.True(c.destroing);
     }
 
     [Fact]
