@@ -105,9 +105,17 @@ public static class DemoScene
         };
         anim.Play("Idle");
 
-        // Pieces show only over the board (a falling chip is hidden above it).
+        // Pieces show only over the board's cells.
         var boardMask = chips.AddComponent<SpriteMask>();
-        boardMask.size = new Vector2(9 * Cell, 9 * Cell);
+        var cells = new List<(Vector2, Vector2)>();
+        for (int x = 0; x < 9; x++)
+        for (int y = 0; y < 9; y++)
+            if (Exists(x, y))
+            {
+                var c = CellPos(x, y);
+                cells.Add((new Vector2(c.X - Cell / 2, c.Y - Cell / 2), new Vector2(c.X + Cell / 2, c.Y + Cell / 2)));
+            }
+        boardMask.SetAreas(cells);
         foreach (var sr in _chips) sr.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         var score = new GameObject("score pop", chips.transform).AddComponent<TextRenderer>();
         score.text = "+60";

@@ -159,19 +159,39 @@ public sealed class RaylibRenderer : IRenderer
         foreach (var r in _world)
         {
             if (cam != null && !cam.Sees(r.gameObject)) continue;
-            Rect clip = full;
-            if (r.maskInteraction != SpriteMaskInteraction.None)
+            var m = r.maskInteraction == SpriteMaskInteraction.VisibleInsideMask ? SpriteMask.For(r) : null;
+            if (m == null)
             {
-                var m = SpriteMask.For(r);
-                if (m != null && r.maskInteraction == SpriteMaskInteraction.VisibleInsideMask) clip = full.Intersect(WorldRectToArea(m.WorldBounds()));
+                SetClip(full);
+                DrawRenderer(r);
             }
-            SetClip(clip);
-            switch (r)
+            else if (m.Areas is { } areas)
             {
-                case SpriteRenderer sr: DrawSprite(sr); break;
-                case TextRenderer tr: DrawWorldText(tr); break;
-                case ParticleEffect pe: DrawParticles(pe); break;
+                // A mask of many rectangles: draw once through each one the piece touches.
+                var b = Bounds.Of(r.transform, r.LocalSize, r is SpriteRenderer sr ? sr.Info.pivot : new Vector2(0.5f, 0.5f));
+                for (int i = 0; i < areas.Count; i++)
+                {
+                    var a = m.WorldArea(i);
+                    if (!Bounds.Overlap(a, b)) continue;
+                    SetClip(full.Intersect(WorldRectToArea(a)));
+                    DrawRenderer(r);
+                }
             }
+            else
+            {
+                SetClip(full.Intersect(WorldRectToArea(m.WorldBounds())));
+                DrawRenderer(r);
+            }
+        }
+    }
+
+    private void DrawRenderer(Renderer r)
+    {
+        switch (r)
+        {
+            case SpriteRenderer sr: DrawSprite(sr); break;
+            case TextRenderer tr: DrawWorldText(tr); break;
+            case ParticleEffect pe: DrawParticles(pe); break;
         }
     }
 

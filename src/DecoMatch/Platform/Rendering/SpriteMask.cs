@@ -19,14 +19,41 @@ public sealed class SpriteMask : Behaviour
     /// <summary>Explicit mask size in local units; zero uses the sprite's size.</summary>
     public Vector2 size;
 
+    private (Vector2 min, Vector2 max)[]? _areas;
+
     public Vector2 LocalSize => size != Vector2.Zero ? size : SpriteCatalog.Get(_sprite).size;
+
+    /// <summary>
+    /// Makes the mask the union of rectangles (local space, e.g. one per board cell) instead of one box;
+    /// null goes back to the box. The rectangles must not overlap.
+    /// </summary>
+    public void SetAreas(IEnumerable<(Vector2 min, Vector2 max)>? areas) => _areas = areas?.ToArray();
+
+    /// <summary>The rectangles set by <see cref="SetAreas"/>, or null when the mask is one box.</summary>
+    public IReadOnlyList<(Vector2 min, Vector2 max)>? Areas => _areas;
+
+    /// <summary>World bounds of one area rectangle.</summary>
+    public (Vector2 min, Vector2 max) WorldArea(int i)
+    {
+        var (lo, hi) = _areas![i];
+        return Bounds.Of(transform, hi - lo, Vector2.Zero, lo);
+    }
+
+    /// <summary>Whether a world point lies inside the mask.</summary>
+    public bool Contains(Vector2 world)
+    {
+        if (_areas == null) return Bounds.Contains(WorldBounds(), world);
+        for (int i = 0; i < _areas.Length; i++)
+            if (Bounds.Contains(WorldArea(i), world)) return true;
+        return false;
+    }
 
     public (Vector2 min, Vector2 max) WorldBounds() => Bounds.Of(transform, LocalSize, SpriteCatalog.Get(_sprite).pivot);
 
     /// <summary>The scope the mask acts on: its parent's subtree (its own when it has no parent).</summary>
     public Transform Scope => transform.parent ?? transform;
 
-    private bool Usable => IsLive && (_sprite != null || size != Vector2.Zero);
+    private bool Usable => IsLive && (_sprite != null || size != Vector2.Zero || _areas != null);
 
     /// <summary>
     /// The nearest live mask whose scope holds the renderer, or null: a mask on an ancestor, or on a child of

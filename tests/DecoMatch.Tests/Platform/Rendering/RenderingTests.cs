@@ -130,6 +130,24 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Sprite_mask_of_cell_areas_covers_only_those_cells()
+    {
+        using var host = new HeadlessHost();
+        var group = new GameObject("slotGroup");
+        group.transform.position = new Vector3(100, 0, 0);
+        var mask = group.AddComponent<SpriteMask>();
+        // Two cells of 72 side by side and one above the left one.
+        mask.SetAreas(new[] { (new Vector2(0, 0), new Vector2(72, 72)), (new Vector2(72, 0), new Vector2(144, 72)), (new Vector2(0, 72), new Vector2(72, 144)) });
+        var chip = new GameObject("chip", group.transform).AddComponent<SpriteRenderer>();
+        Assert.Same(mask, SpriteMask.For(chip));
+        Assert.True(mask.Contains(new Vector2(110, 10)));
+        Assert.True(mask.Contains(new Vector2(230, 60)));
+        Assert.True(mask.Contains(new Vector2(150, 130)));
+        Assert.False(mask.Contains(new Vector2(230, 100)));   // the missing upper-right cell
+        Assert.Equal((new Vector2(172, 0), new Vector2(244, 72)), mask.WorldArea(1));
+    }
+
+    [Fact]
     public void Every_chip_colour_and_special_has_a_catalogued_sprite()
     {
         for (int c = 0; c < SpriteNames.ColorCount; c++)
