@@ -58,9 +58,12 @@ public partial class AnimationAssistant
         var holderB = b.slotForChip;
         var chipA = holderA?.chip;
         var chipB = holderB?.chip;
-        // The chips are exchanged for the time of the prediction and then put back.
-        if (chipA != null) holderB?.SetChip(chipA);
-        if (chipB != null) holderA?.SetChip(chipB);
+        // The chips are exchanged for the time of the prediction and then put back. They stand at their new cells
+        // meanwhile, or the analysis would take them for moving chips.
+        var posA = chipA?.transform.position ?? Vector3.Zero;
+        var posB = chipB?.transform.position ?? Vector3.Zero;
+        if (chipA != null && holderB != null) { holderB.SetChip(chipA); chipA.transform.position = holderB.transform.position; }
+        if (chipB != null && holderA != null) { holderA.SetChip(chipB); chipB.transform.position = holderA.transform.position; }
         Reservation? filed = null;
         try
         {
@@ -78,8 +81,8 @@ public partial class AnimationAssistant
         }
         finally
         {
-            if (chipB != null) holderB?.SetChip(chipB);
-            if (chipA != null) holderA?.SetChip(chipA);
+            if (chipB != null) { holderB?.SetChip(chipB); chipB.transform.position = posB; }
+            if (chipA != null) { holderA?.SetChip(chipA); chipA.transform.position = posA; }
         }
         if (filed != null) _reservations.Add(filed);
         return filed;

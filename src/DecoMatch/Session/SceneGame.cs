@@ -136,7 +136,7 @@ public sealed class SceneGame : SceneClass
     /// <summary>Makes sure the level tables are loaded (the built-in copies when nothing is cached).</summary>
     public static void EnsureLevelTables()
     {
-        if (MapData.dicServerGameData.Count == 0) ServerDataTable.Instance.LoadTableFromLocalFile();
+        if (MapData.dicServerGameData.Count == 0) BoardBootstrap.LoadLevelTables();
     }
 
     /// <summary>

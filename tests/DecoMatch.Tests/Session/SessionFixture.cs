@@ -38,6 +38,8 @@ internal sealed class SessionFixture : IDisposable
         int[]? stars = null, GoalTarget goal = GoalTarget.Score, SceneType previous = SceneType.Lobby)
     {
         var f = new SessionFixture(seed);
+        // The player's state and the tables load first, so the fixture level is not read over.
+        PlayerDataManager.Instance.LoadIfNeeded();
         SceneGame.EnsureLevelTables();
         stars ??= new[] { 4000, 8000, 12000 };
         MapData.dicServerGameData[FixtureGid] = new PacketGameLevelData
@@ -61,7 +63,7 @@ internal sealed class SessionFixture : IDisposable
     {
         var f = Load(rows, collect, moves, seed, stars);
         f.Host.RunUntil(() => GameMain.main != null && GameMain.main.isPlaying && GameMain.main.sessionState != GameMain.SessionState.Ended
-            && GameMain.main.sessionState != GameMain.SessionState.FillGoals, 20f, "session start");
+            && GameMain.main.sessionState != GameMain.SessionState.FillGoals && PopupManager.Instance.ExceptionPopup(), 20f, "session start");
         f.Settle();
         return f;
     }

@@ -1,0 +1,174 @@
+using DecoMatch.Board.Cells;
+using DecoMatch.Data;
+using DecoMatch.Level;
+using DecoMatch.LevelUi;
+using DecoMatch.Platform;
+using DecoMatch.Session;
+using DecoMatch.Shell;
+
+namespace DecoMatch.Tests.Session;
+
+public class ResultTests
+{
+    // A red line of three waits one swap away at the bottom: (2,0) right.
+    private static readonly string[] OneMoveToThree =
+    {
+        "R:G O:G Y:G G:G B:G P:G R:G",
+        "O Y G B P R O",
+        "Y G B P R O Y",
+        "G B P R O Y G",
+        "B P R O Y G B",
+        "P R O Y G B P",
+        "R R O R B P R",
+    };
+
+    [Fact]
+    public void Goal_pieces_still_flying_after_the_last_move_win_the_level()
+    {
+        using var f = SessionFixture.Start(OneMoveToThree, collect: "N1:3", moves: 1, stars: new[] { 4000, 8000, 20000 });
+        f.Swipe(2, 0, Side.Right);
+        f.Host.RunUntil(() => f.Game.moveCount == 0, 2f, "the move spent");
+        // The pieces are off the board but not yet at the HUD: no loss is declared meanwhile.
+        f.Host.RunUntil(() => f.Game.throwingCollectItemCount > 0, 2f, "pieces in flight");
+        Assert.Equal(0, f.Game.countOfEachTargetCountPreValue[0]);
+        Assert.True(f.Game.countOfEachTargetCount[0] > 0);
+        f.Host.RunUntil(() => f.Popup<PopupIngameReward>() != null || f.Popup<PopupGameOver>() != null, 20f, "a result");
+        Assert.NotNull(f.Popup<PopupIngameReward>());
+        Assert.True(f.Game.isGameResult);
+        Assert.Equal(12000, f.Game.score);
+        Assert.Equal(2, f.Game.StarPoint);
+        Assert.Equal(0, f.Game.remainMoveCount);
+        Assert.Equal(2, PlayerDataManager.Instance.dicPlayedLevelStarPoint[SessionFixture.FixtureGid]);
+    }
+
+    [Fact]
+    public void A_bought_continue_adds_five_moves_resumes_play_and_keeps_the_stability_tick()
+    {
+        using var f = SessionFixture.Start(OneMoveToThree, collect: "N1:9", moves: 1);
+        PlayerDataManager.Instance.SetCoin(5000);
+        f.Swipe(2, 0, Side.Right);
+        f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the continue offer");
+        var offer = f.Popup<PopupGameOver>()!;
+        Assert.Equal(900, offer.price);
+        Assert.True(f.Game.isGameResult);
+        Assert.True(offer.BuyWithCoins());
+        Assert.Equal(4100, PlayerDataManager.Instance.Coin);
+        f.Host.RunFor(CPanelGameUI.BuyEffectSeconds + 0.1f);
+        Assert.Equal(5, f.Game.moveCount);
+        Assert.False(f.Game.isGameResult);
+        Assert.True(f.Game.isPlaying);
+        Assert.Equal(1, f.Game.FailCount);
+
+        // The tick runs again: a chip lifted off its cell makes the board unstable until it lands.
+        f.Settle();
+        Assert.True(f.Board.IsBoardStability);
+        f.Chip(4, 4).transform.position += new System.Numerics.Vector3(0, 100, 0);
+        f.Host.RunUntil(() => !f.Board.IsBoardStability, 0.2f, "the board seen moving");
+        f.Settle();
+        Assert.NotEqual(GameMain.SessionState.WaitContinue, f.Game.sessionState);
+        Assert.NotEqual(GameMain.SessionState.Ended, f.Game.sessionState);
+        Assert.Equal(1900, PopupGameOver.PriceFor(f.Game.FailCount));
+    }
+
+    [Fact]
+    public void Declining_the_continue_after_a_move_costs_a_heart()
+    {
+        using var f = SessionFixture.Start(OneMoveToThree, collect: "N1:9", moves: 1);
+        int hearts = PlayerDataManager.Instance.HeartCount;
+        f.Swipe(2, 0, Side.Right);
+        f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the continue offer");
+        f.Popup<PopupGameOver>()!.GiveUp();
+        Assert.Equal(hearts - 1, PlayerDataManager.Instance.HeartCount);
+        Assert.True(f.Game.outOfGame);
+    }
+
+    [Theory]
+    [InlineData(false, 0, false)]
+    [InlineData(true, 0, true)]
+    // Three moves given at the start do not hide the move the player spent.
+    [InlineData(true, 3, true)]
+    public void Quitting_costs_a_heart_only_after_a_move(bool moveFirst, int startBonus, bool costsHeart)
+    {
+        using var f = SessionFixture.Start(SwapCalm, collect: "N1:9");
+        int hearts = PlayerDataManager.Instance.HeartCount;
+        f.Game.IncreaseMoveCount(startBonus);
+        if (moveFirst)
+        {
+            f.Swipe(2, 0, Side.Right);
+            f.Settle();
+        }
+        f.Game.OnPressButtonExit();
+        var question = f.Popup<PopupGameQuit>();
+        if (costsHeart)
+        {
+            Assert.NotNull(question);
+            question!.PressOK();
+        }
+        else
+        {
+            Assert.Null(question);
+        }
+        Assert.Equal(costsHeart ? hearts - 1 : hearts, PlayerDataManager.Instance.HeartCount);
+        Assert.True(f.Game.isGameResult);
+    }
+
+    // The bottom row has a line of three one swap away; the swap spends one move.
+    private static string[] SwapCalm => OneMoveToThree;
+
+    [Fact]
+    public void A_test_play_books_nothing_against_the_player()
+    {
+        using var f = SessionFixture.Load(OneMoveToThree, collect: "N1:9", previous: SceneType.MapTool);
+        f.Host.RunUntil(() => GameMain.main != null && GameMain.main.isPlaying, 5f, "test play");
+        f.Settle();
+        var player = PlayerDataManager.Instance;
+        int hearts = player.HeartCount;
+        player.winningStreakCount = 2;
+        int tries = ServerDataTable.Instance.DynamicBalancingTryCount;
+        Log.ClearRecent();
+        f.Swipe(2, 0, Side.Right);
+        f.Settle();
+        f.Game.OnPressButtonExit();
+        f.Popup<PopupGameQuit>()?.PressOK();
+        Assert.Equal(hearts, player.HeartCount);
+        Assert.Equal(2, player.winningStreakCount);
+        Assert.Equal(tries, ServerDataTable.Instance.DynamicBalancingTryCount);
+        Assert.DoesNotContain(Log.Recent, e => e.Channel == NetRequestLevelClearRateLog.Channel);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3999, 1)]
+    [InlineData(4000, 1)]
+    [InlineData(8000, 2)]
+    [InlineData(12000, 3)]
+    [InlineData(99999, 3)]
+    public void Stars_follow_the_score_against_the_three_thresholds(int score, int stars) =>
+        Assert.Equal(stars, GameMain.ComputeStars(score, new[] { 4000, 8000, 12000 }));
+
+    [Fact]
+    public void Move_balancing_never_leaves_a_level_without_a_move()
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(1);
+        var table = ServerDataTable.Instance;
+        table.DynamicBalancingOnOff = false;
+        table.WinningStreakEventEnabled = true;
+        table.WinningStreakEventStartLevel = 1;
+        table.WinningStreakEventDecreaseMoveCount_3 = 50;
+        var player = PlayerDataManager.Instance;
+        player.CurrentLevelNo = 5;
+        player.winningStreakCount = 3;
+        Assert.Equal(1, GameMain.BalancedMoveCount(5, 20));
+        table.DynamicBalancingOnOff = true;
+        Assert.True(GameMain.BalancedMoveCount(5, 1) >= 1);
+    }
+
+    [Theory]
+    [InlineData(0, 900)]
+    [InlineData(1, 1900)]
+    [InlineData(2, 3000)]
+    [InlineData(7, 3000)]
+    public void The_continue_costs_more_each_time(int failCount, int price) =>
+        Assert.Equal(price, PopupGameOver.PriceFor(failCount));
+}
