@@ -159,11 +159,21 @@ public sealed class RaylibRenderer : IRenderer
         foreach (var r in _world)
         {
             if (cam != null && !cam.Sees(r.gameObject)) continue;
-            var m = r.maskInteraction == SpriteMaskInteraction.VisibleInsideMask ? SpriteMask.For(r) : null;
-            if (m == null)
+            var m = r.maskInteraction == SpriteMaskInteraction.None ? null : SpriteMask.For(r);
+            // Outside a mask of many rectangles is not clipped (nothing needs it yet).
+            if (m == null || (r.maskInteraction == SpriteMaskInteraction.VisibleOutsideMask && m.Areas != null))
             {
                 SetClip(full);
                 DrawRenderer(r);
+            }
+            else if (r.maskInteraction == SpriteMaskInteraction.VisibleOutsideMask)
+            {
+                // Outside a box: the up to four strips of the area around it.
+                var hole = full.Intersect(WorldRectToArea(m.WorldBounds()));
+                DrawClipped(r, new Rect(0, hole.yMax, full.width, full.yMax - hole.yMax));
+                DrawClipped(r, new Rect(0, 0, full.width, hole.y));
+                DrawClipped(r, new Rect(0, hole.y, hole.x, hole.height));
+                DrawClipped(r, new Rect(hole.xMax, hole.y, full.xMax - hole.xMax, hole.height));
             }
             else if (m.Areas is { } areas)
             {
@@ -183,6 +193,13 @@ public sealed class RaylibRenderer : IRenderer
                 DrawRenderer(r);
             }
         }
+    }
+
+    private void DrawClipped(Renderer r, Rect clip)
+    {
+        if (clip.width <= 0 || clip.height <= 0) return;
+        SetClip(clip);
+        DrawRenderer(r);
     }
 
     private void DrawRenderer(Renderer r)

@@ -22,4 +22,8 @@ public static class Screen
     }
 
     public static float aspect => (float)width / height;
+
+    /// <summary>The part of the game area free of notches and rounded corners, in pixels (y up). A desktop
+    /// window has none, so it is the whole area.</summary>
+    public static UI.Rect safeArea => new(0, 0, width, height);
 }
