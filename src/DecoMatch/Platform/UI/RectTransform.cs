@@ -17,6 +17,7 @@ public sealed class RectTransform : Behaviour
     private Vector2 _lastLocal;
     private Vector2 _lastRef;
     private bool _synced;
+    private Transform? _lastParent;
 
     public Vector2 anchorMin { get => _anchorMin; set { Capture(); _anchorMin = value; Apply(); } }
     public Vector2 anchorMax { get => _anchorMax; set { Capture(); _anchorMax = value; Apply(); } }
@@ -88,10 +89,12 @@ public sealed class RectTransform : Behaviour
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 
-    // Picks up moves made through the Transform since the last write.
+    // Picks up moves made through the Transform since the last write. A new parent with the local position
+    // kept keeps the anchored position; one that kept the world position (local changed) is measured anew.
     private void Capture()
     {
         var local = XY(transform.localPosition);
+        var parent = transform.parent;
         if (!_synced)
         {
             _anchored = local - AnchorReference();
@@ -99,9 +102,10 @@ public sealed class RectTransform : Behaviour
         }
         else if (local != _lastLocal)
         {
-            _anchored = local - _lastRef;
+            _anchored = local - (parent == _lastParent ? _lastRef : AnchorReference());
         }
         _lastLocal = local;
+        _lastParent = parent;
     }
 
     /// <summary>Writes the anchored position back through the current parent size (after a resize).</summary>
@@ -109,6 +113,7 @@ public sealed class RectTransform : Behaviour
     {
         if (!_synced) Capture();
         _lastRef = AnchorReference();
+        _lastParent = transform.parent;
         var lp = transform.localPosition;
         var local = _lastRef + _anchored;
         transform.localPosition = new Vector3(local.X, local.Y, lp.Z);

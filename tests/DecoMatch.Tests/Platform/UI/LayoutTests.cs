@@ -122,6 +122,29 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Reparenting_keeps_anchored_position_or_world_position_as_asked()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var left = Ui.Box(canvas.transform, "left", -200, 0, 200, 200);
+        var right = Ui.Box(canvas.transform, "right", 200, 0, 200, 200);
+        var item = Ui.Box(left.transform, "item", 0, 0, 50, 50);
+        item.anchorMin = item.anchorMax = new Vector2(0, 1);
+        item.anchoredPosition = new Vector2(30, -30);
+        canvas.UpdateLayout();
+
+        item.transform.SetParent(right.transform, false);
+        canvas.UpdateLayout();
+        Assert.Equal(new Vector2(30, -30), item.anchoredPosition);
+        Assert.Equal(right.WorldRect().x + 30, item.WorldRect().center.X, 3);
+
+        var world = item.WorldRect();
+        item.transform.SetParent(left.transform, true);
+        canvas.UpdateLayout();
+        Assert.Equal(world, item.WorldRect());
+    }
+
+    [Fact]
     public void Vertical_group_stacks_children_and_fits_its_height()
     {
         using var host = new HeadlessHost();
