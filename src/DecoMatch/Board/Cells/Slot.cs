@@ -14,7 +14,7 @@ namespace DecoMatch.Board.Cells;
 /// One cell of the live board: its neighbour links by side, walls and drop walls, the direction chips leave it, the
 /// blocker standing in it and, through its holder, the chip it holds. Also a target of the homing rocket.
 /// </summary>
-public class Slot : Behaviour, IRocketTarget
+public partial class Slot : Behaviour, IRocketTarget
 {
     public GameObject? objSpecialBlockEffect;
     /// <summary>Chips may fall into and out of this cell.</summary>

@@ -1,0 +1,58 @@
+using System.Collections;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+using DecoMatch.Session;
+
+namespace DecoMatch.Board.Cells;
+
+/// <summary>The horse: a colour chip of the horse goal; it matches like any colour chip and counts when destroyed.</summary>
+public class Horse : Chip
+{
+    public Animator? changeAnimator;
+
+    /// <summary>Seconds the horse's leaving animation plays before the cell is freed.</summary>
+    public const float LeaveTime = 0.3f;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        chipType = ChipType.HorseChip;
+        changeAnimator = GetComponent<Animator>();
+    }
+
+    public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop) =>
+        PlayParticles(gameObject);
+
+    /// <summary>A horse leaves only through its destroy routine.</summary>
+    public void SelfRemove() { }
+
+    public override IEnumerator DestroyChipFunction(float deleteTime) => Leave(deleteTime);
+
+    public override IEnumerator DestroyChipFunction(int targetX, int targetY, float deleteTime) => Leave(deleteTime);
+
+    private IEnumerator Leave(float deleteTime)
+    {
+        canMove = false;
+        IsMatching = true;
+        var game = GameMain.main;
+        if (game != null && game.IsCollectItem(CollectBlockType.HorseChip))
+        {
+            game.PrevThrowCollectItem(CollectBlockType.HorseChip);
+            changeAnimator?.Play("FXA_Eff_Horse", 0, 0f);
+            yield return Wait.Seconds(LeaveTime);
+            ParentRemove();
+            yield return null;
+            GameMain.main?.DecreaseCollect(CollectBlockType.HorseChip, false);
+            ReturnToPool();
+            yield break;
+        }
+        if (deleteTime > 0f) yield return Wait.Seconds(deleteTime);
+        changeAnimator?.Play("FXA_Eff_Horse", 0, 0f);
+        yield return Wait.Seconds(LeaveTime);
+        ParentRemove();
+        yield return null;
+        yield return Wait.Seconds(0.1f);
+        ReturnToPool();
+    }
+}
