@@ -93,7 +93,8 @@ public sealed partial class MapBoardData
         if (layer2.Length > 0) sb.Append(':').Append(layer2);
 
         var rescue = rescueGinerManSize[x, y];
-        if (rescue != RescueGingerManSize.Null)
+        // A built record marks every covered cell; only the anchor (offset 0, 0) is the level's own token.
+        if (rescue != RescueGingerManSize.Null && rescueGingerManSubPosX[x, y] == 0 && rescueGingerManSubPosY[x, y] == 0)
             sb.Append(":RB").Append(Utils.GetRescueGingerManSizeWidth(rescue)).Append(Utils.GetRescueGingerManSizeHeight(rescue));
         if (rockCandyTile[x, y] > 0) sb.Append(":B").Append(rockCandyTile[x, y]);
         if (jellyTile[x, y]) sb.Append(":J");

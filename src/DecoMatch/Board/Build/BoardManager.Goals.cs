@@ -11,9 +11,6 @@ namespace DecoMatch.Board.Build;
 // the rescue figures.
 public partial class BoardManager
 {
-    public const string TemplateHollyPathGate = "HollyPathGate";
-    public const string TemplateHollyPathExitArrow = "Eff_straw_arrow2";
-
     /// <summary>Places the entry gate and, on any sub-map but the last, the exit gate just outside the board.</summary>
     public void GenerateHollyPathGate()
     {
@@ -28,14 +25,14 @@ public partial class BoardManager
         if (data.gateExitX == data.gateEnterX && data.gateExitY == data.gateEnterY) return;
 
         DestroyIfAlive(objHollyPathGateEnter);
-        objHollyPathGateEnter = ContentAssistant.GetItem(TemplateHollyPathGate);
+        objHollyPathGateEnter = ContentAssistant.GetItem(BoardTemplates.HollyPathGate);
         PlaceGate(objHollyPathGateEnter, data.gateEnterX, data.gateEnterY);
 
         if (data.gateExitX == -1 || data.gateExitY == -1) return;
         DestroyIfAlive(objHollyPathGateExit);
-        objHollyPathGateExit = ContentAssistant.GetItem(TemplateHollyPathGate);
+        objHollyPathGateExit = ContentAssistant.GetItem(BoardTemplates.HollyPathGate);
         DestroyIfAlive(objHollyPathGateExitArrow);
-        objHollyPathGateExitArrow = ContentAssistant.GetItem(TemplateHollyPathExitArrow);
+        objHollyPathGateExitArrow = ContentAssistant.GetItem(BoardTemplates.HollyPathExitArrow);
         if (objHollyPathGateExitArrow != null)
         {
             objHollyPathGateExitArrow.transform.localRotation = 180f;
@@ -116,10 +113,10 @@ public partial class BoardManager
     /// <summary>The figure template of a rescue size, or "" for none.</summary>
     public static string RescueGingerManTemplate(RescueGingerManSize size) => size switch
     {
-        RescueGingerManSize.Size1x2 or RescueGingerManSize.Size2x1 => "Eff_Saveginger_21",
-        RescueGingerManSize.Size2x4 or RescueGingerManSize.Size4x2 => "Eff_Saveginger_42",
-        RescueGingerManSize.Size3x6 or RescueGingerManSize.Size6x3 => "Eff_Saveginger_63",
-        RescueGingerManSize.Size4x8 or RescueGingerManSize.Size8x4 => "Eff_Saveginger_84",
+        RescueGingerManSize.Size1x2 or RescueGingerManSize.Size2x1 => BoardTemplates.RescueFigureNames[0],
+        RescueGingerManSize.Size2x4 or RescueGingerManSize.Size4x2 => BoardTemplates.RescueFigureNames[1],
+        RescueGingerManSize.Size3x6 or RescueGingerManSize.Size6x3 => BoardTemplates.RescueFigureNames[2],
+        RescueGingerManSize.Size4x8 or RescueGingerManSize.Size8x4 => BoardTemplates.RescueFigureNames[3],
         _ => "",
     };
 

@@ -21,6 +21,11 @@ public static class BoardTemplates
     public const string Wall = "Wall";
     public const string RockCandy = "RockCandy";
     public const string BackPanel = "BoardBackPanel";
+    public const string JellyLayer = "JellyLayer";
+    public const string MilkLayer = "MilkLayer";
+    public const string HollyPathGate = "HollyPathGate";
+    public const string HollyPathExitArrow = "Eff_straw_arrow2";
+    public static readonly string[] RescueFigureNames = { "Eff_Saveginger_21", "Eff_Saveginger_42", "Eff_Saveginger_63", "Eff_Saveginger_84" };
 
     public static readonly string[] OutlineNames = BuildOutlineNames();
     public static readonly string[] TileSprites = { SpriteNames.TileLight, SpriteNames.TileDark };
@@ -78,7 +83,7 @@ public static class BoardTemplates
             AddBlock(SpawnStringBlockType.BombRed + c, () => MakeChip<SimpleBomb>(ChipType.SimpleBomb, colour, SpriteNames.AreaBomb(colour)));
             AddBlock(SpawnStringBlockType.HBombRed + c, () => MakeChip<ColorHBomb>(ChipType.HBomb, colour, SpriteNames.LineBombH(colour)));
             AddBlock(SpawnStringBlockType.VBombRed + c, () => MakeChip<ColorVBomb>(ChipType.VBomb, colour, SpriteNames.LineBombV(colour)));
-            AddBlock(SpawnStringBlockType.HorseRed + c, () => MakeChip<Chip>(ChipType.HorseChip, colour, SpriteNames.Chip(colour)));
+            AddBlock(SpawnStringBlockType.HorseRed + c, () => MakeChip<Horse>(ChipType.HorseChip, colour, SpriteNames.Chip(colour)));
             AddBlock(SpawnStringBlockType.PlusMoveChipRed + c, () => MakePlusMove(colour));
         }
         AddBlock(SpawnStringBlockType.BombNonColor, () => MakeNonColor<SimpleBomb>(ChipType.SimpleBomb, SpriteNames.AreaBomb(0)));
@@ -86,10 +91,18 @@ public static class BoardTemplates
         AddBlock(SpawnStringBlockType.VBombNonColor, () => MakeNonColor<ColorVBomb>(ChipType.VBomb, SpriteNames.LineBombV(0)));
         AddBlock(SpawnStringBlockType.RainbowBomb, () => MakeChip<RainbowBomb>(ChipType.RainbowBomb, -1, SpriteNames.RainbowBomb));
         AddBlock(SpawnStringBlockType.SmallCandy, () => MakeNonColor<NewCandyChip>(ChipType.CandyChip, SpriteNames.CandyChip));
-        AddBlock(SpawnStringBlockType.BringDownObjectBag, () => MakeChip<Chip>(ChipType.BringDown, -1, SpriteNames.IconCoin));
-        AddBlock(SpawnStringBlockType.OreoCracker, () => MakeChip<Chip>(ChipType.OreoCracker, -1, SpriteNames.IconCoin));
-        AddBlock(SpawnStringBlockType.CombChip, () => MakeChip<Chip>(ChipType.CombChip, -1, SpriteNames.IconStar));
-        AddBlock(SpawnStringBlockType.ClockChip, () => MakeChip<Chip>(ChipType.ClockChip_1, -1, SpriteNames.IconMoves));
+        AddBlock(SpawnStringBlockType.BringDownObjectBag, () => MakeChip<BringDownChip>(ChipType.BringDown, -1, SpriteNames.IconCoin));
+        AddBlock(SpawnStringBlockType.OreoCracker, () => MakeChip<OreoCracker>(ChipType.OreoCracker, -1, SpriteNames.IconCoin));
+        AddBlock(SpawnStringBlockType.CombChip, () => MakeChip<CombChip>(ChipType.CombChip, -1, SpriteNames.IconStar));
+        AddBlock(SpawnStringBlockType.ClockChip, MakeClock);
+
+        // Goal layers and figures: tinted plain shapes until the look has art of its own.
+        Add(JellyLayer, () => Tinted(JellyLayer, SpriteNames.White, new Color(0.85f, 0.35f, 0.75f, 0.55f), 1));
+        Add(MilkLayer, () => Tinted(MilkLayer, SpriteNames.White, new Color(1f, 1f, 1f, 0.6f), 1, child: true));
+        Add(HollyPathGate, () => Tinted(HollyPathGate, SpriteNames.SoftCircle, new Color(1f, 1f, 1f, 1f), 3));
+        Add(HollyPathExitArrow, () => Tinted(HollyPathExitArrow, SpriteNames.IconMoves, new Color(1f, 1f, 1f, 1f), 4));
+        foreach (var figure in RescueFigureNames)
+            Add(figure, () => Tinted(figure, SpriteNames.IconHeart, new Color(0.8f, 0.55f, 0.3f, 1f), 2));
         SpecialTemplates.EnsureRegistered();
     }
 
@@ -148,6 +161,25 @@ public static class BoardTemplates
     {
         var go = MakeChip<T>(type, -1, sprite);
         go.GetComponent<T>()!.isNonColor = true;
+        return go;
+    }
+
+    private static GameObject Tinted(string name, string sprite, Color color, int order, bool child = false)
+    {
+        var go = new GameObject(name);
+        Sprite(go, sprite, "Board", order).color = color;
+        // The milk layer's first child is its flow effect, switched on with the milk.
+        if (child) Sprite(new GameObject("flow", go.transform), SpriteNames.SoftCircle, "Board", order + 1).color = color;
+        return go;
+    }
+
+    private static GameObject MakeClock()
+    {
+        var go = MakeChip<ClockChip>(ChipType.ClockChip_1, -1, SpriteNames.IconMoves);
+        var number = new GameObject("number", go.transform).AddComponent<TextRenderer>();
+        number.sortingLayerName = "Chip";
+        number.sortingOrder = 1;
+        go.GetComponent<ClockChip>()!.numberText = number;
         return go;
     }
 

@@ -20,6 +20,8 @@ public class ClockChip : Chip
     /// <summary>Number sprites; entry n - 1 shows n.</summary>
     public List<string> _numberSource = new();
     public int moveCnt;
+    /// <summary>Shows the number where the template has no number sprites.</summary>
+    public TextRenderer? numberText;
 
     public const int MaxMoves = 6;
     /// <summary>Seconds the clock glows in its cell before it flies.</summary>
@@ -39,6 +41,7 @@ public class ClockChip : Chip
         chipType = (ChipType)((int)ChipType.HorseChip + value);
         moveCnt = value;
         if (image != null && _numberSource.Count >= value) image.sprite = _numberSource[value - 1];
+        if (numberText != null) numberText.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public override IEnumerator DestroyChipFunction(float deleteTime) => Break(parentSlot?.slot, deleteTime);

@@ -25,7 +25,7 @@ public partial class Slot
     /// <summary>Adds the hidden jelly sprite under the cell.</summary>
     public void GenerateJellyLayer()
     {
-        var go = ContentAssistant.GetItem("JellyLayer");
+        var go = ContentAssistant.GetItem(BoardTemplates.JellyLayer);
         if (go == null) return;
         go.transform.SetParent(transform, false);
         go.transform.localPosition = Vector3.Zero;
@@ -148,7 +148,7 @@ public partial class Slot
 
     public void GenerateRockCandy(int level)
     {
-        var go = ContentAssistant.GetItem("RockCandy");
+        var go = ContentAssistant.GetItem(BoardTemplates.RockCandy);
         if (go == null) return;
         go.transform.SetParent(transform, false);
         go.transform.localPosition = Vector3.Zero;
