@@ -1,4 +1,5 @@
 using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
@@ -90,6 +91,16 @@ public class BuiltInLevelTests : LevelTableTest
                         Assert.True(b.GetSlot(b.gateEnterX, b.gateEnterY), $"level {gid}: entry gate off the board");
                     Assert.All(boards.Take(boards.Count - 1), b => Assert.True(b.GetSlot(b.gateExitX, b.gateExitY)));
                     Assert.Equal(-1, boards[^1].gateExitX);
+                    break;
+                case GoalTarget.CollectCracker:
+                    int crackers = boards.Sum(b => Cells(b).Count(c => b.powerUps[c.x, c.y] == (int)Powerup.OreoCracker));
+                    Assert.True(crackers >= level.collectBlocks.Single(c => c.blockType == "N0O").count, $"level {gid}");
+                    Assert.Contains(boards, b => Cells(b).Any(c => b.bringDownGoal[c.x, c.y]));
+                    Assert.Contains(boards, b => Cells(b).Any(c => b.milkTile[c.x, c.y]));
+                    break;
+                case GoalTarget.CollectComb:
+                    int combs = boards.Sum(b => Cells(b).Count(c => b.powerUps[c.x, c.y] == (int)Powerup.CombObject));
+                    Assert.Equal(combs, level.collectBlocks.Single(c => c.blockType == "N0C").count);
                     break;
                 default:
                     Assert.Equal(GoalTarget.Score, level.target);
