@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.LevelUi;

@@ -17,6 +17,11 @@ public partial class BoardManager
     public int SearchHighestDigBlock() => int.MaxValue;
     public bool DigCheckLineDataIndexEnd() => true;
 
-    /// <summary>Numbered chocolates of this order turn into chips; none stand on the board yet.</summary>
-    public void ActiveNumberChocolate(int inOrder) { }
+    /// <summary>Numbered chocolates of this order turn into chips.</summary>
+    public void ActiveNumberChocolate(int inOrder)
+    {
+        // Each one that turns leaves the list.
+        foreach (var block in listNumberChocolate.ToArray())
+            (block as NumberChocolateBlock)?.ActiveNumberChocolate(inOrder);
+    }
 }

@@ -21,6 +21,7 @@ public static class BoardTemplates
     public const string Wall = "Wall";
     public const string RockCandy = "RockCandy";
     public const string BackPanel = "BoardBackPanel";
+    public const string NumberChocolateTemplate = "NumberChocolateChip";
     public const string JellyLayer = "JellyLayer";
     public const string MilkLayer = "MilkLayer";
     public const string HollyPathGate = "HollyPathGate";
@@ -95,6 +96,7 @@ public static class BoardTemplates
         AddBlock(SpawnStringBlockType.OreoCracker, () => MakeChip<OreoCracker>(ChipType.OreoCracker, -1, SpriteNames.IconCoin));
         AddBlock(SpawnStringBlockType.CombChip, () => MakeChip<CombChip>(ChipType.CombChip, -1, SpriteNames.IconStar));
         AddBlock(SpawnStringBlockType.ClockChip, MakeClock);
+        Add(NumberChocolateTemplate, MakeNumberChocolate);
 
         // Goal layers and figures: tinted plain shapes until the look has art of its own.
         Add(JellyLayer, () => Tinted(JellyLayer, SpriteNames.White, new Color(0.85f, 0.35f, 0.75f, 0.55f), 1));
@@ -180,6 +182,16 @@ public static class BoardTemplates
         number.sortingLayerName = "Chip";
         number.sortingOrder = 1;
         go.GetComponent<ClockChip>()!.numberText = number;
+        return go;
+    }
+
+    private static GameObject MakeNumberChocolate()
+    {
+        var go = MakeChip<NumberChocolateChip>(ChipType.NumberChocolate, 4, SpriteNames.Chip(4));
+        var chip = go.GetComponent<NumberChocolateChip>()!;
+        // One look per colour until each order has art of its own.
+        for (int i = 0; i < chip.activeBlockSprites.Length; i++)
+            chip.activeBlockSprites[i] = SpriteNames.Chip(i / NumberChocolateChip.MaxOrder) ?? "";
         return go;
     }
 

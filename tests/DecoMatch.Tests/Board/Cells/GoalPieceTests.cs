@@ -1,3 +1,5 @@
+using DecoMatch.Blockers;
+using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Level;
 using DecoMatch.Platform;
@@ -74,10 +76,10 @@ public class GoalPieceTests : BoardTest
         host.RunFor(1f);
         Assert.Same(bag, b.ChipAt(0, 0));
         b.Game.isPlaying = true;
-        b.Assistant.Swaping = true;
+        b.Assistant.SetSwaping(true);
         host.RunFor(0.5f);
         Assert.Same(bag, b.ChipAt(0, 0));
-        b.Assistant.Swaping = false;
+        b.Assistant.SetSwaping(false);
         host.RunFor(1f);
         Assert.Null(b.ChipAt(0, 0));
         Assert.Equal(0, Left(b.Game, CollectBlockType.BringDown));
@@ -246,5 +248,52 @@ public class GoalPieceTests : BoardTest
         still.ShowCreateEffect();
         Assert.True(still.canMove);
         Assert.True(still.GetComponent<DecoMatch.Platform.Rendering.SpriteRenderer>()!.enabled);
+    }
+
+    private static NumberChocolateBlock Waiting(CellBoard b, int x, int y, int order, int colour)
+    {
+        var cell = b.Cell(x, y);
+        var old = cell.GetChip();
+        old?.ParentRemove();
+        cell.SetChip(null);
+        old?.ReturnToPool();
+        var block = new GameObject("NumberChocolate").AddComponent<NumberChocolateBlock>();
+        block.inOrder = order;
+        block.colorId = colour;
+        block.slot = cell;
+        cell.SetBlock(block);
+        b.Board.listNumberChocolate.Add(block);
+        return block;
+    }
+
+    [Fact]
+    public void Destroying_a_numbered_chocolate_wakes_the_next_order_only_and_counts_once()
+    {
+        using var host = new HeadlessHost(1);
+        var b = Board(GoalTarget.Score, "RGB", "YPR");
+        b.Settle(host);
+        Goal(b.Game, CollectBlockType.NumberChocolate, 3);
+        var next = Waiting(b, 2, 1, 3, 2);
+        var later = Waiting(b, 0, 1, 4, 5);
+        var go = DecoMatch.Common.PoolManager.PoolGameBlocks.Spawn(BoardTemplates.NumberChocolateTemplate, b.Cell(0, 0).transform.position)!;
+        var first = go.GetComponent<NumberChocolateChip>()!;
+        var old = b.Chip(0, 0);
+        old.ParentRemove();
+        old.ReturnToPool();
+        first.Initialize(1, 2);
+        b.Cell(0, 0).SetChip(first);
+        Assert.Equal(ChipType.NumberChocolate, first.chipType);
+        Assert.Equal(1, first.id);
+
+        Assert.True(first.DestroyChip(-1, Side.Null, false, false, 0f, false));
+        host.RunFor(1f);
+        Assert.Equal(2, Left(b.Game, CollectBlockType.NumberChocolate));
+        Assert.Equal(2, Pending(b.Game, CollectBlockType.NumberChocolate));
+        var woken = Assert.IsType<NumberChocolateChip>(b.ChipAt(2, 1));
+        Assert.Equal((3, 2), (woken.inOrder, woken.id));
+        Assert.Null(b.Cell(2, 1).GetBlock());
+        Assert.Same(later, b.Cell(0, 1).GetBlock());
+        Assert.Equal(new BlockInterface[] { later }, b.Board.listNumberChocolate);
+        Assert.Equal(0, b.Game.matching);
     }
 }

@@ -60,6 +60,20 @@ public class SlotLayerTests : BoardTest
     }
 
     [Fact]
+    public void A_jelly_level_paints_cells_through_crushes_that_ask_for_it()
+    {
+        using var host = new HeadlessHost(1);
+        var b = Board(GoalTarget.Jelly, "RGB");
+        b.Settle(host);
+        b.Game.countOfEachTargetCount[(int)CollectBlockType.Jelly] = 3;
+        b.Board.SlotCrush(0, 0, true, DecoMatch.Session.ScoreType.None, true, 0, -1, Side.Null, true, -1, false, false, 0f, true, -1f);
+        b.Board.SlotCrush(1, 0, true, DecoMatch.Session.ScoreType.None, true, 0, -1, Side.Null, false, -1, false, false, 0f, true, -1f);
+        Assert.True(b.Cell(0, 0).IsPaintedJelly);
+        Assert.False(b.Cell(1, 0).IsPaintedJelly);
+        Assert.Equal(2, JellyLeft(b));
+    }
+
+    [Fact]
     public void The_start_jelly_lands_after_its_flight_and_opens_the_board()
     {
         using var host = new HeadlessHost(1);
