@@ -61,6 +61,16 @@ public sealed class CPanelGameUI : Behaviour
         if (_instance == this) _instance = null;
     }
 
+    // The HUD line keeps to the top of whatever the board camera shows.
+    protected internal override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        var top = new Vector3(cam.Centre.X, cam.Centre.Y + cam.HalfHeight - 60f, 0f);
+        transform.position = top;
+        goalIconPosition = top;
+    }
+
     public void Reset(int startScore, int moveCount, int[]? starPosition, MapDataCollectBlock[]? collectBlocks, int gid)
     {
         score = targetScore = startScore;

@@ -33,7 +33,7 @@ public sealed class PopupGameMessageStart : Popup
     protected override void OnOpen()
     {
         GetMoveCountByAD = false;
-        var panel = PanelView.Panel(transform, new Vector2(560f, 260f), 0);
+        var panel = PanelView.Panel(transform, new Vector2(480f, 220f), 0);
         panel.transform.localPosition = Vector3.Zero;
         PanelView.Text(transform, GoalText(), new Vector3(0f, 20f, 0f), 34f, 1);
         transform.position = new Vector3(0f, -640f, 0f);

@@ -30,7 +30,7 @@ public sealed class PopupGameOver : Popup
         var game = GameMain.main;
         price = PriceFor(game?.FailCount ?? 0);
         adOffered = game != null && !game.continueByAdTaken;
-        PanelView.Panel(transform, new Vector2(600f, 520f), 0);
+        PanelView.Panel(transform, new Vector2(480f, 520f), 0);
         PanelView.Text(transform, "Out of moves!", new Vector3(0f, 190f, 0f), 44f, 1);
         PanelView.Button(transform, $"+{ContinueMoves} moves: {price}", new Vector3(0f, 60f, 0f), BuyWithCoinsButton, 2);
         if (adOffered) PanelView.Button(transform, $"+{AdMoves} moves: watch ad", new Vector3(0f, -50f, 0f), WatchAd, 2);

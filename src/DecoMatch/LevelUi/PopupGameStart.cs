@@ -14,7 +14,7 @@ public sealed class PopupGameStart : Popup
 
     protected override void OnOpen()
     {
-        PanelView.Panel(transform, new Vector2(520f, 360f), 0);
+        PanelView.Panel(transform, new Vector2(480f, 360f), 0);
         PanelView.Text(transform, $"Level {level}", new Vector3(0f, 110f, 0f), 48f, 1);
         PanelView.Button(transform, "Play", new Vector3(0f, 0f, 0f), Play, 2);
         PanelView.Button(transform, "Close", new Vector3(0f, -110f, 0f), PressClose, 2);

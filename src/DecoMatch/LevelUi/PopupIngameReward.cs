@@ -11,7 +11,7 @@ public sealed class PopupIngameReward : Popup
     {
         var game = GameMain.main;
         int stars = game?.StarPoint ?? 1;
-        PanelView.Panel(transform, new Vector2(560f, 440f), 0);
+        PanelView.Panel(transform, new Vector2(480f, 440f), 0);
         PanelView.Text(transform, "Level clear!", new Vector3(0f, 150f, 0f), 48f, 1);
         PanelView.Text(transform, new string('*', Math.Clamp(stars, 1, 3)) + $"   score {game?.score ?? 0}",
             new Vector3(0f, 70f, 0f), 36f, 1);

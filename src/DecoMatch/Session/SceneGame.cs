@@ -145,7 +145,9 @@ public sealed class SceneGame : SceneClass
     /// </summary>
     public static Routine? PlayLevel(int level)
     {
+        PlayerDataManager.Instance.LoadIfNeeded();
         EnsureLevelTables();
+        Meta.SceneLobby.Register();
         if (!MapData.dicServerGameData.ContainsKey(level))
         {
             Log.Error($"level {level} is not in the level set", "session");

@@ -84,3 +84,30 @@ public class SessionStartTests
         Assert.Equal(17, f.Game.moveCount);
     }
 }
+
+public class BuiltInLevelPlayTests
+{
+    [Fact]
+    public void Every_built_in_level_starts_headless_and_waits_for_moves()
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(7);
+        DecoMatch.Data.PlayerDataManager.Instance.LoadIfNeeded();
+        SceneGame.EnsureLevelTables();
+        var levels = DecoMatch.Level.MapData.dicServerGameData.Keys.Where(k => k < 10000).OrderBy(k => k).ToList();
+        Assert.NotEmpty(levels);
+        foreach (int level in levels)
+        {
+            var shown = SceneGame.PlayLevel(level);
+            Assert.NotNull(shown);
+            host.RunUntil(() => GameMain.main != null && DecoMatch.Level.MapData.main?.gid == level && GameMain.main.isPlaying
+                && !BoardManager.main!.IsPlayingBoardCreateAnimation && PopupManager.Instance.ExceptionPopup(), 15f, $"level {level} in play");
+            var game = GameMain.main!;
+            Assert.True(game.moveCount >= 1, $"level {level}");
+            host.RunFor(2f);
+            Assert.False(game.isGameResult, $"level {level} ended by itself");
+            SceneControlManager.Instance.LoadScene(SceneType.Lobby);
+            host.RunFor(0.2f);
+        }
+    }
+}
