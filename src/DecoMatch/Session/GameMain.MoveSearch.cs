@@ -1,0 +1,390 @@
+using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+
+namespace DecoMatch.Session;
+
+// The swaps the player could make on the live board, for the hint and the shuffles. Every search runs to its end
+// inside one call: the virtual swaps it makes are undone before anything else sees the board.
+public partial class GameMain
+{
+    /// <summary>The move pool; it only grows. A record is free while its <c>isUsed</c> is false.</summary>
+    public readonly List<Move> listMove = new();
+
+    /// <summary>Offsets of the neighbours a special may be combined with, in the order the search visits them.</summary>
+    private static readonly int[,] NewMoveOffsets = { { 1, 0 }, { -1, 0 }, { 0, 1 }, { 0, -1 } };
+
+    /// <summary>The first free record of the pool, taken and cleared; a new one when none is free.</summary>
+    public Move GetMove()
+    {
+        foreach (var m in listMove)
+        {
+            if (m.isUsed) continue;
+            m.isUsed = true;
+            m.Reset();
+            return m;
+        }
+        var fresh = new Move { isUsed = true };
+        listMove.Add(fresh);
+        return fresh;
+    }
+
+    /// <summary>Records of the move pool handed out and not yet released.</summary>
+    public int MovesInUse
+    {
+        get
+        {
+            int n = 0;
+            foreach (var m in listMove) if (m.isUsed) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Gives every move of a search result back to the pool and empties the list.</summary>
+    public static void ReleaseMoves(List<Move>? moves)
+    {
+        if (moves == null) return;
+        foreach (var m in moves) m.Release();
+        moves.Clear();
+    }
+
+    /// <summary>
+    /// Every swap that makes a match of three or more, or sets off a combination, horizontal pairs first (x outer,
+    /// y inner), then vertical pairs. The caller owns the moves and releases them.
+    /// </summary>
+    public List<Move> FindMoves(bool cpuAI, bool fakePosition)
+    {
+        var list = new List<Move>();
+        FindMoves(cpuAI, fakePosition, list);
+        return list;
+    }
+
+    /// <summary>As <see cref="FindMoves(bool, bool)"/>, appending to a list the caller keeps, so a search makes no garbage.</summary>
+    public void FindMoves(bool cpuAI, bool fakePosition, List<Move> into)
+    {
+        var board = BoardManager.main;
+        var data = board?.boardData;
+        if (board == null || data == null || !board.gameObject.activeInHierarchy) return;
+        int w = MapData.MaxWidth, h = MapData.MaxHeight;
+        for (int x = 0; x < w - 1; x++)
+            for (int y = 0; y < h; y++)
+                if (PairPasses(data, x, y, x + 1, y, data.wallsV[x, y], true))
+                    SearchPair(board, data, x, y, x + 1, y, cpuAI, fakePosition, into);
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h - 1; y++)
+                if (PairPasses(data, x, y, x, y + 1, data.wallsH[x, y], true))
+                    SearchPair(board, data, x, y, x, y + 1, cpuAI, fakePosition, into);
+    }
+
+    /// <summary>Both cells exist, neither is a tunnel, no wall between them and, when asked, neither holds a blocker.</summary>
+    private static bool PairPasses(MapBoardData data, int ax, int ay, int bx, int by, bool wall, bool testBlocks) =>
+        data.slots[ax, ay] && data.slots[bx, by] && data.tunnel[ax, ay] == 0 && data.tunnel[bx, by] == 0 && !wall
+        && (!testBlocks || (data.blocks[ax, ay] == 0 && data.blocks[bx, by] == 0));
+
+    private void SearchPair(BoardManager board, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
+        bool fakePosition, List<Move> into)
+    {
+        var sa = board.GetSlot(ax, ay);
+        var sb = board.GetSlot(bx, by);
+        var ca = sa?.GetChip();
+        var cb = sb?.GetChip();
+        var ta = KindOf(ca);
+        var tb = KindOf(cb);
+        if (GetMixCompare(ta, tb) && IsCombinationPair(ta, tb))
+        {
+            into.Add(NewMove(ax, ay, bx, by, 0, null));
+            return;
+        }
+        // Exchanging two chips of one colour (or two empty cells) changes nothing.
+        if (data.chips[ax, ay] == data.chips[bx, by]) return;
+        var ha = sa?.slotForChip;
+        var hb = sb?.slotForChip;
+        if (ha == null || hb == null) return;
+        // Most pairs make no line at all: a look at the neighbours' colours spares them the full analysis.
+        if (ca != null && cb != null && !CouldLine(sa!, sb!, cb.id, ca.id) && !CouldLine(sb!, sa!, ca.id, cb.id)) return;
+
+        AnalizSwap(ha, hb);
+        var s1 = ha.MatchAnaliz(cpuAI, fakePosition, false);
+        var s2 = hb.MatchAnaliz(cpuAI, fakePosition, false);
+        AnalizSwap(ha, hb);
+
+        int potencial = (s1?.potential ?? 0) + (s2?.potential ?? 0);
+        var chosen = s1;
+        if (s2 != null && (s1 == null || s2.potential > s1.potential)) chosen = s2;
+        var other = chosen == s1 ? s2 : s1;
+        bool accepted = chosen != null && chosen.count >= 3
+            && (potencial != 0 || (ta != ChipType.SimpleChip && tb != ChipType.SimpleChip));
+        // The search keeps only the chosen record of a listed move; every other goes back to its pool at once.
+        other?.Release();
+        if (!accepted)
+        {
+            chosen?.Release();
+            return;
+        }
+        into.Add(NewMove(ax, ay, bx, by, potencial, chosen));
+    }
+
+    /// <summary>
+    /// Whether the chip of <paramref name="partner"/> (colour <paramref name="incoming"/>), swapped into
+    /// <paramref name="cell"/>, could have two of its colour beside it on one axis. A necessary condition of a
+    /// line through the cell, read from the same links the analysis walks.
+    /// </summary>
+    private static bool CouldLine(Slot cell, Slot partner, int incoming, int outgoing) =>
+        Same(cell, Side.Left, partner, incoming, outgoing) + Same(cell, Side.Right, partner, incoming, outgoing) >= 2
+        || Same(cell, Side.Top, partner, incoming, outgoing) + Same(cell, Side.Bottom, partner, incoming, outgoing) >= 2;
+
+    private static int Same(Slot cell, Side side, Slot partner, int colour, int partnerNewColour)
+    {
+        int n = 0;
+        for (var cur = cell[side]; cur != null && n < 2; cur = cur[side])
+        {
+            int c;
+            if (cur == partner) c = partnerNewColour;
+            else
+            {
+                var chip = cur.GetChip();
+                if (chip == null) break;
+                c = chip.id;
+            }
+            if (c != colour) break;
+            n++;
+        }
+        return n;
+    }
+
+    private Move NewMove(int ax, int ay, int bx, int by, int potencial, Solution? solution)
+    {
+        var m = GetMove();
+        m.fromX = ax;
+        m.fromY = ay;
+        m.toX = bx;
+        m.toY = by;
+        m.potencial = potencial;
+        m.solution = solution;
+        return m;
+    }
+
+    private static ChipType KindOf(Chip? c) => c == null ? ChipType.None : c.chipType;
+
+    /// <summary>
+    /// Swaps between special chips, rated by the priority table. With specials on the board only their pairs are
+    /// listed; without, the vertical pairs that make a match.
+    /// </summary>
+    public List<Move> FindNewMoves(bool cpuAI, bool fakePosition)
+    {
+        var list = new List<Move>();
+        var board = BoardManager.main;
+        var data = board?.boardData;
+        if (board == null || data == null || !board.gameObject.activeInHierarchy) return list;
+        var specials = board.GetSpecialChip();
+        if (specials.Count > 0)
+        {
+            foreach (var chip in specials)
+            {
+                var cell = chip.parentSlot?.slot;
+                if (cell == null) continue;
+                for (int i = 0; i < NewMoveOffsets.GetLength(0); i++)
+                {
+                    int nx = cell.x + NewMoveOffsets[i, 0], ny = cell.y + NewMoveOffsets[i, 1];
+                    var near = board.GetSlot(nx, ny)?.GetChip();
+                    if (near == null || !IsNewMovePartner(near.chipType)) continue;
+                    var m = NewMove(cell.x, cell.y, nx, ny, 0, null);
+                    m.priority = 6 + GetPriorityMove(chip.chipType) + GetPriorityMove(near.chipType);
+                    list.Add(m);
+                }
+            }
+            return list;
+        }
+        for (int x = 0; x < MapData.MaxWidth; x++)
+        {
+            for (int y = 0; y < MapData.MaxHeight - 1; y++)
+            {
+                if (!PairPasses(data, x, y, x, y + 1, data.wallsH[x, y], true)) continue;
+                var lower = board.GetSlot(x, y);
+                var upper = lower?[Side.Top];
+                var hl = lower?.slotForChip;
+                var hu = upper?.slotForChip;
+                if (hl == null || hu == null) continue;
+                var tl = KindOf(hl.chip);
+                var tu = KindOf(hu.chip);
+                AnalizSwap(hl, hu);
+                var s1 = hl.MatchAnaliz(cpuAI, fakePosition, false);
+                var s2 = hu.MatchAnaliz(cpuAI, fakePosition, false);
+                AnalizSwap(hl, hu);
+                if (s1 == null && s2 == null) continue;
+                int potencial = (s1?.potential ?? 0) + (s2?.potential ?? 0);
+                var chosen = s1;
+                if (s2 != null && (s1 == null || s2.potential > s1.potential)) chosen = s2;
+                (chosen == s1 ? s2 : s1)?.Release();
+                if (chosen != null && (potencial != 0 || (tl != ChipType.SimpleChip && tu != ChipType.SimpleChip)))
+                    list.Add(NewMove(x, y, upper!.x, upper.y, potencial, chosen));
+                else
+                    chosen?.Release();
+            }
+        }
+        return list;
+    }
+
+    private static bool IsNewMovePartner(ChipType t) =>
+        t is ChipType.SimpleBomb or ChipType.RainbowBomb or ChipType.HBomb or ChipType.VBomb or ChipType.CandyChip;
+
+    /// <summary>
+    /// Whether a neighbouring pair can still be set off as a combination or a candy-chip swap. A blocked cell counts
+    /// when its partner is a candy chip.
+    /// </summary>
+    public bool IsCanMixMoves()
+    {
+        var board = BoardManager.main;
+        var data = board?.boardData;
+        if (board == null || data == null) return false;
+        int w = MapData.MaxWidth, h = MapData.MaxHeight;
+        for (int x = 0; x < w - 1; x++)
+            for (int y = 0; y < h; y++)
+                if (PairPasses(data, x, y, x + 1, y, data.wallsV[x, y], false) && CanMix(board, data, x, y, x + 1, y))
+                    return true;
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h - 1; y++)
+                if (PairPasses(data, x, y, x, y + 1, data.wallsH[x, y], false) && CanMix(board, data, x, y, x, y + 1))
+                    return true;
+        return false;
+    }
+
+    private static bool CanMix(BoardManager board, MapBoardData data, int ax, int ay, int bx, int by)
+    {
+        var a = KindOf(board.GetSlot(ax, ay)?.GetChip());
+        var b = KindOf(board.GetSlot(bx, by)?.GetChip());
+        if (data.blocks[ax, ay] != 0 && b != ChipType.CandyChip) return false;
+        if (data.blocks[bx, by] != 0)
+        {
+            if (a != ChipType.CandyChip) return false;
+            if (b is ChipType.SimpleChip or ChipType.CandyChip) return true;
+        }
+        else
+        {
+            if (a == ChipType.CandyChip && b is ChipType.SimpleChip or ChipType.CandyChip) return true;
+            if (b == ChipType.CandyChip && a == ChipType.SimpleChip) return true;
+        }
+        return IsCombinationPair(a, b);
+    }
+
+    /// <summary>The rank of a chip kind in swaps between specials.</summary>
+    public static int GetPriorityMove(ChipType type) => type switch
+    {
+        ChipType.SimpleBomb => 3,
+        ChipType.RainbowBomb => 6,
+        ChipType.HBomb or ChipType.VBomb => 2,
+        ChipType.CandyChip => 1,
+        _ => 0,
+    };
+
+    /// <summary>Kinds that can form a combination swap: anything with a rainbow bomb, or two of the bombs and candy.</summary>
+    public static bool GetMixCompare(ChipType a, ChipType b)
+    {
+        if (a == ChipType.RainbowBomb || b == ChipType.RainbowBomb) return true;
+        return IsMixable(a) && IsMixable(b);
+    }
+
+    private static bool IsMixable(ChipType t) =>
+        t is ChipType.SimpleBomb or ChipType.HBomb or ChipType.VBomb or ChipType.CandyChip;
+
+    /// <summary>Whether the unordered pair is in the specials' combination table.</summary>
+    // The specials' own table replaces this when it lands; the pairs are the same.
+    private static bool IsCombinationPair(ChipType a, ChipType b)
+    {
+        if (a == ChipType.RainbowBomb) return b == ChipType.SimpleChip || b == ChipType.RainbowBomb || IsMixable(b);
+        if (b == ChipType.RainbowBomb) return a == ChipType.SimpleChip || IsMixable(a);
+        return IsMixable(a) && IsMixable(b);
+    }
+
+    /// <summary>Exchanges the chips of two cells for an analysis; a second call restores the board.</summary>
+    public void AnalizSwap(int fromx, int fromy, int tox, int toy)
+    {
+        var board = BoardManager.main;
+        var a = board?.GetSlot(fromx, fromy)?.slotForChip;
+        var b = board?.GetSlot(tox, toy)?.slotForChip;
+        if (a != null && b != null) AnalizSwap(a, b);
+    }
+
+    public void AnalizSwap(Move move) => AnalizSwap(move.fromX, move.fromY, move.toX, move.toY);
+
+    /// <summary>
+    /// The logical exchange of two holders' chips. Each chip also takes the other's place relative to its cell, so
+    /// that a chip at rest counts as standing in its new cell; the objects keep their parents, as nothing draws or
+    /// moves before the exchange is undone.
+    /// </summary>
+    private static void AnalizSwap(SlotForChip a, SlotForChip b)
+    {
+        var ca = a.chip;
+        var cb = b.chip;
+        if (ca == null || cb == null || a.slot == null || b.slot == null) return;
+        a.chip = cb;
+        b.chip = ca;
+        ca.parentSlot = b;
+        cb.parentSlot = a;
+        var data = BoardManager.main?.boardData;
+        if (data != null)
+        {
+            if (a.slot.InGrid(data)) data.chips[a.slot.x, a.slot.y] = GridValue(cb);
+            if (b.slot.InGrid(data)) data.chips[b.slot.x, b.slot.y] = GridValue(ca);
+        }
+        var ta = ca.transform;
+        var tb = cb.transform;
+        var pa = a.transform;
+        var pb = b.transform;
+        bool plain = pa.parent == pb.parent && pa.localRotation == 0f && pb.localRotation == 0f
+            && pa.localScale == System.Numerics.Vector3.One && pb.localScale == System.Numerics.Vector3.One
+            && (ta.parent == pa || ta.parent == pb) && (tb.parent == pa || tb.parent == pb);
+        if (plain)
+        {
+            // The usual case: each chip shifts by the distance from the cell it leaves to the cell it takes,
+            // in the cells' common frame; the second call shifts it back exactly.
+            var offset = pb.localPosition - pa.localPosition;
+            ta.localPosition += offset;
+            tb.localPosition -= offset;
+        }
+        else
+        {
+            var wa = ta.position;
+            ta.position = tb.position;
+            tb.position = wa;
+        }
+    }
+
+    private static int GridValue(Chip c) => c.chipType == ChipType.BringDown ? 2 : c.id;
+
+    /// <summary>True when an unblocked cell holds a rainbow bomb or a candy chip.</summary>
+    public bool IsExistCandyChipOrRainbowChip()
+    {
+        var board = BoardManager.main;
+        if (board == null) return false;
+        foreach (var s in board.slots.Values)
+        {
+            if (Behaviour.IsNullOrDestroyed(s) || s.block != null) continue;
+            var t = KindOf(s.GetChip());
+            if (t is ChipType.RainbowBomb or ChipType.CandyChip) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The rainbow bombs of the board, then its area bombs.</summary>
+    public List<Chip> FindPowerups()
+    {
+        var list = new List<Chip>();
+        var board = BoardManager.main;
+        if (board == null) return list;
+        AddKind(board, ChipType.RainbowBomb, list);
+        AddKind(board, ChipType.SimpleBomb, list);
+        return list;
+    }
+
+    private static void AddKind(BoardManager board, ChipType kind, List<Chip> list)
+    {
+        foreach (var s in board.slots.Values)
+        {
+            if (Behaviour.IsNullOrDestroyed(s)) continue;
+            var c = s.GetChip();
+            if (!Behaviour.IsNullOrDestroyed(c) && c!.chipType == kind) list.Add(c);
+        }
+    }
+}

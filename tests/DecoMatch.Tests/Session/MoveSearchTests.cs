@@ -1,0 +1,215 @@
+using DecoMatch.Blockers;
+using DecoMatch.Board.Cells;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+using DecoMatch.Session;
+
+namespace DecoMatch.Tests.Session;
+
+public class MoveSearchTests
+{
+    public static TheoryData<string, string[], int> Boards => new()
+    {
+        { "dead", SessionBoard.Dead, 0 },
+        { "one yellow pair", ["YROYROYRO", "OYROYROYR", "RYYROYROY", "YROYROYRO", "OYROYROYR", "ROYROYROY", "YROYROYRO", "OYROYROYR", "ROYROYROY"], 5 },
+        { "two reds and two oranges", ["YROYRORRO", "OYROYROYR", "ROYROYROY", "YROYROYRO", "OYROYROYR", "ROYROYROY", "YROYROYRO", "OOROYROYR", "ROYROYROY"], 8 },
+        { "a blue and a red pair", ["YRORROYRO", "OYROYROYR", "ROYROYROY", "YROYROYRO", "OYROYBOYR", "ROYROYROY", "YROYROYRO", "OYROYROYR", "ROYROYROY"], 4 },
+        { "a red pair low", ["YROYROYRO", "OYROYROYR", "ROYROYROY", "YROYROYRO", "OYROYROYR", "ROYRRYROY", "YROYROYRO", "OYROYROYR", "ROYROYROY"], 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void Move_counts_on_fixture_boards(string name, string[] rows, int expected)
+    {
+        using var host = new HeadlessHost(3);
+        var b = SessionBoard.Build(host, rows);
+        var moves = b.Game.FindMoves(false, false);
+        Assert.True(expected == moves.Count, $"{name}: {string.Join(" ", moves.Select(SessionBoard.Cells))}");
+        foreach (var m in moves)
+        {
+            Assert.NotNull(m.solution);
+            Assert.True(m.solution!.count >= 3);
+            Assert.True(m.potencial >= m.solution.potential);
+        }
+        // Horizontal pairs first, x outer and y inner, then the vertical pairs.
+        var order = moves.Select(m => (vertical: m.fromX == m.toX, m.fromX, m.fromY)).ToList();
+        Assert.Equal(order.OrderBy(o => o.vertical).ThenBy(o => o.fromX).ThenBy(o => o.fromY), order);
+        Assert.Equal(moves.Count == 0, b.Game.FindMoves(false, false).Count == 0);
+    }
+
+    [Fact]
+    public void Searches_give_back_every_record_they_do_not_keep()
+    {
+        using var host = new HeadlessHost(3);
+        var b = SessionBoard.Build(host, "YROYRORRO", "OYROYROYR", "ROYROYROY", "YROYROYRO", "OYROYROYR",
+            "ROYROYROY", "YROYROYRO", "OOROYROYR", "ROYROYROY");
+        var game = b.Game;
+        int before = game.SolutionsInUse;
+        var moves = game.FindMoves(false, false);
+        Assert.Equal(8, moves.Count);
+        // Only the solution each listed move holds is still taken.
+        Assert.Equal(before + moves.Count, game.SolutionsInUse);
+        GameMain.ReleaseMoves(moves);
+        Assert.Equal(before, game.SolutionsInUse);
+        Assert.Equal(0, game.MovesInUse);
+
+        int poolSize = game.listMove.Count;
+        var reused = new List<GameMain.Move>();
+        for (int i = 0; i < 200; i++)
+        {
+            game.FindMoves(false, true, reused);
+            GameMain.ReleaseMoves(reused);
+        }
+        Assert.Equal(poolSize, game.listMove.Count);
+        Assert.Equal(before, game.SolutionsInUse);
+    }
+
+    [Fact]
+    public void The_virtual_swap_restores_the_board()
+    {
+        using var host = new HeadlessHost(3);
+        var b = SessionBoard.Build(host, SessionBoard.Dead);
+        var a = b.Chip(2, 2);
+        var c = b.Chip(3, 2);
+        var pa = a.transform.position;
+        var pc = c.transform.position;
+        b.Game.AnalizSwap(2, 2, 3, 2);
+        Assert.Same(c, b.ChipAt(2, 2));
+        Assert.Equal(c.id, b.Data.chips[2, 2]);
+        Assert.False(c.IsMoving());
+        b.Game.AnalizSwap(2, 2, 3, 2);
+        Assert.Same(a, b.ChipAt(2, 2));
+        Assert.Same(b.Holder(2, 2), a.parentSlot);
+        Assert.Equal(a.id, b.Data.chips[2, 2]);
+        Assert.Equal(pa, a.transform.position);
+        Assert.Equal(pc, c.transform.position);
+    }
+
+    [Fact]
+    public void Walls_and_blockers_keep_a_pair_out_of_the_search()
+    {
+        using var host = new HeadlessHost(3);
+        // Five moves, two of them through the cell (0,5).
+        var rows = new[] { "YROYROYRO", "OYROYROYR", "RYYROYROY", "YROYROYRO", "OYROYROYR", "ROYROYROY", "YROYROYRO", "OYROYROYR", "ROYROYROY" };
+        var b = SessionBoard.Build(host, rows);
+        var all = b.Game.FindMoves(false, false);
+        Assert.Contains(all, m => m.fromX == 0 && m.fromY == 5 && m.toX == 1);
+        GameMain.ReleaseMoves(all);
+
+        b.Data.wallsV[0, 5] = true;
+        var walled = b.Game.FindMoves(false, false);
+        Assert.DoesNotContain(walled, m => m.fromX == 0 && m.fromY == 5 && m.toX == 1);
+        Assert.Equal(4, walled.Count);
+        b.Data.wallsV[0, 5] = false;
+
+        b.Data.tunnel[0, 5] = 1;
+        Assert.DoesNotContain(b.Game.FindMoves(false, false), m => m.fromX == 0 && m.fromY == 5);
+        b.Data.tunnel[0, 5] = 0;
+        b.Data.blocks[0, 5] = IBlockType.ChocolateJail;
+        Assert.DoesNotContain(b.Game.FindMoves(false, false), m => m.fromX == 0 && m.fromY == 5);
+    }
+
+    [Fact]
+    public void Specials_candy_and_the_quick_mix_test()
+    {
+        using var host = new HeadlessHost(3);
+        var b = SessionBoard.Build(host, SessionBoard.Dead);
+        var game = b.Game;
+
+        // A candy chip beside plain chips: no move in the search, but the quick test sees the candy swap.
+        SessionBoard.Special(b, 4, 4, ChipType.CandyChip);
+        Assert.Empty(game.FindMoves(false, false));
+        Assert.True(game.IsCanMixMoves());
+
+        // A blocked partner still counts for a candy chip.
+        b.Data.blocks[4, 5] = IBlockType.ChocolateJail;
+        Assert.True(game.IsCanMixMoves());
+        b.Data.blocks[4, 5] = 0;
+
+        // Two combinable specials side by side: one move without a solution, even though both are colourless.
+        SessionBoard.Special(b, 5, 4, ChipType.HBomb);
+        var moves = game.FindMoves(false, false);
+        var mix = Assert.Single(moves);
+        Assert.Equal("(4,4)-(5,4)", SessionBoard.Cells(mix));
+        Assert.Null(mix.solution);
+        Assert.Equal(0, mix.potencial);
+        Assert.True(game.IsCanMixMoves());
+    }
+
+    [Fact]
+    public void Quick_mix_test_is_false_on_a_plain_dead_board()
+    {
+        using var host = new HeadlessHost(3);
+        var b = SessionBoard.Build(host, SessionBoard.Dead);
+        Assert.False(b.Game.IsCanMixMoves());
+        Assert.False(b.Game.IsExistCandyChipOrRainbowChip());
+        SessionBoard.Special(b, 0, 0, ChipType.RainbowBomb);
+        Assert.True(b.Game.IsExistCandyChipOrRainbowChip());
+        // Rainbow beside plain chips: a combination in both searches.
+        Assert.True(b.Game.IsCanMixMoves());
+        Assert.Equal(2, b.Game.FindMoves(false, false).Count(m => m.solution == null));
+    }
+
+    [Fact]
+    public void Both_sides_of_a_swap_add_up_and_the_stronger_side_is_kept()
+    {
+        using var host = new HeadlessHost(3);
+        // Swapping (3,0) and (4,0): the red arriving at (3,0) makes a row of three, the yellow arriving at (4,0)
+        // an L of five.
+        var b = SessionBoard.Build(host,
+            "BGBGBGBGB",
+            "GBGBGBGBG",
+            "BGBGBGBGB",
+            "GBGBGBGBG",
+            "BGBGBGBGB",
+            "GBGBGBGBG",
+            "GBGBYBGBG",
+            "BGBGYGBGB",
+            "GRRYRYYBG");
+        var moves = b.Game.FindMoves(false, false);
+        var m = Assert.Single(moves, x => x.fromX == 3 && x.fromY == 0 && x.toX == 4);
+        Assert.Equal(8, m.potencial);
+        Assert.Equal(5, m.solution!.potential);
+        Assert.Equal(4, m.solution.x);
+        Assert.True(m.solution.h && m.solution.v);
+        Assert.Equal(1, m.solution.itemBlock33Count);
+    }
+
+    [Theory]
+    [InlineData(ChipType.SimpleBomb, 3)]
+    [InlineData(ChipType.RainbowBomb, 6)]
+    [InlineData(ChipType.HBomb, 2)]
+    [InlineData(ChipType.VBomb, 2)]
+    [InlineData(ChipType.CandyChip, 1)]
+    [InlineData(ChipType.CrossBomb, 0)]
+    [InlineData(ChipType.SimpleChip, 0)]
+    [InlineData(ChipType.None, 0)]
+    [InlineData(ChipType.ClockChip_1, 0)]
+    public void Priority_table(ChipType kind, int priority) => Assert.Equal(priority, GameMain.GetPriorityMove(kind));
+
+    [Fact]
+    public void New_moves_rank_swaps_between_specials()
+    {
+        using var host = new HeadlessHost(3);
+        var b = SessionBoard.Build(host, SessionBoard.Dead);
+        SessionBoard.Special(b, 4, 4, ChipType.SimpleBomb);
+        SessionBoard.Special(b, 5, 4, ChipType.RainbowBomb);
+        var moves = b.Game.FindNewMoves(false, false);
+        Assert.Contains(moves, m => SessionBoard.Cells(m) == "(4,4)-(5,4)" && m.priority == 15);
+        Assert.Contains(moves, m => SessionBoard.Cells(m) == "(5,4)-(4,4)" && m.priority == 15);
+        Assert.All(moves, m => Assert.Null(m.solution));
+
+        var powerups = b.Game.FindPowerups();
+        Assert.Equal(new[] { ChipType.RainbowBomb, ChipType.SimpleBomb }, powerups.Select(c => c.chipType));
+    }
+
+    [Fact]
+    public void An_inactive_board_has_no_moves()
+    {
+        using var host = new HeadlessHost(3);
+        var b = SessionBoard.Build(host, "RROR");
+        Assert.Single(b.Game.FindMoves(false, false));
+        b.Board.gameObject.SetActive(false);
+        Assert.Empty(b.Game.FindMoves(false, false));
+    }
+}
