@@ -139,8 +139,4 @@ public partial class GameMain
     public IEnumerator DoShotPastryBag() { yield break; }
     public IEnumerator DoBreedingSlime() { yield break; }
     public IEnumerator DoBombCandyFactory() { yield break; }
-
-    // Hints and the no-move shuffle come with the move search; until then they leave the board as it is.
-    public IEnumerator ShowingHintRoutine() { yield break; }
-    private IEnumerator ShuffleRoutine(bool booster) { yield break; }
 }

@@ -11,40 +11,6 @@ namespace DecoMatch.Session;
 
 public partial class GameMain
 {
-    /// <summary>One possible swap with the summed potential of the matches it would make. Pooled.</summary>
-    public sealed class Move
-    {
-        public int priority;
-        public bool isUsed;
-        public int fromX;
-        public int fromY;
-        public int potencial;
-        public Solution? solution;
-        public int toX;
-        public int toY;
-
-        public void Reset()
-        {
-            priority = toX = toY = fromX = fromY = potencial = 0;
-            solution = null;
-        }
-    }
-
-    /// <summary>A reset move record from the pool.</summary>
-    public Move GetMove()
-    {
-        foreach (var m in listMove)
-            if (!m.isUsed)
-            {
-                m.isUsed = true;
-                m.Reset();
-                return m;
-            }
-        var fresh = new Move { isUsed = true };
-        listMove.Add(fresh);
-        return fresh;
-    }
-
     public void AddSolution(Solution s) => solutions.Add(s);
 
     public void StartCombo() => ComboCount = 0;

@@ -2,6 +2,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Level;
 using DecoMatch.Platform;
+using DecoMatch.Specials;
 
 namespace DecoMatch.Session;
 
@@ -9,9 +10,6 @@ namespace DecoMatch.Session;
 // inside one call: the virtual swaps it makes are undone before anything else sees the board.
 public partial class GameMain
 {
-    /// <summary>The move pool; it only grows. A record is free while its <c>isUsed</c> is false.</summary>
-    public readonly List<Move> listMove = new();
-
     /// <summary>Offsets of the neighbours a special may be combined with, in the order the search visits them.</summary>
     private static readonly int[,] NewMoveOffsets = { { 1, 0 }, { -1, 0 }, { 0, 1 }, { 0, -1 } };
 
@@ -289,13 +287,7 @@ public partial class GameMain
         t is ChipType.SimpleBomb or ChipType.HBomb or ChipType.VBomb or ChipType.CandyChip;
 
     /// <summary>Whether the unordered pair is in the specials' combination table.</summary>
-    // The specials' own table replaces this when it lands; the pairs are the same.
-    private static bool IsCombinationPair(ChipType a, ChipType b)
-    {
-        if (a == ChipType.RainbowBomb) return b == ChipType.SimpleChip || b == ChipType.RainbowBomb || IsMixable(b);
-        if (b == ChipType.RainbowBomb) return a == ChipType.SimpleChip || IsMixable(a);
-        return IsMixable(a) && IsMixable(b);
-    }
+    private static bool IsCombinationPair(ChipType a, ChipType b) => BombMixEffect.ContainsPair(a, b);
 
     /// <summary>Exchanges the chips of two cells for an analysis; a second call restores the board.</summary>
     public void AnalizSwap(int fromx, int fromy, int tox, int toy)

@@ -124,9 +124,4 @@ public partial class GameMain
     public bool CanISpewCandyFactory() => SpewingCandyFactoryCount == 0;
 
     private static bool BoardStable => BoardManager.main != null && BoardManager.main.IsBoardStability;
-
-    // ---- launchers ----
-
-    public IEnumerator ShuffleBooster() => ShuffleRoutine(booster: true);
-    public IEnumerator Shuffle(bool f) => ShuffleRoutine(booster: false);
 }

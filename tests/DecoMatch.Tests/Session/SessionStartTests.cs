@@ -8,10 +8,11 @@ namespace DecoMatch.Tests.Session;
 
 public class SessionStartTests
 {
-    // Seven columns of cells, no ready match, generators on top.
+    // Seven columns of cells, no ready match, generators on top; one move, at the top right, so the board is never
+    // shuffled.
     internal static readonly string[] Calm =
     {
-        "R:G O:G Y:G G:G B:G P:G R:G",
+        "R:G O:G Y:G G:G B:G O:G R:G",
         "O Y G B P R O",
         "Y G B P R O Y",
         "G B P R O Y G",

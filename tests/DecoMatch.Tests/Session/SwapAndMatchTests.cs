@@ -6,12 +6,13 @@ namespace DecoMatch.Tests.Session;
 
 public class SwapAndMatchTests
 {
-    // Rows of the calm board, top first; the cases replace the bottom rows.
+    // Rows of the calm board, top first (its one move at the top right keeps it from being shuffled); the cases
+    // replace the bottom rows.
     private static string[] Board(params string[] bottom)
     {
         var rows = new List<string>
         {
-            "R:G O:G Y:G G:G B:G P:G R:G",
+            "R:G O:G Y:G G:G B:G O:G R:G",
             "O Y G B P R O",
             "Y G B P R O Y",
             "G B P R O Y G",
