@@ -147,14 +147,19 @@ public partial class BoardManager
     /// <summary>A jelly level's start jelly is painted on its jelly cells.</summary>
     public void GenerateJellyFirst()
     {
-        if (boardData == null) return;
-        for (int x = 0; x < BoardWidth; x++)
-            for (int y = 0; y < BoardHeight; y++)
-            {
-                if (!boardData.slots[x, y] || !boardData.jellyTile[x, y]) continue;
-                var s = GetSlot(x, y);
-                if (s != null && !s.isRailRoad) s.IsPaintedJelly = true;
-            }
+        bool flying = false;
+        if (boardData != null)
+            for (int x = 0; x < BoardWidth; x++)
+                for (int y = 0; y < BoardHeight; y++)
+                {
+                    if (!boardData.slots[x, y] || !boardData.jellyTile[x, y]) continue;
+                    var s = GetSlot(x, y);
+                    if (s == null || s.isRailRoad || s.IsPaintedJelly) continue;
+                    s.PaintJellyFirst();
+                    flying = true;
+                }
+        // Input waits for the first start jelly to land; with none to fly it must not wait for ever.
+        if (!flying) Slot.isFirstJellyComplete = true;
     }
 
     /// <summary>The empty-tile look is switched off in the game, so there is nothing to lay.</summary>

@@ -74,7 +74,9 @@ public partial class Slot
         IsPaintedJelly = true;
         if (!gameObject.activeInHierarchy)
         {
+            // No flight from a hidden cell: the jelly is simply there.
             ShowJelly();
+            isFirstJellyComplete = true;
             return;
         }
         StartRoutine(FirstJellyFlight());
