@@ -37,6 +37,8 @@ public partial class BoardManager
         RefusedReason = null;
 
         boardData = data;
+        // Every build is followed by an intro; pieces made meanwhile skip their creation effects.
+        IsPlayingBoardCreateAnimation = true;
         boardData.InitForGamePlay();
         GameMain.ResetBoard();
         if (CurrentMapIndex == 0) GameMain.Reset();

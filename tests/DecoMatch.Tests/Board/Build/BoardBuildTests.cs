@@ -299,6 +299,7 @@ public class BuiltInBoardTests : BoardTest
         using var host = new HeadlessHost(21, home.Path);
         BoardBootstrap.LoadLevelTables();
         MapData.SetMapToolType(set);
+        Log.ClearRecent();
         var ids = MapData.dicServerGameData.Keys.OrderBy(k => k).ToList();
         Assert.True(ids.Count >= 30);
         foreach (int gid in ids)
@@ -323,5 +324,6 @@ public class BuiltInBoardTests : BoardTest
             Assert.NotEmpty(board.BoardOutlineGroup!.transform.children);
             host.RunFor(1f);
         }
+        Assert.Equal("", string.Join("\n", Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).Distinct()));
     }
 }
