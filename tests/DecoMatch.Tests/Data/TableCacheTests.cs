@@ -44,6 +44,8 @@ public class TableCacheTests
     public void The_key_comes_from_settings_and_a_bad_length_falls_back_to_the_built_in_one()
     {
         using var host = new HeadlessHost(1);
+        // Earlier tests' messages ("… cut short") must not count as this one's.
+        Log.ClearRecent();
         var builtIn = DataEncryption.EncryptString("table");
         DecoMatch.Common.GameSettings.Override(TableCacheSettings.SettingName, "0123456789abcdef0123456789abcdef");
         Assert.NotEqual(builtIn, DataEncryption.EncryptString("table"));
