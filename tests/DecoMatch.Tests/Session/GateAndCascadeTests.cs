@@ -73,4 +73,33 @@ public class GateAndCascadeTests
         Assert.True(f.Game.countOfEachTargetCount[0] <= 30 - 6);
         Assert.Empty(f.Game.FindSolutionsDropPath());
     }
+
+    [Fact]
+    public void A_move_during_a_cascade_keeps_its_combo_and_a_later_reservation_of_a_cell_outlives_the_earlier()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm);
+        var g = f.Game;
+        g.StopAllRoutines();
+        g.ComboCount = 3;
+        f.Board.IsBoardStability = false;
+        g.TurnStart();
+        Assert.Equal(3, g.ComboCount);
+        f.Board.IsBoardStability = true;
+        g.TurnStart();
+        Assert.Equal(0, g.ComboCount);
+
+        // Two swaps from the same cell file two reservations; the first one's end drops only its own.
+        var rules = f.Rules;
+        var a = f.Cell(0, 0);
+        f.Board.AddPowerup(0, 0, DecoMatch.Board.Cells.Powerup.ColorHBomb, -1, 0f);
+        var first = rules.AddToPrevDestory(a, f.Cell(1, 0));
+        var second = rules.AddToPrevDestory(a, f.Cell(0, 1));
+        Assert.NotNull(first);
+        Assert.NotNull(second);
+        rules.RemoveToPrevDestroy(first);
+        Assert.Contains(second!, rules.listPrevswapDestroy);
+        // The bomb moved up a row reserves that row.
+        Assert.True(rules.IsPrevDestroy(f.Cell(3, 1), f.Cell(3, 1)));
+        Assert.False(rules.IsPrevDestroy(f.Cell(3, 0), f.Cell(3, 0)));
+    }
 }
