@@ -69,6 +69,8 @@ public sealed class RaylibRenderer : IRenderer
         Canvas.SortedForDrawing(_canvases);
         foreach (var c in _canvases)
         {
+            // The world pass may have left a mask's clip behind.
+            SetClip(new Rect(0, 0, _lb.width, _lb.height));
             c.UpdateLayout();
             DrawUiTree(c.transform, 1f);
         }
