@@ -69,6 +69,25 @@ public partial class BoardManager
         var (offset, rotation) = GetGateOffset(x, y);
         gate.transform.position = GetSlotPosition(x, y) + offset;
         gate.transform.localRotation = rotation;
+        StartEffectHollyPathGateFillMilk(true);
+    }
+
+    /// <summary>Milk pouring from a path gate; the exit gate's arrow gives way to it.</summary>
+    public void StartEffectHollyPathGateFillMilk(bool isEnterGate)
+    {
+        var gate = isEnterGate ? objHollyPathGateEnter : objHollyPathGateExit;
+        if (!isEnterGate)
+        {
+            DestroyIfAlive(objHollyPathGateExitArrow);
+            objHollyPathGateExitArrow = null;
+        }
+        if (gate == null || gate.IsDestroyed) return;
+        var effect = ContentAssistant.GetItem(BoardTemplates.HollyPathFillMilk);
+        if (effect == null) return;
+        effect.transform.SetParent(gate.transform, false);
+        effect.transform.localPosition = Vector3.Zero;
+        effect.transform.localScale = Vector3.One;
+        effect.transform.localRotation = isEnterGate ? 0f : 180f;
     }
 
     /// <summary>The side of the board the path gate at the cell stands on; the milk enters from there.</summary>

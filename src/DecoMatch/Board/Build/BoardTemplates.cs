@@ -26,6 +26,7 @@ public static class BoardTemplates
     public const string MilkLayer = "MilkLayer";
     public const string HollyPathGate = "HollyPathGate";
     public const string HollyPathExitArrow = "Eff_straw_arrow2";
+    public const string HollyPathFillMilk = "Eff_PZmode_fillmilk";
     public static readonly string[] RescueFigureNames = { "Eff_Saveginger_21", "Eff_Saveginger_42", "Eff_Saveginger_63", "Eff_Saveginger_84" };
 
     public static readonly string[] OutlineNames = BuildOutlineNames();
@@ -103,6 +104,7 @@ public static class BoardTemplates
         Add(MilkLayer, () => Tinted(MilkLayer, SpriteNames.White, new Color(1f, 1f, 1f, 0.6f), 1, child: true));
         Add(HollyPathGate, () => Tinted(HollyPathGate, SpriteNames.SoftCircle, new Color(1f, 1f, 1f, 1f), 3));
         Add(HollyPathExitArrow, () => Tinted(HollyPathExitArrow, SpriteNames.IconMoves, new Color(1f, 1f, 1f, 1f), 4));
+        Add(HollyPathFillMilk, () => Tinted(HollyPathFillMilk, SpriteNames.SoftCircle, new Color(1f, 1f, 1f, 0.8f), 4));
         foreach (var figure in RescueFigureNames)
             Add(figure, () => Tinted(figure, SpriteNames.IconHeart, new Color(0.8f, 0.55f, 0.3f, 1f), 2));
         SpecialTemplates.EnsureRegistered();

@@ -85,6 +85,16 @@ public class GoalFeatureTests : BoardTest
         Assert.NotNull(arrow);
         Assert.Same(exit.transform, arrow!.transform.parent);
         Assert.Equal(180f, arrow.transform.localRotation);
+        // Each placed gate starts the entry gate's milk, so with two gates it pours twice.
+        Assert.Equal(2, board.objHollyPathGateEnter!.transform.children.Count(c => c.gameObject.name == BoardTemplates.HollyPathFillMilk));
+
+        // The milk reaching the exit replaces its arrow with milk turned the other way.
+        board.StartEffectHollyPathGateFillMilk(false);
+        host.Step(1);
+        Assert.Null(board.objHollyPathGateExitArrow);
+        var milk = Assert.Single(exit.transform.children, c => !c.gameObject.IsDestroyed);
+        Assert.Equal(BoardTemplates.HollyPathFillMilk, milk.gameObject.name);
+        Assert.Equal(180f, milk.localRotation);
     }
 
     [Fact]
