@@ -108,9 +108,7 @@ public class RainbowBomb : Chip
                 (sorted[chip.id] ??= new List<Chip>()).Add(chip);
             }
         }
-        int best = 0;
-        for (int c = 1; c < count.Length; c++)
-            if (count[c] > count[best]) best = c;
+        int best = Math.Max(0, MostFrequentColor(count));
         var list = sorted[best];
         if (list != null)
             foreach (var chip in list)
@@ -199,30 +197,46 @@ public class RainbowBomb : Chip
         var chip = holder.chip;
         var at = holder.slot;
         if (chip == null || chip.destroing || at == null) return;
-        float d = Vector2.Distance(new Vector2(centre.x, centre.y), new Vector2(at.x, at.y));
-        var (duration, peak) = ThrowShape(d);
         SoundSFX.Play(SFXIndex.RainbowBombThrowEffect);
-        if (!PoolManager.IsEnablePoolGameEffect) return;
-        var effects = PoolManager.PoolGameEffect;
-        var trail = SpawnStringEffect.GetSpawnEffectObjectRainbowThrow();
-        var marker = SpawnStringEffect.GetSpawnEffectObjectRainbowThrowTarget();
-        var target = chip.transform.position;
+        float duration = ThrowTrail(transform.position, chip.transform.position, CellDistance(centre, at));
+        var marker = PoolManager.IsEnablePoolGameEffect ? SpawnStringEffect.GetSpawnEffectObjectRainbowThrowTarget() : null;
         if (marker != null)
         {
             var scale = marker.transform.localScale;
             marker.transform.localScale = Vector3.Zero;
-            marker.transform.position = target;
+            marker.transform.position = chip.transform.position;
             listTarget.Add(marker);
             marker.transform.TweenScale(scale, 0.01f).SetDelay(duration);
         }
-        if (trail != null)
-        {
-            trail.transform.position = transform.position;
-            trail.transform.TweenMove(target, duration).SetEase(Ease.InOutCubic);
-            ScaleTrail(trail.transform, peak, duration);
-            effects.Despawn(trail, duration);
-        }
         SoundSFX.Play(SFXIndex.RainbowBombDamagedBlock, false, duration);
+    }
+
+    public static float CellDistance(Slot a, Slot b) => Vector2.Distance(new Vector2(a.x, a.y), new Vector2(b.x, b.y));
+
+    /// <summary>
+    /// Flies a rainbow trail from one point to a chip, swelling on the way; returns the flight's seconds, which grow
+    /// with the distance in cells.
+    /// </summary>
+    public static float ThrowTrail(Vector3 from, Vector3 target, float distanceInCells)
+    {
+        var (duration, peak) = ThrowShape(distanceInCells);
+        if (!PoolManager.IsEnablePoolGameEffect) return duration;
+        var trail = SpawnStringEffect.GetSpawnEffectObjectRainbowThrow();
+        if (trail == null) return duration;
+        trail.transform.position = from;
+        trail.transform.TweenMove(target, duration).SetEase(Ease.InOutCubic);
+        ScaleTrail(trail.transform, peak, duration);
+        PoolManager.PoolGameEffect.Despawn(trail, duration);
+        return duration;
+    }
+
+    /// <summary>The colour with the highest count, the lower colour on a tie; -1 when every count is 0.</summary>
+    public static int MostFrequentColor(int[] counts)
+    {
+        int best = -1;
+        for (int c = 0; c < counts.Length; c++)
+            if (counts[c] > 0 && (best < 0 || counts[c] > counts[best])) best = c;
+        return best;
     }
 
     private static void ScaleTrail(Transform node, float peak, float duration)

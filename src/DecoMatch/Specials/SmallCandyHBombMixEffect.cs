@@ -1,0 +1,9 @@
+using DecoMatch.Board.Cells;
+
+namespace DecoMatch.Specials;
+
+/// <summary>A candy chip with a row bomb: the rocket drops a row bomb on its target.</summary>
+public class SmallCandyHBombMixEffect : CandyRocketMixEffect
+{
+    protected override Powerup Carried => Powerup.ColorHBomb;
+}
