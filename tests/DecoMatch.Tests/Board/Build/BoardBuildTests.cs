@@ -327,3 +327,39 @@ public class BuiltInBoardTests : BoardTest
         Assert.Equal("", string.Join("\n", Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).Distinct()));
     }
 }
+
+public class GoalStepTests : BoardTest
+{
+    private static BoardManager Build(GoalTarget goal, MapBoardData b, int rescue = 0)
+    {
+        var level = new MapData { target = goal };
+        level.listBoardData[0] = b;
+        if (rescue > 0) level.collectBlocks[0] = new MapDataCollectBlock("RB", rescue);
+        return BoardBootstrap.Build(level)!;
+    }
+
+    [Fact]
+    public void A_path_level_gets_its_gates_and_never_the_jelly_step()
+    {
+        using var host = new HeadlessHost(1);
+        var b = new MapBoardData();
+        b.jellyTile[2, 2] = true;
+        b.gateEnterX = 4;
+        b.gateEnterY = 8;
+        var board = Build(GoalTarget.HollyPath, b);
+        Assert.NotNull(board.objHollyPathGateEnter);
+        Assert.Null(board.GetSlot(2, 2)!.JellyLayer);
+    }
+
+    [Fact]
+    public void A_jelly_level_with_rescue_goals_gets_both()
+    {
+        using var host = new HeadlessHost(1);
+        var b = new MapBoardData();
+        b.rescueGinerManSize[3, 3] = RescueGingerManSize.Size1x2;
+        var board = Build(GoalTarget.Jelly, b, rescue: 1);
+        Assert.NotNull(board.GetSlot(2, 2)!.JellyLayer);
+        Assert.Single(board.ObjRescueGingerMan!);
+        Assert.Null(board.objHollyPathGateEnter);
+    }
+}
