@@ -96,6 +96,22 @@ public static class SpriteRecipes
         Add(SpriteNames.SoftCircle, p => p.Fill(Circle(V(32, 32), 31), Painter.Radial(V(32, 32), 31, C(1, 1, 1, 1), C(1, 1, 1, 0))));
         Add(SpriteNames.Spark, Spark);
         Add(SpriteNames.Background, Background);
+        Add(SpriteNames.Jelly, Jelly);
+        Add(SpriteNames.Milk, Milk);
+        Add(SpriteNames.WallBar, WallBar);
+        Add(SpriteNames.Portal, Portal);
+        Add(SpriteNames.Bag, Bag);
+        Add(SpriteNames.Cracker, Cracker);
+        Add(SpriteNames.Comb, Comb);
+        Add(SpriteNames.Clock, Clock);
+        Add(SpriteNames.Chocolate, Chocolate);
+        Add(SpriteNames.RockCandy, RockCandy);
+        Add(SpriteNames.Crate, Crate);
+        Add(SpriteNames.Ice, Ice);
+        Add(SpriteNames.Gate, Gate);
+        Add(SpriteNames.Arrow, ArrowSprite);
+        Add(SpriteNames.GingerMan, GingerMan);
+        Add(SpriteNames.Cell, p => p.Fill(RoundBox(V(36, 36), V(35, 35), 8), WhiteA));
     }
 
     private static void Add(string name, Action<Painter> recipe) => _recipes[name] = recipe;
@@ -437,6 +453,180 @@ public static class SpriteRecipes
         var c = V(24, 24);
         p.Fill(Circle(c, 22), Painter.Radial(c, 22, C(1, 1, 1, 0.55f), C(1, 1, 1, 0)), 2f);
         p.Fill(Polygon(StarPoints(c, 4, 22, 4)), WhiteA);
+    }
+
+    // ---- blockers and goal layers -------------------------------------------------------------
+
+    private static void Jelly(Painter p)
+    {
+        var box = RoundBox(V(36, 36), V(34, 34), 12);
+        p.Fill(box, Painter.Vertical(C(1f, 0.55f, 0.85f, 0.7f), C(0.85f, 0.25f, 0.65f, 0.75f), 2, 70));
+        p.Fill(Ring(box, 1.5f), C(0.7f, 0.15f, 0.5f, 0.8f));
+        p.Fill(Intersect(Offset(box, -5), Ellipse(V(26, 18), V(16, 7))), C(1, 1, 1, 0.45f), 2f);
+        p.Fill(Circle(V(52, 52), 3), C(1, 1, 1, 0.35f));
+    }
+
+    private static void Milk(Painter p)
+    {
+        var blob = Union(RoundBox(V(36, 38), V(32, 30), 14), Circle(V(22, 14), 10), Circle(V(42, 10), 9), Circle(V(58, 18), 8));
+        p.Fill(Offset(blob, 1.2f), C(0.8f, 0.75f, 0.7f, 0.8f));
+        p.Fill(blob, Painter.Vertical(C(1f, 1f, 0.98f, 0.95f), C(0.95f, 0.92f, 0.86f, 0.95f), 2, 70));
+        p.Fill(Ellipse(V(28, 22), V(10, 5)), C(1, 1, 1, 0.8f), 2f);
+    }
+
+    private static void WallBar(Painter p)
+    {
+        var bar = RoundBox(V(36, 8), V(35, 6), 5);
+        p.Shadow(bar, V(0, 2), 2, 0.4f);
+        p.Fill(bar, C(0.35f, 0.2f, 0.1f));
+        p.Fill(Offset(bar, -1.5f), Painter.Vertical(C(0.85f, 0.6f, 0.35f), C(0.6f, 0.38f, 0.18f), 2, 14));
+        for (int i = 1; i < 4; i++) p.Fill(Box(V(i * 18, 8), V(0.7f, 5)), C(0.4f, 0.24f, 0.1f, 0.7f));
+    }
+
+    private static void Portal(Painter p)
+    {
+        var c = V(36, 36);
+        p.Fill(Circle(c, 33), Painter.Radial(c, 33, C(0.2f, 0.1f, 0.45f, 0.9f), C(0.5f, 0.3f, 1f, 0f)), 2f);
+        for (int i = 0; i < 3; i++)
+            p.Fill(Ring(Circle(c, 12 + i * 8), 2f), C(0.75f, 0.6f, 1f, 0.85f - i * 0.2f));
+        p.Fill(Circle(c, 6), C(1, 1, 1, 0.9f), 3f);
+    }
+
+    private static void Bag(Painter p)
+    {
+        var sack = Union(RoundBox(V(36, 46), V(24, 20), 16), Polygon(V(24, 30), V(48, 30), V(42, 20), V(30, 20)));
+        var tie = RoundBox(V(36, 22), V(10, 3.5f), 3);
+        p.Shadow(sack, V(0, 3), 4, 0.35f);
+        p.Fill(Offset(sack, 1.5f), C(0.45f, 0.25f, 0.1f));
+        p.Fill(sack, Painter.Vertical(C(0.95f, 0.75f, 0.45f), C(0.75f, 0.5f, 0.25f), 18, 66));
+        p.Fill(Union(Circle(V(30, 12), 6), Circle(V(42, 12), 6)), C(0.85f, 0.62f, 0.32f));
+        p.Fill(tie, C(0.85f, 0.15f, 0.25f));
+        p.Fill(Offset(Polygon(StarPoints(V(36, 48), 5, 10, 4.5f)), 0.5f), C(1f, 0.85f, 0.2f));
+    }
+
+    private static void Cracker(Painter p)
+    {
+        var c = V(36, 36);
+        var cookie = Circle(c, 30);
+        p.Shadow(cookie, V(0, 3), 4, 0.4f);
+        p.Fill(cookie, C(0.2f, 0.1f, 0.06f));
+        p.Fill(Offset(cookie, -2), Painter.Radial(V(30, 28), 34, C(0.45f, 0.28f, 0.18f), C(0.25f, 0.13f, 0.08f)));
+        p.Fill(Ring(Circle(c, 22), 1.2f), C(0.18f, 0.08f, 0.05f, 0.7f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            p.Fill(Circle(c + V(MathF.Cos(a), MathF.Sin(a)) * 14, 2.2f), C(0.18f, 0.08f, 0.05f, 0.7f));
+        }
+        p.Fill(Ring(Circle(c, 30), 1.5f), C(0.95f, 0.92f, 0.85f, 0.9f));
+    }
+
+    private static void Comb(Painter p)
+    {
+        var cells = new List<Sdf>();
+        for (int i = 0; i < 7; i++)
+        {
+            var at = i == 0 ? V(36, 36) : V(36, 36) + V(MathF.Cos(i * MathF.PI / 3 + MathF.PI / 6), MathF.Sin(i * MathF.PI / 3 + MathF.PI / 6)) * 21;
+            cells.Add(Offset(Polygon(StarPoints(at, 6, 10.5f, 0)), 0.8f));
+        }
+        var all = Union(cells.ToArray());
+        p.Shadow(all, V(0, 3), 4, 0.35f);
+        p.Fill(Offset(all, 1.5f), C(0.6f, 0.35f, 0f));
+        foreach (var cell in cells)
+            p.Fill(cell, Painter.Vertical(C(1f, 0.88f, 0.35f), C(0.95f, 0.62f, 0.05f), 6, 66));
+        p.Fill(Intersect(all, Ellipse(V(28, 22), V(12, 6))), C(1, 1, 1, 0.4f), 2f);
+    }
+
+    private static void Clock(Painter p)
+    {
+        var c = V(36, 38);
+        Badge(p, C(1f, 1f, 1f), C(0.88f, 0.9f, 0.96f), C(0.3f, 0.35f, 0.55f), 29);
+        p.Fill(Ring(Circle(c, 23), 1.4f), C(0.45f, 0.5f, 0.7f, 0.6f));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            var d = V(MathF.Sin(a), -MathF.Cos(a));
+            p.Fill(Capsule(c + d * 19, c + d * 22, 1.2f), C(0.35f, 0.4f, 0.6f));
+        }
+        p.Fill(Union(Capsule(c, c + V(0, -15), 2.2f), Capsule(c, c + V(11, 4), 2.2f)), C(0.85f, 0.2f, 0.25f));
+        p.Fill(Circle(c, 3), C(0.3f, 0.32f, 0.45f));
+    }
+
+    private static void Chocolate(Painter p)
+    {
+        var bar = RoundBox(V(36, 36), V(31, 31), 7);
+        p.Shadow(bar, V(0, 3), 4, 0.4f);
+        p.Fill(bar, C(0.22f, 0.11f, 0.05f));
+        p.Fill(Offset(bar, -2), C(0.42f, 0.24f, 0.12f));
+        foreach (var q in new[] { V(20, 20), V(52, 20), V(20, 52), V(52, 52) })
+        {
+            var piece = RoundBox(q, V(12, 12), 3);
+            p.Fill(piece, Painter.Vertical(C(0.58f, 0.36f, 0.2f), C(0.36f, 0.2f, 0.1f), q.Y - 12, q.Y + 12));
+            p.Fill(Intersect(piece, Box(q + V(0, -9), V(12, 3))), C(1, 1, 1, 0.18f));
+        }
+    }
+
+    private static void RockCandy(Painter p)
+    {
+        var rock = Offset(Polygon(V(14, 30), V(30, 10), V(52, 14), V(62, 36), V(50, 60), V(22, 60), V(10, 46)), 2f);
+        p.Shadow(rock, V(0, 3), 4, 0.4f);
+        p.Fill(rock, C(0.3f, 0.45f, 0.6f));
+        p.Fill(Offset(rock, -2.5f), Painter.Vertical(C(0.8f, 0.95f, 1f), C(0.45f, 0.65f, 0.85f), 10, 62));
+        p.Fill(Intersect(Offset(rock, -2.5f), Polygon(V(30, 10), V(36, 38), V(14, 30))), C(1, 1, 1, 0.35f));
+        p.Fill(Intersect(Offset(rock, -2.5f), Polygon(V(36, 38), V(62, 36), V(50, 60))), C(0.2f, 0.35f, 0.55f, 0.25f));
+    }
+
+    private static void Crate(Painter p)
+    {
+        var box = RoundBox(V(36, 36), V(31, 31), 5);
+        p.Shadow(box, V(0, 3), 4, 0.4f);
+        p.Fill(box, C(0.4f, 0.22f, 0.08f));
+        p.Fill(Offset(box, -3), Painter.Vertical(C(0.9f, 0.64f, 0.35f), C(0.72f, 0.46f, 0.22f), 6, 66));
+        for (int i = 0; i < 3; i++) p.Fill(Box(V(36, 19 + i * 17), V(28, 0.7f)), C(0.5f, 0.3f, 0.12f, 0.6f));
+        p.Fill(Intersect(Offset(box, -3), Union(Capsule(V(10, 10), V(62, 62), 4), Capsule(V(62, 10), V(10, 62), 4))), C(0.6f, 0.38f, 0.16f));
+        p.Fill(Ring(Offset(box, -3), 1f), C(0.5f, 0.3f, 0.12f));
+    }
+
+    private static void Ice(Painter p)
+    {
+        var box = RoundBox(V(36, 36), V(34, 34), 9);
+        p.Fill(box, Painter.Vertical(C(0.8f, 0.95f, 1f, 0.65f), C(0.55f, 0.8f, 1f, 0.7f), 2, 70));
+        p.Fill(Ring(box, 1.5f), C(0.9f, 0.98f, 1f, 0.95f));
+        p.Fill(Intersect(Offset(box, -4), Polygon(V(8, 20), V(30, 4), V(40, 4), V(8, 36))), C(1, 1, 1, 0.45f));
+        p.Fill(Union(Capsule(V(44, 40), V(58, 30), 0.8f), Capsule(V(44, 40), V(52, 58), 0.8f), Capsule(V(44, 40), V(30, 50), 0.8f)), C(1, 1, 1, 0.7f));
+    }
+
+    private static void Gate(Painter p)
+    {
+        var arch = Subtract(RoundBox(V(36, 40), V(30, 28), 14), Union(RoundBox(V(36, 48), V(18, 24), 12)));
+        p.Shadow(arch, V(0, 3), 4, 0.35f);
+        p.Fill(Offset(arch, 1.5f), C(0.2f, 0.4f, 0.15f));
+        p.Fill(arch, Painter.Vertical(C(0.55f, 0.9f, 0.45f), C(0.25f, 0.62f, 0.2f), 12, 68));
+        foreach (var q in new[] { V(14, 22), V(30, 13), V(50, 16), V(60, 34) })
+            p.Fill(Circle(q, 3.5f), C(1f, 0.6f, 0.75f));
+    }
+
+    private static void ArrowSprite(Painter p)
+    {
+        var arrow = Union(Capsule(V(36, 58), V(36, 28), 8), Offset(Polygon(V(36, 8), V(58, 32), V(14, 32)), 2));
+        p.Shadow(arrow, V(0, 3), 4, 0.35f);
+        p.Fill(Offset(arrow, 2), C(0.6f, 0.3f, 0f));
+        p.Fill(arrow, Painter.Vertical(C(1f, 0.92f, 0.4f), C(1f, 0.62f, 0.1f), 8, 66));
+    }
+
+    private static void GingerMan(Painter p)
+    {
+        var body = Union(
+            Circle(V(36, 17), 11),
+            RoundBox(V(36, 40), V(11, 14), 6),
+            Capsule(V(26, 32), V(12, 40), 5.5f), Capsule(V(46, 32), V(60, 40), 5.5f),
+            Capsule(V(31, 50), V(23, 64), 6f), Capsule(V(41, 50), V(49, 64), 6f));
+        p.Shadow(body, V(0, 3), 4, 0.35f);
+        p.Fill(Offset(body, 1.5f), C(0.42f, 0.2f, 0.06f));
+        p.Fill(body, Painter.Vertical(C(0.9f, 0.58f, 0.28f), C(0.72f, 0.4f, 0.16f), 6, 70));
+        p.Fill(Union(Circle(V(32, 15), 1.8f), Circle(V(40, 15), 1.8f)), C(0.2f, 0.08f, 0.02f));
+        p.Fill(Intersect(Ring(Circle(V(36, 18), 5.5f), 1f), q => 20 - q.Y), C(1, 1, 1, 0.9f));
+        foreach (var y in new[] { 34f, 42f }) p.Fill(Circle(V(36, y), 2.2f), C(1f, 0.3f, 0.4f));
+        p.Fill(Union(Capsule(V(14, 37), V(18, 40), 1f), Capsule(V(58, 37), V(54, 40), 1f)), C(1, 1, 1, 0.9f));
     }
 
     private static void Background(Painter p)

@@ -30,6 +30,7 @@ public static class SpriteCatalog
         Add(SpriteNames.SoftCircle, 64, 64);
         Add(SpriteNames.Spark, 48, 48);
         Add(SpriteNames.Background, 720, 1280);
+        Add(SpriteNames.WallBar, 72, 16);
     }
 
     private static void Add(string name, float w, float h, float border = 0) =>

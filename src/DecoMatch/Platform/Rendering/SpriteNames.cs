@@ -82,6 +82,28 @@ public static class SpriteNames
     public const string BoosterBomb = "icon_booster_bomb";
     public const string BoosterRainbow = "icon_booster_rainbow";
 
+    // Blockers, goal layers and board extras (72 × 72 unless noted).
+    /// <summary>Translucent jelly over a cell (a goal layer).</summary>
+    public const string Jelly = "jelly";
+    /// <summary>Cream spread over a cell (a goal layer).</summary>
+    public const string Milk = "milk";
+    /// <summary>A wall piece along one cell edge, 72 × 16, horizontal; turn it 90° for a vertical wall.</summary>
+    public const string WallBar = "wall";
+    public const string Portal = "portal";
+    public const string Bag = "bag";
+    public const string Cracker = "cracker";
+    public const string Comb = "comb";
+    public const string Clock = "clock";
+    public const string Chocolate = "chocolate";
+    public const string RockCandy = "rock_candy";
+    public const string Crate = "crate";
+    public const string Ice = "ice";
+    public const string Gate = "gate";
+    public const string Arrow = "arrow";
+    public const string GingerMan = "gingerman";
+    /// <summary>A plain white rounded cell, for tinting.</summary>
+    public const string Cell = "cell";
+
     /// <summary>White pixel-square for tinted rectangles (dim backs, bars).</summary>
     public const string White = "white";
     /// <summary>Soft white round spot (particles, glows).</summary>
@@ -126,6 +148,7 @@ public static class SpriteNames
             IconCoin, IconStar, IconStarEmpty, IconHeart, IconMoves, IconClose, IconCheck, IconLock, IconSettings,
             BoosterHammer, BoosterCross, BoosterShuffle, BoosterBomb, BoosterRainbow,
             White, SoftCircle, Spark, Background,
+            Jelly, Milk, WallBar, Portal, Bag, Cracker, Comb, Clock, Chocolate, RockCandy, Crate, Ice, Gate, Arrow, GingerMan, Cell,
         }) yield return s;
     }
 }
