@@ -68,6 +68,20 @@ public sealed class SceneGame : SceneClass
         return root;
     }
 
+    // The back key in a level: it closes the popup on top, else asks to leave (the settings popup's quit).
+    protected internal override void Update()
+    {
+        if (!Input.BackPressed) return;
+        var top = PopupManager.Instance.CurrentPopup;
+        if (top != null)
+        {
+            if (!top.disableBackKey) top.PressClose();
+            return;
+        }
+        var g = game;
+        if (g != null && g.isPlaying && !g.isGameResult && !g.isFirstBoardSetting) g.OnPressButtonExit();
+    }
+
     public override IEnumerator OnSceneShow()
     {
         GameTime.targetFrameRate = GlobalSetting.LOW_FPS;

@@ -172,3 +172,21 @@ public class ResultTests
     public void The_continue_costs_more_each_time(int failCount, int price) =>
         Assert.Equal(price, PopupGameOver.PriceFor(failCount));
 }
+
+public class BackKeyTests
+{
+    [Fact]
+    public void The_back_key_asks_to_leave_after_a_move_and_closes_the_question_again()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm, collect: "N1:9");
+        f.Game.usedMoveCount = 1;
+        DecoMatch.Platform.Input.FeedKeyDown("Escape");
+        f.Host.Step(1);
+        DecoMatch.Platform.Input.FeedKeyUp("Escape");
+        Assert.NotNull(f.Popup<PopupGameQuit>());
+        DecoMatch.Platform.Input.FeedKeyDown("Escape");
+        f.Host.Step(1);
+        Assert.Null(f.Popup<PopupGameQuit>());
+        Assert.False(f.Game.isGameResult);
+    }
+}
