@@ -8,14 +8,18 @@ public static class DesktopBoot
 {
     public static Action<DesktopOptions> Boot { get; set; } = Start;
 
-    /// <summary>"--level N" plays built-in level N; without it the demo scene shows.</summary>
+    /// <summary>"--level N" plays built-in level N ("--autoplay": a bot makes the moves); without it the demo scene shows.</summary>
     private static void Start(DesktopOptions o)
     {
         if (o.Extra.TryGetValue("level", out var text))
         {
             if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
                 && DecoMatch.Session.SceneGame.PlayLevel(level) != null)
+            {
+                if (o.Extra.ContainsKey("autoplay"))
+                    new DecoMatch.Platform.GameObject("AutoPlayer") { DontDestroyOnLoad = true }.AddComponent<DecoMatch.Session.AutoPlayer>();
                 return;
+            }
             Console.Error.WriteLine($"--level wants the number of a built-in level, not '{text}'");
         }
         DemoScene.Build(o);

@@ -49,7 +49,11 @@ public sealed class PopupGameOver : Popup
         return true;
     }
 
-    private void BuyWithCoinsButton() => BuyWithCoins();
+    private void BuyWithCoinsButton()
+    {
+        // Without the coin shop, say why nothing happened.
+        if (!BuyWithCoins() && !_done) PanelView.Text(transform, "Not enough coins", new Vector3(0f, 120f, 0f), 28f, 3);
+    }
 
     public void WatchAd()
     {
