@@ -1,3 +1,4 @@
+using DecoMatch.Platform;
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Level;
@@ -71,5 +72,51 @@ public class BoardDataValidatorTests
         b.dropDirection[4, 3] = DropDirection.Left;
         b.slots[4, 3] = false;
         Assert.Empty(BoardDataValidator.Validate(b, GoalTarget.Score));
+    }
+}
+
+public class MalformedBoardFuzzTests : BoardTest
+{
+    /// <summary>Random rails, drop directions, gates, figures and weights: the build refuses or builds, never throws or hangs.</summary>
+    [Fact]
+    public void Random_outside_data_is_built_or_refused_never_thrown()
+    {
+        using var host = new HeadlessHost(13);
+        int refused = 0, built = 0;
+        for (int round = 0; round < 120; round++)
+        {
+            var b = new MapBoardData();
+            int R(int n) => GameRandom.Range(0, n);
+            // Each round spoils some of the data, so sound and broken sub-maps both come up.
+            bool rails = R(4) == 0, drops = R(3) == 0, figures = R(3) == 0, badWeights = R(5) == 0;
+            for (int x = 0; x < 9; x++)
+                for (int y = 0; y < 9; y++)
+                {
+                    b.slots[x, y] = R(6) > 0;
+                    if (drops && R(8) == 0) b.dropDirection[x, y] = (DropDirection)R(4);
+                    if (rails && R(12) == 0)
+                    {
+                        b.rail[x, y] = true;
+                        b.dicRailNextPosition[new BoardPosition(x, y)] = new BoardPosition(R(11) - 1, R(11) - 1);
+                    }
+                    if (figures && R(40) == 0) b.rescueGinerManSize[x, y] = (RescueGingerManSize)R(9);
+                    if (R(30) == 0) { b.wallsV[x, y] = true; b.dropWallsH[x, y] = true; }
+                    if (R(30) == 0) b.powerUps[x, y] = R(21);
+                    if (R(30) == 0) b.chips[x, y] = R(12) - 1;
+                }
+            b.gateEnterX = R(12) - 1;
+            b.gateEnterY = R(12) - 1;
+            b.dropBlockProb = Enumerable.Range(0, 6).Select(_ => badWeights && R(3) == 0 ? -R(3) : R(30)).ToArray();
+            var level = new MapData { target = (GoalTarget)R(15) };
+            level.listBoardData[0] = b;
+            var board = BoardBootstrap.Build(level);
+            if (board == null) refused++;
+            else
+            {
+                built++;
+                host.Step(5);
+            }
+        }
+        Assert.True(refused > 0 && built > 0, $"refused {refused}, built {built}");
     }
 }

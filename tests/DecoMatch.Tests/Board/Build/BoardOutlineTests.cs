@@ -1,3 +1,4 @@
+using DecoMatch.Platform;
 using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.Level;
@@ -78,13 +79,13 @@ public class BoardOutlineTests
     [Fact]
     public void Every_piece_sits_on_its_grid_point()
     {
-        var rng = new System.Random(7);
+        GameRandom.SetSeed(7);
         for (int round = 0; round < 50; round++)
         {
             var b = BoardFixtures.FromRows();
             for (int x = 0; x < 9; x++)
                 for (int y = 0; y < 9; y++)
-                    b.slots[x, y] = rng.Next(3) > 0;
+                    b.slots[x, y] = GameRandom.Range(0, 3) > 0;
             foreach (var p in BoardOutline.Compute(b, GoalTarget.Score, true, OutlineOffsets.Default))
             {
                 var at = new Vector3(72 * (p.cellX - 4), 72 * (p.cellY - 4), 0) + p.offset;
