@@ -23,6 +23,8 @@ public sealed class RaylibRenderer : IRenderer
     private readonly List<Renderer> _world = new();
     private readonly List<Canvas> _canvases = new();
     private Particle[] _particles = new Particle[256];
+    // World texts split into lines once, not every frame.
+    private readonly Dictionary<string, string[]> _split = new(StringComparer.Ordinal);
     private Letterbox _lb;
     private BlendMode _blend = BlendMode.Alpha;
     private Rect? _scissor;
@@ -243,7 +245,11 @@ public sealed class RaylibRenderer : IRenderer
         float scale = MathF.Abs(t.lossyScale.Y) * _ppu;
         var at = WorldToWindow(new Vector2(p.X, p.Y));
         var box = tr.boxSize;
-        var lines = tr.text.Replace("\r", "").Split('\n');
+        if (!_split.TryGetValue(tr.text, out var lines))
+        {
+            if (_split.Count > 1024) _split.Clear();
+            _split[tr.text] = lines = tr.text.Replace("\r", "").Split('\n');
+        }
         DrawLines(lines, tr.fontSize, 1.1f, tr.alignment, new Rect(-box.X / 2, -box.Y / 2, box.X, box.Y), at, scale,
             tr.color, 1f, tr.outlineColor, tr.outlineWidth, default, Vector2.Zero);
     }
