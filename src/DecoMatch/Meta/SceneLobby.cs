@@ -18,7 +18,11 @@ public sealed class SceneLobby : SceneClass
 {
     public const string SceneName = "Lobby";
 
-    public static void Register() => Scenes.Register(SceneName, () => new GameObject("SceneLobby").With<SceneLobby>());
+    /// <summary>Registers this screen as the lobby unless a lobby is registered already.</summary>
+    public static void Register()
+    {
+        if (!Scenes.IsRegistered(SceneName)) Scenes.Register(SceneName, () => new GameObject("SceneLobby").With<SceneLobby>());
+    }
 
     public int lastLevel;
     public int currentLevel;

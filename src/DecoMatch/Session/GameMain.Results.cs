@@ -260,6 +260,12 @@ public partial class GameMain
     public void OpenPopupGameResult()
     {
         int next = PlayerDataManager.Instance.CurrentLevelNo;
+        if (!MapData.dicServerGameData.ContainsKey(next))
+        {
+            // A current level outside the level set (a level played from outside the set) has no start popup.
+            GotoGameToLobby(true);
+            return;
+        }
         MapData.main = new MapData(next);
         var popup = PopupManager.Instance.Create(PopupType.PopupGameStart);
         if (popup == null)

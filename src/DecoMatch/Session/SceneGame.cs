@@ -35,6 +35,8 @@ public sealed class SceneGame : SceneClass
         SessionTemplates.EnsureRegistered();
         LevelPopups.Register();
         Scenes.Register(SceneName, Build);
+        // The results leave for the lobby.
+        Meta.SceneLobby.Register();
     }
 
     /// <summary>Builds the scene root with the session, the board, the input, the HUD and the cameras.</summary>
@@ -161,7 +163,6 @@ public sealed class SceneGame : SceneClass
     {
         PlayerDataManager.Instance.LoadIfNeeded();
         EnsureLevelTables();
-        Meta.SceneLobby.Register();
         if (!MapData.dicServerGameData.ContainsKey(level))
         {
             Log.Error($"level {level} is not in the level set", "session");

@@ -14,6 +14,8 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
     public SceneType oldSceneType = SceneType.None;
     private Scene? _current;
     private bool _switching;
+    // A switch asked for while another runs waits for it, rather than being lost.
+    private (SceneType type, bool reload)? _pending;
 
     /// <summary>The screen on show, without creating the manager when none runs yet.</summary>
     public static SceneType Current => HasInstance ? Instance.CurrentSceneType : SceneType.None;
@@ -25,14 +27,23 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
 
     public void LoadScene(SceneType type, SceneChangeEffect effect = SceneChangeEffect.Color)
     {
-        if (type == CurrentSceneType || _switching) return;
+        if (_switching)
+        {
+            _pending = (type, false);
+            return;
+        }
+        if (type == CurrentSceneType) return;
         StartRoutine(Switch(type, reload: false));
     }
 
     /// <summary>Plays the level again: the Game scene root is removed and the Game scene loaded anew.</summary>
     public void ReloadGameScene()
     {
-        if (_switching) return;
+        if (_switching)
+        {
+            _pending = (SceneType.Game, true);
+            return;
+        }
         StartRoutine(Switch(SceneType.Game, reload: true));
     }
 
@@ -71,6 +82,11 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
         }
         Input.enabled = true;
         _switching = false;
+        if (_pending is { } next)
+        {
+            _pending = null;
+            if (next.reload || next.type != CurrentSceneType) StartRoutine(Switch(next.type, next.reload));
+        }
     }
 
     /// <summary>Shows a scene at once, without a cover; for the start-up and for tests.</summary>

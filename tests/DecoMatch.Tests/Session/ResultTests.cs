@@ -190,3 +190,52 @@ public class BackKeyTests
         Assert.False(f.Game.isGameResult);
     }
 }
+
+public class RetryFlowTests
+{
+    [Fact]
+    public void After_giving_up_the_lobby_offers_the_level_again_and_it_starts_fresh()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm, collect: "N1:9", moves: 1);
+        f.Game.MoveCount = 0;
+        f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 5f, "the continue offer");
+        f.Popup<PopupGameOver>()!.GiveUp();
+        f.Host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby
+            && Scenes.Get(DecoMatch.Meta.SceneLobby.SceneName) != null, 5f, "the lobby");
+        var lobby = Scenes.Get(DecoMatch.Meta.SceneLobby.SceneName)!.Root!.GetComponent<DecoMatch.Meta.SceneLobby>()!;
+        Assert.Equal(SessionFixture.FixtureGid, lobby.lastLevel);
+        lobby.OpenStart(lobby.lastLevel);
+        var start = f.Popup<PopupGameStart>();
+        Assert.NotNull(start);
+        start!.Play();
+        f.Host.RunUntil(() => GameMain.main != null && GameMain.main.isPlaying && PopupManager.Instance.ExceptionPopup(), 20f, "the level again");
+        Assert.Equal(1, GameMain.main!.moveCount);
+        Assert.False(GameMain.main.isGameResult);
+    }
+}
+
+public class NextLevelFlowTests
+{
+    [Fact]
+    public void Confirming_a_clear_opens_the_next_level_and_its_play_button_starts_it()
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(5);
+        PlayerDataManager.Instance.LoadIfNeeded();
+        PlayerDataManager.Instance.CurrentLevelNo = 1;
+        Assert.NotNull(SceneGame.PlayLevel(1));
+        host.RunUntil(() => GameMain.main?.isPlaying == true && PopupManager.Instance.ExceptionPopup(), 15f, "play");
+        var game = GameMain.main!;
+        // Every red collected at once: the next rest wins the level.
+        game.countOfEachTargetCount[0] = game.countOfEachTargetCountPreValue[0] = 0;
+        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupIngameReward, 20f, "the clear");
+        Assert.Equal(2, PlayerDataManager.Instance.CurrentLevelNo);
+        ((PopupIngameReward)PopupManager.Instance.CurrentPopup!).PressOK();
+        var start = PopupManager.Instance.CurrentPopup as PopupGameStart;
+        Assert.NotNull(start);
+        Assert.Equal(2, start!.level);
+        start.Play();
+        host.RunUntil(() => GameMain.main != null && GameMain.main != game && GameMain.main.isPlaying
+            && MapData.main?.gid == 2 && PopupManager.Instance.ExceptionPopup(), 20f, "level 2");
+    }
+}
