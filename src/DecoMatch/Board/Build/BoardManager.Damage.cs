@@ -60,6 +60,8 @@ public partial class BoardManager
     /// <summary>With colourless specials off, a line bomb hit along its own axis turns into the crossing bomb first.</summary>
     private Chip CrossLineBomb(int x, int y, Chip c, Side crushDir)
     {
+        // A bomb already going off (or spent in a combination) keeps its cell: turning it would fire it twice.
+        if (c.destroing) return c;
         Chip? turned = null;
         if (c.chipType == ChipType.HBomb && crushDir is Side.Right or Side.Left)
             turned = AddPowerup(x, y, Powerup.ColorVBomb, -1, 0f);
