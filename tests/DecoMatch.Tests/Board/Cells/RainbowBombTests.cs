@@ -96,3 +96,14 @@ public class RainbowBombTests
         Assert.Equal(peak, p, 4);
     }
 }
+
+public class RainbowColourCountTests
+{
+    [Theory]
+    [InlineData(new[] { 3, 5, 5, 0, 1, 2 }, 1)]
+    [InlineData(new[] { 0, 0, 0, 0, 0, 4 }, 5)]
+    [InlineData(new[] { 2, 2, 2, 2, 2, 2 }, 0)]
+    [InlineData(new[] { 0, 0, 0, 0, 0, 0 }, -1)]
+    public void Most_frequent_colour_takes_the_lower_colour_on_a_tie_and_none_when_empty(int[] counts, int expected) =>
+        Assert.Equal(expected, RainbowBomb.MostFrequentColor(counts));
+}
