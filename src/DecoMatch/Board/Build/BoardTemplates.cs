@@ -95,13 +95,13 @@ public static class BoardTemplates
         AddBlock(SpawnStringBlockType.SmallCandy, () => MakeNonColor<NewCandyChip>(ChipType.CandyChip, SpriteNames.CandyChip));
         AddBlock(SpawnStringBlockType.BringDownObjectBag, () => MakeChip<BringDownChip>(ChipType.BringDown, -1, SpriteNames.IconCoin));
         AddBlock(SpawnStringBlockType.OreoCracker, () => MakeChip<OreoCracker>(ChipType.OreoCracker, -1, SpriteNames.IconCoin));
-        AddBlock(SpawnStringBlockType.CombChip, () => MakeChip<CombChip>(ChipType.CombChip, -1, SpriteNames.IconStar));
+        AddBlock(SpawnStringBlockType.CombChip, () => MakeChip<CombChip>(ChipType.CombChip, -1, SpriteNames.IconSettings));
         AddBlock(SpawnStringBlockType.ClockChip, MakeClock);
         Add(NumberChocolateTemplate, MakeNumberChocolate);
 
         // Goal layers and figures: tinted plain shapes until the look has art of its own.
-        Add(JellyLayer, () => Tinted(JellyLayer, SpriteNames.White, new Color(0.85f, 0.35f, 0.75f, 0.55f), 1));
-        Add(MilkLayer, () => Tinted(MilkLayer, SpriteNames.White, new Color(1f, 1f, 1f, 0.6f), 1, child: true));
+        Add(JellyLayer, () => Tinted(JellyLayer, SpriteNames.White, new Color(0.85f, 0.35f, 0.75f, 0.55f), 1, cell: true));
+        Add(MilkLayer, () => Tinted(MilkLayer, SpriteNames.White, new Color(1f, 1f, 1f, 0.6f), 1, cell: true, child: true));
         Add(HollyPathGate, () => Tinted(HollyPathGate, SpriteNames.SoftCircle, new Color(1f, 1f, 1f, 1f), 3));
         Add(HollyPathExitArrow, () => Tinted(HollyPathExitArrow, SpriteNames.IconMoves, new Color(1f, 1f, 1f, 1f), 4));
         Add(HollyPathFillMilk, () => Tinted(HollyPathFillMilk, SpriteNames.SoftCircle, new Color(1f, 1f, 1f, 0.8f), 4));
@@ -168,10 +168,17 @@ public static class BoardTemplates
         return go;
     }
 
-    private static GameObject Tinted(string name, string sprite, Color color, int order, bool child = false)
+    private static GameObject Tinted(string name, string sprite, Color color, int order, bool cell = false, bool child = false)
     {
         var go = new GameObject(name);
-        Sprite(go, sprite, "Board", order).color = color;
+        var r = Sprite(go, sprite, "Board", order);
+        r.color = color;
+        if (cell)
+        {
+            // Stretched over the whole tile.
+            r.drawMode = SpriteDrawMode.Sliced;
+            r.size = new System.Numerics.Vector2(BoardManager.slotoffset - 4f, BoardManager.slotoffset - 4f);
+        }
         // The milk layer's first child is its flow effect, switched on with the milk.
         if (child) Sprite(new GameObject("flow", go.transform), SpriteNames.SoftCircle, "Board", order + 1).color = color;
         return go;
@@ -183,6 +190,9 @@ public static class BoardTemplates
         var number = new GameObject("number", go.transform).AddComponent<TextRenderer>();
         number.sortingLayerName = "Chip";
         number.sortingOrder = 1;
+        number.fontSize = 40f;
+        number.bold = true;
+        number.outlineWidth = 3f;
         go.GetComponent<ClockChip>()!.numberText = number;
         return go;
     }

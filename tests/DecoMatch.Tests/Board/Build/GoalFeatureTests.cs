@@ -204,3 +204,21 @@ public class GoalFeatureTests : BoardTest
         Assert.Equal(2, Count(again, RescueGingerManSize.Null, not: true));
     }
 }
+
+public class BuiltInGoalPieceTests : BoardTest
+{
+    [Fact]
+    public void The_built_in_clocks_show_the_moves_the_level_gives_them()
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(21, home.Path);
+        BoardBootstrap.LoadLevelTables();
+        MapData.SetMapToolType(0);
+        var board = BoardBootstrap.Build(34);
+        Assert.NotNull(board);
+        var clocks = board!.slots.Values.Select(s => s.GetChip()).OfType<ClockChip>().ToList();
+        Assert.Equal(new[] { 1, 1, 2, 3, 5 }, clocks.Select(c => c.moveCnt).Order());
+        Assert.All(clocks, c => Assert.Equal(c.moveCnt.ToString(), c.numberText!.text));
+        Assert.All(clocks, c => Assert.True(c.numberText!.enabled && c.numberText.gameObject.activeInHierarchy));
+    }
+}
