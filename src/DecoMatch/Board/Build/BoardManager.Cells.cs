@@ -93,7 +93,7 @@ public partial class BoardManager
         else
         {
             slot.SetSlotBackground((x + y) % 2);
-            if (data.rockCandyTile[x, y] > 0) GenerateRockCandy(slot, data.rockCandyTile[x, y]);
+            if (data.rockCandyTile[x, y] > 0) slot.GenerateRockCandy(data.rockCandyTile[x, y]);
         }
         slot.SetDropDirection(data.dropDirection[x, y]);
         slot.SetDropLock(data.dropLock[x, y]);
@@ -136,17 +136,6 @@ public partial class BoardManager
         }
         slot.isSafeObs = data.safeObsSlot[x, y];
         return slot;
-    }
-
-    private static void GenerateRockCandy(Slot slot, int level)
-    {
-        var go = ContentAssistant.GetItem(BoardTemplates.RockCandy);
-        if (go == null) return;
-        go.transform.SetParent(slot.transform, false);
-        go.transform.localPosition = Vector3.Zero;
-        var candy = go.GetComponent<RockCandy>() ?? go.AddComponent<RockCandy>();
-        candy.Level = level;
-        slot.rockCandy = candy;
     }
 
     private static void AddPortalEnd(MapBoardData data, Slot slot, BoardPosition pos, bool entry)
