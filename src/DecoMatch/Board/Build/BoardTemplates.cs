@@ -65,11 +65,11 @@ public static class BoardTemplates
 
         Add(SlotEmpty, () => MakeSlot(false));
         Add(SlotEmptyRail, () => MakeSlot(true));
-        Add(PortalObject, () => Sprite(new GameObject(PortalObject), SpriteNames.SoftCircle, "Board", 2).gameObject.With<Potal>());
+        Add(PortalObject, () => Sprite(new GameObject(PortalObject), SpriteNames.Portal, "Board", 2).gameObject.With<Potal>());
         Add(BringDownEndInfo, () => Sprite(new GameObject(BringDownEndInfo), SpriteNames.IconCheck, "Board", 3).gameObject);
         Add(BringDownStartInfo, () => Sprite(new GameObject(BringDownStartInfo), SpriteNames.Spark, "Board", 3).gameObject);
         Add(CowBell, () => Sprite(new GameObject(CowBell), SpriteNames.IconStar, "Board", 3).gameObject);
-        Add(Wall, () => Sprite(new GameObject(Wall), SpriteNames.White, "Board", 4).gameObject.With<Blockers.Wall>());
+        Add(Wall, () => Sprite(new GameObject(Wall), SpriteNames.WallBar, "Board", 4).gameObject.With<Blockers.Wall>());
         Add(RockCandy, () => new GameObject(RockCandy).With<Blockers.RockCandy>());
         Add(BackPanel, () => new GameObject(BackPanel).With<BoardBackPanel>());
         for (int i = 0; i < OutlineNames.Length; i++)
@@ -93,20 +93,20 @@ public static class BoardTemplates
         AddBlock(SpawnStringBlockType.VBombNonColor, () => MakeNonColor<ColorVBomb>(ChipType.VBomb, SpriteNames.LineBombV(0)));
         AddBlock(SpawnStringBlockType.RainbowBomb, () => MakeChip<RainbowBomb>(ChipType.RainbowBomb, -1, SpriteNames.RainbowBomb));
         AddBlock(SpawnStringBlockType.SmallCandy, () => MakeNonColor<NewCandyChip>(ChipType.CandyChip, SpriteNames.CandyChip));
-        AddBlock(SpawnStringBlockType.BringDownObjectBag, () => MakeChip<BringDownChip>(ChipType.BringDown, -1, SpriteNames.IconCoin));
-        AddBlock(SpawnStringBlockType.OreoCracker, () => MakeChip<OreoCracker>(ChipType.OreoCracker, -1, SpriteNames.IconCoin));
-        AddBlock(SpawnStringBlockType.CombChip, () => MakeChip<CombChip>(ChipType.CombChip, -1, SpriteNames.IconSettings));
+        AddBlock(SpawnStringBlockType.BringDownObjectBag, () => MakeChip<BringDownChip>(ChipType.BringDown, -1, SpriteNames.Bag));
+        AddBlock(SpawnStringBlockType.OreoCracker, () => MakeChip<OreoCracker>(ChipType.OreoCracker, -1, SpriteNames.Cracker));
+        AddBlock(SpawnStringBlockType.CombChip, () => MakeChip<CombChip>(ChipType.CombChip, -1, SpriteNames.Comb));
         AddBlock(SpawnStringBlockType.ClockChip, MakeClock);
         Add(NumberChocolateTemplate, MakeNumberChocolate);
 
-        // Goal layers and figures: tinted plain shapes until the look has art of its own.
-        Add(JellyLayer, () => Tinted(JellyLayer, SpriteNames.White, new Color(0.85f, 0.35f, 0.75f, 0.55f), 1, cell: true));
-        Add(MilkLayer, () => Tinted(MilkLayer, SpriteNames.White, new Color(1f, 1f, 1f, 0.6f), 1, cell: true, child: true));
-        Add(HollyPathGate, () => Tinted(HollyPathGate, SpriteNames.SoftCircle, new Color(1f, 1f, 1f, 1f), 3));
-        Add(HollyPathExitArrow, () => Tinted(HollyPathExitArrow, SpriteNames.IconMoves, new Color(1f, 1f, 1f, 1f), 4));
+        // Goal layers and figures.
+        Add(JellyLayer, () => Tinted(JellyLayer, SpriteNames.Jelly, Color.white, 1));
+        Add(MilkLayer, () => Tinted(MilkLayer, SpriteNames.Milk, Color.white, 1, child: true));
+        Add(HollyPathGate, () => Tinted(HollyPathGate, SpriteNames.Gate, Color.white, 3));
+        Add(HollyPathExitArrow, () => Tinted(HollyPathExitArrow, SpriteNames.Arrow, Color.white, 4));
         Add(HollyPathFillMilk, () => Tinted(HollyPathFillMilk, SpriteNames.SoftCircle, new Color(1f, 1f, 1f, 0.8f), 4));
         foreach (var figure in RescueFigureNames)
-            Add(figure, () => Tinted(figure, SpriteNames.IconHeart, new Color(0.8f, 0.55f, 0.3f, 1f), 2));
+            Add(figure, () => Tinted(figure, SpriteNames.GingerMan, Color.white, 2));
         SpecialTemplates.EnsureRegistered();
     }
 
@@ -186,7 +186,7 @@ public static class BoardTemplates
 
     private static GameObject MakeClock()
     {
-        var go = MakeChip<ClockChip>(ChipType.ClockChip_1, -1, SpriteNames.IconMoves);
+        var go = MakeChip<ClockChip>(ChipType.ClockChip_1, -1, SpriteNames.Clock);
         var number = new GameObject("number", go.transform).AddComponent<TextRenderer>();
         number.sortingLayerName = "Chip";
         number.sortingOrder = 1;
