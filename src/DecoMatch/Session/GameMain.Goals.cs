@@ -99,26 +99,38 @@ public partial class GameMain
     private Vector3 GoalIconPosition(CollectBlockType type) =>
         CPanelGameUI.InstanceOrNull?.GetCollectObjectGameCameraPosition(type) ?? Vector3.Zero;
 
-    /// <summary>The flight from a board cell to the goal icon; the counter falls on landing.</summary>
-    public void ThrowCollectItem(GameObject objThrowItem, CollectBlockType type, Vector2 origionPosition, float startDelay,
-        SpawnPool? pool, bool forceDelay)
+    /// <summary>
+    /// The common start of a flight: counts it, times it and numbers it in its frame. False when the piece is no
+    /// goal of the level: it then just waits out its flight time where it is and goes.
+    /// </summary>
+    private bool BeginThrow(GameObject obj, CollectBlockType type, SpawnPool? pool, out Vector3 start, out Vector3 target,
+        out float t, out float stagger, out Vector3 scale)
     {
         throwingCollectItemCount++;
-        var start = objThrowItem.transform.position;
-        var target = GoalIconPosition(type);
-        float t = CalculateThrowingTime(start, target);
+        start = obj.transform.position;
+        target = GoalIconPosition(type);
+        t = CalculateThrowingTime(start, target);
+        scale = obj.transform.localScale;
+        stagger = 0f;
         if (!IsCollectItem(type))
         {
-            StartRoutine(WaitCompleteThrowCollectItem(t, objThrowItem, type, pool, false, false));
-            return;
+            StartRoutine(WaitCompleteThrowCollectItem(t, obj, type, pool, false, false));
+            return false;
         }
         int c = throwingIntervalCount;
         throwingIntervalCount++;
         StartRoutine(ResetThrowingTerm());
-        float stagger = c * throwingIntervalTime;
-        var scale = objThrowItem.transform.localScale;
-        SetSpritesWhite(objThrowItem);
+        stagger = c * throwingIntervalTime;
+        SetSpritesWhite(obj);
         if (type != CollectBlockType.PocketCandy) SoundSFX.PlayCapDelay(this, t, SFXIndex.CollectGet);
+        return true;
+    }
+
+    /// <summary>The flight from a board cell to the goal icon; the counter falls on landing.</summary>
+    public void ThrowCollectItem(GameObject objThrowItem, CollectBlockType type, Vector2 origionPosition, float startDelay,
+        SpawnPool? pool, bool forceDelay)
+    {
+        if (!BeginThrow(objThrowItem, type, pool, out var start, out var target, out float t, out float stagger, out var scale)) return;
 
         bool digging = type == CollectBlockType.DiggingCandy;
         float d = digging ? t : (t + 0.05f * throwingIntervalCount) / 1.15f;
@@ -152,22 +164,7 @@ public partial class GameMain
     /// <summary>The flight without a board cell (a freed figure).</summary>
     public void ThrowCollectItem(GameObject objThrowItem, CollectBlockType type, float startDelay, SpawnPool? pool, bool forceDelay)
     {
-        throwingCollectItemCount++;
-        var start = objThrowItem.transform.position;
-        var target = GoalIconPosition(type);
-        float t = CalculateThrowingTime(start, target);
-        if (!IsCollectItem(type))
-        {
-            StartRoutine(WaitCompleteThrowCollectItem(t, objThrowItem, type, pool, false, false));
-            return;
-        }
-        int c = throwingIntervalCount;
-        throwingIntervalCount++;
-        StartRoutine(ResetThrowingTerm());
-        float stagger = c * throwingIntervalTime;
-        var scale = objThrowItem.transform.localScale;
-        SetSpritesWhite(objThrowItem);
-        if (type != CollectBlockType.PocketCandy) SoundSFX.PlayCapDelay(this, t, SFXIndex.CollectGet);
+        if (!BeginThrow(objThrowItem, type, pool, out var start, out var target, out float t, out float stagger, out var scale)) return;
         float d = t;
         float s = startDelay;
         if (forceDelay)

@@ -239,3 +239,36 @@ public class NextLevelFlowTests
             && MapData.main?.gid == 2 && PopupManager.Instance.ExceptionPopup(), 20f, "level 2");
     }
 }
+
+public class FlightTimeTests
+{
+    [Theory]
+    [InlineData(72f, 0.6f)]
+    [InlineData(576f, 1.2f)]
+    [InlineData(1944f, 1.8f)]
+    [InlineData(0f, 0f)]
+    public void A_goal_piece_flies_for_the_cube_root_of_its_distance_in_cells(float distance, float seconds) =>
+        Assert.Equal(seconds, GameMain.CalculateThrowingTime(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(distance, 0f, 0f)), 4);
+
+    [Theory]
+    [InlineData(ScoreType.None, 0)]
+    [InlineData(ScoreType.CollectItem, 4000)]
+    [InlineData(ScoreType.RemainMove, 3000)]
+    [InlineData(ScoreType.Match3, 60)]
+    [InlineData(ScoreType.MixItem5x1to5x1, 800)]
+    public void Score_units(ScoreType type, int unit)
+    {
+        using var host = new HeadlessHost(1);
+        Assert.Equal(unit, ScoreManager.Instance.GetScoreUnit(type));
+    }
+
+    [Theory]
+    [InlineData(1999, new[] { 9, 9, 9, 1 }, 1f)]
+    [InlineData(2000, new[] { 0, 0, 0, 2 }, 1.4f)]
+    [InlineData(1234567, new[] { 7, 6, 5, 4, 3, 2 }, 1.4f)]
+    public void Score_numbers_show_at_most_six_digits_from_the_right(int score, int[] digits, float scale)
+    {
+        Assert.Equal(digits, ScoreEffect.DigitsShown(score));
+        Assert.Equal(scale, ScoreEffect.ScaleFor(score));
+    }
+}
