@@ -23,9 +23,23 @@ public partial class GameMain
     /// <summary>Builds a fresh record of the level from the level tables and starts it.</summary>
     public void StartProto(int level)
     {
-        var record = new MapData(level);
+        if (!MapData.TryCreate(level, out var record) || record == null)
+        {
+            LeaveUnplayable(level, "its record does not read");
+            return;
+        }
         MapData.main = record;
         StartProto(record);
+    }
+
+    /// <summary>A level that cannot be played is left for the lobby (or the editor) with the reason logged.</summary>
+    private void LeaveUnplayable(int gid, string reason)
+    {
+        Log.Error($"level {gid} cannot be played: {reason}", "session");
+        isPlaying = false;
+        isGameResult = true;
+        if (IsTestPlay) BackToMapTool();
+        else GotoGameToLobby(false);
     }
 
     /// <summary>Starts a level: move balancing, board build, HUD, goal message, music.</summary>
@@ -50,7 +64,12 @@ public partial class GameMain
 
         AppEventManager.m_TempBox.InitGamePlay();
 
-        BoardManager.main?.StartBoard();
+        var board = BoardManager.main;
+        if (board != null && !board.StartBoard())
+        {
+            LeaveUnplayable(mapData.gid, board.RefusedReason ?? "its board was refused");
+            return;
+        }
 
         CPanelGameUI.Instance.Reset(0, moveCount, mapData.scorePoint, mapData.collectBlocks, mapData.gid);
         orgGameBGColor = Color.white;

@@ -35,7 +35,8 @@ internal sealed class SessionFixture : IDisposable
 
     /// <summary>Registers a fixture level and shows the Game scene with it (goal message and intro still to run).</summary>
     public static SessionFixture Load(string[] rows, string collect = "N1:3", int moves = 20, int seed = 1,
-        int[]? stars = null, GoalTarget goal = GoalTarget.Score, SceneType previous = SceneType.Lobby)
+        int[]? stars = null, GoalTarget goal = GoalTarget.Score, SceneType previous = SceneType.Lobby,
+        string dropProb = "25,25,25,25,0,0")
     {
         var f = new SessionFixture(seed);
         // The player's state and the tables load first, so the fixture level is not read over.
@@ -49,7 +50,7 @@ internal sealed class SessionFixture : IDisposable
         };
         MapData.UpdateServerMapData(FixtureGid, new[]
         {
-            new PacketGameMapData { gid = FixtureGid, mid = 1, board_data = CellBoard.ToNotation(rows), drop_block_prob = "25,25,25,25,0,0" },
+            new PacketGameMapData { gid = FixtureGid, mid = 1, board_data = CellBoard.ToNotation(rows), drop_block_prob = dropProb },
         });
         PlayerDataManager.Instance.CurrentLevelNo = FixtureGid;
         SceneGame.Register();

@@ -112,3 +112,15 @@ public class BuiltInLevelPlayTests
         }
     }
 }
+
+public class UnplayableLevelTests
+{
+    [Fact]
+    public void A_level_whose_board_is_refused_goes_back_to_the_lobby_with_the_reason_logged()
+    {
+        Log.ClearRecent();
+        using var f = SessionFixture.Load(SessionStartTests.Calm, dropProb: "0,0,0,0,0,0");
+        f.Host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby, 5f, "the lobby");
+        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Error && e.Channel == "session" && e.Message.Contains("cannot be played"));
+    }
+}
