@@ -1,5 +1,6 @@
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
+using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Specials;
@@ -65,26 +66,39 @@ public partial class GameMain
         var data = board?.boardData;
         if (board == null || data == null || !board.gameObject.activeInHierarchy) return;
         int w = MapData.MaxWidth, h = MapData.MaxHeight;
-        for (int x = 0; x < w - 1; x++)
-            for (int y = 0; y < h; y++)
-                if (PairPasses(data, x, y, x + 1, y, data.wallsV[x, y], true))
-                    SearchPair(board, data, x, y, x + 1, y, cpuAI, fakePosition, into);
+        // Each cell is looked up once per search, not once per pair.
+        var cells = _searchCells;
         for (int x = 0; x < w; x++)
-            for (int y = 0; y < h - 1; y++)
-                if (PairPasses(data, x, y, x, y + 1, data.wallsH[x, y], true))
-                    SearchPair(board, data, x, y, x, y + 1, cpuAI, fakePosition, into);
+            for (int y = 0; y < h; y++)
+                cells[x * h + y] = board.GetSlot(x, y);
+        try
+        {
+            for (int x = 0; x < w - 1; x++)
+                for (int y = 0; y < h; y++)
+                    if (PairPasses(data, x, y, x + 1, y, data.wallsV[x, y], true))
+                        SearchPair(cells[x * h + y], cells[(x + 1) * h + y], data, x, y, x + 1, y, cpuAI, fakePosition, into);
+            for (int x = 0; x < w; x++)
+                for (int y = 0; y < h - 1; y++)
+                    if (PairPasses(data, x, y, x, y + 1, data.wallsH[x, y], true))
+                        SearchPair(cells[x * h + y], cells[x * h + y + 1], data, x, y, x, y + 1, cpuAI, fakePosition, into);
+        }
+        finally
+        {
+            // No cell outlives the search here, so a removed board is not kept alive.
+            Array.Clear(cells);
+        }
     }
+
+    private readonly Slot?[] _searchCells = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
 
     /// <summary>Both cells exist, neither is a tunnel, no wall between them and, when asked, neither holds a blocker.</summary>
     private static bool PairPasses(MapBoardData data, int ax, int ay, int bx, int by, bool wall, bool testBlocks) =>
         data.slots[ax, ay] && data.slots[bx, by] && data.tunnel[ax, ay] == 0 && data.tunnel[bx, by] == 0 && !wall
         && (!testBlocks || (data.blocks[ax, ay] == 0 && data.blocks[bx, by] == 0));
 
-    private void SearchPair(BoardManager board, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
+    private void SearchPair(Slot? sa, Slot? sb, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
         bool fakePosition, List<Move> into)
     {
-        var sa = board.GetSlot(ax, ay);
-        var sb = board.GetSlot(bx, by);
         var ca = sa?.GetChip();
         var cb = sb?.GetChip();
         var ta = KindOf(ca);
@@ -100,11 +114,21 @@ public partial class GameMain
         var hb = sb?.slotForChip;
         if (ha == null || hb == null) return;
         // Most pairs make no line at all: a look at the neighbours' colours spares them the full analysis.
-        if (ca != null && cb != null && !CouldLine(sa!, sb!, cb.id, ca.id) && !CouldLine(sb!, sa!, ca.id, cb.id)) return;
+        // A side that can make neither a line nor a box has no analysis to make.
+        bool analyseA = true, analyseB = true;
+        if (ca != null && cb != null)
+        {
+            bool lineA = CouldLine(sa!, sb!, cb.id, ca.id);
+            bool lineB = CouldLine(sb!, sa!, ca.id, cb.id);
+            if (!lineA && !lineB) return;
+            bool boxes = ServerDataTable.Is2x2UsedAbled;
+            analyseA = lineA || (boxes && CouldBox(sa!, sb!, cb.id, ca.id));
+            analyseB = lineB || (boxes && CouldBox(sb!, sa!, ca.id, cb.id));
+        }
 
         AnalizSwap(ha, hb);
-        var s1 = ha.MatchAnaliz(cpuAI, fakePosition, false);
-        var s2 = hb.MatchAnaliz(cpuAI, fakePosition, false);
+        var s1 = analyseA ? ha.MatchAnaliz(cpuAI, fakePosition, false) : null;
+        var s2 = analyseB ? hb.MatchAnaliz(cpuAI, fakePosition, false) : null;
         AnalizSwap(ha, hb);
 
         int potencial = (s1?.potential ?? 0) + (s2?.potential ?? 0);
@@ -131,6 +155,28 @@ public partial class GameMain
     private static bool CouldLine(Slot cell, Slot partner, int incoming, int outgoing) =>
         Same(cell, Side.Left, partner, incoming, outgoing) + Same(cell, Side.Right, partner, incoming, outgoing) >= 2
         || Same(cell, Side.Top, partner, incoming, outgoing) + Same(cell, Side.Bottom, partner, incoming, outgoing) >= 2;
+
+    /// <summary>As <see cref="CouldLine"/>, for a 2 by 2 box of the incoming colour through the cell.</summary>
+    private static bool CouldBox(Slot cell, Slot partner, int incoming, int outgoing) =>
+        Box(cell, Side.Top, Side.Left, partner, incoming, outgoing) || Box(cell, Side.Bottom, Side.Right, partner, incoming, outgoing)
+        || Box(cell, Side.Top, Side.Right, partner, incoming, outgoing) || Box(cell, Side.Bottom, Side.Left, partner, incoming, outgoing);
+
+    private static bool Box(Slot cell, Side vSide, Side hSide, Slot partner, int colour, int partnerNewColour)
+    {
+        var v = cell[vSide];
+        var h = cell[hSide];
+        if (v == null || h == null) return false;
+        var d = v[hSide];
+        return d != null && Is(v, partner, colour, partnerNewColour) && Is(h, partner, colour, partnerNewColour)
+            && Is(d, partner, colour, partnerNewColour);
+    }
+
+    private static bool Is(Slot s, Slot partner, int colour, int partnerNewColour)
+    {
+        if (s == partner) return partnerNewColour == colour;
+        var chip = s.GetChip();
+        return chip != null && chip.id == colour;
+    }
 
     private static int Same(Slot cell, Side side, Slot partner, int colour, int partnerNewColour)
     {

@@ -4,6 +4,7 @@ using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Session;
 using DecoMatch.Specials;
+using DecoMatch.Tests.Board.Cells;
 
 namespace DecoMatch.Tests.Session;
 
@@ -221,5 +222,64 @@ public class MoveSearchTests
         Assert.Single(b.Game.FindMoves(false, false));
         b.Board.gameObject.SetActive(false);
         Assert.Empty(b.Game.FindMoves(false, false));
+    }
+}
+
+public class MoveSearchOracleTests
+{
+    /// <summary>The search as written out plainly: every pair, both sides analysed, no shortcut.</summary>
+    private static List<string> Plain(CellBoard b)
+    {
+        var game = b.Game;
+        var data = b.Data;
+        var result = new List<string>();
+        void Pair(int ax, int ay, int bx, int by, bool wall)
+        {
+            if (wall || !data.slots[ax, ay] || !data.slots[bx, by] || data.blocks[ax, ay] != 0 || data.blocks[bx, by] != 0) return;
+            var ca = b.ChipAt(ax, ay);
+            var cb = b.ChipAt(bx, by);
+            var ta = ca?.chipType ?? ChipType.None;
+            var tb = cb?.chipType ?? ChipType.None;
+            if (GameMain.GetMixCompare(ta, tb) && BombMixEffect.ContainsPair(ta, tb)) { result.Add($"{ax},{ay},{bx},{by}:mix"); return; }
+            if (data.chips[ax, ay] == data.chips[bx, by]) return;
+            game.AnalizSwap(ax, ay, bx, by);
+            var s1 = b.Holder(ax, ay).MatchAnaliz(false, false, false);
+            var s2 = b.Holder(bx, by).MatchAnaliz(false, false, false);
+            game.AnalizSwap(ax, ay, bx, by);
+            int pot = (s1?.potential ?? 0) + (s2?.potential ?? 0);
+            var sol = s2 != null && (s1 == null || s2.potential > s1.potential) ? s2 : s1;
+            if (sol != null && sol.count >= 3 && (pot != 0 || (ta != ChipType.SimpleChip && tb != ChipType.SimpleChip)))
+                result.Add($"{ax},{ay},{bx},{by}:{pot}:{sol.x},{sol.y},{sol.count},{sol.potential}");
+            s1?.Release();
+            s2?.Release();
+        }
+        for (int x = 0; x < 8; x++) for (int y = 0; y < 9; y++) Pair(x, y, x + 1, y, data.wallsV[x, y]);
+        for (int x = 0; x < 9; x++) for (int y = 0; y < 8; y++) Pair(x, y, x, y + 1, data.wallsH[x, y]);
+        return result;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_search_lists_what_the_plain_search_lists(int seed)
+    {
+        using var host = new HeadlessHost(seed);
+        // Random colours, some of them in ready matches the board has not resolved.
+        var rows = Enumerable.Range(0, 9).Select(_ => new string(Enumerable.Range(0, 9).Select(_ => "ROYGBP"[GameRandom.Range(0, 6)]).ToArray())).ToArray();
+        var b = SessionBoard.Build(host, rows);
+        SessionBoard.Special(b, GameRandom.Range(0, 9), GameRandom.Range(0, 9), ChipType.HBomb);
+        SessionBoard.Special(b, GameRandom.Range(0, 9), GameRandom.Range(0, 9), ChipType.CandyChip);
+        b.Data.wallsV[GameRandom.Range(0, 8), GameRandom.Range(0, 9)] = true;
+        var expected = Plain(b);
+        var moves = b.Game.FindMoves(false, false);
+        var actual = moves.Select(m => m.solution == null
+            ? $"{m.fromX},{m.fromY},{m.toX},{m.toY}:mix"
+            : $"{m.fromX},{m.fromY},{m.toX},{m.toY}:{m.potencial}:{m.solution.x},{m.solution.y},{m.solution.count},{m.solution.potential}").ToList();
+        Assert.Equal(expected, actual);
+        Assert.NotEmpty(actual);
     }
 }
