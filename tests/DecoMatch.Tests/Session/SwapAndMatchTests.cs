@@ -158,3 +158,24 @@ public class SwapAndMatchTests
         Assert.False(f.Rules.Swaping);
     }
 }
+
+public class CombinationSwapTests
+{
+    [Fact]
+    public void Two_line_bombs_swapped_together_set_off_their_combination_and_spend_a_move()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm, collect: "N1:30");
+        var h = f.Board.AddPowerup(2, 0, Powerup.ColorHBomb, -1, 0f)!;
+        var v = f.Board.AddPowerup(3, 0, Powerup.ColorVBomb, -1, 0f)!;
+        f.Settle();
+        Assert.True(DecoMatch.Specials.BombMixEffect.ContainsPair(h.chipType, v.chipType));
+        int moves = f.Game.moveCount;
+        f.Swipe(2, 0, Side.Right);
+        f.Settle();
+        Assert.Equal(moves - 1, f.Game.moveCount);
+        Assert.NotSame(h, f.Cell(2, 0).GetChip());
+        Assert.NotSame(v, f.Cell(3, 0).GetChip());
+        Assert.Empty(f.Rules.listPrevswapDestroy);
+        Assert.False(f.Rules.Swaping);
+    }
+}
