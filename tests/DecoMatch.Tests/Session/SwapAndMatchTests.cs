@@ -179,3 +179,53 @@ public class CombinationSwapTests
         Assert.False(f.Rules.Swaping);
     }
 }
+
+public class TapTests
+{
+    private static void Tap(SessionFixture f, int x, int y)
+    {
+        var p = f.Input.CellToScreen(x, y);
+        DecoMatch.Platform.Input.FeedPointerDown(p);
+        f.Host.Step(1);
+        DecoMatch.Platform.Input.FeedPointerUp(p);
+        f.Host.Step(1);
+    }
+
+    [Fact]
+    public void Tapping_a_chip_then_its_neighbour_within_a_second_swaps_them()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm);
+        int events = f.Game.eventCount;
+        Tap(f, 3, 3);
+        Assert.Same(f.Chip(3, 3), f.Input.pressedChip);
+        Tap(f, 2, 3);
+        Assert.Null(f.Input.pressedChip);
+        Assert.True(f.Game.eventCount > events);
+        Assert.True(f.Rules.Swaping);
+    }
+
+    [Fact]
+    public void After_the_selection_time_a_second_tap_only_picks_the_new_chip()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm);
+        Tap(f, 3, 3);
+        f.Host.RunFor(1.1f);
+        Assert.Null(f.Input.pressedChip);
+        Tap(f, 2, 3);
+        Assert.Same(f.Chip(2, 3), f.Input.pressedChip);
+        Assert.False(f.Rules.Swaping);
+    }
+
+    [Fact]
+    public void Without_moves_left_no_drag_swaps()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm);
+        f.Game.StopAllRoutines();
+        f.Game.moveCount = 0;
+        var a = f.Chip(1, 1);
+        f.Swipe(1, 1, Side.Right);
+        f.Host.RunFor(0.5f);
+        Assert.Same(a, f.Chip(1, 1));
+        Assert.False(f.Rules.Swaping);
+    }
+}
