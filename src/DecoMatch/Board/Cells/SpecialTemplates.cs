@@ -6,7 +6,7 @@ using DecoMatch.Platform.Rendering;
 namespace DecoMatch.Board.Cells;
 
 /// <summary>
-/// The pool templates of the homing rocket and of the specials' blast effects; names already registered are kept,
+/// The pool templates of the homing rocket and of the specials' make and blast pictures; names already registered are kept,
 /// so a richer effect wins.
 /// </summary>
 public static class SpecialTemplates
@@ -33,10 +33,33 @@ public static class SpecialTemplates
             Effect(SpawnStringEffectType.VBombCrushRed + c, () => Flash(new Vector3(0.5f, 9f, 1f), 0.4f));
             Effect(SpawnStringEffectType.BombCrushRed + c, () => Flash(new Vector3(5f, 5f, 1f), 0.5f));
         }
+        // Make pictures of the specials and the rainbow's loop, use and explosion pictures, in the Blocks pool.
+        for (int c = 0; c < 6; c++)
+        {
+            Block(SpawnStringBlockType.BombMakeRed + c, () => Flash(new Vector3(1.6f, 1.6f, 1f), 0.5f));
+            Block(SpawnStringBlockType.HBombMakeRed + c, () => Flash(new Vector3(2.4f, 1f, 1f), 0.3f));
+            Block(SpawnStringBlockType.VBombMakeRed + c, () => Flash(new Vector3(1f, 2.4f, 1f), 0.3f));
+        }
+        Block(SpawnStringBlockType.BombMakeNonColor, () => Flash(new Vector3(1.6f, 1.6f, 1f), 0.5f));
+        Block(SpawnStringBlockType.HBombMakeNonColor, () => Flash(new Vector3(2.4f, 1f, 1f), 0.3f));
+        Block(SpawnStringBlockType.VBombMakeNonColor, () => Flash(new Vector3(1f, 2.4f, 1f), 0.3f));
+        Block(SpawnStringBlockType.SmallCandyMake, () => Flash(new Vector3(1.6f, 1.6f, 1f), 0.5f));
+        Block(SpawnStringBlockType.RainbowBombMake, () => Flash(new Vector3(1.8f, 1.8f, 1f), 0.7f));
+        Block(SpawnStringBlockType.RainbowBombLoop, () => Flash(new Vector3(2f, 2f, 1f), 2.5f));
+        Block(SpawnStringBlockType.RainbowBombUse, () => Flash(new Vector3(2.5f, 2.5f, 1f), 3.5f));
+        Block(SpawnStringBlockType.RainbowBombExplosion, () => Flash(new Vector3(4f, 4f, 1f), 0.2f));
+        Block(SpawnStringBlockType.RainbowRainbowMixMake, () => Flash(new Vector3(3f, 3f, 1f), 3.4f));
+
         Effect(SpawnStringEffectType.RainbowThrow, () =>
             Sprite(new GameObject("trail"), SpriteNames.SoftCircle, "Effect", 11, new Color(1f, 1f, 1f, 0.9f)));
         Effect(SpawnStringEffectType.RainbowThrowTarget, () =>
             Sprite(new GameObject("target"), SpriteNames.Spark, "Effect", 12, Color.white));
+    }
+
+    private static void Block(SpawnStringBlockType type, Func<GameObject> factory)
+    {
+        var name = SpawnStringBlock.Get(type);
+        if (name.Length > 0 && !Templates.Has(name)) Templates.Register(name, factory);
     }
 
     private static void Effect(SpawnStringEffectType type, Func<GameObject> factory)
