@@ -30,8 +30,11 @@ public class RainbowBomb : Chip
         chipType = ChipType.RainbowBomb;
     }
 
+    private GameObject? _makeEffect;
+
     public override void OnDespawned()
     {
+        ReleaseMakeEffect(_makeEffect);
         StopLoopSound();
         // A bomb taken off the board mid-fire must not leave falling locked.
         GameMain.main?.UnlockDrop(this);
@@ -67,7 +70,14 @@ public class RainbowBomb : Chip
             }
         }
         canMove = false;
+        _makeEffect = effect;
         StartRoutine(WaitCreateEffect(effect));
+    }
+
+    private void ReleaseMakeEffect(GameObject? effect)
+    {
+        if (effect == _makeEffect) _makeEffect = null;
+        SpecialChip.GiveBackMakeEffect(effect);
     }
 
     private IEnumerator WaitCreateEffect(GameObject? effect)
@@ -75,12 +85,7 @@ public class RainbowBomb : Chip
         yield return Wait.Seconds(GameMain.BlockDropDelayTime);
         canMove = true;
         yield return Wait.Seconds(CreateTime > 0f ? CreateTime : 0.7f - GameMain.BlockDropDelayTime);
-        if (effect != null && PoolManager.IsEnablePoolGameBlocks)
-        {
-            var pool = PoolManager.PoolGameBlocks;
-            effect.transform.SetParent(pool.Group.transform, false);
-            if (pool.IsSpawned(effect)) pool.Despawn(effect);
-        }
+        ReleaseMakeEffect(effect);
         Utils.EnableAllSpriteRenderer(gameObject);
     }
 

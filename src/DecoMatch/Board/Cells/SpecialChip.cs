@@ -20,6 +20,7 @@ public abstract class SpecialChip : Chip
     public List<Chip> deleteList = new();
     /// <summary>Drawn each life; a blocker covering several cells takes one explosion's damage once.</summary>
     public float randomKey;
+    private GameObject? _makeEffect;
 
     protected internal override void Awake()
     {
@@ -32,6 +33,13 @@ public abstract class SpecialChip : Chip
         base.OnSpawned();
         foreach (var p in particleArray) p.SetActive(false);
         randomKey = GameRandom.Range(0f, 1f);
+    }
+
+    public override void OnDespawned()
+    {
+        // A special replaced or destroyed while being made still gives its make picture back.
+        ReleaseMakeEffect(_makeEffect);
+        base.OnDespawned();
     }
 
     public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop) =>
@@ -135,6 +143,7 @@ public abstract class SpecialChip : Chip
     /// <summary>The make effect: a Blocks-pool object held under the special while it is being made.</summary>
     protected GameObject? AttachMakeEffect(GameObject? effect)
     {
+        _makeEffect = effect;
         if (effect == null) return null;
         effect.transform.position = transform.position;
         effect.transform.SetParent(transform, true);
@@ -143,7 +152,14 @@ public abstract class SpecialChip : Chip
         return effect;
     }
 
-    protected static void ReleaseMakeEffect(GameObject? effect)
+    protected void ReleaseMakeEffect(GameObject? effect)
+    {
+        if (effect == _makeEffect) _makeEffect = null;
+        GiveBackMakeEffect(effect);
+    }
+
+    /// <summary>Puts a make picture back under the Blocks pool and returns it there.</summary>
+    internal static void GiveBackMakeEffect(GameObject? effect)
     {
         if (effect == null || !PoolManager.IsEnablePoolGameBlocks) return;
         var pool = PoolManager.PoolGameBlocks;
