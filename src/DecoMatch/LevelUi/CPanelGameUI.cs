@@ -1,64 +1,136 @@
+using System.Globalization;
 using System.Numerics;
-using System.Text;
+using DecoMatch.Board.Build;
+using DecoMatch.Common;
+using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
+using DecoMatch.Platform.UI;
+using DecoMatch.Services;
+using DecoMatch.Session;
+using DecoMatch.Shell;
 using DecoMatch.Specials;
 
 namespace DecoMatch.LevelUi;
 
 /// <summary>
-/// The level's HUD: moves left, score and the goal counters, drawn as a line of text above the board.
+/// The level's HUD: moves left, the counted-up score, the goal counters and the booster row. The session pushes
+/// moves, score and goals; the HUD turns its positions into the board effects' space so pieces fly to its icons.
 /// </summary>
 public sealed class CPanelGameUI : Behaviour
 {
     public enum GameCameraMaskingType { HollyPath = 0, Digging = 1 }
 
+    /// <summary>Half size of the digging mask window, in world units.</summary>
+    public static float MaskBoardOffsetValue = 312f;
+
+    /// <summary>Moves left at or under which the moves number pulses on every change.</summary>
+    public const int LowMovesWarning = 5;
+
+    /// <summary>Seconds a bought item flies before it counts.</summary>
+    public const float BuyEffectSeconds = 2f;
+
     private static CPanelGameUI? _instance;
 
-    /// <summary>The HUD of the Game scene; made on a new object when the scene has none.</summary>
+    /// <summary>The HUD of the Game scene; found in the scene, or made on a new object when there is none.</summary>
     public static CPanelGameUI Instance
     {
         get
         {
             if (_instance != null && !IsNullOrDestroyed(_instance)) return _instance;
-            _instance = new GameObject("CPanelGameUI").AddComponent<CPanelGameUI>();
-            return _instance;
+            foreach (var root in Engine.Roots)
+            {
+                var found = root.GetComponentInChildren<CPanelGameUI>(true);
+                if (found != null) return _instance = found;
+            }
+            return new GameObject("CPanelGameUI").AddComponent<CPanelGameUI>();
         }
     }
 
     public static CPanelGameUI? InstanceOrNull => _instance != null && !IsNullOrDestroyed(_instance) ? _instance : null;
 
-    /// <summary>The HUD is laid out for a portrait screen.</summary>
+    /// <summary>The game area is always portrait (the window letterboxes it); flying items ease for that.</summary>
     public static bool IsOrientationPortrait => Screen.height >= Screen.width;
 
-    public float matchWidthOrHeight;
-    public GameObject? ObjOptionButton;
-    public int moveCount;
-    public int score;
+    private int _currentMoveCount;
+    private int _currentScore;
     public int targetScore;
-    public int[] starPosition = Array.Empty<int>();
-    public int gid;
-    public bool finaleView;
-    public readonly Dictionary<CollectBlockType, int> collectCounts = new();
-    private readonly List<CollectBlockType> _goalOrder = new();
-    private TextRenderer? _line;
-    private readonly StringBuilder _text = new();
-
-    /// <summary>The world point of the HUD's goal icons, where collected pieces fly to.</summary>
-    public Vector3 goalIconPosition = new(0f, 470f, 0f);
+    public int oldScore;
+    public float lerpScoreTimeDuration;
+    public InGameUIOrientationPortrait? varPortrait;
+    public bool IsFinaleCollect { get; private set; }
+    public float matchWidthOrHeight = 0.5f;
+    public GameObject? ObjOptionButton;
+    public GameObject? TestVersionWatermark;
+    public GameObject? ObjBGMask;
+    public BoardMaskImage? ImageBGMask;
+    public Image? ImageGameMaskBG;
+    public Canvas? canvas;
+    /// <summary>The HUD's camera: looks at the canvas so HUD points read as viewport points.</summary>
+    public Camera? uiCamera;
 
     protected internal override void Awake()
     {
         _instance = this;
-        transform.position = new Vector3(0f, 470f, 0f);
-        _line = PanelView.Text(transform, "", Vector3.Zero, 34f, 10);
-        _line.sortingLayerName = "UI";
+        HudTemplates.EnsureRegistered();
+        HudLayout.Build(this);
+        varPortrait?.Create();
+        ObjOptionButton?.SetActive(false);
+        IsFinaleCollect = true;
+        TestVersionWatermark?.SetActive(false);
+        var game = GameMain.main;
+        if (game != null && game.UIGameCamera == null) game.UIGameCamera = uiCamera;
+        FitCamera();
     }
 
     protected internal override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        if (uiCamera != null && !IsNullOrDestroyed(uiCamera)) GameObject.Destroy(uiCamera.gameObject);
+    }
+
+    protected internal override void Update()
+    {
+        if (oldScore < targetScore)
+        {
+            currentScore = (int)(oldScore + (targetScore - oldScore) * MathF.Min(lerpScoreTimeDuration, 1f));
+            lerpScoreTimeDuration += 4f * GameTime.deltaTime;
+        }
+    }
+
+    protected internal override void LateUpdate() => FitCamera();
+
+    private void FitCamera()
+    {
+        if (uiCamera == null) return;
+        uiCamera.transform.position = new Vector3(Screen.width / 2f, Screen.height / 2f, 0f);
+        uiCamera.orthographicSize = Screen.height / 2f;
+    }
+
+    // ---- moves and score ----
+
+    public int currentMoveCount
+    {
+        get => _currentMoveCount;
+        set
+        {
+            _currentMoveCount = value;
+            var text = varPortrait?.TextMoveCount;
+            if (text == null) return;
+            text.text = value.ToString(CultureInfo.InvariantCulture);
+            if (value <= LowMovesWarning && !(GameMain.main?.isBonusTime ?? false)) HudTweens.PulseText(text.transform);
+        }
+    }
+
+    public int currentScore
+    {
+        get => _currentScore;
+        private set
+        {
+            _currentScore = value;
+            if (varPortrait?.TextScore is { } text) text.text = Utils.GetCurrencyNumberString(value);
+        }
     }
 
     // The HUD line keeps to the top of whatever the board camera shows.
@@ -73,94 +145,187 @@ public sealed class CPanelGameUI : Behaviour
 
     public void Reset(int startScore, int moveCount, int[]? starPosition, MapDataCollectBlock[]? collectBlocks, int gid)
     {
-        score = targetScore = startScore;
-        this.moveCount = moveCount;
-        this.starPosition = starPosition ?? Array.Empty<int>();
-        this.gid = gid;
-        collectCounts.Clear();
-        _goalOrder.Clear();
-        if (collectBlocks != null)
-            foreach (var g in collectBlocks)
-            {
-                if (g == null || g.count <= 0) continue;
-                var type = g.GetCollectBlockType();
-                if ((int)type < 0 || collectCounts.ContainsKey(type)) continue;
-                collectCounts[type] = g.count;
-                _goalOrder.Add(type);
-            }
-        Refresh();
+        targetScore = oldScore = startScore;
+        currentScore = startScore;
+        SetMoveCount(moveCount);
+        varPortrait?.Reset(collectBlocks, starPosition, gid);
     }
 
-    public void SetMoveCount(int value)
+    public void SetMoveCount(int moveCount) => currentMoveCount = moveCount;
+
+    /// <summary>Counts the shown score up to the new target in 0.25 s, from what is shown now.</summary>
+    public void SetTargetScore(int targetScore)
     {
-        moveCount = value;
-        Refresh();
+        lerpScoreTimeDuration = 0f;
+        oldScore = currentScore;
+        this.targetScore = targetScore;
     }
 
-    public void SetTargetScore(int value)
+    /// <summary>The finale shows its coin count in the moves' place, without the low-moves pulse.</summary>
+    public void SetFinaleMoveCount(int cnt)
     {
-        targetScore = value;
-        score = value;
-        Refresh();
+        if (varPortrait?.TextMoveCount is { } text) text.text = cnt.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void UpdateCollect(CollectBlockType type, int count)
-    {
-        if (!collectCounts.ContainsKey(type)) return;
-        collectCounts[type] = count;
-        Refresh();
-    }
+    public void SetIsFinaleCollect(bool value) => IsFinaleCollect = value;
 
-    public Vector3 GetCollectObjectGameCameraPosition(CollectBlockType type)
-    {
-        int i = _goalOrder.IndexOf(type);
-        return goalIconPosition + new Vector3(i < 0 ? 0f : (i - (_goalOrder.Count - 1) / 2f) * 120f, 0f, 0f);
-    }
+    // ---- goals ----
 
-    /// <summary>The fly-in of a bought item: bought moves are added when they land.</summary>
-    public void ThrowPurchasedItemEffect(Common.SpawnStringEffectType effectType, int numOfItem, bool gameContinue)
-    {
-        var game = Session.GameMain.main;
-        if (game == null) return;
-        game.StartRoutine(BuyEffect(effectType, numOfItem, gameContinue));
-    }
+    public void UpdateCollect(CollectBlockType type, int count) => varPortrait?.UpdateCollect(type, count);
 
-    /// <summary>Seconds a bought item flies before it counts.</summary>
-    public const float BuyEffectSeconds = 0.6f;
+    public Vector3 GetCollectObjectPosition(CollectBlockType type) => varPortrait?.GetCollectObjectPosition(type) ?? Vector3.Zero;
 
-    private System.Collections.IEnumerator BuyEffect(Common.SpawnStringEffectType effectType, int numOfItem, bool gameContinue)
-    {
-        var game = Session.GameMain.main;
-        if (game == null) yield break;
-        game.throwingMoveEffectCount++;
-        yield return Wait.Seconds(BuyEffectSeconds);
-        game.throwingMoveEffectCount--;
-        if (effectType == Common.SpawnStringEffectType.SuccessBuyMove)
-        {
-            game.IncreaseMoveCount(numOfItem);
-            if (gameContinue) game.DoGameContinue();
-        }
-    }
+    public Vector3 GetCollectObjectGameCameraPosition(CollectBlockType type) => ToEffectSpace(GetCollectObjectPosition(type));
 
-    public void UpdateTextBoosterCount() { }
-    public void ChangeBoardInfoView(bool isFinale) => finaleView = isFinale;
-    public void SetTutorialBooster(BoosterType type, bool value) { }
-    public void ShowUIMainTween() { }
-    public void InitGameCameraMasking(GameCameraMaskingType type) { }
-    public void EnableGameCameraMasking(GameCameraMaskingType type) { }
-    public void DisableGameCameraMasking() { }
+    public Vector3 GetGameEffectCameraToPoint(Vector3 position) => ToEffectSpace(position);
 
-    private void Refresh()
-    {
-        if (_line == null) return;
-        _text.Clear();
-        _text.Append("Moves ").Append(moveCount).Append("   Score ").Append(score);
-        foreach (var type in _goalOrder) _text.Append("   ").Append(GoalName(type)).Append(' ').Append(Math.Max(0, collectCounts[type]));
-        _line.text = _text.ToString();
-    }
+    public Vector3 GetMoveInfoGameCameraMove() =>
+        varPortrait?.transFormMoveInfo is { } t ? ToEffectSpace(t.position) : Vector3.Zero;
+
+    public Vector3 GetBoardPosition() => Vector3.Zero;
+
+    public static string GetCollectIconNormalBlockName(string blockTypeName) => GoalIcons.PathOf(blockTypeName);
 
     private static readonly string[] ColourNames = { "Red", "Orange", "Yellow", "Green", "Blue", "Purple" };
 
+    /// <summary>A goal kind's name in plain words (for texts that list goals).</summary>
     public static string GoalName(CollectBlockType type) =>
         (int)type >= 0 && (int)type < ColourNames.Length ? ColourNames[(int)type] : type.ToString();
+
+    // ---- effect space ----
+
+    private static Camera? HudCamera => InstanceOrNull?.uiCamera ?? GameMain.main?.UIGameCamera;
+
+    private static Camera? EffectCamera => GameMain.main?.GameEffectCamera ?? Camera.main;
+
+    /// <summary>A HUD point (canvas world: screen pixels, y up) as a viewport point.</summary>
+    public static Vector2 ToViewport(Vector3 hud)
+    {
+        var cam = HudCamera;
+        return cam != null ? cam.WorldToViewportPoint(hud) : new Vector2(hud.X / Screen.width, hud.Y / Screen.height);
+    }
+
+    /// <summary>A HUD point moved to the board effects' world through the same viewport point.</summary>
+    public static Vector3 ToEffectSpace(Vector3 hud)
+    {
+        var fx = EffectCamera;
+        return fx != null ? fx.ViewportToWorldPoint(ToViewport(hud)) : hud;
+    }
+
+    /// <summary>A point of the board effects' world as a HUD point.</summary>
+    public static Vector3 FromEffectSpace(Vector3 world)
+    {
+        var fx = EffectCamera;
+        var v = fx != null ? fx.WorldToViewportPoint(world) : new Vector2(0.5f, 0.5f);
+        var cam = HudCamera;
+        return cam != null ? cam.ViewportToWorldPoint(v) : new Vector3(v.X * Screen.width, v.Y * Screen.height, 0f);
+    }
+
+    /// <summary>Where the board camera looks, as a HUD point: the screen centre.</summary>
+    public static Vector3 ScreenCentre()
+    {
+        var main = Camera.main;
+        return main != null && main != HudCamera ? FromEffectSpaceOf(main, main.transform.position) : new Vector3(Screen.width / 2f, Screen.height / 2f, 0f);
+    }
+
+    private static Vector3 FromEffectSpaceOf(Camera cam, Vector3 world)
+    {
+        var v = cam.WorldToViewportPoint(world);
+        return new Vector3(v.X * Screen.width, v.Y * Screen.height, 0f);
+    }
+
+    // ---- bought items ----
+
+    public void ThrowPurchasedItemEffect(SpawnStringEffectType EffectType, int NumOfItem, bool gameContinue) =>
+        ThrowPurchasedItemEffectForDigging(EffectType, NumOfItem, Vector3.Zero, gameContinue);
+
+    public void ThrowPurchasedItemEffectForDigging(SpawnStringEffectType EffectType, int NumOfItem, Vector3 startPos, bool gameContinue)
+    {
+        if (varPortrait == null) return;
+        StartRoutine(varPortrait.BuyEffect(EffectType, varPortrait.throwingTarget, NumOfItem,
+            AppEventManager.ItemEarnedBy.Other_Reward, gameContinue, startPos));
+    }
+
+    /// <summary>A booster bought in the level flies to its button; the first kinds count at once without a flight.</summary>
+    public void ThrowPurchasedBoosterItemEffect(SpawnStringEffectType EffectType, int boosterTypeToInt, int NumOfItem,
+        AppEventManager.ItemEarnedBy earnedBy, bool gameContinue)
+    {
+        var type = (BoosterType)boosterTypeToInt;
+        if ((int)EffectType <= 2)
+        {
+            PlayerDataManager.Instance.IncreaseBoosterData(type, NumOfItem, AppEventManager.ItemEarnedBy.Purchased_with_Coins);
+            UpdateTextBoosterCount();
+            return;
+        }
+        if (varPortrait == null) return;
+        int at = PlayerDataManager.Instance.GetBoosterUiIndexesFromBoosterType(type, true);
+        var target = at >= 0 && at < varPortrait.boosterUI.Length ? varPortrait.boosterUI[at]?.gameObject : null;
+        StartRoutine(varPortrait.BuyEffect(EffectType, target, NumOfItem, earnedBy, gameContinue, Vector3.Zero));
+    }
+
+    // ---- forwarded to the view ----
+
+    public void UpdateTextBoosterCount() => varPortrait?.UpdateTextBoosterCount();
+    public void UpdateFinaleCollect() => varPortrait?.UpdateFinaleCollect();
+    public void ChangeBoardInfoView(bool isFinale) => varPortrait?.ChangeBoardInfoView(isFinale);
+    public void SetTutorialBooster(BoosterType type, bool value) => varPortrait?.SetTutorialBooster(type, value);
+    public void SetTutorial(bool value) => varPortrait?.SetTutorial(value);
+    public void ShowUIMainTween() => varPortrait?.ShowUIMainTween();
+    public void MotionPositionMainIn() => varPortrait?.MotionPositionMainIn();
+    public void MotionPositionMainOut() => varPortrait?.MotionPositionMainOut();
+
+    // ---- the board window mask ----
+
+    /// <summary>Builds the mask that hides everything around the board window, and keeps it for showing.</summary>
+    public BoardMaskSprite InitGameCameraMasking(GameCameraMaskingType type)
+    {
+        int w = Screen.width, h = Screen.height;
+        float s = MaskBoardOffsetValue;
+        int left, right, bottom, top;
+        var main = Camera.main;
+        var p = BoardManager.main?.slotGroup?.transform.position ?? Vector3.Zero;
+        if (type == GameCameraMaskingType.Digging)
+        {
+            Vector2 V(Vector3 world) => main != null ? main.WorldToViewportPoint(world) : new Vector2(0.5f, 0.5f);
+            top = (int)(V(p + new Vector3(0, s - 1, 0)).Y * h);
+            bottom = (int)(V(p - new Vector3(0, s, 0)).Y * h);
+            left = (int)(V(p - new Vector3(s, 0, 0)).X * w);
+            right = (int)(V(p + new Vector3(s - 1, 0, 0)).X * w);
+        }
+        else if (IsOrientationPortrait && h != w)
+        {
+            var view = varPortrait;
+            float vt = view?.AnchorBoardPositionTop != null ? ToViewport(view.AnchorBoardPositionTop.position).Y : 1f;
+            float vb = view?.AnchorBoardPositionBottom != null ? ToViewport(view.AnchorBoardPositionBottom.position).Y : 0f;
+            top = (int)(vt * h);
+            bottom = (int)(top - (vt - vb) * h);
+            left = 0;
+            right = w;
+        }
+        else
+        {
+            float r = (float)h / w;
+            float g = main != null ? main.WorldToViewportPoint(p).X : 0.5f;
+            left = (int)(((1 - r) * 0.5f - (0.5f - g)) * w);
+            right = (int)(left + r * w);
+            bottom = 0;
+            top = h;
+        }
+        var sprite = new BoardMaskSprite(w, h, left, right, bottom, top);
+        UIManager.Instance.spriteBGMaskPortrait = sprite;
+        return sprite;
+    }
+
+    public void EnableGameCameraMasking(GameCameraMaskingType type)
+    {
+        var sprite = UIManager.Instance.spriteBGMaskPortrait ?? InitGameCameraMasking(type);
+        if (ImageBGMask != null) ImageBGMask.sprite = sprite;
+        ObjBGMask?.SetActive(true);
+    }
+
+    public void DisableGameCameraMasking()
+    {
+        ObjBGMask?.SetActive(false);
+        if (ImageGameMaskBG != null) ImageGameMaskBG.sprite = null;
+    }
 }

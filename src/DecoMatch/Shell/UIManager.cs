@@ -1,4 +1,6 @@
 using DecoMatch.Common;
+using DecoMatch.Data;
+using DecoMatch.Platform.Rendering;
 using DecoMatch.LevelUi;
 
 namespace DecoMatch.Shell;
@@ -13,6 +15,26 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public static bool holdOnUpdateCoin;
     public static bool holdOnUpdateSoftCoin;
     public static bool holdOnUpdateSeasonEventCoin;
+
+    /// <summary>A booster button of the HUD is being shaken to remind the player of it.</summary>
+    public static bool shakeSelectedBooster;
+
+    /// <summary>The board window mask the HUD built last; shown again until the next build replaces it.</summary>
+    public BoardMaskSprite? spriteBGMaskPortrait;
+
+    /// <summary>Desktop screens have no notch.</summary>
+    public static bool IsNotchScreen => false;
+
+    /// <summary>The icon of a server reward item.</summary>
+    public static string GetServerRewardItemTypeSprite(ServerItemIndex item) => item switch
+    {
+        ServerItemIndex.Coin => SpriteNames.IconCoin,
+        ServerItemIndex.SoftCoin => SpriteNames.IconStar,
+        ServerItemIndex.Heart or ServerItemIndex.UnlimitHeartHour or ServerItemIndex.UnlimitHeartMinute => SpriteNames.IconHeart,
+        ServerItemIndex.SeasonEventCoin => SpriteNames.IconCoin,
+        ServerItemIndex.None or ServerItemIndex.Max => SpriteNames.IconStar,
+        _ => Specials.Booster.IconOf(ServerDataTable.GetBoosterTypeFromServerItemIndex(item)),
+    };
 
     /// <summary>The in-board tutorial guide of the level screen; none outside a guided level.</summary>
     public TutorialGuide? tutorialGuide;

@@ -1,0 +1,53 @@
+using DecoMatch.Platform.Rendering;
+
+namespace DecoMatch.LevelUi;
+
+/// <summary>
+/// The goal icons, named "UI/CollectIcon/" plus the goal's code. Art registered under that name is used as it
+/// is; otherwise the icon is the drawn piece the goal stands for. Codes with neither have no icon.
+/// </summary>
+public static class GoalIcons
+{
+    public const string Prefix = "UI/CollectIcon/";
+
+    private static readonly Dictionary<string, string> ByCode = Build();
+
+    private static Dictionary<string, string> Build()
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int c = 0; c < SpriteNames.ColorCount; c++) d["N" + (c + 1)] = SpriteNames.Chip(c)!;
+        d["N0B"] = SpriteNames.AreaBomb(0)!;
+        d["N0H"] = SpriteNames.LineBombH(0)!;
+        d["N0V"] = SpriteNames.LineBombV(0)!;
+        d["N0L"] = SpriteNames.CandyChip;
+        d["N0W"] = SpriteNames.RainbowBomb;
+        d["N0D"] = SpriteNames.IconCoin;
+        d["N0O"] = SpriteNames.IconCoin;
+        d["N0C"] = SpriteNames.IconStar;
+        d["N0S"] = SpriteNames.IconHeart;
+        d["N0R"] = SpriteNames.RainbowBomb;
+        d["N0P"] = SpriteNames.CandyChip;
+        d["RB"] = SpriteNames.IconHeart;
+        d["O5"] = SpriteNames.IconHeart;
+        d["J"] = SpriteNames.TileLight;
+        foreach (var code in new[] { "B", "B1", "B2", "O1", "O2", "O4", "O6", "O7", "O8", "O8.1", "O8.2", "O8.3", "O11", "O13", "O22", "O25", "O26" })
+            d[code] = SpriteNames.TileDark;
+        return d;
+    }
+
+    /// <summary>The icon path of a goal code.</summary>
+    public static string PathOf(string code) => Prefix + code;
+
+    /// <summary>The sprite to draw for an icon path, or null when there is none.</summary>
+    public static string? Load(string path)
+    {
+        if (SpriteCatalog.Contains(path)) return path;
+        if (!path.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        string code = path[Prefix.Length..];
+        if (ByCode.TryGetValue(code, out var sprite)) return sprite;
+        // Numbered variants ("O2.3", "O24.5") share the icon of their kind.
+        int dot = code.IndexOf('.');
+        if (dot > 0 && ByCode.TryGetValue(code[..dot], out sprite)) return sprite;
+        return code.StartsWith('O') ? SpriteNames.TileDark : null;
+    }
+}
