@@ -158,8 +158,8 @@ public sealed partial class PlayerDataManager
         _ => 0,
     };
 
-    // The level screen's booster buttons refresh themselves once the HUD is in.
-    private static void RefreshHudBoosterCounts() { }
+    // The level screen's booster buttons show the new count.
+    private static void RefreshHudBoosterCounts() => LevelUi.CPanelGameUI.InstanceOrNull?.UpdateTextBoosterCount();
 
     // ---- rewards ----
 

@@ -133,16 +133,6 @@ public sealed class CPanelGameUI : Behaviour
         }
     }
 
-    // The HUD line keeps to the top of whatever the board camera shows.
-    protected internal override void LateUpdate()
-    {
-        var cam = Camera.main;
-        if (cam == null) return;
-        var top = new Vector3(cam.Centre.X, cam.Centre.Y + cam.HalfHeight - 60f, 0f);
-        transform.position = top;
-        goalIconPosition = top;
-    }
-
     public void Reset(int startScore, int moveCount, int[]? starPosition, MapDataCollectBlock[]? collectBlocks, int gid)
     {
         targetScore = oldScore = startScore;

@@ -36,6 +36,11 @@ public static class HudLayout
         panel.uiCamera = cam;
         canvas.worldCamera = cam;
 
+        var background = new GameObject("ImageBG", go.transform.parent);
+        background.AddComponent<LevelBackground>();
+        var game = GameMain.main;
+        if (game != null && game.ImageBG == null) game.ImageBG = background;
+
         var root = go.transform;
         var mask = Box("BGMask", root, Vector2.Zero, Vector2.Zero);
         mask.pivot = Vector2.Zero;

@@ -17,6 +17,8 @@ public sealed class InGameClearTxt : Behaviour
     public static AnimatorController Controller()
     {
         var c = new AnimatorController("IngameClearTXT");
+        // Shown as it is until the close is played.
+        c.AddState("FXA_IngameClearTXT_Idle", 1f, loop: true);
         c.AddState(CloseState, CloseSeconds).sample = (go, t) =>
         {
             float s = 1f - Easing.Evaluate(Ease.InBack, t);

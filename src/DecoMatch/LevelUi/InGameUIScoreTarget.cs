@@ -37,7 +37,7 @@ public sealed class InGameUIScoreTarget : Behaviour
     public void ChangeTarget(int i)
     {
         Show(i);
-        if (!gameObject.activeInHierarchy || ImageRewardItemTarget == null) return;
+        if (!gameObject.activeInHierarchy || ImageRewardItemTarget == null || !PoolManager.IsEnablePoolGameEffect) return;
         var fx = SpawnStringEffect.GetSpawnEffectObject(SpawnStringEffectType.CollectBonusReward, null, ImageRewardItemTarget.transform);
         if (fx == null) return;
         fx.transform.localPosition = new Vector3(0, 0, -10);
