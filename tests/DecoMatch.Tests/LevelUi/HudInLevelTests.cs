@@ -14,17 +14,7 @@ namespace DecoMatch.Tests.LevelUi;
 
 public class HudInLevelTests
 {
-    // A red line of three waits one swap away at the bottom: (2,0) right.
-    private static readonly string[] OneMoveToThree =
-    {
-        "R:G O:G Y:G G:G B:G P:G R:G",
-        "O Y G B P R O",
-        "Y G B P R O Y",
-        "G B P R O Y G",
-        "B P R O Y G B",
-        "P R O Y G B P",
-        "R R O R B P R",
-    };
+    private static string[] OneMoveToThree => ResultTests.OneMoveToThree;
 
     private static readonly string[] NineByNine =
     {

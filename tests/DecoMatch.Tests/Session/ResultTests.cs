@@ -11,7 +11,7 @@ namespace DecoMatch.Tests.Session;
 public class ResultTests
 {
     // A red line of three waits one swap away at the bottom: (2,0) right.
-    private static readonly string[] OneMoveToThree =
+    internal static readonly string[] OneMoveToThree =
     {
         "R:G O:G Y:G G:G B:G P:G R:G",
         "O Y G B P R O",
