@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DecoMatch.Common;
 using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Services;
@@ -78,16 +79,9 @@ public sealed partial class PlayerDataManager
 
     private static void ReadLevelArray(string text, string key, Dictionary<int, int> into)
     {
-        try
-        {
-            var values = JsonSerializer.Deserialize<int[]>(text);
-            if (values == null) return;
-            for (int i = 0; i < values.Length; i++) into[i + 1] = values[i];
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"stored level results under '{key}' are unreadable ({e.Message}); starting them empty", Channel);
-        }
+        var values = JsonRecords.Read<int[]>(text, $"stored level results under '{key}' are unreadable; starting them empty", Channel);
+        if (values == null) return;
+        for (int i = 0; i < values.Length; i++) into[i + 1] = values[i];
     }
 
     public void SaveLocalScoreAndStarPoint()
@@ -317,13 +311,8 @@ public sealed partial class PlayerDataManager
         enableStarterPack = Prefs.GetInt("EnableStarterPack", 1) != 0;
         starterPackEndDateTime = PlayerClock.FromLocalSeconds(Prefs.GetInt("StarterPackEndTime", PlayerClock.LocalSecondsNow));
         SpecialOfferRestartPlayableLevel = Prefs.GetInt("SpecialOfferRestartPlayableLevel", 0);
-        var text = Prefs.GetString("SpecialOfferSaveData", "");
-        SpecialOfferSaveData[]? read = null;
-        if (!string.IsNullOrEmpty(text))
-        {
-            try { read = JsonSerializer.Deserialize<SpecialOfferSaveData[]>(text, TableJson.Options); }
-            catch (JsonException e) { Log.Error($"stored special offers are unreadable ({e.Message}); starting fresh ones", Channel); }
-        }
+        var read = JsonRecords.Read<SpecialOfferSaveData[]>(Prefs.GetString("SpecialOfferSaveData", ""),
+            "stored special offers are unreadable; starting fresh ones", Channel);
         if (read == null || read.Length == 0 || read.Any(r => r == null))
         {
             specialOfferSaveDatas = NewOffers(MAX_SPECIAL_OFFER);
