@@ -294,9 +294,9 @@ public sealed partial class MapBoardData
 
         if (MapData.IsNumberChocolate(kind))
         {
-            if (tokens.Length > 1 && MapData.IsNumber(tokens[1]))
+            if (tokens.Length > 1 && MapData.TryNumber(tokens[1], out int order))
             {
-                inOrder[x, y] = int.Parse(tokens[1]);
+                inOrder[x, y] = order;
                 next = 2;
             }
         }

@@ -62,7 +62,7 @@ public sealed partial class MapBoardData
             for (int y = 0; y < height; y++)
             {
                 var b = blocks[x, y];
-                if (!slots[x, y] || (b != IBlockType.None && !IsChipHoldingBlock(b) && !IsNumberChocolateKind(b)))
+                if (!slots[x, y] || (b != IBlockType.None && !IsChipHoldingBlock(b) && !MapData.IsNumberChocolate(b)))
                 {
                     chips[x, y] = -1;
                 }
@@ -70,7 +70,7 @@ public sealed partial class MapBoardData
                 {
                     if (chips[x, y] == -1) chips[x, y] = 0;
                 }
-                else if (IsNumberChocolateKind(b))
+                else if (MapData.IsNumberChocolate(b))
                 {
                     chips[x, y] = inOrder[x, y] == 1 ? (int)b - (int)IBlockType.NumberChocolate : -1;
                 }
@@ -83,9 +83,6 @@ public sealed partial class MapBoardData
             for (int y = 0; y < height; y++)
                 if (chips[x, y] >= 1 && chips[x, y] != 9 && chips[x, y] != 10) chips[x, y]--;
     }
-
-    private static bool IsNumberChocolateKind(IBlockType b) =>
-        b >= IBlockType.NumberChocolate && b <= IBlockType.NumberChocolate_6;
 
     /// <summary>Draws one cell's colour; with <paramref name="unmatching"/> redraws while it completes a row of three or a box.</summary>
     public void NewRandomChipFirstGeneration(int x, int y, bool unmatching)

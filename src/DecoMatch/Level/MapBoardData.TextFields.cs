@@ -138,11 +138,11 @@ public sealed partial class MapBoardData
             string code = piece[..dash];
             int index = MapToolGeneratorSpecialMenu.GetGeneratorSpecialBlockIndex(code);
             if (index < 0) throw new LevelFormatException("drop", piece, "not a special-drop code");
-            if (!MapData.IsNumber(piece[(dash + 1)..])) throw new LevelFormatException("drop", piece, "weight must be a number");
+            if (!MapData.TryNumber(piece[(dash + 1)..], out int weight)) throw new LevelFormatException("drop", piece, "weight must be a number");
             var e = list.dropBlocks[index];
             e.chipType = MapData.GetChipTypeFromString(code);
             e.chipColor = MapData.GetChipColorFromString(code);
-            e.prob = int.Parse(piece[(dash + 1)..]);
+            e.prob = weight;
         }
     }
 
@@ -157,8 +157,8 @@ public sealed partial class MapBoardData
         if (p.Length > MapData.MaxBlockColor) throw new LevelFormatException("drop_block_prob", text, "more than six colour weights");
         for (int i = 0; i < p.Length; i++)
         {
-            if (!MapData.IsNumber(p[i])) throw new LevelFormatException("drop_block_prob", p[i], "weight must be a number");
-            dropBlockProb[i] = int.Parse(p[i]);
+            if (!MapData.TryNumber(p[i], out int weight)) throw new LevelFormatException("drop_block_prob", p[i], "weight must be a number");
+            dropBlockProb[i] = weight;
         }
     }
 
@@ -229,11 +229,10 @@ public sealed partial class MapBoardData
             if (p[0] == "Tutorial")
             {
                 var v = p[1].Split(',');
-                if (v.Length != 4 || !v.All(MapData.IsNumber)) throw new LevelFormatException("map_param", part, "tutorial needs four numbers");
-                tutorial1X = int.Parse(v[0]);
-                tutorial1Y = int.Parse(v[1]);
-                tutorial2X = int.Parse(v[2]);
-                tutorial2Y = int.Parse(v[3]);
+                if (v.Length != 4 || !MapData.TryNumber(v[0], out int x1) || !MapData.TryNumber(v[1], out int y1)
+                    || !MapData.TryNumber(v[2], out int x2) || !MapData.TryNumber(v[3], out int y2))
+                    throw new LevelFormatException("map_param", part, "tutorial needs four numbers");
+                (tutorial1X, tutorial1Y, tutorial2X, tutorial2Y) = (x1, y1, x2, y2);
             }
             else if (p[0] == "Guide")
             {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using DecoMatch.Blockers;
 using DecoMatch.Board.Cells;
 
@@ -243,5 +244,12 @@ public sealed partial class MapData
         return value >= min && value <= max;
     }
 
-    internal static bool IsNumber(string s) => s.Length > 0 && s.Length <= 9 && s.All(char.IsAsciiDigit);
+    internal static bool IsNumber(string s) => TryNumber(s, out _);
+
+    /// <summary>A number of the notation: one to nine ASCII digits, so it always fits an int.</summary>
+    internal static bool TryNumber(string s, out int value)
+    {
+        value = 0;
+        return s.Length is > 0 and <= 9 && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+    }
 }

@@ -98,11 +98,11 @@ public sealed partial class MapData
         for (int i = 0; i < parts.Length; i++)
         {
             var p = parts[i].Split(':');
-            if (p.Length != 2 || !IsNumber(p[1])) throw new LevelFormatException("collect_data", parts[i], "a goal reads code:count");
+            if (p.Length != 2 || !TryNumber(p[1], out int count)) throw new LevelFormatException("collect_data", parts[i], "a goal reads code:count");
             if (MapDataCollectBlock.GetCollectBlockTypeFromString(p[0]) == CollectBlockType.Null)
                 throw new LevelFormatException("collect_data", parts[i], "unknown goal code");
             collectBlocks[i].blockType = p[0];
-            collectBlocks[i].count = int.Parse(p[1]);
+            collectBlocks[i].count = count;
         }
     }
 
@@ -156,7 +156,7 @@ public sealed partial class MapData
     }
 
     private static int ParamNumber(string part, string value) =>
-        IsNumber(value) ? int.Parse(value) : throw new LevelFormatException("map_mode", part, "value must be a number");
+        TryNumber(value, out int n) ? n : throw new LevelFormatException("map_mode", part, "value must be a number");
 
     private static void ParamList(string part, string value, int[] into)
     {
