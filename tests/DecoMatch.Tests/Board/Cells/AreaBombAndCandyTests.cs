@@ -181,3 +181,55 @@ public class AreaBombAndCandyTests
         Assert.Equal(painted, f.Board.Crushes.Where(c => c.Form == "list").Select(c => c.Paint));
     }
 }
+
+public class FinaleCoinTests
+{
+    [Fact]
+    public void An_exploding_special_pays_its_finale_row_only_while_the_finale_shows()
+    {
+        using var host = new HeadlessHost(5);
+        using var _ = new ColourlessSwitch(true);
+        var f = new SpecialFixture();
+        var table = DecoMatch.Data.ServerDataTable.Instance;
+        var rows = table.m_listFinale;
+        table.m_listFinale = new List<DecoMatch.Data.PacketDataFinale>
+        {
+            new() { item_type = (int)ChipType.SimpleBomb, eft_cnt = 3, rwd_cnt = 7 },
+        };
+        try
+        {
+            var finale = f.B.Game.gameObject.AddComponent<DecoMatch.LevelUi.InGameFinale>();
+            f.B.Game.ingameFinale = finale;
+            var quiet = f.Bomb(1, 1);
+            var paying = f.Bomb(6, 6);
+            var candy = f.Candy(4, 4);
+            f.B.Settle(host);
+            int flown = 0;
+            void Count(Chip c, int n) => flown += n;
+            FinaleCoins.CoinsLaunched += Count;
+            try
+            {
+                f.Fire(quiet);
+                host.RunFor(0.5f);
+                Assert.Equal(0, finale.RewardCoin);
+                f.B.Game.IsFinaleShow = true;
+                f.Fire(paying);
+                // No row for the candy chip: it pays nothing and still explodes.
+                f.Fire(candy);
+                host.RunFor(0.5f);
+                Assert.Equal(7, finale.RewardCoin);
+                Assert.Equal(3, flown);
+                Assert.False(SpecialFixture.IsSpawned(candy));
+            }
+            finally
+            {
+                FinaleCoins.CoinsLaunched -= Count;
+                f.B.Game.IsFinaleShow = false;
+            }
+        }
+        finally
+        {
+            table.m_listFinale = rows;
+        }
+    }
+}
