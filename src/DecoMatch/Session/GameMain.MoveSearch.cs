@@ -66,21 +66,22 @@ public partial class GameMain
         var data = board?.boardData;
         if (board == null || data == null || !board.gameObject.activeInHierarchy) return;
         int w = MapData.MaxWidth, h = MapData.MaxHeight;
-        // Each cell is looked up once per search, not once per pair.
+        // Each cell, its chip's colour and its linked neighbours are looked up once per search, not once per pair.
         var cells = _searchCells;
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
                 cells[x * h + y] = board.GetSlot(x, y);
+        FillNeighbours(cells, w, h);
         try
         {
             for (int x = 0; x < w - 1; x++)
                 for (int y = 0; y < h; y++)
                     if (PairPasses(data, x, y, x + 1, y, data.wallsV[x, y], true))
-                        SearchPair(cells[x * h + y], cells[(x + 1) * h + y], data, x, y, x + 1, y, cpuAI, fakePosition, into);
+                        SearchPair(cells, x * h + y, (x + 1) * h + y, data, x, y, x + 1, y, cpuAI, fakePosition, into);
             for (int x = 0; x < w; x++)
                 for (int y = 0; y < h - 1; y++)
                     if (PairPasses(data, x, y, x, y + 1, data.wallsH[x, y], true))
-                        SearchPair(cells[x * h + y], cells[x * h + y + 1], data, x, y, x, y + 1, cpuAI, fakePosition, into);
+                        SearchPair(cells, x * h + y, x * h + y + 1, data, x, y, x, y + 1, cpuAI, fakePosition, into);
         }
         finally
         {
@@ -89,16 +90,49 @@ public partial class GameMain
         }
     }
 
+    private const int NoChip = int.MinValue;
+    private static readonly Side[] NearSides = { Side.Left, Side.Right, Side.Top, Side.Bottom };
+    private const int NearLeft = 0, NearRight = 1, NearTop = 2, NearBottom = 3;
+
     private readonly Slot?[] _searchCells = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly int[] _searchColour = new int[MapData.MaxWidth * MapData.MaxHeight];
+    // Per cell and side, the index of the linked neighbour, -1 for none.
+    private readonly int[] _searchNear = new int[MapData.MaxWidth * MapData.MaxHeight * 4];
+    // False when some link leads to a cell that is not stored under its own coordinates (a board part that moved):
+    // the look-ahead then stands aside and every side is analysed.
+    private bool _searchNearExact;
+
+    private void FillNeighbours(Slot?[] cells, int w, int h)
+    {
+        _searchNearExact = true;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var s = cells[i];
+            _searchColour[i] = s?.GetChip() is { } c ? c.id : NoChip;
+            for (int k = 0; k < 4; k++)
+            {
+                var n = s?[NearSides[k]];
+                int j = -1;
+                if (n != null)
+                {
+                    if (n.x >= 0 && n.y >= 0 && n.x < w && n.y < h && cells[n.x * h + n.y] == n) j = n.x * h + n.y;
+                    else _searchNearExact = false;
+                }
+                _searchNear[i * 4 + k] = j;
+            }
+        }
+    }
 
     /// <summary>Both cells exist, neither is a tunnel, no wall between them and, when asked, neither holds a blocker.</summary>
     private static bool PairPasses(MapBoardData data, int ax, int ay, int bx, int by, bool wall, bool testBlocks) =>
         data.slots[ax, ay] && data.slots[bx, by] && data.tunnel[ax, ay] == 0 && data.tunnel[bx, by] == 0 && !wall
         && (!testBlocks || (data.blocks[ax, ay] == 0 && data.blocks[bx, by] == 0));
 
-    private void SearchPair(Slot? sa, Slot? sb, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
+    private void SearchPair(Slot?[] cells, int ia, int ib, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
         bool fakePosition, List<Move> into)
     {
+        var sa = cells[ia];
+        var sb = cells[ib];
         var ca = sa?.GetChip();
         var cb = sb?.GetChip();
         var ta = KindOf(ca);
@@ -116,14 +150,14 @@ public partial class GameMain
         // Most pairs make no line at all: a look at the neighbours' colours spares them the full analysis.
         // A side that can make neither a line nor a box has no analysis to make.
         bool analyseA = true, analyseB = true;
-        if (ca != null && cb != null)
+        if (ca != null && cb != null && _searchNearExact)
         {
-            bool lineA = CouldLine(sa!, sb!, cb.id, ca.id);
-            bool lineB = CouldLine(sb!, sa!, ca.id, cb.id);
+            bool lineA = CouldLine(ia, ib, cb.id, ca.id);
+            bool lineB = CouldLine(ib, ia, ca.id, cb.id);
             if (!lineA && !lineB) return;
             bool boxes = ServerDataTable.Is2x2UsedAbled;
-            analyseA = lineA || (boxes && CouldBox(sa!, sb!, cb.id, ca.id));
-            analyseB = lineB || (boxes && CouldBox(sb!, sa!, ca.id, cb.id));
+            analyseA = lineA || (boxes && CouldBox(ia, ib, cb.id, ca.id));
+            analyseB = lineB || (boxes && CouldBox(ib, ia, ca.id, cb.id));
         }
 
         AnalizSwap(ha, hb);
@@ -148,54 +182,41 @@ public partial class GameMain
     }
 
     /// <summary>
-    /// Whether the chip of <paramref name="partner"/> (colour <paramref name="incoming"/>), swapped into
-    /// <paramref name="cell"/>, could have two of its colour beside it on one axis. A necessary condition of a
-    /// line through the cell, read from the same links the analysis walks.
+    /// Whether the chip of cell <paramref name="partner"/> (colour <paramref name="incoming"/>), swapped into cell
+    /// <paramref name="cell"/>, could have two of its colour beside it on one axis. A necessary condition of a line
+    /// through the cell, read along the same links the analysis walks.
     /// </summary>
-    private static bool CouldLine(Slot cell, Slot partner, int incoming, int outgoing) =>
-        Same(cell, Side.Left, partner, incoming, outgoing) + Same(cell, Side.Right, partner, incoming, outgoing) >= 2
-        || Same(cell, Side.Top, partner, incoming, outgoing) + Same(cell, Side.Bottom, partner, incoming, outgoing) >= 2;
+    private bool CouldLine(int cell, int partner, int incoming, int outgoing) =>
+        Same(cell, NearLeft, partner, incoming, outgoing) + Same(cell, NearRight, partner, incoming, outgoing) >= 2
+        || Same(cell, NearTop, partner, incoming, outgoing) + Same(cell, NearBottom, partner, incoming, outgoing) >= 2;
 
     /// <summary>As <see cref="CouldLine"/>, for a 2 by 2 box of the incoming colour through the cell.</summary>
-    private static bool CouldBox(Slot cell, Slot partner, int incoming, int outgoing) =>
-        Box(cell, Side.Top, Side.Left, partner, incoming, outgoing) || Box(cell, Side.Bottom, Side.Right, partner, incoming, outgoing)
-        || Box(cell, Side.Top, Side.Right, partner, incoming, outgoing) || Box(cell, Side.Bottom, Side.Left, partner, incoming, outgoing);
+    private bool CouldBox(int cell, int partner, int incoming, int outgoing) =>
+        Box(cell, NearTop, NearLeft, partner, incoming, outgoing) || Box(cell, NearBottom, NearRight, partner, incoming, outgoing)
+        || Box(cell, NearTop, NearRight, partner, incoming, outgoing) || Box(cell, NearBottom, NearLeft, partner, incoming, outgoing);
 
-    private static bool Box(Slot cell, Side vSide, Side hSide, Slot partner, int colour, int partnerNewColour)
+    private bool Box(int cell, int vSide, int hSide, int partner, int colour, int partnerNewColour)
     {
-        var v = cell[vSide];
-        var h = cell[hSide];
-        if (v == null || h == null) return false;
-        var d = v[hSide];
-        return d != null && Is(v, partner, colour, partnerNewColour) && Is(h, partner, colour, partnerNewColour)
-            && Is(d, partner, colour, partnerNewColour);
+        int v = _searchNear[cell * 4 + vSide];
+        int h = _searchNear[cell * 4 + hSide];
+        if (v < 0 || h < 0) return false;
+        int d = _searchNear[v * 4 + hSide];
+        return d >= 0 && ColourAt(v, partner, partnerNewColour) == colour && ColourAt(h, partner, partnerNewColour) == colour
+            && ColourAt(d, partner, partnerNewColour) == colour;
     }
 
-    private static bool Is(Slot s, Slot partner, int colour, int partnerNewColour)
-    {
-        if (s == partner) return partnerNewColour == colour;
-        var chip = s.GetChip();
-        return chip != null && chip.id == colour;
-    }
-
-    private static int Same(Slot cell, Side side, Slot partner, int colour, int partnerNewColour)
+    private int Same(int cell, int side, int partner, int colour, int partnerNewColour)
     {
         int n = 0;
-        for (var cur = cell[side]; cur != null && n < 2; cur = cur[side])
+        for (int cur = _searchNear[cell * 4 + side]; cur >= 0 && n < 2; cur = _searchNear[cur * 4 + side])
         {
-            int c;
-            if (cur == partner) c = partnerNewColour;
-            else
-            {
-                var chip = cur.GetChip();
-                if (chip == null) break;
-                c = chip.id;
-            }
-            if (c != colour) break;
+            if (ColourAt(cur, partner, partnerNewColour) != colour) break;
             n++;
         }
         return n;
     }
+
+    private int ColourAt(int cell, int partner, int partnerNewColour) => cell == partner ? partnerNewColour : _searchColour[cell];
 
     private Move NewMove(int ax, int ay, int bx, int by, int potencial, Solution? solution)
     {
