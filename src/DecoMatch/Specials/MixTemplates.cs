@@ -11,6 +11,7 @@ public static class MixTemplates
     public static void EnsureRegistered()
     {
         Add<HVBombMixEffect>(SpawnStringBlockType.HVBombMixEffect);
+        Add<SmallCandyHVBombMixEffect>(SpawnStringBlockType.SmallCandyHVBombMixEffect);
         Add<SimpleSimpleMixEffect>(SpawnStringBlockType.SimpleSimpleMixEffect);
         Add<SimpleHBombMixEffect>(SpawnStringBlockType.SimpleHBombMixEffect);
         Add<SimpleVBombMixEffect>(SpawnStringBlockType.SimpleVBombMixEffect);

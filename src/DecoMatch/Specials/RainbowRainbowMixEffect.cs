@@ -31,7 +31,7 @@ public class RainbowRainbowMixEffect : BombMixEffect
                 PoolManager.PoolGameBlocks.Despawn(make, 3.45f);
             }
         }
-        ShakeAll(true);
+        ShakeAll();
         yield return WaitForHolder();
         transform.position = parentSlot!.transform.position;
         var cell = parentSlot.slot;
@@ -71,7 +71,7 @@ public class RainbowRainbowMixEffect : BombMixEffect
     }
 
     /// <summary>Every chip on the board but the spared rainbow bombs trembles until its disc comes.</summary>
-    private void ShakeAll(bool start)
+    private void ShakeAll()
     {
         var board = Board;
         if (board == null) return;
@@ -81,8 +81,7 @@ public class RainbowRainbowMixEffect : BombMixEffect
                 if (IsRainbowBom(x, y)) continue;
                 var chip = board.GetSlot(x, y)?.GetChip();
                 if (chip == null || chip == this) continue;
-                if (start) chip.ActionShake();
-                else chip.StopShake();
+                chip.ActionShake();
             }
     }
 }
