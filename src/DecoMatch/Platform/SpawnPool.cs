@@ -61,7 +61,7 @@ public sealed class SpawnPool
     public void Despawn(GameObject? go)
     {
         if (go == null || !_spawned.Remove(go)) return;
-        _delayed.RemoveAll(d => d.go == go);
+        ForgetDelayed(go);
         foreach (var p in go.GetComponentsInChildren<IPoolable>(true))
         {
             try { p.OnDespawned(); }
@@ -78,6 +78,13 @@ public sealed class SpawnPool
     }
 
     public void Despawn(Transform? t) => Despawn(t?.gameObject);
+
+    // Every despawn passes here, so no closure: a plain walk of the (usually empty) timed list.
+    private void ForgetDelayed(GameObject go)
+    {
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+            if (_delayed[i].go == go) _delayed.RemoveAt(i);
+    }
 
     private static void KillTweens(Transform t)
     {
