@@ -26,6 +26,7 @@ public static class PoolManager
     public static bool IsEnablePoolGameEffect => Pools.ContainsKey(GameEffectName);
     public static bool IsEnablePoolGameBlocks => Pools.ContainsKey(BlocksName);
 
-    private static SpawnPool Required(string name) =>
+    /// <summary>The named pool; throws when it is not registered.</summary>
+    internal static SpawnPool Required(string name) =>
         Pools.Get(name) ?? throw new KeyNotFoundException($"pool '{name}' is not registered");
 }

@@ -35,10 +35,6 @@ public static class SpawnStringGamePlaying
     public static int NamedCount => dicSpawnStringType.Count;
 
     /// <summary>Spawns the named object from the "GamePlaying" pool, which must be registered by then.</summary>
-    public static GameObject? GetSpawnObject(SpawnStringGamePlayingType type, Vector3? position = null, Transform? parent = null)
-    {
-        var pool = PoolManager.PoolGamePlaying
-                   ?? throw new KeyNotFoundException($"pool '{PoolManager.GamePlayingName}' is not registered");
-        return pool.Spawn(Get(type), position, parent);
-    }
+    public static GameObject? GetSpawnObject(SpawnStringGamePlayingType type, Vector3? position = null, Transform? parent = null) =>
+        PoolManager.Required(PoolManager.GamePlayingName).Spawn(Get(type), position, parent);
 }
