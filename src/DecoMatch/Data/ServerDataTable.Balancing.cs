@@ -16,8 +16,8 @@ public sealed partial class ServerDataTable
     {
         DynamicBalancingWinningStreakCount = Math.Max(0, Prefs.GetInt(WinningStreakKey, 0));
         DynamicBalancingTryCount = Math.Max(0, Prefs.GetInt(TryCountKey, 0));
-        _balanceSuccess = BalancingTables.Load("Table/DynamicBalance_Suc");
-        _balanceTry = BalancingTables.Load("Table/DynamicBalance_Try");
+        _balanceSuccess = BalancingTables.Success();
+        _balanceTry = BalancingTables.Tries();
     }
 
     public void SaveDynamicBalancingData()
