@@ -187,3 +187,33 @@ public class LineBombTests
         using (new ColourlessSwitch(true)) Assert.False(coloured.IsMatchable());
     }
 }
+
+public class LineBombTargetRoutineTests
+{
+    [Fact]
+    public void A_row_bomb_recorded_under_an_area_bomb_sweeps_through_that_cell_with_the_target_timings()
+    {
+        using var host = new HeadlessHost(3);
+        using var _ = new ColourlessSwitch(true);
+        var f = new SpecialFixture();
+        var row = f.HBomb(2, 6);
+        f.B.Settle(host);
+        // An area bomb dropped onto the row bomb's cell records it and explodes there.
+        var go = DecoMatch.Common.SpawnStringBlock.GetSpawnBlockObjectSimpleBomb(0)!;
+        var bomb = go.GetComponent<SimpleBomb>()!;
+        bomb.AddDelayBomb(2, 6, row);
+        f.B.Cell(2, 6).SetChip(bomb);
+        f.Board.Calls.Clear();
+        Assert.True(bomb.DestroyChip(-1, Side.Null, true, false, 0f, false));
+        host.RunUntil(() => row.destroing, 1f, "row bomb fired");
+        double fired = host.Seconds;
+        host.RunUntil(() => !SpecialFixture.IsSpawned(row), 3f, "row bomb released");
+        var sweep = f.Board.Crushes.Where(c => c.Form == "list" && c.Y == 6 && c.Time > fired + 0.01).ToList();
+        // Steps 1 to 6 to the right, 1 and 2 to the left: delete times from 0.2 down by 0.001 a step.
+        Assert.Equal(8, sweep.Count);
+        Assert.All(sweep, c => Assert.Equal(0.2f - 0.001f * (Math.Abs(c.X - 2) - 1), c.DeleteTime, 4));
+        // The last crush is step 6; steps 7 and 8 still take their time, then the 0.6 s closing wait.
+        double lastStep = sweep.Max(c => c.Time);
+        Assert.Equal(lastStep + 3 * SpecialFixture.Q(0.05) + SpecialFixture.Q(0.6), host.Seconds, 3);
+    }
+}
