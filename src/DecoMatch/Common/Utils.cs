@@ -155,14 +155,7 @@ public static partial class Utils
     /// <summary>Fisher-Yates in place on the game's random source. A missing list is ignored.</summary>
     public static void Shuffle<T>(IList<T>? list)
     {
-        if (list == null) return;
-        int n = list.Count;
-        while (n > 1)
-        {
-            int k = GameRandom.Range(0, n);
-            n--;
-            (list[k], list[n]) = (list[n], list[k]);
-        }
+        if (list != null) GameRandom.Shuffle(list);
     }
 
     /// <summary>
