@@ -19,6 +19,9 @@ public static class Prefs
     // When the main file was unreadable we must not rotate it over a good backup.
     private static bool _mainFileUnreadable;
 
+    // Saves come with most changes of the player's state, so the writer options are made once.
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
     static Prefs() => Engine.WorldReset += Unload;
 
     public static string FilePath => Path.Combine(AppPaths.Data, FileName);
@@ -66,7 +69,7 @@ public static class Prefs
             ["floats"] = ToJson(_floats, v => JsonValue.Create(v)),
             ["strings"] = ToJson(_strings, v => JsonValue.Create(v)),
         };
-        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var text = root.ToJsonString(WriteOptions);
         try
         {
             if (_mainFileUnreadable && File.Exists(FilePath))
