@@ -108,6 +108,7 @@ public static class BoardTemplates
         foreach (var figure in RescueFigureNames)
             Add(figure, () => Tinted(figure, SpriteNames.GingerMan, Color.white, 2));
         SpecialTemplates.EnsureRegistered();
+        CrushEffectTemplates.EnsureRegistered();
     }
 
     private static void Add(string name, Func<GameObject> factory)
