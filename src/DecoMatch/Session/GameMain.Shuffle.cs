@@ -17,7 +17,7 @@ public partial class GameMain
 
     private readonly List<Move> _shuffleMoves = new();
     private readonly List<SlotForChip> _shuffleHolders = new();
-    private readonly List<(Chip chip, Vector3 local)> _standing = new();
+    private readonly List<(Chip chip, Vector3 place, bool local)> _standing = new();
 
     /// <summary>
     /// The automatic shuffle. <paramref name="f"/> true forces the rearrangement even when a move exists, unless
@@ -173,9 +173,18 @@ public partial class GameMain
             foreach (var s in board.slots.Values)
             {
                 var c = s.GetChip();
-                if (c == null || Behaviour.IsNullOrDestroyed(c) || c.transform.parent != s.transform) continue;
-                _standing.Add((c, c.transform.localPosition));
-                c.transform.localPosition = Vector3.Zero;
+                if (c == null || Behaviour.IsNullOrDestroyed(c)) continue;
+                var t = c.transform;
+                if (t.parent == s.transform)
+                {
+                    _standing.Add((c, t.localPosition, true));
+                    t.localPosition = Vector3.Zero;
+                }
+                else
+                {
+                    _standing.Add((c, t.position, false));
+                    t.position = s.transform.position;
+                }
             }
         }
         try
@@ -184,7 +193,11 @@ public partial class GameMain
         }
         finally
         {
-            foreach (var (c, local) in _standing) c.transform.localPosition = local;
+            foreach (var (c, place, local) in _standing)
+            {
+                if (local) c.transform.localPosition = place;
+                else c.transform.position = place;
+            }
             _standing.Clear();
         }
     }

@@ -148,3 +148,16 @@ public class HintTests
         Assert.NotEqual(0f, candy.transform.localRotation);
     }
 }
+
+public class SessionHintTests
+{
+    [Fact]
+    public void In_play_the_idle_board_shows_its_one_move()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm);
+        f.Game.EventCounter();
+        f.Host.RunFor(8f);
+        Assert.NotNull(f.Game.bestMove);
+        Assert.Equal("(5,5)-(6,5)", SessionBoard.Cells(f.Game.bestMove!));
+    }
+}

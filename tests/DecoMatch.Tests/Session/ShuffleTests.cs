@@ -125,3 +125,31 @@ public class ShuffleTests
         Assert.Same(special, b.ChipAt(4, 4));
     }
 }
+
+public class SessionShuffleTests
+{
+    // The calm board of the session tests without its one move.
+    private static readonly string[] DeadCalm =
+    {
+        "R:G O:G Y:G G:G B:G P:G R:G",
+        "O Y G B P R O",
+        "Y G B P R O Y",
+        "G B P R O Y G",
+        "B P R O Y G B",
+        "P R O Y G B P",
+        "R O Y G B P R",
+    };
+
+    [Fact]
+    public void In_play_a_dead_board_is_shuffled_once_and_play_goes_on_with_a_move()
+    {
+        using var f = SessionFixture.Load(DeadCalm);
+        f.Host.RunUntil(() => GameMain.main is { shuffleOccurredCount: 1, isPlaying: true }, 30f, "shuffle done");
+        var moves = f.Game.FindMoves(false, false);
+        Assert.NotEmpty(moves);
+        GameMain.ReleaseMoves(moves);
+        f.Host.RunFor(2f);
+        Assert.Equal(1, f.Game.shuffleOccurredCount);
+        Assert.False(f.Game.isGameResult);
+    }
+}
