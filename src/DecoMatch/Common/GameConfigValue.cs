@@ -15,7 +15,8 @@ public static class GameConfigValue
     /// <summary>Application id at the push-notification service.</summary>
     public static string PushServiceAppID => GameSettings.Get(nameof(PushServiceAppID));
     public static string DecoCrossPromotionAppID => GameSettings.Get(nameof(DecoCrossPromotionAppID));
-    public const string amazonADKey = "";
+    /// <summary>Key of the ad service; empty unless the deployment supplies it.</summary>
+    public static string amazonADKey => GameSettings.Get(nameof(amazonADKey));
     /// <summary>Access token of the first-party event client.</summary>
     public static string AppEventToken => GameSettings.Get(nameof(AppEventToken));
 
