@@ -8,7 +8,7 @@ public static class ConvertFormat
 {
     public static readonly DateTime Epoch = Utils.Epoch;
 
-    public static string ConvertNumberToCurrency(long number) => string.Format(CultureInfo.CurrentCulture, "{0:#,0}", number);
+    public static string ConvertNumberToCurrency(long number) => string.Format(CultureInfo.CurrentCulture, Utils.strCurrencyHeader, number);
 
     /// <summary>"mm:ss" with minutes unbounded; a negative time shows as "00:00".</summary>
     public static string ConvertTimToMS(long seconds)
@@ -24,11 +24,8 @@ public static class ConvertFormat
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", seconds / 3600, seconds / 60 % 60, seconds % 60);
     }
 
-    public static long ConvertToTimestamp(DateTime dateTime)
-    {
-        var utc = dateTime.Kind == DateTimeKind.Local ? dateTime.ToUniversalTime() : DateTime.SpecifyKind(dateTime, DateTimeKind.Utc);
-        return (long)Math.Truncate((utc - Epoch).TotalSeconds);
-    }
+    /// <summary>Whole seconds since 1970 UTC, truncated towards zero; unlike the int form, never clamped.</summary>
+    public static long ConvertToTimestamp(DateTime dateTime) => (long)Math.Truncate((Utils.AsUtc(dateTime) - Epoch).TotalSeconds);
 
     public static DateTime UnixTimeStampToDateTime(double seconds) => Utils.UnixTimeStampToDateTime(seconds);
 

@@ -175,7 +175,7 @@ public static partial class Utils
 
     // ---- unix time (see the time rule above) ----
 
-    private static DateTime AsUtc(DateTime d) => d.Kind switch
+    internal static DateTime AsUtc(DateTime d) => d.Kind switch
     {
         DateTimeKind.Local => d.ToUniversalTime(),
         DateTimeKind.Unspecified => DateTime.SpecifyKind(d, DateTimeKind.Utc),
