@@ -1,8 +1,14 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using DecoMatch.Bench;
 
-namespace DecoMatch.Bench;
-
-public static class Program
+// "--pass-rates N [A|B [LEVEL]]" surveys the built-in levels with N seeds; anything else goes to BenchmarkDotNet.
+if (args.Length >= 1 && args[0] == "--pass-rates")
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    int seeds = args.Length >= 2 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 10;
+    int? set = args.Length >= 3 ? (args[2] is "B" or "b" ? 1 : 0) : null;
+    int? level = args.Length >= 4 && int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out int l) ? l : null;
+    return PassRates.Run(seeds, Console.Out, set, level);
 }
+BenchmarkSwitcher.FromAssembly(typeof(BenchHome).Assembly).Run(args);
+return 0;

@@ -8,16 +8,21 @@ public static class DesktopBoot
 {
     public static Action<DesktopOptions> Boot { get; set; } = Start;
 
-    /// <summary>"--level N" plays built-in level N ("--autoplay": a bot makes the moves); without it the demo scene shows.</summary>
+    /// <summary>
+    /// "--level N" plays built-in level N; "--autoplay" lets the automated player make the moves (of level 1 when no
+    /// level is named). Without either the demo scene shows.
+    /// </summary>
     private static void Start(DesktopOptions o)
     {
-        if (o.Extra.TryGetValue("level", out var text))
+        bool autoplay = o.Extra.ContainsKey("autoplay");
+        if (o.Extra.TryGetValue("level", out var text) || autoplay)
         {
+            text ??= "1";
             if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
                 && DecoMatch.Session.SceneGame.PlayLevel(level) != null)
             {
-                if (o.Extra.ContainsKey("autoplay"))
-                    new DecoMatch.Platform.GameObject("AutoPlayer") { DontDestroyOnLoad = true }.AddComponent<DecoMatch.Session.AutoPlayer>();
+                if (autoplay)
+                    new DecoMatch.Platform.GameObject("AutoPlayer") { DontDestroyOnLoad = true }.AddComponent<DecoMatch.Player.AutoPlayer>();
                 return;
             }
             Console.Error.WriteLine($"--level wants the number of a built-in level, not '{text}'");

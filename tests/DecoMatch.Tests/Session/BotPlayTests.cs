@@ -1,4 +1,5 @@
 using DecoMatch.LevelUi;
+using DecoMatch.Player;
 using DecoMatch.Session;
 using DecoMatch.Shell;
 
@@ -9,17 +10,24 @@ public class BotPlayTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void A_built_in_level_played_by_a_bot_ends_in_a_result(int level)
+    public void A_built_in_level_played_by_the_automated_player_ends_in_a_result(int level)
     {
         using var home = new TestHome();
         using var host = new DecoMatch.Platform.HeadlessHost(11);
-        Assert.NotNull(SceneGame.PlayLevel(level));
-        host.RunUntil(() => GameMain.main?.isPlaying == true && PopupManager.Instance.ExceptionPopup(), 15f, "play");
+        var report = HeadlessPlay.Play(host, level);
         var game = GameMain.main!;
-        var bot = new DecoMatch.Platform.GameObject("bot").AddComponent<AutoPlayer>();
-        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupIngameReward or PopupGameOver, 30f, "a result screen");
-        Assert.True(game.isGameResult);
-        Assert.True(bot.movesMade > 0);
-        if (PopupManager.Instance.CurrentPopup is PopupIngameReward) Assert.InRange(game.StarPoint, 1, 3);
+        Assert.True(report.MovesUsed > 0, report.ToString());
+        Assert.Equal(game.usedMoveCount, report.MovesUsed);
+        if (report.Result == PlayResult.Won)
+        {
+            Assert.Equal(0, report.GoalsLeft);
+            host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupIngameReward, 120f, "the reward");
+            Assert.InRange(game.StarPoint, 1, 3);
+        }
+        else
+        {
+            Assert.Equal(report.MovesGiven, report.MovesUsed);
+            Assert.IsType<PopupGameOver>(PopupManager.Instance.CurrentPopup);
+        }
     }
 }

@@ -1,0 +1,25 @@
+using DecoMatch.Platform;
+using DecoMatch.Player;
+
+namespace DecoMatch.Bench;
+
+/// <summary>A fresh headless world in its own data folder with a built-in level started and waiting for a move.</summary>
+public sealed class LevelWorld : IDisposable
+{
+    private readonly BenchHome _home = new();
+    public HeadlessHost Host { get; }
+
+    public LevelWorld(int set, int level, int seed)
+    {
+        Log.WriteToConsole = false;
+        Host = new HeadlessHost(seed);
+        HeadlessPlay.UseSet(set);
+        HeadlessPlay.Start(Host, level);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _home.Dispose();
+    }
+}

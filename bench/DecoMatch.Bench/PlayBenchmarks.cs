@@ -1,0 +1,84 @@
+using BenchmarkDotNet.Attributes;
+using DecoMatch.Board.Build;
+using DecoMatch.Platform;
+using DecoMatch.Player;
+using DecoMatch.Session;
+using DecoMatch.Shell;
+using DecoMatch.LevelUi;
+
+namespace DecoMatch.Bench;
+
+/// <summary>
+/// The idle frame of a built-in level's board at rest: its allocation is the figure that counts. The level stays
+/// started across the iterations.
+/// </summary>
+[MemoryDiagnoser]
+public class RestingBoardBenchmarks
+{
+    private LevelWorld? _world;
+
+    [Params(13)]
+    public int Level;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new LevelWorld(0, Level, 1);
+        // Past the hint's wait, so idle frames are the plain waiting ones.
+        _world.Host.RunFor(10f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world?.Dispose();
+
+    [Benchmark]
+    public void IdleFrame() => _world!.Host.Step(1);
+}
+
+/// <summary>
+/// What a play costs: one swap resolved to a stable board, a whole level played by the automated player to its
+/// result, and a cold start of the headless world to a level that waits for its first move.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelPlayBenchmarks
+{
+    private LevelWorld? _world;
+
+    [Params(13)]
+    public int Level;
+
+    [IterationSetup(Targets = new[] { nameof(OneSwapToStable), nameof(WholeLevel) })]
+    public void StartLevel() => _world = new LevelWorld(0, Level, 1);
+
+    [IterationCleanup(Targets = new[] { nameof(OneSwapToStable), nameof(WholeLevel) })]
+    public void EndLevel() => _world?.Dispose();
+
+    [Benchmark]
+    public void OneSwapToStable()
+    {
+        var host = _world!.Host;
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.thinkSeconds = 0f;
+        HeadlessPlay.Bounded(host, () => player.movesMade > 0, 5f, "the swap");
+        player.enabled = false;
+        HeadlessPlay.Bounded(host, AutoPlayer.CanMoveNow, 60f, "a stable board");
+    }
+
+    [Benchmark]
+    public void WholeLevel()
+    {
+        var host = _world!.Host;
+        var game = GameMain.main!;
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.thinkSeconds = 0f;
+        player.declineContinue = false;
+        HeadlessPlay.Bounded(host, () => HeadlessPlay.GoalsLeft(game) == 0 || PopupManager.Instance.CurrentPopup is PopupGameOver,
+            HeadlessPlay.MaxLevelSeconds, "a result");
+    }
+
+    [Benchmark]
+    public void ColdStart()
+    {
+        using var world = new LevelWorld(0, Level, 1);
+    }
+}

@@ -1,0 +1,108 @@
+using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
+using DecoMatch.Common;
+using DecoMatch.Platform;
+using DecoMatch.Session;
+
+namespace DecoMatch.Player;
+
+/// <summary>One swap the player means to make: the chip at (FromX, FromY) goes to (ToX, ToY); one cell is a tap.</summary>
+public readonly record struct PlannedSwap(int FromX, int FromY, int ToX, int ToY)
+{
+    public bool IsTap => FromX == ToX && FromY == ToY;
+}
+
+/// <summary>
+/// The player's choice of swap: the game's own move search, the moves of highest value, and among those that come
+/// within <see cref="NearEqual"/> of the best one picked at random, so that seeds play differently.
+/// </summary>
+public static class MoveChoice
+{
+    /// <summary>How far below the best value a move may be and still count as equally good.</summary>
+    public const int NearEqual = 1;
+
+    private static readonly List<GameMain.Move> _found = new();
+    private static readonly List<PlannedSwap> _best = new();
+
+    /// <summary>False when the search finds no swap on the board as it stands.</summary>
+    public static bool TryPick(GameMain game, BoardManager board, out PlannedSwap swap)
+    {
+        swap = default;
+        _found.Clear();
+        _best.Clear();
+        try
+        {
+            game.FindMoves(false, false, _found);
+            if (_found.Count == 0) return TryPickSpecial(board, out swap);
+            // A person follows the tutorial's highlighted swap; the other cells are blocked while it shows.
+            var data = board.boardData;
+            if (board.enabledTutorialOutlineEffect && data != null)
+                foreach (var m in _found)
+                    if (m.Joins(data.tutorial1X, data.tutorial1Y, data.tutorial2X, data.tutorial2Y))
+                    {
+                        swap = new PlannedSwap(m.fromX, m.fromY, m.toX, m.toY);
+                        return true;
+                    }
+            int best = int.MinValue;
+            foreach (var m in _found) best = Math.Max(best, Value(board, m));
+            foreach (var m in _found)
+                if (Value(board, m) >= best - NearEqual) _best.Add(new PlannedSwap(m.fromX, m.fromY, m.toX, m.toY));
+            swap = _best[GameRandom.Range(0, _best.Count)];
+            return true;
+        }
+        finally
+        {
+            GameMain.ReleaseMoves(_found);
+        }
+    }
+
+    /// <summary>
+    /// With no matching swap a person sets a special off instead: a candy chip or rainbow bomb swapped with a
+    /// neighbour, or a bomb tapped. The game only shuffles once none of these is left.
+    /// </summary>
+    private static bool TryPickSpecial(BoardManager board, out PlannedSwap swap)
+    {
+        swap = default;
+        _best.Clear();
+        foreach (var cell in board.slots.Values)
+        {
+            if (!Usable(cell)) continue;
+            var chip = cell.GetChip()!;
+            if (chip.chipType is ChipType.CandyChip or ChipType.RainbowBomb)
+            {
+                foreach (var side in Utils.straightSides)
+                {
+                    var near = cell[side];
+                    if (near != null && Usable(near)) _best.Add(new PlannedSwap(cell.x, cell.y, near.x, near.y));
+                }
+            }
+            else if (chip.chipType is ChipType.HBomb or ChipType.VBomb or ChipType.SimpleBomb)
+            {
+                _best.Add(new PlannedSwap(cell.x, cell.y, cell.x, cell.y));
+            }
+        }
+        if (_best.Count == 0) return false;
+        swap = _best[GameRandom.Range(0, _best.Count)];
+        return true;
+    }
+
+    private static bool Usable(Slot cell)
+    {
+        if (Behaviour.IsNullOrDestroyed(cell) || !cell.canBeControl || cell.GetBlock() != null) return false;
+        var chip = cell.GetChip();
+        return chip != null && chip.IsSwapAbled();
+    }
+
+    /// <summary>
+    /// A match counts its potential; a swap of two specials (no match record) the product of their strengths and a
+    /// bonus, as setting two specials off together clears more than the plain matches beside them.
+    /// </summary>
+    public static int Value(BoardManager board, GameMain.Move m)
+    {
+        if (m.solution != null) return m.solution.potential;
+        var a = board.GetSlot(m.fromX, m.fromY)?.GetChip();
+        var b = board.GetSlot(m.toX, m.toY)?.GetChip();
+        if (a == null || b == null) return 0;
+        return 20 + a.GetPotential() * b.GetPotential();
+    }
+}
