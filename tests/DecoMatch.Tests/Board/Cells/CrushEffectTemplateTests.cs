@@ -2,6 +2,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
+using DecoMatch.Player;
 using DecoMatch.Session;
 using DecoMatch.Shell;
 
