@@ -464,7 +464,8 @@ public sealed partial class MapBoardData
         return true;
     }
 
-    private static bool Coord(char c, out int v)
+    /// <summary>A board coordinate of the notation: one digit 0..8.</summary>
+    internal static bool Coord(char c, out int v)
     {
         v = c - '0';
         return c >= '0' && c <= '8';

@@ -59,8 +59,8 @@ public sealed class MapDataTutorialGuide
     private static bool TryCell(string s, out BoardPosition p)
     {
         p = BoardPosition.None;
-        if (s.Length != 2 || s[0] < '0' || s[0] > '8' || s[1] < '0' || s[1] > '8') return false;
-        p = new BoardPosition(s[0] - '0', s[1] - '0');
+        if (s.Length != 2 || !MapBoardData.Coord(s[0], out int x) || !MapBoardData.Coord(s[1], out int y)) return false;
+        p = new BoardPosition(x, y);
         return true;
     }
 }
