@@ -28,7 +28,12 @@ public static class AtomicFile
         }
         finally
         {
-            if (File.Exists(tmp)) File.Delete(tmp);
+            // A temp file that will not go must not hide why the write itself failed.
+            try { if (File.Exists(tmp)) File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"could not remove the temp file {Path.GetFileName(tmp)}: {e.Message}", "files");
+            }
         }
     }
 }
