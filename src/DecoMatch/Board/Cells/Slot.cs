@@ -47,9 +47,9 @@ public partial class Slot : Behaviour, IRocketTarget
     private bool _isRocketTargetUsed;
     public int fillMilkFrameCount;
     private bool _dropLock;
-    public readonly Dictionary<Side, Slot?> nearSlot = new();
-    public readonly Dictionary<Side, bool> wallMask = new();
-    public readonly Dictionary<Side, bool> dropWallMask = new();
+    public readonly SideTable<Slot?> nearSlot = new();
+    public readonly SideTable<bool> wallMask = new();
+    public readonly SideTable<bool> dropWallMask = new();
     public SlotForChip? slotForChip;
     public SlotGravity? slotGravity;
     public bool bringDownEndSlot;
@@ -66,7 +66,7 @@ public partial class Slot : Behaviour, IRocketTarget
     public DropDirection DropDir { get => dropDirection; set => dropDirection = value; }
     public bool DropLock { get => _dropLock; set => _dropLock = value; }
 
-    public Slot? this[Side side] => nearSlot.TryGetValue(side, out var s) ? s : null;
+    public Slot? this[Side side] => nearSlot[side];
 
     protected internal override void Awake() => FindCompanions();
 
