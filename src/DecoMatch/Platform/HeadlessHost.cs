@@ -11,6 +11,8 @@ public sealed class HeadlessHost : GameHost, IDisposable
     {
         Engine.Reset();
         MainThread.Clear();
+        // A fresh world starts with an empty recent log, so what one run logged never counts for the next.
+        Log.ClearRecent();
         GameRandom.SetSeed(seed);
         if (home != null) AppPaths.UseRoot(home);
     }

@@ -44,6 +44,14 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void A_fresh_host_starts_with_an_empty_recent_log()
+    {
+        using (new HeadlessHost()) Log.Info("left over from an earlier run", "test");
+        using var host = new HeadlessHost();
+        Assert.DoesNotContain(Log.Recent, e => e.Message == "left over from an earlier run");
+    }
+
+    [Fact]
     public void Random_int_range_reaches_max_minus_one()
     {
         GameRandom.SetSeed(3);
