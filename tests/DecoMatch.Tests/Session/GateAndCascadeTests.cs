@@ -19,6 +19,8 @@ public class GateAndCascadeTests
         { "drops are locked", g => g.isLockDrop = true, "CanIShuffle CanIGravity" },
         { "a turn is processed", g => g.isTurnResultEnd = false, "CanIShuffle" },
         { "a generator just made a chip", g => g.SetJustGenerateChip(new object(), true), "CanIShuffle" },
+        { "one generator made a chip, a later one none", g => { g.SetJustGenerateChip(new object(), true); g.SetJustGenerateChip(new object(), false); }, "CanIShuffle" },
+        { "a generator made a chip, then none", g => { var gen = new object(); g.SetJustGenerateChip(gen, true); g.SetJustGenerateChip(gen, false); }, "" },
         { "the board moves", g => DecoMatch.Board.Build.BoardManager.main!.IsBoardStability = false, "CanIMatch CanINextTurn CanIWait" },
     };
 

@@ -50,6 +50,7 @@ public class SwapAndMatchTests
         { "four in a row", new[] { "G B R Y G B P", "R R O R Y P B" }, 2, 1, Side.Bottom, ChipType.VBomb },
         { "five in a row", new[] { "G B R Y G B P", "R R O R R P B" }, 2, 1, Side.Bottom, ChipType.RainbowBomb },
         { "L of five", new[] { "B P R O Y G B", "G B R Y G B P", "P R O R R P B" }, 1, 0, Side.Right, ChipType.SimpleBomb },
+        { "T of five", new[] { "B P R O Y G B", "G R O R R B P", "P Y R Y P Y B" }, 1, 1, Side.Right, ChipType.SimpleBomb },
         { "2 by 2 box", new[] { "B P Y O Y G B", "G B R R Y G P", "G R O R P Y B" }, 1, 0, Side.Right, ChipType.CandyChip },
     };
 

@@ -176,4 +176,23 @@ public class GeneratorAndDamageTests : BoardTest
         Assert.InRange(added, 4, 5);
         Assert.Equal(20, data.dropRandomChipColor.Count(c => c == added));
     }
+    private sealed class TimedBlock : DecoMatch.Blockers.BlockInterface
+    {
+        public float? deleteTime;
+        public override void BlockCrush(int fromCrushId, int subId, float deleteTime, float parentKey) => this.deleteTime = deleteTime;
+        public override bool CanBeCrushedByNearSlot() => false;
+    }
+
+    [Fact]
+    public void A_blocker_goes_with_the_delay_of_its_chip()
+    {
+        using var host = new HeadlessHost(7);
+        var board = Build(new MapBoardData());
+        var slot = board.GetSlot(3, 3)!;
+        var block = new GameObject("block").AddComponent<TimedBlock>();
+        block.slot = slot;
+        slot.SetBlock(block);
+        board.SlotCrush(3, 3, false, ScoreType.Match3, true, 0, 0, Side.Null, false, -1, false, false, 0.4f, false, -1f);
+        Assert.Equal(0.4f, block.deleteTime);
+    }
 }
