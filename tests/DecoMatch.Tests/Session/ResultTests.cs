@@ -71,6 +71,33 @@ public class ResultTests
     }
 
     [Fact]
+    public void An_advertisement_gives_three_moves_after_its_screen_and_is_offered_once()
+    {
+        using var f = SessionFixture.Start(OneMoveToThree, collect: "N1:9", moves: 1);
+        int coins = PlayerDataManager.Instance.Coin;
+        f.Swipe(2, 0, Side.Right);
+        f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the continue offer");
+        var offer = f.Popup<PopupGameOver>()!;
+        Assert.True(offer.adOffered);
+        offer.WatchAd();
+        f.Host.RunFor(PopupGameOver.AdSeconds - 0.1f);
+        Assert.Equal(0, f.Game.moveCount);
+        Assert.True(f.Game.isGameResult);
+        f.Host.RunFor(0.2f + CPanelGameUI.BuyEffectSeconds);
+        Assert.Equal(PopupGameOver.AdMoves, f.Game.moveCount);
+        Assert.True(f.Game.isPlaying);
+        Assert.False(f.Game.isGameResult);
+        Assert.Equal(coins, PlayerDataManager.Instance.Coin);
+
+        // Out of moves again: coins only, at the next price.
+        f.Settle();
+        f.Game.MoveCount = 0;
+        f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the second offer");
+        Assert.False(f.Popup<PopupGameOver>()!.adOffered);
+        Assert.Equal(1900, f.Popup<PopupGameOver>()!.price);
+    }
+
+    [Fact]
     public void Declining_the_continue_after_a_move_costs_a_heart()
     {
         using var f = SessionFixture.Start(OneMoveToThree, collect: "N1:9", moves: 1);
