@@ -1,6 +1,7 @@
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
+using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Session;
 
@@ -56,6 +57,40 @@ public static class MoveChoice
         }
     }
 
+    /// <summary>Points for what a person aims at: goal colours, specials a goal asks for, and jelly spread from painted cells to bare ones.</summary>
+    private static int GoalBonus(BoardManager board, GameMain.Solution s)
+    {
+        var game = GameMain.main;
+        if (game == null) return 0;
+        int bonus = 0;
+        // Chip colours 0..5 are the colour goals' collect kinds.
+        var left = game.countOfEachTargetCount;
+        if (s.color >= 0 && s.color < 6 && left[s.color] > 0) bonus += 2;
+        // Goals that ask for specials to be made: the shape that makes one.
+        if (s.itemBlock33Count > 0 && left[(int)CollectBlockType.MakeSimpleBomb] > 0) bonus += 10;
+        if (s.itemBlock41Count > 0 && (left[(int)CollectBlockType.MakeHBomb] > 0 || left[(int)CollectBlockType.MakeVBomb] > 0)) bonus += 10;
+        if (s.itemBlock22Count > 0 && left[(int)CollectBlockType.MakeCandyChip] > 0) bonus += 10;
+        if (s.itemBlock51Count > 0 && left[(int)CollectBlockType.MakeRainbowChip] > 0) bonus += 10;
+        if (MapData.main?.target == GoalTarget.Jelly)
+        {
+            int painted = 0, bare = 0;
+            if (s.h)
+                for (int i = s.x - s.negH; i <= s.x + s.posH; i++) Count(board.GetSlot(i, s.y), ref painted, ref bare);
+            if (s.v)
+                for (int j = s.y - s.negV; j <= s.y + s.posV; j++)
+                    if (!s.h || j != s.y) Count(board.GetSlot(s.x, j), ref painted, ref bare);
+            if (painted > 0) bonus += 3 * bare;
+        }
+        return bonus;
+    }
+
+    private static void Count(Slot? cell, ref int painted, ref int bare)
+    {
+        if (cell == null) return;
+        if (cell.IsPaintedJelly) painted++;
+        else bare++;
+    }
+
     /// <summary>
     /// With no matching swap a person sets a special off instead: a candy chip or rainbow bomb swapped with a
     /// neighbour, or a bomb tapped. The game only shuffles once none of these is left.
@@ -99,7 +134,7 @@ public static class MoveChoice
     /// </summary>
     public static int Value(BoardManager board, GameMain.Move m)
     {
-        if (m.solution != null) return m.solution.potential;
+        if (m.solution != null) return m.solution.potential + GoalBonus(board, m.solution);
         var a = board.GetSlot(m.fromX, m.fromY)?.GetChip();
         var b = board.GetSlot(m.toX, m.toY)?.GetChip();
         if (a == null || b == null) return 0;
