@@ -95,6 +95,7 @@ public partial class BoardManager
     {
         var chip = SpawnChip(SpawnStringBlockType.BringDownObjectBag, position, "BringDownObject");
         if (chip == null) return null;
+        if (chip is BringDownChip bringDown) bringDown.spriteType = BringDownChip.BringDownSpriteType.Bag;
         Place(x, y, chip);
         if (GameMain.main != null) GameMain.main.createdBringDownCount++;
         return chip;

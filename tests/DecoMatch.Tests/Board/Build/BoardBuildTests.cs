@@ -264,6 +264,7 @@ public class BoardBuildTests : BoardTest
         Assert.NotNull(made);
         Assert.Equal(name, made!.gameObject.name);
         Assert.Same(made, board.GetSlot(1, 1)!.GetChip());
+        if (made is BringDownChip bringDown) Assert.Equal(BringDownChip.BringDownSpriteType.Bag, bringDown.spriteType);
     }
 
     [Fact]
