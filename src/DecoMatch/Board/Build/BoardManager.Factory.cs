@@ -76,11 +76,11 @@ public partial class BoardManager
     /// <summary>A clock of <paramref name="id"/> moves (1 to 5).</summary>
     public Chip? GetNewClockChip(int x, int y, Vector3 position, int id)
     {
-        string letter = IsColor(id) ? chipTypesSimple[id] : "";
-        var chip = SpawnChip(SpawnStringBlockType.ClockChip, position, "Clock_" + letter);
+        string colour = IsColor(id) ? chipTypes[id] : "";
+        var chip = SpawnChip(SpawnStringBlockType.ClockChip, position, "Clock_" + colour);
         if (chip == null) return null;
-        Place(x, y, chip);
         (chip as ClockChip)?.SetMoveCnt(id);
+        Place(x, y, chip);
         return chip;
     }
 

@@ -252,7 +252,7 @@ public class BoardBuildTests : BoardTest
     [Theory]
     [InlineData(Powerup.Plus5Move, "PMChip_Green")]
     [InlineData(Powerup.OreoCracker, "Oreo")]
-    [InlineData(Powerup.ClockObject_3, "Clock_G")]
+    [InlineData(Powerup.ClockObject_3, "Clock_Green")]
     [InlineData(Powerup.CombObject, "CombObject")]
     [InlineData(Powerup.BringDownObject, "BringDownObject")]
     [InlineData(Powerup.HorseObject, "Horse_Green")]
