@@ -57,10 +57,12 @@ public class LevelPlayBenchmarks
     public void OneSwapToStable()
     {
         var host = _world!.Host;
+        var game = GameMain.main!;
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.thinkSeconds = 0f;
-        HeadlessPlay.Bounded(host, () => player.movesMade > 0, 5f, "the swap");
-        player.enabled = false;
+        // The move is spent when the swap is accepted; no second move follows before the board rests.
+        HeadlessPlay.Bounded(host, () => game.usedMoveCount > 0, 5f, "the swap");
+        player.thinkSeconds = float.MaxValue;
         HeadlessPlay.Bounded(host, AutoPlayer.CanMoveNow, 60f, "a stable board");
     }
 
