@@ -21,15 +21,16 @@ public static class GoalIcons
         d["N0V"] = SpriteNames.LineBombV(0)!;
         d["N0L"] = SpriteNames.CandyChip;
         d["N0W"] = SpriteNames.RainbowBomb;
-        d["N0D"] = SpriteNames.IconCoin;
-        d["N0O"] = SpriteNames.IconCoin;
-        d["N0C"] = SpriteNames.IconStar;
+        // Goal pieces show as the board draws them (a star would read as a yellow chip, a coin as the coin prize).
+        d["N0D"] = SpriteNames.Bag;
+        d["N0O"] = SpriteNames.Cracker;
+        d["N0C"] = SpriteNames.Comb;
         d["N0S"] = SpriteNames.IconHeart;
         d["N0R"] = SpriteNames.RainbowBomb;
         d["N0P"] = SpriteNames.CandyChip;
-        d["RB"] = SpriteNames.IconHeart;
+        d["RB"] = SpriteNames.GingerMan;
         d["O5"] = SpriteNames.IconHeart;
-        d["J"] = SpriteNames.TileLight;
+        d["J"] = SpriteNames.Jelly;
         foreach (var code in new[] { "B", "B1", "B2", "O1", "O2", "O4", "O6", "O7", "O8", "O8.1", "O8.2", "O8.3", "O11", "O13", "O22", "O25", "O26" })
             d[code] = SpriteNames.TileDark;
         return d;

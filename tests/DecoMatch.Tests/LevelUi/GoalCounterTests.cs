@@ -1,4 +1,5 @@
 using DecoMatch.Board.Build;
+using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
@@ -175,5 +176,21 @@ public class GoalCounterTests
         Assert.Equal(("n2", "n3"), (depth.currentNumber.sprite, depth.maxNumber.sprite));
         depth.SetNumber(0, 4);
         Assert.Equal(((string?)null, (string?)null), (depth.currentNumber.sprite, depth.maxNumber.sprite));
+    }
+    [Theory]
+    [InlineData("J", "JellyLayer")]
+    [InlineData("N0D", "BringDownObjectBag")]
+    [InlineData("N0O", "OreoCracker")]
+    [InlineData("N0C", "CombChip")]
+    [InlineData("RB", "Eff_Saveginger_21")]
+    public void A_goal_piece_icon_is_the_piece_as_the_board_draws_it(string code, string template)
+    {
+        using var host = new HeadlessHost(1);
+        BoardTemplates.EnsureRegistered();
+        string name = Enum.TryParse<SpawnStringBlockType>(template, out var block) ? BoardTemplates.BlockTemplateName(block) : template;
+        var piece = Templates.Instantiate(name, null)!;
+        var drawn = piece.GetComponentInChildren<SpriteRenderer>()!.sprite;
+        Assert.NotNull(drawn);
+        Assert.Equal(drawn, GoalIcons.Load(GoalIcons.PathOf(code)));
     }
 }
