@@ -106,9 +106,11 @@ public partial class BoardManager
     {
         yield return null;
         SetDrawMask(IngameMaskFullScreen);
+        MaskPiecesToCells(false);
         float delay = Slide(BoardInType, IntroGroupDelay, Ease.Linear, (x, y) => GetSlotPosition(x, y));
         yield return Wait.Seconds(delay + SlideSeconds);
         SetDrawMask(IngameMaskShadowScreen);
+        MaskPiecesToCells(true);
     }
 
     /// <summary>The outro after a win: the cells leave towards the side they came from.</summary>
@@ -124,6 +126,7 @@ public partial class BoardManager
         BoardOutlineGroup = null;
         yield return null;
         SetDrawMask(IngameMaskFullScreen);
+        MaskPiecesToCells(false);
         DrawBoardMaskRect(true);
         float delay = Slide(AnimationBoard.GetReverseType(BoardInType), OutroGroupDelay, Ease.OutSine, GetAnimationOutPosition);
         yield return Wait.Seconds(delay + SlideSeconds);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
@@ -48,6 +49,25 @@ public partial class BoardManager
     {
         var mask = slotGroup?.GetComponent<SpriteMask>();
         if (mask != null) mask.sprite = sprite;
+    }
+
+    /// <summary>
+    /// Pieces show only over the cells (on), so chips dropping in from above appear as they enter the board;
+    /// off while the cells slide in and out, when the pieces travel with them.
+    /// </summary>
+    public void MaskPiecesToCells(bool on)
+    {
+        var mask = slotGroup?.GetComponent<SpriteMask>();
+        if (mask == null) return;
+        if (!on || slots == null) { mask.SetAreas(null); return; }
+        float half = slotoffset / 2f;
+        var areas = new List<(Vector2 min, Vector2 max)>(slots.Count);
+        foreach (var slot in slots.Values)
+        {
+            var p = slot.transform.localPosition;
+            areas.Add((new Vector2(p.X - half, p.Y - half), new Vector2(p.X + half, p.Y + half)));
+        }
+        mask.SetAreas(areas);
     }
 
     /// <summary>An empty hook the outro calls.</summary>

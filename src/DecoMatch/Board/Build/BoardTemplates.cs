@@ -154,7 +154,8 @@ public static class BoardTemplates
     {
         var go = new GameObject("chip");
         go.SetActive(false);
-        Sprite(go, sprite, "Chip", 0);
+        // Clipped to the board's cells once the board is in place (chips entering from above).
+        Sprite(go, sprite, "Chip", 0).maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         var chip = go.AddComponent<T>();
         chip.chipType = type;
         chip.id = colour;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DecoMatch.Board.Build;
+using DecoMatch.Platform.Rendering;
 using DecoMatch.Session;
 using DecoMatch.Tests.Session;
 using Type = DecoMatch.Board.Build.AnimationBoard.eAnimationBoardType;
@@ -56,5 +57,30 @@ public class BoardIntroTests
         Assert.InRange(f.Host.Seconds - start, 0.77f, 0.77f + 0.1f);
         Assert.Null(f.Board.BoardOutlineGroup);
         foreach (var s in f.Board.slots.Values) Assert.Equal(new Vector3(-576f, -144f, 0f), s.transform.position);
+    }
+    [Fact]
+    public void Chips_show_only_over_the_cells_while_the_board_is_in_place_and_anywhere_while_it_slides()
+    {
+        using var f = SessionFixture.Load(SessionStartTests.Calm);
+        f.Host.Step(2);
+        var chip = f.Chip(3, 0).GetComponent<SpriteRenderer>()!;
+        Assert.Equal(SpriteMaskInteraction.VisibleInsideMask, chip.maskInteraction);
+        // Sliding in: nothing clips the pieces travelling with their cells.
+        Assert.Null(SpriteMask.For(chip));
+
+        f.Host.RunUntil(() => !f.Board.IsPlayingBoardCreateAnimation, 10f, "intro end");
+        var mask = SpriteMask.For(chip);
+        Assert.NotNull(mask);
+        Assert.Equal(f.Board.slots.Count, mask.Areas!.Count);
+        var top = f.Cell(3, 0).transform.position;
+        var above = top - (f.Cell(3, 1).transform.position - top);
+        Assert.True(mask.Contains(new Vector2(top.X, top.Y)));
+        // A chip dropping in one cell above the top row is hidden until it enters.
+        Assert.False(mask.Contains(new Vector2(above.X, above.Y)));
+
+        var outro = f.Game.StartRoutine(f.Board.AnimateBoardEnd());
+        f.Host.Step(2);
+        Assert.Null(SpriteMask.For(chip));
+        f.Host.RunUntil(() => outro.IsDone, 3f, "the outro");
     }
 }
