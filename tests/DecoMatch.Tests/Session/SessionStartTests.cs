@@ -77,8 +77,15 @@ public class SessionStartTests
     public void A_test_play_from_the_editor_skips_the_message_and_keeps_the_edited_move_count()
     {
         using var f = SessionFixture.Load(Calm, moves: 17, previous: SceneType.MapTool);
-        DecoMatch.Data.ServerDataTable.Instance.DynamicBalancingOnOff = true;
+        // A win streak that would take five moves off a played level.
+        var table = DecoMatch.Data.ServerDataTable.Instance;
+        table.DynamicBalancingOnOff = false;
+        table.WinningStreakEventEnabled = true;
+        table.WinningStreakEventStartLevel = 1;
+        table.WinningStreakEventDecreaseMoveCount_3 = 5;
+        DecoMatch.Data.PlayerDataManager.Instance.winningStreakCount = 3;
         var record = DecoMatch.Level.MapData.main!;
+        Assert.Equal(12, GameMain.BalancedMoveCount(record.gid, 17));
         f.Host.RunUntil(() => GameMain.main != null && GameMain.main.isPlaying, 5f, "test play start");
         Assert.Null(f.Popup<PopupGameMessageStart>());
         Assert.Equal(17, record.moveCount);
