@@ -163,6 +163,28 @@ public class ResultTests
         Assert.DoesNotContain(Log.Recent, e => e.Channel == NetRequestLevelClearRateLog.Channel);
     }
 
+    [Fact]
+    public void A_test_play_run_out_of_moves_goes_back_to_the_editor_booking_nothing()
+    {
+        using var f = SessionFixture.Load(OneMoveToThree, collect: "N1:9", moves: 1, previous: SceneType.MapTool);
+        f.Host.RunUntil(() => GameMain.main != null && GameMain.main.isPlaying, 5f, "test play");
+        f.Settle();
+        var player = PlayerDataManager.Instance;
+        int hearts = player.HeartCount;
+        player.winningStreakCount = 2;
+        int tries = ServerDataTable.Instance.DynamicBalancingTryCount;
+        int fails = player.lastLevelStreakFailCount;
+        Log.ClearRecent();
+        f.Swipe(2, 0, Side.Right);
+        f.Host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.MapTool, 20f, "back in the editor");
+        Assert.Null(f.Popup<PopupGameOver>());
+        Assert.Equal(hearts, player.HeartCount);
+        Assert.Equal(2, player.winningStreakCount);
+        Assert.Equal(tries, ServerDataTable.Instance.DynamicBalancingTryCount);
+        Assert.Equal(fails, player.lastLevelStreakFailCount);
+        Assert.DoesNotContain(Log.Recent, e => e.Channel == NetRequestLevelClearRateLog.Channel);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(3999, 1)]
