@@ -88,6 +88,19 @@ public abstract class Behaviour
         catch (Exception e) { Log.Exception(e, $"{GetType().Name}.{what} on '{_gameObject?.name}'"); }
     }
 
+    // The per-frame calls skip Guard: a method group made a new delegate for every component every frame.
+    internal void GuardedUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.Update on '{_gameObject?.name}'"); }
+    }
+
+    internal void GuardedLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.LateUpdate on '{_gameObject?.name}'"); }
+    }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -53,7 +53,7 @@ public static class Engine
         for (int i = 0; i < n; i++)
         {
             var b = _frameBuffer[i];
-            if (b.IsLive && b.IsStarted) b.Guard(b.Update, "Update");
+            if (b.IsLive && b.IsStarted) b.GuardedUpdate();
         }
         Array.Clear(_frameBuffer, 0, n);
     }
@@ -64,7 +64,7 @@ public static class Engine
         for (int i = 0; i < n; i++)
         {
             var b = _frameBuffer[i];
-            if (b.IsLive && b.IsStarted) b.Guard(b.LateUpdate, "LateUpdate");
+            if (b.IsLive && b.IsStarted) b.GuardedLateUpdate();
         }
         Array.Clear(_frameBuffer, 0, n);
     }
