@@ -9,6 +9,10 @@ public static class Engine
     private static readonly List<GameObject> _roots = new();
     private static readonly List<Behaviour> _behaviours = new();
     private static readonly List<Behaviour> _toStart = new();
+    // Only components whose class overrides Update or LateUpdate are called each frame: most pieces on a board do not.
+    private static readonly List<Behaviour> _updaters = new();
+    private static readonly List<Behaviour> _lateUpdaters = new();
+    private static readonly Dictionary<Type, (bool update, bool late)> _framedKinds = new();
     private static readonly List<GameObject> _destroyQueue = new();
     private static readonly List<Behaviour> _componentDestroyQueue = new();
     private static readonly List<(GameObject go, double at)> _delayedDestroys = new();
@@ -33,12 +37,39 @@ public static class Engine
     {
         _behaviours.Add(b);
         _toStart.Add(b);
+        var (update, late) = FramedKind(b.GetType());
+        if (update) _updaters.Add(b);
+        if (late) _lateUpdaters.Add(b);
     }
 
     internal static void Unregister(Behaviour b)
     {
         _behaviours.Remove(b);
         _toStart.Remove(b);
+        _updaters.Remove(b);
+        _lateUpdaters.Remove(b);
+    }
+
+    private static (bool update, bool late) FramedKind(Type type)
+    {
+        if (!_framedKinds.TryGetValue(type, out var kind))
+        {
+            kind = (Overrides(type, nameof(Behaviour.Update)), Overrides(type, nameof(Behaviour.LateUpdate)));
+            _framedKinds[type] = kind;
+        }
+        return kind;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, Declared, Type.EmptyTypes);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
     }
 
     internal static void QueueDestroy(GameObject go) => _destroyQueue.Add(go);
@@ -49,7 +80,7 @@ public static class Engine
     internal static void RunUpdate()
     {
         RunPendingStarts();
-        int n = Snapshot();
+        int n = Snapshot(_updaters);
         for (int i = 0; i < n; i++)
         {
             var b = _frameBuffer[i];
@@ -60,7 +91,7 @@ public static class Engine
 
     internal static void RunLateUpdate()
     {
-        int n = Snapshot();
+        int n = Snapshot(_lateUpdaters);
         for (int i = 0; i < n; i++)
         {
             var b = _frameBuffer[i];
@@ -89,11 +120,11 @@ public static class Engine
         _toStart.RemoveAll(static b => b == null);
     }
 
-    private static int Snapshot()
+    private static int Snapshot(List<Behaviour> from)
     {
-        int n = _behaviours.Count;
+        int n = from.Count;
         if (_frameBuffer.Length < n) _frameBuffer = new Behaviour[Math.Max(n, _frameBuffer.Length * 2)];
-        _behaviours.CopyTo(_frameBuffer);
+        from.CopyTo(_frameBuffer);
         return n;
     }
 
@@ -149,6 +180,8 @@ public static class Engine
         _roots.Clear();
         _behaviours.Clear();
         _toStart.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
         _delayedDestroys.Clear();
