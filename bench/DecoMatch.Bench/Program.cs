@@ -3,6 +3,7 @@ using BenchmarkDotNet.Running;
 using DecoMatch.Bench;
 
 // "--pass-rates N [A|B [LEVEL]]" surveys the built-in levels with N seeds; anything else goes to BenchmarkDotNet.
+if (args.Length >= 1 && args[0] == "--idle-probe") { IdleProbe.Run(args.Length > 1); return 0; }
 if (args.Length >= 1 && args[0] == "--pass-rates")
 {
     int seeds = args.Length >= 2 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 10;

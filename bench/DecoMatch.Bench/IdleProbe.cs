@@ -1,0 +1,35 @@
+using DecoMatch.Platform;
+namespace DecoMatch.Bench;
+public static class IdleProbe
+{
+    public static void Run(bool play)
+    {
+        using var w = new LevelWorld(0, 13, 1);
+        if (play) { var p = new GameObject("AutoPlayer").AddComponent<DecoMatch.Player.AutoPlayer>(); p.thinkSeconds = 0f; }
+        else w.Host.RunFor(10f);
+        var ms = new double[10];
+        var sw = new System.Diagnostics.Stopwatch();
+        var names = new[] { "advance", "drain", "input", "update", "main", "second", "tween", "pools", "late", "flush" };
+        var acc = new long[names.Length];
+        int frames = play ? 1500 : 500;
+        for (int f = 0; f < frames; f++)
+        {
+            int i = 0;
+            long t = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            void Mark() { long n = GC.GetAllocatedBytesForCurrentThread(); ms[i] += sw.Elapsed.TotalMilliseconds; acc[i++] += n - t; t = GC.GetAllocatedBytesForCurrentThread(); sw.Restart(); }
+            GameTime.Advance(HeadlessHost.FrameSeconds); Mark();
+            MainThread.Drain(); Mark();
+            Input.BeginFrame(); Mark();
+            Engine.RunUpdate(); Mark();
+            Engine.Main.Tick(); Mark();
+            Engine.Second.Tick(); Mark();
+            Tweener.Tick(); Mark();
+            Pools.Tick(); Mark();
+            Engine.RunLateUpdate(); Mark();
+            Engine.FlushDestroys(); Mark();
+        }
+        for (int k = 0; k < names.Length; k++) Console.WriteLine($"{names[k],-8} {acc[k] / frames,8} B/frame {ms[k] / frames:0.000} ms/frame");
+        Console.WriteLine($"behaviours {Engine.BehaviourCount}, routines {Engine.Main.Count}+{Engine.Second.Count}");
+    }
+}
