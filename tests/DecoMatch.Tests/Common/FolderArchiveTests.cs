@@ -68,6 +68,29 @@ public class FolderArchiveTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(Utils.MaxArchivePathLength + 1)]
+    [InlineData(int.MaxValue)]
+    public void Path_lengths_out_of_range_are_refused_before_reading(int declared)
+    {
+        using var home = new TestHome();
+        var archive = Path.Combine(home.Path, "bad.gz");
+        using (var file = File.Create(archive))
+        using (var zip = new GZipStream(file, CompressionMode.Compress))
+        {
+            var n = new byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(n, declared);
+            zip.Write(n);
+            // Enough bytes that a missing cap would read a long path instead of stopping.
+            zip.Write(Encoding.Unicode.GetBytes(new string('a', Utils.MaxArchivePathLength + 8)));
+        }
+        var dst = Path.Combine(home.Path, "dst");
+        Assert.False(Utils.DecompressToDirectory(archive, dst));
+        Assert.False(Directory.Exists(dst) && Directory.EnumerateFileSystemEntries(dst).Any());
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
     [InlineData(5)]
