@@ -1,4 +1,5 @@
 using DecoMatch.Desktop;
+using DecoMatch.Common;
 using DecoMatch.Desktop.Art;
 using DecoMatch.Platform;
 using Raylib_cs;
@@ -26,7 +27,6 @@ namespace DecoMatch.Desktop
     /// <summary>Opens the window and runs the game loop until it closes (or a test switch ends it).</summary>
     internal static class Window
     {
-        public const int Fps = 50;
 
         public static int Run(DesktopOptions o)
         {
@@ -43,7 +43,9 @@ namespace DecoMatch.Desktop
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(270, 480);
-            Raylib.SetTargetFPS(Fps);
+            GameTime.targetFrameRate = GlobalSetting.FPS;
+            int fps = GameTime.targetFrameRate;
+            Raylib.SetTargetFPS(fps);
 
             GameRandom.SetSeed(o.Seed ?? Environment.TickCount);
             var atlas = new SpriteAtlas();
@@ -64,7 +66,7 @@ namespace DecoMatch.Desktop
             while (!Raylib.WindowShouldClose())
             {
                 // The first frame counts as one step; long stalls (dragging the window) are capped.
-                float dt = first ? 1f / Fps : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                float dt = first ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 first = false;
                 frames++;
                 bool last = o.Frames > 0 && frames >= o.Frames;
@@ -75,6 +77,12 @@ namespace DecoMatch.Desktop
                 if (renderer.ScreenshotFailed) { Shutdown(audio, atlas, fonts); return 5; }
                 if (o.Screenshot != null && renderer.ScreenshotTaken) break;
                 if (last) break;
+                // The game lowers the rate while a popup rests over a level and raises it for play.
+                if (GameTime.targetFrameRate > 0 && GameTime.targetFrameRate != fps)
+                {
+                    fps = GameTime.targetFrameRate;
+                    Raylib.SetTargetFPS(fps);
+                }
             }
             Shutdown(audio, atlas, fonts);
             return 0;
