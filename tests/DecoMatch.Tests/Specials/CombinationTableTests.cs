@@ -111,4 +111,29 @@ public class CombinationTableTests
         host.RunFor(1f);
         Assert.Equal(0, f.B.Game.matching);
     }
+
+    [Fact]
+    public void A_pair_whose_effect_cannot_be_made_is_logged_and_the_swapped_specials_still_leave()
+    {
+        using var host = new HeadlessHost(11);
+        using var _ = new ColourlessSwitch(true);
+        var f = new SpecialFixture();
+        var a = f.HBomb(4, 4);
+        var b = f.VBomb(5, 4);
+        f.B.Settle(host);
+        // A template under the effect's name that carries no effect.
+        Templates.Register(SpawnStringBlock.Get(SpawnStringBlockType.HVBombMixEffect), () => new GameObject("NoEffect"));
+        Log.ClearRecent();
+        a.HideChipNotRemove(true);
+        b.HideChipNotRemove(true);
+        f.Board.AddDelayDestroyChip(a);
+        f.Board.AddDelayDestroyChip(b);
+        BombMixEffect.Mix(a.chipType, b.chipType, b.parentSlot!, a.parentSlot!, a.id, b.id, Side.Null);
+        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("no combination effect"));
+        host.Step(2);
+        Assert.Null(a.parentSlot);
+        Assert.Null(b.parentSlot);
+        Assert.False(MixFixture.IsSpawned(a));
+        Assert.False(MixFixture.IsSpawned(b));
+    }
 }
