@@ -6,12 +6,12 @@ public static class IdleProbe
     {
         using var w = new LevelWorld(0, 13, 1);
         if (play) { var p = new GameObject("AutoPlayer").AddComponent<DecoMatch.Player.AutoPlayer>(); p.thinkSeconds = 0f; }
-        else w.Host.RunFor(10f);
+        else w.Host.RunFor(60f);
         var ms = new double[10];
         var sw = new System.Diagnostics.Stopwatch();
         var names = new[] { "advance", "drain", "input", "update", "main", "second", "tween", "pools", "late", "flush" };
         var acc = new long[names.Length];
-        int frames = play ? 1500 : 500;
+        int frames = play ? 1500 : 3000;
         for (int f = 0; f < frames; f++)
         {
             int i = 0;
