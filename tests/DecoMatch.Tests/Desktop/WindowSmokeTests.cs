@@ -34,6 +34,20 @@ public class WindowSmokeTests
         if (DesktopProcess.InCi) Assert.DoesNotContain("built-in font", stderr);
     }
 
+    [WindowFact]
+    public void The_automated_player_plays_a_level_in_the_window()
+    {
+        using var home = new TestHome();
+        var shot = Path.Combine(home.Path, "level.png");
+        var (code, stdout, stderr) = DesktopProcess.RunWindow(
+            new[] { "--autoplay", "--level", "1", "--seed", "3", "--screenshot", shot, "--after", "8" }, 90, home.Path);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var png = Png.Read(shot);
+        Assert.Equal(540, png.Width);
+        Assert.DoesNotContain("[Error][exception]", stderr);
+        Assert.DoesNotContain("--level wants", stderr);
+    }
+
     [Fact]
     public void Without_a_display_it_exits_with_a_clear_message()
     {
