@@ -77,8 +77,12 @@ public class BuiltInLevelTests : LevelTableTest
             switch (level.target)
             {
                 case GoalTarget.Jelly:
+                    // The jelly tiles are the start jelly; the goal counts cells still to paint, so it needs that many bare cells.
                     int jelly = boards.Sum(b => Cells(b).Count(c => b.jellyTile[c.x, c.y]));
-                    Assert.Equal(jelly, level.collectBlocks.Single(c => c.blockType == "J").count);
+                    int bare = boards.Sum(b => Cells(b).Count(c => !b.jellyTile[c.x, c.y]));
+                    int goal = level.collectBlocks.Single(c => c.blockType == "J").count;
+                    Assert.True(jelly > 0, $"level {gid} has no start jelly");
+                    Assert.InRange(goal, 1, bare);
                     break;
                 case GoalTarget.BringDown:
                     Assert.True(level.GetBringDownCount() > 0, $"level {gid}");
