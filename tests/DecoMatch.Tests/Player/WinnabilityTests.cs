@@ -4,14 +4,13 @@ using DecoMatch.Player;
 namespace DecoMatch.Tests.Player;
 
 /// <summary>
-/// Every built-in level is won by the automated player with at least one of a few seeds. Left out for now: the jelly
-/// levels 21 and 29, where painting stops short of the goal (27 of 36 and 25 of 56 cells in every run, however many
-/// moves), and level 32, whose three area bombs the player does not plan for.
+/// Every built-in level is won by the automated player with at least one of a few seeds. Left out for now: level 32,
+/// whose three area bombs the player does not plan for.
 /// </summary>
 public class WinnabilityTests
 {
     public const int Seeds = 6;
-    private static readonly int[] NotYet = { 21, 29, 32 };
+    private static readonly int[] NotYet = { 32 };
 
     public static TheoryData<int> Sets => new() { 0, 1 };
 
