@@ -29,7 +29,8 @@ public static class Engine
     /// <summary>Called when the world is reset, so static holders (singletons, pools) can forget it.</summary>
     public static event Action? WorldReset;
 
-    internal static void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
+    // Only a new object or one leaving its parent becomes a root, so it is never in the list already.
+    internal static void AddRoot(GameObject go) => _roots.Add(go);
     internal static void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal static int RootIndex(GameObject go) => _roots.IndexOf(go);
 
