@@ -51,5 +51,5 @@ public static class BuildNumber
     private static string OneLine(string s) => s.Replace("\r", "").Replace("\n", "");
 
     // A build without stamps is normal, so a missing one is not worth a warning.
-    private static string Stamp(string name) => GameResources.Exists(name) ? GameResources.LoadText(name) ?? "" : "";
+    private static string Stamp(string name) => GameResources.LoadTextIfPresent(name) ?? "";
 }

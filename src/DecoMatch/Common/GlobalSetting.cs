@@ -16,8 +16,9 @@ public static class GlobalSetting
     /// <summary>Reads the built-in configuration once at start-up; a missing or bad file keeps the defaults.</summary>
     public static void LoadConfigData()
     {
-        if (!GameResources.Exists(ConfigResource)) return;
-        var config = BuiltInAsset.Load<ConfigJson>(ConfigResource);
+        var text = GameResources.LoadTextIfPresent(ConfigResource);
+        if (text == null) return;
+        var config = BuiltInAsset.Parse<ConfigJson>(text, ConfigResource);
         if (config == null) return;
         if (!config.DeriveFromVersion())
         {

@@ -95,7 +95,7 @@ public static class LocalDataManager
         try
         {
             var name = RemoveFileNameExtension("Table/" + fileName);
-            var text = GameResources.Exists(name) ? GameResources.LoadText(name) : null;
+            var text = GameResources.LoadTextIfPresent(name);
             if (string.IsNullOrEmpty(text)) return "";
             var plain = DataEncryption.DecryptString(text.Trim());
             if (plain == null)

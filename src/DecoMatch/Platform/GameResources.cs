@@ -31,13 +31,18 @@ public static class GameResources
     public static bool Exists(string name) => _overrides.ContainsKey(name) || FindPath(name) != null;
 
     /// <summary>The resource's text, or null (logged) when it is not built in.</summary>
-    public static string? LoadText(string name)
+    public static string? LoadText(string name) => ReadText(name, warnMissing: true);
+
+    /// <summary>The text of a resource a build may leave out: null, and no warning, when it is not there.</summary>
+    public static string? LoadTextIfPresent(string name) => ReadText(name, warnMissing: false);
+
+    private static string? ReadText(string name, bool warnMissing)
     {
         if (_overrides.TryGetValue(name, out var o)) return o;
         var path = FindPath(name);
         if (path == null)
         {
-            Log.Warning($"built-in resource '{name}' not found", "resources");
+            if (warnMissing) Log.Warning($"built-in resource '{name}' not found", "resources");
             return null;
         }
         try { return File.ReadAllText(path); }
