@@ -122,9 +122,11 @@ public partial class Chip
         var belowChip = below?.GetChip();
         if (belowChip != null
             && Vector3.Distance(pos, target) > BoardManager.slotoffset / 3f
-            && Vector3.Distance(pos, belowChip.transform.position) <= BoardManager.slotoffset + 10f)
+            && Vector3.Distance(pos, belowChip.transform.position) <= BoardManager.slotoffset + 10f
+            && Vector3.Dot(target - pos, below!.transform.position - target) > 0f)
         {
-            // Keep a cell's distance behind the chip below.
+            // Keep a cell's distance behind the chip below; a chip left past its cell (handed back up on a long
+            // frame) is not held, or it would wait there for good.
             velocity = HoldVelocity;
             acceleration = DefaultAcceleration;
             return;

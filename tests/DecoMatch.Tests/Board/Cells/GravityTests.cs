@@ -81,6 +81,50 @@ public class GravityTests
         Assert.Same(chip, b.ChipAt(0, 0));
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.1f)]
+    public void On_long_frames_falling_chips_never_pass_their_cell_and_all_land(float frameSeconds)
+    {
+        using var host = new HeadlessHost(1);
+        // Two columns: one chip falling onto a resting one, and two chips falling together.
+        var rows = new[] { "R R", "_ G" }.Concat(Enumerable.Repeat("_ _", 6)).Concat(new[] { "Y _" }).ToArray();
+        var b = CellBoard.Build(rows);
+        var chips = new[] { b.Chip(0, 8), b.Chip(1, 8), b.Chip(1, 7) };
+        for (int i = 0; i < 100 && (i < 3 || chips.Any(c => c.move)); i++)
+        {
+            host.Frame(frameSeconds);
+            foreach (var c in chips)
+                Assert.True(c.transform.position.Y >= c.parentSlot!.slot!.transform.position.Y, $"a chip passed its cell at frame {i}");
+        }
+        Assert.Same(chips[0], b.ChipAt(0, 1));
+        Assert.Same(chips[1], b.ChipAt(1, 1));
+        Assert.Same(chips[2], b.ChipAt(1, 0));
+        Assert.All(chips, c => Assert.False(c.move));
+        Assert.All(chips, c => Assert.Equal(c.parentSlot!.slot!.transform.position, c.transform.position));
+        Assert.Equal(0, b.Game.gravity);
+    }
+
+    [Theory]
+    [InlineData(28f)]
+    [InlineData(40f)]
+    public void A_chip_left_past_its_cell_above_a_resting_chip_goes_back_and_lands(float past)
+    {
+        // Seen on long frames: a chip stood between its cell and the chip below, held there for good.
+        using var host = new HeadlessHost(1);
+        var b = CellBoard.Build("R", "G", "_");
+        b.Settle(host);
+        var chip = b.Chip(0, 1);
+        var cell = b.Cell(0, 1).transform.position;
+        var down = b.Cell(0, 0).transform.position - cell;
+        chip.transform.position = cell + Vector3.Normalize(down) * past;
+        host.RunFor(1f);
+        Assert.Same(chip, b.ChipAt(0, 1));
+        Assert.Equal(cell, chip.transform.position);
+        Assert.False(chip.move);
+        Assert.True(b.Board.GetBoardStability());
+    }
+
     [Fact]
     public void Two_chips_in_a_column_keep_their_distance_and_both_land()
     {
