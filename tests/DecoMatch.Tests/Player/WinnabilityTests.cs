@@ -3,14 +3,10 @@ using DecoMatch.Player;
 
 namespace DecoMatch.Tests.Player;
 
-/// <summary>
-/// Every built-in level is won by the automated player with at least one of a few seeds. Left out for now: level 32,
-/// whose three area bombs the player does not plan for.
-/// </summary>
+/// <summary>Every built-in level is won by the automated player with at least one of a few seeds.</summary>
 public class WinnabilityTests
 {
     public const int Seeds = 6;
-    private static readonly int[] NotYet = { 32 };
 
     public static TheoryData<int> Sets => new() { 0, 1 };
 
@@ -23,7 +19,7 @@ public class WinnabilityTests
         using (new HeadlessHost(1))
         {
             HeadlessPlay.UseSet(set);
-            levels = HeadlessPlay.Levels().Except(NotYet).ToList();
+            levels = HeadlessPlay.Levels();
         }
         Assert.NotEmpty(levels);
         var never = new List<string>();
