@@ -1,6 +1,7 @@
 using System.Numerics;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
+using DecoMatch.Platform.UI;
 
 namespace DecoMatch.LevelUi;
 
@@ -32,6 +33,8 @@ public static class PanelView
         return t;
     }
 
+    private const float ButtonFontSize = 32f;
+
     public static PanelButton Button(Transform parent, string label, Vector3 localPosition, Action onClick, int order)
     {
         var go = new GameObject("Button_" + label, parent);
@@ -39,10 +42,11 @@ public static class PanelView
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = SpriteNames.ButtonGreen;
         r.drawMode = SpriteDrawMode.Sliced;
-        r.size = new Vector2(240f, 80f);
+        // Wide enough for its label, so a long one does not run over the button's ends.
+        r.size = new Vector2(MathF.Max(240f, Label.MeasureLine(label, ButtonFontSize) + 56f), 80f);
         r.sortingLayerName = "Popup";
         r.sortingOrder = order;
-        Text(go.transform, label, Vector3.Zero, 32f, order + 1);
+        Text(go.transform, label, Vector3.Zero, ButtonFontSize, order + 1);
         var b = go.AddComponent<PanelButton>();
         b.size = r.size;
         b.onClick = onClick;

@@ -42,6 +42,21 @@ public class ResultTests
     }
 
     [Fact]
+    public void Every_button_of_the_continue_offer_holds_its_label()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm);
+        f.Game.MoveCount = 0;
+        f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the continue offer");
+        var buttons = f.Popup<PopupGameOver>()!.gameObject.GetComponentsInChildren<PanelButton>();
+        Assert.Equal(3, buttons.Count);
+        foreach (var b in buttons)
+        {
+            var label = b.gameObject.GetComponentInChildren<DecoMatch.Platform.Rendering.TextRenderer>()!;
+            Assert.True(DecoMatch.Platform.UI.Label.MeasureLine(label.text!, label.fontSize) < b.size.X - 40f, $"'{label.text}' runs over its button");
+        }
+    }
+
+    [Fact]
     public void A_bought_continue_adds_five_moves_resumes_play_and_keeps_the_stability_tick()
     {
         using var f = SessionFixture.Start(OneMoveToThree, collect: "N1:9", moves: 1);
