@@ -150,45 +150,7 @@ public partial class AnimationAssistant : Behaviour
 
         if (mix)
         {
-            int targetId, subId;
-            bool aRainbow = a.chipType == ChipType.RainbowBomb, bRainbow = b.chipType == ChipType.RainbowBomb;
-            if (aRainbow != bRainbow)
-            {
-                targetId = aRainbow ? b.id : a.id;
-                subId = aRainbow ? a.id : b.id;
-            }
-            else if (a.chipType == ChipType.CandyChip || b.chipType == ChipType.CandyChip)
-            {
-                targetId = Math.Max(a.id, b.id);
-                subId = Math.Min(a.id, b.id);
-            }
-            else
-            {
-                targetId = a.id;
-                subId = b.id;
-            }
-
-            SlotForChip effectHolder, originHolder;
-            if (aRainbow != bRainbow)
-            {
-                holderB.SetChip(a);
-                holderA.SetChip(b);
-                var rainbow = aRainbow ? a : b;
-                var other = aRainbow ? b : a;
-                rainbow.HideChipNotRemove(true);
-                other.SetIsSwapDestroyRainbow(true);
-                effectHolder = rainbow.parentSlot ?? holderB;
-                originHolder = effectHolder == holderA ? holderB : holderA;
-            }
-            else
-            {
-                a.HideChipNotRemove(true);
-                b.HideChipNotRemove(true);
-                board.AddDelayDestroyChip(a);
-                board.AddDelayDestroyChip(b);
-                effectHolder = holderB;
-                originHolder = holderA;
-            }
+            HandOverToMix(a, b, holderA, holderB, board, out var effectHolder, out var originHolder, out int targetId, out int subId);
             a.SetChipState(Chip.eChipState.NORMAL);
             b.SetChipState(Chip.eChipState.NORMAL);
             SetSwaping(false);
@@ -272,6 +234,53 @@ public partial class AnimationAssistant : Behaviour
         or ChipType.RainbowBomb or ChipType.SimpleBomb;
 
     private static int MatchCount(GameMain.Solution? s) => s == null ? 0 : s.count + s.boxCombinationCount;
+
+    /// <summary>
+    /// How two swapped specials reach the combination table: a rainbow bomb with another chip trades cells and the
+    /// effect takes the rainbow's new cell; otherwise both hide in place, queued for removal, and the effect takes the
+    /// target cell. Gives the cells and the colour ids the effect is made with.
+    /// </summary>
+    internal static void HandOverToMix(Chip a, Chip b, SlotForChip holderA, SlotForChip holderB, BoardManager board,
+        out SlotForChip effectHolder, out SlotForChip originHolder, out int targetId, out int subId)
+    {
+        bool aRainbow = a.chipType == ChipType.RainbowBomb, bRainbow = b.chipType == ChipType.RainbowBomb;
+        if (aRainbow != bRainbow)
+        {
+            targetId = aRainbow ? b.id : a.id;
+            subId = aRainbow ? a.id : b.id;
+        }
+        else if (a.chipType == ChipType.CandyChip || b.chipType == ChipType.CandyChip)
+        {
+            targetId = Math.Max(a.id, b.id);
+            subId = Math.Min(a.id, b.id);
+        }
+        else
+        {
+            targetId = a.id;
+            subId = b.id;
+        }
+
+        if (aRainbow != bRainbow)
+        {
+            holderB.SetChip(a);
+            holderA.SetChip(b);
+            var rainbow = aRainbow ? a : b;
+            var other = aRainbow ? b : a;
+            rainbow.HideChipNotRemove(true);
+            other.SetIsSwapDestroyRainbow(true);
+            effectHolder = rainbow.parentSlot ?? holderB;
+            originHolder = effectHolder == holderA ? holderB : holderA;
+        }
+        else
+        {
+            a.HideChipNotRemove(true);
+            b.HideChipNotRemove(true);
+            board.AddDelayDestroyChip(a);
+            board.AddDelayDestroyChip(b);
+            effectHolder = holderB;
+            originHolder = holderA;
+        }
+    }
 
     private static void ProtectMatchCell(BoardManager board, GameMain.Solution? s)
     {

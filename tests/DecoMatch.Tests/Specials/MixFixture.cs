@@ -1,6 +1,7 @@
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Platform;
+using DecoMatch.Session;
 using DecoMatch.Specials;
 using DecoMatch.Tests.Board.Cells;
 
@@ -20,44 +21,8 @@ internal static class MixFixture
         var b = onto;
         var holderA = a.parentSlot!;
         var holderB = b.parentSlot!;
-        bool aRainbow = a.chipType == ChipType.RainbowBomb, bRainbow = b.chipType == ChipType.RainbowBomb;
-        int targetId, subId;
-        if (aRainbow != bRainbow)
-        {
-            targetId = aRainbow ? b.id : a.id;
-            subId = aRainbow ? a.id : b.id;
-        }
-        else if (a.chipType == ChipType.CandyChip || b.chipType == ChipType.CandyChip)
-        {
-            targetId = Math.Max(a.id, b.id);
-            subId = Math.Min(a.id, b.id);
-        }
-        else
-        {
-            targetId = a.id;
-            subId = b.id;
-        }
-        SlotForChip effectHolder, originHolder;
-        if (aRainbow != bRainbow)
-        {
-            holderB.SetChip(a);
-            holderA.SetChip(b);
-            var rainbow = aRainbow ? a : b;
-            var other = aRainbow ? b : a;
-            rainbow.HideChipNotRemove(true);
-            other.SetIsSwapDestroyRainbow(true);
-            effectHolder = rainbow.parentSlot ?? holderB;
-            originHolder = effectHolder == holderA ? holderB : holderA;
-        }
-        else
-        {
-            a.HideChipNotRemove(true);
-            b.HideChipNotRemove(true);
-            f.Board.AddDelayDestroyChip(a);
-            f.Board.AddDelayDestroyChip(b);
-            effectHolder = holderB;
-            originHolder = holderA;
-        }
+        AnimationAssistant.HandOverToMix(a, b, holderA, holderB, f.Board,
+            out var effectHolder, out var originHolder, out int targetId, out int subId);
         f.Board.Calls.Clear();
         BombMixEffect.Mix(a.chipType, b.chipType, effectHolder, originHolder, targetId, subId, Side.Null);
         return (BombMixEffect)effectHolder.chip!;
