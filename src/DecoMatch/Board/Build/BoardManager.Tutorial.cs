@@ -174,7 +174,10 @@ public partial class BoardManager
                 r.sprite = SpriteNames.White;
                 r.sortingLayerName = "Board";
                 r.sortingOrder = 5;
-                go.transform.localScale = new Vector3(0.1f, 1f, 1f);
+                r.color = new Color(1f, 0.93f, 0.55f, 1f);
+                // One whole side of a cell (a little over, so the corners close), a few units thick.
+                var size = SpriteCatalog.Get(SpriteNames.White).size;
+                go.transform.localScale = new Vector3(5f / size.X, (slotoffset + 5f) / size.Y, 1f);
                 return go;
             });
         if (!Templates.Has(DefaultCursorTemplate))
