@@ -9,7 +9,7 @@ namespace DecoMatch.Shell;
 /// The application shell's manager. The desktop has no local-notification service, so the scheduling
 /// operations do nothing, as they do on a device where the service is not initialised.
 /// </summary>
-public sealed class UIManager : MonoSingleton<UIManager>
+public sealed partial class UIManager : MonoSingleton<UIManager>
 {
     // Set by reward code before it adds a currency, so the bar's counter waits for the fly-in.
     public static bool holdOnUpdateCoin;

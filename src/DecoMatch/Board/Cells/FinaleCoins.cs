@@ -1,13 +1,16 @@
+using System.Numerics;
 using DecoMatch.Data;
+using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 using DecoMatch.Session;
+using DecoMatch.Shell;
 
 namespace DecoMatch.Board.Cells;
 
 /// <summary>The coins a special pays when it explodes during the bonus-time finale, by its chip kind.</summary>
 public static class FinaleCoins
 {
-    /// <summary>Raised for each payment with the piece and the coins to fly to the HUD; the level screen shows them.</summary>
+    /// <summary>Raised for each payment with the piece and the number of coins flying to the HUD.</summary>
     public static event Action<Chip, int>? CoinsLaunched;
 
     public static void Pay(Chip piece)
@@ -18,9 +21,26 @@ public static class FinaleCoins
         if (row == null) return;
         if (row.eft_cnt > 0)
         {
-            try { CoinsLaunched?.Invoke(piece, row.eft_cnt); }
+            try
+            {
+                CoinsLaunched?.Invoke(piece, row.eft_cnt);
+                FlyToFinishInfo(game, piece, row.eft_cnt);
+            }
             catch (Exception e) { Log.Exception(e, "finale coin fly-in"); }
         }
         game.ingameFinale?.AddRewardCoin(row.rwd_cnt, 1.5f);
+    }
+
+    /// <summary>The coins fly from the piece on the board to the HUD's finale total.</summary>
+    private static void FlyToFinishInfo(GameMain game, Chip piece, int count)
+    {
+        // Without a HUD there is nothing to fly to; the coins are paid all the same.
+        var anchor = CPanelGameUI.InstanceOrNull?.varPortrait?.transFormFinishInfo;
+        if (anchor == null) return;
+        var boardCamera = game.GameCamera ?? Platform.Rendering.Camera.main;
+        Vector2 from = boardCamera != null ? boardCamera.WorldToViewportPoint(piece.transform.position) : new Vector2(0.5f, 0.5f);
+        Vector2 to = game.UIGameCamera is { } hudCamera ? hudCamera.WorldToViewportPoint(anchor.position) : CPanelGameUI.ToViewport(anchor.position);
+        var ui = UIManager.Instance;
+        ui.ShowGetCoinEffectToTargetToFinale(false, count, from, to, ui.canvasEffect, 1.5f, true, null, true, null);
     }
 }
