@@ -113,7 +113,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>A viewport point as a world point of the canvas: through its camera, else the screen it covers.</summary>
-    public static Vector3 ViewportToCanvasWorld(Canvas canvas, Vector2 viewport)
+    private static Vector3 ViewportToCanvasWorld(Canvas canvas, Vector2 viewport)
     {
         var cam = canvas.worldCamera;
         if (cam != null && !IsNullOrDestroyed(cam)) return cam.ViewportToWorldPoint(viewport);

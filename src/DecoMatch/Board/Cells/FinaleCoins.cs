@@ -21,12 +21,11 @@ public static class FinaleCoins
         if (row == null) return;
         if (row.eft_cnt > 0)
         {
-            try
-            {
-                CoinsLaunched?.Invoke(piece, row.eft_cnt);
-                FlyToFinishInfo(game, piece, row.eft_cnt);
-            }
+            // A picture or a listener that fails must not keep the special from paying.
+            try { FlyToFinishInfo(game, piece, row.eft_cnt); }
             catch (Exception e) { Log.Exception(e, "finale coin fly-in"); }
+            try { CoinsLaunched?.Invoke(piece, row.eft_cnt); }
+            catch (Exception e) { Log.Exception(e, "finale coin listener"); }
         }
         game.ingameFinale?.AddRewardCoin(row.rwd_cnt, 1.5f);
     }
