@@ -11,5 +11,17 @@ if (args.Length >= 1 && args[0] == "--pass-rates")
     int? level = args.Length >= 4 && int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out int l) ? l : null;
     return PassRates.Run(seeds, Console.Out, set, level);
 }
+if (args.Length >= 1 && args[0] == "--phases")
+{
+    int A(int i, int fallback) => args.Length > i && int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    PhaseProbe.Run(args.Length > 1 && args[1] is "B" or "b" ? 1 : 0, A(2, 14), A(3, 3), A(4, 3), Console.Out);
+    return 0;
+}
+// "--play-loop N [A|B] [LEVEL] [SEED]" plays one level N times, for a profiler.
+if (args.Length >= 1 && args[0] == "--play-loop")
+{
+    int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    return PlayLoop.Run(Arg(1, 20), args.Length > 2 && args[2] is "B" or "b" ? 1 : 0, Arg(3, 13), Arg(4, 1), Console.Out);
+}
 BenchmarkSwitcher.FromAssembly(typeof(BenchHome).Assembly).Run(args);
 return 0;

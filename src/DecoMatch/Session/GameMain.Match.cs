@@ -26,19 +26,84 @@ public partial class GameMain
     public List<Solution> FindSolutionsDropPath()
     {
         var list = new List<Solution>();
+        FindSolutionsDropPath(list);
+        return list;
+    }
+
+    private void FindSolutionsDropPath(List<Solution> into)
+    {
         var board = BoardManager.main;
         var data = board?.boardData;
-        if (board == null || data == null) return list;
-        for (int x = 0; x < MapData.MaxWidth; x++)
-            for (int y = 0; y < MapData.MaxHeight; y++)
-            {
-                if (!data.slots[x, y]) continue;
-                var s = board.GetSlot(x, y);
-                if (s == null || s.GetChip() == null || s.slotForChip == null) continue;
-                var sol = s.slotForChip.MatchAnalizDropPath(false, false, false);
-                if (sol != null) list.Add(sol);
-            }
-        return list;
+        if (board == null || data == null) return;
+        // The plain scan, for comparison, asks every chip again each time.
+        if (!AlwaysScanSolutions) SlotForChip.BeginDropPathScan();
+        try
+        {
+            for (int x = 0; x < MapData.MaxWidth; x++)
+                for (int y = 0; y < MapData.MaxHeight; y++)
+                {
+                    if (!data.slots[x, y]) continue;
+                    var s = board.GetSlot(x, y);
+                    if (s == null || s.GetChip() == null || s.slotForChip == null) continue;
+                    var sol = s.slotForChip.MatchAnalizDropPath(false, false, false);
+                    if (sol != null) into.Add(sol);
+                }
+        }
+        finally
+        {
+            SlotForChip.EndDropPathScan();
+        }
+    }
+
+    /// <summary>
+    /// On: the once-a-frame match scan reads the whole board every frame, even one unchanged since a scan that found
+    /// nothing, and asks each chip anew for every line through it. For comparing the shortcuts against the plain scan.
+    /// </summary>
+    public static bool AlwaysScanSolutions;
+
+    /// <summary>Frames whose match scan was skipped on an unchanged board, this session.</summary>
+    public int QuietScansSkipped { get; private set; }
+
+    // What the last scan that found nothing saw. The next scans are skipped while none of it changed: no change
+    // counted in BoardChanges, the same board, and every chip at rest, so that motion cannot make a match either.
+    private bool _quietScan;
+    private int _quietVersion;
+    private BoardManager? _quietBoard;
+    private MapBoardData? _quietData;
+    private int _quietWidth, _quietHeight, _quietCells;
+    private bool _quietBoxes, _quietOwnColour;
+    private readonly List<Solution> _scanFound = new();
+
+    private bool BoardQuietSinceLastScan(BoardManager board)
+    {
+        var data = board.boardData;
+        return _quietScan && _quietVersion == BoardChanges.Version && _quietBoard == board && _quietData == data
+            && data != null && _quietWidth == data.width && _quietHeight == data.height && _quietCells == board.slots.Count
+            && _quietBoxes == ServerDataTable.Is2x2UsedAbled && _quietOwnColour == ServerDataTable.IsSpecialOwenColorAbled
+            && main == this;
+    }
+
+    /// <summary>After a scan that found nothing: whether the next may be skipped until something changes.</summary>
+    private void RememberQuietScan(BoardManager board, int versionBefore)
+    {
+        _quietScan = false;
+        var data = board.boardData;
+        if (data == null || BoardChanges.Version != versionBefore || main != this) return;
+        foreach (var s in board.slots.Values)
+        {
+            if (Behaviour.IsNullOrDestroyed(s)) continue;
+            var c = s.GetChip();
+            if (c != null && !c.IsAtRestForMatch()) return;
+        }
+        _quietScan = true;
+        _quietVersion = versionBefore;
+        _quietBoard = board;
+        _quietData = data;
+        _quietWidth = data.width;
+        _quietHeight = data.height;
+        _quietCells = board.slots.Count;
+        _quietBoxes = ServerDataTable.Is2x2UsedAbled;
+        _quietOwnColour = ServerDataTable.IsSpecialOwenColorAbled;
     }
 
     /// <summary>Matches of the whole board by the plain analysis.</summary>
@@ -70,15 +135,35 @@ public partial class GameMain
             var board = BoardManager.main;
             if ((isPlaying || isBonusTime) && board != null && board.slotGroup != null)
             {
-                var found = FindSolutionsDropPath();
-                if (found.Count > 0)
+                if (!AlwaysScanSolutions && BoardQuietSinceLastScan(board))
                 {
-                    var best = found[0];
-                    for (int i = 1; i < found.Count; i++)
-                        if (found[i].potential > best.potential) best = found[i];
-                    Engine.Second.Run(MatchSolution(best));
-                    foreach (var s in found) s.Release();
+                    QuietScansSkipped++;
                 }
+                else
+                {
+                    int version = BoardChanges.Version;
+                    var found = _scanFound;
+                    found.Clear();
+                    FindSolutionsDropPath(found);
+                    if (found.Count > 0)
+                    {
+                        _quietScan = false;
+                        var best = found[0];
+                        for (int i = 1; i < found.Count; i++)
+                            if (found[i].potential > best.potential) best = found[i];
+                        Engine.Second.Run(MatchSolution(best));
+                        foreach (var s in found) s.Release();
+                        found.Clear();
+                    }
+                    else
+                    {
+                        RememberQuietScan(board, version);
+                    }
+                }
+            }
+            else
+            {
+                _quietScan = false;
             }
             yield return null;
         }

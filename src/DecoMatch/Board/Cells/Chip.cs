@@ -35,18 +35,18 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public float acceleration = DefaultAcceleration;
     public Animator? aniController;
     public GameObject? baseBlockAnimatedObject;
-    public bool canMove = true;
+    public bool canMove { get => _canMove; set => BoardChanges.Set(ref _canMove, value); }
     public bool IsSpecialAroundBlock;
     public bool IsSideEffect;
-    public ChipType chipType;
-    public bool destroing;
+    public ChipType chipType { get => _chipType; set => BoardChanges.Set(ref _chipType, value); }
+    public bool destroing { get => _destroing; set => BoardChanges.Set(ref _destroing, value); }
     public bool destroyable = true;
-    public int id;
+    public int id { get => _id; set => BoardChanges.Set(ref _id, value); }
     public bool isBouncePlaying;
-    public bool isCombineBomb;
+    public bool isCombineBomb { get => _isCombineBomb; set => BoardChanges.Set(ref _isCombineBomb, value); }
     public bool isLockOnCrowMove;
     private bool isMatching;
-    public bool isMuteki;
+    public bool isMuteki { get => _isMuteki; set => BoardChanges.Set(ref _isMuteki, value); }
     public bool isPlayingClickAnimation;
     public Vector3 lastPosition;
     private bool _move;
@@ -54,9 +54,9 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public Vector3 moveVector;
     public float mutekiDurationTime;
     public float mutekiSetTime;
-    public SlotForChip? parentSlot;
+    public SlotForChip? parentSlot { get => _parentSlot; set => BoardChanges.SetLink(ref _parentSlot, value); }
     public SlotForChip? prevSlot;
-    public int powerId;
+    public int powerId { get => _powerId; set => BoardChanges.Set(ref _powerId, value); }
     public bool isBounceEffect;
     public bool swapAbled = true;
     public SwapDiagonalType swapDirection;
@@ -64,13 +64,13 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public BlockInterface? targetAttakMagicCrow;
     public float velocity;
     public Vector3 zVector;
-    public bool isSpecialClipHide;
-    public bool reservationDelete;
+    public bool isSpecialClipHide { get => _isSpecialClipHide; set => BoardChanges.Set(ref _isSpecialClipHide, value); }
+    public bool reservationDelete { get => _reservationDelete; set => BoardChanges.Set(ref _reservationDelete, value); }
     public float gravityValue = 500f;
     public bool isCreateGeneraotr;
     public Vector3 positionGenerator;
     public List<DelayBombChip>? delayBombChip;
-    public eChipState state;
+    public eChipState state { get => _state; set => BoardChanges.Set(ref _state, value); }
     public Vector3 origionLocalScale = Vector3.One;
     public Vector3 prevPosition;
     public ChipTweens.Handle? sequenceClick;
@@ -78,6 +78,19 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     private CollectBlockType _collectTargetType;
     private bool _isRocketTargetUsed;
     private float _createTime;
+
+    // What the board's match analysis reads: every change is counted in BoardChanges.
+    private bool _canMove = true;
+    private ChipType _chipType;
+    private bool _destroing;
+    private int _id;
+    private bool _isCombineBomb;
+    private bool _isMuteki;
+    private SlotForChip? _parentSlot;
+    private int _powerId;
+    private bool _isSpecialClipHide;
+    private bool _reservationDelete;
+    private eChipState _state;
 
     /// <summary>The cached scene node; every position and scale change of this subsystem goes through it.</summary>
     protected Transform? node;
@@ -93,6 +106,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         get => _move;
         set
         {
+            if (_move != value) BoardChanges.Mark();
             _move = value;
             if (value) CountMoving();
             else UncountMoving();
@@ -180,6 +194,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         isMatching = false;
         _countedMatching = null;
         _move = true;
+        BoardChanges.Mark();
         canMove = true;
         node.localScale = Vector3.One;
         isSpecialClipHide = false;
@@ -281,6 +296,39 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         var s = parentSlot?.slot;
         if (s == null) return false;
         return Vector3.Distance(transform.position, s.transform.position) > 15f;
+    }
+
+    /// <summary>
+    /// Whether no motion can make the chip more matchable than it is now: the board's match scan may be skipped
+    /// only while every chip on the board is so, because motion is not counted in <see cref="BoardChanges"/>. A chip
+    /// within reach of its cell is matchable wherever it goes within that reach. Kept in step with IsMatchable.
+    /// </summary>
+    public virtual bool IsAtRestForMatch() => !IsMoving();
+
+    // The match scan's memory of this chip's matchability and motion; valid while the stamp is the scan's own.
+    private int _scanMatchable, _scanMoving;
+    private bool _scanMatchableValue, _scanMovingValue;
+
+    /// <summary>IsMatchable, asked once per match scan: nothing changes while a scan reads the board.</summary>
+    internal bool IsMatchableInScan(int scan)
+    {
+        if (_scanMatchable != scan)
+        {
+            _scanMatchableValue = IsMatchable();
+            _scanMatchable = scan;
+        }
+        return _scanMatchableValue;
+    }
+
+    /// <summary>IsMoving, asked once per match scan.</summary>
+    internal bool IsMovingInScan(int scan)
+    {
+        if (_scanMoving != scan)
+        {
+            _scanMovingValue = IsMoving();
+            _scanMoving = scan;
+        }
+        return _scanMovingValue;
     }
 
     public bool IsSwapAbled() =>

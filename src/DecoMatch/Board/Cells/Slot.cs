@@ -18,8 +18,11 @@ public partial class Slot : Behaviour, IRocketTarget
 {
     public GameObject? objSpecialBlockEffect;
     /// <summary>Chips may fall into and out of this cell.</summary>
-    public bool gravity = true;
-    public bool canBeCrush = true;
+    public bool gravity { get => _gravity; set => BoardChanges.Set(ref _gravity, value); }
+    public bool canBeCrush { get => _canBeCrush; set => BoardChanges.Set(ref _canBeCrush, value); }
+    // Read by the match analysis, so changes are counted.
+    private bool _gravity = true;
+    private bool _canBeCrush = true;
     public bool canBeControl = true;
     public bool isPausingGravity;
     public bool generator;
@@ -107,6 +110,7 @@ public partial class Slot : Behaviour, IRocketTarget
         if (initialized) return;
         FindCompanions();
         var board = BoardManager.main;
+        BoardChanges.Mark();
         foreach (var side in Utils.allSides)
             nearSlot[side] = board != null ? board.GetNearSlot(x, y, side) : null;
         foreach (var side in Utils.straightSides) wallMask[side] = false;
@@ -149,6 +153,7 @@ public partial class Slot : Behaviour, IRocketTarget
     public void SetWall(Side side)
     {
         wallMask[side] = true;
+        BoardChanges.Mark();
         var other = this[side];
         if (other != null) other.nearSlot[Utils.MirrorSide(side)] = null;
         nearSlot[side] = null;
@@ -165,10 +170,15 @@ public partial class Slot : Behaviour, IRocketTarget
     public void Dig()
     {
         y += 1;
+        BoardChanges.Mark();
         SetPositionByGrid();
     }
 
-    public void MoveGrid() => y += 1;
+    public void MoveGrid()
+    {
+        y += 1;
+        BoardChanges.Mark();
+    }
 
     // ---- contents ----
 
@@ -198,6 +208,7 @@ public partial class Slot : Behaviour, IRocketTarget
 
     public void SetBlock(BlockInterface? b)
     {
+        BoardChanges.Mark();
         if (b != null) b.transform.SetParent(transform, true);
         var data = BoardManager.main?.boardData;
         if (data != null && x >= 0 && y >= 0 && x < data.blocks.GetLength(0) && y < data.blocks.GetLength(1))

@@ -12,13 +12,33 @@ namespace DecoMatch.Board.Cells;
 /// </summary>
 public class SlotForChip : Behaviour
 {
-    public Chip? chip;
+    /// <summary>The chip held; a change is counted for the board's match scan.</summary>
+    public Chip? chip { get => _chip; set => BoardChanges.SetLink(ref _chip, value); }
+    private Chip? _chip;
     public Slot? slot;
     public readonly Slot?[] slotDrop2x2List = new Slot?[3];
     public readonly Slot?[] slotMatchAnaliz = new Slot?[3];
     public readonly Slot?[] slotMatchAnalizPreSwap = new Slot?[3];
 
     private enum Mode { Main, PreSwap, DropPath }
+
+    // The whole-board scan of the drop-path analysis in progress, 0 for none: while it runs each chip's
+    // matchability and motion are asked once, not once per line and box through it.
+    private static int _scan, _lastScan;
+
+    /// <summary>Starts a whole-board drop-path scan; the board must not change until <see cref="EndDropPathScan"/>.</summary>
+    public static void BeginDropPathScan()
+    {
+        if (++_lastScan == 0) _lastScan = 1;
+        _scan = _lastScan;
+    }
+
+    public static void EndDropPathScan() => _scan = 0;
+
+    private static bool Matchable(Mode mode, Chip c) =>
+        mode == Mode.DropPath && _scan != 0 ? c.IsMatchableInScan(_scan) : c.IsMatchable();
+
+    private static bool Moving(Chip c) => _scan != 0 ? c.IsMovingInScan(_scan) : c.IsMoving();
 
     protected internal override void Awake() => slot ??= GetComponent<Slot>();
 
@@ -84,7 +104,7 @@ public class SlotForChip : Behaviour
         var game = GameMain.main;
         var board = BoardManager.main;
         if (own == null || slot == null || game == null || board == null) return null;
-        if (!own.IsMatchable() || own.isMuteki) return null;
+        if (!Matchable(mode, own) || own.isMuteki) return null;
         var data = board.boardData;
         if (data == null) return null;
         int x = slot.x, y = slot.y, width = data.width, height = data.height;
@@ -188,7 +208,7 @@ public class SlotForChip : Behaviour
     private bool OwnPassesBoxTest(Mode mode, Chip own, bool fakePosition, bool userSwap) => mode switch
     {
         Mode.Main => own.IsMatchable() && !IsMoving(own, fakePosition, userSwap),
-        Mode.DropPath => own.IsMatchable() && !own.IsMoving(),
+        Mode.DropPath => Matchable(mode, own) && !Moving(own),
         _ => true,
     };
 
@@ -204,7 +224,7 @@ public class SlotForChip : Behaviour
                 if (!c.IsMatchable() || IsMoving(c, fakePosition, false)) return null;
                 break;
             case Mode.DropPath:
-                if (!c.IsMatchable() || c.IsMoving()) return null;
+                if (!Matchable(mode, c) || Moving(c)) return null;
                 break;
         }
         return c;

@@ -13,7 +13,9 @@ namespace DecoMatch.Board.Cells;
 public class SlotGravity : Behaviour
 {
     public Chip? chip;
-    public bool shadow;
+    /// <summary>Read by the chips' matchability test beside an empty cell, so changes are counted.</summary>
+    public bool shadow { get => _shadow; set => BoardChanges.Set(ref _shadow, value); }
+    private bool _shadow;
     public Slot? slot;
     public SlotForChip? slotForChip;
 

@@ -14,7 +14,8 @@ namespace DecoMatch.Board.Cells;
 public abstract class SpecialChip : Chip
 {
     /// <summary>Set on the template: the special has no colour.</summary>
-    public bool isNonColor;
+    public bool isNonColor { get => _isNonColor; set => BoardChanges.Set(ref _isNonColor, value); }
+    private bool _isNonColor;
     public readonly List<GameObject> particleArray = new();
     /// <summary>The chips this explosion destroyed; they leave their cells together when it ends.</summary>
     public List<Chip> deleteList = new();
@@ -63,6 +64,13 @@ public abstract class SpecialChip : Chip
             if (near != null && near.gravity && !near.GetShadow() && near.GetChip() == null) return false;
         }
         return true;
+    }
+
+    /// <summary>Matchable only exactly in its cell and still, so only that is rest; a special nudged aside is not.</summary>
+    public override bool IsAtRestForMatch()
+    {
+        var s = parentSlot?.slot;
+        return s == null || (!move && velocity == 0f && transform.position == s.transform.position);
     }
 
     // ---- shared explosion steps ----

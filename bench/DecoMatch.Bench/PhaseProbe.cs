@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Reflection;
+using DecoMatch.Platform;
+using DecoMatch.Player;
+using DecoMatch.Session;
+using DecoMatch.Shell;
+using DecoMatch.LevelUi;
+
+namespace DecoMatch.Bench;
+
+/// <summary>
+/// Where a whole level's frames go: each frame phase, each component kind's Update and LateUpdate and each routine
+/// kind, summed over one warm play. Mirrors the host's frame order; the probe's own cost (one clock reading and one
+/// table look-up per call) is in the figures, so they are for looking, never for the benchmark table.
+/// </summary>
+public static class PhaseProbe
+{
+    private const BindingFlags Any = BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
+
+    private sealed class Tally
+    {
+        public long Ticks;
+        public int Calls;
+    }
+
+    public static void Run(int set, int level, int seed, int warmPlays, TextWriter output)
+    {
+        Log.WriteToConsole = false;
+        GameMain.AlwaysScanSolutions = Environment.GetEnvironmentVariable("DECOMATCH_ALWAYS_SCAN") == "1";
+        for (int i = 0; i < warmPlays; i++) PlayLoop.Run(1, set, level, seed, TextWriter.Null);
+        using var home = new BenchHome();
+        using var host = new HeadlessHost(seed);
+        HeadlessPlay.UseSet(set);
+        HeadlessPlay.Start(host, level);
+        var game = GameMain.main!;
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.thinkSeconds = 0f;
+        player.declineContinue = false;
+
+        var tallies = new Dictionary<object, Tally>(ReferenceEqualityComparer.Instance);
+        var labels = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);
+        long Tick(object key, string prefix, object what, long since)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (!tallies.TryGetValue(key, out var t))
+            {
+                tallies[key] = t = new Tally();
+                labels[key] = prefix + (what is Type type ? type.Name : what);
+            }
+            t.Ticks += now - since;
+            t.Calls++;
+            return now;
+        }
+        var pendingStarts = typeof(Engine).GetMethod("RunPendingStarts", Any)!;
+        var updaters = (List<Behaviour>)typeof(Engine).GetField("_updaters", Any)!.GetValue(null)!;
+        var lateUpdaters = (List<Behaviour>)typeof(Engine).GetField("_lateUpdaters", Any)!.GetValue(null)!;
+        var routinesField = typeof(RoutineScheduler).GetField("_routines", Any)!;
+        var addedField = typeof(RoutineScheduler).GetField("_added", Any)!;
+        var tickingField = typeof(RoutineScheduler).GetField("_ticking", Any)!;
+        var updateKeys = new Dictionary<Type, object>();
+        var lateKeys = new Dictionary<Type, object>();
+        var routineKeys = new Dictionary<string, object>();
+        object Key(Dictionary<Type, object> keys, Type type) => keys.TryGetValue(type, out var k) ? k : keys[type] = new object();
+        var buffer = new List<Behaviour>();
+        object early = new(), tweens = new(), pools = new(), destroys = new(), resultTest = new();
+        int frames = 0;
+        var clock = Stopwatch.StartNew();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        while (!(HeadlessPlay.GoalsLeft(game) == 0 || PopupManager.Instance.CurrentPopup is PopupGameOver))
+        {
+            frames++;
+            long t = Stopwatch.GetTimestamp();
+            GameTime.Advance(HeadlessHost.FrameSeconds);
+            MainThread.Drain();
+            Input.BeginFrame();
+            pendingStarts.Invoke(null, null);
+            t = Tick(early, "phase: ", "early", t);
+            buffer.Clear();
+            buffer.AddRange(updaters);
+            foreach (var u in buffer)
+            {
+                if (!(u.IsLive && u.IsStarted)) continue;
+                u.GuardedUpdate();
+                t = Tick(Key(updateKeys, u.GetType()), "update: ", u.GetType(), t);
+            }
+            foreach (var sch in new[] { Engine.Main, Engine.Second })
+            {
+                var routines = (List<Routine>)routinesField.GetValue(sch)!;
+                var added = (List<Routine>)addedField.GetValue(sch)!;
+                tickingField.SetValue(sch, true);
+                t = Stopwatch.GetTimestamp();
+                for (int i = 0; i < routines.Count; i++)
+                {
+                    var r = routines[i];
+                    if (r.IsDone || r.SteppedThisFrame) continue;
+                    r.Step();
+                    if (!routineKeys.TryGetValue(r.Name, out var key)) routineKeys[r.Name] = key = new object();
+                    t = Tick(key, sch.Name + ": ", r.Name, t);
+                }
+                tickingField.SetValue(sch, false);
+                routines.RemoveAll(static r => r.IsDone);
+                foreach (var r in added) if (!r.IsDone) routines.Add(r);
+                added.Clear();
+            }
+            t = Stopwatch.GetTimestamp();
+            Tweener.Tick();
+            t = Tick(tweens, "phase: ", "tweens", t);
+            Pools.Tick();
+            t = Tick(pools, "phase: ", "pools", t);
+            buffer.Clear();
+            buffer.AddRange(lateUpdaters);
+            foreach (var u in buffer)
+            {
+                if (!(u.IsLive && u.IsStarted)) continue;
+                u.GuardedLateUpdate();
+                t = Tick(Key(lateKeys, u.GetType()), "late: ", u.GetType(), t);
+            }
+            Engine.FlushDestroys();
+            t = Tick(destroys, "phase: ", "destroys", t);
+            HeadlessPlay.GoalsLeft(game);
+            Tick(resultTest, "phase: ", "result test", t);
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+        output.WriteLine($"{frames} frames, {clock.Elapsed.TotalMilliseconds:0} ms with the probe's own cost, {allocated / frames} B/frame; "
+            + $"moves used {game.usedMoveCount}, scans skipped {game.QuietScansSkipped}");
+        output.WriteLine("      ms  µs/frame   calls  what");
+        foreach (var (key, tally) in tallies.OrderByDescending(kv => kv.Value.Ticks).Take(32))
+            output.WriteLine($"{Ms(tally.Ticks),8:0.00} {1000 * Ms(tally.Ticks) / frames,9:0.00} {tally.Calls,7}  {labels[key]}");
+    }
+}

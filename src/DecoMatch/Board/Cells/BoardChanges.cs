@@ -1,0 +1,31 @@
+namespace DecoMatch.Board.Cells;
+
+/// <summary>
+/// A count of the changes to what the board's match analysis reads: which chip a cell holds, a chip's colour, kind,
+/// power, motion and match flags, a cell's links and fall flags. The session's once-a-frame match scan skips a board
+/// that has not changed since a scan that found nothing. One count for the whole world: a change anywhere, even to a
+/// chip off the board, only costs the next scan, never a missed match.
+/// </summary>
+public static class BoardChanges
+{
+    /// <summary>Goes up on every change; compare two readings, never read meaning into the number.</summary>
+    public static int Version { get; private set; }
+
+    public static void Mark() => Version++;
+
+    /// <summary>Sets a field the analysis reads; only a real change counts.</summary>
+    public static void Set<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+    }
+
+    /// <summary>As <see cref="Set{T}"/>, for a link to an object: another object counts, whatever it holds.</summary>
+    public static void SetLink<T>(ref T? field, T? value) where T : class
+    {
+        if (ReferenceEquals(field, value)) return;
+        field = value;
+        Version++;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Reflection;
+using DecoMatch.Board.Build;
+using DecoMatch.LevelUi;
+using DecoMatch.Platform;
+using DecoMatch.Player;
+using DecoMatch.Session;
+using DecoMatch.Shell;
+
+namespace DecoMatch.Tests.Player;
+
+/// <summary>
+/// The session skips its once-a-frame match scan while the board has not changed since a scan that found nothing.
+/// Whole automated plays of built-in levels must come out frame for frame the same with the skip as with the plain
+/// scan: the same chips in the same places, the same score and moves, the same draws of the random source.
+/// </summary>
+public class MatchScanSkipTests
+{
+    /// <summary>Set, level and seed: plain goals, jelly, falling pieces, specials to make, blockers, long levels.</summary>
+    public static TheoryData<int, int, int> Plays => new()
+    {
+        { 0, 5, 2 }, { 0, 8, 1 }, { 0, 9, 4 }, { 0, 11, 3 }, { 0, 14, 3 }, { 0, 15, 5 }, { 0, 18, 2 },
+        { 0, 27, 1 }, { 0, 33, 6 }, { 0, 35, 2 }, { 1, 21, 2 }, { 1, 24, 7 }, { 1, 30, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void A_play_with_the_skip_is_the_same_as_with_the_plain_scan(int set, int level, int seed)
+    {
+        var plain = Record(set, level, seed, alwaysScan: true);
+        var skipping = Record(set, level, seed, alwaysScan: false);
+
+        Assert.Equal(0, plain.Skipped);
+        Assert.True(skipping.Skipped > 0, $"set {set} level {level} seed {seed}: no scan was ever skipped");
+        Assert.Equal(plain.Summary, skipping.Summary);
+        int frames = Math.Min(plain.Frames.Count, skipping.Frames.Count);
+        for (int i = 0; i < frames; i++)
+            Assert.True(plain.Frames[i] == skipping.Frames[i], $"set {set} level {level} seed {seed}: the boards part at frame {i}");
+        Assert.Equal(plain.Frames.Count, skipping.Frames.Count);
+    }
+
+    private sealed record Play(string Summary, List<int> Frames, int Skipped);
+
+    private static readonly FieldInfo[] RandomState = typeof(GameRandom)
+        .GetFields(BindingFlags.NonPublic | BindingFlags.Static)
+        .Where(f => f.FieldType == typeof(uint)).ToArray();
+
+    private static Play Record(int set, int level, int seed, bool alwaysScan)
+    {
+        GameMain.AlwaysScanSolutions = alwaysScan;
+        try
+        {
+            using var home = new TestHome();
+            using var host = new HeadlessHost(seed);
+            HeadlessPlay.UseSet(set);
+            HeadlessPlay.Start(host, level);
+            var game = GameMain.main!;
+            var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+            player.thinkSeconds = 0f;
+            var frames = new List<int>();
+            bool Over() => HeadlessPlay.GoalsLeft(game) == 0 || PopupManager.Instance.CurrentPopup is PopupGameOver;
+            int limit = (int)(HeadlessPlay.MaxLevelSeconds / HeadlessHost.FrameSeconds);
+            while (!Over() && frames.Count < limit)
+            {
+                host.Step(1);
+                frames.Add(Fingerprint(game));
+            }
+            Assert.True(Over(), $"set {set} level {level} seed {seed}: no result; {HeadlessPlay.Describe()}");
+            // The remaining moves' bonus and the specials it sets off come after the result.
+            for (int i = 0; i < 1500 && GameMain.main == game; i++)
+            {
+                host.Step(1);
+                frames.Add(Fingerprint(game));
+            }
+            string summary = $"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, goals left {HeadlessPlay.GoalsLeft(game)}, "
+                + $"shuffles {game.shuffleOccurredCount}, drags {player.movesMade}";
+            return new Play(summary, frames, game.QuietScansSkipped);
+        }
+        finally
+        {
+            GameMain.AlwaysScanSolutions = false;
+        }
+    }
+
+    /// <summary>Every cell's chip (colour, kind, place), the session's counts and the random source's state.</summary>
+    private static int Fingerprint(GameMain game)
+    {
+        var hash = new HashCode();
+        var board = BoardManager.main;
+        if (board?.boardData is { } data)
+        {
+            for (int x = 0; x < data.width; x++)
+                for (int y = 0; y < data.height; y++)
+                {
+                    var c = board.GetSlot(x, y)?.GetChip();
+                    if (c == null) { hash.Add(-1); continue; }
+                    hash.Add(c.id);
+                    hash.Add(c.chipType);
+                    hash.Add(c.transform.localPosition);
+                }
+        }
+        hash.Add(game.score);
+        hash.Add(game.usedMoveCount);
+        hash.Add(game.moveCount);
+        hash.Add(game.isBonusTime);
+        foreach (var f in RandomState) hash.Add((uint)f.GetValue(null)!);
+        return hash.ToHashCode();
+    }
+}
