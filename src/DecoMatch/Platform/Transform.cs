@@ -10,6 +10,10 @@ public class Transform
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private float _localRotation;
+    // The world position as last worked out; forgotten whenever this transform or one above it moves, turns,
+    // scales or changes parent. The board asks where its pieces are many times a frame while few of them move.
+    private Vector3 _worldPosition;
+    private bool _hasWorldPosition;
 
     public GameObject gameObject { get; }
     internal Transform(GameObject owner) => gameObject = owner;
@@ -20,22 +24,66 @@ public class Transform
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set => SetLocalPosition(value); }
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            bool same = SameBits(_localScale, value);
+            _localScale = value;
+            if (!same) ForgetWorldPositions();
+        }
+    }
     /// <summary>Local rotation about Z in degrees.</summary>
-    public float localRotation { get => _localRotation; set => _localRotation = value; }
-    public Vector3 localEulerAngles { get => new(0, 0, _localRotation); set => _localRotation = value.Z; }
+    public float localRotation { get => _localRotation; set => SetLocalRotation(value); }
+    public Vector3 localEulerAngles { get => new(0, 0, _localRotation); set => SetLocalRotation(value.Z); }
 
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get
+        {
+            if (!_hasWorldPosition)
+            {
+                _worldPosition = _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+                _hasWorldPosition = true;
+            }
+            return _worldPosition;
+        }
+        set => SetLocalPosition(_parent == null ? value : _parent.InverseTransformPoint(value));
     }
 
     public float rotation
     {
         get => _parent == null ? _localRotation : _parent.rotation + _localRotation;
-        set => _localRotation = _parent == null ? value : value - _parent.rotation;
+        set => SetLocalRotation(_parent == null ? value : value - _parent.rotation);
+    }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        bool same = SameBits(_localPosition, value);
+        _localPosition = value;
+        if (!same) ForgetWorldPositions();
+    }
+
+    private void SetLocalRotation(float value)
+    {
+        bool same = BitConverter.SingleToInt32Bits(_localRotation) == BitConverter.SingleToInt32Bits(value);
+        _localRotation = value;
+        if (!same) ForgetWorldPositions();
+    }
+
+    // Only the very same bits keep every position below as it was; +0 and -0 or two NaNs are not taken as equal.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>Forgets the world position of this transform and of everything below it.</summary>
+    private void ForgetWorldPositions()
+    {
+        _hasWorldPosition = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPositions();
     }
 
     public Vector3 eulerAngles { get => new(0, 0, rotation); set => rotation = value.Z; }
@@ -93,6 +141,7 @@ public class Transform
         _parent = newParent;
         if (_parent != null) _parent._children.Add(this);
         else Engine.AddRoot(gameObject);
+        ForgetWorldPositions();
         if (worldPositionStays)
         {
             position = worldPos;
@@ -102,6 +151,7 @@ public class Transform
                 ps.X == 0 ? 0 : worldScale.X / ps.X,
                 ps.Y == 0 ? 0 : worldScale.Y / ps.Y,
                 ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
+            ForgetWorldPositions();
         }
         if (wasActive != gameObject.activeInHierarchy) gameObject.PropagateActiveChange();
     }
@@ -154,5 +204,6 @@ public class Transform
         if (_parent != null) _parent._children.Remove(this);
         else Engine.RemoveRoot(gameObject);
         _parent = null;
+        ForgetWorldPositions();
     }
 }
