@@ -43,7 +43,8 @@ public partial class BoardManager
             {
                 var c = GetSlot(x, y)?.GetChip();
                 if (c == null) continue;
-                if (c.move || c.IsMoving() || c.state != Chip.eChipState.NORMAL || !c.IsDroapAbled()) return false;
+                // Past IsMoving the chip is known to be still, so the drop test need not ask again.
+                if (c.move || c.IsMoving() || c.state != Chip.eChipState.NORMAL || !c.IsDroapAbledWhenStill()) return false;
             }
         }
         return true;

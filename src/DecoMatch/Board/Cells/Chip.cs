@@ -342,8 +342,11 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
 
     public bool IsMatchable(bool isShuffle) => isShuffle || IsMatchable();
 
-    public bool IsDroapAbled() =>
-        !destroing && !isCombineBomb && canMove && GameMain.main != null && parentSlot != null && !IsMoving() && !reservationDelete;
+    public bool IsDroapAbled() => IsDroapAbledWhenStill() && !IsMoving();
+
+    /// <summary>IsDroapAbled for a chip already known not to be moving.</summary>
+    public bool IsDroapAbledWhenStill() =>
+        !destroing && !isCombineBomb && canMove && GameMain.main != null && parentSlot != null && !reservationDelete;
 
     public virtual bool IsMatchable()
     {

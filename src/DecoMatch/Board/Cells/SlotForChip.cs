@@ -128,6 +128,9 @@ public class SlotForChip : Behaviour
                     var hSide = dx > 0 ? Side.Right : Side.Left;
                     var vertical = slot[vSide];
                     var horizontal = slot[hSide];
+                    // Most boxes fail at the two linked cells; only then is the diagonal one looked up.
+                    if (OtherChip(mode, vertical, color, fakePosition) == null
+                        || OtherChip(mode, horizontal, color, fakePosition) == null) continue;
                     var diagonal = board.GetSlot(bx, by);
                     // A wall between any two cells of the box breaks it, as it breaks lines.
                     if (diagonal != null && (diagonal != vertical?[hSide] || diagonal != horizontal?[vSide])) continue;
