@@ -112,6 +112,12 @@ public static class SpriteRecipes
         Add(SpriteNames.Arrow, ArrowSprite);
         Add(SpriteNames.GingerMan, GingerMan);
         Add(SpriteNames.Cell, p => p.Fill(RoundBox(V(36, 36), V(35, 35), 8), WhiteA));
+        Add(SpriteNames.FxBeam, FxBeam);
+        Add(SpriteNames.FxRing, FxRing);
+        Add(SpriteNames.FxGlow, FxGlow);
+        Add(SpriteNames.FxRainbowRing, FxRainbowRing);
+        Add(SpriteNames.FxRocket, FxRocket);
+        Add(SpriteNames.FxStar, FxStar);
     }
 
     private static void Add(string name, Action<Painter> recipe) => _recipes[name] = recipe;
@@ -453,6 +459,82 @@ public static class SpriteRecipes
         var c = V(24, 24);
         p.Fill(Circle(c, 22), Painter.Radial(c, 22, C(1, 1, 1, 0.55f), C(1, 1, 1, 0)), 2f);
         p.Fill(Polygon(StarPoints(c, 4, 22, 4)), WhiteA);
+    }
+
+    // ---- effect pictures ----------------------------------------------------------------------
+
+    private static float Gauss(float x, float width) => MathF.Exp(-(x / width) * (x / width));
+
+    private static void FxBeam(Painter p)
+    {
+        // Soft ends so a stretched beam never shows a hard cut.
+        p.Fill(Box(V(64, 16), V(64, 16)), q =>
+        {
+            float vy = MathF.Abs(q.Y - 16) / 16f;
+            float ends = Math.Clamp(MathF.Min(q.X, 128 - q.X) / 20f, 0f, 1f);
+            float a = MathF.Min(1f, Gauss(vy, 0.35f) + 0.85f * MathF.Pow(MathF.Max(0f, 1f - vy * vy), 1.2f)) * ends * ends;
+            return C(1, 1, 1, a);
+        }, 1f);
+    }
+
+    private static void FxRing(Painter p)
+    {
+        var c = V(64, 64);
+        p.Fill(Circle(c, 61), q =>
+        {
+            float d = 61 - Vector2.Distance(q, c);
+            return C(1, 1, 1, MathF.Min(1f, Gauss(d, 7f) + 0.45f * Gauss(d, 24f)));
+        }, 1.5f);
+    }
+
+    private static void FxGlow(Painter p)
+    {
+        var c = V(32, 32);
+        p.Fill(Circle(c, 31), q =>
+        {
+            float d = Vector2.Distance(q, c) / 31f;
+            return C(1, 1, 1, MathF.Min(1f, 0.9f * MathF.Pow(MathF.Max(0f, 1f - d), 1.3f) + Gauss(d, 0.2f)));
+        }, 2f);
+    }
+
+    private static void FxRainbowRing(Painter p)
+    {
+        var c = V(64, 64);
+        p.Fill(Circle(c, 62), q =>
+        {
+            var d = q - c;
+            float r = d.Length();
+            float turn = (MathF.Atan2(d.Y, d.X) / (2f * MathF.PI) + 1f) % 1f * Gems.Length;
+            int i = (int)turn % Gems.Length;
+            var col = Color.Lerp(Color.Lerp(Gems[i].light, Gems[i].body, 0.6f), Color.Lerp(Gems[(i + 1) % Gems.Length].light, Gems[(i + 1) % Gems.Length].body, 0.6f), turn - MathF.Floor(turn));
+            float a = MathF.Min(1f, Gauss(r - 50, 7f) + 0.35f * Gauss(r - 50, 16f));
+            return col.WithAlpha(a);
+        }, 1.5f);
+    }
+
+    private static void FxStar(Painter p)
+    {
+        var c = V(32, 32);
+        p.Fill(Circle(c, 30), Painter.Radial(c, 30, C(1, 1, 1, 0.5f), C(1, 1, 1, 0)), 2f);
+        p.Fill(Polygon(StarPoints(c, 4, 31, 4.5f)), WhiteA);
+        p.Fill(Polygon(StarPoints(c, 4, 15, 3.5f, 45)), C(1, 1, 1, 0.85f));
+    }
+
+    private static void FxRocket(Painter p)
+    {
+        var body = Union(Ellipse(V(24, 34), V(10, 24)), Box(V(24, 50), V(10, 8)));
+        var finL = Offset(Polygon(V(14, 42), V(4, 62), V(14, 58)), 1f);
+        var finR = Offset(Polygon(V(34, 42), V(44, 62), V(34, 58)), 1f);
+        var nozzle = RoundBox(V(24, 61), V(6, 4), 2);
+        var all = Union(body, finL, finR, nozzle);
+        p.Fill(Offset(all, 2f), C(0.35f, 0.08f, 0.15f));
+        p.Fill(Union(finL, finR), Painter.Vertical(C(1f, 0.45f, 0.4f), C(0.8f, 0.12f, 0.2f), 42, 62));
+        p.Fill(nozzle, C(0.45f, 0.45f, 0.55f));
+        p.Fill(body, Painter.Vertical(C(1f, 1f, 1f), C(0.82f, 0.84f, 0.92f), 10, 58));
+        p.Fill(Intersect(body, Box(V(24, 8), V(12, 12))), Painter.Vertical(C(1f, 0.55f, 0.45f), C(0.9f, 0.15f, 0.22f), 10, 20));
+        p.Fill(Circle(V(24, 32), 5.5f), C(0.35f, 0.08f, 0.15f));
+        p.Fill(Circle(V(24, 32), 4f), Painter.Radial(V(23, 31), 5, C(0.7f, 0.9f, 1f), C(0.2f, 0.45f, 0.9f)));
+        p.Fill(Intersect(body, Ellipse(V(19, 30), V(2.5f, 12))), C(1, 1, 1, 0.6f), 2f);
     }
 
     // ---- blockers and goal layers -------------------------------------------------------------

@@ -1,4 +1,5 @@
 using DecoMatch.Board.Cells;
+using DecoMatch.Board.Cells.Effects;
 using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
@@ -26,16 +27,64 @@ public static class MixTemplates
         Add<SmallCandyVBombMixEffect>(SpawnStringBlockType.SmallCandyVBombMixEffect);
         Add<SmallCandySimpleBombMixEffect>(SpawnStringBlockType.SmallCandySimpleBombMixEffect);
 
-        // The blast pictures of the combinations: flashes over the cells they reach.
-        Flash(SpawnStringEffectType.HVBombMixCrush, 9f, 9f, 1.2f);
-        Flash(SpawnStringEffectType.HVBombMixNCCrush, 9f, 9f, 1.2f);
-        Flash(SpawnStringEffectType.BombBombMixCrush, 5f, 5f, 1f);
-        Flash(SpawnStringEffectType.BombBombMixNCCrush, 7f, 7f, 1f);
-        Flash(SpawnStringEffectType.HBombBombMixCrush, 9f, 3f, 1.2f);
-        Flash(SpawnStringEffectType.HBombBombMixNCCrush, 9f, 3f, 1.2f);
-        Flash(SpawnStringEffectType.VBombBombMixCrush, 3f, 9f, 1.2f);
-        Flash(SpawnStringEffectType.VBombBombMixNCCrush, 3f, 9f, 1.2f);
-        Flash(SpawnStringEffectType.RainbowRainbowMixRemove, 12f, 12f, 1.8f);
+        // The blast pictures of the combinations, each bigger than either special alone.
+        // Two line bombs: a cross of two wide beams swept outward every 0.05 s after 0.05 s.
+        Effect(SpawnStringEffectType.HVBombMixCrush, () => Cross(EffectPictures.Gold, 1.6f));
+        Effect(SpawnStringEffectType.HVBombMixNCCrush, () => Cross(EffectPictures.Gold, 1.6f));
+        for (int c = 0; c < 6; c++)
+        {
+            var tint = EffectPictures.Tint(c);
+            Effect(SpawnStringEffectType.SmallCandyHVMixRemoveRed + c, () => Cross(tint, 1.6f));
+        }
+        // Two area bombs: the colourless pair strikes after 0.17 s, the coloured one charges for a second first.
+        Effect(SpawnStringEffectType.BombBombMixNCCrush, () => BigBlast(EffectPictures.Gold, 8.5f, 0.15f, 1.2f));
+        Effect(SpawnStringEffectType.BombBombMixCrush, () => BigBlast(EffectPictures.Gold, 6.5f, 1f, 1.2f));
+        // A line bomb with an area bomb: three-wide bands; the colourless pair shows both at once.
+        Effect(SpawnStringEffectType.HBombBombMixNCCrush, () => Band(true, 0.05f));
+        Effect(SpawnStringEffectType.VBombBombMixNCCrush, () => Band(false, 0.05f));
+        Effect(SpawnStringEffectType.HBombBombMixCrush, () => Band(true, 0.3f));
+        Effect(SpawnStringEffectType.VBombBombMixCrush, () => Band(false, 0.3f));
+        // Two rainbow bombs: waves over the whole board.
+        Effect(SpawnStringEffectType.RainbowRainbowMixRemove, () => EffectPictures.BoardWaves(1.9f));
+    }
+
+    private static GameObject Cross(Color tint, float width)
+    {
+        var go = new GameObject("cross");
+        var p = EffectPictures.Picture(go);
+        EffectPictures.Glow(p, Color.white, 1f, 4f, 0.45f);
+        EffectPictures.Ring(p, tint, 0.6f, 5f, 0.5f, 0.05f);
+        EffectPictures.Burst(p, tint, 40, 900f, 0.6f, 34f, 0.05f);
+        LineSweepPicture.Build(new GameObject("row", go.transform), tint, true, false, 0.05f, 0.05f, width, 140);
+        LineSweepPicture.Build(new GameObject("column", go.transform), tint, false, false, 0.05f, 0.05f, width, 140);
+        return go;
+    }
+
+    private static GameObject Band(bool horizontal, float startDelay)
+    {
+        var go = new GameObject("band");
+        var p = LineSweepPicture.Build(go, EffectPictures.Gold, horizontal, false, startDelay, 0.05f, 3f, 160);
+        p.fade = 0.5f;
+        EffectPictures.Ring(p, Color.white, 1f, 5f, 0.5f, startDelay, 0.8f);
+        EffectPictures.Burst(p, EffectPictures.Gold, 30, 900f, 0.6f, 34f, startDelay);
+        return go;
+    }
+
+    private static GameObject BigBlast(Color tint, float reach, float delay, float lifetime)
+    {
+        float d = MathF.Min(0.75f, lifetime - delay - 0.12f);
+        var go = EffectPictures.AreaBlast(tint, reach, delay, 70, d);
+        var p = EffectPictures.Picture(go);
+        // The charge before the blast, and a second ring chasing the first.
+        p.AddLayer(Platform.Rendering.SpriteNames.FxGlow, 12, tint, l =>
+        {
+            l.duration = delay + 0.05f;
+            l.fromSize = new System.Numerics.Vector2(1f); l.toSize = new System.Numerics.Vector2(3.2f);
+            l.fromAlpha = 0.6f; l.toAlpha = 1f; l.pulse = 0.3f; l.pulseRate = 6f;
+        });
+        EffectPictures.Ring(p, Color.white, 0.8f, reach * 1.15f, d * 0.85f, delay + d * 0.15f, 0.9f);
+        EffectPictures.Ring(p, tint, 0.5f, reach * 0.7f, d * 0.7f, delay + d * 0.25f, 0.8f);
+        return go;
     }
 
     private static void Add<T>(SpawnStringBlockType type, Action<T>? setUp = null) where T : BombMixEffect, new()
@@ -54,20 +103,9 @@ public static class MixTemplates
         });
     }
 
-    private static void Flash(SpawnStringEffectType type, float w, float h, float seconds)
+    private static void Effect(SpawnStringEffectType type, Func<GameObject> factory)
     {
         var name = SpawnStringEffect.Get(type);
-        if (name.Length == 0 || Templates.Has(name)) return;
-        Templates.Register(name, () =>
-        {
-            var go = new GameObject(name);
-            var r = go.AddComponent<SpriteRenderer>();
-            r.sprite = SpriteNames.SoftCircle;
-            r.sortingLayerName = "Effect";
-            r.sortingOrder = 9;
-            r.color = new Color(1f, 0.95f, 0.8f, 0.85f);
-            go.AddComponent<EffectFlash>().Set(new System.Numerics.Vector3(w, h, 1f), seconds);
-            return go;
-        });
+        if (name.Length > 0 && !Templates.Has(name)) Templates.Register(name, factory);
     }
 }

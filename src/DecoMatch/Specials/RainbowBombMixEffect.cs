@@ -71,7 +71,7 @@ public class RainbowBombMixEffect : BombMixEffect
             var at = holder.slot;
             if (chip == null || at == null) continue;
             SoundSFX.PlayCap(SFXIndex.RainbowBombThrowEffect);
-            RainbowBomb.ThrowTrail(transform.position, chip.transform.position, centre != null ? RainbowBomb.CellDistance(centre, at) : 0f);
+            RainbowBomb.ThrowTrail(transform.position, chip.transform.position, centre != null ? RainbowBomb.CellDistance(centre, at) : 0f, chip.id);
             if (targetBomb is Powerup.ColorHBomb or Powerup.ColorVBomb)
                 targetBomb = GameRandom.Range(0, 2) == 0 ? Powerup.ColorHBomb : Powerup.ColorVBomb;
             var made = Board?.AddPowerup(at.x, at.y, targetBomb, -1, 0f);

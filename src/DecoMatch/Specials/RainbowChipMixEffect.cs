@@ -99,7 +99,7 @@ public class RainbowChipMixEffect : BombMixEffect
     {
         SoundSFX.PlayCap(SFXIndex.RainbowBombThrowEffect);
         var target = chip.transform.position;
-        float d = RainbowBomb.ThrowTrail(transform.position, target, RainbowBomb.CellDistance(centre, at));
+        float d = RainbowBomb.ThrowTrail(transform.position, target, RainbowBomb.CellDistance(centre, at), chip.id);
         if (PoolManager.IsEnablePoolGameEffect)
         {
             var marker = SpawnStringEffect.GetSpawnEffectObjectRainbowThrowTarget();

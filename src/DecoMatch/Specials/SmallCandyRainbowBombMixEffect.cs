@@ -67,7 +67,7 @@ public class SmallCandyRainbowBombMixEffect : BombMixEffect
             var at = holder.slot;
             if (chip == null || at == null) continue;
             SoundSFX.PlayCap(SFXIndex.RainbowBombThrowEffect);
-            RainbowBomb.ThrowTrail(transform.position, chip.transform.position, centre != null ? RainbowBomb.CellDistance(centre, at) : 0f);
+            RainbowBomb.ThrowTrail(transform.position, chip.transform.position, centre != null ? RainbowBomb.CellDistance(centre, at) : 0f, chip.id);
             var made = Board?.AddPowerup(at.x, at.y, Powerup.CandyChip, -1, 0f);
             if (made != null) holder.SetChip(made);
             setOff.Add(holder);

@@ -203,7 +203,7 @@ public class RainbowBomb : Chip
         var at = holder.slot;
         if (chip == null || chip.destroing || at == null) return;
         SoundSFX.Play(SFXIndex.RainbowBombThrowEffect);
-        float duration = ThrowTrail(transform.position, chip.transform.position, CellDistance(centre, at));
+        float duration = ThrowTrail(transform.position, chip.transform.position, CellDistance(centre, at), chip.id);
         var marker = PoolManager.IsEnablePoolGameEffect ? SpawnStringEffect.GetSpawnEffectObjectRainbowThrowTarget() : null;
         if (marker != null)
         {
@@ -219,16 +219,17 @@ public class RainbowBomb : Chip
     public static float CellDistance(Slot a, Slot b) => Vector2.Distance(new Vector2(a.x, a.y), new Vector2(b.x, b.y));
 
     /// <summary>
-    /// Flies a rainbow trail from one point to a chip, swelling on the way; returns the flight's seconds, which grow
-    /// with the distance in cells.
+    /// Flies a rainbow trail from one point to a chip, swelling on the way, in the chip's colour (0..5) when given;
+    /// returns the flight's seconds, which grow with the distance in cells.
     /// </summary>
-    public static float ThrowTrail(Vector3 from, Vector3 target, float distanceInCells)
+    public static float ThrowTrail(Vector3 from, Vector3 target, float distanceInCells, int color = -1)
     {
         var (duration, peak) = ThrowShape(distanceInCells);
         if (!PoolManager.IsEnablePoolGameEffect) return duration;
         var trail = SpawnStringEffect.GetSpawnEffectObjectRainbowThrow();
         if (trail == null) return duration;
         trail.transform.position = from;
+        if (color >= 0) trail.GetComponent<Effects.TrailPicture>()?.Tint(Effects.EffectPictures.Tint(color));
         trail.transform.TweenMove(target, duration).SetEase(Ease.InOutCubic);
         ScaleTrail(trail.transform, peak, duration);
         PoolManager.PoolGameEffect.Despawn(trail, duration);

@@ -31,6 +31,12 @@ public static class SpriteCatalog
         Add(SpriteNames.Spark, 48, 48);
         Add(SpriteNames.Background, 720, 1280);
         Add(SpriteNames.WallBar, 72, 16);
+        Add(SpriteNames.FxBeam, 128, 32);
+        Add(SpriteNames.FxRing, 128, 128);
+        Add(SpriteNames.FxGlow, 64, 64);
+        Add(SpriteNames.FxRainbowRing, 128, 128);
+        Add(SpriteNames.FxRocket, 48, 72);
+        Add(SpriteNames.FxStar, 64, 64);
     }
 
     private static void Add(string name, float w, float h, float border = 0) =>

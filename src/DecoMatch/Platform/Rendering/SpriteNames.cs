@@ -111,6 +111,20 @@ public static class SpriteNames
     public const string Spark = "spark";
     public const string Background = "background";
 
+    // Effect pictures (white unless noted, for tinting).
+    /// <summary>A soft horizontal bar with a bright core, 128 × 32: line beams, rays, streaks.</summary>
+    public const string FxBeam = "fx_beam";
+    /// <summary>A shock ring with a sharp outer edge fading inward, 128 × 128.</summary>
+    public const string FxRing = "fx_ring";
+    /// <summary>A glow with a hot centre, 64 × 64.</summary>
+    public const string FxGlow = "fx_glow";
+    /// <summary>A ring banded in the six chip colours, 128 × 128 (drawn in colour).</summary>
+    public const string FxRainbowRing = "fx_rainbow_ring";
+    /// <summary>The homing rocket, nose up, 48 × 72 (drawn in colour).</summary>
+    public const string FxRocket = "fx_rocket";
+    /// <summary>A four-pointed twinkle, 64 × 64.</summary>
+    public const string FxStar = "fx_star";
+
     private static readonly string[] _chips = { ChipRed, ChipOrange, ChipYellow, ChipGreen, ChipBlue, ChipPurple };
     private static readonly string[] _lineH = Build("line_h");
     private static readonly string[] _lineV = Build("line_v");
@@ -148,6 +162,7 @@ public static class SpriteNames
             IconCoin, IconStar, IconStarEmpty, IconHeart, IconMoves, IconClose, IconCheck, IconLock, IconSettings,
             BoosterHammer, BoosterCross, BoosterShuffle, BoosterBomb, BoosterRainbow,
             White, SoftCircle, Spark, Background,
+            FxBeam, FxRing, FxGlow, FxRainbowRing, FxRocket, FxStar,
             Jelly, Milk, WallBar, Portal, Bag, Cracker, Comb, Clock, Chocolate, RockCandy, Crate, Ice, Gate, Arrow, GingerMan, Cell,
         }) yield return s;
     }
