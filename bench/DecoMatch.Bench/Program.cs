@@ -22,5 +22,18 @@ if (args.Length >= 1 && args[0] == "--phases")
     PhaseProbe.Run(SetArg(1), Arg(2, 14), Arg(3, 3), Arg(4, 3), Console.Out);
     return 0;
 }
+// "--search-loop N [fake]" runs the move search bench's search N times, for a profiler.
+if (args.Length >= 1 && args[0] == "--search-loop")
+{
+    var search = new MoveSearchBench();
+    search.Setup();
+    bool fake = args.Length > 2 && args[2] == "fake";
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    int n = Arg(1, 100_000);
+    for (int i = 0; i < n; i++) _ = fake ? search.FindMovesFakePosition() : search.FindMoves();
+    Console.WriteLine($"{clock.Elapsed.TotalMilliseconds * 1000 / n:0.00} µs per search");
+    search.Cleanup();
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(BenchHome).Assembly).Run(args);
 return 0;

@@ -36,7 +36,7 @@ public partial class GameMain
         var data = board?.boardData;
         if (board == null || data == null) return;
         // The plain scan, for comparison, asks every chip again each time.
-        if (!AlwaysScanSolutions) SlotForChip.BeginDropPathScan();
+        if (!AlwaysScanSolutions) SlotForChip.BeginScan();
         try
         {
             for (int x = 0; x < MapData.MaxWidth; x++)
@@ -51,7 +51,7 @@ public partial class GameMain
         }
         finally
         {
-            SlotForChip.EndDropPathScan();
+            SlotForChip.EndScan();
         }
     }
 

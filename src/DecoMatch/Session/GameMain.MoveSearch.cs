@@ -70,21 +70,28 @@ public partial class GameMain
         var cells = _searchCells;
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
-                cells[x * h + y] = board.GetSlot(x, y);
+            {
+                int i = x * h + y;
+                cells[i] = board.GetSlot(x, y);
+                _searchFree[i] = CellPasses(data, x, y, true);
+            }
         FillNeighbours(cells, w, h);
+        // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
+        SlotForChip.BeginScan();
         try
         {
             for (int x = 0; x < w - 1; x++)
                 for (int y = 0; y < h; y++)
-                    if (PairPasses(data, x, y, x + 1, y, data.wallsV[x, y], true))
+                    if (_searchFree[x * h + y] && _searchFree[(x + 1) * h + y] && !data.wallsV[x, y])
                         SearchPair(cells, x * h + y, (x + 1) * h + y, data, x, y, x + 1, y, cpuAI, fakePosition, into);
             for (int x = 0; x < w; x++)
                 for (int y = 0; y < h - 1; y++)
-                    if (PairPasses(data, x, y, x, y + 1, data.wallsH[x, y], true))
+                    if (_searchFree[x * h + y] && _searchFree[x * h + y + 1] && !data.wallsH[x, y])
                         SearchPair(cells, x * h + y, x * h + y + 1, data, x, y, x, y + 1, cpuAI, fakePosition, into);
         }
         finally
         {
+            SlotForChip.EndScan();
             // No cell outlives the search here, so a removed board is not kept alive.
             Array.Clear(cells);
         }
@@ -96,6 +103,8 @@ public partial class GameMain
 
     private readonly Slot?[] _searchCells = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
     private readonly int[] _searchColour = new int[MapData.MaxWidth * MapData.MaxHeight];
+    // Per cell: it exists, is no tunnel and holds no blocker (read once per search, not once per pair).
+    private readonly bool[] _searchFree = new bool[MapData.MaxWidth * MapData.MaxHeight];
     // Per cell and side, the index of the linked neighbour, -1 for none.
     private readonly int[] _searchNear = new int[MapData.MaxWidth * MapData.MaxHeight * 4];
     // False when some link leads to a cell that is not stored under its own coordinates (a board part that moved):
@@ -125,8 +134,10 @@ public partial class GameMain
 
     /// <summary>Both cells exist, neither is a tunnel, no wall between them and, when asked, neither holds a blocker.</summary>
     private static bool PairPasses(MapBoardData data, int ax, int ay, int bx, int by, bool wall, bool testBlocks) =>
-        data.slots[ax, ay] && data.slots[bx, by] && data.tunnel[ax, ay] == 0 && data.tunnel[bx, by] == 0 && !wall
-        && (!testBlocks || (data.blocks[ax, ay] == 0 && data.blocks[bx, by] == 0));
+        CellPasses(data, ax, ay, testBlocks) && CellPasses(data, bx, by, testBlocks) && !wall;
+
+    private static bool CellPasses(MapBoardData data, int x, int y, bool testBlocks) =>
+        data.slots[x, y] && data.tunnel[x, y] == 0 && (!testBlocks || data.blocks[x, y] == 0);
 
     private void SearchPair(Slot?[] cells, int ia, int ib, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
         bool fakePosition, List<Move> into)
@@ -381,6 +392,8 @@ public partial class GameMain
         b.chip = ca;
         ca.parentSlot = b;
         cb.parentSlot = a;
+        ca.ForgetScan();
+        cb.ForgetScan();
         var data = BoardManager.main?.boardData;
         if (data != null)
         {

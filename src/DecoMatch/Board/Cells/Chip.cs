@@ -320,6 +320,9 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         return _scanMatchableValue;
     }
 
+    /// <summary>A move search swapped the chip: what the scan knew of it no longer holds.</summary>
+    public void ForgetScan() => _scanMatchable = _scanMoving = 0;
+
     /// <summary>IsMoving, asked once per match scan.</summary>
     internal bool IsMovingInScan(int scan)
     {
@@ -353,13 +356,19 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         if (id < 0 || destroing || isCombineBomb || !canMove || GameMain.main == null) return false;
         var s = parentSlot?.slot;
         if (s == null || IsMoving() || reservationDelete) return false;
+        return !IsFallAwaitedBeside(s);
+    }
+
+    /// <summary>A chip is about to fall into a cell beside this one: a match through the cell waits for it.</summary>
+    protected static bool IsFallAwaitedBeside(Slot s)
+    {
         foreach (var side in Utils.straightSides)
         {
             var near = s[side];
-            // A chip is about to fall in beside it: wait for it.
-            if (near != null && near.gravity && !near.GetShadow() && near.GetChip() == null) return false;
+            // The empty test first: beside a chip at rest it is the one that fails.
+            if (near != null && near.GetChip() == null && near.gravity && !near.GetShadow()) return true;
         }
-        return true;
+        return false;
     }
 
     public bool IsDestroyAbled() => !destroing && destroyable && parentSlot != null;

@@ -22,21 +22,24 @@ public class SlotForChip : Behaviour
 
     private enum Mode { Main, PreSwap, DropPath }
 
-    // The whole-board scan of the drop-path analysis in progress, 0 for none: while it runs each chip's
-    // matchability and motion are asked once, not once per line and box through it.
+    // The whole-board scan in progress (the drop-path scan, or a move search), 0 for none: while it runs each
+    // chip's matchability and motion are asked once, not once per line and box through it.
     private static int _scan, _lastScan;
 
-    /// <summary>Starts a whole-board drop-path scan; the board must not change until <see cref="EndDropPathScan"/>.</summary>
-    public static void BeginDropPathScan()
+    /// <summary>
+    /// Starts a whole-board scan. Until <see cref="EndScan"/> nothing may change but what a move search swaps,
+    /// and each chip it swaps is forgotten (<see cref="Chip.ForgetScan"/>) after the swap and after the swap back.
+    /// </summary>
+    public static void BeginScan()
     {
         if (++_lastScan == 0) _lastScan = 1;
         _scan = _lastScan;
     }
 
-    public static void EndDropPathScan() => _scan = 0;
+    public static void EndScan() => _scan = 0;
 
     private static bool Matchable(Mode mode, Chip c) =>
-        mode == Mode.DropPath && _scan != 0 ? c.IsMatchableInScan(_scan) : c.IsMatchable();
+        mode != Mode.PreSwap && _scan != 0 ? c.IsMatchableInScan(_scan) : c.IsMatchable();
 
     private static bool Moving(Chip c) => _scan != 0 ? c.IsMovingInScan(_scan) : c.IsMoving();
 
@@ -68,11 +71,13 @@ public class SlotForChip : Behaviour
     }
 
     /// <summary>The motion test of the analysis.</summary>
-    public bool IsMoving(Chip chip, bool fakePosition, bool userSwap)
+    public bool IsMoving(Chip chip, bool fakePosition, bool userSwap) => IsMovingIn(chip, fakePosition, userSwap);
+
+    private static bool IsMovingIn(Chip chip, bool fakePosition, bool userSwap)
     {
         if (fakePosition) return false;
-        if (userSwap) return chip.move || chip.IsMoving();
-        return chip.move || chip.state != Chip.eChipState.NORMAL || chip.IsMoving();
+        if (userSwap) return chip.move || Moving(chip);
+        return chip.move || chip.state != Chip.eChipState.NORMAL || Moving(chip);
     }
 
     public GameMain.Solution? MatchAnaliz(bool cpuAI, bool fakePosition, bool userSwap) =>
@@ -210,7 +215,7 @@ public class SlotForChip : Behaviour
 
     private bool OwnPassesBoxTest(Mode mode, Chip own, bool fakePosition, bool userSwap) => mode switch
     {
-        Mode.Main => own.IsMatchable() && !IsMoving(own, fakePosition, userSwap),
+        Mode.Main => Matchable(mode, own) && !IsMovingIn(own, fakePosition, userSwap),
         Mode.DropPath => Matchable(mode, own) && !Moving(own),
         _ => true,
     };
@@ -224,7 +229,7 @@ public class SlotForChip : Behaviour
         switch (mode)
         {
             case Mode.Main:
-                if (!c.IsMatchable() || IsMoving(c, fakePosition, false)) return null;
+                if (!Matchable(mode, c) || IsMovingIn(c, fakePosition, false)) return null;
                 break;
             case Mode.DropPath:
                 if (!Matchable(mode, c) || Moving(c)) return null;

@@ -58,12 +58,7 @@ public abstract class SpecialChip : Chip
         var s = parentSlot?.slot;
         if (s == null || move) return false;
         if (transform.position != s.transform.position || velocity != 0f) return false;
-        foreach (var side in Utils.straightSides)
-        {
-            var near = s[side];
-            if (near != null && near.gravity && !near.GetShadow() && near.GetChip() == null) return false;
-        }
-        return true;
+        return !IsFallAwaitedBeside(s);
     }
 
     /// <summary>Matchable only exactly in its cell and still, so only that is rest; a special nudged aside is not.</summary>
