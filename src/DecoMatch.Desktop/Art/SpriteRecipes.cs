@@ -483,7 +483,7 @@ public static class SpriteRecipes
         p.Fill(Circle(c, 61), q =>
         {
             float d = 61 - Vector2.Distance(q, c);
-            return C(1, 1, 1, MathF.Min(1f, Gauss(d, 7f) + 0.45f * Gauss(d, 24f)));
+            return C(1, 1, 1, MathF.Min(1f, Gauss(d, 7f) + 0.25f * Gauss(d, 16f)));
         }, 1.5f);
     }
 

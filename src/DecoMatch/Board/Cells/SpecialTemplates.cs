@@ -17,8 +17,9 @@ public static class SpecialTemplates
         Effect(SpawnStringEffectType.CandyMove, RocketPicture.Build);
         // Line bombs: beams from the bomb to both ends of the line. Colourless bombs strike a cell every 0.05 s
         // after 0.05 s; coloured ones wait 0.2 s and then strike a cell every 0.01 s.
-        Effect(SpawnStringEffectType.HBombCrushNonColor, () => Line(EffectPictures.Gold, true, 0.05f, 0.05f));
-        Effect(SpawnStringEffectType.VBombCrushNonColor, () => Line(EffectPictures.Gold, false, 0.05f, 0.05f));
+        // The picture's clock starts a frame after the spawn, so its heads set off a little early to keep pace.
+        Effect(SpawnStringEffectType.HBombCrushNonColor, () => Line(EffectPictures.Gold, true, 0.03f, 0.05f));
+        Effect(SpawnStringEffectType.VBombCrushNonColor, () => Line(EffectPictures.Gold, false, 0.03f, 0.05f));
         Effect(SpawnStringEffectType.BombCrushNonColor, () => EffectPictures.AreaBlast(EffectPictures.Gold));
         Effect(SpawnStringEffectType.CandyCrush, () => EffectPictures.CandyCross());
         Effect(SpawnStringEffectType.FX_2x2Hit, EffectPictures.RocketHit);

@@ -93,7 +93,7 @@ public static class EffectPictures
             l.delay = delay; l.duration = duration;
             l.rotation = rotation;
             l.fromSize = new Vector2(length * 0.3f, thickness); l.toSize = new Vector2(length, thickness * 0.2f);
-            l.fromAlpha = 1f; l.toAlpha = 0f;
+            l.fromAlpha = 1f; l.toAlpha = 0f; l.alphaEase = Ease.InQuad;
         });
 
     // ---- whole pictures -----------------------------------------------------------------------
@@ -103,12 +103,18 @@ public static class EffectPictures
     {
         var go = Empty("blast");
         var p = Picture(go);
-        Glow(p, tint, 1.5f, reach * 1.05f, duration, delay, 0.85f, 9);
-        Glow(p, Color.white, 1f, reach * 0.5f, duration * 0.35f, delay, 0.9f);
+        Glow(p, tint, 1.5f, reach * 0.75f, duration * 0.6f, delay, 0.8f, 9);
+        Glow(p, Color.white, 1f, reach * 0.45f, duration * 0.3f, delay, 0.95f);
+        p.AddLayer(SpriteNames.FxStar, 14, Color.white, l =>
+        {
+            l.delay = delay; l.duration = duration * 0.4f;
+            l.fromSize = new Vector2(1.5f); l.toSize = new Vector2(reach * 0.6f);
+            l.fromAlpha = 1f; l.toAlpha = 0f; l.rotation = 45f; l.spin = 120f;
+        });
         Ring(p, tint, 0.6f, reach + 0.6f, duration * 0.9f, delay).sizeEase = Ease.OutCubic;
-        Ring(p, Color.white, 0.5f, reach, duration * 0.65f, delay + 0.03f, 0.9f).sizeEase = Ease.OutCubic;
+        Ring(p, Color.white, 0.5f, reach * 0.95f, duration * 0.6f, delay + 0.04f, 0.6f).sizeEase = Ease.OutCubic;
         float life = MathF.Min(0.55f, duration);
-        Burst(p, tint, sparks, 190f * reach, life, 40f, delay, -400f, SpriteNames.FxGlow);
+        Burst(p, tint, sparks, 150f * reach, life, 56f, delay, -400f, SpriteNames.FxGlow);
         Burst(p, Color.white, sparks / 2, 140f * reach, life * 0.9f, 30f, delay, 0f, SpriteNames.FxStar);
         return go;
     }
@@ -118,11 +124,12 @@ public static class EffectPictures
     {
         var go = Empty("candy blast");
         var p = Picture(go);
-        Glow(p, Color.white, 0.8f, 2.2f, duration * 0.7f);
-        Bar(p, CandyPink, 3.4f, 1.1f, 0f, duration);
-        Bar(p, CandyPink, 3.4f, 1.1f, 90f, duration);
-        Bar(p, Color.white, 3f, 0.35f, 0f, duration * 0.8f, 0f, 11);
-        Bar(p, Color.white, 3f, 0.35f, 90f, duration * 0.8f, 0f, 11);
+        Glow(p, CandyPink, 1f, 3f, duration, 0f, 0.9f, 9);
+        Glow(p, Color.white, 0.8f, 2.2f, duration * 0.6f);
+        Bar(p, CandyPink, 3.6f, 1.4f, 0f, duration);
+        Bar(p, CandyPink, 3.6f, 1.4f, 90f, duration);
+        Bar(p, Color.white, 3.2f, 0.5f, 0f, duration * 0.85f, 0f, 11);
+        Bar(p, Color.white, 3.2f, 0.5f, 90f, duration * 0.85f, 0f, 11);
         Ring(p, CandyPink, 0.5f, 2.4f, duration);
         Burst(p, CandyPink, 20, 420f, 0.45f, 24f);
         return go;

@@ -26,10 +26,11 @@ public sealed class RocketPicture : Behaviour, IPoolable
         p._flame = Child(go, SpriteNames.FxGlow, 18, new Color(1f, 0.55f, 0.15f, 0.9f));
         p._flameCore = Child(go, SpriteNames.FxGlow, 19, new Color(1f, 0.95f, 0.7f, 1f));
         p._cargo = Child(go, null, 21, Color.white);
-        var trail = TrailPicture.Build(go, 14, 17, SpriteNames.FxGlow);
-        trail.dotSize = 34f;
-        trail.tailSize = 0.2f;
-        trail.SetBaseColors(new Color(1f, 0.75f, 0.3f, 0.85f), new Color(1f, 0.4f, 0.1f, 0f));
+        var trail = TrailPicture.Build(go, 20, 17, SpriteNames.FxGlow);
+        trail.dotSize = 64f;
+        trail.spacing = 2;
+        trail.tailSize = 0.15f;
+        trail.SetBaseColors(new Color(1f, 0.95f, 0.75f, 1f), new Color(1f, 0.4f, 0.1f, 0f));
         go.AddComponent<SimpleRocket>();
         return go;
     }

@@ -11,7 +11,7 @@ namespace DecoMatch.Board.Cells.Effects;
 /// </summary>
 public sealed class TrailPicture : Behaviour, IPoolable
 {
-    private const int History = 24;
+    private const int History = 64;
 
     private readonly Vector3[] _history = new Vector3[History];
     private int _count, _head;
@@ -125,7 +125,8 @@ public sealed class TrailPicture : Behaviour, IPoolable
             float size = dotSize * (1f + (tailSize - 1f) * u) / parentScale;
             float k = size / MathF.Max(1f, d.Info.size.X);
             t.localScale = new Vector3(k, k, 1f);
-            d.color = Color.Lerp(headColor, tailColor, u);
+            // Bright for most of its length, fading out towards the tail.
+            d.color = Color.Lerp(headColor, tailColor, u * u);
         }
         bool head = headSize > 0f && _headGlow != null && _headStar != null;
         if (_headGlow != null) _headGlow.visible = head;
