@@ -67,9 +67,18 @@ public class LevelPlayBenchmarks
     }
 
     [Benchmark]
-    public void WholeLevel()
+    public void WholeLevel() => PlayToResult(_world!);
+
+    [Benchmark]
+    public void ColdStart()
     {
-        var host = _world!.Host;
+        using var world = new LevelWorld(0, Level, 1);
+    }
+
+    /// <summary>The automated player plays the started level to its result; the game stays on the result.</summary>
+    internal static void PlayToResult(LevelWorld world)
+    {
+        var host = world.Host;
         var game = GameMain.main!;
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.thinkSeconds = 0f;
@@ -77,10 +86,23 @@ public class LevelPlayBenchmarks
         HeadlessPlay.Bounded(host, () => HeadlessPlay.GoalsLeft(game) == 0 || PopupManager.Instance.CurrentPopup is PopupGameOver,
             HeadlessPlay.MaxLevelSeconds, "a result");
     }
+}
+
+/// <summary>
+/// A whole level of 25 moves with every move played: level 14 of set A, seed 3, which the player loses after all 25
+/// (about 3,200 frames, 64 simulated seconds). The figure the 50 ms goal is about.
+/// </summary>
+[MemoryDiagnoser]
+public class AllMovesBenchmarks
+{
+    private LevelWorld? _world;
+
+    [IterationSetup]
+    public void StartLevel() => _world = new LevelWorld(0, 14, 3);
+
+    [IterationCleanup]
+    public void EndLevel() => _world?.Dispose();
 
     [Benchmark]
-    public void ColdStart()
-    {
-        using var world = new LevelWorld(0, Level, 1);
-    }
+    public void All25Moves() => LevelPlayBenchmarks.PlayToResult(_world!);
 }
