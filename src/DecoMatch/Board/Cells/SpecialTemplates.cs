@@ -50,7 +50,8 @@ public static class SpecialTemplates
         Block(SpawnStringBlockType.RainbowBombLoop, () => EffectPictures.RainbowLoop(2.8f, 16f));
         Block(SpawnStringBlockType.RainbowBombUse, () => EffectPictures.RainbowLoop(3f, 22f));
         Block(SpawnStringBlockType.RainbowBombExplosion, () => EffectPictures.RainbowExplosion(7.5f, 0.2f));
-        Block(SpawnStringBlockType.RainbowRainbowMixMake, () => EffectPictures.RainbowLoop(4.2f, 40f));
+        // Two rainbow bombs gather power for 2.5 s before their waves: the halo swells all that time.
+        Block(SpawnStringBlockType.RainbowRainbowMixMake, () => EffectPictures.RainbowLoop(5f, 40f, grow: 2.5f));
 
         Effect(SpawnStringEffectType.RainbowThrow, EffectPictures.RainbowThrow);
         Effect(SpawnStringEffectType.RainbowThrowTarget, EffectPictures.RainbowTarget);

@@ -103,7 +103,7 @@ public static class EffectPictures
     {
         var go = Empty("blast");
         var p = Picture(go);
-        Glow(p, tint, 1.5f, reach * 0.75f, duration * 0.6f, delay, 0.8f, 9);
+        Glow(p, tint, 1.5f, reach * 0.75f, duration * 0.35f, delay, 0.8f, 9);
         Glow(p, Color.white, 1f, reach * 0.45f, duration * 0.3f, delay, 0.95f);
         p.AddLayer(SpriteNames.FxStar, 14, Color.white, l =>
         {
@@ -112,7 +112,7 @@ public static class EffectPictures
             l.fromAlpha = 1f; l.toAlpha = 0f; l.rotation = 45f; l.spin = 120f;
         });
         Ring(p, tint, 0.6f, reach + 0.6f, duration * 0.9f, delay).sizeEase = Ease.OutCubic;
-        Ring(p, Color.white, 0.5f, reach * 0.95f, duration * 0.6f, delay + 0.04f, 0.6f).sizeEase = Ease.OutCubic;
+        Ring(p, Color.white, 0.5f, reach * 0.95f, duration * 0.5f, delay + 0.04f, 0.5f).sizeEase = Ease.OutCubic;
         float life = MathF.Min(0.55f, duration);
         Burst(p, tint, sparks, 150f * reach, life, 56f, delay, -400f, SpriteNames.FxGlow);
         Burst(p, Color.white, sparks / 2, 140f * reach, life * 0.9f, 30f, delay, 0f, SpriteNames.FxStar);
@@ -160,7 +160,7 @@ public static class EffectPictures
     }
 
     /// <summary>A rainbow bomb's glow while it fires: a turning rainbow halo that pulses, throwing off twinkles.</summary>
-    public static GameObject RainbowLoop(float size, float sparkleRate, bool hold = true, float seconds = 2.5f)
+    public static GameObject RainbowLoop(float size, float sparkleRate, bool hold = true, float seconds = 2.5f, float grow = 0.4f)
     {
         var go = Empty("rainbow loop");
         var p = Picture(go);
@@ -182,8 +182,11 @@ public static class EffectPictures
             l.fromSize = new Vector2(size * 0.3f); l.toSize = new Vector2(size * 0.7f);
             l.fromAlpha = l.toAlpha = 0.8f; l.fadeIn = 0.3f; l.spin = -320f;
         });
-        if (!hold)
-            foreach (var l in p.layers) l.duration = seconds;
+        foreach (var l in p.layers)
+        {
+            l.duration = hold ? MathF.Max(l.duration, grow) : seconds;
+            if (grow > 1f) l.sizeEase = Ease.InOutSine;
+        }
         if (hold) Sparkle(p, Color.white, sparkleRate, seconds, 90f * size, 26f, true);
         else Sparkle(p, Color.white, sparkleRate, seconds * 0.55f, 150f * size, 26f, false, 0f, seconds * 0.4f);
         return go;
