@@ -41,13 +41,13 @@ public sealed class LineSweepPicture : EffectPicture
         p.AddLayer(SpriteNames.FxGlow, 12, Color.white, l =>
         {
             l.duration = startDelay + 0.25f;
-            l.fromSize = new Vector2(0.6f); l.toSize = new Vector2(2.4f * MathF.Max(1f, width));
+            l.fromSize = new Vector2(0.6f); l.toSize = new Vector2(2.4f * Grow(width));
             l.fromAlpha = 1f; l.toAlpha = 0f;
         });
         p.AddLayer(SpriteNames.FxRing, 11, tint, l =>
         {
             l.delay = startDelay; l.duration = 0.35f;
-            l.fromSize = new Vector2(0.5f); l.toSize = new Vector2(2.2f * MathF.Max(1f, width));
+            l.fromSize = new Vector2(0.5f); l.toSize = new Vector2(2.2f * Grow(width));
             l.fromAlpha = 0.9f; l.toAlpha = 0f;
         });
         int sides = endToEnd ? 1 : 2;
@@ -125,6 +125,9 @@ public sealed class LineSweepPicture : EffectPicture
         }
     }
 
+    /// <summary>How much the bomb's flash and the heads grow with the beam's width: wide beams, not white-outs.</summary>
+    private static float Grow(float width) => MathF.Sqrt(MathF.Max(1f, width));
+
     private static Vector2 ToCells(Vector3 local) => new(local.X / Cell, local.Y / Cell);
 
     /// <summary>Lays one head's run from <paramref name="from"/> to <paramref name="to"/> (cells, local).</summary>
@@ -145,7 +148,7 @@ public sealed class LineSweepPicture : EffectPicture
         }
         var head = l[0];
         head.fromOffset = from; head.toOffset = to; head.duration = travel;
-        head.fromSize = head.toSize = new Vector2(1.5f * MathF.Max(1f, width));
+        head.fromSize = head.toSize = new Vector2(1.5f * Grow(width));
         var comet = l[1];
         comet.fromOffset = from; comet.toOffset = to - dir * 0.6f; comet.duration = travel;
         comet.fromSize = comet.toSize = new Vector2(1.6f, 0.7f * width);
