@@ -68,13 +68,21 @@ public class EffectPicture : Behaviour, IPoolable
         }
     }
 
-    public EffectLayer AddLayer(string sprite, int order, Color color, Action<EffectLayer>? setUp = null)
+    /// <summary>A sprite on the effect layer under <paramref name="parent"/>, for the pieces of effect pictures.</summary>
+    public static SpriteRenderer Part(Transform parent, string? sprite, int order, Color color, bool visible = true)
     {
-        var go = new GameObject("layer", transform);
-        var r = go.AddComponent<SpriteRenderer>();
+        var r = new GameObject("part", parent).AddComponent<SpriteRenderer>();
         r.sprite = sprite;
         r.sortingLayerName = "Effect";
         r.sortingOrder = order;
+        r.color = color;
+        r.visible = visible;
+        return r;
+    }
+
+    public EffectLayer AddLayer(string sprite, int order, Color color, Action<EffectLayer>? setUp = null)
+    {
+        var r = Part(transform, sprite, order, color);
         var layer = new EffectLayer { renderer = r, color = color, spriteSize = SpriteCatalog.Get(sprite).size };
         setUp?.Invoke(layer);
         layers.Add(layer);

@@ -52,11 +52,23 @@ public static class EffectPictures
 
     public static EffectSparks Burst(EffectPicture p, Color c, int count, float speed, float life, float size = 26f, float delay = 0f,
         float gravity = -350f, string sprite = SpriteNames.Spark) =>
+        Sparks(p, sprite, c, count, 0f, 0.05f, false, life, speed, size, gravity, delay);
+
+    /// <summary>Sparkles thrown off steadily for a while (loop glows).</summary>
+    public static EffectSparks Sparkle(EffectPicture p, Color c, float rate, float duration, float speed, float size, bool loop = false,
+        float delay = 0f, float life = 0.6f) =>
+        Sparks(p, SpriteNames.FxStar, c, 0, rate, duration, loop, life, speed, size, 0f, delay);
+
+    /// <summary>White sparks turning to the colour as they fade, thrown out all round.</summary>
+    private static EffectSparks Sparks(EffectPicture p, string sprite, Color c, int burst, float rate, float duration, bool loop,
+        float life, float speed, float size, float gravity, float delay) =>
         p.AddSparks(13, e =>
         {
             e.sprite = sprite;
-            e.burstCount = count;
-            e.duration = 0.05f;
+            e.burstCount = burst;
+            e.rate = rate;
+            e.duration = duration;
+            e.loop = loop;
             e.startLifetime = life;
             e.startSpeedMin = speed * 0.35f; e.startSpeedMax = speed;
             e.startSizeMin = size * 0.5f; e.startSizeMax = size;
@@ -64,25 +76,6 @@ public static class EffectPictures
             e.startColor = Color.white;
             e.endColor = c.WithAlpha(0f);
             e.gravity = new Vector2(0f, gravity);
-        }, delay);
-
-    /// <summary>Sparkles thrown off steadily for a while (loop glows).</summary>
-    public static EffectSparks Sparkle(EffectPicture p, Color c, float rate, float duration, float speed, float size, bool loop = false,
-        float delay = 0f, float life = 0.6f) =>
-        p.AddSparks(13, e =>
-        {
-            e.sprite = SpriteNames.FxStar;
-            e.burstCount = 0;
-            e.rate = rate;
-            e.duration = duration;
-            e.loop = loop;
-            e.startLifetime = life;
-            e.startSpeedMin = speed * 0.3f; e.startSpeedMax = speed;
-            e.startSizeMin = size * 0.5f; e.startSizeMax = size;
-            e.endSizeFactor = 0.1f;
-            e.startColor = Color.white;
-            e.endColor = c.WithAlpha(0f);
-            e.gravity = Vector2.Zero;
         }, delay);
 
     /// <summary>A bar of light across the centre (the candy's cross, a band), growing from the middle.</summary>

@@ -23,9 +23,9 @@ public sealed class RocketPicture : Behaviour, IPoolable
         body.sortingLayerName = "Effect";
         body.sortingOrder = 20;
         var p = go.AddComponent<RocketPicture>();
-        p._flame = Child(go, SpriteNames.FxGlow, 18, new Color(1f, 0.55f, 0.15f, 0.9f));
-        p._flameCore = Child(go, SpriteNames.FxGlow, 19, new Color(1f, 0.95f, 0.7f, 1f));
-        p._cargo = Child(go, null, 21, Color.white);
+        p._flame = EffectPicture.Part(go.transform, SpriteNames.FxGlow, 18, new Color(1f, 0.55f, 0.15f, 0.9f));
+        p._flameCore = EffectPicture.Part(go.transform, SpriteNames.FxGlow, 19, new Color(1f, 0.95f, 0.7f, 1f));
+        p._cargo = EffectPicture.Part(go.transform, null, 21, Color.white);
         var trail = TrailPicture.Build(go, 20, 17, SpriteNames.FxGlow);
         trail.dotSize = 64f;
         trail.spacing = 2;
@@ -33,16 +33,6 @@ public sealed class RocketPicture : Behaviour, IPoolable
         trail.SetBaseColors(new Color(1f, 0.95f, 0.75f, 1f), new Color(1f, 0.4f, 0.1f, 0f));
         go.AddComponent<SimpleRocket>();
         return go;
-    }
-
-    private static SpriteRenderer Child(GameObject go, string? sprite, int order, Color color)
-    {
-        var r = new GameObject("part", go.transform).AddComponent<SpriteRenderer>();
-        r.sprite = sprite;
-        r.sortingLayerName = "Effect";
-        r.sortingOrder = order;
-        r.color = color;
-        return r;
     }
 
     protected internal override void Awake() => _rocket = GetComponent<SimpleRocket>();

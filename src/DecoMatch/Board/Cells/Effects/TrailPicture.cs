@@ -35,36 +35,11 @@ public sealed class TrailPicture : Behaviour, IPoolable
     {
         var t = go.AddComponent<TrailPicture>();
         t._dots = new SpriteRenderer[dots];
-        for (int i = 0; i < dots; i++)
-        {
-            var d = new GameObject("trail", go.transform).AddComponent<SpriteRenderer>();
-            d.sprite = sprite;
-            d.sortingLayerName = "Effect";
-            d.sortingOrder = order - 1 - i / 8;
-            d.visible = false;
-            t._dots[i] = d;
-        }
-        t._headGlow = Part(go, SpriteNames.FxGlow, order);
-        t._headStar = Part(go, SpriteNames.FxStar, order + 1);
-        if (ray)
-        {
-            t._ray = new GameObject("ray", go.transform).AddComponent<SpriteRenderer>();
-            t._ray.sprite = SpriteNames.FxBeam;
-            t._ray.sortingLayerName = "Effect";
-            t._ray.sortingOrder = order - 4;
-            t._ray.visible = false;
-        }
+        for (int i = 0; i < dots; i++) t._dots[i] = EffectPicture.Part(go.transform, sprite, order - 1 - i / 8, Color.white, false);
+        t._headGlow = EffectPicture.Part(go.transform, SpriteNames.FxGlow, order, Color.white, false);
+        t._headStar = EffectPicture.Part(go.transform, SpriteNames.FxStar, order + 1, Color.white, false);
+        if (ray) t._ray = EffectPicture.Part(go.transform, SpriteNames.FxBeam, order - 4, Color.white, false);
         return t;
-    }
-
-    private static SpriteRenderer Part(GameObject go, string sprite, int order)
-    {
-        var r = new GameObject("head", go.transform).AddComponent<SpriteRenderer>();
-        r.sprite = sprite;
-        r.sortingLayerName = "Effect";
-        r.sortingOrder = order;
-        r.visible = false;
-        return r;
     }
 
     /// <summary>Recolours the trail for this flight (head colour; the tail fades out in it).</summary>
