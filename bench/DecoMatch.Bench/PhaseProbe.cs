@@ -3,8 +3,6 @@ using System.Reflection;
 using DecoMatch.Platform;
 using DecoMatch.Player;
 using DecoMatch.Session;
-using DecoMatch.Shell;
-using DecoMatch.LevelUi;
 
 namespace DecoMatch.Bench;
 
@@ -33,9 +31,7 @@ public static class PhaseProbe
         HeadlessPlay.UseSet(set);
         HeadlessPlay.Start(host, level);
         var game = GameMain.main!;
-        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
-        player.thinkSeconds = 0f;
-        player.declineContinue = false;
+        HeadlessPlay.AddPlayer(declineContinue: false);
 
         var tallies = new Dictionary<object, Tally>(ReferenceEqualityComparer.Instance);
         var labels = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);
@@ -66,7 +62,7 @@ public static class PhaseProbe
         int frames = 0;
         var clock = Stopwatch.StartNew();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        while (!(HeadlessPlay.GoalsLeft(game) == 0 || PopupManager.Instance.CurrentPopup is PopupGameOver))
+        while (!HeadlessPlay.AtResult(game))
         {
             frames++;
             long t = Stopwatch.GetTimestamp();

@@ -3,8 +3,6 @@ using DecoMatch.Board.Build;
 using DecoMatch.Platform;
 using DecoMatch.Player;
 using DecoMatch.Session;
-using DecoMatch.Shell;
-using DecoMatch.LevelUi;
 
 namespace DecoMatch.Bench;
 
@@ -80,11 +78,8 @@ public class LevelPlayBenchmarks
     {
         var host = world.Host;
         var game = GameMain.main!;
-        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
-        player.thinkSeconds = 0f;
-        player.declineContinue = false;
-        HeadlessPlay.Bounded(host, () => HeadlessPlay.GoalsLeft(game) == 0 || PopupManager.Instance.CurrentPopup is PopupGameOver,
-            HeadlessPlay.MaxLevelSeconds, "a result");
+        HeadlessPlay.AddPlayer(declineContinue: false);
+        HeadlessPlay.Bounded(host, () => HeadlessPlay.AtResult(game), HeadlessPlay.MaxLevelSeconds, "a result");
     }
 }
 

@@ -60,17 +60,26 @@ public static class HeadlessPlay
         Start(host, level);
         var game = GameMain.main!;
         int given = game.moveCount;
-        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
-        player.thinkSeconds = thinkSeconds;
-        player.declineContinue = false;
-        Bounded(host, () => GoalsLeft(game) == 0 || PopupManager.Instance.CurrentPopup is PopupGameOver,
-            MaxLevelSeconds, $"{Where(level)}: a result");
+        var player = AddPlayer(thinkSeconds, declineContinue: false);
+        Bounded(host, () => AtResult(game), MaxLevelSeconds, $"{Where(level)}: a result");
         var result = GoalsLeft(game) == 0 ? PlayResult.Won : PlayResult.Lost;
         var report = new PlayReport(MapData.MapToolType, level, GameRandom.Seed, result, game.usedMoveCount, given,
             GoalsLeft(game), GameTime.timeAsDouble - startedAt, clock.Elapsed);
         player.declineContinue = true;
         return report;
     }
+
+    /// <summary>Puts the automated player into the started level.</summary>
+    public static AutoPlayer AddPlayer(float thinkSeconds = 0f, bool declineContinue = true)
+    {
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.thinkSeconds = thinkSeconds;
+        player.declineContinue = declineContinue;
+        return player;
+    }
+
+    /// <summary>The level has its result: every goal piece collected, or the continue offer shown.</summary>
+    public static bool AtResult(GameMain game) => GoalsLeft(game) == 0 || PopupManager.Instance.CurrentPopup is PopupGameOver;
 
     /// <summary>After <see cref="Play"/>: turns the continue offer down or takes the reward, and waits for the lobby.</summary>
     public static void Leave(HeadlessHost host, PlayReport report)

@@ -1,10 +1,8 @@
 using System.Reflection;
 using DecoMatch.Board.Build;
-using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 using DecoMatch.Player;
 using DecoMatch.Session;
-using DecoMatch.Shell;
 
 namespace DecoMatch.Tests.Player;
 
@@ -54,10 +52,9 @@ public class MatchScanSkipTests
             HeadlessPlay.UseSet(set);
             HeadlessPlay.Start(host, level);
             var game = GameMain.main!;
-            var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
-            player.thinkSeconds = 0f;
+            var player = HeadlessPlay.AddPlayer();
             var frames = new List<int>();
-            bool Over() => HeadlessPlay.GoalsLeft(game) == 0 || PopupManager.Instance.CurrentPopup is PopupGameOver;
+            bool Over() => HeadlessPlay.AtResult(game);
             int limit = (int)(HeadlessPlay.MaxLevelSeconds / HeadlessHost.FrameSeconds);
             while (!Over() && frames.Count < limit)
             {

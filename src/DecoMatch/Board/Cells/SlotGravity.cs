@@ -68,15 +68,17 @@ public class SlotGravity : Behaviour
     internal static bool SamePosition(Vector3 a, Vector3 b) =>
         MathF.Abs(a.X - b.X) <= 0.00001f && MathF.Abs(a.Y - b.Y) <= 0.00001f && MathF.Abs(a.Z - b.Z) <= 0.00001f;
 
-    public void SlideLeft() => Slide(slot?.GetNearSlotDropDownLeft(), slot?.GetNearSlotDropLeft());
+    public void SlideLeft() => Slide(slot?.GetNearSlotDropDownLeft(), left: true);
 
-    public void SlideRight() => Slide(slot?.GetNearSlotDropDownRight(), slot?.GetNearSlotDropRight());
+    public void SlideRight() => Slide(slot?.GetNearSlotDropDownRight(), left: false);
 
-    private void Slide(Slot? diagonal, Slot? side)
+    private void Slide(Slot? diagonal, bool left)
     {
         if (chip == null || diagonal == null) return;
-        if (!diagonal.gravity || diagonal.isPausingGravity || diagonal.GetChip() != null) return;
+        // Most diagonal cells hold a chip: that test first, and the side cell only looked up past it.
+        if (diagonal.GetChip() != null || !diagonal.gravity || diagonal.isPausingGravity) return;
         if (!diagonal.GetShadow() || diagonal.GetChipShadow()) return;
+        var side = left ? slot?.GetNearSlotDropLeft() : slot?.GetNearSlotDropRight();
         if (side == null)
         {
             if (IsIncludeGenerator(diagonal)) return;
