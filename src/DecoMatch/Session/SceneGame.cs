@@ -65,6 +65,8 @@ public sealed class SceneGame : SceneClass
         var boardObject = new GameObject("Board", root.transform);
         boardObject.AddComponent<ContentAssistant>();
         scene.board = boardObject.AddComponent<BoardManager>();
+        var shake = cam.AddComponent<BoardCameraShake>();
+        scene.board.CameraShake = shake.Restart;
 
         new GameObject("CPanelGameUI", root.transform).AddComponent<CPanelGameUI>();
         return root;

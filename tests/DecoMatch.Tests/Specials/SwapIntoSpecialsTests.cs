@@ -87,6 +87,26 @@ public class SwapIntoSpecialsTests
     }
 
     [Fact]
+    public void Two_line_bombs_shake_the_board_camera_which_comes_back_to_rest()
+    {
+        using var f = SessionFixture.Start(Calm, collect: "N1:30", moves: 20);
+        Put(f, 2, 2, ChipType.HBomb);
+        Put(f, 3, 2, ChipType.VBomb);
+        f.Settle();
+        var camera = GameObject.Find("SceneGame/BoardCamera")!.transform;
+        var rest = camera.localPosition;
+        float farthest = 0f;
+        f.Swipe(2, 2, Side.Right);
+        f.Host.RunUntil(() =>
+        {
+            farthest = MathF.Max(farthest, (camera.localPosition - rest).Length());
+            return f.Game.isTurnResultEnd && f.Board.GetBoardStability() && f.Game.animate == 0;
+        }, 20f, "board at rest");
+        Assert.True(farthest > 2f, $"the camera moved at most {farthest}");
+        Assert.Equal(rest, camera.localPosition);
+    }
+
+    [Fact]
     public void Swiping_a_rainbow_bomb_onto_a_plain_chip_removes_every_plain_chip_of_that_colour()
     {
         using var f = SessionFixture.Start(Calm, collect: "N1:30", moves: 20);
