@@ -8,6 +8,12 @@ public sealed class GameObject
     private readonly List<Behaviour> _components = new();
     private bool _activeSelf = true;
 
+    /// <summary>Counts changes to the component list, so a lookup kept elsewhere knows when to look again.
+    /// A component that is destroyed but not yet removed is caught by the keeper's own IsDestroyed check.</summary>
+    internal int componentVersion { get; private set; }
+    /// <summary>The UI layout's per-object lookups (owned by Platform.UI), kept beside the object it serves.</summary>
+    internal UI.LayoutLookups? layoutCache;
+
     public string name { get; set; }
     public Transform transform { get; }
     public int layer { get; set; }
@@ -73,6 +79,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"AddComponent on destroyed object '{name}'");
         component.Attach(this);
         _components.Add(component);
+        componentVersion++;
         Engine.Register(component);
         if (activeInHierarchy) component.OnHierarchyActiveChanged(true);
         return component;
@@ -201,11 +208,16 @@ public sealed class GameObject
         bool wasActive = activeInHierarchy;
         foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
         _components.Clear();
+        componentVersion++;
         transform.DetachForDestroy();
         IsDestroyed = true;
     }
 
-    internal void RemoveComponent(Behaviour c) => _components.Remove(c);
+    internal void RemoveComponent(Behaviour c)
+    {
+        _components.Remove(c);
+        componentVersion++;
+    }
 
     public Vector3 position { get => transform.position; set => transform.position = value; }
 

@@ -73,9 +73,9 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
         {
             var c = children[i];
             if (!c.gameObject.activeSelf) continue;
-            c.gameObject.GetComponent<RectTransform>()?.Sync();
+            LayoutLookups.RectOf(c.gameObject)?.Sync();
         }
-        var group = t.gameObject.GetComponent<LayoutGroup>();
+        var group = LayoutLookups.GroupOf(t.gameObject);
         if (group != null && group.IsLive) group.Arrange();
         for (int i = 0; i < children.Count; i++)
         {

@@ -26,7 +26,7 @@ public abstract class LayoutGroup : Behaviour
         {
             var go = cs[i].gameObject;
             if (!go.activeSelf) continue;
-            var rt = go.GetComponent<RectTransform>();
+            var rt = LayoutLookups.RectOf(go);
             if (rt == null) continue;
             var le = go.GetComponent<LayoutElement>();
             if (le != null && le.IsLive && le.ignoreLayout) continue;

@@ -31,7 +31,7 @@ public sealed class RectTransform : Behaviour
     }
 
     /// <summary>The parent's box, or null for a root (a canvas sizes its own root).</summary>
-    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+    public RectTransform? parentRect => transform.parent is { } p ? LayoutLookups.RectOf(p.gameObject) : null;
 
     /// <summary>Own size: the anchored share of the parent plus the size delta.</summary>
     public Vector2 size
@@ -154,5 +154,5 @@ public sealed class RectTransform : Behaviour
         return rect.Contains(XY(l));
     }
 
-    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    public static RectTransform Of(GameObject go) => LayoutLookups.RectOf(go) ?? go.AddComponent<RectTransform>();
 }
