@@ -69,11 +69,20 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
     private static void LayoutTree(Transform t)
     {
         var children = t.children;
+        Rect? box = null;
+        bool boxKnown = false;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (!c.gameObject.activeSelf) continue;
-            LayoutLookups.RectOf(c.gameObject)?.Sync();
+            var rt = LayoutLookups.RectOf(c.gameObject);
+            if (rt == null) continue;
+            if (!boxKnown && !LayoutLookups.AlwaysLookUp)
+            {
+                box = LayoutLookups.RectOf(t.gameObject)?.rect;
+                boxKnown = true;
+            }
+            if (boxKnown) rt.Sync(box); else rt.Sync();
         }
         var group = LayoutLookups.GroupOf(t.gameObject);
         if (group != null && group.IsLive) group.Arrange();

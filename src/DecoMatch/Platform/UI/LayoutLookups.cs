@@ -7,7 +7,7 @@ namespace DecoMatch.Platform.UI;
 /// </summary>
 internal sealed class LayoutLookups
 {
-    /// <summary>Looks up afresh every time, for comparing against the kept answers.</summary>
+    /// <summary>Looks up afresh every time, and each box works out its parent's box itself: the plain pass, for comparison.</summary>
     internal static bool AlwaysLookUp;
 
     private int _version;

@@ -78,11 +78,12 @@ public sealed class RectTransform : Behaviour
     }
 
     /// <summary>Anchor point in the parent's local space, where anchoredPosition is measured from.</summary>
-    private Vector2 AnchorReference()
+    private Vector2 AnchorReference() => AnchorReference(parentRect?.rect);
+
+    /// <summary>The same, given the parent's box (null with no parent box), for a pass that knows it already.</summary>
+    private Vector2 AnchorReference(Rect? parentBox)
     {
-        var p = parentRect;
-        if (p == null) return Vector2.Zero;
-        var pr = p.rect;
+        if (parentBox is not { } pr) return Vector2.Zero;
         var a = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
         return pr.min + pr.size * a;
     }
@@ -91,18 +92,21 @@ public sealed class RectTransform : Behaviour
 
     // Picks up moves made through the Transform since the last write. A new parent with the local position
     // kept keeps the anchored position; one that kept the world position (local changed) is measured anew.
-    private void Capture()
+    private void Capture() => Capture(false, default);
+
+    // With knowsParent the caller gives the parent's box (null with none) instead of it being looked up.
+    private void Capture(bool knowsParent, Rect? parentBox)
     {
         var local = XY(transform.localPosition);
         var parent = transform.parent;
         if (!_synced)
         {
-            _anchored = local - AnchorReference();
+            _anchored = local - (knowsParent ? AnchorReference(parentBox) : AnchorReference());
             _synced = true;
         }
         else if (local != _lastLocal)
         {
-            _anchored = local - (parent == _lastParent ? _lastRef : AnchorReference());
+            _anchored = local - (parent == _lastParent ? _lastRef : knowsParent ? AnchorReference(parentBox) : AnchorReference());
         }
         _lastLocal = local;
         _lastParent = parent;
@@ -112,7 +116,12 @@ public sealed class RectTransform : Behaviour
     public void Apply()
     {
         if (!_synced) Capture();
-        _lastRef = AnchorReference();
+        Write(AnchorReference());
+    }
+
+    private void Write(Vector2 anchorReference)
+    {
+        _lastRef = anchorReference;
         _lastParent = transform.parent;
         var lp = transform.localPosition;
         var local = _lastRef + _anchored;
@@ -125,6 +134,14 @@ public sealed class RectTransform : Behaviour
     {
         Capture();
         Apply();
+    }
+
+    /// <summary>The same as <see cref="Sync()"/>, for a pass that has worked out the parent's box (null with none):
+    /// syncing a child moves only that child, so its siblings share one box.</summary>
+    internal void Sync(Rect? parentBox)
+    {
+        Capture(true, parentBox);
+        Write(AnchorReference(parentBox));
     }
 
     /// <summary>World corners: lower-left, upper-left, upper-right, lower-right.</summary>
