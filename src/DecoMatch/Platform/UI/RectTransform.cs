@@ -39,20 +39,18 @@ public sealed class RectTransform : Behaviour
         get
         {
             var p = parentRect;
-            var ps = p == null ? Vector2.Zero : p.size;
-            return ps * (_anchorMax - _anchorMin) + _sizeDelta;
+            return SizeIn(p == null ? Vector2.Zero : p.size);
         }
     }
 
+    /// <summary>Own size inside a parent of the given size (zero with no parent box).</summary>
+    internal Vector2 SizeIn(Vector2 parentSize) => parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+
     /// <summary>Own box in local space (the pivot is the origin).</summary>
-    public Rect rect
-    {
-        get
-        {
-            var s = size;
-            return new Rect(-s.X * _pivot.X, -s.Y * _pivot.Y, s.X, s.Y);
-        }
-    }
+    public Rect rect => RectFor(size);
+
+    /// <summary>Own box in local space for a given own size.</summary>
+    internal Rect RectFor(Vector2 s) => new Rect(-s.X * _pivot.X, -s.Y * _pivot.Y, s.X, s.Y);
 
     /// <summary>Sets the size along an axis by adjusting the size delta (anchors unchanged).</summary>
     public void SetSizeWithCurrentAnchors(int axis, float value)

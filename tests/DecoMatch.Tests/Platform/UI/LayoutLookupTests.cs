@@ -80,6 +80,33 @@ public class LayoutLookupTests
         Assert.Null(LayoutLookups.RectOf(box.gameObject));
     }
 
+    [Fact]
+    public void Boxes_below_a_group_that_fits_itself_measure_from_the_fitted_size_in_the_same_pass()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var list = Ui.Box(canvas.transform, "list", 0, 0, 300, 10);
+        var group = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.fitToContent = true;
+        Ui.Box(list.transform, "a", 0, 0, 100, 50);
+        Ui.Box(list.transform, "b", 0, 0, 100, 70);
+        // A backdrop over the whole list, outside the stacking, and a frame inside the backdrop.
+        var back = Ui.Box(list.transform, "back", 0, 0, 0, 0);
+        back.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        back.Stretch();
+        var frame = Ui.Box(back.transform, "frame", 0, 0, 0, 0);
+        frame.Stretch(5, 5, 5, 5);
+        var corner = Ui.Box(frame.transform, "corner", 0, 0, 10, 10);
+        corner.anchorMin = corner.anchorMax = new Vector2(1, 1);
+        canvas.UpdateLayout();
+
+        Assert.Equal(new Vector2(300, 120), list.size);
+        Assert.Equal(new Vector2(290, 110), frame.size);
+        // The corner sits at the frame's upper right as laid out now, not as the list was before it fitted.
+        Assert.Equal(new Vector3(145, 55, 0), corner.transform.localPosition);
+        Assert.Equal(list.WorldRect().yMax - 5, frame.WorldRect().yMax, 3);
+    }
+
     /// <summary>Set, level and seed: the HUD's counters, goals, boosters and the result over long and short plays.</summary>
     public static TheoryData<int, int, int> Plays => new() { { 0, 14, 3 }, { 0, 5, 2 }, { 1, 21, 2 } };
 
