@@ -27,50 +27,24 @@ public class MatchScanSkipTests
         var plain = Record(set, level, seed, alwaysScan: true);
         var skipping = Record(set, level, seed, alwaysScan: false);
 
-        Assert.Equal(0, plain.Skipped);
-        Assert.True(skipping.Skipped > 0, $"set {set} level {level} seed {seed}: no scan was ever skipped");
-        Assert.Equal(plain.Summary, skipping.Summary);
-        int frames = Math.Min(plain.Frames.Count, skipping.Frames.Count);
-        for (int i = 0; i < frames; i++)
-            Assert.True(plain.Frames[i] == skipping.Frames[i], $"set {set} level {level} seed {seed}: the boards part at frame {i}");
-        Assert.Equal(plain.Frames.Count, skipping.Frames.Count);
+        Assert.Equal(0, plain.Count);
+        Assert.True(skipping.Count > 0, $"set {set} level {level} seed {seed}: no scan was ever skipped");
+        FramePlay.AssertSame(plain, skipping, $"set {set} level {level} seed {seed}: the boards");
     }
-
-    private sealed record Play(string Summary, List<int> Frames, int Skipped);
 
     private static readonly FieldInfo[] RandomState = typeof(GameRandom)
         .GetFields(BindingFlags.NonPublic | BindingFlags.Static)
         .Where(f => f.FieldType == typeof(uint)).ToArray();
 
-    private static Play Record(int set, int level, int seed, bool alwaysScan)
+    private static FramePlay Record(int set, int level, int seed, bool alwaysScan)
     {
         GameMain.AlwaysScanSolutions = alwaysScan;
         try
         {
-            using var home = new TestHome();
-            using var host = new HeadlessHost(seed);
-            HeadlessPlay.UseSet(set);
-            HeadlessPlay.Start(host, level);
-            var game = GameMain.main!;
-            var player = HeadlessPlay.AddPlayer();
-            var frames = new List<int>();
-            bool Over() => HeadlessPlay.AtResult(game);
-            int limit = (int)(HeadlessPlay.MaxLevelSeconds / HeadlessHost.FrameSeconds);
-            while (!Over() && frames.Count < limit)
-            {
-                host.Step(1);
-                frames.Add(Fingerprint(game));
-            }
-            Assert.True(Over(), $"set {set} level {level} seed {seed}: no result; {HeadlessPlay.Describe()}");
-            // The remaining moves' bonus and the specials it sets off come after the result.
-            for (int i = 0; i < 1500 && GameMain.main == game; i++)
-            {
-                host.Step(1);
-                frames.Add(Fingerprint(game));
-            }
-            string summary = $"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, goals left {HeadlessPlay.GoalsLeft(game)}, "
-                + $"shuffles {game.shuffleOccurredCount}, drags {player.movesMade}";
-            return new Play(summary, frames, game.QuietScansSkipped);
+            return FramePlay.Record(set, level, seed, 1500, Fingerprint, (game, player) => (
+                $"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, goals left {HeadlessPlay.GoalsLeft(game)}, "
+                + $"shuffles {game.shuffleOccurredCount}, drags {player.movesMade}",
+                game.QuietScansSkipped));
         }
         finally
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using DecoMatch.Platform;
 using DecoMatch.Platform.UI;
 using DecoMatch.Player;
+using DecoMatch.Tests.Player;
 using DecoMatch.Session;
 
 namespace DecoMatch.Tests.Platform.UI;
@@ -116,43 +117,18 @@ public class LayoutLookupTests
     {
         var fresh = Record(set, level, seed, alwaysLookUp: true);
         var kept = Record(set, level, seed, alwaysLookUp: false);
-        Assert.True(fresh.Boxes > 30, $"only {fresh.Boxes} boxes seen");
-        Assert.Equal(fresh.Summary, kept.Summary);
-        int frames = Math.Min(fresh.Frames.Count, kept.Frames.Count);
-        for (int i = 0; i < frames; i++)
-            Assert.True(fresh.Frames[i] == kept.Frames[i], $"set {set} level {level} seed {seed}: the layouts part at frame {i}");
-        Assert.Equal(fresh.Frames.Count, kept.Frames.Count);
+        Assert.True(fresh.Count > 30, $"only {fresh.Count} boxes seen");
+        FramePlay.AssertSame(fresh, kept, $"set {set} level {level} seed {seed}: the layouts");
     }
 
-    private sealed record Play(string Summary, List<int> Frames, int Boxes);
-
-    private static Play Record(int set, int level, int seed, bool alwaysLookUp)
+    private static FramePlay Record(int set, int level, int seed, bool alwaysLookUp)
     {
         LayoutLookups.AlwaysLookUp = alwaysLookUp;
         try
         {
-            using var home = new TestHome();
-            using var host = new HeadlessHost(seed);
-            HeadlessPlay.UseSet(set);
-            HeadlessPlay.Start(host, level);
-            var game = GameMain.main!;
-            HeadlessPlay.AddPlayer();
-            var frames = new List<int>();
             int boxes = 0;
-            int limit = (int)(HeadlessPlay.MaxLevelSeconds / HeadlessHost.FrameSeconds);
-            while (!HeadlessPlay.AtResult(game) && frames.Count < limit)
-            {
-                host.Step(1);
-                frames.Add(Fingerprint(ref boxes));
-            }
-            Assert.True(HeadlessPlay.AtResult(game), $"set {set} level {level} seed {seed}: no result");
-            // The bonus run and the result popup come after.
-            for (int i = 0; i < 600; i++)
-            {
-                host.Step(1);
-                frames.Add(Fingerprint(ref boxes));
-            }
-            return new Play($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}", frames, boxes);
+            return FramePlay.Record(set, level, seed, 600, game => Fingerprint(game, ref boxes),
+                (game, _) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}", boxes));
         }
         finally
         {
@@ -161,13 +137,14 @@ public class LayoutLookupTests
     }
 
     /// <summary>Every box under every canvas: its place, its size and the parent it measures from.</summary>
-    private static int Fingerprint(ref int boxes)
+    private static int Fingerprint(GameMain game, ref int boxes)
     {
         var hash = new HashCode();
         int seen = 0;
         foreach (var canvas in Canvas.All) Add(canvas.transform, ref hash, ref seen);
         boxes = Math.Max(boxes, seen);
         hash.Add(seen);
+        hash.Add(game.score);
         return hash.ToHashCode();
     }
 
