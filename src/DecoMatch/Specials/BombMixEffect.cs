@@ -164,10 +164,17 @@ public abstract class BombMixEffect : Chip
     public override void OnSpawned()
     {
         base.OnSpawned();
+        deleteList.Clear();
         isCandyMix = false;
         destroingLock = true;
         randomKey = GameRandom.Range(0f, 1f);
     }
+
+    /// <summary>The chips an effect collected, leaving their cells with it at the end.</summary>
+    public List<Chip> deleteList = new();
+
+    /// <summary>Sweeps hand their collected chips over here.</summary>
+    protected void PushItem(List<Chip> list) => deleteList.AddRange(list);
 
     /// <summary>Starts the effect's own routine.</summary>
     public virtual void StartMixEffect() { }

@@ -12,16 +12,8 @@ namespace DecoMatch.Specials;
 /// </summary>
 public abstract class CandyRocketMixEffect : BombMixEffect
 {
-    public List<Chip> deleteList = new();
-
     protected abstract Powerup Carried { get; }
     protected virtual int RocketCount => 1;
-
-    public override void OnSpawned()
-    {
-        base.OnSpawned();
-        deleteList.Clear();
-    }
 
     public override void StartMixEffect() => StartRoutine(MixEffect());
 

@@ -11,15 +11,7 @@ public class HVBombMixEffect : BombMixEffect
 {
     public bool isCompleteHLine;
     public bool isCompleteVLine;
-    public List<Chip> deleteList = new();
-
     public const float StepWait = 0.05f;
-
-    public override void OnSpawned()
-    {
-        base.OnSpawned();
-        deleteList.Clear();
-    }
 
     public override void StartMixEffect() => StartRoutine(MixEffect());
 
@@ -42,7 +34,6 @@ public class HVBombMixEffect : BombMixEffect
         Finish(deleteList);
     }
 
-    private void PushItem(List<Chip> list) => deleteList = new List<Chip>(deleteList.Concat(list));
 
     private IEnumerator RemoveHLine(int x0, int y0, bool paint, Action<List<Chip>> action, float delayTime)
     {

@@ -13,15 +13,7 @@ namespace DecoMatch.Specials;
 /// </summary>
 public abstract class LineAreaMixEffect : BombMixEffect
 {
-    public List<Chip> deleteList = new();
-
     protected const float StepWait = 0.05f;
-
-    public override void OnSpawned()
-    {
-        base.OnSpawned();
-        deleteList.Clear();
-    }
 
     public override void StartMixEffect() => StartRoutine(MixEffect());
 
@@ -84,7 +76,6 @@ public abstract class LineAreaMixEffect : BombMixEffect
         destroingLock = false;
     }
 
-    private void PushItem(List<Chip> list) => deleteList = new List<Chip>(deleteList.Concat(list));
 
     /// <summary>Blast damage of a cell in the coloured bands: plain crush, nothing collected or skipped.</summary>
     protected void Blast(int x, int y, Side side) =>

@@ -9,8 +9,6 @@ namespace DecoMatch.Specials;
 /// <summary>Two area bombs: one blast over a round area of 37 cells (the 5 by 5 square with coloured specials).</summary>
 public class SimpleSimpleMixEffect : BombMixEffect
 {
-    public List<Chip> deleteList = new();
-
     /// <summary>Every offset within a radius of √10, by dx rising and, within one dx, dy falling.</summary>
     public static readonly (int dx, int dy)[] RoundArea = BuildRoundArea();
 
@@ -29,12 +27,6 @@ public class SimpleSimpleMixEffect : BombMixEffect
         var table = new int[RoundArea.Length, 2];
         for (int i = 0; i < RoundArea.Length; i++) (table[i, 0], table[i, 1]) = RoundArea[i];
         return table;
-    }
-
-    public override void OnSpawned()
-    {
-        base.OnSpawned();
-        deleteList.Clear();
     }
 
     public override void StartMixEffect() => StartRoutine(MixEffect());
