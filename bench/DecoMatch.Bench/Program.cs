@@ -22,6 +22,9 @@ if (args.Length >= 1 && args[0] == "--phases")
     PhaseProbe.Run(SetArg(1), Arg(2, 14), Arg(3, 3), Arg(4, 3), Console.Out);
     return 0;
 }
+// "--record-replay FILE A|B LEVEL SEED" records one replay; "--record-replays DIR" records every replay in DIR again.
+if (args.Length >= 5 && args[0] == "--record-replay") return ReplayRecording.RecordOne(args[1], SetArg(2), Arg(3, 1), Arg(4, 1), Console.Out);
+if (args.Length >= 2 && args[0] == "--record-replays") return ReplayRecording.RecordFolder(args[1], Console.Out);
 // "--search-loop N [fake]" runs the move search bench's search N times, for a profiler.
 if (args.Length >= 1 && args[0] == "--search-loop")
 {

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace DecoMatch.Desktop;
 
 /// <summary>
-/// Command-line switches: --size WxH, --seed S, --screenshot PATH, --after SECONDS, --frames N. Other
+/// Command-line switches: --size WxH, --seed S, --screenshot PATH, --after SECONDS, --frames N, --hash-after-steps N. Other
 /// "--name [value]" switches are kept in <see cref="Extra"/> for the game's start-up to read.
 /// </summary>
 public sealed class DesktopOptions
@@ -16,10 +16,12 @@ public sealed class DesktopOptions
     public float After { get; private set; } = 1f;
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
+    /// <summary>Game steps to run before printing the game's state hash and quitting; 0 never.</summary>
+    public int HashAfterSteps { get; private set; }
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--frames N]";
+        "usage: DecoMatch.Desktop [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--frames N] [--hash-after-steps N]";
 
     /// <summary>Parses switches; a malformed one gives an error text instead.</summary>
     public static (DesktopOptions? options, string? error) Parse(string[] args)
@@ -31,7 +33,7 @@ public sealed class DesktopOptions
             if (!a.StartsWith("--", StringComparison.Ordinal)) return (null, $"unexpected argument '{a}'");
             var name = a[2..];
             string? value = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null;
-            bool needs = name is "size" or "seed" or "screenshot" or "after" or "frames";
+            bool needs = name is "size" or "seed" or "screenshot" or "after" or "frames" or "hash-after-steps";
             if (needs && value == null) return (null, $"--{name} needs a value");
             if (value != null) i++;
             switch (name)
@@ -59,6 +61,10 @@ public sealed class DesktopOptions
                 case "frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1) return (null, $"--frames wants a positive number, not '{value}'");
                     o.Frames = f;
+                    break;
+                case "hash-after-steps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return (null, $"--hash-after-steps wants a positive number, not '{value}'");
+                    o.HashAfterSteps = n;
                     break;
                 default:
                     o.Extra[name] = value ?? "true";

@@ -57,23 +57,38 @@ namespace DecoMatch.Desktop
 
             var renderer = new RaylibRenderer(atlas, fonts) { screenshotPath = o.Screenshot };
             var input = new DesktopInput(renderer);
-            var host = new GameHost { Renderer = renderer, PumpInput = input.Pump };
+            // Input is read and the picture drawn once per window frame; the game itself runs in fixed steps between.
+            var host = new GameHost();
+            var clock = new FixedStepClock();
             renderer.Fit();
             DesktopBoot.Boot(o);
 
-            int frames = 0;
+            int frames = 0, steps = 0;
             bool first = true;
             while (!Raylib.WindowShouldClose())
             {
-                // The first frame counts as one step; long stalls (dragging the window) are capped.
-                float dt = first ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                // The first frame runs one step, so the first picture shows the started game.
+                double real = first ? FixedStepClock.StepSeconds : Raylib.GetFrameTime();
                 first = false;
                 frames++;
                 bool last = o.Frames > 0 && frames >= o.Frames;
-                if (o.Screenshot != null && !renderer.ScreenshotTaken && (GameTime.unscaledTime + dt >= o.After || last))
+                input.Pump();
+                int due = clock.StepsFor(real);
+                for (int i = 0; i < due; i++)
+                {
+                    host.Frame(FixedStepClock.StepSeconds);
+                    steps++;
+                    if (o.HashAfterSteps > 0 && steps == o.HashAfterSteps)
+                    {
+                        Console.WriteLine($"state hash after {steps} steps: {DecoMatch.Session.GameStateHash.ComputeText()}");
+                        Shutdown(audio, atlas, fonts);
+                        return 0;
+                    }
+                }
+                audio?.Tick((float)real);
+                if (o.Screenshot != null && !renderer.ScreenshotTaken && (GameTime.unscaledTime >= o.After || last))
                     renderer.screenshotDue = true;
-                host.Frame(dt);
-                audio?.Tick(dt);
+                renderer.Render();
                 if (renderer.ScreenshotFailed) { Shutdown(audio, atlas, fonts); return 5; }
                 if (o.Screenshot != null && renderer.ScreenshotTaken) break;
                 if (last) break;

@@ -17,18 +17,15 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
 
     private SynthAudio() { }
 
-    /// <summary>Opens the device; null (logged) when there is none, and the game stays silent.</summary>
+    /// <summary>Opens the device; null when there is none, said once in one line, and the game stays silent.</summary>
     public static SynthAudio? TryOpen()
     {
         try
         {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                Log.Info("no audio device: sound is off", "audio");
-                return null;
-            }
-            return new SynthAudio();
+            if (SoundDevice.MightExist() && SoundDevice.TryInit()) return new SynthAudio();
+            Log.Info("no sound device: sound is off", "audio");
+            Console.Error.WriteLine(SoundDevice.SilentNotice);
+            return null;
         }
         catch (Exception e)
         {

@@ -1,10 +1,9 @@
-using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 using DecoMatch.Session;
+using DecoMatch.Session.Replay;
 using DecoMatch.Shell;
-using PointerInput = DecoMatch.Platform.Input;
 
 namespace DecoMatch.Player;
 
@@ -16,7 +15,7 @@ namespace DecoMatch.Player;
 public sealed class AutoPlayer : Behaviour
 {
     /// <summary>Shortest pointer travel of a drag, in screen units: safely past the drag threshold.</summary>
-    public const float MinDrag = ControlAssistant.DragThreshold * 2f;
+    public const float MinDrag = SwapGesture.MinDrag;
 
     /// <summary>Seconds of rest before the next move, so a watcher can follow; none for headless runs.</summary>
     public float thinkSeconds = 0.3f;
@@ -26,10 +25,13 @@ public sealed class AutoPlayer : Behaviour
     public int movesMade;
     /// <summary>Rests in which the move search found no swap (the game shuffles then).</summary>
     public int emptySearches;
+    /// <summary>When set, every swap is written into it, counted in frames from <see cref="recordFromFrame"/>.</summary>
+    public ReplayRecord? recording;
+    /// <summary>The frame the level was started on: replays count from there.</summary>
+    public int recordFromFrame;
 
     private float _rested;
-    private int _dragStep;
-    private Vector2 _from, _to;
+    private readonly SwapGesture _gesture = new();
 
     /// <summary>The board rests, the turn is over and nothing covers it: a person could swap now.</summary>
     public static bool CanMoveNow()
@@ -45,9 +47,9 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Update()
     {
-        if (_dragStep > 0)
+        if (_gesture.Busy)
         {
-            ContinueDrag();
+            _gesture.Continue();
             return;
         }
         if (declineContinue && PopupManager.Instance.CurrentPopup is PopupGameOver offer)
@@ -64,34 +66,15 @@ public sealed class AutoPlayer : Behaviour
         if (_rested < thinkSeconds) return;
         _rested = 0f;
         var board = BoardManager.main!;
-        if (!MoveChoice.TryPick(GameMain.main!, board, out var swap))
+        // The hash before the choice: the choice itself may draw from the game's random.
+        string? hash = recording != null ? GameStateHash.ComputeText() : null;
+        if (!MoveChoice.TryPick(GameMain.main!, board, out var swap, out int draws))
         {
             emptySearches++;
             return;
         }
-        var input = ControlAssistant.main!;
-        // From one cell's centre to the other's: on the board whatever the zoom. A tap presses and lets go in place.
-        _from = input.CellToScreen(swap.FromX, swap.FromY);
-        _to = input.CellToScreen(swap.ToX, swap.ToY);
-        var travel = _to - _from;
-        if (travel != Vector2.Zero && travel.Length() < MinDrag) _to = _from + Vector2.Normalize(travel) * MinDrag;
-        PointerInput.FeedPointerDown(_from);
-        _dragStep = swap.IsTap ? 2 : 1;
+        recording?.Swaps.Add(new ReplaySwap(GameTime.frameCount - recordFromFrame, swap.FromX, swap.FromY, swap.ToX, swap.ToY, draws, hash));
+        _gesture.Begin(ControlAssistant.main!, swap.FromX, swap.FromY, swap.ToX, swap.ToY);
         movesMade++;
-    }
-
-    // The press is seen next frame, the movement the frame after, then the release.
-    private void ContinueDrag()
-    {
-        if (_dragStep == 1)
-        {
-            PointerInput.FeedPointerMove(_to);
-            _dragStep = 2;
-        }
-        else
-        {
-            PointerInput.FeedPointerUp(_to);
-            _dragStep = 0;
-        }
     }
 }

@@ -4,6 +4,7 @@ using DecoMatch.Level;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 using DecoMatch.Session;
+using DecoMatch.Session.Replay;
 using DecoMatch.Shell;
 
 namespace DecoMatch.Player;
@@ -52,17 +53,33 @@ public static class HeadlessPlay
             MaxSceneSeconds, $"{Where(level)}: the first move");
     }
 
-    /// <summary>Starts the level, plays it to its result and reports; the game stays on the result.</summary>
-    public static PlayReport Play(HeadlessHost host, int level, float thinkSeconds = 0f)
+    /// <summary>
+    /// Starts the level, plays it to its result and reports; the game stays on the result. With a recording, the
+    /// swaps, the end frame and the state hash there are written into it.
+    /// </summary>
+    public static PlayReport Play(HeadlessHost host, int level, float thinkSeconds = 0f, ReplayRecord? recording = null)
     {
         var clock = Stopwatch.StartNew();
         double startedAt = GameTime.timeAsDouble;
+        int startFrame = GameTime.frameCount;
         Start(host, level);
         var game = GameMain.main!;
         int given = game.moveCount;
         var player = AddPlayer(thinkSeconds, declineContinue: false);
+        player.recording = recording;
+        player.recordFromFrame = startFrame;
         Bounded(host, () => AtResult(game), MaxLevelSeconds, $"{Where(level)}: a result");
         var result = GoalsLeft(game) == 0 ? PlayResult.Won : PlayResult.Lost;
+        if (recording != null)
+        {
+            recording.Set = ReplayRecord.SetName(MapData.MapToolType);
+            recording.Level = level;
+            recording.Seed = GameRandom.Seed;
+            recording.Result = result.ToString();
+            recording.EndFrame = GameTime.frameCount - startFrame;
+            recording.FinalHash = GameStateHash.ComputeText();
+            player.recording = null;
+        }
         var report = new PlayReport(MapData.MapToolType, level, GameRandom.Seed, result, game.usedMoveCount, given,
             GoalsLeft(game), GameTime.timeAsDouble - startedAt, clock.Elapsed);
         player.declineContinue = true;

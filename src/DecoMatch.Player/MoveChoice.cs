@@ -26,15 +26,19 @@ public static class MoveChoice
     private static readonly List<PlannedSwap> _best = new();
 
     /// <summary>False when the search finds no swap on the board as it stands.</summary>
-    public static bool TryPick(GameMain game, BoardManager board, out PlannedSwap swap)
+    public static bool TryPick(GameMain game, BoardManager board, out PlannedSwap swap) => TryPick(game, board, out swap, out _);
+
+    /// <summary>As above; <paramref name="draws"/> is how many numbers the choice took from the game's random.</summary>
+    public static bool TryPick(GameMain game, BoardManager board, out PlannedSwap swap, out int draws)
     {
         swap = default;
+        draws = 0;
         _found.Clear();
         _best.Clear();
         try
         {
             game.FindMoves(false, false, _found);
-            if (_found.Count == 0) return TryPickSpecial(board, out swap);
+            if (_found.Count == 0) return TryPickSpecial(board, out swap, out draws);
             // A person follows the tutorial's highlighted swap; the other cells are blocked while it shows.
             var data = board.boardData;
             if (board.enabledTutorialOutlineEffect && data != null)
@@ -49,6 +53,7 @@ public static class MoveChoice
             foreach (var m in _found)
                 if (Value(board, m) >= best - NearEqual) _best.Add(new PlannedSwap(m.fromX, m.fromY, m.toX, m.toY));
             swap = _best[GameRandom.Range(0, _best.Count)];
+            draws = 1;
             return true;
         }
         finally
@@ -95,9 +100,10 @@ public static class MoveChoice
     /// With no matching swap a person sets a special off instead: a candy chip or rainbow bomb swapped with a
     /// neighbour, or a bomb tapped. The game only shuffles once none of these is left.
     /// </summary>
-    private static bool TryPickSpecial(BoardManager board, out PlannedSwap swap)
+    private static bool TryPickSpecial(BoardManager board, out PlannedSwap swap, out int draws)
     {
         swap = default;
+        draws = 0;
         _best.Clear();
         foreach (var cell in board.slots.Values)
         {
@@ -118,6 +124,7 @@ public static class MoveChoice
         }
         if (_best.Count == 0) return false;
         swap = _best[GameRandom.Range(0, _best.Count)];
+        draws = 1;
         return true;
     }
 
