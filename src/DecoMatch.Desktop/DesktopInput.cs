@@ -6,14 +6,15 @@ namespace DecoMatch.Desktop;
 
 /// <summary>
 /// Feeds the window's mouse and keys into <see cref="Input"/> once a frame: the mouse is the touch, Escape the
-/// back key. A press and release seen in one frame are spread over two, so every press lasts a frame.
-/// Focus and minimise changes become the engine's focus and pause calls.
+/// back key. Every press and release is passed on in order, a quick click's too (the engine's input spreads a press
+/// and release that come together over two frames). Focus and minimise changes become the engine's focus and pause calls.
 /// </summary>
 public sealed class DesktopInput
 {
     private readonly RaylibRenderer _renderer;
     private readonly List<KeyboardKey> _held = new();
-    private bool _upPending;
+    private MouseButtonEvents? _buttons;
+    private bool _hooked;
     private bool _focused = true, _minimized;
     private Vector2 _last = new(-1, -1);
 
@@ -22,21 +23,35 @@ public sealed class DesktopInput
     public void Pump()
     {
         _renderer.Fit();
+        if (!_hooked)
+        {
+            _hooked = true;
+            _buttons = MouseButtonEvents.TryInstall();
+        }
         var pos = _renderer.Area.WindowToScreen(Raylib.GetMousePosition());
-        if (_upPending)
+        if (_buttons != null)
         {
-            _upPending = false;
-            Input.FeedPointerUp(pos);
+            while (_buttons.TryTake(out var e))
+            {
+                var at = _renderer.Area.WindowToScreen(e.WindowPosition);
+                if (e.Down) Input.FeedPointerDown(at);
+                else Input.FeedPointerUp(at);
+            }
+            // Where the pointer went after the last press or release.
+            if (pos != _last) Input.FeedPointerMove(pos);
         }
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (pressed)
+        else
         {
-            Input.FeedPointerDown(pos);
-            if (released || !Raylib.IsMouseButtonDown(MouseButton.Left)) _upPending = true;
+            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            if (pressed)
+            {
+                Input.FeedPointerDown(pos);
+                if (released || !Raylib.IsMouseButtonDown(MouseButton.Left)) Input.FeedPointerUp(pos);
+            }
+            else if (released) Input.FeedPointerUp(pos);
+            else if (pos != _last) Input.FeedPointerMove(pos);
         }
-        else if (released) Input.FeedPointerUp(pos);
-        else if (pos != _last) Input.FeedPointerMove(pos);
         _last = pos;
 
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())

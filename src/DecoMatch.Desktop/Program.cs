@@ -80,7 +80,8 @@ namespace DecoMatch.Desktop
                     steps++;
                     if (o.HashAfterSteps > 0 && steps == o.HashAfterSteps)
                     {
-                        Console.WriteLine($"state hash after {steps} steps: {DecoMatch.Session.GameStateHash.ComputeText()}");
+                        int used = DecoMatch.Session.GameMain.main?.usedMoveCount ?? 0;
+                        Console.WriteLine($"state hash after {steps} steps: {DecoMatch.Session.GameStateHash.ComputeText()}, moves used {used}");
                         Shutdown(audio, atlas, fonts);
                         return 0;
                     }

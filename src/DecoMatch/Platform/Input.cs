@@ -6,7 +6,9 @@ public enum PointerPhase { None, Down, Held, Up }
 
 /// <summary>
 /// Pointer (mouse or touch) and keys, as the host saw them this frame. Positions are in screen pixels,
-/// y down, origin at the top left of the window's game area.
+/// y down, origin at the top left of the window's game area. Pointer events queue up in their order, and a frame
+/// takes at most one press or release: a quick click whose press and release arrive together is seen as a press
+/// one frame and a release the next, as the board's tap and the buttons expect.
 /// </summary>
 public static class Input
 {
@@ -16,8 +18,13 @@ public static class Input
     private static readonly HashSet<string> _pendingKeysDown = new();
     private static readonly HashSet<string> _pendingKeysUp = new();
 
-    private static bool _pendingDown, _pendingUp, _pendingHeld;
-    private static Vector2 _pendingPos;
+    private enum PointerEdge : byte { Move, Down, Up }
+    private readonly record struct PointerEvent(PointerEdge Edge, Vector2 Position);
+
+    private static readonly Queue<PointerEvent> _pointerEvents = new();
+    // Events are few a frame; a host that feeds without stepping must not grow the queue without end.
+    private const int MaxQueuedPointerEvents = 64;
+    private static bool _held;
 
     public static Vector2 pointerPosition { get; private set; }
     public static bool pointerDown { get; private set; }
@@ -29,9 +36,19 @@ public static class Input
     static Input() => Engine.WorldReset += Reset;
 
     // The host (or a test) feeds events; they take effect at the next frame's input phase.
-    public static void FeedPointerDown(Vector2 pos) { _pendingPos = pos; _pendingDown = true; _pendingHeld = true; }
-    public static void FeedPointerMove(Vector2 pos) { _pendingPos = pos; }
-    public static void FeedPointerUp(Vector2 pos) { _pendingPos = pos; _pendingUp = true; _pendingHeld = false; }
+    public static void FeedPointerDown(Vector2 pos) => Queue(PointerEdge.Down, pos);
+    public static void FeedPointerMove(Vector2 pos) => Queue(PointerEdge.Move, pos);
+    public static void FeedPointerUp(Vector2 pos) => Queue(PointerEdge.Up, pos);
+
+    private static void Queue(PointerEdge edge, Vector2 pos)
+    {
+        if (_pointerEvents.Count >= MaxQueuedPointerEvents)
+        {
+            Log.Warning($"more than {MaxQueuedPointerEvents} pointer events without a frame: the oldest is dropped", "input");
+            _pointerEvents.Dequeue();
+        }
+        _pointerEvents.Enqueue(new PointerEvent(edge, pos));
+    }
     public static void FeedKeyDown(string key) { _pendingKeysDown.Add(key); _keysHeld.Add(key); }
     public static void FeedKeyUp(string key) { _pendingKeysUp.Add(key); _keysHeld.Remove(key); }
 
@@ -43,12 +60,17 @@ public static class Input
 
     internal static void BeginFrame()
     {
-        pointerPosition = _pendingPos;
-        pointerDown = _pendingDown;
-        pointerUp = _pendingUp;
-        pointerHeld = _pendingHeld;
-        _pendingDown = false;
-        _pendingUp = false;
+        pointerDown = false;
+        pointerUp = false;
+        // Moves up to and including the first press or release; what follows waits for the next frame.
+        while (_pointerEvents.Count > 0)
+        {
+            var e = _pointerEvents.Dequeue();
+            pointerPosition = e.Position;
+            if (e.Edge == PointerEdge.Down) { pointerDown = true; _held = true; break; }
+            if (e.Edge == PointerEdge.Up) { pointerUp = true; _held = false; break; }
+        }
+        pointerHeld = _held;
         // Key edges fed since the last frame are visible for exactly this frame.
         _keysDown.Clear(); _keysDown.UnionWith(_pendingKeysDown); _pendingKeysDown.Clear();
         _keysUp.Clear(); _keysUp.UnionWith(_pendingKeysUp); _pendingKeysUp.Clear();
@@ -57,7 +79,8 @@ public static class Input
     internal static void Reset()
     {
         _keysDown.Clear(); _keysHeld.Clear(); _keysUp.Clear(); _pendingKeysDown.Clear(); _pendingKeysUp.Clear();
-        _pendingDown = _pendingUp = _pendingHeld = false;
+        _pointerEvents.Clear();
+        _held = false;
         pointerDown = pointerUp = pointerHeld = false;
         enabled = true;
     }
