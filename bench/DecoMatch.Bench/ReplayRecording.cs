@@ -13,7 +13,8 @@ public static class ReplayRecording
     public static int RecordOne(string path, int set, int level, int seed, TextWriter output)
     {
         Log.WriteToConsole = false;
-        var record = Record(set, level, seed);
+        var record = TryRecord(set, level, seed, output);
+        if (record == null) return 1;
         record.Save(path);
         output.WriteLine($"{path}: {Describe(record)}");
         return 0;
@@ -43,7 +44,12 @@ public static class ReplayRecording
                 failed++;
                 continue;
             }
-            var record = Record(old.SetIndex, old.Level, old.Seed);
+            var record = TryRecord(old.SetIndex, old.Level, old.Seed, output);
+            if (record == null)
+            {
+                failed++;
+                continue;
+            }
             record.Save(file);
             string change = record.FinalHash == old.FinalHash ? "unchanged" : $"was {old.FinalHash}";
             output.WriteLine($"{Path.GetFileName(file)}: {Describe(record)} ({change})");
@@ -51,10 +57,19 @@ public static class ReplayRecording
         return failed == 0 ? 0 : 1;
     }
 
-    private static ReplayRecord Record(int set, int level, int seed)
+    // A level that does not start or never ends is reported and skipped, not a crash of the whole run.
+    private static ReplayRecord? TryRecord(int set, int level, int seed, TextWriter output)
     {
         using var home = new BenchHome();
-        return ReplayRun.Record(set, level, seed, home.Path);
+        try
+        {
+            return ReplayRun.Record(set, level, seed, home.Path);
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+        {
+            output.WriteLine($"set {ReplayRecord.SetName(set)} level {level} seed {seed}: not recorded: {e.Message}");
+            return null;
+        }
     }
 
     private static string Describe(ReplayRecord r) =>
