@@ -117,4 +117,16 @@ public class FixedStepSmokeTests
         var (_, used) = ReadHash(code, stdout, stderr, steps);
         Assert.True(used == 1, $"two quick clicks on {swap} made {used} moves\n{stderr}");
     }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-5")]
+    [InlineData("many")]
+    public void A_bad_step_count_for_the_hash_is_refused_with_usage(string value)
+    {
+        var (code, _, stderr) = DesktopProcess.Run("dotnet", new[] { DesktopProcess.Program(), "--hash-after-steps", value }, 60, null);
+        Assert.Equal(2, code);
+        Assert.Contains("--hash-after-steps", stderr);
+        Assert.Contains("usage:", stderr);
+    }
 }
