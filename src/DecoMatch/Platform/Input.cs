@@ -24,7 +24,7 @@ public static class Input
     private static readonly Queue<PointerEvent> _pointerEvents = new();
     // Events are few a frame; a host that feeds without stepping must not grow the queue without end.
     private const int MaxQueuedPointerEvents = 64;
-    private static bool _held;
+    private static bool _held, _overflowSaid;
 
     public static Vector2 pointerPosition { get; private set; }
     public static bool pointerDown { get; private set; }
@@ -44,7 +44,8 @@ public static class Input
     {
         if (_pointerEvents.Count >= MaxQueuedPointerEvents)
         {
-            Log.Warning($"more than {MaxQueuedPointerEvents} pointer events without a frame: the oldest is dropped", "input");
+            if (!_overflowSaid) Log.Warning($"more than {MaxQueuedPointerEvents} pointer events without a frame: the oldest are dropped", "input");
+            _overflowSaid = true;
             _pointerEvents.Dequeue();
         }
         _pointerEvents.Enqueue(new PointerEvent(edge, pos));
@@ -62,6 +63,7 @@ public static class Input
     {
         pointerDown = false;
         pointerUp = false;
+        _overflowSaid = false;
         // Moves up to and including the first press or release; what follows waits for the next frame.
         while (_pointerEvents.Count > 0)
         {
@@ -80,7 +82,7 @@ public static class Input
     {
         _keysDown.Clear(); _keysHeld.Clear(); _keysUp.Clear(); _pendingKeysDown.Clear(); _pendingKeysUp.Clear();
         _pointerEvents.Clear();
-        _held = false;
+        _held = _overflowSaid = false;
         pointerDown = pointerUp = pointerHeld = false;
         enabled = true;
     }

@@ -51,13 +51,20 @@ public class PointerQueueTests
     public void A_host_that_feeds_without_stepping_keeps_only_the_latest_events()
     {
         using var host = new HeadlessHost();
-        Log.ClearRecent();
-        for (int i = 0; i < 200; i++) Input.FeedPointerMove(new Vector2(i, 0));
-        Input.FeedPointerDown(new Vector2(500, 0));
+        var warnings = new List<string>();
+        void Sink(Log.Entry e) { if (e.Level == LogLevel.Warning && e.Channel == "input") lock (warnings) warnings.Add(e.Message); }
+        Log.AddSink(Sink);
+        try
+        {
+            for (int i = 0; i < 200; i++) Input.FeedPointerMove(new Vector2(i, 0));
+            Input.FeedPointerDown(new Vector2(500, 0));
+        }
+        finally { Log.RemoveSink(Sink); }
         host.Step(1);
         Assert.True(Input.pointerDown);
         Assert.Equal(500f, Input.pointerPosition.X);
-        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Warning && e.Channel == "input");
+        // Said once, not once per dropped event.
+        Assert.Single(warnings);
     }
 
     [Fact]

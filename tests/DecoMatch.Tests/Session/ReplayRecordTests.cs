@@ -49,10 +49,9 @@ public class ReplayRecordTests
     [MemberData(nameof(Unsound))]
     public void An_unsound_replay_is_refused_with_the_reason_logged(string text, string reason)
     {
-        Log.ClearRecent();
         var where = "fixture-" + Guid.NewGuid().ToString("N");
-        Assert.Null(ReplayRecord.FromJson(text, where));
-        var entry = Assert.Single(Log.Recent, e => e.Message.Contains(where));
+        var logged = Logged(() => Assert.Null(ReplayRecord.FromJson(text, where)));
+        var entry = Assert.Single(logged, e => e.Message.Contains(where));
         Assert.Equal(LogLevel.Error, entry.Level);
         Assert.Contains(reason, entry.Message);
     }
@@ -62,7 +61,18 @@ public class ReplayRecordTests
     {
         using var home = new TestHome();
         var path = Path.Combine(home.Path, "none.json");
-        Assert.Null(ReplayRecord.Load(path));
-        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains(path));
+        var logged = Logged(() => Assert.Null(ReplayRecord.Load(path)));
+        Assert.Contains(logged, e => e.Level == LogLevel.Error && e.Message.Contains(path));
+    }
+
+    // What the action logged, seen through a sink of its own, so other tests' logs neither mix in nor clear it.
+    private static List<Log.Entry> Logged(Action action)
+    {
+        var entries = new List<Log.Entry>();
+        void Sink(Log.Entry e) { lock (entries) entries.Add(e); }
+        Log.AddSink(Sink);
+        try { action(); }
+        finally { Log.RemoveSink(Sink); }
+        lock (entries) return entries.ToList();
     }
 }
