@@ -94,7 +94,7 @@ public class FixedStepSmokeTests
     [ClickingWindowFact]
     public void Quick_clicks_on_a_chip_and_then_its_neighbour_swap_them_in_the_window()
     {
-        const int steps = 1000;
+        const int steps = 1200;
         var (swap, from, to) = HeadlessMove(400);
         // The headless screen is the 720 by 1280 reference; the window shows it at 540 by 960.
         const float scale = 540f / 720f;
@@ -106,7 +106,7 @@ public class FixedStepSmokeTests
         var script = string.Join("; ",
             $"dotnet '{dll}' --level 1 --seed 7 --size 540x960 --hash-after-steps {steps} & p=$!",
             "w=$(xdotool search --sync --name DecoMatch | head -n1)",
-            "sleep 13",
+            "sleep 16",
             $"xdotool mousemove --window $w {At(from)} click 1",
             "sleep 0.3",
             $"xdotool mousemove --window $w {At(to)} click 1",
