@@ -13,6 +13,9 @@ using Microsoft.Extensions.Logging;
 
 namespace DecoMatch.Server;
 
+/// <summary>A command as it arrived: path, query, content type, raw body, and whether it carried the editor credential.</summary>
+public sealed record ReceivedCommand(string Path, string Query, string ContentType, string Body, bool HadEditorKey);
+
 /// <summary>The local game and editor server: every command is a POST to its path, answered with a JSON envelope.</summary>
 public sealed class GameServer : IAsyncDisposable
 {
@@ -25,6 +28,8 @@ public sealed class GameServer : IAsyncDisposable
 
     public IGameStore Store { get; }
     public FaultSwitch Faults { get; } = new();
+    /// <summary>Every command received, in order (test mode only): what the client really sent.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<ReceivedCommand> Received { get; } = new();
     /// <summary>The game server's base address, ending in "/".</summary>
     public string BaseUrl { get; private set; } = "";
     /// <summary>The editor server's base address, ending in "/".</summary>
@@ -76,6 +81,7 @@ public sealed class GameServer : IAsyncDisposable
             ctx.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
+        if (_options.TestMode) await Record(ctx, path).ConfigureAwait(false);
         var fault = _options.TestMode ? Faults.For(path) : FaultMode.None;
         if (fault == FaultMode.Abort)
         {
@@ -107,6 +113,16 @@ public sealed class GameServer : IAsyncDisposable
             reply = Error(ErrorCodes.ServerFault);
         }
         await Write(ctx, reply, request.Form.IntOr("zip", 0) == 1, fault).ConfigureAwait(false);
+    }
+
+    private async Task Record(HttpContext ctx, string path)
+    {
+        ctx.Request.EnableBuffering();
+        using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8, leaveOpen: true);
+        var body = await reader.ReadToEndAsync(ctx.RequestAborted).ConfigureAwait(false);
+        ctx.Request.Body.Position = 0;
+        Received.Enqueue(new ReceivedCommand(path, ctx.Request.QueryString.Value ?? "", ctx.Request.ContentType ?? "", body,
+            ctx.Request.Headers.ContainsKey(EditorKeyHeader)));
     }
 
     private static async Task<CommandRequest> ReadRequest(HttpContext ctx)

@@ -37,6 +37,8 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>
     /// <summary>The social-login token, asked for only by the commands that need it (set by the login service).</summary>
     public Func<string?>? AccessTokenSource;
 
+    private const string NoServer = "no server configured";
+
     private readonly object _keyLock = new();
     private int _genKey;
     private readonly Dictionary<int, (WebCommandBase cmd, CancellationTokenSource cancel)> _waiting = new();
@@ -108,7 +110,7 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>
     /// <summary>Why an address may not be used, or null. Only loopback may go without TLS.</summary>
     public static string? CheckAddress(string url, string baseUrl)
     {
-        if (string.IsNullOrEmpty(baseUrl)) return "no server configured";
+        if (string.IsNullOrEmpty(baseUrl)) return NoServer;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return "the server address is not a URL";
         if (uri.Scheme == Uri.UriSchemeHttps) return null;
         if (uri.Scheme == Uri.UriSchemeHttp && IsLoopback(uri)) return null;
@@ -129,7 +131,9 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>
 
     private void Drop(WebCommandBase cmd, string why)
     {
-        Log.Warning($"{cmd.SubUrl}: not sent ({why})", Channel);
+        // Playing without a server is the normal offline game, not a fault.
+        if (why == NoServer) Log.Info($"{cmd.SubUrl}: not sent ({why})", Channel);
+        else Log.Warning($"{cmd.SubUrl}: not sent ({why})", Channel);
         // Still once, and never inside the caller's own call.
         MainThread.Post(() => { if (!Behaviour.IsNullOrDestroyed(this)) cmd.Finish(null); });
     }
