@@ -96,6 +96,7 @@ public static class GameCommands
         });
         routes["game/resume"] = r => Bound(r, store, uid =>
         {
+            store.Touch(uid);
             store.LogResume(uid);
             return GameServer.Ok();
         });
@@ -122,7 +123,6 @@ public static class GameCommands
     internal static JsonObject Bound(CommandRequest r, IGameStore store, Func<int, JsonObject> work)
     {
         if (r.Form.Int("uid") is not int uid || !store.OwnsUid(uid, r.DeviceId)) return GameServer.Error(ErrorCodes.NotYourUser);
-        store.Touch(uid);
         return work(uid);
     }
 

@@ -16,6 +16,8 @@ public sealed class SqliteGameStore : IGameStore
     private readonly string _connectionString;
     // An in-memory database lives as long as its one connection, so that connection is shared (under a lock).
     private readonly SqliteConnection? _shared;
+    // Writers take turns anyway, so one writer connection stays open; readers use pooled ones alongside it.
+    private readonly SqliteConnection? _writer;
     private readonly object _gate = new();
     private readonly TimeProvider _clock;
 
@@ -35,12 +37,16 @@ public sealed class SqliteGameStore : IGameStore
             {
                 DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Cache = SqliteCacheMode.Private, Pooling = true, DefaultTimeout = 10,
             }.ToString();
-            using var c = Open();
-            Exec(c, null, "PRAGMA journal_mode=WAL;");
+            _writer = Open();
+            Exec(_writer, null, "PRAGMA journal_mode=WAL;");
         }
     }
 
-    public void Dispose() => _shared?.Dispose();
+    public void Dispose()
+    {
+        _shared?.Dispose();
+        _writer?.Dispose();
+    }
 
     private string Now => _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
@@ -57,15 +63,11 @@ public sealed class SqliteGameStore : IGameStore
     {
         lock (_gate)
         {
-            var c = _shared ?? Open();
-            try
-            {
-                using var tx = c.BeginTransaction();
-                var result = work(c, tx);
-                tx.Commit();
-                return result;
-            }
-            finally { if (_shared == null) c.Dispose(); }
+            var c = _shared ?? _writer!;
+            using var tx = c.BeginTransaction();
+            var result = work(c, tx);
+            tx.Commit();
+            return result;
         }
     }
 
