@@ -52,6 +52,22 @@ public sealed class TableVersionCheckTests : IClassFixture<LocalServer>
         Assert.Single(w.Server.Received, r => r.Path == "spec/get_spec_data_version");
     }
 
+    private static string Canonical<T>(string file, bool cache) =>
+        TableJson.Serialize(TableJson.ReadArray<T>(cache ? LocalDataManager.GetFileContents(file, true) : LocalDataManager.GetBuiltInContents(file), file));
+
+    [Fact]
+    public void Online_the_game_gets_the_same_tables_it_has_built_in()
+    {
+        using var w = new NetWorld(_local);
+        Check(w);
+        Assert.Equal(Canonical<PacketDataOption>(LocalDataManager.FILE_NAME_TABLE_OPTION, false), Canonical<PacketDataOption>(LocalDataManager.FILE_NAME_TABLE_OPTION, true));
+        Assert.Equal(Canonical<PacketDataShop>(LocalDataManager.FILE_NAME_TABLE_TYPE_SHOP, false), Canonical<PacketDataShop>(LocalDataManager.FILE_NAME_TABLE_TYPE_SHOP, true));
+        Assert.Equal(Canonical<PacketDataSpecEpisode>(LocalDataManager.FILE_NAME_TABLE_EPISODE_DATA, false), Canonical<PacketDataSpecEpisode>(LocalDataManager.FILE_NAME_TABLE_EPISODE_DATA, true));
+        // Set A's levels (the editor test here writes to set B).
+        Assert.Equal(Canonical<PacketGameLevelData>(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, false), Canonical<PacketGameLevelData>(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, true));
+        Assert.Equal(Canonical<PacketGameMapData>(LocalDataManager.FILE_NAME_TABLE_MAP_DATA, false), Canonical<PacketGameMapData>(LocalDataManager.FILE_NAME_TABLE_MAP_DATA, true));
+    }
+
     [Fact]
     public void Only_a_changed_table_is_fetched_and_only_its_version_moves()
     {
