@@ -92,8 +92,9 @@ public sealed class HttpTransport : IHttpTransport
             // The message names the host only, never the form fields.
             return HttpReply.NoAnswer(e.HttpRequestError.ToString());
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the caller still gets its one answer.
             return HttpReply.NoAnswer(e.GetType().Name);
         }
     }

@@ -176,6 +176,11 @@ public sealed class TableVersionCheckTests : IClassFixture<LocalServer>
             var req = new ReqPacketSaveMapData(gid, 0, level.target, level.listBoardData[i]) { abtest_type = "b" };
             Assert.Equal((i + 1).ToString(), w.Call<ResPacketSaveMapData>(h => NetRequestSaveMapData.Request(req, h))!.mid);
         }
+        Assert.Equal(["ab_test", "abtest_type", "collect_data", "game_mode", "gid", "map_count", "map_mode", "move_count", "res_level",
+            "res_star", "star_point_1", "star_point_2", "star_point_3", "type"],
+            NetWorld.AfterEnvelope(w.ReceivedFor("editor/save_game").Single()).Select(f => f.Name));
+        Assert.Equal(["ab_test", "abtest_type", "board_data", "drop", "drop_block_prob", "gid", "map_param", "mid", "moving", "road", "rotation"],
+            NetWorld.AfterEnvelope(w.ReceivedFor("editor/save_map").Last()).Select(f => f.Name));
         var clear = NetWorld.AfterEnvelope(w.ReceivedFor("editor/save_map").First());
         Assert.Equal([("ab_test", "a"), ("abtest_type", "b"), ("del", "1"), ("gid", gid.ToString()), ("mid", "999999")], clear);
         Assert.Equal("?is_mobile=m", w.ReceivedFor("editor/save_game").Single().Query);
@@ -183,7 +188,12 @@ public sealed class TableVersionCheckTests : IClassFixture<LocalServer>
         var loadedGame = w.Call<ResPacketLoadGameData>(h => NetRequestLoadGameData.Request(false, gid, h))!.game!.Single();
         foreach (var key in new[] { "collect_data", "game_mode", "map_count", "map_mode", "move_count", "res_level", "res_star", "star_point_1", "star_point_3" })
             Assert.Equal(seedLevel[key]!.ToJsonString(), JsonNode.Parse(TableJson.Serialize(loadedGame))![key]!.ToJsonString());
+        Assert.Equal([("abtest_type", "b"), ("gid", gid.ToString())], NetWorld.AfterEnvelope(w.ReceivedFor("editor/load_game").Single()));
         var loadedMaps = w.Call<ResPacketLoadMapData>(h => NetRequestLoadMapData.Request(false, gid, h))!.map!;
+        Assert.Equal([("gid", gid.ToString()), ("abtest_type", "b")], NetWorld.AfterEnvelope(w.ReceivedFor("editor/load_map").Single()));
+        var wholeSet = w.Call<ResPacketLoadMapData>(h => NetRequestLoadMapData.Request(true, h))!.map!;
+        Assert.Equal([("abtest_type", "a")], NetWorld.AfterEnvelope(w.ReceivedFor("editor/load_map").Last()));
+        Assert.True(wholeSet.Length > loadedMaps.Length);
         Assert.Equal(seedMaps.Count, loadedMaps.Length);
         for (int i = 0; i < loadedMaps.Length; i++)
             foreach (var key in new[] { "board_data", "drop", "drop_block_prob", "map_param", "moving", "road", "rotation" })
