@@ -38,5 +38,7 @@ if (args.Length >= 1 && args[0] == "--search-loop")
     search.Cleanup();
     return 0;
 }
+// "--server-load [CLIENTS] [SECONDS]" runs simulated players against the local server on loopback.
+if (args.Length >= 1 && args[0] == "--server-load") return await ServerLoadProbe.Run(Arg(1, 300), Arg(2, 20), Console.Out);
 BenchmarkSwitcher.FromAssembly(typeof(BenchHome).Assembly).Run(args);
 return 0;

@@ -112,23 +112,28 @@ public static class LocalDataManager
         }
     }
 
-    /// <summary>Writes a table's JSON enciphered; the old file is replaced only once the new one is complete.</summary>
-    public static void SaveFile(bool isResourcesFolder, string fileName, string jsonData)
+    /// <summary>
+    /// Writes a table's JSON enciphered; the old file is replaced only once the new one is complete.
+    /// True when the file was written.
+    /// </summary>
+    public static bool SaveFile(bool isResourcesFolder, string fileName, string jsonData)
     {
         // The built-in copies are made by the build from the readable sources, never written at run time.
         _ = isResourcesFolder;
-        if (string.IsNullOrEmpty(jsonData) || string.IsNullOrEmpty(fileName)) return;
+        if (string.IsNullOrEmpty(jsonData) || string.IsNullOrEmpty(fileName)) return false;
         var path = CachePath(fileName);
-        if (path == null) return;
+        if (path == null) return false;
         try
         {
             Directory.CreateDirectory(CacheFolder);
             AtomicFile.WriteAllText(path, DataEncryption.EncryptString(jsonData));
+            return true;
         }
         catch (Exception e)
         {
             // The caller goes on with the tables it holds; the old file, if any, is still whole.
             Log.Error($"could not write table cache file {fileName}: {e.Message}", "table");
+            return false;
         }
     }
 

@@ -104,11 +104,31 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
 
     // ---- whole reply ----
 
-    /// <summary>Applies every table of a table reply and writes each to the cache.</summary>
-    public void SetTable(ResPacketLoadGameTable? res)
+    // The cache files written during one table reply, so its caller records versions only for those.
+    private HashSet<string>? _savedFiles;
+
+    /// <summary>
+    /// Applies every table of a table reply and writes each to the cache; returns the names of the tables that
+    /// were applied and cached (a missing, empty or malformed table is not among them).
+    /// </summary>
+    public IReadOnlyCollection<string> SetTable(ResPacketLoadGameTable? res)
     {
         var d = res?.data;
-        if (d == null) return;
+        if (d == null) return Array.Empty<string>();
+        _savedFiles = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            ApplyAll(d);
+            var names = new List<string>();
+            foreach (var (table, file) in LocalDataManager.TableFiles)
+                if (_savedFiles.Contains(file)) names.Add(table);
+            return names;
+        }
+        finally { _savedFiles = null; }
+    }
+
+    private void ApplyAll(PacketDataSpecDataList d)
+    {
         LoadTableSpecOption(d.option, true);
         LoadTableSpecGameLevelData(d.game, true);
         LoadTableSpecGameMapData(d.game_map, true);
@@ -174,9 +194,9 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
         return true;
     }
 
-    private static void SaveIf<T>(bool fileSave, string file, T[] rows)
+    private void SaveIf<T>(bool fileSave, string file, T[] rows)
     {
-        if (fileSave) LocalDataManager.SaveFile(false, file, TableJson.Serialize(rows));
+        if (fileSave && LocalDataManager.SaveFile(false, file, TableJson.Serialize(rows))) _savedFiles?.Add(file);
     }
 
     // ---- level tables (handed to the level model) ----

@@ -1,8 +1,66 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using DecoMatch.Common;
+using DecoMatch.Data.Net;
+
 namespace DecoMatch.Data;
 
-// The reply envelopes the table cache keeps and the table intake reads. Field names are the JSON keys.
+// The envelopes of every server exchange. Field names are the JSON keys.
 
-public class ResPacketBase
+public class PacketBase
+{
+}
+
+/// <summary>The request envelope; its values are taken when the record is made.</summary>
+public class ReqPacketBase : PacketBase
+{
+    // The envelope leads the form, ahead of the record's own fields.
+    [JsonPropertyOrder(-6)] public string? platform = NetCommonData.GetStoreMarket();
+    [JsonPropertyOrder(-5)] public string? device_id = PlayerDataManager.GetDeviceID();
+    [JsonPropertyOrder(-4)] public string? user_version = GlobalSetting.ConfigData.AppVersionNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    [JsonPropertyOrder(-3)] public string? onesingal_player_id;
+    // Filled by the command only when it needs the token, so it never travels where it is not wanted.
+    [JsonPropertyOrder(-2)] public string? access_token = "";
+    [JsonPropertyOrder(-1)] public int zip;
+}
+
+public interface IPacketBaseError
+{
+    bool IsError();
+}
+
+/// <summary>Base of the data records nested in replies; their text code is informative only.</summary>
+public class PacketDataBase
+{
+    public const string ResultSuccess = "success";
+
+    [JsonConverter(typeof(LooseTextConverter))]
+    public string? error_code;
+
+    public bool IsError() => error_code != ResultSuccess;
+}
+
+/// <summary>Reads a number or a string as text, so a server that writes the nested code either way still reads.</summary>
+public sealed class LooseTextConverter : JsonConverter<string?>
+{
+    public override string? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
+    {
+        JsonTokenType.String => reader.GetString(),
+        JsonTokenType.Number => System.Text.Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan.ToArray()),
+        JsonTokenType.True => "true",
+        JsonTokenType.False => "false",
+        JsonTokenType.Null => null,
+        _ => throw new JsonException("expected text"),
+    };
+
+    public override void Write(Utf8JsonWriter writer, string? value, JsonSerializerOptions options)
+    {
+        if (value == null) writer.WriteNullValue();
+        else writer.WriteStringValue(value);
+    }
+}
+
+public class ResPacketBase : PacketBase
 {
     public int crypt_fail;
     public int network_result;
@@ -24,11 +82,14 @@ public sealed class PacketDataSpecDataVersion
 
 public sealed class ResPacketCheckTableVersion : ResPacketBase
 {
+    // Read so a refused request is not taken for an empty version list.
+    public int error_code;
     public PacketDataSpecDataVersion? data;
 }
 
 public sealed class ResPacketLoadGameTable : ResPacketBase
 {
+    public int error_code;
     public PacketDataSpecDataList? data;
 }
 
