@@ -277,8 +277,8 @@ public partial class GameMain
         }
     }
 
-    private static bool CoversRescueGingerMan(Blockers.IBlockType t) =>
-        MapData.IsBlockTypeIncludingChip(t) || (t >= Blockers.IBlockType.SpriteDrink_1_HP1 && t <= Blockers.IBlockType.SpriteDrink_3_HP3);
+    private static bool CoversRescueGingerMan(DecoMatch.Level.IBlockType t) =>
+        MapData.IsBlockTypeIncludingChip(t) || (t >= DecoMatch.Level.IBlockType.SpriteDrink_1_HP1 && t <= DecoMatch.Level.IBlockType.SpriteDrink_3_HP3);
 
     public IEnumerator AnimateRescueGingerManObject(GameObject objBear, RescueGingerManSize size)
     {

@@ -7,6 +7,7 @@ using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Services;
 using DecoMatch.Specials;
+using DecoMatch.Data;
 
 namespace DecoMatch.Session;
 

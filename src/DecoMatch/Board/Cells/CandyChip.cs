@@ -4,6 +4,7 @@ using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 

@@ -6,6 +6,7 @@ using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 using DecoMatch.Session;
 using DecoMatch.Shell;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 

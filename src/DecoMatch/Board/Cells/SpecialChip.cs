@@ -4,6 +4,7 @@ using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
 using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 
