@@ -42,7 +42,7 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
 
     // The rule switches are read from every board piece, so they are class-wide.
     /// <summary>Specials are colourless (NonColor templates, id -1) while on.</summary>
-    public static bool IsSpecialOwenColorAbled { get; set; } = true;
+    public static bool IsSpecialOwenColorAbled { get => SpecialColours.Colourless; set => SpecialColours.Colourless = value; }
     /// <summary>2 by 2 box matches are on.</summary>
     public static bool Is2x2UsedAbled { get; set; } = true;
     /// <summary>Swaps into empty cells are allowed.</summary>
