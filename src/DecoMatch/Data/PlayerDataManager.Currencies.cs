@@ -2,7 +2,6 @@ using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Services;
 using DecoMatch.Shell;
-using DecoMatch.Specials;
 
 namespace DecoMatch.Data;
 
@@ -130,8 +129,11 @@ public sealed partial class PlayerDataManager
         if (!IsCounted(boosterType)) return;
         BoosterCount[(int)boosterType] = Math.Max(0, count);
         SaveBoosterData();
-        if (SceneControlManager.Current == SceneType.Game) RefreshHudBoosterCounts();
+        BoosterCountChanged?.Invoke(boosterType, BoosterCount[(int)boosterType]);
     }
+
+    /// <summary>A booster count changed (the kind and its new count); the level screen's buttons listen.</summary>
+    public event Action<BoosterType, int>? BoosterCountChanged;
 
     public void IncreaseBoosterData(BoosterType boosterType, int incValue, AppEventManager.ItemEarnedBy earnedBy)
     {
@@ -157,9 +159,6 @@ public sealed partial class PlayerDataManager
         BoosterType.PreRainbow => 2,
         _ => 0,
     };
-
-    // The level screen's booster buttons show the new count.
-    private static void RefreshHudBoosterCounts() => LevelUi.CPanelGameUI.InstanceOrNull?.UpdateTextBoosterCount();
 
     // ---- rewards ----
 

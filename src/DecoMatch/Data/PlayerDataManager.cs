@@ -3,7 +3,6 @@ using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Services;
 using DecoMatch.Shell;
-using DecoMatch.Specials;
 
 namespace DecoMatch.Data;
 

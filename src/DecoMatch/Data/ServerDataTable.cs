@@ -1,10 +1,8 @@
 using System.Globalization;
-using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
-using DecoMatch.Specials;
 
 namespace DecoMatch.Data;
 

@@ -93,8 +93,7 @@ public partial class GameMain
     }
 
     /// <summary>Flight time: 0.6 s over one cell, growing with the cube root of the distance.</summary>
-    public static float CalculateThrowingTime(Vector3 startPos, Vector3 targetPos) =>
-        throwFlyingTime * MathF.Pow(Vector3.Distance(targetPos, startPos) / 72f, 0.33333334f);
+    public static float CalculateThrowingTime(Vector3 startPos, Vector3 targetPos) => ChipTiming.CalculateThrowingTime(startPos, targetPos);
 
     private Vector3 GoalIconPosition(CollectBlockType type) =>
         CPanelGameUI.InstanceOrNull?.GetCollectObjectGameCameraPosition(type) ?? Vector3.Zero;

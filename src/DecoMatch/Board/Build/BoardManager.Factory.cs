@@ -3,7 +3,6 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 using DecoMatch.Level;
 
 namespace DecoMatch.Board.Build;
@@ -98,7 +97,7 @@ public partial class BoardManager
         if (chip == null) return null;
         if (chip is BringDownChip bringDown) bringDown.spriteType = BringDownChip.BringDownSpriteType.Bag;
         Place(x, y, chip);
-        if (GameMain.main != null) GameMain.main.createdBringDownCount++;
+        if (session is { } game) game.createdBringDownCount++;
         return chip;
     }
 
@@ -107,7 +106,7 @@ public partial class BoardManager
         var chip = SpawnChip(SpawnStringBlockType.OreoCracker, position, "Oreo");
         if (chip == null) return null;
         Place(x, y, chip);
-        if (GameMain.main != null) GameMain.main.createdBringDownCount++;
+        if (session is { } game) game.createdBringDownCount++;
         return chip;
     }
 

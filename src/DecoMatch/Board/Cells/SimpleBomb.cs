@@ -4,7 +4,6 @@ using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
