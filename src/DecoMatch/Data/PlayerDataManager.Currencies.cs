@@ -1,7 +1,6 @@
 using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Services;
-using DecoMatch.Shell;
 
 namespace DecoMatch.Data;
 
@@ -176,7 +175,7 @@ public sealed partial class PlayerDataManager
             case ServerItemIndex.Coin:
             {
                 IncreaseCoin(count);
-                UIManager.holdOnUpdateCoin = holdOnUpdateCoin;
+                this.holdOnUpdateCoin = holdOnUpdateCoin;
                 int after = coin;
                 AppEventManager.Instance.SendAppEventCoinEarned(gid, AddClamped(after, -(long)count), count, after, earnedBy);
                 break;
@@ -190,7 +189,7 @@ public sealed partial class PlayerDataManager
             {
                 int before = softCoin;
                 IncreaseSoftCoin(count);
-                UIManager.holdOnUpdateSoftCoin = holdOnUpdateCoin;
+                holdOnUpdateSoftCoin = holdOnUpdateCoin;
                 AppEventManager.Instance.SendAppEventSoftCoinEarned(gid, before, count, softCoin, earnedBy);
                 break;
             }
@@ -205,7 +204,7 @@ public sealed partial class PlayerDataManager
                 break;
             case ServerItemIndex.SeasonEventCoin:
                 IncreaseSeasonEventCoin(count);
-                UIManager.holdOnUpdateSeasonEventCoin = holdOnUpdateCoin;
+                holdOnUpdateSeasonEventCoin = holdOnUpdateCoin;
                 break;
         }
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using DecoMatch.Common;
 using DecoMatch.Level;
-using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 
 namespace DecoMatch.Data;
@@ -252,17 +251,20 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_SPIN, lists!);
     }
 
+    /// <summary>The tutorial lists the tables delivered; the tutorials run from them.</summary>
+    public readonly TutorialTable tutorials = new();
+
     public void LoadTableSpecTutorial(PacketDataTutorial[]? lists, bool fileSave)
     {
         if (IsEmpty(lists) || HasNullRow(lists!, "tutorial")) return;
-        TutorialManager.Instance.Parse(lists!, true);
+        tutorials.Parse(lists!, true);
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_TUTORIAL, lists!);
     }
 
     public void LoadTableSpecTutorialB(PacketDataTutorialB[]? lists, bool fileSave)
     {
         if (IsEmpty(lists) || HasNullRow(lists!, "tutorial_b")) return;
-        TutorialManager.Instance.Parse(lists!, false);
+        tutorials.Parse(lists!, false);
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_TUTORIAL_B, lists!);
     }
 
