@@ -54,7 +54,7 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     public static CPanelGameUI? InstanceOrNull => _instance != null && !IsNullOrDestroyed(_instance) ? _instance : null;
 
     /// <summary>The game area is always portrait (the window letterboxes it); flying items ease for that.</summary>
-    public static bool IsOrientationPortrait => Screen.height >= Screen.width;
+    public static bool IsOrientationPortrait => ScreenShape.IsPortrait;
 
     private int _currentMoveCount;
     private int _currentScore;
@@ -95,7 +95,7 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     private GameMain? _game;
     private PlayerDataManager? _player;
 
-    // The session raises moves and score; a session made after the HUD is picked up on the next frame.
+    // The session raises moves, score and goal counts; a session made after the HUD is picked up on the next frame.
     private void ListenTo(GameMain? game)
     {
         if (game == _game) return;
@@ -103,11 +103,13 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
         {
             _game.MoveCountChanged -= SetMoveCount;
             _game.ScoreChanged -= SetTargetScore;
+            _game.GoalCountChanged -= UpdateCollect;
         }
         _game = game;
         if (game == null) return;
         game.MoveCountChanged += SetMoveCount;
         game.ScoreChanged += SetTargetScore;
+        game.GoalCountChanged += UpdateCollect;
     }
 
     private void OnBoosterCountChanged(BoosterType type, int count) => UpdateTextBoosterCount();
