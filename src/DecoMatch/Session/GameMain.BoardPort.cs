@@ -1,7 +1,6 @@
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Level;
-using DecoMatch.LevelUi;
 using DecoMatch.Shell;
 
 namespace DecoMatch.Session;

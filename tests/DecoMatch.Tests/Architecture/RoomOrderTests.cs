@@ -21,11 +21,17 @@ public sealed class RoomOrderTests
     /// <summary>Reaches up that are still there, each with its reason. A scope is a folder or file prefix.</summary>
     private static readonly (string Scope, string Room, string Reason)[] KnownReaches =
     {
-        ("Session", "LevelUi", "the session opens its level popups and drives the HUD's start, finale and tutorial steps directly"),
-        ("Session", "Shell", "the session opens popups, switches scenes and asks the shell's tutorial guide directly"),
-        ("Session", "Meta", "the results and the way out read the season event and return to the lobby"),
-        ("Session", "Services", "the session reports analytics and shows advertisements directly"),
-        ("Session", "Editor", "leaving a test play returns to the level editor"),
+        ("Session/GameMain", "LevelUi", "the session opens its level popups, holds the finale view and drives the HUD's start and tutorial steps"),
+        ("Session/GameMain", "Shell", "the session opens popups, switches scenes and steps the shell's tutorial guide"),
+        ("Session/GameMain", "Meta", "the results and the way out read the season event"),
+        ("Session/GameMain", "Services", "the session reports analytics and shows advertisements"),
+        ("Session/GameMain", "Editor", "leaving a test play returns to the level editor"),
+        ("Session/SceneGame", "LevelUi", "the Game scene builds the HUD, the finale view and the level popups"),
+        ("Session/SceneGame", "Shell", "the Game scene is a shell scene and closes the shell's popups on the back key"),
+        ("Session/SceneGame", "Meta", "the Game scene registers the lobby its results return to"),
+        ("Session/ControlAssistant", "Shell", "the input gate asks the popups and the shell for the tutorial guide"),
+        ("Session/ControlAssistant", "LevelUi", "the input gate reads the running tutorial step"),
+        ("Session/AnimationAssistant", "Services", "swaps and specials report analytics"),
         ("Data/PlayerDataManager", "Services", "the analytics kinds (AppEventManager.ItemEarnedBy, PlayerAction) are nested in the analytics manager and part of the player data's own signatures"),
         ("Data/PlayerDataManager", "Meta", "the season calendar and the next event episode are asked of the meta game"),
         ("LevelUi/CPanelGameUI", "Services", "bought boosters report analytics with AppEventManager.ItemEarnedBy"),
@@ -54,7 +60,12 @@ public sealed class RoomOrderTests
     [Fact]
     public void No_type_of_the_game_reaches_a_higher_room()
     {
-        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        var faults = LibraryReaches().Where(r => !Allowed(r.Scope, r.From, r.To)).Select(r => r.What).ToHashSet();
+        Assert.True(faults.Count == 0, "reaches up:\n" + string.Join("\n", faults.Order(StringComparer.Ordinal)));
+    }
+
+    private static IEnumerable<(string Scope, string From, string To, string What)> LibraryReaches()
+    {
         foreach (var t in Game.GetTypes())
         {
             var from = RoomOf(t);
@@ -63,10 +74,9 @@ public sealed class RoomOrderTests
             foreach (var used in TypesUsedBy(t))
             {
                 var to = RoomOf(used);
-                if (to != null && !Allowed(scope, from, to)) faults.Add($"{t.FullName} ({from}) names {used.FullName} ({to})");
+                if (to != null && Rank[to] > Rank[from]) yield return (scope, from, to, $"{t.FullName} ({from}) names {used.FullName} ({to})");
             }
         }
-        Assert.True(faults.Count == 0, "reaches up:\n" + string.Join("\n", faults));
     }
 
     // DecoMatch.Data.PlayerDataManager+<Routine>d__3 is scoped as Data/PlayerDataManager.
@@ -194,14 +204,15 @@ public sealed class RoomOrderTests
     [Fact]
     public void No_source_file_names_a_higher_room()
     {
-        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        var faults = SourceReaches().Where(r => !Allowed(r.Scope, r.From, r.To)).Select(r => r.What).ToHashSet();
+        Assert.True(faults.Count == 0, "reaches up:\n" + string.Join("\n", faults.Order(StringComparer.Ordinal)));
+    }
+
+    private static IEnumerable<(string Scope, string From, string To, string What)> SourceReaches()
+    {
         foreach (var (rel, room, code) in SourceFiles())
-        {
-            var scope = rel[..^3];
             foreach (var named in RoomsNamedIn(code).Distinct())
-                if (!Allowed(scope, room, named)) faults.Add($"{rel} ({room}) names {named}");
-        }
-        Assert.True(faults.Count == 0, "reaches up:\n" + string.Join("\n", faults));
+                if (Rank[named] > Rank[room]) yield return (rel[..^3], room, named, $"{rel} ({room}) names {named}");
     }
 
     [Fact]
@@ -221,13 +232,9 @@ public sealed class RoomOrderTests
     public void Every_known_reach_up_is_still_there()
     {
         // A reach that was mended must leave the list, so the list only ever shrinks to what is true.
-        var reached = new HashSet<(string, string)>();
-        foreach (var (rel, room, code) in SourceFiles())
-            foreach (var named in RoomsNamedIn(code))
-                if (Rank[named] > Rank[room])
-                    foreach (var k in KnownReaches.Where(k => k.Room == named && Covers(k.Scope, rel[..^3])))
-                        reached.Add((k.Scope, k.Room));
-        var stale = KnownReaches.Where(k => !reached.Contains((k.Scope, k.Room))).Select(k => $"{k.Scope} -> {k.Room}").ToList();
+        var reached = SourceReaches().Concat(LibraryReaches()).ToList();
+        var stale = KnownReaches.Where(k => !reached.Any(r => r.To == k.Room && Covers(k.Scope, r.Scope)))
+            .Select(k => $"{k.Scope} -> {k.Room}").ToList();
         Assert.True(stale.Count == 0, "no longer reached, remove from the list:\n" + string.Join("\n", stale));
     }
 
