@@ -90,7 +90,9 @@ public partial class BoardManager
         DrawBoardBackMask();
         var incoming = SoundSFX.Play(SFXIndex.BoardIncomingEffect);
         yield return StartRoutine(IngameStartBoardEffect());
-        IntroShown?.Invoke();
+        // A HUD that fails to slide in must not keep the level from starting.
+        try { IntroShown?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "board intro listener"); }
         incoming?.Stop();
         IsPlayingBoardCreateAnimation = false;
         DrawBoardOutline();
