@@ -100,7 +100,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     private IBoardSession? _countedMatching;
     private bool _delayPool;
 
-    /// <summary>The chip is in motion; every chip with the flag set is counted once in GameMain.gravity.</summary>
+    /// <summary>The chip is in motion; every chip with the flag set is counted once in the session's gravity count.</summary>
     public bool move
     {
         get => _move;
@@ -136,7 +136,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public bool IsMuteki => isMuteki;
 
     /// <summary>
-    /// Part of a match being resolved. Only a change of the flag moves GameMain.matching, so a routine that marks a
+    /// Part of a match being resolved. Only a change of the flag moves the session's matching count, so a routine that marks a
     /// chip twice cannot leave the session waiting for a chip that is long gone.
     /// </summary>
     public bool IsMatching
