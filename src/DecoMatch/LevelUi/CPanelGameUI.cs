@@ -95,7 +95,7 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     private GameMain? _game;
     private PlayerDataManager? _player;
 
-    // The session raises moves, score and goal counts; a session made after the HUD is picked up on the next frame.
+    // The session raises moves, score and goal counts.
     private void ListenTo(GameMain? game)
     {
         if (game == _game) return;
@@ -117,11 +117,11 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     private BoardManager? _board;
 
     /// <summary>Registers the HUD with <paramref name="board"/>: goal-icon positions, the finale coins, the intro.</summary>
-    public void AttachTo(BoardManager? board)
+    private void AttachTo(BoardManager? board)
     {
         if (board == _board) return;
         Detach();
-        if (board == null) return;
+        if (board == null || IsNullOrDestroyed(board)) return;
         _board = board;
         board.hud = this;
         board.IntroShown += OnBoardIntroShown;
@@ -153,7 +153,9 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
 
     protected internal override void Update()
     {
+        // A session or board made after the HUD is picked up here.
         if (_game != GameMain.main) ListenTo(GameMain.main);
+        if (_board != BoardManager.main) AttachTo(BoardManager.main);
         if (oldScore < targetScore)
         {
             currentScore = (int)(oldScore + (targetScore - oldScore) * MathF.Min(lerpScoreTimeDuration, 1f));
