@@ -63,7 +63,7 @@ public static class MoveChoice
     }
 
     /// <summary>Points for what a person aims at: goal colours, specials a goal asks for, and jelly spread from painted cells to bare ones.</summary>
-    private static int GoalBonus(BoardManager board, GameMain.Solution s)
+    private static int GoalBonus(BoardManager board, Solution s)
     {
         var game = GameMain.main;
         if (game == null) return 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DecoMatch.Board.Cells;
 using DecoMatch.Platform;
+using DecoMatch.Level;
 
 namespace DecoMatch.Blockers;
 

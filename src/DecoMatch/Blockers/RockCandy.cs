@@ -1,4 +1,5 @@
 using DecoMatch.Platform;
+using DecoMatch.Board.Build;
 
 namespace DecoMatch.Blockers;
 
@@ -20,7 +21,7 @@ public class RockCandy : Behaviour
         if (_level < 1) return false;
         _level--;
         if (_level > 0) return false;
-        Session.GameMain.main?.DecreaseCollect(DecoMatch.Level.CollectBlockType.RockCandy, true);
+        BoardManager.main?.session?.DecreaseCollect(DecoMatch.Level.CollectBlockType.RockCandy, true);
         return true;
     }
 

@@ -55,7 +55,7 @@ public static class LangColumns
     };
 
     /// <summary>The text of a server language row in that column.</summary>
-    public static string Of(DecoMatch.Data.PacketDataLang row, LangColumn column) => (column switch
+    public static string Of(PacketDataLang row, LangColumn column) => (column switch
     {
         LangColumn.kr => row.kr,
         LangColumn.jp => row.jp,

@@ -1,5 +1,3 @@
-using DecoMatch.Data;
-using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Platform.UI;
 
@@ -48,9 +46,13 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
 
     public string GetLangValue(string key, LocalizingConvertType convertType = LocalizingConvertType.None)
     {
-        if (convertType == LocalizingConvertType.SeasonEvent) return SeasonEventData.GetConvertedLocalizingString(key);
-        return dicStringByKey != null && key != null && dicStringByKey.TryGetValue(key, out var text) ? text : "";
+        var text = dicStringByKey != null && key != null && dicStringByKey.TryGetValue(key, out var found) ? found : "";
+        return convertType == LocalizingConvertType.SeasonEvent ? FillSeasonEvent(text) : text;
     }
+
+    /// <summary>A text with the season event's placeholders filled in; with no event running they read as none.</summary>
+    public static string FillSeasonEvent(string text) =>
+        text.Replace("{EVENTCOINCOUNT}", "0").Replace("{EVENTCOIN}", "").Replace("{EVENTNAME}", "");
 
     public bool HasKey(string key) => dicStringByKey?.ContainsKey(key) ?? false;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DecoMatch.Data;
 using DecoMatch.Platform;
 
 namespace DecoMatch.Common;
@@ -107,7 +106,7 @@ public static class SpawnStringBlock
     private static SpawnStringBlockType Colour(SpawnStringBlockType red, int chipID) => (SpawnStringBlockType)((int)red + chipID);
 
     private static SpawnStringBlockType Special(SpawnStringBlockType red, SpawnStringBlockType nonColor, int chipID) =>
-        ServerDataTable.IsSpecialOwenColorAbled ? nonColor : Colour(red, chipID);
+        SpecialColours.Colourless ? nonColor : Colour(red, chipID);
 
     public static GameObject? GetSpawnBlockObjectSimpleChip(int chipID) => GetSpawnBlockObject(Colour(SpawnStringBlockType.SimpleBlockRed, chipID));
     public static GameObject? GetSpawnBlockObjectSimpleBomb(int chipID) => GetSpawnBlockObject(Special(SpawnStringBlockType.BombRed, SpawnStringBlockType.BombNonColor, chipID));

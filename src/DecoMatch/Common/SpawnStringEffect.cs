@@ -1,5 +1,4 @@
 using System.Numerics;
-using DecoMatch.Data;
 using DecoMatch.Platform;
 
 namespace DecoMatch.Common;
@@ -122,7 +121,7 @@ public static class SpawnStringEffect
 
     // The colourless-specials switch is read on every call so a server change applies to the next spawn.
     private static SpawnStringEffectType Special(SpawnStringEffectType coloured, SpawnStringEffectType nonColor) =>
-        ServerDataTable.IsSpecialOwenColorAbled ? nonColor : coloured;
+        SpecialColours.Colourless ? nonColor : coloured;
 
     public static GameObject? GetSpawnEffectObjectSimpleChipCrush(int chipID) => GetSpawnEffectObject(Colour(SpawnStringEffectType.SimpleChipCrushRed, chipID));
     public static GameObject? GetSpawnEffectObjectSimpleBombCrush(int chipID) => GetSpawnEffectObject(Special(Colour(SpawnStringEffectType.BombCrushRed, chipID), SpawnStringEffectType.BombCrushNonColor));

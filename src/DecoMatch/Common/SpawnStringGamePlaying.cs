@@ -1,5 +1,4 @@
 using System.Numerics;
-using DecoMatch.Data;
 using DecoMatch.Platform;
 
 namespace DecoMatch.Common;

@@ -4,8 +4,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using DecoMatch.Board.Cells;
-using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Platform.UI;
@@ -13,7 +11,7 @@ using DecoMatch.Platform.UI;
 namespace DecoMatch.Common;
 
 /// <summary>
-/// Helpers every part of the game calls: hold-waits, board sides, rescue-piece sizes, shuffles, unix time,
+/// Helpers every part of the game calls: hold-waits, shuffles, unix time,
 /// the number and time texts of the UI, object-tree switches and a few text and file operations.
 /// </summary>
 /// <remarks>
@@ -23,11 +21,7 @@ namespace DecoMatch.Common;
 /// </remarks>
 public static partial class Utils
 {
-    /// <summary>The order in which a cell's eight neighbours are walked.</summary>
-    public static readonly ImmutableArray<Side> allSides =
-        [Side.Top, Side.Bottom, Side.Right, Side.Left, Side.TopLeft, Side.TopRight, Side.BottomRight, Side.BottomLeft];
-    public static readonly ImmutableArray<Side> straightSides = [Side.Top, Side.Bottom, Side.Right, Side.Left];
-    public static readonly ImmutableArray<Side> slantedSides = [Side.TopLeft, Side.TopRight, Side.BottomRight, Side.BottomLeft];
+    // The board-side and rescue-size helpers speak the level's vocabulary, so they live in Level/BoardSides.cs.
 
     public const string strCurrencyHeader = "{0:#,0}";
     public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -70,85 +64,6 @@ public static partial class Utils
             previous = position;
         }
     }
-
-    // ---- board sides ----
-
-    public static Side MirrorSide(Side s) => s switch
-    {
-        Side.Top => Side.Bottom,
-        Side.Bottom => Side.Top,
-        Side.Right => Side.Left,
-        Side.Left => Side.Right,
-        Side.TopRight => Side.BottomLeft,
-        Side.TopLeft => Side.BottomRight,
-        Side.BottomRight => Side.TopLeft,
-        Side.BottomLeft => Side.TopRight,
-        _ => Side.Null,
-    };
-
-    public static int SideOffsetX(Side s) => s switch
-    {
-        Side.Right or Side.TopRight or Side.BottomRight => 1,
-        Side.Left or Side.TopLeft or Side.BottomLeft => -1,
-        _ => 0,
-    };
-
-    public static int SideOffsetY(Side s) => s switch
-    {
-        Side.Top or Side.TopRight or Side.TopLeft => 1,
-        Side.Bottom or Side.BottomRight or Side.BottomLeft => -1,
-        _ => 0,
-    };
-
-    public static Side SideHorizontal(Side s) => s switch
-    {
-        Side.Right or Side.TopRight or Side.BottomRight => Side.Right,
-        Side.Left or Side.TopLeft or Side.BottomLeft => Side.Left,
-        _ => Side.Null,
-    };
-
-    public static Side SideVertical(Side s) => s switch
-    {
-        Side.Top or Side.TopRight or Side.TopLeft => Side.Top,
-        Side.Bottom or Side.BottomRight or Side.BottomLeft => Side.Bottom,
-        _ => Side.Null,
-    };
-
-    public static bool IsDiagonalSide(Side s) => s is Side.TopRight or Side.TopLeft or Side.BottomRight or Side.BottomLeft;
-
-    // ---- rescue pieces ----
-
-    public static int GetRescueGingerManSizeWidth(RescueGingerManSize size) => size switch
-    {
-        RescueGingerManSize.Size1x2 => 1,
-        RescueGingerManSize.Size2x1 => 2,
-        RescueGingerManSize.Size2x4 => 2,
-        RescueGingerManSize.Size4x2 => 4,
-        RescueGingerManSize.Size3x6 => 3,
-        RescueGingerManSize.Size6x3 => 6,
-        RescueGingerManSize.Size4x8 => 4,
-        RescueGingerManSize.Size8x4 => 8,
-        _ => 0,
-    };
-
-    public static int GetRescueGingerManSizeHeight(RescueGingerManSize size) => size switch
-    {
-        RescueGingerManSize.Size1x2 => 2,
-        RescueGingerManSize.Size2x1 => 1,
-        RescueGingerManSize.Size2x4 => 4,
-        RescueGingerManSize.Size4x2 => 2,
-        RescueGingerManSize.Size3x6 => 6,
-        RescueGingerManSize.Size6x3 => 3,
-        RescueGingerManSize.Size4x8 => 8,
-        RescueGingerManSize.Size8x4 => 4,
-        _ => 0,
-    };
-
-    /// <summary>The footprint w cells wide and h high, or Null when there is none.</summary>
-    public static RescueGingerManSize GetRescueGingerManSize(int w, int h) =>
-        Enum.TryParse<RescueGingerManSize>(string.Format(CultureInfo.InvariantCulture, "Size{0}x{1}", w, h), false, out var size)
-            ? size
-            : RescueGingerManSize.Null;
 
     // ---- shuffles ----
 

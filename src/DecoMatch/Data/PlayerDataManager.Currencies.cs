@@ -1,8 +1,6 @@
 using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Services;
-using DecoMatch.Shell;
-using DecoMatch.Specials;
 
 namespace DecoMatch.Data;
 
@@ -130,8 +128,11 @@ public sealed partial class PlayerDataManager
         if (!IsCounted(boosterType)) return;
         BoosterCount[(int)boosterType] = Math.Max(0, count);
         SaveBoosterData();
-        if (SceneControlManager.Current == SceneType.Game) RefreshHudBoosterCounts();
+        BoosterCountChanged?.Invoke(boosterType, BoosterCount[(int)boosterType]);
     }
+
+    /// <summary>A booster count changed (the kind and its new count); the level screen's buttons listen.</summary>
+    public event Action<BoosterType, int>? BoosterCountChanged;
 
     public void IncreaseBoosterData(BoosterType boosterType, int incValue, AppEventManager.ItemEarnedBy earnedBy)
     {
@@ -158,9 +159,6 @@ public sealed partial class PlayerDataManager
         _ => 0,
     };
 
-    // The level screen's booster buttons show the new count.
-    private static void RefreshHudBoosterCounts() => LevelUi.CPanelGameUI.InstanceOrNull?.UpdateTextBoosterCount();
-
     // ---- rewards ----
 
     /// <summary>Grants one server-defined reward. A count of zero or less grants nothing, for every kind.</summary>
@@ -177,7 +175,7 @@ public sealed partial class PlayerDataManager
             case ServerItemIndex.Coin:
             {
                 IncreaseCoin(count);
-                UIManager.holdOnUpdateCoin = holdOnUpdateCoin;
+                this.holdOnUpdateCoin = holdOnUpdateCoin;
                 int after = coin;
                 AppEventManager.Instance.SendAppEventCoinEarned(gid, AddClamped(after, -(long)count), count, after, earnedBy);
                 break;
@@ -191,7 +189,7 @@ public sealed partial class PlayerDataManager
             {
                 int before = softCoin;
                 IncreaseSoftCoin(count);
-                UIManager.holdOnUpdateSoftCoin = holdOnUpdateCoin;
+                holdOnUpdateSoftCoin = holdOnUpdateCoin;
                 AppEventManager.Instance.SendAppEventSoftCoinEarned(gid, before, count, softCoin, earnedBy);
                 break;
             }
@@ -206,7 +204,7 @@ public sealed partial class PlayerDataManager
                 break;
             case ServerItemIndex.SeasonEventCoin:
                 IncreaseSeasonEventCoin(count);
-                UIManager.holdOnUpdateSeasonEventCoin = holdOnUpdateCoin;
+                holdOnUpdateSeasonEventCoin = holdOnUpdateCoin;
                 break;
         }
     }

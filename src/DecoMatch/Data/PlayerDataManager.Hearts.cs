@@ -1,7 +1,6 @@
 using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Services;
-using DecoMatch.Shell;
 
 namespace DecoMatch.Data;
 
@@ -66,8 +65,11 @@ public sealed partial class PlayerDataManager
         long due = elapsedMinutes / HeartRefillTimeMin;
         if (due <= 0) return;
         IncreaseHeart((int)Math.Min(due, MaxHeartCount), earnedBy, true);
-        if (SceneControlManager.Current == SceneType.Lobby) SoundSFX.Play(SFXIndex.GetLife);
+        HeartsRefilledByTime?.Invoke();
     }
+
+    /// <summary>Hearts came back with time; the lobby greets them with a sound.</summary>
+    public event Action? HeartsRefilledByTime;
 
     public void IncreaseHeart(int incHeart, AppEventManager.ItemEarnedBy earnedBy, bool autoInc)
     {
@@ -92,10 +94,10 @@ public sealed partial class PlayerDataManager
         SaveHeartData();
         AppEventManager.Instance.SendAppEventHeartConsumed(playerAction, gid);
         if (heartCount == 0) AppEventManager.Instance.SendAppEventHeartNoMoreHearts(lastPlayedLevel);
-        if (UIManager.HasInstance)
+        if (notifications is { } n)
         {
             var delivery = PlayerClock.LocalNow.AddSeconds(HeartsFullInSeconds());
-            UIManager.Instance.SetLocalNotification(LocalNotificationID.HeartFull,
+            n.SetLocalNotification(LocalNotificationID.HeartFull,
                 LocalizingStringManager.Instance.GetLangValue("RV_LOCAL_PUSH_HEART_FULL_TITLE"), LocalizingStringManager.Instance.GetLangValue("RV_LOCAL_PUSH_HEART_FULL_DESC"), delivery, false);
         }
     }
@@ -117,8 +119,8 @@ public sealed partial class PlayerDataManager
         UnlimitHeartEndDateTime = (latest - from).TotalSeconds <= timeSec ? latest : from.AddSeconds(timeSec);
         if (heartCount < MaxHeartCount) IncreaseHeart(MaxHeartCount, earnedBy, false);
         SaveHeartData();
-        if (UIManager.IsLocalNotificationInitialized && UIManager.HasInstance)
-            UIManager.Instance.CancelLocalNotification(LocalNotificationID.HeartFull);
+        if (notifications is { IsLocalNotificationInitialized: true } n)
+            n.CancelLocalNotification(LocalNotificationID.HeartFull);
     }
 
     public bool CanBuyHeartCharge2HourProduct()

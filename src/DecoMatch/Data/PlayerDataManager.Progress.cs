@@ -3,7 +3,6 @@ using DecoMatch.Common;
 using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Services;
-using DecoMatch.Shell;
 
 namespace DecoMatch.Data;
 
@@ -142,10 +141,10 @@ public sealed partial class PlayerDataManager
         Prefs.SetInt("CurrentEventEpisodeEndDateTime", PlayerClock.ToSeconds(CurrentEventEpisodeEndDateTime));
         Prefs.SetInt("IsShowedEventCoinPack", 0);
         SaveCurrentEpisodeNo();
-        if (UIManager.HasInstance)
+        if (notifications is { } n)
         {
-            UIManager.Instance.CancelNewEventEpisodeLocalNotification();
-            UIManager.Instance.SetEventEpisodeExpiredAlarmLocalNotification();
+            n.CancelNewEventEpisodeLocalNotification();
+            n.SetEventEpisodeExpiredAlarmLocalNotification();
         }
     }
 
@@ -159,10 +158,10 @@ public sealed partial class PlayerDataManager
         NextEventEpisodeStartDateTime = now.AddHours(72);
         Prefs.SetInt("CurrentEventEpisodeEndDateTime", PlayerClock.ToSeconds(CurrentEventEpisodeEndDateTime));
         Prefs.SetInt("NextEventEpisodeStartDateTime", PlayerClock.ToSeconds(NextEventEpisodeStartDateTime));
-        if (UIManager.HasInstance)
+        if (notifications is { } n)
         {
-            UIManager.Instance.CancelEventEpisodeExpiredAlarmLocalNotification();
-            if (BuildUpManager.ExistNextEventEpisode()) UIManager.Instance.SetNewEventEpisodeLocalNotification();
+            n.CancelEventEpisodeExpiredAlarmLocalNotification();
+            if (BuildUpManager.ExistNextEventEpisode()) n.SetNewEventEpisodeLocalNotification();
         }
         SaveCurrentEpisodeNo();
     }

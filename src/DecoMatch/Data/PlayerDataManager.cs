@@ -2,8 +2,6 @@ using System.Text.Json.Nodes;
 using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Services;
-using DecoMatch.Shell;
-using DecoMatch.Specials;
 
 namespace DecoMatch.Data;
 
@@ -22,6 +20,20 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
     public const int MAX_SPECIAL_OFFER = 4;
     public static readonly int[] WinningStreakRewardBuffId = { 4, 5, 6 };
     public const string KEY_DEVICE_ID = "Device";
+
+    private ILocalNotifications? _notifications;
+
+    /// <summary>The shell's local notifications; null until the shell registers, or once it is gone.</summary>
+    public ILocalNotifications? notifications
+    {
+        get => _notifications is Behaviour b && IsNullOrDestroyed(b) ? null : _notifications;
+        set => _notifications = value;
+    }
+
+    // The shell's coin counters wait for a reward's fly-in before they show the new balance.
+    public bool holdOnUpdateCoin;
+    public bool holdOnUpdateSoftCoin;
+    public bool holdOnUpdateSeasonEventCoin;
 
     public static string deviceID = "";
     public static int firstGameLaunchTick;
@@ -183,10 +195,10 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
     }
 
     // Without a notification service on this platform there is nothing to set up; the shell schedules once it has one.
-    private static void InitLocalNotification()
+    private void InitLocalNotification()
     {
-        if (!UIManager.IsLocalNotificationInitialized || !UIManager.HasInstance) return;
-        UIManager.Instance.SetRetentionLocalNotification();
+        if (notifications is not { IsLocalNotificationInitialized: true } n) return;
+        n.SetRetentionLocalNotification();
     }
 
     // ---- identity and device ----

@@ -1,10 +1,7 @@
 using System.Globalization;
-using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
-using DecoMatch.LevelUi;
 using DecoMatch.Platform;
-using DecoMatch.Specials;
 
 namespace DecoMatch.Data;
 
@@ -42,7 +39,7 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
 
     // The rule switches are read from every board piece, so they are class-wide.
     /// <summary>Specials are colourless (NonColor templates, id -1) while on.</summary>
-    public static bool IsSpecialOwenColorAbled { get; set; } = true;
+    public static bool IsSpecialOwenColorAbled { get => SpecialColours.Colourless; set => SpecialColours.Colourless = value; }
     /// <summary>2 by 2 box matches are on.</summary>
     public static bool Is2x2UsedAbled { get; set; } = true;
     /// <summary>Swaps into empty cells are allowed.</summary>
@@ -274,17 +271,20 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_SPIN, lists!);
     }
 
+    /// <summary>The tutorial lists the tables delivered; the tutorials run from them.</summary>
+    public readonly TutorialTable tutorials = new();
+
     public void LoadTableSpecTutorial(PacketDataTutorial[]? lists, bool fileSave)
     {
         if (IsEmpty(lists) || HasNullRow(lists!, "tutorial")) return;
-        TutorialManager.Instance.Parse(lists!, true);
+        tutorials.Parse(lists!, true);
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_TUTORIAL, lists!);
     }
 
     public void LoadTableSpecTutorialB(PacketDataTutorialB[]? lists, bool fileSave)
     {
         if (IsEmpty(lists) || HasNullRow(lists!, "tutorial_b")) return;
-        TutorialManager.Instance.Parse(lists!, false);
+        tutorials.Parse(lists!, false);
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_TUTORIAL_B, lists!);
     }
 

@@ -100,12 +100,6 @@ public sealed class PacketDataFinale
     public int rwd_cnt;
 }
 
-public sealed class PacketDataLang
-{
-    public string? KEY;
-    public string? en, kr, jp, fr, it, de, es, ru, id, pt, ar, cn, tw, th, fi, nl, tr, vi, uk, pl;
-}
-
 /// <summary>A price record the in-level item store builds itself; not a server table.</summary>
 public sealed class PacketDataSpecItemData
 {

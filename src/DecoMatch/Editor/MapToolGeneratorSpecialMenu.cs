@@ -1,22 +1,13 @@
+using DecoMatch.Level;
+
 namespace DecoMatch.Editor;
 
 /// <summary>The editor's palette of special-generator entries; a code's position is its entry index.</summary>
 public sealed class MapToolGeneratorSpecialMenu
 {
-    public static readonly IReadOnlyList<string> blockListNames = new[]
-    {
-        "N1", "N2", "N3", "N4", "N5", "N6",
-        "N1H", "N2H", "N3H", "N4H", "N5H", "N6H",
-        "N1V", "N2V", "N3V", "N4V", "N5V", "N6V",
-        "N1B", "N2B", "N3B", "N4B", "N5B", "N6B",
-        "N0W", "N0L", "N0R", "N0C", "N0D",
-    };
+    // The level reader needs the same list, so it lives with the level model.
+    public static readonly IReadOnlyList<string> blockListNames = GeneratorSpecialCodes.Names;
 
     /// <summary>The entry index of a code; -1 when the palette does not hold it.</summary>
-    public static int GetGeneratorSpecialBlockIndex(string? strBlockName)
-    {
-        for (int i = 0; i < blockListNames.Count; i++)
-            if (blockListNames[i] == strBlockName) return i;
-        return -1;
-    }
+    public static int GetGeneratorSpecialBlockIndex(string? strBlockName) => GeneratorSpecialCodes.IndexOf(strBlockName);
 }

@@ -1,6 +1,4 @@
 using System.Text;
-using DecoMatch.Blockers;
-using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Platform;
 

@@ -1,6 +1,3 @@
-using DecoMatch.Blockers;
-using DecoMatch.Board.Build;
-using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Platform;
 
@@ -143,9 +140,9 @@ public sealed partial class MapBoardData
 
     /// <summary>
     /// At the finale: one colour that does not drop yet starts dropping, and the special generators get a plain
-    /// chip of a colour they do not drop yet.
+    /// chip of a colour they do not drop yet. <paramref name="specials"/> is the live board's generator table.
     /// </summary>
-    public void AddChipTypeInRandomList()
+    public void AddChipTypeInRandomList(IReadOnlyDictionary<BoardPosition, MapDataGeneratorSpecialDrop>? specials = null)
     {
         var present = new HashSet<int>(dropRandomChipColor ?? Array.Empty<int>());
         var missing = new List<int>();
@@ -158,7 +155,6 @@ public sealed partial class MapBoardData
             dropRandomChipColor = list.ToArray();
         }
 
-        var specials = BoardManager.main?.dicGeneratorSpecialDrop;
         if (specials == null || specials.Count == 0) return;
         var dropped = new HashSet<int>();
         foreach (var g in specials.Values)

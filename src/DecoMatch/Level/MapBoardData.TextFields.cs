@@ -1,6 +1,4 @@
 using System.Text;
-using DecoMatch.Board.Cells;
-using DecoMatch.Editor;
 
 namespace DecoMatch.Level;
 
@@ -136,7 +134,7 @@ public sealed partial class MapBoardData
             int dash = piece.LastIndexOf('-');
             if (dash <= 0) throw new LevelFormatException("drop", piece, "a probability entry reads code-weight");
             string code = piece[..dash];
-            int index = MapToolGeneratorSpecialMenu.GetGeneratorSpecialBlockIndex(code);
+            int index = GeneratorSpecialCodes.IndexOf(code);
             if (index < 0) throw new LevelFormatException("drop", piece, "not a special-drop code");
             if (!MapData.TryNumber(piece[(dash + 1)..], out int weight)) throw new LevelFormatException("drop", piece, "weight must be a number");
             var e = list.dropBlocks[index];

@@ -1,5 +1,3 @@
-using DecoMatch.Blockers;
-using DecoMatch.Board.Cells;
 
 namespace DecoMatch.Level;
 

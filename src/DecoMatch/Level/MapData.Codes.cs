@@ -1,6 +1,4 @@
 using System.Globalization;
-using DecoMatch.Blockers;
-using DecoMatch.Board.Cells;
 
 namespace DecoMatch.Level;
 

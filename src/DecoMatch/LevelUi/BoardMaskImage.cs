@@ -2,6 +2,7 @@ using System.Numerics;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Platform.UI;
+using DecoMatch.Level;
 
 namespace DecoMatch.LevelUi;
 

@@ -18,7 +18,7 @@ namespace DecoMatch.LevelUi;
 /// The level's HUD: moves left, the counted-up score, the goal counters and the booster row. The session pushes
 /// moves, score and goals; the HUD turns its positions into the board effects' space so pieces fly to its icons.
 /// </summary>
-public sealed class CPanelGameUI : Behaviour
+public sealed class CPanelGameUI : Behaviour, IBoardHud
 {
     public enum GameCameraMaskingType { HollyPath = 0, Digging = 1 }
 
@@ -33,7 +33,10 @@ public sealed class CPanelGameUI : Behaviour
 
     private static CPanelGameUI? _instance;
 
-    /// <summary>The HUD of the Game scene; found in the scene, or made on a new object when there is none.</summary>
+    /// <summary>
+    /// The HUD of the Game scene, found in the scene. A HUD that was never built is a wiring fault: an empty one
+    /// made here would only hide it. Callers that may run without a HUD use <see cref="InstanceOrNull"/>.
+    /// </summary>
     public static CPanelGameUI Instance
     {
         get
@@ -44,14 +47,14 @@ public sealed class CPanelGameUI : Behaviour
                 var found = root.GetComponentInChildren<CPanelGameUI>(true);
                 if (found != null) return _instance = found;
             }
-            return new GameObject("CPanelGameUI").AddComponent<CPanelGameUI>();
+            throw new InvalidOperationException($"{nameof(CPanelGameUI)} was never created: the Game scene builds the HUD before anything asks for it");
         }
     }
 
     public static CPanelGameUI? InstanceOrNull => _instance != null && !IsNullOrDestroyed(_instance) ? _instance : null;
 
     /// <summary>The game area is always portrait (the window letterboxes it); flying items ease for that.</summary>
-    public static bool IsOrientationPortrait => Screen.height >= Screen.width;
+    public static bool IsOrientationPortrait => ScreenShape.IsPortrait;
 
     private int _currentMoveCount;
     private int _currentScore;
@@ -79,19 +82,80 @@ public sealed class CPanelGameUI : Behaviour
         ObjOptionButton?.SetActive(false);
         IsFinaleCollect = true;
         TestVersionWatermark?.SetActive(false);
-        var game = GameMain.main;
-        if (game != null && game.UIGameCamera == null) game.UIGameCamera = uiCamera;
+        AttachTo(BoardManager.main);
+        ListenTo(GameMain.main);
+        if (PlayerDataManager.HasInstance)
+        {
+            _player = PlayerDataManager.Instance;
+            _player.BoosterCountChanged += OnBoosterCountChanged;
+        }
         FitCamera();
+    }
+
+    private GameMain? _game;
+    private PlayerDataManager? _player;
+
+    // The session raises moves, score and goal counts.
+    private void ListenTo(GameMain? game)
+    {
+        if (game == _game) return;
+        if (_game != null)
+        {
+            _game.MoveCountChanged -= SetMoveCount;
+            _game.ScoreChanged -= SetTargetScore;
+            _game.GoalCountChanged -= UpdateCollect;
+        }
+        _game = game;
+        if (game == null) return;
+        game.MoveCountChanged += SetMoveCount;
+        game.ScoreChanged += SetTargetScore;
+        game.GoalCountChanged += UpdateCollect;
+    }
+
+    private void OnBoosterCountChanged(BoosterType type, int count) => UpdateTextBoosterCount();
+
+    private BoardManager? _board;
+
+    /// <summary>Registers the HUD with <paramref name="board"/>: goal-icon positions, the finale coins, the intro.</summary>
+    private void AttachTo(BoardManager? board)
+    {
+        if (board == _board) return;
+        Detach();
+        if (board == null || IsNullOrDestroyed(board)) return;
+        _board = board;
+        board.hud = this;
+        board.IntroShown += OnBoardIntroShown;
+    }
+
+    private void Detach()
+    {
+        if (_board == null) return;
+        if (_board.hud == this) _board.hud = null;
+        _board.IntroShown -= OnBoardIntroShown;
+        _board = null;
+    }
+
+    private void OnBoardIntroShown()
+    {
+        ShowUIMainTween();
+        ObjOptionButton?.SetActive(true);
     }
 
     protected internal override void OnDestroy()
     {
+        Detach();
+        ListenTo(null);
+        if (_player != null) _player.BoosterCountChanged -= OnBoosterCountChanged;
+        _player = null;
         if (_instance == this) _instance = null;
         if (uiCamera != null && !IsNullOrDestroyed(uiCamera)) GameObject.Destroy(uiCamera.gameObject);
     }
 
     protected internal override void Update()
     {
+        // A session or board made after the HUD is picked up here.
+        if (_game != GameMain.main) ListenTo(GameMain.main);
+        if (_board != BoardManager.main) AttachTo(BoardManager.main);
         if (oldScore < targetScore)
         {
             currentScore = (int)(oldScore + (targetScore - oldScore) * MathF.Min(lerpScoreTimeDuration, 1f));
@@ -166,6 +230,19 @@ public sealed class CPanelGameUI : Behaviour
     public Vector3 GetCollectObjectPosition(CollectBlockType type) => varPortrait?.GetCollectObjectPosition(type) ?? Vector3.Zero;
 
     public Vector3 GetCollectObjectGameCameraPosition(CollectBlockType type) => ToEffectSpace(GetCollectObjectPosition(type));
+
+    /// <summary>The finale coins fly from a board point to the HUD's finale total.</summary>
+    public void FlyFinaleCoins(Vector3 from, int count)
+    {
+        var anchor = varPortrait?.transFormFinishInfo;
+        if (anchor == null) return;
+        var game = GameMain.main;
+        var boardCamera = game?.GameCamera ?? Camera.main;
+        Vector2 start = boardCamera != null ? boardCamera.WorldToViewportPoint(from) : new Vector2(0.5f, 0.5f);
+        Vector2 to = game?.UIGameCamera is { } hudCamera ? hudCamera.WorldToViewportPoint(anchor.position) : ToViewport(anchor.position);
+        var ui = UIManager.Instance;
+        ui.ShowGetCoinEffectToTargetToFinale(false, count, start, to, ui.canvasEffect, 1.5f, true, null, true, null);
+    }
 
     public Vector3 GetGameEffectCameraToPoint(Vector3 position) => ToEffectSpace(position);
 

@@ -4,6 +4,7 @@ using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Platform.UI;
 using DecoMatch.Specials;
+using DecoMatch.Data;
 
 namespace DecoMatch.LevelUi;
 

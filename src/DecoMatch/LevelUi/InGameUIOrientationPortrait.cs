@@ -5,6 +5,7 @@ using DecoMatch.Platform.Rendering;
 using DecoMatch.Platform.UI;
 using DecoMatch.Session;
 using DecoMatch.Specials;
+using DecoMatch.Data;
 
 namespace DecoMatch.LevelUi;
 

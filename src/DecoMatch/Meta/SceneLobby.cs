@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.LevelUi;
@@ -27,8 +28,13 @@ public sealed class SceneLobby : SceneClass
     public int lastLevel;
     public int currentLevel;
 
+    private PlayerDataManager? _player;
+
     public override IEnumerator OnSceneShow()
     {
+        // Hearts that come back with time while the lobby is up are greeted with a sound.
+        _player = PlayerDataManager.Instance;
+        _player.HeartsRefilledByTime += PlayGetLife;
         lastLevel = MapData.main?.gid ?? 0;
         currentLevel = PlayerDataManager.Instance.CurrentLevelNo;
         var cam = new GameObject("LobbyCamera", transform) { tag = "MainCamera" };
@@ -39,6 +45,15 @@ public sealed class SceneLobby : SceneClass
         if (lastLevel > 0) PanelView.Button(transform, $"Level {lastLevel} again", new Vector3(0f, 30f, 0f), () => OpenStart(lastLevel), 2);
         if (currentLevel != lastLevel) PanelView.Button(transform, $"Level {currentLevel}", new Vector3(0f, -80f, 0f), () => OpenStart(currentLevel), 2);
         yield break;
+    }
+
+    private static void PlayGetLife() => SoundSFX.Play(SFXIndex.GetLife);
+
+    protected internal override void OnDestroy()
+    {
+        if (_player != null) _player.HeartsRefilledByTime -= PlayGetLife;
+        _player = null;
+        base.OnDestroy();
     }
 
     /// <summary>Opens the level-start popup for a level.</summary>

@@ -7,10 +7,7 @@ public static class SeasonEventData
 
     /// <summary>The key's text with the event's placeholders filled in; with no event running they read as none.</summary>
     public static string GetConvertedLocalizingString(string key) =>
-        Common.LocalizingStringManager.Instance.GetLangValue(key)
-            .Replace("{EVENTCOINCOUNT}", "0")
-            .Replace("{EVENTCOIN}", "")
-            .Replace("{EVENTNAME}", "");
+        Common.LocalizingStringManager.Instance.GetLangValue(key, Common.LocalizingConvertType.SeasonEvent);
 
     public static bool IsPlayingSeasonEvent() => CurrentSeasonEvent != SeasonEventType.None;
 

@@ -1,6 +1,7 @@
 using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Specials;
+using DecoMatch.Data;
 
 namespace DecoMatch.Services;
 

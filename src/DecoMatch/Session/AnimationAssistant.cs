@@ -164,7 +164,7 @@ public partial class AnimationAssistant : Behaviour
             yield break;
         }
 
-        GameMain.Solution? solutionA = null, solutionB = null;
+        Solution? solutionA = null, solutionB = null;
         var slotA = holderA;
         var slotB = holderB;
         slotA.SetChip(b);
@@ -233,7 +233,7 @@ public partial class AnimationAssistant : Behaviour
     private static bool IsSwapSpecial(Chip c) => c.chipType is ChipType.CandyChip or ChipType.HBomb or ChipType.VBomb
         or ChipType.RainbowBomb or ChipType.SimpleBomb;
 
-    private static int MatchCount(GameMain.Solution? s) => s == null ? 0 : s.count + s.boxCombinationCount;
+    private static int MatchCount(Solution? s) => s == null ? 0 : s.count + s.boxCombinationCount;
 
     /// <summary>
     /// How two swapped specials reach the combination table: a rainbow bomb with another chip trades cells and the
@@ -282,7 +282,7 @@ public partial class AnimationAssistant : Behaviour
         }
     }
 
-    private static void ProtectMatchCell(BoardManager board, GameMain.Solution? s)
+    private static void ProtectMatchCell(BoardManager board, Solution? s)
     {
         if (s == null) return;
         bool makes = s.count > 2 || s.itemBlock22Count > 0 || s.itemBlock33Count > 0 || s.itemBlock41Count > 0 || s.itemBlock51Count > 0;

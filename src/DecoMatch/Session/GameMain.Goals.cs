@@ -4,7 +4,6 @@ using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
-using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 
@@ -29,6 +28,9 @@ public partial class GameMain
         type == CollectBlockType.HollyPathConnect || (IsGoalIndex(type) && countOfEachTargetCount[(int)type] != 0);
 
     /// <summary>Counts one collected piece: the goal counter falls and the score rises by one goal unit.</summary>
+    /// <summary>A goal's counter changed (the kind and the count to show, -1 for a goal met without a count); the HUD listens.</summary>
+    public event Action<CollectBlockType, int>? GoalCountChanged;
+
     public virtual void DecreaseCollect(CollectBlockType type, bool countPrevValue)
     {
         if (countPrevValue) PrevThrowCollectItem(type);
@@ -40,11 +42,11 @@ public partial class GameMain
             Score = score + ScoreManager.Instance.GetScoreUnit(ScoreType.CollectItem);
             int shown = countOfEachTargetCount[(int)type];
             if (type == CollectBlockType.RescueFriend && !IsTestPlay && board != null) shown = board.remainRescueFriendInBoard;
-            CPanelGameUI.InstanceOrNull?.UpdateCollect(type, shown);
+            GoalCountChanged?.Invoke(type, shown);
         }
         else if (type == CollectBlockType.HollyPathConnect)
         {
-            CPanelGameUI.InstanceOrNull?.UpdateCollect(type, -1);
+            GoalCountChanged?.Invoke(type, -1);
         }
     }
 
@@ -93,11 +95,10 @@ public partial class GameMain
     }
 
     /// <summary>Flight time: 0.6 s over one cell, growing with the cube root of the distance.</summary>
-    public static float CalculateThrowingTime(Vector3 startPos, Vector3 targetPos) =>
-        throwFlyingTime * MathF.Pow(Vector3.Distance(targetPos, startPos) / 72f, 0.33333334f);
+    public static float CalculateThrowingTime(Vector3 startPos, Vector3 targetPos) => ChipTiming.CalculateThrowingTime(startPos, targetPos);
 
-    private Vector3 GoalIconPosition(CollectBlockType type) =>
-        CPanelGameUI.InstanceOrNull?.GetCollectObjectGameCameraPosition(type) ?? Vector3.Zero;
+    private static Vector3 GoalIconPosition(CollectBlockType type) =>
+        BoardManager.main?.hud?.GetCollectObjectGameCameraPosition(type) ?? Vector3.Zero;
 
     /// <summary>
     /// The common start of a flight: counts it, times it and numbers it in its frame. False when the piece is no
@@ -177,7 +178,7 @@ public partial class GameMain
         {
             SessionTweens.Move(objThrowItem.transform, target, d, stagger, Ease.InOutCubic);
         }
-        float k = CPanelGameUI.IsOrientationPortrait ? 0.3f : 0.2f;
+        float k = ScreenShape.IsPortrait ? 0.3f : 0.2f;
         float fade = s + d + stagger - k;
         FadeSprites(objThrowItem, fade);
         ScaleFlight(objThrowItem, type, scale, d, s);
@@ -277,8 +278,8 @@ public partial class GameMain
         }
     }
 
-    private static bool CoversRescueGingerMan(Blockers.IBlockType t) =>
-        MapData.IsBlockTypeIncludingChip(t) || (t >= Blockers.IBlockType.SpriteDrink_1_HP1 && t <= Blockers.IBlockType.SpriteDrink_3_HP3);
+    private static bool CoversRescueGingerMan(DecoMatch.Level.IBlockType t) =>
+        MapData.IsBlockTypeIncludingChip(t) || (t >= DecoMatch.Level.IBlockType.SpriteDrink_1_HP1 && t <= DecoMatch.Level.IBlockType.SpriteDrink_3_HP3);
 
     public IEnumerator AnimateRescueGingerManObject(GameObject objBear, RescueGingerManSize size)
     {

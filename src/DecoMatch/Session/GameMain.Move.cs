@@ -1,3 +1,4 @@
+using DecoMatch.Board.Cells;
 namespace DecoMatch.Session;
 
 public partial class GameMain

@@ -155,7 +155,7 @@ public partial class GameMain
         foreach (var s in board.slots.Values)
         {
             var c = s.GetChip();
-            if (c != null && c.chipType == Board.Cells.ChipType.SimpleChip && s.GetBlock() == null && c.IsMatchable())
+            if (c != null && c.chipType == DecoMatch.Level.ChipType.SimpleChip && s.GetBlock() == null && c.IsMatchable())
                 candidates.Add(s);
         }
         for (int i = 0; i < count && candidates.Count > 0; i++)
@@ -163,7 +163,7 @@ public partial class GameMain
             int pick = GameRandom.Range(0, candidates.Count);
             var s = candidates[pick];
             candidates.RemoveAt(pick);
-            board.AddPowerup(s.x, s.y, Board.Cells.Powerup.ColorHBomb, -1, 0f);
+            board.AddPowerup(s.x, s.y, DecoMatch.Level.Powerup.ColorHBomb, -1, 0f);
         }
     }
 

@@ -7,6 +7,7 @@ using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Services;
 using DecoMatch.Specials;
+using DecoMatch.Data;
 
 namespace DecoMatch.Session;
 
@@ -30,9 +31,9 @@ public partial class GameMain : Behaviour
     public static GameMain? main;
 
     /// <summary>Seconds of a chip's landing bounce.</summary>
-    public static float BounceTweenTime = 0.3f;
+    public const float BounceTweenTime = ChipTiming.BounceTweenTime;
     /// <summary>Seconds of a chip's merge move and of the wait before a made special may move.</summary>
-    public static float BlockDropDelayTime = 0.01f;
+    public const float BlockDropDelayTime = ChipTiming.BlockDropDelayTime;
     public static int DefaultSortingLayerID;
     public static int GameEffectSortingLayerID;
     /// <summary>A rewarded advertisement at the level start granted three moves; handed out after the intro.</summary>
@@ -40,7 +41,7 @@ public partial class GameMain : Behaviour
     private static int _gameKey;
     public static int Game_key { get => _gameKey; set => _gameKey = value; }
     /// <summary>Flight time of a thrown goal piece over one cell.</summary>
-    public static float throwFlyingTime = 0.6f;
+    public const float throwFlyingTime = ChipTiming.ThrowFlyingTime;
     public static float CrowMovingTime = 0.583f;
 
     // ---- scene references ----
@@ -168,9 +169,14 @@ public partial class GameMain : Behaviour
         set
         {
             moveCount = value < 0 ? 0 : value;
-            CPanelGameUI.InstanceOrNull?.SetMoveCount(moveCount);
+            MoveCountChanged?.Invoke(moveCount);
         }
     }
+
+    /// <summary>The moves left changed; the HUD listens.</summary>
+    public event Action<int>? MoveCountChanged;
+    /// <summary>The score changed; the HUD listens.</summary>
+    public event Action<int>? ScoreChanged;
 
     public int Score
     {
@@ -178,7 +184,7 @@ public partial class GameMain : Behaviour
         set
         {
             score = value;
-            CPanelGameUI.InstanceOrNull?.SetTargetScore(score);
+            ScoreChanged?.Invoke(score);
         }
     }
 
@@ -191,6 +197,8 @@ public partial class GameMain : Behaviour
     protected internal override void Awake()
     {
         main = this;
+        // A board built before the session reports to it from now on.
+        BindBoard(BoardManager.main);
         UsedBoosterCount = new int[(int)BoosterType.Max];
         UsedBoosterCountForSync = new int[(int)BoosterType.Max];
         DefaultSortingLayerID = SortingLayers.IndexOf("Default");
@@ -201,6 +209,7 @@ public partial class GameMain : Behaviour
     {
         // A session that is gone must not keep answering for the next level.
         if (main == this) main = null;
+        if (BoardManager.main is { } board && board.session == (IBoardSession)this) board.session = null;
         // The idle-animation controller outlives levels: its goal entries and scheduler end with this one.
         if (AnimationController.HasInstance) AnimationController.Instance.EndLevel();
     }

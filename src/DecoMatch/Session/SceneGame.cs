@@ -67,8 +67,11 @@ public sealed class SceneGame : SceneClass
         scene.board = boardObject.AddComponent<BoardManager>();
         var shake = cam.AddComponent<BoardCameraShake>();
         scene.board.CameraShake = shake.Restart;
+        scene.game.BindBoard(scene.board);
 
-        new GameObject("CPanelGameUI", root.transform).AddComponent<CPanelGameUI>();
+        // The HUD registers itself with the board; the session takes the HUD's camera from here.
+        var hud = new GameObject("CPanelGameUI", root.transform).AddComponent<CPanelGameUI>();
+        scene.game.UIGameCamera ??= hud.uiCamera;
         return root;
     }
 

@@ -1,4 +1,5 @@
 using DecoMatch.Common;
+using DecoMatch.Board.Cells;
 
 namespace DecoMatch.Session;
 

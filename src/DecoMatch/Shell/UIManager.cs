@@ -9,12 +9,34 @@ namespace DecoMatch.Shell;
 /// The application shell's manager. The desktop has no local-notification service, so the scheduling
 /// operations do nothing, as they do on a device where the service is not initialised.
 /// </summary>
-public sealed partial class UIManager : MonoSingleton<UIManager>
+public sealed partial class UIManager : MonoSingleton<UIManager>, ILocalNotifications
 {
-    // Set by reward code before it adds a currency, so the bar's counter waits for the fly-in.
-    public static bool holdOnUpdateCoin;
-    public static bool holdOnUpdateSoftCoin;
-    public static bool holdOnUpdateSeasonEventCoin;
+    protected internal override void Awake()
+    {
+        base.Awake();
+        // The player's data schedules its notifications through the shell.
+        if (PlayerDataManager.HasInstance) PlayerDataManager.Instance.notifications = this;
+    }
+
+    bool ILocalNotifications.IsLocalNotificationInitialized => IsLocalNotificationInitialized;
+
+    // Set by reward code before it adds a currency, so the bar's counter waits for the fly-in. The player's data
+    // keeps them, since it sets them.
+    public static bool holdOnUpdateCoin
+    {
+        get => PlayerDataManager.HasInstance && PlayerDataManager.Instance.holdOnUpdateCoin;
+        set { if (PlayerDataManager.HasInstance) PlayerDataManager.Instance.holdOnUpdateCoin = value; }
+    }
+    public static bool holdOnUpdateSoftCoin
+    {
+        get => PlayerDataManager.HasInstance && PlayerDataManager.Instance.holdOnUpdateSoftCoin;
+        set { if (PlayerDataManager.HasInstance) PlayerDataManager.Instance.holdOnUpdateSoftCoin = value; }
+    }
+    public static bool holdOnUpdateSeasonEventCoin
+    {
+        get => PlayerDataManager.HasInstance && PlayerDataManager.Instance.holdOnUpdateSeasonEventCoin;
+        set { if (PlayerDataManager.HasInstance) PlayerDataManager.Instance.holdOnUpdateSeasonEventCoin = value; }
+    }
 
     /// <summary>A booster button of the HUD is being shaken to remind the player of it.</summary>
     public static bool shakeSelectedBooster;

@@ -6,7 +6,6 @@ using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Specials;
 
@@ -215,7 +214,7 @@ public abstract class BombMixEffect : Chip
         sy = cell?.y ?? 0;
         isPaintJelly = cell?.IsPaintedJelly ?? false;
         IsMatching = true;
-        GameMain.main?.EventCounter();
+        BoardManager.main?.session?.EventCounter();
     }
 
     protected static bool Colourless => ServerDataTable.IsSpecialOwenColorAbled;

@@ -1,5 +1,6 @@
 using DecoMatch.Platform;
 using DecoMatch.Platform.UI;
+using DecoMatch.Data;
 
 namespace DecoMatch.Specials;
 

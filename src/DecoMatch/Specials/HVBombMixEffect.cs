@@ -2,7 +2,7 @@ using System.Collections;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Specials;
 

@@ -3,6 +3,7 @@ using DecoMatch.Board.Cells.Effects;
 using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
+using DecoMatch.Level;
 
 namespace DecoMatch.Specials;
 

@@ -3,7 +3,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Specials;
 
@@ -22,7 +22,7 @@ public class RainbowBombMixEffect : BombMixEffect
     public override void OnDespawned()
     {
         base.OnDespawned();
-        GameMain.main?.UnlockDrop(this);
+        BoardManager.main?.session?.UnlockDrop(this);
     }
 
     public override void StartMixEffect() => StartRoutine(MixEffect());
@@ -36,7 +36,7 @@ public class RainbowBombMixEffect : BombMixEffect
             var use = SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.RainbowBombUse, transform.position);
             if (use != null) PoolManager.PoolGameBlocks.Despawn(use, 3.5f);
         }
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         game?.LockDrop(this);
         IsMatching = true;
         game?.EventCounter();
@@ -81,7 +81,7 @@ public class RainbowBombMixEffect : BombMixEffect
             yield return Wait.Seconds(ConversionSpan / n);
         }
         yield return Wait.Seconds(0.5f);
-        GameMain.main?.EventCounter();
+        BoardManager.main?.session?.EventCounter();
         Board?.ShakeCamera();
 
         foreach (var holder in setOff)
@@ -98,7 +98,7 @@ public class RainbowBombMixEffect : BombMixEffect
         }
         yield return Wait.Seconds(0.1f);
         IsMatching = false;
-        GameMain.main?.UnlockDrop(this);
+        BoardManager.main?.session?.UnlockDrop(this);
         Crush(sx, sy, ScoreType.Match3, false, -1, Side.Null, false, -1, 0f, -1f);
         loopSound?.Stop();
         SoundSFX.Play(SFXIndex.RainbowBombEnd);

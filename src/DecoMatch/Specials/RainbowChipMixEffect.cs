@@ -3,7 +3,8 @@ using System.Numerics;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
+using DecoMatch.Board.Build;
 
 namespace DecoMatch.Specials;
 
@@ -19,7 +20,7 @@ public class RainbowChipMixEffect : BombMixEffect
     {
         base.OnDespawned();
         StopLoop();
-        GameMain.main?.UnlockDrop(this);
+        BoardManager.main?.session?.UnlockDrop(this);
     }
 
     public override void StartMixEffect() => StartRoutine(MixEffect());
@@ -44,7 +45,7 @@ public class RainbowChipMixEffect : BombMixEffect
         transform.position = parentSlot.transform.position;
         var loop = PoolManager.IsEnablePoolGameBlocks
             ? SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.RainbowBombLoop, transform.position) : null;
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         game?.EventCounter();
         game?.LockDrop(this);
         yield return Wait.Seconds(0.1f);
@@ -54,7 +55,7 @@ public class RainbowChipMixEffect : BombMixEffect
         var targets = targetId == -1
             ? RainbowTargets.OfColor(candidates, -1)
             : candidates.Where(c => !c.reservationDelete && c.id == targetId).Select(c => c.parentSlot!).ToList();
-        GameMain.main?.EventCounter();
+        BoardManager.main?.session?.EventCounter();
         Utils.Shuffle(targets);
         loopSound = SoundSFX.Play(SFXIndex.RainbowBombLoop, true);
         SoundSFX.Play(SFXIndex.RainbowBombStart);
@@ -90,7 +91,7 @@ public class RainbowChipMixEffect : BombMixEffect
         Crush(sx, sy, ScoreType.Match3, false, -1, Side.Null, false, -1, 0f, -1f);
         Board?.BlockCrush(sx, sy, true, -1, -1, false, 0f, -1f);
         Board?.RemoveDelayDestroyChip();
-        GameMain.main?.UnlockDrop(this);
+        BoardManager.main?.session?.UnlockDrop(this);
         if (!isCandyMix) ParentRemove();
         FinishThroughDestroy();
     }

@@ -2,7 +2,8 @@ using System.Collections;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
+using DecoMatch.Board.Build;
 
 namespace DecoMatch.Specials;
 
@@ -15,7 +16,7 @@ public class RainbowRainbowMixEffect : BombMixEffect
     public override void OnDespawned()
     {
         base.OnDespawned();
-        GameMain.main?.UnlockDrop(this);
+        BoardManager.main?.session?.UnlockDrop(this);
     }
 
     public override void StartMixEffect() => StartRoutine(MixEffect());
@@ -37,8 +38,8 @@ public class RainbowRainbowMixEffect : BombMixEffect
         var cell = parentSlot.slot;
         isPaintJelly = cell?.IsPaintedJelly ?? false;
         IsMatching = true;
-        GameMain.main?.EventCounter();
-        GameMain.main?.LockDrop(this);
+        BoardManager.main?.session?.EventCounter();
+        BoardManager.main?.session?.LockDrop(this);
         sx = cell?.x ?? 0;
         sy = cell?.y ?? 0;
         SoundSFX.Play(SFXIndex.RainbowRainbowBombMix);
@@ -66,7 +67,7 @@ public class RainbowRainbowMixEffect : BombMixEffect
             if (counted > 0) yield return Wait.Seconds(DiscWait);
         }
         IsMatching = false;
-        GameMain.main?.UnlockDrop(this);
+        BoardManager.main?.session?.UnlockDrop(this);
         FinishThroughDestroy();
     }
 

@@ -1,5 +1,6 @@
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
+using DecoMatch.Level;
 
 namespace DecoMatch.Specials;
 

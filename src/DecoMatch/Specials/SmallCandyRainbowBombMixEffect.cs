@@ -3,7 +3,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Specials;
 
@@ -21,7 +21,7 @@ public class SmallCandyRainbowBombMixEffect : BombMixEffect
     public override void OnDespawned()
     {
         base.OnDespawned();
-        GameMain.main?.UnlockDrop(this);
+        BoardManager.main?.session?.UnlockDrop(this);
     }
 
     public override void StartMixEffect() => StartRoutine(MixEffect());
@@ -32,7 +32,7 @@ public class SmallCandyRainbowBombMixEffect : BombMixEffect
         transform.position = parentSlot!.transform.position;
         var use = PoolManager.IsEnablePoolGameBlocks
             ? SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.RainbowBombUse, transform.position) : null;
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         game?.LockDrop(this);
         IsMatching = true;
         game?.EventCounter();
@@ -75,7 +75,7 @@ public class SmallCandyRainbowBombMixEffect : BombMixEffect
             yield return Wait.Seconds(ConversionSpan / n);
         }
         yield return Wait.Seconds(0.5f);
-        GameMain.main?.EventCounter();
+        BoardManager.main?.session?.EventCounter();
 
         foreach (var holder in setOff)
         {
@@ -93,7 +93,7 @@ public class SmallCandyRainbowBombMixEffect : BombMixEffect
         if (use != null && PoolManager.IsEnablePoolGameBlocks) PoolManager.PoolGameBlocks.Despawn(use);
         loopSound?.Stop();
         SoundSFX.Play(SFXIndex.RainbowBombEnd);
-        GameMain.main?.UnlockDrop(this);
+        BoardManager.main?.session?.UnlockDrop(this);
         FinishThroughDestroy();
     }
 }

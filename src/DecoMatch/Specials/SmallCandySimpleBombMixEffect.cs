@@ -1,4 +1,5 @@
 using DecoMatch.Board.Cells;
+using DecoMatch.Level;
 
 namespace DecoMatch.Specials;
 

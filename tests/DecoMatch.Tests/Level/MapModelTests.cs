@@ -157,7 +157,7 @@ public class MarkingTests
         b.SetGeneratorDropBlock(pos, 2, "N3H");
         b.AddGeneratorDropList(pos);
         var list = b.dicGeneratorDropBlock[pos];
-        Assert.Equal((DecoMatch.Board.Cells.ChipType.HBomb, 3), (list.dropBlocks[2].chipType, list.dropBlocks[2].chipColor));
+        Assert.Equal((DecoMatch.Level.ChipType.HBomb, 3), (list.dropBlocks[2].chipType, list.dropBlocks[2].chipColor));
         Assert.Equal((4, 8), (list.generatorParseX, list.generatorParseY));
         b.SetGeneratorDropBlock(pos, 7, "N1");
         Assert.True(list.dropBlocks.Skip(3).All(e => e.IsRandomSimple));
@@ -165,7 +165,7 @@ public class MarkingTests
         b.SetGeneratorSpecialDropBlock(pos, 24, "N0W", 5);
         b.SetGeneratorSpecialDropBlock(pos, 29, "N0W", 5);
         var special = b.dicGeneratorSpecialDropBlock[pos];
-        Assert.Equal((DecoMatch.Board.Cells.ChipType.RainbowBomb, 5), (special.dropBlocks[24].chipType, special.dropBlocks[24].prob));
+        Assert.Equal((DecoMatch.Level.ChipType.RainbowBomb, 5), (special.dropBlocks[24].chipType, special.dropBlocks[24].prob));
         Assert.Equal(5, special.dropBlocks.Sum(e => e.prob));
     }
 

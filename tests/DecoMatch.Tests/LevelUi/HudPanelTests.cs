@@ -114,18 +114,18 @@ public class HudPanelTests
     }
 
     [Theory]
-    [InlineData(1, 1, 1, 1, DecoMatch.Specials.BoosterType.CandyPack)]
-    [InlineData(0, 2, 0, 0, DecoMatch.Specials.BoosterType.HBomb)]
-    [InlineData(0, 0, 3, 0, DecoMatch.Specials.BoosterType.VBomb)]
-    [InlineData(0, 0, 0, 0, DecoMatch.Specials.BoosterType.Hammer)]
-    public void The_low_moves_reminder_picks_a_booster_the_player_has(int candy, int hbomb, int vbomb, int hammer, DecoMatch.Specials.BoosterType expected)
+    [InlineData(1, 1, 1, 1, DecoMatch.Data.BoosterType.CandyPack)]
+    [InlineData(0, 2, 0, 0, DecoMatch.Data.BoosterType.HBomb)]
+    [InlineData(0, 0, 3, 0, DecoMatch.Data.BoosterType.VBomb)]
+    [InlineData(0, 0, 0, 0, DecoMatch.Data.BoosterType.Hammer)]
+    public void The_low_moves_reminder_picks_a_booster_the_player_has(int candy, int hbomb, int vbomb, int hammer, DecoMatch.Data.BoosterType expected)
     {
         using var f = new HudFixture();
         var p = PlayerDataManager.Instance;
-        p.BoosterCount[(int)DecoMatch.Specials.BoosterType.CandyPack] = candy;
-        p.BoosterCount[(int)DecoMatch.Specials.BoosterType.HBomb] = hbomb;
-        p.BoosterCount[(int)DecoMatch.Specials.BoosterType.VBomb] = vbomb;
-        p.BoosterCount[(int)DecoMatch.Specials.BoosterType.Hammer] = hammer;
+        p.BoosterCount[(int)DecoMatch.Data.BoosterType.CandyPack] = candy;
+        p.BoosterCount[(int)DecoMatch.Data.BoosterType.HBomb] = hbomb;
+        p.BoosterCount[(int)DecoMatch.Data.BoosterType.VBomb] = vbomb;
+        p.BoosterCount[(int)DecoMatch.Data.BoosterType.Hammer] = hammer;
         Assert.Equal(expected, InGameUIOrientationVariable.ChooseShakeBooster());
     }
 
@@ -135,7 +135,7 @@ public class HudPanelTests
         using var f = new HudFixture();
         var p = PlayerDataManager.Instance;
         for (int i = 0; i < p.BoosterCount.Length; i++) p.BoosterCount[i] = 0;
-        p.BoosterCount[(int)DecoMatch.Specials.BoosterType.HBomb] = 2;
+        p.BoosterCount[(int)DecoMatch.Data.BoosterType.HBomb] = 2;
         var game = new GameObject("GameMain").AddComponent<GameMain>();
         game.isPlaying = true;
         game.moveCount = 6;
@@ -145,7 +145,7 @@ public class HudPanelTests
         f.Host.Step(2);
         Assert.True(UIManager.shakeSelectedBooster);
         Assert.True(f.View.playedShakeBooster);
-        int at = Array.IndexOf(p.enableBoosterIndexes, DecoMatch.Specials.BoosterType.HBomb);
+        int at = Array.IndexOf(p.enableBoosterIndexes, DecoMatch.Data.BoosterType.HBomb);
         var button = f.View.boosterUI[at].transform;
         f.Host.RunFor(0.5f);
         Assert.True(button.localScale.X > 1.3f);

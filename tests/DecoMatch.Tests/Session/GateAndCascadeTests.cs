@@ -1,4 +1,5 @@
 using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Tests.Session;
 
@@ -93,7 +94,7 @@ public class GateAndCascadeTests
         // Two swaps from the same cell file two reservations; the first one's end drops only its own.
         var rules = f.Rules;
         var a = f.Cell(0, 0);
-        f.Board.AddPowerup(0, 0, DecoMatch.Board.Cells.Powerup.ColorHBomb, -1, 0f);
+        f.Board.AddPowerup(0, 0, DecoMatch.Level.Powerup.ColorHBomb, -1, 0f);
         var first = rules.AddToPrevDestory(a, f.Cell(1, 0));
         var second = rules.AddToPrevDestory(a, f.Cell(0, 1));
         Assert.NotNull(first);

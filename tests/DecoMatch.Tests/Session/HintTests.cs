@@ -2,6 +2,7 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Platform;
 using DecoMatch.Session;
 using DecoMatch.Tests.Board.Cells;
+using DecoMatch.Level;
 
 namespace DecoMatch.Tests.Session;
 

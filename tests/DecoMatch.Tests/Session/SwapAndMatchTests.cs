@@ -1,6 +1,7 @@
 using System.Numerics;
 using DecoMatch.Board.Cells;
 using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Tests.Session;
 

@@ -9,6 +9,7 @@ using DecoMatch.Platform.UI;
 using DecoMatch.Shell;
 using DecoMatch.Tests.LevelUi;
 using DecoMatch.Tests.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Tests.Shell;
 

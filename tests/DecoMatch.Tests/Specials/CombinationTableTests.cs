@@ -3,6 +3,7 @@ using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Specials;
 using DecoMatch.Tests.Board.Cells;
+using DecoMatch.Level;
 
 namespace DecoMatch.Tests.Specials;
 

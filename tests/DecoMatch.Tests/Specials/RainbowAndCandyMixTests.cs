@@ -4,6 +4,7 @@ using DecoMatch.Platform;
 using DecoMatch.Session;
 using DecoMatch.Specials;
 using DecoMatch.Tests.Board.Cells;
+using DecoMatch.Level;
 using static DecoMatch.Tests.Board.Cells.SpecialFixture;
 
 namespace DecoMatch.Tests.Specials;

@@ -2,6 +2,7 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Tests.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Tests.Specials;
 

@@ -1,7 +1,6 @@
 using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Build;
 
@@ -40,8 +39,7 @@ public partial class BoardManager
         // Every build is followed by an intro; pieces made meanwhile skip their creation effects.
         IsPlayingBoardCreateAnimation = true;
         boardData.InitForGamePlay();
-        GameMain.ResetBoard();
-        if (CurrentMapIndex == 0) GameMain.Reset();
+        session?.OnBoardRebuild(CurrentMapIndex == 0);
         SetBoardAnimationType();
         GenerateSlots();
         GenerateBlocks();

@@ -4,7 +4,6 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Build;
 
@@ -124,7 +123,7 @@ public partial class BoardManager
         if (goal == GoalTarget.CollectCracker && data.bringDownGoal[x, y])
         {
             slot.bringDownEndSlot = true;
-            if (GameMain.main != null) GameMain.main.targetOreoMilkHeight = Math.Max(GameMain.main.targetOreoMilkHeight, y);
+            if (session is { } game) game.targetOreoMilkHeight = Math.Max(game.targetOreoMilkHeight, y);
             var bell = ContentAssistant.GetItem(BoardTemplates.CowBell);
             if (bell != null)
             {

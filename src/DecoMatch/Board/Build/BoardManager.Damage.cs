@@ -7,7 +7,6 @@ using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Build;
 
@@ -39,7 +38,7 @@ public partial class BoardManager
             switch (MapData.main?.target)
             {
                 case GoalTarget.RescueVS:
-                    if (GameMain.main != null && GameMain.main.currentTurn != GameMain.VSTurn.Player) s.RockCandyFill();
+                    if (session is { IsPlayerTurn: false }) s.RockCandyFill();
                     else s.RockCandyCrush();
                     break;
                 case GoalTarget.Jelly:

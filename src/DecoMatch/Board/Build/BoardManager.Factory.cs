@@ -3,7 +3,7 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Build;
 
@@ -97,7 +97,7 @@ public partial class BoardManager
         if (chip == null) return null;
         if (chip is BringDownChip bringDown) bringDown.spriteType = BringDownChip.BringDownSpriteType.Bag;
         Place(x, y, chip);
-        if (GameMain.main != null) GameMain.main.createdBringDownCount++;
+        if (session is { } game) game.createdBringDownCount++;
         return chip;
     }
 
@@ -106,7 +106,7 @@ public partial class BoardManager
         var chip = SpawnChip(SpawnStringBlockType.OreoCracker, position, "Oreo");
         if (chip == null) return null;
         Place(x, y, chip);
-        if (GameMain.main != null) GameMain.main.createdBringDownCount++;
+        if (session is { } game) game.createdBringDownCount++;
         return chip;
     }
 

@@ -3,7 +3,6 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Build;
 
@@ -115,7 +114,7 @@ public partial class BoardManager
     public void GenerateMilkTileFirst()
     {
         var data = boardData;
-        var game = GameMain.main;
+        var game = session;
         if (game != null) game.curOreoMilkHeight = 0;
         if (data == null) return;
         for (int x = 0; x < data.width; x++)

@@ -3,9 +3,7 @@ using System.Numerics;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
-using DecoMatch.LevelUi;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Build;
 
@@ -86,20 +84,20 @@ public partial class BoardManager
     /// <summary>The intro: cells slide in line by line, then the outline is drawn and the session starts.</summary>
     public IEnumerator AnimateBoardStart()
     {
-        if (GameMain.main != null) GameMain.main.isPlaying = false;
+        if (session is { } playing) playing.isPlaying = false;
         yield return null;
         DrawBoardBackPanel();
         DrawBoardBackMask();
         var incoming = SoundSFX.Play(SFXIndex.BoardIncomingEffect);
         yield return StartRoutine(IngameStartBoardEffect());
-        var hud = CPanelGameUI.InstanceOrNull;
-        hud?.ShowUIMainTween();
-        hud?.ObjOptionButton?.SetActive(true);
+        // A HUD that fails to slide in must not keep the level from starting.
+        try { IntroShown?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "board intro listener"); }
         incoming?.Stop();
         IsPlayingBoardCreateAnimation = false;
         DrawBoardOutline();
         rescueGingerManGroup?.SetActive(true);
-        GameMain.main?.OnBoardAnimationCompleted();
+        session?.OnBoardAnimationCompleted();
     }
 
     public IEnumerator IngameStartBoardEffect()

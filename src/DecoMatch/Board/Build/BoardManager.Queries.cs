@@ -1,6 +1,7 @@
 using System.Numerics;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Build;
 

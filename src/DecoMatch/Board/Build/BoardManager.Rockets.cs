@@ -4,7 +4,6 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Build;
 
@@ -99,7 +98,7 @@ public partial class BoardManager
     public List<int> GetCollectMaxCount()
     {
         var result = new List<int>();
-        var counts = GameMain.main?.countOfEachTargetCountPreValue;
+        var counts = session?.countOfEachTargetCountPreValue;
         if (counts == null) return result;
         int max = 0;
         var left = new int[counts.Length];

@@ -5,7 +5,6 @@ using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Build;
 
@@ -55,7 +54,7 @@ public partial class BoardManager
         var slot = GetSlot(x, y);
         if (slot == null) return;
         EnsureTutorialTemplates();
-        var piece = Templates.Instantiate(GameMain.main?.tutorialOutlineTemplate ?? DefaultOutlineTemplate, slot.transform);
+        var piece = Templates.Instantiate(session?.tutorialOutlineTemplate ?? DefaultOutlineTemplate, slot.transform);
         if (piece == null) return;
         float half = slotoffset * 0.5f;
         var t = piece.transform;
@@ -101,7 +100,7 @@ public partial class BoardManager
             GameObject.Destroy(objTutorialGuideCursor!);
         }
         EnsureTutorialTemplates();
-        objTutorialGuideCursor = Templates.Instantiate(GameMain.main?.tutorialGuideCursorTemplate ?? DefaultCursorTemplate);
+        objTutorialGuideCursor = Templates.Instantiate(session?.tutorialGuideCursorTemplate ?? DefaultCursorTemplate);
         if (objTutorialGuideCursor == null) return;
         objTutorialGuideCursor.transform.position = GetSlotPosition(startPos.x, startPos.y);
         objTutorialGuideCursor.transform.localScale = new Vector3(1.3f, 1.3f, 1.3f);

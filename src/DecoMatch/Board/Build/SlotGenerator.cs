@@ -3,7 +3,6 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Build;
 
@@ -35,11 +34,11 @@ public partial class SlotGenerator : Behaviour
         };
     }
 
-    protected internal override void OnDestroy() => GameMain.main?.SetJustGenerateChip(this, false);
+    protected internal override void OnDestroy() => BoardManager.main?.session?.SetJustGenerateChip(this, false);
 
     protected internal override void Update()
     {
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         var board = BoardManager.main;
         var level = MapData.main;
         if (game == null || board == null || level == null || slot == null || slotForChip == null) return;
@@ -56,7 +55,7 @@ public partial class SlotGenerator : Behaviour
         game.SetJustGenerateChip(this, chip != null);
     }
 
-    private bool MakeGoalPiece(GameMain game, BoardManager board, MapData level, int x, int y, Vector3 start)
+    private bool MakeGoalPiece(IBoardSession game, BoardManager board, MapData level, int x, int y, Vector3 start)
     {
         int onBoard = game.createdBringDownCount + game.targetBringDownRemainCount - game.targetBringDownCount;
         var marks = board.bringDownGenerator;
@@ -76,7 +75,7 @@ public partial class SlotGenerator : Behaviour
         return false;
     }
 
-    private Chip? MakeFromLists(GameMain game, BoardManager board, int x, int y, Vector3 start)
+    private Chip? MakeFromLists(IBoardSession game, BoardManager board, int x, int y, Vector3 start)
     {
         var pos = new BoardPosition(x, y);
         if (board.dicGeneratorSpecialDrop != null && board.dicGeneratorSpecialDrop.TryGetValue(pos, out var special))
@@ -102,7 +101,7 @@ public partial class SlotGenerator : Behaviour
         return board.GetNewSimpleChip(x, y, start, colour);
     }
 
-    private static Chip? MakeFromSpecialList(GameMain game, BoardManager board, int x, int y, Vector3 start, MapDataGeneratorSpecialDrop special)
+    private static Chip? MakeFromSpecialList(IBoardSession game, BoardManager board, int x, int y, Vector3 start, MapDataGeneratorSpecialDrop special)
     {
         if (special.totalProb <= 0 || game.isGameResult) return board.GetNewSimpleChip(x, y, start);
         int r = GameRandom.Range(0, special.totalProb);

@@ -4,7 +4,6 @@ using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Cells;
 
@@ -205,7 +204,7 @@ public sealed class AnimationController : MonoSingleton<AnimationController>
 
     public void PlayAnimation(IdleAnimationType type, AnimationProperty? prop)
     {
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game != null && game.isGameResult) return;
         var group = BoardManager.main?.slotGroup;
         if (group == null || GameObject.IsNullOrDestroyed(group) || prop == null || type == IdleAnimationType.Hint) return;

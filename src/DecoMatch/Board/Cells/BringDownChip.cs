@@ -3,7 +3,7 @@ using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
+using DecoMatch.Board.Build;
 
 namespace DecoMatch.Board.Cells;
 
@@ -47,9 +47,9 @@ public class BringDownChip : Chip
         if (chip.destroing) return false;
         var cell = chip.parentSlot?.slot;
         if (cell == null || !cell.bringDownEndSlot) return false;
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game == null || !game.isPlaying) return false;
-        return !(AnimationAssistant.main?.Swaping ?? false);
+        return !(BoardManager.main?.session?.Swaping ?? false);
     }
 
     private void Collect()
@@ -60,7 +60,7 @@ public class BringDownChip : Chip
 
     public virtual IEnumerator CollectChip()
     {
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         var cell = parentSlot?.slot;
         int cx = cell?.x ?? 0, cy = cell?.y ?? 0;
         var at = cell != null ? cell.transform.position : transform.position;

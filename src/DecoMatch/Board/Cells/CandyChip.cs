@@ -3,7 +3,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 
@@ -55,9 +55,9 @@ public class CandyChip : Chip
 
     public IEnumerator WaitCreateEffect(object? objEffect)
     {
-        yield return Wait.Seconds(GameMain.BlockDropDelayTime);
+        yield return Wait.Seconds(ChipTiming.BlockDropDelayTime);
         canMove = true;
-        yield return Wait.Seconds(CreateEffectTime - GameMain.BlockDropDelayTime);
+        yield return Wait.Seconds(CreateEffectTime - ChipTiming.BlockDropDelayTime);
         if (objEffect is GameObject effect && !effect.IsDestroyed && PoolManager.IsEnablePoolGameBlocks)
         {
             var pool = PoolManager.PoolGameBlocks;

@@ -3,7 +3,6 @@ using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Cells;
 
@@ -29,14 +28,14 @@ public partial class Chip
             }
         }
         if (chipType == ChipType.BringDown) return false;
-        if (chipType == ChipType.RainbowBomb && !(GameMain.main?.IsFinaleShow ?? false)) return false;
+        if (chipType == ChipType.RainbowBomb && !(BoardManager.main?.session?.IsFinaleShow ?? false)) return false;
         destroing = true;
         CommonCrush(true);
         swapDirection = SwapDiagonalType.None;
         StartDestroyRoutine(isFake ? DestroyFakeChipFunction(destroyTime)
             : fastDestroy ? DestroyChipFunctionFast(destroyTime)
             : DestroyChipFunction(destroyTime));
-        GameMain.main?.PlaySoundBlockRemove();
+        BoardManager.main?.session?.PlaySoundBlockRemove();
         return true;
     }
 
@@ -53,7 +52,7 @@ public partial class Chip
         StartDestroyRoutine(isFake ? DestroyFakeChipFunction(destroyTime)
             : fastDestroy ? DestroyChipFunctionFast(destroyTime)
             : DestroyChipFunction(targetX, targetY, destroyTime));
-        GameMain.main?.PlaySoundBlockRemove();
+        BoardManager.main?.session?.PlaySoundBlockRemove();
         return true;
     }
 
@@ -160,7 +159,7 @@ public partial class Chip
     public void CommonCrush(int targetX, int targetY, bool enableCollect)
     {
         if (!enableCollect || id < 0) return;
-        GameMain.main?.DecreaseCollectCandy(transform.position, id, new BoardPosition(targetX, targetY));
+        BoardManager.main?.session?.DecreaseCollectCandy(transform.position, id, new BoardPosition(targetX, targetY));
     }
 
     // ---- merging and hiding ----
@@ -171,13 +170,13 @@ public partial class Chip
         isCombineBomb = true;
         CommonCrush(true);
         var board = BoardManager.main;
-        if (board != null) ChipTweens.Move(this, board.GetSlotPosition(toX, toY), GameMain.BlockDropDelayTime);
+        if (board != null) ChipTweens.Move(this, board.GetSlotPosition(toX, toY), ChipTiming.BlockDropDelayTime);
         Engine.Second.Run(CombineWait());
     }
 
     private IEnumerator CombineWait()
     {
-        yield return Wait.Seconds(GameMain.BlockDropDelayTime);
+        yield return Wait.Seconds(ChipTiming.BlockDropDelayTime);
         if (IsNullOrDestroyed(this)) yield break;
         ParentRemove();
         HideChip(false);

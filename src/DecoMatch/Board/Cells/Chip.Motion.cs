@@ -2,10 +2,8 @@ using System.Collections;
 using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.Common;
-using DecoMatch.LevelUi;
 using DecoMatch.Platform;
-using DecoMatch.Session;
-using DecoMatch.Shell;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 
@@ -29,10 +27,8 @@ public partial class Chip
     public void RunDrop()
     {
         if (destroing || isCombineBomb) return;
-        var game = GameMain.main;
-        if (game == null) return;
-        if (!game.isPlaying && !game.isGameResult) return;
-        if (game.doingStartCameraTween || state != eChipState.NORMAL || !game.IsDropAbled || game.isLockDrop) return;
+        var game = BoardManager.main?.session;
+        if (game == null || !game.MayChipsFall || state != eChipState.NORMAL) return;
         if (reservationDelete || parentSlot == null || !canMove) return;
         var cell = parentSlot.slot;
         if (cell == null) return;
@@ -62,7 +58,7 @@ public partial class Chip
             Land();
     }
 
-    private void Fall(GameMain game, Transform t, Slot cell, Vector3 pos, Vector3 target)
+    private void Fall(IBoardSession game, Transform t, Slot cell, Vector3 pos, Vector3 target)
     {
         float dt = GameTime.deltaTime;
         if (!move && Vector3.Distance(pos, target) > FallStartDistance)
@@ -172,28 +168,19 @@ public partial class Chip
         theirs?.Release();
         if (pending) return;
 
-        if (!TutorialAllowsSwapTo(other)) return;
-        AnimationAssistant.main?.SwapTwoItem(this, otherChip, side);
+        var session = BoardManager.main?.session;
+        if (session != null && !session.AllowsSwapTo(other)) return;
+        session?.SwapTwoItem(this, otherChip, side);
     }
 
-    private static bool IsPending(GameMain.Solution? s) => s != null && (s.IsCreateItemBlock() || s.count >= 1);
-
-    private static bool TutorialAllowsSwapTo(Slot target)
-    {
-        var guide = UIManager.HasInstance ? UIManager.Instance.tutorialGuide : null;
-        if (guide == null || !guide.isGuidePlaying || !guide.IsThereControlGuide()) return true;
-        var step = guide.GetCurrentTutorialGuide();
-        if (step == null) return false;
-        return (step.TutoControl1.x == target.x && step.TutoControl1.y == target.y)
-            || (step.TutoControl2.x == target.x && step.TutoControl2.y == target.y);
-    }
+    private static bool IsPending(Solution? s) => s != null && (s.IsCreateItemBlock() || s.count >= 1);
 
     // ---- the tap ----
 
     public virtual void OnClick()
     {
         if (aniController == null || isPlayingClickAnimation) return;
-        if (PopupManager.HasInstance && !PopupManager.Instance.ExceptionPopup()) return;
+        if (BoardManager.main?.session is { AcceptsBoardTap: false }) return;
         var p = transform.position;
         SetDepth(new Vector3(p.X, p.Y, -100f));
         sequenceClick = ChipTweens.ClickPulse(this, () =>
@@ -203,7 +190,7 @@ public partial class Chip
         });
         aniController.SetTrigger("setClick");
         isPlayingClickAnimation = true;
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game != null)
         {
             game.EventCounter();
@@ -230,7 +217,7 @@ public partial class Chip
         var animatorHere = aniController;
         if (animatorHere == null) yield break;
         animatorHere.SetBool("isHint", true);
-        while (GameMain.main != null && GameMain.main.eventCount == eventCount && !IsNullOrDestroyed(this)) yield return null;
+        while (BoardManager.main?.session is { } s && s.eventCount == eventCount && !IsNullOrDestroyed(this)) yield return null;
         animatorHere.SetBool("isHint", false);
     }
 
@@ -242,7 +229,7 @@ public partial class Chip
         var scale = t.localScale;
         var rotation = t.localRotation;
         var sequence = ChipTweens.Wiggle(this);
-        while (GameMain.main != null && GameMain.main.eventCount == eventCount) yield return null;
+        while (BoardManager.main?.session is { } s && s.eventCount == eventCount) yield return null;
         if (!IsNullOrDestroyed(this) && gameObject.activeInHierarchy)
         {
             t.localScale = scale;
@@ -251,7 +238,7 @@ public partial class Chip
         sequence?.Kill();
     }
 
-    private GameMain? _hintLockOwner;
+    private IBoardSession? _hintLockOwner;
 
     /// <summary>Nudges the chip towards its hinted partner; drops stay locked while it runs.</summary>
     public void CloseToYou(int eventCount, Vector3 dir)
@@ -262,7 +249,7 @@ public partial class Chip
 
     private IEnumerator CloseToYouRoutine(int eventCount, Vector3 dir)
     {
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game == null) yield break;
         var t = transform;
         var scale = t.localScale;
@@ -273,7 +260,7 @@ public partial class Chip
         game.LockDrop(this);
         _hintLockOwner = game;
         var sequence = ChipTweens.CloseToYou(this, targetLocal);
-        while (GameMain.main == game && game.eventCount == eventCount) yield return null;
+        while (BoardManager.main?.session == game && game.eventCount == eventCount) yield return null;
         sequence?.Kill();
         ReleaseHintLock();
         t.localScale = scale;
@@ -308,7 +295,7 @@ public partial class Chip
             Engine.Second.Run(WaitBounceEnd());
             isBouncePlaying = true;
         }
-        GameMain.main?.PlaySoundBlockDrop();
+        BoardManager.main?.session?.PlaySoundBlockDrop();
     }
 
     /// <summary>Combination effects ride on chips but set no bounce trigger.</summary>
@@ -316,7 +303,7 @@ public partial class Chip
 
     public IEnumerator WaitBounceEnd()
     {
-        yield return Wait.Seconds(GameMain.BounceTweenTime);
+        yield return Wait.Seconds(ChipTiming.BounceTweenTime);
         isBouncePlaying = false;
     }
 

@@ -4,7 +4,7 @@ using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
+using DecoMatch.Board.Build;
 
 namespace DecoMatch.Board.Cells;
 
@@ -96,11 +96,11 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     protected Transform? node;
 
     // The session counters are kept exactly: a chip is counted at most once in each, in the session that counted it.
-    private GameMain? _countedMoving;
-    private GameMain? _countedMatching;
+    private IBoardSession? _countedMoving;
+    private IBoardSession? _countedMatching;
     private bool _delayPool;
 
-    /// <summary>The chip is in motion; every chip with the flag set is counted once in GameMain.gravity.</summary>
+    /// <summary>The chip is in motion; every chip with the flag set is counted once in the session's gravity count.</summary>
     public bool move
     {
         get => _move;
@@ -116,7 +116,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     private void CountMoving()
     {
         if (_countedMoving != null) return;
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game == null) return;
         game.gravity++;
         _countedMoving = game;
@@ -136,7 +136,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public bool IsMuteki => isMuteki;
 
     /// <summary>
-    /// Part of a match being resolved. Only a change of the flag moves GameMain.matching, so a routine that marks a
+    /// Part of a match being resolved. Only a change of the flag moves the session's matching count, so a routine that marks a
     /// chip twice cannot leave the session waiting for a chip that is long gone.
     /// </summary>
     public bool IsMatching
@@ -146,10 +146,10 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         {
             if (value)
             {
-                if (_countedMatching == null && GameMain.main != null)
+                if (_countedMatching == null && BoardManager.main?.session is { } game)
                 {
-                    GameMain.main.matching++;
-                    _countedMatching = GameMain.main;
+                    game.matching++;
+                    _countedMatching = game;
                 }
             }
             else if (_countedMatching != null)
@@ -349,11 +349,11 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
 
     /// <summary>IsDroapAbled for a chip already known not to be moving.</summary>
     public bool IsDroapAbledWhenStill() =>
-        !destroing && !isCombineBomb && canMove && GameMain.main != null && parentSlot != null && !reservationDelete;
+        !destroing && !isCombineBomb && canMove && BoardManager.main?.session != null && parentSlot != null && !reservationDelete;
 
     public virtual bool IsMatchable()
     {
-        if (id < 0 || destroing || isCombineBomb || !canMove || GameMain.main == null) return false;
+        if (id < 0 || destroing || isCombineBomb || !canMove || BoardManager.main?.session == null) return false;
         var s = parentSlot?.slot;
         if (s == null || IsMoving() || reservationDelete) return false;
         return !IsFallAwaitedBeside(s);
@@ -383,7 +383,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         RunDrop();
         if (isMuteki)
         {
-            var game = GameMain.main;
+            var game = BoardManager.main?.session;
             if (mutekiDurationTime < mutekiSetTime && game != null && !game.CanIMatch())
                 mutekiDurationTime += GameTime.deltaTime;
             else
@@ -411,7 +411,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
 
     public void SelfExploded()
     {
-        if (parentSlot != null) AnimationAssistant.main?.ClickSpecialItem(this);
+        if (parentSlot != null) BoardManager.main?.session?.ClickSpecialItem(this);
     }
 
     public void SetAni(string aniName) => aniController?.Play(aniName);

@@ -3,10 +3,8 @@ using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Level;
-using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Cells;
 
@@ -77,7 +75,7 @@ public class ClockChip : Chip
         float t = 0f;
         if (bag != null && !bag.IsDestroyed)
         {
-            var target = CPanelGameUI.InstanceOrNull?.GetCollectObjectGameCameraPosition(CollectBlockType.Null) ?? at;
+            var target = BoardManager.main?.hud?.GetCollectObjectGameCameraPosition(CollectBlockType.Null) ?? at;
             var trail = CellEffects.Spawn(SpawnStringEffectType.BringDownEffectTrail, null, bag.transform);
             var from = bag.transform.position;
             if (trail != null)
@@ -87,12 +85,12 @@ public class ClockChip : Chip
                 var trailSprite = trail.GetComponentInChildren<SpriteRenderer>();
                 if (bagSprite != null && trailSprite != null) bagSprite.sortingLayerName = trailSprite.sortingLayerName;
             }
-            t = GameMain.CalculateThrowingTime(from, target);
+            t = ChipTiming.CalculateThrowingTime(from, target);
             CellEffects.Despawn(trail, t);
             bag.transform.TweenMove(target, t).SetEase(Ease.InOutCubic);
             CellEffects.Despawn(bag, t);
         }
-        GameMain.main?.IncreaseMoveCount(moveCnt);
+        BoardManager.main?.session?.IncreaseMoveCount(moveCnt);
         if (t > 0f) yield return Wait.Seconds(t);
         ReturnToPool();
     }

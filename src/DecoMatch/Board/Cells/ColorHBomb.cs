@@ -1,4 +1,5 @@
 using DecoMatch.Common;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 

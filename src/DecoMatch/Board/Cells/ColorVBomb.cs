@@ -1,5 +1,6 @@
 using DecoMatch.Common;
 using DecoMatch.Data;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 

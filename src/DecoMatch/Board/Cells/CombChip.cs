@@ -5,7 +5,6 @@ using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Cells;
 
@@ -68,7 +67,7 @@ public class CombChip : Chip
         canMove = false;
         IsMatching = true;
         SetAlpha(false);
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         var at = cell != null ? cell.transform.position : transform.position;
         if (game != null && game.IsCollectItem(CollectBlockType.CombChip))
         {

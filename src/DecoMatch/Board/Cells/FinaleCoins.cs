@@ -1,9 +1,7 @@
 using System.Numerics;
 using DecoMatch.Data;
-using DecoMatch.LevelUi;
 using DecoMatch.Platform;
-using DecoMatch.Session;
-using DecoMatch.Shell;
+using DecoMatch.Board.Build;
 
 namespace DecoMatch.Board.Cells;
 
@@ -15,31 +13,19 @@ public static class FinaleCoins
 
     public static void Pay(Chip piece)
     {
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game == null || !game.IsFinaleShow) return;
         var row = ServerDataTable.Instance.GetDataFinaleItem(game.moveCount < 4 ? 1 : 0, piece.chipType);
         if (row == null) return;
         if (row.eft_cnt > 0)
         {
             // A picture or a listener that fails must not keep the special from paying.
-            try { FlyToFinishInfo(game, piece, row.eft_cnt); }
+            // Without a HUD there is nothing to fly to; the coins are paid all the same.
+            try { BoardManager.main?.hud?.FlyFinaleCoins(piece.transform.position, row.eft_cnt); }
             catch (Exception e) { Log.Exception(e, "finale coin fly-in"); }
             try { CoinsLaunched?.Invoke(piece, row.eft_cnt); }
             catch (Exception e) { Log.Exception(e, "finale coin listener"); }
         }
-        game.ingameFinale?.AddRewardCoin(row.rwd_cnt, 1.5f);
-    }
-
-    /// <summary>The coins fly from the piece on the board to the HUD's finale total.</summary>
-    private static void FlyToFinishInfo(GameMain game, Chip piece, int count)
-    {
-        // Without a HUD there is nothing to fly to; the coins are paid all the same.
-        var anchor = CPanelGameUI.InstanceOrNull?.varPortrait?.transFormFinishInfo;
-        if (anchor == null) return;
-        var boardCamera = game.GameCamera ?? Platform.Rendering.Camera.main;
-        Vector2 from = boardCamera != null ? boardCamera.WorldToViewportPoint(piece.transform.position) : new Vector2(0.5f, 0.5f);
-        Vector2 to = game.UIGameCamera is { } hudCamera ? hudCamera.WorldToViewportPoint(anchor.position) : CPanelGameUI.ToViewport(anchor.position);
-        var ui = UIManager.Instance;
-        ui.ShowGetCoinEffectToTargetToFinale(false, count, from, to, ui.canvasEffect, 1.5f, true, null, true, null);
+        game.AddFinaleRewardCoin(row.rwd_cnt, 1.5f);
     }
 }

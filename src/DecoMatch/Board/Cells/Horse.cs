@@ -2,7 +2,7 @@ using System.Collections;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
+using DecoMatch.Board.Build;
 
 namespace DecoMatch.Board.Cells;
 
@@ -35,7 +35,7 @@ public class Horse : Chip
     {
         canMove = false;
         IsMatching = true;
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game != null && game.IsCollectItem(CollectBlockType.HorseChip))
         {
             game.PrevThrowCollectItem(CollectBlockType.HorseChip);
@@ -43,7 +43,7 @@ public class Horse : Chip
             yield return Wait.Seconds(LeaveTime);
             ParentRemove();
             yield return null;
-            GameMain.main?.DecreaseCollect(CollectBlockType.HorseChip, false);
+            BoardManager.main?.session?.DecreaseCollect(CollectBlockType.HorseChip, false);
             ReturnToPool();
             yield break;
         }

@@ -4,7 +4,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 
@@ -66,7 +66,7 @@ public abstract class LineBomb : SpecialChip
 
     public IEnumerator WaitCreateEffect(GameObject? objEffect)
     {
-        yield return Wait.Seconds(GameMain.BlockDropDelayTime);
+        yield return Wait.Seconds(ChipTiming.BlockDropDelayTime);
         canMove = true;
         yield return Wait.Seconds(CreateTime > 0f ? CreateTime : 0.3f);
         ShowParticles();

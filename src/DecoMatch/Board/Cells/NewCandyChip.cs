@@ -3,7 +3,7 @@ using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 

@@ -4,7 +4,6 @@ using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Cells;
 
@@ -50,7 +49,7 @@ public class NumberChocolateChip : Chip
         IsMatching = true;
         yield return Wait.Seconds(0.1f);
         BoardManager.main?.ActiveNumberChocolate(inOrder + 1);
-        GameMain.main?.DecreaseCollect(CollectBlockType.NumberChocolate, true);
+        BoardManager.main?.session?.DecreaseCollect(CollectBlockType.NumberChocolate, true);
         ReturnToPool();
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 using DecoMatch.Level;
-using DecoMatch.Session;
+using DecoMatch.Board.Build;
 
 namespace DecoMatch.Board.Cells;
 
@@ -29,11 +29,11 @@ public class OreoCracker : Chip
 
     public IEnumerator CollectChip()
     {
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game != null) game.targetBringDownRemainCount--;
         ParentRemove();
         yield return null;
-        GameMain.main?.DecreaseCollect(CollectBlockType.OreoCracker, true);
+        BoardManager.main?.session?.DecreaseCollect(CollectBlockType.OreoCracker, true);
         ReturnToPool();
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 
@@ -37,7 +37,7 @@ public class RainbowBomb : Chip
         ReleaseMakeEffect(_makeEffect);
         StopLoopSound();
         // A bomb taken off the board mid-fire must not leave falling locked.
-        GameMain.main?.UnlockDrop(this);
+        BoardManager.main?.session?.UnlockDrop(this);
         base.OnDespawned();
     }
 
@@ -82,9 +82,9 @@ public class RainbowBomb : Chip
 
     private IEnumerator WaitCreateEffect(GameObject? effect)
     {
-        yield return Wait.Seconds(GameMain.BlockDropDelayTime);
+        yield return Wait.Seconds(ChipTiming.BlockDropDelayTime);
         canMove = true;
-        yield return Wait.Seconds(CreateTime > 0f ? CreateTime : 0.7f - GameMain.BlockDropDelayTime);
+        yield return Wait.Seconds(CreateTime > 0f ? CreateTime : 0.7f - ChipTiming.BlockDropDelayTime);
         ReleaseMakeEffect(effect);
         Utils.EnableAllSpriteRenderer(gameObject);
     }
@@ -131,7 +131,7 @@ public class RainbowBomb : Chip
         transform.position = cell.transform.position;
         GameObject? loop = PoolManager.IsEnablePoolGameBlocks
             ? SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.RainbowBombLoop, transform.position) : null;
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         game?.EventCounter();
         game?.LockDrop(this);
         yield return Wait.Seconds(0.1f);
@@ -141,7 +141,7 @@ public class RainbowBomb : Chip
         int n = targetSlotForChip.Count;
         if (n > 0)
         {
-            GameMain.main?.EventCounter();
+            BoardManager.main?.session?.EventCounter();
             Utils.Shuffle(targetSlotForChip);
             loopSound = SoundSFX.Play(SFXIndex.RainbowBombLoop, true);
             SoundSFX.Play(SFXIndex.RainbowBombStart);
@@ -177,7 +177,7 @@ public class RainbowBomb : Chip
         if (PoolManager.IsEnablePoolGameEffect)
             foreach (var marker in listTarget) PoolManager.PoolGameEffect.Despawn(marker);
         SoundSFX.Play(SFXIndex.RainbowBombEnd);
-        GameMain.main?.UnlockDrop(this);
+        BoardManager.main?.session?.UnlockDrop(this);
         int sx = cell.x, sy = cell.y;
         ParentRemove();
         board?.SlotCrush(sx, sy, false, ScoreType.Match3, false, 0, -1, Side.Null, false, -1, false, false, 0f, true, -1f);

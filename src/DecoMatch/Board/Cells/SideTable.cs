@@ -1,3 +1,4 @@
+using DecoMatch.Level;
 namespace DecoMatch.Board.Cells;
 
 /// <summary>

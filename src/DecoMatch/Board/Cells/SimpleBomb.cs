@@ -4,7 +4,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 

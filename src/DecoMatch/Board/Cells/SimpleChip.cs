@@ -4,7 +4,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 
@@ -66,7 +66,7 @@ public class SimpleChip : Chip
         while (state == eChipState.SWAP) yield return null;
         canMove = false;
         IsMatching = true;
-        if (increaseMoveCount) GameMain.main?.IncreaseMoveCount(5);
+        if (increaseMoveCount) BoardManager.main?.session?.IncreaseMoveCount(5);
         if (isBouncePlaying) StopBounceEffect();
         Utils.DisableAllSpriteRenderer(gameObject);
     }
@@ -76,7 +76,7 @@ public class SimpleChip : Chip
     {
         yield return BeginDestroy();
         SpawnCrushEffect();
-        yield return Wait.Seconds(GameMain.BlockDropDelayTime);
+        yield return Wait.Seconds(ChipTiming.BlockDropDelayTime);
         if (deleteTime > 0f) yield return Wait.Seconds(deleteTime);
         else ParentRemove();
         canMove = false;
@@ -90,7 +90,7 @@ public class SimpleChip : Chip
     {
         yield return BeginDestroy();
         SpawnCrushEffect();
-        yield return Wait.Seconds(GameMain.BlockDropDelayTime);
+        yield return Wait.Seconds(ChipTiming.BlockDropDelayTime);
         if (deleteTime > 0f) yield return Wait.Seconds(deleteTime);
         else ParentRemove();
         yield return Wait.Seconds(1f);
@@ -104,7 +104,7 @@ public class SimpleChip : Chip
     public override IEnumerator DestroyChipFunctionFast(float deleteTime)
     {
         yield return BeginDestroy();
-        yield return Wait.Seconds(GameMain.BlockDropDelayTime);
+        yield return Wait.Seconds(ChipTiming.BlockDropDelayTime);
         if (deleteTime > 0f) yield return Wait.Seconds(deleteTime);
         else ParentRemove();
         canMove = false;
@@ -146,7 +146,7 @@ public class SimpleChip : Chip
 
     public IEnumerator ChameleonChangeRandomColor()
     {
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game != null) game.chameleonColorChanged++;
         if (PoolManager.IsEnablePoolGameEffect)
         {

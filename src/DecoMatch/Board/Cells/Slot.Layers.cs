@@ -4,10 +4,8 @@ using DecoMatch.Blockers;
 using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Level;
-using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Cells;
 
@@ -41,7 +39,7 @@ public partial class Slot
     {
         if (!CanPaintJelly()) return;
         IsPaintedJelly = true;
-        if (decreaseCollect) GameMain.main?.DecreaseCollect(CollectBlockType.Jelly, false);
+        if (decreaseCollect) BoardManager.main?.session?.DecreaseCollect(CollectBlockType.Jelly, false);
         var effect = CellEffects.Spawn(SpawnStringEffectType.JellyLayerMake);
         if (effect != null)
         {
@@ -91,7 +89,7 @@ public partial class Slot
             SetMainCameraDepth(1f);
             var flying = CellEffects.Spawn(SpawnStringEffectType.JamShootPurple, null, transform);
             var end = BoardManager.main != null ? BoardManager.main.GetSlotPosition(x, y) : transform.position;
-            var start = CPanelGameUI.InstanceOrNull?.GetCollectObjectGameCameraPosition(CollectBlockType.Jelly) ?? end;
+            var start = BoardManager.main?.hud?.GetCollectObjectGameCameraPosition(CollectBlockType.Jelly) ?? end;
             if (flying != null)
             {
                 flying.transform.position = start;
@@ -162,7 +160,7 @@ public partial class Slot
     public void RockCandyCrush()
     {
         if (rockCandy == null) return;
-        if (rockCandy.Crush()) GameMain.main?.CheckRescueGingerMan(x, y);
+        if (rockCandy.Crush()) BoardManager.main?.session?.CheckRescueGingerMan(x, y);
     }
 
     /// <summary>Rock candy is never refilled in this game.</summary>

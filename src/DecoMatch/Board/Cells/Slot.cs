@@ -6,7 +6,6 @@ using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Cells;
 
@@ -335,11 +334,11 @@ public partial class Slot : Behaviour, IRocketTarget
     {
         var other = this[side];
         if (other == null) return;
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game == null) return;
         if (game.IsNearSlotDropHeadMoving(other)) return;
         if (!game.IsNearSlotDropHeadBlock(other)) return;
-        AnimationAssistant.main?.SwapTwoSlotItem(this, other, side);
+        BoardManager.main?.session?.SwapTwoSlotItem(this, other, side);
     }
 
     public override string ToString() => $"Slot({x},{y})";

@@ -2,7 +2,6 @@ using DecoMatch.Board.Build;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Cells;
 
@@ -80,17 +79,17 @@ public class SlotForChip : Behaviour
         return chip.move || chip.state != Chip.eChipState.NORMAL || Moving(chip);
     }
 
-    public GameMain.Solution? MatchAnaliz(bool cpuAI, bool fakePosition, bool userSwap) =>
+    public Solution? MatchAnaliz(bool cpuAI, bool fakePosition, bool userSwap) =>
         Analyse(Mode.Main, slotMatchAnaliz, cpuAI, fakePosition, userSwap);
 
     /// <summary>As <see cref="MatchAnaliz"/>, but the other chips' motion and matchability are ignored.</summary>
-    public GameMain.Solution? MatchAnalizPreSwap(bool cpuAI, bool fakePosition, bool userSwap) =>
+    public Solution? MatchAnalizPreSwap(bool cpuAI, bool fakePosition, bool userSwap) =>
         Analyse(Mode.PreSwap, slotMatchAnalizPreSwap, cpuAI, false, false);
 
-    public GameMain.Solution? MatchAnalizDropPath(bool cpuAI, bool fakePosition, bool userSwap) =>
+    public Solution? MatchAnalizDropPath(bool cpuAI, bool fakePosition, bool userSwap) =>
         Analyse(Mode.DropPath, slotDrop2x2List, cpuAI, false, false);
 
-    private GameMain.Solution? Analyse(Mode mode, Slot?[] scratch, bool cpuAI, bool fakePosition, bool userSwap)
+    private Solution? Analyse(Mode mode, Slot?[] scratch, bool cpuAI, bool fakePosition, bool userSwap)
     {
         try
         {
@@ -102,11 +101,11 @@ public class SlotForChip : Behaviour
         }
     }
 
-    private GameMain.Solution? AnalyseCore(Mode mode, Slot?[] scratch, bool cpuAI, bool fakePosition, bool userSwap)
+    private Solution? AnalyseCore(Mode mode, Slot?[] scratch, bool cpuAI, bool fakePosition, bool userSwap)
     {
         var own = chip;
         slot ??= GetComponent<Slot>();
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         var board = BoardManager.main;
         if (own == null || slot == null || game == null || board == null) return null;
         if (!Matchable(mode, own) || own.isMuteki) return null;
@@ -114,7 +113,7 @@ public class SlotForChip : Behaviour
         if (data == null) return null;
         int x = slot.x, y = slot.y, width = data.width, height = data.height;
         int color = own.id;
-        GameMain.Solution? sol = null;
+        Solution? sol = null;
 
         if (ServerDataTable.Is2x2UsedAbled)
         {
@@ -199,7 +198,7 @@ public class SlotForChip : Behaviour
         return sol;
     }
 
-    private static void CountBackStone(GameMain.Solution sol, BoardManager board, MapBoardData data, int x, int y)
+    private static void CountBackStone(Solution sol, BoardManager board, MapBoardData data, int x, int y)
     {
         var s = board.GetSlot(x, y);
         if (s != null && s.IsExistRockCandy())

@@ -2,7 +2,6 @@ using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Cells;
 
@@ -35,7 +34,7 @@ public class SlotGravity : Behaviour
     /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
     public bool GravityReaction()
     {
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (game == null || !game.CanIGravity()) return false;
         slot ??= GetComponent<Slot>();
         slotForChip ??= GetComponent<SlotForChip>();

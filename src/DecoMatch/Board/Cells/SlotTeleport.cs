@@ -1,7 +1,6 @@
 using DecoMatch.Board.Build;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
 namespace DecoMatch.Board.Cells;
 
@@ -41,14 +40,14 @@ public class SlotTeleport : Behaviour
     {
         if (TeleportType != eTeleportType.IN) return;
         slot ??= GetComponent<Slot>();
-        var game = GameMain.main;
+        var game = BoardManager.main?.session;
         if (slot == null || game == null || !game.CanIGravity()) return;
         var chip = slot.GetChip();
         if (chip == null || !chip.canMove || slot.GetBlock() != null) return;
         if (!SlotGravity.SamePosition(chip.transform.position, slot.transform.position)) return;
         var exit = ExitCell();
         if (exit == null || exit.GetChip() != null) return;
-        AnimationAssistant.main?.PotalChip(chip, exit);
+        BoardManager.main?.session?.PotalChip(chip, exit);
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
-using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells;
 
@@ -54,7 +54,7 @@ public abstract class SpecialChip : Chip
     {
         if (ServerDataTable.IsSpecialOwenColorAbled) return false;
         if (id < 0 && !isNonColor) return false;
-        if (destroing || isCombineBomb || !canMove || GameMain.main == null) return false;
+        if (destroing || isCombineBomb || !canMove || BoardManager.main?.session == null) return false;
         var s = parentSlot?.slot;
         if (s == null || move) return false;
         if (transform.position != s.transform.position || velocity != 0f) return false;

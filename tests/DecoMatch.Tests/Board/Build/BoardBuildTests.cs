@@ -6,6 +6,7 @@ using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Tests.Board.Cells;
+using DecoMatch.Session;
 
 namespace DecoMatch.Tests.Board.Build;
 

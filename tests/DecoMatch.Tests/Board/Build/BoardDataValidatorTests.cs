@@ -2,6 +2,7 @@ using DecoMatch.Platform;
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Level;
+using DecoMatch.Session;
 
 namespace DecoMatch.Tests.Board.Build;
 

@@ -170,7 +170,7 @@ public class GeneratorAndDamageTests : BoardTest
         var board = Build(new MapBoardData());
         var data = board.boardData!;
         Assert.Equal(100, data.dropRandomChipColor!.Length);
-        data.AddChipTypeInRandomList();
+        data.AddChipTypeInRandomList(board.dicGeneratorSpecialDrop);
         Assert.Equal(120, data.dropRandomChipColor!.Length);
         int added = data.dropRandomChipColor[^1];
         Assert.InRange(added, 4, 5);

@@ -1,6 +1,7 @@
 using DecoMatch.Board.Cells;
 using DecoMatch.Platform;
 using DecoMatch.Session;
+using DecoMatch.Level;
 using static DecoMatch.Tests.Board.Cells.SpecialFixture;
 
 namespace DecoMatch.Tests.Board.Cells;
@@ -99,7 +100,7 @@ public class AreaBombAndCandyTests
         var bomb = f.Bomb(4, 4);
         var rainbow = f.Rainbow(4, 5);
         f.B.Settle(host);
-        var block = f.Block(4, 5, DecoMatch.Blockers.IBlockType.Crunky_HP1);
+        var block = f.Block(4, 5, DecoMatch.Level.IBlockType.Crunky_HP1);
         f.B.Chip(5, 4).reservationDelete = true;
         f.Fire(bomb);
         host.RunUntil(() => !IsSpawned(bomb), 3f, "released");

@@ -39,6 +39,7 @@ internal sealed class CellBoard
 
         var boardObject = new GameObject("Board");
         Board = makeBoard != null ? makeBoard(boardObject) : boardObject.AddComponent<BoardManager>();
+        Game.BindBoard(Board);
         Board.boardData = data;
         Board.slotGroup = new GameObject("SlotGroup", boardObject.transform);
 

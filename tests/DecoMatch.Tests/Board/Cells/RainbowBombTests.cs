@@ -2,6 +2,7 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Platform;
 using DecoMatch.Session;
+using DecoMatch.Level;
 using static DecoMatch.Tests.Board.Cells.SpecialFixture;
 
 namespace DecoMatch.Tests.Board.Cells;

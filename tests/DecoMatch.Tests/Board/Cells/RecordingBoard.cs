@@ -2,6 +2,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Platform;
 using DecoMatch.Session;
+using DecoMatch.Level;
 
 namespace DecoMatch.Tests.Board.Cells;
 

@@ -66,8 +66,8 @@ public class SlotLayerTests : BoardTest
         var b = Board(GoalTarget.Jelly, "RGB");
         b.Settle(host);
         b.Game.countOfEachTargetCount[(int)CollectBlockType.Jelly] = 3;
-        b.Board.SlotCrush(0, 0, true, DecoMatch.Session.ScoreType.None, true, 0, -1, Side.Null, true, -1, false, false, 0f, true, -1f);
-        b.Board.SlotCrush(1, 0, true, DecoMatch.Session.ScoreType.None, true, 0, -1, Side.Null, false, -1, false, false, 0f, true, -1f);
+        b.Board.SlotCrush(0, 0, true, DecoMatch.Board.Cells.ScoreType.None, true, 0, -1, Side.Null, true, -1, false, false, 0f, true, -1f);
+        b.Board.SlotCrush(1, 0, true, DecoMatch.Board.Cells.ScoreType.None, true, 0, -1, Side.Null, false, -1, false, false, 0f, true, -1f);
         Assert.True(b.Cell(0, 0).IsPaintedJelly);
         Assert.False(b.Cell(1, 0).IsPaintedJelly);
         Assert.Equal(2, JellyLeft(b));

@@ -1,5 +1,6 @@
 using DecoMatch.Board.Cells;
 using DecoMatch.Platform;
+using DecoMatch.Level;
 
 namespace DecoMatch.Tests.Board.Cells;
 

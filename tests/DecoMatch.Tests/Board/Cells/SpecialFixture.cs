@@ -3,6 +3,7 @@ using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
+using DecoMatch.Level;
 
 namespace DecoMatch.Tests.Board.Cells;
 

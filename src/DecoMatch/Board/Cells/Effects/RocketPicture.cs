@@ -1,6 +1,7 @@
 using System.Numerics;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
+using DecoMatch.Level;
 
 namespace DecoMatch.Board.Cells.Effects;
 

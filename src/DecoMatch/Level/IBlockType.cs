@@ -1,4 +1,4 @@
-namespace DecoMatch.Blockers;
+namespace DecoMatch.Level;
 
 /// <summary>Blocker kinds with their levels: the level format's obstacle vocabulary and the board's blocker grid.</summary>
 public enum IBlockType

@@ -1,4 +1,4 @@
-namespace DecoMatch.Shell;
+namespace DecoMatch.Data;
 
 public enum LocalNotificationID
 {

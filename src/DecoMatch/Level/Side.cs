@@ -1,4 +1,4 @@
-namespace DecoMatch.Board.Cells;
+namespace DecoMatch.Level;
 
 /// <summary>The neighbours of a cell.</summary>
 public enum Side

@@ -1,4 +1,4 @@
-namespace DecoMatch.Board.Cells;
+namespace DecoMatch.Level;
 
 /// <summary>Chip kinds.</summary>
 public enum ChipType

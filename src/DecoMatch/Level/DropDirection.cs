@@ -1,4 +1,4 @@
-namespace DecoMatch.Board.Cells;
+namespace DecoMatch.Level;
 
 /// <summary>The direction in which chips leave a cell.</summary>
 public enum DropDirection

@@ -1,4 +1,4 @@
-namespace DecoMatch.Board.Cells;
+namespace DecoMatch.Level;
 
 /// <summary>Special pieces placed on a board by the level data, a pre-level booster or an item.</summary>
 public enum Powerup

@@ -1,4 +1,4 @@
-namespace DecoMatch.Specials;
+namespace DecoMatch.Data;
 
 /// <summary>Booster kinds; 0 to 7 index the player's booster counts.</summary>
 public enum BoosterType

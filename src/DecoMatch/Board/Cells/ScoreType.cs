@@ -1,4 +1,4 @@
-namespace DecoMatch.Session;
+namespace DecoMatch.Board.Cells;
 
 /// <summary>The kind of hit or event the board reports with a crush.</summary>
 public enum ScoreType

@@ -1,9 +1,9 @@
+using DecoMatch.Board.Build;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
-using DecoMatch.Session;
 
-namespace DecoMatch.Board.Build;
+namespace DecoMatch.Session;
 
 /// <summary>
 /// Puts a level's board on screen without a play session: the board's components, its pools and templates,
@@ -25,16 +25,22 @@ public static class BoardBootstrap
     public static BoardManager EnsureBoard()
     {
         BoardTemplates.EnsureRegistered();
-        if (GameMain.main == null || Behaviour.IsNullOrDestroyed(GameMain.main))
+        var game = GameMain.main;
+        if (game == null || Behaviour.IsNullOrDestroyed(game))
         {
             // Without a session the board still settles: chips fall while the game plays.
-            var game = new GameObject("GameMain").AddComponent<GameMain>();
+            game = new GameObject("GameMain").AddComponent<GameMain>();
             game.isPlaying = true;
         }
-        if (BoardManager.main != null && !Behaviour.IsNullOrDestroyed(BoardManager.main)) return BoardManager.main;
-        var root = new GameObject("Board");
-        root.AddComponent<ContentAssistant>();
-        return root.AddComponent<BoardManager>();
+        var board = BoardManager.main;
+        if (board == null || Behaviour.IsNullOrDestroyed(board))
+        {
+            var root = new GameObject("Board");
+            root.AddComponent<ContentAssistant>();
+            board = root.AddComponent<BoardManager>();
+        }
+        board.session = game;
+        return board;
     }
 
     /// <summary>Builds <paramref name="level"/> as the level in play; null when its board is refused.</summary>

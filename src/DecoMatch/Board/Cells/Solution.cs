@@ -1,0 +1,46 @@
+namespace DecoMatch.Board.Cells;
+
+/// <summary>One found match, filled by a cell's match analysis and resolved by the session. Pooled.</summary>
+public sealed class Solution
+{
+    public bool isUsed;
+    public int aiBackStoneCount;
+    public int aiBackStoneIncludeRescueGingerManCount;
+    public int aiBackStoneNullCount;
+    public int boxCombinationCount;
+    public readonly bool[] boxCombinationPos = new bool[4];
+    public int color;
+    public int count;
+    public bool h;
+    public int itemBlock33Count;
+    public int itemBlock22Count;
+    public int itemBlock41Count;
+    public int itemBlock51Count;
+    public int negH;
+    public int negV;
+    public int posH;
+    public int posV;
+    public int potential;
+    public bool v;
+    public int x;
+    public int y;
+
+    public void Reset()
+    {
+        aiBackStoneCount = aiBackStoneIncludeRescueGingerManCount = aiBackStoneNullCount = 0;
+        boxCombinationCount = 0;
+        Array.Clear(boxCombinationPos);
+        color = count = 0;
+        h = v = false;
+        itemBlock33Count = itemBlock22Count = itemBlock41Count = itemBlock51Count = 0;
+        negH = negV = posH = posV = 0;
+        potential = 0;
+        x = y = 0;
+    }
+
+    public void Release() => isUsed = false;
+
+    /// <summary>The match makes a special: a box, an L/T, four or five in a line.</summary>
+    public bool IsCreateItemBlock() =>
+        boxCombinationCount > 0 || itemBlock33Count > 0 || itemBlock41Count > 0 || itemBlock51Count > 0;
+}
