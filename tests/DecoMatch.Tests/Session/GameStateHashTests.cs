@@ -1,3 +1,4 @@
+using DecoMatch.Level;
 using DecoMatch.Board.Cells;
 using DecoMatch.Platform;
 using DecoMatch.Session;
