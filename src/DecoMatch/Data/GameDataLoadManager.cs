@@ -2,7 +2,6 @@ using System.Collections;
 using DecoMatch.Common;
 using DecoMatch.Data.Net;
 using DecoMatch.Platform;
-using DecoMatch.Shell;
 
 namespace DecoMatch.Data;
 
@@ -135,16 +134,17 @@ public sealed class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
         else if (table == "game_map_b") GameConfigValue.MapVersionB = version;
     }
 
-    public void RefreshCheckData() => StartRoutine(checkingRefreshData());
+    /// <summary>Checks the tables again; the lobby says it is the one asking, since only there new episodes are offered.</summary>
+    public void RefreshCheckData(bool fromLobby = false) => StartRoutine(checkingRefreshData(fromLobby));
 
-    private IEnumerator checkingRefreshData()
+    private IEnumerator checkingRefreshData(bool fromLobby)
     {
         _isDone = false;
         NetworkCheckTableVersion();
         // Every command answers (at worst with null after its time-out), so this wait ends.
         while (!_isDone) yield return null;
         var player = PlayerDataManager.Instance;
-        if (SceneControlManager.Current != SceneType.Lobby || !player.AllClearedEpisode || player.CurrentEpisodeNo >= ServerDataTable.MAX_EPISODE)
+        if (!fromLobby || !player.AllClearedEpisode || player.CurrentEpisodeNo >= ServerDataTable.MAX_EPISODE)
             yield break;
         player.AllClearedEpisode = false;
         player.SaveCurrentEpisodeNo();
