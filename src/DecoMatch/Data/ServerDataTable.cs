@@ -128,6 +128,7 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
     /// <summary>Every table from the local cache (or the built-in copies), at start-up.</summary>
     public void LoadTableFromLocalFile()
     {
+        LocalDataManager.RemoveStaleTemps();
         LoadTableSpecOption(Read<PacketDataOption>(LocalDataManager.FILE_NAME_TABLE_OPTION, "option"), false);
         var episodeText = LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_EPISODE_DATA, false);
         if (!string.IsNullOrEmpty(episodeText))
