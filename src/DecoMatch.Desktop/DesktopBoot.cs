@@ -23,7 +23,8 @@ public static class DesktopBoot
         int level = o.Level ?? 1;
         PlayerDataManager.Instance.LoadIfNeeded();
         SceneGame.EnsureLevelTables();
-        if (MapData.dicServerGameData.ContainsKey(level)) return null;
+        if (MapData.dicServerGameData.ContainsKey(level))
+            return MapData.TryCreate(level, out _) ? null : $"--level {level} cannot be played (the log says why)";
         var levels = MapData.dicServerGameData.Keys;
         var range = levels.Count == 0 ? "none are loaded" : $"levels {levels.Min()}..{levels.Max()}";
         return $"--level {level} is not a built-in level ({range})";
