@@ -1,3 +1,5 @@
+using DecoMatch.Board.Cells;
+
 namespace DecoMatch.Level;
 
 /// <summary>
@@ -29,6 +31,55 @@ public static class LevelPlayability
         if (!anyCell) return "the board has no playable cell";
         // Chips at the start play until no move is left, and then the shuffle or its limit ends the level.
         if (!anyChip && !anyRefill) return "the board starts with no chip and no cell makes new ones, so it can never refill";
+        return MotionRing(board, w, h);
+    }
+
+    // A chip leaves its cell straight along the cell's drop direction or to one of the two cells diagonally ahead.
+    private static readonly (int dx, int dy)[][] Moves =
+    {
+        new[] { (0, -1), (-1, -1), (1, -1) },   // down
+        new[] { (1, 0), (1, -1), (1, 1) },      // right
+        new[] { (-1, 0), (-1, 1), (-1, -1) },   // left
+        new[] { (0, 1), (1, 1), (-1, 1) },      // up
+    };
+
+    /// <summary>
+    /// Where drop directions turn, a chip's falls and slides can lead it back to a cell it left, and it then slides to
+    /// and fro for ever and the board never rests. Boards whose chips all fall one way have no such ring.
+    /// </summary>
+    private static string? MotionRing(MapBoardData board, int w, int h)
+    {
+        // 0 unseen, 1 on the current path, 2 known to lead out of the board.
+        var state = new byte[w, h];
+        var stack = new Stack<(int x, int y, int next)>();
+        for (int sx = 0; sx < w; sx++)
+        {
+            for (int sy = 0; sy < h; sy++)
+            {
+                if (!board.slots[sx, sy] || state[sx, sy] != 0) continue;
+                state[sx, sy] = 1;
+                stack.Push((sx, sy, 0));
+                while (stack.Count > 0)
+                {
+                    var (x, y, next) = stack.Pop();
+                    var moves = Moves[Math.Clamp((int)board.dropDirection[x, y], 0, Moves.Length - 1)];
+                    if (next >= moves.Length)
+                    {
+                        state[x, y] = 2;
+                        continue;
+                    }
+                    stack.Push((x, y, next + 1));
+                    int nx = x + moves[next].dx, ny = y + moves[next].dy;
+                    if (nx < 0 || ny < 0 || nx >= w || ny >= h || !board.slots[nx, ny]) continue;
+                    if (state[nx, ny] == 1) return $"chips can fall and slide round in a ring through ({nx}, {ny}), so the board may never rest";
+                    if (state[nx, ny] == 0)
+                    {
+                        state[nx, ny] = 1;
+                        stack.Push((nx, ny, 0));
+                    }
+                }
+            }
+        }
         return null;
     }
 
