@@ -107,12 +107,19 @@ public static class Prefs
                 ["strings"] = ToJson(_strings, v => JsonValue.Create(v)),
             };
             var text = root.ToJsonString(WriteOptions);
+            var backup = UsableBackupPath();
             if (_mainFileUnreadable && File.Exists(FilePath))
             {
                 // Keep the broken file for inspection instead of making it the backup.
-                File.Move(FilePath, CorruptPath, overwrite: true);
+                try { File.Move(FilePath, CorruptPath, overwrite: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Then it is written over, but never rotated over a good backup.
+                    Log.Error($"could not keep the unreadable preferences aside: {e.Message}", "prefs");
+                    backup = null;
+                }
             }
-            AtomicFile.WriteAllText(FilePath, text, UsableBackupPath());
+            AtomicFile.WriteAllText(FilePath, text, backup);
             _mainFileUnreadable = false;
             _dirty = false;
             _saveFailureTold = false;

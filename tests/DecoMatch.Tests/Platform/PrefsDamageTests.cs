@@ -83,6 +83,30 @@ public class PrefsDamageTests
     }
 
     [Fact]
+    public void A_blocked_corrupt_copy_neither_stops_saving_nor_costs_the_backup()
+    {
+        using var home = new TestHome();
+        Prefs.Unload();
+        Prefs.SetInt("coin", 1);
+        Prefs.Save();
+        Prefs.SetInt("coin", 2);
+        Prefs.Save();                            // the backup holds coin 1
+        File.WriteAllText(Prefs.FilePath, "{ broken");
+        Directory.CreateDirectory(Prefs.FilePath + ".corrupt");
+        Prefs.Unload();
+        Assert.Equal(1, Prefs.GetInt("coin"));
+        Prefs.SetInt("coin", 3);
+        Prefs.Save();
+        Assert.False(Prefs.HasSaveFailureNotice);
+        Prefs.Unload();
+        Assert.Equal(3, Prefs.GetInt("coin"));
+        // The broken file was not made the backup.
+        File.Delete(Prefs.FilePath);
+        Prefs.Unload();
+        Assert.Equal(1, Prefs.GetInt("coin"));
+    }
+
+    [Fact]
     public void A_failing_save_never_throws_and_is_told_once_until_saving_works_again()
     {
         using var home = new TestHome();
