@@ -109,6 +109,7 @@ public class DesktopOptionsTests
     [InlineData("--levle", "3", "unknown switch")]
     [InlineData("--level", "9999", "not a built-in level")]
     [InlineData("--after", "NaN", "--after wants")]
+    [InlineData("--screenshot", "/proc/decomatch-shots/shot.png", "cannot be written")]
     public void The_program_exits_with_code_2_and_the_message(string name, string value, string message)
     {
         using var home = new TestHome();
