@@ -98,14 +98,19 @@ public sealed partial class ServerDataTable
         return null;
     }
 
-    // The single-table reads (map intake that arrives before its level table) check their rows alone.
-    private static T[]? ReadCheckedRows<T>(string file, string table, Func<T?, string?> rowFault) where T : class
+    /// <summary>
+    /// A cached table's rows; when the cached file does not read, is empty, holds an empty row or a row
+    /// <paramref name="rowFault"/> refuses, the built-in copy's instead (logged).
+    /// </summary>
+    internal static T[]? ReadCheckedRows<T>(string file, string table, Func<T, string?>? rowFault = null) where T : class
     {
         var rows = TableJson.ReadArray<T>(LocalDataManager.GetFileContents(file, false), table);
         string? fault = rows == null || rows.Length == 0 ? "it is empty or does not read"
             : rows.Length > MaxLevelRows ? $"it has {rows.Length} rows"
-            : rows.Select(rowFault).FirstOrDefault(f => f != null);
-        if (fault == null) return rows;
+            : Array.IndexOf(rows, null) >= 0 ? "it has an empty row"
+            : rowFault == null ? null : rows.Select(rowFault).FirstOrDefault(f => f != null);
+        // Without a cached file the rows already are the built-in copy's.
+        if (fault == null || !File.Exists(Path.Combine(LocalDataManager.CacheFolder, file))) return rows;
         Log.Error($"cached table '{table}' is unusable ({fault}); using the built-in copy", Channel);
         return TableJson.ReadArray<T>(LocalDataManager.GetBuiltInContents(file), table);
     }

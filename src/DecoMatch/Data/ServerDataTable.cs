@@ -130,12 +130,9 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
     {
         LocalDataManager.RemoveStaleTemps();
         LoadTableSpecOption(Read<PacketDataOption>(LocalDataManager.FILE_NAME_TABLE_OPTION, "option"), false);
-        var episodeText = LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_EPISODE_DATA, false);
-        if (!string.IsNullOrEmpty(episodeText))
-        {
-            LoadTableSpecEpisodeData(TableJson.ReadArray<PacketDataSpecEpisode>(episodeText, "episode"),
-                Read<PacketDataSpecEpisode>(LocalDataManager.FILE_NAME_TABLE_EVENT_EPISODE_DATA, "event_episode"), false);
-        }
+        var episodes = Read<PacketDataSpecEpisode>(LocalDataManager.FILE_NAME_TABLE_EPISODE_DATA, "episode");
+        if (episodes != null)
+            LoadTableSpecEpisodeData(episodes, Read<PacketDataSpecEpisode>(LocalDataManager.FILE_NAME_TABLE_EVENT_EPISODE_DATA, "event_episode"), false);
         LoadTableSpecDialogData(Read<PacketDataSpecDialog>(LocalDataManager.FILE_NAME_TABLE_DIALOG_DATA, "dialog"), false);
         LoadLevelSetsFromLocalFile();
         LoadTableSpinFromLocalFile();
@@ -147,8 +144,7 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
         LoadTableFinaleFromLocalFile();
     }
 
-    private static T[]? Read<T>(string file, string table) =>
-        TableJson.ReadArray<T>(LocalDataManager.GetFileContents(file, false), table);
+    private static T[]? Read<T>(string file, string table) where T : class => ReadCheckedRows<T>(file, table);
 
     public void LoadGameLevelDataFromLocalFile() => LoadTableSpecGameLevelData(ReadCheckedRows<PacketGameLevelData>(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, "game", LevelRowFault), false);
     public void LoadGameLevelDataFromLocalFileB() => LoadTableSpecGameLevelTypeBData(ReadCheckedRows<PacketGameLevelTypeBData>(LocalDataManager.FILE_NAME_TABLE_LEVEL_TYPE_B_DATA, "game_b", LevelRowFault), false);

@@ -70,6 +70,22 @@ public class CachedLevelTableTests
         Assert.NotNull(SceneGame.PlayLevel(1));
     }
 
+    [Theory]
+    [InlineData("{\"shop\":1}")]
+    [InlineData("[]")]
+    [InlineData("[null]")]
+    [InlineData("not json")]
+    public void Another_cached_table_that_does_not_read_gives_way_to_the_built_in_one(string content)
+    {
+        using var home = new TestHome();
+        Cache(LocalDataManager.FILE_NAME_TABLE_TYPE_SHOP, content);
+        using var host = new HeadlessHost(1, home.Path);
+        Log.ClearRecent();
+        PlayerDataManager.Instance.LoadIfNeeded();
+        Assert.Equal(BuiltIn(LocalDataManager.FILE_NAME_TABLE_TYPE_SHOP).Count, ServerDataTable.Instance.m_listShop.Count);
+        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("'shop' is unusable"));
+    }
+
     [Fact]
     public void A_sound_cached_level_set_is_used()
     {
