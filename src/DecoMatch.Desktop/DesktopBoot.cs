@@ -1,32 +1,51 @@
+using DecoMatch.Data;
+using DecoMatch.Level;
+using DecoMatch.Session;
+
 namespace DecoMatch.Desktop;
 
 /// <summary>
 /// The game's start-up as the window runs it: called once, after the window, art, fonts and sound are ready
 /// and before the first frame. It shows the demo scene until the game's own start-up replaces it here.
+/// Returns why the start failed (the window then closes with exit code 2), or null.
 /// </summary>
 public static class DesktopBoot
 {
-    public static Action<DesktopOptions> Boot { get; set; } = Start;
+    public static Func<DesktopOptions, string?> Boot { get; set; } = Start;
+
+    /// <summary>
+    /// Why the level named by --level (or level 1 for --autoplay) cannot be played, or null. Reads the player's
+    /// state and the level tables, so it can run before the window opens.
+    /// </summary>
+    public static string? LevelError(DesktopOptions o)
+    {
+        if (o.Level == null && !o.Extra.ContainsKey("autoplay")) return null;
+        int level = o.Level ?? 1;
+        PlayerDataManager.Instance.LoadIfNeeded();
+        SceneGame.EnsureLevelTables();
+        if (MapData.dicServerGameData.ContainsKey(level))
+            return MapData.TryCreate(level, out _) ? null : $"--level {level} cannot be played (the log says why)";
+        var levels = MapData.dicServerGameData.Keys;
+        var range = levels.Count == 0 ? "none are loaded" : $"levels {levels.Min()}..{levels.Max()}";
+        return $"--level {level} is not a built-in level ({range})";
+    }
 
     /// <summary>
     /// "--level N" plays built-in level N; "--autoplay" lets the automated player make the moves (of level 1 when no
     /// level is named). Without either the demo scene shows.
     /// </summary>
-    private static void Start(DesktopOptions o)
+    private static string? Start(DesktopOptions o)
     {
         bool autoplay = o.Extra.ContainsKey("autoplay");
-        if (o.Extra.TryGetValue("level", out var text) || autoplay)
+        if (o.Level != null || autoplay)
         {
-            text ??= "1";
-            if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
-                && DecoMatch.Session.SceneGame.PlayLevel(level) != null)
-            {
-                if (autoplay)
-                    new DecoMatch.Platform.GameObject("AutoPlayer") { DontDestroyOnLoad = true }.AddComponent<DecoMatch.Player.AutoPlayer>();
-                return;
-            }
-            Console.Error.WriteLine($"--level wants the number of a built-in level, not '{text}'");
+            int level = o.Level ?? 1;
+            if (SceneGame.PlayLevel(level) == null) return $"level {level} cannot be played (see the log)";
+            if (autoplay)
+                new DecoMatch.Platform.GameObject("AutoPlayer") { DontDestroyOnLoad = true }.AddComponent<DecoMatch.Player.AutoPlayer>();
+            return null;
         }
         DemoScene.Build(o);
+        return null;
     }
 }

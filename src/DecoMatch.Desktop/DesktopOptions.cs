@@ -3,8 +3,8 @@ using System.Globalization;
 namespace DecoMatch.Desktop;
 
 /// <summary>
-/// Command-line switches: --size WxH, --seed S, --screenshot PATH, --after SECONDS, --frames N, --hash-after-steps N. Other
-/// "--name [value]" switches are kept in <see cref="Extra"/> for the game's start-up to read.
+/// Command-line switches: --size WxH, --seed S, --screenshot PATH, --after SECONDS, --frames N, --hash-after-steps N, and the game's own
+/// --level N and --autoplay, kept in <see cref="Extra"/> for the game's start-up to read. An unknown switch is an error.
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -21,9 +21,71 @@ public sealed class DesktopOptions
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--frames N] [--hash-after-steps N]";
+        "usage: DecoMatch.Desktop [--level N] [--autoplay] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--frames N] [--hash-after-steps N]";
 
-    /// <summary>Parses switches; a malformed one gives an error text instead.</summary>
+    /// <summary>One switch: whether it takes a value, and how that value is applied (an error text when it is bad).</summary>
+    private sealed record Switch(string Name, bool TakesValue, Func<DesktopOptions, string, string?> Apply);
+
+    // One row per switch, so a new one is a line of its own.
+    private static readonly Switch[] Switches =
+    {
+        new("size", true, (o, v) =>
+        {
+            var parts = v.ToLowerInvariant().Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                || w < 120 || h < 120 || w > 8192 || h > 8192)
+                return $"--size wants WxH (120..8192 each), not '{v}'";
+            o.Width = w; o.Height = h;
+            return null;
+        }),
+        new("seed", true, (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) return $"--seed wants a whole number, not '{v}'";
+            o.Seed = s;
+            return null;
+        }),
+        new("screenshot", true, (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return $"--screenshot wants a file path, not '{v}'";
+            o.Screenshot = v;
+            return null;
+        }),
+        new("after", true, (o, v) =>
+        {
+            // NaN compares false both ways, so it must be refused by name or the run never ends.
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !float.IsFinite(t) || t < 0 || t > 3600)
+                return $"--after wants seconds (0..3600), not '{v}'";
+            o.After = t;
+            return null;
+        }),
+        new("frames", true, (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1) return $"--frames wants a positive number, not '{v}'";
+            o.Frames = f;
+            return null;
+        }),
+        new("level", true, (o, v) =>
+        {
+            // Whether the level exists is known once the level tables are read; here only its form.
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                return $"--level wants the number of a built-in level, not '{v}'";
+            o.Extra["level"] = n.ToString(CultureInfo.InvariantCulture);
+            return null;
+        }),
+        new("hash-after-steps", true, (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return $"--hash-after-steps wants a positive number, not '{v}'";
+            o.HashAfterSteps = n;
+            return null;
+        }),
+        new("autoplay", false, (o, _) => { o.Extra["autoplay"] = "true"; return null; }),
+    };
+
+    /// <summary>The level number of --level, or null when it was not given.</summary>
+    public int? Level => Extra.TryGetValue("level", out var text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+
+    /// <summary>Parses switches; a malformed or unknown one gives an error text instead.</summary>
     public static (DesktopOptions? options, string? error) Parse(string[] args)
     {
         var o = new DesktopOptions();
@@ -32,45 +94,47 @@ public sealed class DesktopOptions
             var a = args[i];
             if (!a.StartsWith("--", StringComparison.Ordinal)) return (null, $"unexpected argument '{a}'");
             var name = a[2..];
-            string? value = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null;
-            bool needs = name is "size" or "seed" or "screenshot" or "after" or "frames" or "hash-after-steps";
-            if (needs && value == null) return (null, $"--{name} needs a value");
-            if (value != null) i++;
-            switch (name)
+            var sw = Array.Find(Switches, s => s.Name == name);
+            if (sw == null) return (null, $"unknown switch '{a}'");
+            string value = "";
+            if (sw.TakesValue)
             {
-                case "size":
-                    var parts = value!.ToLowerInvariant().Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-                        || w < 120 || h < 120 || w > 8192 || h > 8192)
-                        return (null, $"--size wants WxH (120..8192 each), not '{value}'");
-                    o.Width = w; o.Height = h;
-                    break;
-                case "seed":
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) return (null, $"--seed wants a whole number, not '{value}'");
-                    o.Seed = s;
-                    break;
-                case "screenshot":
-                    o.Screenshot = value;
-                    break;
-                case "after":
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || t > 3600)
-                        return (null, $"--after wants seconds (0..3600), not '{value}'");
-                    o.After = t;
-                    break;
-                case "frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1) return (null, $"--frames wants a positive number, not '{value}'");
-                    o.Frames = f;
-                    break;
-                case "hash-after-steps":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return (null, $"--hash-after-steps wants a positive number, not '{value}'");
-                    o.HashAfterSteps = n;
-                    break;
-                default:
-                    o.Extra[name] = value ?? "true";
-                    break;
+                // A value never starts with "--": that is the next switch, and the value was left out.
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return (null, $"--{name} needs a value");
+                value = args[++i];
             }
+            var error = sw.Apply(o, value);
+            if (error != null) return (null, error);
         }
         return (o, null);
+    }
+
+    /// <summary>
+    /// Why the screenshot cannot be written at <see cref="Screenshot"/>, or null when it can: checked before the window
+    /// opens, so a bad path is a message rather than a failure after the run.
+    /// </summary>
+    public string? ScreenshotPathError()
+    {
+        if (Screenshot == null) return null;
+        string full;
+        try { full = Path.GetFullPath(Screenshot); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot path '{Screenshot}' is not valid: {e.Message}";
+        }
+        if (Directory.Exists(full)) return $"--screenshot path '{Screenshot}' is a folder";
+        bool existed = File.Exists(full);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"--screenshot path '{Screenshot}' cannot be written: {e.Message}";
+        }
     }
 }

@@ -12,6 +12,15 @@ if (options == null)
     return 2;
 }
 
+// Switches that parse but cannot be used are told before a window opens, with the same exit code.
+GameRandom.SetSeed(options.Seed ?? Environment.TickCount);
+var refused = options.ScreenshotPathError() ?? DesktopBoot.LevelError(options);
+if (refused != null)
+{
+    Console.Error.WriteLine(refused);
+    return 2;
+}
+
 // Opening a window without a display crashes inside the graphics library: say so plainly instead.
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
 {
@@ -47,7 +56,6 @@ namespace DecoMatch.Desktop
             int fps = GameTime.targetFrameRate;
             Raylib.SetTargetFPS(fps);
 
-            GameRandom.SetSeed(o.Seed ?? Environment.TickCount);
             var atlas = new SpriteAtlas();
             atlas.Build();
             var fonts = new FontSet();
@@ -61,7 +69,13 @@ namespace DecoMatch.Desktop
             var host = new GameHost();
             var clock = new FixedStepClock();
             renderer.Fit();
-            DesktopBoot.Boot(o);
+            var bootError = DesktopBoot.Boot(o);
+            if (bootError != null)
+            {
+                Console.Error.WriteLine(bootError);
+                Shutdown(audio, atlas, fonts);
+                return 2;
+            }
 
             int frames = 0, steps = 0;
             bool first = true;
@@ -90,7 +104,12 @@ namespace DecoMatch.Desktop
                 if (o.Screenshot != null && !renderer.ScreenshotTaken && (GameTime.unscaledTime >= o.After || last))
                     renderer.screenshotDue = true;
                 renderer.Render();
-                if (renderer.ScreenshotFailed) { Shutdown(audio, atlas, fonts); return 5; }
+                if (renderer.ScreenshotFailed)
+                {
+                    Console.Error.WriteLine($"the screenshot could not be written to {o.Screenshot}");
+                    Shutdown(audio, atlas, fonts);
+                    return 5;
+                }
                 if (o.Screenshot != null && renderer.ScreenshotTaken) break;
                 if (last) break;
                 // The game lowers the rate while a popup rests over a level and raises it for play.

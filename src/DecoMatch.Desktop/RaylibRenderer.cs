@@ -85,9 +85,18 @@ public sealed class RaylibRenderer : IRenderer
             // The batch must reach the frame buffer before it is read back.
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(screenshotPath));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            bool ok = Raylib.ExportImage(img, screenshotPath);
+            bool ok = false;
+            try
+            {
+                var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(screenshotPath));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                ok = Raylib.ExportImage(img, screenshotPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                // The folder may have gone or turned read-only since the start-up check.
+                Log.Error($"screenshot folder for {screenshotPath} is not usable: {e.Message}", "render");
+            }
             Raylib.UnloadImage(img);
             if (ok) Log.Info($"screenshot saved to {screenshotPath}", "render");
             else Log.Error($"screenshot could not be written to {screenshotPath}", "render");

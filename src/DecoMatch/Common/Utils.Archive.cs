@@ -17,6 +17,9 @@ public static partial class Utils
     /// <summary>Largest single entry read back.</summary>
     public const int MaxArchiveEntryBytes = 256 * 1024 * 1024;
 
+    /// <summary>Most bytes one archive may write in all: a small archive of many large entries must not fill the disk.</summary>
+    public const long MaxArchiveTotalBytes = 512L * 1024 * 1024;
+
     public static void CompressDirectory(string sInDir, string sOutFile)
     {
         var root = Path.GetFullPath(sInDir);
@@ -38,14 +41,19 @@ public static partial class Utils
         zipStream.Write(bytes);
     }
 
-    /// <summary>Unpacks every entry below the folder. False (logged) when the archive is damaged or an entry would land outside it.</summary>
-    public static bool DecompressToDirectory(string sCompressedFile, string sDir)
+    /// <summary>
+    /// Unpacks every entry below the folder. False (logged) when the archive is damaged, an entry would land outside
+    /// the folder or go through a symbolic link, or the entries would write more than <paramref name="maxTotalBytes"/>.
+    /// Each file appears whole or not at all.
+    /// </summary>
+    public static bool DecompressToDirectory(string sCompressedFile, string sDir, long maxTotalBytes = MaxArchiveTotalBytes)
     {
         try
         {
             using var inFile = new FileStream(sCompressedFile, FileMode.Open, FileAccess.Read, FileShare.Read);
             using var zip = new GZipStream(inFile, CompressionMode.Decompress);
-            while (DecompressFile(sDir, zip)) { }
+            long left = maxTotalBytes;
+            while (DecompressFile(sDir, zip, ref left)) { }
             return true;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
@@ -57,6 +65,13 @@ public static partial class Utils
 
     /// <summary>Reads and writes one entry; false at the end of the stream. Throws InvalidDataException for a bad entry.</summary>
     public static bool DecompressFile(string sDir, Stream zipStream)
+    {
+        long left = MaxArchiveTotalBytes;
+        return DecompressFile(sDir, zipStream, ref left);
+    }
+
+    /// <summary>One entry, counted against <paramref name="bytesLeft"/>, the bytes the archive may still write.</summary>
+    private static bool DecompressFile(string sDir, Stream zipStream, ref long bytesLeft)
     {
         var lengthBytes = new byte[4];
         if (ReadFully(zipStream, lengthBytes) < 4) return false;
@@ -73,20 +88,65 @@ public static partial class Utils
         int dataLength = BinaryPrimitives.ReadInt32LittleEndian(lengthBytes);
         if (dataLength < 0 || dataLength > MaxArchiveEntryBytes)
             throw new InvalidDataException($"entry length {dataLength} is out of range");
+        if (dataLength > bytesLeft)
+            throw new InvalidDataException($"entry '{relative}' would take the archive past its limit of written bytes");
+        bytesLeft -= dataLength;
 
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        using var outFile = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None);
-        var buffer = new byte[81920];
-        int left = dataLength;
-        while (left > 0)
+        CreateFoldersWithoutLinks(sDir, target);
+        if (IsLink(target)) throw new InvalidDataException($"entry '{relative}' would write through a symbolic link");
+        if (Directory.Exists(target)) throw new InvalidDataException($"entry '{relative}' names a folder");
+
+        // Written beside its place and renamed over it once complete, so a cut-short entry leaves nothing behind.
+        var dir = Path.GetDirectoryName(target)!;
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N") + ".part");
+        try
         {
-            int n = zipStream.Read(buffer, 0, Math.Min(buffer.Length, left));
-            if (n <= 0) throw new InvalidDataException("entry data cut short");
-            outFile.Write(buffer, 0, n);
-            left -= n;
+            using (var outFile = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var buffer = new byte[81920];
+                int left = dataLength;
+                while (left > 0)
+                {
+                    int n = zipStream.Read(buffer, 0, Math.Min(buffer.Length, left));
+                    if (n <= 0) throw new InvalidDataException("entry data cut short");
+                    outFile.Write(buffer, 0, n);
+                    left -= n;
+                }
+            }
+            File.Move(tmp, target, overwrite: true);
+        }
+        finally
+        {
+            try { if (File.Exists(tmp)) File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"could not remove the partial file {Path.GetFileName(tmp)}: {e.Message}", "archive");
+            }
         }
         return true;
     }
+
+    // Every folder between the target folder and the entry is made or checked one by one, so none of them can be a
+    // link that leads the entry elsewhere. The target folder itself is the caller's choice and may be one.
+    private static void CreateFoldersWithoutLinks(string sDir, string target)
+    {
+        var root = Path.GetFullPath(sDir);
+        Directory.CreateDirectory(root);
+        var parent = Path.GetDirectoryName(target)!;
+        var relative = Path.GetRelativePath(root, parent);
+        if (relative == ".") return;
+        var current = root;
+        foreach (var part in relative.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = Path.Combine(current, part);
+            if (IsLink(current)) throw new InvalidDataException($"folder '{Path.GetRelativePath(root, current)}' is a symbolic link");
+            if (File.Exists(current)) throw new InvalidDataException($"'{Path.GetRelativePath(root, current)}' is a file, not a folder");
+            if (!Directory.Exists(current)) Directory.CreateDirectory(current);
+        }
+    }
+
+    // A link is one whether or not what it points at exists.
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 
     /// <summary>The full path of an entry below the folder; refuses absolute paths and any that normalise outside it.</summary>
     internal static string SafeEntryPath(string sDir, string relative)

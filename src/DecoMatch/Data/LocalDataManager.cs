@@ -137,6 +137,13 @@ public static class LocalDataManager
         }
     }
 
+    /// <summary>Removes temp files that interrupted cache writes left in the cache folder.</summary>
+    public static void RemoveStaleTemps()
+    {
+        foreach (var file in TableFiles.Values.Append(FILE_NAME_TABLE_VERSION))
+            AtomicFile.RemoveStaleTemps(Path.Combine(CacheFolder, file), Prefs.StaleTempAge);
+    }
+
     public static ResPacketCheckTableVersion? GetTableVersion()
     {
         var json = GetFileContents(FILE_NAME_TABLE_VERSION, false);

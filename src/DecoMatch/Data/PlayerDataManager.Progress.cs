@@ -45,6 +45,13 @@ public sealed partial class PlayerDataManager
 
     private static readonly int[] ProgressMilestones = { 1, 2, 3, 5, 7, 10, 13, 16, 19, 22, 25, 30 };
 
+    /// <summary>
+    /// The highest level number progress can hold: the numbers of the main level line (bonus and event levels are
+    /// numbered from 10000). Stored progress is capped to it on load, since the level arrays are sized by it; the
+    /// level cap of the tables is read later and may be an older one, so it never lowers stored progress.
+    /// </summary>
+    public const int MaxProgressLevel = 9999;
+
     // ---- levels ----
 
     /// <summary>A won level: the current one moves the player on; every cleared level keeps its best score and stars.</summary>
@@ -57,9 +64,10 @@ public sealed partial class PlayerDataManager
         }
         if (gid == CurrentLevelNo)
         {
-            CurrentLevelNo = gid + 1;
-            if (CurrentLevelNo > ServerDataTable.MAX_LEVEL) AllLevelCleared = true;
-            CurrentLevelNo = Math.Min(ServerDataTable.MAX_LEVEL, CurrentLevelNo);
+            // Worked in long: the last number of the range must not wrap to a negative level.
+            long next = (long)gid + 1;
+            if (next > ServerDataTable.MAX_LEVEL) AllLevelCleared = true;
+            CurrentLevelNo = (int)Math.Clamp(next, 1, Math.Min(ServerDataTable.MAX_LEVEL, MaxProgressLevel));
             int step = Array.IndexOf(ProgressMilestones, gid);
             if (step >= 0) CAppEvent.ReportProgress(step + 1);
         }
@@ -70,17 +78,27 @@ public sealed partial class PlayerDataManager
     {
         dicPlayedLevelScore.Clear();
         dicPlayedLevelStarPoint.Clear();
-        CurrentLevelNo = Math.Max(1, Prefs.GetInt("LocalGid", 1));
+        CurrentLevelNo = ClampStored("LocalGid", Prefs.GetInt("LocalGid", 1), 1, MaxProgressLevel);
         AllLevelCleared = Prefs.GetInt("AllClearedLevel", 0) != 0;
-        ReadLevelArray(Prefs.GetString("LvS", "[0]"), "LvS", dicPlayedLevelScore);
-        ReadLevelArray(Prefs.GetString("LvP", "[0]"), "LvP", dicPlayedLevelStarPoint);
+        ReadLevelArray(Prefs.GetString("LvS", "[0]"), "LvS", dicPlayedLevelScore, int.MaxValue);
+        ReadLevelArray(Prefs.GetString("LvP", "[0]"), "LvP", dicPlayedLevelStarPoint, 3);
     }
 
-    private static void ReadLevelArray(string text, string key, Dictionary<int, int> into)
+    private static void ReadLevelArray(string text, string key, Dictionary<int, int> into, int maxValue)
     {
         var values = JsonRecords.Read<int[]>(text, $"stored level results under '{key}' are unreadable; starting them empty", Channel);
         if (values == null) return;
-        for (int i = 0; i < values.Length; i++) into[i + 1] = values[i];
+        if (values.Length > MaxProgressLevel) Log.Error($"stored level results under '{key}' list {values.Length} levels; reading the first {MaxProgressLevel}", Channel);
+        for (int i = 0; i < Math.Min(values.Length, MaxProgressLevel); i++) into[i + 1] = Math.Clamp(values[i], 0, maxValue);
+    }
+
+    /// <summary>A stored counter brought into its range; a value outside it is logged.</summary>
+    internal static int ClampStored(string key, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return value;
+        int clamped = Math.Clamp(value, min, max);
+        Log.Error($"stored '{key}' of {value} is outside {min}..{max}; using {clamped}", Channel);
+        return clamped;
     }
 
     public void SaveLocalScoreAndStarPoint()
@@ -114,8 +132,8 @@ public sealed partial class PlayerDataManager
 
     public void LoadCurrentEpisodeNo()
     {
-        CurrentEpisodeNo = Math.Max(1, Prefs.GetInt("CurrentEpisode", 1));
-        CurrentEventEpisodeNo = Prefs.GetInt("CurrentEventEpisode", 0);
+        CurrentEpisodeNo = ClampStored("CurrentEpisode", Prefs.GetInt("CurrentEpisode", 1), 1, MaxProgressLevel);
+        CurrentEventEpisodeNo = ClampStored("CurrentEventEpisode", Prefs.GetInt("CurrentEventEpisode", 0), 0, MaxProgressLevel);
         AllClearedEpisode = Prefs.GetInt("AllClearedEpisode", 0) != 0;
         IsPlayingEventEpisode = Prefs.GetInt("IsPlayingEventEpisode", 0) != 0;
         PlayingEpisodeNo = IsPlayingEventEpisode ? CurrentEventEpisodeNo : CurrentEpisodeNo;
@@ -238,8 +256,8 @@ public sealed partial class PlayerDataManager
     {
         PiggyBankStep = Prefs.GetInt("PiggyBankStep", 0);
         if (PiggyBankStep < -1 || PiggyBankStep > 2) PiggyBankStep = -1;
-        PiggyBankJewel = Math.Max(0, Prefs.GetInt("PiggyBankJewel", 0));
-        PiggyBankClearedStageCount = Math.Max(0, Prefs.GetInt("PiggyBankClearedStage", 0));
+        PiggyBankJewel = ClampStored("PiggyBankJewel", Prefs.GetInt("PiggyBankJewel", 0), 0, PiggyBankMaxJewelBySteps[^1]);
+        PiggyBankClearedStageCount = ClampStored("PiggyBankClearedStage", Prefs.GetInt("PiggyBankClearedStage", 0), 0, MaxProgressLevel);
         FirstPiggyBank = Prefs.GetInt("FirstPiggyBank", 1) != 0;
         FirstPiggyBankFull = Prefs.GetInt("FirstPiggyBankFull", 1) != 0;
     }
@@ -282,7 +300,7 @@ public sealed partial class PlayerDataManager
 
     public void PiggyBankClearedStage()
     {
-        PiggyBankClearedStageCount++;
+        if (PiggyBankClearedStageCount < MaxProgressLevel) PiggyBankClearedStageCount++;
         SavePiggyBank();
     }
 

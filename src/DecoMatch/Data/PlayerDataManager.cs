@@ -160,7 +160,7 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
         LoadRating();
 
         ServerDataTable.Instance.LoadDynamicBalancingData();
-        lastLevelStreakFailCount = Prefs.GetInt("lastLevelStreakFailCount", 0);
+        lastLevelStreakFailCount = ClampStored("lastLevelStreakFailCount", Prefs.GetInt("lastLevelStreakFailCount", 0), 0, MaxProgressLevel);
         LoadOptionSound();
         LoadFirstRun();
         ApplyOptionSound();

@@ -69,7 +69,7 @@ public sealed partial class ServerDataTable
     {
         int value = MAX_LEVEL;
         if (!SetOptionValue("MAX_LEVEL", ref value)) return;
-        if (value < 1)
+        if (value < 1 || value > PlayerDataManager.MaxProgressLevel)
         {
             Log.Error($"option MAX_LEVEL of {value} ignored; keeping {MAX_LEVEL}", Channel);
             return;

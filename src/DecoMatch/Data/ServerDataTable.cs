@@ -145,18 +145,13 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
     /// <summary>Every table from the local cache (or the built-in copies), at start-up.</summary>
     public void LoadTableFromLocalFile()
     {
+        LocalDataManager.RemoveStaleTemps();
         LoadTableSpecOption(Read<PacketDataOption>(LocalDataManager.FILE_NAME_TABLE_OPTION, "option"), false);
-        var episodeText = LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_EPISODE_DATA, false);
-        if (!string.IsNullOrEmpty(episodeText))
-        {
-            LoadTableSpecEpisodeData(TableJson.ReadArray<PacketDataSpecEpisode>(episodeText, "episode"),
-                Read<PacketDataSpecEpisode>(LocalDataManager.FILE_NAME_TABLE_EVENT_EPISODE_DATA, "event_episode"), false);
-        }
+        var episodes = Read<PacketDataSpecEpisode>(LocalDataManager.FILE_NAME_TABLE_EPISODE_DATA, "episode");
+        if (episodes != null)
+            LoadTableSpecEpisodeData(episodes, Read<PacketDataSpecEpisode>(LocalDataManager.FILE_NAME_TABLE_EVENT_EPISODE_DATA, "event_episode"), false);
         LoadTableSpecDialogData(Read<PacketDataSpecDialog>(LocalDataManager.FILE_NAME_TABLE_DIALOG_DATA, "dialog"), false);
-        LoadGameLevelDataFromLocalFile();
-        LoadGameLevelDataFromLocalFileB();
-        LoadGameMapDataFromLocalFile();
-        LoadGameMapDataFromLocalFileB();
+        LoadLevelSetsFromLocalFile();
         LoadTableSpinFromLocalFile();
         LoadTableTutorialFromLocalFile();
         LoadTableTutorialBFromLocalFile();
@@ -166,13 +161,12 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
         LoadTableFinaleFromLocalFile();
     }
 
-    private static T[]? Read<T>(string file, string table) =>
-        TableJson.ReadArray<T>(LocalDataManager.GetFileContents(file, false), table);
+    private static T[]? Read<T>(string file, string table) where T : class => ReadCheckedRows<T>(file, table);
 
-    public void LoadGameLevelDataFromLocalFile() => LoadTableSpecGameLevelData(Read<PacketGameLevelData>(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, "game"), false);
-    public void LoadGameLevelDataFromLocalFileB() => LoadTableSpecGameLevelTypeBData(Read<PacketGameLevelTypeBData>(LocalDataManager.FILE_NAME_TABLE_LEVEL_TYPE_B_DATA, "game_b"), false);
-    public void LoadGameMapDataFromLocalFile() => LoadTableSpecGameMapData(Read<PacketGameMapData>(LocalDataManager.FILE_NAME_TABLE_MAP_DATA, "game_map"), false);
-    public void LoadGameMapDataFromLocalFileB() => LoadTableSpecGameMapTypeBData(Read<PacketGameMapTypeBData>(LocalDataManager.FILE_NAME_TABLE_TYPE_B_MAP_DATA, "game_map_b"), false);
+    public void LoadGameLevelDataFromLocalFile() => LoadTableSpecGameLevelData(ReadCheckedRows<PacketGameLevelData>(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, "game", LevelRowFault), false);
+    public void LoadGameLevelDataFromLocalFileB() => LoadTableSpecGameLevelTypeBData(ReadCheckedRows<PacketGameLevelTypeBData>(LocalDataManager.FILE_NAME_TABLE_LEVEL_TYPE_B_DATA, "game_b", LevelRowFault), false);
+    public void LoadGameMapDataFromLocalFile() => LoadTableSpecGameMapData(ReadCheckedRows<PacketGameMapData>(LocalDataManager.FILE_NAME_TABLE_MAP_DATA, "game_map", MapRowFault), false);
+    public void LoadGameMapDataFromLocalFileB() => LoadTableSpecGameMapTypeBData(ReadCheckedRows<PacketGameMapTypeBData>(LocalDataManager.FILE_NAME_TABLE_TYPE_B_MAP_DATA, "game_map_b", MapRowFault), false);
     public void LoadTableSpinFromLocalFile() => LoadTableSpecSpin(Read<PacketDataSpin>(LocalDataManager.FILE_NAME_TABLE_TYPE_SPIN, "bonus_spin"), false);
     public void LoadTableTutorialFromLocalFile() => LoadTableSpecTutorial(Read<PacketDataTutorial>(LocalDataManager.FILE_NAME_TABLE_TYPE_TUTORIAL, "tutorial"), false);
     public void LoadTableTutorialBFromLocalFile() => LoadTableSpecTutorialB(Read<PacketDataTutorialB>(LocalDataManager.FILE_NAME_TABLE_TYPE_TUTORIAL_B, "tutorial_b"), false);

@@ -32,21 +32,59 @@ public sealed partial class MapData
     }
 
     /// <summary>
-    /// Builds level <paramref name="gid"/>; false (with the reason logged) when its records do not
-    /// read, so the caller shows the level as unavailable instead of a half-built board.
+    /// Builds level <paramref name="gid"/>; false (with the reason logged) when its records do not read or it
+    /// could never be played, so the caller shows the level as unavailable instead of a half-built board. Every
+    /// start of a level goes through here.
     /// </summary>
     public static bool TryCreate(int gid, out MapData? level)
     {
+        level = null;
         try
         {
-            level = new MapData(gid);
+            var made = new MapData(gid);
+            var fault = made.isNewLevel ? null : LevelPlayability.Fault(made);
+            if (fault != null)
+            {
+                Log.Error($"level unavailable: level {gid} cannot be played: {fault}", "level");
+                return false;
+            }
+            level = made;
             return true;
         }
         catch (LevelFormatException e)
         {
             Log.Error($"level unavailable: {e.Message}", "level");
-            level = null;
             return false;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException
+                                      or OverflowException or FormatException or NullReferenceException)
+        {
+            // Records that slipped past the table checks must not end the game either.
+            Log.Error($"level unavailable: level {gid} does not read ({e.GetType().Name}: {e.Message})", "level");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Why a level record with its map records cannot be read or played, or null: the check of a cached table
+    /// before it replaces the built-in one. The records are read exactly as a level start reads them.
+    /// </summary>
+    public static string? RecordFault(PacketGameLevelData record, PacketGameMapData?[]? maps)
+    {
+        try
+        {
+            var level = new MapData();
+            level.Read(record, maps);
+            return LevelPlayability.Fault(level);
+        }
+        catch (LevelFormatException e)
+        {
+            return e.ForLevel(record.gid).Message;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException
+                                      or OverflowException or FormatException or NullReferenceException)
+        {
+            return $"level {record.gid} does not read ({e.GetType().Name}: {e.Message})";
         }
     }
 

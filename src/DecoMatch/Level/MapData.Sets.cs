@@ -83,7 +83,7 @@ public sealed partial class MapData
             if (r == null || !levels.TryGetValue(r.gid, out var level)) continue;
             if (!table.TryGetValue(r.gid, out var maps))
             {
-                maps = new PacketGameMapData?[Math.Max(0, level.map_count)];
+                maps = new PacketGameMapData?[Math.Clamp(level.map_count, 0, MaxSubMaps)];
                 table[r.gid] = maps;
             }
             if (r.mid >= 1 && r.mid <= maps.Length) maps[r.mid - 1] = r;
@@ -107,7 +107,7 @@ public sealed partial class MapData
         if (!dicServerGameData.TryGetValue(gid, out var level)) return;
         dicArrayServerMapData.Remove(gid);
         var records = map ?? Array.Empty<PacketGameMapData>();
-        int n = Math.Max(0, level.map_count);
+        int n = Math.Clamp(level.map_count, 0, MaxSubMaps);
         var maps = new PacketGameMapData?[n];
         foreach (var r in records)
             if (r != null && r.mid >= 1 && r.mid <= n) maps[r.mid - 1] = r;

@@ -28,6 +28,8 @@ public sealed partial class MapData
     public const int MaxDropList = 7;
     public const int MaxDropProbList = 29;
     public const int MaxKindOfBringDown = 3;
+    /// <summary>Most sub-maps a level may have: a table's map count is capped to it before a map entry is sized by it.</summary>
+    public const int MaxSubMaps = 64;
 
     public IBlockType[] bossThrowObsLists =
     {

@@ -23,7 +23,13 @@ public sealed class PopupGameStart : Popup
     /// <summary>Starts the level in the Game scene.</summary>
     public void Play()
     {
-        MapData.main = new MapData(level);
+        if (!MapData.TryCreate(level, out var record) || record == null)
+        {
+            // Unavailable (logged): the player stays where the popup was opened.
+            PressClose();
+            return;
+        }
+        MapData.main = record;
         GameMain.CompleteGameStart();
         Close(runCloseEvent: false);
         var scenes = SceneControlManager.Instance;

@@ -36,4 +36,36 @@ public static class AtomicFile
             }
         }
     }
+
+    /// <summary>
+    /// Removes the temp files an interrupted write of <paramref name="path"/> left behind, those older than
+    /// <paramref name="minAge"/> (a younger one may belong to a write still going on). Never throws.
+    /// </summary>
+    public static void RemoveStaleTemps(string path, TimeSpan minAge)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (!Directory.Exists(dir)) return;
+            var cutoff = DateTime.UtcNow - minAge;
+            foreach (var tmp in Directory.EnumerateFiles(dir, "." + Path.GetFileName(path) + ".*.tmp"))
+            {
+                try
+                {
+                    var info = new FileInfo(tmp);
+                    if (info.LinkTarget != null || info.LastWriteTimeUtc > cutoff) continue;
+                    info.Delete();
+                    Log.Info($"removed {info.Name}, left by an interrupted write", "files");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"could not remove the stale temp file {Path.GetFileName(tmp)}: {e.Message}", "files");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"could not look for stale temp files of {Path.GetFileName(path)}: {e.Message}", "files");
+        }
+    }
 }

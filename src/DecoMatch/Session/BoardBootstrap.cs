@@ -12,14 +12,7 @@ namespace DecoMatch.Session;
 public static class BoardBootstrap
 {
     /// <summary>Reads both level sets from the table cache, which falls back to the built-in copies.</summary>
-    public static void LoadLevelTables()
-    {
-        var tables = ServerDataTable.Instance;
-        tables.LoadGameLevelDataFromLocalFile();
-        tables.LoadGameMapDataFromLocalFile();
-        tables.LoadGameLevelDataFromLocalFileB();
-        tables.LoadGameMapDataFromLocalFileB();
-    }
+    public static void LoadLevelTables() => ServerDataTable.Instance.LoadLevelSetsFromLocalFile();
 
     /// <summary>The board object, made once per world.</summary>
     public static BoardManager EnsureBoard()

@@ -260,13 +260,14 @@ public partial class GameMain
     public void OpenPopupGameResult()
     {
         int next = PlayerDataManager.Instance.CurrentLevelNo;
-        if (!MapData.dicServerGameData.ContainsKey(next))
+        // A current level outside the level set (a level played from outside the set), or one that cannot be
+        // played (logged), has no start popup.
+        if (!MapData.dicServerGameData.ContainsKey(next) || !MapData.TryCreate(next, out var record) || record == null)
         {
-            // A current level outside the level set (a level played from outside the set) has no start popup.
             GotoGameToLobby(true);
             return;
         }
-        MapData.main = new MapData(next);
+        MapData.main = record;
         var popup = PopupManager.Instance.Create(PopupType.PopupGameStart);
         if (popup == null)
         {

@@ -4,6 +4,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Data;
+using DecoMatch.Level;
 using DecoMatch.Platform;
 
 namespace DecoMatch.Session;
@@ -90,6 +91,67 @@ public partial class GameMain
         isPlaying = true;
         shuffleOccurredCount++;
         ReleaseMoves(moves);
+    }
+
+    /// <summary>
+    /// Rests in a row, automatic shuffles included, in which the player had no move and made none, before the level
+    /// ends as lost: a shuffle that finds an arrangement the move search then refuses would otherwise repeat for ever.
+    /// </summary>
+    public const int MaxRestsWithoutMove = 8;
+
+    private int _restsWithoutMove;
+    private int _movesAtLastRest = -1;
+
+    /// <summary>
+    /// The resting board offers the player nothing: no swap that matches, no combination, no special to tap or swap.
+    /// </summary>
+    public bool HasNoMove()
+    {
+        var board = BoardManager.main;
+        if (board == null || !board.IsBoardStability || IsCanMixMoves() || HasUsableSpecial(board)) return false;
+        var moves = _shuffleMoves;
+        ReleaseMoves(moves);
+        FindMoves(false, false, moves);
+        bool none = moves.Count == 0;
+        ReleaseMoves(moves);
+        return none;
+    }
+
+    // Bombs go off on a tap; rainbow pieces and candy chips need a neighbour to swap with.
+    private static bool HasUsableSpecial(BoardManager board)
+    {
+        foreach (var cell in board.slots.Values)
+        {
+            if (!Controllable(cell)) continue;
+            var type = cell.GetChip()!.chipType;
+            if (type is ChipType.HBomb or ChipType.VBomb or ChipType.SimpleBomb) return true;
+            if (type is not (ChipType.CandyChip or ChipType.RainbowBomb)) continue;
+            foreach (var side in Utils.straightSides)
+            {
+                var near = cell[side];
+                if (near != null && Controllable(near)) return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Controllable(Slot cell)
+    {
+        if (Behaviour.IsNullOrDestroyed(cell) || !cell.canBeControl || cell.GetBlock() != null) return false;
+        var chip = cell.GetChip();
+        return chip != null && chip.IsSwapAbled();
+    }
+
+    /// <summary>Counts one rest; true once too many came in a row with no move possible and none made.</summary>
+    private bool CountRestWithoutMove(bool noMove)
+    {
+        if (!noMove || usedMoveCount != _movesAtLastRest)
+        {
+            _movesAtLastRest = usedMoveCount;
+            _restsWithoutMove = noMove ? 1 : 0;
+            return false;
+        }
+        return ++_restsWithoutMove > MaxRestsWithoutMove;
     }
 
     /// <summary>The Shuffle booster's rearrangement: at least one exchange pass, even when moves exist.</summary>

@@ -106,7 +106,10 @@ public partial class GameMain
             // AfterTurn
             sessionState = SessionState.AfterTurn;
             while (fillingMilkEffectCount != 0) yield return null;
-            if (isPlaying && eventCount > shuffleOrder)
+            // A board with no move is shuffled even when nothing happened since the last look: the event count
+            // alone would leave it resting for ever.
+            bool noMove = isPlaying && !isGameResult && HasNoMove();
+            if (isPlaying && (eventCount > shuffleOrder || noMove))
             {
                 shuffleOrder = eventCount;
                 yield return StartRoutine(Shuffle(false));
@@ -116,6 +119,13 @@ public partial class GameMain
             else
             {
                 yield return Utils.WaitFor(CanINextTurn, 0.1f);
+            }
+            if (isPlaying && !isGameResult && CountRestWithoutMove(noMove && HasNoMove()))
+            {
+                // Nothing the player can do, and the shuffle cannot change that: the level ends.
+                Log.Warning($"level {MapData.main?.gid}: no move after {MaxRestsWithoutMove} rests; ending it", "Session");
+                isPlaying = false;
+                ResultGameLose(GameFailResultReason.ShuffleLimit);
             }
 
             // Settle

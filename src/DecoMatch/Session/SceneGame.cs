@@ -162,7 +162,7 @@ public sealed class SceneGame : SceneClass
 
     /// <summary>
     /// Plays built-in level <paramref name="level"/>: loads the tables, registers the scene and shows it. The
-    /// returned routine ends when the scene has shown. Null when the level is not in the level set.
+    /// returned routine ends when the scene has shown. Null when the level is not in the level set or cannot be played.
     /// </summary>
     public static Routine? PlayLevel(int level)
     {
@@ -173,8 +173,9 @@ public sealed class SceneGame : SceneClass
             Log.Error($"level {level} is not in the level set", "session");
             return null;
         }
+        if (!MapData.TryCreate(level, out var record) || record == null) return null;
         Register();
-        MapData.main = new MapData(level);
+        MapData.main = record;
         GameMain.CompleteGameStart();
         return SceneControlManager.Instance.ShowScene(SceneType.Game, SceneType.Lobby);
     }

@@ -201,4 +201,67 @@ public class ProgressTests
         Assert.True(p.IsDailyADPlayabled);
         Assert.Equal(PlayerClock.LocalNow.AddDays(-1), p.lastRecvDailyBonusDateTime);
     }
+
+    /// <summary>A stored key and value, and what the loaded state holds.</summary>
+    public static TheoryData<string, int, string> StoredCounters => new()
+    {
+        { "LocalGid", int.MaxValue, $"level {PlayerDataManager.MaxProgressLevel}" },
+        { "LocalGid", int.MinValue, "level 1" },
+        { "LocalGid", 0, "level 1" },
+        { "LocalGid", 17, "level 17" },
+        { "CurrentEpisode", int.MaxValue, $"episode {PlayerDataManager.MaxProgressLevel}" },
+        { "CurrentEventEpisode", -5, "event episode 0" },
+        { "PiggyBankJewel", int.MaxValue, "jewels 1000" },
+        { "PiggyBankClearedStage", int.MaxValue, $"cleared {PlayerDataManager.MaxProgressLevel}" },
+        { "lastLevelStreakFailCount", -1, "fails 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredCounters))]
+    public void Stored_counters_are_brought_into_their_range_on_load(string key, int stored, string expected)
+    {
+        using var w = new PlayerDataWorld();
+        Prefs.SetInt(key, stored);
+        Prefs.Save();
+        var p = w.Restart(saveFirst: false);
+        string actual = key switch
+        {
+            "LocalGid" => $"level {p.CurrentLevelNo}",
+            "CurrentEpisode" => $"episode {p.CurrentEpisodeNo}",
+            "CurrentEventEpisode" => $"event episode {p.CurrentEventEpisodeNo}",
+            "PiggyBankJewel" => $"jewels {p.PiggyBankJewel}",
+            "PiggyBankClearedStage" => $"cleared {p.PiggyBankClearedStageCount}",
+            _ => $"fails {p.lastLevelStreakFailCount}",
+        };
+        Assert.Equal(expected, actual);
+        // Saving what was loaded stays within memory and disk.
+        p.SaveLocalScoreAndStarPoint();
+        Assert.True(Prefs.GetString("LvS").Length < 64 * 1024);
+    }
+
+    [Fact]
+    public void A_win_at_the_top_of_the_level_range_does_not_wrap()
+    {
+        using var w = new PlayerDataWorld();
+        var p = w.Player;
+        ServerDataTable.MAX_LEVEL = 40;
+        p.CurrentLevelNo = int.MaxValue;
+        p.UpdateLevelScore(int.MaxValue, 100, 1);
+        Assert.Equal(40, p.CurrentLevelNo);
+        Assert.True(p.AllLevelCleared);
+        Assert.Equal(40, Prefs.GetInt("LocalGid"));
+    }
+
+    [Fact]
+    public void Stored_level_results_are_read_within_their_ranges()
+    {
+        using var w = new PlayerDataWorld();
+        Prefs.SetInt("LocalGid", 4);
+        Prefs.SetString("LvS", "[100,-5,300]");
+        Prefs.SetString("LvP", "[3,9,-1]");
+        Prefs.Save();
+        var p = w.Restart(saveFirst: false);
+        Assert.Equal(new[] { 100, 0, 300 }, new[] { p.dicPlayedLevelScore[1], p.dicPlayedLevelScore[2], p.dicPlayedLevelScore[3] });
+        Assert.Equal(new[] { 3, 3, 0 }, new[] { p.dicPlayedLevelStarPoint[1], p.dicPlayedLevelStarPoint[2], p.dicPlayedLevelStarPoint[3] });
+    }
 }
