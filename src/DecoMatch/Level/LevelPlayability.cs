@@ -1,4 +1,3 @@
-using DecoMatch.Board.Cells;
 
 namespace DecoMatch.Level;
 
