@@ -43,6 +43,8 @@ namespace DecoMatch.Desktop
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(270, 480);
+            // The host's world must exist before anything touches the clock, the randomness or the managers.
+            var host = new GameHost();
             GameTime.targetFrameRate = GlobalSetting.FPS;
             int fps = GameTime.targetFrameRate;
             Raylib.SetTargetFPS(fps);
@@ -57,7 +59,8 @@ namespace DecoMatch.Desktop
 
             var renderer = new RaylibRenderer(atlas, fonts) { screenshotPath = o.Screenshot };
             var input = new DesktopInput(renderer);
-            var host = new GameHost { Renderer = renderer, PumpInput = input.Pump };
+            host.Renderer = renderer;
+            host.PumpInput = input.Pump;
             renderer.Fit();
             DesktopBoot.Boot(o);
 

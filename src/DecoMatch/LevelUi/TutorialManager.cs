@@ -4,6 +4,7 @@ using DecoMatch.Data;
 namespace DecoMatch.LevelUi;
 
 /// <summary>Holds the tutorial lists A and B; the tables merge into them row by row.</summary>
+[CreatedOnDemand]
 public sealed class TutorialManager : MonoSingleton<TutorialManager>
 {
     private readonly List<PacketDataTutorial> _listA = new();

@@ -7,9 +7,8 @@ namespace DecoMatch.Platform;
 public static class GameResources
 {
     private static readonly string[] Extensions = { "", ".txt", ".json", ".csv", ".bytes" };
-    private static readonly Dictionary<string, string> _overrides = new(StringComparer.Ordinal);
-
-    static GameResources() => Engine.WorldReset += _overrides.Clear;
+    private static readonly WorldLocal<Dictionary<string, string>> Overrides = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, string> _overrides => Overrides.Value;
 
     /// <summary>Root folder of the built-in files; tests may point it elsewhere.</summary>
     public static string Root { get; set; } = AppPaths.BuiltInResources;

@@ -11,53 +11,57 @@ public static class Prefs
 {
     public const string FileName = "prefs.json";
 
-    private static readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
-    private static bool _loaded;
-    private static bool _dirty;
-    // When the main file was unreadable we must not rotate it over a good backup.
-    private static bool _mainFileUnreadable;
+    private sealed class Store
+    {
+        public readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+        public bool loaded;
+        public bool dirty;
+        // When the main file was unreadable we must not rotate it over a good backup.
+        public bool mainFileUnreadable;
+    }
+
+    private static readonly WorldLocal<Store> Stores = new(() => new Store());
+    private static Store S => Stores.Value;
 
     // Saves come with most changes of the player's state, so the writer options are made once.
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
-    static Prefs() => Engine.WorldReset += Unload;
-
     public static string FilePath => Path.Combine(AppPaths.Data, FileName);
     private static string BackupPath => FilePath + ".bak";
 
-    public static bool IsDirty => _dirty;
+    public static bool IsDirty => S.dirty;
 
-    public static int GetInt(string key, int defaultValue = 0) { EnsureLoaded(); return _ints.TryGetValue(key, out var v) ? v : defaultValue; }
-    public static float GetFloat(string key, float defaultValue = 0f) { EnsureLoaded(); return _floats.TryGetValue(key, out var v) ? v : defaultValue; }
-    public static string GetString(string key, string defaultValue = "") { EnsureLoaded(); return _strings.TryGetValue(key, out var v) ? v : defaultValue; }
+    public static int GetInt(string key, int defaultValue = 0) { EnsureLoaded(); return S.ints.TryGetValue(key, out var v) ? v : defaultValue; }
+    public static float GetFloat(string key, float defaultValue = 0f) { EnsureLoaded(); return S.floats.TryGetValue(key, out var v) ? v : defaultValue; }
+    public static string GetString(string key, string defaultValue = "") { EnsureLoaded(); return S.strings.TryGetValue(key, out var v) ? v : defaultValue; }
 
-    public static void SetInt(string key, int value) { EnsureLoaded(); RemoveOthers(key, 0); _ints[key] = value; _dirty = true; }
-    public static void SetFloat(string key, float value) { EnsureLoaded(); RemoveOthers(key, 1); _floats[key] = value; _dirty = true; }
-    public static void SetString(string key, string value) { EnsureLoaded(); RemoveOthers(key, 2); _strings[key] = value ?? ""; _dirty = true; }
+    public static void SetInt(string key, int value) { EnsureLoaded(); RemoveOthers(key, 0); S.ints[key] = value; S.dirty = true; }
+    public static void SetFloat(string key, float value) { EnsureLoaded(); RemoveOthers(key, 1); S.floats[key] = value; S.dirty = true; }
+    public static void SetString(string key, string value) { EnsureLoaded(); RemoveOthers(key, 2); S.strings[key] = value ?? ""; S.dirty = true; }
 
-    public static bool HasKey(string key) { EnsureLoaded(); return _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key); }
+    public static bool HasKey(string key) { EnsureLoaded(); return S.ints.ContainsKey(key) || S.floats.ContainsKey(key) || S.strings.ContainsKey(key); }
 
     public static void DeleteKey(string key)
     {
         EnsureLoaded();
-        if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key)) _dirty = true;
+        if (S.ints.Remove(key) | S.floats.Remove(key) | S.strings.Remove(key)) S.dirty = true;
     }
 
     public static void DeleteAll()
     {
         EnsureLoaded();
-        _ints.Clear(); _floats.Clear(); _strings.Clear();
-        _dirty = true;
+        S.ints.Clear(); S.floats.Clear(); S.strings.Clear();
+        S.dirty = true;
     }
 
     // One key holds one kind, as in the store we mimic.
     private static void RemoveOthers(string key, int keep)
     {
-        if (keep != 0) _ints.Remove(key);
-        if (keep != 1) _floats.Remove(key);
-        if (keep != 2) _strings.Remove(key);
+        if (keep != 0) S.ints.Remove(key);
+        if (keep != 1) S.floats.Remove(key);
+        if (keep != 2) S.strings.Remove(key);
     }
 
     public static void Save()
@@ -65,21 +69,21 @@ public static class Prefs
         EnsureLoaded();
         var root = new JsonObject
         {
-            ["ints"] = ToJson(_ints, v => JsonValue.Create(v)),
-            ["floats"] = ToJson(_floats, v => JsonValue.Create(v)),
-            ["strings"] = ToJson(_strings, v => JsonValue.Create(v)),
+            ["ints"] = ToJson(S.ints, v => JsonValue.Create(v)),
+            ["floats"] = ToJson(S.floats, v => JsonValue.Create(v)),
+            ["strings"] = ToJson(S.strings, v => JsonValue.Create(v)),
         };
         var text = root.ToJsonString(WriteOptions);
         try
         {
-            if (_mainFileUnreadable && File.Exists(FilePath))
+            if (S.mainFileUnreadable && File.Exists(FilePath))
             {
                 // Keep the broken file for inspection instead of making it the backup.
                 File.Move(FilePath, FilePath + ".corrupt", overwrite: true);
             }
             AtomicFile.WriteAllText(FilePath, text, BackupPath);
-            _mainFileUnreadable = false;
-            _dirty = false;
+            S.mainFileUnreadable = false;
+            S.dirty = false;
         }
         catch (Exception e)
         {
@@ -97,26 +101,26 @@ public static class Prefs
     /// <summary>Forgets the in-memory copy; the next read loads the file again.</summary>
     public static void Unload()
     {
-        _ints.Clear(); _floats.Clear(); _strings.Clear();
-        _loaded = false;
-        _dirty = false;
-        _mainFileUnreadable = false;
+        S.ints.Clear(); S.floats.Clear(); S.strings.Clear();
+        S.loaded = false;
+        S.dirty = false;
+        S.mainFileUnreadable = false;
     }
 
     private static void EnsureLoaded()
     {
-        if (_loaded) return;
-        _loaded = true;
+        if (S.loaded) return;
+        S.loaded = true;
         if (!File.Exists(FilePath) && !File.Exists(BackupPath)) return;
         if (File.Exists(FilePath))
         {
             if (TryRead(FilePath, out var error)) return;
-            _mainFileUnreadable = true;
+            S.mainFileUnreadable = true;
             Log.Error($"preferences file is unreadable ({error}); trying the backup", "prefs");
         }
         if (File.Exists(BackupPath))
         {
-            if (TryRead(BackupPath, out var error)) { _dirty = true; return; }
+            if (TryRead(BackupPath, out var error)) { S.dirty = true; return; }
             Log.Error($"preferences backup is unreadable too ({error}); starting from defaults", "prefs");
         }
         else
@@ -127,23 +131,23 @@ public static class Prefs
 
     private static bool TryRead(string path, out string error)
     {
-        _ints.Clear(); _floats.Clear(); _strings.Clear();
+        S.ints.Clear(); S.floats.Clear(); S.strings.Clear();
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
                        ?? throw new FormatException("top level is not an object");
             if (node["ints"] is JsonObject ints)
-                foreach (var kv in ints) _ints[kv.Key] = kv.Value!.GetValue<int>();
+                foreach (var kv in ints) S.ints[kv.Key] = kv.Value!.GetValue<int>();
             if (node["floats"] is JsonObject floats)
-                foreach (var kv in floats) _floats[kv.Key] = (float)kv.Value!.GetValue<double>();
+                foreach (var kv in floats) S.floats[kv.Key] = (float)kv.Value!.GetValue<double>();
             if (node["strings"] is JsonObject strings)
-                foreach (var kv in strings) _strings[kv.Key] = kv.Value!.GetValue<string>();
+                foreach (var kv in strings) S.strings[kv.Key] = kv.Value!.GetValue<string>();
             error = "";
             return true;
         }
         catch (Exception e)
         {
-            _ints.Clear(); _floats.Clear(); _strings.Clear();
+            S.ints.Clear(); S.floats.Clear(); S.strings.Clear();
             error = e.Message;
             return false;
         }

@@ -3,6 +3,7 @@ using DecoMatch.Common;
 namespace DecoMatch.Session;
 
 /// <summary>The score unit of every kind of hit the board reports.</summary>
+[CreatedOnDemand]
 public sealed class ScoreManager : MonoSingleton<ScoreManager>
 {
     private static readonly int[] Units =

@@ -56,9 +56,15 @@ internal static class DesktopProcess
         var dll = Program();
         var env = new Dictionary<string, string?> { ["DECOMATCH_HOME"] = home };
         var xvfb = Which("xvfb-run");
-        if (xvfb != null)
-            return Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll }.Concat(args).ToArray(), timeoutSeconds, env);
-        return Run("dotnet", new[] { dll }.Concat(args).ToArray(), timeoutSeconds, env);
+        if (xvfb == null) return Run("dotnet", new[] { dll }.Concat(args).ToArray(), timeoutSeconds, env);
+        // Windows run beside each other (and beside other test runs on the machine): each searches for a free display
+        // from a random number of its own, so two never race for the same one; a display lost anyway is tried again.
+        for (int attempt = 1; ; attempt++)
+        {
+            string display = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var run = Run(xvfb, new[] { "-a", "-n", display, "-s", "-screen 0 1280x1024x24", "dotnet", dll }.Concat(args).ToArray(), timeoutSeconds, env);
+            if (run.code == 0 || attempt == 3 || !run.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)) return run;
+        }
     }
 
     public static (int code, string stdout, string stderr) Run(string file, string[] args, int timeoutSeconds, Dictionary<string, string?>? env)

@@ -11,7 +11,12 @@ namespace DecoMatch.Board.Cells;
 public static class FinaleCoins
 {
     /// <summary>Raised for each payment with the piece and the number of coins flying to the HUD.</summary>
-    public static event Action<Chip, int>? CoinsLaunched;
+    public static event Action<Chip, int>? CoinsLaunched
+    {
+        add => _coinsLaunched.Value += value;
+        remove => _coinsLaunched.Value -= value;
+    }
+    private static readonly WorldLocal<Action<Chip, int>?> _coinsLaunched = new();
 
     public static void Pay(Chip piece)
     {
@@ -24,7 +29,7 @@ public static class FinaleCoins
             // A picture or a listener that fails must not keep the special from paying.
             try { FlyToFinishInfo(game, piece, row.eft_cnt); }
             catch (Exception e) { Log.Exception(e, "finale coin fly-in"); }
-            try { CoinsLaunched?.Invoke(piece, row.eft_cnt); }
+            try { _coinsLaunched.Value?.Invoke(piece, row.eft_cnt); }
             catch (Exception e) { Log.Exception(e, "finale coin listener"); }
         }
         game.ingameFinale?.AddRewardCoin(row.rwd_cnt, 1.5f);

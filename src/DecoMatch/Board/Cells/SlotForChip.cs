@@ -24,7 +24,10 @@ public class SlotForChip : Behaviour
 
     // The whole-board scan in progress (the drop-path scan, or a move search), 0 for none: while it runs each
     // chip's matchability and motion are asked once, not once per line and box through it.
-    private static int _scan, _lastScan;
+    // Scan stamps are counted per world: chips of two boards played side by side never share one.
+    private static readonly WorldLocal<(int scan, int last)> Scans = new();
+    private static int _scan { get => Scans.Value.scan; set => Scans.Ref.scan = value; }
+    private static int _lastScan { get => Scans.Value.last; set => Scans.Ref.last = value; }
 
     /// <summary>
     /// Starts a whole-board scan. Until <see cref="EndScan"/> nothing may change but what a move search swaps,

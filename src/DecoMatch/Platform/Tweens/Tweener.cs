@@ -7,12 +7,8 @@ namespace DecoMatch.Platform;
 public static class Tweener
 {
     // Slots of tweens taken over by a sequence are nulled rather than removed, so loops over the list stay valid.
-    private static readonly List<TweenCore?> _running = new();
-
-    static Tweener()
-    {
-        Engine.WorldReset += KillAllQuietly;
-    }
+    private static readonly WorldLocal<List<TweenCore?>> Running = new(() => new());
+    private static List<TweenCore?> _running => Running.Value;
 
     /// <summary>Tweens running now (children of sequences count with their sequence).</summary>
     public static int Count
@@ -35,10 +31,11 @@ public static class Tweener
     internal static void Tick()
     {
         int frame = GameTime.frameCount;
+        var running = _running;
         // Tweens added during the loop are appended; they are skipped by the frame check.
-        for (int i = 0; i < _running.Count; i++)
+        for (int i = 0; i < running.Count; i++)
         {
-            var t = _running[i];
+            var t = running[i];
             if (t == null || !t.IsAlive || t.Paused || t.StartFrame >= frame) continue;
             if (t.TargetGone)
             {
@@ -171,14 +168,15 @@ public static class Tweener
     }
 
     // A world reset drops everything without callbacks: the objects they would touch are gone.
-    private static void KillAllQuietly()
+    internal static void DropAll()
     {
-        foreach (var t in _running)
+        var running = _running;
+        foreach (var t in running)
         {
             if (t == null) continue;
             t.IsAlive = false;
             t.ReturnToPool();
         }
-        _running.Clear();
+        running.Clear();
     }
 }

@@ -11,7 +11,8 @@ namespace DecoMatch.Platform.UI;
 /// </summary>
 public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
 {
-    private static readonly List<Canvas> _all = new();
+    private static readonly WorldLocal<List<Canvas>> Live = new(() => new());
+    private static List<Canvas> _all => Live.Value;
 
     public Vector2 referenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
     /// <summary>0 matches width, 1 matches height, between blends (log-space, as phone UIs expect).</summary>
@@ -22,8 +23,6 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
 
     public float scaleFactor { get; private set; } = 1f;
     public RectTransform rectTransform => RectTransform.Of(gameObject);
-
-    static Canvas() => Engine.WorldReset += _all.Clear;
 
     /// <summary>Live canvases, in the order they became live.</summary>
     public static IReadOnlyList<Canvas> All => _all;

@@ -8,7 +8,8 @@ namespace DecoMatch.Platform.UI;
 internal sealed class LayoutLookups
 {
     /// <summary>Looks up afresh every time, and each box works out its parent's box itself: the plain pass, for comparison.</summary>
-    internal static bool AlwaysLookUp;
+    internal static bool AlwaysLookUp { get => PlainPass.Value; set => PlainPass.Value = value; }
+    private static readonly WorldLocal<bool> PlainPass = new();
 
     private int _version;
     private RectTransform? _rect;

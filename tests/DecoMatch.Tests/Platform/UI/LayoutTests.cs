@@ -7,6 +7,9 @@ namespace DecoMatch.Tests.Platform.UI;
 
 public class LayoutTests
 {
+    // Runs without frames, so it makes a world of its own.
+    public LayoutTests() => TestWorld.Fresh();
+
     [Theory]
     [InlineData(720, 1280, 0.5f, 1f)]
     [InlineData(540, 960, 0.5f, 0.75f)]
