@@ -24,10 +24,11 @@ public static class PhaseProbe
     public static void Run(int set, int level, int seed, int warmPlays, TextWriter output)
     {
         Log.WriteToConsole = false;
-        GameMain.AlwaysScanSolutions = Environment.GetEnvironmentVariable("DECOMATCH_ALWAYS_SCAN") == "1";
         for (int i = 0; i < warmPlays; i++) PlayLoop.Run(1, set, level, seed, TextWriter.Null);
         using var home = new BenchHome();
         using var host = new HeadlessHost(seed);
+        // The switch belongs to the measured play's world.
+        GameMain.AlwaysScanSolutions = Environment.GetEnvironmentVariable("DECOMATCH_ALWAYS_SCAN") == "1";
         HeadlessPlay.UseSet(set);
         HeadlessPlay.Start(host, level);
         var game = GameMain.main!;

@@ -1,3 +1,4 @@
+using DecoMatch.Platform;
 namespace DecoMatch.Desktop;
 
 /// <summary>
@@ -6,7 +7,12 @@ namespace DecoMatch.Desktop;
 /// </summary>
 public static class DesktopBoot
 {
-    public static Action<DesktopOptions> Boot { get; set; } = Start;
+    public static Action<DesktopOptions> Boot
+    {
+        get => _boot.Value;
+        set => _boot.Value = value;
+    }
+    private static readonly WorldLocal<Action<DesktopOptions>> _boot = new(Start);
 
     /// <summary>
     /// "--level N" plays built-in level N; "--autoplay" lets the automated player make the moves (of level 1 when no

@@ -11,7 +11,12 @@ public static class GameResources
     private static Dictionary<string, string> _overrides => Overrides.Value;
 
     /// <summary>Root folder of the built-in files; tests may point it elsewhere.</summary>
-    public static string Root { get; set; } = AppPaths.BuiltInResources;
+    public static string Root
+    {
+        get => _root.Value;
+        set => _root.Value = value;
+    }
+    private static readonly WorldLocal<string> _root = new(AppPaths.BuiltInResources);
 
     /// <summary>Replaces a resource's text in memory (tests, the editor's preview).</summary>
     public static void Override(string name, string text) => _overrides[name] = text;

@@ -30,6 +30,8 @@ public sealed class HeadlessHost : GameHost, IDisposable
     /// <summary>Steps until the predicate holds; throws a clear error after maxSeconds of game time.</summary>
     public void RunUntil(Func<bool> predicate, float maxSeconds = 60f, string? what = null)
     {
+        // The predicate asks about this host's world, and asks it on the frame loop's fast path.
+        using var _ = World.Enter();
         double deadline = World.Time.unscaledTime + maxSeconds;
         while (!predicate())
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DecoMatch.Platform;
 
 /// <summary>
@@ -12,7 +14,11 @@ namespace DecoMatch.Platform;
 /// </remarks>
 public sealed class World
 {
-    [ThreadStatic] private static World? t_running;
+    // Kept in a class of its own with no static constructor, so the frame loop's reads stay a plain thread-local load.
+    private static class Running
+    {
+        [ThreadStatic] public static World? Value;
+    }
     private static readonly AsyncLocal<World?> s_current = new();
     private static int s_slotCount;
 
@@ -20,7 +26,9 @@ public sealed class World
         "No current game world: engine state (time, randomness, objects, prefs, managers) belongs to a world. " +
         "Create a HeadlessHost or GameHost first (its constructor makes its world current), or enter one with World.Enter().";
 
-    private object?[] _slots = new object?[Math.Max(64, Volatile.Read(ref s_slotCount))];
+    // A struct per slot, so taking a slot by reference needs no array covariance check.
+    private struct SlotCell { public object? Value; }
+    private SlotCell[] _slots = new SlotCell[Math.Max(64, Volatile.Read(ref s_slotCount))];
 
     public string Name { get; }
 
@@ -41,10 +49,17 @@ public sealed class World
     }
 
     /// <summary>The world game code acts on here, or null when none was made current.</summary>
-    public static World? CurrentOrNull => t_running ?? s_current.Value;
+    public static World? CurrentOrNull => Running.Value ?? s_current.Value;
 
     /// <summary>The world game code acts on here; using a facade with none is a wiring fault, said plainly.</summary>
-    public static World Current => t_running ?? s_current.Value ?? throw new InvalidOperationException(NoWorldMessage);
+    public static World Current
+    {
+        // Read by every facade call: the frame loop's thread pin answers without touching the flow's context.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Running.Value ?? CurrentOfFlow();
+    }
+
+    private static World CurrentOfFlow() => s_current.Value ?? throw new InvalidOperationException(NoWorldMessage);
 
     /// <summary>Makes a world current for the rest of this flow of control (a test body, a thread, a program).</summary>
     public static void MakeCurrent(World? world) => s_current.Value = world;
@@ -58,15 +73,15 @@ public sealed class World
         private readonly World? _previousCurrent;
         internal Scope(World world)
         {
-            _previousRunning = t_running;
+            _previousRunning = Running.Value;
             _previousCurrent = s_current.Value;
-            t_running = world;
+            Running.Value = world;
             if (_previousCurrent != world) s_current.Value = world;
         }
 
         public void Dispose()
         {
-            t_running = _previousRunning;
+            Running.Value = _previousRunning;
             if (s_current.Value != _previousCurrent) s_current.Value = _previousCurrent;
         }
     }
@@ -85,9 +100,17 @@ public sealed class World
 
     internal static int NewSlot() => Interlocked.Increment(ref s_slotCount) - 1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal ref object? Slot(int index)
     {
-        if (index >= _slots.Length) Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
-        return ref _slots[index];
+        var slots = _slots;
+        if ((uint)index < (uint)slots.Length) return ref slots[index].Value;
+        return ref Grow(index);
+    }
+
+    private ref object? Grow(int index)
+    {
+        Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
+        return ref _slots[index].Value;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DecoMatch.Platform;
 
 /// <summary>
@@ -16,11 +18,17 @@ public sealed class WorldLocal<T>
     public WorldLocal(T initial) => _initial = initial;
     public WorldLocal(Func<T> make) { _initial = default!; _make = make; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Box In(World world)
     {
         ref var slot = ref world.Slot(_slot);
-        if (slot is Box box) return box;
-        box = new Box { Value = _make != null ? _make() : _initial };
+        // The slot is this local's alone and only ever holds its box, so no type check is needed.
+        return slot != null ? Unsafe.As<Box>(slot) : Create(ref slot);
+    }
+
+    private Box Create(ref object? slot)
+    {
+        var box = new Box { Value = _make != null ? _make() : _initial };
         slot = box;
         return box;
     }

@@ -41,10 +41,17 @@ public class SlotForChip : Behaviour
 
     public static void EndScan() => _scan = 0;
 
-    private static bool Matchable(Mode mode, Chip c) =>
-        mode != Mode.PreSwap && _scan != 0 ? c.IsMatchableInScan(_scan) : c.IsMatchable();
+    private static bool Matchable(Mode mode, Chip c)
+    {
+        int scan = _scan;
+        return mode != Mode.PreSwap && scan != 0 ? c.IsMatchableInScan(scan) : c.IsMatchable();
+    }
 
-    private static bool Moving(Chip c) => _scan != 0 ? c.IsMovingInScan(_scan) : c.IsMoving();
+    private static bool Moving(Chip c)
+    {
+        int scan = _scan;
+        return scan != 0 ? c.IsMovingInScan(scan) : c.IsMoving();
+    }
 
     protected internal override void Awake() => slot ??= GetComponent<Slot>();
 

@@ -63,40 +63,39 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
             rt.anchoredPosition = screen / 2f;
         }
         var own = LayoutLookups.RectOf(gameObject);
-        LayoutTree(transform, own, own?.size ?? Vector2.Zero);
+        LayoutTree(transform, own, own?.size ?? Vector2.Zero, LayoutLookups.AlwaysLookUp);
     }
 
     // ownSize is own's size as it stands (zero with no own box, which is what a child measures against then).
     // Laying out a level touches no box's size but through its own group, so each size is worked out once,
     // from its parent's, instead of up the whole chain for every child; the plain pass does the latter.
-    private static void LayoutTree(Transform t, RectTransform? own, Vector2 ownSize)
+    private static void LayoutTree(Transform t, RectTransform? own, Vector2 ownSize, bool plain)
     {
-        bool plain = LayoutLookups.AlwaysLookUp;
         var children = t.children;
         Rect? box = own?.RectFor(ownSize);
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (!c.gameObject.activeSelf) continue;
-            var rt = LayoutLookups.RectOf(c.gameObject);
+            var rt = LayoutLookups.RectOf(c.gameObject, plain);
             if (rt == null) continue;
             // Syncing a child moves only that child, so its siblings share one parent box.
             if (plain) rt.Sync(); else rt.Sync(box);
         }
-        var group = LayoutLookups.GroupOf(t.gameObject);
+        var group = LayoutLookups.GroupOf(t.gameObject, plain);
         if (group != null && group.IsLive)
         {
             group.Arrange();
             // A group may fit its own box to its children, or give itself a box.
-            own = LayoutLookups.RectOf(t.gameObject);
+            own = LayoutLookups.RectOf(t.gameObject, plain);
             ownSize = own?.size ?? Vector2.Zero;
         }
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (!c.gameObject.activeSelf) continue;
-            var rt = LayoutLookups.RectOf(c.gameObject);
-            LayoutTree(c, rt, rt == null ? Vector2.Zero : plain ? rt.size : rt.SizeIn(ownSize));
+            var rt = LayoutLookups.RectOf(c.gameObject, plain);
+            LayoutTree(c, rt, rt == null ? Vector2.Zero : plain ? rt.size : rt.SizeIn(ownSize), plain);
         }
     }
 
