@@ -112,4 +112,30 @@ public class WorldTests
             Assert.True(GameMain.AlwaysScanSolutions);
         }
     }
+
+    [Fact]
+    public void Work_posted_from_a_thread_with_no_world_runs_on_the_next_frame_of_the_world_that_asked()
+    {
+        using var asking = new HeadlessHost(1);
+        using var other = new HeadlessHost(2);
+        MainThread.Queue queue;
+        using (asking.World.Enter()) queue = MainThread.Current;
+        int ranAtFrame = -1;
+        World? ranIn = null;
+        World? replyThreadWorld = null;
+        // A reply thread knows only the queue it was handed, as a network reply would.
+        var reply = new Thread(() =>
+        {
+            replyThreadWorld = World.CurrentOrNull;
+            queue.Post(() => { ranAtFrame = GameTime.frameCount; ranIn = World.Current; });
+        });
+        using (ExecutionContext.SuppressFlow()) reply.Start();
+        reply.Join();
+        Assert.Null(replyThreadWorld);
+        other.Step(3);
+        Assert.Equal(-1, ranAtFrame);
+        asking.Step(1);
+        Assert.Equal(1, ranAtFrame);
+        Assert.Same(asking.World, ranIn);
+    }
 }
