@@ -48,9 +48,11 @@ public static class PhaseProbe
             t.Calls++;
             return now;
         }
-        var pendingStarts = typeof(Engine).GetMethod("RunPendingStarts", Any)!;
-        var updaters = (List<Behaviour>)typeof(Engine).GetField("_updaters", Any)!.GetValue(null)!;
-        var lateUpdaters = (List<Behaviour>)typeof(Engine).GetField("_lateUpdaters", Any)!.GetValue(null)!;
+        // The object lists belong to the host's world.
+        var objects = typeof(World).GetProperty("Objects", Any)!.GetValue(host.World)!;
+        var pendingStarts = objects.GetType().GetMethod("RunPendingStarts", Any)!;
+        var updaters = (List<Behaviour>)objects.GetType().GetField("_updaters", Any)!.GetValue(objects)!;
+        var lateUpdaters = (List<Behaviour>)objects.GetType().GetField("_lateUpdaters", Any)!.GetValue(objects)!;
         var routinesField = typeof(RoutineScheduler).GetField("_routines", Any)!;
         var addedField = typeof(RoutineScheduler).GetField("_added", Any)!;
         var tickingField = typeof(RoutineScheduler).GetField("_ticking", Any)!;
@@ -70,7 +72,7 @@ public static class PhaseProbe
             GameTime.Advance(HeadlessHost.FrameSeconds);
             MainThread.Drain();
             Input.BeginFrame();
-            pendingStarts.Invoke(null, null);
+            pendingStarts.Invoke(objects, null);
             t = Tick(early, "phase: ", "early", t);
             buffer.Clear();
             buffer.AddRange(updaters);

@@ -61,7 +61,10 @@ public sealed class World
 
     private static World CurrentOfFlow() => s_current.Value ?? throw new InvalidOperationException(NoWorldMessage);
 
-    /// <summary>Makes a world current for the rest of this flow of control (a test body, a thread, a program).</summary>
+    /// <summary>
+    /// Makes a world current for the rest of this flow of control (a test body, a thread, a program). Inside a running
+    /// frame the frame's own world stays current; code there that works on a second world enters it with <see cref="Enter"/>.
+    /// </summary>
     public static void MakeCurrent(World? world) => s_current.Value = world;
 
     /// <summary>Makes this world current until the scope ends, then puts the previous one back.</summary>
