@@ -5,6 +5,8 @@ namespace DecoMatch.Tests.Desktop;
 /// <summary>Finds the built window program and runs it as its own process (never inside the test process).</summary>
 internal static class DesktopProcess
 {
+    private static readonly object BuildGate = new();
+
     public static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
     public static string? Which(string tool)
@@ -44,10 +46,14 @@ internal static class DesktopProcess
         var config = tfmDir.Parent?.Name ?? "Debug";
         var tfm = tfmDir.Name;
         var dll = Path.Combine(root, "src", "DecoMatch.Desktop", "bin", config, tfm, "DecoMatch.Desktop.dll");
-        if (File.Exists(dll)) return dll;
-        var (code, _, err) = Run("dotnet", new[] { "build", Path.Combine(root, "src", "DecoMatch.Desktop"), "-c", config, "--nologo", "-v", "q" }, 240, null);
-        if (code != 0 || !File.Exists(dll)) throw new InvalidOperationException($"could not build the window program: {err}");
-        return dll;
+        // Smoke tests run side by side: only one of them builds a missing program, the others wait for it.
+        lock (BuildGate)
+        {
+            if (File.Exists(dll)) return dll;
+            var (code, _, err) = Run("dotnet", new[] { "build", Path.Combine(root, "src", "DecoMatch.Desktop"), "-c", config, "--nologo", "-v", "q" }, 240, null);
+            if (code != 0 || !File.Exists(dll)) throw new InvalidOperationException($"could not build the window program: {err}");
+            return dll;
+        }
     }
 
     /// <summary>Runs the window program with arguments, under xvfb-run when available.</summary>
