@@ -24,10 +24,11 @@ public static class PhaseProbe
     public static void Run(int set, int level, int seed, int warmPlays, TextWriter output)
     {
         Log.WriteToConsole = false;
-        GameMain.AlwaysScanSolutions = Environment.GetEnvironmentVariable("DECOMATCH_ALWAYS_SCAN") == "1";
         for (int i = 0; i < warmPlays; i++) PlayLoop.Run(1, set, level, seed, TextWriter.Null);
         using var home = new BenchHome();
         using var host = new HeadlessHost(seed);
+        // The switch belongs to the measured play's world.
+        GameMain.AlwaysScanSolutions = Environment.GetEnvironmentVariable("DECOMATCH_ALWAYS_SCAN") == "1";
         HeadlessPlay.UseSet(set);
         HeadlessPlay.Start(host, level);
         var game = GameMain.main!;
@@ -47,9 +48,11 @@ public static class PhaseProbe
             t.Calls++;
             return now;
         }
-        var pendingStarts = typeof(Engine).GetMethod("RunPendingStarts", Any)!;
-        var updaters = (List<Behaviour>)typeof(Engine).GetField("_updaters", Any)!.GetValue(null)!;
-        var lateUpdaters = (List<Behaviour>)typeof(Engine).GetField("_lateUpdaters", Any)!.GetValue(null)!;
+        // The object lists belong to the host's world.
+        var objects = typeof(World).GetProperty("Objects", Any)!.GetValue(host.World)!;
+        var pendingStarts = objects.GetType().GetMethod("RunPendingStarts", Any)!;
+        var updaters = (List<Behaviour>)objects.GetType().GetField("_updaters", Any)!.GetValue(objects)!;
+        var lateUpdaters = (List<Behaviour>)objects.GetType().GetField("_lateUpdaters", Any)!.GetValue(objects)!;
         var routinesField = typeof(RoutineScheduler).GetField("_routines", Any)!;
         var addedField = typeof(RoutineScheduler).GetField("_added", Any)!;
         var tickingField = typeof(RoutineScheduler).GetField("_ticking", Any)!;
@@ -69,7 +72,7 @@ public static class PhaseProbe
             GameTime.Advance(HeadlessHost.FrameSeconds);
             MainThread.Drain();
             Input.BeginFrame();
-            pendingStarts.Invoke(null, null);
+            pendingStarts.Invoke(objects, null);
             t = Tick(early, "phase: ", "early", t);
             buffer.Clear();
             buffer.AddRange(updaters);

@@ -55,7 +55,12 @@ public static class DemoScene
         Audio.PlayMusic("bgm_lobby");
     }
 
-    private static List<SpriteRenderer> _chips = new();
+    private static List<SpriteRenderer> _chips
+    {
+        get => _chipsInWorld.Value;
+        set => _chipsInWorld.Value = value;
+    }
+    private static readonly WorldLocal<List<SpriteRenderer>> _chipsInWorld = new(() => new List<SpriteRenderer>());
 
     private static GameObject BuildBoard()
     {

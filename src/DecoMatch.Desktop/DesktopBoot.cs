@@ -1,5 +1,6 @@
 using DecoMatch.Data;
 using DecoMatch.Level;
+using DecoMatch.Platform;
 using DecoMatch.Session;
 
 namespace DecoMatch.Desktop;
@@ -11,7 +12,12 @@ namespace DecoMatch.Desktop;
 /// </summary>
 public static class DesktopBoot
 {
-    public static Func<DesktopOptions, string?> Boot { get; set; } = Start;
+    public static Func<DesktopOptions, string?> Boot
+    {
+        get => _boot.Value;
+        set => _boot.Value = value;
+    }
+    private static readonly WorldLocal<Func<DesktopOptions, string?>> _boot = new(Start);
 
     /// <summary>
     /// Why the level named by --level (or level 1 for --autoplay) cannot be played, or null. Reads the player's

@@ -12,6 +12,8 @@ if (options == null)
     return 2;
 }
 
+// The host's world must exist before anything touches the clock, the randomness or the managers.
+var host = new GameHost();
 // Switches that parse but cannot be used are told before a window opens, with the same exit code.
 GameRandom.SetSeed(options.Seed ?? Environment.TickCount);
 var refused = options.ScreenshotPathError() ?? DesktopBoot.LevelError(options);
@@ -29,7 +31,7 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
     return 3;
 }
 
-return Window.Run(options);
+return Window.Run(options, host);
 
 namespace DecoMatch.Desktop
 {
@@ -37,7 +39,7 @@ namespace DecoMatch.Desktop
     internal static class Window
     {
 
-        public static int Run(DesktopOptions o)
+        public static int Run(DesktopOptions o, GameHost host)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
@@ -66,7 +68,6 @@ namespace DecoMatch.Desktop
             var renderer = new RaylibRenderer(atlas, fonts) { screenshotPath = o.Screenshot };
             var input = new DesktopInput(renderer);
             // Input is read and the picture drawn once per window frame; the game itself runs in fixed steps between.
-            var host = new GameHost();
             var clock = new FixedStepClock();
             renderer.Fit();
             var bootError = DesktopBoot.Boot(o);

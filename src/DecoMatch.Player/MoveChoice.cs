@@ -22,8 +22,11 @@ public static class MoveChoice
     /// <summary>How far below the best value a move may be and still count as equally good.</summary>
     public const int NearEqual = 1;
 
-    private static readonly List<GameMain.Move> _found = new();
-    private static readonly List<PlannedSwap> _best = new();
+    // Scratch lists of one pick; each world keeps its own, so plays side by side never share them.
+    private static readonly WorldLocal<List<GameMain.Move>> Found = new(() => new());
+    private static readonly WorldLocal<List<PlannedSwap>> Best = new(() => new());
+    private static List<GameMain.Move> _found => Found.Value;
+    private static List<PlannedSwap> _best => Best.Value;
 
     /// <summary>False when the search finds no swap on the board as it stands.</summary>
     public static bool TryPick(GameMain game, BoardManager board, out PlannedSwap swap) => TryPick(game, board, out swap, out _);

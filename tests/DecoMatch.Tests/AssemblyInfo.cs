@@ -1,2 +1,2 @@
-// The engine world is static, as the game's managers are: tests take turns.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Every test runs in a world of its own (a host, or TestWorld.Fresh()), so test classes run side by side.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass)]

@@ -6,12 +6,31 @@ namespace DecoMatch.Common;
 /// <summary>Build stamps from small text resources the build writes; each is read on first use and cached.</summary>
 public static class BuildNumber
 {
-    private static string svnVersion = "";
-    private static string svnBuildDate = "";
-    private static string jenkinsBuildVersion = "";
-    private static string gitLastHash = "";
+    private static string svnVersion
+    {
+        get => _svnVersion.Value;
+        set => _svnVersion.Value = value;
+    }
+    private static readonly WorldLocal<string> _svnVersion = new("");
+    private static string svnBuildDate
+    {
+        get => _svnBuildDate.Value;
+        set => _svnBuildDate.Value = value;
+    }
+    private static readonly WorldLocal<string> _svnBuildDate = new("");
+    private static string jenkinsBuildVersion
+    {
+        get => _jenkinsBuildVersion.Value;
+        set => _jenkinsBuildVersion.Value = value;
+    }
+    private static readonly WorldLocal<string> _jenkinsBuildVersion = new("");
+    private static string gitLastHash
+    {
+        get => _gitLastHash.Value;
+        set => _gitLastHash.Value = value;
+    }
+    private static readonly WorldLocal<string> _gitLastHash = new("");
 
-    static BuildNumber() => Engine.WorldReset += () => svnVersion = svnBuildDate = jenkinsBuildVersion = gitLastHash = "";
 
     private const string RevMarker = "Last Changed Rev: ";
     private const string DateMarker = "Last Changed Date: ";

@@ -1,3 +1,4 @@
+using DecoMatch.Platform;
 namespace DecoMatch.Common;
 
 /// <summary>
@@ -22,8 +23,18 @@ public static class GameConfigValue
 
     public static readonly IReadOnlyList<string> listStreamingAssetFiles = ["ep-007", "ep-009", "ep-010"];
 
-    public static int MapVersion { get; set; } = 1;
-    public static int MapVersionB { get; set; } = 1;
+    public static int MapVersion
+    {
+        get => _mapVersion.Value;
+        set => _mapVersion.Value = value;
+    }
+    private static readonly WorldLocal<int> _mapVersion = new(1);
+    public static int MapVersionB
+    {
+        get => _mapVersionB.Value;
+        set => _mapVersionB.Value = value;
+    }
+    private static readonly WorldLocal<int> _mapVersionB = new(1);
 
     /// <summary>No game server is configured: play on the built-in tables.</summary>
     public static bool IsOffline => GameServerURL.Length == 0;

@@ -13,10 +13,18 @@ public static class GameSettings
     public const string FileName = "settings.json";
     public const string EnvironmentPrefix = "DECOMATCH_";
 
-    private static Dictionary<string, string>? _values;
-    private static readonly Dictionary<string, string> _overrides = new(StringComparer.OrdinalIgnoreCase);
+    private static Dictionary<string, string>? _values
+    {
+        get => _valuesInWorld.Value;
+        set => _valuesInWorld.Value = value;
+    }
+    private static readonly WorldLocal<Dictionary<string, string>?> _valuesInWorld = new();
+    private static Dictionary<string, string> _overrides
+    {
+        get => _overridesInWorld.Value;
+    }
+    private static readonly WorldLocal<Dictionary<string, string>> _overridesInWorld = new(() => new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase));
 
-    static GameSettings() => Engine.WorldReset += () => { _overrides.Clear(); _values = null; };
 
     /// <summary>The setting, or "" when none is given. Names are case-insensitive ("GameServerURL").</summary>
     public static string Get(string name)

@@ -7,11 +7,31 @@ public static class GlobalSetting
 {
     public const string ConfigResource = "config.json.android";
 
-    public static ConfigJson ConfigData { get; set; } = new();
-    public static int FPS { get; set; } = 50;
+    public static ConfigJson ConfigData
+    {
+        get => _configData.Value;
+        set => _configData.Value = value;
+    }
+    private static readonly WorldLocal<ConfigJson> _configData = new(() => new ConfigJson());
+    public static int FPS
+    {
+        get => _fps.Value;
+        set => _fps.Value = value;
+    }
+    private static readonly WorldLocal<int> _fps = new(50);
     /// <summary>Frame rate while a popup rests over a level.</summary>
-    public static int LOW_FPS { get; set; } = 50;
-    public static StoreMarket storeMarket { get; set; } = StoreMarket.GooglePlay;
+    public static int LOW_FPS
+    {
+        get => _lowFps.Value;
+        set => _lowFps.Value = value;
+    }
+    private static readonly WorldLocal<int> _lowFps = new(50);
+    public static StoreMarket storeMarket
+    {
+        get => _storeMarket.Value;
+        set => _storeMarket.Value = value;
+    }
+    private static readonly WorldLocal<StoreMarket> _storeMarket = new(StoreMarket.GooglePlay);
 
     /// <summary>Reads the built-in configuration once at start-up; a missing or bad file keeps the defaults.</summary>
     public static void LoadConfigData()

@@ -11,9 +11,13 @@ public sealed class IngameSettings
 {
     public const string IngameSettingsFileName = "IngameSettings";
 
-    private static IngameSettings? _instance;
+    private static IngameSettings? _instance
+    {
+        get => _instanceInWorld.Value;
+        set => _instanceInWorld.Value = value;
+    }
+    private static readonly WorldLocal<IngameSettings?> _instanceInWorld = new();
 
-    static IngameSettings() => Engine.WorldReset += () => _instance = null;
 
     public bool isAutoRelevance;
     public float[] randomColorInc = [30, 60, 90, 100];
@@ -25,7 +29,12 @@ public sealed class IngameSettings
     public bool isAutoRelevanceAction;
 
     /// <summary>Number of times the asset was read from the resources (tests watch it).</summary>
-    public static int LoadCount { get; private set; }
+    public static int LoadCount
+    {
+        get => _loadCount.Value;
+        private set => _loadCount.Value = value;
+    }
+    private static readonly WorldLocal<int> _loadCount = new();
 
     public static IngameSettings Instance => _instance ??= Load();
 

@@ -7,6 +7,7 @@ namespace DecoMatch.Common;
 /// Texts by key in the device language: the built-in table, extended and overridden by the server's language
 /// rows. A key keeps the chosen column's text even when it is empty; an unknown key gives "".
 /// </summary>
+[CreatedOnDemand]
 public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringManager>
 {
     /// <summary>Font names the UI uses for Japanese and Chinese, and for Korean; null keeps a text's own font.</summary>

@@ -3,31 +3,36 @@ using DecoMatch.Platform;
 namespace DecoMatch.Common;
 
 /// <summary>
-/// Base of every manager: <see cref="Instance"/> never fails. It returns the live registered instance, else the first
-/// active one in the loaded objects, else makes one on a hidden holder that outlives scene changes.
+/// Base of every manager, one instance per world. <see cref="Instance"/> returns the live registered instance, else
+/// the first active one in the loaded objects. A manager marked <see cref="CreatedOnDemandAttribute"/> is then made
+/// on a hidden holder that outlives scene changes; for any other, an instance that was never made is an error
+/// naming the type, so a scene that forgot its manager is found at once instead of running on an empty one.
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
 {
-    private static T? _instance;
-
-    static MonoSingleton() => Engine.WorldReset += () => _instance = null;
+    private static readonly WorldLocal<T?> Registered = new();
+    private static readonly bool MadeOnDemand = typeof(T).IsDefined(typeof(CreatedOnDemandAttribute), inherit: false);
 
     public static T Instance
     {
         get
         {
-            if (_instance != null && !IsNullOrDestroyed(_instance)) return _instance;
-            _instance = FindActive();
-            if (_instance != null) return _instance;
+            var instance = Registered.Value;
+            if (instance != null && !IsNullOrDestroyed(instance)) return instance;
+            instance = FindActive();
+            Registered.Value = instance;
+            if (instance != null) return instance;
+            if (!MadeOnDemand)
+                throw new InvalidOperationException(
+                    $"{typeof(T).Name} was never created in this world: the scene that owns it must add it before anything asks for {typeof(T).Name}.Instance.");
             var holder = new GameObject(typeof(T).Name) { DontDestroyOnLoad = true, scene = null };
             // Adding the component runs its creation step, which registers it.
-            _instance = holder.AddComponent<T>();
-            return _instance;
+            return holder.AddComponent<T>();
         }
     }
 
     /// <summary>True when an instance is registered and alive, without creating one.</summary>
-    public static bool HasInstance => _instance != null && !IsNullOrDestroyed(_instance);
+    public static bool HasInstance => Registered.Value is { } instance && !IsNullOrDestroyed(instance);
 
     private static T? FindActive()
     {
@@ -41,5 +46,5 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
     }
 
     /// <summary>The creation step: registers this component as the instance. Overrides call the base.</summary>
-    protected internal override void Awake() => _instance = (T)this;
+    protected internal override void Awake() => Registered.Value = (T)this;
 }

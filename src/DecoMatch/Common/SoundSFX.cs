@@ -134,15 +134,33 @@ public static class SoundSFX
     public const float DefaultMarker = float.MaxValue;
 
     /// <summary>Most overlapping starts of one cap group within a frame.</summary>
-    public static int CapPerFrame { get; set; } = 2;
+    public static int CapPerFrame
+    {
+        get => _capPerFrame.Value;
+        set => _capPerFrame.Value = value;
+    }
+    private static readonly WorldLocal<int> _capPerFrame = new(2);
 
     /// <summary>Seconds a clip lasts, for end callbacks and loops; the desktop sound layer may supply real lengths.</summary>
-    public static Func<string, float> ClipSeconds { get; set; } = static _ => 1f;
+    public static Func<string, float> ClipSeconds
+    {
+        get => _clipSeconds.Value;
+        set => _clipSeconds.Value = value;
+    }
+    private static readonly WorldLocal<Func<string, float>> _clipSeconds = new(static _ => 1f);
 
-    private static readonly Dictionary<string, int> _capPlays = new(StringComparer.Ordinal);
-    private static int _capFrame = -1;
+    private static Dictionary<string, int> _capPlays
+    {
+        get => _capPlaysInWorld.Value;
+    }
+    private static readonly WorldLocal<Dictionary<string, int>> _capPlaysInWorld = new(() => new Dictionary<string, int>(StringComparer.Ordinal));
+    private static int _capFrame
+    {
+        get => _capFrameInWorld.Value;
+        set => _capFrameInWorld.Value = value;
+    }
+    private static readonly WorldLocal<int> _capFrameInWorld = new(-1);
 
-    static SoundSFX() => Engine.WorldReset += () => { _capPlays.Clear(); _capFrame = -1; };
 
     /// <summary>The clip of a member, or null when it has none.</summary>
     public static string? GetClipName(SFXIndex index) => dicString.TryGetValue(index, out var clip) ? clip : null;

@@ -8,8 +8,11 @@ namespace DecoMatch.Common;
 /// </summary>
 public static class SpecialColours
 {
-    static SpecialColours() => Engine.WorldReset += () => Colourless = true;
-
     /// <summary>Specials are colourless (NonColor templates, id -1) while on.</summary>
-    public static bool Colourless { get; set; } = true;
+    public static bool Colourless
+    {
+        get => _colourless.Value;
+        set => _colourless.Value = value;
+    }
+    private static readonly WorldLocal<bool> _colourless = new(true);
 }

@@ -26,7 +26,9 @@ public static partial class Utils
     public const string strCurrencyHeader = "{0:#,0}";
     public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    private static readonly StringBuilder tempStringBuilder = new();
+    // Scratch for one call at a time; each thread has its own, so worlds on other threads never share it.
+    [ThreadStatic] private static StringBuilder? t_tempStringBuilder;
+    private static StringBuilder tempStringBuilder => t_tempStringBuilder ??= new StringBuilder();
 
     // ---- routines ----
 
@@ -159,7 +161,11 @@ public static partial class Utils
 
     // ---- object trees ----
 
-    private static readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal) { ["Default"] = 0, ["UI"] = 5 };
+    private static Dictionary<string, int> _layers
+    {
+        get => _layersInWorld.Value;
+    }
+    private static readonly WorldLocal<Dictionary<string, int>> _layersInWorld = new(() => new Dictionary<string, int>(StringComparer.Ordinal) { ["Default"] = 0, ["UI"] = 5 });
 
     /// <summary>Names a drawing layer so <see cref="ChangeLayersRecursively"/> can find it.</summary>
     public static void RegisterLayer(string name, int layer) => _layers[name] = layer;

@@ -10,9 +10,13 @@ namespace DecoMatch.Data;
 /// </summary>
 public static class PlayerClock
 {
-    private static TimeProvider _provider = TimeProvider.System;
+    private static TimeProvider _provider
+    {
+        get => _providerInWorld.Value;
+        set => _providerInWorld.Value = value;
+    }
+    private static readonly WorldLocal<TimeProvider> _providerInWorld = new(TimeProvider.System);
 
-    static PlayerClock() => Engine.WorldReset += () => _provider = TimeProvider.System;
 
     /// <summary>The clock in use; a world reset returns to the system clock.</summary>
     public static TimeProvider Provider

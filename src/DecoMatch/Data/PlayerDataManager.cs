@@ -10,6 +10,7 @@ namespace DecoMatch.Data;
 /// <see cref="Prefs"/>; each change writes its key at once. The start load runs one frame after the manager
 /// is first enabled (so start-up can subscribe first), or at once through <see cref="LoadIfNeeded"/>.
 /// </summary>
+[CreatedOnDemand]
 public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
 {
     public const string Channel = "playerdata";
@@ -35,8 +36,18 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
     public bool holdOnUpdateSoftCoin;
     public bool holdOnUpdateSeasonEventCoin;
 
-    public static string deviceID = "";
-    public static int firstGameLaunchTick;
+    public static string deviceID
+    {
+        get => _deviceID.Value;
+        set => _deviceID.Value = value;
+    }
+    private static readonly WorldLocal<string> _deviceID = new("");
+    public static int firstGameLaunchTick
+    {
+        get => _firstGameLaunchTick.Value;
+        set => _firstGameLaunchTick.Value = value;
+    }
+    private static readonly WorldLocal<int> _firstGameLaunchTick = new();
 
     public readonly BoosterType[] enableBoosterIndexes = { BoosterType.Shuffle, BoosterType.VBomb, BoosterType.HBomb, BoosterType.Hammer };
     public readonly BoosterType[] enablePreBoosterIndexes = { BoosterType.PreSimpleBomb, BoosterType.PreHbomb, BoosterType.PreRainbow };
@@ -71,14 +82,13 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
     /// <summary>True once the start load has run.</summary>
     public bool IsStartLoadComplete { get; private set; }
 
-    static PlayerDataManager() => Engine.WorldReset += () =>
-    {
-        OnStartLoadComplete = null;
-        deviceID = "";
-    };
-
     /// <summary>Raised once, when the player's state and the cached tables are loaded.</summary>
-    public static event EventPlayerData? OnStartLoadComplete;
+    public static event EventPlayerData? OnStartLoadComplete
+    {
+        add => _onStartLoadComplete.Value += value;
+        remove => _onStartLoadComplete.Value -= value;
+    }
+    private static readonly WorldLocal<EventPlayerData?> _onStartLoadComplete = new();
 
     public event EventChangeState? OnUserStateChange;
 
@@ -129,7 +139,7 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
         if (IsStartLoadComplete) return;
         IsStartLoadComplete = true;
         RunStartLoad();
-        OnStartLoadComplete?.Invoke();
+        _onStartLoadComplete.Value?.Invoke();
     }
 
     private void RunStartLoad()

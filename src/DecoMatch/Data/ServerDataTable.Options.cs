@@ -28,7 +28,7 @@ public sealed partial class ServerDataTable
         SetOptionValue("SESSION_TIME_MINUTE", ref SessionTimeMinute);
         SetOptionValue("BUNDLE_PATH", ref EpisodeBundleFilePath);
         SetOptionValue("FILE_PATH", ref EpisodeImageFilePath);
-        SetOptionValue("MAX_EPISODE", ref MAX_EPISODE);
+        SetOptionValue("MAX_EPISODE", ref _maxEpisode.Ref);
         SetOptionValue("AD_INT_GAME_LEVEL", ref InterstitalAdGameLevel);
         SetOptionValue("AD_REWARD_GAME_LEVEL", ref RewardedAdGameLevel);
         InterstitalAdGameClearCount = 0;

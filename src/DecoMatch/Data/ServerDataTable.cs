@@ -9,41 +9,62 @@ namespace DecoMatch.Data;
 /// Holds the game tables and the server's option switches. Tables are replaced only whole and only by a
 /// non-empty list; a malformed table is refused (logged) and the held one stays.
 /// </summary>
+[CreatedOnDemand]
 public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
 {
     public const string Channel = "table";
 
-    public static int PRICE_COIN_CONTINUE_GAME = 50;
-    public static int MAX_LEVEL = 40;
-    public static int MAX_LOCAL_EPISODE = 3;
-    public static int MAX_EPISODE = MAX_LOCAL_EPISODE;
-    public static string UpdateURL = "";
+    public static int PRICE_COIN_CONTINUE_GAME
+    {
+        get => _priceCoinContinueGame.Value;
+        set => _priceCoinContinueGame.Value = value;
+    }
+    private static readonly WorldLocal<int> _priceCoinContinueGame = new(50);
+    public static int MAX_LEVEL
+    {
+        get => _maxLevel.Value;
+        set => _maxLevel.Value = value;
+    }
+    private static readonly WorldLocal<int> _maxLevel = new(40);
+    public static int MAX_LOCAL_EPISODE
+    {
+        get => _maxLocalEpisode.Value;
+        set => _maxLocalEpisode.Value = value;
+    }
+    private static readonly WorldLocal<int> _maxLocalEpisode = new(3);
+    public static int MAX_EPISODE
+    {
+        get => _maxEpisode.Value;
+        set => _maxEpisode.Value = value;
+    }
+    private static readonly WorldLocal<int> _maxEpisode = new(3);
+    public static string UpdateURL
+    {
+        get => _updateURL.Value;
+        set => _updateURL.Value = value;
+    }
+    private static readonly WorldLocal<string> _updateURL = new("");
 
     public const string WinningStreakKey = "DynamicBalancingWinningStreakCount";
     public const string TryCountKey = "DynamicBalancingTryCount";
-
-    static ServerDataTable() => Engine.WorldReset += ResetStatics;
-
-    // Tests start each world from the values of a fresh run.
-    private static void ResetStatics()
-    {
-        PRICE_COIN_CONTINUE_GAME = 50;
-        MAX_LEVEL = 40;
-        MAX_LOCAL_EPISODE = 3;
-        MAX_EPISODE = MAX_LOCAL_EPISODE;
-        UpdateURL = "";
-        IsSpecialOwenColorAbled = true;
-        Is2x2UsedAbled = true;
-        IsEmptySpaceSwapAbled = true;
-    }
 
     // The rule switches are read from every board piece, so they are class-wide.
     /// <summary>Specials are colourless (NonColor templates, id -1) while on.</summary>
     public static bool IsSpecialOwenColorAbled { get => SpecialColours.Colourless; set => SpecialColours.Colourless = value; }
     /// <summary>2 by 2 box matches are on.</summary>
-    public static bool Is2x2UsedAbled { get; set; } = true;
+    public static bool Is2x2UsedAbled
+    {
+        get => _is2x2UsedAbled.Value;
+        set => _is2x2UsedAbled.Value = value;
+    }
+    private static readonly WorldLocal<bool> _is2x2UsedAbled = new(true);
     /// <summary>Swaps into empty cells are allowed.</summary>
-    public static bool IsEmptySpaceSwapAbled { get; set; } = true;
+    public static bool IsEmptySpaceSwapAbled
+    {
+        get => _isEmptySpaceSwapAbled.Value;
+        set => _isEmptySpaceSwapAbled.Value = value;
+    }
+    private static readonly WorldLocal<bool> _isEmptySpaceSwapAbled = new(true);
 
     public bool EnableTarnhookCrossPromotion;
     public bool EnableIOSInAppRating = true;

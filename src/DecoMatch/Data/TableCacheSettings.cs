@@ -1,3 +1,4 @@
+using DecoMatch.Platform;
 using System.Text;
 using DecoMatch.Common;
 
@@ -15,8 +16,18 @@ public static class TableCacheSettings
     // The key the shipped copies are enciphered with; overriding it only makes sense together with a rebuild.
     internal const string DefaultKey = "Dm7#qLp2!vR9xT4&kW1zN8@bF5sH3jY6";
 
-    private static string? _override;
-    private static bool _warnedBadLength;
+    private static string? _override
+    {
+        get => _overrideInWorld.Value;
+        set => _overrideInWorld.Value = value;
+    }
+    private static readonly WorldLocal<string?> _overrideInWorld = new();
+    private static bool _warnedBadLength
+    {
+        get => _warnedBadLengthInWorld.Value;
+        set => _warnedBadLengthInWorld.Value = value;
+    }
+    private static readonly WorldLocal<bool> _warnedBadLengthInWorld = new();
 
     /// <summary>Replaces the key for this run (tests; null returns to the configured one).</summary>
     internal static void UseKey(string? value) => _override = value;

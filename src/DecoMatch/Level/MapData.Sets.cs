@@ -1,3 +1,4 @@
+using DecoMatch.Platform;
 namespace DecoMatch.Level;
 
 // The two level sets of the A/B test and the intake of the server's level tables.
@@ -7,8 +8,18 @@ public sealed partial class MapData
     /// Reads the cached level table of set A or B into the tables (the table cache wires these);
     /// map intake uses them when map records arrive before their level table.
     /// </summary>
-    public static Action? LoadCachedLevelTableA;
-    public static Action? LoadCachedLevelTableB;
+    public static Action? LoadCachedLevelTableA
+    {
+        get => _loadCachedLevelTableA.Value;
+        set => _loadCachedLevelTableA.Value = value;
+    }
+    private static readonly WorldLocal<Action?> _loadCachedLevelTableA = new();
+    public static Action? LoadCachedLevelTableB
+    {
+        get => _loadCachedLevelTableB.Value;
+        set => _loadCachedLevelTableB.Value = value;
+    }
+    private static readonly WorldLocal<Action?> _loadCachedLevelTableB = new();
 
     public static void SetMapToolType(int value) => MapToolType = value;
 

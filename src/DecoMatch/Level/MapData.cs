@@ -1,3 +1,4 @@
+using DecoMatch.Platform;
 
 namespace DecoMatch.Level;
 
@@ -9,18 +10,52 @@ public sealed partial class MapData
 {
     public const int LEVEL_NORMAL_COUNT_PER_EPISODE = 45;
 
-    static MapData() => Platform.Engine.WorldReset += ResetTables;
 
-    public static int MapToolType;
+    public static int MapToolType
+    {
+        get => _mapToolType.Value;
+        set => _mapToolType.Value = value;
+    }
+    private static readonly WorldLocal<int> _mapToolType = new();
     /// <summary>The level being played or edited; replaced, never cleared.</summary>
-    public static MapData? main;
+    public static MapData? main
+    {
+        get => _main.Value;
+        set => _main.Value = value;
+    }
+    private static readonly WorldLocal<MapData?> _main = new();
 
-    public static Dictionary<int, PacketGameLevelData> dicServerGameDataA = new();
-    public static Dictionary<int, PacketGameLevelData> dicServerGameDataB = new();
-    public static Dictionary<int, PacketGameMapData?[]> dicArrayServerMapDataA = new();
-    public static Dictionary<int, PacketGameMapData?[]> dicArrayServerMapDataB = new();
+    public static Dictionary<int, PacketGameLevelData> dicServerGameDataA
+    {
+        get => _dicServerGameDataA.Value;
+        set => _dicServerGameDataA.Value = value;
+    }
+    private static readonly WorldLocal<Dictionary<int, PacketGameLevelData>> _dicServerGameDataA = new(() => new Dictionary<int, PacketGameLevelData>());
+    public static Dictionary<int, PacketGameLevelData> dicServerGameDataB
+    {
+        get => _dicServerGameDataB.Value;
+        set => _dicServerGameDataB.Value = value;
+    }
+    private static readonly WorldLocal<Dictionary<int, PacketGameLevelData>> _dicServerGameDataB = new(() => new Dictionary<int, PacketGameLevelData>());
+    public static Dictionary<int, PacketGameMapData?[]> dicArrayServerMapDataA
+    {
+        get => _dicArrayServerMapDataA.Value;
+        set => _dicArrayServerMapDataA.Value = value;
+    }
+    private static readonly WorldLocal<Dictionary<int, PacketGameMapData?[]>> _dicArrayServerMapDataA = new(() => new Dictionary<int, PacketGameMapData?[]>());
+    public static Dictionary<int, PacketGameMapData?[]> dicArrayServerMapDataB
+    {
+        get => _dicArrayServerMapDataB.Value;
+        set => _dicArrayServerMapDataB.Value = value;
+    }
+    private static readonly WorldLocal<Dictionary<int, PacketGameMapData?[]>> _dicArrayServerMapDataB = new(() => new Dictionary<int, PacketGameMapData?[]>());
 
-    public static int MaxEpisode = 1;
+    public static int MaxEpisode
+    {
+        get => _maxEpisode.Value;
+        set => _maxEpisode.Value = value;
+    }
+    private static readonly WorldLocal<int> _maxEpisode = new(1);
     public const int MaxBlockColor = 6;
     public const int MaxCollect = 4;
     public const int MaxWidth = 9;
@@ -70,19 +105,12 @@ public sealed partial class MapData
     public int widthDig;
 
     /// <summary>Joins the sub-maps of a digging level; the board builder supplies it.</summary>
-    public static Action<MapData>? InitForDiggingModeHook;
-
-    /// <summary>Back to empty tables, set A and no level; the hooks stay wired.</summary>
-    private static void ResetTables()
+    public static Action<MapData>? InitForDiggingModeHook
     {
-        MapToolType = 0;
-        main = null;
-        dicServerGameDataA.Clear();
-        dicServerGameDataB.Clear();
-        dicArrayServerMapDataA.Clear();
-        dicArrayServerMapDataB.Clear();
-        MaxEpisode = 1;
+        get => _initForDiggingModeHook.Value;
+        set => _initForDiggingModeHook.Value = value;
     }
+    private static readonly WorldLocal<Action<MapData>?> _initForDiggingModeHook = new();
 
     /// <summary>A blank level with one sub-map.</summary>
     public MapData()

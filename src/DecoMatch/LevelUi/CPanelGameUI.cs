@@ -23,7 +23,12 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     public enum GameCameraMaskingType { HollyPath = 0, Digging = 1 }
 
     /// <summary>Half size of the digging mask window, in world units.</summary>
-    public static float MaskBoardOffsetValue = 312f;
+    public static float MaskBoardOffsetValue
+    {
+        get => _maskBoardOffsetValue.Value;
+        set => _maskBoardOffsetValue.Value = value;
+    }
+    private static readonly WorldLocal<float> _maskBoardOffsetValue = new(312f);
 
     /// <summary>Moves left at or under which the moves number pulses on every change.</summary>
     public const int LowMovesWarning = 5;
@@ -31,7 +36,12 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     /// <summary>Seconds a bought item flies before it counts.</summary>
     public const float BuyEffectSeconds = 2f;
 
-    private static CPanelGameUI? _instance;
+    private static CPanelGameUI? _instance
+    {
+        get => _instanceInWorld.Value;
+        set => _instanceInWorld.Value = value;
+    }
+    private static readonly WorldLocal<CPanelGameUI?> _instanceInWorld = new();
 
     /// <summary>
     /// The HUD of the Game scene, found in the scene. A HUD that was never built is a wiring fault: an empty one

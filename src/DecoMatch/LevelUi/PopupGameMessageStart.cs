@@ -20,7 +20,12 @@ public sealed class PopupGameMessageStart : Popup
     public float tweenValueOutTime = 1.4f;
 
     /// <summary>Set when the rewarded advertisement offered here granted extra moves.</summary>
-    public static bool GetMoveCountByAD;
+    public static bool GetMoveCountByAD
+    {
+        get => _getMoveCountByAD.Value;
+        set => _getMoveCountByAD.Value = value;
+    }
+    private static readonly WorldLocal<bool> _getMoveCountByAD = new();
 
     public bool isShowing;
     public bool stopShowDelay;

@@ -17,7 +17,12 @@ public class TutorialGuide : Behaviour
         currentGuide != null && !currentGuide.TutoControl1.IsEmpty() && !currentGuide.TutoControl2.IsEmpty();
 
     /// <summary>Seconds before the guide moves on to its next step after a move.</summary>
-    public static float NextGuideTime = 0.5f;
+    public static float NextGuideTime
+    {
+        get => _nextGuideTime.Value;
+        set => _nextGuideTime.Value = value;
+    }
+    private static readonly WorldLocal<float> _nextGuideTime = new(0.5f);
 
     /// <summary>Starts the level's guide at its first step; the guide has no steps to show yet.</summary>
     public void StartGuide(int sceneType) { }

@@ -4,6 +4,7 @@ using DecoMatch.Data;
 namespace DecoMatch.LevelUi;
 
 /// <summary>Runs the tutorials from the tutorial lists A and B, which the game tables hold.</summary>
+[CreatedOnDemand]
 public sealed class TutorialManager : MonoSingleton<TutorialManager>
 {
     private static TutorialTable Table => ServerDataTable.Instance.tutorials;

@@ -9,12 +9,13 @@ public static class AppPaths
     public const string AppName = "decomatch";
     public const string HomeVariable = "DECOMATCH_HOME";
 
-    private static string? _overrideRoot;
+    // Follows the flow of control, as the current world does: a test's temp home is seen by its own body and host.
+    private static readonly AsyncLocal<string?> OverrideRoot = new();
 
-    /// <summary>Points every folder under one root (null returns to the environment's choice).</summary>
-    public static void UseRoot(string? root) => _overrideRoot = root;
+    /// <summary>Points every folder under one root for this flow of control (null returns to the environment's choice).</summary>
+    public static void UseRoot(string? root) => OverrideRoot.Value = root;
 
-    private static string? Root => _overrideRoot ?? NonEmpty(Environment.GetEnvironmentVariable(HomeVariable));
+    private static string? Root => OverrideRoot.Value ?? NonEmpty(Environment.GetEnvironmentVariable(HomeVariable));
 
     public static string Data => Ensure(Root != null ? Path.Combine(Root, "data") : Xdg("XDG_DATA_HOME", ".local/share"));
     public static string Cache => Ensure(Root != null ? Path.Combine(Root, "cache") : Xdg("XDG_CACHE_HOME", ".cache"));

@@ -13,36 +13,47 @@ public interface IAudioBackend
 /// <summary>Effect clips by name and music. Plays per group are capped per frame so a cascade is not a roar.</summary>
 public static class Audio
 {
-    public static IAudioBackend? Backend { get; set; }
-    public static float EffectVolume { get; set; } = 1f;
-    private static float _musicVolume = 1f;
+    private sealed class Mixer
+    {
+        public IAudioBackend? backend;
+        public float effectVolume = 1f;
+        public float musicVolume = 1f;
+        public bool muted;
+        public int maxPlaysPerClipPerFrame = 2;
+        public string? currentMusic;
+        public readonly List<string> history = new();
+        public readonly Dictionary<string, int> playsThisFrame = new();
+        public int frame = -1;
+    }
+
+    private static readonly WorldLocal<Mixer> Mixers = new(() => new Mixer());
+    private static Mixer M => Mixers.Value;
+
+    public static IAudioBackend? Backend { get => M.backend; set => M.backend = value; }
+    public static float EffectVolume { get => M.effectVolume; set => M.effectVolume = value; }
     public static float MusicVolume
     {
-        get => _musicVolume;
-        set { _musicVolume = Math.Clamp(value, 0f, 1f); Backend?.SetMusicVolume(Muted ? 0 : _musicVolume); }
+        get => M.musicVolume;
+        set { var m = M; m.musicVolume = Math.Clamp(value, 0f, 1f); m.backend?.SetMusicVolume(m.muted ? 0 : m.musicVolume); }
     }
-    public static bool Muted { get; set; }
-    public static int MaxPlaysPerClipPerFrame { get; set; } = 2;
-    public static string? CurrentMusic { get; private set; }
+    public static bool Muted { get => M.muted; set => M.muted = value; }
+    public static int MaxPlaysPerClipPerFrame { get => M.maxPlaysPerClipPerFrame; set => M.maxPlaysPerClipPerFrame = value; }
+    public static string? CurrentMusic { get => M.currentMusic; private set => M.currentMusic = value; }
 
     /// <summary>Every effect play asked for, in order (for tests and the debug overlay).</summary>
-    public static readonly List<string> History = new();
-
-    private static readonly Dictionary<string, int> _playsThisFrame = new();
-    private static int _frame = -1;
-
-    static Audio() => Engine.WorldReset += () => { History.Clear(); _playsThisFrame.Clear(); CurrentMusic = null; };
+    public static List<string> History => M.history;
 
     /// <returns>True when the clip was handed to the device (or would be, when silent).</returns>
     public static bool PlayEffect(string clip, float volume = 1f)
     {
         if (string.IsNullOrEmpty(clip)) return false;
-        if (_frame != GameTime.frameCount) { _playsThisFrame.Clear(); _frame = GameTime.frameCount; }
-        _playsThisFrame.TryGetValue(clip, out var n);
-        if (n >= MaxPlaysPerClipPerFrame) return false;
-        _playsThisFrame[clip] = n + 1;
-        History.Add(clip);
-        if (History.Count > 256) History.RemoveRange(0, 128);
+        var m = M;
+        if (m.frame != GameTime.frameCount) { m.playsThisFrame.Clear(); m.frame = GameTime.frameCount; }
+        m.playsThisFrame.TryGetValue(clip, out var n);
+        if (n >= m.maxPlaysPerClipPerFrame) return false;
+        m.playsThisFrame[clip] = n + 1;
+        m.history.Add(clip);
+        if (m.history.Count > 256) m.history.RemoveRange(0, 128);
         if (!Muted && Backend != null)
         {
             try { Backend.PlayEffect(clip, Math.Clamp(volume * EffectVolume, 0f, 1f)); }

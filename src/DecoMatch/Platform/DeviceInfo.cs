@@ -5,19 +5,17 @@ public static class DeviceInfo
 {
     public const string LanguageVariable = "DECOMATCH_LANG";
 
-    private static SystemLanguage? _language;
-
-    static DeviceInfo() => Engine.WorldReset += ResetLanguage;
+    private static readonly WorldLocal<SystemLanguage?> Chosen = new();
 
     /// <summary>The device language, read once; tests and the debug console may set it.</summary>
     public static SystemLanguage Language
     {
-        get => _language ??= Detect();
-        set => _language = value;
+        get => Chosen.Value ??= Detect();
+        set => Chosen.Value = value;
     }
 
     /// <summary>Forgets a set or detected language so the next read detects it again.</summary>
-    public static void ResetLanguage() => _language = null;
+    public static void ResetLanguage() => Chosen.Value = null;
 
     private static SystemLanguage Detect()
     {

@@ -6,22 +6,41 @@ namespace DecoMatch.Platform;
 /// </summary>
 public static class GameRandom
 {
-    private static uint _s0, _s1, _s2, _s3;
-
-    public static int Seed { get; private set; }
-
-    static GameRandom() => SetSeed(1);
-
-    public static void SetSeed(int seed)
+    /// <summary>One world's stream.</summary>
+    internal sealed class Generator
     {
-        Seed = seed;
-        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        _s0 = (uint)SplitMix(ref z);
-        _s1 = (uint)SplitMix(ref z);
-        _s2 = (uint)SplitMix(ref z);
-        _s3 = (uint)SplitMix(ref z);
-        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+        public uint s0, s1, s2, s3;
+        public int seed;
+
+        public Generator() => SetSeed(1);
+
+        public void SetSeed(int value)
+        {
+            seed = value;
+            ulong z = (ulong)(uint)value + 0x9E3779B97F4A7C15UL;
+            s0 = (uint)SplitMix(ref z);
+            s1 = (uint)SplitMix(ref z);
+            s2 = (uint)SplitMix(ref z);
+            s3 = (uint)SplitMix(ref z);
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+
+        public uint NextUInt()
+        {
+            uint result = RotL(s1 * 5, 7) * 9;
+            uint t = s1 << 9;
+            s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
+            s2 ^= t;
+            s3 = RotL(s3, 11);
+            return result;
+        }
     }
+
+    private static Generator G => World.Current.Random;
+
+    public static int Seed => G.seed;
+
+    public static void SetSeed(int seed) => G.SetSeed(seed);
 
     private static ulong SplitMix(ref ulong x)
     {
@@ -31,15 +50,7 @@ public static class GameRandom
         return z ^ (z >> 31);
     }
 
-    public static uint NextUInt()
-    {
-        uint result = RotL(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = RotL(_s3, 11);
-        return result;
-    }
+    public static uint NextUInt() => G.NextUInt();
 
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
@@ -72,7 +83,7 @@ public static class GameRandom
     /// <summary>State for replay checks and save/restore in tests.</summary>
     public static (uint, uint, uint, uint) State
     {
-        get => (_s0, _s1, _s2, _s3);
-        set => (_s0, _s1, _s2, _s3) = value;
+        get { var g = G; return (g.s0, g.s1, g.s2, g.s3); }
+        set { var g = G; (g.s0, g.s1, g.s2, g.s3) = value; }
     }
 }

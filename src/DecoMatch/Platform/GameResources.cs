@@ -7,12 +7,16 @@ namespace DecoMatch.Platform;
 public static class GameResources
 {
     private static readonly string[] Extensions = { "", ".txt", ".json", ".csv", ".bytes" };
-    private static readonly Dictionary<string, string> _overrides = new(StringComparer.Ordinal);
-
-    static GameResources() => Engine.WorldReset += _overrides.Clear;
+    private static readonly WorldLocal<Dictionary<string, string>> Overrides = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, string> _overrides => Overrides.Value;
 
     /// <summary>Root folder of the built-in files; tests may point it elsewhere.</summary>
-    public static string Root { get; set; } = AppPaths.BuiltInResources;
+    public static string Root
+    {
+        get => _root.Value;
+        set => _root.Value = value;
+    }
+    private static readonly WorldLocal<string> _root = new(AppPaths.BuiltInResources);
 
     /// <summary>Replaces a resource's text in memory (tests, the editor's preview).</summary>
     public static void Override(string name, string text) => _overrides[name] = text;

@@ -1,46 +1,53 @@
 namespace DecoMatch.Platform;
 
-/// <summary>The frame clock. Only the host advances it; game code never reads the system clock.</summary>
+/// <summary>The frame clock of the current world. Only the host advances it; game code never reads the system clock.</summary>
 public static class GameTime
 {
-    private static double _time;
-    private static double _unscaledTime;
+    internal sealed class Clock
+    {
+        public double time;
+        public double unscaledTime;
+        public float deltaTime;
+        public float unscaledDeltaTime;
+        public int frameCount;
+        public float timeScale = 1f;
+        public int targetFrameRate = 50;
 
-    public static float deltaTime { get; private set; }
-    public static float unscaledDeltaTime { get; private set; }
-    public static float time => (float)_time;
-    public static float unscaledTime => (float)_unscaledTime;
-    public static double timeAsDouble => _time;
-    public static double unscaledTimeAsDouble => _unscaledTime;
-    public static int frameCount { get; private set; }
+        public double timeAsDouble => time;
 
-    private static float _timeScale = 1f;
+        public void Advance(float unscaledDelta)
+        {
+            unscaledDeltaTime = unscaledDelta;
+            deltaTime = unscaledDelta * timeScale;
+            unscaledTime += unscaledDelta;
+            time += deltaTime;
+            frameCount++;
+        }
+    }
+
+    private static Clock C => World.Current.Time;
+
+    public static float deltaTime => C.deltaTime;
+    public static float unscaledDeltaTime => C.unscaledDeltaTime;
+    public static float time => (float)C.time;
+    public static float unscaledTime => (float)C.unscaledTime;
+    public static double timeAsDouble => C.time;
+    public static double unscaledTimeAsDouble => C.unscaledTime;
+    public static int frameCount => C.frameCount;
+
     public static float timeScale
     {
-        get => _timeScale;
-        set => _timeScale = value < 0f ? 0f : value;
+        get => C.timeScale;
+        set => C.timeScale = value < 0f ? 0f : value;
     }
 
     /// <summary>Frames per second the host aims for.</summary>
-    public static int targetFrameRate { get; set; } = 50;
-
-    internal static void Advance(float unscaledDelta)
+    public static int targetFrameRate
     {
-        unscaledDeltaTime = unscaledDelta;
-        deltaTime = unscaledDelta * _timeScale;
-        _unscaledTime += unscaledDelta;
-        _time += deltaTime;
-        frameCount++;
+        get => C.targetFrameRate;
+        set => C.targetFrameRate = value;
     }
 
-    internal static void Reset()
-    {
-        _time = 0;
-        _unscaledTime = 0;
-        deltaTime = 0;
-        unscaledDeltaTime = 0;
-        frameCount = 0;
-        _timeScale = 1f;
-        targetFrameRate = 50;
-    }
+    internal static void Advance(float unscaledDelta) => C.Advance(unscaledDelta);
+
 }

@@ -3,9 +3,8 @@ namespace DecoMatch.Platform;
 /// <summary>The pool registry: pools by name.</summary>
 public static class Pools
 {
-    private static readonly Dictionary<string, SpawnPool> _pools = new(StringComparer.Ordinal);
-
-    static Pools() => Engine.WorldReset += _pools.Clear;
+    private static readonly WorldLocal<Dictionary<string, SpawnPool>> ByName = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, SpawnPool> _pools => ByName.Value;
 
     public static SpawnPool Create(string name)
     {

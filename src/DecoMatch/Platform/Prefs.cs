@@ -11,26 +11,30 @@ public static class Prefs
 {
     public const string FileName = "prefs.json";
 
-    private static readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
-    private static bool _loaded;
-    private static bool _dirty;
-    // When the main file was unreadable we must not rotate it over a good backup.
-    private static bool _mainFileUnreadable;
-    // A failed save is told to the player once, until a save works again.
-    private static bool _saveFailureTold;
-    private static string? _saveFailureNotice;
+    private sealed class Store
+    {
+        public readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+        public bool loaded;
+        public bool dirty;
+        // When the main file was unreadable we must not rotate it over a good backup.
+        public bool mainFileUnreadable;
+        // A failed save is told to the player once, until a save works again.
+        public bool saveFailureTold;
+        public string? saveFailureNotice;
+    }
+
+    private static readonly WorldLocal<Store> Stores = new(() => new Store());
+    private static Store S => Stores.Value;
 
     // Saves come with most changes of the player's state, so the writer options are made once.
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
-    static Prefs() => Engine.WorldReset += Unload;
-
     public static string FilePath => Path.Combine(AppPaths.Data, FileName);
     private static string BackupPath => FilePath + ".bak";
 
-    public static bool IsDirty => _dirty;
+    public static bool IsDirty => S.dirty;
 
     /// <summary>Temp files of interrupted writes older than this are removed at load.</summary>
     public static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
@@ -41,21 +45,21 @@ public static class Prefs
     /// </summary>
     public static string? TakeSaveFailureNotice()
     {
-        var notice = _saveFailureNotice;
-        _saveFailureNotice = null;
+        var notice = S.saveFailureNotice;
+        S.saveFailureNotice = null;
         return notice;
     }
 
     /// <summary>Whether a save failure waits to be shown.</summary>
-    public static bool HasSaveFailureNotice => _saveFailureNotice != null;
+    public static bool HasSaveFailureNotice => S.saveFailureNotice != null;
 
     public const string SaveFailureText = "Your progress could not be saved. Check that the disk has free space.";
 
-    public static int GetInt(string key, int defaultValue = 0) { EnsureLoaded(); return _ints.TryGetValue(key, out var v) ? v : defaultValue; }
-    public static float GetFloat(string key, float defaultValue = 0f) { EnsureLoaded(); return _floats.TryGetValue(key, out var v) ? v : defaultValue; }
-    public static string GetString(string key, string defaultValue = "") { EnsureLoaded(); return _strings.TryGetValue(key, out var v) ? v : defaultValue; }
+    public static int GetInt(string key, int defaultValue = 0) { EnsureLoaded(); return S.ints.TryGetValue(key, out var v) ? v : defaultValue; }
+    public static float GetFloat(string key, float defaultValue = 0f) { EnsureLoaded(); return S.floats.TryGetValue(key, out var v) ? v : defaultValue; }
+    public static string GetString(string key, string defaultValue = "") { EnsureLoaded(); return S.strings.TryGetValue(key, out var v) ? v : defaultValue; }
 
-    public static void SetInt(string key, int value) { EnsureLoaded(); RemoveOthers(key, 0); _ints[key] = value; _dirty = true; }
+    public static void SetInt(string key, int value) { EnsureLoaded(); RemoveOthers(key, 0); S.ints[key] = value; S.dirty = true; }
     public static void SetFloat(string key, float value)
     {
         EnsureLoaded();
@@ -66,32 +70,32 @@ public static class Prefs
             return;
         }
         RemoveOthers(key, 1);
-        _floats[key] = value;
-        _dirty = true;
+        S.floats[key] = value;
+        S.dirty = true;
     }
-    public static void SetString(string key, string value) { EnsureLoaded(); RemoveOthers(key, 2); _strings[key] = value ?? ""; _dirty = true; }
+    public static void SetString(string key, string value) { EnsureLoaded(); RemoveOthers(key, 2); S.strings[key] = value ?? ""; S.dirty = true; }
 
-    public static bool HasKey(string key) { EnsureLoaded(); return _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key); }
+    public static bool HasKey(string key) { EnsureLoaded(); return S.ints.ContainsKey(key) || S.floats.ContainsKey(key) || S.strings.ContainsKey(key); }
 
     public static void DeleteKey(string key)
     {
         EnsureLoaded();
-        if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key)) _dirty = true;
+        if (S.ints.Remove(key) | S.floats.Remove(key) | S.strings.Remove(key)) S.dirty = true;
     }
 
     public static void DeleteAll()
     {
         EnsureLoaded();
-        _ints.Clear(); _floats.Clear(); _strings.Clear();
-        _dirty = true;
+        S.ints.Clear(); S.floats.Clear(); S.strings.Clear();
+        S.dirty = true;
     }
 
     // One key holds one kind, as in the store we mimic.
     private static void RemoveOthers(string key, int keep)
     {
-        if (keep != 0) _ints.Remove(key);
-        if (keep != 1) _floats.Remove(key);
-        if (keep != 2) _strings.Remove(key);
+        if (keep != 0) S.ints.Remove(key);
+        if (keep != 1) S.floats.Remove(key);
+        if (keep != 2) S.strings.Remove(key);
     }
 
     /// <summary>Writes the store; never throws. A failure is logged and told to the player once.</summary>
@@ -102,13 +106,13 @@ public static class Prefs
             EnsureLoaded();
             var root = new JsonObject
             {
-                ["ints"] = ToJson(_ints, v => JsonValue.Create(v)),
-                ["floats"] = ToJson(_floats, v => JsonValue.Create(v)),
-                ["strings"] = ToJson(_strings, v => JsonValue.Create(v)),
+                ["ints"] = ToJson(S.ints, v => JsonValue.Create(v)),
+                ["floats"] = ToJson(S.floats, v => JsonValue.Create(v)),
+                ["strings"] = ToJson(S.strings, v => JsonValue.Create(v)),
             };
             var text = root.ToJsonString(WriteOptions);
             var backup = UsableBackupPath();
-            if (_mainFileUnreadable && File.Exists(FilePath))
+            if (S.mainFileUnreadable && File.Exists(FilePath))
             {
                 // Keep the broken file for inspection instead of making it the backup.
                 try { File.Move(FilePath, CorruptPath, overwrite: true); }
@@ -120,17 +124,17 @@ public static class Prefs
                 }
             }
             AtomicFile.WriteAllText(FilePath, text, backup);
-            _mainFileUnreadable = false;
-            _dirty = false;
-            _saveFailureTold = false;
+            S.mainFileUnreadable = false;
+            S.dirty = false;
+            S.saveFailureTold = false;
         }
         catch (Exception e)
         {
             Log.Error($"could not save preferences: {e.Message}", "prefs");
-            if (!_saveFailureTold)
+            if (!S.saveFailureTold)
             {
-                _saveFailureTold = true;
-                _saveFailureNotice = SaveFailureText;
+                S.saveFailureTold = true;
+                S.saveFailureNotice = SaveFailureText;
             }
         }
     }
@@ -155,29 +159,29 @@ public static class Prefs
     /// <summary>Forgets the in-memory copy; the next read loads the file again.</summary>
     public static void Unload()
     {
-        _ints.Clear(); _floats.Clear(); _strings.Clear();
-        _loaded = false;
-        _dirty = false;
-        _mainFileUnreadable = false;
-        _saveFailureTold = false;
-        _saveFailureNotice = null;
+        S.ints.Clear(); S.floats.Clear(); S.strings.Clear();
+        S.loaded = false;
+        S.dirty = false;
+        S.mainFileUnreadable = false;
+        S.saveFailureTold = false;
+        S.saveFailureNotice = null;
     }
 
     private static void EnsureLoaded()
     {
-        if (_loaded) return;
-        _loaded = true;
+        if (S.loaded) return;
+        S.loaded = true;
         AtomicFile.RemoveStaleTemps(FilePath, StaleTempAge);
         if (!File.Exists(FilePath) && !File.Exists(BackupPath)) return;
         if (File.Exists(FilePath))
         {
             if (TryRead(FilePath, out var error)) return;
-            _mainFileUnreadable = true;
+            S.mainFileUnreadable = true;
             Log.Error($"preferences file is unreadable ({error}); trying the backup", "prefs");
         }
         if (File.Exists(BackupPath))
         {
-            if (TryRead(BackupPath, out var error)) { _dirty = true; return; }
+            if (TryRead(BackupPath, out var error)) { S.dirty = true; return; }
             Log.Error($"preferences backup is unreadable too ({error}); starting from defaults", "prefs");
         }
         else
@@ -188,27 +192,27 @@ public static class Prefs
 
     private static bool TryRead(string path, out string error)
     {
-        _ints.Clear(); _floats.Clear(); _strings.Clear();
+        S.ints.Clear(); S.floats.Clear(); S.strings.Clear();
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
                        ?? throw new FormatException("top level is not an object");
             var refused = new List<string>();
-            ReadSection(node, "ints", refused, (k, v) => _ints[k] = v.GetValue<int>());
+            ReadSection(node, "ints", refused, (k, v) => S.ints[k] = v.GetValue<int>());
             ReadSection(node, "floats", refused, (k, v) =>
             {
                 float f = (float)v.GetValue<double>();
                 if (!float.IsFinite(f)) throw new FormatException($"{f} is not a finite number");
-                _floats[k] = f;
+                S.floats[k] = f;
             });
-            ReadSection(node, "strings", refused, (k, v) => _strings[k] = v.GetValue<string>());
+            ReadSection(node, "strings", refused, (k, v) => S.strings[k] = v.GetValue<string>());
             if (refused.Count > 0) KeepUnreadablePart(path, refused);
             error = "";
             return true;
         }
         catch (Exception e)
         {
-            _ints.Clear(); _floats.Clear(); _strings.Clear();
+            S.ints.Clear(); S.floats.Clear(); S.strings.Clear();
             error = e.Message;
             return false;
         }
@@ -247,7 +251,7 @@ public static class Prefs
             File.Copy(path, CorruptPath, overwrite: true);
             Log.Error($"the unreadable preferences were kept in {Path.GetFileName(CorruptPath)}", "prefs");
             // With the copy safe, the next save may write the clean store.
-            _dirty = true;
+            S.dirty = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

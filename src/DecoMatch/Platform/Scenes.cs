@@ -13,13 +13,19 @@ public sealed class Scene
 /// <summary>Scenes are roots built by registered factories, loaded additively by name. The boot scene stays.</summary>
 public static class Scenes
 {
-    private static readonly Dictionary<string, Func<GameObject>> _factories = new(StringComparer.Ordinal);
-    private static readonly List<Scene> _loaded = new();
+    private sealed class Registry
+    {
+        public readonly Dictionary<string, Func<GameObject>> factories = new(StringComparer.Ordinal);
+        public readonly List<Scene> loaded = new();
+        public Scene? active;
+    }
 
-    static Scenes() => Engine.WorldReset += () => { _loaded.Clear(); ActiveScene = null; };
+    private static readonly WorldLocal<Registry> Registries = new(() => new Registry());
+    private static Dictionary<string, Func<GameObject>> _factories => Registries.Value.factories;
+    private static List<Scene> _loaded => Registries.Value.loaded;
 
     /// <summary>The scene new root objects join; null means "kept for the whole run".</summary>
-    public static Scene? ActiveScene { get; set; }
+    public static Scene? ActiveScene { get => Registries.Value.active; set => Registries.Value.active = value; }
     public static IReadOnlyList<Scene> Loaded => _loaded;
 
     public static void Register(string name, Func<GameObject> rootFactory) => _factories[name] = rootFactory;

@@ -5,10 +5,9 @@ namespace DecoMatch.Platform;
 /// <summary>Named factories that build object trees: what the game calls prefabs.</summary>
 public static class Templates
 {
-    private static readonly Dictionary<string, Func<GameObject>> _factories = new(StringComparer.Ordinal);
-
     // A fresh world starts without templates, so one test's stand-ins never shadow another's real ones.
-    static Templates() => Engine.WorldReset += _factories.Clear;
+    private static readonly WorldLocal<Dictionary<string, Func<GameObject>>> Factories = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, Func<GameObject>> _factories => Factories.Value;
 
     public static void Register(string name, Func<GameObject> factory) => _factories[name] = factory;
     public static bool Has(string name) => _factories.ContainsKey(name);

@@ -7,6 +7,7 @@ namespace DecoMatch.Services;
 /// Interstitial and rewarded advertisements. There is no advertising service on this platform: the
 /// interstitial is never shown and only the play time between them is counted.
 /// </summary>
+[CreatedOnDemand]
 public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>
 {
     public float interstitialTimer;

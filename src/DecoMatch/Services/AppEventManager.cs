@@ -9,6 +9,7 @@ namespace DecoMatch.Services;
 /// The analytics facade. There is no analytics backend on this platform yet, so events go to the log's
 /// "analytics" channel, where they can be read back.
 /// </summary>
+[CreatedOnDemand]
 public sealed class AppEventManager : MonoSingleton<AppEventManager>
 {
     public const string Channel = "analytics";
@@ -35,7 +36,11 @@ public sealed class AppEventManager : MonoSingleton<AppEventManager>
         Terminated_Unfinished = 2,
     }
 
-    public static readonly AppEventTempBox m_TempBox = new();
+    public static AppEventTempBox m_TempBox
+    {
+        get => _tempBox.Value;
+    }
+    private static readonly WorldLocal<AppEventTempBox> _tempBox = new(() => new AppEventTempBox());
 
     private static void Send(string name, string parameters) => Log.Info($"{name} {parameters}", Channel);
 

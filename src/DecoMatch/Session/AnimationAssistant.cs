@@ -17,7 +17,12 @@ namespace DecoMatch.Session;
 /// </summary>
 public partial class AnimationAssistant : Behaviour
 {
-    public static AnimationAssistant? main;
+    public static AnimationAssistant? main
+    {
+        get => _main.Value;
+        set => _main.Value = value;
+    }
+    private static readonly WorldLocal<AnimationAssistant?> _main = new();
 
     /// <summary>Every swap counts as matching (no swap back).</summary>
     public bool forceSwap;

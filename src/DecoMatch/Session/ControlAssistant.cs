@@ -19,7 +19,12 @@ public sealed class ControlAssistant : Behaviour
     /// <summary>Shortest pointer movement, in screen units, that counts as a drag.</summary>
     public const float DragThreshold = 15f;
 
-    public static ControlAssistant? main;
+    public static ControlAssistant? main
+    {
+        get => _main.Value;
+        set => _main.Value = value;
+    }
+    private static readonly WorldLocal<ControlAssistant?> _main = new();
 
     /// <summary>The camera through which screen points become board points; the main camera when unset.</summary>
     public Camera? controlCamera;

@@ -59,7 +59,12 @@ public partial class GameMain
     /// On: the once-a-frame match scan reads the whole board every frame, even one unchanged since a scan that found
     /// nothing, and asks each chip anew for every line through it. For comparing the shortcuts against the plain scan.
     /// </summary>
-    public static bool AlwaysScanSolutions;
+    public static bool AlwaysScanSolutions
+    {
+        get => _alwaysScanSolutions.Value;
+        set => _alwaysScanSolutions.Value = value;
+    }
+    private static readonly WorldLocal<bool> _alwaysScanSolutions = new();
 
     /// <summary>Frames whose match scan was skipped on an unchanged board, this session.</summary>
     public int QuietScansSkipped { get; private set; }

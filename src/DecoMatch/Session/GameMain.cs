@@ -28,21 +28,51 @@ public partial class GameMain : Behaviour
     public enum Limitation { Moves = 0, Time = 1, TestInfinity = 2 }
 
     /// <summary>The session of the level in play; set when the Game scene creates it.</summary>
-    public static GameMain? main;
+    public static GameMain? main
+    {
+        get => _main.Value;
+        set => _main.Value = value;
+    }
+    private static readonly WorldLocal<GameMain?> _main = new();
 
     /// <summary>Seconds of a chip's landing bounce.</summary>
     public const float BounceTweenTime = ChipTiming.BounceTweenTime;
     /// <summary>Seconds of a chip's merge move and of the wait before a made special may move.</summary>
     public const float BlockDropDelayTime = ChipTiming.BlockDropDelayTime;
-    public static int DefaultSortingLayerID;
-    public static int GameEffectSortingLayerID;
+    public static int DefaultSortingLayerID
+    {
+        get => _defaultSortingLayerID.Value;
+        set => _defaultSortingLayerID.Value = value;
+    }
+    private static readonly WorldLocal<int> _defaultSortingLayerID = new();
+    public static int GameEffectSortingLayerID
+    {
+        get => _gameEffectSortingLayerID.Value;
+        set => _gameEffectSortingLayerID.Value = value;
+    }
+    private static readonly WorldLocal<int> _gameEffectSortingLayerID = new();
     /// <summary>A rewarded advertisement at the level start granted three moves; handed out after the intro.</summary>
-    public static bool rewardMove3ByADStart;
-    private static int _gameKey;
+    public static bool rewardMove3ByADStart
+    {
+        get => _rewardMove3ByADStart.Value;
+        set => _rewardMove3ByADStart.Value = value;
+    }
+    private static readonly WorldLocal<bool> _rewardMove3ByADStart = new();
+    private static int _gameKey
+    {
+        get => _gameKeyInWorld.Value;
+        set => _gameKeyInWorld.Value = value;
+    }
+    private static readonly WorldLocal<int> _gameKeyInWorld = new();
     public static int Game_key { get => _gameKey; set => _gameKey = value; }
     /// <summary>Flight time of a thrown goal piece over one cell.</summary>
     public const float throwFlyingTime = ChipTiming.ThrowFlyingTime;
-    public static float CrowMovingTime = 0.583f;
+    public static float CrowMovingTime
+    {
+        get => _crowMovingTime.Value;
+        set => _crowMovingTime.Value = value;
+    }
+    private static readonly WorldLocal<float> _crowMovingTime = new(0.583f);
 
     // ---- scene references ----
     public Camera? UIGameCamera;

@@ -9,7 +9,12 @@ namespace DecoMatch.Session;
 public sealed class ScoreEffect : Behaviour
 {
     public const int MaxDigits = 6;
-    public static float TweenTimeValue = 1.2f;
+    public static float TweenTimeValue
+    {
+        get => _tweenTimeValue.Value;
+        set => _tweenTimeValue.Value = value;
+    }
+    private static readonly WorldLocal<float> _tweenTimeValue = new(1.2f);
     public float TweenPosYValue = 60f;
     /// <summary>Digit images, the i-th showing the i-th digit from the right.</summary>
     public SpriteRenderer?[] ImageScoresDigit = new SpriteRenderer?[MaxDigits];

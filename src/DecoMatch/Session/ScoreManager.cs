@@ -4,6 +4,7 @@ using DecoMatch.Board.Cells;
 namespace DecoMatch.Session;
 
 /// <summary>The score unit of every kind of hit the board reports.</summary>
+[CreatedOnDemand]
 public sealed class ScoreManager : MonoSingleton<ScoreManager>
 {
     private static readonly int[] Units =

@@ -11,11 +11,13 @@ internal static class FlyInRandom
     // Keeps the stream apart from the game's own for the same seed.
     private const int SeedSalt = 0x5F3759DF;
 
-    private static (uint, uint, uint, uint) _state;
-    private static int _seed;
-    private static bool _seeded;
-
-    static FlyInRandom() => Engine.WorldReset += () => _seeded = false;
+    // Each world keeps its own side stream, so a fly-in in one never moves another's.
+    private static readonly WorldLocal<(uint, uint, uint, uint)> SideState = new();
+    private static readonly WorldLocal<int> SideSeed = new();
+    private static readonly WorldLocal<bool> Seeded = new();
+    private static (uint, uint, uint, uint) _state { get => SideState.Value; set => SideState.Value = value; }
+    private static int _seed { get => SideSeed.Value; set => SideSeed.Value = value; }
+    private static bool _seeded { get => Seeded.Value; set => Seeded.Value = value; }
 
     public static float Range(float min, float max)
     {

@@ -4,9 +4,14 @@ using DecoMatch.Platform;
 namespace DecoMatch.Shell;
 
 /// <summary>The popup framework: popups made by type from registered templates, a stack of open ones.</summary>
+[CreatedOnDemand]
 public sealed class PopupManager : MonoSingleton<PopupManager>
 {
-    private static readonly Dictionary<PopupType, Func<GameObject, Popup>> _templates = new();
+    private static Dictionary<PopupType, Func<GameObject, Popup>> _templates
+    {
+        get => _templatesInWorld.Value;
+    }
+    private static readonly WorldLocal<Dictionary<PopupType, Func<GameObject, Popup>>> _templatesInWorld = new(() => new Dictionary<PopupType, Func<GameObject, Popup>>());
     private readonly List<Popup> _open = new();
 
     /// <summary>Popups open now, the tutorial popups counted apart.</summary>

@@ -8,6 +8,7 @@ namespace DecoMatch.Shell;
 /// The one owner of scene switches. A switch closes every popup, lets the old scene root hide, removes it, loads
 /// the new scene by the name of its type and runs the new root's show step.
 /// </summary>
+[CreatedOnDemand]
 public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
 {
     public SceneType CurrentSceneType = SceneType.None;

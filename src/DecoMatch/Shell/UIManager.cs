@@ -1,3 +1,4 @@
+using DecoMatch.Platform;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform.Rendering;
@@ -9,6 +10,7 @@ namespace DecoMatch.Shell;
 /// The application shell's manager. The desktop has no local-notification service, so the scheduling
 /// operations do nothing, as they do on a device where the service is not initialised.
 /// </summary>
+[CreatedOnDemand]
 public sealed partial class UIManager : MonoSingleton<UIManager>, ILocalNotifications
 {
     protected internal override void Awake()
@@ -39,7 +41,12 @@ public sealed partial class UIManager : MonoSingleton<UIManager>, ILocalNotifica
     }
 
     /// <summary>A booster button of the HUD is being shaken to remind the player of it.</summary>
-    public static bool shakeSelectedBooster;
+    public static bool shakeSelectedBooster
+    {
+        get => _shakeSelectedBooster.Value;
+        set => _shakeSelectedBooster.Value = value;
+    }
+    private static readonly WorldLocal<bool> _shakeSelectedBooster = new();
 
     /// <summary>The board window mask the HUD built last; shown again until the next build replaces it.</summary>
     public BoardMaskSprite? spriteBGMaskPortrait;
@@ -62,9 +69,14 @@ public sealed partial class UIManager : MonoSingleton<UIManager>, ILocalNotifica
     public TutorialGuide? tutorialGuide;
 
     /// <summary>Raised to cancel a booster that is being aimed.</summary>
-    public static event Action? OnCancelBooster;
+    public static event Action? OnCancelBooster
+    {
+        add => _onCancelBooster.Value += value;
+        remove => _onCancelBooster.Value -= value;
+    }
+    private static readonly WorldLocal<Action?> _onCancelBooster = new();
 
-    public void CancelBooster() => OnCancelBooster?.Invoke();
+    public void CancelBooster() => _onCancelBooster.Value?.Invoke();
 
     /// <summary>The currency bar is hidden during a level's result; there is no bar to hide yet.</summary>
     public void HideCoinCurrencyMenuLayer(bool tween) { }

@@ -16,11 +16,26 @@ namespace DecoMatch.Specials;
 /// </summary>
 public abstract class BombMixEffect : Chip
 {
-    /// <summary>Which pairs combine, and the effect object each pair spawns.</summary>
-    public static readonly Dictionary<BombPair, SpawnStringBlockType> data = new();
-    public static bool isInit;
-    public static Slot? lockGravitySlot;
-    public static Slot? lockGravitySlotFrom;
+    /// <summary>Which pairs combine, and the effect object each pair spawns. Fixed, so every world reads one copy.</summary>
+    public static readonly IReadOnlyDictionary<BombPair, SpawnStringBlockType> data = BuildTable();
+    public static bool isInit
+    {
+        get => _isInit.Value;
+        set => _isInit.Value = value;
+    }
+    private static readonly WorldLocal<bool> _isInit = new();
+    public static Slot? lockGravitySlot
+    {
+        get => _lockGravitySlot.Value;
+        set => _lockGravitySlot.Value = value;
+    }
+    private static readonly WorldLocal<Slot?> _lockGravitySlot = new();
+    public static Slot? lockGravitySlotFrom
+    {
+        get => _lockGravitySlotFrom.Value;
+        set => _lockGravitySlotFrom.Value = value;
+    }
+    private static readonly WorldLocal<Slot?> _lockGravitySlotFrom = new();
 
     /// <summary>Set on every spawn; an outside destroy waits until the effect's own routine has done its work.</summary>
     public bool destroingLock = true;
@@ -37,7 +52,13 @@ public abstract class BombMixEffect : Chip
     public static void Initialize()
     {
         MixTemplates.EnsureRegistered();
-        if (isInit) return;
+        isInit = true;
+    }
+
+    private static Dictionary<BombPair, SpawnStringBlockType> BuildTable()
+    {
+        var table = new Dictionary<BombPair, SpawnStringBlockType>();
+        void Add(ChipType a, ChipType b, SpawnStringBlockType type) => table[new BombPair(a, b)] = type;
         Add(ChipType.VBomb, ChipType.VBomb, SpawnStringBlockType.HVBombMixEffect);
         Add(ChipType.HBomb, ChipType.HBomb, SpawnStringBlockType.HVBombMixEffect);
         Add(ChipType.HBomb, ChipType.VBomb, SpawnStringBlockType.HVBombMixEffect);
@@ -54,10 +75,8 @@ public abstract class BombMixEffect : Chip
         Add(ChipType.HBomb, ChipType.CandyChip, SpawnStringBlockType.SmallCandyHBombMixEffect);
         Add(ChipType.VBomb, ChipType.CandyChip, SpawnStringBlockType.SmallCandyVBombMixEffect);
         Add(ChipType.SimpleBomb, ChipType.CandyChip, SpawnStringBlockType.SmallCandySimpleBombMixEffect);
-        isInit = true;
+        return table;
     }
-
-    private static void Add(ChipType a, ChipType b, SpawnStringBlockType type) => data[new BombPair(a, b)] = type;
 
     public static bool ContainsPair(ChipType pa, ChipType pb) => ContainsPair(new BombPair(pa, pb));
 

@@ -5,6 +5,7 @@ namespace DecoMatch.Tests.Common;
 
 public class MonoSingletonTests
 {
+    [CreatedOnDemand]
     private sealed class Manager : MonoSingleton<Manager>
     {
         public int Awakes;
@@ -42,5 +43,67 @@ public class MonoSingletonTests
         go.SetActive(false);
         var hidden = go.AddComponent<Manager>();
         Assert.NotSame(hidden, Manager.Instance);
+    }
+
+    private sealed class SceneOwned : MonoSingleton<SceneOwned> { }
+
+    [Fact]
+    public void A_scene_manager_never_made_is_an_error_naming_it_and_nothing_is_made()
+    {
+        using var host = new HeadlessHost();
+        int roots = Engine.Roots.Count;
+        var e = Assert.Throws<InvalidOperationException>(() => SceneOwned.Instance);
+        Assert.Contains(nameof(SceneOwned), e.Message);
+        Assert.False(SceneOwned.HasInstance);
+        Assert.Equal(roots, Engine.Roots.Count);
+        // Once its scene adds it, it is found.
+        var made = new GameObject("scene").AddComponent<SceneOwned>();
+        Assert.Same(made, SceneOwned.Instance);
+    }
+
+    [Theory]
+    [InlineData(typeof(DecoMatch.Data.PlayerDataManager), true)]
+    [InlineData(typeof(DecoMatch.Data.ServerDataTable), true)]
+    [InlineData(typeof(DecoMatch.Shell.PopupManager), true)]
+    [InlineData(typeof(DecoMatch.Shell.SceneControlManager), true)]
+    [InlineData(typeof(DecoMatch.Shell.UIManager), true)]
+    [InlineData(typeof(LocalizingStringManager), true)]
+    [InlineData(typeof(DecoMatch.Services.AppEventManager), true)]
+    [InlineData(typeof(DecoMatch.Services.AdNetworkManager), true)]
+    [InlineData(typeof(DecoMatch.LevelUi.TutorialManager), true)]
+    [InlineData(typeof(DecoMatch.Session.ScoreManager), true)]
+    [InlineData(typeof(DecoMatch.Board.Cells.AnimationController), true)]
+    [InlineData(typeof(DecoMatch.Editor.MapToolManager), false)]
+    [InlineData(typeof(DecoMatch.Meta.BuildUpManager), false)]
+    public void App_wide_services_are_made_on_demand_and_scene_managers_are_not(Type manager, bool onDemand)
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost();
+        var instance = manager.BaseType!.GetProperty("Instance")!;
+        object? Get()
+        {
+            try { return instance.GetValue(null); }
+            catch (System.Reflection.TargetInvocationException e) { throw e.InnerException!; }
+        }
+        if (onDemand)
+        {
+            var made = Get();
+            Assert.IsType(manager, made);
+            Assert.Same(made, Get());
+        }
+        else
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => Get());
+            Assert.Contains(manager.Name, e.Message);
+        }
+    }
+
+    [Fact]
+    public void Each_world_has_its_own_instance()
+    {
+        Manager inFirst;
+        using (var first = new HeadlessHost()) inFirst = Manager.Instance;
+        using var second = new HeadlessHost();
+        Assert.NotSame(inFirst, Manager.Instance);
     }
 }

@@ -5,6 +5,9 @@ namespace DecoMatch.Tests.Data;
 
 public class TableCacheTests
 {
+    // Runs without frames, so it makes a world of its own.
+    public TableCacheTests() => TestWorld.Fresh();
+
     [Theory]
     [InlineData("[{\"option_id\":\"MAX_LEVEL\",\"option_value\":\"40\"}]")]
     [InlineData("거실 — Wohnzimmer — 居間 ✨")]

@@ -5,6 +5,8 @@ namespace DecoMatch.Tests.Desktop;
 /// <summary>Finds the built window program and runs it as its own process (never inside the test process).</summary>
 internal static class DesktopProcess
 {
+    private static readonly object BuildGate = new();
+
     public static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
     public static string? Which(string tool)
@@ -44,10 +46,14 @@ internal static class DesktopProcess
         var config = tfmDir.Parent?.Name ?? "Debug";
         var tfm = tfmDir.Name;
         var dll = Path.Combine(root, "src", "DecoMatch.Desktop", "bin", config, tfm, "DecoMatch.Desktop.dll");
-        if (File.Exists(dll)) return dll;
-        var (code, _, err) = Run("dotnet", new[] { "build", Path.Combine(root, "src", "DecoMatch.Desktop"), "-c", config, "--nologo", "-v", "q" }, 240, null);
-        if (code != 0 || !File.Exists(dll)) throw new InvalidOperationException($"could not build the window program: {err}");
-        return dll;
+        // Smoke tests run side by side: only one of them builds a missing program, the others wait for it.
+        lock (BuildGate)
+        {
+            if (File.Exists(dll)) return dll;
+            var (code, _, err) = Run("dotnet", new[] { "build", Path.Combine(root, "src", "DecoMatch.Desktop"), "-c", config, "--nologo", "-v", "q" }, 240, null);
+            if (code != 0 || !File.Exists(dll)) throw new InvalidOperationException($"could not build the window program: {err}");
+            return dll;
+        }
     }
 
     /// <summary>Runs the window program with arguments, under xvfb-run when available.</summary>
@@ -56,9 +62,15 @@ internal static class DesktopProcess
         var dll = Program();
         var env = new Dictionary<string, string?> { ["DECOMATCH_HOME"] = home };
         var xvfb = Which("xvfb-run");
-        if (xvfb != null)
-            return Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll }.Concat(args).ToArray(), timeoutSeconds, env);
-        return Run("dotnet", new[] { dll }.Concat(args).ToArray(), timeoutSeconds, env);
+        if (xvfb == null) return Run("dotnet", new[] { dll }.Concat(args).ToArray(), timeoutSeconds, env);
+        // Windows run beside each other (and beside other test runs on the machine): each searches for a free display
+        // from a random number of its own, so two never race for the same one; a display lost anyway is tried again.
+        for (int attempt = 1; ; attempt++)
+        {
+            string display = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var run = Run(xvfb, new[] { "-a", "-n", display, "-s", "-screen 0 1280x1024x24", "dotnet", dll }.Concat(args).ToArray(), timeoutSeconds, env);
+            if (run.code == 0 || attempt == 3 || !run.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)) return run;
+        }
     }
 
     public static (int code, string stdout, string stderr) Run(string file, string[] args, int timeoutSeconds, Dictionary<string, string?>? env)

@@ -7,7 +7,7 @@ namespace DecoMatch.Tests.Level;
 /// <summary>The level tables are class-wide; every test starts from empty ones.</summary>
 public abstract class LevelTableTest : IDisposable
 {
-    protected LevelTableTest() => Engine.Reset();
+    protected LevelTableTest() => TestWorld.Fresh();
     public void Dispose() => Engine.Reset();
 
     protected static PacketGameLevelData Level(int gid, GoalTarget goal = GoalTarget.Score, int maps = 1, string collect = "",

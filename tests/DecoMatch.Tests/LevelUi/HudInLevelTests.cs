@@ -64,10 +64,11 @@ public class HudInLevelTests
     [InlineData(405, 720)]
     public void The_hud_fits_the_screen_around_the_largest_board(int width, int height)
     {
-        Screen.SetSize(width, height);
         try
         {
-            using var f = SessionFixture.Start(NineByNine, collect: "N1:9,N2:9,N3:9,N5:9", moves: 30);
+            // The screen size belongs to the fixture's world, so it is set there before the level loads.
+            using var f = SessionFixture.Start(NineByNine, collect: "N1:9,N2:9,N3:9,N5:9", moves: 30,
+                setUp: () => Screen.SetSize(width, height));
             f.Host.Step(2);
             var view = Hud.varPortrait!;
             var top = view.PositionMainInfo!.WorldRect();

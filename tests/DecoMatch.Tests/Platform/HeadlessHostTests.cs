@@ -5,6 +5,9 @@ namespace DecoMatch.Tests.Platform;
 
 public class HeadlessHostTests
 {
+    // Runs without frames, so it makes a world of its own.
+    public HeadlessHostTests() => TestWorld.Fresh();
+
     private sealed class Walker : Behaviour
     {
         public readonly List<int> Path = new();

@@ -4,6 +4,9 @@ namespace DecoMatch.Tests.Platform;
 
 public class PrefsTests
 {
+    // Runs without frames, so it makes a world of its own.
+    public PrefsTests() => TestWorld.Fresh();
+
     [Fact]
     public void Values_survive_a_reload()
     {

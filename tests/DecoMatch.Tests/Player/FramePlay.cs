@@ -12,12 +12,13 @@ internal sealed record FramePlay(string Summary, List<int> Frames, int Count)
 {
     /// <summary>Plays to the result, then up to <paramref name="afterFrames"/> more while the session lasts (the
     /// remaining moves' bonus comes after the result). <paramref name="finish"/> reads the summary and a count off the
-    /// session before the world goes.</summary>
+    /// session before the world goes. <paramref name="setUp"/> runs first in the play's own world (switches).</summary>
     public static FramePlay Record(int set, int level, int seed, int afterFrames, Func<GameMain, int> fingerprint,
-        Func<GameMain, AutoPlayer, (string Summary, int Count)> finish)
+        Func<GameMain, AutoPlayer, (string Summary, int Count)> finish, Action? setUp = null)
     {
         using var home = new TestHome();
         using var host = new HeadlessHost(seed);
+        setUp?.Invoke();
         HeadlessPlay.UseSet(set);
         HeadlessPlay.Start(host, level);
         var game = GameMain.main!;

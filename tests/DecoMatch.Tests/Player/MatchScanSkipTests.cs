@@ -1,4 +1,3 @@
-using System.Reflection;
 using DecoMatch.Board.Build;
 using DecoMatch.Platform;
 using DecoMatch.Player;
@@ -32,24 +31,13 @@ public class MatchScanSkipTests
         FramePlay.AssertSame(plain, skipping, $"set {set} level {level} seed {seed}: the boards");
     }
 
-    private static readonly FieldInfo[] RandomState = typeof(GameRandom)
-        .GetFields(BindingFlags.NonPublic | BindingFlags.Static)
-        .Where(f => f.FieldType == typeof(uint)).ToArray();
-
     private static FramePlay Record(int set, int level, int seed, bool alwaysScan)
     {
-        GameMain.AlwaysScanSolutions = alwaysScan;
-        try
-        {
-            return FramePlay.Record(set, level, seed, 1500, Fingerprint, (game, player) => (
-                $"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, goals left {HeadlessPlay.GoalsLeft(game)}, "
-                + $"shuffles {game.shuffleOccurredCount}, drags {player.movesMade}",
-                game.QuietScansSkipped));
-        }
-        finally
-        {
-            GameMain.AlwaysScanSolutions = false;
-        }
+        // The switch belongs to the play's own world, so it is set there and goes with it.
+        return FramePlay.Record(set, level, seed, 1500, Fingerprint, (game, player) => (
+            $"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, goals left {HeadlessPlay.GoalsLeft(game)}, "
+            + $"shuffles {game.shuffleOccurredCount}, drags {player.movesMade}",
+            game.QuietScansSkipped), setUp: () => GameMain.AlwaysScanSolutions = alwaysScan);
     }
 
     /// <summary>Every cell's chip (colour, kind, place), the session's counts and the random source's state.</summary>
@@ -73,7 +61,7 @@ public class MatchScanSkipTests
         hash.Add(game.usedMoveCount);
         hash.Add(game.moveCount);
         hash.Add(game.isBonusTime);
-        foreach (var f in RandomState) hash.Add((uint)f.GetValue(null)!);
+        hash.Add(GameRandom.State);
         return hash.ToHashCode();
     }
 }

@@ -4,17 +4,37 @@ using DecoMatch.Player;
 namespace DecoMatch.Tests.Player;
 
 /// <summary>
-/// The automated player plays every built-in level of both sets with several seeds, one world per seed, back to the
-/// lobby after each level. Nothing may throw, no routine may outlive its level, every pool must be idle again and
-/// every wait is bounded (a run that never ends fails with its set, level and seed).
+/// The automated player plays every built-in level of both sets with several seeds, back to the lobby after each
+/// level. The levels are dealt into a few runs that play side by side, each in a world of its own and each playing
+/// its levels one after another in that world. Nothing may throw, no routine may outlive its level, every pool must
+/// be idle again and every wait is bounded (a run that never ends fails with its set, level and seed).
 /// </summary>
 public class SoakTests
 {
     public static TheoryData<int, int> SetsAndSeeds => new() { { 0, 3 }, { 0, 8 }, { 1, 5 }, { 1, 9 } };
 
+    /// <summary>Runs of consecutive levels played side by side.</summary>
+    private const int Runs = 4;
+
     [Theory]
     [MemberData(nameof(SetsAndSeeds))]
     public void Every_built_in_level_plays_to_a_result_and_leaves_nothing_behind(int set, int seed)
+    {
+        List<int> levels;
+        using (new TestHome())
+        using (new HeadlessHost(seed))
+        {
+            HeadlessPlay.UseSet(set);
+            levels = HeadlessPlay.Levels();
+        }
+        Assert.True(levels.Count >= 30, $"only {levels.Count} levels in set {set}");
+        int per = (levels.Count + Runs - 1) / Runs;
+        var runs = Enumerable.Range(0, Runs).Select(r => levels.Skip(r * per).Take(per).ToList()).Where(r => r.Count > 0)
+            .Select(run => (Func<int>)(() => { PlayInOneWorld(set, seed, run); return run.Count; })).ToList();
+        Assert.Equal(levels.Count, TestThreads.Run(runs).Sum());
+    }
+
+    private static void PlayInOneWorld(int set, int seed, List<int> levels)
     {
         using var home = new TestHome();
         using var host = new HeadlessHost(seed);
@@ -27,8 +47,6 @@ public class SoakTests
         try
         {
             HeadlessPlay.UseSet(set);
-            var levels = HeadlessPlay.Levels();
-            Assert.True(levels.Count >= 30, $"only {levels.Count} levels in set {set}");
             (int main, int second)? lobby = null;
             foreach (int level in levels)
             {

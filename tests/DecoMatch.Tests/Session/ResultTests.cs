@@ -306,6 +306,9 @@ public class NextLevelFlowTests
 
 public class FlightTimeTests
 {
+    // Runs without frames, so it makes a world of its own.
+    public FlightTimeTests() => TestWorld.Fresh();
+
     [Theory]
     [InlineData(72f, 0.6f)]
     [InlineData(576f, 1.2f)]

@@ -1,6 +1,7 @@
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Data;
+using DecoMatch.Editor;
 using DecoMatch.Level;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
@@ -27,18 +28,19 @@ internal sealed class SessionFixture : IDisposable
     public AnimationAssistant Rules => AnimationAssistant.main ?? throw new InvalidOperationException("no swap rules");
     public ControlAssistant Input => ControlAssistant.main ?? throw new InvalidOperationException("no input");
 
-    private SessionFixture(int seed)
+    private SessionFixture(int seed, Action? setUp)
     {
         _home = new TestHome();
         Host = new HeadlessHost(seed);
+        setUp?.Invoke();
     }
 
     /// <summary>Registers a fixture level and shows the Game scene with it (goal message and intro still to run).</summary>
     public static SessionFixture Load(string[] rows, string collect = "N1:3", int moves = 20, int seed = 1,
         int[]? stars = null, GoalTarget goal = GoalTarget.Score, SceneType previous = SceneType.Lobby,
-        string dropProb = "25,25,25,25,0,0")
+        string dropProb = "25,25,25,25,0,0", Action? setUp = null)
     {
-        var f = new SessionFixture(seed);
+        var f = new SessionFixture(seed, setUp);
         // The player's state and the tables load first, so the fixture level is not read over.
         PlayerDataManager.Instance.LoadIfNeeded();
         SceneGame.EnsureLevelTables();
@@ -55,14 +57,19 @@ internal sealed class SessionFixture : IDisposable
         PlayerDataManager.Instance.CurrentLevelNo = FixtureGid;
         SceneGame.Register();
         MapData.main = new MapData(FixtureGid);
+        // A test play comes from the level editor, whose manager lives on beside the level it plays.
+        if (previous == SceneType.MapTool)
+            new GameObject(nameof(MapToolManager)) { DontDestroyOnLoad = true, scene = null }.AddComponent<MapToolManager>();
         SceneControlManager.Instance.ShowScene(SceneType.Game, previous);
         return f;
     }
 
-    /// <summary>Loads and runs the goal message and the intro until the session plays.</summary>
-    public static SessionFixture Start(string[] rows, string collect = "N1:3", int moves = 20, int seed = 1, int[]? stars = null)
+    /// <summary>Loads and runs the goal message and the intro until the session plays. <paramref name="setUp"/> runs
+    /// first in the fixture's own world (screen size, switches).</summary>
+    public static SessionFixture Start(string[] rows, string collect = "N1:3", int moves = 20, int seed = 1, int[]? stars = null,
+        Action? setUp = null)
     {
-        var f = Load(rows, collect, moves, seed, stars);
+        var f = Load(rows, collect, moves, seed, stars, setUp: setUp);
         f.Host.RunUntil(() => GameMain.main != null && GameMain.main.isPlaying && GameMain.main.sessionState != GameMain.SessionState.Ended
             && GameMain.main.sessionState != GameMain.SessionState.FillGoals && PopupManager.Instance.ExceptionPopup(), 20f, "session start");
         f.Settle();

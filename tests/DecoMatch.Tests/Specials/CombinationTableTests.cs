@@ -9,6 +9,9 @@ namespace DecoMatch.Tests.Specials;
 
 public class CombinationTableTests
 {
+    // Runs without frames, so it makes a world of its own.
+    public CombinationTableTests() => TestWorld.Fresh();
+
     [Fact]
     public void Table_has_sixteen_pairs_after_a_second_initialize_and_answers_in_either_order()
     {

@@ -14,12 +14,27 @@ namespace DecoMatch.Board.Build;
 public partial class BoardManager : Behaviour
 {
     /// <summary>The board of the current Game scene; set when it is created and never cleared.</summary>
-    public static BoardManager? main;
+    public static BoardManager? main
+    {
+        get => _main.Value;
+        set => _main.Value = value;
+    }
+    private static readonly WorldLocal<BoardManager?> _main = new();
 
     /// <summary>World units between neighbouring cell centres.</summary>
-    public static float slotoffset = 72f;
+    public static float slotoffset
+    {
+        get => _slotoffset.Value;
+        set => _slotoffset.Value = value;
+    }
+    private static readonly WorldLocal<float> _slotoffset = new(72f);
     /// <summary>Base seconds of board scrolls and sub-board moves.</summary>
-    public static float MOVING_SLOT_TIME = 1f;
+    public static float MOVING_SLOT_TIME
+    {
+        get => _movingSlotTime.Value;
+        set => _movingSlotTime.Value = value;
+    }
+    private static readonly WorldLocal<float> _movingSlotTime = new(1f);
 
     public float outlineRectObjectOffset = 36f;
     public float outlineRoundObjectOffset = 36f;

@@ -9,10 +9,20 @@ public class ContentAssistant : Behaviour
     public readonly record struct ContentAssistantItem(string item, string category);
 
     /// <summary>The registry of the current Game scene; set when it is created, never cleared.</summary>
-    public static ContentAssistant? main;
+    public static ContentAssistant? main
+    {
+        get => _main.Value;
+        set => _main.Value = value;
+    }
+    private static readonly WorldLocal<ContentAssistant?> _main = new();
 
     /// <summary>The object made by the last positioned <see cref="GetItem(string, Vector3)"/>.</summary>
-    public static GameObject? zObj;
+    public static GameObject? zObj
+    {
+        get => _zObj.Value;
+        set => _zObj.Value = value;
+    }
+    private static readonly WorldLocal<GameObject?> _zObj = new();
 
     /// <summary>Template names this scene needs, in registration order.</summary>
     public readonly List<ContentAssistantItem> cItems = new();

@@ -11,6 +11,7 @@ namespace DecoMatch.Board.Cells;
 /// Schedules the idle animations of board pieces. The loop queue only marks the kinds that loop by themselves; the
 /// goal queue is walked for ever once the board has settled, playing a few pieces of each goal kind.
 /// </summary>
+[CreatedOnDemand]
 public sealed class AnimationController : MonoSingleton<AnimationController>
 {
     public enum IdleAnimationType
@@ -42,11 +43,36 @@ public sealed class AnimationController : MonoSingleton<AnimationController>
         Goal = 1,
     }
 
-    public static string IdleAnimationName = "SetIdle";
-    public static string IdleStopAnimationName = "StopIdle";
-    public static string NoAnimationName = "NoMotion";
-    public static float AnimationTerm = 0.1f;
-    public static float waitingNextAnimationTime = 3f;
+    public static string IdleAnimationName
+    {
+        get => _idleAnimationName.Value;
+        set => _idleAnimationName.Value = value;
+    }
+    private static readonly WorldLocal<string> _idleAnimationName = new("SetIdle");
+    public static string IdleStopAnimationName
+    {
+        get => _idleStopAnimationName.Value;
+        set => _idleStopAnimationName.Value = value;
+    }
+    private static readonly WorldLocal<string> _idleStopAnimationName = new("StopIdle");
+    public static string NoAnimationName
+    {
+        get => _noAnimationName.Value;
+        set => _noAnimationName.Value = value;
+    }
+    private static readonly WorldLocal<string> _noAnimationName = new("NoMotion");
+    public static float AnimationTerm
+    {
+        get => _animationTerm.Value;
+        set => _animationTerm.Value = value;
+    }
+    private static readonly WorldLocal<float> _animationTerm = new(0.1f);
+    public static float waitingNextAnimationTime
+    {
+        get => _waitingNextAnimationTime.Value;
+        set => _waitingNextAnimationTime.Value = value;
+    }
+    private static readonly WorldLocal<float> _waitingNextAnimationTime = new(3f);
 
     public readonly List<(IdleAnimationType type, AnimationProperty prop)> animationQueueGoal = new();
     public readonly List<(IdleAnimationType type, AnimationProperty prop)> animationQueueLoop = new();

@@ -1,3 +1,4 @@
+using DecoMatch.Platform;
 namespace DecoMatch.Board.Cells;
 
 /// <summary>
@@ -9,7 +10,12 @@ namespace DecoMatch.Board.Cells;
 public static class BoardChanges
 {
     /// <summary>Goes up on every change; compare two readings, never read meaning into the number.</summary>
-    public static int Version { get; private set; }
+    public static int Version
+    {
+        get => _version.Value;
+        private set => _version.Value = value;
+    }
+    private static readonly WorldLocal<int> _version = new();
 
     public static void Mark() => Version++;
 

@@ -22,11 +22,36 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         OSCILLATE = 2,
     }
 
-    public static float velocityLimit = 1000f;
-    public static Vector3 dropScale = new(1.05f, 1.2f, 1.0f);
-    public static Vector3 baseScale = Vector3.One;
-    public static string idleAnimationName = "Idle";
-    public static string EndOfClickAnimationMethodName = "EndOfClickAnimation";
+    public static float velocityLimit
+    {
+        get => _velocityLimit.Value;
+        set => _velocityLimit.Value = value;
+    }
+    private static readonly WorldLocal<float> _velocityLimit = new(1000f);
+    public static Vector3 dropScale
+    {
+        get => _dropScale.Value;
+        set => _dropScale.Value = value;
+    }
+    private static readonly WorldLocal<Vector3> _dropScale = new(() => new Vector3(1.05f, 1.2f, 1.0f));
+    public static Vector3 baseScale
+    {
+        get => _baseScale.Value;
+        set => _baseScale.Value = value;
+    }
+    private static readonly WorldLocal<Vector3> _baseScale = new(Vector3.One);
+    public static string idleAnimationName
+    {
+        get => _idleAnimationName.Value;
+        set => _idleAnimationName.Value = value;
+    }
+    private static readonly WorldLocal<string> _idleAnimationName = new("Idle");
+    public static string EndOfClickAnimationMethodName
+    {
+        get => _endOfClickAnimationMethodName.Value;
+        set => _endOfClickAnimationMethodName.Value = value;
+    }
+    private static readonly WorldLocal<string> _endOfClickAnimationMethodName = new("EndOfClickAnimation");
 
     public const float DefaultAcceleration = 50f;
     public const float DefaultDropValue = 10f;

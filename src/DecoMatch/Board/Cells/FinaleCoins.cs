@@ -9,7 +9,12 @@ namespace DecoMatch.Board.Cells;
 public static class FinaleCoins
 {
     /// <summary>Raised for each payment with the piece and the number of coins flying to the HUD.</summary>
-    public static event Action<Chip, int>? CoinsLaunched;
+    public static event Action<Chip, int>? CoinsLaunched
+    {
+        add => _coinsLaunched.Value += value;
+        remove => _coinsLaunched.Value -= value;
+    }
+    private static readonly WorldLocal<Action<Chip, int>?> _coinsLaunched = new();
 
     public static void Pay(Chip piece)
     {
@@ -23,7 +28,7 @@ public static class FinaleCoins
             // Without a HUD there is nothing to fly to; the coins are paid all the same.
             try { BoardManager.main?.hud?.FlyFinaleCoins(piece.transform.position, row.eft_cnt); }
             catch (Exception e) { Log.Exception(e, "finale coin fly-in"); }
-            try { CoinsLaunched?.Invoke(piece, row.eft_cnt); }
+            try { _coinsLaunched.Value?.Invoke(piece, row.eft_cnt); }
             catch (Exception e) { Log.Exception(e, "finale coin listener"); }
         }
         game.AddFinaleRewardCoin(row.rwd_cnt, 1.5f);

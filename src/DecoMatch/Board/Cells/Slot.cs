@@ -56,10 +56,20 @@ public partial class Slot : Behaviour, IRocketTarget
     public SlotGravity? slotGravity;
     public bool bringDownEndSlot;
     public SpriteRenderer? SlotSpriteRenderer;
-    public static int jellyModeTileTestLogicIndex;
+    public static int jellyModeTileTestLogicIndex
+    {
+        get => _jellyModeTileTestLogicIndex.Value;
+        set => _jellyModeTileTestLogicIndex.Value = value;
+    }
+    private static readonly WorldLocal<int> _jellyModeTileTestLogicIndex = new();
     public float delayPaintJellyTime = 1.4f;
     public float jellyEffectSpeed = 1f;
-    public static bool isFirstJellyComplete;
+    public static bool isFirstJellyComplete
+    {
+        get => _isFirstJellyComplete.Value;
+        set => _isFirstJellyComplete.Value = value;
+    }
+    private static readonly WorldLocal<bool> _isFirstJellyComplete = new();
     public bool isInfinityPauseGravity;
     public List<ParticleEffect> listCachedParticleSystem = new();
 

@@ -23,7 +23,10 @@ public class SlotForChip : Behaviour
 
     // The whole-board scan in progress (the drop-path scan, or a move search), 0 for none: while it runs each
     // chip's matchability and motion are asked once, not once per line and box through it.
-    private static int _scan, _lastScan;
+    // Scan stamps are counted per world: chips of two boards played side by side never share one.
+    private static readonly WorldLocal<(int scan, int last)> Scans = new();
+    private static int _scan { get => Scans.Value.scan; set => Scans.Ref.scan = value; }
+    private static int _lastScan { get => Scans.Value.last; set => Scans.Ref.last = value; }
 
     /// <summary>
     /// Starts a whole-board scan. Until <see cref="EndScan"/> nothing may change but what a move search swaps,
@@ -37,10 +40,17 @@ public class SlotForChip : Behaviour
 
     public static void EndScan() => _scan = 0;
 
-    private static bool Matchable(Mode mode, Chip c) =>
-        mode != Mode.PreSwap && _scan != 0 ? c.IsMatchableInScan(_scan) : c.IsMatchable();
+    private static bool Matchable(Mode mode, Chip c)
+    {
+        int scan = _scan;
+        return mode != Mode.PreSwap && scan != 0 ? c.IsMatchableInScan(scan) : c.IsMatchable();
+    }
 
-    private static bool Moving(Chip c) => _scan != 0 ? c.IsMovingInScan(_scan) : c.IsMoving();
+    private static bool Moving(Chip c)
+    {
+        int scan = _scan;
+        return scan != 0 ? c.IsMovingInScan(scan) : c.IsMoving();
+    }
 
     protected internal override void Awake() => slot ??= GetComponent<Slot>();
 

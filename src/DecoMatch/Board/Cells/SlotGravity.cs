@@ -19,7 +19,11 @@ public class SlotGravity : Behaviour
     public SlotForChip? slotForChip;
 
     // Chain walks end on a ring of drop directions; the walks are short, so a small reused list does.
-    private static readonly List<Slot> Visited = new();
+    private static List<Slot> Visited
+    {
+        get => _visited.Value;
+    }
+    private static readonly WorldLocal<List<Slot>> _visited = new(() => new List<Slot>());
 
     protected internal override void Awake()
     {

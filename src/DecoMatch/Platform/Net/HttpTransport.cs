@@ -52,10 +52,12 @@ public sealed class HttpTransport : IHttpTransport
 
     public void Post(HttpPost request, CancellationToken cancel, Action<HttpReply> onMainThread)
     {
+        // The reply goes back to the world that asked, whichever thread the request finishes on.
+        var queue = MainThread.Current;
         _ = Task.Run(async () =>
         {
             var reply = await Send(request, cancel).ConfigureAwait(false);
-            MainThread.Post(() => onMainThread(reply));
+            queue.Post(() => onMainThread(reply));
         });
     }
 

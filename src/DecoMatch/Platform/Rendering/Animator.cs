@@ -23,7 +23,7 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> _warned = new();
+    private static readonly WorldLocal<HashSet<string>> Warned = new(() => new());
     private AnimatorController? _controller;
 
     public float speed = 1f;
@@ -51,7 +51,7 @@ public sealed class Animator : Behaviour
         var s = _controller?.Find(state);
         if (s == null)
         {
-            if (_warned.Add($"{_controller?.name}/{state}"))
+            if (Warned.Value.Add($"{_controller?.name}/{state}"))
                 Log.Warning($"animator on '{gameObject.name}' has no state '{state}'", "render");
             return;
         }

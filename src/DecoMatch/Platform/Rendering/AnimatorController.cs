@@ -25,7 +25,7 @@ public sealed class AnimatorState
 /// </summary>
 public sealed class AnimatorController
 {
-    private static readonly Dictionary<string, AnimatorController> _registry = new(StringComparer.Ordinal);
+    private static readonly WorldLocal<Dictionary<string, AnimatorController>> Registry = new(() => new(StringComparer.Ordinal));
 
     public string name;
     public string? defaultState;
@@ -51,6 +51,6 @@ public sealed class AnimatorController
     public AnimatorState? Find(string? state) => state != null && states.TryGetValue(state, out var s) ? s : null;
 
     /// <summary>Keeps a controller under its name for templates to share.</summary>
-    public static void Register(AnimatorController c) => _registry[c.name] = c;
-    public static AnimatorController? Get(string name) => _registry.TryGetValue(name, out var c) ? c : null;
+    public static void Register(AnimatorController c) => Registry.Value[c.name] = c;
+    public static AnimatorController? Get(string name) => Registry.Value.TryGetValue(name, out var c) ? c : null;
 }

@@ -10,7 +10,8 @@ namespace DecoMatch.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> _all = new();
+    private static readonly WorldLocal<List<Camera>> Live = new(() => new());
+    private static List<Camera> _all => Live.Value;
 
     public float orthographicSize = Screen.ReferenceHeight / 2f;
     public float depth;
@@ -18,18 +19,17 @@ public sealed class Camera : Behaviour
     /// <summary>Fill colour behind everything, for the lowest camera; alpha 0 keeps what is below.</summary>
     public Color backgroundColor = new(0, 0, 0, 0);
 
-    static Camera() => Engine.WorldReset += () => { _all.Clear(); _main = null; };
-
-    private static Camera? _main;
+    private static readonly WorldLocal<Camera?> Tagged = new();
 
     /// <summary>The camera tagged "MainCamera", else the first live one.</summary>
     public static Camera? main
     {
         get
         {
-            if (_main != null && _main.IsLive) return _main;
-            _main = null;
-            foreach (var c in _all) if (c.gameObject.tag == "MainCamera") return _main = c;
+            var tagged = Tagged.Value;
+            if (tagged != null && tagged.IsLive) return tagged;
+            Tagged.Value = null;
+            foreach (var c in _all) if (c.gameObject.tag == "MainCamera") return Tagged.Value = c;
             return _all.Count > 0 ? _all[0] : null;
         }
     }
@@ -50,7 +50,7 @@ public sealed class Camera : Behaviour
     protected internal override void OnDisable()
     {
         _all.Remove(this);
-        if (_main == this) _main = null;
+        if (Tagged.Value == this) Tagged.Value = null;
     }
 
     public bool Sees(GameObject go) => (cullingMask & (1 << (go.layer & 31))) != 0;

@@ -15,25 +15,29 @@ public static class DrawOrder
         public long key;
     }
 
-    private static Entry[] _entries = new Entry[256];
+    private sealed class Buffer { public Entry[] entries = new Entry[256]; }
+    // One sort buffer per world, so two worlds can draw (or be walked) at once.
+    private static readonly WorldLocal<Buffer> Buffers = new(() => new Buffer());
 
     /// <summary>Fills <paramref name="into"/> with the visible renderers in draw order.</summary>
     public static void CollectWorld(List<Renderer> into, List<ISelfDrawn>? selfDrawn = null)
     {
         into.Clear();
         int n = 0;
+        var buffer = Buffers.Value;
         var roots = Engine.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
-            if (root.transform.parent == null) Walk(root.transform, ref n, selfDrawn);
+            if (root.transform.parent == null) Walk(buffer, root.transform, ref n, selfDrawn);
         }
+        var entries = buffer.entries;
         // Key: layer (high bits), order, tree index; a sort by key is then stable by tree order.
-        Array.Sort(_entries, 0, n, EntryComparer.Instance);
-        for (int i = 0; i < n; i++) { into.Add(_entries[i].renderer); _entries[i].renderer = null!; }
+        Array.Sort(entries, 0, n, EntryComparer.Instance);
+        for (int i = 0; i < n; i++) { into.Add(entries[i].renderer); entries[i].renderer = null!; }
     }
 
-    private static void Walk(Transform t, ref int n, List<ISelfDrawn>? selfDrawn)
+    private static void Walk(Buffer buffer, Transform t, ref int n, List<ISelfDrawn>? selfDrawn)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return;
@@ -50,15 +54,15 @@ public static class DrawOrder
         {
             if (comps[i] is Renderer r && r.IsLive && r.visible)
             {
-                if (n == _entries.Length) Array.Resize(ref _entries, n * 2);
+                if (n == buffer.entries.Length) Array.Resize(ref buffer.entries, n * 2);
                 long key = ((long)(r.sortingLayerIndex & 0xFF) << 52)
                          | ((long)((r.sortingOrder + 32768) & 0xFFFF) << 36)
                          | (uint)n;
-                _entries[n++] = new Entry { renderer = r, key = key };
+                buffer.entries[n++] = new Entry { renderer = r, key = key };
             }
         }
         var children = t.children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], ref n, selfDrawn);
+        for (int i = 0; i < children.Count; i++) Walk(buffer, children[i], ref n, selfDrawn);
     }
 
     private sealed class EntryComparer : IComparer<Entry>

@@ -38,7 +38,7 @@ public sealed class ParticleEffect : Renderer
     public float simulationSpeed = 1f;
     public int seed;
 
-    private static int _nextSeed = 1;
+    private static readonly WorldLocal<int> NextSeed = new(1);
 
     public float time { get; private set; }
     public bool isPlaying { get; private set; }
@@ -50,7 +50,7 @@ public sealed class ParticleEffect : Renderer
 
     protected internal override void Awake()
     {
-        if (seed == 0) seed = _nextSeed++;
+        if (seed == 0) seed = NextSeed.Ref++;
         if (playOnAwake) Play();
     }
 

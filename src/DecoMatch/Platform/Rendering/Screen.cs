@@ -9,16 +9,15 @@ public static class Screen
     public const int ReferenceWidth = 720;
     public const int ReferenceHeight = 1280;
 
-    public static int width { get; private set; } = ReferenceWidth;
-    public static int height { get; private set; } = ReferenceHeight;
+    private static readonly WorldLocal<(int w, int h)> Size = new((ReferenceWidth, ReferenceHeight));
 
-    static Screen() => Engine.WorldReset += () => { };
+    public static int width => Size.Value.w;
+    public static int height => Size.Value.h;
 
     /// <summary>The host sets this when the window (or its game area) changes size.</summary>
     public static void SetSize(int w, int h)
     {
-        width = Math.Max(1, w);
-        height = Math.Max(1, h);
+        Size.Value = (Math.Max(1, w), Math.Max(1, h));
     }
 
     public static float aspect => (float)width / height;

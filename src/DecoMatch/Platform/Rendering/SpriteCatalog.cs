@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace DecoMatch.Platform.Rendering;
@@ -11,7 +12,9 @@ public static class SpriteCatalog
     /// <summary>Size an unknown sprite is given (one board cell).</summary>
     public static readonly Vector2 DefaultSize = new(72, 72);
 
-    private static readonly Dictionary<string, SpriteInfo> _sprites = new(StringComparer.Ordinal);
+    // One table for the process (sprite sizes are the art's, not a run's); worlds on other threads read it while
+    // late art may still register, so it must take both at once.
+    private static readonly ConcurrentDictionary<string, SpriteInfo> _sprites = new(StringComparer.Ordinal);
 
     static SpriteCatalog()
     {

@@ -7,7 +7,9 @@ namespace DecoMatch.Platform;
 internal sealed class SequenceCore : TweenCore
 {
     private const double Tolerance = 1e-6;
-    private static readonly Stack<SequenceCore> Pool = new();
+    // Each world recycles its own bodies: handles of one world never see another's.
+    private static readonly WorldLocal<Stack<SequenceCore>> Pools = new(() => new());
+    private static Stack<SequenceCore> Pool => Pools.Value;
 
     private readonly List<TweenCore> _children = new();
     private readonly List<double> _starts = new();

@@ -14,7 +14,9 @@ internal enum TransformTweenKind
 /// <summary>One pooled body for every tween on a transform; the kind picks the property and the motion.</summary>
 internal sealed class TransformTween : TweenCore
 {
-    private static readonly Stack<TransformTween> Pool = new();
+    // Each world recycles its own bodies: handles of one world never see another's.
+    private static readonly WorldLocal<Stack<TransformTween>> Pools = new(() => new());
+    private static Stack<TransformTween> Pool => Pools.Value;
 
     internal TransformTweenKind Kind;
     internal Transform Transform = null!;

@@ -7,12 +7,8 @@ namespace DecoMatch.Platform;
 public static class Tweener
 {
     // Slots of tweens taken over by a sequence are nulled rather than removed, so loops over the list stay valid.
-    private static readonly List<TweenCore?> _running = new();
-
-    static Tweener()
-    {
-        Engine.WorldReset += KillAllQuietly;
-    }
+    private static readonly WorldLocal<List<TweenCore?>> Running = new(() => new());
+    private static List<TweenCore?> _running => Running.Value;
 
     /// <summary>Tweens running now (children of sequences count with their sequence).</summary>
     public static int Count
@@ -35,10 +31,11 @@ public static class Tweener
     internal static void Tick()
     {
         int frame = GameTime.frameCount;
+        var running = _running;
         // Tweens added during the loop are appended; they are skipped by the frame check.
-        for (int i = 0; i < _running.Count; i++)
+        for (int i = 0; i < running.Count; i++)
         {
-            var t = _running[i];
+            var t = running[i];
             if (t == null || !t.IsAlive || t.Paused || t.StartFrame >= frame) continue;
             if (t.TargetGone)
             {
@@ -91,24 +88,26 @@ public static class Tweener
     /// </summary>
     private static void Compact()
     {
+        var running = _running;
         int w = 0;
-        for (int r = 0; r < _running.Count; r++)
+        for (int r = 0; r < running.Count; r++)
         {
-            var t = _running[r];
+            var t = running[r];
             if (t == null) continue;
-            if (t.IsAlive) _running[w++] = t;
+            if (t.IsAlive) running[w++] = t;
             else t.ReturnToPool();
         }
-        _running.RemoveRange(w, _running.Count - w);
+        running.RemoveRange(w, running.Count - w);
     }
 
     /// <summary>Hands a running tween over to a sequence, which drives it and pools it from then on.</summary>
     internal static void Release(TweenCore core)
     {
-        for (int i = _running.Count - 1; i >= 0; i--)
+        var running = _running;
+        for (int i = running.Count - 1; i >= 0; i--)
         {
-            if (!ReferenceEquals(_running[i], core)) continue;
-            _running[i] = null;
+            if (!ReferenceEquals(running[i], core)) continue;
+            running[i] = null;
             return;
         }
     }
@@ -116,10 +115,11 @@ public static class Tweener
     /// <summary>Kills every tween whose target is the given object (an object and its transform count as one).</summary>
     public static int Kill(object target, bool complete = false)
     {
+        var running = _running;
         int n = 0;
-        for (int i = 0; i < _running.Count; i++)
+        for (int i = 0; i < running.Count; i++)
         {
-            var t = _running[i];
+            var t = running[i];
             if (t != null && t.IsAlive && SameTarget(t.Target, target)) { Kill(t, complete); n++; }
         }
         return n;
@@ -128,10 +128,11 @@ public static class Tweener
     /// <summary>Kills every tween given this id (strings compare by value).</summary>
     public static int KillById(object id, bool complete = false)
     {
+        var running = _running;
         int n = 0;
-        for (int i = 0; i < _running.Count; i++)
+        for (int i = 0; i < running.Count; i++)
         {
-            var t = _running[i];
+            var t = running[i];
             if (t != null && t.IsAlive && Equals(t.Id, id)) { Kill(t, complete); n++; }
         }
         return n;
@@ -139,9 +140,10 @@ public static class Tweener
 
     public static void KillAll(bool complete = false)
     {
-        for (int i = 0; i < _running.Count; i++)
+        var running = _running;
+        for (int i = 0; i < running.Count; i++)
         {
-            var t = _running[i];
+            var t = running[i];
             if (t != null && t.IsAlive) Kill(t, complete);
         }
     }
@@ -171,14 +173,15 @@ public static class Tweener
     }
 
     // A world reset drops everything without callbacks: the objects they would touch are gone.
-    private static void KillAllQuietly()
+    internal static void DropAll()
     {
-        foreach (var t in _running)
+        var running = _running;
+        foreach (var t in running)
         {
             if (t == null) continue;
             t.IsAlive = false;
             t.ReturnToPool();
         }
-        _running.Clear();
+        running.Clear();
     }
 }

@@ -8,7 +8,9 @@ namespace DecoMatch.Platform;
 /// </summary>
 internal sealed class ValueTween : TweenCore
 {
-    private static readonly Stack<ValueTween> Pool = new();
+    // Each world recycles its own bodies: handles of one world never see another's.
+    private static readonly WorldLocal<Stack<ValueTween>> Pools = new(() => new());
+    private static Stack<ValueTween> Pool => Pools.Value;
 
     internal Vector4 From;
     internal Vector4 End;

@@ -9,14 +9,17 @@ public sealed class Button : Selectable
     public string? clickSound = DefaultClickSound;
 
     /// <summary>The clip new buttons get (the game sets its own at start-up).</summary>
-    public static string? DefaultClickSound { get; set; } = "click";
+    public static string? DefaultClickSound { get => DefaultSound.Value; set => DefaultSound.Value = value; }
+    private static readonly WorldLocal<string?> DefaultSound = new("click");
 
     /// <summary>Called on every click of any button before its listeners (the game's sound manager may take over).</summary>
-    public static Action<Button>? AnyClick { get; set; }
+    public static Action<Button>? AnyClick { get => AnyClickHandler.Value; set => AnyClickHandler.Value = value; }
+    private static readonly WorldLocal<Action<Button>?> AnyClickHandler = new();
 
     protected override void Press()
     {
-        if (AnyClick != null) AnyClick(this);
+        var anyClick = AnyClick;
+        if (anyClick != null) anyClick(this);
         else if (!string.IsNullOrEmpty(clickSound)) Audio.PlayEffect(clickSound);
         onClick.Invoke();
     }

@@ -11,7 +11,8 @@ namespace DecoMatch.Platform.UI;
 /// </summary>
 public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
 {
-    private static readonly List<Canvas> _all = new();
+    private static readonly WorldLocal<List<Canvas>> Live = new(() => new());
+    private static List<Canvas> _all => Live.Value;
 
     public Vector2 referenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
     /// <summary>0 matches width, 1 matches height, between blends (log-space, as phone UIs expect).</summary>
@@ -22,8 +23,6 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
 
     public float scaleFactor { get; private set; } = 1f;
     public RectTransform rectTransform => RectTransform.Of(gameObject);
-
-    static Canvas() => Engine.WorldReset += _all.Clear;
 
     /// <summary>Live canvases, in the order they became live.</summary>
     public static IReadOnlyList<Canvas> All => _all;
@@ -64,40 +63,39 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
             rt.anchoredPosition = screen / 2f;
         }
         var own = LayoutLookups.RectOf(gameObject);
-        LayoutTree(transform, own, own?.size ?? Vector2.Zero);
+        LayoutTree(transform, own, own?.size ?? Vector2.Zero, LayoutLookups.AlwaysLookUp);
     }
 
     // ownSize is own's size as it stands (zero with no own box, which is what a child measures against then).
     // Laying out a level touches no box's size but through its own group, so each size is worked out once,
     // from its parent's, instead of up the whole chain for every child; the plain pass does the latter.
-    private static void LayoutTree(Transform t, RectTransform? own, Vector2 ownSize)
+    private static void LayoutTree(Transform t, RectTransform? own, Vector2 ownSize, bool plain)
     {
-        bool plain = LayoutLookups.AlwaysLookUp;
         var children = t.children;
         Rect? box = own?.RectFor(ownSize);
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (!c.gameObject.activeSelf) continue;
-            var rt = LayoutLookups.RectOf(c.gameObject);
+            var rt = LayoutLookups.RectOf(c.gameObject, plain);
             if (rt == null) continue;
             // Syncing a child moves only that child, so its siblings share one parent box.
             if (plain) rt.Sync(); else rt.Sync(box);
         }
-        var group = LayoutLookups.GroupOf(t.gameObject);
+        var group = LayoutLookups.GroupOf(t.gameObject, plain);
         if (group != null && group.IsLive)
         {
             group.Arrange();
             // A group may fit its own box to its children, or give itself a box.
-            own = LayoutLookups.RectOf(t.gameObject);
+            own = LayoutLookups.RectOf(t.gameObject, plain);
             ownSize = own?.size ?? Vector2.Zero;
         }
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (!c.gameObject.activeSelf) continue;
-            var rt = LayoutLookups.RectOf(c.gameObject);
-            LayoutTree(c, rt, rt == null ? Vector2.Zero : plain ? rt.size : rt.SizeIn(ownSize));
+            var rt = LayoutLookups.RectOf(c.gameObject, plain);
+            LayoutTree(c, rt, rt == null ? Vector2.Zero : plain ? rt.size : rt.SizeIn(ownSize), plain);
         }
     }
 

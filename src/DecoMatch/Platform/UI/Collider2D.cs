@@ -8,16 +8,15 @@ namespace DecoMatch.Platform.UI;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    private static readonly List<Collider2D> _live = new();
+    private static readonly WorldLocal<List<Collider2D>> LiveList = new(() => new());
+    private static List<Collider2D> _live => LiveList.Value;
     private int _liveIndex = -1;
-    private static int _stamp;
+    private static readonly WorldLocal<int> Stamps = new();
 
     public Vector2 offset;
     public bool isTrigger;
     /// <summary>Order the collider became live; later ones win ties.</summary>
     internal int stamp;
-
-    static Collider2D() => Engine.WorldReset += () => { _live.Clear(); _stamp = 0; };
 
     internal static List<Collider2D> Live => _live;
 
@@ -25,7 +24,7 @@ public abstract class Collider2D : Behaviour
     {
         _liveIndex = _live.Count;
         _live.Add(this);
-        stamp = ++_stamp;
+        stamp = ++Stamps.Ref;
     }
 
     protected internal override void OnDisable()

@@ -11,28 +11,35 @@ namespace DecoMatch.Platform.UI;
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    private static EventSystem? _instance;
+    private sealed class Switches
+    {
+        public EventSystem? instance;
+        public bool enabled = true;
+        public float dragThreshold = 12f;
+        public readonly List<Canvas> canvases = new();
+    }
+
+    private static readonly WorldLocal<Switches> Worlds = new(() => new Switches());
     private readonly PointerEventData _data = new();
     private bool _pressed;
-    private static readonly List<Canvas> _canvases = new();
+    private static List<Canvas> _canvases => Worlds.Value.canvases;
 
     /// <summary>False ignores the pointer (a press in progress is cancelled).</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled { get => Worlds.Value.enabled; set => Worlds.Value.enabled = value; }
     /// <summary>Pixels the pointer must move before a press becomes a drag.</summary>
-    public static float dragThreshold { get; set; } = 12f;
+    public static float dragThreshold { get => Worlds.Value.dragThreshold; set => Worlds.Value.dragThreshold = value; }
 
-    static EventSystem() => Engine.WorldReset += () => { _instance = null; Enabled = true; };
-
-    public static EventSystem? current => _instance;
+    public static EventSystem? current => Worlds.Value.instance;
 
     /// <summary>Makes the one event system object if there is none (a canvas does this when it wakes).</summary>
     public static EventSystem Ensure()
     {
-        if (_instance != null && !IsNullOrDestroyed(_instance)) return _instance;
+        var w = Worlds.Value;
+        if (w.instance != null && !IsNullOrDestroyed(w.instance)) return w.instance;
         var go = new GameObject("EventSystem") { DontDestroyOnLoad = true };
         go.scene = null;
-        _instance = go.AddComponent<EventSystem>();
-        return _instance;
+        w.instance = go.AddComponent<EventSystem>();
+        return w.instance;
     }
 
     /// <summary>The current pointer state, for handlers and tests.</summary>

@@ -30,8 +30,8 @@ public sealed class Label : Graphic
     /// </summary>
     public static Func<string, float, float> MeasureLine
     {
-        get => _measure;
-        set { _measure = value; _measureVersion++; }
+        get => Measures.Value.line;
+        set { var m = Measures.Value; m.line = value; m.version++; }
     }
 
     public static float EstimateLine(string line, float size)
@@ -41,8 +41,13 @@ public sealed class Label : Graphic
         return w;
     }
 
-    private static int _measureVersion;
-    private static Func<string, float, float> _measure = EstimateLine;
+    private sealed class Measure
+    {
+        public Func<string, float, float> line = EstimateLine;
+        public int version;
+    }
+
+    private static readonly WorldLocal<Measure> Measures = new(() => new Measure());
     // The last layout, reused while nothing it depends on changed (labels are laid out every frame).
     private (string text, float size, float w, float h, TextOverflow overflow, float min, int version) _cacheKey;
     private (List<string> lines, float size) _cache;
@@ -50,7 +55,7 @@ public sealed class Label : Graphic
     /// <summary>Lines as drawn in a box width, and the font size used (shrink may lower it).</summary>
     public (List<string> lines, float size) Layout(float boxWidth, float boxHeight)
     {
-        var key = (text, fontSize, boxWidth, boxHeight, overflow, minFontSize, _measureVersion);
+        var key = (text, fontSize, boxWidth, boxHeight, overflow, minFontSize, Measures.Value.version);
         if (_cache.lines != null && key == _cacheKey) return _cache;
         _cache = LayoutNow(boxWidth, boxHeight);
         _cacheKey = key;

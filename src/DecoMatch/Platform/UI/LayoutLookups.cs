@@ -8,7 +8,8 @@ namespace DecoMatch.Platform.UI;
 internal sealed class LayoutLookups
 {
     /// <summary>Looks up afresh every time, and each box works out its parent's box itself: the plain pass, for comparison.</summary>
-    internal static bool AlwaysLookUp;
+    internal static bool AlwaysLookUp { get => PlainPass.Value; set => PlainPass.Value = value; }
+    private static readonly WorldLocal<bool> PlainPass = new();
 
     private int _version;
     private RectTransform? _rect;
@@ -33,6 +34,10 @@ internal sealed class LayoutLookups
         return l;
     }
 
-    public static RectTransform? RectOf(GameObject go) => AlwaysLookUp ? go.GetComponent<RectTransform>() : For(go)._rect;
-    public static LayoutGroup? GroupOf(GameObject go) => AlwaysLookUp ? go.GetComponent<LayoutGroup>() : For(go)._group;
+    public static RectTransform? RectOf(GameObject go) => RectOf(go, AlwaysLookUp);
+    public static LayoutGroup? GroupOf(GameObject go) => GroupOf(go, AlwaysLookUp);
+
+    // A layout pass reads the switch once and hands it down, rather than asking its world at every node.
+    public static RectTransform? RectOf(GameObject go, bool plain) => plain ? go.GetComponent<RectTransform>() : For(go)._rect;
+    public static LayoutGroup? GroupOf(GameObject go, bool plain) => plain ? go.GetComponent<LayoutGroup>() : For(go)._group;
 }

@@ -15,6 +15,7 @@ public abstract class BoardTest
 {
     protected BoardTest()
     {
+        TestWorld.Fresh();
         Templates.Clear();
         DecoMatch.Data.ServerDataTable.IsSpecialOwenColorAbled = true;
     }

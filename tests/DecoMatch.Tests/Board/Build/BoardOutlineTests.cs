@@ -8,6 +8,9 @@ namespace DecoMatch.Tests.Board.Build;
 
 public class BoardOutlineTests
 {
+    // Runs without frames, so it makes a world of its own.
+    public BoardOutlineTests() => TestWorld.Fresh();
+
     // Bits: upper-left 1 = cell (0, 1), upper-right 2 = (1, 1), lower-left 4 = (0, 0), lower-right 8 = (1, 0); point (1, 1).
     [Theory]
     [InlineData(0, Null)]

@@ -6,6 +6,8 @@ namespace DecoMatch.Tests.Board.Cells;
 
 public class MatchAnalysisTests : IDisposable
 {
+    public MatchAnalysisTests() => TestWorld.Fresh();
+
     public void Dispose() => ServerDataTable.Is2x2UsedAbled = true;
 
     /// <summary>A 5 by 5 board: red chips where the shape says, the rest a green/blue checker that matches nothing.</summary>

@@ -123,17 +123,11 @@ public class LayoutLookupTests
 
     private static FramePlay Record(int set, int level, int seed, bool alwaysLookUp)
     {
-        LayoutLookups.AlwaysLookUp = alwaysLookUp;
-        try
-        {
-            int boxes = 0;
-            return FramePlay.Record(set, level, seed, 600, game => Fingerprint(game, ref boxes),
-                (game, _) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}", boxes));
-        }
-        finally
-        {
-            LayoutLookups.AlwaysLookUp = false;
-        }
+        // The switch belongs to the play's own world, so it is set there and goes with it.
+        int boxes = 0;
+        return FramePlay.Record(set, level, seed, 600, game => Fingerprint(game, ref boxes),
+            (game, _) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}", boxes),
+            setUp: () => LayoutLookups.AlwaysLookUp = alwaysLookUp);
     }
 
     /// <summary>Every box under every canvas: its place, its size and the parent it measures from.</summary>

@@ -7,6 +7,9 @@ namespace DecoMatch.Tests.Platform.UI;
 
 public class LayoutTests
 {
+    // Runs without frames, so it makes a world of its own.
+    public LayoutTests() => TestWorld.Fresh();
+
     [Theory]
     [InlineData(720, 1280, 0.5f, 1f)]
     [InlineData(540, 960, 0.5f, 0.75f)]
@@ -230,7 +233,8 @@ public class LayoutTests
     public void Label_wraps_at_spaces_and_between_hangul_glyphs_and_shrinks_to_fit()
     {
         var old = Label.MeasureLine;
-        Label.MeasureLine = (s, size) => s.Length * size * 0.5f;
+        Func<string, float, float> halfEm = (s, size) => s.Length * size * 0.5f;
+        Label.MeasureLine = halfEm;
         try
         {
             Assert.Equal(new[] { "one two", "three" }, Label.Wrap("one two three", 20, 75));
@@ -238,6 +242,8 @@ public class LayoutTests
             Assert.Equal(new[] { "a", "", "b" }, Label.Wrap("a\n\nb", 20, 100));
 
             using var host = new HeadlessHost();
+            // The measure belongs to a world: the host's own gets the same one.
+            Label.MeasureLine = halfEm;
             var label = new GameObject("l").AddComponent<Label>();
             label.text = "a long sentence here";
             label.fontSize = 40;

@@ -1,0 +1,172 @@
+using System.Collections.Concurrent;
+
+namespace DecoMatch.Platform;
+
+/// <summary>A world's object tree: roots, live components, the two routine schedulers and deferred destruction.</summary>
+internal sealed class WorldObjects
+{
+    private readonly World _world;
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _toStart = new();
+    // Only components whose class overrides Update or LateUpdate are called each frame: most pieces on a board do not.
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
+    // What a class overrides never changes, so every world shares the answer.
+    private static readonly ConcurrentDictionary<Type, (bool update, bool late)> FramedKinds = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Behaviour> _componentDestroyQueue = new();
+    private readonly List<(GameObject go, double at)> _delayedDestroys = new();
+    private Behaviour[] _frameBuffer = new Behaviour[256];
+
+    public WorldObjects(World world) => _world = world;
+
+    public RoutineScheduler Main { get; } = new("main");
+    public RoutineScheduler Second { get; } = new("second");
+
+    public List<GameObject> Roots => _roots;
+    public int BehaviourCount => _behaviours.Count;
+
+    public void Register(Behaviour b)
+    {
+        _behaviours.Add(b);
+        _toStart.Add(b);
+        var (update, late) = FramedKind(b.GetType());
+        if (update) _updaters.Add(b);
+        if (late) _lateUpdaters.Add(b);
+    }
+
+    public void Unregister(Behaviour b)
+    {
+        _behaviours.Remove(b);
+        _toStart.Remove(b);
+        _updaters.Remove(b);
+        _lateUpdaters.Remove(b);
+    }
+
+    private static (bool update, bool late) FramedKind(Type type) =>
+        FramedKinds.GetOrAdd(type, static t => (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate))));
+
+    private static bool Overrides(Type type, string method)
+    {
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, Declared, Type.EmptyTypes);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
+    }
+
+    public void QueueDestroy(GameObject go) => _destroyQueue.Add(go);
+    public void QueueDestroy(Behaviour b) { if (!_componentDestroyQueue.Contains(b)) _componentDestroyQueue.Add(b); }
+    public void DestroyLater(GameObject go, float delay) => _delayedDestroys.Add((go, _world.Time.timeAsDouble + delay));
+
+    /// <summary>Start for every component that became live since last frame, then Update.</summary>
+    public void RunUpdate()
+    {
+        RunPendingStarts();
+        int n = Snapshot(_updaters);
+        for (int i = 0; i < n; i++)
+        {
+            var b = _frameBuffer[i];
+            if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+        }
+        Array.Clear(_frameBuffer, 0, n);
+    }
+
+    public void RunLateUpdate()
+    {
+        int n = Snapshot(_lateUpdaters);
+        for (int i = 0; i < n; i++)
+        {
+            var b = _frameBuffer[i];
+            if (b.IsLive && b.IsStarted) b.GuardedLateUpdate();
+        }
+        Array.Clear(_frameBuffer, 0, n);
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_toStart.Count == 0) return;
+        // Components made during a Start are started in the same pass.
+        for (int i = 0; i < _toStart.Count; i++)
+        {
+            var b = _toStart[i];
+            if (b.IsLive && !b.IsStarted && !b.IsDestroyed)
+            {
+                b.RunStart();
+                _toStart[i] = null!;
+            }
+            else if (b.IsDestroyed || b.IsStarted)
+            {
+                _toStart[i] = null!;
+            }
+        }
+        _toStart.RemoveAll(static b => b == null);
+    }
+
+    private int Snapshot(List<Behaviour> from)
+    {
+        int n = from.Count;
+        if (_frameBuffer.Length < n) _frameBuffer = new Behaviour[Math.Max(n, _frameBuffer.Length * 2)];
+        from.CopyTo(_frameBuffer);
+        return n;
+    }
+
+    /// <summary>Runs deferred destroys: the ones asked for this frame and the timed ones that came due.</summary>
+    public void FlushDestroys()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (go, at) = _delayedDestroys[i];
+            if (go.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (_world.Time.timeAsDouble + 1e-6 >= at)
+            {
+                _delayedDestroys.RemoveAt(i);
+                GameObject.Destroy(go);
+            }
+        }
+        while (_componentDestroyQueue.Count > 0)
+        {
+            var batch = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var b in batch)
+            {
+                if (b.IsDestroyed) continue;
+                bool active = b.gameObject.activeInHierarchy;
+                b.DestroyNow(active);
+                b.gameObject.RemoveComponent(b);
+            }
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in batch) go.DestroyNow();
+        }
+    }
+
+    public void Broadcast(Action<Behaviour> call, string what)
+    {
+        foreach (var b in _behaviours.ToArray())
+            if (b.IsLive) b.Guard(() => call(b), what);
+    }
+
+    /// <summary>Stops every routine and destroys every object, before the world forgets them.</summary>
+    public void Teardown()
+    {
+        Main.Clear();
+        Second.Clear();
+        foreach (var root in _roots.ToArray()) root.DestroyNow();
+        _roots.Clear();
+        _behaviours.Clear();
+        _toStart.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+        _delayedDestroys.Clear();
+    }
+}
