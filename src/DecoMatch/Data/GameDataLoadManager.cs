@@ -9,6 +9,7 @@ namespace DecoMatch.Data;
 /// Keeps the cached game tables current: asks the server for every table's version, fetches in one request
 /// the tables that are newer or missing, applies and caches them, and records the versions of those it got.
 /// </summary>
+[CreatedOnDemand]
 public sealed class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
 {
     public const string LastVerKey = "LastVer";

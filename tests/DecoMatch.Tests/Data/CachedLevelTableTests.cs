@@ -11,6 +11,8 @@ namespace DecoMatch.Tests.Data;
 /// <summary>Cached level tables that decipher but hold the wrong content, and levels that cannot be started.</summary>
 public class CachedLevelTableTests
 {
+    public CachedLevelTableTests() => TestWorld.Fresh();
+
     private static readonly string LevelFile = LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA;
     private static readonly string MapFile = LocalDataManager.FILE_NAME_TABLE_MAP_DATA;
 

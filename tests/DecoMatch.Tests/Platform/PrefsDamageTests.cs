@@ -5,6 +5,8 @@ namespace DecoMatch.Tests.Platform;
 /// <summary>Preference files damaged from outside: what still loads, what is kept aside, and that saving goes on.</summary>
 public class PrefsDamageTests
 {
+    public PrefsDamageTests() => TestWorld.Fresh();
+
     /// <summary>A damaged main file, the key read back and its value, and whether a .corrupt copy must be kept.</summary>
     public static TheoryData<string, string, string, bool> DamagedFiles => new()
     {

@@ -5,6 +5,7 @@ using DecoMatch.Platform.Net;
 namespace DecoMatch.Data.Net;
 
 /// <summary>Whether the device is online; sending is gated on it.</summary>
+[CreatedOnDemand]
 public sealed class IRVManager : MonoSingleton<IRVManager>
 {
     public const string Channel = "network";

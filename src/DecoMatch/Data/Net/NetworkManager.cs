@@ -10,6 +10,7 @@ namespace DecoMatch.Data.Net;
 /// its handler runs exactly once — with null when there was no usable answer, the time-out ran out, the command
 /// was dropped offline or the waits were stopped.
 /// </summary>
+[CreatedOnDemand]
 public sealed class NetworkManager : MonoSingleton<NetworkManager>
 {
     public const string Channel = "network";
