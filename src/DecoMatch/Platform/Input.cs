@@ -18,11 +18,14 @@ public static class Input
 
     private static bool _pendingDown, _pendingUp, _pendingHeld;
     private static Vector2 _pendingPos;
+    private static Vector2 _pendingScroll;
 
     public static Vector2 pointerPosition { get; private set; }
     public static bool pointerDown { get; private set; }
     public static bool pointerHeld { get; private set; }
     public static bool pointerUp { get; private set; }
+    /// <summary>Mouse-wheel movement this frame (y: away from the player is positive), in wheel notches.</summary>
+    public static Vector2 scrollDelta { get; private set; }
     /// <summary>False switches off all pointer handling (the event system's off switch).</summary>
     public static bool enabled { get; set; } = true;
 
@@ -32,6 +35,7 @@ public static class Input
     public static void FeedPointerDown(Vector2 pos) { _pendingPos = pos; _pendingDown = true; _pendingHeld = true; }
     public static void FeedPointerMove(Vector2 pos) { _pendingPos = pos; }
     public static void FeedPointerUp(Vector2 pos) { _pendingPos = pos; _pendingUp = true; _pendingHeld = false; }
+    public static void FeedScroll(Vector2 notches) { _pendingScroll += notches; }
     public static void FeedKeyDown(string key) { _pendingKeysDown.Add(key); _keysHeld.Add(key); }
     public static void FeedKeyUp(string key) { _pendingKeysUp.Add(key); _keysHeld.Remove(key); }
 
@@ -47,6 +51,8 @@ public static class Input
         pointerDown = _pendingDown;
         pointerUp = _pendingUp;
         pointerHeld = _pendingHeld;
+        scrollDelta = _pendingScroll;
+        _pendingScroll = Vector2.Zero;
         _pendingDown = false;
         _pendingUp = false;
         // Key edges fed since the last frame are visible for exactly this frame.
@@ -59,6 +65,7 @@ public static class Input
         _keysDown.Clear(); _keysHeld.Clear(); _keysUp.Clear(); _pendingKeysDown.Clear(); _pendingKeysUp.Clear();
         _pendingDown = _pendingUp = _pendingHeld = false;
         pointerDown = pointerUp = pointerHeld = false;
+        _pendingScroll = scrollDelta = Vector2.Zero;
         enabled = true;
     }
 }
