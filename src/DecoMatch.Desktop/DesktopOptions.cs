@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public int Height { get; private set; } = 960;
     public int? Seed { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>Folder where each press of F9 saves the next picture (shot-1.png, shot-2.png …).</summary>
+    public string? ShotsDir { get; private set; }
     /// <summary>Seconds of running before the screenshot is taken.</summary>
     public float After { get; private set; } = 1f;
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
@@ -19,7 +21,7 @@ public sealed class DesktopOptions
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--frames N]";
+        "usage: DecoMatch.Desktop [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N]";
 
     /// <summary>Parses switches; a malformed one gives an error text instead.</summary>
     public static (DesktopOptions? options, string? error) Parse(string[] args)
@@ -31,7 +33,7 @@ public sealed class DesktopOptions
             if (!a.StartsWith("--", StringComparison.Ordinal)) return (null, $"unexpected argument '{a}'");
             var name = a[2..];
             string? value = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null;
-            bool needs = name is "size" or "seed" or "screenshot" or "after" or "frames";
+            bool needs = name is "size" or "seed" or "screenshot" or "after" or "frames" or "shots";
             if (needs && value == null) return (null, $"--{name} needs a value");
             if (value != null) i++;
             switch (name)
@@ -50,6 +52,9 @@ public sealed class DesktopOptions
                     break;
                 case "screenshot":
                     o.Screenshot = value;
+                    break;
+                case "shots":
+                    o.ShotsDir = value;
                     break;
                 case "after":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || t > 3600)

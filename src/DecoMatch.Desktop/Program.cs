@@ -57,9 +57,21 @@ namespace DecoMatch.Desktop
 
             var renderer = new RaylibRenderer(atlas, fonts) { screenshotPath = o.Screenshot };
             var input = new DesktopInput(renderer);
-            var host = new GameHost { Renderer = renderer, PumpInput = input.Pump };
+            var host = new GameHost
+            {
+                Renderer = renderer,
+                PumpInput = () =>
+                {
+                    input.Pump();
+                    // The wheel scrolls lists: notches, positive away from the player.
+                    var wheel = Raylib.GetMouseWheelMoveV();
+                    if (wheel != System.Numerics.Vector2.Zero) Input.FeedScroll(wheel);
+                },
+            };
             renderer.Fit();
+            DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
             DesktopBoot.Boot(o);
+            int shots = 0;
 
             int frames = 0;
             bool first = true;
@@ -72,8 +84,15 @@ namespace DecoMatch.Desktop
                 bool last = o.Frames > 0 && frames >= o.Frames;
                 if (o.Screenshot != null && !renderer.ScreenshotTaken && (GameTime.unscaledTime + dt >= o.After || last))
                     renderer.screenshotDue = true;
+                // --shots: F9 saves the next picture, for tests that drive the window from outside.
+                if (o.ShotsDir != null && Raylib.IsKeyPressed(KeyboardKey.F9))
+                {
+                    renderer.screenshotPath = System.IO.Path.Combine(o.ShotsDir, $"shot-{++shots}.png");
+                    renderer.screenshotDue = true;
+                }
                 host.Frame(dt);
                 audio?.Tick(dt);
+                if (DecoMatch.Shell.UIManager.HasInstance && DecoMatch.Shell.UIManager.Instance.IsQuitRequested) break;
                 if (renderer.ScreenshotFailed) { Shutdown(audio, atlas, fonts); return 5; }
                 if (o.Screenshot != null && renderer.ScreenshotTaken) break;
                 if (last) break;
