@@ -21,8 +21,11 @@ public sealed class SceneLobby : SceneClass
     /// <summary>Registers this screen as the lobby unless a lobby is registered already.</summary>
     public static void Register()
     {
-        if (!Scenes.IsRegistered(SceneName)) Scenes.Register(SceneName, () => new GameObject("SceneLobby").With<SceneLobby>());
+        if (!Scenes.IsRegistered(SceneName)) Scenes.Register(SceneName, Build);
     }
+
+    /// <summary>Builds the lobby's scene root.</summary>
+    public static GameObject Build() => new GameObject("SceneLobby").With<SceneLobby>();
 
     public int lastLevel;
     public int currentLevel;
@@ -34,11 +37,11 @@ public sealed class SceneLobby : SceneClass
         currentLevel = PlayerDataManager.Instance.CurrentLevelNo;
         var cam = new GameObject("LobbyCamera", transform) { tag = "MainCamera" };
         cam.AddComponent<Camera>();
-        Build();
+        BuildView();
         yield return null;
     }
 
-    private void Build()
+    private void BuildView()
     {
         var ui = new GameObject("LobbyCanvas", transform);
         ui.AddComponent<Canvas>();

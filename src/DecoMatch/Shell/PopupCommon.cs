@@ -28,7 +28,7 @@ public class PopupCommon : Popup
     protected virtual void BuildButtons(RectTransform card)
     {
         var ok = PopupLook.ActionButton(this, card, DefaultButton, SpriteNames.ButtonGreen, new Vector2(0, -170), 300, OnEventOK);
-        TextButton = ok.GetComponentInChildren<Label>();
+        TextButton = ok.GetComponentInChildren<Label>(includeInactive: true);
     }
 
     /// <summary>Opens with the texts; an empty one keeps the template's wording.</summary>
@@ -72,8 +72,8 @@ public sealed class PopupCommonYesNo : PopupCommon
     {
         var yes = PopupLook.ActionButton(this, card, "Yes", SpriteNames.ButtonGreen, new Vector2(135, -170), 250, OnEventOK);
         var no = PopupLook.ActionButton(this, card, "No", SpriteNames.ButtonRed, new Vector2(-135, -170), 250, OnEventNegative);
-        TextButtonYes = yes.GetComponentInChildren<Label>();
-        TextButtonNo = no.GetComponentInChildren<Label>();
+        TextButtonYes = yes.GetComponentInChildren<Label>(includeInactive: true);
+        TextButtonNo = no.GetComponentInChildren<Label>(includeInactive: true);
         TextButton = TextButtonYes;
     }
 

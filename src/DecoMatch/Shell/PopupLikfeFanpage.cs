@@ -33,7 +33,7 @@ public sealed class PopupLikfeFanpage : Popup
         ObjReward = reward.gameObject;
         var button = PopupLook.ActionButton(this, card, "Visit", SpriteNames.ButtonBlue, new Vector2(0, -170), 320, OnEventPressLink);
         _button = RectTransform.Of(button.gameObject);
-        TextButton = button.GetComponentInChildren<Label>();
+        TextButton = button.GetComponentInChildren<Label>(includeInactive: true);
         PopupLook.CloseButton(this, card);
     }
 
