@@ -206,3 +206,29 @@ public class NestedScrollTests
         Assert.Equal(-2 * pages.scrollSensitivity, pages.content!.anchoredPosition.X, 1);
     }
 }
+
+public class OptionButtonTests
+{
+    [Fact]
+    public void The_option_button_opens_the_settings_on_a_resting_board_only()
+    {
+        using var f = DecoMatch.Tests.Session.SessionFixture.Start(DecoMatch.Tests.Session.SessionStartTests.Calm);
+        if (!PopupManager.IsRegistered(PopupType.PopupSetting))
+            PopupManager.Register(PopupType.PopupSetting, go => go.AddComponent<PopupCommonInfo>());
+        var button = new GameObject("Option").AddComponent<UIOptionButton>();
+        button.optionMenuType = UIOptionButton.OptionMenuType.Game;
+        var asked = new List<UIOptionButton.OptionMenuType>();
+        button.openSetting = (p, type) => { asked.Add(type); p.BaseOpen(); };
+
+        // A chip lifted off its cell: the board is moving.
+        f.Chip(4, 4).transform.position += new Vector3(0, 100, 0);
+        f.Host.RunUntil(() => !f.Board.IsBoardStability, 0.2f, "the board seen moving");
+        button.OnPressMainButton();
+        Assert.Empty(asked);
+
+        f.Settle();
+        button.OnPressMainButton();
+        Assert.Equal(new[] { UIOptionButton.OptionMenuType.Game }, asked);
+        Assert.Equal(PopupType.PopupSetting, PopupManager.Instance.CurrentPopupType);
+    }
+}
