@@ -17,7 +17,7 @@ public class PopupSceneSmokeTests
         xdotool windowfocus "$WID"
         shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
-        sleep 13; shot
+        sleep 16; shot
         click 46 895; sleep 1.2; shot
         click 270 619; sleep 1; shot
         click 46 895; sleep 1.2
