@@ -26,6 +26,8 @@ public class Popup : Behaviour
     public bool DoBackBlur = true;
     public bool UseClosingByBlocker = true;
     private Action? eventClose, eventHooking, eventNegative, eventOK;
+    public readonly List<GameObject> layoutObjects = new();
+    public readonly List<PopupLayout> layouts = new();
     public readonly List<GameObject> ListTweenObjects = new();
     public float listTweenObjectsDelay;
     public PopupType popupType = PopupType.PopupNone;
@@ -184,6 +186,23 @@ public class Popup : Behaviour
         obj.transform.localScale = Vector3.Zero;
         float wait = delay + (ShowOpenCloseTweenEffect ? 0.2f : 0f);
         obj.transform.TweenScale(rest, duration).SetDelay(wait).SetEase(Ease.OutBack);
+    }
+
+    public void SetLayout(LayoutType type, GameObject obj, Vector4 posAndScale) => layouts.Add(new PopupLayout(obj, posAndScale, type));
+
+    /// <summary>Shows the objects of one arrangement (placed and sized when it says so) and hides the rest.</summary>
+    public void ChangeLayout(LayoutType type)
+    {
+        foreach (var o in layoutObjects) o.SetActive(false);
+        foreach (var l in layouts)
+        {
+            if (l.type != type) continue;
+            l.obj.SetActive(true);
+            if (l.posAndScale == Vector4.Zero) continue;
+            var rt = Platform.UI.RectTransform.Of(l.obj);
+            l.obj.transform.localPosition = new Vector3(l.posAndScale.X, l.posAndScale.Y, 0);
+            rt.sizeDelta = new Vector2(l.posAndScale.Z, l.posAndScale.W);
+        }
     }
 
     /// <summary>Plays the close clip when the popup has an animator.</summary>

@@ -296,3 +296,25 @@ public class BackKeyOnPopupTests
         public override void OnBackKey() => backKeys++;
     }
 }
+
+public class PopupLayoutTests
+{
+    [Fact]
+    public void A_layout_shows_its_own_objects_where_it_places_them_and_hides_the_others()
+    {
+        using var f = new PopupFixture();
+        var p = f.Popups.Create(PopupType.PopupCommonInfo)!;
+        var a = DecoMatch.LevelUi.HudTemplates.Box("A", p.transform, Vector2.Zero, new Vector2(10, 10)).gameObject;
+        var b = DecoMatch.LevelUi.HudTemplates.Box("B", p.transform, new Vector2(7, 7), new Vector2(10, 10)).gameObject;
+        p.layoutObjects.AddRange(new[] { a, b });
+        p.SetLayout(LayoutType.Login_FreeLife_FullLife, a, new Vector4(40, -20, 200, 80));
+        p.SetLayout(LayoutType.Logout_FreeLife_FullLife, b, Vector4.Zero);
+        p.ChangeLayout(LayoutType.Login_FreeLife_FullLife);
+        Assert.Equal((true, false), (a.activeSelf, b.activeSelf));
+        Assert.Equal(new Vector3(40, -20, 0), a.transform.localPosition);
+        Assert.Equal(new Vector2(200, 80), RectTransform.Of(a).sizeDelta);
+        p.ChangeLayout(LayoutType.Logout_FreeLife_FullLife);
+        Assert.Equal((false, true), (a.activeSelf, b.activeSelf));
+        Assert.Equal(new Vector2(7, 7), RectTransform.Of(b).anchoredPosition);
+    }
+}
