@@ -210,3 +210,47 @@ public class SceneSwitchTests
         Assert.True(scenes.IsLoadingScene);
     }
 }
+
+public class SceneCoverTests
+{
+    [Theory]
+    [InlineData(SceneChangeEffect.None, 0f)]
+    [InlineData(SceneChangeEffect.Color, 0.6f)]
+    [InlineData(SceneChangeEffect.FirstLoad, 0.6f)]
+    [InlineData(SceneChangeEffect.PaintRoller, UISceneLoading.PaintRollerSeconds)]
+    [InlineData(SceneChangeEffect.Curtain, UISceneLoading.CurtainSeconds)]
+    public void Each_cover_takes_its_own_time_to_hide_the_screen(SceneChangeEffect effect, float seconds)
+    {
+        using var f = new PopupFixture();
+        var cover = SceneControlManager.Instance.Cover;
+        var run = SceneControlManager.Instance.StartRoutine(cover.StartSceneChangeEffect(effect, new DecoMatch.Platform.Color(0, 0, 0, 1)));
+        float start = f.Host.Seconds;
+        f.Host.RunUntil(() => run.IsDone, 3f, "covered");
+        Assert.InRange(f.Host.Seconds - start, seconds - 0.03f, seconds + 0.06f);
+        Assert.Equal(effect != SceneChangeEffect.None, cover.IsCovering);
+        if (effect != SceneChangeEffect.None) Assert.Equal(1f, cover.Alpha);
+    }
+
+    [Fact]
+    public void Uncovering_before_any_cover_only_switches_the_cover_off_and_a_faded_object_goes_with_it()
+    {
+        using var f = new PopupFixture();
+        var cover = SceneControlManager.Instance.Cover;
+        var first = SceneControlManager.Instance.StartRoutine(cover.FadeOut(null));
+        f.Host.Step(1);
+        Assert.True(first.IsDone);
+        Assert.False(cover.IsCovering);
+
+        var loadingPicture = new GameObject("LoadingPicture");
+        loadingPicture.AddComponent<DecoMatch.Platform.UI.CanvasGroup>();
+        var plain = new GameObject("Plain");
+        SceneControlManager.Instance.StartRoutine(cover.StartSceneChangeEffect(SceneChangeEffect.FirstLoad, default));
+        f.Host.RunFor(0.7f);
+        SceneControlManager.Instance.StartRoutine(cover.FadeOut(loadingPicture));
+        SceneControlManager.Instance.StartRoutine(cover.FadeOut(plain));
+        f.Host.RunFor(1f);
+        Assert.True(loadingPicture.IsDestroyed);
+        Assert.False(plain.IsDestroyed);
+        Assert.False(cover.IsCovering);
+    }
+}
