@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public int Height { get; private set; } = 960;
     public int? Seed { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>Folder where each press of F9 saves the next picture (shot-1.png, shot-2.png …).</summary>
+    public string? ShotsDir { get; private set; }
     /// <summary>Seconds of running before the screenshot is taken.</summary>
     public float After { get; private set; } = 1f;
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
@@ -21,7 +23,7 @@ public sealed class DesktopOptions
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--level N] [--autoplay] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--frames N] [--hash-after-steps N]";
+        "usage: DecoMatch.Desktop [--level N] [--autoplay] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N]";
 
     /// <summary>One switch: whether it takes a value, and how that value is applied (an error text when it is bad).</summary>
     private sealed record Switch(string Name, bool TakesValue, Func<DesktopOptions, string, string?> Apply);
@@ -49,6 +51,12 @@ public sealed class DesktopOptions
         {
             if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return $"--screenshot wants a file path, not '{v}'";
             o.Screenshot = v;
+            return null;
+        }),
+        new("shots", true, (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return $"--shots wants a folder, not '{v}'";
+            o.ShotsDir = v;
             return null;
         }),
         new("after", true, (o, v) =>

@@ -70,6 +70,7 @@ namespace DecoMatch.Desktop
             // Input is read and the picture drawn once per window frame; the game itself runs in fixed steps between.
             var clock = new FixedStepClock();
             renderer.Fit();
+            DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
             var bootError = DesktopBoot.Boot(o);
             if (bootError != null)
             {
@@ -77,6 +78,7 @@ namespace DecoMatch.Desktop
                 Shutdown(audio, atlas, fonts);
                 return 2;
             }
+            int shots = 0;
 
             int frames = 0, steps = 0;
             bool first = true;
@@ -88,6 +90,9 @@ namespace DecoMatch.Desktop
                 frames++;
                 bool last = o.Frames > 0 && frames >= o.Frames;
                 input.Pump();
+                // The wheel scrolls lists: notches, positive away from the player.
+                var wheel = Raylib.GetMouseWheelMoveV();
+                if (wheel != System.Numerics.Vector2.Zero) Input.FeedScroll(wheel);
                 int due = clock.StepsFor(real);
                 for (int i = 0; i < due; i++)
                 {
@@ -104,6 +109,12 @@ namespace DecoMatch.Desktop
                 audio?.Tick((float)real);
                 if (o.Screenshot != null && !renderer.ScreenshotTaken && (GameTime.unscaledTime >= o.After || last))
                     renderer.screenshotDue = true;
+                // --shots: F9 saves the next picture, for tests that drive the window from outside.
+                if (o.ShotsDir != null && Raylib.IsKeyPressed(KeyboardKey.F9))
+                {
+                    renderer.screenshotPath = System.IO.Path.Combine(o.ShotsDir, $"shot-{++shots}.png");
+                    renderer.screenshotDue = true;
+                }
                 renderer.Render();
                 if (renderer.ScreenshotFailed)
                 {
@@ -111,6 +122,7 @@ namespace DecoMatch.Desktop
                     Shutdown(audio, atlas, fonts);
                     return 5;
                 }
+                if (DecoMatch.Shell.UIManager.HasInstance && DecoMatch.Shell.UIManager.Instance.IsQuitRequested) break;
                 if (o.Screenshot != null && renderer.ScreenshotTaken) break;
                 if (last) break;
                 // The game lowers the rate while a popup rests over a level and raises it for play.

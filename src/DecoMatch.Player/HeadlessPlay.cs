@@ -102,7 +102,7 @@ public static class HeadlessPlay
     public static void Leave(HeadlessHost host, PlayReport report)
     {
         Bounded(host, () => ReadyToLeave(report.Result), MaxLevelSeconds, $"{Where(report)}: the result screen");
-        if (PopupManager.Instance.CurrentPopup is PopupIngameReward reward) reward.PressClose();
+        if (PopupManager.Instance.CurrentPopup is PopupIngameReward reward) reward.OnEventClose();
         host.RunUntil(() => SceneControlManager.Current == SceneType.Lobby && GameMain.main == null && BoardManager.main == null
             && PopupManager.Instance.CurrentPopup == null, MaxSceneSeconds, $"{Where(report)}: back in the lobby");
         var player = GameObject.Find("AutoPlayer");

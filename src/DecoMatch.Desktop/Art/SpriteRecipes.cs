@@ -78,6 +78,14 @@ public static class SpriteRecipes
         Add(SpriteNames.ToggleKnob, Knob);
         Add(SpriteNames.ProgressBack, p => Pill(p, C(0.14f, 0.12f, 0.3f, 0.9f), C(0.24f, 0.22f, 0.45f, 0.9f), C(0.1f, 0.08f, 0.2f)));
         Add(SpriteNames.ProgressFill, p => Pill(p, C(1f, 0.93f, 0.4f), C(1f, 0.7f, 0.1f), C(0.75f, 0.42f, 0f)));
+        Add(SpriteNames.Ribbon, Ribbon);
+        Add(SpriteNames.Curtain, Curtain);
+        Add(SpriteNames.InputField, p =>
+        {
+            var box = RoundBox(V(48, 32), V(44, 28), 14);
+            p.Fill(box, C(0.72f, 0.55f, 0.42f));
+            p.Fill(Offset(box, -3), Painter.Vertical(C(0.93f, 0.89f, 0.84f), WhiteA, 6, 30));
+        });
         Add(SpriteNames.IconCoin, Coin);
         Add(SpriteNames.IconStar, p => StarIcon(p, C(1f, 0.95f, 0.45f), C(1f, 0.74f, 0.05f), C(0.8f, 0.42f, 0f)));
         Add(SpriteNames.IconStarEmpty, p => StarIcon(p, C(0.55f, 0.55f, 0.68f, 0.9f), C(0.38f, 0.38f, 0.52f, 0.9f), C(0.22f, 0.22f, 0.32f)));
@@ -279,6 +287,43 @@ public static class SpriteRecipes
         p.Fill(face, Painter.Vertical(light, body, 8, 82));
         p.Fill(Ring(face, 1.2f), Color.Lerp(dark, body, 0.3f).WithAlpha(0.6f));
         p.Fill(Intersect(Offset(face, -5), RoundBox(V(64, 26), V(50, 12), 12)), C(1, 1, 1, 0.32f), 2f);
+    }
+
+    // A title banner: a raised band over two folded tails, with a soft shadow.
+    private static void Ribbon(Painter p)
+    {
+        var dark = C(0.62f, 0.1f, 0.28f);
+        var tailL = Polygon(V(4, 34), V(66, 34), V(66, 92), V(4, 92), V(22, 63));
+        var tailR = Polygon(V(252, 34), V(190, 34), V(190, 92), V(252, 92), V(234, 63));
+        var band = RoundBox(V(128, 44), V(104, 30), 10);
+        p.Shadow(Union(tailL, tailR, band), V(0, 4), 5, 0.35f);
+        p.Fill(tailL, Painter.Vertical(C(0.92f, 0.3f, 0.45f), C(0.72f, 0.16f, 0.34f), 34, 92));
+        p.Fill(tailR, Painter.Vertical(C(0.92f, 0.3f, 0.45f), C(0.72f, 0.16f, 0.34f), 34, 92));
+        // The folds where the band turns under.
+        p.Fill(Polygon(V(24, 74), V(66, 74), V(66, 92)), C(0.45f, 0.05f, 0.2f));
+        p.Fill(Polygon(V(232, 74), V(190, 74), V(190, 92)), C(0.45f, 0.05f, 0.2f));
+        p.Fill(band, dark);
+        p.Fill(Offset(band, -3.5f), Painter.Vertical(C(1f, 0.52f, 0.6f), C(0.9f, 0.26f, 0.42f), 14, 74));
+        p.Fill(Intersect(Offset(band, -7), Box(V(128, 26), V(100, 9))), C(1, 1, 1, 0.3f), 2f);
+        p.Fill(Ring(Offset(band, -9), 0.9f), C(1f, 0.85f, 0.88f, 0.55f));
+    }
+
+    // Red velvet in soft folds, a gold hem at the foot and a scalloped valance at the top.
+    private static void Curtain(Painter p)
+    {
+        var cloth = Box(V(128, 256), V(128, 256));
+        p.Fill(cloth, q =>
+        {
+            float fold = 0.5f + 0.5f * MathF.Sin(q.X / 256f * MathF.PI * 6f);
+            float k = 0.55f + 0.45f * fold;
+            return C(0.62f * k + 0.1f, 0.05f * k, 0.12f * k + 0.03f);
+        }, 0f);
+        p.Fill(Box(V(128, 490), V(128, 10)), C(0.95f, 0.75f, 0.25f), 0f);
+        p.Fill(Box(V(128, 478), V(128, 2)), C(0.6f, 0.38f, 0.05f), 0f);
+        p.Fill(Box(V(128, 22), V(128, 22)), Painter.Vertical(C(0.5f, 0.04f, 0.12f), C(0.7f, 0.1f, 0.2f), 0, 44), 0f);
+        for (int i = 0; i < 4; i++)
+            p.Fill(Circle(V(32 + 64 * i, 40), 30), C(0.7f, 0.1f, 0.2f));
+        p.Fill(Box(V(128, 8), V(128, 8)), C(0.95f, 0.75f, 0.25f), 0f);
     }
 
     private static void Pill(Painter p, Color top, Color bottom, Color rim)

@@ -21,6 +21,13 @@ public static class GameConfigValue
     /// <summary>Access token of the first-party event client.</summary>
     public static string AppEventToken => GameSettings.Get(nameof(AppEventToken));
 
+    /// <summary>The game's page in the store, for the rating popup; empty unless the deployment supplies it.</summary>
+    public static string StoreURL => GameSettings.Get(nameof(StoreURL));
+    /// <summary>Where the forced-update popup sends the player.</summary>
+    public static string ForceUpdateURL => GameSettings.Get(nameof(ForceUpdateURL));
+    /// <summary>The game's page on the social network.</summary>
+    public static string FanPageURL => GameSettings.Get(nameof(FanPageURL));
+
     public static readonly IReadOnlyList<string> listStreamingAssetFiles = ["ep-007", "ep-009", "ep-010"];
 
     public static int MapVersion

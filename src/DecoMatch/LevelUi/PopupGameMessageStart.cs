@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using DecoMatch.Level;
 using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
 using DecoMatch.Shell;
 
 namespace DecoMatch.LevelUi;
@@ -14,7 +15,9 @@ namespace DecoMatch.LevelUi;
 public sealed class PopupGameMessageStart : Popup
 {
     /// <summary>The scene cover's fade-out, waited before the message comes in.</summary>
-    public const float FadeOutDefaultTimes = 0.8f;
+    public const float FadeOutDefaultTimes = UISceneLoading.FadeOutDefaultTimes;
+    /// <summary>Below the screen's foot, where the message waits and leaves to.</summary>
+    public const float OffscreenY = -1000f;
     public float tweenValueInTime = 2f;
     public float tweenValueShowingTime = 2f;
     public float tweenValueOutTime = 1.4f;
@@ -35,31 +38,46 @@ public sealed class PopupGameMessageStart : Popup
     /// <summary>Seconds from opening to the hook with the default times.</summary>
     public static float SecondsToHook => FadeOutDefaultTimes + 2f + 2f;
 
-    protected override void OnOpen()
+    protected override void OnFirstEnable()
     {
+        // It slides on its own timing, and a tap shortens its rest instead of closing it.
+        ShowOpenCloseTweenEffect = false;
+        UseClosingByBlocker = false;
+        enableOpenCloseSound = false;
         GetMoveCountByAD = false;
-        var panel = PanelView.Panel(transform, new Vector2(480f, 220f), 0);
-        panel.transform.localPosition = Vector3.Zero;
-        PanelView.Text(transform, GoalText(), new Vector3(0f, 20f, 0f), 34f, 1);
-        transform.position = new Vector3(0f, -640f, 0f);
+    }
+
+    protected override void BuildView()
+    {
+        var map = MapData.main;
+        var card = PopupLook.Card(this, new Vector2(620, 300), $"Level {map?.gid ?? 0}", out _);
+        PopupLook.Message(card, GoalText(map), new Vector2(0, -20), new Vector2(560, 180), 40);
+        transform.localPosition = new Vector3(0f, OffscreenY, 0f);
+    }
+
+    private bool _shown;
+
+    protected internal override void OnEnable()
+    {
+        if (_shown) return;
+        _shown = true;
         StartRoutine(ShowTween());
     }
 
-    private static string GoalText()
+    private static string GoalText(MapData? map)
     {
-        var map = MapData.main;
         var sb = new StringBuilder();
-        sb.Append("Level ").Append(map?.gid ?? 0).Append("  -  collect:");
         if (map?.collectBlocks != null)
             foreach (var g in map.collectBlocks)
-                if (g != null && g.count > 0) sb.Append(' ').Append(g.count).Append(' ').Append(CPanelGameUI.GoalName(g.GetCollectBlockType()));
+                if (g != null && g.count > 0) sb.Append(sb.Length == 0 ? "Collect " : ", ").Append(g.count).Append(' ').Append(CPanelGameUI.GoalName(g.GetCollectBlockType()));
+        if (sb.Length == 0) sb.Append("Reach the target score!");
         return sb.ToString();
     }
 
     public IEnumerator ShowTween()
     {
         yield return Wait.Seconds(FadeOutDefaultTimes);
-        transform.TweenMoveY(0f, tweenValueInTime).SetEase(Ease.OutCubic);
+        transform.TweenLocalMoveY(0f, tweenValueInTime).SetEase(Ease.OutCubic);
         Common.SoundSFX.Play(Common.SFXIndex.SlidePopupShow);
         yield return Wait.Seconds(tweenValueInTime);
         isShowing = true;
@@ -78,11 +96,11 @@ public sealed class PopupGameMessageStart : Popup
     {
         _hiding = true;
         RunHooking();
-        transform.TweenMoveY(-640f, tweenValueOutTime).SetEase(Ease.InCubic);
+        transform.TweenLocalMoveY(OffscreenY, tweenValueOutTime).SetEase(Ease.InCubic);
         yield return Wait.Seconds(tweenValueOutTime / 4f);
         Common.SoundSFX.Play(Common.SFXIndex.SlidePopupHide);
         yield return Wait.Seconds(tweenValueOutTime * 3f / 4f);
         tweenIsOver = true;
-        PressClose();
+        OnEventClose();
     }
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+using DecoMatch.Platform.UI;
 using DecoMatch.Session;
 using DecoMatch.Shell;
 
@@ -24,17 +26,21 @@ public sealed class PopupGameOver : Popup
     public int price;
     public bool adOffered;
     private bool _done;
+    private Label? _note;
 
-    protected override void OnOpen()
+    protected override void OnFirstEnable() => UseClosingByBlocker = false;
+
+    protected override void BuildView()
     {
         var game = GameMain.main;
         price = PriceFor(game?.FailCount ?? 0);
         adOffered = game != null && !game.continueByAdTaken;
-        PanelView.Panel(transform, new Vector2(480f, 520f), 0);
-        PanelView.Text(transform, "Out of moves!", new Vector3(0f, 190f, 0f), 44f, 1);
-        PanelView.Button(transform, $"+{ContinueMoves} moves: {price}", new Vector3(0f, 60f, 0f), BuyWithCoinsButton, 2);
-        if (adOffered) PanelView.Button(transform, $"+{AdMoves} moves: watch ad", new Vector3(0f, -50f, 0f), WatchAd, 2);
-        PanelView.Button(transform, "Give up", new Vector3(0f, -170f, 0f), GiveUp, 2);
+        var card = PopupLook.Card(this, new Vector2(620, 680), "Out of moves!", out _);
+        PopupLook.Icon(card, SpriteNames.IconMoves, new Vector2(0, 190), 100);
+        _note = PopupLook.Message(card, "Keep going with more moves?", new Vector2(0, 105), new Vector2(540, 60), 34);
+        PopupLook.ActionButton(this, card, $"+{ContinueMoves} moves: {price}", SpriteNames.ButtonGreen, new Vector2(0, 5), 440, BuyWithCoinsButton);
+        if (adOffered) PopupLook.ActionButton(this, card, $"+{AdMoves} moves: watch ad", SpriteNames.ButtonBlue, new Vector2(0, -110), 440, WatchAd);
+        PopupLook.ActionButton(this, card, "Give up", SpriteNames.ButtonRed, new Vector2(0, -230), 300, GiveUp);
     }
 
     /// <summary>Buys the five moves when the player has the coins; false when not.</summary>
@@ -52,7 +58,7 @@ public sealed class PopupGameOver : Popup
     private void BuyWithCoinsButton()
     {
         // Without the coin shop, say why nothing happened.
-        if (!BuyWithCoins() && !_done) PanelView.Text(transform, "Not enough coins", new Vector3(0f, 120f, 0f), 28f, 3);
+        if (!BuyWithCoins() && !_done && _note != null) _note.text = "Not enough coins";
     }
 
     public void WatchAd()
@@ -65,7 +71,7 @@ public sealed class PopupGameOver : Popup
 
     private IEnumerator AdThenGrant()
     {
-        PanelView.Text(transform, "Advertisement", new Vector3(0f, -260f, 0f), 30f, 3);
+        if (_note != null) _note.text = "Advertisement";
         yield return Wait.SecondsUnscaled(AdSeconds);
         Grant(AdMoves);
     }
@@ -73,13 +79,13 @@ public sealed class PopupGameOver : Popup
     private void Grant(int moves)
     {
         CPanelGameUI.Instance.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, moves, true);
-        PressOK();
+        OnEventOK();
     }
 
     public void GiveUp()
     {
         if (_done) return;
         _done = true;
-        PressClose();
+        OnEventClose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DecoMatch.Platform.Rendering;
 using DecoMatch.Shell;
 
 namespace DecoMatch.LevelUi;
@@ -6,12 +7,14 @@ namespace DecoMatch.LevelUi;
 /// <summary>The quit question: leave (OK) or retry (negative); closing keeps playing.</summary>
 public sealed class PopupGameQuit : Popup
 {
-    protected override void OnOpen()
+    protected override void BuildView()
     {
-        PanelView.Panel(transform, new Vector2(480f, 420f), 0);
-        PanelView.Text(transform, "Leave the level? It costs a heart.", new Vector3(0f, 130f, 0f), 32f, 1);
-        PanelView.Button(transform, "Leave", new Vector3(0f, 20f, 0f), PressOK, 2);
-        PanelView.Button(transform, "Retry", new Vector3(0f, -80f, 0f), PressNegative, 2);
-        PanelView.Button(transform, "Keep playing", new Vector3(0f, -180f, 0f), PressClose, 2);
+        var card = PopupLook.Card(this, new Vector2(600, 600), "Leave level?", out _);
+        PopupLook.Icon(card, SpriteNames.IconHeart, new Vector2(0, 150), 96);
+        PopupLook.Message(card, "You will lose a heart.", new Vector2(0, 60), new Vector2(520, 70));
+        PopupLook.ActionButton(this, card, "Leave", SpriteNames.ButtonRed, new Vector2(-135, -60), 250, OnEventOK);
+        PopupLook.ActionButton(this, card, "Retry", SpriteNames.ButtonOrange, new Vector2(135, -60), 250, OnEventNegative);
+        PopupLook.ActionButton(this, card, "Keep playing", SpriteNames.ButtonGreen, new Vector2(0, -185), 380, OnEventClose);
+        PopupLook.CloseButton(this, card);
     }
 }

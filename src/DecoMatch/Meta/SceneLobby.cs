@@ -6,14 +6,14 @@ using DecoMatch.Level;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Session;
+using DecoMatch.Platform.UI;
 using DecoMatch.Shell;
 
 namespace DecoMatch.Meta;
 
 /// <summary>
 /// The lobby as far as it is built: a screen that offers the level just played again and the player's current
-/// level, each through the level-start popup.
+/// level, each through the level-start popup, which opens above it.
 /// </summary>
 public sealed class SceneLobby : SceneClass
 {
@@ -22,11 +22,15 @@ public sealed class SceneLobby : SceneClass
     /// <summary>Registers this screen as the lobby unless a lobby is registered already.</summary>
     public static void Register()
     {
-        if (!Scenes.IsRegistered(SceneName)) Scenes.Register(SceneName, () => new GameObject("SceneLobby").With<SceneLobby>());
+        if (!Scenes.IsRegistered(SceneName)) Scenes.Register(SceneName, Build);
     }
+
+    /// <summary>Builds the lobby's scene root.</summary>
+    public static GameObject Build() => new GameObject("SceneLobby").With<SceneLobby>();
 
     public int lastLevel;
     public int currentLevel;
+    public readonly List<Button> levelButtons = new();
 
     private PlayerDataManager? _player;
 
@@ -39,12 +43,8 @@ public sealed class SceneLobby : SceneClass
         currentLevel = PlayerDataManager.Instance.CurrentLevelNo;
         var cam = new GameObject("LobbyCamera", transform) { tag = "MainCamera" };
         cam.AddComponent<Camera>();
-        PanelView.Panel(transform, new Vector2(480f, 420f), 0);
-        PanelView.Text(transform, $"Hearts {PlayerDataManager.Instance.HeartCount}   Coins {PlayerDataManager.Instance.Coin}",
-            new Vector3(0f, 140f, 0f), 34f, 1);
-        if (lastLevel > 0) PanelView.Button(transform, $"Level {lastLevel} again", new Vector3(0f, 30f, 0f), () => OpenStart(lastLevel), 2);
-        if (currentLevel != lastLevel) PanelView.Button(transform, $"Level {currentLevel}", new Vector3(0f, -80f, 0f), () => OpenStart(currentLevel), 2);
-        yield break;
+        BuildView();
+        yield return null;
     }
 
     private static void PlayGetLife() => SoundSFX.Play(SFXIndex.GetLife);
@@ -56,16 +56,67 @@ public sealed class SceneLobby : SceneClass
         base.OnDestroy();
     }
 
-    /// <summary>Opens the level-start popup for a level.</summary>
+    private void BuildView()
+    {
+        var ui = new GameObject("LobbyCanvas", transform);
+        ui.AddComponent<Canvas>();
+        var root = ui.transform;
+        var bg = HudTemplates.Box("Background", root, Vector2.Zero, Vector2.Zero);
+        bg.Stretch();
+        HudTemplates.Img(bg, SpriteNames.Background).preserveAspect = false;
+
+        var title = HudTemplates.Box("Title", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(660, 150));
+        var t = HudTemplates.Text(title, "DecoMatch", 104, HudTemplates.Gold, new Color(0.55f, 0.12f, 0.38f, 1f), 7f);
+        t.shadowColor = new Color(0.2f, 0.03f, 0.2f, 0.5f);
+
+        var status = HudTemplates.Box("Status", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, -360), new Vector2(520, 100));
+        HudTemplates.Img(status, SpriteNames.PanelDark, sliced: true);
+        var player = PlayerDataManager.Instance;
+        HudTemplates.Img(HudTemplates.Box("Heart", status.transform, new Vector2(-190, 0), new Vector2(64, 64)), SpriteNames.IconHeart);
+        HudTemplates.Text(HudTemplates.Box("Hearts", status.transform, new Vector2(-100, 0), new Vector2(120, 60)), player.HeartCount.ToString(), 44, Color.white, HudTemplates.Ink, 3f);
+        HudTemplates.Img(HudTemplates.Box("Coin", status.transform, new Vector2(30, 0), new Vector2(64, 64)), SpriteNames.IconCoin);
+        HudTemplates.Text(HudTemplates.Box("Coins", status.transform, new Vector2(140, 0), new Vector2(180, 60)), player.Coin.ToString(), 44, HudTemplates.Gold, HudTemplates.Ink, 3f);
+
+        float y = 0;
+        if (lastLevel > 0)
+        {
+            LevelButton(root, $"Level {lastLevel} again", SpriteNames.ButtonOrange, new Vector2(0, y), lastLevel);
+            y -= 150;
+        }
+        if (currentLevel != lastLevel) LevelButton(root, $"Level {currentLevel}", SpriteNames.ButtonGreen, new Vector2(0, y), currentLevel);
+    }
+
+    private void LevelButton(Transform parent, string label, string sprite, Vector2 at, int level)
+    {
+        var rt = HudTemplates.Box("Button_" + label, parent, at, new Vector2(460, 120));
+        var back = HudTemplates.Img(rt, sprite, sliced: true);
+        back.raycastTarget = true;
+        HudTemplates.Text(HudTemplates.Box("Label", rt.transform, new Vector2(0, 6), new Vector2(420, 80)), label, 48, Color.white, new Color(0.35f, 0.15f, 0.05f, 1f), 4f);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        button.onClick.AddListener(() => OpenStart(level));
+        levelButtons.Add(button);
+    }
+
+    /// <summary>Opens the level-start popup for a level; nothing while another popup is open.</summary>
     public void OpenStart(int level)
     {
-        if (!MapData.dicServerGameData.ContainsKey(level)) return;
+        if (!MapData.dicServerGameData.ContainsKey(level))
+        {
+            Log.Error($"level {level} is not in the level set", "lobby");
+            return;
+        }
+        // The popup on top owns the screen: a second start would change the level it already shows.
+        if (!PopupManager.Instance.ExceptionPopup()) return;
         var popup = PopupManager.Instance.Create(PopupType.PopupGameStart);
         if (popup is not PopupGameStart start) return;
         start.Open(level);
         start.SetBlocking(false, true);
         start.BaseOpen();
     }
+
+    /// <summary>The back key in the lobby ends the game.</summary>
+    public override void OnBackKey() => UIManager.Instance.RequestQuit();
 }
 
 internal static class LobbyObjectExtensions

@@ -29,6 +29,7 @@ public static class Input
         public bool held, overflowSaid;
         public Vector2 pointerPosition;
         public bool pointerDown, pointerHeld, pointerUp;
+        public Vector2 pendingScroll, scrollDelta;
         public bool enabled = true;
     }
 
@@ -38,6 +39,8 @@ public static class Input
     public static bool pointerDown => S.pointerDown;
     public static bool pointerHeld => S.pointerHeld;
     public static bool pointerUp => S.pointerUp;
+    /// <summary>Mouse-wheel movement this frame (y: away from the player is positive), in wheel notches.</summary>
+    public static Vector2 scrollDelta => S.scrollDelta;
     /// <summary>False switches off all pointer handling (the event system's off switch).</summary>
     public static bool enabled
     {
@@ -61,6 +64,7 @@ public static class Input
         }
         s.pointerEvents.Enqueue(new PointerEvent(edge, pos));
     }
+    public static void FeedScroll(Vector2 notches) { S.pendingScroll += notches; }
     public static void FeedKeyDown(string key) { var s = S; s.pendingKeysDown.Add(key); s.keysHeld.Add(key); }
     public static void FeedKeyUp(string key) { var s = S; s.pendingKeysUp.Add(key); s.keysHeld.Remove(key); }
 
@@ -85,6 +89,8 @@ public static class Input
             if (e.Edge == PointerEdge.Up) { s.pointerUp = true; s.held = false; break; }
         }
         s.pointerHeld = s.held;
+        s.scrollDelta = s.pendingScroll;
+        s.pendingScroll = Vector2.Zero;
         // Key edges fed since the last frame are visible for exactly this frame.
         s.keysDown.Clear(); s.keysDown.UnionWith(s.pendingKeysDown); s.pendingKeysDown.Clear();
         s.keysUp.Clear(); s.keysUp.UnionWith(s.pendingKeysUp); s.pendingKeysUp.Clear();

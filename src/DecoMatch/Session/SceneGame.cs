@@ -75,16 +75,9 @@ public sealed class SceneGame : SceneClass
         return root;
     }
 
-    // The back key in a level: it closes the popup on top, else asks to leave (the settings popup's quit).
-    protected internal override void Update()
+    // The back key in a level with no popup open asks to leave (the settings popup's quit).
+    public override void OnBackKey()
     {
-        if (!Input.BackPressed) return;
-        var top = PopupManager.Instance.CurrentPopup;
-        if (top != null)
-        {
-            if (!top.disableBackKey) top.PressClose();
-            return;
-        }
         var g = game;
         if (g != null && g.isPlaying && !g.isGameResult && !g.isFirstBoardSetting) g.OnPressButtonExit();
     }

@@ -47,12 +47,16 @@ public class ResultTests
         using var f = SessionFixture.Start(SessionStartTests.Calm);
         f.Game.MoveCount = 0;
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the continue offer");
-        var buttons = f.Popup<PopupGameOver>()!.gameObject.GetComponentsInChildren<PanelButton>();
+        var buttons = f.Popup<PopupGameOver>()!.gameObject.GetComponentsInChildren<DecoMatch.Platform.UI.Button>();
         Assert.Equal(3, buttons.Count);
         foreach (var b in buttons)
         {
-            var label = b.gameObject.GetComponentInChildren<DecoMatch.Platform.Rendering.TextRenderer>()!;
-            Assert.True(DecoMatch.Platform.UI.Label.MeasureLine(label.text!, label.fontSize) < b.size.X - 40f, $"'{label.text}' runs over its button");
+            var label = b.gameObject.GetComponentInChildren<DecoMatch.Platform.UI.Label>()!;
+            var box = label.rectTransform.rect;
+            var (lines, size) = label.Layout(box.width, box.height);
+            Assert.Single(lines);
+            Assert.True(DecoMatch.Platform.UI.Label.MeasureLine(lines[0], size) < DecoMatch.Platform.UI.RectTransform.Of(b.gameObject).rect.width - 30f,
+                $"'{label.text}' runs over its button");
         }
     }
 
@@ -120,6 +124,7 @@ public class ResultTests
         f.Swipe(2, 0, Side.Right);
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the continue offer");
         f.Popup<PopupGameOver>()!.GiveUp();
+        f.Host.RunFor(0.3f);
         Assert.Equal(hearts - 1, PlayerDataManager.Instance.HeartCount);
         Assert.True(f.Game.outOfGame);
     }
@@ -144,7 +149,8 @@ public class ResultTests
         if (costsHeart)
         {
             Assert.NotNull(question);
-            question!.PressOK();
+            question!.OnEventOK();
+            f.Host.RunFor(0.3f);
         }
         else
         {
@@ -171,7 +177,8 @@ public class ResultTests
         f.Swipe(2, 0, Side.Right);
         f.Settle();
         f.Game.OnPressButtonExit();
-        f.Popup<PopupGameQuit>()?.PressOK();
+        f.Popup<PopupGameQuit>()?.OnEventOK();
+        f.Host.RunFor(0.3f);
         Assert.Equal(hearts, player.HeartCount);
         Assert.Equal(2, player.winningStreakCount);
         Assert.Equal(tries, ServerDataTable.Instance.DynamicBalancingTryCount);
@@ -249,7 +256,7 @@ public class BackKeyTests
         DecoMatch.Platform.Input.FeedKeyUp("Escape");
         Assert.NotNull(f.Popup<PopupGameQuit>());
         DecoMatch.Platform.Input.FeedKeyDown("Escape");
-        f.Host.Step(1);
+        f.Host.RunFor(0.3f);
         Assert.Null(f.Popup<PopupGameQuit>());
         Assert.False(f.Game.isGameResult);
     }
@@ -294,7 +301,8 @@ public class NextLevelFlowTests
         game.countOfEachTargetCount[0] = game.countOfEachTargetCountPreValue[0] = 0;
         host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupIngameReward, 20f, "the clear");
         Assert.Equal(2, PlayerDataManager.Instance.CurrentLevelNo);
-        ((PopupIngameReward)PopupManager.Instance.CurrentPopup!).PressOK();
+        ((PopupIngameReward)PopupManager.Instance.CurrentPopup!).OnEventOK();
+        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupGameStart, 1f, "the next level's start");
         var start = PopupManager.Instance.CurrentPopup as PopupGameStart;
         Assert.NotNull(start);
         Assert.Equal(2, start!.level);

@@ -29,6 +29,9 @@ public static class SpriteCatalog
         Add(SpriteNames.ToggleKnob, 52, 52);
         Add(SpriteNames.ProgressBack, 64, 32, 15);
         Add(SpriteNames.ProgressFill, 64, 32, 15);
+        _sprites[SpriteNames.Ribbon] = new SpriteInfo(SpriteNames.Ribbon, new Vector2(256, 104), new Vector4(76, 0, 76, 0), new Vector2(0.5f, 0.5f));
+        _sprites[SpriteNames.Curtain] = new SpriteInfo(SpriteNames.Curtain, new Vector2(256, 512), new Vector4(0, 40, 0, 56), new Vector2(0.5f, 0.5f));
+        Add(SpriteNames.InputField, 96, 64, 24);
         Add(SpriteNames.White, 8, 8);
         Add(SpriteNames.SoftCircle, 64, 64);
         Add(SpriteNames.Spark, 48, 48);

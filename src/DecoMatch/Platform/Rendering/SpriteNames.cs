@@ -66,6 +66,12 @@ public static class SpriteNames
     public const string ToggleKnob = "toggle_knob";
     public const string ProgressBack = "progress_back";
     public const string ProgressFill = "progress_fill";
+    /// <summary>A popup's title banner with folded tails, nine-sliced across (the tails kept).</summary>
+    public const string Ribbon = "ribbon";
+    /// <summary>One half of the stage curtain a screen switch closes, nine-sliced (the hem kept).</summary>
+    public const string Curtain = "curtain";
+    /// <summary>A text field's sunken box.</summary>
+    public const string InputField = "input_field";
 
     public const string IconCoin = "icon_coin";
     public const string IconStar = "icon_star";
@@ -158,7 +164,7 @@ public static class SpriteNames
         foreach (var s in new[]
         {
             Panel, PanelDark, PanelHeader, ButtonGreen, ButtonBlue, ButtonOrange, ButtonRed, ButtonGray,
-            ToggleOff, ToggleOn, ToggleKnob, ProgressBack, ProgressFill,
+            ToggleOff, ToggleOn, ToggleKnob, ProgressBack, ProgressFill, Ribbon, Curtain, InputField,
             IconCoin, IconStar, IconStarEmpty, IconHeart, IconMoves, IconClose, IconCheck, IconLock, IconSettings,
             BoosterHammer, BoosterCross, BoosterShuffle, BoosterBomb, BoosterRainbow,
             White, SoftCircle, Spark, Background,

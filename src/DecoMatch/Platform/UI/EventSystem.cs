@@ -59,6 +59,7 @@ public sealed class EventSystem : Behaviour
             return;
         }
         var pos = Input.pointerPosition;
+        if (Input.scrollDelta != Vector2.Zero) Scroll(pos, Input.scrollDelta);
         if (Input.pointerDown) Press(pos);
         if (_pressed && (Input.pointerHeld || Input.pointerUp)) Move(pos);
         if (_pressed && Input.pointerUp) Release(pos);
@@ -78,6 +79,16 @@ public sealed class EventSystem : Behaviour
         var press = Execute<IPointerDownHandler>(hit, h => h.OnPointerDown(_data));
         _data.pointerPress = press ?? FindHandler<IPointerClickHandler>(hit);
         _data.pointerDrag = FindHandler<IDragHandler>(hit);
+        if (_data.pointerDrag != null) Send<IInitializePotentialDragHandler>(_data.pointerDrag, h => h.OnInitializePotentialDrag(_data));
+    }
+
+    // The wheel goes to what is under the pointer, like a press, without disturbing a press in progress.
+    private void Scroll(Vector2 pos, Vector2 notches)
+    {
+        var hit = Raycast(pos);
+        if (hit == null) return;
+        var e = new PointerEventData { position = pos, pressPosition = pos, scrollDelta = notches, pointerCurrentRaycast = hit };
+        Execute<IScrollHandler>(hit, h => h.OnScroll(e));
     }
 
     private void Move(Vector2 pos)
@@ -199,7 +210,7 @@ public sealed class EventSystem : Behaviour
         return target;
     }
 
-    private static void Send<T>(GameObject target, Action<T> call) where T : class, IEventSystemHandler
+    internal static void Send<T>(GameObject target, Action<T> call) where T : class, IEventSystemHandler
     {
         foreach (var c in target.Components.ToArray())
         {

@@ -7,6 +7,8 @@ public sealed class PointerEventData
 {
     public Vector2 position;
     public Vector2 delta;
+    /// <summary>Wheel movement of a scroll event, in wheel notches (y positive away from the player).</summary>
+    public Vector2 scrollDelta;
     public Vector2 pressPosition;
     /// <summary>The object the press landed on (the top-most hit).</summary>
     public GameObject? pointerPressRaycast;
@@ -23,6 +25,7 @@ public sealed class PointerEventData
     internal void Reset()
     {
         delta = Vector2.Zero;
+        scrollDelta = Vector2.Zero;
         pointerPressRaycast = pointerCurrentRaycast = pointerPress = pointerDrag = null;
         dragging = false;
         eligibleForClick = false;
@@ -37,3 +40,5 @@ public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(
 public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData e); }
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData e); }
+public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData e); }

@@ -9,7 +9,7 @@ public enum MovementType { Unrestricted, Elastic, Clamped }
 /// A draggable view over a larger content box: drag, inertia, clamping (hard or elastic) and an optional
 /// snapping hook that picks where the content comes to rest. Content is a RectTransform inside the viewport.
 /// </summary>
-public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler
+public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IScrollHandler
 {
     public RectTransform? content;
     /// <summary>The visible box; the view's own box when null.</summary>
@@ -31,6 +31,8 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public Func<ScrollView, Vector2, Vector2, Vector2?>? snap;
     /// <summary>Seconds (roughly) a snap takes.</summary>
     public float snapTime = 0.15f;
+    /// <summary>Canvas units the content moves per wheel notch.</summary>
+    public float scrollSensitivity = 60f;
 
     private bool _dragging;
     private Vector2 _pointerStart;
@@ -133,9 +135,9 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void StopMovement() { velocity = Vector2.Zero; _snapTarget = null; }
 
-    public void OnPointerDown(PointerEventData e) => StopMovement();
+    public virtual void OnPointerDown(PointerEventData e) => StopMovement();
 
-    public void OnBeginDrag(PointerEventData e)
+    public virtual void OnBeginDrag(PointerEventData e)
     {
         if (content == null) return;
         _dragging = true;
@@ -147,7 +149,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         _prevPosition = _contentStart;
     }
 
-    public void OnDrag(PointerEventData e)
+    public virtual void OnDrag(PointerEventData e)
     {
         if (!_dragging || content == null) return;
         var d = LocalPointer(e.position) - _pointerStart;
@@ -165,7 +167,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         SetContentPosition(pos);
     }
 
-    public void OnEndDrag(PointerEventData e)
+    public virtual void OnEndDrag(PointerEventData e)
     {
         _dragging = false;
         if (content != null && snap != null)
@@ -173,6 +175,24 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
             _snapTarget = snap(this, content.anchoredPosition, velocity);
             if (_snapTarget != null) velocity = Vector2.Zero;
         }
+    }
+
+    /// <summary>The wheel moves the content along the view's axes and stops at the ends (no overshoot).</summary>
+    public virtual void OnScroll(PointerEventData e)
+    {
+        if (content == null) return;
+        var d = e.scrollDelta;
+        // A vertical-only view takes a sideways wheel too, as desktop lists do.
+        if (vertical && !horizontal && d.Y == 0) d = new Vector2(0, d.X);
+        if (horizontal && !vertical && d.X == 0) d = new Vector2(d.Y, 0);
+        // Wheel away from the player shows what is above: the content moves down.
+        var step = new Vector2(-d.X, -d.Y) * scrollSensitivity;
+        if (!horizontal) step.X = 0;
+        if (!vertical) step.Y = 0;
+        StopMovement();
+        var pos = content.anchoredPosition + step;
+        if (movementType != MovementType.Unrestricted) pos += CalculateOffset(pos - content.anchoredPosition);
+        SetContentPosition(pos);
     }
 
     // Pulling past the end moves the content less the further it goes.

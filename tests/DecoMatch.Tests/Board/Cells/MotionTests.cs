@@ -115,7 +115,7 @@ public class MotionTests
         chip.OnClick();
         Assert.Equal(2, b.Game.eventCount);
 
-        PopupManager.Instance.openPopupCount = 1;
+        Assert.NotNull(PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonInfo, "Info", "A popup is open"));
         host.RunFor(0.6f);
         chip.OnClick();
         Assert.Equal(2, b.Game.eventCount);
