@@ -12,6 +12,7 @@ namespace DecoMatch.Shell;
 /// The overlay for full-screen celebrations (ribbon fireworks) above the popups. It stays up while any effect
 /// plays, so overlapping effects keep it until the last one ends.
 /// </summary>
+[CreatedOnDemand]
 public sealed class UIOverlayEffectManager : MonoSingleton<UIOverlayEffectManager>
 {
     public const int CanvasSortingOrder = 150;

@@ -7,6 +7,7 @@ namespace DecoMatch.Shell;
 /// Switches pages of animated panels by name: a page lists the panels it shows; "?" before a name leaves that
 /// panel as it is. Nothing switches while a panel clip runs.
 /// </summary>
+[CreatedOnDemand]
 public sealed class UIServer : MonoSingleton<UIServer>
 {
     public sealed record Page(string name, string[] panels);
