@@ -63,10 +63,13 @@ namespace DecoMatch.Desktop
 
             int frames = 0;
             bool first = true;
+            // A picture for a test steps the game by whole frames: the moment it shows must not depend on how
+            // fast this machine happens to draw (a slow frame would skip ahead by up to 0.1 s of play).
+            bool fixedStep = o.Screenshot != null;
             while (!Raylib.WindowShouldClose())
             {
                 // The first frame counts as one step; long stalls (dragging the window) are capped.
-                float dt = first ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                float dt = first || fixedStep ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 first = false;
                 frames++;
                 bool last = o.Frames > 0 && frames >= o.Frames;
