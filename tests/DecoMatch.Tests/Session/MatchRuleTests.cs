@@ -78,4 +78,17 @@ public class MatchRuleTests
         Assert.Equal(events + 1001, game.eventCount);
         Assert.False(game.isPlaying);
     }
+
+    [Fact]
+    public void A_line_waits_for_a_chip_of_its_colour_still_falling_into_it_and_becomes_a_four()
+    {
+        // Swapping green (2,1) up clears the greens of row 2; the reds above (0,2) then fall onto the reds below one
+        // behind the other. The three made by the first one waits for the second, and the four makes a row bomb.
+        using var f = SessionFixture.Start(Board("R B Y P R O Y", "R Y P B O Y G", "G G O R Y G B", "R O G Y B P R", "R P B O Y G P"),
+            collect: "N1:20");
+        Assert.Empty(f.Game.FindSolutionsDropPath());
+        f.Swipe(2, 1, Side.Top);
+        f.Settle();
+        Assert.Contains(f.Board.slots.Values, s => s.GetChip()?.chipType == ChipType.HBomb);
+    }
 }
