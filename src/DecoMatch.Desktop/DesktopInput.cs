@@ -17,6 +17,7 @@ public sealed class DesktopInput
     private bool _hooked;
     private bool _focused = true, _minimized;
     private Vector2 _last = new(-1, -1);
+    private readonly List<(int, Vector2)> _touches = new();
 
     public DesktopInput(RaylibRenderer renderer) => _renderer = renderer;
 
@@ -53,6 +54,11 @@ public sealed class DesktopInput
             else if (pos != _last) Input.FeedPointerMove(pos);
         }
         _last = pos;
+
+        _touches.Clear();
+        for (int i = 0, n = Raylib.GetTouchPointCount(); i < n; i++)
+            _touches.Add((Raylib.GetTouchPointId(i), _renderer.Area.WindowToScreen(Raylib.GetTouchPosition(i))));
+        Input.FeedTouches(_touches);
 
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {

@@ -77,11 +77,11 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
         }
     }
 
-    /// <summary>
-    /// Gives a text the font of the device language. Labels here draw with the game's one font, chosen to cover
-    /// Hangul and Latin, so there is no per-text font to switch yet.
-    /// </summary>
-    public void SetFont(Label? text) { }
+    /// <summary>Gives a text the font of the device language; without one assigned the text keeps its own.</summary>
+    public void SetFont(Label? text)
+    {
+        if (text != null) text.font = FontFor(text.font);
+    }
 
     /// <summary>The text of the key, font first.</summary>
     public void SetLangValue(Label? text, string key, LocalizingConvertType convertType = LocalizingConvertType.None)

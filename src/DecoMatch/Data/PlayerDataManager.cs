@@ -133,53 +133,60 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
     public void Dispatcher(eUserDataType type) => OnUserStateChange?.Invoke(type);
 
-    /// <summary>Runs the start load now unless it already ran.</summary>
+    private bool _loading;
+
+    /// <summary>
+    /// Runs the start load now unless it already ran. A step that throws is logged and the steps after it still
+    /// run, so the rest of the player's state is loaded and start-up, which waits for
+    /// <see cref="OnStartLoadComplete"/>, goes on; the load counts as complete only once every step has run.
+    /// </summary>
     public void LoadIfNeeded()
     {
-        if (IsStartLoadComplete) return;
+        if (IsStartLoadComplete || _loading) return;
+        _loading = true;
+        try
+        {
+            foreach (var (name, step) in StartLoadSteps())
+            {
+                try { step(); }
+                catch (Exception e) { Log.Error($"start load: {name} failed: {e}", Channel); }
+            }
+        }
+        finally { _loading = false; }
         IsStartLoadComplete = true;
-        RunStartLoad();
         _onStartLoadComplete.Value?.Invoke();
     }
 
-    private void RunStartLoad()
+    private IEnumerable<(string name, Action step)> StartLoadSteps()
     {
-        firstGameLaunchTick = Prefs.GetInt("FirstGameLaunchTick_2", PlayerClock.LocalSecondsNow);
-        Prefs.SetInt("FirstGameLaunchTick_2", firstGameLaunchTick);
-
-        LoadUserUid();
-        LoadUserNick();
-        LoadUserType();
-
-        LoadCoinData();
-        LoadGameClearReward();
-        LoadSoftCoinData();
-        LoadSeasonEventCoinData();
-
-        LoadHeartData();
-        LoadBoosterData();
-        LoadPayInfo();
-        LoadLocalScoreAndStarPoint();
-        LoadLastLoginDateTime();
-        LoadCurrentEpisodeNo();
-        LoadPiggyBank();
-        LoadSpecialOffer();
-        LoadADViewByCoinShop();
-        LoadWinningStreakData();
-        LoadForceSync();
-        LoadRating();
-
-        ServerDataTable.Instance.LoadDynamicBalancingData();
-        lastLevelStreakFailCount = ClampStored("lastLevelStreakFailCount", Prefs.GetInt("lastLevelStreakFailCount", 0), 0, MaxProgressLevel);
-        LoadOptionSound();
-        LoadFirstRun();
-        ApplyOptionSound();
-
-        ServerDataTable.Instance.LoadTableFromLocalFile();
-
-        markPreBooster = new bool[enablePreBoosterIndexes.Length];
-        runPreBooster = new bool[enablePreBoosterIndexes.Length];
-        InitLocalNotification();
+        yield return ("first launch", () =>
+        {
+            firstGameLaunchTick = Prefs.GetInt("FirstGameLaunchTick_2", PlayerClock.LocalSecondsNow);
+            Prefs.SetInt("FirstGameLaunchTick_2", firstGameLaunchTick);
+        });
+        yield return ("identity", () => { LoadUserUid(); LoadUserNick(); LoadUserType(); });
+        yield return ("coins", () => { LoadCoinData(); LoadGameClearReward(); LoadSoftCoinData(); });
+        yield return ("season coins", LoadSeasonEventCoinData);
+        yield return ("hearts", LoadHeartData);
+        yield return ("boosters", LoadBoosterData);
+        yield return ("purchases", LoadPayInfo);
+        yield return ("scores", LoadLocalScoreAndStarPoint);
+        yield return ("last login", LoadLastLoginDateTime);
+        yield return ("episodes", LoadCurrentEpisodeNo);
+        yield return ("offers", () => { LoadPiggyBank(); LoadSpecialOffer(); LoadADViewByCoinShop(); });
+        yield return ("streak", () => { LoadWinningStreakData(); LoadForceSync(); LoadRating(); });
+        yield return ("balancing", () => ServerDataTable.Instance.LoadDynamicBalancingData());
+        yield return ("fail streak", () => lastLevelStreakFailCount = ClampStored("lastLevelStreakFailCount", Prefs.GetInt("lastLevelStreakFailCount", 0), 0, MaxProgressLevel));
+        yield return ("sound options", LoadOptionSound);
+        yield return ("first run", LoadFirstRun);
+        yield return ("sound", ApplyOptionSound);
+        yield return ("table cache", () => ServerDataTable.Instance.LoadTableFromLocalFile());
+        yield return ("pre-boosters", () =>
+        {
+            markPreBooster = new bool[enablePreBoosterIndexes.Length];
+            runPreBooster = new bool[enablePreBoosterIndexes.Length];
+        });
+        yield return ("notifications", InitLocalNotification);
     }
 
     private void LoadFirstRun()

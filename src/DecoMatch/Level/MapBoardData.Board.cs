@@ -205,13 +205,8 @@ public sealed partial class MapBoardData
 
         if (main == "0")
         {
+            // A missing cell carries nothing else: whatever follows it is not read.
             slots[x, y] = false;
-            for (int i = 1; i < tokens.Length; i++)
-            {
-                // A missing cell carries nothing else; the writer may still list its tiles and walls.
-                if (tokens[i] is not ("B1" or "B2" or "J" or "MK" or "WH" or "WV"))
-                    throw Bad(pos, tokens[i], "unknown token after a missing cell");
-            }
             return;
         }
 
@@ -353,8 +348,9 @@ public sealed partial class MapBoardData
         if (t.StartsWith("YARN", StringComparison.Ordinal))
         {
             if (t.Length == 4) { yarn[x, y] = true; return; }
-            if (t.Length != 6 || t[4] != '.' || !MapData.SingleDigit(t[5..], 1, 9, out int button))
-                throw Bad(pos, t, "yarn button must be 1..9");
+            // Button 0 is yarn without a button.
+            if (t.Length != 6 || t[4] != '.' || !MapData.SingleDigit(t[5..], 0, 9, out int button))
+                throw Bad(pos, t, "yarn button must be 0..9");
             yarn[x, y] = true;
             clothButton[x, y] = button;
             return;
@@ -469,7 +465,11 @@ public sealed partial class MapBoardData
         return c >= '0' && c <= '8';
     }
 
-    /// <summary>Every cell inside a multi-cell blocker's area reads "O80", and every "O80" lies in one.</summary>
+    /// <summary>
+    /// Every "O80" lies in a multi-cell blocker's area. The other cells of an area may be written as anything
+    /// that leaves room for the blocker (the anchor marks them either way), but not as a missing cell or a
+    /// cell with a blocker of its own: the blocker could not stand there.
+    /// </summary>
     private void CheckAreas(bool[,] areaCells)
     {
         for (int x = 0; x < width; x++)
@@ -478,10 +478,15 @@ public sealed partial class MapBoardData
             {
                 bool marked = !string.IsNullOrEmpty(blocksizeEffect[x, y]);
                 bool anchor = marked && IsSizeEffectSamePosition(x, y);
+                var pos = new BoardPosition(x, y);
                 if (areaCells[x, y] && !marked)
-                    throw Bad(new BoardPosition(x, y), "O80", "area cell belongs to no multi-cell blocker");
-                if (marked && !anchor && !areaCells[x, y])
-                    throw Bad(new BoardPosition(x, y), blocksizeEffect[x, y] ?? "", "cell inside a multi-cell blocker must read O80");
+                    throw Bad(pos, "O80", "area cell belongs to no multi-cell blocker");
+                if (!marked || anchor || areaCells[x, y]) continue;
+                if (!slots[x, y])
+                    throw Bad(pos, "0", $"multi-cell blocker at {blocksizeEffect[x, y]} covers a missing cell");
+                var b = blocks[x, y];
+                if (b != IBlockType.None && b != IBlockType.Ribbon && !MapData.IsBlockTypeIncludingChip(b))
+                    throw Bad(pos, MapData.GetBlockJsonFormat(b), $"multi-cell blocker at {blocksizeEffect[x, y]} covers another blocker");
             }
         }
     }

@@ -10,15 +10,31 @@ public sealed partial class MapBoardData
     /// <summary>Redraws of one cell in the first fill before its colour is kept whatever it matches.</summary>
     public const int MaxFirstGenerationRedraws = 100;
 
-    /// <summary>A list holding each index i as many times as its weight, in index order; negative weights count as 0.</summary>
+    /// <summary>Longest weighted list built; heavier weights are scaled down to it, keeping their proportions.</summary>
+    public const int MaxRandomListLength = 1 << 16;
+
+    /// <summary>
+    /// A list holding each index i as many times as its weight, in index order; negative weights count as 0.
+    /// Totals above <see cref="MaxRandomListLength"/> are scaled down so a huge weight cannot size the list.
+    /// </summary>
     public static void GenerateRandomList(ref int[] randomList, int[] objProb)
     {
-        int total = 0;
+        long total = 0;
         foreach (int w in objProb) if (w > 0) total += w;
-        randomList = new int[total];
-        int n = 0;
+        long scale = total > MaxRandomListLength ? total : 0;
+        var counts = new int[objProb.Length];
+        int length = 0;
         for (int i = 0; i < objProb.Length; i++)
-            for (int k = 0; k < objProb[i]; k++)
+        {
+            if (objProb[i] <= 0) continue;
+            // Scaled down, a weight still keeps one entry, so no colour that drops is lost.
+            counts[i] = scale == 0 ? objProb[i] : (int)Math.Max(1, (long)objProb[i] * MaxRandomListLength / scale);
+            length += counts[i];
+        }
+        randomList = new int[length];
+        int n = 0;
+        for (int i = 0; i < counts.Length; i++)
+            for (int k = 0; k < counts[i]; k++)
                 randomList[n++] = i;
     }
 
@@ -166,10 +182,13 @@ public sealed partial class MapBoardData
         int number = numbers[GameRandom.Range(0, numbers.Count)];
         foreach (var g in specials.Values)
         {
-            // The entry after the colour's own plain-chip entry, as the drop-list order puts it.
-            if (number >= g.dropBlocks.Length) continue;
-            g.dropBlocks[number] = new MapDataDropProbBlock(ChipType.SimpleChip, number, FinaleSpecialWeight);
-            g.totalProb += FinaleSpecialWeight;
+            // Colour number c owns entry c - 1 (the list starts with the plain chips N1..N6). Writing any other
+            // entry would overwrite a drop the level asked for; the total follows the weight actually replaced.
+            int index = number - 1;
+            if (index >= g.dropBlocks.Length) continue;
+            int replaced = g.dropBlocks[index]?.prob ?? 0;
+            g.dropBlocks[index] = new MapDataDropProbBlock(ChipType.SimpleChip, number, FinaleSpecialWeight);
+            g.totalProb += FinaleSpecialWeight - Math.Max(0, replaced);
         }
     }
 

@@ -137,6 +137,7 @@ public sealed partial class MapBoardData
             int index = GeneratorSpecialCodes.IndexOf(code);
             if (index < 0) throw new LevelFormatException("drop", piece, "not a special-drop code");
             if (!MapData.TryNumber(piece[(dash + 1)..], out int weight)) throw new LevelFormatException("drop", piece, "weight must be a number");
+            weight = MapData.CapWeight("drop", weight);
             var e = list.dropBlocks[index];
             e.chipType = MapData.GetChipTypeFromString(code);
             e.chipColor = MapData.GetChipColorFromString(code);
@@ -156,7 +157,7 @@ public sealed partial class MapBoardData
         for (int i = 0; i < p.Length; i++)
         {
             if (!MapData.TryNumber(p[i], out int weight)) throw new LevelFormatException("drop_block_prob", p[i], "weight must be a number");
-            dropBlockProb[i] = weight;
+            dropBlockProb[i] = MapData.CapWeight("drop_block_prob", weight);
         }
     }
 
@@ -186,11 +187,12 @@ public sealed partial class MapBoardData
         if (IsAbsent(text)) return;
         foreach (var item in text!.Split(','))
         {
+            // Only the centre, the size and the turn letter are read; any letter but "C" turns the other way.
             var p = item.Split(':');
-            if (p.Length != 2 || p[0].Length != 2 || p[1].Length != 2
-                || !Coord(p[0][0], out int cx) || !Coord(p[0][1], out int cy)
-                || !MapData.SingleDigit(p[1][..1], 1, 9, out int size) || (p[1][1] != 'C' && p[1][1] != 'R'))
-                throw new LevelFormatException("rotation", item, "a rotating part reads xy:sizeC or xy:sizeR");
+            if (p.Length < 2 || p[0].Length < 2 || p[1].Length < 2)
+                throw new LevelFormatException("rotation", item, "a rotating part reads xy:size and a turn letter");
+            if (!Coord(p[0][0], out int cx) || !Coord(p[0][1], out int cy) || !MapData.SingleDigit(p[1][..1], 1, 9, out int size))
+                throw new LevelFormatException("rotation", item, "a rotating part needs a centre on the board and a size 1..9");
             listRotationSlot.Add(new MapDataRotationSlot(size % 2 == 0, cx, cy, size, p[1][1] == 'C'));
         }
     }
@@ -219,25 +221,34 @@ public sealed partial class MapBoardData
     private void ReadMapParam(string? text)
     {
         if (IsAbsent(text)) return;
+        // Parts of another name or shape carry nothing the sub-map holds and are passed over.
         foreach (var part in text!.Split('/'))
         {
-            if (part.Length == 0) continue;
-            var p = part.Split(':');
-            if (p.Length != 2) throw new LevelFormatException("map_param", part, "a part reads name:values");
-            if (p[0] == "Tutorial")
+            if (part.StartsWith("Tutorial", StringComparison.Ordinal)) ReadTutorialCells(part);
+            else if (part.StartsWith("Guide", StringComparison.Ordinal))
             {
-                var v = p[1].Split(',');
-                if (v.Length != 4 || !MapData.TryNumber(v[0], out int x1) || !MapData.TryNumber(v[1], out int y1)
-                    || !MapData.TryNumber(v[2], out int x2) || !MapData.TryNumber(v[3], out int y2))
-                    throw new LevelFormatException("map_param", part, "tutorial needs four numbers");
-                (tutorial1X, tutorial1Y, tutorial2X, tutorial2Y) = (x1, y1, x2, y2);
-            }
-            else if (p[0] == "Guide")
-            {
+                var p = part.Split(':');
+                if (p.Length != 2) continue;
                 foreach (var step in p[1].Split(','))
                     listTutorialGuide.Add(MapDataTutorialGuide.Parse(step));
             }
-            else throw new LevelFormatException("map_param", part, "unknown part");
         }
+    }
+
+    /// <summary>The two tutorial cells; -1 leaves a value unset, and a list of another length changes nothing.</summary>
+    private void ReadTutorialCells(string part)
+    {
+        var p = part.Split(':');
+        if (p.Length != 2) return;
+        var v = p[1].Split(',');
+        if (v.Length != 4) return;
+        var values = new int[4];
+        for (int i = 0; i < 4; i++)
+        {
+            values[i] = MapData.LenientNumber(v[i]);
+            if (values[i] < -1 || values[i] >= MapData.MaxWidth)
+                throw new LevelFormatException("map_param", part, "a tutorial cell lies off the board");
+        }
+        (tutorial1X, tutorial1Y, tutorial2X, tutorial2Y) = (values[0], values[1], values[2], values[3]);
     }
 }

@@ -1,3 +1,4 @@
+using DecoMatch.Platform;
 using System.Globalization;
 
 namespace DecoMatch.Level;
@@ -243,6 +244,21 @@ public sealed partial class MapData
     }
 
     internal static bool IsNumber(string s) => TryNumber(s, out _);
+
+    /// <summary>Heaviest drop weight a level text may give; a heavier one is lowered to it, with a warning.</summary>
+    public const int MaxDropWeight = 10000;
+
+    /// <summary>A weight read from a level text, held to <see cref="MaxDropWeight"/>.</summary>
+    internal static int CapWeight(string field, int weight)
+    {
+        if (weight <= MaxDropWeight) return weight;
+        Log.Warning($"{field}: weight {weight} is above {MaxDropWeight} and is read as {MaxDropWeight}", "level");
+        return MaxDropWeight;
+    }
+
+    /// <summary>A number where the notation reads leniently: a text that is not a number (a sign allowed) gives 0.</summary>
+    internal static int LenientNumber(string s) =>
+        s.Length <= 10 && int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
 
     /// <summary>A number of the notation: one to nine ASCII digits, so it always fits an int.</summary>
     internal static bool TryNumber(string s, out int value)

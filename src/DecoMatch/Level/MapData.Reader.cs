@@ -132,13 +132,17 @@ public sealed partial class MapData
     {
         if (MapBoardData.IsAbsent(text)) return;
         var parts = text!.Split(',');
-        if (parts.Length > MaxCollect) throw new LevelFormatException("collect_data", text, "more than four goals");
         for (int i = 0; i < parts.Length; i++)
         {
+            // Only code:count is a goal; a part of another shape leaves its goal as it was.
             var p = parts[i].Split(':');
-            if (p.Length != 2 || !TryNumber(p[1], out int count)) throw new LevelFormatException("collect_data", parts[i], "a goal reads code:count");
+            if (p.Length != 2) continue;
+            if (i >= MaxCollect) throw new LevelFormatException("collect_data", parts[i], "more than four goals");
+            // A count that does not read would silently drop the goal, so the level is refused instead.
+            if (!TryNumber(p[1], out int count)) throw new LevelFormatException("collect_data", parts[i], "a goal's count must be a number");
+            // The code is kept as written and decoded where it is used; one the tables do not know counts nothing.
             if (MapDataCollectBlock.GetCollectBlockTypeFromString(p[0]) == CollectBlockType.Null)
-                throw new LevelFormatException("collect_data", parts[i], "unknown goal code");
+                Log.Warning($"collect_data: goal code '{p[0]}' is not one the game counts", "level");
             collectBlocks[i].blockType = p[0];
             collectBlocks[i].count = count;
         }
@@ -162,44 +166,38 @@ public sealed partial class MapData
         return sb.ToString();
     }
 
+    /// <summary>
+    /// The mode parameters: each part is told by how it begins and its value read from a fixed place after the
+    /// name; parts of other goals or names are passed over.
+    /// </summary>
     private void ReadParam(string? text)
     {
         if (MapBoardData.IsAbsent(text)) return;
         foreach (var part in text!.Split(','))
         {
-            if (part.Length == 0) continue;
-            var p = part.Split(':');
-            if (p.Length != 2) throw new LevelFormatException("map_mode", part, "a parameter reads name:value");
-            switch (p[0])
-            {
-                case "ReducingMoveCount":
-                    reducingMoveCount = ParamNumber(part, p[1]);
-                    break;
-                case "KeepShow":
-                    if (CarriesBringDown(target)) keepShowBringDownObjectCount = ParamNumber(part, p[1]);
-                    break;
-                case "Prob":
-                    if (CarriesBringDown(target)) ParamList(part, p[1], dropBringDownProb);
-                    break;
-                case "ThrowProb":
-                    if (target == GoalTarget.RescueVS) ParamList(part, p[1], bossThrowObsProbs);
-                    break;
-                case "Direction":
-                    if (target == GoalTarget.Digging) diggingScrollDirection = ParamNumber(part, p[1]);
-                    break;
-                default:
-                    throw new LevelFormatException("map_mode", part, "unknown parameter");
-            }
+            if (part.StartsWith("ReducingMoveCount", StringComparison.Ordinal))
+                reducingMoveCount = LenientNumber(After(part, 18));
+            else if (CarriesBringDown(target) && part.StartsWith("KeepShow", StringComparison.Ordinal))
+                keepShowBringDownObjectCount = LenientNumber(After(part, 9));
+            else if (CarriesBringDown(target) && part.StartsWith("Prob", StringComparison.Ordinal))
+                ParamList(After(part, 5), dropBringDownProb, weights: true);
+            else if (target == GoalTarget.RescueVS && part.StartsWith("ThrowProb", StringComparison.Ordinal))
+                ParamList(After(part, 10), bossThrowObsProbs, weights: false);
+            else if (target == GoalTarget.Digging && part.StartsWith("Direction", StringComparison.Ordinal))
+                diggingScrollDirection = LenientNumber(After(part, 10));
         }
     }
 
-    private static int ParamNumber(string part, string value) =>
-        TryNumber(value, out int n) ? n : throw new LevelFormatException("map_mode", part, "value must be a number");
+    private static string After(string part, int skip) => part.Length > skip ? part[skip..] : "";
 
-    private static void ParamList(string part, string value, int[] into)
+    private static void ParamList(string value, int[] into, bool weights)
     {
         var v = value.Split('/');
-        for (int j = 0; j < Math.Min(v.Length, into.Length); j++) into[j] = ParamNumber(part, v[j]);
+        for (int j = 0; j < Math.Min(v.Length, into.Length); j++)
+        {
+            int n = LenientNumber(v[j]);
+            into[j] = weights ? CapWeight("map_mode", Math.Max(0, n)) : n;
+        }
     }
 
     /// <summary>A fixed text no part of the game reads.</summary>

@@ -29,29 +29,37 @@ public sealed class MapDataTutorialGuide
         return sb.ToString();
     }
 
+    /// <summary>
+    /// One step of the guide text. A piece of another shape sets nothing (the step stays, so later steps keep their
+    /// numbers); control cells count only as a pair.
+    /// </summary>
     internal static MapDataTutorialGuide Parse(string step)
     {
         var guide = new MapDataTutorialGuide();
         var pieces = step.Split('|');
-        if (pieces.Length > 2 || !pieces[0].StartsWith("TH=", StringComparison.Ordinal))
-            throw new LevelFormatException("map_param", step, "a guide step reads TH=cells[|TC=cell.cell]");
-        string cells = pieces[0][3..];
-        if (cells.Length > 0)
+        if (pieces[0].StartsWith("TH", StringComparison.Ordinal))
         {
-            foreach (var c in cells.Split('.'))
+            var th = pieces[0].Split('=');
+            if (th.Length == 2 && th[1].Length > 0)
             {
-                if (!TryCell(c, out var p)) throw new LevelFormatException("map_param", step, "a cell is two digits 0..8");
-                guide.TutoHighlight.Add(p);
+                foreach (var c in th[1].Split('.'))
+                {
+                    if (!TryCell(c, out var p)) throw new LevelFormatException("map_param", step, "a cell is two digits 0..8");
+                    guide.TutoHighlight.Add(p);
+                }
             }
         }
-        if (pieces.Length == 2)
+        if (pieces.Length > 1 && pieces[1].StartsWith("TC", StringComparison.Ordinal))
         {
-            var tc = pieces[1];
-            var two = tc.StartsWith("TC=", StringComparison.Ordinal) ? tc[3..].Split('.') : Array.Empty<string>();
-            if (two.Length != 2 || !TryCell(two[0], out var c1) || !TryCell(two[1], out var c2))
-                throw new LevelFormatException("map_param", step, "control cells read TC=xy.xy");
-            guide.TutoControl1 = c1;
-            guide.TutoControl2 = c2;
+            var tc = pieces[1].Split('=');
+            var cells = tc.Length == 2 ? tc[1].Split('.') : Array.Empty<string>();
+            if (cells.Length == 2)
+            {
+                if (!TryCell(cells[0], out var c1) || !TryCell(cells[1], out var c2))
+                    throw new LevelFormatException("map_param", step, "control cells read TC=xy.xy");
+                guide.TutoControl1 = c1;
+                guide.TutoControl2 = c2;
+            }
         }
         return guide;
     }

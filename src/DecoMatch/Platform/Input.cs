@@ -4,6 +4,11 @@ namespace DecoMatch.Platform;
 
 public enum PointerPhase { None, Down, Held, Up }
 
+public enum TouchPhase { Began, Moved, Stationary, Ended }
+
+/// <summary>One finger on the screen this frame, in the same pixels as the pointer.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase);
+
 /// <summary>
 /// Pointer (mouse or touch) and keys, as the current world's host saw them this frame. Positions are in screen
 /// pixels, y down, origin at the top left of the window's game area. Pointer events queue up in their order, and a
@@ -30,6 +35,10 @@ public static class Input
         public Vector2 pointerPosition;
         public bool pointerDown, pointerHeld, pointerUp;
         public Vector2 pendingScroll, scrollDelta;
+        // Touch points as the host last reported them, and the fingers seen at the last frame.
+        public readonly List<(int id, Vector2 pos)> pendingTouches = new();
+        public readonly List<Touch> touches = new();
+        public readonly List<(int id, Vector2 pos)> lastTouches = new();
         public bool enabled = true;
     }
 
@@ -64,6 +73,18 @@ public static class Input
         }
         s.pointerEvents.Enqueue(new PointerEvent(edge, pos));
     }
+    /// <summary>The touch points down now (id and screen position); an empty list when no finger is down.</summary>
+    public static void FeedTouches(IReadOnlyList<(int id, Vector2 position)> points)
+    {
+        var pending = S.pendingTouches;
+        pending.Clear();
+        for (int i = 0; i < points.Count; i++) pending.Add(points[i]);
+    }
+
+    /// <summary>Fingers this frame, those that just lifted included.</summary>
+    public static int touchCount => S.touches.Count;
+    public static Touch GetTouch(int index) => S.touches[index];
+
     public static void FeedScroll(Vector2 notches) { S.pendingScroll += notches; }
     public static void FeedKeyDown(string key) { var s = S; s.pendingKeysDown.Add(key); s.keysHeld.Add(key); }
     public static void FeedKeyUp(string key) { var s = S; s.pendingKeysUp.Add(key); s.keysHeld.Remove(key); }
@@ -91,8 +112,24 @@ public static class Input
         s.pointerHeld = s.held;
         s.scrollDelta = s.pendingScroll;
         s.pendingScroll = Vector2.Zero;
+        BeginTouchFrame(s);
         // Key edges fed since the last frame are visible for exactly this frame.
         s.keysDown.Clear(); s.keysDown.UnionWith(s.pendingKeysDown); s.pendingKeysDown.Clear();
         s.keysUp.Clear(); s.keysUp.UnionWith(s.pendingKeysUp); s.pendingKeysUp.Clear();
+    }
+
+    private static void BeginTouchFrame(State s)
+    {
+        s.touches.Clear();
+        foreach (var (id, pos) in s.pendingTouches)
+        {
+            int before = s.lastTouches.FindIndex(t => t.id == id);
+            var phase = before < 0 ? TouchPhase.Began : s.lastTouches[before].pos == pos ? TouchPhase.Stationary : TouchPhase.Moved;
+            s.touches.Add(new Touch(id, pos, phase));
+        }
+        foreach (var (id, pos) in s.lastTouches)
+            if (!s.pendingTouches.Exists(t => t.id == id)) s.touches.Add(new Touch(id, pos, TouchPhase.Ended));
+        s.lastTouches.Clear();
+        s.lastTouches.AddRange(s.pendingTouches);
     }
 }

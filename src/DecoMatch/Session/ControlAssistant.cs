@@ -50,7 +50,12 @@ public sealed class ControlAssistant : Behaviour
     {
         if (GameTime.timeScale == 0f) return;
         var game = GameMain.main;
-        if (game != null && !game.isGameResult) DecktopUpdate2();
+        // Fingers when the screen reports any, the mouse otherwise.
+        if (game != null && !game.isGameResult)
+        {
+            if (Input.touchCount > 0) MobileUpdate2();
+            else DecktopUpdate2();
+        }
         if (game != null && game.isPlaying && BoardManager.main != null && BoardManager.main.IsBoardStability)
             WaitingKeyTime += GameTime.deltaTime;
         if (firstTap && game != null && game.isPlaying) waitingTimeAfterFirstTap += GameTime.deltaTime;
@@ -127,7 +132,7 @@ public sealed class ControlAssistant : Behaviour
         return board.GetSlot(x, y);
     }
 
-    public Slot? GetSlotFromTouch() => Probe(Input.pointerPosition);
+    public Slot? GetSlotFromTouch() => Probe(Input.touchCount > 0 ? Input.GetTouch(0).position : Input.pointerPosition);
 
     // ---- gates ----
 
@@ -236,15 +241,20 @@ public sealed class ControlAssistant : Behaviour
     }
 
     /// <summary>While a press is held over a blocked cell or off the board, the pressed chip shakes.</summary>
-    public void CheckCantSwapOfDesktop()
+    public void CheckCantSwapOfDesktop() => CheckCantSwap(Input.pointerPosition);
+
+    public void CheckCantSwapOfMobile()
     {
-        var cell = Probe(Input.pointerPosition);
+        if (Input.touchCount > 0) CheckCantSwap(Input.GetTouch(0).position);
+    }
+
+    private void CheckCantSwap(Vector2 screen)
+    {
+        var cell = Probe(screen);
         if (cell != null && cell.GetBlock() == null) return;
         var chip = pressSlot != null ? pressSlot.GetChip() : pressedChip;
         AnimationAssistant.main?.ShakeChip(chip);
     }
-
-    public void CheckCantSwapOfMobile() => CheckCantSwapOfDesktop();
 
     private void OnTimerAfterFirstTap()
     {
@@ -255,11 +265,21 @@ public sealed class ControlAssistant : Behaviour
 
     private static bool IsStraightNeighbour(Slot a, Slot b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y) == 1;
 
-    /// <summary>The bound handler: press, hold and release of the pointer.</summary>
-    public void DecktopUpdate2()
+    /// <summary>The bound handler for the mouse: button down, held and up.</summary>
+    public void DecktopUpdate2() =>
+        BoundUpdate(Input.pointerPosition, Input.pointerDown, Input.pointerHeld || Input.pointerDown, Input.pointerUp, mouse: true);
+
+    /// <summary>The bound handler for touches: the first finger's start, the frames it is down, and its lift.</summary>
+    public void MobileUpdate2()
     {
-        var screen = Input.pointerPosition;
-        if (Input.pointerDown)
+        if (Input.touchCount == 0) return;
+        var touch = Input.GetTouch(0);
+        BoundUpdate(touch.position, touch.phase == TouchPhase.Began, true, touch.phase == TouchPhase.Ended, mouse: false);
+    }
+
+    private void BoundUpdate(Vector2 screen, bool press, bool hold, bool release, bool mouse)
+    {
+        if (press)
         {
             var hit = Probe(screen);
             if (hit == null) return;
@@ -295,26 +315,29 @@ public sealed class ControlAssistant : Behaviour
             OnTimerAfterFirstTap();
         }
 
-        if (Input.pointerHeld || Input.pointerDown)
+        if (hold)
         {
-            if (Input.pointerUp)
+            // A click that ends in the frame it began is no press (a finger always lifts a frame later).
+            if (mouse && release)
             {
                 ForgetPress();
                 return;
             }
             if (pressedChip != null || pressSlot != null)
             {
-                CheckCantSwapOfDesktop();
+                CheckCantSwap(screen);
                 if (Probe(screen) == null)
                 {
-                    pressedChip = null;
+                    // Off the board: the mouse keeps a picked empty cell, a finger lets go of everything.
+                    if (mouse) pressedChip = null;
+                    else ForgetPress();
                     return;
                 }
                 CheckSwap(MoveFromPress(screen));
             }
         }
 
-        if (Input.pointerUp && pressedChip != null
+        if (release && pressedChip != null
             && pressedChip.chipType is ChipType.HBomb or ChipType.VBomb or ChipType.SimpleBomb or ChipType.CandyChip)
             CheckExploded();
     }

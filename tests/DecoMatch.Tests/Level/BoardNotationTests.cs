@@ -121,6 +121,20 @@ public class BoardNotationTests
         Assert.Equal(board, model.GetBoardJsonFormat(GoalTarget.Score));
     }
 
+    [Fact]
+    public void Area_cells_written_as_other_tokens_are_marked_by_their_anchor_and_written_as_area_cells()
+    {
+        // A 2x2 candy crunky anchored at (3, 5); its other cells are written as a chip, a random chip and a jailed chip.
+        var board = BoardText((3, 5, "O20.1:1"), (4, 5, "N3"), (3, 4, "R:J"), (4, 4, "N2:O1"));
+        var model = Read(board);
+        foreach (var (x, y) in new[] { (3, 5), (4, 5), (3, 4), (4, 4) })
+            Assert.Equal("3:5", model.blocksizeEffect[x, y]);
+        Assert.True(model.jellyTile[3, 4]);
+        var written = model.GetBoardJsonFormat(GoalTarget.Score);
+        Assert.Equal(("O80", "O80:J", "N2:O1"), (CellOf(written, 4, 5), CellOf(written, 3, 4), CellOf(written, 4, 4)));
+        Assert.Equal(written, Read(written).GetBoardJsonFormat(GoalTarget.Score));
+    }
+
     [Theory]
     [InlineData("O20.3:4", 3, 3)]
     [InlineData("O23.1:2", 2, 1)]
@@ -181,6 +195,8 @@ public class BoardNotationTests
     [InlineData("R:SAFE:J", "R:J:SAFE")]
     [InlineData("O8.H2.T1", "O8.B2.T1")]
     [InlineData("O8.X2", "O8.H2")]
+    [InlineData("R:YARN.0", "R:YARN")]        // button 0 is no button
+    [InlineData("0:G:RAIL45:Q:O4", "0")]      // nothing after a missing cell is read
     public void Non_canonical_cells_normalise(string cell, string written)
     {
         var m = Read(BoardText((1, 1, cell)));
@@ -288,7 +304,6 @@ public class BoardNotationTests
     [InlineData("R:RBN00", "ribbon")]
     [InlineData("R:RBN07.0", "knot")]
     [InlineData("R:RBN07:2", "unknown token")]
-    [InlineData("R:YARN.0", "yarn")]
     [InlineData("R:YARN3", "yarn")]
     [InlineData("R:RB00", "rescue")]
     [InlineData("R:RB33", "rescue")]
@@ -296,7 +311,6 @@ public class BoardNotationTests
     [InlineData("R:O6.1", "unknown blocker")]
     [InlineData("R:O20.1", "multi-cell")]
     [InlineData("O2.1:O1", "one blocker")]
-    [InlineData("0:G", "missing cell")]
     [InlineData("R:POTAL_1_4,4_9,0", "portal")]
     [InlineData("R:POTAL_1_4,4_5", "portal")]
     [InlineData("R:POTAL_X_4,4_5,0", "portal")]
@@ -315,7 +329,8 @@ public class BoardNotationTests
     [InlineData("more than 81")]
     [InlineData("runs off the board")]
     [InlineData("overlaps")]
-    [InlineData("must read O80")]
+    [InlineData("covers a missing cell")]
+    [InlineData("covers another blocker")]
     [InlineData("portal id used twice")]
     [InlineData("portal token cut short")]
     public void Malformed_boards_raise_the_typed_error(string reason)
@@ -326,7 +341,8 @@ public class BoardNotationTests
             "more than 81" => BoardText() + ",R",
             "runs off the board" => BoardText((8, 5, "O20.1:1")),
             "overlaps" => BoardText((3, 5, "O20.1:1"), (4, 5, "O80"), (3, 4, "O20.1:1"), (4, 4, "O80"), (3, 3, "O80"), (4, 3, "O80")),
-            "must read O80" => BoardText((3, 5, "O20.1:1"), (4, 5, "O80"), (3, 4, "O80")),
+            "covers a missing cell" => BoardText((3, 5, "O20.1:1"), (4, 5, "O80"), (3, 4, "O80"), (4, 4, "0")),
+            "covers another blocker" => BoardText((3, 5, "O20.1:1"), (4, 5, "O80"), (3, 4, "O4"), (4, 4, "O80")),
             "portal id used twice" => BoardText((1, 1, "R:POTAL_1_1,1_2,2"), (3, 3, "R:POTAL_1_3,3_4,4")),
             _ => "R,R,R:POTAL_1_2,0",
         };

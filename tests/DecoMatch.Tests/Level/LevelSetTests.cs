@@ -183,6 +183,11 @@ public class LevelReaderTests : LevelTableTest
     [InlineData(GoalTarget.Score, "ReducingMoveCount:5,", 5, 3)]
     [InlineData(GoalTarget.Score, "KeepShow:7", 0, 3)]
     [InlineData(GoalTarget.CollectComb, "KeepShow:7", 0, 7)]
+    // Values are read from a fixed place after the name; what does not read as a number gives 0.
+    [InlineData(GoalTarget.BringDown, "ReducingMoveCount:x,KeepShow:", 0, 0)]
+    [InlineData(GoalTarget.BringDown, "ReducingMoveCount=4,KeepShow=2", 4, 2)]
+    // Names the mode does not know, and parts without a value, are passed over.
+    [InlineData(GoalTarget.BringDown, "Bogus:1,,KeepShow:5,Later", 0, 5)]
     public void Mode_parameters_apply_to_their_goals(GoalTarget goal, string mode, int reducing, int keepShow)
     {
         MapData.ReceiveServerGameDataA(new[] { Level(1, goal, mode: mode) });
@@ -207,10 +212,7 @@ public class LevelReaderTests : LevelTableTest
 
     [Theory]
     [InlineData("collect_data", "N1:2,N2:2,N3:2,N4:2,N5:2")]
-    [InlineData("collect_data", "N1")]
-    [InlineData("collect_data", "Q9:3")]
-    [InlineData("map_mode", "Bogus:1")]
-    [InlineData("map_mode", "ReducingMoveCount:x")]
+    [InlineData("collect_data", "N1:x")]
     [InlineData("board_data", "N9")]
     [InlineData("road", "4")]
     public void A_malformed_field_makes_the_level_unavailable_naming_level_and_field(string field, string text)
@@ -230,6 +232,33 @@ public class LevelReaderTests : LevelTableTest
         Assert.False(MapData.TryCreate(6, out var none));
         Assert.Null(none);
         Assert.Contains(Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("level unavailable") && l.Message.Contains("level 6") && l.Message.Contains(field));
+    }
+
+    [Theory]
+    // Codes outside the goal table are kept as written (they count nothing), so a save writes them back.
+    [InlineData("O23.1:4,RBN:6,O20:2", "O23.1:4,RBN:6,O20:2")]
+    // A part that is not code:count leaves its goal slot empty; the next goal keeps its own slot.
+    [InlineData("N1,N2:5", "N2:5")]
+    [InlineData("N1:3,,N3:1:2,N4:7", "N1:3,N4:7")]
+    // Only a fifth code:count part is refused; other shapes after the fourth are passed over.
+    [InlineData("N1:1,N2:2,N3:3,N4:4,X,", "N1:1,N2:2,N3:3,N4:4")]
+    public void Goal_texts_the_format_allows_read_and_write_back(string collect, string written)
+    {
+        MapData.ReceiveServerGameDataA(new[] { Level(2, collect: collect) });
+        MapData.ReceiveServerMapDataA(new[] { Map(2, 1) });
+        var m = new MapData(2);
+        Assert.Equal(written, m.GetCollectJsonFormat());
+        Assert.Equal(written, new PacketGameLevelData(m).collect_data);
+    }
+
+    [Fact]
+    public void Bring_down_weights_above_the_cap_are_lowered_and_the_draw_list_stays_small()
+    {
+        MapData.ReceiveServerGameDataA(new[] { Level(2, GoalTarget.BringDown, mode: "Prob:999999999/1/999999999") });
+        MapData.ReceiveServerMapDataA(new[] { Map(2, 1) });
+        var m = new MapData(2);
+        Assert.Equal(new[] { MapData.MaxDropWeight, 1, MapData.MaxDropWeight }, m.dropBringDownProb);
+        Assert.Contains(Log.Recent, l => l.Level == LogLevel.Warning && l.Message.Contains("999999999"));
     }
 
     [Fact]

@@ -101,6 +101,46 @@ public class LevelTextFieldTests
         Assert.Equal("TH=34", step.GetJsonFormat());
     }
 
+    // Texts the format allows that are not what the writer makes: read as the format says, then written the writer's way.
+    [Theory]
+    [InlineData("rotation", "44:3X", "44:3R")]                      // any letter but C turns the other way
+    [InlineData("rotation", "44:3Cx:9,22:2R", "44:3C,22:2R")]       // only the first characters are read
+    [InlineData("map_param", "Tutorial:-1,-1,-1,-1", "")]           // -1 leaves a cell unset
+    [InlineData("map_param", "Tutorial:3,4,-1,4", "")]
+    [InlineData("map_param", "Tutorial:3,4,4", "")]                 // three numbers set nothing
+    [InlineData("map_param", "Tut:1/Tutorial:3,4,4,4", "Tutorial:3,4,4,4")]
+    [InlineData("map_param", "/Guide:TH=34|TC=34", "/Guide:TH=34")]  // a single control cell sets no control
+    [InlineData("map_param", "/Guide:TX=34,TH=55", "/Guide:TH=,TH=55")]  // the odd step keeps its place
+    public void Map_text_fields_the_format_allows_normalise(string field, string text, string written)
+    {
+        var record = new PacketGameMapData();
+        typeof(PacketGameMapData).GetField(field)!.SetValue(record, text);
+        var first = Write(new MapBoardData(record));
+        Assert.Equal(written, typeof(PacketGameMapData).GetField(field)!.GetValue(first));
+        var again = new PacketGameMapData();
+        typeof(PacketGameMapData).GetField(field)!.SetValue(again, written);
+        Assert.Equal(written, typeof(PacketGameMapData).GetField(field)!.GetValue(Write(new MapBoardData(again))));
+    }
+
+    [Fact]
+    public void Tutorial_cells_keep_an_unset_value_and_a_single_control_cell_leaves_the_pair_unset()
+    {
+        var m = ReadMap(param: "Tutorial:3,-1,4,4/Guide:TH=34|TC=12");
+        Assert.Equal((3, -1, 4, 4), (m.tutorial1X, m.tutorial1Y, m.tutorial2X, m.tutorial2Y));
+        Assert.False(m.listTutorialGuide.Single().HasControl);
+        Assert.Equal(new BoardPosition(3, 4), m.listTutorialGuide[0].TutoHighlight.Single());
+    }
+
+    [Fact]
+    public void Colour_and_probability_weights_above_the_cap_are_lowered()
+    {
+        var m = ReadMap(BoardText((3, 0, "R:GS")), prob: "999999999,25,0,0,0,0", drop: "GS|30=N2H-999999999:N0W-5");
+        Assert.Equal(MapData.MaxDropWeight, m.dropBlockProb[0]);
+        Assert.Equal(MapData.MaxDropWeight, m.dicGeneratorSpecialDropBlock[new BoardPosition(3, 0)].dropBlocks[7].prob);
+        m.InitForGamePlay();
+        Assert.Equal(MapData.MaxDropWeight + 25, m.dropRandomChipColor!.Length);
+    }
+
     [Theory]
     [InlineData(2, true)]
     [InlineData(3, false)]
@@ -134,12 +174,10 @@ public class LevelTextFieldTests
     [InlineData("moving", "1040:3")]
     [InlineData("rotation", "4:3C")]
     [InlineData("rotation", "44")]
-    [InlineData("rotation", "44:3X")]
-    [InlineData("map_param", "Tutorial:3,4,4")]
-    [InlineData("map_param", "Tut:1")]
-    [InlineData("map_param", "/Guide:TX=34")]
     [InlineData("map_param", "/Guide:TH=3")]
-    [InlineData("map_param", "/Guide:TH=34|TC=34")]
+    [InlineData("map_param", "Tutorial:3,4,9,4")]
+    [InlineData("rotation", "44:XC")]
+    [InlineData("rotation", "94:3C")]
     public void Malformed_map_fields_raise_the_typed_error_naming_the_field(string field, string text)
     {
         var record = new PacketGameMapData { board_data = BoardText((4, 5, "R:G"), (3, 0, "R:GS")) };

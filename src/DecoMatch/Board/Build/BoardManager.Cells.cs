@@ -102,9 +102,9 @@ public partial class BoardManager
         if (special || data.dicGeneratorDropBlock.ContainsKey(pos)) go.AddComponent<SlotGenerator>();
         if (special && specialDrop != null)
         {
-            int total = 0;
+            long total = 0;
             foreach (var e in specialDrop.dropBlocks) if (e != null) total += e.prob;
-            specialDrop.totalProb = total;
+            specialDrop.totalProb = (int)Math.Clamp(total, int.MinValue, int.MaxValue);
         }
         bringDownGenerator![x, y] = data.bringDownGenerator[x, y];
 

@@ -9,6 +9,8 @@ public enum TextOverflow { Wrap, Overflow, Shrink }
 public sealed class Label : Graphic
 {
     public string text = "";
+    /// <summary>Name of the font to draw with; null draws with the game's own font.</summary>
+    public string? font;
     /// <summary>Glyph height in canvas units.</summary>
     public float fontSize = 36;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
