@@ -115,7 +115,7 @@ public class CachedLevelTableTests
     /// <summary>A level record in the tables that the level start refuses, and how.</summary>
     public static TheoryData<string, string, string> UnplayableRecords => new()
     {
-        { "N9Z:5", string.Join(",", Enumerable.Repeat("R:G", 81)), "unknown goal code" },
+        { "N1:many", string.Join(",", Enumerable.Repeat("R:G", 81)), "a goal's count must be a number" },
         { "", string.Join(",", Enumerable.Repeat("E", 81)), "never refill" },
         { "", string.Join(",", Enumerable.Repeat("0", 81)), "no playable cell" },
     };

@@ -7,6 +7,8 @@ namespace DecoMatch.Tests.Data;
 /// <summary>Stored results, cached tables and level records keep what they should.</summary>
 public class DataRuleTests
 {
+    public DataRuleTests() => TestWorld.Fresh();
+
     // A level's entry keeps its best score and its best stars, whatever order the results come in.
     [Theory]
     [InlineData(9000, 3, 500, 1, 9000, 3)]      // better, then worse

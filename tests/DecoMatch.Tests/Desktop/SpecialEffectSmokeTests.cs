@@ -1,16 +1,5 @@
 namespace DecoMatch.Tests.Desktop;
 
-/// <summary>
-/// Runs after the parallel tests, on its own: its window steps on wall-clock frame time, so a machine busy with the
-/// other tests moves the moment of its screenshots. Drop this once the window can step a fixed clock for screenshots.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WallClockWindowCollection
-{
-    public const string Name = "window on the wall clock";
-}
-
-[Collection(WallClockWindowCollection.Name)]
 public class SpecialEffectSmokeTests
 {
     /// <summary>Near-white pixels over the board: the hot cores of beams, flashes and sparks (the chips have few).</summary>

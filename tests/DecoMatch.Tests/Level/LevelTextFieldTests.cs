@@ -6,6 +6,8 @@ namespace DecoMatch.Tests.Level;
 
 public class LevelTextFieldTests
 {
+    public LevelTextFieldTests() => TestWorld.Fresh();
+
     private static MapBoardData ReadMap(string board = "", string road = "", string drop = "", string prob = "",
         string moving = "", string rotation = "", string param = "") =>
         new(new PacketGameMapData { board_data = board, road = road, drop = drop, drop_block_prob = prob, moving = moving, rotation = rotation, map_param = param });

@@ -30,7 +30,7 @@ public class ChipColorFaultTests : BoardTest
         var list = board.dicGeneratorSpecialDrop!.Values.Single();
         Assert.Equal(90, list.totalProb);
 
-        board.boardData!.AddChipTypeInRandomList();
+        board.boardData!.AddChipTypeInRandomList(board.dicGeneratorSpecialDrop);
 
         Assert.Equal((ChipType.SimpleChip, 6, 30), (list.dropBlocks[5].chipType, list.dropBlocks[5].chipColor, list.dropBlocks[5].prob));
         Assert.Equal((ChipType.HBomb, 40), (list.dropBlocks[6].chipType, list.dropBlocks[6].prob));
