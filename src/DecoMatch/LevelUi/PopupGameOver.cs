@@ -44,7 +44,9 @@ public sealed class PopupGameOver : Popup
         var player = PlayerDataManager.Instance;
         if (player.Coin < price) return false;
         _done = true;
+        int before = player.Coin;
         player.DecreaseCoin(price);
+        GameMain.main?.ReportContinueBoughtWithCoins(price, before, player.Coin);
         Grant(ContinueMoves);
         return true;
     }
@@ -67,6 +69,7 @@ public sealed class PopupGameOver : Popup
     {
         PanelView.Text(transform, "Advertisement", new Vector3(0f, -260f, 0f), 30f, 3);
         yield return Wait.SecondsUnscaled(AdSeconds);
+        GameMain.main?.ReportContinueByAd();
         Grant(AdMoves);
     }
 
