@@ -66,16 +66,27 @@ public sealed class LogReporterToParse : MonoSingleton<LogReporterToParse>
         // Exceptions may be logged from any thread; the report is made on the main thread.
         _sink = e =>
         {
-            if (e.Channel == "exception") MainThread.Post(() => { if (!IsNullOrDestroyed(this)) CaptureLog(e.Message, "", LogType.Exception); });
+            if (e.Channel != "exception") return;
+            MainThread.Post(() =>
+            {
+                // A reporter left behind by an ended world lets go of the log instead of reporting.
+                if (IsNullOrDestroyed(this) || !HasInstance || !ReferenceEquals(Instance, this)) Unhook();
+                else CaptureLog(e.Message, "", LogType.Exception);
+            });
         };
         Log.AddSink(_sink);
     }
 
     protected internal override void OnDestroy()
     {
+        Unhook();
+        base.OnDestroy();
+    }
+
+    private void Unhook()
+    {
         if (_sink != null) Log.RemoveSink(_sink);
         _sink = null;
-        base.OnDestroy();
     }
 
     public void SetUserInfo(string UID, string userName)
