@@ -53,7 +53,8 @@ public sealed partial class AppEventManager
         SendAppEvent("LEVEL_STARTED_M", d);
     }
 
-    public void SendAppEventLevelClear(int gid, int getStarCount, int getScore, int remainMoveCount)
+    // The keys the two clear events share.
+    private static Dictionary<string, object> ClearOwn(int getStarCount, int getScore, int remainMoveCount, bool withPlayTime)
     {
         var box = m_TempBox;
         var d = NewParams();
@@ -62,10 +63,16 @@ public sealed partial class AppEventManager
         d["PREVIOUSLY_PLAYED_COUNT"] = box.prevGamePlayCount;
         d["PREVIOUSLY_FAIL_COUNT"] = box.prevGameFailCount;
         d["PREVIOUS_RECORD_NUMBER_OF_STARS"] = box.prevGameStar;
-        d["PLAYTIME_IN_SECONDS"] = PlayTimeSeconds();
+        if (withPlayTime) d["PLAYTIME_IN_SECONDS"] = PlayTimeSeconds();
         d["NUMBER_OF_MOVES_LEFT"] = remainMoveCount;
         d["NUMBER_OF_ITEMS_USED"] = box.listUsedBoosterOrder.Count;
         ItemSlots(d);
+        return d;
+    }
+
+    public void SendAppEventLevelClear(int gid, int getStarCount, int getScore, int remainMoveCount)
+    {
+        var d = ClearOwn(getStarCount, getScore, remainMoveCount, withPlayTime: true);
         d["AREA_TUTORIAL"] = AreaTutorialText();
         Common(d, gid, [STAGE_NUMBER, LEVEL_NUMBER, LEVEL_GAME_MODE, IS_FIRST_CLEAR, LEVEL_PLAY_TYPE], LevelTail);
         SendAppEvent("LEVEL_CLEARED_M", getStarCount, d);
@@ -73,17 +80,9 @@ public sealed partial class AppEventManager
 
     public void SendAppEventLevelClearScore(int gid, int getStarCount, int getScore, int remainMoveCount)
     {
-        var box = m_TempBox;
-        var d = NewParams();
-        d["GAME_RESULT_NUMBER_OF_STARS"] = getStarCount;
-        d["GAME_RESULT_SCORE"] = getScore;
-        d["PREVIOUSLY_PLAYED_COUNT"] = box.prevGamePlayCount;
-        d["PREVIOUSLY_FAIL_COUNT"] = box.prevGameFailCount;
-        d["PREVIOUS_RECORD_NUMBER_OF_STARS"] = box.prevGameStar;
-        d["NUMBER_OF_MOVES_LEFT"] = remainMoveCount;
-        d["NUMBER_OF_ITEMS_USED"] = box.listUsedBoosterOrder.Count;
-        ItemSlots(d);
-        d["IS_HIGH_SCORE"] = box.prevGameBestScore == 0 ? "N/A" : YesNo(getScore > box.prevGameBestScore);
+        var d = ClearOwn(getStarCount, getScore, remainMoveCount, withPlayTime: false);
+        int best = m_TempBox.prevGameBestScore;
+        d["IS_HIGH_SCORE"] = best == 0 ? "N/A" : YesNo(getScore > best);
         Common(d, gid, [STAGE_NUMBER, LEVEL_NUMBER, LEVEL_PLAY_TYPE, LEVEL_GAME_MODE, IS_FIRST_CLEAR], LevelTail);
         SendAppEvent("LEVEL_CLEAR_SCORE_M", getScore, d);
     }

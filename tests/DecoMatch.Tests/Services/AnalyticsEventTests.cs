@@ -175,8 +175,9 @@ public class AnalyticsEventTests
     public void The_last_level_counts_one_beyond_it_for_the_highest_playable(int fromLast, int highestFromLast, string firstClearOfIt)
     {
         using var w = new PlayerDataWorld();
+        var p = w.Player;                              // loading may set the last level: read it after
         int max = ServerDataTable.MAX_LEVEL;
-        w.Player.CurrentLevelNo = max + fromLast;
+        p.CurrentLevelNo = max + fromLast;
         var d = new Dictionary<string, object>();
         AppEventCommonParameters.SetCommon(d, max + 1, ParamType.PLAYER_LEVEL_HIGHEST_PLAYABLE, ParamTypeIncGID.IS_FIRST_CLEAR, ParamTypeIncGID.IS_THIS_LEVEL_EVER_CLEARED);
         Assert.Equal((max + highestFromLast, firstClearOfIt, "NO"), ((int)d["PLAYER_LEVEL_HIGHEST_PLAYABLE"], (string)d["IS_FIRST_CLEAR"], (string)d["IS_THIS_LEVEL_EVER_CLEARED"]));
@@ -232,6 +233,7 @@ public class AnalyticsEventTests
         using var w = new PlayerDataWorld();
         _ = w.Player;
         Box.InitGamePlay();
+        int spentItems = Box.TotalSpendInGameItemsCount;   // a session count: other levels may have added to it
         Events.SendAppEventInGameItemUsed(3, 2, BoosterType.Hammer, 20, 15, [4]);
         Box.listUsedBoosterOrder.Add(BoosterType.Hammer);
         Events.SendAppEventInGameItemUsed(3, 0, BoosterType.Move5, 20, 0, [4]);
@@ -243,7 +245,7 @@ public class AnalyticsEventTests
         var clear = AnalyticsLine.All().Single(e => e.Name == "LEVEL_CLEARED_M");
         Assert.Equal(["Magic Hammer", "Move+5", "NONE", "NONE", "NONE"], Enumerable.Range(1, 5).Select(n => clear["ITEM_TYPE_USED_" + n]));
         Assert.Equal(("2", 2f), (clear["NUMBER_OF_ITEMS_USED"], clear.Value));
-        Assert.Equal(2, Box.TotalSpendInGameItemsCount);
+        Assert.Equal(spentItems + 2, Box.TotalSpendInGameItemsCount);
     }
 
     [Theory]

@@ -60,9 +60,10 @@ public sealed class ServiceEndpointTests : IClassFixture<LocalServer>
         // The same records through the real transport reach the server's store.
         CAppEvent.Initialize("0123456789abcdef0123456789abcdef", "", HttpTransport.Default);
         CAppEvent.ReportProgress(7);
-        var stored = EventsOf(w, 2);
-        Assert.Equal(["user_engagement", "progress"], stored.Select(e => e.EventName));
-        Assert.Equal(("\"\"", """{"step":7}"""), (stored[0].Params, stored[1].Params));
+        // Both are in flight at once, so they may land in either order.
+        var stored = EventsOf(w, 2).ToDictionary(e => e.EventName, e => e.Params);
+        Assert.Equal(2, stored.Count);
+        Assert.Equal(("\"\"", """{"step":7}"""), (stored["user_engagement"], stored["progress"]));
     }
 
     [Fact]
