@@ -42,6 +42,7 @@ public static class DesktopBoot
     /// </summary>
     private static string? Start(DesktopOptions o)
     {
+        DecoMatch.Services.PhoneServices.Start();
         bool autoplay = o.Extra.ContainsKey("autoplay");
         if (o.Level != null || autoplay)
         {

@@ -27,6 +27,7 @@ public sealed class GameServer : IAsyncDisposable
     private readonly Dictionary<string, Func<CommandRequest, JsonObject>> _routes;
 
     public IGameStore Store { get; }
+    public ServiceEndpoints Services { get; private set; } = null!;
     public FaultSwitch Faults { get; } = new();
     /// <summary>Every command received, in order (test mode only): what the client really sent.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<ReceivedCommand> Received { get; } = new();
@@ -57,6 +58,7 @@ public sealed class GameServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 1 << 20);
         var app = builder.Build();
         var server = new GameServer(options, app, store);
+        server.Services = ServiceEndpoints.Map(app, options);
         app.MapPost("/{**path}", server.Handle);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

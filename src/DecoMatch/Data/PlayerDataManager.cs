@@ -65,6 +65,8 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
     public bool IsForceUpdate;
     public bool IsPassLobby;
     public int lastPlayedLevel = -1;
+    /// <summary>Advertisements watched; the analytics report it at a session start.</summary>
+    public int adsCount;
     public DateTime lastLoginDateTime;
     public bool[] markPreBooster = Array.Empty<bool>();
     public bool[] runPreBooster = Array.Empty<bool>();

@@ -50,7 +50,9 @@ public sealed class PopupGameOver : Popup
         var player = PlayerDataManager.Instance;
         if (player.Coin < price) return false;
         _done = true;
+        int before = player.Coin;
         player.DecreaseCoin(price);
+        GameMain.main?.ReportContinueBoughtWithCoins(price, before, player.Coin);
         Grant(ContinueMoves);
         return true;
     }
@@ -73,6 +75,7 @@ public sealed class PopupGameOver : Popup
     {
         if (_note != null) _note.text = "Advertisement";
         yield return Wait.SecondsUnscaled(AdSeconds);
+        GameMain.main?.ReportContinueByAd();
         Grant(AdMoves);
     }
 

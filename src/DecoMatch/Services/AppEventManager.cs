@@ -1,18 +1,20 @@
 using DecoMatch.Common;
-using DecoMatch.Platform;
-using DecoMatch.Specials;
 using DecoMatch.Data;
+using DecoMatch.Platform;
 
 namespace DecoMatch.Services;
 
 /// <summary>
-/// The analytics facade. There is no analytics backend on this platform yet, so events go to the log's
-/// "analytics" channel, where they can be read back.
+/// The analytics facade: every event is a name, an optional value to sum and named parameters, handed to the
+/// analytics service; a few retention and advertising events go to the attribution service by name only.
+/// Events before the service is activated are dropped, never queued.
 /// </summary>
 [CreatedOnDemand]
-public sealed class AppEventManager : MonoSingleton<AppEventManager>
+public sealed partial class AppEventManager : MonoSingleton<AppEventManager>
 {
     public const string Channel = "analytics";
+    public const string D1CheckDayKey = "D1CheckDay";
+    public const string CountFailStreakKey = "CountFailStreak";
 
     public enum ItemEarnedBy
     {
@@ -42,61 +44,121 @@ public sealed class AppEventManager : MonoSingleton<AppEventManager>
     }
     private static readonly WorldLocal<AppEventTempBox> _tempBox = new(() => new AppEventTempBox());
 
-    private static void Send(string name, string parameters) => Log.Info($"{name} {parameters}", Channel);
+    /// <summary>Unix seconds (UTC) of the manager's start; the session-time parameters count from it.</summary>
+    public int startTimeAfterLogin;
 
-    public void SendAppEventHeartEarned(int getHeart, ItemEarnedBy earnedBy) =>
-        Send("HEART_EARNED", $"count={getHeart} by={earnedBy}");
+    /// <summary>The analytics service; the desktop writes events to a JSON-lines file and the log.</summary>
+    public IAnalyticsSdk Sdk = new JsonLinesAnalyticsSink();
 
-    public void SendAppEventHeartConsumed(PlayerAction playerAction, int gid) =>
-        Send("HEART_CONSUMED", $"action={playerAction} gid={gid}");
+    public IReadOnlyDictionary<int, string> IntialLaunchFunnel_Steps_Dic => LaunchFunnel.Steps;
 
-    public void SendAppEventHeartNoMoreHearts(int lastPlayedLevel) =>
-        Send("LIFE_NO_MORE_HEARTS", $"level={lastPlayedLevel}");
-
-    public void SendAppEventCoinEarned(int gid, int before, int amount, int after, ItemEarnedBy earnedBy) =>
-        Send("COIN_EARNED_M", $"gid={gid} before={before} count={amount} after={after} by={earnedBy}");
-
-    public void SendAppEventSoftCoinEarned(int gid, int before, int amount, int after, ItemEarnedBy earnedBy) =>
-        Send("SOFT_COIN_EARNED_M", $"gid={gid} before={before} count={amount} after={after} by={earnedBy}");
-
-    public void SendAppEventInGameItemEarned(BoosterType type, ItemEarnedBy earnedBy, int count, int price, int countBefore) =>
-        Send("INGAME_ITEM_EARNED_M", $"type={type} by={earnedBy} count={count} price={price} before={countBefore}");
-
-    /// <summary>The day-one retention check; there is no attribution service to report to here.</summary>
-    public void CheckSingularD1() { }
-
-    // ---- the level's events ----
-
-    public void SendAppEventLevelStart(int gid, int prevPlayCount, int prevClearCount, int prevFailCount, int prevStar, int prevHighScore) =>
-        Send("LEVEL_START", $"gid={gid} plays={prevPlayCount} clears={prevClearCount} fails={prevFailCount} stars={prevStar} best={prevHighScore}");
-
-    public void SendAppEventTimeSpent(Shell.SceneType sceneTypeWhere, int gid) =>
-        Send("TIME_SPENT", $"where={sceneTypeWhere} gid={gid}");
-
-    public void SendAppEventLevelClear(int gid, int getStarCount, int getScore, int remainMoveCount) =>
-        Send("LEVEL_CLEAR", $"gid={gid} stars={getStarCount} score={getScore} moves_left={remainMoveCount}");
-
-    public void SendAppEventLevelClearScore(int gid, int getStarCount, int getScore, int remainMoveCount) =>
-        Send("LEVEL_CLEAR_SCORE", $"gid={gid} stars={getStarCount} score={getScore} moves_left={remainMoveCount}");
-
-    public void SendAppEventLevelFail(int gid, int getStarCount, int getScore, int remainMoveCount, int[] countOfEachTargetRemainCount)
+    protected internal override void Awake()
     {
-        int left = 0;
-        foreach (var c in countOfEachTargetRemainCount) left += Math.Max(0, c);
-        Send("LEVEL_FAIL", $"gid={gid} stars={getStarCount} score={getScore} moves_left={remainMoveCount} goals_left={left}");
+        base.Awake();
+        startTimeAfterLogin = PlayerClock.UtcSecondsNow;
+        m_TempBox.countFailStreak = Prefs.GetInt(CountFailStreakKey, 0);
     }
 
-    public void SendAppEventMISCUnMatchedMove(Session.GameMain.GameFailResultReason resultReason, int gid) =>
-        Send("MISC_UNMATCHED_MOVE", $"reason={resultReason} gid={gid} count={m_TempBox.GameUnMatchedMoveBlockCount}");
+    /// <summary>
+    /// Back from the background: the session start and acquisition events as a resumed session, the session end
+    /// stored and the day-one check; going there stores the session end.
+    /// </summary>
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            PlayerDataManager.SetSessionEndDateTimeString();
+            return;
+        }
+        m_TempBox.remotePushAs = SessionStartedAs.Resumed;
+        SendAppEventPlayerSessionStart(HoursSinceSessionEnd(), SessionStartedAs.Resumed);
+        SendAppEventPlayerADSource();
+        PlayerDataManager.SetSessionEndDateTimeString();
+        CheckSingularD1();
+    }
 
-    public void SendAppEventCreateSpecialBlock(int gid, bool isClearStage) =>
-        Send("CREATE_SPECIAL_BLOCK", $"gid={gid} clear={isClearStage} 2x2={m_TempBox.howManyMakeBlock2x2} 3x3={m_TempBox.howManyMakeBlock3x3} 4x1={m_TempBox.howManyMakeBlock4x1} 5x1={m_TempBox.howManyMakeBlock5x1}");
+    private static int HoursSinceSessionEnd()
+    {
+        var text = PlayerDataManager.GetSessionEndDateTimeString();
+        if (!PlayerClock.TryParseText(text, "SessionEndDateTime", out var end)) return -1;
+        return (int)Math.Truncate((PlayerClock.LocalNow - end).TotalHours);
+    }
 
-    public void SendAppEventShuffleOccurred(int gid, bool isClearStage, int shuffleCount) =>
-        Send("SHUFFLE_OCCURRED", $"gid={gid} clear={isClearStage} count={shuffleCount}");
+    /// <summary>The game server's account commands carry the social login's token.</summary>
+    public void ConnectAccessToken() =>
+        Data.Net.NetworkManager.Instance.AccessTokenSource = () => FacebookManager.HasInstance ? FacebookManager.Instance.fbAccessToken : null;
 
-    public void SendAppEventLevelResetWithoutUsingMove(int gid) => Send("LEVEL_RESET", $"gid={gid}");
+    /// <summary>The one outlet to the analytics service.</summary>
+    public void SendAppEvent(string appEventName, float? valueToSum, Dictionary<string, object>? parameters)
+    {
+        if (!Sdk.IsInitialized) return;
+        // Every event reports the content version, whatever the builder wrote under the key.
+        if (parameters != null) parameters[nameof(ParamType.VERSION_MOBILE_CLIENT)] = GlobalSetting.ConfigData.AppContentVersion;
+        Sdk.LogAppEvent(appEventName, valueToSum, parameters);
+    }
 
-    /// <summary>A named event of the attribution service; there is none here, so it goes to the log.</summary>
-    public void SendAttributionEvent(string name) => Send("ATTRIBUTION", name);
+    public void SendAppEvent(string appEventName, Dictionary<string, object>? parameters) => SendAppEvent(appEventName, null, parameters);
+
+    /// <summary>A named event of the attribution service.</summary>
+    public void SendAttributionEvent(string name)
+    {
+        if (!Sdk.IsInitialized) return;
+        Sdk.TrackAttributionEvent(name);
+    }
+
+    public void SendAppsTrackEventInterstitalADCompleted() => SendAttributionEvent("ad_interstitial_completed");
+
+    public void SendAppsTrackEventRewardADCompleted() => SendAttributionEvent("ad_rv_completed");
+
+    /// <summary>Day-one retention: once per install, on a return the calendar day after the first run.</summary>
+    public void CheckSingularD1()
+    {
+        int first = Prefs.GetInt(D1CheckDayKey, 0);
+        if (first == 0) return;
+        int days = Utils.GetDurationDay(PlayerClock.FromLocalSeconds(first), PlayerClock.LocalNow);
+        if (days <= 0) return;
+        Prefs.SetInt(D1CheckDayKey, 0);
+        if (days == 1) SendAttributionEvent("D1 Retention");
+    }
+
+    // ---- enumeration texts ----
+
+    /// <summary>The text sent for an enumeration member: underscores become spaces, " x " ":", " y " "-", " z " "+".</summary>
+    public static string GetLogTypeString(string enumString)
+    {
+        if (enumString == "NULL") return "N/A";
+        var text = enumString.Replace('_', ' ').Replace(" x ", ":").Replace(" y ", "-").Replace(" z ", "+");
+        if (enumString == nameof(FacebookLoginFromWhere.Auto_Popup__x__Cleared_Level_))
+            text += (PlayerDataManager.Instance.CurrentLevelNo - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text;
+    }
+
+    /// <summary>The member name; a value outside the members is its decimal number.</summary>
+    public static string MemberName(Enum value) => value.ToString();
+
+    public static string LogText(Enum value) => GetLogTypeString(MemberName(value));
+
+    public static string GetLevelPlayType(int gid) => gid <= 0 ? "N/A" : LogText(LevelPlayType.Normal);
+
+    public static string GetLevelPlayTypeWithoutMapDataMain(int gid) => GetLevelPlayType(gid);
+
+    // ---- helpers of the event operations ----
+
+    private static Dictionary<string, object> NewParams() => new(StringComparer.Ordinal);
+
+    private static void Common(Dictionary<string, object> d, int gid, params Enum[] members) =>
+        AppEventCommonParameters.SetCommon(d, gid, members);
+
+    private static void Common(Dictionary<string, object> d, params Enum[] members) =>
+        AppEventCommonParameters.SetCommon(d, -1, members);
+
+    private static void Common(Dictionary<string, object> d, int gid, IReadOnlyList<Enum> list, params Enum[] more)
+    {
+        AppEventCommonParameters.SetCommon(d, gid, list);
+        AppEventCommonParameters.SetCommon(d, gid, more);
+    }
+
+    private static PlayerDataManager Player => PlayerDataManager.Instance;
+
+    private static string YesNo(bool value) => AppEventCommonParameters.GetYesOrNo(value);
 }

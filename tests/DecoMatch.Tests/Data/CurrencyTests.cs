@@ -75,9 +75,14 @@ public class CurrencyTests
         p.RewardServerItem(ServerItemIndex.BoosterShuffle, 2, Spin, 7, false);
         Assert.True(UIManager.holdOnUpdateCoin);
         Assert.True(UIManager.holdOnUpdateSoftCoin);
-        Assert.Equal("COIN_EARNED_M gid=7 before=100 count=40 after=140 by=Daily_Spin_Bonus", PlayerDataWorld.Analytics("COIN_EARNED_M").Single());
-        Assert.Equal("SOFT_COIN_EARNED_M gid=7 before=0 count=3 after=3 by=Daily_Spin_Bonus", PlayerDataWorld.Analytics("SOFT_COIN_EARNED_M").Single());
-        Assert.Contains("count=2 price=0 before=1", PlayerDataWorld.Analytics("INGAME_ITEM_EARNED_M").Single());
+        var coins = PlayerDataWorld.Analytics("COIN_EARNED_M").Single();
+        Assert.Equal(("100", "40", "140", "Daily Spin Bonus"),
+            (coins["PLAYER_COIN_BALANCE_BEFORE_EVENT"], coins["HOW_MANY_COINS"], coins["PLAYER_COIN_BALANCE_AFTER_EVENT"], coins["EARNED_BY"]));
+        var stars = PlayerDataWorld.Analytics("SOFT_COIN_EARNED_M").Single();
+        Assert.Equal(("0", "3", "3", "Daily Spin Bonus"),
+            (stars["PLAYER_SOFT_COIN_BALANCE_BEFORE_EVENT"], stars["HOW_MANY_SOFT_COINS"], stars["PLAYER_SOFT_COIN_BALANCE_AFTER_EVENT"], stars["EARNED_BY"]));
+        var items = PlayerDataWorld.Analytics("INGAME_ITEM_EARNED_M").Single();
+        Assert.Equal(("Sweet Shuffle", "2", "1"), (items["ITEM_TYPE"], items["HOW_MANY_ITEMS"], items["NUMBER_OF_THIS_ITEM_IN_STOCK"]));
         // Nothing else written: a restart without a save still has them.
         var q = w.Restart(saveFirst: false);
         Assert.Equal(140, q.Coin);

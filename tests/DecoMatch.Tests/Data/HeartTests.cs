@@ -40,7 +40,7 @@ public class HeartTests
         w.Advance(TimeSpan.FromMinutes(1));
         w.Host.Step(1);
         Assert.Equal(5, p.HeartCount);
-        Assert.Contains(PlayerDataWorld.Analytics("HEART_EARNED"), m => m.Contains("by=Timed_Replenish__x__While_Playing"));
+        Assert.Contains(PlayerDataWorld.Analytics("HEART_EARNED"), m => m["EARNED_BY"] == "Timed Replenish : While Playing");
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class HeartTests
         w.Advance(TimeSpan.FromMinutes(95));
         var q = w.Restart();
         Assert.Equal(5, q.HeartCount);
-        Assert.Contains("HEART_EARNED count=3 by=Timed_Replenish__x__While_Gone", PlayerDataWorld.Analytics("HEART_EARNED"));
+        Assert.Contains(PlayerDataWorld.Analytics("HEART_EARNED"), m => m["HOW_MANY_HEARTS"] == "3" && m["EARNED_BY"] == "Timed Replenish : While Gone");
     }
 
     [Fact]
@@ -86,7 +86,8 @@ public class HeartTests
         p.heartCount = start;
         p.IncreaseHeart(add, Shop, false);
         Assert.Equal(after, p.HeartCount);
-        Assert.Equal($"HEART_EARNED count={reported} by={Shop}", PlayerDataWorld.Analytics("HEART_EARNED").Last());
+        var earned = PlayerDataWorld.Analytics("HEART_EARNED").Last();
+        Assert.Equal((reported.ToString(), "Purchased with Coins", (float?)reported), (earned["HOW_MANY_HEARTS"], earned["EARNED_BY"], earned.Value));
     }
 
     [Theory]

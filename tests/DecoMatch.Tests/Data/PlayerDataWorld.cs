@@ -1,5 +1,6 @@
 using DecoMatch.Data;
 using DecoMatch.Platform;
+using DecoMatch.Services;
 using Microsoft.Extensions.Time.Testing;
 
 namespace DecoMatch.Tests.Data;
@@ -24,6 +25,8 @@ public sealed class PlayerDataWorld : IDisposable
         var host = new HeadlessHost(1, Home.Path);
         PlayerClock.Provider = Clock;
         Log.ClearRecent();
+        // The analytics service starts with the social login; these worlds have none, so start it here.
+        AppEventManager.Instance.Sdk.Activate();
         return host;
     }
 
@@ -55,8 +58,9 @@ public sealed class PlayerDataWorld : IDisposable
         PlayerClock.Provider = Clock;
     }
 
-    public static IEnumerable<string> Analytics(string name) =>
-        Log.Recent.Where(e => e.Channel == "analytics" && e.Message.StartsWith(name + " ", StringComparison.Ordinal)).Select(e => e.Message);
+    /// <summary>The app events of that name the analytics service received, read back from its log lines.</summary>
+    public static IEnumerable<AnalyticsLine> Analytics(string name) =>
+        AnalyticsLine.All().Where(e => e.Name == name);
 
     public void Dispose()
     {

@@ -46,12 +46,15 @@ public class ProgressTests
     public void Clearing_a_milestone_level_reports_its_step(int gid, int step)
     {
         using var w = new PlayerDataWorld();
+        var sent = new DecoMatch.Tests.Services.RecordingTransport();
+        DecoMatch.Common.GameSettings.Override(DecoMatch.Services.CAppEvent.UrlSetting, "http://127.0.0.1:9/index.php");
+        DecoMatch.Services.CAppEvent.Initialize("token", "", sent);
         var p = w.Player;
         p.CurrentLevelNo = gid;
         p.UpdateLevelScore(gid, 100, 1);
-        Assert.Equal($"PROGRESS step={step}", PlayerDataWorld.Analytics("PROGRESS").Single());
+        Assert.Equal(step, (int)sent.Bodies("progress").Single()["event_params"]!["step"]!);
         p.UpdateLevelScore(gid, 100, 1);         // a replay reports nothing
-        Assert.Single(PlayerDataWorld.Analytics("PROGRESS"));
+        Assert.Single(sent.Bodies("progress"));
     }
 
     [Theory]

@@ -38,9 +38,11 @@ internal sealed class SessionFixture : IDisposable
     /// <summary>Registers a fixture level and shows the Game scene with it (goal message and intro still to run).</summary>
     public static SessionFixture Load(string[] rows, string collect = "N1:3", int moves = 20, int seed = 1,
         int[]? stars = null, GoalTarget goal = GoalTarget.Score, SceneType previous = SceneType.Lobby,
-        string dropProb = "25,25,25,25,0,0", Action? setUp = null)
+        string dropProb = "25,25,25,25,0,0", Action? setUp = null, bool analytics = false)
     {
         var f = new SessionFixture(seed, setUp);
+        // The analytics service starts with the social login, which these worlds leave out.
+        if (analytics) DecoMatch.Services.AppEventManager.Instance.Sdk.Activate();
         // The player's state and the tables load first, so the fixture level is not read over.
         PlayerDataManager.Instance.LoadIfNeeded();
         SceneGame.EnsureLevelTables();
@@ -67,9 +69,9 @@ internal sealed class SessionFixture : IDisposable
     /// <summary>Loads and runs the goal message and the intro until the session plays. <paramref name="setUp"/> runs
     /// first in the fixture's own world (screen size, switches).</summary>
     public static SessionFixture Start(string[] rows, string collect = "N1:3", int moves = 20, int seed = 1, int[]? stars = null,
-        Action? setUp = null)
+        Action? setUp = null, bool analytics = false)
     {
-        var f = Load(rows, collect, moves, seed, stars, setUp: setUp);
+        var f = Load(rows, collect, moves, seed, stars, setUp: setUp, analytics: analytics);
         f.Host.RunUntil(() => GameMain.main != null && GameMain.main.isPlaying && GameMain.main.sessionState != GameMain.SessionState.Ended
             && GameMain.main.sessionState != GameMain.SessionState.FillGoals && PopupManager.Instance.ExceptionPopup(), 20f, "session start");
         f.Settle();

@@ -1,0 +1,24 @@
+using DecoMatch.Common;
+using DecoMatch.Data;
+
+namespace DecoMatch.Services;
+
+/// <summary>
+/// Starts the outward services at the game's start: the analytics manager, the social manager (whose start-up
+/// activates the analytics service), the first-party event client with the event token, and the crash reporter.
+/// </summary>
+public static class PhoneServices
+{
+    public static void Start()
+    {
+        var events = AppEventManager.Instance;
+        _ = FacebookManager.Instance;
+        CAppEvent.Initialize(GameConfigValue.AppEventToken, "");
+        // The game has loaded.
+        CAppEvent.ReportProgress(0);
+        var player = PlayerDataManager.Instance;
+        player.LoadIfNeeded();
+        LogReporterToParse.instance.SetUserInfo(player.Uid.ToString(System.Globalization.CultureInfo.InvariantCulture), player.NickName);
+        events.ConnectAccessToken();
+    }
+}
