@@ -264,6 +264,7 @@ public class AnalyticsEventTests
     [Fact]
     public void Starting_a_level_clears_its_counters_but_keeps_the_session_ones()
     {
+        TestWorld.Fresh();
         var box = new AppEventTempBox { sessionGamePlayCount = 3, TotalSpentCoin = 900, countFailStreak = 2, continuousBuildCount = 4, UsedMoveCount = 7 };
         box.listUsedBoosterOrder.Add(BoosterType.Hammer);
         box.itemTypeUsedRightBefore = BoosterType.Hammer;

@@ -19,8 +19,9 @@ public class LevelAnalyticsTests
     [Fact]
     public void A_won_level_reports_its_start_and_its_clear_and_counts_them()
     {
-        int plays = Box.sessionGamePlayCount, clears = Box.sessionGameClearCount;
         using var f = SessionFixture.Start(ResultTests.OneMoveToThree, collect: "N1:3", moves: 1, stars: [4000, 8000, 20000], analytics: true);
+        // The counters belong to the fixture's world, so they are read once it stands.
+        int plays = Box.sessionGamePlayCount, clears = Box.sessionGameClearCount;
         // The start card's Play completes the start; the fixture opens the Game scene directly.
         DecoMatch.Session.GameMain.CompleteGameStart();
         Assert.Equal(plays + 1, Box.sessionGamePlayCount);
