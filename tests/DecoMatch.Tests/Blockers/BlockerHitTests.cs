@@ -1,0 +1,180 @@
+using DecoMatch.Blockers;
+using DecoMatch.Board.Build;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+
+namespace DecoMatch.Tests.Blockers;
+
+/// <summary>Hits through the board's blocker damage, on boards built from level text.</summary>
+public class BlockerHitTests
+{
+    private static bool Hit(BoardManager board, int x, int y, float key = 0.5f) =>
+        board.BlockCrush(x, y, false, -1, -1, false, 0f, key);
+
+    private static int LevelOf(BlockInterface b) => b switch
+    {
+        CandyCracker c => c.level,
+        Crunky c => c.level,
+        ChocolateBelt c => c.level,
+        Closet c => c.totalCnt,
+        _ => -1,
+    };
+
+    [Theory]
+    [InlineData("O20.3", 3)]
+    [InlineData("O23.2", 2)]
+    [InlineData("O2.4", 4)]
+    [InlineData("O21.3", 3)]
+    [InlineData("O24.2", 3)]
+    public void Each_hit_takes_one_level_and_the_last_one_frees_the_cell(string token, int hits)
+    {
+        using var host = new HeadlessHost(4);
+        bool area = token.StartsWith("O20") || token.StartsWith("O23") || token.StartsWith("O24");
+        var rows = area ? BlockerBoard.DeadWith(BlockerBoard.Area(3, 5, token)) : BlockerBoard.DeadWith((3, 5, token));
+        var board = BlockerBoard.Build(host, rows);
+        var block = board.GetBlock(3, 5)!;
+        for (int i = 1; i <= hits; i++)
+        {
+            Assert.True(Hit(board, 3, 5), $"hit {i} counted");
+            Assert.Equal(hits - i, LevelOf(block));
+            if (i < hits) Assert.Same(block, board.GetBlock(3, 5));
+        }
+        host.RunFor(2.5f);
+        Assert.Null(board.GetBlock(3, 5));
+        Assert.Equal(IBlockType.None, board.boardData!.blocks[3, 5]);
+        Assert.True(board.GetSlot(3, 5)!.gravity);
+        Assert.True(block.gameObject.IsDestroyed);
+        if (area)
+        {
+            // The fillers go with their owner.
+            foreach (var (x, y) in new[] { (4, 5), (3, 4), (4, 4) })
+            {
+                Assert.Null(board.GetBlock(x, y));
+                Assert.Equal(IBlockType.None, board.boardData!.blocks[x, y]);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_hit_on_a_filler_counts_for_the_owner_and_an_ownerless_filler_ignores_it()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith(BlockerBoard.Area(3, 5, "O20.3")));
+        var owner = (CandyCracker)board.GetBlock(3, 5)!;
+        Hit(board, 4, 4);
+        Hit(board, 3, 4);
+        Assert.Equal(1, owner.level);
+
+        var lone = board.CompatibleCreateBlock(7, 1, IBlockType.Empty_Size)!;
+        lone.BlockCrush(-1, -1, 0f, -1f);
+        Assert.Same(lone, board.GetBlock(7, 1));
+    }
+
+    [Fact]
+    public void Hits_arriving_while_a_cracker_breaks_start_nothing_more()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith(BlockerBoard.Area(3, 5, "O20.1")));
+        var owner = (CandyCracker)board.GetBlock(3, 5)!;
+        Assert.True(Hit(board, 3, 5));
+        Assert.True(owner.destroying);
+        Assert.False(Hit(board, 4, 5));
+        Assert.False(owner.IsExist());
+        host.RunFor(2f);
+        Assert.Null(board.GetBlock(4, 5));
+    }
+
+    [Fact]
+    public void A_match_beside_a_belt_leaves_it_and_beside_a_crunky_breaks_it()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith((2, 4, "O21.1"), (6, 4, "O2.1")));
+        // A crush with radius of a free neighbour, as every cell of a resolved match gets.
+        board.BlockCrush(3, 4, true, 0, -1, false, 0f, 0.3f);
+        board.BlockCrush(5, 4, true, 0, -1, false, 0f, 0.3f);
+        Assert.Equal(1, ((ChocolateBelt)board.GetBlock(2, 4)!).level);
+        Assert.True(board.GetBlock(6, 4)!.destroying);
+    }
+
+    [Fact]
+    public void A_belt_holds_its_chip_until_it_breaks()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith((4, 4, "R:O21.2")));
+        var cell = board.GetSlot(4, 4)!;
+        var chip = cell.GetChip();
+        Assert.NotNull(chip);
+        Assert.False(cell.slotGravity!.enabled);
+        Hit(board, 4, 4);
+        Hit(board, 4, 4);
+        host.RunFor(0.5f);
+        Assert.Null(cell.block);
+        Assert.True(cell.slotGravity!.enabled);
+    }
+
+    [Fact]
+    public void The_crush_path_clears_the_grid_of_the_owner_and_every_filler_at_once()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith(BlockerBoard.Area(3, 5, "O23.4")));
+        var owner = board.GetBlock(3, 5)!;
+        owner.Crush();
+        host.Step(2);
+        foreach (var (x, y) in new[] { (3, 5), (4, 5), (3, 4), (4, 4) })
+        {
+            Assert.Equal(IBlockType.None, board.boardData!.blocks[x, y]);
+            Assert.False(board.GetBlock(x, y)!.IsExist());
+        }
+    }
+
+    [Fact]
+    public void A_rocket_claim_counts_against_the_levels_left()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith((4, 4, "O5")));
+        var friend = board.GetBlock(4, 4)!;
+        Assert.Equal(1, friend.RemainLevelCount);
+        friend.SetTargetingCount(1);
+        Assert.Equal(0, friend.RemainLevelCount);
+        Assert.True(friend.IsMaxTargeting());
+        friend.ReleaseRocketTarget();
+        Assert.Equal(1, friend.RemainLevelCount);
+        Assert.False(friend.IsMaxTargeting());
+    }
+
+    [Fact]
+    public void A_friend_is_rescued_once_and_hits_pass_it_by()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith((4, 4, "O5")));
+        var friend = (RescueFriend)board.GetBlock(4, 4)!;
+        Hit(board, 4, 4);
+        board.BlockCrush(4, 3, true, 0, -1, false, 0f, 0.2f);
+        Assert.False(friend.destroying);
+        Assert.False(friend.EnableBoosterHammer);
+        friend.Rescue();
+        friend.Rescue();
+        host.RunFor(1.5f);
+        Assert.Null(board.GetBlock(4, 4));
+        Assert.True(friend.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_fruit_box_that_leaves_frees_its_cell_before_it_goes_back_to_the_pool()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.Dead);
+        var go = new GameObject("box");
+        var box = go.AddComponent<FruitsBox>();
+        box.blockType = IBlockType.FruitsBox;
+        var cell = board.GetSlot(2, 2)!;
+        box.slot = cell;
+        cell.SetBlock(box);
+        box.Initialize();
+        Assert.Equal(IBlockType.FruitsBox, board.boardData!.blocks[2, 2]);
+        box.RemoveBlock();
+        Assert.Null(cell.block);
+        Assert.Equal(IBlockType.None, board.boardData!.blocks[2, 2]);
+        Assert.True(cell.gravity);
+    }
+}
