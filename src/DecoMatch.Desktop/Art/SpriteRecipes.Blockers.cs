@@ -119,8 +119,8 @@ public static partial class SpriteRecipes
     {
         // Flat under the chip: thicker and darker with every level.
         var tile = RoundBox(V(36, 36), V(33, 33), 8);
-        float a = 0.45f + level * 0.15f;
-        p.Fill(tile, Painter.Vertical(C(0.75f, 0.9f, 1f, a), C(0.4f, 0.6f, 0.85f, a), 3, 69));
+        float a = 0.6f + level * 0.12f;
+        p.Fill(tile, Painter.Vertical(C(0.6f, 0.82f, 1f, a), C(0.25f, 0.45f, 0.8f, a), 3, 69));
         for (int i = 0; i < level; i++)
             p.Fill(Ring(RoundBox(V(36, 36), V(31 - i * 5, 31 - i * 5), 7), 1.3f), C(0.95f, 1f, 1f, 0.75f));
         foreach (var q in new[] { V(16, 18), V(54, 22), V(22, 54), V(52, 52) }.Take(level + 1))
