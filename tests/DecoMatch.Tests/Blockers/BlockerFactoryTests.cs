@@ -129,6 +129,26 @@ public class BlockerFactoryTests
         Assert.Equal(2, board.remainRescueFriendInBoard);
     }
 
+    [Fact]
+    public void A_second_build_puts_back_the_blockers_the_first_play_broke_and_the_figure_record()
+    {
+        using var host = new HeadlessHost(3);
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith(
+            (1, 6, "O20.1:1"), (2, 6, "O80"), (1, 5, "O80"), (2, 5, "O80"), (5, 2, "O5"), (6, 2, "Y:RB21")));
+        var sizes = (RescueGingerManSize[,])board.boardData!.rescueGinerManSize.Clone();
+        board.BlockCrush(1, 6, false, -1, -1, false, 0f, 0.1f);
+        host.RunFor(1.5f);
+        Assert.Null(board.GetBlock(1, 6));
+        Assert.Equal(IBlockType.None, board.boardData.blocks[2, 5]);
+
+        board.CreateBoard();
+        host.RunFor(0.2f);
+        var again = Assert.IsType<CandyCracker>(board.GetBlock(1, 6));
+        Assert.Equal(3, again.listEmptyList.Count);
+        Assert.Equal(1, board.remainRescueFriendInBoard);
+        Assert.Equal(sizes, board.boardData.rescueGinerManSize);
+    }
+
     [Theory]
     [InlineData(0, 0, true)]
     [InlineData(8, 8, true)]
