@@ -177,4 +177,16 @@ public class BlockerHitTests
         Assert.Equal(IBlockType.None, board.boardData!.blocks[2, 2]);
         Assert.True(cell.gravity);
     }
+
+    [Fact]
+    public void One_crush_of_a_belted_cell_takes_one_level()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith((4, 4, "R:O21.3")));
+        var belt = (ChocolateBelt)board.GetBlock(4, 4)!;
+        // As a line bomb's sweep crushes a cell: the chip and then the blocker.
+        board.SlotCrush(4, 4, false, DecoMatch.Board.Cells.ScoreType.ChipCrushByItemBlock, true, 0, 0, Side.Null, false, -1, false, false, 0f, true, 0.7f);
+        Assert.Equal(2, belt.level);
+        Assert.NotNull(board.GetSlot(4, 4)!.GetChip());
+    }
 }
