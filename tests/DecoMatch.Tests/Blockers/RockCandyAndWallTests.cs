@@ -1,5 +1,6 @@
 using DecoMatch.Blockers;
 using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Tests.Session;
@@ -128,5 +129,25 @@ public class RockCandyAndWallTests
         edge.Initialize();
         host.Step(1);
         Assert.True(edge.gameObject.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(eTeleportType.IN, DropDirection.Down, 1f)]
+    [InlineData(eTeleportType.OUT, DropDirection.Down, -1f)]
+    [InlineData(eTeleportType.OUT, DropDirection.Right, 0.5f)]
+    public void A_portal_exit_on_a_falling_cell_is_drawn_upside_down_and_other_cells_keep_the_template(
+        eTeleportType type, DropDirection drop, float scaleY)
+    {
+        using var host = new HeadlessHost(2);
+        var marker = new GameObject("marker").AddComponent<Potal>();
+        marker.transform.localScale = new System.Numerics.Vector3(0.5f, 0.5f, 1f);
+        var shown = new GameObject("in");
+        var other = new GameObject("out");
+        marker.listItems.Add(new Potal.PotalItem { type = eTeleportType.IN, obj = shown });
+        marker.listItems.Add(new Potal.PotalItem { type = eTeleportType.OUT, obj = other });
+        marker.SetPotal(type, drop);
+        Assert.Equal(scaleY, marker.transform.localScale.Y);
+        Assert.Equal(type == eTeleportType.IN, shown.activeSelf);
+        Assert.Equal(type == eTeleportType.OUT, other.activeSelf);
     }
 }
