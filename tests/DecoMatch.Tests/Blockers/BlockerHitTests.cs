@@ -189,4 +189,20 @@ public class BlockerHitTests
         Assert.Equal(2, belt.level);
         Assert.NotNull(board.GetSlot(4, 4)!.GetChip());
     }
+
+    [Fact]
+    public void Homing_rockets_aim_at_a_cracker_once_per_level_left()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith(BlockerBoard.Area(3, 5, "O20.2")));
+        var cracker = board.GetBlock(3, 5)!;
+        // Each rocket claims what it is given, as the rocket does.
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Same(cracker, board.GetRocketTargetAbledOrNull(CollectBlockType.CandyCracker));
+            cracker.SetRocketTargetType();
+        }
+        Assert.Null(board.GetRocketTargetAbledOrNull(CollectBlockType.CandyCracker));
+        Assert.Equal(CollectBlockType.CandyCracker, cracker.CollectTargetType);
+    }
 }
