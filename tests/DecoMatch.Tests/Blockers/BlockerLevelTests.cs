@@ -9,12 +9,12 @@ namespace DecoMatch.Tests.Blockers;
 public class BlockerLevelTests
 {
     [Theory]
-    [InlineData(0, 36, typeof(CandyCracker), 2)]
+    [InlineData(0, 36, typeof(CandyCracker), 3)]
     [InlineData(0, 36, typeof(CandyCrackerEmpty), 1)]
     [InlineData(0, 37, typeof(Crunky), 8)]
     [InlineData(0, 37, typeof(ChocolateBelt), 2)]
     [InlineData(0, 38, typeof(Closet), 2)]
-    [InlineData(1, 36, typeof(CandyCracker), 2)]
+    [InlineData(1, 36, typeof(CandyCracker), 3)]
     [InlineData(1, 37, typeof(Crunky), 8)]
     [InlineData(1, 38, typeof(Closet), 2)]
     [InlineData(1, 39, typeof(Crunky), 2)]
