@@ -44,25 +44,16 @@ public partial class BoardManager
     {
         var spec = BlockerKinds.Get(type);
         if (spec == null) return null;
-        if (spec.Value.refusal != null)
-        {
-            Log.Warning($"blocker {type} at ({x},{y}) not placed: {spec.Value.refusal}", "board");
-            return null;
-        }
+        if (spec.Value.refusal != null) return Refused(x, y, type, spec.Value.refusal);
         var s = GetSlot(x, y);
-        if (s == null)
-        {
-            Log.Warning($"blocker {type} at ({x},{y}) not placed: the cell does not exist", "board");
-            return null;
-        }
+        if (s == null) return Refused(x, y, type, "the cell does not exist");
         var (template, prefix, order) = (spec.Value.template, spec.Value.prefix, spec.Value.order);
         var go = ContentAssistant.GetItem(template);
         var block = go?.GetComponent<BlockInterface>();
         if (go == null || block == null)
         {
-            Log.Warning($"blocker {type} at ({x},{y}) not placed: template '{template}' gives no blocker", "board");
             if (go != null) GameObject.Destroy(go);
-            return null;
+            return Refused(x, y, type, $"template '{template}' gives no blocker");
         }
         block.blockType = type;
         go.name = prefix + x + "x" + y;
@@ -99,6 +90,16 @@ public partial class BoardManager
         if (block is CandyCracker) FitOneCellCracker(block, data.blocksizeEffect[x, y]);
         if (block is RescueFriend) remainRescueFriendInBoard++;
         return block;
+    }
+
+    /// <summary>A blocker that cannot be placed leaves a plain cell: the grid forgets it, so the cell gets its chip.</summary>
+    private BlockInterface? Refused(int x, int y, IBlockType type, string reason)
+    {
+        Log.Warning($"blocker {type} at ({x},{y}) not placed: {reason}", "board");
+        var data = boardData;
+        if (data != null && x >= 0 && y >= 0 && x < data.width && y < data.height && data.blocks[x, y] == type)
+            data.blocks[x, y] = IBlockType.None;
+        return null;
     }
 
     /// <summary>The cracker art is drawn for two by two cells: alone in a cell it sits at half size.</summary>
