@@ -205,4 +205,50 @@ public class BlockerHitTests
         Assert.Null(board.GetRocketTargetAbledOrNull(CollectBlockType.CandyCracker));
         Assert.Equal(CollectBlockType.CandyCracker, cracker.CollectTargetType);
     }
+
+    [Theory]
+    [InlineData("O23.3", "PZ_ingame_obj_cracker,PZ_ingame_obj_cracker,PZ_ingame_obj_cracker_last")]
+    [InlineData("O20.2", "PZ_ingame_obj_cracker_last,PZ_ingame_obj_cracker_last")]
+    [InlineData("O2.2", "PZ_ingame_obj_cracker,PZ_ingame_obj_cracker_last")]
+    public void Each_hit_sounds_the_level_it_leaves(string token, string sounds)
+    {
+        using var host = new HeadlessHost(4);
+        bool area = token.StartsWith("O2") && token.Length == 5 && token[2] != '.';
+        var board = BlockerBoard.Build(host, area ? BlockerBoard.DeadWith(BlockerBoard.Area(3, 5, token)) : BlockerBoard.DeadWith((3, 5, token)));
+        var expected = sounds.Split(',');
+        var heard = new List<string>();
+        foreach (var _ in expected)
+        {
+            // One hit a frame, so the per-frame cap keeps every sound.
+            host.Step(1);
+            DecoMatch.Platform.Audio.History.Clear();
+            Hit(board, 3, 5);
+            heard.AddRange(DecoMatch.Platform.Audio.History.Where(c => c.StartsWith("PZ_ingame_obj_cracker")));
+        }
+        Assert.Equal(expected, heard);
+    }
+
+    [Fact]
+    public void A_drag_marker_knows_whether_it_marks_a_chip_or_a_box()
+    {
+        using var host = new HeadlessHost(4);
+        var board = BlockerBoard.Build(host, BlockerBoard.Dead);
+        var chip = board.GetSlot(1, 1)!.GetChip()!;
+        var onChip = chip.gameObject.AddComponent<FruitsBoxDragEnable>();
+        var boxGo = new GameObject("box");
+        var box = boxGo.AddComponent<FruitsBox>();
+        box.slot = board.GetSlot(5, 5);
+        var onBox = boxGo.AddComponent<FruitsBoxDragEnable>();
+        var bare = new GameObject("bare").AddComponent<FruitsBoxDragEnable>();
+        host.Step(1);
+        Assert.Equal(FruitsBoxDragEnable.PutType.Chip, onChip.putType);
+        Assert.Equal(FruitsBoxDragEnable.PutType.FruitsBox, onBox.putType);
+        Assert.Equal(FruitsBoxDragEnable.PutType.None, bare.putType);
+        onChip.SetParentSlot();
+        onBox.SetParentSlot();
+        bare.SetParentSlot();
+        Assert.Same(board.GetSlot(1, 1), onChip.parentSlot);
+        Assert.Same(board.GetSlot(5, 5), onBox.parentSlot);
+        Assert.Null(bare.parentSlot);
+    }
 }
