@@ -42,12 +42,12 @@ public partial class BoardManager
     /// </summary>
     public BlockInterface? CompatibleCreateBlock(int x, int y, IBlockType type)
     {
-        var spec = BlockerKinds.Get(type);
-        if (spec == null) return null;
-        if (spec.Value.refusal != null) return Refused(x, y, type, spec.Value.refusal);
+        var entry = BlockerKinds.Get(type);
+        if (entry == null) return null;
+        if (entry.Value.refusal != null) return Refused(x, y, type, entry.Value.refusal);
         var s = GetSlot(x, y);
         if (s == null) return Refused(x, y, type, "the cell does not exist");
-        var (template, prefix, order) = (spec.Value.template, spec.Value.prefix, spec.Value.order);
+        var (template, prefix, order) = (entry.Value.template, entry.Value.prefix, entry.Value.order);
         var go = ContentAssistant.GetItem(template);
         var block = go?.GetComponent<BlockInterface>();
         if (go == null || block == null)
