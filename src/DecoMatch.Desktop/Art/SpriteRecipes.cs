@@ -9,7 +9,7 @@ namespace DecoMatch.Desktop.Art;
 /// The game's art, drawn in code: one recipe per sprite name. Coordinates are sprite units (y down),
 /// the same units the catalogue gives as the sprite's size.
 /// </summary>
-public static class SpriteRecipes
+public static partial class SpriteRecipes
 {
     private static readonly Dictionary<string, Action<Painter>> _recipes = new(StringComparer.Ordinal);
 
@@ -126,6 +126,7 @@ public static class SpriteRecipes
         Add(SpriteNames.FxRainbowRing, FxRainbowRing);
         Add(SpriteNames.FxRocket, FxRocket);
         Add(SpriteNames.FxStar, FxStar);
+        AddBlockerRecipes();
     }
 
     private static void Add(string name, Action<Painter> recipe) => _recipes[name] = recipe;

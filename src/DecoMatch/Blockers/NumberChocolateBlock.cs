@@ -16,9 +16,27 @@ public class NumberChocolateBlock : BlockInterface
     /// <summary>The chip colour it turns into, 0 to 5.</summary>
     public int colorId;
 
+    public override bool EnableBoosterHammer => false;
+    public override bool EnableBoosterCandyCrane => false;
+    public override bool EnableBoosterCandyPack => true;
+
     public override void BlockCrush(int fromCrushId, int subId, float deleteTime, float parentKey) { }
 
-    public override bool CanBeCrushedByNearSlot() => false;
+    // A hit passes it by, so a match beside it may reach it without effect.
+    public override bool CanBeCrushedByNearSlot() => true;
+
+    public override void Initialize()
+    {
+        if (slot != null) slot.gravity = false;
+    }
+
+    /// <summary>The creator's call: the blocker's own set-up, then its colour and order.</summary>
+    public void Initialize(int id, int order)
+    {
+        Initialize();
+        colorId = id;
+        inOrder = order;
+    }
 
     public void ActiveNumberChocolate(int order)
     {

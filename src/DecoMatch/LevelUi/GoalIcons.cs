@@ -31,7 +31,12 @@ public static class GoalIcons
         d["RB"] = SpriteNames.GingerMan;
         d["O5"] = SpriteNames.IconHeart;
         d["J"] = SpriteNames.Jelly;
-        foreach (var code in new[] { "B", "B1", "B2", "O1", "O2", "O4", "O6", "O7", "O8", "O8.1", "O8.2", "O8.3", "O11", "O13", "O22", "O25", "O26" })
+        d["O2"] = BlockerSpriteNames.Crunky(1);
+        d["O20"] = BlockerSpriteNames.CrackerPiece;
+        d["O21"] = BlockerSpriteNames.Belt(1);
+        d["O24"] = BlockerSpriteNames.JacketBlue;
+        foreach (var code in new[] { "B", "B1", "B2" }) d[code] = BlockerSpriteNames.RockCandy(2);
+        foreach (var code in new[] { "O1", "O4", "O6", "O7", "O8", "O8.1", "O8.2", "O8.3", "O11", "O13", "O22", "O25", "O26" })
             d[code] = SpriteNames.TileDark;
         return d;
     }

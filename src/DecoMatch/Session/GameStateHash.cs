@@ -81,6 +81,16 @@ public static class GameStateHash
             h.Add((int)block!.blockType);
             h.Add(block.destroying);
             if (block is NumberChocolateBlock number) { h.Add(number.inOrder); h.Add(number.colorId); }
+            // Hits left: two plays that wear a blocker down differently must not hash alike.
+            int left = block switch
+            {
+                CandyCracker c => c.level,
+                Crunky c => c.level,
+                ChocolateBelt c => c.level,
+                Closet c => c.totalCnt,
+                _ => -1,
+            };
+            if (left >= 0) h.Add(left);
         }
 
         var chip = cell.GetChip();

@@ -183,6 +183,10 @@ public class GoalCounterTests
     [InlineData("N0O", "OreoCracker")]
     [InlineData("N0C", "CombChip")]
     [InlineData("RB", "Eff_Saveginger_21")]
+    [InlineData("O2.3", "Obstacle_Crunky_lv1")]
+    [InlineData("O20.1", "Obstacle_Candy_Crunky_O8")]
+    [InlineData("O21.1", "ChocolateJail_lv1")]
+    [InlineData("O24.0", "Obstacle_Jacket")]
     public void A_goal_piece_icon_is_the_piece_as_the_board_draws_it(string code, string template)
     {
         using var host = new HeadlessHost(1);

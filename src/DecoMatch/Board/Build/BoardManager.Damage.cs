@@ -78,7 +78,8 @@ public partial class BoardManager
         TriggerMovingParts(x, y);
         var s = GetSlot(x, y);
         if (s != null && isBrokenRock && !CellEffect(s, doPaintJelly, ref radius)) return false;
-        if (s != null && includeCrushChip)
+        // A chip under a standing blocker would only hand the hit on; the blocker step below takes it once.
+        if (s != null && includeCrushChip && HeldBy(s, IsExploded, listForm: false) == null)
         {
             var c = s.GetChip();
             if (ChipTakesHit(c))
@@ -104,7 +105,7 @@ public partial class BoardManager
         TriggerMovingParts(x, y);
         var s = GetSlot(x, y);
         if (s != null && !CellEffect(s, doPaintJelly, ref radius)) return false;
-        if (s != null && includeCrushChip)
+        if (s != null && includeCrushChip && (notBlockCrush || HeldBy(s, IsExploded, listForm: true) == null))
         {
             var c = s.GetChip();
             if (ChipTakesHit(c))
@@ -130,6 +131,20 @@ public partial class BoardManager
         }
         if (notBlockCrush) return false;
         return BlockCrush(x, y, radius, fromCrushId, subId, false, deleteTime, parentKey);
+    }
+
+    /// <summary>
+    /// The live blocker standing over the cell's chip when the chip step would hit that chip: the chip would hand
+    /// the hit to it, and with the blocker step after it one crush would take two of its levels.
+    /// </summary>
+    private static BlockInterface? HeldBy(Slot s, bool isExploded, bool listForm)
+    {
+        var block = s.GetBlock();
+        var chip = s.GetChip();
+        if (block == null || block.destroying || !ChipTakesHit(chip) || !chip!.IsDestroyAbled()) return null;
+        // The chip step asks the chip to go only in these cases; otherwise the blocker step is the only hit.
+        if (ServerDataTable.IsSpecialOwenColorAbled && (isExploded || (listForm && chip.isSpecialClipHide))) return null;
+        return block;
     }
 
     public virtual bool BlockCrush(int x, int y, bool radius, int fromCrushId, int subId, bool prevDelete, float deleteTime, float parentKey)

@@ -63,6 +63,7 @@ public static class BoardTemplates
         if (!Pools.ContainsKey(PoolManager.BlocksName)) Pools.Create(PoolManager.BlocksName);
         if (!Pools.ContainsKey(PoolManager.GameEffectName)) Pools.Create(PoolManager.GameEffectName);
         if (!Pools.ContainsKey(PoolManager.GamePlayingName)) Pools.Create(PoolManager.GamePlayingName);
+        BlockerTemplates.EnsureRegistered();
 
         Add(SlotEmpty, () => MakeSlot(false));
         Add(SlotEmptyRail, () => MakeSlot(true));
@@ -71,7 +72,6 @@ public static class BoardTemplates
         Add(BringDownStartInfo, () => Sprite(new GameObject(BringDownStartInfo), SpriteNames.Spark, "Board", 3).gameObject);
         Add(CowBell, () => Sprite(new GameObject(CowBell), SpriteNames.IconStar, "Board", 3).gameObject);
         Add(Wall, () => Sprite(new GameObject(Wall), SpriteNames.WallBar, "Board", 4).gameObject.With<Blockers.Wall>());
-        Add(RockCandy, () => new GameObject(RockCandy).With<Blockers.RockCandy>());
         Add(BackPanel, () => new GameObject(BackPanel).With<BoardBackPanel>());
         for (int i = 0; i < OutlineNames.Length; i++)
         {

@@ -171,5 +171,6 @@ public static class SpriteNames
             FxBeam, FxRing, FxGlow, FxRainbowRing, FxRocket, FxStar,
             Jelly, Milk, WallBar, Portal, Bag, Cracker, Comb, Clock, Chocolate, RockCandy, Crate, Ice, Gate, Arrow, GingerMan, Cell,
         }) yield return s;
+        foreach (var b in BlockerSpriteNames.All()) yield return b.name;
     }
 }

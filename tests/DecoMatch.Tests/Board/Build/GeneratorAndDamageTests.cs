@@ -181,6 +181,10 @@ public class GeneratorAndDamageTests : BoardTest
         public float? deleteTime;
         public override void BlockCrush(int fromCrushId, int subId, float deleteTime, float parentKey) => this.deleteTime = deleteTime;
         public override bool CanBeCrushedByNearSlot() => false;
+        public override bool EnableBoosterHammer => false;
+        public override bool EnableBoosterCandyCrane => false;
+        public override bool EnableBoosterCandyPack => false;
+        public override void Initialize() { }
     }
 
     [Fact]

@@ -15,6 +15,10 @@ public class AnimationControllerTests
         public int plays;
         public override void BlockCrush(int fromCrushId, int subId, float deleteTime, float parentKey) { }
         public override bool CanBeCrushedByNearSlot() => false;
+        public override bool EnableBoosterHammer => false;
+        public override bool EnableBoosterCandyCrane => false;
+        public override bool EnableBoosterCandyPack => false;
+        public override void Initialize() { }
         public override void PlayIdleAnimation(IdleAnimationType type, AnimationProperty prop) => plays++;
     }
 

@@ -12,6 +12,10 @@ public class GravityTests
         public int hits;
         public override void BlockCrush(int fromCrushId, int subId, float deleteTime, float parentKey) => hits++;
         public override bool CanBeCrushedByNearSlot() => false;
+        public override bool EnableBoosterHammer => false;
+        public override bool EnableBoosterCandyCrane => false;
+        public override bool EnableBoosterCandyPack => false;
+        public override void Initialize() { }
     }
 
     internal static StillBlock PutBlock(CellBoard b, int x, int y)

@@ -96,6 +96,10 @@ internal sealed class TestBlock : BlockInterface
     public int Hits;
     public override void BlockCrush(int fromCrushId, int subId, float deleteTime, float parentKey) => Hits++;
     public override bool CanBeCrushedByNearSlot() => false;
+    public override bool EnableBoosterHammer => false;
+    public override bool EnableBoosterCandyCrane => false;
+    public override bool EnableBoosterCandyPack => false;
+    public override void Initialize() { }
 }
 
 /// <summary>Sets the colourless-specials switch for one test and puts it back.</summary>
