@@ -14,6 +14,7 @@ public static class DesktopBoot
     /// </summary>
     private static void Start(DesktopOptions o)
     {
+        DecoMatch.Debug.DebugOptions.Install(o.Debug);
         bool autoplay = o.Extra.ContainsKey("autoplay");
         if (o.Extra.TryGetValue("level", out var text) || autoplay)
         {

@@ -16,10 +16,12 @@ public sealed class DesktopOptions
     public float After { get; private set; } = 1f;
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
+    /// <summary>Offers the debug console (F12) in a release build too.</summary>
+    public bool Debug { get; private set; }
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--frames N]";
+        "usage: DecoMatch.Desktop [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--frames N] [--debug]";
 
     /// <summary>Parses switches; a malformed one gives an error text instead.</summary>
     public static (DesktopOptions? options, string? error) Parse(string[] args)
@@ -31,6 +33,7 @@ public sealed class DesktopOptions
             if (!a.StartsWith("--", StringComparison.Ordinal)) return (null, $"unexpected argument '{a}'");
             var name = a[2..];
             string? value = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null;
+            if (name == "debug") { o.Debug = true; continue; }
             bool needs = name is "size" or "seed" or "screenshot" or "after" or "frames";
             if (needs && value == null) return (null, $"--{name} needs a value");
             if (value != null) i++;
