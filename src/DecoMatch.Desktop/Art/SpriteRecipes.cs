@@ -482,7 +482,7 @@ public static class SpriteRecipes
         p.Fill(Box(V(64, 16), V(64, 16)), q =>
         {
             float vy = MathF.Abs(q.Y - 16) / 16f;
-            float ends = Math.Clamp(MathF.Min(q.X, 128 - q.X) / 20f, 0f, 1f);
+            float ends = Math.Clamp(MathF.Min(q.X, 128 - q.X) / 8f, 0f, 1f);
             float a = MathF.Min(1f, Gauss(vy, 0.35f) + 0.85f * MathF.Pow(MathF.Max(0f, 1f - vy * vy), 1.2f)) * ends * ends;
             return C(1, 1, 1, a);
         }, 1f);
@@ -553,9 +553,9 @@ public static class SpriteRecipes
     private static void SelectFrame(Painter p)
     {
         var box = RoundBox(V(36, 36), V(32, 32), 11);
-        p.Fill(Ring(box, 5f), C(1f, 0.85f, 0.3f, 0.45f), 4f);
-        p.Fill(Ring(box, 2.4f), Painter.Vertical(WhiteA, C(1f, 0.9f, 0.5f), 4, 68));
-        p.Fill(Offset(box, -3f), C(1f, 1f, 1f, 0.18f), 3f);
+        p.Fill(Offset(box, -2f), C(1f, 1f, 0.92f, 0.32f), 3f);
+        p.Fill(Ring(box, 6.5f), C(1f, 0.78f, 0.2f, 0.75f), 4f);
+        p.Fill(Ring(box, 3.4f), Painter.Vertical(WhiteA, C(1f, 0.92f, 0.55f), 4, 68));
     }
 
     private static void GoalMarker(Painter p)

@@ -115,6 +115,7 @@ public sealed class LineSweepPicture : EffectPicture
             a = pos - (worldHorizontal ? new Vector3(half, 0, 0) : new Vector3(0, half, 0));
             b = pos + (worldHorizontal ? new Vector3(half, 0, 0) : new Vector3(0, half, 0));
         }
+        ClipToBoard(board);
         var la = ToCells(transform.InverseTransformPoint(a));
         var lb = ToCells(transform.InverseTransformPoint(b));
         if (endToEnd) Run(0, la, lb);
@@ -122,6 +123,21 @@ public sealed class LineSweepPicture : EffectPicture
         {
             Run(0, Vector2.Zero, la);
             Run(1, Vector2.Zero, lb);
+        }
+    }
+
+    /// <summary>
+    /// Beam, heads and sparks show only over the board's cells: a bomb by the edge would otherwise throw its light
+    /// onto the background. Without a board the picture draws unclipped.
+    /// </summary>
+    private void ClipToBoard(BoardManager? board)
+    {
+        var group = board?.slotGroup;
+        var mask = group != null && !group.IsDestroyed ? group.GetComponent<SpriteMask>() : null;
+        foreach (var r in GetComponentsInChildren<Renderer>(true))
+        {
+            r.mask = mask;
+            r.maskInteraction = mask != null ? SpriteMaskInteraction.VisibleInsideMask : SpriteMaskInteraction.None;
         }
     }
 
@@ -155,7 +171,8 @@ public sealed class LineSweepPicture : EffectPicture
         for (int k = 2; k <= 3; k++)
         {
             var grow = l[k];
-            float thick = k == 2 ? width : width * 0.3f;
+            // A bold white core inside the coloured glow, so the beam reads as a beam and not a streak.
+            float thick = k == 2 ? width * 1.15f : width * 0.5f;
             grow.fromOffset = from; grow.toOffset = (from + end) / 2f; grow.duration = travel;
             grow.fromSize = new Vector2(0f, thick); grow.toSize = new Vector2(full, thick);
             var fadeLayer = l[k + 2];
