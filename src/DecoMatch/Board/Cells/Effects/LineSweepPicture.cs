@@ -103,8 +103,13 @@ public sealed class LineSweepPicture : EffectPicture
             var o = board.GetSlotPosition(0, 0);
             int cx = Math.Clamp((int)MathF.Round((pos.X - o.X) / Cell), 0, w - 1);
             int cy = Math.Clamp((int)MathF.Round((pos.Y - o.Y) / Cell), 0, h - 1);
-            a = worldHorizontal ? board.GetSlotPosition(0, cy) : board.GetSlotPosition(cx, 0);
-            b = worldHorizontal ? board.GetSlotPosition(w - 1, cy) : board.GetSlotPosition(cx, h - 1);
+            // The line ends at its outermost cells, not at the edge of the level's grid: a narrow board would
+            // otherwise send the heads on over the background.
+            int n = worldHorizontal ? w : h, first = 0, last = n - 1;
+            while (first < last && Missing(board, worldHorizontal, first, cx, cy)) first++;
+            while (last > first && Missing(board, worldHorizontal, last, cx, cy)) last--;
+            a = worldHorizontal ? board.GetSlotPosition(first, cy) : board.GetSlotPosition(cx, first);
+            b = worldHorizontal ? board.GetSlotPosition(last, cy) : board.GetSlotPosition(cx, last);
             // The heads run on the line through the bomb itself, wherever the picture stands.
             if (worldHorizontal) { a.Y = b.Y = pos.Y; }
             else { a.X = b.X = pos.X; }
@@ -125,6 +130,9 @@ public sealed class LineSweepPicture : EffectPicture
             Run(1, Vector2.Zero, lb);
         }
     }
+
+    private static bool Missing(BoardManager board, bool horizontal, int i, int cx, int cy) =>
+        (horizontal ? board.GetSlot(i, cy) : board.GetSlot(cx, i)) == null;
 
     /// <summary>
     /// Beam, heads and sparks show only over the board's cells: a bomb by the edge would otherwise throw its light
@@ -167,7 +175,8 @@ public sealed class LineSweepPicture : EffectPicture
         head.fromSize = head.toSize = new Vector2(1.5f * Grow(width));
         var comet = l[1];
         comet.fromOffset = from; comet.toOffset = to - dir * 0.6f; comet.duration = travel;
-        comet.fromSize = comet.toSize = new Vector2(1.6f, 0.7f * width);
+        // A bomb on the edge has nothing to run to on that side: no comet trailing off the board.
+        comet.fromSize = comet.toSize = reach > 1e-3f ? new Vector2(1.6f, 0.7f * width) : Vector2.Zero;
         for (int k = 2; k <= 3; k++)
         {
             var grow = l[k];
