@@ -124,7 +124,9 @@ public sealed class ChipLook : Behaviour
     private void Glow(Color c, float alpha, float size)
     {
         if (glow == null) return;
+        // Most chips show neither most of the time: leave the hidden sprite alone.
         glow.visible = alpha > 0.005f;
+        if (!glow.visible) return;
         glow.color = c.WithAlpha(alpha);
         float s = GlowSize * size * BoardCell / MathF.Max(1f, SpriteCatalog.Get(glow.sprite).size.X);
         glow.transform.localScale = new Vector3(s, s, 1f);
@@ -134,6 +136,7 @@ public sealed class ChipLook : Behaviour
     {
         if (twinkle == null) return;
         twinkle.visible = alpha > 0.005f;
+        if (!twinkle.visible) return;
         twinkle.color = Color.white.WithAlpha(alpha);
         float s = TwinkleSize * (0.5f + 0.7f * alpha) / MathF.Max(1f, SpriteCatalog.Get(twinkle.sprite).size.X);
         twinkle.transform.localScale = new Vector3(s, s, 1f);
