@@ -43,6 +43,7 @@ public static class DesktopBoot
     private static string? Start(DesktopOptions o)
     {
         DecoMatch.Services.PhoneServices.Start();
+        DecoMatch.Debug.DebugOptions.Install(o.Debug);
         bool autoplay = o.Extra.ContainsKey("autoplay");
         if (o.Level != null || autoplay)
         {

@@ -20,10 +20,12 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
     /// <summary>Game steps to run before printing the game's state hash and quitting; 0 never.</summary>
     public int HashAfterSteps { get; private set; }
+    /// <summary>Offers the debug console (F12) in a release build too.</summary>
+    public bool Debug { get; private set; }
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--level N] [--autoplay] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N]";
+        "usage: DecoMatch.Desktop [--level N] [--autoplay] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--debug]";
 
     /// <summary>One switch: whether it takes a value, and how that value is applied (an error text when it is bad).</summary>
     private sealed record Switch(string Name, bool TakesValue, Func<DesktopOptions, string, string?> Apply);
@@ -87,6 +89,7 @@ public sealed class DesktopOptions
             o.HashAfterSteps = n;
             return null;
         }),
+        new("debug", false, (o, _) => { o.Debug = true; return null; }),
         new("autoplay", false, (o, _) => { o.Extra["autoplay"] = "true"; return null; }),
     };
 

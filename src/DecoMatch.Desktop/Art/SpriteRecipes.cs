@@ -119,6 +119,8 @@ public static partial class SpriteRecipes
         Add(SpriteNames.Gate, Gate);
         Add(SpriteNames.Arrow, ArrowSprite);
         Add(SpriteNames.GingerMan, GingerMan);
+        Add(SpriteNames.SelectFrame, SelectFrame);
+        Add(SpriteNames.GoalMarker, GoalMarker);
         Add(SpriteNames.Cell, p => p.Fill(RoundBox(V(36, 36), V(35, 35), 8), WhiteA));
         Add(SpriteNames.FxBeam, FxBeam);
         Add(SpriteNames.FxRing, FxRing);
@@ -191,15 +193,24 @@ public static partial class SpriteRecipes
 
     private static void AreaBomb(Painter p, int color)
     {
+        // A dark round bomb with a fuse, banded in its colour and carrying its colour's own shape: no plain chip
+        // is dark, so it never reads as one.
         var g = Gems[color];
-        var c = V(36, 36);
-        // A wrapped parcel: a bright ring and glow around the gem.
-        p.Fill(Circle(c, 35), Painter.Radial(c, 35, Color.Lerp(g.light, WhiteA, 0.5f).WithAlpha(0.9f), g.body.WithAlpha(0f)), 2f);
-        p.Fill(Ring(RoundBox(c, V(30, 30), 12), 2.6f), Painter.Vertical(WhiteA, g.light, 4, 68));
-        Gem(p, color);
-        p.Fill(Circle(c + V(0, 1), 9), Painter.Radial(c, 9, C(1, 1, 1, 0.95f), C(1, 1, 1, 0.0f)), 2f);
-        foreach (var q in new[] { V(10, 10), V(62, 10), V(10, 62), V(62, 62) })
-            p.Fill(Polygon(StarPoints(q, 4, 6, 1.5f)), WhiteA);
+        var c = V(35, 39);
+        var ball = Circle(c, 27.5f);
+        p.Shadow(ball, V(0, 3.5f), 4f, 0.45f);
+        p.Fill(Capsule(V(50, 17), V(58, 8), 2f), C(0.5f, 0.32f, 0.16f));
+        p.Fill(Rotate(RoundBox(V(48, 18), V(7, 5), 2), V(48, 18), 40), Painter.Vertical(C(0.78f, 0.8f, 0.88f), C(0.42f, 0.44f, 0.52f), 12, 24));
+        p.Fill(ball, C(0.05f, 0.04f, 0.1f));
+        p.Fill(Offset(ball, -2f), Painter.Radial(V(28, 30), 36, C(0.36f, 0.36f, 0.5f), C(0.1f, 0.09f, 0.17f)));
+        p.Fill(Ring(Circle(c, 20.5f), 3.4f), Painter.Vertical(g.light, g.body, 17, 61));
+        var mark = Move(Scale(GemShape(color), V(36, 36), 0.44f), c - V(36, 36));
+        p.Fill(Offset(mark, 1.2f), g.dark);
+        p.Fill(mark, Painter.Vertical(g.light, g.body, c.Y - 13, c.Y + 13));
+        p.Fill(Rotate(Intersect(ball, Ellipse(V(24, 25), V(9, 5))), V(24, 25), -35), C(1, 1, 1, 0.45f), 2f);
+        // The lit fuse.
+        p.Fill(Circle(V(60, 7), 6), Painter.Radial(V(60, 7), 6, C(1f, 0.95f, 0.6f, 1f), C(1f, 0.55f, 0.1f, 0f)), 2f);
+        p.Fill(Polygon(StarPoints(V(60, 7), 4, 7, 1.6f)), WhiteA);
     }
 
     private static void RainbowBomb(Painter p)
@@ -517,7 +528,7 @@ public static partial class SpriteRecipes
         p.Fill(Box(V(64, 16), V(64, 16)), q =>
         {
             float vy = MathF.Abs(q.Y - 16) / 16f;
-            float ends = Math.Clamp(MathF.Min(q.X, 128 - q.X) / 20f, 0f, 1f);
+            float ends = Math.Clamp(MathF.Min(q.X, 128 - q.X) / 8f, 0f, 1f);
             float a = MathF.Min(1f, Gauss(vy, 0.35f) + 0.85f * MathF.Pow(MathF.Max(0f, 1f - vy * vy), 1.2f)) * ends * ends;
             return C(1, 1, 1, a);
         }, 1f);
@@ -585,6 +596,25 @@ public static partial class SpriteRecipes
 
     // ---- blockers and goal layers -------------------------------------------------------------
 
+    private static void SelectFrame(Painter p)
+    {
+        var box = RoundBox(V(36, 36), V(32, 32), 11);
+        p.Fill(Offset(box, -2f), C(1f, 1f, 0.92f, 0.32f), 3f);
+        p.Fill(Ring(box, 6.5f), C(1f, 0.78f, 0.2f, 0.75f), 4f);
+        p.Fill(Ring(box, 3.4f), Painter.Vertical(WhiteA, C(1f, 0.92f, 0.55f), 4, 68));
+    }
+
+    private static void GoalMarker(Painter p)
+    {
+        // Two chevrons pointing out of the board, where the pieces leave it.
+        foreach (var y in new[] { 26f, 38f })
+        {
+            var chevron = Offset(Polygon(V(22, y), V(36, y + 10), V(50, y), V(50, y + 5), V(36, y + 15), V(22, y + 5)), 0.8f);
+            p.Fill(Offset(chevron, 1.8f), C(0.3f, 0.12f, 0.4f, 0.9f));
+            p.Fill(chevron, Painter.Vertical(WhiteA, C(0.75f, 0.92f, 1f), y, y + 15));
+        }
+    }
+
     private static void Jelly(Painter p)
     {
         var box = RoundBox(V(36, 36), V(34, 34), 12);
@@ -596,10 +626,13 @@ public static partial class SpriteRecipes
 
     private static void Milk(Painter p)
     {
-        var blob = Union(RoundBox(V(36, 38), V(32, 30), 14), Circle(V(22, 14), 10), Circle(V(42, 10), 9), Circle(V(58, 18), 8));
-        p.Fill(Offset(blob, 1.2f), C(0.8f, 0.75f, 0.7f, 0.8f));
-        p.Fill(blob, Painter.Vertical(C(1f, 1f, 0.98f, 0.95f), C(0.95f, 0.92f, 0.86f, 0.95f), 2, 70));
-        p.Fill(Ellipse(V(28, 22), V(10, 5)), C(1, 1, 1, 0.8f), 2f);
+        // A pool of milk filling the tile up to a rippled surface: a layer of the cell, not a piece on it.
+        var tile = RoundBox(V(36, 36), V(34, 34), 7);
+        Sdf below = q => (14f + 2.2f * MathF.Sin(q.X * 0.26f)) - q.Y;
+        var pool = Intersect(tile, below);
+        p.Fill(pool, Painter.Vertical(C(0.98f, 0.98f, 1f, 0.5f), C(0.84f, 0.88f, 0.98f, 0.62f), 12, 70));
+        p.Fill(Intersect(tile, q => MathF.Abs(below(q)) - 1.6f), C(1, 1, 1, 0.85f));
+        p.Fill(Intersect(pool, Ellipse(V(22, 26), V(7, 2.5f))), C(1, 1, 1, 0.45f), 1.5f);
     }
 
     private static void WallBar(Painter p)
@@ -650,18 +683,26 @@ public static partial class SpriteRecipes
 
     private static void Comb(Painter p)
     {
+        // A honeycomb with thick wax walls and deep amber honey, dripping: darker and rounder than the yellow star.
         var cells = new List<Sdf>();
         for (int i = 0; i < 7; i++)
         {
-            var at = i == 0 ? V(36, 36) : V(36, 36) + V(MathF.Cos(i * MathF.PI / 3 + MathF.PI / 6), MathF.Sin(i * MathF.PI / 3 + MathF.PI / 6)) * 21;
-            cells.Add(Offset(Polygon(StarPoints(at, 6, 10.5f, 0)), 0.8f));
+            var at = i == 0 ? V(36, 34) : V(36, 34) + V(MathF.Cos(i * MathF.PI / 3 + MathF.PI / 6), MathF.Sin(i * MathF.PI / 3 + MathF.PI / 6)) * 19;
+            cells.Add(Polygon(StarPoints(at, 6, 11f, 0)));
         }
-        var all = Union(cells.ToArray());
-        p.Shadow(all, V(0, 3), 4, 0.35f);
-        p.Fill(Offset(all, 1.5f), C(0.6f, 0.35f, 0f));
+        var all = Offset(Union(cells.ToArray()), 3f);
+        var drip = Union(Capsule(V(44, 50), V(44, 63), 4f), Circle(V(44, 64), 5f));
+        p.Shadow(Union(all, drip), V(0, 3), 4, 0.4f);
+        p.Fill(Offset(all, 1.2f), C(0.3f, 0.15f, 0.02f));
+        p.Fill(all, Painter.Vertical(C(0.72f, 0.45f, 0.12f), C(0.5f, 0.28f, 0.05f), 8, 62));
         foreach (var cell in cells)
-            p.Fill(cell, Painter.Vertical(C(1f, 0.88f, 0.35f), C(0.95f, 0.62f, 0.05f), 6, 66));
-        p.Fill(Intersect(all, Ellipse(V(28, 22), V(12, 6))), C(1, 1, 1, 0.4f), 2f);
+        {
+            var hole = Offset(cell, -3f);
+            p.Fill(hole, Painter.Vertical(C(1f, 0.66f, 0.12f), C(0.82f, 0.38f, 0.02f), 4, 60));
+        }
+        p.Fill(drip, Painter.Vertical(C(1f, 0.62f, 0.1f), C(0.85f, 0.42f, 0.02f), 48, 68));
+        p.Fill(Circle(V(42, 62), 1.6f), C(1, 1, 1, 0.8f));
+        p.Fill(Intersect(all, Ellipse(V(26, 20), V(11, 5))), C(1, 1, 1, 0.35f), 2f);
     }
 
     private static void Clock(Painter p)

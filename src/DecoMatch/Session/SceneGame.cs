@@ -56,6 +56,7 @@ public sealed class SceneGame : SceneClass
         scene.game = session.AddComponent<GameMain>();
         session.AddComponent<AnimationAssistant>();
         var control = session.AddComponent<ControlAssistant>();
+        session.AddComponent<SelectionHighlight>();
         control.controlCamera = scene.boardCamera;
         scene.game.GameCamera = scene.boardCamera;
         scene.game.GameEffectCamera = scene.boardUiEffectCamera;

@@ -129,7 +129,8 @@ public partial class BoardManager
             {
                 bell.name = "CowBell";
                 bell.transform.SetParent(slot.transform, false);
-                bell.transform.localPosition = new Vector3(0, 23, 0);
+                // Just past the cell's lower edge, over the frame, where crackers leave the board.
+                bell.transform.localPosition = new Vector3(0, -40, 0);
                 listCowBell.Add(bell);
             }
         }

@@ -70,7 +70,7 @@ public static class BoardTemplates
         Add(PortalObject, () => Sprite(new GameObject(PortalObject), SpriteNames.Portal, "Board", 2).gameObject.With<Potal>());
         Add(BringDownEndInfo, () => Sprite(new GameObject(BringDownEndInfo), SpriteNames.IconCheck, "Board", 3).gameObject);
         Add(BringDownStartInfo, () => Sprite(new GameObject(BringDownStartInfo), SpriteNames.Spark, "Board", 3).gameObject);
-        Add(CowBell, () => Sprite(new GameObject(CowBell), SpriteNames.IconStar, "Board", 3).gameObject);
+        Add(CowBell, () => Sprite(new GameObject(CowBell), SpriteNames.GoalMarker, "Board", 3).gameObject);
         Add(Wall, () => Sprite(new GameObject(Wall), SpriteNames.WallBar, "Board", 4).gameObject.With<Blockers.Wall>());
         Add(BackPanel, () => new GameObject(BackPanel).With<BoardBackPanel>());
         for (int i = 0; i < OutlineNames.Length; i++)
@@ -160,6 +160,7 @@ public static class BoardTemplates
         var chip = go.AddComponent<T>();
         chip.chipType = type;
         chip.id = colour;
+        ChipLook.AddTo(go);
         go.SetActive(true);
         return go;
     }

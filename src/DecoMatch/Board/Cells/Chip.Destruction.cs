@@ -206,6 +206,17 @@ public partial class Chip
 
     private static float Over(float k, int d) => d != 0 ? k / d : 0f;
 
+    /// <summary>
+    /// Where a push or nudge away from (dx, dy) goes; a chip on the board's edge is not moved off it, where the
+    /// board's clip would cut it in half.
+    /// </summary>
+    private static Vector3 OutPoint(Slot cell, Vector3 c, int dx, int dy, float reach)
+    {
+        float px = dx == 0 || cell[dx > 0 ? Side.Right : Side.Left] != null ? Over(reach, dx) : 0f;
+        float py = dy == 0 || cell[dy > 0 ? Side.Top : Side.Bottom] != null ? Over(reach, dy) : 0f;
+        return new Vector3(c.X + px, c.Y + py, c.Z);
+    }
+
     private bool SideEffectBlocked =>
         reservationDelete || move || state != eChipState.NORMAL || parentSlot?.slot == null
         || transform.localScale != origionLocalScale;
@@ -224,7 +235,7 @@ public partial class Chip
         ChipTweens.KillAll(this);
         canMove = false;
         IsSideEffect = true;
-        var outPos = new Vector3(c.X + Over(reach, dx), c.Y + Over(reach, dy), c.Z);
+        var outPos = OutPoint(parentSlot!.slot!, c, dx, dy, reach);
         int sum = Math.Abs(dx) + Math.Abs(dy);
         float m = sum != 0 ? swell / sum : 0.3f;
         ChipTweens.MoveOutAndBack(this, outPos, outTime, outDelay, c, backTime, backDelay);
@@ -244,7 +255,7 @@ public partial class Chip
         if (state != eChipState.NORMAL || parentSlot?.slot == null || move || transform.localScale != origionLocalScale) return;
         var c = parentSlot.slot.transform.position;
         SetChipState(eChipState.OSCILLATE);
-        var outPos = new Vector3(c.X + Over(reach, dx), c.Y + Over(reach, dy), c.Z);
+        var outPos = OutPoint(parentSlot.slot, c, dx, dy, reach);
         var h = ChipTweens.MoveOutAndBack(this, outPos, 0.07f, 0.03f, c, 0.05f, 0.17f, () => SetChipState(eChipState.NORMAL));
         // With no animation to run the nudge ends at once rather than leave the chip out of play.
         if (h == null) SetChipState(eChipState.NORMAL);

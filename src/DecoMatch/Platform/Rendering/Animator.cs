@@ -135,19 +135,22 @@ public sealed class Animator : Behaviour
         }
         if (s.loop)
         {
-            // Events fire once per pass, also when a big step spans several passes.
-            float t0 = before;
-            while (after - t0 > 0f)
+            // Events fire once per pass, also when a big step spans several passes. The walk runs in doubles and
+            // the stored time keeps only its last whole pass and its phase: in floats, a loop that has run for
+            // long stops moving forward and the walk never ends.
+            double d = s.duration, t0 = before, stop = (double)before + dt;
+            while (t0 < stop)
             {
-                float passStart = MathF.Floor(t0 / s.duration + 1e-6f) * s.duration;
-                float passEnd = passStart + s.duration;
-                float segEnd = Math.Min(after, passEnd);
-                FireEvents(s, t0 - passStart, segEnd - passStart);
+                double passStart = Math.Floor(t0 / d + 1e-9) * d;
+                double passEnd = passStart + d;
+                if (passEnd <= t0) { passStart = passEnd; passEnd += d; }
+                double segEnd = Math.Min(stop, passEnd);
+                FireEvents(s, (float)(t0 - passStart), (float)(segEnd - passStart));
                 if (segEnd >= passEnd) FireEvents(s, -1f, 0f);
                 t0 = segEnd;
-                if (segEnd >= after) break;
             }
-            l.time = after;
+            if (stop >= 2 * d) stop = d + (stop - Math.Floor(stop / d) * d);
+            l.time = (float)stop;
             Apply(l);
             return;
         }

@@ -15,6 +15,8 @@ public abstract class Renderer : Behaviour, IColorTarget
     public Color color { get; set; } = Color.white;
     public int sortingOrder;
     public SpriteMaskInteraction maskInteraction = SpriteMaskInteraction.None;
+    /// <summary>A mask to use instead of the nearest one in the tree (pooled effects that live elsewhere).</summary>
+    public SpriteMask? mask;
 
     public string sortingLayerName
     {

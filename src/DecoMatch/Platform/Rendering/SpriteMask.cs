@@ -57,10 +57,11 @@ public sealed class SpriteMask : Behaviour
 
     /// <summary>
     /// The nearest live mask whose scope holds the renderer, or null: a mask on an ancestor, or on a child of
-    /// an ancestor (a mask scopes its parent's subtree).
+    /// an ancestor (a mask scopes its parent's subtree); a mask the renderer names itself comes first.
     /// </summary>
     public static SpriteMask? For(Renderer r)
     {
+        if (r.mask != null && !r.mask.IsDestroyed) return r.mask.Usable ? r.mask : null;
         for (var t = r.transform; t != null; t = t.parent)
         {
             var own = t.gameObject.GetComponent<SpriteMask>();

@@ -107,6 +107,10 @@ public static class SpriteNames
     public const string Gate = "gate";
     public const string Arrow = "arrow";
     public const string GingerMan = "gingerman";
+    /// <summary>The frame around the cell the player has picked.</summary>
+    public const string SelectFrame = "select_frame";
+    /// <summary>Where bring-down pieces leave the board: a chevron at the cell's lower edge.</summary>
+    public const string GoalMarker = "goal_marker";
     /// <summary>A plain white rounded cell, for tinting.</summary>
     public const string Cell = "cell";
 
@@ -170,6 +174,7 @@ public static class SpriteNames
             White, SoftCircle, Spark, Background,
             FxBeam, FxRing, FxGlow, FxRainbowRing, FxRocket, FxStar,
             Jelly, Milk, WallBar, Portal, Bag, Cracker, Comb, Clock, Chocolate, RockCandy, Crate, Ice, Gate, Arrow, GingerMan, Cell,
+            SelectFrame, GoalMarker,
         }) yield return s;
         foreach (var b in BlockerSpriteNames.All()) yield return b.name;
     }

@@ -96,6 +96,7 @@ public class MotionTests
         var b = CellBoard.Build("R");
         b.Settle(host);
         var chip = b.Chip(0, 0);
+        chip.aniController = null;             // as a template without an animator
         chip.OnClick();
         Assert.Equal(0, b.Game.eventCount);    // without an animator a tap does nothing
 

@@ -103,8 +103,13 @@ public sealed class LineSweepPicture : EffectPicture
             var o = board.GetSlotPosition(0, 0);
             int cx = Math.Clamp((int)MathF.Round((pos.X - o.X) / Cell), 0, w - 1);
             int cy = Math.Clamp((int)MathF.Round((pos.Y - o.Y) / Cell), 0, h - 1);
-            a = worldHorizontal ? board.GetSlotPosition(0, cy) : board.GetSlotPosition(cx, 0);
-            b = worldHorizontal ? board.GetSlotPosition(w - 1, cy) : board.GetSlotPosition(cx, h - 1);
+            // The line ends at its outermost cells, not at the edge of the level's grid: a narrow board would
+            // otherwise send the heads on over the background.
+            int n = worldHorizontal ? w : h, first = 0, last = n - 1;
+            while (first < last && Missing(board, worldHorizontal, first, cx, cy)) first++;
+            while (last > first && Missing(board, worldHorizontal, last, cx, cy)) last--;
+            a = worldHorizontal ? board.GetSlotPosition(first, cy) : board.GetSlotPosition(cx, first);
+            b = worldHorizontal ? board.GetSlotPosition(last, cy) : board.GetSlotPosition(cx, last);
             // The heads run on the line through the bomb itself, wherever the picture stands.
             if (worldHorizontal) { a.Y = b.Y = pos.Y; }
             else { a.X = b.X = pos.X; }
@@ -115,6 +120,7 @@ public sealed class LineSweepPicture : EffectPicture
             a = pos - (worldHorizontal ? new Vector3(half, 0, 0) : new Vector3(0, half, 0));
             b = pos + (worldHorizontal ? new Vector3(half, 0, 0) : new Vector3(0, half, 0));
         }
+        ClipToBoard(board);
         var la = ToCells(transform.InverseTransformPoint(a));
         var lb = ToCells(transform.InverseTransformPoint(b));
         if (endToEnd) Run(0, la, lb);
@@ -122,6 +128,24 @@ public sealed class LineSweepPicture : EffectPicture
         {
             Run(0, Vector2.Zero, la);
             Run(1, Vector2.Zero, lb);
+        }
+    }
+
+    private static bool Missing(BoardManager board, bool horizontal, int i, int cx, int cy) =>
+        (horizontal ? board.GetSlot(i, cy) : board.GetSlot(cx, i)) == null;
+
+    /// <summary>
+    /// Beam, heads and sparks show only over the board's cells: a bomb by the edge would otherwise throw its light
+    /// onto the background. Without a board the picture draws unclipped.
+    /// </summary>
+    private void ClipToBoard(BoardManager? board)
+    {
+        var group = board?.slotGroup;
+        var mask = group != null && !group.IsDestroyed ? group.GetComponent<SpriteMask>() : null;
+        foreach (var r in GetComponentsInChildren<Renderer>(true))
+        {
+            r.mask = mask;
+            r.maskInteraction = mask != null ? SpriteMaskInteraction.VisibleInsideMask : SpriteMaskInteraction.None;
         }
     }
 
@@ -151,11 +175,13 @@ public sealed class LineSweepPicture : EffectPicture
         head.fromSize = head.toSize = new Vector2(1.5f * Grow(width));
         var comet = l[1];
         comet.fromOffset = from; comet.toOffset = to - dir * 0.6f; comet.duration = travel;
-        comet.fromSize = comet.toSize = new Vector2(1.6f, 0.7f * width);
+        // A bomb on the edge has nothing to run to on that side: no comet trailing off the board.
+        comet.fromSize = comet.toSize = reach > 1e-3f ? new Vector2(1.6f, 0.7f * width) : Vector2.Zero;
         for (int k = 2; k <= 3; k++)
         {
             var grow = l[k];
-            float thick = k == 2 ? width : width * 0.3f;
+            // A bold white core inside the coloured glow, so the beam reads as a beam and not a streak.
+            float thick = k == 2 ? width * 1.15f : width * 0.5f;
             grow.fromOffset = from; grow.toOffset = (from + end) / 2f; grow.duration = travel;
             grow.fromSize = new Vector2(0f, thick); grow.toSize = new Vector2(full, thick);
             var fadeLayer = l[k + 2];

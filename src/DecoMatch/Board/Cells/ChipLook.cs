@@ -1,0 +1,147 @@
+using System.Numerics;
+using DecoMatch.Board.Cells.Effects;
+using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+
+namespace DecoMatch.Board.Cells;
+
+/// <summary>
+/// A chip template's animator states and what they show: a glow behind the chip and a twinkle on it. Plain chips
+/// twinkle now and then, specials breathe a glow of their colour, a tap flashes the glow, a hint pulses it. Only
+/// the two child sprites are touched, never the chip's own transform, which belongs to the motion tweens.
+/// </summary>
+public sealed class ChipLook : Behaviour
+{
+    public const string Idle = "Idle";
+    public const string Click = "Click";
+    public const string Bounce = "Bounce";
+    /// <summary>Seconds of one idle pass; a plain chip twinkles once per pass, a special breathes four times.</summary>
+    public const float IdlePass = 6.4f;
+    private const float GlowSize = 1.5f, TwinkleSize = 30f;
+
+    public SpriteRenderer? glow;
+    public SpriteRenderer? twinkle;
+    private Chip? _chip;
+    private Animator? _animator;
+    private float _offset = -1f;
+
+    /// <summary>One controller for every chip kind (a per-process cache: its states never change).</summary>
+    public static readonly AnimatorController Controller = BuildController();
+
+    private static AnimatorController BuildController()
+    {
+        var c = new AnimatorController("Chip");
+        c.AddState(Idle, IdlePass, loop: true).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowIdle(t);
+        c.AddState(Click, 0.5f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 1f);
+        c.AddState(Bounce, 0.2f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowIdle(0f);
+        // The comb's and the horse's leaving animations.
+        c.AddState("FXA_CombChip", 0.3f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 0.8f);
+        c.AddState("FXA_Eff_Horse", 0.3f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 0.8f);
+        c.AddTrigger("setClick", Click);
+        c.AddTrigger("setBounce", Bounce, Idle, Bounce);
+        return c;
+    }
+
+    /// <summary>Gives a chip template its animator, glow and twinkle.</summary>
+    public static void AddTo(GameObject go)
+    {
+        var look = go.AddComponent<ChipLook>();
+        look.glow = Child(go, "glow", SpriteNames.FxGlow, -1);
+        look.twinkle = Child(go, "twinkle", SpriteNames.Spark, 2);
+        look.twinkle.transform.localPosition = new Vector3(-15f, 15f, 0f);
+        go.AddComponent<Animator>().controller = Controller;
+    }
+
+    private static SpriteRenderer Child(GameObject go, string name, string sprite, int order)
+    {
+        var r = new GameObject(name, go.transform).AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingLayerName = "Chip";
+        r.sortingOrder = order;
+        r.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        r.visible = false;
+        return r;
+    }
+
+    protected internal override void Awake()
+    {
+        _chip = GetComponent<Chip>();
+        _animator = GetComponent<Animator>();
+    }
+
+    // A fresh life takes a new twinkle phase from its cell, so neighbours never twinkle together.
+    protected internal override void OnEnable() => _offset = -1f;
+
+    private bool IsSpecial => _chip != null && _chip.aniType != AnimationController.IdleAnimationType.None;
+
+    private Color Tint => _chip != null ? EffectPictures.Tint(_chip.id) : EffectPictures.Gold;
+
+    private float Offset
+    {
+        get
+        {
+            if (_offset >= 0f) return _offset;
+            // Until it has a cell the chip may still be flying in with the board: no twinkle yet.
+            var cell = _chip?.parentSlot?.slot;
+            if (cell == null) return 0.5f;
+            float h = MathF.Sin(cell.x * 12.9898f + cell.y * 78.233f) * 43758.547f;
+            _offset = h - MathF.Floor(h);
+            return _offset;
+        }
+    }
+
+    private void ShowIdle(float phase)
+    {
+        float p = phase + Offset;
+        p -= MathF.Floor(p);
+        bool hint = _animator != null && _animator.GetBool("isHint");
+        if (hint)
+        {
+            float k = 0.5f + 0.5f * MathF.Sin(GameTime.time * MathF.PI * 4f);
+            Glow(Color.white, 0.35f + 0.55f * k, 1.1f + 0.25f * k);
+        }
+        else if (IsSpecial)
+        {
+            float k = 0.5f - 0.5f * MathF.Cos(p * MathF.PI * 8f);
+            Glow(Tint, 0.45f + 0.4f * k, 1.05f + 0.2f * k);
+        }
+        else Glow(Color.white, 0f, 1f);
+        // The twinkle: a short sparkle once per pass (specials every quarter pass).
+        float q = IsSpecial ? p * 4f - MathF.Floor(p * 4f) : p;
+        const float Window = 0.06f;
+        float a = q < Window ? MathF.Sin(q / Window * MathF.PI) : 0f;
+        Twinkle(a, q * 180f);
+    }
+
+    private void ShowFlash(float t, float strength)
+    {
+        // Zero at both ends, so a flash that never runs leaves nothing behind.
+        float k = MathF.Sin(t * MathF.PI) * strength;
+        Glow(Color.Lerp(Color.white, Tint, 0.35f), k, 1.15f + 0.45f * t);
+        Twinkle(k, t * 240f);
+    }
+
+    private void Glow(Color c, float alpha, float size)
+    {
+        if (glow == null) return;
+        // Most chips show neither most of the time: leave the hidden sprite alone.
+        glow.visible = alpha > 0.005f;
+        if (!glow.visible) return;
+        glow.color = c.WithAlpha(alpha);
+        float s = GlowSize * size * BoardCell / MathF.Max(1f, SpriteCatalog.Get(glow.sprite).size.X);
+        glow.transform.localScale = new Vector3(s, s, 1f);
+    }
+
+    private void Twinkle(float alpha, float degrees)
+    {
+        if (twinkle == null) return;
+        twinkle.visible = alpha > 0.005f;
+        if (!twinkle.visible) return;
+        twinkle.color = Color.white.WithAlpha(alpha);
+        float s = TwinkleSize * (0.5f + 0.7f * alpha) / MathF.Max(1f, SpriteCatalog.Get(twinkle.sprite).size.X);
+        twinkle.transform.localScale = new Vector3(s, s, 1f);
+        twinkle.transform.localRotation = degrees;
+    }
+
+    private const float BoardCell = 72f;
+}
