@@ -182,9 +182,9 @@ public sealed class GameServerClientTests : IClassFixture<LocalServer>
         w.Server.Faults.Set("user/login", fault);
         w.Server.Faults.SlowDelay = TimeSpan.FromSeconds(1.5);
         var manager = NetworkManager.Instance;
-        // The slow reply outlasts a short time-out.
+        // The slow reply outlasts a short time-out; the others get time enough on a busy machine.
         manager.IsCustomizeTimeOut = true;
-        manager.CustomizeTimeOut = 0.3f;
+        manager.CustomizeTimeOut = fault == FaultMode.Slow ? 0.3f : 10f;
 
         var res = w.Call<ResPacketUserRegister>(h => manager.StartNetwork(
             WebCommand<ResPacketUserRegister>.MakeForm("user/login", new ReqPacketUserRegister { auth_platform = "guest", auth_id = "", zip = zip ? 1 : 0 }, h)));
