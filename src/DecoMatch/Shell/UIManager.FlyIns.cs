@@ -41,6 +41,9 @@ public sealed partial class UIManager
     {
         if (_canvasEffect != null && !IsNullOrDestroyed(_canvasEffect)) GameObject.Destroy(_canvasEffect.gameObject);
         _canvasEffect = null;
+        StopListeningToCurrencies();
+        if (HasCurrencyBar) GameObject.Destroy(_currencyBar!.gameObject);
+        _currencyBar = null;
     }
 
     /// <summary>
