@@ -29,6 +29,9 @@ public abstract class BalanceCounter : Behaviour
         if (text == null || Held || !PlayerDataManager.HasInstance) return;
         int value = Balance(PlayerDataManager.Instance);
         if (value == lastWritten) return;
+        // A count-up still running would write older numbers over the new balance (a hold released before its
+        // fly-in ended): the balance wins.
+        _countUp.Kill();
         text.text = Utils.GetCurrencyNumberString(value);
         lastWritten = value;
     }
