@@ -186,7 +186,13 @@ public sealed class PopupRewardItems : Popup
         if (_adPaid) return;
         _adPaid = true;
         UIManager.Instance.rewardedAds?.GrantWatchedAdReward(reward);
-        if (!IsNullOrDestroyed(this)) OnEventClose();
+        if (!IsNullOrDestroyed(this))
+        {
+            OnEventClose();
+            // Leave now rather than after the slide: while this one is current, asking for a reward popup
+            // would hand back this one instead of a new one.
+            CheckAnimateCloseEvent();
+        }
         var next = PopupManager.Instance.Create(PopupType.PopupRewardItems) as PopupRewardItems;
         if (next == null) return;
         next.SetBlocking(false, true);
