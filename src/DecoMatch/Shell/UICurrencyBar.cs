@@ -74,7 +74,7 @@ public sealed class UICurrencyBar : Behaviour
         var coinText = Text(Box("Count", coins.transform, new Vector2(12, 0), new Vector2(110, 50)), "0", 36, Gold, Ink, 3f);
         bar.updateCoin = coinText.gameObject.AddComponent<UpdateCoin>();
         bar.updateCoin.text = coinText;
-        bar.buttonAddCoin = PlusButton(coins, new Vector2(92, 0));
+        bar.buttonAddCoin = PlusButton(coins, new Vector2(86, 0));
 
         // Stars.
         var stars = Pill("SoftCoin", panel, new Vector2(236, 0), 210);

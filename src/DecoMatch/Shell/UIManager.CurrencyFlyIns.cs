@@ -77,6 +77,7 @@ public sealed partial class UIManager
         bool barWasOver = IsCoinCurrencyMenuLayerOverPopup;
         SetCoinCurrencyMenuLayer(true);
 
+        FlyInTemplates.EnsureRegistered();
         int n = IconCount(kind, amount);
         var start = parent != null && !parent.gameObject.IsDestroyed ? parent.TransformPoint(new Vector3(offset, 0f)) : (Vector3?)null;
         if (kind != CurrencyKind.Coin && parent != null)
