@@ -15,6 +15,7 @@ public static class FlyInTemplates
     public const string SoftCoinIcon = "PrefabGetSoftCoinEffect2";
     public const string SoftCoinBurst = "PrefabGetSoftCoinEffect3";
     public const string SoftCoinLight = "PrefabGetSoftCoinEffect1";
+    public const string CoinLight = "PrefabGetCoinEffect1";
     public const string SeasonEventCoinLight = "PrefabSeasonEventCoinEffect1";
     public const string SeasonEventCoinIcon = "PrefabGetSeasonEventCoinEffect2";
     public const string SeasonEventCoinBurst = "PrefabGetSeasonEventCoinEffect3";
@@ -40,6 +41,7 @@ public static class FlyInTemplates
         Add(CoinBurst, () => Burst("CoinBurst", new Color(1f, 0.9f, 0.45f, 1f)));
         Add(SoftCoinBurst, () => Burst("StarBurst", new Color(1f, 0.97f, 0.8f, 1f)));
         Add(SoftCoinLight, () => Light("StarLight", new Color(1f, 0.95f, 0.6f, 0.9f)));
+        Add(CoinLight, () => Light("CoinLight", new Color(1f, 0.85f, 0.4f, 0.9f)));
         Add(SeasonEventCoinLight, () => Light("SeasonLight", SeasonTint));
         Add(SeasonEventCoinIcon, () =>
         {

@@ -158,6 +158,69 @@ public sealed partial class UIManager
         GameObject.Destroy(b, EndBurstSeconds);
     }
 
+    /// <summary>
+    /// Coins (or stars) jumping one after another from one viewport point to another on a screen's canvas, for
+    /// results and purchases shown on the screen itself (the bar is not touched). Each lands after 0.5 s; the
+    /// callback runs once per icon, and the tween object (a counter, a piggy bank) gets a punch per icon. The jump
+    /// height is in tenths of the canvas's view height, like the finale's path bend.
+    /// </summary>
+    public void ShowGetCoinEffectToTarget(bool isSoftCoin, int effectCount, Vector2 fromViewPointPosition, Vector2 toViewPointPosition,
+        Canvas? targetCanvas, float jumpPower, GameObject? targetTweenObject, bool enableEndSound, Action? callBack, float durationTime)
+    {
+        if (effectCount < 1) return;
+        if (targetCanvas == null || IsNullOrDestroyed(targetCanvas))
+        {
+            Log.Warning("no canvas for the coin jumps; nothing flies", "ui");
+            return;
+        }
+        StartRoutine(JumpsToTarget(isSoftCoin, effectCount, fromViewPointPosition, toViewPointPosition, targetCanvas, jumpPower,
+            targetTweenObject, enableEndSound, callBack, durationTime));
+    }
+
+    private IEnumerator JumpsToTarget(bool isSoftCoin, int effectCount, Vector2 fromViewport, Vector2 toViewport, Canvas canvas,
+        float jumpPower, GameObject? targetTweenObject, bool enableEndSound, Action? callBack, float durationTime)
+    {
+        FlyInTemplates.EnsureRegistered();
+        var from = ViewportToCanvasWorld(canvas, fromViewport);
+        var to = ViewportToCanvasWorld(canvas, toViewport);
+        var light = OnCanvas(isSoftCoin ? FlyInTemplates.SoftCoinLight : FlyInTemplates.CoinLight, canvas, from);
+        yield return Wait.Seconds(FlyInSpacing);
+        float height = jumpPower * ViewHeight(canvas) / PathUnitsPerView;
+        for (int i = 0; i < effectCount; i++)
+        {
+            StartRoutine(SingleJump(isSoftCoin, from, to, canvas, height, targetTweenObject, enableEndSound, callBack, durationTime));
+            yield return Wait.Seconds(FlyInSpacing);
+        }
+        GameObject.Destroy(light);
+    }
+
+    private IEnumerator SingleJump(bool isSoftCoin, Vector3 from, Vector3 to, Canvas canvas, float height,
+        GameObject? targetTweenObject, bool enableEndSound, Action? callBack, float durationTime)
+    {
+        var icon = OnCanvas(isSoftCoin ? FlyInTemplates.SoftCoinIcon : FlyInTemplates.CoinIcon, canvas, from);
+        SoundSFX.Play(SFXIndex.GetCoinStart);
+        icon?.transform.TweenJump(to, height, 1, 0.5f);
+        if (targetTweenObject != null && !targetTweenObject.IsDestroyed)
+        {
+            targetTweenObject.transform.KillTweens();
+            targetTweenObject.transform.TweenPunchScale(new Vector3(0.3f, 0.3f, 1f), durationTime, 3, 0f).SetDelay(0.4f).SetEase(Ease.OutQuad);
+        }
+        yield return Wait.Seconds(0.5f);
+        GameObject.Destroy(icon);
+        RunCallback(callBack);
+        if (enableEndSound) SoundSFX.Play(SFXIndex.GetCoinEnd);
+    }
+
+    // A fly-in piece on a screen's canvas, in the canvas's layer, at a world point.
+    private static GameObject? OnCanvas(string template, Canvas canvas, Vector3 at)
+    {
+        var go = Templates.Instantiate(template, canvas.transform);
+        if (go == null) return null;
+        Utils.SetLayers(go, canvas.gameObject.layer);
+        go.transform.position = at;
+        return go;
+    }
+
     private BalanceCounter? CounterOf(CurrencyKind kind) => kind switch
     {
         CurrencyKind.Coin => updateCoin,

@@ -44,6 +44,8 @@ public sealed partial class UIManager
         StopListeningToCurrencies();
         if (HasCurrencyBar) GameObject.Destroy(_currencyBar!.gameObject);
         _currencyBar = null;
+        if (Toast != null) GameObject.Destroy(Toast.gameObject);
+        _toast = null;
     }
 
     /// <summary>

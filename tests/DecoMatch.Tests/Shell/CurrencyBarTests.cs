@@ -236,6 +236,41 @@ public class CurrencyBarTests
         Assert.Equal(PlayerDataManager.Instance.Coin, ui.updateCoin!.Shown);
     }
 
+    [Fact]
+    public void Coins_jump_to_a_target_one_every_0_2_seconds_calling_back_once_each_on_landing()
+    {
+        using var f = new PopupFixture();
+        var ui = UIManager.Instance;
+        var canvas = new GameObject("Screen").AddComponent<Canvas>();
+        var piggy = new GameObject("Piggy", canvas.transform);
+        var landings = new List<float>();
+        float start = f.Host.Seconds;
+        ui.ShowGetCoinEffectToTarget(false, 4, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.8f), canvas, 1f, piggy, true,
+            () => landings.Add(f.Host.Seconds - start), 0.3f);
+        var launches = new List<float>();
+        var seen = new HashSet<GameObject>();
+        bool lightSeen = false;
+        float? lightGone = null;
+        while (f.Host.Seconds - start < 2f)
+        {
+            f.Host.Step(1);
+            bool light = false;
+            foreach (var c in canvas.transform.children)
+            {
+                if (c.gameObject.IsDestroyed) continue;
+                if (c.gameObject.name == DecoMatch.Shell.FlyInTemplates.CoinIcon && seen.Add(c.gameObject)) launches.Add(f.Host.Seconds - start);
+                if (c.gameObject.name == DecoMatch.Shell.FlyInTemplates.CoinLight) light = true;
+            }
+            lightSeen |= light;
+            if (lightSeen && !light && lightGone == null) lightGone = f.Host.Seconds - start;
+        }
+        Assert.Equal(new[] { 0.2f, 0.4f, 0.6f, 0.8f }, launches.ToArray(), new Near(0.03f));
+        Assert.Equal(new[] { 0.7f, 0.9f, 1.1f, 1.3f }, landings.ToArray(), new Near(0.03f));
+        Assert.True(lightSeen);
+        Assert.Equal(1.0f, lightGone!.Value, 0.03f);
+        Assert.DoesNotContain(canvas.transform.children, c => !c.gameObject.IsDestroyed && c.gameObject.name == DecoMatch.Shell.FlyInTemplates.CoinIcon);
+    }
+
     /// <summary>A store that never finishes setting itself up.</summary>
     private sealed class StuckStore : ICoinStore
     {
