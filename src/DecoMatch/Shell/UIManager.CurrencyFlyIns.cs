@@ -211,6 +211,95 @@ public sealed partial class UIManager
         if (enableEndSound) SoundSFX.Play(SFXIndex.GetCoinEnd);
     }
 
+    /// <summary>
+    /// A rewarded item flying from a viewport point of the canvas to its place on the bar: coins burst into coin
+    /// icons that fly to the coin counter (freeing <see cref="holdOnUpdateCoin"/> at the end), hearts fly to the
+    /// hearts, anything else to the middle of the bar.
+    /// </summary>
+    public void ShowItemGetEffect(ServerItemIndex id, string sp, int count, Vector2 fromViewPointPosition, Canvas? targetCanvas)
+    {
+        if (targetCanvas == null || IsNullOrDestroyed(targetCanvas))
+        {
+            Log.Warning("no canvas for the item fly-in; nothing flies", "ui");
+            if (id == ServerItemIndex.Coin) holdOnUpdateCoin = false;
+            return;
+        }
+        StartRoutine(ItemFlyIn(id, sp, count, fromViewPointPosition, targetCanvas));
+    }
+
+    private IEnumerator ItemFlyIn(ServerItemIndex id, string sp, int count, Vector2 fromViewport, Canvas canvas)
+    {
+        ItemEffect.EnsureRegistered();
+        var pool = FlyInTemplates.Pool;
+        var go = pool.Spawn(ItemEffect.TemplateName, ViewportToCanvasWorld(canvas, fromViewport), canvas.transform);
+        if (go == null) yield break;
+        go.transform.localScale = Vector3.One;
+        go.GetComponent<ItemEffect>()?.Set(sp, count, id);
+        yield return Wait.Seconds(0.1f);
+        var from = go.transform.position;
+        var bar = CurrencyBar;
+        if (id == ServerItemIndex.Coin)
+        {
+            StartRoutine(ItemCoins(count, from, OnCanvasAt(canvas, bar.buttonCoin!.transform), canvas));
+            yield return Wait.Seconds(0.1f);
+            pool.Despawn(go);
+            yield break;
+        }
+        var place = id is ServerItemIndex.Heart or ServerItemIndex.UnlimitHeartHour or ServerItemIndex.UnlimitHeartMinute
+            ? bar.objTopBarHeart!.transform
+            : bar.ingameItemPosition!;
+        var to = OnCanvasAt(canvas, place);
+        yield return null;
+        if (go.IsDestroyed) yield break;
+        float d = PathFlight(go.transform, to, 1.5f, ViewHeight(canvas) / PathUnitsPerView);
+        yield return Wait.Seconds(d);
+        pool.Despawn(go);
+        SoundSFX.Play(SFXIndex.GetCoinEnd);
+    }
+
+    // Where a piece of the bar shows, as a world point of another canvas (through their viewport positions).
+    private static Vector3 OnCanvasAt(Canvas canvas, Transform barPiece)
+    {
+        var v = UICurrencyBar.ViewportOf(barPiece);
+        return ViewportToCanvasWorld(canvas, new Vector2(v.X, v.Y));
+    }
+
+    // The coins of an item reward: all at once along bent paths into the coin counter.
+    private IEnumerator ItemCoins(int coins, Vector3 from, Vector3 to, Canvas canvas)
+    {
+        bool inputWasOn = EventSystem.Enabled;
+        EventSystem.Enabled = false;
+        bool barWasShown = isActiveCoinCurrencyMenuLayer;
+        bool barWasOver = IsCoinCurrencyMenuLayerOverPopup;
+        SetCoinCurrencyMenuLayer(true);
+        int n = ItemCoinIconCount(coins);
+        if (holdOnUpdateCoin) updateCoin?.TweenTargetValue(0, 0.6f + FlyInSpacing * n, CounterDelay);
+        for (int i = 0; i < n; i++) StartRoutine(ItemCoin(from, to, canvas));
+        yield return Wait.Seconds(FlyInRest);
+        if (inputWasOn) EventSystem.Enabled = true;
+        if (barWasShown) SetCoinCurrencyMenuLayer(barWasOver);
+        else HideCoinCurrencyMenuLayer(true);
+        holdOnUpdateCoin = false;
+    }
+
+    private IEnumerator ItemCoin(Vector3 from, Vector3 to, Canvas canvas)
+    {
+        yield return null;
+        var icon = OnCanvas(FlyInTemplates.CoinIcon, canvas, from);
+        if (icon == null) yield break;
+        // The base time is the jump height of one second, so each coin takes half a second to a second.
+        float d = PathFlight(icon.transform, to, 1f, ViewHeight(canvas) / PathUnitsPerView);
+        yield return Wait.Seconds(d);
+        GameObject.Destroy(icon);
+        SoundSFX.Play(SFXIndex.GetCoinEnd);
+        var burst = Templates.Instantiate(FlyInTemplates.CoinBurst, CurrencyBar.buttonCoin!.transform);
+        if (burst == null) yield break;
+        burst.transform.localPosition = Vector3.Zero;
+        GameObject.Destroy(burst, EndBurstSeconds);
+        yield return Wait.Seconds(EndBurstSeconds);
+        SoundSFX.Play(SFXIndex.GetCoinEnd);
+    }
+
     // A fly-in piece on a screen's canvas, in the canvas's layer, at a world point.
     private static GameObject? OnCanvas(string template, Canvas canvas, Vector3 at)
     {

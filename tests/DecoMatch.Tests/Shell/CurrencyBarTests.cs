@@ -271,6 +271,35 @@ public class CurrencyBarTests
         Assert.DoesNotContain(canvas.transform.children, c => !c.gameObject.IsDestroyed && c.gameObject.name == DecoMatch.Shell.FlyInTemplates.CoinIcon);
     }
 
+    [Fact]
+    public void An_item_of_coins_bursts_into_a_tenth_as_many_icons_and_frees_the_coin_counter_while_a_booster_flies_whole()
+    {
+        using var f = new PopupFixture();
+        var ui = UIManager.Instance;
+        var canvas = new GameObject("Screen").AddComponent<Canvas>();
+        UIManager.holdOnUpdateCoin = true;
+        PlayerDataManager.Instance.IncreaseCoin(55);
+        ui.ShowItemGetEffect(ServerItemIndex.Coin, DecoMatch.Platform.Rendering.SpriteNames.IconCoin, 55, new Vector2(0.5f, 0.5f), canvas);
+        ui.ShowItemGetEffect(ServerItemIndex.BoosterHammer, DecoMatch.Platform.Rendering.SpriteNames.BoosterHammer, 3, new Vector2(0.5f, 0.4f), canvas);
+        var coins = new HashSet<GameObject>();
+        var labels = new HashSet<string>();
+        for (int i = 0; i < 100; i++)
+        {
+            f.Host.Step(1);
+            foreach (var c in canvas.transform.children)
+            {
+                if (c.gameObject.IsDestroyed || !c.gameObject.activeSelf) continue;
+                if (c.gameObject.name == DecoMatch.Shell.FlyInTemplates.CoinIcon) coins.Add(c.gameObject);
+                if (c.gameObject.GetComponent<ItemEffect>() is { } item) labels.Add(item.count!.text);
+            }
+        }
+        Assert.Equal(UIManager.ItemCoinIconCount(55), coins.Count);
+        Assert.Equal(new[] { "x55", "x3" }, labels.OrderByDescending(l => l.Length).ToArray());
+        Assert.False(UIManager.holdOnUpdateCoin);
+        Assert.True(EventSystem.Enabled);
+        Assert.DoesNotContain(canvas.transform.children, c => c.gameObject.activeSelf && !c.gameObject.IsDestroyed);
+    }
+
     /// <summary>A store that never finishes setting itself up.</summary>
     private sealed class StuckStore : ICoinStore
     {
