@@ -7,8 +7,8 @@ namespace DecoMatch.Tests.Desktop;
 public class CurrencyBarSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the reward popup's Claim, the lobby's gear. Input
-    // is off while rewards fly in, so Claim is pressed well after they land; the waits are generous because a busy
-    // machine slows the window's clock.
+    // is off while rewards fly in and a busy machine slows the window's clock, so the popup is looked at late and
+    // Claim is pressed three times a second apart (the later presses land on empty lobby background).
     private const string Script = """
         set -u
         dotnet "$DLL" --show-rewards --size 540x960 --seed 7 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
@@ -17,9 +17,9 @@ public class CurrencyBarSmokeTests
         xdotool windowfocus "$WID"
         shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
-        sleep 4; shot
-        sleep 7; click 270 667; sleep 2.5; shot
-        click 52 907; sleep 3; shot
+        sleep 6; shot
+        sleep 4; click 270 667; sleep 1; click 270 667; sleep 1; click 270 667; sleep 2; shot
+        click 52 907; sleep 3.5; shot
         kill $PID
         wait $PID 2>/dev/null
         exit 0
