@@ -15,8 +15,8 @@ public class CurrencyBarSmokeTests
         PID=$!
         WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
         xdotool windowfocus "$WID"
-        shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
+        shot() { xdotool keydown F9; sleep 0.25; xdotool keyup F9; sleep 0.15; }
+        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
         sleep 6; shot
         sleep 4; click 270 667; sleep 1; click 270 667; sleep 1; click 270 667; sleep 2; shot
         click 52 907; sleep 3.5; shot

@@ -16,9 +16,9 @@ public class PopupSceneSmokeTests
         PID=$!
         WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
         xdotool windowfocus "$WID"
-        shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
+        shot() { xdotool keydown F9; sleep 0.25; xdotool keyup F9; sleep 0.15; }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
-        back() { xdotool keydown Escape; sleep 0.06; xdotool keyup Escape; }
+        back() { xdotool keydown Escape; sleep 0.25; xdotool keyup Escape; }
         sleep 16; shot
         back; sleep 1.2
         click 270 754; sleep 1.2; shot
