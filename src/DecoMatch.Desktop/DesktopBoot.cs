@@ -53,6 +53,7 @@ public static class DesktopBoot
                 new DecoMatch.Platform.GameObject("AutoPlayer") { DontDestroyOnLoad = true }.AddComponent<DecoMatch.Player.AutoPlayer>();
             return null;
         }
+        if (o.Extra.ContainsKey("lobby")) return DesktopLobby.Show(o.Extra.ContainsKey("show-rewards"));
         DemoScene.Build(o);
         return null;
     }

@@ -71,6 +71,8 @@ namespace DecoMatch.Desktop
             var clock = new FixedStepClock();
             renderer.Fit();
             DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
+            DecoMatch.Shell.UIManager.Instance.clipboard = new DesktopClipboard();
+            DecoMatch.Shell.UIManager.Instance.rewardedAds = DecoMatch.Services.AdNetworkManager.Instance;
             var bootError = DesktopBoot.Boot(o);
             if (bootError != null)
             {

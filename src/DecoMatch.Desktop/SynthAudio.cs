@@ -66,6 +66,16 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
         Raylib.PlaySound(v[i]);
     }
 
+    public void StopEffects()
+    {
+        foreach (var voices in _clips.Values)
+        {
+            if (voices == null) continue;
+            foreach (var v in voices)
+                if (_music is not { } m || !m.Equals(v)) Raylib.StopSound(v);
+        }
+    }
+
     public void PlayMusic(string clip, float volume, float fadeSeconds)
     {
         if (_music is { } old) Raylib.StopSound(old);

@@ -27,6 +27,8 @@ public static class GameConfigValue
     public static string ForceUpdateURL => GameSettings.Get(nameof(ForceUpdateURL));
     /// <summary>The game's page on the social network.</summary>
     public static string FanPageURL => GameSettings.Get(nameof(FanPageURL));
+    /// <summary>The customer-support portal's finder page; the player's details are added as its query.</summary>
+    public static string SupportURL => GameSettings.Get(nameof(SupportURL));
 
     public static readonly IReadOnlyList<string> listStreamingAssetFiles = ["ep-007", "ep-009", "ep-010"];
 

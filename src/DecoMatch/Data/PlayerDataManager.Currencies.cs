@@ -41,9 +41,19 @@ public sealed partial class PlayerDataManager
     public void IncreaseSeasonEventCoin(int inc) { seasonEventCoin = AddClamped(seasonEventCoin, inc); SaveSeasonEventCoinData(); }
     public void DecreaseSeasonEventCoin(int dec) { seasonEventCoin = AddClamped(seasonEventCoin, -(long)dec); SaveSeasonEventCoinData(); }
 
-    public void SaveCoinData() { Prefs.SetInt("CCC", coin); Prefs.Save(); }
-    public void SaveSoftCoinData() { Prefs.SetInt("SOFT_CCC", softCoin); Prefs.Save(); }
-    public void SaveSeasonEventCoinData() { Prefs.SetInt("SEASON_EVENT_CCC", seasonEventCoin); Prefs.Save(); }
+    // Every balance change is saved here, so the counters hear of each one from the same place.
+    public void SaveCoinData() { Prefs.SetInt("CCC", coin); Prefs.Save(); RaiseCurrencyChanged(CurrencyKind.Coin); }
+    public void SaveSoftCoinData() { Prefs.SetInt("SOFT_CCC", softCoin); Prefs.Save(); RaiseCurrencyChanged(CurrencyKind.SoftCoin); }
+    public void SaveSeasonEventCoinData() { Prefs.SetInt("SEASON_EVENT_CCC", seasonEventCoin); Prefs.Save(); RaiseCurrencyChanged(CurrencyKind.SeasonEventCoin); }
+
+    /// <summary>A balance was changed and saved; the currency bar listens.</summary>
+    public event Action<CurrencyKind>? CurrencyChanged;
+
+    private void RaiseCurrencyChanged(CurrencyKind kind)
+    {
+        try { CurrencyChanged?.Invoke(kind); }
+        catch (Exception e) { Log.Exception(e, "currency listener"); }
+    }
 
     public void LoadCoinData() => coin = Math.Max(0, Prefs.GetInt("CCC", 100));
     public void LoadSoftCoinData() => softCoin = Math.Max(0, Prefs.GetInt("SOFT_CCC", 0));

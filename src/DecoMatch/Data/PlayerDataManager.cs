@@ -222,6 +222,16 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
     // ---- identity and device ----
 
+    /// <summary>When the game was first started here (local time); now when it was never stamped.</summary>
+    public DateTime InstallDateTime
+    {
+        get
+        {
+            int stamp = Prefs.GetInt("InstallDate", 0);
+            return stamp == 0 ? PlayerClock.LocalNow : PlayerClock.FromLocalSeconds(stamp);
+        }
+    }
+
     public void LoadUserUid() => Uid = Prefs.GetInt("Uid", 0);
     public void LoadUserNick() => NickName = Prefs.GetString("UserNickname", "");
     public void LoadUserType() => UserType = Prefs.GetString("UserType", "");
@@ -307,6 +317,8 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
     {
         Prefs.SetInt("SoundBGM", IsOnSoundBGM ? 1 : 0);
         Prefs.SetInt("SoundEffect", IsOnSoundEffect ? 1 : 0);
+        // Written through at once, so a switch survives the game being closed right after.
+        Prefs.Save();
         ApplyOptionSound();
     }
 

@@ -3,6 +3,7 @@ using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Platform.UI;
 using DecoMatch.Session;
+using DecoMatch.Shell;
 using static DecoMatch.LevelUi.HudTemplates;
 
 namespace DecoMatch.LevelUi;
@@ -133,8 +134,11 @@ public static class HudLayout
         Img(Box("Icon", rt.transform, Vector2.Zero, new Vector2(60, 60)), SpriteNames.IconSettings);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = back;
-        // No settings screen in a level: the button offers to leave (asking first once a move was spent).
-        button.onClick.AddListener(() => GameMain.main?.OnPressButtonExit());
+        // The gear opens the settings, from which the player resumes, switches sounds or leaves.
+        var option = rt.gameObject.AddComponent<UIOptionButton>();
+        option.optionMenuType = UIOptionButton.OptionMenuType.Game;
+        option.openSetting = SceneGame.OpenSettings;
+        button.onClick.AddListener(option.OnPressMainButton);
         return rt.gameObject;
     }
 

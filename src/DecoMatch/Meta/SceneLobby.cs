@@ -44,8 +44,12 @@ public sealed class SceneLobby : SceneClass
         var cam = new GameObject("LobbyCamera", transform) { tag = "MainCamera" };
         cam.AddComponent<Camera>();
         BuildView();
+        UIManager.Instance.SetCoinCurrencyMenuLayer(false);
         yield return null;
     }
+
+    // The level has its own top panel; the bar goes while the lobby is covered.
+    public override void OnSceneHideStart() => UIManager.Instance.HideCoinCurrencyMenuLayer(false);
 
     private static void PlayGetLife() => SoundSFX.Play(SFXIndex.GetLife);
 
@@ -69,13 +73,8 @@ public sealed class SceneLobby : SceneClass
         var t = HudTemplates.Text(title, "DecoMatch", 104, HudTemplates.Gold, new Color(0.55f, 0.12f, 0.38f, 1f), 7f);
         t.shadowColor = new Color(0.2f, 0.03f, 0.2f, 0.5f);
 
-        var status = HudTemplates.Box("Status", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, -360), new Vector2(520, 100));
-        HudTemplates.Img(status, SpriteNames.PanelDark, sliced: true);
-        var player = PlayerDataManager.Instance;
-        HudTemplates.Img(HudTemplates.Box("Heart", status.transform, new Vector2(-190, 0), new Vector2(64, 64)), SpriteNames.IconHeart);
-        HudTemplates.Text(HudTemplates.Box("Hearts", status.transform, new Vector2(-100, 0), new Vector2(120, 60)), player.HeartCount.ToString(), 44, Color.white, HudTemplates.Ink, 3f);
-        HudTemplates.Img(HudTemplates.Box("Coin", status.transform, new Vector2(30, 0), new Vector2(64, 64)), SpriteNames.IconCoin);
-        HudTemplates.Text(HudTemplates.Box("Coins", status.transform, new Vector2(140, 0), new Vector2(180, 60)), player.Coin.ToString(), 44, HudTemplates.Gold, HudTemplates.Ink, 3f);
+        // Hearts, coins and stars are on the currency bar; the gear opens the settings.
+        SettingsButton(root);
 
         float y = 0;
         if (lastLevel > 0)
@@ -84,6 +83,24 @@ public sealed class SceneLobby : SceneClass
             y -= 150;
         }
         if (currentLevel != lastLevel) LevelButton(root, $"Level {currentLevel}", SpriteNames.ButtonGreen, new Vector2(0, y), currentLevel);
+    }
+
+    private static void SettingsButton(Transform parent)
+    {
+        var rt = HudTemplates.Box("OptionButton", parent, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(70, 70), new Vector2(96, 96));
+        var back = HudTemplates.Img(rt, SpriteNames.ButtonBlue, sliced: true);
+        back.raycastTarget = true;
+        HudTemplates.Img(HudTemplates.Box("Icon", rt.transform, Vector2.Zero, new Vector2(62, 62)), SpriteNames.IconSettings);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        var option = rt.gameObject.AddComponent<UIOptionButton>();
+        option.optionMenuType = UIOptionButton.OptionMenuType.Lobby;
+        option.openSetting = (popup, type) =>
+        {
+            if (popup is PopupSetting settings) settings.Open(type);
+            else popup.BaseOpen();
+        };
+        button.onClick.AddListener(option.OnPressMainButton);
     }
 
     private void LevelButton(Transform parent, string label, string sprite, Vector2 at, int level)

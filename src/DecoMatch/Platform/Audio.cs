@@ -8,6 +8,8 @@ public interface IAudioBackend
     void PlayMusic(string clip, float volume, float fadeSeconds);
     void StopMusic(float fadeSeconds);
     void SetMusicVolume(float volume);
+    /// <summary>Cuts every effect that is still sounding.</summary>
+    void StopEffects() { }
 }
 
 /// <summary>Effect clips by name and music. Plays per group are capped per frame so a cascade is not a roar.</summary>
@@ -67,6 +69,13 @@ public static class Audio
         if (CurrentMusic == clip) return;
         CurrentMusic = clip;
         Backend?.PlayMusic(clip, Muted ? 0 : MusicVolume, fadeSeconds);
+    }
+
+    /// <summary>Cuts every effect that is still sounding (the player switched effects off).</summary>
+    public static void StopAllEffects()
+    {
+        try { Backend?.StopEffects(); }
+        catch (Exception e) { Log.Warning($"stopping effects failed: {e.Message}", "audio"); }
     }
 
     public static void StopMusic(float fadeSeconds = 0.5f)

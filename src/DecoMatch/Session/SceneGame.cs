@@ -77,10 +77,28 @@ public sealed class SceneGame : SceneClass
     }
 
     // The back key in a level with no popup open asks to leave (the settings popup's quit).
+    /// <summary>The back key in a level opens the settings (resume, sound, leave) while the level is in play.</summary>
     public override void OnBackKey()
     {
         var g = game;
-        if (g != null && g.isPlaying && !g.isGameResult && !g.isFirstBoardSetting) g.OnPressButtonExit();
+        if (g == null || !g.isPlaying || g.isGameResult || g.isFirstBoardSetting) return;
+        var popup = PopupManager.Instance.Create(PopupType.PopupSetting);
+        if (popup != null) OpenSettings(popup, UIOptionButton.OptionMenuType.Game);
+    }
+
+    /// <summary>Opens the settings popup; in a level its leave button leaves through the session.</summary>
+    public static void OpenSettings(Popup popup, UIOptionButton.OptionMenuType type)
+    {
+        if (popup is PopupSetting settings) settings.Open(type, LeaveFromSettings);
+        else popup.BaseOpen();
+    }
+
+    // Leaving asks first when it costs a heart; nothing while the board is still being laid out.
+    private static void LeaveFromSettings()
+    {
+        var g = GameMain.main;
+        if (g == null || g.isFirstBoardSetting || g.isGameResult) return;
+        g.OnPressButtonExit();
     }
 
     public override IEnumerator OnSceneShow()

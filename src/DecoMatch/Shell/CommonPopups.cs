@@ -14,6 +14,8 @@ public static class CommonPopups
         Add(PopupType.PopupAdLoading, go => go.AddComponent<PopupAdLoading>());
         Add(PopupType.PopupForceUpdate, go => go.AddComponent<PopupForceUpdate>());
         Add(PopupType.PopupNickName, go => go.AddComponent<PopupNickName>());
+        Add(PopupType.PopupSetting, go => go.AddComponent<PopupSetting>());
+        Add(PopupType.PopupRewardItems, go => go.AddComponent<PopupRewardItems>());
     }
 
     private static void Add(PopupType type, Func<Platform.GameObject, Popup> factory)

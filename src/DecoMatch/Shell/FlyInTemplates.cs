@@ -14,6 +14,12 @@ public static class FlyInTemplates
     public const string CoinBurst = "PrefabGetCoinEffect3";
     public const string SoftCoinIcon = "PrefabGetSoftCoinEffect2";
     public const string SoftCoinBurst = "PrefabGetSoftCoinEffect3";
+    public const string SoftCoinLight = "PrefabGetSoftCoinEffect1";
+    public const string CoinLight = "PrefabGetCoinEffect1";
+    public const string SeasonEventCoinLight = "PrefabSeasonEventCoinEffect1";
+    public const string SeasonEventCoinIcon = "PrefabGetSeasonEventCoinEffect2";
+    public const string SeasonEventCoinBurst = "PrefabGetSeasonEventCoinEffect3";
+    private static readonly Color SeasonTint = new(1f, 0.6f, 0.8f, 1f);
 
     /// <summary>Seconds the end burst shows before it is given back.</summary>
     public const float BurstSeconds = 0.3f;
@@ -34,6 +40,16 @@ public static class FlyInTemplates
         Add(SoftCoinIcon, () => Icon("FlyStar", SpriteNames.IconStar, 64f));
         Add(CoinBurst, () => Burst("CoinBurst", new Color(1f, 0.9f, 0.45f, 1f)));
         Add(SoftCoinBurst, () => Burst("StarBurst", new Color(1f, 0.97f, 0.8f, 1f)));
+        Add(SoftCoinLight, () => Light("StarLight", new Color(1f, 0.95f, 0.6f, 0.9f)));
+        Add(CoinLight, () => Light("CoinLight", new Color(1f, 0.85f, 0.4f, 0.9f)));
+        Add(SeasonEventCoinLight, () => Light("SeasonLight", SeasonTint));
+        Add(SeasonEventCoinIcon, () =>
+        {
+            var go = Icon("FlySeasonCoin", SpriteNames.IconCoin, 64f);
+            go.GetComponent<DecoMatch.Platform.UI.Image>()!.color = SeasonTint;
+            return go;
+        });
+        Add(SeasonEventCoinBurst, () => Burst("SeasonBurst", SeasonTint));
     }
 
     private static void Add(string name, Func<GameObject> factory)
@@ -45,6 +61,18 @@ public static class FlyInTemplates
     {
         var rt = Box(name, null, Vector2.Zero, new Vector2(size, size));
         Img(rt, sprite);
+        return rt.gameObject;
+    }
+
+    // A soft glow where stars are handed out, fading over its second.
+    private static GameObject Light(string name, Color tint)
+    {
+        var rt = Box(name, null, Vector2.Zero, new Vector2(220f, 220f));
+        Img(rt, SpriteNames.Spark).color = tint;
+        var flash = rt.gameObject.AddComponent<HudFlash>();
+        flash.fromScale = 0.8f;
+        flash.toScale = 1.6f;
+        flash.seconds = 1f;
         return rt.gameObject;
     }
 

@@ -41,6 +41,11 @@ public sealed partial class UIManager
     {
         if (_canvasEffect != null && !IsNullOrDestroyed(_canvasEffect)) GameObject.Destroy(_canvasEffect.gameObject);
         _canvasEffect = null;
+        StopListeningToCurrencies();
+        if (HasCurrencyBar) GameObject.Destroy(_currencyBar!.gameObject);
+        _currencyBar = null;
+        if (Toast != null) GameObject.Destroy(Toast.gameObject);
+        _toast = null;
     }
 
     /// <summary>

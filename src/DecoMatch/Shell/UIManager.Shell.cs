@@ -73,3 +73,33 @@ public sealed partial class UIManager
         if (root != null && !IsNullOrDestroyed(root)) root.OnBackKey();
     }
 }
+
+// The system clipboard and short messages.
+public sealed partial class UIManager
+{
+    /// <summary>The system clipboard; the window puts the desktop's here.</summary>
+    public IClipboard clipboard = new MemoryClipboard();
+
+    /// <summary>Rewarded advertisements; none until the advertisement service is put here.</summary>
+    public IRewardedAdService? rewardedAds;
+
+    /// <summary>The social network login; none on this platform.</summary>
+    public ISocialLogin socialLogin = new NoSocialLogin();
+
+    private UIToast? _toast;
+
+    /// <summary>The toast shown last (null before the first).</summary>
+    public UIToast? Toast => _toast != null && !IsNullOrDestroyed(_toast) ? _toast : null;
+
+    public void ShowToast(string message)
+    {
+        if (Toast == null) _toast = UIToast.Create();
+        _toast!.Show(message);
+    }
+
+    public void CopyToClipboard(string text)
+    {
+        try { clipboard.SetText(text); }
+        catch (Exception e) { Log.Exception(e, "copying to the clipboard"); }
+    }
+}

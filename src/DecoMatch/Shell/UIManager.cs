@@ -78,9 +78,6 @@ public sealed partial class UIManager : MonoSingleton<UIManager>, ILocalNotifica
 
     public void CancelBooster() => _onCancelBooster.Value?.Invoke();
 
-    /// <summary>The currency bar is hidden during a level's result; there is no bar to hide yet.</summary>
-    public void HideCoinCurrencyMenuLayer(bool tween) { }
-
     public static bool IsLocalNotificationInitialized => false;
 
     public void SetLocalNotification(LocalNotificationID id, string title, string body, DateTime deliveryTime, bool reschedule) { }

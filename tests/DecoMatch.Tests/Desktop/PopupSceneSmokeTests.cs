@@ -1,26 +1,31 @@
 namespace DecoMatch.Tests.Desktop;
 
 /// <summary>
-/// The popups and the scene switch in the real window, driven by real mouse clicks (xdotool): a question opens
-/// over a level and closes on its button, leaving covers the screen, the lobby's start popup lies above the
+/// The popups and the scene switch in the real window, driven by real mouse clicks (xdotool): the back key opens
+/// the settings over a level, leaving asks a question that closes on its button, leaving covers the screen, the lobby's start popup lies above the
 /// lobby's buttons and keeps them from taps, and Play draws the curtain.
 /// </summary>
 public class PopupSceneSmokeTests
 {
-    // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the HUD's option button, the quit question's
-    // "Keep playing" and "Leave", the lobby's first level button, a corner of the blocker, the start popup's Play.
+    // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the settings' "Leave level" and "Resume" (the back
+    // key opens the settings in a level), the quit question's "Keep playing" and "Leave", the lobby's first level
+    // button, a corner of the blocker, the start popup's Play.
     private const string Script = """
         set -u
         dotnet "$DLL" --autoplay --level 10 --size 540x960 --seed 7 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
         PID=$!
         WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
         xdotool windowfocus "$WID"
-        shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
+        shot() { xdotool keydown F9; sleep 0.25; xdotool keyup F9; sleep 0.15; }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
+        back() { xdotool keydown Escape; sleep 0.25; xdotool keyup Escape; }
         sleep 16; shot
-        click 46 895; sleep 1.2; shot
-        click 270 619; sleep 1; shot
-        click 46 895; sleep 1.2
+        back; sleep 1.2
+        click 270 754; sleep 1.2; shot
+        click 270 619; sleep 1.2
+        click 270 667; sleep 1; shot
+        back; sleep 1.2
+        click 270 754; sleep 1.2
         click 169 525; sleep 0.75; shot
         sleep 3; shot
         click 270 480; sleep 1.2; shot
@@ -76,7 +81,7 @@ public class PopupSceneSmokeTests
         Assert.False(Cream(At(level, 0.5f, 0.47f)), $"board {At(level, 0.5f, 0.47f)}");
         Assert.True(Cream(At(question, 0.5f, 0.47f)), $"question card {At(question, 0.5f, 0.47f)}");
         Assert.True(Sum(At(question, 0.33f, 0.94f)) < Sum(At(level, 0.33f, 0.94f)) * 0.85f, "the blocker dims what is beneath");
-        // "Keep playing" closed it.
+        // "Keep playing" closed it, and "Resume" the settings beneath.
         Assert.False(Cream(At(closed, 0.5f, 0.47f)), $"after closing {At(closed, 0.5f, 0.47f)}");
         Assert.True(Math.Abs(Sum(At(closed, 0.33f, 0.94f)) - Sum(At(level, 0.33f, 0.94f))) < 60, "the dim goes with the popup");
         // Leaving covers the screen, then the lobby shows its level button.

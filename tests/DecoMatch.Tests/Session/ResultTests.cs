@@ -247,18 +247,46 @@ public class ResultTests
 public class BackKeyTests
 {
     [Fact]
-    public void The_back_key_asks_to_leave_after_a_move_and_closes_the_question_again()
+    public void The_back_key_opens_the_settings_whose_leave_asks_after_a_move_and_each_closes_again()
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm, collect: "N1:9");
         f.Game.usedMoveCount = 1;
+        Back(f);
+        var settings = f.Popup<PopupSetting>();
+        Assert.NotNull(settings);
+        Assert.Null(f.Popup<PopupGameQuit>());
+        Assert.True(settings!.buttonQuit!.activeSelf);
+        Assert.False(settings.buttonHome!.activeSelf);
+
+        // Leaving costs a heart now: the question opens over the settings.
+        settings.OnPressGameQuit();
+        Assert.NotNull(f.Popup<PopupGameQuit>());
+        Back(f);
+        f.Host.RunFor(0.3f);
+        Assert.Null(f.Popup<PopupGameQuit>());
+        Assert.NotNull(f.Popup<PopupSetting>());
+        Back(f);
+        f.Host.RunFor(0.3f);
+        Assert.Null(f.Popup<PopupSetting>());
+        Assert.False(f.Game.isGameResult);
+    }
+
+    [Fact]
+    public void Leaving_from_the_settings_before_any_move_leaves_at_once()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm, collect: "N1:9");
+        Back(f);
+        f.Popup<PopupSetting>()!.OnPressGameQuit();
+        Assert.Null(f.Popup<PopupGameQuit>());
+        Assert.True(f.Game.isGameResult);
+    }
+
+    private static void Back(SessionFixture f)
+    {
         DecoMatch.Platform.Input.FeedKeyDown("Escape");
         f.Host.Step(1);
         DecoMatch.Platform.Input.FeedKeyUp("Escape");
-        Assert.NotNull(f.Popup<PopupGameQuit>());
-        DecoMatch.Platform.Input.FeedKeyDown("Escape");
-        f.Host.RunFor(0.3f);
-        Assert.Null(f.Popup<PopupGameQuit>());
-        Assert.False(f.Game.isGameResult);
+        f.Host.Step(1);
     }
 }
 

@@ -1,0 +1,9 @@
+namespace DecoMatch.Data;
+
+/// <summary>The balances the currency bar shows.</summary>
+public enum CurrencyKind
+{
+    Coin,
+    SoftCoin,
+    SeasonEventCoin,
+}
