@@ -71,6 +71,9 @@ namespace DecoMatch.Desktop
             var clock = new FixedStepClock();
             renderer.Fit();
             DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
+            // The desktop stand-ins of the ad service and the store start with the window.
+            DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
+            DecoMatch.Services.IAPManager.Instance.Initialize();
             var bootError = DesktopBoot.Boot(o);
             if (bootError != null)
             {
