@@ -45,6 +45,7 @@ public class ResultTests
     public void Every_button_of_the_continue_offer_holds_its_label()
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm);
+        DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
         f.Game.MoveCount = 0;
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the continue offer");
         var buttons = f.Popup<PopupGameOver>()!.gameObject.GetComponentsInChildren<DecoMatch.Platform.UI.Button>();
