@@ -46,6 +46,9 @@ public sealed class IAPManager : MonoSingleton<IAPManager>, IIAPStoreListener
     private readonly Dictionary<string, IAPPurchase> _awaitingGrant = new(StringComparer.Ordinal);
     private readonly HashSet<string> _checking = new(StringComparer.Ordinal);
 
+    /// <summary>A receipt is with the server now.</summary>
+    public bool IsCheckingReceipts => _checking.Count > 0;
+
     /// <summary>Purchases credited in this run, by transaction (tests and the debug console read it).</summary>
     public readonly List<string> creditedThisRun = new();
 
@@ -226,10 +229,12 @@ public sealed class IAPManager : MonoSingleton<IAPManager>, IIAPStoreListener
         Action<IAPPurchase>? grant = null;
         if (IsThisRunsBuy(purchase) && actionPurchaseSuccess != null) grant = actionPurchaseSuccess;
         else _productGrants.TryGetValue((StoreProductType)index, out grant);
-        if (grant == null && !IsThisRunsBuy(purchase))
+        if (grant == null)
         {
+            // Paid and genuine, but nothing here knows what it gives: it stays unconfirmed until a row does.
             Log.Info($"purchase {purchase.transactionID} of {purchase.product.id} waits for its shop row", Channel);
             _awaitingGrant[purchase.transactionID] = purchase;
+            if (IsThisRunsBuy(purchase)) UIManager.Instance.HideLoading();
             return;
         }
         _awaitingGrant.Remove(purchase.transactionID);
