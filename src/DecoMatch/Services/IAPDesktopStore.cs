@@ -44,7 +44,7 @@ public sealed class IAPDesktopStore : IIAPStore
         MainThread.Post(() =>
         {
             listener.OnInitialized(this);
-            foreach (var p in Load()) Deliver(p);
+            foreach (var p in Load() ?? new()) Deliver(p);
         });
     }
 
@@ -93,8 +93,8 @@ public sealed class IAPDesktopStore : IIAPStore
             signature = IAPReceiptSigner.Sign(receipt, Common.GameSettings.Get(IAPReceiptSigner.KeySetting)),
         };
         var all = Load();
-        all.Add(p);
-        if (!Save(all))
+        // An unreadable file may hold paid purchases: it is never written over.
+        if (all == null || !Save([.. all, p]))
         {
             listener.OnPurchaseFailed(product, IAPFailureReason.Unknown);
             return;
@@ -113,10 +113,11 @@ public sealed class IAPDesktopStore : IIAPStore
     public void ConfirmPendingPurchase(string transactionID)
     {
         var all = Load();
-        if (all.RemoveAll(p => p.transaction_id == transactionID) > 0) Save(all);
+        if (all != null && all.RemoveAll(p => p.transaction_id == transactionID) > 0) Save(all);
     }
 
-    private static List<Pending> Load()
+    /// <summary>The pending purchases; null when the file is there but unreadable.</summary>
+    private static List<Pending>? Load()
     {
         if (!File.Exists(FilePath)) return new();
         try
@@ -127,7 +128,7 @@ public sealed class IAPDesktopStore : IIAPStore
         {
             // Kept as it is: the paid purchases in it must not be lost by writing over it.
             Log.Error($"the desktop store's pending purchases are unreadable ({e.Message}); none delivered", IAPManager.Channel);
-            return new();
+            return null;
         }
     }
 

@@ -246,4 +246,29 @@ public sealed class IAPPurchaseTests : IClassFixture<LocalServer>
         Assert.False(UIManager.Instance.IsModalLoading);
         Assert.NotEqual(PopupType.PopupInAppPurchaseFailed, PopupManager.Instance.CurrentPopupType);
     }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("unreadable")]
+    public void The_desktop_store_answers_a_failure_when_it_cannot_sign_or_keep_the_purchase(string fault)
+    {
+        using var home = new TestHome();
+        using var g = new GameStart(_local, home.Path, new IAPDesktopStore());
+        if (fault == "unreadable")
+        {
+            GameSettings.Override(IAPReceiptSigner.KeySetting, LocalServer.ReceiptKey);
+            File.WriteAllText(IAPDesktopStore.FilePath, "{ not json");
+        }
+        g.Iap.Initialize();
+        g.Host.Step(1);
+        int coins = g.Player.Coin;
+        g.Iap.BuyProduct(StarterPack, _ => g.GrantCoins(), null);
+        ((PopupCommonYesNo)PopupManager.Instance.CurrentPopup!).OnEventOK();
+        g.Host.RunFor(0.5f);
+        Assert.Equal(PopupType.PopupInAppPurchaseFailed, PopupManager.Instance.CurrentPopupType);
+        Assert.Equal(coins, g.Player.Coin);
+        Assert.False(UIManager.Instance.IsModalLoading);
+        // A file that could not be read is left as it was, never written over.
+        if (fault == "unreadable") Assert.Equal("{ not json", File.ReadAllText(IAPDesktopStore.FilePath));
+    }
 }
