@@ -36,7 +36,7 @@ public sealed class AdPlaceholderClip : Behaviour
         back.Stretch(-400, -400, -400, -400);
         var img = HudTemplates.Img(back, SpriteNames.White, sliced: true);
         img.preserveAspect = false;
-        img.color = new Color(0.08f, 0.1f, 0.2f, 0.96f);
+        img.color = new Color(0.08f, 0.1f, 0.2f, 1f);
         img.raycastTarget = true;
 
         clip._bar = HudTemplates.Box("Sweep", go.transform, new Vector2(0, 40), new Vector2(160, 160));
