@@ -73,6 +73,9 @@ namespace DecoMatch.Desktop
             DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
             DecoMatch.Shell.UIManager.Instance.clipboard = new DesktopClipboard();
             DecoMatch.Shell.UIManager.Instance.rewardedAds = DecoMatch.Services.AdNetworkManager.Instance;
+            // The desktop stand-ins of the ad service and the store start with the window.
+            DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
+            DecoMatch.Services.IAPManager.Instance.Initialize();
             var bootError = DesktopBoot.Boot(o);
             if (bootError != null)
             {

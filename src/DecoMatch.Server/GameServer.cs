@@ -44,6 +44,8 @@ public sealed class GameServer : IAsyncDisposable
         _routes = new Dictionary<string, Func<CommandRequest, JsonObject>>(StringComparer.Ordinal);
         GameCommands.Map(_routes, store);
         EditorCommands.Map(_routes, store, options.EditorKey);
+        ReceiptCommands.Map(_routes, options.ReceiptKey);
+        CrossPromotionCommands.Map(_routes, options.DataFolder);
     }
 
     public static async Task<GameServer> StartAsync(GameServerOptions options, IGameStore? store = null)
@@ -60,6 +62,7 @@ public sealed class GameServer : IAsyncDisposable
         var server = new GameServer(options, app, store);
         server.Services = ServiceEndpoints.Map(app, options);
         app.MapPost("/{**path}", server.Handle);
+        app.MapGet("/" + CrossPromotionCommands.ImagePath + "{name}", (string name) => CrossPromotionCommands.Image(options.DataFolder, name));
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.BaseUrl = address.TrimEnd('/') + "/";

@@ -8,6 +8,7 @@ public sealed class GameServerOptions
 {
     public const string SettingsFile = "server-settings.json";
     public const string EditorKeyVariable = "DECOMATCH_SERVER_EDITOR_KEY";
+    public const string ReceiptKeyVariable = "DECOMATCH_SERVER_RECEIPT_KEY";
 
     public string Address { get; set; } = "127.0.0.1";
     /// <summary>0 picks a free port (tests).</summary>
@@ -17,6 +18,8 @@ public sealed class GameServerOptions
     public string? Database { get; set; }
     /// <summary>The credential the editor's writes must carry; none configured refuses every write.</summary>
     public string EditorKey { get; set; } = "";
+    /// <summary>The key store receipts are signed with; none configured refuses every receipt.</summary>
+    public string ReceiptKey { get; set; } = "";
     /// <summary>Lets a test ask for faulty replies.</summary>
     public bool TestMode { get; set; }
     public string SeedFolder { get; set; } = TableSeed.DefaultFolder;
@@ -53,25 +56,26 @@ public sealed class GameServerOptions
                 default: throw new ArgumentException($"unknown argument {args[i]}");
             }
         }
-        o.EditorKey = ReadEditorKey(o.DataFolder);
+        o.EditorKey = ReadSecret(o.DataFolder, EditorKeyVariable, "EditorKey");
+        o.ReceiptKey = ReadSecret(o.DataFolder, ReceiptKeyVariable, "ReceiptKey");
         return o;
     }
 
     // The variable wins over the settings file; the value is never printed.
-    private static string ReadEditorKey(string dataFolder)
+    private static string ReadSecret(string dataFolder, string variable, string name)
     {
-        var env = Environment.GetEnvironmentVariable(EditorKeyVariable);
+        var env = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrEmpty(env)) return env;
         var path = Path.Combine(dataFolder, SettingsFile);
         if (!File.Exists(path)) return "";
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            return doc.RootElement.TryGetProperty("EditorKey", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() ?? "" : "";
+            return doc.RootElement.TryGetProperty(name, out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() ?? "" : "";
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{path} is unreadable ({e.GetType().Name}); editor writes stay refused");
+            Console.Error.WriteLine($"{path} is unreadable ({e.GetType().Name}); {name} stays unset");
             return "";
         }
     }

@@ -18,8 +18,6 @@ public sealed class PopupGameOver : Popup
 {
     public const int ContinueMoves = 5;
     public const int AdMoves = 3;
-    /// <summary>Seconds the advertisement stand-in stays on screen.</summary>
-    public const float AdSeconds = 2f;
 
     public static int PriceFor(int failCount) => failCount <= 0 ? 900 : failCount == 1 ? 1900 : 3000;
 
@@ -34,7 +32,7 @@ public sealed class PopupGameOver : Popup
     {
         var game = GameMain.main;
         price = PriceFor(game?.FailCount ?? 0);
-        adOffered = game != null && !game.continueByAdTaken;
+        adOffered = game != null && !game.continueByAdTaken && RewardedAdPort.Current != null;
         var card = PopupLook.Card(this, new Vector2(620, 680), "Out of moves!", out _);
         PopupLook.Icon(card, SpriteNames.IconMoves, new Vector2(0, 190), 100);
         _note = PopupLook.Message(card, "Keep going with more moves?", new Vector2(0, 105), new Vector2(540, 60), 34);
@@ -65,18 +63,17 @@ public sealed class PopupGameOver : Popup
 
     public void WatchAd()
     {
-        if (_done || !adOffered) return;
-        _done = true;
-        if (GameMain.main != null) GameMain.main.continueByAdTaken = true;
-        StartRoutine(AdThenGrant());
-    }
-
-    private IEnumerator AdThenGrant()
-    {
-        if (_note != null) _note.text = "Advertisement";
-        yield return Wait.SecondsUnscaled(AdSeconds);
-        GameMain.main?.ReportContinueByAd();
-        Grant(AdMoves);
+        var ads = RewardedAdPort.Current;
+        if (_done || !adOffered || ads == null) return;
+        // The handler runs only once the reward is earned; a video closed early leaves the offer open.
+        ads.ShowRewardAVIAd(earned =>
+        {
+            if (!earned || _done || IsNullOrDestroyed(this)) return;
+            _done = true;
+            if (GameMain.main != null) GameMain.main.continueByAdTaken = true;
+            GameMain.main?.ReportContinueByAd();
+            Grant(AdMoves);
+        });
     }
 
     private void Grant(int moves)

@@ -59,7 +59,11 @@ public class PopupSceneSmokeTests
         using var home = new TestHome();
         var shots = Path.Combine(home.Path, "shots");
         Directory.CreateDirectory(shots);
-        var env = new Dictionary<string, string?> { ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots };
+        // Leaving the level would show an interstitial clip over the lobby; this test is about the popups.
+        var env = new Dictionary<string, string?>
+        {
+            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots, ["DECOMATCH_AD_PROVIDER"] = "none",
+        };
         var script = Path.Combine(home.Path, "flow.sh");
         File.WriteAllText(script, Script);
         var xvfb = DesktopProcess.Which("xvfb-run");

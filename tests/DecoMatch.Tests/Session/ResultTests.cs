@@ -45,6 +45,7 @@ public class ResultTests
     public void Every_button_of_the_continue_offer_holds_its_label()
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm);
+        DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
         f.Game.MoveCount = 0;
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the continue offer");
         var buttons = f.Popup<PopupGameOver>()!.gameObject.GetComponentsInChildren<DecoMatch.Platform.UI.Button>();
@@ -93,13 +94,14 @@ public class ResultTests
     public void An_advertisement_gives_three_moves_after_its_screen_and_is_offered_once()
     {
         using var f = SessionFixture.Start(OneMoveToThree, collect: "N1:9", moves: 1);
+        DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
         int coins = PlayerDataManager.Instance.Coin;
         f.Swipe(2, 0, Side.Right);
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the continue offer");
         var offer = f.Popup<PopupGameOver>()!;
         Assert.True(offer.adOffered);
         offer.WatchAd();
-        f.Host.RunFor(PopupGameOver.AdSeconds - 0.1f);
+        f.Host.RunFor(DecoMatch.Services.AdNetworkDesktop.RewardedSeconds - 0.1f);
         Assert.Equal(0, f.Game.moveCount);
         Assert.True(f.Game.isGameResult);
         f.Host.RunFor(0.2f + CPanelGameUI.BuyEffectSeconds);

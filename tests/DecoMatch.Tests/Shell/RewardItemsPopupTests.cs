@@ -186,14 +186,17 @@ public class RewardItemsPopupTests
     }
 
     [Fact]
-    public void The_advertisement_stand_in_pays_after_its_pause()
+    public void The_desktop_advertisement_pays_once_its_clip_has_run()
     {
         using var f = new PopupFixture();
         bool? result = null;
-        AdNetworkManager.Instance.ShowRewardAVIAd(ok => result = ok);
-        f.Host.RunFor(AdNetworkManager.RewardedAdSeconds - 0.1f);
+        var ads = AdNetworkManager.Instance;
+        ads.provider = new AdNetworkDesktop();
+        ads.AdNetworkInit();
+        ((IRewardedAdService)ads).ShowRewardAVIAd(ok => result = ok);
+        f.Host.RunFor(AdNetworkDesktop.RewardedSeconds - 0.1f);
         Assert.Null(result);
-        f.Host.RunFor(0.2f);
+        f.Host.RunUntil(() => result != null, AdNetworkDesktop.LoadSeconds + AdNetworkDesktop.RewardedSeconds + 2f, "the clip's end");
         Assert.True(result);
     }
 }

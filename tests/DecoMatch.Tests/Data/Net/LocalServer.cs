@@ -12,6 +12,7 @@ namespace DecoMatch.Tests.Data.Net;
 public sealed class LocalServer : IDisposable
 {
     public const string EditorKey = "editor-key-for-tests";
+    public const string ReceiptKey = "receipt-key-for-tests";
 
     public GameServer Server { get; }
 
@@ -19,7 +20,7 @@ public sealed class LocalServer : IDisposable
     {
         Server = GameServer.StartAsync(new GameServerOptions
         {
-            Port = 0, Database = SqliteGameStore.InMemory, EditorKey = EditorKey, TestMode = true,
+            Port = 0, Database = SqliteGameStore.InMemory, EditorKey = EditorKey, ReceiptKey = ReceiptKey, TestMode = true,
         }).GetAwaiter().GetResult();
     }
 
