@@ -175,6 +175,11 @@ public partial class GameMain
             rewardMove3ByADStart = false;
             CPanelGameUI.Instance.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, 3, false);
         }
+        if (moveCountByADMessage)
+        {
+            moveCountByADMessage = false;
+            CPanelGameUI.Instance.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, 3, false);
+        }
 
         IngameSettings.Instance.IsAutoRelevanceAction = false;
 

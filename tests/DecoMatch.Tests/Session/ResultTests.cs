@@ -32,8 +32,8 @@ public class ResultTests
         f.Host.RunUntil(() => f.Game.throwingCollectItemCount > 0, 2f, "pieces in flight");
         Assert.Equal(0, f.Game.countOfEachTargetCountPreValue[0]);
         Assert.True(f.Game.countOfEachTargetCount[0] > 0);
-        f.Host.RunUntil(() => f.Popup<PopupIngameReward>() != null || f.Popup<PopupGameOver>() != null, 20f, "a result");
-        Assert.NotNull(f.Popup<PopupIngameReward>());
+        f.Host.RunUntil(() => f.Popup<PopupGameReward>() != null || f.Popup<PopupGameOver>() != null, 20f, "a result");
+        Assert.NotNull(f.Popup<PopupGameReward>());
         Assert.True(f.Game.isGameResult);
         Assert.Equal(12000, f.Game.score);
         Assert.Equal(2, f.Game.StarPoint);
@@ -299,9 +299,9 @@ public class NextLevelFlowTests
         var game = GameMain.main!;
         // Every red collected at once: the next rest wins the level.
         game.countOfEachTargetCount[0] = game.countOfEachTargetCountPreValue[0] = 0;
-        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupIngameReward, 20f, "the clear");
+        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupGameReward, 20f, "the clear");
         Assert.Equal(2, PlayerDataManager.Instance.CurrentLevelNo);
-        ((PopupIngameReward)PopupManager.Instance.CurrentPopup!).OnEventOK();
+        ((PopupGameReward)PopupManager.Instance.CurrentPopup!).OnEventOK();
         host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupGameStart, 1f, "the next level's start");
         var start = PopupManager.Instance.CurrentPopup as PopupGameStart;
         Assert.NotNull(start);
