@@ -31,6 +31,9 @@ public sealed class InGameFinale : Behaviour
     private bool _skipped;
     private bool _showing;
 
+    /// <summary>True while <see cref="Show"/> runs.</summary>
+    public bool IsShowing => _showing;
+
     /// <summary>True once <see cref="Skip"/> ran: nothing more is thrown, set off or paid.</summary>
     public bool IsSkipped => _skipped;
 
@@ -82,6 +85,7 @@ public sealed class InGameFinale : Behaviour
         listExploded.Clear();
         if (BoardManager.main is { } board) listExploded.AddRange(board.GetSpecialChip());
         GameMain.main?.SetFinaleBlocker(true);
+        _skipButton = FinaleSkipButton.Show();
 
         while (!_skipped && (listFinale.Count > 0 || listExploded.Count > 0))
         {
@@ -106,8 +110,11 @@ public sealed class InGameFinale : Behaviour
             }
         }
         _showing = false;
+        FinaleSkipButton.Hide(_skipButton);
         if (!_skipped) GameMain.main?.SetFinaleBlocker(false);
     }
+
+    private GameObject? _skipButton;
 
     private void AddNew(List<Chip> specials)
     {
@@ -254,6 +261,7 @@ public sealed class InGameFinale : Behaviour
         ComplexSkipCoin();
         _skipped = true;
         StopAllRoutines();
+        FinaleSkipButton.Hide(_skipButton);
         ForceAsync();
         callbackFinale?.Invoke();
     }

@@ -12,5 +12,7 @@ public static class LevelPopups
         PopupManager.Register(PopupType.PopupGameQuit, go => go.AddComponent<PopupGameQuit>());
         PopupManager.Register(PopupType.PopupIngameReward, go => go.AddComponent<PopupGameReward>());
         PopupManager.Register(PopupType.PopupGameStart, go => go.AddComponent<PopupGameStart>());
+        PopupManager.Register(PopupType.PopupGamePlay, go => go.AddComponent<PopupGamePlay>());
+        PopupManager.Register(PopupType.PopupGameClear, go => go.AddComponent<PopupGameClear>());
     }
 }

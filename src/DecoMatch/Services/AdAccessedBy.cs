@@ -7,5 +7,6 @@ public enum AdAccessedBy
     Game_Exit = 25,
     Game_Fail = 27,
     Game_Clear = 28,
+    Game_Next = 29,
     DailySpin = 30,
 }

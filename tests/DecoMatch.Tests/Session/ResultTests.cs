@@ -90,7 +90,7 @@ public class ResultTests
     }
 
     [Fact]
-    public void An_advertisement_gives_three_moves_after_its_screen_and_is_offered_once()
+    public void An_advertisement_gives_three_moves_after_its_screen_and_each_offer_opens_with_one_again()
     {
         using var f = SessionFixture.Start(OneMoveToThree, collect: "N1:9", moves: 1);
         int coins = PlayerDataManager.Instance.Coin;
@@ -108,12 +108,19 @@ public class ResultTests
         Assert.False(f.Game.isGameResult);
         Assert.Equal(coins, PlayerDataManager.Instance.Coin);
 
-        // Out of moves again: coins only, at the next price.
+        // Out of moves again: the advertisement is offered with this opening too, and the coin price has risen.
         f.Settle();
         f.Game.MoveCount = 0;
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the second offer");
-        Assert.False(f.Popup<PopupGameOver>()!.adOffered);
-        Assert.Equal(1900, f.Popup<PopupGameOver>()!.price);
+        var second = f.Popup<PopupGameOver>()!;
+        Assert.True(second.adOffered);
+        Assert.Equal(1900, second.price);
+        // One advertisement per opening: a second press while it runs does not give a second reward.
+        second.WatchAd();
+        second.WatchAd();
+        f.Host.RunFor(PopupGameOver.AdSeconds + 0.3f + CPanelGameUI.BuyEffectSeconds);
+        Assert.Equal(PopupGameOver.AdMoves, f.Game.moveCount);
+        Assert.Equal(2, f.Game.FailCount);
     }
 
     [Fact]
