@@ -25,6 +25,8 @@ public sealed class InGameFinale : Behaviour
     public readonly List<PacketDataFinale> listFinale = new();
     public readonly List<Chip> listExploded = new();
     public readonly List<int> recordChipType = new();
+    /// <summary>Rows thrown whose special has not landed yet; a skip pays them like the rows still to throw.</summary>
+    public readonly List<PacketDataFinale> rowsInFlight = new();
     public int remainMoveCount;
     public int RewardCoin;
     private Action? callbackFinale;
@@ -83,6 +85,7 @@ public sealed class InGameFinale : Behaviour
         listFinale.Clear();
         listFinale.AddRange(ServerDataTable.Instance.GetRandomFinaleItem(m < 4 ? 1 : 0, m));
         listExploded.Clear();
+        rowsInFlight.Clear();
         if (BoardManager.main is { } board) listExploded.AddRange(board.GetSpecialChip());
         GameMain.main?.SetFinaleBlocker(true);
         _skipButton = FinaleSkipButton.Show();
@@ -147,6 +150,7 @@ public sealed class InGameFinale : Behaviour
             float t = Math.Max(0.2f, Lerp(0.3f, 0.5f, k) - g);
             Throw(launch, chip.transform.position, t, Lerp(0.3f, 0.5f, k));
             hud?.SetFinaleMoveCount(remainMoveCount);
+            rowsInFlight.Add(row);
             StartRoutine(PowerupChip(cell.x, cell.y, row, t));
             float gap = Math.Max(FirstThrowGap - g, FastestThrowGap);
             yield return Wait.Seconds(gap);
@@ -183,6 +187,7 @@ public sealed class InGameFinale : Behaviour
         yield return Wait.Seconds(delay);
         var board = BoardManager.main;
         if (_skipped || board == null) yield break;
+        rowsInFlight.Remove(row);
         var made = board.AddPowerup(x, y, GetPowerType((ChipType)row.item_type), -1, 0f);
         var cell = board.GetSlot(x, y);
         if (made == null || cell == null)
@@ -277,6 +282,7 @@ public sealed class InGameFinale : Behaviour
         foreach (var chip in listExploded)
             if (chip.parentSlot?.slot != null && !chip.destroing) total += CoinsOf(chip.chipType);
         foreach (var row in listFinale) total += CoinsOf(row);
+        foreach (var row in rowsInFlight) total += CoinsOf(row);
         if (BoardManager.main is { } board)
             foreach (var chip in board.GetSpecialChip())
                 if (chip.parentSlot?.slot != null && !chip.destroing && !listExploded.Contains(chip)) total += CoinsOf(chip.chipType);
@@ -285,6 +291,7 @@ public sealed class InGameFinale : Behaviour
         RewardCoin = total;
         listExploded.Clear();
         listFinale.Clear();
+        rowsInFlight.Clear();
     }
 
     private int _paidAside;
