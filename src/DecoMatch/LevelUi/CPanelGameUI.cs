@@ -229,7 +229,11 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     public void SetFinaleMoveCount(int cnt)
     {
         if (varPortrait?.TextMoveCount is { } text) text.text = cnt.ToString(CultureInfo.InvariantCulture);
+        if (finaleMovesText != null && !IsNullOrDestroyed(finaleMovesText)) finaleMovesText.text = cnt.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The finale's moves-left badge, while the finale shows.</summary>
+    public Label? finaleMovesText;
 
     public void SetIsFinaleCollect(bool value) => IsFinaleCollect = value;
 

@@ -89,6 +89,7 @@ public sealed class InGameFinale : Behaviour
         if (BoardManager.main is { } board) listExploded.AddRange(board.GetSpecialChip());
         GameMain.main?.SetFinaleBlocker(true);
         _skipButton = FinaleSkipButton.Show();
+        hud?.SetFinaleMoveCount(m);
 
         while (!_skipped && (listFinale.Count > 0 || listExploded.Count > 0))
         {

@@ -48,20 +48,20 @@ public sealed class PopupGameStart : Popup
 
     protected override void BuildView()
     {
-        var card = PopupLook.Card(this, new Vector2(640, 720), "", out var title);
+        var card = PopupLook.Card(this, new Vector2(640, 760), "", out var title);
         TextLevel = title;
-        PopupLook.Message(card, LevelTexts.Get("POPUP_GAME_START_GOALS", "Goals"), new Vector2(0, 230), new Vector2(520, 50), 34);
-        TargetList = HudTemplates.Box("TargetList", card.transform, new Vector2(0, 140), new Vector2(560, 120));
-        BoosterSlots = HudTemplates.Box("BoosterSlots", card.transform, new Vector2(0, 10), new Vector2(560, 120));
+        PopupLook.Message(card, LevelTexts.Get("POPUP_GAME_START_GOALS", "Goals"), new Vector2(0, 250), new Vector2(520, 50), 34);
+        TargetList = HudTemplates.Box("TargetList", card.transform, new Vector2(0, 160), new Vector2(560, 120));
+        BoosterSlots = HudTemplates.Box("BoosterSlots", card.transform, new Vector2(0, 30), new Vector2(560, 120));
         try { FillBoosterSlots?.Invoke(this); }
         catch (Exception e) { Log.Exception(e, "pre-level booster slots"); }
         foreach (var b in listBoosterButton) b.OnEventButtonClick += OnBoosterClick;
         _subscribed = true;
         var play = PopupLook.ActionButton(this, card, LevelTexts.Get("POPUP_GAME_START_PLAY", "Play"), SpriteNames.ButtonGreen,
-            new Vector2(0, -110), 360, () => OnEventButtonGamePlay(false));
+            new Vector2(0, -180), 360, () => OnEventButtonGamePlay(false));
         play.gameObject.name = "Button_Play";
         var ad = PopupLook.ActionButton(this, card, LevelTexts.Get("POPUP_GAME_START_PLAY_AD", "Play +3 moves") + "  \u25B6",
-            SpriteNames.ButtonBlue, new Vector2(0, -230), 400, OnPressAD);
+            SpriteNames.ButtonBlue, new Vector2(0, -300), 400, OnPressAD);
         ad.gameObject.name = "Button_PlayAd";
         PopupLook.CloseButton(this, card);
         Refresh();
