@@ -18,8 +18,9 @@ public static class LevelTexts
     /// <summary>A goal in the player's words ("red pieces", "crackers"), never the kind's code name.</summary>
     public static string GoalName(CollectBlockType type)
     {
-        if (type == CollectBlockType.Null) return Get("GOAL_NAME_Unknown", "pieces");
-        return Get("GOAL_NAME_" + type, SplitWords(type.ToString()));
+        if (type == CollectBlockType.Null) return Get("GOAL_NAME_UNKNOWN", "pieces");
+        var name = type.ToString();
+        return Get("GOAL_NAME_" + name.ToUpperInvariant(), SplitWords(name));
     }
 
     // "ChocolateBelt" reads "chocolate belt"; digits and underscores are dropped.

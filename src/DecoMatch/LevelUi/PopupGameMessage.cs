@@ -66,7 +66,13 @@ public class PopupGameMessage : Popup
         SoundSFX.Play(SFXIndex.SlidePopupShow);
         yield return Wait.Seconds(tweenValueInTime);
         isShowing = true;
-        yield return Wait.Seconds(tweenValueShowingTime);
+        // Counted frame by frame, as the level's seeded plays have always been timed.
+        float rested = 0f;
+        while (rested < tweenValueShowingTime && !stopShowDelay)
+        {
+            rested += GameTime.deltaTime;
+            yield return null;
+        }
         isShowing = false;
         if (!stopShowDelay) StartHide();
     }
