@@ -36,7 +36,8 @@ public class LevelPopupSmokeTests
         WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
         xdotool windowfocus "$WID"
         shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
-        sleep 14
+        # Well after the goal message and the intro, also on a busy machine.
+        sleep 24
         xdotool mousemove --window "$WID" 344 480; sleep 0.05; xdotool mousedown 1; sleep 0.1
         xdotool mousemove --window "$WID" 344 440; sleep 0.05; xdotool mousemove --window "$WID" 344 400; sleep 0.1
         xdotool mouseup 1
