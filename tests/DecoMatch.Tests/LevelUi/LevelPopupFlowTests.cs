@@ -90,6 +90,46 @@ public class LevelClearFlowTests
         Assert.Equal(before + ServerDataTable.Instance.clear_default_coin, PlayerDataManager.Instance.Coin);
     }
 
+    // No generators: what the specials clear stays empty, so the finale soon has no plain chip to throw onto.
+    private static readonly string[] NoRefill =
+    {
+        "R O Y G B O R",
+        "O Y G B P R O",
+        "Y G B P R O Y",
+        "G B P R O Y G",
+        "B P R O Y G B",
+        "P R O Y G B P",
+        "R O Y G B P R",
+    };
+
+    [Fact]
+    public void A_finale_with_no_plain_chip_left_ends_and_pays_its_rows()
+    {
+        using var f = SessionFixture.Start(NoRefill, collect: "N1:3", moves: 30);
+        var game = f.Game;
+        var board = f.Board;
+        // Every chip a bomb: they clear the board between them and nothing falls in.
+        foreach (var chip in board.GetNonSpecialChip())
+            if (chip.parentSlot?.slot is { } cell) board.AddPowerup(cell.x, cell.y, Powerup.SimpleBomb, -1, 0f);
+        var finale = game.ingameFinale!;
+        bool ended = false;
+        game.IsFinaleShow = true;
+        game.StartRoutine(Run());
+        System.Collections.IEnumerator Run()
+        {
+            yield return finale.Show(() => { });
+            ended = true;
+        }
+        f.Host.RunUntil(() => ended, 60f, "the finale's end");
+        game.IsFinaleShow = false;
+        Assert.Empty(finale.listFinale);
+        Assert.Equal(0, finale.remainMoveCount);
+        // 30 rows drawn: those thrown became specials and paid, the rest paid as a skip would have.
+        Assert.True(finale.RewardCoin >= ServerDataTable.Instance.clear_default_coin + finale.recordChipType.Sum() + 30 * 5,
+            $"{finale.RewardCoin}");
+        Assert.Empty(board.GetNonSpecialChip());
+    }
+
     [Theory]
     [InlineData(ChipType.SimpleBomb, Powerup.SimpleBomb)]
     [InlineData(ChipType.RainbowBomb, Powerup.RainbowBomb)]
