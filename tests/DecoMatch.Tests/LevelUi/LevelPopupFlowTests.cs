@@ -44,6 +44,10 @@ public class LevelClearFlowTests
         Assert.Equal(before + finale.RewardCoin, PlayerDataManager.Instance.Coin);
         Assert.Equal(stars + ServerDataTable.Instance.RewardSoftCoin, PlayerDataManager.Instance.softCoin);
         Assert.Equal("X" + finale.RewardCoin, card.txtCoin!.text);
+        // The level's stars are drawn: as many filled as earned, the rest empty.
+        var drawn = card.gameObject.GetComponentsInChildren<DecoMatch.Platform.UI.Image>(true).Select(i => i.gameObject.name).ToList();
+        Assert.Equal(f.Game.StarPoint, drawn.Count(n => n == "StarFilled"));
+        Assert.Equal(3 - f.Game.StarPoint, drawn.Count(n => n == "StarEmpty"));
         Assert.True(UIManager.holdOnUpdateCoin);
         Assert.Empty(BoardManager.main!.GetSpecialChip());
         // Granting again (a second creation step, a late special) changes nothing.
