@@ -19,8 +19,10 @@ public class LevelPopupSmokeTests
         xdotool windowfocus "$WID"
         shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
-        sleep 17.5; shot
-        sleep 14; shot
+        sleep 18; shot
+        sleep 2.3; shot
+        sleep 2.3; shot
+        sleep 9; shot
         click 270 604; sleep 1.6; shot
         click 270 615; sleep 0.6; shot
         kill $PID
@@ -95,11 +97,13 @@ public class LevelPopupSmokeTests
     public void A_clear_plays_the_finale_shows_drawn_stars_and_its_buttons_lead_into_the_next_level()
     {
         if (NoTool()) return;
-        var shots = Run(ClearScript, 4);
-        var (finale, clear, start, leaving) = (shots[0], shots[1], shots[2], shots[3]);
-        // The finale: the moves block became the gold coin block, the moves-left badge sits under it, the board plays on.
-        Assert.True(Gold(At(finale, 0.5f, 0.08f)) || Cream(At(finale, 0.5f, 0.08f)), $"finale coin block {At(finale, 0.5f, 0.08f)}");
-        Assert.False(Cream(At(finale, 0.5f, 0.5f)), $"board under the finale {At(finale, 0.5f, 0.5f)}");
+        var shots = Run(ClearScript, 6);
+        var (clear, start, leaving) = (shots[3], shots[4], shots[5]);
+        // The finale in one of the first pictures (the automated player's pace varies with the machine): the moves
+        // block lost its pink "Moves" ribbon to the coin block, the moves-left badge sits under it, the board plays on.
+        bool Pink((int r, int g, int b) c) => c.r > 180 && c.g < 140 && c.b < 170;
+        bool InFinale(Png p) => !Pink(At(p, 0.5f, 0.03f)) && Cream(At(p, 0.5f, 0.197f)) && !Cream(At(p, 0.5f, 0.5f));
+        Assert.True(shots.Take(3).Any(InFinale), string.Join("; ", shots.Take(3).Select(p => $"{At(p, 0.5f, 0.03f)} {At(p, 0.5f, 0.197f)} {At(p, 0.5f, 0.5f)}")));
         // The clear card with three stars drawn as stars (level 1 is cleared with the top score).
         Assert.True(Cream(At(clear, 0.5f, 0.55f)), $"clear card {At(clear, 0.5f, 0.55f)}");
         Assert.True(Gold(At(clear, 0.5f, 0.355f)), $"middle star {At(clear, 0.5f, 0.355f)}");
