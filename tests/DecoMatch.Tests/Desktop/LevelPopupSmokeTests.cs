@@ -6,8 +6,10 @@ namespace DecoMatch.Tests.Desktop;
 /// <summary>
 /// The level's own popups in the real window with real mouse clicks (xdotool): the bonus-time finale plays after a
 /// clear, the clear card shows drawn stars, its "Next level" opens the next start card and Play starts it; a level
-/// lost by a real swap shows the continue offer.
+/// lost by a real swap shows the continue offer. Its pictures are taken on wall-clock sleeps, so it runs with the
+/// other wall-clock window test, after the parallel ones.
 /// </summary>
+[Collection(WallClockWindowCollection.Name)]
 public class LevelPopupSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the clear card's "Next level", the start card's Play.
