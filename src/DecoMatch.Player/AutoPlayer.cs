@@ -40,7 +40,7 @@ public sealed class AutoPlayer : Behaviour
         var board = BoardManager.main;
         var rules = AnimationAssistant.main;
         return game != null && board != null && rules != null && ControlAssistant.main != null
-            && game.isPlaying && !game.isGameResult && game.isTurnResultEnd && board.IsBoardStability
+            && game.isPlaying && !game.isGameResult && !game.IsFinaleShow && game.isTurnResultEnd && board.IsBoardStability
             && game.animate == 0 && game.moveCount != 0 && !game.PauseControl && !game.isLockDrop && !rules.Swaping
             && PopupManager.Instance.ExceptionPopup();
     }

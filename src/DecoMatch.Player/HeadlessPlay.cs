@@ -102,7 +102,7 @@ public static class HeadlessPlay
     public static void Leave(HeadlessHost host, PlayReport report)
     {
         Bounded(host, () => ReadyToLeave(report.Result), MaxLevelSeconds, $"{Where(report)}: the result screen");
-        if (PopupManager.Instance.CurrentPopup is PopupIngameReward reward) reward.OnEventClose();
+        if (PopupManager.Instance.CurrentPopup is PopupGameReward reward) reward.OnEventClose();
         host.RunUntil(() => SceneControlManager.Current == SceneType.Lobby && GameMain.main == null && BoardManager.main == null
             && PopupManager.Instance.CurrentPopup == null, MaxSceneSeconds, $"{Where(report)}: back in the lobby");
         var player = GameObject.Find("AutoPlayer");
@@ -113,7 +113,7 @@ public static class HeadlessPlay
 
     // A win waits for the reward; a loss is left to the player, who gives up on the offer.
     private static bool ReadyToLeave(PlayResult result) =>
-        result == PlayResult.Lost || PopupManager.Instance.CurrentPopup is PopupIngameReward;
+        result == PlayResult.Lost || PopupManager.Instance.CurrentPopup is PopupGameReward;
 
     /// <summary>Steps until the predicate holds; past the bound, fails with what the session was doing.</summary>
     public static void Bounded(HeadlessHost host, Func<bool> predicate, float maxSeconds, string what)

@@ -229,7 +229,11 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     public void SetFinaleMoveCount(int cnt)
     {
         if (varPortrait?.TextMoveCount is { } text) text.text = cnt.ToString(CultureInfo.InvariantCulture);
+        if (finaleMovesText != null && !IsNullOrDestroyed(finaleMovesText)) finaleMovesText.text = cnt.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The finale's moves-left badge, while the finale shows.</summary>
+    public Label? finaleMovesText;
 
     public void SetIsFinaleCollect(bool value) => IsFinaleCollect = value;
 
@@ -263,11 +267,8 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
 
     public static string GetCollectIconNormalBlockName(string blockTypeName) => GoalIcons.PathOf(blockTypeName);
 
-    private static readonly string[] ColourNames = { "Red", "Orange", "Yellow", "Green", "Blue", "Purple" };
-
-    /// <summary>A goal kind's name in plain words (for texts that list goals).</summary>
-    public static string GoalName(CollectBlockType type) =>
-        (int)type >= 0 && (int)type < ColourNames.Length ? ColourNames[(int)type] : type.ToString();
+    /// <summary>A goal kind's name in the player's words (for texts that list goals).</summary>
+    public static string GoalName(CollectBlockType type) => LevelTexts.GoalName(type);
 
     // ---- effect space ----
 
@@ -318,7 +319,12 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
 
     public void ThrowPurchasedItemEffectForDigging(SpawnStringEffectType EffectType, int NumOfItem, Vector3 startPos, bool gameContinue)
     {
-        if (varPortrait == null) return;
+        if (varPortrait == null)
+        {
+            // Nothing to fly on: what was paid for is applied at once.
+            InGameUIOrientationVariable.ApplyItem(EffectType, NumOfItem, AppEventManager.ItemEarnedBy.Other_Reward, gameContinue);
+            return;
+        }
         StartRoutine(varPortrait.BuyEffect(EffectType, varPortrait.throwingTarget, NumOfItem,
             AppEventManager.ItemEarnedBy.Other_Reward, gameContinue, startPos));
     }
@@ -334,7 +340,11 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
             UpdateTextBoosterCount();
             return;
         }
-        if (varPortrait == null) return;
+        if (varPortrait == null)
+        {
+            InGameUIOrientationVariable.ApplyItem(EffectType, NumOfItem, earnedBy, gameContinue);
+            return;
+        }
         int at = PlayerDataManager.Instance.GetBoosterUiIndexesFromBoosterType(type, true);
         var target = at >= 0 && at < varPortrait.boosterUI.Length ? varPortrait.boosterUI[at]?.gameObject : null;
         StartRoutine(varPortrait.BuyEffect(EffectType, target, NumOfItem, earnedBy, gameContinue, Vector3.Zero));

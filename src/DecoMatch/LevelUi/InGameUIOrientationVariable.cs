@@ -249,7 +249,7 @@ public class InGameUIOrientationVariable : Behaviour
         }
     }
 
-    private static void ApplyItem(SpawnStringEffectType effectType, int numOfItem, AppEventManager.ItemEarnedBy earnedBy, bool gameContinue)
+    internal static void ApplyItem(SpawnStringEffectType effectType, int numOfItem, AppEventManager.ItemEarnedBy earnedBy, bool gameContinue)
     {
         var booster = effectType switch
         {

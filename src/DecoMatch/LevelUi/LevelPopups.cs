@@ -10,7 +10,9 @@ public static class LevelPopups
         PopupManager.Register(PopupType.PopupGameMessageStart, go => go.AddComponent<PopupGameMessageStart>());
         PopupManager.Register(PopupType.PopupGameOver, go => go.AddComponent<PopupGameOver>());
         PopupManager.Register(PopupType.PopupGameQuit, go => go.AddComponent<PopupGameQuit>());
-        PopupManager.Register(PopupType.PopupIngameReward, go => go.AddComponent<PopupIngameReward>());
+        PopupManager.Register(PopupType.PopupIngameReward, go => go.AddComponent<PopupGameReward>());
         PopupManager.Register(PopupType.PopupGameStart, go => go.AddComponent<PopupGameStart>());
+        PopupManager.Register(PopupType.PopupGamePlay, go => go.AddComponent<PopupGamePlay>());
+        PopupManager.Register(PopupType.PopupGameClear, go => go.AddComponent<PopupGameClear>());
     }
 }

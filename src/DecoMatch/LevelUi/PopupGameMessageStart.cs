@@ -1,106 +1,86 @@
-using System.Collections;
 using System.Numerics;
-using System.Text;
+using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
+using DecoMatch.Platform.UI;
 using DecoMatch.Shell;
 
 namespace DecoMatch.LevelUi;
 
 /// <summary>
-/// The level's goal message: it slides in, rests, and as it starts to slide away runs its hook (the board intro).
-/// A tap cuts the rest short.
+/// The level's goal message: the goals as counters, and for players stuck on a late level three extra moves for
+/// an advertisement. As it starts to slide away its hook starts the board intro.
 /// </summary>
-public sealed class PopupGameMessageStart : Popup
+public sealed class PopupGameMessageStart : PopupGameMessage
 {
     /// <summary>The scene cover's fade-out, waited before the message comes in.</summary>
     public const float FadeOutDefaultTimes = UISceneLoading.FadeOutDefaultTimes;
-    /// <summary>Below the screen's foot, where the message waits and leaves to.</summary>
-    public const float OffscreenY = -1000f;
-    public float tweenValueInTime = 2f;
-    public float tweenValueShowingTime = 2f;
-    public float tweenValueOutTime = 1.4f;
+    public const int OfferFromLevel = 300;
+    public const int OfferMoves = 3;
 
-    /// <summary>Set when the rewarded advertisement offered here granted extra moves.</summary>
+    /// <summary>Set when the advertisement offered here granted extra moves for the level being started.</summary>
     public static bool GetMoveCountByAD
     {
-        get => _getMoveCountByAD.Value;
-        set => _getMoveCountByAD.Value = value;
+        get => Session.GameMain.moveCountByADMessage;
+        set => Session.GameMain.moveCountByADMessage = value;
     }
-    private static readonly WorldLocal<bool> _getMoveCountByAD = new();
 
-    public bool isShowing;
-    public bool stopShowDelay;
-    public bool tweenIsOver;
-    private bool _hiding;
+    public GameObject? ObjAddMoveCountByAD;
+    public readonly List<InGameUICollectBlock> counters = new();
+    private bool _adRunning;
 
-    /// <summary>Seconds from opening to the hook with the default times.</summary>
+    /// <summary>Seconds from opening to the hook with the default times and no offer.</summary>
     public static float SecondsToHook => FadeOutDefaultTimes + 2f + 2f;
+
+    protected override float LeadIn => FadeOutDefaultTimes;
+
+    /// <summary>The three-moves offer: a player who failed this, their current level, from level 300 on, who never paid.</summary>
+    public static bool OffersMoves(int gid, int currentLevel, int streakFails, int payCount) =>
+        streakFails > 0 && payCount == 0 && gid >= OfferFromLevel && gid == currentLevel;
 
     protected override void OnFirstEnable()
     {
-        // It slides on its own timing, and a tap shortens its rest instead of closing it.
-        ShowOpenCloseTweenEffect = false;
-        UseClosingByBlocker = false;
-        enableOpenCloseSound = false;
+        base.OnFirstEnable();
         GetMoveCountByAD = false;
     }
 
     protected override void BuildView()
     {
         var map = MapData.main;
-        var card = PopupLook.Card(this, new Vector2(620, 300), $"Level {map?.gid ?? 0}", out _);
-        PopupLook.Message(card, GoalText(map), new Vector2(0, -20), new Vector2(560, 180), 40);
-        transform.localPosition = new Vector3(0f, OffscreenY, 0f);
-    }
-
-    private bool _shown;
-
-    protected internal override void OnEnable()
-    {
-        if (_shown) return;
-        _shown = true;
-        StartRoutine(ShowTween());
-    }
-
-    private static string GoalText(MapData? map)
-    {
-        var sb = new StringBuilder();
-        if (map?.collectBlocks != null)
-            foreach (var g in map.collectBlocks)
-                if (g != null && g.count > 0) sb.Append(sb.Length == 0 ? "Collect " : ", ").Append(g.count).Append(' ').Append(CPanelGameUI.GoalName(g.GetCollectBlockType()));
-        if (sb.Length == 0) sb.Append("Reach the target score!");
-        return sb.ToString();
-    }
-
-    public IEnumerator ShowTween()
-    {
-        yield return Wait.Seconds(FadeOutDefaultTimes);
-        transform.TweenLocalMoveY(0f, tweenValueInTime).SetEase(Ease.OutCubic);
-        Common.SoundSFX.Play(Common.SFXIndex.SlidePopupShow);
-        yield return Wait.Seconds(tweenValueInTime);
-        isShowing = true;
-        float rested = 0f;
-        while (rested < tweenValueShowingTime && !stopShowDelay)
+        var player = PlayerDataManager.Instance;
+        bool offer = map != null && OffersMoves(map.gid, player.CurrentLevelNo, player.lastLevelStreakFailCount, player.PayCount);
+        var card = PopupLook.Card(this, new Vector2(620, offer ? 420 : 320),
+            $"{LevelTexts.Get("POPUP_GAME_START_LEVEL", "Level")} {map?.gid ?? 0}", out _);
+        var row = HudTemplates.Box("TargetList", card.transform, new Vector2(0, offer ? 60 : -10), new Vector2(560, 120));
+        counters.AddRange(GoalCounterRow.Build(row.transform, map?.collectBlocks, 540f, skipDone: false, animate: true));
+        if (counters.Count == 0 && map != null)
+            PopupLook.Message(card, $"{LevelTexts.Get("POPUP_GAME_CLEAR_SCORE", "Score")} {LevelTexts.Number(map.scorePoint is { Length: > 0 } p ? p[0] : 0)}",
+                new Vector2(0, -10), new Vector2(540, 90), 44);
+        if (offer)
         {
-            if (Input.pointerDown) stopShowDelay = true;
-            rested += GameTime.deltaTime;
-            yield return null;
+            tweenValueShowingTime += 2f;
+            var button = PopupLook.ActionButton(this, card, LevelTexts.Get("POPUP_GAME_MESSAGE_AD", "+3 moves"), SpriteNames.ButtonBlue,
+                new Vector2(0, -110), 320, OnPressButtonAddMoveCountByAD);
+            ObjAddMoveCountByAD = button.gameObject;
+            var rest = button.transform.localPosition;
+            button.transform.localPosition = new Vector3(0f, -22f, 0f);
+            button.transform.TweenLocalMoveY(rest.Y, 0.5f).SetEase(Ease.InOutBack).SetDelay(tweenValueInTime + 0.8f);
         }
-        isShowing = false;
-        if (!_hiding) yield return HideTween();
+        TapToClose(card);
     }
 
-    public IEnumerator HideTween()
+    public void OnPressButtonAddMoveCountByAD()
     {
-        _hiding = true;
-        RunHooking();
-        transform.TweenLocalMoveY(OffscreenY, tweenValueOutTime).SetEase(Ease.InCubic);
-        yield return Wait.Seconds(tweenValueOutTime / 4f);
-        Common.SoundSFX.Play(Common.SFXIndex.SlidePopupHide);
-        yield return Wait.Seconds(tweenValueOutTime * 3f / 4f);
-        tweenIsOver = true;
-        OnEventClose();
+        if (_adRunning || GetMoveCountByAD || ObjAddMoveCountByAD == null) return;
+        _adRunning = true;
+        RewardedAd.Show(this, earned =>
+        {
+            _adRunning = false;
+            if (!earned) return;
+            GetMoveCountByAD = true;
+            ObjAddMoveCountByAD?.SetActive(false);
+            CutRestShort();
+        });
     }
 }

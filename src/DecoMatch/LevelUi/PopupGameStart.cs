@@ -1,73 +1,228 @@
+using System.Collections;
 using System.Numerics;
-using System.Text;
+using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Platform.UI;
 using DecoMatch.Session;
 using DecoMatch.Shell;
+using DecoMatch.Specials;
 
 namespace DecoMatch.LevelUi;
 
-/// <summary>The level-start popup: it shows a level and its goals, and Play starts exactly that level.</summary>
+/// <summary>
+/// The gate of every level: the level, its goals and the pre-level booster slots. Play checks the hearts, then
+/// after a short wait starts exactly the level shown (from the lobby behind the curtain, from a level by a
+/// reload). A second button plays with three extra moves for an advertisement. On a tutorial level the start
+/// step runs and only the booster buttons answer.
+/// </summary>
 public sealed class PopupGameStart : Popup
 {
+    public const float StartDelay = 0.2f;
+    public const int AdMoves = 3;
+
+    /// <summary>Fills the pre-level booster slots of a start card (the boosters' own room sets it).</summary>
+    public static Action<PopupGameStart>? FillBoosterSlots { get => _fillSlots.Value; set => _fillSlots.Value = value; }
+    private static readonly WorldLocal<Action<PopupGameStart>?> _fillSlots = new();
+
     public int level;
-    private Label? _title;
-    private Label? _goals;
+    public int nStartLevel => level;
+    public bool isTutorial;
+    public Label? TextLevel;
+    public RectTransform? TargetList;
+    public RectTransform? BoosterSlots;
+    public readonly List<ButtonBooster> listBoosterButton = new();
+    public readonly List<InGameUICollectBlock> goalCounters = new();
     private bool _started;
+    private bool _adRunning;
+    private bool _subscribed;
 
     /// <summary>The level this popup shows and starts.</summary>
     public void Open(int level)
     {
         this.level = level;
-        if (_title != null) Refresh();
+        if (TextLevel != null) Refresh();
+        CheckPopupTutorial(level);
     }
 
     protected override void BuildView()
     {
-        var card = PopupLook.Card(this, new Vector2(620, 600), "", out _title);
-        for (int i = 0; i < 3; i++) PopupLook.Icon(card, SpriteNames.IconStarEmpty, new Vector2(-110 + 110 * i, 150 + (i == 1 ? 16 : 0)), i == 1 ? 100 : 84);
-        _goals = PopupLook.Message(card, "", new Vector2(0, 10), new Vector2(540, 150), 36);
-        PopupLook.ActionButton(this, card, "Play", SpriteNames.ButtonGreen, new Vector2(0, -180), 340, Play);
+        var card = PopupLook.Card(this, new Vector2(640, 760), "", out var title);
+        TextLevel = title;
+        PopupLook.Message(card, LevelTexts.Get("POPUP_GAME_START_GOALS", "Goals"), new Vector2(0, 250), new Vector2(520, 50), 34);
+        TargetList = HudTemplates.Box("TargetList", card.transform, new Vector2(0, 160), new Vector2(560, 120));
+        BoosterSlots = HudTemplates.Box("BoosterSlots", card.transform, new Vector2(0, 30), new Vector2(560, 120));
+        try { FillBoosterSlots?.Invoke(this); }
+        catch (Exception e) { Log.Exception(e, "pre-level booster slots"); }
+        foreach (var b in listBoosterButton) b.OnEventButtonClick += OnBoosterClick;
+        _subscribed = true;
+        var play = PopupLook.ActionButton(this, card, LevelTexts.Get("POPUP_GAME_START_PLAY", "Play"), SpriteNames.ButtonGreen,
+            new Vector2(0, -180), 360, () => OnEventButtonGamePlay(false));
+        play.gameObject.name = "Button_Play";
+        var ad = PopupLook.ActionButton(this, card, LevelTexts.Get("POPUP_GAME_START_PLAY_AD", "Play +3 moves") + "  \u25B6",
+            SpriteNames.ButtonBlue, new Vector2(0, -300), 400, OnPressAD);
+        ad.gameObject.name = "Button_PlayAd";
         PopupLook.CloseButton(this, card);
         Refresh();
     }
 
     private void Refresh()
     {
-        if (_title != null) _title.text = $"Level {level}";
-        if (_goals != null) _goals.text = GoalText(level);
-    }
-
-    private static string GoalText(int level)
-    {
+        if (TextLevel != null) TextLevel.text = $"{LevelTexts.Get("POPUP_GAME_START_LEVEL", "Level")} {level}";
+        if (TargetList == null) return;
+        foreach (var c in goalCounters) if (!IsNullOrDestroyed(c)) GameObject.Destroy(c.gameObject);
+        goalCounters.Clear();
         MapData? map = MapData.main?.gid == level ? MapData.main : null;
         if (map == null && MapData.dicServerGameData.ContainsKey(level)) MapData.TryCreate(level, out map);
-        var sb = new StringBuilder();
-        if (map?.collectBlocks != null)
-            foreach (var g in map.collectBlocks)
-                if (g != null && g.count > 0) sb.Append(sb.Length == 0 ? "Collect " : ", ").Append(g.count).Append(' ').Append(CPanelGameUI.GoalName(g.GetCollectBlockType()));
-        if (sb.Length == 0) sb.Append("Reach the target score");
-        if (map != null) sb.Append("\nin ").Append(map.moveCount).Append(" moves");
-        return sb.ToString();
+        goalCounters.AddRange(GoalCounterRow.Build(TargetList.transform, map?.collectBlocks, 540f));
     }
 
-    /// <summary>Starts the level shown, in the Game scene (again, from inside a level).</summary>
-    public void Play()
+    private void Unsubscribe()
     {
-        if (_started || IsLeaving) return;
-        if (!MapData.TryCreate(level, out var record) || record == null)
+        if (!_subscribed) return;
+        _subscribed = false;
+        foreach (var b in listBoosterButton) b.OnEventButtonClick -= OnBoosterClick;
+    }
+
+    public override void OnEventOK()
+    {
+        if (isTutorial) return;
+        Unsubscribe();
+        base.OnEventOK();
+    }
+
+    public override void OnEventClose()
+    {
+        if (isTutorial) return;
+        Unsubscribe();
+        base.OnEventClose();
+    }
+
+    /// <summary>Play: the popup closes without its close action; no hearts opens the heart shop instead.</summary>
+    public void OnEventButtonGamePlay(bool forceStart)
+    {
+        if (isTutorial || _started || IsLeaving) return;
+        _started = true;
+        SetCloseEvent(null);
+        OnEventClose();
+        if (PlayerDataManager.Instance.HeartCount <= 0)
         {
-            // Unavailable (logged): the player stays where the popup was opened.
-            OnEventClose();
+            LevelShopHooks.Open(LevelShopHooks.OpenHeartShop, "heart shop");
             return;
         }
-        _started = true;
+        // The popup is gone by then: the wait runs on the shell, which outlives it.
+        UIManager.Instance.StartRoutine(StartAfterWait(level));
+    }
+
+    /// <summary>Kept for callers that start the shown level directly.</summary>
+    public void Play() => OnEventButtonGamePlay(false);
+
+    private static IEnumerator StartAfterWait(int level)
+    {
+        yield return Wait.Seconds(StartDelay);
+        StartLevel(level);
+    }
+
+    /// <summary>Sets the level up and switches to it: from the lobby behind the curtain, from a level by a reload.</summary>
+    public static void StartLevel(int level)
+    {
+        if (!MapData.TryCreate(level, out var record) || record == null)
+        {
+            // Unavailable (logged by the load): the player stays where the popup was opened.
+            GameMain.rewardMove3ByADStart = false;
+            return;
+        }
+        PlayerDataManager.Instance.lastPlayedLevel = level;
         MapData.main = record;
-        GameMain.CompleteGameStart();
         var scenes = SceneControlManager.Instance;
-        if (scenes.CurrentSceneType == SceneType.Game) scenes.ReloadGameScene();
-        else scenes.LoadScene(SceneType.Game, SceneChangeEffect.Curtain);
+        if (scenes.CurrentSceneType == SceneType.Game)
+        {
+            scenes.ReloadGameScene();
+            GameMain.CompleteGameStart();
+            GameMain.ShowInterstitialAtNextLevel();
+        }
+        else
+        {
+            scenes.LoadScene(SceneType.Game, SceneChangeEffect.Curtain);
+            GameMain.CompleteGameStart();
+        }
+    }
+
+    /// <summary>Play with three extra moves after a rewarded advertisement; a failed one changes nothing.</summary>
+    public void OnPressAD()
+    {
+        if (isTutorial || _started || _adRunning || IsLeaving) return;
+        if (PlayerDataManager.Instance.HeartCount <= 0)
+        {
+            LevelShopHooks.Open(LevelShopHooks.OpenHeartShop, "heart shop");
+            return;
+        }
+        _adRunning = true;
+        RewardedAd.Show(this, earned =>
+        {
+            _adRunning = false;
+            if (!earned || _started) return;
+            UIManager.Instance.HideLoading();
+            GameMain.rewardMove3ByADStart = true;
+            OnEventButtonGamePlay(false);
+        });
+    }
+
+    public void OnBoosterClick(BoosterType type)
+    {
+        if (isTutorial) StartRoutine(CheckTutorial());
+    }
+
+    /// <summary>True when a pre-level booster of the card has none left.</summary>
+    public bool GetIsPrevBooster()
+    {
+        var player = PlayerDataManager.Instance;
+        foreach (var b in listBoosterButton)
+            if (b.booster != null && player.BoosterCount[(int)b.booster.boosterType] <= 0) return true;
+        return false;
+    }
+
+    public void CheckPopupTutorial(int level)
+    {
+        var item = TutorialManager.Instance.FindFirstItem(level, 0, 1);
+        // The step is played on the booster buttons; without any the card would never let go.
+        if (item != null && item.dc_type == 1 && listBoosterButton.Count > 0 && !GetIsPrevBooster())
+        {
+            isTutorial = true;
+            StartRoutine(PlayTutorialAfterWait());
+        }
+        else
+        {
+            isTutorial = false;
+        }
+    }
+
+    private IEnumerator PlayTutorialAfterWait()
+    {
+        yield return Wait.Seconds(0.3f);
+        TutorialManager.Instance.PlayTutorialPopup(MapData.main?.gid ?? level, 0);
+    }
+
+    private IEnumerator CheckTutorial()
+    {
+        int gid = MapData.main?.gid ?? level;
+        var tutorials = TutorialManager.Instance;
+        var item = tutorials.FindFirstItem(gid, 1, 1);
+        if (item != null && item.dc_type == 1)
+        {
+            tutorials.QuitTutorialPopup();
+            yield return null;
+            tutorials.PlayTutorialPopup(gid, 1);
+            yield break;
+        }
+        isTutorial = false;
+        var kind = PopupManager.Instance.CurrentPopupType;
+        if (kind == PopupType.PopupLiteTutorial || kind == PopupType.PopupLiteTutorialB)
+        {
+            tutorials.QuitTutorialPopup();
+            tutorials.PlayTutorialPopup(gid, 1);
+            PopupManager.Instance.ReturnOrigionCanvasScaler();
+        }
     }
 }

@@ -14,7 +14,7 @@ public enum AdAccessedBy
     Game_Start,
     Game_Fail = 27,
     Game_Clear = 28,
-    Game_Next,
+    Game_Next = 29,
     DailySpin = 30,
     DailyFreeCoin, PreMoveBooster, First_Session_Game_Start, Refill1Heart, GameClearRewardSoftCoin50Percent, Etc,
 }

@@ -70,10 +70,15 @@ public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>, IRewarde
         switch (state)
         {
             case AdNetworkState.Closed:
+            {
                 UIManager.Instance.HideLoading();
-                // The handler belongs to that video: a later one must not pay it out.
+                // The handler belongs to that video: a later one must not pay it out. It hears that nothing was
+                // earned, so the screen that asked can offer the video again.
+                var closed = eventAdClose;
                 eventAdClose = null;
+                closed?.Invoke(false);
                 break;
+            }
             case AdNetworkState.Rewarded:
                 UIManager.Instance.HideLoading();
                 AppEventManager.Instance.SendAttributionEvent("ad_rv_completed");

@@ -233,16 +233,15 @@ public partial class GameMain
         popup.BaseOpen();
     }
 
+    // The reward card removed the board when it was made.
     public void OnEventWinPopupCloseLobby()
     {
-        BoardManager.main?.RemoveBoard();
         AdNetworkManager.Instance.ShowInterstitialAdAtGameOut(AdAccessedBy.Game_Clear, false);
         GotoGameToLobby(true);
     }
 
     public void OnEventWinPopupClose()
     {
-        BoardManager.main?.RemoveBoard();
         AdNetworkManager.Instance.ShowInterstitialAdAtGameOut(AdAccessedBy.Game_Clear, false);
         if (IsTestPlay)
         {

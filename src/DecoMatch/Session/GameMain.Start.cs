@@ -50,6 +50,7 @@ public partial class GameMain
         isSkipFinale = false;
         IsFinaleShow = false;
         FailCount = 0;
+        _introStarted = false;
 
         MapData.main = mapData;
         mapData.currentBoardDataIndex = 0;
@@ -138,8 +139,13 @@ public partial class GameMain
     {
         var board = BoardManager.main;
         if (board == null) return;
+        // Two intros at once slide every chip in twice over, into overlapping strips: one per level.
+        if (_introStarted) return;
+        _introStarted = true;
         StartRoutine(board.AnimateBoardStart());
     }
+
+    private bool _introStarted;
 
     public void SkipTutorial()
     {
@@ -173,6 +179,11 @@ public partial class GameMain
         if (rewardMove3ByADStart)
         {
             rewardMove3ByADStart = false;
+            CPanelGameUI.Instance.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, 3, false);
+        }
+        if (moveCountByADMessage)
+        {
+            moveCountByADMessage = false;
             CPanelGameUI.Instance.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, 3, false);
         }
 

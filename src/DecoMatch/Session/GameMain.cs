@@ -58,6 +58,14 @@ public partial class GameMain : Behaviour
         set => _rewardMove3ByADStart.Value = value;
     }
     private static readonly WorldLocal<bool> _rewardMove3ByADStart = new();
+
+    /// <summary>The goal message's advertisement granted three moves; they fly in once the intro is over.</summary>
+    public static bool moveCountByADMessage
+    {
+        get => _moveCountByADMessage.Value;
+        set => _moveCountByADMessage.Value = value;
+    }
+    private static readonly WorldLocal<bool> _moveCountByADMessage = new();
     private static int _gameKey
     {
         get => _gameKeyInWorld.Value;

@@ -7,7 +7,7 @@ public interface IRewardedAdPort
 {
     bool CanViewRewardedAd(bool checkRewardedVideoReady);
 
-    /// <summary>Shows a video; <paramref name="onClose"/> gets true once the reward is earned, and is not called otherwise.</summary>
+    /// <summary>Shows a video; <paramref name="onClose"/> gets true once the reward is earned, false when it was closed early.</summary>
     void ShowRewardAVIAd(Action<bool> onClose);
 }
 

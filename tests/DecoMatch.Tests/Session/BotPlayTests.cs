@@ -21,7 +21,7 @@ public class BotPlayTests
         if (report.Result == PlayResult.Won)
         {
             Assert.Equal(0, report.GoalsLeft);
-            host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupIngameReward, 120f, "the reward");
+            host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupGameReward, 120f, "the reward");
             Assert.InRange(game.StarPoint, 1, 3);
         }
         else

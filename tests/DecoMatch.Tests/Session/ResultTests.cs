@@ -32,8 +32,8 @@ public class ResultTests
         f.Host.RunUntil(() => f.Game.throwingCollectItemCount > 0, 2f, "pieces in flight");
         Assert.Equal(0, f.Game.countOfEachTargetCountPreValue[0]);
         Assert.True(f.Game.countOfEachTargetCount[0] > 0);
-        f.Host.RunUntil(() => f.Popup<PopupIngameReward>() != null || f.Popup<PopupGameOver>() != null, 20f, "a result");
-        Assert.NotNull(f.Popup<PopupIngameReward>());
+        f.Host.RunUntil(() => f.Popup<PopupGameReward>() != null || f.Popup<PopupGameOver>() != null, 20f, "a result");
+        Assert.NotNull(f.Popup<PopupGameReward>());
         Assert.True(f.Game.isGameResult);
         Assert.Equal(12000, f.Game.score);
         Assert.Equal(2, f.Game.StarPoint);
@@ -91,7 +91,7 @@ public class ResultTests
     }
 
     [Fact]
-    public void An_advertisement_gives_three_moves_after_its_screen_and_is_offered_once()
+    public void An_advertisement_gives_three_moves_after_its_screen_and_each_offer_opens_with_one_again()
     {
         using var f = SessionFixture.Start(OneMoveToThree, collect: "N1:9", moves: 1);
         DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
@@ -110,12 +110,19 @@ public class ResultTests
         Assert.False(f.Game.isGameResult);
         Assert.Equal(coins, PlayerDataManager.Instance.Coin);
 
-        // Out of moves again: coins only, at the next price.
+        // Out of moves again: the advertisement is offered with this opening too, and the coin price has risen.
         f.Settle();
         f.Game.MoveCount = 0;
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the second offer");
-        Assert.False(f.Popup<PopupGameOver>()!.adOffered);
-        Assert.Equal(1900, f.Popup<PopupGameOver>()!.price);
+        var second = f.Popup<PopupGameOver>()!;
+        Assert.True(second.adOffered);
+        Assert.Equal(1900, second.price);
+        // One advertisement per opening: a second press while it runs does not give a second reward.
+        second.WatchAd();
+        second.WatchAd();
+        f.Host.RunFor(PopupGameOver.AdSeconds + 0.3f + CPanelGameUI.BuyEffectSeconds);
+        Assert.Equal(PopupGameOver.AdMoves, f.Game.moveCount);
+        Assert.Equal(2, f.Game.FailCount);
     }
 
     [Fact]
@@ -329,9 +336,9 @@ public class NextLevelFlowTests
         var game = GameMain.main!;
         // Every red collected at once: the next rest wins the level.
         game.countOfEachTargetCount[0] = game.countOfEachTargetCountPreValue[0] = 0;
-        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupIngameReward, 20f, "the clear");
+        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupGameReward, 20f, "the clear");
         Assert.Equal(2, PlayerDataManager.Instance.CurrentLevelNo);
-        ((PopupIngameReward)PopupManager.Instance.CurrentPopup!).OnEventOK();
+        ((PopupGameReward)PopupManager.Instance.CurrentPopup!).OnEventOK();
         host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupGameStart, 1f, "the next level's start");
         var start = PopupManager.Instance.CurrentPopup as PopupGameStart;
         Assert.NotNull(start);

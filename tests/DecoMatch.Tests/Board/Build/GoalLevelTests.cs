@@ -33,8 +33,8 @@ public class GoalLevelTests
 
     private static void Won(SessionFixture f)
     {
-        f.Host.RunUntil(() => f.Popup<PopupIngameReward>() != null || f.Popup<PopupGameOver>() != null, 30f, "a result");
-        Assert.NotNull(f.Popup<PopupIngameReward>());
+        f.Host.RunUntil(() => f.Popup<PopupGameReward>() != null || f.Popup<PopupGameOver>() != null, 30f, "a result");
+        Assert.NotNull(f.Popup<PopupGameReward>());
     }
 
     public static TheoryData<string, GoalTarget, string> OneSwapLevels => new()

@@ -44,7 +44,7 @@ public class CrushEffectTemplateTests
         Log.ClearRecent();
         var bot = new GameObject("bot").AddComponent<AutoPlayer>();
         bot.thinkSeconds = 0.05f;
-        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupIngameReward or PopupGameOver, 300f, "a result screen");
+        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupGameReward or PopupGameOver, 300f, "a result screen");
         Assert.DoesNotContain(Log.Recent, e => e.Channel == "templates");
     }
 }

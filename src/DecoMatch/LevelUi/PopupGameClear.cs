@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using DecoMatch.Common;
+using DecoMatch.Data;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+using DecoMatch.Platform.UI;
+using DecoMatch.Session;
+using DecoMatch.Shell;
+using DecoMatch.Board.Build;
+
+namespace DecoMatch.LevelUi;
+
+/// <summary>
+/// The clear card that counts a coin reward up from the moves left: stars fly from the moves badge into the coin
+/// group, the count runs up and the coins are credited once; season coins follow while an event runs. A tap on
+/// the card hurries it; once it is done the next tap closes it.
+/// </summary>
+public sealed class PopupGameClear : Popup
+{
+    public const float HurryTimeScale = 1.7f;
+
+    public Label? TextGetCoin;
+    public Label? TextSeasonEventCoin;
+    public GameObject? ObjGroupCoin;
+    public GameObject? ObjButtonGroup;
+    public RectTransform? PositionToCoin;
+    public int earnedSoftCoin;
+    public int rewardCoin;
+    public bool coinCredited;
+    public bool timeSkip;
+    public bool done;
+    private Tween? _hurry;
+
+    /// <summary>Coins for the moves left: 100 + 20 a move + 20 × (tens of moves + 1.5).</summary>
+    public static int CoinsFor(int movesLeft)
+    {
+        int m = Math.Max(0, movesLeft);
+        return (int)(100 + 20 * m + 20 * (m / 10 + 1.5));
+    }
+
+    /// <summary>Icons that fly for a reward: one below 100, else one a hundred, at most six.</summary>
+    public static int getEffectCount(int getSoftCoin) => getSoftCoin < 100 ? 1 : Math.Min(getSoftCoin / 100, 6);
+
+    /// <summary>Jewels a clear puts in the piggy bank at its step.</summary>
+    public static int jewelCountForPiggyBank(int step) => step switch { 0 => 20, 1 => 35, _ => 40 };
+
+    protected override void OnFirstEnable()
+    {
+        UseClosingByBlocker = false;
+        DisableBackKey = true;
+    }
+
+    protected override void BuildView()
+    {
+        var game = GameMain.main;
+        var card = PopupLook.Card(this, new Vector2(640, 700), LevelTexts.Get("POPUP_GAME_CLEAR_TITLE", "Level clear!"), out _);
+        // A tap on the card (outside its buttons) hurries the count or, once done, closes.
+        var back = card.gameObject.AddComponent<Button>();
+        back.pressedScale = 1f;
+        back.onClick.AddListener(OnPressBackPanel);
+        ClearStars.Build(this, card, game?.StarPoint ?? 1, new Vector2(0, 190));
+        var coins = HudTemplates.Box("GroupCoin", card.transform, new Vector2(0, 40), new Vector2(360, 90));
+        PositionToCoin = HudTemplates.Box("PositionToCoin", coins.transform, new Vector2(-90, 0), new Vector2(80, 80));
+        PopupLook.Icon(PositionToCoin, SpriteNames.IconCoin, Vector2.Zero, 80);
+        TextGetCoin = PopupLook.Message(coins, "0", new Vector2(50, 0), new Vector2(200, 80), 52);
+        ObjGroupCoin = coins.gameObject;
+        ObjGroupCoin.SetActive(false);
+        TextSeasonEventCoin = PopupLook.Message(card, "", new Vector2(0, -50), new Vector2(400, 56), 34);
+        var buttons = HudTemplates.Box("Buttons", card.transform, new Vector2(0, -190), new Vector2(560, 240));
+        ObjButtonGroup = buttons.gameObject;
+        PopupLook.ActionButton(this, buttons, LevelTexts.Get("POPUP_GAME_CLEAR_NEXT", "Next level"), SpriteNames.ButtonGreen, new Vector2(0, 40), 360, OnPressNextLevel);
+        PopupLook.ActionButton(this, buttons, LevelTexts.Get("POPUP_GAME_CLEAR_LOBBY", "Lobby"), SpriteNames.ButtonBlue, new Vector2(0, -80), 300, OnEventClose);
+        rewardCoin = CoinsFor(game?.moveCount ?? 0);
+        BoardManager.main?.RemoveBoard();
+        StartRoutine(processGameResultEffect());
+    }
+
+    public IEnumerator processGameResultEffect()
+    {
+        ObjGroupCoin?.SetActive(true);
+        if (ObjGroupCoin != null)
+        {
+            ObjGroupCoin.transform.localScale = new Vector3(1f, 0f, 1f);
+            ObjGroupCoin.transform.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutBack);
+        }
+        int c = rewardCoin;
+        int n = getEffectCount(c);
+        FlyStars(n);
+        if (TextGetCoin != null)
+        {
+            var text = TextGetCoin;
+            float shown = 0f;
+            Tween.To(() => shown, v => { shown = v; text.text = LevelTexts.Number((int)v); }, c, 1f).SetDelay(0.4f);
+        }
+        yield return Wait.Seconds(0.1f + 0.2f * n);
+        CreditCoins();
+        SoundSFX.Play(SFXIndex.GameClearCoinEnd, false, 0.5f);
+        int season = LevelShopHooks.SeasonCoins();
+        if (season > 0)
+        {
+            ObjButtonGroup?.SetActive(false);
+            UIManager.holdOnUpdateSeasonEventCoin = true;
+            PlayerDataManager.Instance.IncreaseSeasonEventCoin(season);
+            yield return Wait.Seconds(0.4f);
+            if (TextSeasonEventCoin != null) TextSeasonEventCoin.text = "+" + season.ToString(CultureInfo.InvariantCulture);
+            yield return Wait.Seconds(0.5f);
+            GameTime.timeScale = 1f;
+            ObjButtonGroup?.SetActive(true);
+            yield return Wait.Seconds(0.4f);
+        }
+        // The count may have been cut short by a hurry: the text ends on the credited amount.
+        if (TextGetCoin != null) TextGetCoin.text = LevelTexts.Number(c);
+        timeSkip = true;
+        done = true;
+        StopHurry();
+    }
+
+    private void FlyStars(int n)
+    {
+        var hud = CPanelGameUI.InstanceOrNull;
+        var from = hud?.varPortrait?.transFormMoveInfo is { } moves ? CPanelGameUI.ToViewport(moves.position) : new Vector2(0.5f, 0.8f);
+        var canvas = PopupManager.Instance.popupCanvas;
+        if (PositionToCoin == null || canvas == null) return;
+        var to = CPanelGameUI.ToViewport(PositionToCoin.transform.position);
+        UIManager.Instance.ShowGetCoinEffectToTargetToFinale(true, n, from, to, canvas, 0.3f, false, null, true, null);
+    }
+
+    /// <summary>The counted coins go to the player once, however the card ends.</summary>
+    public void CreditCoins()
+    {
+        if (coinCredited) return;
+        coinCredited = true;
+        PlayerDataManager.Instance.IncreaseCoin(rewardCoin);
+    }
+
+    /// <summary>A tap on the card: the first speeds the count up, a tap once it is done closes with OK.</summary>
+    public void OnPressBackPanel()
+    {
+        if (IsLeaving) return;
+        if (timeSkip)
+        {
+            OnEventOK();
+            return;
+        }
+        timeSkip = true;
+        SoundSFX.Play(SFXIndex.ButtonClick);
+        _hurry = Tween.To(() => GameTime.timeScale, v => GameTime.timeScale = v, HurryTimeScale, 0.8f).SetEase(Ease.OutCirc).SetUnscaled();
+    }
+
+    private void StopHurry()
+    {
+        _hurry?.Kill();
+        _hurry = null;
+        GameTime.timeScale = 1f;
+    }
+
+    public void OnPressNextLevel()
+    {
+        int current = PlayerDataManager.Instance.CurrentLevelNo;
+        if (!MapData.TryCreate(current, out var record) || record == null) return;
+        MapData.main = record;
+        if (PopupManager.Instance.Create(PopupType.PopupGameStart) is not PopupGameStart start) return;
+        start.Open(record.gid);
+        start.SetBlocking(false, true);
+        start.BaseOpen();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        CreditCoins();
+        StopHurry();
+        base.OnDestroy();
+    }
+}

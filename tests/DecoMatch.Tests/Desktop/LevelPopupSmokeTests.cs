@@ -1,0 +1,138 @@
+using System.Text.Json.Nodes;
+using DecoMatch.Data;
+
+namespace DecoMatch.Tests.Desktop;
+
+/// <summary>
+/// The level's own popups in the real window with real mouse clicks (xdotool): the bonus-time finale plays after a
+/// clear, the clear card shows drawn stars, its "Next level" opens the next start card and Play starts it; a level
+/// lost by a real swap shows the continue offer.
+/// </summary>
+public class LevelPopupSmokeTests
+{
+    // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the clear card's "Next level", the start card's Play.
+    private const string ClearScript = """
+        set -u
+        dotnet "$DLL" --autoplay --level 1 --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
+        PID=$!
+        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
+        xdotool windowfocus "$WID"
+        shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
+        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
+        sleep 18; shot
+        sleep 2.3; shot
+        sleep 2.3; shot
+        sleep 9; shot
+        click 270 604; sleep 1.6; shot
+        click 270 615; sleep 0.6; shot
+        kill $PID
+        wait $PID 2>/dev/null
+        exit 0
+        """;
+
+    // Level 1 cached with one move and a goal out of reach; the real swap at the hinted pair spends the move.
+    private const string LossScript = """
+        set -u
+        dotnet "$DLL" --level 1 --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
+        PID=$!
+        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
+        xdotool windowfocus "$WID"
+        shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
+        # Well after the goal message and the intro, also on a busy machine.
+        sleep 24
+        xdotool mousemove --window "$WID" 344 480; sleep 0.05; xdotool mousedown 1; sleep 0.1
+        xdotool mousemove --window "$WID" 344 440; sleep 0.05; xdotool mousemove --window "$WID" 344 400; sleep 0.1
+        xdotool mouseup 1
+        sleep 7; shot
+        kill $PID
+        wait $PID 2>/dev/null
+        exit 0
+        """;
+
+    private static (int r, int g, int b) At(Png png, float fx, float fy)
+    {
+        int x = (int)(fx * png.Width), y = (int)(fy * png.Height);
+        int i = (y * png.Width + x) * 4;
+        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
+    }
+
+    private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
+    private static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 150 && c.r - c.b > 80;
+
+    private static Png[] Run(string script, int count, Action<string>? prepareHome = null)
+    {
+        using var home = new TestHome();
+        prepareHome?.Invoke(home.Path);
+        var shots = Path.Combine(home.Path, "shots");
+        Directory.CreateDirectory(shots);
+        var env = new Dictionary<string, string?> { ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots };
+        var file = Path.Combine(home.Path, "flow.sh");
+        File.WriteAllText(file, script);
+        var xvfb = DesktopProcess.Which("xvfb-run");
+        var (code, stdout, stderr) = xvfb != null
+            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", file }, 150, env)
+            : DesktopProcess.Run("bash", new[] { file }, 150, env);
+        var log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
+        var pictures = Enumerable.Range(1, count).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
+        Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots).Select(Path.GetFileName))}\n{log}");
+        Assert.DoesNotContain("Exception", log);
+        var keep = Environment.GetEnvironmentVariable("DECOMATCH_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var p in pictures) File.Copy(p, Path.Combine(keep, Path.GetFileName(p) + "-" + count + ".png"), true);
+        }
+        return pictures.Select(Png.Read).ToArray();
+    }
+
+    private static bool NoTool()
+    {
+        if (DesktopProcess.Which("xdotool") != null) return false;
+        Assert.False(DesktopProcess.InCi, "xdotool is missing (the CI installs it)");
+        return true;
+    }
+
+    [WindowFact]
+    public void A_clear_plays_the_finale_shows_drawn_stars_and_its_buttons_lead_into_the_next_level()
+    {
+        if (NoTool()) return;
+        var shots = Run(ClearScript, 6);
+        var (clear, start, leaving) = (shots[3], shots[4], shots[5]);
+        // The finale in one of the first pictures (the automated player's pace varies with the machine): the moves
+        // block lost its pink "Moves" ribbon to the coin block, the moves-left badge sits under it, the board plays on.
+        bool Pink((int r, int g, int b) c) => c.r > 180 && c.g < 140 && c.b < 170;
+        bool InFinale(Png p) => !Pink(At(p, 0.5f, 0.03f)) && Cream(At(p, 0.5f, 0.197f)) && !Cream(At(p, 0.5f, 0.5f));
+        Assert.True(shots.Take(3).Any(InFinale), string.Join("; ", shots.Take(3).Select(p => $"{At(p, 0.5f, 0.03f)} {At(p, 0.5f, 0.197f)} {At(p, 0.5f, 0.5f)}")));
+        // The clear card with three stars drawn as stars (level 1 is cleared with the top score).
+        Assert.True(Cream(At(clear, 0.5f, 0.55f)), $"clear card {At(clear, 0.5f, 0.55f)}");
+        Assert.True(Gold(At(clear, 0.5f, 0.355f)), $"middle star {At(clear, 0.5f, 0.355f)}");
+        Assert.True(Gold(At(clear, 0.322f, 0.38f)), $"left star {At(clear, 0.322f, 0.38f)}");
+        // "Next level" opened the start card of level 2: a card again, now with its goal counters.
+        Assert.True(Cream(At(start, 0.5f, 0.6f)), $"start card {At(start, 0.5f, 0.6f)}");
+        // Play closed it and the level loads behind the cover.
+        Assert.False(Cream(At(leaving, 0.5f, 0.6f)) && Cream(At(leaving, 0.5f, 0.4f)), "the start card is still up after Play");
+    }
+
+    [WindowFact]
+    public void A_real_swap_that_spends_the_last_move_brings_up_the_continue_offer()
+    {
+        if (NoTool()) return;
+        var shots = Run(LossScript, 1, home =>
+        {
+            // Level 1 cached with a single move and a goal that one move cannot meet.
+            TestWorld.Fresh();
+            DecoMatch.Platform.AppPaths.UseRoot(home);
+            var rows = (JsonArray)JsonNode.Parse(LocalDataManager.GetBuiltInContents(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA))!;
+            var first = rows.First(r => (int)r!["gid"]! == 1)!;
+            first["move_count"] = 1;
+            first["collect_data"] = "N1:99";
+            LocalDataManager.SaveFile(false, LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, rows.ToJsonString());
+        });
+        var offer = shots[0];
+        Assert.True(Cream(At(offer, 0.12f, 0.55f)), $"continue offer card {At(offer, 0.12f, 0.55f)}");
+        // The green buy button with its price sits in the card.
+        var buy = At(offer, 0.3f, 0.46f);
+        Assert.True(buy.g > buy.r && buy.g > buy.b, $"buy button {buy}");
+    }
+}
