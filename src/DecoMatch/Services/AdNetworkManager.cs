@@ -138,6 +138,7 @@ public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>, IRewarde
     /// <summary>Counts a play and shows an interstitial when the pacing rules allow; true when it decided to show.</summary>
     public bool ShowInterstitialAdAtGameOut(AdAccessedBy adAccessedBy, bool force)
     {
+        Log.Info($"interstitial asked at {adAccessedBy}", Channel);
         var t = ServerDataTable.Instance;
         int level = PlayerDataManager.Instance.CurrentLevelNo;
         if (level > t.InterstitialAdGameLevelStep1) GamePlayCountForAD++;

@@ -25,7 +25,7 @@ public class BlockerGoalTests
         f.Host.RunUntil(() => cracker.destroying, 3f, "the cracker breaks");
         // Thrown: counted as pending at once, on the goal when the piece lands.
         Assert.Equal(0, f.Game.countOfEachTargetCountPreValue[goal]);
-        f.Host.RunUntil(() => f.Popup<PopupIngameReward>() != null, 30f, "the win");
+        f.Host.RunUntil(() => f.Popup<PopupGameReward>() != null, 30f, "the win");
         Assert.Equal(0, f.Game.countOfEachTargetCount[goal]);
         Assert.Null(f.Board.GetBlock(0, 8));
     }

@@ -116,7 +116,7 @@ public sealed class AdNetworkManagerTests
         Assert.Equal(["first True"], paid);
         Assert.False(UIManager.Instance.IsModalLoading);
 
-        // A second video closed before its end: the overlay goes, no handler runs.
+        // A second video closed before its end: the overlay goes, its handler hears that nothing was earned.
         w.Network.rewardedLoaded = true;
         w.Ads.ShowRewardAVIAd(earned => paid.Add("second " + earned));
         w.Network.Finish(earned: false);
@@ -125,7 +125,7 @@ public sealed class AdNetworkManagerTests
         // A stray reward report afterwards pays neither handler again.
         w.Network.Finish(earned: true);
         w.Host.Step(2);
-        Assert.Equal(["first True"], paid);
+        Assert.Equal(["first True", "second False"], paid);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class LevelAnalyticsTests
         var start = Assert.Single(Named("LEVEL_STARTED_M"));
         Assert.Equal((SessionFixture.FixtureGid.ToString(), "Normal", "0"), (start["LEVEL_NUMBER"], start["LEVEL_PLAY_TYPE"], start["PREVIOUSLY_PLAYED_COUNT"]));
         f.Swipe(2, 0, Side.Right);
-        f.Host.RunUntil(() => f.Popup<PopupIngameReward>() != null, 20f, "the win");
+        f.Host.RunUntil(() => f.Popup<PopupGameReward>() != null, 20f, "the win");
         var clear = Assert.Single(Named("LEVEL_CLEARED_M"));
         Assert.Equal(("2", "12000", "0", "YES", 2f), (clear["GAME_RESULT_NUMBER_OF_STARS"], clear["GAME_RESULT_SCORE"], clear["NUMBER_OF_MOVES_LEFT"], clear["IS_FIRST_CLEAR"], clear.Value));
         Assert.Equal(12000f, Assert.Single(Named("LEVEL_CLEAR_SCORE_M")).Value);

@@ -141,7 +141,7 @@ public class SessionRuleTests
         f.Host.RunFor(2f);
         Assert.False(f.Game.isGameResult);
         Assert.False(f.Game.IsGameSuccess(true));
-        Assert.Null(f.Popup<PopupIngameReward>());
+        Assert.Null(f.Popup<PopupGameReward>());
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public class SessionRuleTests
         Assert.Null(f.Popup<PopupGameOver>());
 
         f.Game.countOfEachTargetCount[0] = 0;
-        f.Host.RunUntil(() => f.Popup<PopupIngameReward>() != null || f.Popup<PopupGameOver>() != null, 20f, "a result");
-        Assert.NotNull(f.Popup<PopupIngameReward>());
+        f.Host.RunUntil(() => f.Popup<PopupGameReward>() != null || f.Popup<PopupGameOver>() != null, 20f, "a result");
+        Assert.NotNull(f.Popup<PopupGameReward>());
     }
 }
