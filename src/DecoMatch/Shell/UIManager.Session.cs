@@ -115,6 +115,30 @@ public sealed partial class UIManager
         return popup;
     }
 
+    /// <summary>Opens a popup once the running switch has ended, as a switch closes every popup.</summary>
+    public void OpenAfterSwitch(PopupType type) => StartRoutine(OpenWhenSwitched(type));
+
+    private static System.Collections.IEnumerator OpenWhenSwitched(PopupType type)
+    {
+        yield return null;
+        while (SceneControlManager.HasInstance && SceneControlManager.Instance.IsLoadingScene) yield return null;
+        var popup = PopupManager.Instance.Create(type);
+        popup?.BaseOpen();
+    }
+
+    // A failed save is told once, at a quiet moment outside a level.
+    private void ShowSaveFailureNotice()
+    {
+        if (!Prefs.HasSaveFailureNotice || IsModalLoading) return;
+        var scene = SceneControlManager.Current;
+        if (scene is SceneType.Game or SceneType.FirstLoad or SceneType.None) return;
+        if (SceneControlManager.Instance.IsLoadingScene || !PopupManager.Instance.ExceptionPopup()) return;
+        var text = Prefs.TakeSaveFailureNotice();
+        if (text == null) return;
+        if (PopupManager.Instance.Create(PopupType.PopupCommonInfo) is PopupCommon info)
+            info.Open("Not saved", text, "OK");
+    }
+
     // ---- the country check ----
 
     /// <summary>The stored country, else a lookup (configured service, else the device's locale).</summary>
