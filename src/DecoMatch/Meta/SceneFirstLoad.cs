@@ -89,7 +89,7 @@ public sealed class SceneFirstLoad : SceneClass
         HudTemplates.Img(_barFill, SpriteNames.ProgressFill, sliced: true);
         _barFill.gameObject.SetActive(false);
         var caption = HudTemplates.Box("Caption", loading.transform, new Vector2(0, 34), new Vector2(560, 44));
-        txtDownload = HudTemplates.Text(caption, "Loading…", 30, Color.white, HudTemplates.Ink, 3f);
+        txtDownload = HudTemplates.Text(caption, "Loading...", 30, Color.white, HudTemplates.Ink, 3f);
     }
 
     protected internal override void Start()

@@ -82,6 +82,9 @@ public sealed class SceneTitle : SceneClass
     {
         if (_enabledOnce) return;
         _enabledOnce = true;
+        // Opened directly rather than switched to, the screen says itself which one is on show.
+        var scenes = SceneControlManager.Instance;
+        if (scenes.CurrentScene == this) scenes.CurrentSceneType = SceneType.Title;
         ObjButtonTestUpdateReady?.SetActive(false);
         if (TextVersion != null) TextVersion.text = VersionLine();
         GameStartButton?.gameObject.SetActive(true);
