@@ -6,7 +6,6 @@ using DecoMatch.Data.Net;
 using DecoMatch.Level;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
-using DecoMatch.Platform.Net;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Platform.UI;
 using DecoMatch.Services;
@@ -24,9 +23,6 @@ namespace DecoMatch.Meta;
 public sealed class SceneFirstLoad : SceneClass
 {
     public const string Channel = "startup";
-    /// <summary>The longest wait for the table check when it may bring a new episode.</summary>
-    public const float TableWaitSeconds = 10f;
-
     public GameObject? objLoading;
     public Label? txtDownload;
     public GameObject? objCharacter;
@@ -266,30 +262,13 @@ public sealed class SceneFirstLoad : SceneClass
     public static void SetGameMapAbtest() =>
         MapData.SetMapToolType(PlayerDataManager.Instance.UserType == NetRequestCheckAbtestData.DefaultGroup ? 0 : 1);
 
-    private static bool IsOnline =>
-        !GameConfigValue.IsOffline && IRVManager.Instance.CurrentNetStatus() != InternetReachabilityVerifier.Status.Offline;
-
     public IEnumerator CheckingAssets()
     {
         yield return null;
         var player = PlayerDataManager.Instance;
-        if (IsOnline && player.AllClearedEpisode)
-        {
-            // The tables may bring a new episode; they get a bounded wait.
-            float waited = 0f;
-            while (!GameDataLoadManager.IsDone && waited < TableWaitSeconds)
-            {
-                waited += GameTime.deltaTime;
-                yield return null;
-            }
-        }
-        if (player.AllClearedEpisode && player.CurrentEpisodeNo < ServerDataTable.MAX_EPISODE)
-        {
-            player.AllClearedEpisode = false;
-            player.CurrentEpisodeNo++;
-            player.PlayingEpisodeNo = player.CurrentEpisodeNo;
-            player.SaveCurrentEpisodeNo();
-        }
+        // The tables may bring a new episode; they get a bounded wait.
+        if (StartUpChecks.IsOnline && player.AllClearedEpisode) yield return StartUpChecks.WaitForTables();
+        StartUpChecks.AdvanceToOfferedEpisode();
         Step($"episode {player.PlayingEpisodeNo}", 0.75f);
         yield return Ladder.Run();
     }

@@ -6,7 +6,6 @@ using DecoMatch.Data.Net;
 using DecoMatch.Level;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
-using DecoMatch.Platform.Net;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Platform.UI;
 using DecoMatch.Services;
@@ -142,27 +141,13 @@ public sealed class SceneTitle : SceneClass
     {
         ShowInfo("Checking Data");
         yield return null;
-        bool online = !GameConfigValue.IsOffline && IRVManager.Instance.CurrentNetStatus() != InternetReachabilityVerifier.Status.Offline;
-        if (online)
+        if (StartUpChecks.IsOnline)
         {
-            float waited = 0f;
-            while (!GameDataLoadManager.IsDone && waited < SceneFirstLoad.TableWaitSeconds)
-            {
-                waited += GameTime.deltaTime;
-                yield return null;
-            }
+            yield return StartUpChecks.WaitForTables();
             if (!GameDataLoadManager.IsDone) Utils.CrashReportLog("[Server table] load timeout");
         }
         else Utils.CrashReportLog("[Server table] network offline");
-        var player = PlayerDataManager.Instance;
-        if (player.AllClearedEpisode && player.CurrentEpisodeNo < ServerDataTable.MAX_EPISODE)
-        {
-            Utils.CrashReportLog($"Updated episode -> change to next episode : {player.CurrentEpisodeNo} -> {player.CurrentEpisodeNo + 1}");
-            player.AllClearedEpisode = false;
-            player.CurrentEpisodeNo++;
-            player.PlayingEpisodeNo = player.CurrentEpisodeNo;
-            player.SaveCurrentEpisodeNo();
-        }
+        StartUpChecks.AdvanceToOfferedEpisode();
         yield return Ladder.Run();
     }
 

@@ -113,6 +113,32 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
     }
 
     [Fact]
+    public void A_player_who_cleared_every_episode_waits_for_the_table_check_before_the_episode_is_chosen()
+    {
+        using var w = new NetWorld(_local);
+        _local.Server.Faults.Set("spec/get_spec_data_version", FaultMode.Slow);
+        var p = StartUp.Player;
+        p.LoadIfNeeded();
+        p.CurrentEpisodeNo = ServerDataTable.MAX_EPISODE;
+        p.PlayingEpisodeNo = p.CurrentEpisodeNo;
+        p.AllClearedEpisode = true;
+        bool? tablesDoneAtEpisode = null;
+        void Sink(Log.Entry e)
+        {
+            if (e.Channel == SceneFirstLoad.Channel && e.Message.StartsWith("episode ", StringComparison.Ordinal)) tablesDoneAtEpisode = GameDataLoadManager.IsDone;
+        }
+        Log.AddSink(Sink);
+        StartUp.Begin();
+        w.StepUntil(() => StartUp.InLobby, "the lobby");
+        Log.RemoveSink(Sink);
+
+        Assert.True(tablesDoneAtEpisode);
+        // The server offers no episode beyond the last: the player stays where they are.
+        Assert.True(p.AllClearedEpisode);
+        Assert.Equal(ServerDataTable.MAX_EPISODE, p.CurrentEpisodeNo);
+    }
+
+    [Fact]
     public void Coming_back_from_the_background_sends_the_resume_and_a_long_pause_counts_as_a_new_session()
     {
         using var w = new NetWorld(_local);
