@@ -256,6 +256,8 @@ public sealed class SceneFirstLoad : SceneClass
         SetGameMapAbtest();
         SetUserBlockOption();
         Step("set " + (MapData.MapToolType == 0 ? "A" : "B"), 0.7f);
+        // The country lists are server options, so the country is looked at once the tables are in.
+        UIManager.Instance.CheckCountryCode();
         StartRoutine(CheckingAssets());
     }
 

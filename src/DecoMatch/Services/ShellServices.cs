@@ -13,6 +13,8 @@ public sealed class ShellServices : IShellServices
     /// <summary>The player's country shows the cheaper interstitials.</summary>
     public bool LowTierInterstitialCountryAD { get; private set; }
     public bool CrossPromotionLoaded { get; private set; }
+    /// <summary>The country last told; empty until the check has one.</summary>
+    public string Country { get; private set; } = "";
 
     public void StartServices()
     {
@@ -31,6 +33,7 @@ public sealed class ShellServices : IShellServices
 
     public void CountryKnown(string countryCode, bool lowTierAds, bool crossPromotion)
     {
+        Country = countryCode;
         LowTierInterstitialCountryAD = lowTierAds;
         CrossPromotionLoaded = crossPromotion;
         Log.Info($"country {countryCode}: low-tier ads {lowTierAds}, cross promotion {crossPromotion}", AppEventManager.Channel);

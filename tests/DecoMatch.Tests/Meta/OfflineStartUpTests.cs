@@ -122,6 +122,21 @@ public sealed class OfflineStartUpTests : IDisposable
     }
 
     [Theory]
+    [InlineData("KR", "", "KR")]
+    [InlineData("", "http://geo.example.com", "")]
+    public void The_country_is_checked_once_at_start_from_the_stored_code_and_never_over_plain_http(string stored, string lookup, string told)
+    {
+        Prefs.SetString(UIManager.CountryCodeKey, stored);
+        GameSettings.Override(UIManager.CountryLookupUrlSetting, lookup);
+        var services = new DecoMatch.Services.ShellServices();
+        UIManager.Instance.services = services;
+        RunToLobby();
+        if (lookup.Length > 0) Assert.Contains(_tape.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("country lookup", StringComparison.Ordinal));
+        Assert.Equal(told, services.Country);
+        Assert.Equal(stored, Prefs.GetString(UIManager.CountryCodeKey));
+    }
+
+    [Theory]
     [InlineData(-1, false)]          // never logged in
     [InlineData(5, false)]           // earlier today (09:25)
     [InlineData(9 * 60 + 31, true)]  // 23:59 yesterday
