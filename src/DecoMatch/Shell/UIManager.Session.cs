@@ -89,12 +89,13 @@ public sealed partial class UIManager
         var current = EventSystem.current;
         if (current == null) return;
         currentEventSystem = current;
-        current.enabled = false;
+        // The switch also drops a press in progress, so a held finger clicks nothing when input comes back.
+        EventSystem.Enabled = false;
     }
 
     public void EnableEventSystem()
     {
-        if (currentEventSystem != null && !IsNullOrDestroyed(currentEventSystem)) currentEventSystem.enabled = true;
+        if (currentEventSystem != null && !IsNullOrDestroyed(currentEventSystem)) EventSystem.Enabled = true;
     }
 
     /// <summary>Opens the heart shop, unless the lobby is not taking clicks now.</summary>

@@ -123,6 +123,28 @@ public sealed class ApplicationShellTests : IDisposable
     }
 
     [Fact]
+    public void The_input_lock_keeps_taps_from_the_lobby_until_it_is_lifted()
+    {
+        var lobby = (SceneLobby)SceneControlManager.Instance.CurrentScene!;
+        var button = lobby.levelButtons[0].gameObject;
+        UIManager.Instance.DisableEventSystem();
+        Tap(button);
+        Assert.Null(PopupManager.Instance.CurrentPopup);
+        UIManager.Instance.EnableEventSystem();
+        Tap(button);
+        Assert.IsType<DecoMatch.LevelUi.PopupGameStart>(PopupManager.Instance.CurrentPopup);
+    }
+
+    private void Tap(DecoMatch.Platform.GameObject go)
+    {
+        var at = PopupFixture.ScreenOf(go);
+        Input.FeedPointerDown(at);
+        _host.Step(1);
+        Input.FeedPointerUp(at);
+        _host.Step(1);
+    }
+
+    [Fact]
     public void The_heart_shop_opens_nothing_while_it_has_no_popup_and_says_so()
     {
         Assert.Null(UIManager.Instance.OnPressHeartShop());
