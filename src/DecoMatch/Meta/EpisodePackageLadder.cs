@@ -68,7 +68,7 @@ public sealed class EpisodePackageLadder
             yield break;
         }
 
-        SessionAnalytics.SendFailedLoadEpisodePackage(episode, retryCount);
+        AppEventManager.Instance.SendAppEventDebugFailedLoadAssetBundleAtTitleScreen(episode, retryCount);
         if (retryCount == 0)
         {
             retryCount = 1;

@@ -1,33 +1,15 @@
 using DecoMatch.Data;
 using DecoMatch.Platform;
+using static DecoMatch.Services.AppEventManager;
 
 namespace DecoMatch.Services;
 
-public enum SessionStartedAs { First_Launch, Relaunched, Resumed }
-
 /// <summary>
-/// The session events of the start and of coming back from the background, on the analytics channel
-/// until the analytics manager sends them itself.
+/// When the start-up's session events count: the launch's session start and the day's first login.
+/// The events themselves are the analytics manager's.
 /// </summary>
 public static class SessionAnalytics
 {
-    /// <summary>How the next session start counts; set to resumed when the game goes to the background.</summary>
-    public static SessionStartedAs NextSessionStartedAs
-    {
-        get => _next.Value;
-        set => _next.Value = value;
-    }
-    private static readonly WorldLocal<SessionStartedAs> _next = new(SessionStartedAs.Relaunched);
-
-    private static void Send(string name, string parameters) => Log.Info($"{name} {parameters}".TrimEnd(), AppEventManager.Channel);
-
-    public static void SendDailyPlayerStatus() => Send("DAILY_PLAYER_STATUS", "");
-    public static void SendPlayerSessionStart(int durationHour, SessionStartedAs startedAs) =>
-        Send("PLAYER_SESSION_START", $"hours={durationHour} as={startedAs}");
-    public static void SendPlayerADSource() => Send("PLAYER_AD_SOURCE", "");
-    public static void SendFailedLoadEpisodePackage(int episode, int retryCount) =>
-        Send("DEBUG_FAILED_LOAD_ASSET_BUNDLE", $"episode={episode} retry={retryCount}");
-
     /// <summary>
     /// The session-start event a launch sends, or null when the last session is too recent to count.
     /// Stored times are local date-time texts; minutes and hours are cut towards zero.
@@ -64,8 +46,9 @@ public static class SessionAnalytics
             PlayerDataManager.GetSessionStartDateTimeString(), PlayerClock.LocalNow, sessionMinutes);
         if (e is { } s)
         {
-            SendPlayerSessionStart(s.durationHour, s.startedAs);
-            SendPlayerADSource();
+            var events = AppEventManager.Instance;
+            events.SendAppEventPlayerSessionStart(s.durationHour, s.startedAs);
+            events.SendAppEventPlayerADSource();
         }
         PlayerDataManager.SetSessionStartDateTimeString();
     }
@@ -79,7 +62,7 @@ public static class SessionAnalytics
         if (last > 0)
         {
             var then = PlayerClock.FromLocalSeconds(last);
-            if (then < now && then.Date != now.Date) SendDailyPlayerStatus();
+            if (then < now && then.Date != now.Date) AppEventManager.Instance.SendAppEventDailyPlayerStatus();
         }
         Prefs.SetInt(key, PlayerClock.ToSeconds(now));
     }

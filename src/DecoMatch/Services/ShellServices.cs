@@ -5,8 +5,8 @@ using DecoMatch.Shell;
 namespace DecoMatch.Services;
 
 /// <summary>
-/// The outside services as this platform has them: no attribution, crash-report or ad SDK, so starting them is
-/// logged, and the session events go to the analytics channel.
+/// The outside services as this platform has them: no attribution, push or ad SDK, so starting them is logged;
+/// the session events go to the analytics manager.
 /// </summary>
 public sealed class ShellServices : IShellServices
 {
@@ -18,15 +18,16 @@ public sealed class ShellServices : IShellServices
 
     public void StartServices()
     {
-        Log.Info("attribution, crash reports and ads: none on this platform", AppEventManager.Channel);
+        Log.Info("attribution, push and ads: none on this platform", AppEventManager.Channel);
     }
 
-    public void MarkSessionResumed() => SessionAnalytics.NextSessionStartedAs = SessionStartedAs.Resumed;
+    public void MarkSessionResumed() => AppEventManager.m_TempBox.remotePushAs = AppEventManager.SessionStartedAs.Resumed;
 
     public void SessionResumedAfter(int pauseHours)
     {
-        SessionAnalytics.SendPlayerSessionStart(pauseHours, SessionStartedAs.Resumed);
-        SessionAnalytics.SendPlayerADSource();
+        var events = AppEventManager.Instance;
+        events.SendAppEventPlayerSessionStart(pauseHours, AppEventManager.SessionStartedAs.Resumed);
+        events.SendAppEventPlayerADSource();
     }
 
     public void CheckD1() => AppEventManager.Instance.CheckSingularD1();

@@ -46,7 +46,9 @@ public sealed partial class UIManager
             services?.MarkSessionResumed();
             appPauseLastTime = UtcNow;
             IsAppPause = true;
-            // A run killed in the background must not lose what the player did.
+            // A run killed in the background ends its session here.
+            PlayerDataManager.SetSessionEndDateTimeString();
+            // Last, so the flushed store holds everything above: a killed run loses nothing.
             if (Prefs.IsDirty) Prefs.Save();
             return;
         }

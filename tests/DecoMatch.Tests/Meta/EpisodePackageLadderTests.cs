@@ -19,6 +19,8 @@ public sealed class EpisodePackageLadderTests : IDisposable
     public EpisodePackageLadderTests()
     {
         _host = new HeadlessHost(4, _home.Path);
+        DecoMatch.Services.AppEventManager.Instance.Sdk.Activate();
+        Log.ClearRecent();
         PlayerDataManager.Instance.LoadIfNeeded();
         CommonPopups.Register();
         _owner = new GameObject("owner").AddComponent<Owner>();
@@ -81,6 +83,9 @@ public sealed class EpisodePackageLadderTests : IDisposable
         // Only this run falls back; the stored episode stays.
         Assert.Equal(10, PlayerDataManager.Instance.PlayingEpisodeNo);
         Assert.Equal(12, Prefs.GetInt("CurrentEpisode"));
+        // Each failed download is reported once, with the episode asked for and the retries before it.
+        var failures = AnalyticsLine.All().Where(e => e.Name == "FAILED_LOAD_ASSET_BUNDLE").Select(e => (e["EP_INDEX"], e["RETRY_COUNT"]));
+        Assert.Equal(new (string?, string?)[] { ("12", "0"), ("12", "1"), ("11", "2") }, failures);
     }
 
     [Theory]

@@ -145,8 +145,9 @@ public sealed class OfflineStartUpTests : IDisposable
     {
         var now = PlayerClock.LocalNow;
         if (minutesAgo >= 0) Prefs.SetInt("LastLoginTime", PlayerClock.ToSeconds(now.AddMinutes(-minutesAgo)));
+        StartUp.StartServices();
         RunToLobby();
-        Assert.Equal(sent ? 1 : 0, _tape.Analytics("DAILY_PLAYER_STATUS").Count);
+        Assert.Equal(sent ? 1 : 0, _tape.Analytics("DAILY_PLAYER_STATUS_M_2").Count);
         Assert.Equal(PlayerClock.ToSeconds(now), Prefs.GetInt("LastLoginTime"));
     }
 }

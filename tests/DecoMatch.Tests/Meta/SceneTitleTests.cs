@@ -13,12 +13,14 @@ public sealed class SceneTitleTests : IDisposable
     private readonly TestHome _home = new();
     private readonly HeadlessHost _host;
     private readonly StartUp.LogTape _tape;
+    private readonly DecoMatch.Tests.Services.RecordingTransport _sent;
 
     public SceneTitleTests()
     {
         _host = new HeadlessHost(7, _home.Path);
         GameSettings.Override(nameof(GameConfigValue.GameServerURL), "");
         _tape = new StartUp.LogTape();
+        _sent = StartUp.StartServices();
     }
 
     public void Dispose()
@@ -47,7 +49,7 @@ public sealed class SceneTitleTests : IDisposable
         Assert.False(title.ObjButtonTestUpdateReady!.activeSelf);
         Assert.False(title.TextInfo!.gameObject.activeSelf);
         Assert.True(GameDataLoadManager.HasInstance);
-        Assert.Single(_tape.Analytics("PROGRESS step=0"));
+        Assert.Equal(new[] { 0 }, StartUp.ProgressSteps(_sent));
     }
 
     [Fact]
@@ -58,7 +60,7 @@ public sealed class SceneTitleTests : IDisposable
         Open();
         Assert.IsType<PopupForceUpdate>(PopupManager.Instance.CurrentPopup);
         Assert.False(GameDataLoadManager.HasInstance);
-        Assert.Empty(_tape.Analytics("PROGRESS"));
+        Assert.Empty(StartUp.ProgressSteps(_sent));
     }
 
     [Fact]
@@ -71,7 +73,8 @@ public sealed class SceneTitleTests : IDisposable
         _host.Step(2);
         Assert.True(SceneControlManager.Instance.Cover.ObjectPanels[(int)SceneChangeEffect.Color].activeSelf);
         _host.RunUntil(() => StartUp.InLobby, 4f, "the lobby");
-        Assert.Single(_tape.Analytics("PLAYER_SESSION_START"));
+        var session = Assert.Single(_tape.Analytics("PLAYER_SESSION_START_M"));
+        Assert.Equal("Relaunched", session["SESSION_STARTED_AS"]);
     }
 
     [Fact]
@@ -84,8 +87,10 @@ public sealed class SceneTitleTests : IDisposable
         Assert.True(SceneControlManager.Instance.Cover.ObjectPanels[(int)SceneChangeEffect.Curtain].activeSelf);
         _host.RunUntil(() => SceneControlManager.Current == SceneType.Game && !SceneControlManager.Instance.IsLoadingScene, 6f, "level 1");
         Assert.Equal(1, MapData.main?.gid);
-        Assert.Single(_tape.Analytics("PLAYER_SESSION_START hours=-1 as=First_Launch"));
-        Assert.Single(_tape.Analytics("LEVEL_START gid=1"));
+        var session = Assert.Single(_tape.Analytics("PLAYER_SESSION_START_M"));
+        Assert.Equal(("First Launch", "-1"), (session["SESSION_STARTED_AS"], session["PLAYER_HOURS_SINCE_LAST_SESSION_END"]));
+        Assert.Single(_tape.Analytics("SEGMENT_UA_SOURCE_M"));
+        Assert.Equal("1", Assert.Single(_tape.Analytics("LEVEL_STARTED_M"))["LEVEL_NUMBER"]);
     }
 
     [Fact]

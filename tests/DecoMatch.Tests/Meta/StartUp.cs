@@ -1,7 +1,10 @@
+using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Meta;
 using DecoMatch.Platform;
+using DecoMatch.Services;
 using DecoMatch.Shell;
+using DecoMatch.Tests.Services;
 
 namespace DecoMatch.Tests.Meta;
 
@@ -34,11 +37,30 @@ internal static class StartUp
 
         public List<Log.Entry> Snapshot() { lock (Entries) return Entries.ToList(); }
 
-        public List<string> Analytics(string name) =>
-            Snapshot().Where(e => e.Channel == "analytics" && e.Message.StartsWith(name, StringComparison.Ordinal)).Select(e => e.Message).ToList();
+        /// <summary>The app events of that name the analytics service received, read back from its log lines.</summary>
+        public List<AnalyticsLine> Analytics(string name) =>
+            Snapshot().Where(e => e.Channel == AppEventManager.Channel && e.Message.StartsWith('{'))
+                .Select(e => AnalyticsLine.Parse(e.Message)).Where(e => e.Name == name).ToList();
 
         public void Dispose() => Log.RemoveSink(_sink);
     }
 
     public static PlayerDataManager Player => PlayerDataManager.Instance;
+
+    /// <summary>
+    /// The outward services as the window starts them before the boot screen (which a test world skips): the
+    /// analytics service on, the event client posting to the returned recorder.
+    /// </summary>
+    public static RecordingTransport StartServices()
+    {
+        AppEventManager.Instance.Sdk.Activate();
+        GameSettings.Override(CAppEvent.UrlSetting, "http://127.0.0.1:9/index.php");
+        var sent = new RecordingTransport();
+        CAppEvent.Initialize("token", "", sent);
+        return sent;
+    }
+
+    /// <summary>The progress steps the event client posted.</summary>
+    public static List<int> ProgressSteps(RecordingTransport sent) =>
+        sent.Bodies("progress").Select(b => (int)b["event_params"]!["step"]!).ToList();
 }

@@ -5,6 +5,7 @@ using DecoMatch.Level;
 using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Server;
+using DecoMatch.Services;
 using DecoMatch.Shell;
 using DecoMatch.Tests.Data.Net;
 
@@ -34,6 +35,7 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
     {
         using var w = new NetWorld(_local);
         using var tape = new StartUp.LogTape();
+        var sent = StartUp.StartServices();
         StartUp.Begin();
         w.StepUntil(() => StartUp.InLobby, "the lobby");
 
@@ -56,8 +58,10 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
         var cached = LocalDataManager.GetTableVersion()!.data!.spec_data_version!.ToDictionary(v => v.table_name!, v => v.table_version);
         foreach (var (name, version, _) in _local.Server.Store.GetTableVersions())
             Assert.Equal(version, cached[name]);
-        Assert.Single(tape.Analytics("PLAYER_SESSION_START hours=-1 as=First_Launch"));
-        Assert.Single(tape.Analytics("PROGRESS step=0"));
+        var session = Assert.Single(tape.Analytics("PLAYER_SESSION_START_M"));
+        Assert.Equal(("First Launch", "-1"), (session["SESSION_STARTED_AS"], session["PLAYER_HOURS_SINCE_LAST_SESSION_END"]));
+        Assert.Single(tape.Analytics("SEGMENT_UA_SOURCE_M"));
+        Assert.Equal(new[] { 0 }, StartUp.ProgressSteps(sent));
     }
 
     public static TheoryData<string, FaultMode> FailingSteps => new()
@@ -145,6 +149,7 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
         using var tape = new StartUp.LogTape();
         var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 5, 2, 10, 0, 0, TimeSpan.Zero));
         PlayerClock.Provider = clock;
+        StartUp.StartServices();
         StartUp.Begin();
         w.StepUntil(() => StartUp.InLobby, "the lobby");
         int minutes = ServerDataTable.Instance.SessionTimeMinute;
@@ -153,14 +158,18 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
         clock.Advance(TimeSpan.FromMinutes(minutes - 1));
         Engine.BroadcastPause(false);
         Assert.Single(w.ReceivedFor("game/resume"));
-        Assert.Empty(tape.Analytics("PLAYER_SESSION_START hours=0 as=Resumed"));
+        Assert.Single(tape.Analytics("PLAYER_SESSION_START_M"));   // the launch's only
+        Assert.Equal(AppEventManager.SessionStartedAs.Resumed, AppEventManager.m_TempBox.remotePushAs);
         Assert.Equal(PlayerClock.ToText(PlayerClock.LocalNow), PlayerDataManager.GetSessionStartDateTimeString());
 
         Engine.BroadcastPause(true);
         clock.Advance(TimeSpan.FromMinutes(minutes + 130));
         Engine.BroadcastPause(false);
         Assert.Equal(2, w.ReceivedFor("game/resume", 2).Count);
-        Assert.Single(tape.Analytics($"PLAYER_SESSION_START hours={(minutes + 130) / 60} as=Resumed"));
+        var resumed = tape.Analytics("PLAYER_SESSION_START_M").Skip(1);
+        var session = Assert.Single(resumed);
+        Assert.Equal(("Resumed", ((minutes + 130) / 60).ToString()), (session["SESSION_STARTED_AS"], session["PLAYER_HOURS_SINCE_LAST_SESSION_END"]));
+        Assert.Equal(2, tape.Analytics("SEGMENT_UA_SOURCE_M").Count);
         Assert.False(StartUp.Player.IsFirstSession);
         Assert.Equal(PlayerClock.ToText(PlayerClock.LocalNow), PlayerDataManager.GetSessionEndDateTimeString());
     }

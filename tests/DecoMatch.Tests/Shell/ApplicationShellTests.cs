@@ -8,6 +8,7 @@ using DecoMatch.Platform.Net;
 using DecoMatch.Services;
 using DecoMatch.Shell;
 using DecoMatch.Tests.Meta;
+using SessionStartedAs = DecoMatch.Services.AppEventManager.SessionStartedAs;
 
 namespace DecoMatch.Tests.Shell;
 
@@ -83,6 +84,8 @@ public sealed class ApplicationShellTests : IDisposable
         player.DecreaseHeart(AppEventManager.PlayerAction.Game_Over, 1);
         Prefs.SetString("unsaved-mark", "kept");
         Assert.True(Prefs.IsDirty);
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 5, 2, 10, 0, 0, TimeSpan.Zero));
+        PlayerClock.Provider = clock;
         Engine.BroadcastPause(true);
         Assert.False(Prefs.IsDirty);
 
@@ -90,6 +93,8 @@ public sealed class ApplicationShellTests : IDisposable
         Assert.Contains("unsaved-mark", stored);
         Prefs.Unload();
         Assert.Equal("kept", Prefs.GetString("unsaved-mark"));
+        // The session ends with the pause, in the same flush.
+        Assert.Equal(PlayerClock.ToText(PlayerClock.LocalNow), PlayerDataManager.GetSessionEndDateTimeString());
         // The spent heart is on disk too: a run killed in the background loses nothing.
         Assert.Equal(before - 1, Prefs.GetInt("HeartCount", -1));
     }
