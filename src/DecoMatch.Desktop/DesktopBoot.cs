@@ -7,8 +7,7 @@ namespace DecoMatch.Desktop;
 
 /// <summary>
 /// The game's start-up as the window runs it: called once, after the window, art, fonts and sound are ready
-/// and before the first frame. It shows the demo scene until the game's own start-up replaces it here.
-/// Returns why the start failed (the window then closes with exit code 2), or null.
+/// and before the first frame. Returns why the start failed (the window then closes with exit code 2), or null.
 /// </summary>
 public static class DesktopBoot
 {
@@ -38,7 +37,7 @@ public static class DesktopBoot
 
     /// <summary>
     /// "--level N" plays built-in level N; "--autoplay" lets the automated player make the moves (of level 1 when no
-    /// level is named). Without either the demo scene shows.
+    /// level is named). Without either the game starts as a player's does: the boot screen, then the lobby.
     /// </summary>
     private static string? Start(DesktopOptions o)
     {
@@ -54,7 +53,7 @@ public static class DesktopBoot
             return null;
         }
         if (o.Extra.ContainsKey("lobby")) return DesktopLobby.Show(o.Extra.ContainsKey("show-rewards"));
-        DemoScene.Build(o);
+        DecoMatch.Meta.SceneFirstLoad.Build();
         return null;
     }
 }

@@ -61,7 +61,7 @@ namespace DecoMatch.Desktop
             var atlas = new SpriteAtlas();
             atlas.Build();
             var fonts = new FontSet();
-            fonts.Load(DemoScene.Texts);
+            fonts.Load(Array.Empty<string>());
             var audio = SynthAudio.TryOpen();
             Audio.Backend = audio;
 
@@ -87,8 +87,14 @@ namespace DecoMatch.Desktop
 
             int frames = 0, steps = 0;
             bool first = true;
+            bool focused = true, minimized = false;
             while (!Raylib.WindowShouldClose())
             {
+                // A minimised window is the desktop's background; losing focus sets the come-back reminders.
+                bool nowMinimized = Raylib.IsWindowMinimized();
+                if (nowMinimized != minimized) Engine.BroadcastPause(minimized = nowMinimized);
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused) Engine.BroadcastFocus(focused = nowFocused);
                 // The first frame runs one step, so the first picture shows the started game.
                 double real = first ? FixedStepClock.StepSeconds : Raylib.GetFrameTime();
                 first = false;

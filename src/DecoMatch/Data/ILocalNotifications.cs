@@ -7,6 +7,9 @@ namespace DecoMatch.Data;
 public interface ILocalNotifications
 {
     bool IsLocalNotificationInitialized { get; }
+    /// <summary>Sets up the service and the game's channel unless that is done; true when the service is ready.</summary>
+    bool InitLocalNotificationService();
+    void DismissDeliveredNotifications();
     void SetLocalNotification(LocalNotificationID id, string title, string body, DateTime deliveryTime, bool reschedule);
     void CancelLocalNotification(LocalNotificationID id);
     void SetRetentionLocalNotification();

@@ -213,10 +213,11 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
         AppEventManager.Instance.CheckSingularD1();
     }
 
-    // Without a notification service on this platform there is nothing to set up; the shell schedules once it has one.
+    // The come-back reminders count from the last start; without a shell there is no service to ask.
     private void InitLocalNotification()
     {
-        if (notifications is not { IsLocalNotificationInitialized: true } n) return;
+        if (notifications is not { } n || !n.InitLocalNotificationService()) return;
+        n.DismissDeliveredNotifications();
         n.SetRetentionLocalNotification();
     }
 

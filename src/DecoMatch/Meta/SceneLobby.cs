@@ -132,8 +132,19 @@ public sealed class SceneLobby : SceneClass
         start.BaseOpen();
     }
 
-    /// <summary>The back key in the lobby ends the game.</summary>
-    public override void OnBackKey() => UIManager.Instance.RequestQuit();
+    private PopupAppQuit? _quitQuestion;
+
+    /// <summary>The back key in the lobby asks whether to leave the game; pressed again over the question, it leaves.</summary>
+    public override void OnBackKey()
+    {
+        if (_quitQuestion != null && !IsNullOrDestroyed(_quitQuestion))
+        {
+            _quitQuestion.OnEventAppQuitByBackButton();
+            return;
+        }
+        _quitQuestion = PopupManager.Instance.CreateUnlisted<PopupAppQuit>();
+        _quitQuestion?.BaseOpen();
+    }
 }
 
 internal static class LobbyObjectExtensions

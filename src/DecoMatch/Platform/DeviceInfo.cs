@@ -27,6 +27,33 @@ public static class DeviceInfo
         return SystemLanguage.English;
     }
 
+    /// <summary>The device's country from its locale ("ko_KR.UTF-8" gives "KR"); empty when the locale names none.</summary>
+    public static string Region
+    {
+        get
+        {
+            foreach (var v in new[] { LanguageVariable, "LC_ALL", "LC_MESSAGES", "LANG" })
+            {
+                var value = Environment.GetEnvironmentVariable(v);
+                if (string.IsNullOrWhiteSpace(value)) continue;
+                return RegionOf(value);
+            }
+            return "";
+        }
+    }
+
+    /// <summary>The region part of a locale name, upper case; empty when there is none.</summary>
+    public static string RegionOf(string locale)
+    {
+        var s = locale.Trim();
+        int cut = s.IndexOfAny(['.', '@']);
+        if (cut >= 0) s = s[..cut];
+        var parts = s.Replace('-', '_').Split('_', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var p in parts.Skip(1))
+            if (p.Length == 2 && p.All(char.IsAsciiLetter)) return p.ToUpperInvariant();
+        return "";
+    }
+
     /// <summary>A locale name such as "ko_KR.UTF-8", "zh-Hant" or "pt-BR" as a language.</summary>
     public static SystemLanguage FromLocale(string locale)
     {

@@ -59,31 +59,6 @@ public sealed partial class AppEventManager : MonoSingleton<AppEventManager>
         m_TempBox.countFailStreak = Prefs.GetInt(CountFailStreakKey, 0);
     }
 
-    /// <summary>
-    /// Back from the background: the session start and acquisition events as a resumed session, the session end
-    /// stored and the day-one check; going there stores the session end.
-    /// </summary>
-    protected internal override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            PlayerDataManager.SetSessionEndDateTimeString();
-            return;
-        }
-        m_TempBox.remotePushAs = SessionStartedAs.Resumed;
-        SendAppEventPlayerSessionStart(HoursSinceSessionEnd(), SessionStartedAs.Resumed);
-        SendAppEventPlayerADSource();
-        PlayerDataManager.SetSessionEndDateTimeString();
-        CheckSingularD1();
-    }
-
-    private static int HoursSinceSessionEnd()
-    {
-        var text = PlayerDataManager.GetSessionEndDateTimeString();
-        if (!PlayerClock.TryParseText(text, "SessionEndDateTime", out var end)) return -1;
-        return (int)Math.Truncate((PlayerClock.LocalNow - end).TotalHours);
-    }
-
     /// <summary>The game server's account commands carry the social login's token.</summary>
     public void ConnectAccessToken() =>
         Data.Net.NetworkManager.Instance.AccessTokenSource = () => FacebookManager.HasInstance ? FacebookManager.Instance.fbAccessToken : null;

@@ -14,8 +14,6 @@ public static class PhoneServices
         var events = AppEventManager.Instance;
         _ = FacebookManager.Instance;
         CAppEvent.Initialize(GameConfigValue.AppEventToken, "");
-        // The game has loaded.
-        CAppEvent.ReportProgress(0);
         var player = PlayerDataManager.Instance;
         player.LoadIfNeeded();
         LogReporterToParse.instance.SetUserInfo(player.Uid.ToString(System.Globalization.CultureInfo.InvariantCulture), player.NickName);

@@ -84,6 +84,14 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
             Log.Warning($"no popup template for {type}", Channel);
             return null;
         }
+        return Make(type, factory, checkingLobbyPriority, prevPoupNotView);
+    }
+
+    /// <summary>Makes a popup that no popup kind carries (the quit question); the back key leaves it to the screen.</summary>
+    public T? CreateUnlisted<T>() where T : Popup, new() => Make(PopupType.PopupNone, go => go.AddComponent<T>(), false, false) as T;
+
+    private Popup? Make(PopupType type, Func<GameObject, Popup> factory, bool checkingLobbyPriority, bool prevPoupNotView)
+    {
         if (CurrentPopup != null && !IsNullOrDestroyed(CurrentPopup))
         {
             // A popup still sliding out leaves now, and its action runs before the new one exists.

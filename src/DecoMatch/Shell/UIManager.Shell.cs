@@ -53,6 +53,7 @@ public sealed partial class UIManager
     protected internal override void Update()
     {
         if (Input.BackPressed) OnBackKey();
+        ShowSaveFailureNotice();
     }
 
     /// <summary>The back key: the popup on top closes (unless it keeps the key), else the screen decides.</summary>

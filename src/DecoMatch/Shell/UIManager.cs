@@ -7,8 +7,8 @@ using DecoMatch.LevelUi;
 namespace DecoMatch.Shell;
 
 /// <summary>
-/// The application shell's manager. The desktop has no local-notification service, so the scheduling
-/// operations do nothing, as they do on a device where the service is not initialised.
+/// The application shell's manager: outside services, the back key, pause and focus, the wait overlay,
+/// local notifications and the currency bar.
 /// </summary>
 [CreatedOnDemand]
 public sealed partial class UIManager : MonoSingleton<UIManager>, ILocalNotifications
@@ -78,14 +78,4 @@ public sealed partial class UIManager : MonoSingleton<UIManager>, ILocalNotifica
 
     public void CancelBooster() => _onCancelBooster.Value?.Invoke();
 
-    public static bool IsLocalNotificationInitialized => false;
-
-    public void SetLocalNotification(LocalNotificationID id, string title, string body, DateTime deliveryTime, bool reschedule) { }
-    public void CancelLocalNotification(LocalNotificationID id) { }
-    public void SetRetentionLocalNotification() { }
-    public void CancelRetentionLocalNotification() { }
-    public void SetNewEventEpisodeLocalNotification() { }
-    public void CancelNewEventEpisodeLocalNotification() { }
-    public void SetEventEpisodeExpiredAlarmLocalNotification() { }
-    public void CancelEventEpisodeExpiredAlarmLocalNotification() { }
 }

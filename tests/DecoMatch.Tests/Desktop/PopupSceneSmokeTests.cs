@@ -28,8 +28,8 @@ public class PopupSceneSmokeTests
         click 270 667; sleep 1; shot
         back; sleep 1.2
         click 270 754; sleep 1.2
-        click 169 525; sleep 0.75; shot
-        sleep 3; shot
+        click 169 525; sleep 0.45; shot; shot; shot
+        sleep 2.9; shot
         click 270 480; sleep 1.2; shot
         click 40 80; sleep 0.8; shot
         click 270 615; sleep 1.4; shot
@@ -72,16 +72,17 @@ public class PopupSceneSmokeTests
             : DesktopProcess.Run("bash", new[] { script }, 150, env);
         var log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
-        var pictures = Enumerable.Range(1, 8).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
+        var pictures = Enumerable.Range(1, 10).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
         Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots).Select(Path.GetFileName))}\n{log}");
         var level = Png.Read(pictures[0]);
         var question = Png.Read(pictures[1]);
         var closed = Png.Read(pictures[2]);
-        var cover = Png.Read(pictures[3]);
-        var lobby = Png.Read(pictures[4]);
-        var start = Png.Read(pictures[5]);
-        var tappedBeside = Png.Read(pictures[6]);
-        var curtain = Png.Read(pictures[7]);
+        // A loaded machine shifts the cover's fade against the wall clock: the darkest of three shots is the cover.
+        var cover = pictures[3..6].Select(Png.Read).MinBy(p => Sum(At(p, 0.5f, 0.5f)))!;
+        var lobby = Png.Read(pictures[6]);
+        var start = Png.Read(pictures[7]);
+        var tappedBeside = Png.Read(pictures[8]);
+        var curtain = Png.Read(pictures[9]);
 
         // The question's card lies over the board, and the blocker dims the booster row around it.
         Assert.False(Cream(At(level, 0.5f, 0.47f)), $"board {At(level, 0.5f, 0.47f)}");

@@ -58,8 +58,13 @@ public class PhoneServicesTests
         Assert.False(string.IsNullOrEmpty(token));
         Assert.Equal(token, DecoMatch.Data.Net.NetworkManager.Instance.AccessTokenSource!());
         Assert.DoesNotContain(Log.Recent, e => e.Message.Contains(token!, StringComparison.Ordinal));
-        // A resume activates the app again and reports a resumed session.
+        // A resume activates the app again; the shell reports one after a session's length as a resumed session.
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 5, 2, 10, 0, 0, TimeSpan.Zero));
+        DecoMatch.Data.PlayerClock.Provider = clock;
+        DecoMatch.Shell.UIManager.Instance.services = new ShellServices();
+        host.Step(1);
         Engine.BroadcastPause(true);
+        clock.Advance(TimeSpan.FromMinutes(DecoMatch.Data.ServerDataTable.Instance.SessionTimeMinute + 5));
         Engine.BroadcastPause(false);
         Assert.Equal(2, ((GuestSocialLogin)FacebookManager.Instance.Sdk).ActivationCount);
         var session = AnalyticsLine.All().Last(e => e.Name == "PLAYER_SESSION_START_M");

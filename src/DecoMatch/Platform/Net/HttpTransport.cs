@@ -61,6 +61,28 @@ public sealed class HttpTransport : IHttpTransport
         });
     }
 
+    /// <summary>A plain GET with a time-out; <paramref name="onMainThread"/> runs exactly once on the main thread.</summary>
+    public void Get(string url, TimeSpan timeOut, Action<HttpReply> onMainThread)
+    {
+        var queue = MainThread.Current;
+        _ = Task.Run(async () =>
+        {
+            HttpReply reply;
+            using var timeout = new CancellationTokenSource(timeOut);
+            try
+            {
+                using var response = await Shared.GetAsync(url, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+                var body = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+                reply = new HttpReply(true, (int)response.StatusCode, body, null);
+            }
+            catch (Exception e)
+            {
+                reply = HttpReply.NoAnswer(e is OperationCanceledException ? "timed out" : e.GetType().Name);
+            }
+            queue.Post(() => onMainThread(reply));
+        });
+    }
+
     /// <summary>The request on the calling thread's task; never throws.</summary>
     public static async Task<HttpReply> Send(HttpPost request, CancellationToken cancel)
     {

@@ -16,12 +16,19 @@ public sealed class LocalServer : IDisposable
 
     public GameServer Server { get; }
 
-    public LocalServer()
+    public LocalServer() : this(null) { }
+
+    /// <summary>A server seeded from another folder of tables than the game's own.</summary>
+    public static LocalServer SeededFrom(string seedFolder) => new(seedFolder);
+
+    private LocalServer(string? seedFolder)
     {
-        Server = GameServer.StartAsync(new GameServerOptions
+        var options = new GameServerOptions
         {
             Port = 0, Database = SqliteGameStore.InMemory, EditorKey = EditorKey, ReceiptKey = ReceiptKey, TestMode = true,
-        }).GetAwaiter().GetResult();
+        };
+        if (seedFolder != null) options.SeedFolder = seedFolder;
+        Server = GameServer.StartAsync(options).GetAwaiter().GetResult();
     }
 
     public void Dispose() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
