@@ -17,6 +17,8 @@ public class CurrencyBarTests
     {
         using var f = new PopupFixture();
         var ui = UIManager.Instance;
+        // The shell hides the bar when it starts; what is shown after that is the test's.
+        f.Host.Step(1);
         ui.SetCoinCurrencyMenuLayer(true);
         Assert.True(ui.IsActiveCoinCurrencyMenuLayer);
         Assert.Equal(UIManager.CurrencyDepthOverPopups, ui.CoinCurrencyCameraDepth);
@@ -175,6 +177,8 @@ public class CurrencyBarTests
     {
         using var f = new PopupFixture();
         var ui = UIManager.Instance;
+        // The shell hides the bar when it starts; what is shown after that is the test's.
+        f.Host.Step(1);
         var player = PlayerDataManager.Instance;
         ui.SetCoinCurrencyMenuLayer(false);
         f.Host.RunFor(0.6f);
