@@ -42,6 +42,7 @@ public static class DesktopBoot
     /// </summary>
     private static string? Start(DesktopOptions o)
     {
+        if (o.Extra.TryGetValue("episode", out var ep)) return OpenEpisode(int.Parse(ep, System.Globalization.CultureInfo.InvariantCulture));
         bool autoplay = o.Extra.ContainsKey("autoplay");
         if (o.Level != null || autoplay)
         {
@@ -53,5 +54,22 @@ public static class DesktopBoot
         }
         DemoScene.Build(o);
         return null;
+    }
+
+    /// <summary>"--episode N": the lobby, with the room of episode N open over it.</summary>
+    private static string? OpenEpisode(int episode)
+    {
+        PlayerDataManager.Instance.LoadIfNeeded();
+        SceneGame.Register();
+        var switcher = DecoMatch.Shell.SceneControlManager.Instance;
+        var shown = switcher.ShowScene(DecoMatch.Shell.SceneType.Lobby);
+        switcher.StartRoutine(OpenWhenShown(shown, episode));
+        return null;
+    }
+
+    private static System.Collections.IEnumerator OpenWhenShown(DecoMatch.Platform.Routine shown, int episode)
+    {
+        while (!shown.IsDone) yield return null;
+        if (DecoMatch.Shell.SceneControlManager.Instance.CurrentScene is DecoMatch.Meta.SceneLobby lobby) lobby.OpenHome(episode);
     }
 }

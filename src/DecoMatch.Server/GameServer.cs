@@ -27,6 +27,7 @@ public sealed class GameServer : IAsyncDisposable
     private readonly Dictionary<string, Func<CommandRequest, JsonObject>> _routes;
 
     public IGameStore Store { get; }
+    public EpisodePackages Episodes { get; } = EpisodePackages.FromFolder(EpisodePackages.DefaultFolder);
     public FaultSwitch Faults { get; } = new();
     /// <summary>Every command received, in order (test mode only): what the client really sent.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<ReceivedCommand> Received { get; } = new();
@@ -43,6 +44,7 @@ public sealed class GameServer : IAsyncDisposable
         _routes = new Dictionary<string, Func<CommandRequest, JsonObject>>(StringComparer.Ordinal);
         GameCommands.Map(_routes, store);
         EditorCommands.Map(_routes, store, options.EditorKey);
+        Episodes.Map(_routes);
     }
 
     public static async Task<GameServer> StartAsync(GameServerOptions options, IGameStore? store = null)
