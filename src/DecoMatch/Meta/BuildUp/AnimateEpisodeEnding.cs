@@ -83,7 +83,7 @@ public sealed class AnimateEpisodeEnding : Behaviour
         var m = manager!;
         Step1Cam = Camera.main;
         _cameraSize = Step1Cam?.orthographicSize ?? 0f;
-        if (BuildUpManager.cachedAssetbundle is { } package && m.episodePrefab != null)
+        if (m.episodePrefab?.package is { } package)
         {
             // A copy of the room plays the replay; the live room rests under it until the end.
             var copy = EpisodeSceneBuilder.Build(package, null);

@@ -237,7 +237,7 @@ public sealed partial class BuildUpManager
     /// </summary>
     public string? CreateGameBackgroundTexture()
     {
-        if (episodePrefab == null || cachedAssetbundle is not { } package) return null;
+        if (episodePrefab?.package is not { } package) return null;
         float w = episodePrefab.GetHalfWidthByDataType();
         int h = (int)(Screen.height * w / Math.Max(1, Screen.width));
         var sb = new StringBuilder();

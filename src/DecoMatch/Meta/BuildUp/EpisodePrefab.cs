@@ -10,6 +10,8 @@ public sealed class EpisodePrefab : Behaviour
     public string? removeImage;
     public string? bluePrintImage;
     public EpisodeDataType dataType;
+    /// <summary>The package the room was made from (the ending copies the room from it).</summary>
+    public EpisodePackage? package;
     private List<EpisodePrefabData>? sortedListDatasByBuildOrder;
 
     public static readonly int[] priceBase = { 500, 700, 800, 900, 950, 1000, 1050, 1100, 1150, 1180, 1200, 1220, 1240, 1260, 1280 };

@@ -39,6 +39,7 @@ public static class EpisodeSceneBuilder
         var root = new GameObject(package.name);
         root.SetActive(false);
         var prefab = root.AddComponent<EpisodePrefab>();
+        prefab.package = package;
         prefab.dataType = Enum.IsDefined(typeof(EpisodeDataType), package.dataType) ? (EpisodeDataType)package.dataType : EpisodeDataType.Normal;
         foreach (var layer in package.layers) Picture(layer, root.transform, SvgArt.Register(layer.svg, layer.w, layer.h));
         if (package.removeImage is { } remove)
