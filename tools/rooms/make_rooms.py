@@ -79,7 +79,7 @@ def living_room():
 
 
 def bedroom():
-    e = 2
+    e = 3
     props = [
         prop(e, 1, "Window", art.window(), 580, 270, 10, pal(("#ffffff", "#6d4679", "#b9a3dc"), ("#f4e3c8", "#5b4636", "#f4c2c2"), ("#d8e4ee", "#3d4a57", "#8fb38a")), bottom=False, pivot="CENTER", effect=2, motion="Drop"),
         prop(e, 2, "Soft rug", art.rug(), -40, -640, 30, pal(("#f2e2f0", "#c8a2c8", "#8a6bb0"), ("#e9c9a8", "#c48a5c", "#f7efe4"), ("#cfe3ef", "#7fa8c9", "#ffffff")), bottom=False, pivot="CENTER", effect=2, size="l"),
@@ -92,16 +92,16 @@ def bedroom():
         prop(e, 9, "House plant", art.plant(), 250, -560, 35, pal(("#f1ece2", "#c9bfb0", "#5fa35a"), ("#e9895c", "#b65c38", "#3f8f5a"), ("#9b6aa8", "#6d4679", "#7dbb5e")), motion="Sway", size="s"),
     ]
     boxes = [(80, 130, 120, 100), (330, 380, 260, 140), (100, 420, 70, 70), (700, 420, 70, 70), (820, 150, 140, 260)]
-    return room(e, "The Bedroom", 2, ("#e4d6ef", "#c9b3dc", "#fbf7fd", "#d7c4e6"), ("#e2c29a", "#b48a60", "planks"), props, boxes, ("#e8b48c", "#2b1a2a", "#6ea3a5"))
+    return room(e, "The Bedroom", 1, ("#e4d6ef", "#c9b3dc", "#fbf7fd", "#d7c4e6"), ("#e2c29a", "#b48a60", "planks"), props, boxes, ("#e8b48c", "#2b1a2a", "#6ea3a5"))
 
 
 def kitchen():
-    e = 3
+    e = 2
     props = [
         prop(e, 1, "Window", art.window(), -300, 280, 10, pal(("#ffffff", "#5b4636", "#f2c14e"), ("#f4e3c8", "#3d4a57", "#e8586e"), ("#cfe8dc", "#3f6f5a", "#ffffff")), bottom=False, pivot="CENTER", effect=2, motion="Drop"),
         prop(e, 2, "Kitchen counter", art.counter(), -300, -520, 30, pal(("#7fb8a4", "#4f8a76", "#f1ece2"), ("#f1ece2", "#c9bfb0", "#b07a4f"), ("#4a5d9e", "#2e3b6e", "#e6e1d6")), size="l"),
         prop(e, 3, "Fridge", art.fridge(), -860, -500, 25, pal(("#f4f1ec", "#c9c3ba", "#9aa6b0"), ("#e8586e", "#b53a4d", "#f4f1ec"), ("#9fd3c7", "#5fa394", "#f4f1ec")), size="l"),
-        prop(e, 4, "Jar shelf", art.shelf_jars(), -300, 120, 15, pal(("#b07a4f", "#7d5233", "#f2c14e"), ("#f1ece2", "#c9bfb0", "#e8586e"), ("#4f8a76", "#2f5f4f", "#f7b267")), bottom=False, precede=[2], pivot="BOTTOM", effect=2, size="s"),
+        prop(e, 4, "Jar shelf", art.shelf_jars(), 250, 120, 15, pal(("#b07a4f", "#7d5233", "#f2c14e"), ("#f1ece2", "#c9bfb0", "#e8586e"), ("#4f8a76", "#2f5f4f", "#f7b267")), bottom=False, precede=[2], pivot="BOTTOM", effect=2, size="s"),
         prop(e, 5, "Dining table", art.dining_table(), 500, -640, 50, pal(("#c48a5c", "#8a5a3c", "#f3f0e8"), ("#f1ece2", "#c9bfb0", "#e8b4bc"), ("#6e4a33", "#4a3021", "#9fd3c7"))),
         prop(e, 6, "Chair", art.chair(), 180, -650, 45, pal(("#e8b64a", "#b7862a", "#f6e7c1"), ("#7fb8a4", "#4f8a76", "#f1ece2"), ("#e8586e", "#b53a4d", "#f4d9c4")), bundle=[7], precede=[5]),
         prop(e, 7, "Second chair", art.chair(), 820, -650, 45, pal(("#e8b64a", "#b7862a", "#f6e7c1"), ("#7fb8a4", "#4f8a76", "#f1ece2"), ("#e8586e", "#b53a4d", "#f4d9c4"))),
@@ -110,14 +110,40 @@ def kitchen():
         prop(e, 10, "Wall clock", art.wall_clock(), 300, 330, 10, pal(("#f2c14e", "#2b1a2a", "#e8586e"), ("#7fb8a4", "#2b1a2a", "#f1ece2"), ("#e8586e", "#3b2d20", "#ffffff")), bottom=False, pivot="CENTER", effect=2, size="s"),
     ]
     boxes = [(100, 380, 400, 160), (20, 160, 120, 320), (600, 420, 260, 110), (240, 200, 200, 60), (720, 40, 90, 120)]
-    return room(e, "The Kitchen", 1, ("#d6ede2", "#b4dbc8", "#ffffff", "#f3efe6"), ("#efe4d0", "#c9b595", "tiles"), props, boxes, ("#c98f6a", "#4a3021", "#f2c14e"))
+    return room(e, "The Kitchen", 2, ("#d6ede2", "#b4dbc8", "#ffffff", "#f3efe6"), ("#efe4d0", "#c9b595", "tiles"), props, boxes, ("#c98f6a", "#4a3021", "#f2c14e"))
+
+
+def study():
+    """A room the local game server hands out: the first one the game downloads."""
+    e = 4
+    props = [
+        prop(e, 1, "Window", art.window(), 520, 270, 10, pal(("#f4e3c8", "#5b4636", "#7a9a6b"), ("#ffffff", "#3d4a57", "#c9584f"), ("#d8e4ee", "#2e3b6e", "#e8b64a")), bottom=False, pivot="CENTER", effect=2, motion="Drop"),
+        prop(e, 2, "Rug", art.rug(), -80, -630, 30, pal(("#c9584f", "#8a3a32", "#f2c14e"), ("#7a9a6b", "#4f6f43", "#f7efe4"), ("#4a5d9e", "#2e3b6e", "#e9c9a8")), bottom=False, pivot="CENTER", effect=2, size="l"),
+        prop(e, 3, "Bookshelf", art.bookshelf(), -700, -470, 20, pal(("#6e4a33", "#4a3021", "#c9584f"), ("#b58150", "#7d5233", "#5e7fb5"), ("#f1ece2", "#c9bfb0", "#7a9a6b")), size="l"),
+        prop(e, 4, "Second bookshelf", art.bookshelf(), -320, -470, 20, pal(("#6e4a33", "#4a3021", "#c9584f"), ("#b58150", "#7d5233", "#5e7fb5"), ("#f1ece2", "#c9bfb0", "#7a9a6b"))),
+        prop(e, 5, "Reading chair", art.armchair(), 120, -580, 50, pal(("#c9584f", "#8a3a32", "#f6e7c1"), ("#4f8a76", "#2f5f4f", "#f3d9b1"), ("#5d4a6e", "#3b2d48", "#f7c8d8")), precede=[2]),
+        prop(e, 6, "Floor lamp", art.floor_lamp(), 380, -470, 25, pal(("#f6d98b", "#3b2d20", "#fff0bd"), ("#c9d3b0", "#3d4a57", "#f1f5e6"), ("#f0a6a0", "#5b3921", "#ffe0d6")), motion="Sway"),
+        prop(e, 7, "Painting", art.painting(), -80, 280, 10, pal(("#c9a24a", "#4a5d9e", "#f7b267"), ("#6e4a33", "#5f8a5a", "#cfe8dc"), ("#f1ece2", "#8a3a32", "#f4c2c2")), bottom=False, pivot="TOP", effect=2, motion="Sway"),
+        prop(e, 8, "House plant", art.plant(), 780, -560, 45, pal(("#e9895c", "#b65c38", "#5fa35a"), ("#f1ece2", "#c9bfb0", "#3f8f5a"), ("#4a5d9e", "#2e3b6e", "#7dbb5e")), motion="Sway", size="s"),
+        prop(e, 9, "Wall clock", art.wall_clock(), 180, 380, 10, pal(("#6e4a33", "#2b1a2a", "#f2c14e"), ("#4f8a76", "#2b1a2a", "#ffffff"), ("#c9584f", "#3b2d20", "#f6e7c1")), bottom=False, pivot="CENTER", effect=2, size="s"),
+    ]
+    props[2]["bundle"] = [4]
+    boxes = [(60, 160, 140, 300), (240, 160, 140, 300), (400, 420, 240, 100), (700, 120, 180, 200)]
+    return room(e, "The Study", 1, ("#e9e2cf", "#d3c7a8", "#fdf9ee", "#b99a6a"), ("#b98a5c", "#7d5233", "planks"), props, boxes, ("#f1c8a0", "#8a5a3c", "#4f8a76"))
 
 
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
-    for r in (living_room(), bedroom(), kitchen()):
+    for r in (living_room(), kitchen(), bedroom()):
         path = os.path.join(OUT, r["name"] + ".json")
         with open(path, "w", encoding="utf-8") as f:
             json.dump(r, f, ensure_ascii=False, indent=1)
             f.write("\n")
         print(path, len(r["props"]), "props")
+    server = os.path.join("src", "DecoMatch.Server", "Episodes")
+    os.makedirs(server, exist_ok=True)
+    r = study()
+    with open(os.path.join(server, r["name"] + ".json"), "w", encoding="utf-8") as f:
+        json.dump(r, f, ensure_ascii=False, indent=1)
+        f.write("\n")
+    print(server, r["name"], len(r["props"]), "props")

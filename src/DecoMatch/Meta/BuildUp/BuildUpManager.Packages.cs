@@ -20,8 +20,9 @@ public sealed partial class BuildUpManager
     /// <summary>The blurred picture of the room the level screen shows behind the board (a sprite name).</summary>
     public static string? textureGameBG { get => _textureGameBG.Value; set => _textureGameBG.Value = value; }
 
-    /// <summary>Where downloaded packages come from; the server's option table sets it.</summary>
-    public static string? PackageBaseAddress => ServerDataTable.Instance.EpisodeBundleFilePath;
+    /// <summary>Where downloaded packages come from: the server's option table, else the configured game server.</summary>
+    public static string? PackageBaseAddress =>
+        ServerDataTable.Instance.EpisodeBundleFilePath is { Length: > 0 } path ? path : DecoMatch.Common.GameConfigValue.GameServerURL;
 
     public string? ImageClientChar, ImageClientChar1, ImageClientChar2;
     /// <summary>Raised once a room is placed and its states restored (the room's screen builds its buttons).</summary>

@@ -141,7 +141,8 @@ public sealed class EpisodeRoomScreen : Behaviour
     private void OnPlaced(int episode)
     {
         var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(episode);
-        if (titleText != null) titleText.text = BuildUpManager.cachedAssetbundle?.title is { Length: > 0 } t ? t : row?.GetLocalizedTitle() ?? $"Room {episode}";
+        if (titleText != null) titleText.text = row?.GetLocalizedTitle() is { Length: > 0 } t ? t
+            : manager!.episodePrefab?.package?.title is { Length: > 0 } own ? own : $"Room {episode}";
         completeBanner?.SetActive(manager!.IsEpisodeComplete);
         RefreshButtons();
     }
