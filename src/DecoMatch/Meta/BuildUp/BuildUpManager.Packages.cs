@@ -145,11 +145,26 @@ public sealed partial class BuildUpManager
 
     public void UnloadCachedBundle() => cachedAssetbundle = null;
 
+    protected internal override void OnDestroy()
+    {
+        if (_switcher != null) _switcher.LeftLobbyForGame -= UnloadCachedBundle;
+        _switcher = null;
+        base.OnDestroy();
+    }
+
     // ---- pre-fetch ----
+
+    private SceneControlManager? _switcher;
 
     protected internal override void Start()
     {
         base.Start();
+        // Going to a level lets go of the room's package; the room loads it again when it shows.
+        if (SceneControlManager.HasInstance)
+        {
+            _switcher = SceneControlManager.Instance;
+            _switcher.LeftLobbyForGame += UnloadCachedBundle;
+        }
         if (isFirstSession)
         {
             isFirstSession = false;

@@ -79,21 +79,30 @@ public sealed class EpisodePackageTests : IClassFixture<LocalServer>
     public void A_package_from_the_server_is_checked_against_the_table_cached_and_a_bad_hash_is_refused()
     {
         using var w = new NetWorld(_local);
-        _local.Server.Episodes.Add("ep-004", Package("ep-004", 4));
+        _local.Server.Episodes.Add("ep-007", Package("ep-007", 7));
         _local.Server.Episodes.Add("ep-005", Package("ep-005", 5), listedHash: new string('0', 64));
 
-        var good = Fetch(w, "ep-004");
+        var good = Fetch(w, "ep-007");
         Assert.Equal("Attic", good?.title);
-        Assert.True(File.Exists(EpisodePackageStore.CachePath("ep-004")));
-        Assert.NotNull(EpisodePackageStore.LoadCached("ep-004"));
+        Assert.True(File.Exists(EpisodePackageStore.CachePath("ep-007")));
+        Assert.NotNull(EpisodePackageStore.LoadCached("ep-007"));
 
         Assert.Null(Fetch(w, "ep-005"));
         Assert.False(File.Exists(EpisodePackageStore.CachePath("ep-005")));
 
         // A cached copy changed on disk no longer matches its hash and is dropped.
-        File.AppendAllText(EpisodePackageStore.CachePath("ep-004")!, " ");
-        Assert.Null(EpisodePackageStore.LoadCached("ep-004"));
-        Assert.False(File.Exists(EpisodePackageStore.CachePath("ep-004")));
+        File.AppendAllText(EpisodePackageStore.CachePath("ep-007")!, " ");
+        Assert.Null(EpisodePackageStore.LoadCached("ep-007"));
+        Assert.False(File.Exists(EpisodePackageStore.CachePath("ep-007")));
+    }
+
+    [Fact]
+    public void The_local_server_hands_out_a_fourth_room_the_game_accepts()
+    {
+        using var w = new NetWorld(_local);
+        var study = Fetch(w, "ep-004");
+        Assert.Equal("The Study", study?.title);
+        Assert.InRange(study!.props.Count, 8, 12);
     }
 
     [Fact]
@@ -138,20 +147,20 @@ public sealed class EpisodePackageTests : IClassFixture<LocalServer>
     public void A_downloaded_room_is_placed_like_a_built_in_one_and_its_package_is_kept_loaded()
     {
         using var w = new NetWorld(_local);
-        _local.Server.Episodes.Add("ep-004", Package("ep-004", 4));
+        _local.Server.Episodes.Add("ep-008", Package("ep-008", 8));
         ServerDataTable.Instance.EpisodeBundleFilePath = w.Server.BaseUrl;
         var root = new GameObject("BuildUp");
         new GameObject("Camera", root.transform) { tag = "MainCamera" }.AddComponent<Camera>();
         var m = root.AddComponent<BuildUpManager>();
         bool placed = false;
         m.EpisodePlaced += _ => placed = true;
-        m.LoadEpisodeDataFromAssetBundle(4, null);
+        m.LoadEpisodeDataFromAssetBundle(8, null);
         w.StepUntil(() => placed, "the downloaded room");
-        Assert.Equal(4, BuildUpManager.EpisodeNo);
-        Assert.Equal("ep-004", BuildUpManager.cachedAssetbundle?.name);
+        Assert.Equal(8, BuildUpManager.EpisodeNo);
+        Assert.Equal("ep-008", BuildUpManager.cachedAssetbundle?.name);
         Assert.Equal(2, m.episodePrefab!.GetDataCount());
         Assert.StartsWith(SvgArt.Prefix, m.episodePrefab.GetData(1)!.images[1]);
-        Assert.False(BuildUpManager.IsEpisodeStarted(4));
+        Assert.False(BuildUpManager.IsEpisodeStarted(8));
 
         // The level's background is the room under a blur, one drawing the window rasterises.
         var bg = m.CreateGameBackgroundTexture();
