@@ -67,6 +67,7 @@ public sealed class SpriteAtlas : IDisposable
     {
         if (_entries.TryGetValue(name, out var e)) return e;
         if (SvgArt.TryGetText(name, out var svg) && DrawSvg(name, svg) is { } drawn) return drawn;
+        if (name.StartsWith(DecoMatch.Meta.EpisodeImageCache.FilePrefix, StringComparison.Ordinal) && LoadPicture(name) is { } picture) return picture;
         if (_warned.Add(name)) Log.Warning($"sprite '{name}' is not drawn by any recipe; showing a placeholder", "render");
         return _placeholder with { info = SpriteCatalog.Get(name), scale = 72f / Math.Max(1f, SpriteCatalog.Get(name).size.X) };
     }
@@ -91,6 +92,20 @@ public sealed class SpriteAtlas : IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var entry = new Entry(tex, info, scale);
+        _entries[name] = entry;
+        return entry;
+    }
+
+    // A downloaded episode picture from the image cache, shown with point filtering; once per name.
+    private Entry? LoadPicture(string name)
+    {
+        var path = name[DecoMatch.Meta.EpisodeImageCache.FilePrefix.Length..];
+        var info = SpriteCatalog.Get(name);
+        if (!File.Exists(path)) return null;
+        var tex = Raylib.LoadTexture(path);
+        if (tex.Id == 0) return _entries[name] = _placeholder with { info = info, scale = 72f / Math.Max(1f, info.size.X) };
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        var entry = new Entry(tex, info, tex.Width / Math.Max(1f, info.size.X));
         _entries[name] = entry;
         return entry;
     }

@@ -12,20 +12,28 @@ public class BuildUpSmokeTests
     private const string Script = """
         set -u
         run() {
+          RUN=$1
           dotnet "$DLL" --episode 1 --size 540x960 --seed 3 --shots "$SHOTS/$1" >"$SHOTS/$1/out.txt" 2>&1 &
           PID=$!
           WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
           xdotool windowfocus "$WID"
           sleep 3
         }
-        shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.3; }
+        # A key press can be lost on a loaded machine: press again until the picture is there.
+        shot() {
+          want=$(( $(ls "$SHOTS/$RUN" | grep -c png) + 1 ))
+          for try in 1 2 3; do
+            xdotool keydown F9; sleep 0.1; xdotool keyup F9
+            for i in 1 2 3 4 5 6 7 8 9 10; do [ "$(ls "$SHOTS/$RUN" | grep -c png)" -ge "$want" ] && return 0; sleep 0.2; done
+          done
+        }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.8; }
         drag() {
           xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.1
           for s in 1 2 3 4 5 6 7 8; do xdotool mousemove --window "$WID" $(( $1 + ($3 - $1) * s / 8 )) $(( $2 + ($4 - $2) * s / 8 )); sleep 0.05; done
           sleep 0.2; xdotool mouseup 1
         }
-        finish() { sleep 1; kill $PID; wait $PID 2>/dev/null; }
+        finish() { sleep 2; kill $PID; wait $PID 2>/dev/null; }
 
         mkdir -p "$SHOTS/a" "$SHOTS/b"
         cp "$HOME_A/prefs.json" "$DECOMATCH_HOME/data/prefs.json"
