@@ -72,12 +72,12 @@ public sealed class SpriteAtlas : IDisposable
         return _placeholder with { info = SpriteCatalog.Get(name), scale = 72f / Math.Max(1f, SpriteCatalog.Get(name).size.X) };
     }
 
-    // SVG art is drawn on first use at up to twice its size, for sharp edges on large windows; a whole wall
-    // stays within one 2048-pixel texture.
+    // SVG art is drawn on first use at its own size at most: a room is 2048 units across a screen a few hundred
+    // pixels wide, so that is already sharp, and a whole wall stays within one 1024-pixel texture.
     private unsafe Entry? DrawSvg(string name, string svg)
     {
         var info = SpriteCatalog.Get(name);
-        float scale = Math.Min(2f, 2048f / Math.Max(1f, Math.Max(info.size.X, info.size.Y)));
+        float scale = Math.Min(1f, 1024f / Math.Max(1f, Math.Max(info.size.X, info.size.Y)));
         int w = Math.Clamp((int)MathF.Round(info.size.X * scale), 1, 4096), h = Math.Clamp((int)MathF.Round(info.size.Y * scale), 1, 4096);
         var bytes = SvgRaster.Draw(svg, w, h);
         // A drawing that does not render shows the placeholder, and is not tried again every frame.
