@@ -22,9 +22,9 @@ public class BuildUpSmokeTests
         # A key press can be lost on a loaded machine: press again until the picture is there.
         shot() {
           want=$(( $(ls "$SHOTS/$RUN" | grep -c png) + 1 ))
-          for try in 1 2 3; do
+          for try in 1 2 3 4; do
             xdotool keydown F9; sleep 0.1; xdotool keyup F9
-            for i in 1 2 3 4 5 6 7 8 9 10; do [ "$(ls "$SHOTS/$RUN" | grep -c png)" -ge "$want" ] && return 0; sleep 0.2; done
+            for i in $(seq 1 25); do [ "$(ls "$SHOTS/$RUN" | grep -c png)" -ge "$want" ] && return 0; sleep 0.2; done
           done
         }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.8; }
@@ -92,8 +92,8 @@ public class BuildUpSmokeTests
         File.WriteAllText(script, Script);
         var xvfb = DesktopProcess.Which("xvfb-run");
         var (code, stdout, stderr) = xvfb != null
-            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }, 150, env)
-            : DesktopProcess.Run("bash", new[] { script }, 150, env);
+            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }, 240, env)
+            : DesktopProcess.Run("bash", new[] { script }, 240, env);
         string Log(string run) => File.Exists(Path.Combine(shots, run, "out.txt")) ? File.ReadAllText(Path.Combine(shots, run, "out.txt")) : "";
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{Log("a")}\n{Log("b")}");
         var first = Enumerable.Range(1, 5).Select(i => Path.Combine(shots, "a", $"shot-{i}.png")).ToArray();
