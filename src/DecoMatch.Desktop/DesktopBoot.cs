@@ -43,6 +43,7 @@ public static class DesktopBoot
     {
         DecoMatch.Services.PhoneServices.Start();
         DecoMatch.Debug.DebugOptions.Install(o.Debug);
+        if (o.Extra.TryGetValue("episode", out var ep)) return OpenEpisode(int.Parse(ep, System.Globalization.CultureInfo.InvariantCulture));
         bool autoplay = o.Extra.ContainsKey("autoplay");
         if (o.Level != null || autoplay)
         {
@@ -55,5 +56,22 @@ public static class DesktopBoot
         if (o.Extra.ContainsKey("lobby")) return DesktopLobby.Show(o.Extra.ContainsKey("show-rewards"));
         DecoMatch.Meta.SceneFirstLoad.Build();
         return null;
+    }
+
+    /// <summary>"--episode N": the lobby, with the room of episode N open over it.</summary>
+    private static string? OpenEpisode(int episode)
+    {
+        PlayerDataManager.Instance.LoadIfNeeded();
+        SceneGame.Register();
+        var switcher = DecoMatch.Shell.SceneControlManager.Instance;
+        var shown = switcher.ShowScene(DecoMatch.Shell.SceneType.Lobby);
+        switcher.StartRoutine(OpenWhenShown(shown, episode));
+        return null;
+    }
+
+    private static System.Collections.IEnumerator OpenWhenShown(DecoMatch.Platform.Routine shown, int episode)
+    {
+        while (!shown.IsDone) yield return null;
+        if (DecoMatch.Shell.SceneControlManager.Instance.CurrentScene is DecoMatch.Meta.SceneLobby lobby) lobby.OpenHome(episode);
     }
 }

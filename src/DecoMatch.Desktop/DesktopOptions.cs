@@ -4,7 +4,7 @@ namespace DecoMatch.Desktop;
 
 /// <summary>
 /// Command-line switches: --size WxH, --seed S, --screenshot PATH, --after SECONDS, --frames N, --hash-after-steps N, and the game's own
-/// --level N and --autoplay, kept in <see cref="Extra"/> for the game's start-up to read. An unknown switch is an error.
+/// --level N, --autoplay and --episode N, kept in <see cref="Extra"/> for the game's start-up to read. An unknown switch is an error.
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -25,7 +25,7 @@ public sealed class DesktopOptions
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--level N] [--autoplay] [--lobby] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--debug]";
+        "usage: DecoMatch.Desktop [--level N] [--autoplay] [--lobby] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--debug]";
 
     /// <summary>One switch: whether it takes a value, and how that value is applied (an error text when it is bad).</summary>
     private sealed record Switch(string Name, bool TakesValue, Func<DesktopOptions, string, string?> Apply);
@@ -93,6 +93,12 @@ public sealed class DesktopOptions
         new("autoplay", false, (o, _) => { o.Extra["autoplay"] = "true"; return null; }),
         new("lobby", false, (o, _) => { o.Extra["lobby"] = "true"; return null; }),
         new("show-rewards", false, (o, _) => { o.Extra["lobby"] = "true"; o.Extra["show-rewards"] = "true"; return null; }),
+        new("episode", true, (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return $"--episode wants an episode number, not '{v}'";
+            o.Extra["episode"] = n.ToString(CultureInfo.InvariantCulture);
+            return null;
+        }),
     };
 
     /// <summary>The level number of --level, or null when it was not given.</summary>

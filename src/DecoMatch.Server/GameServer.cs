@@ -28,6 +28,7 @@ public sealed class GameServer : IAsyncDisposable
 
     public IGameStore Store { get; }
     public ServiceEndpoints Services { get; private set; } = null!;
+    public EpisodePackages Episodes { get; } = EpisodePackages.FromFolder(EpisodePackages.DefaultFolder);
     public FaultSwitch Faults { get; } = new();
     /// <summary>Every command received, in order (test mode only): what the client really sent.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<ReceivedCommand> Received { get; } = new();
@@ -46,6 +47,7 @@ public sealed class GameServer : IAsyncDisposable
         EditorCommands.Map(_routes, store, options.EditorKey);
         ReceiptCommands.Map(_routes, options.ReceiptKey);
         CrossPromotionCommands.Map(_routes, options.DataFolder);
+        Episodes.Map(_routes);
     }
 
     public static async Task<GameServer> StartAsync(GameServerOptions options, IGameStore? store = null)

@@ -66,8 +66,48 @@ public sealed class SpriteAtlas : IDisposable
     public Entry Get(string name)
     {
         if (_entries.TryGetValue(name, out var e)) return e;
+        if (SvgArt.TryGetText(name, out var svg) && DrawSvg(name, svg) is { } drawn) return drawn;
+        if (name.StartsWith(DecoMatch.Meta.EpisodeImageCache.FilePrefix, StringComparison.Ordinal) && LoadPicture(name) is { } picture) return picture;
         if (_warned.Add(name)) Log.Warning($"sprite '{name}' is not drawn by any recipe; showing a placeholder", "render");
         return _placeholder with { info = SpriteCatalog.Get(name), scale = 72f / Math.Max(1f, SpriteCatalog.Get(name).size.X) };
+    }
+
+    // SVG art is drawn on first use at its own size at most: a room is 2048 units across a screen a few hundred
+    // pixels wide, so that is already sharp, and a whole wall stays within one 1024-pixel texture.
+    private unsafe Entry? DrawSvg(string name, string svg)
+    {
+        var info = SpriteCatalog.Get(name);
+        float scale = Math.Min(1f, 1024f / Math.Max(1f, Math.Max(info.size.X, info.size.Y)));
+        int w = Math.Clamp((int)MathF.Round(info.size.X * scale), 1, 4096), h = Math.Clamp((int)MathF.Round(info.size.Y * scale), 1, 4096);
+        var bytes = SvgRaster.Draw(svg, w, h);
+        // A drawing that does not render shows the placeholder, and is not tried again every frame.
+        if (bytes == null) return _entries[name] = _placeholder with { info = info, scale = 72f / Math.Max(1f, info.size.X) };
+        Texture2D tex;
+        fixed (byte* data = bytes)
+        {
+            var img = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var entry = new Entry(tex, info, scale);
+        _entries[name] = entry;
+        return entry;
+    }
+
+    // A downloaded episode picture from the image cache, shown with point filtering; once per name.
+    private Entry? LoadPicture(string name)
+    {
+        var path = name[DecoMatch.Meta.EpisodeImageCache.FilePrefix.Length..];
+        var info = SpriteCatalog.Get(name);
+        if (!File.Exists(path)) return null;
+        var tex = Raylib.LoadTexture(path);
+        if (tex.Id == 0) return _entries[name] = _placeholder with { info = info, scale = 72f / Math.Max(1f, info.size.X) };
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        var entry = new Entry(tex, info, tex.Width / Math.Max(1f, info.size.X));
+        _entries[name] = entry;
+        return entry;
     }
 
     public void Dispose()

@@ -5,7 +5,7 @@ using DecoMatch.Platform.Net;
 namespace DecoMatch.Meta;
 
 /// <summary>An episode's package of home art and props: built in, or downloaded (the raw archive).</summary>
-public sealed record EpisodePackage(int Episode, string Name, bool BuiltIn, byte[]? Archive);
+public sealed record EpisodePackageArchive(int Episode, string Name, bool BuiltIn, byte[]? Archive);
 
 /// <summary>A package fetch or load that finishes over frames.</summary>
 public sealed class EpisodePackageRequest
@@ -13,10 +13,10 @@ public sealed class EpisodePackageRequest
     public bool isDone;
     public bool isFailed;
     public float progress;
-    public EpisodePackage? package;
+    public EpisodePackageArchive? package;
     public string? failure;
 
-    public void Finish(EpisodePackage? result, string? why)
+    public void Finish(EpisodePackageArchive? result, string? why)
     {
         package = result;
         isFailed = result == null;
@@ -67,7 +67,7 @@ public sealed class EpisodePackageManager
         HttpTransport.Default.Get(url, DownloadTimeOut, reply =>
         {
             if (reply.Answered && reply.Status == 200 && reply.Body.Length > 0)
-                request.Finish(new EpisodePackage(episode, name, false, reply.Body), null);
+                request.Finish(new EpisodePackageArchive(episode, name, false, reply.Body), null);
             else
             {
                 Log.Warning($"package {name} did not arrive ({reply.Failure ?? "HTTP " + reply.Status})", Channel);
@@ -93,7 +93,7 @@ public sealed class EpisodePackageManager
         var request = new EpisodePackageRequest();
         var name = GetEpisodeBundleName(episode);
         if (episode >= 1 && episode <= Math.Max(1, ServerDataTable.MAX_LOCAL_EPISODE))
-            request.Finish(new EpisodePackage(episode, name, true, null), null);
+            request.Finish(new EpisodePackageArchive(episode, name, true, null), null);
         else
         {
             Log.Error($"episode {episode} has no built-in package", Channel);
@@ -113,12 +113,12 @@ public static class EpisodePackages
     }
     private static readonly WorldLocal<EpisodePackageManager?> _abm = new();
 
-    public static EpisodePackage? cachedAssetbundle
+    public static EpisodePackageArchive? cachedAssetbundle
     {
         get => _cached.Value;
         set => _cached.Value = value;
     }
-    private static readonly WorldLocal<EpisodePackage?> _cached = new();
+    private static readonly WorldLocal<EpisodePackageArchive?> _cached = new();
 
     /// <summary>Puts the next manager in, for tests that fetch their own way.</summary>
     public static Func<EpisodePackageManager> MakeManager

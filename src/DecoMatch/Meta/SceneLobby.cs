@@ -83,6 +83,29 @@ public sealed class SceneLobby : SceneClass
             y -= 150;
         }
         if (currentLevel != lastLevel) LevelButton(root, $"Level {currentLevel}", SpriteNames.ButtonGreen, new Vector2(0, y), currentLevel);
+        HomeButton(root, new Vector2(0, y - 170));
+    }
+
+    private void HomeButton(Transform parent, Vector2 at)
+    {
+        var rt = HudTemplates.Box("Button_Home", parent, at, new Vector2(460, 120));
+        var back = HudTemplates.Img(rt, SpriteNames.ButtonBlue, sliced: true);
+        back.raycastTarget = true;
+        HudTemplates.Text(HudTemplates.Box("Label", rt.transform, new Vector2(0, 6), new Vector2(420, 80)), "My home", 48, Color.white, new Color(0.1f, 0.15f, 0.4f, 1f), 4f);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        button.onClick.AddListener(() => OpenHome(PlayerDataManager.Instance.PlayingEpisodeNo));
+    }
+
+    /// <summary>Shows the room of an episode in place of the lobby's own view until the player comes back.</summary>
+    public EpisodeRoomScreen OpenHome(int episode)
+    {
+        var lobbyParts = new[] { transform.Find("LobbyCanvas")?.gameObject, transform.Find("LobbyCamera")?.gameObject };
+        foreach (var part in lobbyParts) part?.SetActive(false);
+        return EpisodeRoomScreen.Open(episode, transform, () =>
+        {
+            foreach (var part in lobbyParts) part?.SetActive(true);
+        });
     }
 
     private static void SettingsButton(Transform parent)
@@ -134,9 +157,11 @@ public sealed class SceneLobby : SceneClass
 
     private PopupAppQuit? _quitQuestion;
 
-    /// <summary>The back key in the lobby asks whether to leave the game; pressed again over the question, it leaves.</summary>
+    /// <summary>The back key in the lobby: an open room takes it first; else it asks whether to leave the game, and
+    /// pressed again over the question, it leaves.</summary>
     public override void OnBackKey()
     {
+        if (EpisodeRoomScreen.Find() is { } room && room.OnBackKey()) return;
         if (_quitQuestion != null && !IsNullOrDestroyed(_quitQuestion))
         {
             _quitQuestion.OnEventAppQuitByBackButton();

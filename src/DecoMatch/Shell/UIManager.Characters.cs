@@ -10,7 +10,7 @@ public sealed partial class UIManager
     public const string CharPoolName = "CharPool";
 
     /// <summary>The pool's name for a character; the season event may dress them otherwise.</summary>
-    public Func<int, string> MainCharName = n => $"MainChar{n:00}";
+    public Func<int, string> MainCharName = MainCharTemplate;
 
     /// <summary>The animation a character plays last, by character number.</summary>
     public readonly Dictionary<int, string> mainCharAnimations = new();
@@ -27,6 +27,8 @@ public sealed partial class UIManager
         if (rt != null) rt.anchoredPosition = Vector2.Zero;
         go.transform.localScale = Vector3.One;
         SetMainCharAnimation(charNo, go, string.IsNullOrEmpty(expression) ? "STATIC" : expression, animationNo);
+        if (go.GetComponent<Platform.Rendering.Animator>() is { } animator)
+            animator.Play(string.IsNullOrEmpty(expression) ? "STATIC" : expression);
         return go.transform;
     }
 

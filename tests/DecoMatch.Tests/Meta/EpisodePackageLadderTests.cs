@@ -49,7 +49,7 @@ public sealed class EpisodePackageLadderTests : IDisposable
                 var r = new EpisodePackageRequest();
                 bool arrives = next < answers.Length && answers[next];
                 next++;
-                r.Finish(arrives ? new EpisodePackage(int.Parse(name[3..]), name, false, new byte[] { 1 }) : null, arrives ? null : "refused");
+                r.Finish(arrives ? new EpisodePackageArchive(int.Parse(name[3..]), name, false, new byte[] { 1 }) : null, arrives ? null : "refused");
                 return r;
             },
         };
@@ -78,7 +78,7 @@ public sealed class EpisodePackageLadderTests : IDisposable
 
         Assert.Equal(new[] { "ep-012", "ep-012", "ep-011" }, _fetched);
         Assert.Equal(new[] { true }, _ready);
-        Assert.Equal(new EpisodePackage(10, "ep-010", true, null), EpisodePackages.cachedAssetbundle);
+        Assert.Equal(new EpisodePackageArchive(10, "ep-010", true, null), EpisodePackages.cachedAssetbundle);
         Assert.Equal(3, ladder.retryCount);
         // Only this run falls back; the stored episode stays.
         Assert.Equal(10, PlayerDataManager.Instance.PlayingEpisodeNo);

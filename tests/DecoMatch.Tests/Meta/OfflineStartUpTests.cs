@@ -50,7 +50,7 @@ public sealed class OfflineStartUpTests : IDisposable
         Assert.True(_host.Seconds < 2.5f, $"the lobby took {_host.Seconds:0.00} simulated s");
         Assert.Equal("a", StartUp.Player.UserType);
         Assert.Equal(0, MapData.MapToolType);
-        Assert.Equal(new EpisodePackage(1, "ep-001", true, null), EpisodePackages.cachedAssetbundle);
+        Assert.Equal(new EpisodePackageArchive(1, "ep-001", true, null), EpisodePackages.cachedAssetbundle);
         Assert.Equal(StartUp.OfflineSteps.OrderBy(s => s), StartUp.Steps(_tape.Snapshot()).OrderBy(s => s));
         Assert.IsType<SceneLobby>(SceneControlManager.Instance.CurrentScene);
         Assert.Equal(SceneType.FirstLoad, SceneControlManager.OldSceneType);
