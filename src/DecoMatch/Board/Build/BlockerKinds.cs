@@ -30,7 +30,7 @@ public static class BlockerKinds
         int v = (int)type;
         return type switch
         {
-            IBlockType.ChocolateJail => Later("ChocolateJail", "ChocolateJail_"),
+            IBlockType.ChocolateJail => Make("ChocolateJail", "ChocolateJail_"),
             >= IBlockType.CandyFactory_1 and <= IBlockType.CandyFactory_6 => Later("Eff_jam_" + Letters[v - 3], "JamBottle_"),
             >= IBlockType.Crunky_HP1 and <= IBlockType.Crunky_HP5 => Make("Obstacle_Crunky_lv" + (v - 8)),
             IBlockType.RescueFriend => Make("Obstacle_gingerman_idle", "RescueFriend"),
@@ -44,22 +44,22 @@ public static class BlockerKinds
             >= IBlockType.Digging_HP1_Bomb3 and <= IBlockType.Digging_HP3_Bomb3 => Later("Obstacle_D_Question_b3_lv" + (v - 34)),
             IBlockType.GreenSlime => Later("Obstacle_Slime_body_idle", "Slime_", Order.SlotFirst),
             IBlockType.DiggingBlank => Later("Obstacle_D_Blank", "DigBlank_"),
-            IBlockType.MilkCarton => Later("Obstacle_MilkCarton", "MilkCorton_", Order.SlotFirst),
-            IBlockType.Pocket => Later("Obstacle_Pocket", "Pocket_", Order.SlotFirst),
+            IBlockType.MilkCarton => Make("Obstacle_MilkCarton", "MilkCorton_", Order.SlotFirst),
+            IBlockType.Pocket => Make("Obstacle_Pocket", "Pocket_", Order.SlotFirst),
             >= IBlockType.Digging_HP1_Treasure_G1 and <= IBlockType.Digging_HP3_Treasure_G3 =>
                 Later(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Obstacle_D_normal_Treasure_G{0}_lv{1}",
                     (v - 44) / 3 + 1, (v - 44) % 3 + 1)),
             >= IBlockType.SpriteDrink_1_HP1 and <= IBlockType.SpriteDrink_6_HP3 =>
-                Later("Obstacle_Sprite_Drink_" + Letters[(v - 53) / 3], "SpriteDrink_", Order.SlotFirst),
+                Make("Obstacle_Sprite_Drink_" + Letters[(v - 53) / 3], "SpriteDrink_", Order.SlotFirst),
             >= IBlockType.NumberChocolate and <= IBlockType.NumberChocolate_6 => Make("Obstacle_Number_Chocolate", "NumberChocolate_", Order.SlotFirst),
             >= IBlockType.Candy_Crunky_HP1 and <= IBlockType.Candy_Crunky_HP5 => Make("Obstacle_Candy_Crunky_lv" + (v - 77)),
             >= IBlockType.ChocolateJail_HP1 and <= IBlockType.ChocolateJail_HP3 => Make("ChocolateJail_lv" + (v - 82)),
             >= IBlockType.Candy_Crunky_Empty_HP1 and <= IBlockType.Candy_Crunky_Empty_HP5 => Make("Obstacle_Candy_Crunky_Empty_lv" + (v - 85)),
-            IBlockType.Lipstick => Later("Obstacle_LibStick"),
+            IBlockType.Lipstick => Make("Obstacle_LibStick"),
             IBlockType.Empty_Size => Make("Obstacle_EmptyTarget"),
             >= IBlockType.CloseSet_HP1 and <= IBlockType.CloseSet_HP10 => Make("Obstacle_Closet"),
             IBlockType.Shadow => Later("Obstacle_Cosmetics2x2"),
-            IBlockType.Note => Later("Obstacle_Stone"),
+            IBlockType.Note => Make("Obstacle_Stone"),
             _ => null,
         };
     }

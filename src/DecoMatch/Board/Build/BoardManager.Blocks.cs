@@ -74,6 +74,14 @@ public partial class BoardManager
             case Closet closet:
                 closet.SetClosetCount((int)type - 92);
                 break;
+            case SpriteDrink drink:
+            {
+                int v = (int)type - (int)IBlockType.SpriteDrink_1_HP1;
+                block.slot = s;
+                drink.Initialize(v / 3, v % 3);
+                s.SetBlock(block);
+                return block;
+            }
         }
         if (order == BlockerKinds.Order.SlotFirst)
         {
@@ -89,6 +97,7 @@ public partial class BoardManager
         }
         if (block is CandyCracker) FitOneCellCracker(block, data.blocksizeEffect[x, y]);
         if (block is RescueFriend) remainRescueFriendInBoard++;
+        if (block is MilkCarton) listMilkCarton.Add(block);
         return block;
     }
 
