@@ -24,6 +24,7 @@ public static partial class BlockerTemplates
             int colour = c;
             Add("Obstacle_Sprite_Drink_" + DrinkLetters[colour], () => MakeDrink(colour));
         }
+        Add("Obstacle_Cosmetics2x2", MakeShadow);
         Add(JailCrushEffect, () => Burst(ChocolateCrumbs, 20, 0.5f, 200f));
         Add(SpawnStringEffect.Get(SpawnStringEffectType.LibStickSwallowBag), () => Flying(N.LipstickPiece));
         Add(SpawnStringGamePlaying.Get(SpawnStringGamePlayingType.PocketCollect), () => Flying(N.PocketCandy));
@@ -55,6 +56,39 @@ public static partial class BlockerTemplates
         Look(go, body, l => N.Drink(colour, l), N.MaxDrinkLevel, Number(go, new Vector3(22f, -22f, 0f), 24f));
         var drink = go.AddComponent<SpriteDrink>();
         drink.DrinkID = colour;
+        go.SetActive(true);
+        return go;
+    }
+
+    public const int ShadowSpots = 4;
+
+    private static GameObject MakeShadow()
+    {
+        var go = new GameObject("Shadow");
+        go.SetActive(false);
+        var body = Body(go, N.Shadow, AreaCentre);
+        var shadow = go.AddComponent<Shadow>();
+        for (int c = 0; c < N.Colours; c++)
+            shadow.listShadowColorItem.Add(new Shadow.ShadowColorItem { colorId = c, source = N.ShadowSpot(c), defaultSource = N.ShadowSpot(c) });
+        // The spots in a row across the glass.
+        for (int i = 0; i < ShadowSpots; i++)
+        {
+            var at = new Vector3(-48f + i * 32f, 0f, 0f);
+            var item = new Shadow.ShadowItem
+            {
+                spDefault = Body(body.gameObject, N.ShadowSpot(0), at, 6),
+                spComplete = Body(body.gameObject, N.ShadowSpot(0), at, 7),
+            };
+            item.spDefault.color = new Color(1f, 1f, 1f, 0.35f);
+            item.shadowHitItems = Enumerable.Range(0, N.Colours).Select(c =>
+            {
+                var hit = Body(body.gameObject, N.ShadowFilled(c), at, 8).gameObject;
+                hit.SetActive(false);
+                return new Shadow.ShadowHitItem { colorId = c, objHit = hit };
+            }).ToArray();
+            shadow.listItem.Add(item);
+        }
+        Look(go, body, _ => N.Shadow, 1, null);
         go.SetActive(true);
         return go;
     }

@@ -58,7 +58,7 @@ public static class BlockerKinds
             IBlockType.Lipstick => Make("Obstacle_LibStick"),
             IBlockType.Empty_Size => Make("Obstacle_EmptyTarget"),
             >= IBlockType.CloseSet_HP1 and <= IBlockType.CloseSet_HP10 => Make("Obstacle_Closet"),
-            IBlockType.Shadow => Later("Obstacle_Cosmetics2x2"),
+            IBlockType.Shadow => Make("Obstacle_Cosmetics2x2"),
             IBlockType.Note => Make("Obstacle_Stone"),
             _ => null,
         };

@@ -74,6 +74,12 @@ public partial class BoardManager
             case Closet closet:
                 closet.SetClosetCount((int)type - 92);
                 break;
+            case Shadow shadow:
+                block.slot = s;
+                shadow.Initialize();
+                s.SetBlock(block);
+                shadow.SetColor(data.blockColor[x, y] ?? "N1");
+                return block;
             case SpriteDrink drink:
             {
                 int v = (int)type - (int)IBlockType.SpriteDrink_1_HP1;
