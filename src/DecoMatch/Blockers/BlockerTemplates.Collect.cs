@@ -25,6 +25,18 @@ public static partial class BlockerTemplates
             Add("Obstacle_Sprite_Drink_" + DrinkLetters[colour], () => MakeDrink(colour));
         }
         Add("Obstacle_Cosmetics2x2", MakeShadow);
+        Add(Yarn.Template, () => new GameObject("Yarn").With<Yarn>());
+        Add(Yarn.ImageTemplate, MakeYarnImage);
+        for (int l = 1; l <= N.MaxButtonLevel; l++)
+        {
+            int level = l;
+            Add(Yarn.ButtonTemplate(level), () =>
+            {
+                var go = new GameObject("ClothButton");
+                Body(go, N.ClothButton(level), Vector3.Zero, 7);
+                return go;
+            });
+        }
         Add(JailCrushEffect, () => Burst(ChocolateCrumbs, 20, 0.5f, 200f));
         Add(SpawnStringEffect.Get(SpawnStringEffectType.LibStickSwallowBag), () => Flying(N.LipstickPiece));
         Add(SpawnStringGamePlaying.Get(SpawnStringGamePlayingType.PocketCollect), () => Flying(N.PocketCandy));
@@ -90,6 +102,18 @@ public static partial class BlockerTemplates
         }
         Look(go, body, _ => N.Shadow, 1, null);
         go.SetActive(true);
+        return go;
+    }
+
+    private static GameObject MakeYarnImage()
+    {
+        // Half a cell long: from the cell's middle to its edge.
+        var go = new GameObject("YarnImg");
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = N.YarnHorizontal;
+        r.sortingLayerName = "Chip";
+        r.sortingOrder = 6;
+        go.transform.localScale = new Vector3(0.5f, 1f, 1f);
         return go;
     }
 }
