@@ -37,6 +37,25 @@ public static partial class BlockerTemplates
                 return go;
             });
         }
+        for (int l = 1; l <= N.MaxDigLevel; l++)
+        {
+            int level = l;
+            Add("Obstacle_D_normal_lv" + level, () => MakeDig("", level));
+            Add("Obstacle_D_normal_Candy_lv" + level, () => MakeDig("candy", level));
+            Add("Obstacle_D_Question_b1_lv" + level, () => MakeDig("blast", level));
+            Add("Obstacle_D_Question_b2_lv" + level, () => MakeDig("moves", level));
+            Add("Obstacle_D_Question_b3_lv" + level, () => MakeDig("column", level));
+            for (int g = 1; g <= 3; g++)
+            {
+                int grade = g;
+                Add("Obstacle_D_normal_Treasure_G" + grade + "_lv" + level, () => MakeDig("treasure" + grade, level));
+            }
+        }
+        Add("Obstacle_D_Blank", () => Single<DigBlank>("DigBlank", N.DigBlank));
+        Add(SpawnStringGamePlaying.Get(SpawnStringGamePlayingType.EffectDiggingCollect), () => Flying(N.DigPiece("candy")));
+        Add(SpawnStringGamePlaying.Get(SpawnStringGamePlayingType.EffectDiggingCollectTreasureG1), () => Flying(N.DigPiece("treasure1")));
+        Add(SpawnStringGamePlaying.Get(SpawnStringGamePlayingType.EffectDiggingCollectTreasureG2), () => Flying(N.DigPiece("treasure2")));
+        Add(SpawnStringGamePlaying.Get(SpawnStringGamePlayingType.EffectDiggingCollectTreasureG3), () => Flying(N.DigPiece("treasure3")));
         Add(JailCrushEffect, () => Burst(ChocolateCrumbs, 20, 0.5f, 200f));
         Add(SpawnStringEffect.Get(SpawnStringEffectType.LibStickSwallowBag), () => Flying(N.LipstickPiece));
         Add(SpawnStringGamePlaying.Get(SpawnStringGamePlayingType.PocketCollect), () => Flying(N.PocketCandy));
@@ -114,6 +133,17 @@ public static partial class BlockerTemplates
         r.sortingLayerName = "Chip";
         r.sortingOrder = 6;
         go.transform.localScale = new Vector3(0.5f, 1f, 1f);
+        return go;
+    }
+
+    private static GameObject MakeDig(string kind, int level)
+    {
+        var go = new GameObject("Dig");
+        go.SetActive(false);
+        var body = Body(go, N.Dig(kind, level), Vector3.Zero);
+        Look(go, body, l => N.Dig(kind, l), N.MaxDigLevel, Number(go, new Vector3(22f, -22f, 0f), 22f));
+        go.AddComponent<Dig>().level = level;
+        go.SetActive(true);
         return go;
     }
 }

@@ -25,6 +25,10 @@ public class BlockerFactoryTests
         IBlockType.Lipstick => typeof(LibStick),
         IBlockType.Pocket => typeof(Pocket),
         IBlockType.MilkCarton => typeof(MilkCarton),
+        IBlockType.Shadow => typeof(Shadow),
+        >= IBlockType.Digging_HP1 and <= IBlockType.Digging_HP3_Bomb3 => typeof(Dig),
+        >= IBlockType.Digging_HP1_Treasure_G1 and <= IBlockType.Digging_HP3_Treasure_G3 => typeof(Dig),
+        IBlockType.DiggingBlank => typeof(DigBlank),
         _ => null,
     };
 
