@@ -163,7 +163,9 @@ public static partial class BlockerTemplates
     {
         var go = new GameObject("NumberChocolate");
         go.SetActive(false);
-        Body(go, SpriteNames.Chocolate, Vector3.Zero);
+        var body = Body(go, SpriteNames.Chocolate, Vector3.Zero);
+        // Its number in the order shows on it, so which one comes next reads at a glance.
+        Look(go, body, _ => SpriteNames.Chocolate, 1, Number(go, Vector3.Zero, 34f));
         go.AddComponent<NumberChocolateBlock>();
         go.SetActive(true);
         return go;
