@@ -16,6 +16,7 @@ public class CollectBlockerLevelTests
     [InlineData(42, typeof(NumberChocolateBlock), 3)]
     [InlineData(43, typeof(Shadow), 3)]
     [InlineData(44, typeof(Yarn), 18)]
+    [InlineData(45, typeof(MilkCarton), 2)]
     public void A_level_places_its_blockers_in_both_sets(int gid, Type kind, int count)
     {
         foreach (var set in new[] { 0, 1 })
