@@ -129,6 +129,7 @@ public static partial class SpriteRecipes
         Add(SpriteNames.FxRocket, FxRocket);
         Add(SpriteNames.FxStar, FxStar);
         AddBlockerRecipes();
+        AddCollectBlockerRecipes();
     }
 
     private static void Add(string name, Action<Painter> recipe) => _recipes[name] = recipe;

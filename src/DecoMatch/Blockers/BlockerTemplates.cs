@@ -10,7 +10,7 @@ namespace DecoMatch.Blockers;
 /// The blockers' object templates, by the names the blocker factory asks for, and the effects they spawn. Each
 /// level of a kind is a template of its own that carries the level. Names already registered are kept.
 /// </summary>
-public static class BlockerTemplates
+public static partial class BlockerTemplates
 {
     public const string HitEffect = "Eff_block_hit";
     public const string BreakEffect = "Eff_block_break";
@@ -22,6 +22,7 @@ public static class BlockerTemplates
 
     public static void EnsureRegistered()
     {
+        RegisterCollectBlockers();
         for (int l = 1; l <= BlockerSpriteNames.MaxCrackerLevel; l++)
         {
             int level = l;
@@ -162,7 +163,9 @@ public static class BlockerTemplates
     {
         var go = new GameObject("NumberChocolate");
         go.SetActive(false);
-        Body(go, SpriteNames.Chocolate, Vector3.Zero);
+        var body = Body(go, SpriteNames.Chocolate, Vector3.Zero);
+        // Its number in the order shows on it, so which one comes next reads at a glance.
+        Look(go, body, _ => SpriteNames.Chocolate, 1, Number(go, Vector3.Zero, 34f));
         go.AddComponent<NumberChocolateBlock>();
         go.SetActive(true);
         return go;

@@ -36,6 +36,7 @@ public class NumberChocolateBlock : BlockInterface
         Initialize();
         colorId = id;
         inOrder = order;
+        GetComponent<BlockerLook>()?.Show(order);
     }
 
     public void ActiveNumberChocolate(int order)

@@ -15,6 +15,10 @@ public sealed partial class MapBoardData
         if (level != null) GenerateRandomList(ref level.dropRandomBringDown!, level.dropBringDownProb);
         foreach (var m in listMovingSlot) m.InitForGamePlay();
         foreach (var r in listRotationSlot) r.InitForGamePlay();
-        if (level != null && level.target == GoalTarget.Digging) MapData.InitForDiggingModeHook?.Invoke(level);
+        if (level != null && level.target == GoalTarget.Digging)
+        {
+            if (MapData.InitForDiggingModeHook is { } hook) hook(level);
+            else level.InitForDiggingMode();
+        }
     }
 }

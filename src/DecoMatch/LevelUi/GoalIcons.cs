@@ -36,8 +36,18 @@ public static class GoalIcons
         d["O21"] = BlockerSpriteNames.Belt(1);
         d["O24"] = BlockerSpriteNames.JacketBlue;
         foreach (var code in new[] { "B", "B1", "B2" }) d[code] = BlockerSpriteNames.RockCandy(2);
-        foreach (var code in new[] { "O1", "O4", "O6", "O7", "O8", "O8.1", "O8.2", "O8.3", "O11", "O13", "O22", "O25", "O26" })
+        foreach (var code in new[] { "O4", "O6", "O7" })
             d[code] = SpriteNames.TileDark;
+        d["O1"] = CollectBlockerSpriteNames.Jail;
+        d["O8"] = CollectBlockerSpriteNames.DigPiece("candy");
+        d["O8.1"] = CollectBlockerSpriteNames.DigPiece("treasure1");
+        d["O8.2"] = CollectBlockerSpriteNames.DigPiece("treasure2");
+        d["O8.3"] = CollectBlockerSpriteNames.DigPiece("treasure3");
+        d["O11"] = CollectBlockerSpriteNames.Drink(4, 1);
+        d["O13"] = SpriteNames.Chocolate;
+        d["O22"] = CollectBlockerSpriteNames.LipstickPiece;
+        d["O25"] = CollectBlockerSpriteNames.ShadowFilled(0);
+        d["O26"] = CollectBlockerSpriteNames.Note;
         return d;
     }
 

@@ -29,7 +29,7 @@ public partial class GameMain : IBoardSession
     int IBoardSession.createdBringDownCount { get => createdBringDownCount; set => createdBringDownCount = value; }
     int IBoardSession.targetOreoMilkHeight { get => targetOreoMilkHeight; set => targetOreoMilkHeight = value; }
     int IBoardSession.curOreoMilkHeight { get => curOreoMilkHeight; set => curOreoMilkHeight = value; }
-    bool IBoardSession.canMakeOreoCracker => canMakeOreoCracker;
+    bool IBoardSession.canMakeOreoCracker { get => canMakeOreoCracker; set => canMakeOreoCracker = value; }
     int IBoardSession.chameleonColorChanged { get => chameleonColorChanged; set => chameleonColorChanged = value; }
     int[] IBoardSession.findBoxCombinationOffsetX => findBoxCombinationOffsetX;
     int[] IBoardSession.findBoxCombinationOffsetY => findBoxCombinationOffsetY;

@@ -61,6 +61,8 @@ public class RainbowRainbowMixEffect : BombMixEffect
                     if (s == null || handled.Contains(s) || IsRainbowBom(x, y)) continue;
                     handled.Add(s);
                     s.GetChip()?.StopShake();
+                    // A drink loses one level here whatever its colour; the crush below then finds its hit used.
+                    if (s.block is Blockers.SpriteDrink drink) drink.CrushByForce();
                     Crush(x, y, ScoreType.ChipCrushByItemBlock, true, id, Side.Null, isPaintJelly, -1, 0f, -1f);
                     counted++;
                 }

@@ -19,6 +19,16 @@ public class BlockerFactoryTests
         >= IBlockType.Candy_Crunky_Empty_HP1 and <= IBlockType.Candy_Crunky_Empty_HP5 => typeof(CandyCrackerEmpty),
         IBlockType.Empty_Size => typeof(EmptyTarget),
         >= IBlockType.CloseSet_HP1 and <= IBlockType.CloseSet_HP10 => typeof(Closet),
+        IBlockType.ChocolateJail => typeof(ChocolateJail),
+        IBlockType.Note => typeof(Note),
+        >= IBlockType.SpriteDrink_1_HP1 and <= IBlockType.SpriteDrink_6_HP3 => typeof(SpriteDrink),
+        IBlockType.Lipstick => typeof(LibStick),
+        IBlockType.Pocket => typeof(Pocket),
+        IBlockType.MilkCarton => typeof(MilkCarton),
+        IBlockType.Shadow => typeof(Shadow),
+        >= IBlockType.Digging_HP1 and <= IBlockType.Digging_HP3_Bomb3 => typeof(Dig),
+        >= IBlockType.Digging_HP1_Treasure_G1 and <= IBlockType.Digging_HP3_Treasure_G3 => typeof(Dig),
+        IBlockType.DiggingBlank => typeof(DigBlank),
         _ => null,
     };
 
@@ -46,7 +56,7 @@ public class BlockerFactoryTests
             Assert.Same(cell.transform, block.transform.parent);
             Assert.Equal(kind, board.boardData!.blocks[4, 3]);
             Assert.False(cell.gravity);
-            string prefix = kind == IBlockType.RescueFriend ? "RescueFriend" : kind is >= IBlockType.NumberChocolate and <= IBlockType.NumberChocolate_6 ? "NumberChocolate_" : "Block_";
+            string prefix = DecoMatch.Board.Build.BlockerKinds.Get(kind)!.Value.prefix;
             Assert.Equal(prefix + "4x3", block.gameObject.name);
             Assert.Empty(warnings);
         }
@@ -153,14 +163,14 @@ public class BlockerFactoryTests
     public void A_cell_whose_blocker_is_not_in_the_game_yet_plays_as_a_plain_cell()
     {
         using var host = new HeadlessHost(3);
-        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith((4, 4, "O10"), (2, 2, "O26")));
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith((4, 4, "O4"), (2, 2, "O9")));
         foreach (var (x, y) in new[] { (4, 4), (2, 2) })
         {
             Assert.Null(board.GetBlock(x, y));
             Assert.Equal(IBlockType.None, board.boardData!.blocks[x, y]);
             Assert.NotNull(board.GetSlot(x, y)!.GetChip());
         }
-        Assert.Contains(Log.Recent, e => e.Message.Contains("MilkCarton") && e.Message.Contains("not in the game yet"));
+        Assert.Contains(Log.Recent, e => e.Message.Contains("Crow") && e.Message.Contains("not in the game yet"));
     }
 
     [Theory]

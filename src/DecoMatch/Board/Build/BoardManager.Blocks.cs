@@ -74,6 +74,20 @@ public partial class BoardManager
             case Closet closet:
                 closet.SetClosetCount((int)type - 92);
                 break;
+            case Shadow shadow:
+                block.slot = s;
+                shadow.Initialize();
+                s.SetBlock(block);
+                shadow.SetColor(data.blockColor[x, y] ?? "N1");
+                return block;
+            case SpriteDrink drink:
+            {
+                int v = (int)type - (int)IBlockType.SpriteDrink_1_HP1;
+                block.slot = s;
+                drink.Initialize(v / 3, v % 3);
+                s.SetBlock(block);
+                return block;
+            }
         }
         if (order == BlockerKinds.Order.SlotFirst)
         {
@@ -89,6 +103,7 @@ public partial class BoardManager
         }
         if (block is CandyCracker) FitOneCellCracker(block, data.blocksizeEffect[x, y]);
         if (block is RescueFriend) remainRescueFriendInBoard++;
+        if (block is MilkCarton) listMilkCarton.Add(block);
         return block;
     }
 
@@ -184,6 +199,7 @@ public partial class BoardManager
                 }
             }
         }
+        LinkYarnLines();
     }
 
     /// <summary>Steps from (x, y) along a yarn run: the step count to the next cloth button, or −1.</summary>
@@ -204,11 +220,77 @@ public partial class BoardManager
         return -1;
     }
 
-    /// <summary>Lays one yarn line; the yarn pieces are not in the game yet, so the line is refused.</summary>
+    /// <summary>
+    /// Lays one yarn line from the button at (x, y) towards <paramref name="side"/>: a yarn on every free cell of the
+    /// walk (the far button excluded), the button's level where there is one, and the line image towards the side.
+    /// </summary>
     public void CreateYarnAndClothButton(Side side, int x, int y, int distance)
     {
-        if (distance <= 0) return;
-        Log.Warning($"yarn line from ({x},{y}) towards {side} over {distance} cells not laid: yarn is not in the game yet", "board");
+        var data = boardData;
+        if (data == null || distance <= 0) return;
+        for (int i = 0; i < distance; i++)
+        {
+            int cx = x + Utils.SideOffsetX(side) * i, cy = y + Utils.SideOffsetY(side) * i;
+            var cell = GetSlot(cx, cy);
+            if (cell == null) continue;
+            var yarn = cell.block as Yarn;
+            if (cell.block == null)
+            {
+                var go = ContentAssistant.GetItem(Yarn.Template);
+                yarn = go?.GetComponent<Yarn>();
+                if (go == null || yarn == null)
+                {
+                    if (go != null) GameObject.Destroy(go);
+                    Log.Warning($"yarn at ({cx},{cy}) not laid: template '{Yarn.Template}' gives no yarn", "board");
+                    return;
+                }
+                yarn.blockType = IBlockType.Yarn;
+                go.name = "Yarn_" + cx + "x" + cy;
+                go.transform.SetParent(cell.transform, false);
+                go.transform.position = cell.transform.position;
+                cell.SetBlock(yarn);
+                // The grid knows the cell is held, so it gets no chip.
+                data.blocks[cx, cy] = IBlockType.Yarn;
+                yarn.slot = cell;
+                yarn.Initialize();
+                if (data.clothButton[cx, cy] > 0) yarn.CreateClothButton(data.clothButton[cx, cy]);
+            }
+            yarn?.CreateYarn(side);
+        }
+    }
+
+    /// <summary>Links each button to its neighbours and on along each line up to the next button.</summary>
+    public void LinkYarnLines()
+    {
+        var data = boardData;
+        if (data == null) return;
+        for (int x = 0; x < data.width; x++)
+            for (int y = 0; y < data.height; y++)
+            {
+                if (!data.GetSlot(x, y) || data.clothButton[x, y] <= 0 || GetBlock(x, y) is not Yarn button) continue;
+                foreach (var side in Utils.straightSides)
+                {
+                    int nx = x + Utils.SideOffsetX(side), ny = y + Utils.SideOffsetY(side);
+                    if (!IsInvalidCoordi(nx, ny) || GetBlock(nx, ny) is not Yarn next) continue;
+                    button.SetSideYarn(side, next);
+                    if (next.clothButtonLevel <= 0) LinkYarns(next, side, nx, ny);
+                }
+            }
+    }
+
+    /// <summary>Links the yarns of one line from <paramref name="curYarn"/> on, up to and including the next button.</summary>
+    public void LinkYarns(Yarn curYarn, Side side, int x, int y)
+    {
+        int limit = boardData == null ? 0 : boardData.width * boardData.height;
+        for (int step = 0; step < limit; step++)
+        {
+            x += Utils.SideOffsetX(side);
+            y += Utils.SideOffsetY(side);
+            if (!IsInvalidCoordi(x, y) || GetBlock(x, y) is not Yarn found) return;
+            curYarn.SetSideYarn(side, found);
+            curYarn = found;
+            if (found.clothButtonLevel > 0) return;
+        }
     }
 
     /// <summary>Ribbons are placed by the moving parts, not by a build step.</summary>

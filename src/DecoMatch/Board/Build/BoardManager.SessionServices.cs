@@ -14,8 +14,6 @@ public partial class BoardManager
     public readonly List<BlockInterface> listNumberChocolate = new();
 
     public IEnumerator ProcessDigMoveNextLine() { yield break; }
-    public int SearchHighestDigBlock() => int.MaxValue;
-    public bool DigCheckLineDataIndexEnd() => true;
 
     /// <summary>Numbered chocolates of this order turn into chips.</summary>
     public void ActiveNumberChocolate(int inOrder)

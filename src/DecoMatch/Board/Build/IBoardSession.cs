@@ -51,7 +51,7 @@ public interface IBoardSession : IBoardSessionGate
     int createdBringDownCount { get; set; }
     int targetOreoMilkHeight { get; set; }
     int curOreoMilkHeight { get; set; }
-    bool canMakeOreoCracker { get; }
+    bool canMakeOreoCracker { get; set; }
     int chameleonColorChanged { get; set; }
     /// <summary>A special paid finale coins: the session adds them to the finale total.</summary>
     void AddFinaleRewardCoin(int count, float delay);

@@ -177,5 +177,6 @@ public static class SpriteNames
             SelectFrame, GoalMarker,
         }) yield return s;
         foreach (var b in BlockerSpriteNames.All()) yield return b.name;
+        foreach (var b in CollectBlockerSpriteNames.All()) yield return b.name;
     }
 }
