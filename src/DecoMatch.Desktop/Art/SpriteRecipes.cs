@@ -127,6 +127,7 @@ public static partial class SpriteRecipes
         Add(SpriteNames.FxRocket, FxRocket);
         Add(SpriteNames.FxStar, FxStar);
         AddBlockerRecipes();
+        AddActingBlockerRecipes();
     }
 
     private static void Add(string name, Action<Painter> recipe) => _recipes[name] = recipe;

@@ -172,5 +172,6 @@ public static class SpriteNames
             Jelly, Milk, WallBar, Portal, Bag, Cracker, Comb, Clock, Chocolate, RockCandy, Crate, Ice, Gate, Arrow, GingerMan, Cell,
         }) yield return s;
         foreach (var b in BlockerSpriteNames.All()) yield return b.name;
+        foreach (var b in ActingBlockerSpriteNames.All()) yield return b.name;
     }
 }

@@ -1,0 +1,45 @@
+using System.Numerics;
+using DecoMatch.Board.Cells;
+using DecoMatch.Common;
+using DecoMatch.Platform;
+
+namespace DecoMatch.Blockers;
+
+/// <summary>Effects of the blockers that act between turns: pooled where a look is registered, a bare stand-in otherwise.</summary>
+internal static class ActingEffects
+{
+    /// <summary>
+    /// A lasting effect (a stun or death loop) attached to <paramref name="owner"/>. Where no look can be made a bare
+    /// object stands in, because the blocker's state is read from the field that holds it.
+    /// </summary>
+    public static GameObject Loop(SpawnStringEffectType type, Transform owner)
+    {
+        var fx = CellEffects.Spawn(type, owner.position, owner) ?? new GameObject(type.ToString(), owner);
+        fx.transform.localScale = Vector3.One;
+        fx.transform.localRotation = 0f;
+        fx.transform.position = owner.position;
+        return fx;
+    }
+
+    /// <summary>A short effect at a point, returned after <paramref name="seconds"/>.</summary>
+    public static void Flash(SpawnStringEffectType type, Vector3 at, float seconds, Transform? parent = null)
+    {
+        var fx = CellEffects.Spawn(type, at, parent);
+        if (fx == null) return;
+        if (parent != null)
+        {
+            fx.transform.localScale = Vector3.One;
+            fx.transform.localRotation = 0f;
+            fx.transform.position = at;
+        }
+        CellEffects.Despawn(fx, seconds);
+    }
+
+    /// <summary>Ends a lasting effect at once, pooled or not.</summary>
+    public static void Drop(GameObject? fx)
+    {
+        if (fx == null || GameObject.IsNullOrDestroyed(fx)) return;
+        if (PoolManager.IsEnablePoolGameEffect && PoolManager.PoolGameEffect.IsSpawned(fx)) PoolManager.PoolGameEffect.Despawn(fx);
+        else GameObject.Destroy(fx);
+    }
+}
