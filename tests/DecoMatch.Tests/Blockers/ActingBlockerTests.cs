@@ -310,3 +310,45 @@ public class ActingBlockerTests
         Assert.Equal(before + 2, Children(f).Count);
     }
 }
+
+/// <summary>Rail loops shift what stands on them by one cell between turns.</summary>
+public class RailBoardTests
+{
+    [Fact]
+    public void A_four_cell_loop_moves_every_chip_and_blocker_one_cell_along()
+    {
+        // A (3,2) → B (4,2) → C (4,3) → D (3,3) → A; D carries a crunky with it.
+        var rows = BlockerBoard.DeadWith((0, 6, "G"), (1, 6, "G"), (2, 6, "B"), (2, 5, "G"),
+            (3, 2, "R:RAIL42"), (4, 2, "Y:RAIL43"), (4, 3, "O:RAIL33"), (3, 3, "O2.2:RAIL32"));
+        using var f = SessionFixture.Start(rows, moves: 5);
+        Assert.Single(f.Board.listRailStartSlot);
+        var a = f.Chip(3, 2);
+        var b = f.Chip(4, 2);
+        var c = f.Chip(4, 3);
+        var crunky = f.Board.GetBlock(3, 3)!;
+        var r = f.Game.StartRoutine(f.Game.DoMoveRailBoard());
+        f.Host.RunUntil(() => f.Game.animate > 0, 5f, "the shift starts");
+        Assert.False(f.Game.isPlaying);
+        f.Host.RunUntil(() => f.Game.animate == 0, 5f, "the shift ends");
+        Assert.Same(a, f.Cell(4, 2).GetChip());
+        Assert.Same(b, f.Cell(4, 3).GetChip());
+        Assert.Same(c, f.Cell(3, 3).GetChip());
+        Assert.Same(crunky, f.Cell(3, 2).block);
+        Assert.Same(f.Cell(3, 2), crunky.slot);
+        Assert.Null(f.Cell(3, 3).block);
+        Assert.Null(f.Cell(3, 2).GetChip());
+        f.Host.RunUntil(() => r.IsDone, 10f, "the action ends");
+        Assert.False(f.Game.isLockDrop);
+        Assert.Equal(0, f.Game.animate);
+    }
+
+    [Theory]
+    [InlineData(1, -1, 0)]
+    [InlineData(2, 1, 0)]
+    [InlineData(7, 0, 1)]
+    [InlineData(12, 0, -1)]
+    [InlineData(0, 0, 0)]
+    [InlineData(40, 0, 0)]
+    public void A_piece_that_jumps_across_a_loop_slides_in_from_the_side_its_rail_picture_names(int picture, int ox, int oy) =>
+        Assert.Equal((ox, oy), GameMain.RailJumpOffset(picture));
+}

@@ -19,6 +19,11 @@ public class BlockerFactoryTests
         >= IBlockType.Candy_Crunky_Empty_HP1 and <= IBlockType.Candy_Crunky_Empty_HP5 => typeof(CandyCrackerEmpty),
         IBlockType.Empty_Size => typeof(EmptyTarget),
         >= IBlockType.CloseSet_HP1 and <= IBlockType.CloseSet_HP10 => typeof(Closet),
+        >= IBlockType.CandyFactory_1 and <= IBlockType.CandyFactory_6 => typeof(CandyFactory),
+        IBlockType.Crow => typeof(Crow),
+        IBlockType.MagicalCrow => typeof(MagicalCrow),
+        IBlockType.PastryBag => typeof(PastryBag),
+        IBlockType.GreenSlime => typeof(GreenSlimeParent),
         _ => null,
     };
 
@@ -46,7 +51,7 @@ public class BlockerFactoryTests
             Assert.Same(cell.transform, block.transform.parent);
             Assert.Equal(kind, board.boardData!.blocks[4, 3]);
             Assert.False(cell.gravity);
-            string prefix = kind == IBlockType.RescueFriend ? "RescueFriend" : kind is >= IBlockType.NumberChocolate and <= IBlockType.NumberChocolate_6 ? "NumberChocolate_" : "Block_";
+            string prefix = DecoMatch.Board.Build.BlockerKinds.Get(kind)!.Value.prefix;
             Assert.Equal(prefix + "4x3", block.gameObject.name);
             Assert.Empty(warnings);
         }
