@@ -289,6 +289,35 @@ public class ActingBlockerTests
         Assert.Equal(3, jar.needCreateCandyCount);
     }
 
+    /// <summary>One round of every acting blocker on one board: where the slime grew, where the crow went, which
+    /// cell the bag jailed and which cells the jar repainted.</summary>
+    private static string OneRound(int seed)
+    {
+        using var f = SessionFixture.Start(With((6, 2, "O9"), (2, 1, "O4"), (7, 6, "O6.0.1"), (4, 3, "O3.1")), moves: 5, seed: seed);
+        var jar = (CandyFactory)f.Board.GetBlock(4, 3)!;
+        var repainted = new List<Slot>();
+        PaintWatch(f, jar, repainted);
+        for (int i = 0; i < 3; i++) Hit(f, 4, 3);
+        Run(f, f.Game.DoMoveCrow());
+        Run(f, f.Game.DoShotPastryBag());
+        Grow(f);
+        Run(f, f.Game.DoBombCandyFactory());
+        var crow = f.Board.listCrowBlock.Single().slot!;
+        var jails = Enumerable.Range(0, 81).Where(i => f.Board.GetBlock(i / 9, i % 9) is ChocolateBelt or { blockType: IBlockType.ChocolateJail });
+        var slime = Children(f).Select(k => $"{k.slot!.x}{k.slot.y}");
+        return $"crow {crow.x}{crow.y}; jail {string.Join(",", jails)}; slime {string.Join(",", slime)}; jam {string.Join(",", repainted.Select(c => $"{c.x}{c.y}"))}";
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_same_seed_gives_the_same_round_of_obstacle_actions(int seed)
+    {
+        var first = OneRound(seed);
+        Assert.Equal(first, OneRound(seed));
+        Assert.Contains("jam ", first);
+    }
+
     [Fact]
     public void Two_turn_ends_close_together_run_their_phases_one_after_the_other()
     {
