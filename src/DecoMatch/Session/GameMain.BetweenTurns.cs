@@ -100,9 +100,13 @@ public partial class GameMain
         }
         isTurnResultEnd = false;
         yield return null;
+        while (_phaseRunning) yield return null;
+        _phaseRunning = true;
         yield return WaitStableBoard();
         yield return StartRoutine(waitDynamicBoardCommon(firstMove));
         yield return StartRoutine(DoMatchEndProcess());
+        while (IsBoardHeld) yield return null;
+        _phaseRunning = false;
         GameTime.targetFrameRate = GlobalSetting.LOW_FPS;
         isTurnResultEnd = true;
         EventCounter();
