@@ -79,7 +79,7 @@ public static class ActingBlockerTemplates
         if (name.Length > 0 && !Templates.Has(name)) Templates.Register(name, factory);
     }
 
-    private static void AddEffect(SpawnStringEffectType type, Func<GameObject> factory) => Add(SpawnStringEffect.Get(type), factory);
+    private static void AddEffect(SpawnStringEffectType type, Func<GameObject> factory) => Add(ActingEffects.NameOf(type), factory);
     private static void AddPlaying(SpawnStringGamePlayingType type, Func<GameObject> factory) => Add(SpawnStringGamePlaying.Get(type), factory);
 
     private static SpriteRenderer Body(GameObject parent, string sprite, string layer = "Chip", int order = 5)

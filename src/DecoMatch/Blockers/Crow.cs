@@ -175,7 +175,7 @@ public class Crow : BlockInterface
             yield break;
         }
         piece.transform.localScale = Vector3.One;
-        foreach (var r in piece.GetComponentsInChildren<SpriteRenderer>()) r.sortingLayerName = "GameEffect";
+        foreach (var r in piece.GetComponentsInChildren<SpriteRenderer>()) r.sortingLayerName = "Effect";
         if (!counted)
         {
             foreach (var r in piece.GetComponentsInChildren<SpriteRenderer>()) r.TweenFade(0f, RemoveTime);

@@ -162,7 +162,7 @@ public class PastryBag : BlockInterface, IBoosterCrushable
     {
         var from = transform.position;
         var start = from + new Vector3(0f, 30f, -1f);
-        var drop = CellEffects.Spawn(SpawnStringEffectType.ThrowingChocolateDrop, start);
+        var drop = ActingEffects.Spawn(SpawnStringEffectType.ThrowingChocolateDrop, start);
         yield return BezierFlight.Fly(drop, start, from, targetPos);
         CellEffects.Despawn(drop, 0.5f);
     }
