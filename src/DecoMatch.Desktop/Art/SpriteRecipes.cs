@@ -130,6 +130,7 @@ public static partial class SpriteRecipes
         Add(SpriteNames.FxStar, FxStar);
         AddBlockerRecipes();
         AddCollectBlockerRecipes();
+        AddActingBlockerRecipes();
     }
 
     private static void Add(string name, Action<Painter> recipe) => _recipes[name] = recipe;

@@ -35,6 +35,9 @@ public partial class GameMain
     {
         _justGenerated.Clear();
         isLockDrop = false;
+        ResetObstacleHolds();
+        _phaseRunning = false;
+        _phasesWaiting = 0;
     }
 
     /// <summary>A move begins.</summary>

@@ -29,6 +29,11 @@ public class BlockerFactoryTests
         >= IBlockType.Digging_HP1 and <= IBlockType.Digging_HP3_Bomb3 => typeof(Dig),
         >= IBlockType.Digging_HP1_Treasure_G1 and <= IBlockType.Digging_HP3_Treasure_G3 => typeof(Dig),
         IBlockType.DiggingBlank => typeof(DigBlank),
+        >= IBlockType.CandyFactory_1 and <= IBlockType.CandyFactory_6 => typeof(CandyFactory),
+        IBlockType.Crow => typeof(Crow),
+        IBlockType.MagicalCrow => typeof(MagicalCrow),
+        IBlockType.PastryBag => typeof(PastryBag),
+        IBlockType.GreenSlime => typeof(GreenSlimeParent),
         _ => null,
     };
 

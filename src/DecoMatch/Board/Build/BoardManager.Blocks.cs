@@ -101,6 +101,7 @@ public partial class BoardManager
             block.slot = s;
             block.Initialize();
         }
+        RegisterActingBlock(block, x, y);
         if (block is CandyCracker) FitOneCellCracker(block, data.blocksizeEffect[x, y]);
         if (block is RescueFriend) remainRescueFriendInBoard++;
         if (block is MilkCarton) listMilkCarton.Add(block);

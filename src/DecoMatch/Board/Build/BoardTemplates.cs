@@ -64,6 +64,7 @@ public static class BoardTemplates
         if (!Pools.ContainsKey(PoolManager.GameEffectName)) Pools.Create(PoolManager.GameEffectName);
         if (!Pools.ContainsKey(PoolManager.GamePlayingName)) Pools.Create(PoolManager.GamePlayingName);
         BlockerTemplates.EnsureRegistered();
+        ActingBlockerTemplates.EnsureRegistered();
 
         Add(SlotEmpty, () => MakeSlot(false));
         Add(SlotEmptyRail, () => MakeSlot(true));

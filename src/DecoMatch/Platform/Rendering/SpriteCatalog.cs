@@ -45,6 +45,7 @@ public static class SpriteCatalog
         Add(SpriteNames.FxStar, 64, 64);
         foreach (var (name, w, h) in BlockerSpriteNames.All()) Add(name, w, h);
         foreach (var (name, w, h) in CollectBlockerSpriteNames.All()) Add(name, w, h);
+        foreach (var (name, w, h) in ActingBlockerSpriteNames.All()) Add(name, w, h);
     }
 
     private static void Add(string name, float w, float h, float border = 0) =>

@@ -178,5 +178,6 @@ public static class SpriteNames
         }) yield return s;
         foreach (var b in BlockerSpriteNames.All()) yield return b.name;
         foreach (var b in CollectBlockerSpriteNames.All()) yield return b.name;
+        foreach (var b in ActingBlockerSpriteNames.All()) yield return b.name;
     }
 }
