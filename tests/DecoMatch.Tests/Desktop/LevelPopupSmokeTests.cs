@@ -17,8 +17,10 @@ public class LevelPopupSmokeTests
         PID=$!
         WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
         xdotool windowfocus "$WID"
-        shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
+        N=0
+        # A busy window may draw late: wait (up to 10 s) until the picture is on disk before going on.
+        shot() { N=$((N+1)); xdotool keydown F9; sleep 0.2; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
+        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
         sleep 18; shot
         sleep 2.3; shot
         sleep 2.3; shot

@@ -1,4 +1,5 @@
 using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Level;
@@ -15,12 +16,18 @@ public class LevelClearFlowTests
     // One swap at the bottom, (2,0) right, makes the three reds the level asks for.
     private static readonly string[] OneMoveToThree = ResultTests.OneMoveToThree;
 
-    private static SessionFixture WinWithMovesLeft(int moves, out int coinsBefore)
+    private static SessionFixture WinWithMovesLeft(int moves, out int coinsBefore) =>
+        WinWithMovesLeft(moves, out coinsBefore, out _);
+
+    // leftByTheWin: the specials the winning move's cascade left on the board; they go off in the finale and pay,
+    // but they are no move left.
+    private static SessionFixture WinWithMovesLeft(int moves, out int coinsBefore, out List<Chip> leftByTheWin)
     {
         var f = SessionFixture.Start(OneMoveToThree, collect: "N1:3", moves: moves);
         coinsBefore = PlayerDataManager.Instance.Coin;
         f.Swipe(2, 0, Side.Right);
         f.Host.RunUntil(() => f.Game.IsFinaleShow, 20f, "the finale");
+        leftByTheWin = BoardManager.main!.GetSpecialChip();
         return f;
     }
 
@@ -61,16 +68,19 @@ public class LevelClearFlowTests
     [Fact]
     public void A_skipped_finale_pays_the_rest_by_the_same_rule_and_nothing_after()
     {
-        using var f = WinWithMovesLeft(8, out int before);
+        using var f = WinWithMovesLeft(8, out int before, out var leftByTheWin);
         var finale = f.Game.ingameFinale!;
         // Skipped while a throw is in the air: its row is paid once, as the special it would have become.
         f.Host.RunUntil(() => finale.remainMoveCount is > 0 and <= 6 && finale.rowsInFlight.Count > 0, 10f, "a throw in the air");
         // What is left would pay this when played out: rows still to throw or in the air, specials waiting, specials on the board.
         int expected = ServerDataTable.Instance.clear_default_coin + finale.recordChipType.Sum()
             + finale.listFinale.Sum(InGameFinale.CoinsOf) + finale.rowsInFlight.Sum(InGameFinale.CoinsOf);
-        // Seven moves were left: each is a row to throw, in the air, a special waiting or one already paid.
-        Assert.Equal(7, finale.listFinale.Count + finale.rowsInFlight.Count + finale.listExploded.Count(c => c.parentSlot != null)
-            + finale.recordChipType.Count);
+        // Seven moves were left: each is a row to throw, in the air, or a thrown special waiting. The specials the
+        // winning move's cascade left wait too (none goes off before the first throws are over) but are no move.
+        Assert.Empty(finale.recordChipType);
+        Assert.All(leftByTheWin, c => Assert.Contains(c, finale.listExploded));
+        Assert.Equal(7, finale.listFinale.Count + finale.rowsInFlight.Count
+            + finale.listExploded.Count(c => c.parentSlot != null && !leftByTheWin.Contains(c)));
         var onBoard = BoardManager.main!.GetSpecialChip();
         foreach (var c in finale.listExploded.Union(onBoard))
             if (c.parentSlot?.slot != null && !c.destroing) expected += InGameFinale.CoinsOf(c.chipType);
@@ -88,10 +98,16 @@ public class LevelClearFlowTests
     [Fact]
     public void A_clear_on_the_last_move_pays_the_start_amount_only()
     {
-        using var f = WinWithMovesLeft(1, out int before);
+        using var f = WinWithMovesLeft(1, out int before, out var leftByTheWin);
+        var finale = f.Game.ingameFinale!;
         f.Host.RunUntil(() => f.Popup<PopupGameReward>() != null, 30f, "the reward card");
-        Assert.Equal(ServerDataTable.Instance.clear_default_coin, f.Game.ingameFinale!.RewardCoin);
-        Assert.Equal(before + ServerDataTable.Instance.clear_default_coin, PlayerDataManager.Instance.Coin);
+        // No move left, no row drawn: beyond the start amount only the specials the winning move's cascade left pay,
+        // each what it pays when it goes off.
+        Assert.Equal(0, finale.remainMoveCount);
+        Assert.Empty(finale.listFinale);
+        Assert.Equal(leftByTheWin.Sum(c => InGameFinale.CoinsOf(c.chipType)), finale.recordChipType.Sum());
+        Assert.Equal(ServerDataTable.Instance.clear_default_coin + finale.recordChipType.Sum(), finale.RewardCoin);
+        Assert.Equal(before + finale.RewardCoin, PlayerDataManager.Instance.Coin);
     }
 
     // No generators: what the specials clear stays empty, so the finale soon has no plain chip to throw onto.
