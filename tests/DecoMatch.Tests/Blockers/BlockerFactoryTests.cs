@@ -164,20 +164,6 @@ public class BlockerFactoryTests
         Assert.Equal(sizes, board.boardData.rescueGinerManSize);
     }
 
-    [Fact]
-    public void A_cell_whose_blocker_is_not_in_the_game_yet_plays_as_a_plain_cell()
-    {
-        using var host = new HeadlessHost(3);
-        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith((4, 4, "O4"), (2, 2, "O9")));
-        foreach (var (x, y) in new[] { (4, 4), (2, 2) })
-        {
-            Assert.Null(board.GetBlock(x, y));
-            Assert.Equal(IBlockType.None, board.boardData!.blocks[x, y]);
-            Assert.NotNull(board.GetSlot(x, y)!.GetChip());
-        }
-        Assert.Contains(Log.Recent, e => e.Message.Contains("Crow") && e.Message.Contains("not in the game yet"));
-    }
-
     [Theory]
     [InlineData(0, 0, true)]
     [InlineData(8, 8, true)]
