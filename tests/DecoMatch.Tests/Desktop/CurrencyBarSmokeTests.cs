@@ -79,7 +79,9 @@ public class CurrencyBarSmokeTests
         // The reward card with its three slots; Claim closed it.
         Assert.True(Count(reward, 240, 585, 300, 615, Cream) > 1500, "reward card");
         Assert.True(Count(reward, 95, 410, 145, 460, Gold) > 600, $"coin slot: {Count(reward, 95, 410, 145, 460, Gold)} gold pixels");
-        Assert.True(Count(claimed, 240, 585, 300, 615, Cream) < 100, "the card went with Claim");
+        // The card is looked for beside the lobby's buttons: the "My home" label under Claim is as pale as the card.
+        Assert.True(Count(reward, 45, 585, 95, 615, Cream) > 1200, $"card beside the lobby buttons: {Count(reward, 45, 585, 95, 615, Cream)} cream pixels");
+        Assert.True(Count(claimed, 45, 585, 95, 615, Cream) < 100, $"the card went with Claim: {Count(claimed, 45, 585, 95, 615, Cream)} cream pixels");
         // The gear opened the settings card.
         Assert.True(Count(settings, 50, 450, 100, 510, Cream) > 1500, $"settings card: {Count(settings, 50, 450, 100, 510, Cream)} cream pixels");
         Assert.DoesNotContain("[Error]", log);
