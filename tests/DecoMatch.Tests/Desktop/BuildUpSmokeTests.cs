@@ -49,7 +49,9 @@ public class BuildUpSmokeTests
         run b
         click 394 393; drag 394 393 394 380; sleep 2
         click 390 925; sleep 3; shot
-        sleep 14; shot
+        # The replay runs on the window's frames, so a busy machine stretches it: keep taking pictures well past its
+        # end; the card, once up, stays until Next room is pressed, so the last picture shows it.
+        for n in $(seq 1 12); do sleep 3; shot; done
         finish
         if [ -n "${KEEP:-}" ]; then cp -r "$SHOTS" "$KEEP"; fi
         exit 0
@@ -97,8 +99,8 @@ public class BuildUpSmokeTests
         string Log(string run) => File.Exists(Path.Combine(shots, run, "out.txt")) ? File.ReadAllText(Path.Combine(shots, run, "out.txt")) : "";
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{Log("a")}\n{Log("b")}");
         var first = Enumerable.Range(1, 5).Select(i => Path.Combine(shots, "a", $"shot-{i}.png")).ToArray();
-        var second = Enumerable.Range(1, 2).Select(i => Path.Combine(shots, "b", $"shot-{i}.png")).ToArray();
-        Assert.True(first.Concat(second).All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots, "*.png", SearchOption.AllDirectories))}\n{Log("a")}\n{Log("b")}");
+        var second = Enumerable.Range(1, 13).Select(i => Path.Combine(shots, "b", $"shot-{i}.png")).TakeWhile(File.Exists).ToArray();
+        Assert.True(first.All(File.Exists) && second.Length >= 2, $"pictures: {string.Join(", ", Directory.GetFiles(shots, "*.png", SearchOption.AllDirectories))}\n{Log("a")}\n{Log("b")}");
 
         var empty = Png.Read(first[0]);
         var cleaned = Png.Read(first[1]);
@@ -122,7 +124,7 @@ public class BuildUpSmokeTests
 
         // The last prop ends the room: the replay shows the room being built again, then the room is complete.
         var replay = Png.Read(second[0]);
-        var complete = Png.Read(second[1]);
+        var complete = Png.Read(second[^1]);
         // The card comes only once the replay has ended (how far the replay is at its picture depends on the machine's load).
         Assert.False(Cream(At(replay, 0.12f, 0.78f)), $"no card during the replay {At(replay, 0.12f, 0.78f)}");
         Assert.True(Cream(At(complete, 0.12f, 0.78f)), $"room complete card {At(complete, 0.12f, 0.78f)}");
