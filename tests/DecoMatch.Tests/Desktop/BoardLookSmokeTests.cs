@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace DecoMatch.Tests.Desktop;
 
 /// <summary>The resting board in the window: it lives, and a tapped chip shows that it is picked.</summary>
+[Collection(WindowFlowCollection.Name)]
 public class BoardLookSmokeTests
 {
     // Level 6 has a full 9 × 9 board and no tutorial; in a 540 × 960 window its cells are about 57.8 px apart,

@@ -5,6 +5,7 @@ namespace DecoMatch.Tests.Desktop;
 /// built, the clean-up dragged onto the clutter, the window dragged into place, its variant menu, the chosen look
 /// applied; and, with all but the last prop built, the last one, the ending replay and the room complete.
 /// </summary>
+[Collection(WindowFlowCollection.Name)]
 public class BuildUpSmokeTests
 {
     // Window points (540 × 960): the clean-up button on the clutter, the window's button, the clock's button (with

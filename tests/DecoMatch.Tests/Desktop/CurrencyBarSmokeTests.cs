@@ -4,6 +4,7 @@ namespace DecoMatch.Tests.Desktop;
 /// The currency bar over the lobby and the reward popup with its fly-ins in the real window, driven by real mouse
 /// clicks (xdotool): the popup's Claim closes it, and the lobby's gear opens the settings.
 /// </summary>
+[Collection(WindowFlowCollection.Name)]
 public class CurrencyBarSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the reward popup's Claim, the lobby's gear. Input

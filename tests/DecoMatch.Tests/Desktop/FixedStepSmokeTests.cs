@@ -21,6 +21,7 @@ public sealed class ClickingWindowFactAttribute : FactAttribute
 }
 
 /// <summary>The window runs the game in the headless host's fixed steps: the same seed and inputs play the same.</summary>
+[Collection(WindowFlowCollection.Name)]
 public class FixedStepSmokeTests
 {
     private static readonly Regex HashLine = new(@"state hash after (\d+) steps: ([0-9a-f]{16}), moves used (\d+)", RegexOptions.CultureInvariant);

@@ -8,6 +8,7 @@ namespace DecoMatch.Tests.Desktop;
 /// clear, the clear card shows drawn stars, its "Next level" opens the next start card and Play starts it; a level
 /// lost by a real swap shows the continue offer.
 /// </summary>
+[Collection(WindowFlowCollection.Name)]
 public class LevelPopupSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the clear card's "Next level", the start card's Play.

@@ -5,6 +5,7 @@ namespace DecoMatch.Tests.Desktop;
 /// the settings over a level, leaving asks a question that closes on its button, leaving covers the screen, the lobby's start popup lies above the
 /// lobby's buttons and keeps them from taps, and Play draws the curtain.
 /// </summary>
+[Collection(WindowFlowCollection.Name)]
 public class PopupSceneSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the settings' "Leave level" and "Resume" (the back
