@@ -15,6 +15,16 @@ namespace DecoMatch.Blockers;
 /// </summary>
 public abstract class BlockInterface : AnimationObject, IRocketTarget, ISynergy, IPoolable
 {
+    /// <summary>A blocker that holds its cell: the cell takes no chips and its falling stops. Gives the cell's falling part.</summary>
+    protected SlotGravity? HoldCell()
+    {
+        if (slot == null) return null;
+        slot.gravity = false;
+        var g = slot.slotGravity;
+        if (g != null) g.enabled = false;
+        return g;
+    }
+
     /// <summary>The owner when this is a filler cell of a blocker larger than one cell.</summary>
     public BlockInterface? parentBlock;
     /// <summary>The fillers of a blocker larger than one cell.</summary>

@@ -32,12 +32,7 @@ public class CandyCracker : BlockInterface
 
     public override void Initialize()
     {
-        if (slot != null)
-        {
-            gravity = slot.slotGravity;
-            slot.gravity = false;
-        }
-        if (gravity != null) gravity.enabled = false;
+        gravity = HoldCell();
         eventCountBorn = Session?.eventCount ?? 0;
         changeAnimator = GetComponent<Animator>();
         GetComponent<BlockerLook>()?.Show(level);

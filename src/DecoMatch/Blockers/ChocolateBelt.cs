@@ -29,12 +29,7 @@ public class ChocolateBelt : BlockInterface
 
     public override void Initialize()
     {
-        if (slot != null)
-        {
-            gravity = slot.slotGravity;
-            slot.gravity = false;
-        }
-        if (gravity != null) gravity.enabled = false;
+        gravity = HoldCell();
         eventCountBorn = Session?.eventCount ?? 0;
         changeAnimator = GetComponent<Animator>();
         GetComponent<BlockerLook>()?.Show(level);

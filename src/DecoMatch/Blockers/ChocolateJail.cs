@@ -23,12 +23,7 @@ public class ChocolateJail : BlockInterface
 
     public override void Initialize()
     {
-        if (slot != null)
-        {
-            gravity = slot.slotGravity;
-            slot.gravity = false;
-        }
-        if (gravity != null) gravity.enabled = false;
+        gravity = HoldCell();
         eventCountBorn = Session?.eventCount ?? 0;
         aniType = AnimationController.IdleAnimationType.ChocolateJail;
     }

@@ -24,9 +24,7 @@ public class GreenSlimeChild : BlockInterface
     {
         if (slot == null) return;
         parentSlime = parent;
-        slot.gravity = false;
-        gravity = slot.slotGravity;
-        if (gravity != null) gravity.enabled = false;
+        gravity = HoldCell();
         eventCountBorn = Session?.eventCount ?? 0;
     }
 

@@ -26,12 +26,7 @@ public class LibStick : BlockInterface
 
     public override void Initialize()
     {
-        if (slot != null)
-        {
-            gravity = slot.slotGravity;
-            slot.gravity = false;
-        }
-        if (gravity != null) gravity.enabled = false;
+        gravity = HoldCell();
         eventCountBorn = Session?.eventCount ?? 0;
         changeAnimator = GetComponent<Animator>();
     }
