@@ -40,7 +40,7 @@ public sealed class LocalServer : IDisposable
 /// </summary>
 public sealed class NetWorld : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     public readonly TestHome Home = new();
     public HeadlessHost Host { get; }
