@@ -41,7 +41,6 @@ public partial class GameMain
     public IEnumerator firstDyanmicBoard(float delayTime)
     {
         isFirstBoardSetting = true;
-        yield return null;
         yield return waitDynamicBoard(true, delayTime);
 
         if (PopupGameMessageStart.GetMoveCountByAD)
