@@ -215,15 +215,17 @@ public class BoosterTests
     [Theory]
     [InlineData(BoosterType.HBomb, "N0D", 4)]
     [InlineData(BoosterType.HBomb, "Y:O1", 4)]
+    [InlineData(BoosterType.VBomb, "Y:O1", 0)]
     public void A_line_booster_keeps_a_bring_down_object_or_a_jailed_chip_in_its_cell(BoosterType type, string cell, int y)
     {
         using var f = Start(With((4, y, cell)));
         var kept = f.Chip(4, y);
         Press(f, Button(type));
         Tap(f, 4, y);
-        f.Host.Step(2);
-        Finish(f);
+        // Looked at as the booster hands the board back: a later cascade may take the chip as any other.
+        f.Host.RunUntil(() => !CPanelGameUI.isPlayingBoosterItem, 10f, "the booster done");
         Assert.Same(kept, f.Cell(4, y).GetChip());
+        Finish(f);
         Assert.Equal(1, Count(type));
     }
 
