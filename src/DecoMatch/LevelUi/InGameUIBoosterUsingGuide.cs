@@ -70,13 +70,21 @@ public sealed class InGameUIBoosterUsingGuide : Behaviour
         SetIconOn();
         SetBackGroundOn();
         if (textGuide != null) textGuide.text = GuideText(type);
+        // The counts step back while the guide speaks.
+        foreach (var b in boosterButtons)
+            if (!IsNullOrDestroyed(b)) b.transform.Find("Badge")?.gameObject.SetActive(false);
         TurnOnOnlyOneBoosterUI(uiIndex);
     }
 
     public void Hide()
     {
+        if (!gameObject.activeSelf) return;
         foreach (var b in boosterButtons)
-            if (!IsNullOrDestroyed(b)) b.interactable = true;
+        {
+            if (IsNullOrDestroyed(b)) continue;
+            b.interactable = true;
+            b.transform.Find("Badge")?.gameObject.SetActive(true);
+        }
         gameObject.SetActive(false);
     }
 

@@ -73,7 +73,8 @@ public sealed class PopupGameStart : Popup
         if (card.BoosterSlots == null) return;
         HudTemplates.EnsureRegistered();
         var row = card.BoosterSlots.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 40;
+        // Kept to the card's middle, clear of its edges.
+        row.spacing = 36;
         row.childAlignment = TextAnchor.MiddleCenter;
         foreach (var type in PlayerDataManager.Instance.enablePreBoosterIndexes)
         {
@@ -86,6 +87,7 @@ public sealed class PopupGameStart : Popup
             }
             go.name = "PreBooster_" + type;
             go.transform.localScale = Vector3.One;
+            RectTransform.Of(go).sizeDelta = new Vector2(100, 100);
             var select = HudTemplates.Box("ImgSelect", go.transform, new Vector2(-36, -36), new Vector2(52, 52));
             HudTemplates.Img(select, SpriteNames.IconCheck);
             select.gameObject.SetActive(false);
