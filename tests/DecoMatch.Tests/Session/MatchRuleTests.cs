@@ -68,6 +68,20 @@ public class MatchRuleTests
     }
 
     [Fact]
+    public void A_box_beside_a_line_that_cannot_match_is_still_not_a_listed_move()
+    {
+        using var host = new HeadlessHost(5);
+        // Red (1,2) down into (1,1) completes the red box of (0..1, 0..1). The red (2,1) would make it a row of
+        // three, but it is held fast, so the swap's best is the box alone.
+        var b = SessionBoard.Build(host, ".RO", "RBR", "RRG");
+        b.ChipAt(2, 1)!.canMove = false;
+        var moves = b.Game.FindMoves(false, false);
+        var listed = moves.Select(SessionBoard.Cells).ToList();
+        Assert.DoesNotContain("(1,1)-(1,2)", listed);
+        GameMain.ReleaseMoves(moves);
+    }
+
+    [Fact]
     public void A_shuffle_that_finds_no_move_gives_up_after_exactly_1001_passes()
     {
         using var host = new HeadlessHost(3);
