@@ -180,6 +180,37 @@ public class BoosterTests
         Assert.Equal("+", Button(BoosterType.Hammer).textCount!.text);
     }
 
+    // Yarn from (1,2) to (5,2): buttons at the ends, bare path between.
+    private static readonly (int, int, string)[] YarnLine =
+        { (1, 2, "R:YARN.1"), (2, 2, "R:YARN"), (3, 2, "R:YARN"), (4, 2, "R:YARN"), (5, 2, "R:YARN.2") };
+
+    [Theory]
+    [InlineData(5, 2, true)]
+    [InlineData(3, 2, false)]
+    public void The_hammer_takes_a_yarn_button_and_refuses_the_bare_yarn_between(int x, int y, bool accepted)
+    {
+        using var f = Start(With(YarnLine));
+        var yarn = Assert.IsType<Yarn>(f.Board.GetBlock(x, y));
+        int level = yarn.clothButtonLevel;
+        var hammer = Button(BoosterType.Hammer);
+        Press(f, hammer);
+        Tap(f, x, y);
+        f.Host.RunFor(0.6f);
+        if (!accepted)
+        {
+            Assert.True(hammer.onSelect, "refused: the hammer stays armed");
+            Input.FeedKeyDown("Escape");
+            f.Host.Step(2);
+            Input.FeedKeyUp("Escape");
+            f.Host.RunFor(0.3f);
+            Assert.Equal(2, Count(BoosterType.Hammer));
+            return;
+        }
+        Finish(f);
+        Assert.Equal(1, Count(BoosterType.Hammer));
+        Assert.True(f.Board.GetBlock(x, y) != yarn || yarn.clothButtonLevel < level, "the button lost a level");
+    }
+
     [Fact]
     public void The_hammer_on_a_candy_factory_makes_it_spew()
     {
