@@ -14,5 +14,6 @@ public static class LevelPopups
         PopupManager.Register(PopupType.PopupGameStart, go => go.AddComponent<PopupGameStart>());
         PopupManager.Register(PopupType.PopupGamePlay, go => go.AddComponent<PopupGamePlay>());
         PopupManager.Register(PopupType.PopupGameClear, go => go.AddComponent<PopupGameClear>());
+        PopupManager.Register(PopupType.PopupWinningStreakInfo, go => go.AddComponent<PopupWinningStreakInfo>());
     }
 }

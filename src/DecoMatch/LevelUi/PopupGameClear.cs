@@ -23,6 +23,7 @@ public sealed class PopupGameClear : Popup
     public const float HurryTimeScale = 1.7f;
 
     public Label? TextGetCoin;
+    public Transform? ObjMainChar1, ObjMainChar2;
     public Label? TextSeasonEventCoin;
     public GameObject? ObjGroupCoin;
     public GameObject? ObjButtonGroup;
@@ -65,6 +66,9 @@ public sealed class PopupGameClear : Popup
         var back = card.gameObject.AddComponent<Button>();
         back.pressedScale = 1f;
         back.onClick.AddListener(OnPressBackPanel);
+        // The two main characters cheer from the card's top corners, either side of the title.
+        ObjMainChar1 = PopupCharacters.Show(card, "MainChar1", 1, new Vector2(-245, 422), 0.5f);
+        ObjMainChar2 = PopupCharacters.Show(card, "MainChar2", 2, new Vector2(245, 422), 0.5f);
         ClearStars.Build(this, card, game?.StarPoint ?? 1, new Vector2(0, 190));
         var coins = HudTemplates.Box("GroupCoin", card.transform, new Vector2(0, 40), new Vector2(360, 90));
         PositionToCoin = HudTemplates.Box("PositionToCoin", coins.transform, new Vector2(-90, 0), new Vector2(80, 80));
@@ -221,8 +225,22 @@ public sealed class PopupGameClear : Popup
         start.BaseOpen();
     }
 
+    public override void OnEventClose()
+    {
+        if (IsLeaving || !IsOpen) return;
+        GiveBackCharacters();
+        base.OnEventClose();
+    }
+
+    private void GiveBackCharacters()
+    {
+        PopupCharacters.GiveBack(ref ObjMainChar1);
+        PopupCharacters.GiveBack(ref ObjMainChar2);
+    }
+
     protected internal override void OnDestroy()
     {
+        GiveBackCharacters();
         CreditCoins();
         CreditAdStars();
         StopHurry();

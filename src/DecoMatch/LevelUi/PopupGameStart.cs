@@ -17,7 +17,7 @@ namespace DecoMatch.LevelUi;
 /// reload). A second button plays with three extra moves for an advertisement. On a tutorial level the start
 /// step runs and only the booster buttons answer.
 /// </summary>
-public sealed class PopupGameStart : Popup
+public sealed partial class PopupGameStart : Popup
 {
     public const float StartDelay = 0.2f;
     public const int AdMoves = 3;
@@ -64,6 +64,7 @@ public sealed class PopupGameStart : Popup
             SpriteNames.ButtonBlue, new Vector2(0, -300), 400, OnPressAD);
         ad.gameObject.name = "Button_PlayAd";
         PopupLook.CloseButton(this, card);
+        BuildExtras(card);
         Refresh();
     }
 
@@ -130,6 +131,7 @@ public sealed class PopupGameStart : Popup
     public override void OnEventClose()
     {
         if (isTutorial) return;
+        GiveBackCharacter();
         Unsubscribe();
         base.OnEventClose();
     }
@@ -194,11 +196,14 @@ public sealed class PopupGameStart : Popup
             return;
         }
         _adRunning = true;
+        int hearts = PlayerDataManager.Instance.HeartCount;
+        SendAppEventAdWatchingFunnel(hearts, AdWatchingStep.Clicked_ADWatching_Button);
         RewardedAd.Show(this, earned =>
         {
             _adRunning = false;
             if (!earned || _started) return;
             UIManager.Instance.HideLoading();
+            SendAppEventAdWatchingFunnel(hearts, AdWatchingStep.Completed);
             GameMain.ReportStartAdWatched();
             GameMain.rewardMove3ByADStart = true;
             OnEventButtonGamePlay(false);

@@ -23,6 +23,8 @@ public sealed class SceneLobby : SceneClass
     public static void Register()
     {
         if (!Scenes.IsRegistered(SceneName)) Scenes.Register(SceneName, Build);
+        // The level cards show the main characters from the pool.
+        MainCharPool.Ensure();
     }
 
     /// <summary>Builds the lobby's scene root.</summary>

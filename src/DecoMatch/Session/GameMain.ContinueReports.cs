@@ -43,4 +43,10 @@ public partial class GameMain
     /// <summary>The clear card's advertisement was watched: half the stars again.</summary>
     public static void ReportClearAdWatched() =>
         AppEventManager.Instance.SendAppEventAdCompleteSimple(AdAccessedBy.GameClearRewardSoftCoin50Percent);
+
+    /// <summary>A step of the start card's advertisement funnel, from the lobby's level ball.</summary>
+    public static void ReportStartAdFunnel(LevelUi.AdWatchingStep step, int beforeLife) =>
+        AppEventManager.Instance.SendAppEventAdWatchingFunnel((AppEventManager.AdCompletedStepReached)(int)step,
+            AppEventManager.SecondsSinceFunnelStep(), beforeLife, PlayerDataManager.Instance.Coin,
+            AppEventManager.AdRewardType.PlayWithItem, 1, AdAccessedBy.Levelball_from_Lobby);
 }

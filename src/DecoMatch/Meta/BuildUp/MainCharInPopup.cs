@@ -82,12 +82,7 @@ public sealed class MainCharSpawn : Behaviour
 /// <summary>The character pool's main characters, drawn as SVG.</summary>
 public static class MainCharPool
 {
-    public static void GiveBack(Transform? character)
-    {
-        var pool = PoolManager.PoolChar;
-        if (character == null || pool == null || !pool.IsSpawned(character.gameObject)) return;
-        pool.Despawn(character.gameObject);
-    }
+    public static void GiveBack(Transform? character) => PopupCharacters.GiveBack(ref character);
 
     /// <summary>Makes the character pool with both main characters, unless it exists.</summary>
     public static SpawnPool Ensure()
