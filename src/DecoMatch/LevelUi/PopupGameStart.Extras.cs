@@ -19,6 +19,7 @@ public sealed partial class PopupGameStart : IAppEventAdWatchingFunnel
     public Transform? ObjMainChar2;
     public GameObject[] ObjWinningStreakRewardItems = Array.Empty<GameObject>();
     public AdWatchingStep adCompletedStepReached;
+    private bool _streakMarksStarted;
 
     private void BuildExtras(RectTransform card)
     {
@@ -52,9 +53,16 @@ public sealed partial class PopupGameStart : IAppEventAdWatchingFunnel
         var info = PopupLook.ActionButton(this, row, "i", SpriteNames.ButtonBlue, new Vector2(170, 0), 64, OnPressWinningStreakInfo);
         RectTransform.Of(info.gameObject).sizeDelta = new Vector2(64, 64);
         info.gameObject.name = "Button_WinningStreakInfo";
-        // The marks show the streak the player is on now.
-        int streak = Math.Clamp(player.WinningStreakCount, 0, WinningStreakSlots);
-        for (int i = 0; i < WinningStreakSlots; i++) StartRoutine(setWinningStreakRewardItemStrate(i, i < streak));
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        // The marks show the streak the player is on now, timed from when the card first shows.
+        if (_streakMarksStarted || ObjWinningStreakRewardItems.Length == 0) return;
+        _streakMarksStarted = true;
+        int streak = Math.Clamp(PlayerDataManager.Instance.WinningStreakCount, 0, WinningStreakSlots);
+        for (int i = 0; i < ObjWinningStreakRewardItems.Length; i++) StartRoutine(setWinningStreakRewardItemStrate(i, i < streak));
     }
 
     /// <summary>Marks a streak slot: on after 0.6 s plus 0.45 s per slot before it, off at once.</summary>
