@@ -59,6 +59,49 @@ public class LevelPopupSmokeTests
         return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
     }
 
+    // The main characters' face colour, in a 24-pixel box around a window point: (246, 201, 164) drawn.
+    private static int Skin(Png png, int x, int y)
+    {
+        int n = 0;
+        for (int dy = -12; dy < 12; dy++)
+            for (int dx = -12; dx < 12; dx++)
+            {
+                int i = ((y + dy) * png.Width + x + dx) * 4;
+                int r = png.Pixels[i], g = png.Pixels[i + 1], b = png.Pixels[i + 2];
+                if (r > 225 && g is > 180 and < 220 && b is > 140 and < 185 && r - b is > 55 and < 105) n++;
+            }
+        return n;
+    }
+
+    // From the boot to the lobby, where "Level 1" opens its start card.
+    private const string StartScript = """
+        set -u
+        dotnet "$DLL" --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
+        PID=$!
+        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
+        xdotool windowfocus "$WID"
+        N=0
+        shot() { N=$((N+1)); xdotool keydown F9; sleep 0.2; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
+        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
+        sleep 10; shot
+        click 270 480; sleep 2.5; shot
+        kill $PID
+        wait $PID 2>/dev/null
+        exit 0
+        """;
+
+    [WindowFact]
+    public void The_start_card_shows_a_main_character_on_its_corner()
+    {
+        if (NoTool()) return;
+        var shots = Run(StartScript, 2);
+        var (lobby, start) = (shots[0], shots[1]);
+        Assert.True(Cream(At(start, 0.5f, 0.6f)), $"start card {At(start, 0.5f, 0.6f)}");
+        // The face stands above the card's top left corner, where the lobby shows none.
+        Assert.True(Skin(start, 86, 126) > 150, $"face on the start card: {Skin(start, 86, 126)} pixels");
+        Assert.True(Skin(lobby, 86, 126) < 20, $"face in the lobby: {Skin(lobby, 86, 126)} pixels");
+    }
+
     private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 150 && c.r - c.b > 80;
 
