@@ -12,6 +12,7 @@ public class DesktopOptionsTests
         { "--level 3 --autoplay --seed -4", null },
         { "--autoplay --level 1 --seed 3 --screenshot a.png --after 8", null },
         { "--size 540x960 --frames 10 --after 0", null },
+        { "--frames 10 --frame-stats", null },
         { "--levle 3", "unknown switch '--levle'" },
         { "--fullscreen", "unknown switch" },
         { "level 3", "unexpected argument" },
