@@ -7,12 +7,11 @@ namespace DecoMatch.Desktop;
 /// <summary>
 /// What --frame-stats prints when the window closes: seconds from process start to the first frame shown, the frame
 /// rate reached, and the main thread's time per frame (busy: game steps and drawing up to the flush of the draw
-/// batch; CPU: everything the thread spent, the buffer swap and raylib's wait included). The first second is left
-/// out of the per-frame figures, as it runs the just-in-time compiler and fills the caches.
+/// batch; CPU: everything the thread spent, the buffer swap and raylib's wait included). The first seconds are left
+/// out of the per-frame figures: they run the just-in-time compiler, fill the caches and play the level's intro.
 /// </summary>
-internal sealed class FrameStats
+internal sealed class FrameStats(double warmUpSeconds)
 {
-    private const double WarmUpSeconds = 1.0;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly Stopwatch _busy = new();
     private double _firstFrameSeconds = -1;
@@ -33,7 +32,7 @@ internal sealed class FrameStats
         }
         if (!_counting)
         {
-            if (_wall.Elapsed.TotalSeconds < WarmUpSeconds) return;
+            if (_wall.Elapsed.TotalSeconds < warmUpSeconds) return;
             _counting = true;
             _startWall = _wall.Elapsed.TotalSeconds;
             _startCpu = ThreadCpuSeconds();

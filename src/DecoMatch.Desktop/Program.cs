@@ -85,7 +85,7 @@ namespace DecoMatch.Desktop
             }
             int shots = 0;
 
-            var stats = o.FrameStats ? new FrameStats() : null;
+            var stats = o.FrameStatsAfter is { } statsAfter ? new FrameStats(statsAfter) : null;
             renderer.stats = stats;
             int frames = 0, steps = 0;
             bool first = true;
