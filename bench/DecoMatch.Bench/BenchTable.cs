@@ -22,7 +22,7 @@ public static class BenchTable
         var config = ManualConfig.CreateMinimumViable()
             .AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(10))
             .AddDiagnoser(MemoryDiagnoser.Default)
-            .AddFilter(new NameFilter(name => Methods.Any(m => name.EndsWith("." + m, StringComparison.Ordinal))));
+            .AddFilter(new SimpleFilter(c => Methods.Contains(c.Descriptor.WorkloadMethod.Name)));
         var summaries = BenchmarkRunner.Run(
             new[] { typeof(AllMovesBenchmarks), typeof(MoveSearchBench), typeof(LevelPlayBenchmarks), typeof(RestingBoardBenchmarks) }, config);
         var rows = new List<(string figure, string goal, string measured)>();
