@@ -82,6 +82,28 @@ public partial class BoardManager
         foreach (var wall in listWall.ToArray()) wall.Initialize();
     }
 
+    /// <summary>A cell that came to a generator place of the sub-map refills from now on; one that left one stops.</summary>
+    public void ApplyGeneratorAt(Slot cell)
+    {
+        var data = boardData;
+        if (data == null) return;
+        var pos = new BoardPosition(cell.x, cell.y);
+        var gen = cell.GetComponent<SlotGenerator>();
+        if (data.dicGeneratorDropBlock.ContainsKey(pos) || data.dicGeneratorSpecialDropBlock.ContainsKey(pos))
+        {
+            gen ??= cell.gameObject.AddComponent<SlotGenerator>();
+            gen.enabled = true;
+            gen.slot = cell;
+            gen.slotForChip = cell.slotForChip ?? cell.GetComponent<SlotForChip>();
+            cell.generator = true;
+        }
+        else if (gen != null)
+        {
+            cell.generator = false;
+            gen.enabled = false;
+        }
+    }
+
     /// <summary>A short swell of a moving or turning part, to show which one acts.</summary>
     public IEnumerator TweenScaleSlot(GameObject obj, Ease easeType)
     {
