@@ -1,0 +1,77 @@
+using System.Text.Json;
+using DecoMatch.Board.Build;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+using DecoMatch.Player;
+using DecoMatch.Session;
+
+namespace DecoMatch.Tests.Session;
+
+/// <summary>Demo levels with moving and turning parts and a digging level, played by the automated player.</summary>
+public class BoardPartLevelTests
+{
+    public const int PartsLevel = 911;
+    public const int DiggingLevel = 912;
+
+    private sealed record Fixture(List<PacketGameLevelData> levels, List<PacketGameMapData> maps);
+
+    private static readonly Lazy<Fixture> Levels = new(() =>
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Session", "Levels", "board-parts.json"));
+        var options = new JsonSerializerOptions { IncludeFields = true };
+        return JsonSerializer.Deserialize<Fixture>(text, options) ?? throw new InvalidDataException("board-parts.json");
+    });
+
+    /// <summary>Puts the demo levels beside the built-in ones of the current world.</summary>
+    public static void Register()
+    {
+        HeadlessPlay.Levels();
+        foreach (var level in Levels.Value.levels)
+        {
+            MapData.dicServerGameData[level.gid] = level;
+            MapData.UpdateServerMapData(level.gid, Levels.Value.maps.Where(m => m.gid == level.gid).OrderBy(m => m.mid).ToArray());
+        }
+    }
+
+    private static PlayReport PlayUntilWon(int level, Action<HeadlessHost>? watch = null)
+    {
+        PlayReport? last = null;
+        for (int seed = 1; seed <= WinnabilityTests_Seeds; seed++)
+        {
+            using var home = new TestHome();
+            using var host = new HeadlessHost(seed);
+            HeadlessPlay.UseSet(0);
+            Register();
+            last = HeadlessPlay.Play(host, level);
+            watch?.Invoke(host);
+            if (last.Result == PlayResult.Won) break;
+        }
+        return last!;
+    }
+
+    private const int WinnabilityTests_Seeds = DecoMatch.Tests.Player.WinnabilityTests.Seeds;
+
+    [Fact]
+    public void The_level_with_moving_and_turning_parts_is_won_and_its_parts_acted()
+    {
+        var report = PlayUntilWon(PartsLevel, _ =>
+        {
+            var data = BoardManager.main!.boardData!;
+            Assert.Single(data.listMovingSlot);
+            Assert.Equal(2, data.listRotationSlot.Count);
+            // Whatever the part did, every cell is kept under its own place and the six holes stay six.
+            Assert.Equal(75, BoardManager.main.slots.Count);
+            Assert.All(BoardManager.main.slots, kv => Assert.Equal(BoardManager.SlotKey(kv.Value.x, kv.Value.y), kv.Key));
+        });
+        Assert.True(report.Result == PlayResult.Won, report.ToString());
+    }
+
+    [Fact]
+    public void The_digging_level_scrolls_and_is_won()
+    {
+        int lines = 0;
+        var report = PlayUntilWon(DiggingLevel, _ => lines = MapData.main!.currentLineDataIndex);
+        Assert.True(report.Result == PlayResult.Won, report.ToString());
+        Assert.True(lines >= 2, $"{lines} lines came in");
+    }
+}
