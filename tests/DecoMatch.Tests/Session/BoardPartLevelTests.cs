@@ -40,10 +40,28 @@ public class BoardPartLevelTests
         {
             using var home = new TestHome();
             using var host = new HeadlessHost(seed);
-            HeadlessPlay.UseSet(0);
-            Register();
-            last = HeadlessPlay.Play(host, level);
-            watch?.Invoke(host);
+            var thrown = new List<string>();
+            void Catch(Log.Entry e)
+            {
+                if (e.Channel == "exception") thrown.Add(e.Message);
+            }
+            Log.AddSink(Catch);
+            try
+            {
+                HeadlessPlay.UseSet(0);
+                Register();
+                last = HeadlessPlay.Play(host, level);
+                watch?.Invoke(host);
+                // As in the soak: back in the lobby nothing has thrown and every pool is idle.
+                HeadlessPlay.Leave(host, last);
+                Assert.True(thrown.Count == 0, $"{last}: {string.Join("\n", thrown)}");
+                foreach (var pool in Pools.All)
+                    Assert.True(pool.SpawnedCount == 0, $"{last}: {pool.SpawnedCount} objects still out of pool '{pool.Name}'");
+            }
+            finally
+            {
+                Log.RemoveSink(Catch);
+            }
             if (last.Result == PlayResult.Won) break;
         }
         return last!;
