@@ -27,6 +27,15 @@ public static class MixTemplates
         Add<SmallCandyHBombMixEffect>(SpawnStringBlockType.SmallCandyHBombMixEffect);
         Add<SmallCandyVBombMixEffect>(SpawnStringBlockType.SmallCandyVBombMixEffect);
         Add<SmallCandySimpleBombMixEffect>(SpawnStringBlockType.SmallCandySimpleBombMixEffect);
+        Add<SmallCandyMixEffect>(SpawnStringBlockType.SmallCandyMixEffect);
+        Add<LargeCandyMixEffect>(SpawnStringBlockType.LargeCandyMixEffect);
+        if (!Templates.Has(nameof(SmallCandyAfterMixEffect)))
+            Templates.Register(nameof(SmallCandyAfterMixEffect), () => new GameObject(nameof(SmallCandyAfterMixEffect)).AddComponent<SmallCandyAfterMixEffect>().gameObject);
+        // The rolling candies: a candy picture on a child, which turns to the rolling direction.
+        Piece(SpawnStringBlockType.SmallCandyRolling, 1f);
+        Piece(SpawnStringBlockType.LargeCandyRolling, 3f);
+        Piece(SpawnStringBlockType.LargeCandyMake, 3.4f);
+        Effect(SpawnStringEffectType.LargeCandyCrush, () => EffectPictures.AreaBlast(EffectPictures.Gold, 4f));
 
         // The blast pictures of the combinations, each bigger than either special alone.
         // Two line bombs: a cross of two wide beams swept outward every 0.05 s after 0.05 s.
@@ -100,6 +109,22 @@ public static class MixTemplates
             effect.id = -1;
             setUp?.Invoke(effect);
             go.SetActive(true);
+            return go;
+        });
+    }
+
+    private static void Piece(SpawnStringBlockType type, float scale)
+    {
+        var name = SpawnStringBlock.Get(type);
+        if (name.Length == 0 || Templates.Has(name)) return;
+        Templates.Register(name, () =>
+        {
+            var go = new GameObject(name);
+            var visual = new GameObject("visual", go.transform);
+            visual.transform.localScale = new System.Numerics.Vector3(scale, scale, 1f);
+            var r = visual.AddComponent<SpriteRenderer>();
+            r.sprite = SpriteNames.CandyChip;
+            r.sortingLayerName = "GameEffect";
             return go;
         });
     }
