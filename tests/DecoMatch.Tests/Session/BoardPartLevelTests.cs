@@ -1,4 +1,3 @@
-using System.Text.Json;
 using DecoMatch.Board.Build;
 using DecoMatch.Level;
 using DecoMatch.Platform;
@@ -13,24 +12,14 @@ public class BoardPartLevelTests
     public const int PartsLevel = 911;
     public const int DiggingLevel = 912;
 
-    private sealed record Fixture(List<PacketGameLevelData> levels, List<PacketGameMapData> maps);
-
-    private static readonly Lazy<Fixture> Levels = new(() =>
-    {
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Session", "Levels", "board-parts.json"));
-        var options = new JsonSerializerOptions { IncludeFields = true };
-        return JsonSerializer.Deserialize<Fixture>(text, options) ?? throw new InvalidDataException("board-parts.json");
-    });
+    public static string FilePath => Path.Combine(AppContext.BaseDirectory, "Session", "Levels", "board-parts.json");
 
     /// <summary>Puts the demo levels beside the built-in ones of the current world.</summary>
     public static void Register()
     {
         HeadlessPlay.Levels();
-        foreach (var level in Levels.Value.levels)
-        {
-            MapData.dicServerGameData[level.gid] = level;
-            MapData.UpdateServerMapData(level.gid, Levels.Value.maps.Where(m => m.gid == level.gid).OrderBy(m => m.mid).ToArray());
-        }
+        Assert.Null(LevelFile.Add(File.ReadAllText(FilePath), out var added));
+        Assert.Equal(new[] { PartsLevel, DiggingLevel }, added);
     }
 
     private static PlayReport PlayUntilWon(int level, Action<HeadlessHost>? watch = null)
