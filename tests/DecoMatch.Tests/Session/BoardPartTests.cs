@@ -202,4 +202,33 @@ public class BoardPartTests
         using var f = WithParts(BlockerBoard.DeadWith(cells.ToArray()), moving: moving);
         Assert.Equal(kept, f.Board.boardData!.listMovingSlot.Count);
     }
+
+    [Fact]
+    public void Relinking_the_board_leaves_cells_apart_across_a_wall_and_a_wall_travels_with_its_cell()
+    {
+        // A wall right of (3, 4), and one between the two cells of the moving part, which moves right by two.
+        var rows = BlockerBoard.DeadWith((0, 6, "G"), (1, 6, "G"), (2, 6, "B"), (2, 5, "G"),
+            (5, 2, "."), (6, 2, "."), (5, 1, "."), (6, 1, "."), (3, 4, "R:WV"), (4, 1, "Y:WH"));
+        using var f = WithParts(rows, moving: "4262:12");
+        var board = f.Board;
+        board.RefreshNearSlots();
+        Assert.Null(board.GetSlot(3, 4)!.nearSlot[Side.Right]);
+        Assert.Null(board.GetSlot(4, 4)!.nearSlot[Side.Left]);
+        Assert.Same(board.GetSlot(3, 5), board.GetSlot(3, 4)!.nearSlot[Side.Top]);
+        Assert.Same(board.GetSlot(4, 5), board.GetSlot(4, 4)!.nearSlot[Side.Top]);
+        Assert.Null(board.GetSlot(4, 2)!.nearSlot[Side.Bottom]);
+
+        var part = board.boardData!.listMovingSlot[0];
+        part.isTrigger = true;
+        var r = f.Game.StartRoutine(f.Game.DoMovingBoardEachBoard(part));
+        f.Host.RunUntil(() => r.IsDone, 10f, "the part moves");
+        f.Settle();
+        // The links follow the cells: (6, 2) now stands beside (7, 2), and the part's wall still parts its two cells.
+        Assert.Same(board.GetSlot(7, 2), board.GetSlot(6, 2)!.nearSlot[Side.Right]);
+        Assert.Null(board.GetSlot(6, 2)!.nearSlot[Side.Bottom]);
+        Assert.Null(board.GetSlot(6, 1)!.nearSlot[Side.Top]);
+        Assert.Same(board.GetSlot(7, 1), board.GetSlot(6, 1)!.nearSlot[Side.Right]);
+        Assert.Null(board.GetSlot(3, 2)!.nearSlot[Side.Right]);
+        Assert.Null(board.GetSlot(3, 4)!.nearSlot[Side.Right]);
+    }
 }
