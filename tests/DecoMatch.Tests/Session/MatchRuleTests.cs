@@ -1,3 +1,4 @@
+using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.Board.Cells;
 using DecoMatch.Platform;
@@ -65,6 +66,52 @@ public class MatchRuleTests
         Assert.Contains("(0,1)-(1,1)", listed);
         Assert.DoesNotContain("(1,1)-(1,2)", listed);
         GameMain.ReleaseMoves(moves);
+    }
+
+    [Fact]
+    public void A_box_beside_a_line_that_cannot_match_is_still_not_a_listed_move()
+    {
+        using var host = new HeadlessHost(5);
+        // Red (1,2) down into (1,1) completes the red box of (0..1, 0..1). The red (2,1) would make it a row of
+        // three, but it is held fast, so the swap's best is the box alone.
+        var b = SessionBoard.Build(host, ".RO", "RBR", "RRG");
+        b.ChipAt(2, 1)!.canMove = false;
+        var moves = b.Game.FindMoves(false, false);
+        var listed = moves.Select(SessionBoard.Cells).ToList();
+        Assert.DoesNotContain("(1,1)-(1,2)", listed);
+        GameMain.ReleaseMoves(moves);
+    }
+
+    // Column 0 above the cell (0,0), cells y = 3, 2, 1 (top first); '*' marks the chip that is falling.
+    [Theory]
+    [InlineData("O", "O", "R*", false, true)]   // a red falling straight in
+    [InlineData("O", "R*", "R", false, true)]   // past a resting red to a falling one
+    [InlineData("O", "O", "O*", false, false)]  // another colour falling
+    [InlineData("O", "R*", "O", false, false)]  // another colour in between ends the chain
+    [InlineData("O", "R*", "_", false, false)]  // so does a gap
+    [InlineData("O", "O", "R*", true, false)]   // nothing comes in while drops are locked
+    public void A_match_waits_only_for_a_chip_of_its_colour_falling_down_the_feeding_chain(string y3, string y2, string y1,
+        bool locked, bool waits)
+    {
+        using var host = new HeadlessHost(1);
+        string[] column = { y3, y2, y1 };
+        var rows = new List<string>();
+        string[] fill = { "GP", "PG", "GP" };
+        // A gap is made after the board settles, so nothing falls into it first.
+        for (int i = 0; i < 3; i++) rows.Add(column[i].TrimEnd('*').Replace('_', 'Y') + fill[i]);
+        rows.Add("YPG");
+        var b = SessionBoard.Build(host, rows.ToArray());
+        for (int i = 0; i < 3; i++)
+        {
+            if (column[i].EndsWith('*')) b.ChipAt(0, 3 - i)!.move = true;
+            if (column[i] != "_") continue;
+            var gone = b.ChipAt(0, 3 - i)!;
+            b.Cell(0, 3 - i).SetChip(null);
+            PoolManager.PoolGameBlocks.Despawn(gone.gameObject);
+        }
+        b.Game.isLockDrop = locked;
+        Assert.Equal(waits, b.Game.IsNearSlotChipDropWaiting(b.Cell(0, 0), 0));
+        b.Game.isLockDrop = false;
     }
 
     [Fact]
