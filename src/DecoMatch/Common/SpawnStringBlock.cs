@@ -54,12 +54,6 @@ public static class SpawnStringBlock
         [(int)SpawnStringBlockType.SmallCandyHBombMixEffect] = "SmallCandyHBombMixEffect",
         [(int)SpawnStringBlockType.SmallCandyVBombMixEffect] = "SmallCandyVBombMixEffect",
         [(int)SpawnStringBlockType.SmallCandySimpleBombMixEffect] = "SmallCandySimpleBombMixEffect",
-        // The rolling candies: nothing in play starts them, but they spawn by name like every effect.
-        [(int)SpawnStringBlockType.LargeCandyMixEffect] = "LargeCandyMixEffect",
-        [(int)SpawnStringBlockType.SmallCandyMixEffect] = "SmallCandyMixEffect",
-        [(int)SpawnStringBlockType.LargeCandyMake] = "LargeCandyMake",
-        [(int)SpawnStringBlockType.SmallCandyRolling] = "SmallCandyRolling",
-        [(int)SpawnStringBlockType.LargeCandyRolling] = "LargeCandyRolling",
         [(int)SpawnStringBlockType.SmallCandyRainbowBombMixEffect] = "SmallCandyRainbowBombMixEffect",
         [(int)SpawnStringBlockType.SmallCandySmallCandyBombMixEffect] = "SmallCandySmallCandyBombMixEffect",
         [(int)SpawnStringBlockType.BombMakeRed] = "EffBombMakeR",

@@ -44,7 +44,6 @@ public static class SpawnStringEffect
         [(int)SpawnStringEffectType.RainbowRainbowMixRemove] = "EffRainbowRainbowMixRemove",
         [(int)SpawnStringEffectType.CandyMove] = "EffNew2x2Move",
         [(int)SpawnStringEffectType.CandyCrush] = "EffNew2x2RemoveNC",
-        [(int)SpawnStringEffectType.LargeCandyCrush] = "EffLargeCandyRemove",
         [(int)SpawnStringEffectType.JamShootRed] = "Eff_jam_red_attack",
         [(int)SpawnStringEffectType.JamShootOrange] = "Eff_jam_orange_attack",
         [(int)SpawnStringEffectType.JamShootYellow] = "Eff_jam_yellow_attack",

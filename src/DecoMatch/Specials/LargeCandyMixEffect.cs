@@ -86,7 +86,7 @@ public class LargeCandyMixEffect : BombMixEffect
     private IEnumerator preRollingProcess(Side side)
     {
         var board = BoardManager.main;
-        var make = CellEffects.SpawnBlock(SpawnStringBlockType.LargeCandyMake, transform.position + new Vector3(0, 0, -1));
+        var make = RollingCandyNames.SpawnBlock(RollingCandyNames.LargeCandyMake, transform.position + new Vector3(0, 0, -1));
         if (make != null) SmallCandyMixEffect.DespawnLater(this, PoolManager.BlocksName, make, 0.5f);
         yield return Wait.Seconds(0.3f);
         holdingSlotA?.ResumeGravity();
@@ -102,7 +102,7 @@ public class LargeCandyMixEffect : BombMixEffect
             Hold(s);
         }
         yield return Wait.Seconds(0.2f);
-        objRollingCandy = CellEffects.SpawnBlock(SpawnStringBlockType.LargeCandyRolling, transform.position);
+        objRollingCandy = RollingCandyNames.SpawnBlock(RollingCandyNames.LargeCandyRolling, transform.position);
         if (objRollingCandy != null) objRollingCandy.transform.localScale = Vector3.One;
         StartRoutine(RollingProcess(side));
     }
@@ -181,7 +181,7 @@ public class LargeCandyMixEffect : BombMixEffect
         if (objRollingCandy != null) SmallCandyMixEffect.DespawnTo(PoolManager.BlocksName, objRollingCandy);
         objRollingCandy = null;
         SlotGravity.Reshading();
-        var fx = CellEffects.Spawn(SpawnStringEffectType.LargeCandyCrush, at);
+        var fx = RollingCandyNames.SpawnEffect(RollingCandyNames.LargeCandyCrush, at);
         CellEffects.Despawn(fx, 0.6f);
         if (Game != null) Game.rolling--;
         Game?.EventCounter();

@@ -76,7 +76,7 @@ public class SmallCandyMixEffect : BombMixEffect
             else Crush(board, cell);
         }
         ParentRemove();
-        objRollingCandy = CellEffects.SpawnBlock(SpawnStringBlockType.SmallCandyRolling, transform.position);
+        objRollingCandy = RollingCandyNames.SpawnBlock(RollingCandyNames.SmallCandyRolling, transform.position);
         AfterRollingObjectCreate();
         SoundSFX.Play(SFXIndex.CandyBombStart);
         rollingSound = SoundSFX.Play(SFXIndex.CandyBombRollingLoop, loop: true);
@@ -185,7 +185,7 @@ public class SmallCandyMixEffect : BombMixEffect
         if (Game != null) Game.rolling--;
         Game?.EventCounter();
         // The large candy starts before this one goes back to its pool, which ends this routine.
-        var go = CellEffects.SpawnBlock(SpawnStringBlockType.LargeCandyMixEffect, toSlot.transform.position);
+        var go = RollingCandyNames.SpawnBlock(RollingCandyNames.LargeCandyMixEffect, toSlot.transform.position);
         var large = go?.GetComponent<LargeCandyMixEffect>();
         var holder = toSlot.slotForChip;
         if (large != null && holder != null)

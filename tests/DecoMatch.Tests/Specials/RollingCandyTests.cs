@@ -16,7 +16,7 @@ public class RollingCandyTests
             collect: collect, moves: 10);
 
     /// <summary>Puts a rolling candy in the cell in place of its chip.</summary>
-    private static T Place<T>(SessionFixture f, SpawnStringBlockType type, int x, int y) where T : BombMixEffect
+    private static T Place<T>(SessionFixture f, string name, int x, int y) where T : BombMixEffect
     {
         var cell = f.Cell(x, y);
         if (cell.GetChip() is { } old)
@@ -24,7 +24,7 @@ public class RollingCandyTests
             cell.SetChip(null);
             PoolManager.PoolGameBlocks.Despawn(old.gameObject);
         }
-        var go = CellEffects.SpawnBlock(type, cell.transform.position);
+        var go = RollingCandyNames.SpawnBlock(name, cell.transform.position);
         Assert.NotNull(go);
         var effect = go!.GetComponent<T>()!;
         cell.slotForChip!.SetChip(effect);
@@ -39,7 +39,7 @@ public class RollingCandyTests
     public void A_small_candy_rolls_to_the_edge_crushing_each_cell_it_passes()
     {
         using var f = With("N1:99999");
-        var candy = Place<SmallCandyMixEffect>(f, SpawnStringBlockType.SmallCandyMixEffect, 1, 4);
+        var candy = Place<SmallCandyMixEffect>(f, RollingCandyNames.SmallCandyMixEffect, 1, 4);
         var before = Chips(f);
         candy.CreateMix(Side.Right);
         Assert.Equal(1, f.Game.rolling);
@@ -56,7 +56,7 @@ public class RollingCandyTests
     public void A_small_candy_drops_into_a_pocket_and_the_cells_past_it_stay()
     {
         using var f = With("N0P:1", (5, 4, "O12"));
-        var candy = Place<SmallCandyMixEffect>(f, SpawnStringBlockType.SmallCandyMixEffect, 1, 4);
+        var candy = Place<SmallCandyMixEffect>(f, RollingCandyNames.SmallCandyMixEffect, 1, 4);
         var before = Chips(f);
         candy.CreateMix(Side.Right);
         f.Host.RunUntil(() => f.Game.rolling == 0, 5f, "the candy stops");
@@ -74,7 +74,7 @@ public class RollingCandyTests
         f.Cell(4, 4).SetChip(null);
         PoolManager.PoolGameBlocks.Despawn(old.gameObject);
         Assert.NotNull(f.Board.GetNewCandyChip(4, 4, f.Board.GetSlotPosition(4, 4), false, 0f));
-        var candy = Place<SmallCandyMixEffect>(f, SpawnStringBlockType.SmallCandyMixEffect, 1, 4);
+        var candy = Place<SmallCandyMixEffect>(f, RollingCandyNames.SmallCandyMixEffect, 1, 4);
         var before = Chips(f);
         candy.CreateMix(Side.Right);
         f.Host.RunFor(0.8f);
@@ -93,7 +93,7 @@ public class RollingCandyTests
     public void A_candy_sent_no_way_ends_at_once()
     {
         using var f = With("N1:99999");
-        var candy = Place<SmallCandyMixEffect>(f, SpawnStringBlockType.SmallCandyMixEffect, 4, 4);
+        var candy = Place<SmallCandyMixEffect>(f, RollingCandyNames.SmallCandyMixEffect, 4, 4);
         candy.CreateMix(Side.TopLeft);
         f.Host.Step(2);
         Assert.Equal(0, f.Game.rolling);
