@@ -114,6 +114,28 @@ public class MatchRuleTests
         b.Game.isLockDrop = false;
     }
 
+    [Theory]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(10)]
+    public void Swapping_two_chips_of_one_colour_is_no_move_even_when_a_chip_falls_in_to_line_them_up(int framesLater)
+    {
+        // The greens of column 1 go; the orange (1,3) falls to (1,0) while the oranges (2,0) and (3,0) swap, so the
+        // swap's own check sees the row (0..3, 0). It still spends no move: the oranges go back, and the row is
+        // cleared by the board's own scan once they are home.
+        using var f = SessionFixture.Start(Board("B P O Y B G P", "Y O B P R O Y", "G Y P B O Y G", "B G Y P O P R", "O G O O Y B R"),
+            collect: "N1:40");
+        var orange = f.Chip(1, 3);
+        int moves = f.Game.moveCount;
+        f.Swipe(0, 2, Side.Right);
+        f.Host.RunUntil(() => orange.IsMoving(), 3f, "the orange falling");
+        f.Host.Step(framesLater);
+        f.Swipe(2, 0, Side.Right);
+        f.Settle();
+        Assert.Equal(moves - 1, f.Game.moveCount);
+        Assert.False(Enumerable.Range(0, 4).All(x => f.Board.GetSlot(x, 0)?.GetChip()?.id == 1), "the row of oranges stands");
+    }
+
     [Fact]
     public void A_shuffle_that_finds_no_move_gives_up_after_exactly_1001_passes()
     {
