@@ -81,4 +81,18 @@ public class BoardPartLevelTests
         Assert.True(report.Result == PlayResult.Won, report.ToString());
         Assert.True(lines >= 2, $"{lines} lines came in");
     }
+
+    [Fact]
+    public void In_the_automated_players_play_a_square_turns_and_the_moving_part_moves()
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(3);
+        HeadlessPlay.UseSet(0);
+        Register();
+        HeadlessPlay.Start(host, PartsLevel);
+        HeadlessPlay.AddPlayer();
+        var part = BoardManager.main!.boardData!.listMovingSlot[0];
+        host.RunUntil(() => GameObject.Find("rotation_center") != null, 240f, "a square turns");
+        host.RunUntil(() => part.isMoveReverse, 240f, "the moving part moves");
+    }
 }
