@@ -79,7 +79,7 @@ public sealed partial class SceneLobby
         listPosition.Add(new TransformPositionItem(eLobbyTransformPosition.Top, title.transform));
 
         // The path of levels: the last cleared ones, the next one, and what lies ahead.
-        var path = HudTemplates.Box("LevelPath", page.transform, new Vector2(0, 170), new Vector2(700, 300));
+        var path = HudTemplates.Box("LevelPath", page.transform, new Vector2(0, 190), new Vector2(700, 300));
         for (int i = 0; i < LevelBallCount; i++)
         {
             float x = -260 + i * 130, y = i % 2 == 0 ? -40 : 50;
@@ -89,8 +89,8 @@ public sealed partial class SceneLobby
             ball.ballImage.raycastTarget = true;
             ball.RectPanel = rt;
             HudTemplates.Text(HudTemplates.Box("TextLevel", rt.transform, new Vector2(0, 6), new Vector2(90, 56)), "", 44, Color.white, HudTemplates.Ink, 4f);
-            var current = HudTemplates.Box("Current", rt.transform, new Vector2(0, 92), new Vector2(70, 70));
-            HudTemplates.Img(current, SpriteNames.Arrow).transform.localEulerAngles = new Vector3(0, 0, -90);
+            var current = HudTemplates.Box("Current", rt.transform, new Vector2(0, 0), new Vector2(150, 150));
+            HudTemplates.Img(current, LobbyArt.Ring());
             HudTemplates.Img(HudTemplates.Box("Disabled", rt.transform, new Vector2(38, -38), new Vector2(44, 44)), SpriteNames.IconLock);
             HudTemplates.Box("Cleared", rt.transform, Vector2.Zero, new Vector2(1, 1));
             HudTemplates.Box("RewardBox", rt.transform, Vector2.Zero, new Vector2(1, 1));
@@ -105,7 +105,7 @@ public sealed partial class SceneLobby
             levelBalls.Add(ball);
         }
 
-        var play = HudTemplates.Box("Button_Level", page.transform, new Vector2(0, -120), new Vector2(460, 130));
+        var play = HudTemplates.Box("Button_Level", page.transform, new Vector2(0, 0), new Vector2(460, 130));
         var back = HudTemplates.Img(play, SpriteNames.ButtonGreen, sliced: true);
         back.raycastTarget = true;
         txtLevel = HudTemplates.Text(HudTemplates.Box("Label", play.transform, new Vector2(0, 6), new Vector2(420, 84)), "Level 1", 54, Color.white, new Color(0.1f, 0.38f, 0.08f, 1f), 4f);
@@ -117,7 +117,7 @@ public sealed partial class SceneLobby
         trRewardPoint = play;
         listPosition.Add(new TransformPositionItem(eLobbyTransformPosition.Bottom, play.transform));
 
-        var homeRt = HudTemplates.Box("Button_Home", page.transform, new Vector2(0, -280), new Vector2(460, 120));
+        var homeRt = HudTemplates.Box("Button_Home", page.transform, new Vector2(0, -170), new Vector2(460, 120));
         var homeBack = HudTemplates.Img(homeRt, SpriteNames.ButtonBlue, sliced: true);
         homeBack.raycastTarget = true;
         HudTemplates.Text(HudTemplates.Box("Label", homeRt.transform, new Vector2(0, 6), new Vector2(420, 80)), "My home", 48, Color.white, new Color(0.1f, 0.15f, 0.4f, 1f), 4f);
@@ -208,7 +208,7 @@ public sealed partial class SceneLobby
         for (int t = 0; t < 2; t++)
         {
             int tab = t;
-            var rt = HudTemplates.Box(t == 0 ? "Tab_World" : "Tab_Local", page.transform, new Vector2(t == 0 ? -150 : 150, 400), new Vector2(280, 96));
+            var rt = HudTemplates.Box(t == 0 ? "Tab_World" : "Tab_Local", page.transform, new Vector2(t == 0 ? -150 : 150, 330), new Vector2(280, 96));
             var off = HudTemplates.Box("Off", rt.transform, Vector2.Zero, new Vector2(280, 96));
             var offImg = HudTemplates.Img(off, SpriteNames.ButtonGray, sliced: true);
             offImg.raycastTarget = true;
@@ -219,7 +219,7 @@ public sealed partial class SceneLobby
             button.onClick.AddListener(() => { if (tab == 0) tabRanking.OnPressWorld(); else tabRanking.OnPressLocal(); });
             tabRanking.listButtonItems.Add(new PopupRanking.RankingButtonItem { objOn = on.gameObject, objOff = off.gameObject, tabId = t });
         }
-        var view = HudTemplates.Box("List", page.transform, new Vector2(0, -20), new Vector2(720, 700));
+        var view = HudTemplates.Box("List", page.transform, new Vector2(0, -20), new Vector2(720, 600));
         var viewImg = HudTemplates.Img(view, SpriteNames.White, sliced: true);
         viewImg.color = new Color(1, 1, 1, 0.25f);
         viewImg.raycastTarget = true;
@@ -233,7 +233,7 @@ public sealed partial class SceneLobby
         tabRanking.trParent = content;
         tabRanking.scroll = scroll;
         var mine = RankingItems.Build("MyRanking", page.transform, SpriteNames.ButtonGreen);
-        RectTransform.Of(mine).anchoredPosition = new Vector2(0, -460);
+        RectTransform.Of(mine).anchoredPosition = new Vector2(0, -410);
         tabRanking.myRanking = mine.GetComponent<RankingItems>();
         tabRanking.Init(null);
     }

@@ -69,7 +69,9 @@ public class BuildUpSmokeTests
     private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
 
     private static string Prefs(string ints) =>
-        "{\"ints\":{\"SOFT_CCC\":20000" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\"}}";
+        "{\"ints\":{\"SOFT_CCC\":20000" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\""
+        // Today's bonus taken, so the lobby under the room opens no roulette.
+        + DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture) + "\"}}";
 
     [WindowFact]
     public void A_player_spends_stars_to_build_props_chooses_a_look_and_sees_the_room_end()

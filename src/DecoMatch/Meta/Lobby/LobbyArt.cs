@@ -50,6 +50,10 @@ public static class LobbyArt
             $"<circle cx='80' cy='84' r='70' fill='#000000' fill-opacity='0.18'/><circle cx='80' cy='78' r='70' fill='url(#b)' stroke='#ffffff' stroke-width='7'/>"), 160, 160);
     }
 
+    /// <summary>The glowing ring around the next level's ball.</summary>
+    public static string Ring() => SvgArt.Register(Svg(200, 200,
+        "<circle cx='100' cy='100' r='88' fill='none' stroke='#ffe36e' stroke-width='12'/><circle cx='100' cy='100' r='96' fill='none' stroke='#ffffff' stroke-opacity='0.6' stroke-width='4'/>"), 200, 200);
+
     /// <summary>The lobby's backdrop: a sky, hills and a garden path.</summary>
     public static string Backdrop() => SvgArt.Register(Svg(720, 1280,
         "<defs><linearGradient id='s' x1='0' y1='0' x2='0' y2='1'><stop offset='0%' stop-color='#8fd3ff'/><stop offset='60%' stop-color='#dff4ff'/><stop offset='100%' stop-color='#fff6e0'/></linearGradient>" +

@@ -33,6 +33,8 @@ public sealed class PopupRanking : Behaviour
     {
         _data = res;
         if (res != null && res.error_code == 0) ShowPage();
+        // No list yet: the player's own row still says who they are.
+        else myRanking?.Set(0, PlayerDataManager.Instance.NickName, PlayerDataManager.Instance.CurrentLevelNo);
         changeTab();
     }
 

@@ -17,7 +17,8 @@ public sealed class RankingItems : Behaviour
 
     public void Set(int ranking, string nick, int level)
     {
-        if (txtranking != null) txtranking.text = ranking.ToString(CultureInfo.InvariantCulture);
+        // Rank 0 is no rank: the player is not on the list (yet).
+        if (txtranking != null) txtranking.text = ranking > 0 ? ranking.ToString(CultureInfo.InvariantCulture) : "-";
         if (txtNickName != null) txtNickName.text = nick ?? "";
         if (txtlevel != null) txtlevel.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
     }

@@ -99,6 +99,31 @@ public sealed class LobbyFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_swipe_with_the_pointer_turns_one_page_and_the_wheel_turns_another()
+    {
+        StartUp.Calm();
+        var lobby = Arrive();
+        var from = new System.Numerics.Vector2(DecoMatch.Platform.Rendering.Screen.width * 0.8f, DecoMatch.Platform.Rendering.Screen.height * 0.8f);
+        var hit = DecoMatch.Platform.UI.EventSystem.RaycastUI(from);
+        Assert.True(hit?.GetComponentInParent<ScrollManager>() != null, $"the swipe lands on {hit?.name}");
+        Input.FeedPointerDown(from);
+        _host.Step(1);
+        for (int s = 1; s <= 8; s++)
+        {
+            Input.FeedPointerMove(from - new System.Numerics.Vector2(DecoMatch.Platform.Rendering.Screen.width * 0.6f * s / 8, 0));
+            _host.Step(1);
+        }
+        Input.FeedPointerUp(from - new System.Numerics.Vector2(DecoMatch.Platform.Rendering.Screen.width * 0.6f, 0));
+        _host.RunFor(1f);
+        Assert.Equal(3, lobby.scManager!.CurrentPage);
+        Input.FeedPointerMove(from);
+        Input.FeedScroll(new System.Numerics.Vector2(0, -1));
+        _host.RunFor(1f);
+        Assert.Equal(4, lobby.scManager.CurrentPage);
+        Assert.Equal(4, lobby.bottomMenu!.SelectId);
+    }
+
+    [Fact]
     public void Pressing_the_selected_tab_does_nothing_and_another_tab_turns_the_pager()
     {
         StartUp.Calm();
