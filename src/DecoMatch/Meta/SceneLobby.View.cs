@@ -232,6 +232,7 @@ public sealed partial class SceneLobby
         scroll.movementType = MovementType.Clamped;
         tabRanking.trParent = content;
         tabRanking.scroll = scroll;
+        view.gameObject.AddComponent<PlayScrollSound>().scrollRect = scroll;
         var mine = RankingItems.Build("MyRanking", page.transform, SpriteNames.ButtonGreen);
         RectTransform.Of(mine).anchoredPosition = new Vector2(0, -410);
         tabRanking.myRanking = mine.GetComponent<RankingItems>();

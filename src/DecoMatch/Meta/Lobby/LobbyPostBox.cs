@@ -22,6 +22,8 @@ public static class LobbyPostBox
     public const float RetrySeconds = 10f;
     /// <summary>Ids kept of granted notices; the oldest go first once there are more.</summary>
     public const int KeptIds = 500;
+    /// <summary>The server's answer for a notice that is not waiting to be read.</summary>
+    public const int NotWaiting = 103;
 
     private static readonly WorldLocal<HashSet<int>> _inFlight = new(() => new HashSet<int>());
 
@@ -79,8 +81,8 @@ public static class LobbyPostBox
         NetRequestUserCSReward.RequestRewarded(nid, res =>
         {
             _inFlight.Value.Remove(nid);
-            // An answer of either kind settles it: "not found" means the server already has it read.
-            if (res != null)
+            // Read now, or "not found": the server holds it read already (or never had it for this player).
+            if (res != null && (res.error_code == 0 || res.error_code == NotWaiting))
             {
                 Write(UnconfirmedKey, Read(UnconfirmedKey).Where(id => id != nid).ToList());
                 Prefs.Save();

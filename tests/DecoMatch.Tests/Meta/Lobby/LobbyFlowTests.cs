@@ -49,6 +49,69 @@ public sealed class LobbyFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_forced_update_on_the_first_visit_opens_above_the_nickname_question()
+    {
+        StartUp.Begin();
+        _host.RunUntil(() => StartUp.InLobby, 8f, "the lobby");
+        PlayerDataManager.Instance.SetFourceUpdate(true);
+        _host.RunUntil(() => StartUp.LobbyReady, 8f, "the arrival");
+        Assert.Equal(new[] { PopupType.PopupNickName, PopupType.PopupForceUpdate }, PopupManager.Instance.OpenPopups.Select(p => p.popupType));
+    }
+
+    [Fact]
+    public void The_home_page_shows_the_real_progress_the_last_cleared_levels_and_the_next_one()
+    {
+        StartUp.Calm();
+        // A player back from clearing level 4 with two stars.
+        Prefs.SetInt("LocalGid", 5);
+        Prefs.SetString("LvP", "[3,3,3,2]");
+        var lobby = Arrive();
+        Assert.Equal(new[] { 3, 4, 5, 6, 7 }, lobby.levelBalls.Select(b => b.Level));
+        Assert.Equal("Level 5", lobby.txtLevel!.text);
+        var four = lobby.levelBalls[1];
+        Assert.Equal(2, four.stars.Count(s => s.sprite == DecoMatch.Platform.Rendering.SpriteNames.IconStar));
+        Assert.True(four.transform.Find("Cleared")!.gameObject.activeSelf);
+        Assert.True(lobby.levelBalls[2].transform.Find("Current")!.gameObject.activeSelf);
+        Assert.True(lobby.levelBalls[3].transform.Find("Disabled")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_ranking_page_draws_the_tab_s_rows_pins_the_player_s_own_name_and_redraws_on_a_tab_switch()
+    {
+        StartUp.Calm();
+        var lobby = Arrive();
+        var page = lobby.tabRanking!;
+        static PackageDataRankingLow Row(int rank, string nick) => new() { rank = rank, level = 40 - rank, nickname = nick };
+        page.Init(new ResPacketRanking
+        {
+            data = new PackageDataRanking
+            {
+                global_ranking_list = new PackageDataGlobalRanking
+                {
+                    ranking_list = Enumerable.Range(1, 6).Select(i => Row(i, "World" + i)).ToArray(),
+                    my_rank_info = new PackageDataRankingLow { rank = 12, level = 7, nickname = "ServerName" },
+                },
+                weekly_ranking_list = new PackageDataWeeklyRanking { ranking_list = new[] { Row(1, "Week1"), Row(2, "Week2") } },
+            },
+        });
+        string Names() => string.Join(",", page.listRankings.Select(r => r.txtNickName!.text));
+        Assert.Equal("World1,World2,World3,World4,World5,World6", Names());
+        Assert.Equal(930f, page.trParent!.sizeDelta.Y);
+        Assert.Equal("Tester", page.myRanking!.txtNickName!.text);
+        Assert.Equal("12", page.myRanking.txtranking!.text);
+        var first = page.listRankings.ToList();
+        page.OnPressLocal();
+        Assert.Equal("Week1,Week2", Names());
+        Assert.Equal(800f, page.trParent.sizeDelta.Y);
+        page.OnPressWorld();
+        Assert.Equal("World1,World2,World3,World4,World5,World6", Names());
+        // A failed reply later keeps what is shown.
+        page.Init(new ResPacketRanking { error_code = 99 });
+        Assert.Equal(6, page.listRankings.Count);
+        Assert.Equal(first.Count, page.listRankings.Count);
+    }
+
+    [Fact]
     public void Stars_won_without_coins_fly_in_and_the_pending_reward_and_holds_are_released()
     {
         StartUp.Calm();
@@ -245,6 +308,80 @@ public sealed class LobbyPostBoxTests
             host.RunFor(1f);
             Assert.Equal(coinsAfter, player.Coin);
             Assert.Null(PopupManager.Instance.CurrentPopup);
+        }
+    }
+}
+
+/// <summary>The post box against the in-process game server: a lost read mark is sent again after a restart, and the notice the server still shows is not paid twice.</summary>
+public sealed class LobbyPostBoxServerTests : IClassFixture<DecoMatch.Tests.Data.Net.LocalServer>
+{
+    private readonly DecoMatch.Server.GameServer _server;
+
+    public LobbyPostBoxServerTests(DecoMatch.Tests.Data.Net.LocalServer local) => _server = local.Server;
+
+    private HeadlessHost Start(TestHome home)
+    {
+        var host = new HeadlessHost(1, home.Path);
+        GameSettings.Override(nameof(GameConfigValue.GameServerURL), _server.BaseUrl);
+        PlayerDataManager.Instance.LoadIfNeeded();
+        return host;
+    }
+
+    private static void StepUntil(HeadlessHost host, Func<bool> done, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > DecoMatch.Tests.Data.Net.NetWorld.Patience) throw new TimeoutException($"{what} did not happen");
+            SpinWait.SpinUntil(() => MainThread.Pending > 0, 20);
+            host.Step();
+        }
+    }
+
+    private static int Login(HeadlessHost host)
+    {
+        ResPacketUserRegister? res = null;
+        bool done = false;
+        NetRequestUserRegister.Request(r => { res = r; done = true; });
+        StepUntil(host, () => done, "the login");
+        PlayerDataManager.Instance.SetUserUid(res!.data!.user_info!.uid);
+        return res.data.user_info.uid;
+    }
+
+    [Fact]
+    public void A_notice_whose_read_mark_was_lost_is_marked_read_after_a_restart_and_paid_only_once()
+    {
+        using var home = new TestHome();
+        int uid, coins;
+        _server.Faults.Set("user/read_user_notice", DecoMatch.Server.FaultMode.Abort);
+        try
+        {
+            using var host = Start(home);
+            uid = Login(host);
+            _server.Store.AddNotice(uid, "Sorry for the trouble", 1, 250);
+            int before = PlayerDataManager.Instance.Coin;
+            LobbyPostBox.Check(UIManager.Instance);
+            StepUntil(host, () => PlayerDataManager.Instance.Coin == before + 250, "the grant");
+            StepUntil(host, () => _server.Received.Any(r => r.Path == "user/read_user_notice"), "the read mark");
+            host.Step(5);
+            Assert.Single(LobbyPostBox.Unconfirmed);
+            coins = PlayerDataManager.Instance.Coin;
+        }
+        finally
+        {
+            _server.Faults.Clear();
+        }
+        Assert.Single(_server.Store.GetUnreadNotices(uid));
+
+        using (var host = Start(home))
+        {
+            Assert.Equal(uid, Login(host));
+            Assert.Equal(coins, PlayerDataManager.Instance.Coin);
+            LobbyPostBox.Check(UIManager.Instance);
+            StepUntil(host, () => LobbyPostBox.Unconfirmed.Count == 0, "the read mark's answer");
+            host.Step(10);
+            Assert.Equal(coins, PlayerDataManager.Instance.Coin);
+            Assert.Empty(_server.Store.GetUnreadNotices(uid));
         }
     }
 }
