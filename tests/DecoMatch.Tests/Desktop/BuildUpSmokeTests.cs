@@ -18,7 +18,8 @@ public class BuildUpSmokeTests
           PID=$!
           WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
           xdotool windowfocus "$WID"
-          sleep 3
+          # The first pictures draw the room's art; the lobby under it takes input a second of game time later.
+          sleep 9
         }
         # A key press can be lost on a loaded machine: press again until the picture is there.
         shot() {

@@ -125,7 +125,8 @@ public class LobbySmokeTests
         Assert.True(Diff(episodes, shop, 0.5f, 0.55f) > 40 || Diff(episodes, shop, 0.5f, 0.2f) > 40, "episodes then shop");
         Assert.True(Green(At(backHome, 0.25f, 0.5f)), $"home again {At(backHome, 0.25f, 0.5f)}");
         // The level ball opened the start card, and its Play left the lobby for the level.
-        Assert.True(Cream(At(startCard, 0.5f, 0.45f)), $"start card {At(startCard, 0.5f, 0.45f)}");
+        // The card lies where the home page has its play button.
+        Assert.True(Cream(At(startCard, 0.215f, 0.5f)), $"start card {At(startCard, 0.215f, 0.5f)}");
         Assert.False(Cream(At(level, 0.5f, 0.45f)) || Green(At(level, 0.25f, 0.5f)), $"the level {At(level, 0.5f, 0.45f)}");
 
         // A new day: the roulette opened by itself, turns after the spin, and its prize card follows.

@@ -18,8 +18,15 @@ public class PopupSceneSmokeTests
         WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
         xdotool windowfocus "$WID"
         N=0
-        # A busy window may draw late: wait (up to 10 s) until the picture is on disk before going on.
-        shot() { N=$((N+1)); xdotool keydown F9; sleep 0.25; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
+        # A busy window may draw late: wait until the picture is on disk before going on; a press lost while a new
+        # screen draws its art for the first time is pressed again.
+        shot() {
+          N=$((N+1))
+          for try in 1 2 3; do
+            xdotool keydown F9; sleep 0.25; xdotool keyup F9
+            for _ in $(seq 50); do [ -f "$SHOTS/shot-$N.png" ] && return 0; sleep 0.1; done
+          done
+        }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
         back() { xdotool keydown Escape; sleep 0.25; xdotool keyup Escape; }
         sleep 16; shot
