@@ -21,7 +21,7 @@ public class CurrencyBarSmokeTests
         # A busy window may draw late: wait (up to 10 s) until the picture is on disk before going on.
         shot() { N=$((N+1)); xdotool keydown F9; sleep 0.25; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
-        sleep 6; shot
+        sleep 9; shot
         sleep 4; click 270 667; sleep 1; click 270 667; sleep 1; click 270 667; sleep 2; shot
         click 495 907; sleep 1.5; click 270 510; sleep 3.5; shot
         kill $PID

@@ -127,7 +127,8 @@ public class LobbySmokeTests
         // The level ball opened the start card, and its Play left the lobby for the level.
         // The card lies where the home page has its play button.
         Assert.True(Cream(At(startCard, 0.215f, 0.5f)), $"start card {At(startCard, 0.215f, 0.5f)}");
-        Assert.False(Cream(At(level, 0.5f, 0.45f)) || Green(At(level, 0.25f, 0.5f)), $"the level {At(level, 0.5f, 0.45f)}");
+        // Play left the card: where its Play button was, the level (or the curtain before it) shows.
+        Assert.False(Green(At(level, 0.5f, 0.64f)) || Green(At(level, 0.25f, 0.5f)), $"the level {At(level, 0.5f, 0.64f)}");
 
         // A new day: the roulette opened by itself, turns after the spin, and its prize card follows.
         var wheel = Png.Read(r[0]);
