@@ -71,6 +71,7 @@ public sealed partial class SceneLobby : SceneClass
         if (_started) return;
         _started = true;
         if (firstLobby && GameDataLoadManager.HasInstance) GameDataLoadManager.Instance.StartLoadData();
+        LobbyManager.RecordFirstInstalledVersion();
         UIManager.Instance.SetCoinCurrencyMenuLayer(false);
         StartRoutine(CheckLobbyIconTime());
         Audio.PlayMusic("Lobby_1");

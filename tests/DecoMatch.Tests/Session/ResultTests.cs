@@ -305,6 +305,7 @@ public class RetryFlowTests
     public void After_giving_up_the_level_starts_fresh_from_the_lobby()
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm, collect: "N1:9", moves: 1);
+        DecoMatch.Tests.Meta.StartUp.Calm();
         f.Game.MoveCount = 0;
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 5f, "the continue offer");
         f.Popup<PopupGameOver>()!.GiveUp();
