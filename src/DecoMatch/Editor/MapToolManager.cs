@@ -136,8 +136,9 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
 
     private void ApplyMessageColor()
     {
-        if (TextMessageLog != null)
-            TextMessageLog.color = new Color(tweenMessageColor.r, tweenMessageColor.g, tweenMessageColor.b, MessageAlpha);
+        if (TextMessageLog == null) return;
+        TextMessageLog.color = new Color(tweenMessageColor.r, tweenMessageColor.g, tweenMessageColor.b, MessageAlpha);
+        TextMessageLog.outlineColor = new Color(0, 0, 0, MessageAlpha);
     }
 
     /// <summary>Shows the common information popup (and keeps the text on the message line and in the log).</summary>

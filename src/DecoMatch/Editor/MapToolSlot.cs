@@ -375,7 +375,10 @@ public sealed class MapToolSlot
 
     private void CreateDirectionMark()
     {
-        var go = AddLayer(Layer.DropDirection, DirectionKeys[(int)dropDirection], new Vector2(0, 0), CellSize * 0.6f);
+        var go = AddLayer(Layer.DropDirection, DirectionKeys[(int)dropDirection], new Vector2(0, 0), CellSize * 0.4f);
+        // The arrow picture points up.
+        go.transform.localRotation = dropDirection switch { DropDirection.Right => -90f, DropDirection.Left => 90f, DropDirection.Up => 0f, _ => 180f };
+        foreach (var child in go.transform.children.ToList()) GameObject.Destroy(child.gameObject);
         var img = go.GetComponent<Image>()!;
         img.color = isDropLock ? new Color(1, 0, 0, 0.5f) : new Color(1, 1, 1, 0.5f);
         SetActiveDirectionLayer(_manager.ShowDirectionLayer);
