@@ -515,7 +515,15 @@ public sealed class MapToolSlot
     public bool SetTunnel(string key) => Toggle(Layer.Tunnel, key, Vector2.Zero, Full);
     public void RemoveTunnel() => RemoveLayer(Layer.Tunnel);
     public bool SetRibbon(string key) => Toggle(Layer.Ribbon, key, Vector2.Zero, Full);
-    public void RemoveRibbon() { RemoveLayer(Layer.Ribbon); RemoveObs(false); }
+    public void RemoveRibbon() => RemoveMarkAndObstacle(Layer.Ribbon);
+
+    // A thread or portal mark and a blocker do not share a cell: taking the mark away takes the blocker too.
+    private void RemoveMarkAndObstacle(Layer layer)
+    {
+        if (!Has(layer)) return;
+        RemoveLayer(layer);
+        RemoveObs(false);
+    }
 
     public string? GetRibbonName() => LayerKey(Layer.Ribbon) is { } key && _manager.GetBlockSprite(key) is { } pic ? pic.Caption : null;
 
@@ -527,9 +535,9 @@ public sealed class MapToolSlot
         return true;
     }
 
-    public void RemoveKnot() { RemoveLayer(Layer.Knot); RemoveObs(false); }
+    public void RemoveKnot() => RemoveMarkAndObstacle(Layer.Knot);
     public bool SetYarn(string key) => Toggle(Layer.Yarn, key, Vector2.Zero, Full);
-    public void RemoveYarn() { RemoveLayer(Layer.Yarn); RemoveObs(false); }
+    public void RemoveYarn() => RemoveMarkAndObstacle(Layer.Yarn);
 
     public bool SetClothButton(string key)
     {
@@ -539,11 +547,11 @@ public sealed class MapToolSlot
         return true;
     }
 
-    public void RemoveClothButton() { RemoveLayer(Layer.ClothButton); RemoveObs(false); }
+    public void RemoveClothButton() => RemoveMarkAndObstacle(Layer.ClothButton);
     public bool SetPotalIn(string key) => Toggle(Layer.PotalIn, key, new Vector2(-18, 0), MarkSize);
     public bool SetPotalOut(string key) => Toggle(Layer.PotalOut, key, new Vector2(18, 0), MarkSize);
-    public void RemovePotalIn() { RemoveLayer(Layer.PotalIn); RemoveObs(false); }
-    public void RemovePotalOut() { RemoveLayer(Layer.PotalOut); RemoveObs(false); }
+    public void RemovePotalIn() => RemoveMarkAndObstacle(Layer.PotalIn);
+    public void RemovePotalOut() => RemoveMarkAndObstacle(Layer.PotalOut);
 
     public bool SetBringDown(bool isStart)
     {
