@@ -72,10 +72,13 @@ public sealed partial class MapToolManager
                 s.ChangeNull();
                 if (s.IsNull)
                 {
+                    var here = new BoardPosition(x, y);
+                    if (dicCellMovingButton.TryGetValue(here, out var moving)) moving.Deselect();
+                    if (dicCellRotationButton.TryGetValue(here, out var onCell)) onCell.Deselect();
+                    if (dicGridRotationButton.TryGetValue(here, out var onGrid)) onGrid.Deselect();
                     b.RemoveMovingSlot(x, y);
                     b.RemoveRotationSlot(x, y);
                     b.rockCandyTile[x, y] = 0;
-                    MovingPartsChanged?.Invoke();
                 }
                 b.slots[x, y] = !s.IsNull;
                 if (!s.IsNull) ResetCurrentBoardData();
@@ -103,9 +106,6 @@ public sealed partial class MapToolManager
                 break;
         }
     }
-
-    /// <summary>Raised when a hole removed a moving or rotating part, so their buttons are drawn again.</summary>
-    public event Action? MovingPartsChanged;
 
     private static void ClearThreads(MapBoardData b, MapToolSlot s, int x, int y)
     {

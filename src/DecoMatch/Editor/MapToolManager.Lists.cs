@@ -65,6 +65,27 @@ public sealed partial class MapToolManager
         highlighted = no;
     }
 
+    /// <summary>
+    /// Why the level's percentages cannot be saved, or null: the colour probabilities of every sub-map and the
+    /// list of every special generator must each sum to 100.
+    /// </summary>
+    public static string? PercentProblem(MapData map)
+    {
+        for (int i = 0; i < map.listBoardData.Count; i++)
+        {
+            var b = map.listBoardData[i];
+            string where = map.listBoardData.Count > 1 ? $"sub-map {i + 1}: " : "";
+            int colours = b.dropBlockProb.Sum();
+            if (colours != 100 || b.dropBlockProb.Any(v => v < 0)) return $"{where}the colour probabilities sum to {colours}%, not 100%";
+            foreach (var (pos, list) in b.dicGeneratorSpecialDropBlock.OrderBy(e => e.Key.x).ThenBy(e => e.Key.y))
+            {
+                int sum = list.dropBlocks.Sum(d => d.prob);
+                if (sum != 100 || list.dropBlocks.Any(d => d.prob < 0)) return $"{where}the special generator at ({pos.x},{pos.y}) sums to {sum}%, not 100%";
+            }
+        }
+        return null;
+    }
+
     // ---------------------------------------------------------------- numbered chocolates
 
     public int FindMaxInOrder()

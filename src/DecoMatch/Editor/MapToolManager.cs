@@ -50,6 +50,23 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
 
     public bool IsLoadTypeA => _isLoadTypeA;
 
+    public MapToolGeneratorMenu generatorMenu = null!;
+    public MapToolGeneratorSpecialMenu generatorSpecialMenu = null!;
+    public MapToolMainMenuDrop mainMenuDrop = null!;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        generatorMenu = new MapToolGeneratorMenu(this);
+        generatorSpecialMenu = new MapToolGeneratorSpecialMenu(this);
+        mainMenuDrop = new MapToolMainMenuDrop(this);
+        GeneratorListChanged += () =>
+        {
+            generatorMenu.Rebuild();
+            generatorSpecialMenu.Rebuild();
+        };
+    }
+
     public MapToolSlot[] SlotsInfo => _slots;
 
     public void SetLoadTypeA(bool isA)
@@ -176,6 +193,7 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
             if (tweenMessageTime < 0) ApplyMessageColor();
         }
         if (Input.pointerUp) prevInputDownSlot = null;
+        if (SelectedMenuType == MapToolMainMenu.MenuType.Direction && SelectedSpriteKey == "G") generatorMenu.PollKeys();
         if (SceneControlManager.Current != SceneType.MapTool || _slots.Length == 0 || !Input.enabled) return;
         // A press, and entering a cell with the button held, paint: one stroke handles each cell once in a row.
         if (Input.pointerDown || Input.pointerHeld)
@@ -232,6 +250,9 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
         if (map == null || _slots.Length == 0) return;
         var board = map.CurrentMapBoardData;
         foreach (var s in _slots) s.Reset();
+        mainMenuDrop.Refresh();
+        generatorMenu.Reset();
+        generatorSpecialMenu.Reset();
         selectedDropListGeneratorNo = 0;
         selectedDropListGeneratorSpecialNo = 0;
         listGeneratorSlot.Clear();
@@ -246,6 +267,7 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
         for (int x = 0; x < MapData.MaxWidth; x++)
             for (int y = 0; y < MapData.MaxHeight; y++)
                 DrawCell(board, x, y);
+        SelectPartButtonsFromModel(board);
         CheckCollectCount(false);
         BoardRedrawn?.Invoke();
     }

@@ -33,7 +33,13 @@ public sealed partial class MapToolTopMenu
     public void OnPressButtonSave()
     {
         var map = MapData.main;
-        if (map == null || !BeginChain("save")) return;
+        if (map == null) return;
+        if (MapToolManager.PercentProblem(map) is { } problem)
+        {
+            Manager.ShowInfo("Not saved", problem);
+            return;
+        }
+        if (!BeginChain("save")) return;
         if (KeepsOnlyCurrentSubMap(map))
         {
             int dropped = map.SubMapCount - 1;

@@ -67,12 +67,14 @@ public sealed partial class MapToolTopMenu : Behaviour
         for (int i = 0; i < MapData.LEVEL_NORMAL_COUNT_PER_EPISODE; i++)
         {
             int gid = EpisodeIndex * MapData.LEVEL_NORMAL_COUNT_PER_EPISODE + i + 1;
-            levelEntries.Add(HasBoards(gid) ? gid.ToString() : gid + " X");
+            // Levels a new episode made empty carry no goal yet.
+            bool empty = MapData.dicServerGameData.TryGetValue(gid, out var r) && r.game_mode == (int)GoalTarget.NotAssign;
+            levelEntries.Add("LEVEL " + gid + (empty ? " X" : ""));
         }
         OnSelectDropDownLevel(0);
     }
 
-    private static bool HasBoards(int gid) =>
+    internal static bool HasBoards(int gid) =>
         MapData.dicArrayServerMapData.TryGetValue(gid, out var maps) && maps.Any(m => m != null);
 
     public void OnSelectDropDownLevel(int index)
@@ -112,6 +114,48 @@ public sealed partial class MapToolTopMenu : Behaviour
         Manager.ChangeLevel();
         Changed?.Invoke();
     }
+
+    /// <summary>The episode list's entries: "1 (1~45)", "2 (46~90)" …</summary>
+    public static IEnumerable<string> EpisodeEntries(int maxSize) =>
+        Enumerable.Range(1, Math.Max(0, maxSize)).Select(e =>
+            $"{e} ({MapData.LEVEL_NORMAL_COUNT_PER_EPISODE * (e - 1) + 1}~{MapData.LEVEL_NORMAL_COUNT_PER_EPISODE * e})");
+
+    public void OnPressButtonPrevLevel()
+    {
+        if (LevelIndex > 0) OnSelectDropDownLevel(LevelIndex - 1);
+    }
+
+    public void OnPressButtonNextLevel()
+    {
+        if (LevelIndex < MapData.LEVEL_NORMAL_COUNT_PER_EPISODE - 1) OnSelectDropDownLevel(LevelIndex + 1);
+    }
+
+    /// <summary>Goal entries run from NotAssign (-1) to CollectComb (14): the goal is the entry index less one.</summary>
+    public void OnSelectDropDownGameMode(int index)
+    {
+        if (MapData.main is not { } map || index < 0 || index > (int)GoalTarget.CollectComb + 1) return;
+        map.target = (GoalTarget)(index - 1);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Move entries are 1 to 50 moves.</summary>
+    public void OnSelectDropDownMoveCount(int index)
+    {
+        if (MapData.main is not { } map || index < 0 || index >= 50) return;
+        map.moveCount = map.orgMoveCount = index + 1;
+        Changed?.Invoke();
+    }
+
+    /// <summary>A star score typed: an empty input changes nothing; text that is not a whole number stores 0.</summary>
+    public void OnValueChangedInputScore(int index, string text)
+    {
+        if (MapData.main is not { } map || index < 0 || index >= map.scorePoint.Length || text.Trim().Length == 0) return;
+        map.scorePoint[index] = int.TryParse(text.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int score) ? score : 0;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Save and play are offered once the level has a goal.</summary>
+    public bool SaveAndPlayUsable => MapData.main is { } map && map.target != GoalTarget.NotAssign;
 
     // ---------------------------------------------------------------- test play
 

@@ -261,7 +261,7 @@ public sealed class SceneMapTool : SceneClass
         var map = Level.MapData.main;
         if (t == null) return;
         if (_episodeLabel != null) _episodeLabel.text = $"Ep {t.EpisodeIndex + 1}/{Level.MapData.MaxEpisode}";
-        if (_levelLabel != null) _levelLabel.text = t.LevelIndex < t.levelEntries.Count ? "Lv " + t.levelEntries[t.LevelIndex] : "Lv -";
+        if (_levelLabel != null) _levelLabel.text = t.LevelIndex < t.levelEntries.Count ? t.levelEntries[t.LevelIndex].Replace("LEVEL ", "Lv ") : "Lv -";
         if (_setLabel != null) _setLabel.text = "Set " + (manager!.IsLoadTypeA ? "A" : "B") + (map != null ? $" · {map.SubMapCount} map" : "");
         if (_goalLabel != null && map != null)
             _goalLabel.text = $"Level {map.gid}: {map.target}, {map.moveCount} moves, goals {map.GetCollectJsonFormat()}";
