@@ -15,7 +15,7 @@ namespace DecoMatch.Editor;
 /// The level editor's screen: the top bar, the message line, the 9 × 9 grid of cell views and the palette.
 /// It is kept (hidden) while a test play runs and shown again when the play comes back.
 /// </summary>
-public sealed class SceneMapTool : SceneClass
+public sealed partial class SceneMapTool : SceneClass
 {
     public const float Width = 720f;
     private const float GridTop = 250f, GridLeft = 36f;
@@ -75,6 +75,7 @@ public sealed class SceneMapTool : SceneClass
         BuildTopBar(root);
         BuildGrid(root);
         BuildPalette(root);
+        BuildPartLayers(_grid!);
         RefreshCaptions();
 
         var missing = MissingSettings();
@@ -120,7 +121,8 @@ public sealed class SceneMapTool : SceneClass
         var msg = TopLeft("MessageLog", root, 8, 162, 560, 40);
         m.TextMessageLog = HudTemplates.Text(msg, "", 24, Color.white, new Color(0, 0, 0, 1), 2f);
         m.TextMessageLog.alignment = TextAnchor.MiddleLeft;
-        var goal = TopLeft("Goal", root, 8, 204, 560, 40);
+        BuildLevelSettings(root);
+        var goal = TopLeft("Goal", root, 426, 206, 290, 40);
         _goalLabel = HudTemplates.Text(goal, "", 22, HudTemplates.Gold, new Color(0, 0, 0, 1), 2f);
         _goalLabel.alignment = TextAnchor.MiddleLeft;
 
@@ -155,6 +157,7 @@ public sealed class SceneMapTool : SceneClass
     private void BuildGrid(Transform root)
     {
         var grid = TopLeft("BoardParent", root, GridLeft, GridTop, MapToolSlot.CellSize * 9, MapToolSlot.CellSize * 9);
+        _grid = grid;
         manager!.InitSlots((x, y) =>
         {
             var cell = HudTemplates.Box("cell", grid.transform, new Vector2(0, 1), new Vector2(0.5f, 0.5f),
@@ -165,6 +168,8 @@ public sealed class SceneMapTool : SceneClass
             return cell.gameObject;
         });
     }
+
+    private RectTransform? _grid;
 
     private static readonly (MapToolMainMenu.MenuType type, string caption)[] TabOrder =
     {
@@ -241,6 +246,7 @@ public sealed class SceneMapTool : SceneClass
             b.onClick.AddListener(() => tab.OnItemClick(go));
         }
         frame.transform.SetAsLastSibling();
+        if (type == MapToolMainMenu.MenuType.Slot) BuildPartControls(panel.transform);
         if (tab is MapToolSelectObjectTabDirection dir)
         {
             int i = keys.Length;
