@@ -71,6 +71,8 @@ public sealed partial class MapToolManager
     /// </summary>
     public static string? PercentProblem(MapData map)
     {
+        int bringDown = map.dropBringDownProb.Sum();
+        if (MapData.CarriesBringDown(map.target) && bringDown != 100) return $"the bring-down chances sum to {bringDown}%, not 100%";
         for (int i = 0; i < map.listBoardData.Count; i++)
         {
             var b = map.listBoardData[i];

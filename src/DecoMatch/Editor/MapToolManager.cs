@@ -53,6 +53,9 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
     public MapToolGeneratorMenu generatorMenu = null!;
     public MapToolGeneratorSpecialMenu generatorSpecialMenu = null!;
     public MapToolMainMenuDrop mainMenuDrop = null!;
+    public MapToolMainMenuCollect mainMenuCollect = null!;
+    public MapToolMainMenuMode mainMenuMode = null!;
+    public MapToolOptionMenu optionMenu = null!;
 
     protected internal override void Awake()
     {
@@ -60,6 +63,9 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
         generatorMenu = new MapToolGeneratorMenu(this);
         generatorSpecialMenu = new MapToolGeneratorSpecialMenu(this);
         mainMenuDrop = new MapToolMainMenuDrop(this);
+        mainMenuCollect = new MapToolMainMenuCollect(this);
+        mainMenuMode = new MapToolMainMenuMode(this);
+        optionMenu = new MapToolOptionMenu(this);
         GeneratorListChanged += () =>
         {
             generatorMenu.Rebuild();
@@ -229,6 +235,7 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
         SelectedSpriteKey = "";
         isReadyNextRail = false;
         selectedRailPosition = BoardPosition.None;
+        mainMenuCollect.Reset();
         ResetCurrentBoardData();
     }
 
@@ -251,6 +258,7 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
         var board = map.CurrentMapBoardData;
         foreach (var s in _slots) s.Reset();
         mainMenuDrop.Refresh();
+        mainMenuMode.ModeBringDownRefresh();
         generatorMenu.Reset();
         generatorSpecialMenu.Reset();
         selectedDropListGeneratorNo = 0;
@@ -294,7 +302,7 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
                 var size = b.blockSize[x, y];
                 for (int i = x; i < x + b.GetBlockSizeEffectX(size); i++)
                     for (int j = y; j > y - b.GetBlockSizeEffectY(size); j--)
-                        Slot(i, j)?.SetObs(b.blocks[i, j] == IBlockType.Empty_Size ? block : b.blocks[i, j], size, b.blockColor[x, y]);
+                        Slot(i, j)?.SetObs(block, size, b.blockColor[x, y]);
             }
             else if (block != IBlockType.Empty_Size) s.SetObs(block);
         }

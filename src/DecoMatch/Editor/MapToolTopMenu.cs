@@ -112,6 +112,7 @@ public sealed partial class MapToolTopMenu : Behaviour
         }
         MapData.main = level;
         Manager.ChangeLevel();
+        if (level.target is GoalTarget.HollyPath or GoalTarget.Digging) Manager.mainMenuMode.ResetSubLevelList(level.SubMapCount);
         Changed?.Invoke();
     }
 
