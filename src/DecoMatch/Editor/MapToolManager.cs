@@ -42,6 +42,8 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
     /// <summary>The colour codes chosen for a Shadow blocker ("N1_N3"); empty none.</summary>
     public string selectedShadowColor = "";
     public bool ShowDirectionLayer = true;
+    /// <summary>A text field has the keyboard: keys are its, not the tools'.</summary>
+    public bool KeyboardTaken;
     /// <summary>The last information popup's title and text; the editor's tests read it.</summary>
     public (string title, string message)? lastInfoPopup;
 
@@ -199,7 +201,7 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
             if (tweenMessageTime < 0) ApplyMessageColor();
         }
         if (Input.pointerUp) prevInputDownSlot = null;
-        if (SelectedMenuType == MapToolMainMenu.MenuType.Direction && SelectedSpriteKey == "G") generatorMenu.PollKeys();
+        if (!KeyboardTaken && SelectedMenuType == MapToolMainMenu.MenuType.Direction && SelectedSpriteKey == "G") generatorMenu.PollKeys();
         if (SceneControlManager.Current != SceneType.MapTool || _slots.Length == 0 || !Input.enabled) return;
         // A press, and entering a cell with the button held, paint: one stroke handles each cell once in a row.
         if (Input.pointerDown || Input.pointerHeld)

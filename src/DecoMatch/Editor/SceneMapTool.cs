@@ -175,7 +175,7 @@ public sealed partial class SceneMapTool : SceneClass
     {
         (MapToolMainMenu.MenuType.Slot, "Slot"), (MapToolMainMenu.MenuType.Direction, "Direction"),
         (MapToolMainMenu.MenuType.Block, "Chips"), (MapToolMainMenu.MenuType.Obstacle, "Blockers"),
-        (MapToolMainMenu.MenuType.Collect, "Rescue"),
+        (MapToolMainMenu.MenuType.Collect, "Rescue"), (MapToolMainMenu.MenuType.Mode, "Level"),
     };
 
     private const float PaletteTop = GridTop + MapToolSlot.CellSize * 9 + 12;
@@ -186,9 +186,13 @@ public sealed partial class SceneMapTool : SceneClass
         for (int i = 0; i < TabOrder.Length; i++)
         {
             var (type, caption) = TabOrder[i];
-            var panel = BuildTab(root, type);
-            MakeButton(root, "Tab_" + caption, caption, i * w + 4, PaletteTop, w - 8, 56, SpriteNames.ButtonBlue, () => ShowTab(type), out _);
-            panel.gameObject.SetActive(false);
+            if (type == MapToolMainMenu.MenuType.Mode) BuildLevelTab(root, PaletteTop + 62);
+            else BuildTab(root, type).gameObject.SetActive(false);
+            MakeButton(root, "Tab_" + caption, caption, i * w + 4, PaletteTop, w - 8, 56, SpriteNames.ButtonBlue, () =>
+            {
+                _focused?.EndEdit(true);
+                ShowTab(type);
+            }, out _);
         }
         ShowTab(MapToolMainMenu.MenuType.Block);
     }

@@ -13,7 +13,8 @@ public class EditorSmokeTests
 {
     // Window points (540 × 960, three quarters of the 720 × 1280 screen): Load A; the first chip of the palette;
     // cells (1, 5) to (4, 5) of the grid; the Blockers tab and its crow; cell (3, 3); cell (2, 5); Save and its Yes;
-    // the Slot tab, its Moving switch and the moving button of cell (1, 4); the Rotation switch; Goal >;
+    // the Slot tab, its Moving switch and the moving button of cell (1, 4); the Rotation switch; Goal >; the Level
+    // tab and its first star field;
     // Play; in the level, the settings' Leave level.
     private const string Script = """
         set -u
@@ -37,10 +38,12 @@ public class EditorSmokeTests
         }
         click 47 32; sleep 4; shot
         click 28 757; drag 108 376 270 376
-        click 378 702; click 406 757; click 216 484; click 162 376 3; shot
+        click 315 702; click 406 757; click 216 484; click 162 376 3; shot
         click 54 702; click 54 815; click 108 430; shot
         click 162 815; shot; click 162 815
         click 141 168; sleep 0.5; shot
+        click 495 702; click 52 756; for k in BackSpace BackSpace BackSpace BackSpace 4 3 2 1; do xdotool key $k; sleep 0.15; done
+        sleep 0.3; shot; xdotool key Return; sleep 0.5
         click 41 65; sleep 1; click 371 601; sleep 4; shot
         click 116 65; sleep 6; shot
         xdotool key Escape; sleep 2; click 270 748; sleep 3; shot
@@ -84,15 +87,16 @@ public class EditorSmokeTests
             : DesktopProcess.Run("bash", new[] { script }, 240, env);
         string log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
-        var pictures = Enumerable.Range(1, 8).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
+        var pictures = Enumerable.Range(1, 9).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
         Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots, "*.png"))}\n{log}");
 
         var loaded = Png.Read(pictures[0]);
         var painted = Png.Read(pictures[1]);
         var moving = Png.Read(pictures[2]);
         var rotation = Png.Read(pictures[3]);
-        var played = Png.Read(pictures[6]);
-        var back = Png.Read(pictures[7]);
+        var levelTab = Png.Read(pictures[5]);
+        var played = Png.Read(pictures[7]);
+        var back = Png.Read(pictures[8]);
         // The drag painted red chips along row 5; cell (2, 5) was cleared again with the right button.
         Assert.False(Red(At(loaded, 108, 370)), $"before painting {At(loaded, 108, 370)}");
         Assert.True(Red(At(painted, 108, 370)), $"painted {At(painted, 108, 370)}");
@@ -101,6 +105,8 @@ public class EditorSmokeTests
         Assert.True(Red(At(moving, 108, 430)), $"moving part {At(moving, 108, 430)}");
         Assert.False(Red(At(rotation, 108, 430)), $"rotation layer {At(rotation, 108, 430)}");
         Assert.NotEqual(At(moving, 81, 457), At(rotation, 81, 457));
+        // The Level tab shows its number fields where the palette's items were.
+        Assert.NotEqual(At(painted, 52, 756), At(levelTab, 52, 756));
         // The level screen has no palette tabs; the editor has them again after the play.
         Assert.True(Blue(At(painted, 20, 702)), $"editor tab {At(painted, 20, 702)}");
         Assert.False(Blue(At(played, 20, 702)), $"in the level {At(played, 20, 702)}");
@@ -115,7 +121,8 @@ public class EditorSmokeTests
         Assert.StartsWith("O4", cells[3 * 9 + 3]);
         var saved = local.Server.Store.GetSubMaps("a", 1)[0]!;
         Assert.Equal("1434:11", saved["moving"]!.GetValue<string>());
-        Assert.Equal(1, local.Server.Store.GetLevels("a", 1)[0]!["game_mode"]!.GetValue<int>());
+        var record = local.Server.Store.GetLevels("a", 1)[0]!;
+        Assert.Equal((1, 4321), (record["game_mode"]!.GetValue<int>(), record["star_point_1"]!.GetValue<int>()));
         Assert.DoesNotContain("[Error]", log);
     }
 }

@@ -118,3 +118,42 @@ public class MapToolGoalMenuTests
     public void The_level_test_runner_starts_only_with_a_range_and_a_time_scale(int start, int end, float scale, bool ok) =>
         Assert.Equal(ok, SceneLevelTestToolStart.CanStart(start, end, scale));
 }
+
+public class MapToolInputFieldTests
+{
+    private static void Press(EditorFixture f, string key)
+    {
+        DecoMatch.Platform.Input.FeedKeyDown(key);
+        f.Host.Step(1);
+        DecoMatch.Platform.Input.FeedKeyUp(key);
+        f.Host.Step(1);
+    }
+
+    [Fact]
+    public void A_number_field_takes_typing_on_enter_and_gives_it_back_on_escape()
+    {
+        using var f = new EditorFixture(LevelFixtures.BoardText());
+        f.Scene.ShowTab(MapToolMainMenu.MenuType.Mode);
+        var star = f.Scene.InputNamed("InputScore1")!;
+        star.Focus();
+        Assert.True(f.Manager.KeyboardTaken);
+        foreach (var k in new[] { "Backspace", "Backspace", "Backspace", "Backspace", "4", "2", "0", "0", "Enter" }) Press(f, k);
+        Assert.Equal(4200, MapData.main!.scorePoint[0]);
+        Assert.False(f.Manager.KeyboardTaken);
+
+        var colour = f.Scene.InputNamed("InputColour1")!;
+        colour.Focus();
+        foreach (var k in new[] { "9", "Escape" }) Press(f, k);
+        Assert.Equal(25, f.Board.dropBlockProb[0]);
+        Assert.Equal("25", colour.text);
+
+        // A second field taking the keyboard hands on what the first one holds.
+        colour.Focus();
+        Press(f, "Backspace");
+        Press(f, "Backspace");
+        Press(f, "7");
+        f.Scene.InputNamed("InputColour2")!.Focus();
+        Assert.Equal(7, f.Board.dropBlockProb[0]);
+        Assert.Same(f.Scene.InputNamed("InputColour2"), f.Scene.FocusedInput);
+    }
+}
