@@ -126,10 +126,10 @@ public sealed partial class SceneMapTool : SceneClass
         _goalLabel = HudTemplates.Text(goal, "", 22, HudTemplates.Gold, new Color(0, 0, 0, 1), 2f);
         _goalLabel.alignment = TextAnchor.MiddleLeft;
 
-        var info = TopLeft("SelectedItemInfo", root, 600, 162, 80, 80);
+        var info = TopLeft("SelectedItemInfo", root, 660, 160, 44, 44);
         HudTemplates.Img(info, SpriteNames.Panel, sliced: true);
         m.ObjSelectedItemInfo = info.gameObject;
-        var pic = HudTemplates.Box("Image", info.transform, Vector2.Zero, new Vector2(64, 64));
+        var pic = HudTemplates.Box("Image", info.transform, Vector2.Zero, new Vector2(38, 38));
         m.ImageSelectedItemInfo = HudTemplates.Img(pic, SpriteNames.White);
         info.gameObject.SetActive(false);
     }
