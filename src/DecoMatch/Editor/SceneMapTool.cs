@@ -253,6 +253,7 @@ public sealed partial class SceneMapTool : SceneClass
         if (type == MapToolMainMenu.MenuType.Slot) BuildPartControls(panel.transform);
         if (tab is MapToolSelectObjectTabDirection dir)
         {
+            BuildGeneratorRow(panel.transform, 4 + 3 * slot);
             int i = keys.Length;
             MakeButton(panel.transform, "Toggle_DropLock", "Lock off", 4 + (i % 10) * slot, 4 + (i / 10) * slot, slot * 2 - 6, slot - 6, SpriteNames.ButtonGray, () => { }, out var lockLabel)
                 .onClick.AddListener(() =>
@@ -263,6 +264,30 @@ public sealed partial class SceneMapTool : SceneClass
         }
         tabs[type] = tab;
         return tab;
+    }
+
+    private void BuildGeneratorRow(Transform panel, float y)
+    {
+        var view = panel.gameObject.AddComponent<MapToolGeneratorRowView>();
+        var content = TopLeft("GeneratorRow", panel, 0, y, Width, 66);
+        view.content = content.gameObject;
+        MakeButton(content.transform, "GeneratorPrev", "<", 150, 0, 50, 62, SpriteNames.ButtonBlue, () => view.Step(-1), out _);
+        MakeButton(content.transform, "GeneratorNo", "G", 204, 0, 80, 62, SpriteNames.ButtonGray, () => { }, out var title);
+        view.title = title;
+        MakeButton(content.transform, "GeneratorNext", ">", 288, 0, 50, 62, SpriteNames.ButtonBlue, () => view.Step(1), out _);
+        for (int i = 0; i < view.entries.Length; i++)
+        {
+            int k = i;
+            var box = TopLeft("DropEntry" + (k + 1), content.transform, 344 + k * 53, 4, 50, 54);
+            var frame = HudTemplates.Img(box, SpriteNames.Panel, sliced: true);
+            frame.raycastTarget = true;
+            view.frames[k] = frame;
+            view.entries[k] = HudTemplates.Img(HudTemplates.Box("Piece", box.transform, Vector2.Zero, new Vector2(40, 40)), SpriteNames.White);
+            var b = box.gameObject.AddComponent<Button>();
+            b.targetGraphic = frame;
+            b.onClick.AddListener(() => view.Select(k));
+        }
+        content.gameObject.SetActive(false);
     }
 
     private void RefreshCaptions()
