@@ -58,6 +58,7 @@ public static class HudLayout
         BuildTopPanel(view, viewRt.transform);
         BuildBoosterRow(view, viewRt.transform);
         panel.ObjOptionButton = BuildOptionButton(viewRt.transform);
+        panel.boosterGuide = InGameUIBoosterUsingGuide.Build(viewRt.transform);
 
         var top = Box("AnchorBoardTop", viewRt.transform, new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -TopPanelHeight - 20), new Vector2(10, 10));
         var bottom = Box("AnchorBoardBottom", viewRt.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, BoosterRowHeight + 30), new Vector2(10, 10));
@@ -108,6 +109,7 @@ public static class HudLayout
 
         // Goals, on the right.
         var goals = Box("GoalInfo", info.transform, new Vector2(224, -4), new Vector2(GoalAreaWidth, 190));
+        view.transFormGoalInfo = goals.transform;
         Text(Box("Caption", goals.transform, new Vector2(0, 66), new Vector2(200, 40)), "Goals", 30, Soft, Ink, 2.5f);
         var counters = Box("Counters", goals.transform, new Vector2(0, -14), new Vector2(GoalAreaWidth, 110));
         view.ObjCollectParent = counters.gameObject;
