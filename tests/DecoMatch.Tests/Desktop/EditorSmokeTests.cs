@@ -13,7 +13,7 @@ public class EditorSmokeTests
 {
     // Window points (540 × 960, three quarters of the 720 × 1280 screen): Load A; the first chip of the palette;
     // cells (1, 5) to (4, 5) of the grid; the Blockers tab and its crow; cell (3, 3); cell (2, 5); Save and its Yes;
-    // the Slot tab, its Moving switch and the moving button of cell (1, 4); the Rotation switch; Goal >; the Level
+    // the Slot tab, its Moving switch and the moving button of cell (6, 4) (the part slides into the hole two cells right); the Rotation switch; Goal >; the Level
     // tab and its first star field;
     // Play; in the level, the settings' Leave level.
     private const string Script = """
@@ -39,7 +39,7 @@ public class EditorSmokeTests
         click 47 32; sleep 4; shot
         click 28 757; drag 108 376 270 376
         click 315 702; click 406 757; click 216 484; click 162 376 3; shot
-        click 54 702; click 54 815; click 108 430; shot
+        click 54 702; click 54 815; click 378 430; shot
         click 162 815; shot; click 162 815
         click 141 168; sleep 0.5; shot
         click 495 702; click 52 756; for k in BackSpace BackSpace BackSpace BackSpace 4 3 2 1; do xdotool key $k; sleep 0.15; done
@@ -102,8 +102,8 @@ public class EditorSmokeTests
         Assert.True(Red(At(painted, 108, 370)), $"painted {At(painted, 108, 370)}");
         Assert.False(Red(At(painted, 162, 370)), $"cleared {At(painted, 162, 370)}");
         // The placed part's button is red; the rotation buttons sit on the grid corners, the moving ones are gone.
-        Assert.True(Red(At(moving, 108, 430)), $"moving part {At(moving, 108, 430)}");
-        Assert.False(Red(At(rotation, 108, 430)), $"rotation layer {At(rotation, 108, 430)}");
+        Assert.True(Red(At(moving, 378, 430)), $"moving part {At(moving, 378, 430)}");
+        Assert.False(Red(At(rotation, 378, 430)), $"rotation layer {At(rotation, 378, 430)}");
         Assert.NotEqual(At(moving, 81, 457), At(rotation, 81, 457));
         // The Level tab shows its number fields where the palette's items were.
         Assert.NotEqual(At(painted, 52, 756), At(levelTab, 52, 756));
@@ -120,7 +120,7 @@ public class EditorSmokeTests
         Assert.Equal("R", cells[5 * 9 + 2].Split(':')[0]);
         Assert.StartsWith("O4", cells[3 * 9 + 3]);
         var saved = local.Server.Store.GetSubMaps("a", 1)[0]!;
-        Assert.Equal("1434:11", saved["moving"]!.GetValue<string>());
+        Assert.Equal("6484:11", saved["moving"]!.GetValue<string>());
         var record = local.Server.Store.GetLevels("a", 1)[0]!;
         Assert.Equal((1, 4321), (record["game_mode"]!.GetValue<int>(), record["star_point_1"]!.GetValue<int>()));
         Assert.DoesNotContain("[Error]", log);
