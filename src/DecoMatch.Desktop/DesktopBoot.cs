@@ -61,6 +61,11 @@ public static class DesktopBoot
     {
         DecoMatch.Services.PhoneServices.Start();
         DecoMatch.Debug.DebugOptions.Install(o.Debug);
+        if (o.Extra.ContainsKey("editor"))
+        {
+            DecoMatch.Editor.SceneMapTool.Open();
+            return null;
+        }
         if (o.Extra.TryGetValue("episode", out var ep)) return OpenEpisode(int.Parse(ep, System.Globalization.CultureInfo.InvariantCulture));
         bool autoplay = o.Extra.ContainsKey("autoplay");
         if (o.Level != null || autoplay)

@@ -54,6 +54,9 @@ public sealed class DesktopInput
             else if (pos != _last) Input.FeedPointerMove(pos);
         }
         _last = pos;
+        // The right button is read as a key: the editor clears a cell with it.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) Input.FeedKeyDown("MouseRight");
+        if (Raylib.IsMouseButtonReleased(MouseButton.Right)) Input.FeedKeyUp("MouseRight");
 
         _touches.Clear();
         for (int i = 0, n = Raylib.GetTouchPointCount(); i < n; i++)

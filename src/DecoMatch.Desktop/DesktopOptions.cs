@@ -30,7 +30,7 @@ public sealed class DesktopOptions
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--level N] [--level-file PATH] [--autoplay] [--lobby] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--frame-stats SECONDS] [--debug]";
+        "usage: DecoMatch.Desktop [--level N] [--level-file PATH] [--autoplay] [--lobby] [--editor] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--frame-stats SECONDS] [--debug]";
 
     /// <summary>One switch: whether it takes a value, and how that value is applied (an error text when it is bad).</summary>
     private sealed record Switch(string Name, bool TakesValue, Func<DesktopOptions, string, string?> Apply);
@@ -111,6 +111,7 @@ public sealed class DesktopOptions
         }),
         new("autoplay", false, (o, _) => { o.Extra["autoplay"] = "true"; return null; }),
         new("lobby", false, (o, _) => { o.Extra["lobby"] = "true"; return null; }),
+        new("editor", false, (o, _) => { o.Extra["editor"] = "true"; return null; }),
         new("show-rewards", false, (o, _) => { o.Extra["lobby"] = "true"; o.Extra["show-rewards"] = "true"; return null; }),
         new("episode", true, (o, v) =>
         {

@@ -35,7 +35,9 @@ public static class EditorCommands
             };
             foreach (var f in LevelIntFields)
             {
-                if (r.Form.Int(f) is not int v || v < 0) return GameServer.Error(ErrorCodes.BadRequest);
+                // A level whose goal is still to be chosen (a new episode's) carries goal -1.
+                int least = f == "game_mode" ? -1 : 0;
+                if (r.Form.Int(f) is not int v || v < least) return GameServer.Error(ErrorCodes.BadRequest);
                 level[f] = v;
             }
             store.SaveLevel(set, level);

@@ -150,7 +150,7 @@ public sealed partial class MapData
 
     // ---------------------------------------------------------------- map_mode
 
-    private static bool CarriesBringDown(GoalTarget t) => t == GoalTarget.BringDown
+    internal static bool CarriesBringDown(GoalTarget t) => t == GoalTarget.BringDown
         || (t >= GoalTarget.CollectCracker && t <= GoalTarget.CollectComb);
 
     public string GetParamJsonFormat()

@@ -11,6 +11,18 @@ public sealed class MapDataTutorialGuide
 
     public void AddHighlightInfo(int x, int y) => TutoHighlight.Add(new BoardPosition(x, y));
 
+    /// <summary>Removes the last time the cell was highlighted (a cell may be listed twice).</summary>
+    public void DelHighlightInfo(int x, int y)
+    {
+        int i = TutoHighlight.LastIndexOf(new BoardPosition(x, y));
+        if (i >= 0) TutoHighlight.RemoveAt(i);
+    }
+
+    public void AddControl1Info(int x, int y) => TutoControl1 = new BoardPosition(x, y);
+    public void AddControl2Info(int x, int y) => TutoControl2 = new BoardPosition(x, y);
+    public void DelControl1Info() => TutoControl1 = BoardPosition.None;
+    public void DelControl2Info() => TutoControl2 = BoardPosition.None;
+
     /// <summary>Both control cells are set (no coordinate is -1).</summary>
     public bool HasControl => TutoControl1.x != -1 && TutoControl1.y != -1 && TutoControl2.x != -1 && TutoControl2.y != -1;
 
