@@ -24,7 +24,7 @@ public static class PassRates
 
     private sealed record Play(PlayReport Report, int Stars, int Score);
 
-    public static int Run(int seeds, TextWriter output, int? onlySet = null, int? onlyLevel = null, string? tableFile = null,
+    public static int Run(int seeds, TextWriter output, int? onlySet = null, IReadOnlySet<int>? onlyLevels = null, string? tableFile = null,
         string? playsFile = null)
     {
         Log.WriteToConsole = Environment.GetEnvironmentVariable("DECOMATCH_BENCH_LOG") == "1";
@@ -38,7 +38,7 @@ public static class PassRates
             using var host = new HeadlessHost(1);
             HeadlessPlay.UseSet(set);
             foreach (int level in HeadlessPlay.Levels())
-                if (onlyLevel == null || level == onlyLevel)
+                if (onlyLevels == null || onlyLevels.Contains(level))
                 {
                     var record = MapData.dicServerGameData[level];
                     jobs.Add((set, level, record.game_mode, record.move_count, record.collect_data ?? ""));

@@ -36,6 +36,8 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 SRC = os.path.join("src", "DecoMatch", "Resources", "Source")
 EPISODE = 45
 CALIBRATION_MOVES = 60
+# Seeds the winnability test tries per level (tests/DecoMatch.Tests/Player/WinnabilityTests.cs).
+WINNABILITY_SEEDS = 6
 
 # Plain boards by name: rows from the top, "." a cell, " " no cell. The top cell of every column drops chips.
 SHAPES = {
@@ -132,8 +134,12 @@ def edit(board, op):
             if "G" in tokens:
                 continue
             tokens = [token] + [t for t in tokens[1:]]
-        cells[k] = ":".join(tokens)
+        cells[k] = ":".join(tokens[:1] + sorted(tokens[1:], key=SUFFIX_ORDER.index))
     return ",".join(cells)
+
+
+# The order the game writes a cell's further tokens in, so a board reads back and writes the same text.
+SUFFIX_ORDER = ["G", "O1", "B1", "B2", "J", "MK"]
 
 
 def count(maps, code):
@@ -331,8 +337,14 @@ def tune(path, goals_too):
             print(f"{set_name} {level}: only {won:.0%} won with {CALIBRATION_MOVES} moves; wanted {p:.0%}")
         else:
             moves = needs[k]
-        # A win should leave a little room: the median win uses at most 90 % of the moves.
-        moves = max(moves, math.ceil(median / 0.9), 5)
+        # The median win uses 50 to 90 % of the moves: a little room, but no walk-over.
+        moves = max(min(moves, median * 2), math.ceil(median / 0.9), 5)
+        # The winnability test tries the first few seeds: one of them must win.
+        early = [int(p["used"]) for p in rows if p["result"] == "Won" and int(p["seed"]) <= WINNABILITY_SEEDS]
+        if early:
+            moves = max(moves, min(early))
+        else:
+            print(f"{set_name} {level}: none of seeds 1..{WINNABILITY_SEEDS} won")
         tuned[set_name].setdefault(str(level), {})["moves"] = moves
     save_tuned(tuned)
 
