@@ -358,11 +358,17 @@ def stars(path):
             continue
         def at(q):
             return scores[min(len(scores) - 1, int(q * len(scores)))]
-        # Two stars for a better than usual win, three for one of the best few.
+        # One star for any win, two for a better than usual one, three for one of the best few. Where every win
+        # scores the same, every win has three.
         s1 = max(100, int(at(0.05) * 0.8) // 100 * 100)
-        s2 = max(s1 + 100, at(0.45) // 100 * 100)
-        s3 = max(s2 + 100, at(0.85) // 100 * 100)
+        s2 = max(s1, at(0.45) // 100 * 100)
+        s3 = max(s2, at(0.85) // 100 * 100)
         tuned[set_name].setdefault(str(level), {})["stars"] = [s1, s2, s3]
+    # Set B is its own balance: where its moves equal A's, its star scores still differ.
+    for level, a in tuned["A"].items():
+        b = tuned["B"].get(level, {})
+        if "stars" in a and "stars" in b and b.get("moves") == a.get("moves") and b["stars"][0] == a["stars"][0]:
+            b["stars"][0] -= 100
     save_tuned(tuned)
 
 
