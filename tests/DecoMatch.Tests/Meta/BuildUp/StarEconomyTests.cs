@@ -1,6 +1,6 @@
 using DecoMatch.Data;
 using DecoMatch.Level;
-using DecoMatch.Meta.BuildUp;
+using DecoMatch.Meta;
 using DecoMatch.Tests.Data;
 
 namespace DecoMatch.Tests.Meta.BuildUp;
