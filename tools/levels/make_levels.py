@@ -235,6 +235,8 @@ def build(recipe, bases, tuned):
     map_mode = ""
     if mode in (1, 10, 11, 12, 13, 14):
         map_mode = f"KeepShow:{flag_value(recipe['flags'], 'k', 3)},Prob:33/33/34"
+    elif mode == 9:
+        map_mode = "Direction:1"
     if mode != base_mode and base_mode in (1, 2, 10, 14):
         raise SystemExit(f"level {recipe['level']}: board {base} is made for goal kind {base_mode}")
     return maps, ",".join(goals), map_mode
