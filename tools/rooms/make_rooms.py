@@ -10,23 +10,7 @@ OUT = os.path.join("src", "DecoMatch", "Resources", "Episodes")
 PRICE_BASE = [500, 700, 800, 900, 950, 1000, 1050, 1100, 1150, 1180, 1200, 1220, 1240, 1260, 1280]
 
 
-# Stars a prop costs in the built-in rooms, by prop index. A cleared level gives the option REWARD_STAR_POINT
-# (1 star), so an episode's 45 levels give 45 stars: each room costs 39-40 of them, a modest surplus, and the first
-# prop of the first room is affordable after the first level. tests hold these totals against the level tables.
-STAR_PRICES = {
-    1: [1, 2, 3, 3, 4, 4, 5, 5, 6, 7],
-    2: [2, 3, 3, 4, 4, 4, 5, 5, 5, 5],
-    3: [3, 3, 4, 4, 4, 5, 5, 5, 6],
-}
-
-
 def price(episode, index):
-    if episode in STAR_PRICES and 1 <= index <= len(STAR_PRICES[episode]):
-        return STAR_PRICES[episode][index - 1]
-    return fallback_price(episode, index)
-
-
-def fallback_price(episode, index):
     if episode <= 2:
         if episode == 1 and index == 0:
             return 0

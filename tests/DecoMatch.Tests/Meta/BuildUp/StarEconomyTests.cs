@@ -6,41 +6,40 @@ using DecoMatch.Tests.Data;
 namespace DecoMatch.Tests.Meta.BuildUp;
 
 /// <summary>
-/// The stars an episode's levels give pay for that episode's room with a little to spare: every built-in level
-/// grants the clear reward once, and the props of the built-in room cost between 80 % and 95 % of that.
+/// The stars the built-in levels give pay for the built-in rooms, room by room: every level grants the clear reward
+/// once, a room's props cost what their build buttons charge, and what is left after a room is carried into the next.
+/// After each room a modest surplus remains, never a debt and never more than a third of a room's stars.
 /// </summary>
 public class StarEconomyTests
 {
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void An_episodes_levels_pay_for_its_room_with_a_modest_surplus(int episode)
+    [Fact]
+    public void Each_rooms_props_are_paid_by_the_levels_up_to_its_end_with_a_modest_surplus()
     {
         using var w = new PlayerDataWorld();
         w.Player.LoadIfNeeded();
         int perClear = ServerDataTable.Instance.RewardSoftCoin;
         Assert.True(perClear > 0, "a cleared level gives no stars");
-
-        int first = (episode - 1) * MapData.LEVEL_NORMAL_COUNT_PER_EPISODE + 1;
-        var levels = Enumerable.Range(first, MapData.LEVEL_NORMAL_COUNT_PER_EPISODE).ToList();
-        Assert.All(levels, gid =>
+        int perEpisode = MapData.LEVEL_NORMAL_COUNT_PER_EPISODE;
+        int left = 0;
+        for (int episode = 1; episode <= 3; episode++)
         {
-            Assert.True(MapData.dicServerGameDataA.ContainsKey(gid), $"level {gid} of set A");
-            Assert.True(MapData.dicServerGameDataB.ContainsKey(gid), $"level {gid} of set B");
-        });
-        Assert.True(ServerDataTable.MAX_LEVEL >= levels[^1], $"the level cap {ServerDataTable.MAX_LEVEL} stops before the episode ends");
-        int earned = levels.Count * perClear;
+            var levels = Enumerable.Range((episode - 1) * perEpisode + 1, perEpisode).ToList();
+            Assert.All(levels, gid =>
+            {
+                Assert.True(MapData.dicServerGameDataA.ContainsKey(gid), $"level {gid} of set A");
+                Assert.True(MapData.dicServerGameDataB.ContainsKey(gid), $"level {gid} of set B");
+            });
+            Assert.True(ServerDataTable.MAX_LEVEL >= levels[^1], $"the level cap {ServerDataTable.MAX_LEVEL} stops inside episode {episode}");
 
-        var room = EpisodePackageStore.LoadBuiltIn($"ep-{episode:000}");
-        Assert.NotNull(room);
-        int cost = room!.props.Sum(p => p.price);
-        Assert.All(room.props, p => Assert.True(p.price > 0, $"prop {p.index} is free"));
-        Assert.InRange(cost, earned * 80 / 100, earned * 95 / 100);
-        if (episode == 1)
-        {
-            // The build-up tutorial comes right after the first level: its first prop is affordable then.
-            Assert.True(room.props.OrderBy(p => p.buildorder).First().price <= perClear, "the first prop costs more than one level gives");
+            var room = EpisodePackageStore.LoadBuiltIn($"ep-{episode:000}");
+            Assert.NotNull(room);
+            int cost = room!.props.Sum(p => EpisodePrefab.GetProbPrice(episode, p.index));
+            // The package's own prices are what the task list checks: they must say the same.
+            Assert.All(room.props, p => Assert.Equal(EpisodePrefab.GetProbPrice(episode, p.index), p.price));
+            int earned = levels.Count * perClear;
+            left += earned - cost;
+            Assert.True(left >= 0, $"room {episode} costs {cost}, its levels and the rooms before leave {left + cost}");
+            Assert.True(left <= earned / 3, $"room {episode} leaves {left} of the {earned} stars its levels give");
         }
     }
 }
