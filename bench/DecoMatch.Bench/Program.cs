@@ -8,11 +8,26 @@ int SetArg(int i) => args.Length > i && args[i] is "B" or "b" ? 1 : 0;
 
 // "--pass-rates N [A|B [LEVEL]]" surveys the built-in levels with N seeds; anything else goes to BenchmarkDotNet.
 if (args.Length >= 1 && args[0] == "--idle-probe") { IdleProbe.Run(args.Length > 1); return 0; }
+// "--pass-rates N [--table FILE] [--plays FILE] [A|B [LEVEL[,LEVEL..]]]": the survey, also as markdown and one line per play.
 if (args.Length >= 1 && args[0] == "--pass-rates")
 {
+    var rest = args.ToList();
+    string? Take(string name)
+    {
+        int at = rest.IndexOf(name);
+        if (at <= 0 || at + 1 >= rest.Count) return null;
+        string value = rest[at + 1];
+        rest.RemoveRange(at, 2);
+        return value;
+    }
+    string? table = Take("--table"), plays = Take("--plays");
+    args = rest.ToArray();
     int? set = args.Length >= 3 ? SetArg(2) : null;
-    int? level = args.Length >= 4 && int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out int l) ? l : null;
-    return PassRates.Run(Arg(1, 10), Console.Out, set, level);
+    // LEVEL may be a list: 17,25,53.
+    HashSet<int>? levels = args.Length >= 4
+        ? args[3].Split(',').Select(t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int l) ? l : -1).ToHashSet()
+        : null;
+    return PassRates.Run(Arg(1, 10), Console.Out, set, levels, table, plays);
 }
 // "--play-loop N [A|B] [LEVEL] [SEED]" plays one level N times, for a profiler or a quick look at a change.
 if (args.Length >= 1 && args[0] == "--play-loop") return PlayLoop.Run(Arg(1, 20), SetArg(2), Arg(3, 13), Arg(4, 1), Console.Out);

@@ -132,6 +132,16 @@ public class LevelPopupSmokeTests
         return pictures.Select(Png.Read).ToArray();
     }
 
+    /// <summary>Writes the level table into the home's table cache with level 1 changed.</summary>
+    private static void CacheLevelOne(string home, Action<JsonNode> change)
+    {
+        TestWorld.Fresh();
+        DecoMatch.Platform.AppPaths.UseRoot(home);
+        var rows = (JsonArray)JsonNode.Parse(LocalDataManager.GetBuiltInContents(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA))!;
+        change(rows.First(r => (int)r!["gid"]! == 1)!);
+        LocalDataManager.SaveFile(false, LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, rows.ToJsonString());
+    }
+
     private static bool NoTool()
     {
         if (DesktopProcess.Which("xdotool") != null) return false;
@@ -143,7 +153,14 @@ public class LevelPopupSmokeTests
     public void A_clear_plays_the_finale_shows_drawn_stars_and_its_buttons_lead_into_the_next_level()
     {
         if (NoTool()) return;
-        var shots = Run(ClearScript, 6);
+        // Level 1 cached as a quick clear with the top score, so the finale falls within the script's pictures
+        // whatever the built-in level's balance.
+        var shots = Run(ClearScript, 6, home => CacheLevelOne(home, first =>
+        {
+            first["move_count"] = 20;
+            first["collect_data"] = "N1:9";
+            (first["star_point_1"], first["star_point_2"], first["star_point_3"]) = (100, 200, 300);
+        }));
         var (clear, start, leaving) = (shots[3], shots[4], shots[5]);
         // The finale in one of the first pictures (the automated player's pace varies with the machine): the moves
         // block lost its pink "Moves" ribbon to the coin block, the moves-left badge sits under it, the board plays on.
@@ -164,17 +181,12 @@ public class LevelPopupSmokeTests
     public void A_real_swap_that_spends_the_last_move_brings_up_the_continue_offer()
     {
         if (NoTool()) return;
-        var shots = Run(LossScript, 1, home =>
+        // Level 1 cached with a single move and a goal that one move cannot meet.
+        var shots = Run(LossScript, 1, home => CacheLevelOne(home, first =>
         {
-            // Level 1 cached with a single move and a goal that one move cannot meet.
-            TestWorld.Fresh();
-            DecoMatch.Platform.AppPaths.UseRoot(home);
-            var rows = (JsonArray)JsonNode.Parse(LocalDataManager.GetBuiltInContents(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA))!;
-            var first = rows.First(r => (int)r!["gid"]! == 1)!;
             first["move_count"] = 1;
             first["collect_data"] = "N1:99";
-            LocalDataManager.SaveFile(false, LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, rows.ToJsonString());
-        });
+        }));
         var offer = shots[0];
         Assert.True(Cream(At(offer, 0.12f, 0.55f)), $"continue offer card {At(offer, 0.12f, 0.55f)}");
         // The green buy button with its price sits in the card.
