@@ -17,6 +17,8 @@ public static class BuildUpPopups
         Add(PopupType.PopupEventEpisodeCoinPack, go => go.AddComponent<PopupEventEpisodeCoinPack>());
         Add(PopupType.PopupEventEpisodeInfoEnter, go => go.AddComponent<PopupEventEpisodeInfoEnter>());
         Add(PopupType.PopupEventEpisodeInfoExpired, go => go.AddComponent<PopupEventEpisodeInfo>());
+        // A task the player cannot afford sends them to a level's start card.
+        if (!PopupManager.IsRegistered(PopupType.PopupGamePlay)) LevelUi.LevelPopups.Register();
     }
 
     private static void Add(PopupType type, Func<Platform.GameObject, Popup> factory)

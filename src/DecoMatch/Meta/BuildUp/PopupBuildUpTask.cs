@@ -259,6 +259,12 @@ public sealed class PopupBuildUpTask : Popup
         yield return Wait.Seconds(0.7f);
 
         if (accepted != null) StartRoutine(GiveBackLater(accepted, 0.3f));
+        // A task that the accepted prop pushed out of the first three leaves, so no row offers what cannot be built.
+        foreach (var stale in listTask.Where(r => m.GetEpisodeItemOrNull(r.Id) == null).ToList())
+        {
+            RemoveListItemIndex(stale.Id);
+            stale.MotionComplete(_ => StartRoutine(GiveBackLater(stale, 0f)));
+        }
         var added = GetNewProbObjectOrNull();
         if (added.Count > 0)
         {
