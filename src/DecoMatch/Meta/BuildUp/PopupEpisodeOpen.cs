@@ -31,7 +31,7 @@ public sealed class PopupEpisodeOpen : Popup
         imgCommingSoon = SpriteNames.IconLock;
         txtEpisodeName = HudTemplates.Text(HudTemplates.Box("txtEpisodeName", card.transform, new Vector2(0, -140), new Vector2(560, 70)), "", 44, PopupLook.Ink, Color.white, 3f);
         var button = PopupLook.ActionButton(this, card, "Unlock", SpriteNames.ButtonGreen, new Vector2(0, -260), 340, OnPressUnlock);
-        txtButton = button.GetComponentInChildren<Label>();
+        txtButton = button.gameObject.GetComponentsInChildren<Label>(true).FirstOrDefault();
     }
 
     protected internal override void Start()
