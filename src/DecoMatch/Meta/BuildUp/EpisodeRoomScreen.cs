@@ -72,7 +72,8 @@ public sealed class EpisodeRoomScreen : Behaviour
         _buttonLayer = HudTemplates.Box("BuildButtons", all.transform, Vector2.Zero, Vector2.Zero);
         _buttonLayer.Stretch();
 
-        var top = HudTemplates.Box("Top", all.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(560, 150));
+        // Below the currency bar, which shows over the room.
+        var top = HudTemplates.Box("Top", all.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(560, 150));
         HudTemplates.Img(HudTemplates.Box("Ribbon", top.transform, new Vector2(0, 30), new Vector2(520, 100)), SpriteNames.Ribbon, sliced: true);
         titleText = HudTemplates.Text(HudTemplates.Box("Title", top.transform, new Vector2(0, 38), new Vector2(440, 64)), "", 42, Color.white, PopupLook.RibbonInk, 4f);
         var bar = HudTemplates.Box("Progress", top.transform, new Vector2(0, -44), new Vector2(420, 44));
@@ -87,8 +88,8 @@ public sealed class EpisodeRoomScreen : Behaviour
         m.AnchorBottomLeft = Corner(all, "BottomLeft", new Vector2(0, 0));
         m.AnchorBottomRight = Corner(all, "BottomRight", new Vector2(1, 0));
         m.AnchorBottomCenter = Corner(all, "BottomCenter", new Vector2(0.5f, 0));
-        SmallButton(m.AnchorTopLeft, "Lobby", SpriteNames.ButtonBlue, new Vector2(100, -210), Close);
-        var stars = HudTemplates.Box("Stars", m.AnchorTopRight.transform, new Vector2(-110, -210), new Vector2(190, 76));
+        SmallButton(m.AnchorTopLeft, "Lobby", SpriteNames.ButtonBlue, new Vector2(100, -290), Close);
+        var stars = HudTemplates.Box("Stars", m.AnchorTopRight.transform, new Vector2(-110, -290), new Vector2(190, 76));
         HudTemplates.Img(stars, SpriteNames.PanelDark, sliced: true);
         HudTemplates.Img(HudTemplates.Box("Star", stars.transform, new Vector2(-62, 0), new Vector2(60, 60)), SpriteNames.IconStar);
         starsText = HudTemplates.Text(HudTemplates.Box("Count", stars.transform, new Vector2(26, 0), new Vector2(120, 56)), "0", 38, HudTemplates.Gold, HudTemplates.Ink, 3f);

@@ -164,3 +164,23 @@ public class TaskListTests
         room.Host.RunUntil(() => tasks.IsDestroyed, 5f, "the close");
     }
 }
+
+public class RoomTaskButtonTests
+{
+    [Fact]
+    public void After_the_opening_story_the_rooms_task_button_opens_the_task_list()
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(1, home.Path);
+        PlayerDataManager.Instance.LoadIfNeeded();
+        PlayerDataManager.Instance.NickName = "Tester";
+        PlayerDataManager.Instance.SetSoftCoin(5000);
+        var screen = EpisodeRoomScreen.Open(1);
+        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupDialog, 10f, "the opening story");
+        ((PopupDialog)PopupManager.Instance.CurrentPopup!).OnPressSkipButton();
+        host.RunUntil(() => PopupManager.Instance.CurrentPopup == null, 5f, "the story's end");
+        screen.OnPressTask();
+        host.Step(2);
+        Assert.IsType<PopupBuildUpTask>(PopupManager.Instance.CurrentPopup);
+    }
+}
