@@ -277,6 +277,7 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
     {
         Player.CurrentEpisodeNo++;
         Player.SaveCurrentEpisodeNo();
+        Prefs.Save(); // the unlocked room survives a stop right after
         StartRoutine(UnlockRoutine());
     }
 
