@@ -42,6 +42,7 @@ public class BuildUpTaskSmokeTests
         click 416 390; sleep 9; shot
         click 390 925; sleep 2; click 270 907; sleep 4; shot
         for n in 1 2 3 4 5; do click 270 450; sleep 0.6; done
+        sleep 2; click 405 907; sleep 2.5; shot
         finish
 
         run d
@@ -103,7 +104,7 @@ public class BuildUpTaskSmokeTests
         string Log(string run) => File.Exists(Path.Combine(shots, run, "out.txt")) ? File.ReadAllText(Path.Combine(shots, run, "out.txt")) : "";
         string Shot(string run, int i) => Path.Combine(shots, run, $"shot-{i}.png");
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{Log("c")}\n{Log("d")}");
-        Assert.True(Enumerable.Range(1, 6).All(i => File.Exists(Shot("c", i))) && Enumerable.Range(1, 12).All(i => File.Exists(Shot("d", i))),
+        Assert.True(Enumerable.Range(1, 7).All(i => File.Exists(Shot("c", i))) && Enumerable.Range(1, 12).All(i => File.Exists(Shot("d", i))),
             $"pictures: {string.Join(", ", Directory.GetFiles(shots, "*.png", SearchOption.AllDirectories))}\n{Log("c")}\n{Log("d")}");
 
         // The opening story: blinds above and below, the line's box; at least one picture has the line half typed.
@@ -120,6 +121,9 @@ public class BuildUpTaskSmokeTests
         // The next opening accepts the task and plays the window's story.
         var accepted = Png.Read(Shot("c", 6));
         Assert.True(Dark(At(accepted, 0.5f, 0.04f)) && Cream(At(accepted, 0.5f, 0.8f)), $"the window's story {At(accepted, 0.5f, 0.8f)}");
+        // The episode list opens on the playing room's card: its name plate and its progress bar.
+        var list = Png.Read(Shot("c", 7));
+        Assert.True(Cream(At(list, 0.2f, 0.72f)), $"episode card {At(list, 0.2f, 0.72f)}");
         var c = Path.Combine(shots, "c", "after.json");
         Assert.Equal(20000 - 490, Int(c, "SOFT_CCC", -1));
         Assert.Equal(1, Int(c, "001-1", -1));
