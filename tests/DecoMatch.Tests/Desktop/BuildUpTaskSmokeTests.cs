@@ -42,7 +42,8 @@ public class BuildUpTaskSmokeTests
         click 416 390; sleep 9; shot
         click 390 925; sleep 2; click 270 907; sleep 4; shot
         for n in 1 2 3 4 5; do click 270 450; sleep 0.6; done
-        sleep 2; click 405 907; sleep 2.5; shot
+        # A press while the story is still closing is not taken: press again (the second lands on the list's card).
+        sleep 3; click 405 907; sleep 2; click 405 907; sleep 2.5; shot
         finish
 
         run d

@@ -181,6 +181,19 @@ public class RoomTaskButtonTests
         host.RunUntil(() => PopupManager.Instance.CurrentPopup == null, 5f, "the story's end");
         screen.OnPressTask();
         host.Step(2);
-        Assert.IsType<PopupBuildUpTask>(PopupManager.Instance.CurrentPopup);
+        var tasks = Assert.IsType<PopupBuildUpTask>(PopupManager.Instance.CurrentPopup);
+
+        // Build the window, accept it with its story, and the room's buttons answer again.
+        tasks.listTask[0].OnPressTaskButton();
+        host.RunUntil(() => tasks.IsDestroyed, 20f, "the build");
+        screen.objectMenu!.OnPressApply();
+        host.Step(30);
+        screen.OnPressTask();
+        host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupDialog, 10f, "the window's story");
+        ((PopupDialog)PopupManager.Instance.CurrentPopup!).OnPressSkipButton();
+        host.RunUntil(() => PopupManager.Instance.CurrentPopup == null, 5f, "the list to close after the story");
+        screen.OnPressEpisode();
+        host.Step(2);
+        Assert.IsType<PopupEpisodeList>(PopupManager.Instance.CurrentPopup);
     }
 }
