@@ -42,8 +42,7 @@ public class BuildUpTaskSmokeTests
         click 416 390; sleep 9; shot
         click 390 925; sleep 2; click 270 907; sleep 4; shot
         for n in 1 2 3 4 5; do click 270 450; sleep 0.6; done
-        # A press while the story is still closing is not taken: press again (the second lands on the list's card).
-        sleep 3; click 405 907; sleep 2; click 405 907; sleep 2.5; shot
+        sleep 4; click 465 905; sleep 2.5; shot
         finish
 
         run d
@@ -122,9 +121,10 @@ public class BuildUpTaskSmokeTests
         // The next opening accepts the task and plays the window's story.
         var accepted = Png.Read(Shot("c", 6));
         Assert.True(Dark(At(accepted, 0.5f, 0.04f)) && Cream(At(accepted, 0.5f, 0.8f)), $"the window's story {At(accepted, 0.5f, 0.8f)}");
-        // The episode list opens on the playing room's card: its name plate and its progress bar.
+        // The episode list opens on the playing room's card, with its green Enter button.
         var list = Png.Read(Shot("c", 7));
-        Assert.True(Cream(At(list, 0.2f, 0.72f)), $"episode card {At(list, 0.2f, 0.72f)}");
+        var enter = At(list, 0.5f, 0.755f);
+        Assert.True(Cream(At(list, 0.1f, 0.5f)) && enter.g > enter.r + 40 && enter.g > enter.b + 40, $"episode card {At(list, 0.1f, 0.5f)}, enter {enter}");
         var c = Path.Combine(shots, "c", "after.json");
         Assert.Equal(20000 - 490, Int(c, "SOFT_CCC", -1));
         Assert.Equal(1, Int(c, "001-1", -1));

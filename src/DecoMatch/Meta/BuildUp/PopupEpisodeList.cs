@@ -69,6 +69,16 @@ public sealed class PopupEpisodeList : Popup
         CreateNormalEpisodeView();
     }
 
+    // Pages are laid from the content's left edge, one page width apart.
+    private EpisodeListItem Page(int page)
+    {
+        var item = EpisodeListItem.Create(content!.transform, new Vector2(PageWidth * (page + 0.5f), 0));
+        var rt = RectTransform.Of(item.gameObject);
+        rt.anchorMin = rt.anchorMax = new Vector2(0f, 0.5f);
+        rt.anchoredPosition = new Vector2(PageWidth * (page + 0.5f), 0);
+        return item;
+    }
+
     public void CreateNormalEpisodeView()
     {
         if (content == null) return;
@@ -76,11 +86,11 @@ public sealed class PopupEpisodeList : Popup
         foreach (var row in ServerDataTable.Instance.m_dicTableEpisode.Values)
         {
             if (BuildUpManager.IsEventEpisode(row.episode) || row.episode > ServerDataTable.MAX_EPISODE || dicItems.ContainsKey(row.episode)) continue;
-            var item = EpisodeListItem.Create(content.transform, new Vector2(PageWidth * (page++ + 0.5f), 0));
+            var item = Page(page++);
             item.SetItem(row.episode);
             dicItems[row.episode] = item;
         }
-        var soon = EpisodeListItem.Create(content.transform, new Vector2(PageWidth * (page++ + 0.5f), 0));
+        var soon = Page(page++);
         soon.SetComingSoon(TextureComingSoonBG);
         dicItems[0] = soon;
         content.sizeDelta = new Vector2(PageWidth * page, content.sizeDelta.Y);
