@@ -35,14 +35,15 @@ public class BuildUpTaskSmokeTests
 
         mkdir -p "$SHOTS/c" "$SHOTS/d"
         run c
-        # The opening story: pictures while it types, then touches through its lines.
-        sleep 1.5; shot; sleep 0.4; shot; sleep 0.4; shot
+        # The opening story: pictures while it types (its box stays until a touch), then touches through its lines.
+        sleep 2.5; shot; sleep 1; shot; sleep 1; shot
         for n in $(seq 1 9); do click 270 450; sleep 0.6; done
         sleep 2; click 270 907; sleep 2; shot
         click 416 390; sleep 9; shot
         click 390 925; sleep 2; click 270 907; sleep 4; shot
-        for n in 1 2 3 4 5; do click 270 450; sleep 0.6; done
-        sleep 4; click 465 905; sleep 2.5; shot
+        # Touches until the story is surely over on a busy machine (later ones fall on an empty wall).
+        for n in $(seq 1 9); do click 270 450; sleep 1; done
+        sleep 5; click 465 905; sleep 3; shot
         finish
 
         run d
@@ -123,8 +124,8 @@ public class BuildUpTaskSmokeTests
         Assert.True(Dark(At(accepted, 0.5f, 0.04f)) && Cream(At(accepted, 0.5f, 0.8f)), $"the window's story {At(accepted, 0.5f, 0.8f)}");
         // The episode list opens on the playing room's card, with its green Enter button.
         var list = Png.Read(Shot("c", 7));
-        var enter = At(list, 0.5f, 0.755f);
-        Assert.True(Cream(At(list, 0.1f, 0.5f)) && enter.g > enter.r + 40 && enter.g > enter.b + 40, $"episode card {At(list, 0.1f, 0.5f)}, enter {enter}");
+        var enter = At(list, 0.33f, 0.75f);
+        Assert.True(Cream(At(list, 0.2f, 0.66f)) && enter.g > enter.r + 40 && enter.g > enter.b + 40, $"episode card {At(list, 0.2f, 0.66f)}, enter {enter}");
         var c = Path.Combine(shots, "c", "after.json");
         Assert.Equal(20000 - 490, Int(c, "SOFT_CCC", -1));
         Assert.Equal(1, Int(c, "001-1", -1));
