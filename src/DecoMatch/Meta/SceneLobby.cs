@@ -28,6 +28,8 @@ public sealed partial class SceneLobby : SceneClass
     {
         if (!Scenes.IsRegistered(SceneName)) Scenes.Register(SceneName, Build);
         LobbyPopups.Register();
+        // Its task and episode buttons open the home build-up's popups.
+        BuildUpPopups.Register();
         // The lobby opens start cards and leaves for the levels.
         if (!Scenes.IsRegistered(Session.SceneGame.SceneName)) Session.SceneGame.Register();
     }
