@@ -29,18 +29,12 @@ public sealed class EpisodePackageLadder
 
     private static PlayerDataManager Player => PlayerDataManager.Instance;
 
-    public void InitAssetBundleManager()
-    {
-        var abm = EpisodePackages.MakeManager();
-        EpisodePackages.Abm = abm;
-        abm.SetBaseAddress(ServerDataTable.Instance.EpisodeBundleFilePath);
-        abm.Initialize(null);
-    }
+    /// <summary>How a package is had: the home build-up's one path (built in, cached, or fetched and checked).</summary>
+    public Action<int, Action<EpisodePackage?>> ensurePackage = BuildUpManager.EnsureEpisodePackage;
 
     /// <summary>The package step for the playing episode.</summary>
     public IEnumerator Run()
     {
-        InitAssetBundleManager();
         if (Player.PlayingEpisodeNo > ServerDataTable.MAX_LOCAL_EPISODE) yield return DownloadAssetBundle();
         else yield return LoadStreamingAssetBundle();
     }
@@ -48,22 +42,20 @@ public sealed class EpisodePackageLadder
     public IEnumerator DownloadAssetBundle()
     {
         int episode = Player.PlayingEpisodeNo;
-        if (retryCount > 0)
+        if (retryCount > 0) Utils.CrashReportLog($"retryLoadBundle {episode}");
+        EpisodePackage? package = null;
+        bool done = false;
+        ensurePackage(episode, p => { package = p; done = true; });
+        while (!done)
         {
-            Utils.CrashReportLog($"retryLoadBundle {episode} - Abm.Initialized = {EpisodePackages.Abm?.Initialized ?? false}");
-            if (EpisodePackages.Abm is not { Initialized: true }) InitAssetBundleManager();
-        }
-        while (EpisodePackages.Abm is not { Initialized: true }) yield return null;
-        var request = EpisodePackages.Abm.Fetch(episode);
-        while (!request.isDone)
-        {
-            onProgress?.Invoke(request.progress);
+            onProgress?.Invoke(0f);
             yield return null;
         }
-        if (!request.isFailed && request.package != null)
+        if (package != null)
         {
-            EpisodePackages.cachedAssetbundle = request.package;
-            Log.Info($"episode {episode} package downloaded", EpisodePackageManager.Channel);
+            BuildUpManager.cachedAssetbundle = package;
+            onProgress?.Invoke(1f);
+            Log.Info($"episode {episode} package at hand", BuildUpManager.Channel);
             _onReady(retryCount > 0);
             yield break;
         }
@@ -106,10 +98,10 @@ public sealed class EpisodePackageLadder
 
     public IEnumerator LoadStreamingAssetBundle()
     {
-        var abm = EpisodePackages.Abm ?? new EpisodePackageManager();
-        var request = abm.LoadBuiltIn(Player.PlayingEpisodeNo);
-        while (!request.isDone) yield return null;
-        EpisodePackages.cachedAssetbundle = request.package;
+        var name = BuildUpManager.GetEpisodeBundleName(Player.PlayingEpisodeNo);
+        // A missing built-in package is logged by the store; the room then fetches it when it opens.
+        BuildUpManager.cachedAssetbundle = EpisodePackageStore.LoadBuiltIn(name);
         _onReady(retryCount > 0);
+        yield break;
     }
 }

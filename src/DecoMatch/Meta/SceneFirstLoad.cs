@@ -279,7 +279,7 @@ public sealed class SceneFirstLoad : SceneClass
     {
         if (_leaving) return;
         _leaving = true;
-        Step($"package {EpisodePackages.cachedAssetbundle?.Name ?? "none"}", 0.9f);
+        Step($"package {BuildUpManager.cachedAssetbundle?.name ?? "none"}", 0.9f);
         SessionAnalytics.RecordLogin();
         if (SceneControlManager.Current == SceneType.FirstLoad) SessionAnalytics.RecordLaunch(ServerDataTable.Instance.SessionTimeMinute);
         else PlayerDataManager.SetSessionStartDateTimeString();

@@ -30,6 +30,8 @@ public sealed partial class SceneLobby : SceneClass
         LobbyPopups.Register();
         // The level cards show the main characters from the pool.
         MainCharPool.Ensure();
+        // Its task and episode buttons open the home build-up's popups.
+        BuildUpPopups.Register();
         // The lobby opens start cards and leaves for the levels.
         if (!Scenes.IsRegistered(Session.SceneGame.SceneName)) Session.SceneGame.Register();
     }

@@ -23,6 +23,9 @@ public static class Prefs
         // A failed save is told to the player once, until a save works again.
         public bool saveFailureTold;
         public string? saveFailureNotice;
+        // Saves asked for inside a held batch wait for its end, so a group of changes lands in one write.
+        public int holdDepth;
+        public bool savePending;
     }
 
     private static readonly WorldLocal<Store> Stores = new(() => new Store());
@@ -98,9 +101,38 @@ public static class Prefs
         if (keep != 2) S.strings.Remove(key);
     }
 
+    /// <summary>
+    /// Holds every save until the returned handle is disposed, then writes once: changes that belong together
+    /// (a grant and the mark that it was granted) reach the disk together or not at all.
+    /// </summary>
+    public static IDisposable HoldSaves()
+    {
+        S.holdDepth++;
+        return new SaveHold(S);
+    }
+
+    private sealed class SaveHold(Store store) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            if (--store.holdDepth > 0 || !store.savePending) return;
+            store.savePending = false;
+            if (ReferenceEquals(store, S)) Save();
+        }
+    }
+
     /// <summary>Writes the store; never throws. A failure is logged and told to the player once.</summary>
     public static void Save()
     {
+        if (S.holdDepth > 0)
+        {
+            S.savePending = true;
+            return;
+        }
         try
         {
             EnsureLoaded();

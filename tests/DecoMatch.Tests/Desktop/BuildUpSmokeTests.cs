@@ -51,6 +51,8 @@ public class BuildUpSmokeTests
         run b
         click 394 393; drag 394 393 394 380; sleep 2
         click 390 925; sleep 3; shot
+        # The finished room's chest: tapped open, it pays, then the room's picture and the replay follow.
+        click 270 570; sleep 1; click 270 570
         # The replay runs on the window's frames, so a busy machine stretches it: keep taking pictures well past its
         # end; the card, once up, stays until Next room is pressed, so the last picture shows it.
         for n in $(seq 1 12); do sleep 3; shot; done
@@ -87,7 +89,8 @@ public class BuildUpSmokeTests
         var a = Path.Combine(home.Path, "a");
         var b = Path.Combine(home.Path, "b");
         foreach (var d in new[] { shots, a, b, Path.Combine(home.Path, "data") }) Directory.CreateDirectory(d);
-        File.WriteAllText(Path.Combine(a, "prefs.json"), Prefs(""));
+        // The opening story is the task flow's test; this room starts without it.
+        File.WriteAllText(Path.Combine(a, "prefs.json"), Prefs(",\"001-Started\":0"));
         File.WriteAllText(Path.Combine(b, "prefs.json"), Prefs(",\"001-Started\":0,\"001-0\":1,\"001-1\":2,\"001-2\":1,\"001-3\":3,\"001-4\":2,\"001-5\":1,\"001-6\":2,\"001-7\":3,\"001-8\":1,\"001-9\":2"));
         var env = new Dictionary<string, string?>
         {

@@ -41,19 +41,17 @@ public sealed class EpisodePackageLadderTests : IDisposable
         player.PlayingEpisodeNo = episode;
         player.SaveCurrentEpisodeNo();
         int next = 0;
-        EpisodePackages.MakeManager = () => new EpisodePackageManager
+        var ladder = new EpisodePackageLadder(_owner, retried => _ready.Add(retried))
         {
-            fetchOverride = name =>
+            ensurePackage = (ep, done) =>
             {
+                var name = BuildUpManager.GetEpisodeBundleName(ep);
                 _fetched.Add(name);
-                var r = new EpisodePackageRequest();
                 bool arrives = next < answers.Length && answers[next];
                 next++;
-                r.Finish(arrives ? new EpisodePackageArchive(int.Parse(name[3..]), name, false, new byte[] { 1 }) : null, arrives ? null : "refused");
-                return r;
+                done(arrives ? new EpisodePackage { name = name, episode = ep } : null);
             },
         };
-        var ladder = new EpisodePackageLadder(_owner, retried => _ready.Add(retried));
         _owner.StartRoutine(ladder.Run());
         _host.Step(3);
         return ladder;
@@ -69,37 +67,37 @@ public sealed class EpisodePackageLadderTests : IDisposable
     [Fact]
     public void Three_failed_downloads_ask_the_player_then_try_the_previous_episode_then_load_the_last_built_in_one()
     {
-        var ladder = Run(12, 10, false, false, false);
+        var ladder = Run(5, 3, false, false, false);
         // First failure: the player is asked, and nothing else happens until they answer.
-        Assert.Equal(new[] { "ep-012" }, _fetched);
+        Assert.Equal(new[] { "ep-005" }, _fetched);
         Assert.Empty(_ready);
         Assert.Equal(1, ladder.retryCount);
         PressRetry();
 
-        Assert.Equal(new[] { "ep-012", "ep-012", "ep-011" }, _fetched);
+        Assert.Equal(new[] { "ep-005", "ep-005", "ep-004" }, _fetched);
         Assert.Equal(new[] { true }, _ready);
-        Assert.Equal(new EpisodePackageArchive(10, "ep-010", true, null), EpisodePackages.cachedAssetbundle);
+        Assert.Equal("ep-003", BuildUpManager.cachedAssetbundle?.name);
         Assert.Equal(3, ladder.retryCount);
         // Only this run falls back; the stored episode stays.
-        Assert.Equal(10, PlayerDataManager.Instance.PlayingEpisodeNo);
-        Assert.Equal(12, Prefs.GetInt("CurrentEpisode"));
+        Assert.Equal(3, PlayerDataManager.Instance.PlayingEpisodeNo);
+        Assert.Equal(5, Prefs.GetInt("CurrentEpisode"));
         // Each failed download is reported once, with the episode asked for and the retries before it.
         var failures = AnalyticsLine.All().Where(e => e.Name == "FAILED_LOAD_ASSET_BUNDLE").Select(e => (e["EP_INDEX"], e["RETRY_COUNT"]));
-        Assert.Equal(new (string?, string?)[] { ("12", "0"), ("12", "1"), ("11", "2") }, failures);
+        Assert.Equal(new (string?, string?)[] { ("5", "0"), ("5", "1"), ("4", "2") }, failures);
     }
 
     [Theory]
-    [InlineData(12, 10, new[] { true }, "ep-012", false, 0)]
-    [InlineData(12, 10, new[] { false, true }, "ep-012", true, 1)]
-    [InlineData(12, 10, new[] { false, false, true }, "ep-011", true, 2)]
+    [InlineData(5, 3, new[] { true }, "ep-005", false, 0)]
+    [InlineData(5, 3, new[] { false, true }, "ep-005", true, 1)]
+    [InlineData(5, 3, new[] { false, false, true }, "ep-004", true, 2)]
     // The previous episode is built in: no second download.
-    [InlineData(11, 10, new[] { false, false }, "ep-010", true, 2)]
+    [InlineData(4, 3, new[] { false, false }, "ep-003", true, 2)]
     [InlineData(3, 3, new bool[0], "ep-003", false, 0)]
     public void The_ladder_stops_at_the_first_package_it_gets(int episode, int maxLocal, bool[] answers, string got, bool afterRetry, int retries)
     {
         var ladder = Run(episode, maxLocal, answers);
         if (PopupManager.Instance.CurrentPopup is PopupCommonAlarm) PressRetry();
-        Assert.Equal(got, EpisodePackages.cachedAssetbundle?.Name);
+        Assert.Equal(got, BuildUpManager.cachedAssetbundle?.name);
         Assert.Equal(new[] { afterRetry }, _ready);
         Assert.Equal(retries, ladder.retryCount);
         Assert.Equal(episode <= maxLocal ? 0 : Math.Min(answers.Length, 3), _fetched.Count);
@@ -108,31 +106,11 @@ public sealed class EpisodePackageLadderTests : IDisposable
     [Fact]
     public void Closing_the_connection_popup_retries_as_its_button_does()
     {
-        Run(12, 10, false, true);
+        Run(5, 3, false, true);
         var popup = Assert.IsType<PopupCommonAlarm>(PopupManager.Instance.CurrentPopup);
         popup.OnEventClose();
         _host.RunFor(1f);
-        Assert.Equal(new[] { "ep-012", "ep-012" }, _fetched);
-        Assert.Equal("ep-012", EpisodePackages.cachedAssetbundle?.Name);
-    }
-
-    [Theory]
-    [InlineData("https://cdn.example.com/packs", "https://cdn.example.com/packs/ep-004")]
-    [InlineData("https://cdn.example.com/packs/", "https://cdn.example.com/packs/ep-004")]
-    [InlineData("http://127.0.0.1:5080/packs", "http://127.0.0.1:5080/packs/ep-004")]
-    [InlineData("http://cdn.example.com/packs", null)]
-    [InlineData("https://user:pw@cdn.example.com/", null)]
-    [InlineData("file:///etc/", null)]
-    [InlineData("", null)]
-    public void A_package_is_fetched_only_over_https_or_from_this_machine(string baseAddress, string? expected) =>
-        Assert.Equal(expected, EpisodePackageManager.PackageAddress(baseAddress, EpisodePackageManager.GetEpisodeBundleName(4)));
-
-    [Fact]
-    public void With_no_package_address_a_download_fails_at_once_instead_of_waiting()
-    {
-        var abm = new EpisodePackageManager();
-        abm.SetBaseAddress("");
-        var request = abm.Fetch(7);
-        Assert.True(request.isDone && request.isFailed);
+        Assert.Equal(new[] { "ep-005", "ep-005" }, _fetched);
+        Assert.Equal("ep-005", BuildUpManager.cachedAssetbundle?.name);
     }
 }

@@ -50,7 +50,7 @@ public sealed class OfflineStartUpTests : IDisposable
         Assert.True(_host.Seconds < 2.5f, $"the lobby took {_host.Seconds:0.00} simulated s");
         Assert.Equal("a", StartUp.Player.UserType);
         Assert.Equal(0, MapData.MapToolType);
-        Assert.Equal(new EpisodePackageArchive(1, "ep-001", true, null), EpisodePackages.cachedAssetbundle);
+        Assert.Equal("ep-001", BuildUpManager.cachedAssetbundle?.name);
         Assert.Equal(StartUp.OfflineSteps.OrderBy(s => s), StartUp.Steps(_tape.Snapshot()).OrderBy(s => s));
         Assert.IsType<SceneLobby>(SceneControlManager.Instance.CurrentScene);
         Assert.Equal(SceneType.FirstLoad, SceneControlManager.OldSceneType);
@@ -97,7 +97,7 @@ public sealed class OfflineStartUpTests : IDisposable
         Assert.Equal(3, p.CurrentEpisodeNo);
         Assert.Equal(3, Prefs.GetInt("CurrentEpisode"));
         Assert.False(p.AllClearedEpisode);
-        Assert.Equal("ep-003", EpisodePackages.cachedAssetbundle?.Name);
+        Assert.Equal("ep-003", BuildUpManager.cachedAssetbundle?.name);
         // Offline there is no wait for the tables.
         Assert.True(_host.Seconds < 2.5f);
     }

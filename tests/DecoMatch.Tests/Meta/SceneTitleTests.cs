@@ -101,7 +101,7 @@ public sealed class SceneTitleTests : IDisposable
         title.GameStartButton!.gameObject.SetActive(false);
         title.StartRoutine(title.CheckingAssets());
         _host.Step(5);
-        Assert.Equal("ep-001", EpisodePackages.cachedAssetbundle?.Name);
+        Assert.Equal("ep-001", BuildUpManager.cachedAssetbundle?.name);
         Assert.True(title.GameStartButton.gameObject.activeSelf);
         Assert.Equal(SceneType.Title, SceneControlManager.Current);
     }

@@ -47,7 +47,7 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
         Assert.Equal("a", StartUp.Player.UserType);
         Assert.Equal(0, MapData.MapToolType);
         AssertPathToLobby(StartUp.Steps(tape.Snapshot()), "A", 1);
-        Assert.Equal(new EpisodePackageArchive(1, "ep-001", true, null), DecoMatch.Meta.EpisodePackages.cachedAssetbundle);
+        Assert.Equal("ep-001", DecoMatch.Meta.BuildUpManager.cachedAssetbundle?.name);
         Assert.Single(w.ReceivedFor("user/login"));
         Assert.Single(w.ReceivedFor("spec/get_mobile_version"));
         Assert.DoesNotContain(_local.Server.Received, r => r.Path == "user/check_abtest_user");

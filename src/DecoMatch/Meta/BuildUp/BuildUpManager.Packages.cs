@@ -229,7 +229,7 @@ public sealed partial class BuildUpManager
             if (type == DownloadEpisodeImageType.CharImage && package?.client is { } client && EpisodePackageCheck.IsSafeSvg(client))
                 show(SvgArt.Register(client, 256, 256));
             else if (type == DownloadEpisodeImageType.TitleImage && package?.blueprint != null)
-                show(episodePrefab?.bluePrintImage);
+                show(SvgArt.Register(package.blueprint, 1024, 768)); // the episode's own, not the shown room's
             yield break;
         }
         var cached = EpisodeImageCache.CachedPath(file);

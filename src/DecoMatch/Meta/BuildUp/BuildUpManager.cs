@@ -32,9 +32,6 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
     public bool isActiveTutorial;
     public GameObject? objEffectUnLock;
 
-    /// <summary>Opens the story dialogue with its rows and close action; true when it opened. The dialogue screen hangs itself here.</summary>
-    public Func<IReadOnlyList<PacketDataSpecDialog>, Action?, bool>? openDialog;
-
     private static PlayerDataManager Player => PlayerDataManager.Instance;
 
     // ---- key text and keys ----
@@ -257,8 +254,12 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
     {
         var rows = ServerDataTable.Instance.m_listTableEpisodeDialog.Where(r => r.episode == EpisodeNo && r.prop_id == index).ToList();
         if (rows.Count == 0) return false;
-        // Until the dialogue screen exists nothing opens, and the caller goes on as with a prop without a story.
-        return openDialog?.Invoke(rows, callback) ?? false;
+        BuildUpPopups.Register();
+        if (PopupManager.Instance.Create(PopupType.PopupEpisodeDialog) is not PopupDialog dialog) return false;
+        dialog.SetBlocking(false, false);
+        dialog.SetCloseEvent(callback);
+        dialog.Open(rows);
+        return true;
     }
 
     public void CheckNickName()
@@ -276,6 +277,7 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
     {
         Player.CurrentEpisodeNo++;
         Player.SaveCurrentEpisodeNo();
+        Prefs.Save(); // the unlocked room survives a stop right after
         StartRoutine(UnlockRoutine());
     }
 

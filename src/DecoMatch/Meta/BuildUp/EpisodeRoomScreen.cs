@@ -34,6 +34,7 @@ public sealed class EpisodeRoomScreen : Behaviour
     /// <summary>Opens the room of an episode; <paramref name="onClose"/> runs when the player goes back.</summary>
     public static EpisodeRoomScreen Open(int episode, Transform? parent = null, Action? onClose = null)
     {
+        BuildUpPopups.Register();
         var root = new GameObject(RootName, parent);
         root.SetActive(false);
         var screen = root.AddComponent<EpisodeRoomScreen>();
@@ -71,7 +72,8 @@ public sealed class EpisodeRoomScreen : Behaviour
         _buttonLayer = HudTemplates.Box("BuildButtons", all.transform, Vector2.Zero, Vector2.Zero);
         _buttonLayer.Stretch();
 
-        var top = HudTemplates.Box("Top", all.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(560, 150));
+        // Below the currency bar, which shows over the room.
+        var top = HudTemplates.Box("Top", all.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(560, 150));
         HudTemplates.Img(HudTemplates.Box("Ribbon", top.transform, new Vector2(0, 30), new Vector2(520, 100)), SpriteNames.Ribbon, sliced: true);
         titleText = HudTemplates.Text(HudTemplates.Box("Title", top.transform, new Vector2(0, 38), new Vector2(440, 64)), "", 42, Color.white, PopupLook.RibbonInk, 4f);
         var bar = HudTemplates.Box("Progress", top.transform, new Vector2(0, -44), new Vector2(420, 44));
@@ -86,12 +88,14 @@ public sealed class EpisodeRoomScreen : Behaviour
         m.AnchorBottomLeft = Corner(all, "BottomLeft", new Vector2(0, 0));
         m.AnchorBottomRight = Corner(all, "BottomRight", new Vector2(1, 0));
         m.AnchorBottomCenter = Corner(all, "BottomCenter", new Vector2(0.5f, 0));
-        SmallButton(m.AnchorTopLeft, "Lobby", SpriteNames.ButtonBlue, new Vector2(100, -210), Close);
-        var stars = HudTemplates.Box("Stars", m.AnchorTopRight.transform, new Vector2(-110, -210), new Vector2(190, 76));
+        SmallButton(m.AnchorTopLeft, "Lobby", SpriteNames.ButtonBlue, new Vector2(100, -290), Close);
+        var stars = HudTemplates.Box("Stars", m.AnchorTopRight.transform, new Vector2(-110, -290), new Vector2(190, 76));
         HudTemplates.Img(stars, SpriteNames.PanelDark, sliced: true);
         HudTemplates.Img(HudTemplates.Box("Star", stars.transform, new Vector2(-62, 0), new Vector2(60, 60)), SpriteNames.IconStar);
         starsText = HudTemplates.Text(HudTemplates.Box("Count", stars.transform, new Vector2(26, 0), new Vector2(120, 56)), "0", 38, HudTemplates.Gold, HudTemplates.Ink, 3f);
         SmallButton(m.AnchorBottomLeft, "Plan", SpriteNames.ButtonOrange, new Vector2(100, 70), () => m.StartAnimateEpisodeBlueprintEffect(null));
+        SmallButton(m.AnchorBottomCenter, "Tasks", SpriteNames.ButtonGreen, new Vector2(0, 70), OnPressTask);
+        SmallButton(m.AnchorBottomRight, "Rooms", SpriteNames.ButtonBlue, new Vector2(-100, 70), OnPressEpisode);
 
         var menus = new GameObject("RoomMenus", transform);
         var menuCanvas = menus.AddComponent<Canvas>();
@@ -143,8 +147,45 @@ public sealed class EpisodeRoomScreen : Behaviour
         var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(episode);
         if (titleText != null) titleText.text = row?.GetLocalizedTitle() is { Length: > 0 } t ? t
             : manager!.episodePrefab?.package?.title is { Length: > 0 } own ? own : $"Room {episode}";
-        completeBanner?.SetActive(manager!.IsEpisodeComplete);
+        var m = manager!;
+        completeBanner?.SetActive(m.IsEpisodeComplete && BuildUpManager.IsEpisodeEnd(episode));
         RefreshButtons();
+        // A finished room whose reward was never taken (the game stopped on the way) pays it out now.
+        if (m.IsEpisodeComplete && !BuildUpManager.IsEpisodeEnd(episode) && BuildUpManager.GetTaskProgress(episode) == -1 && m.RunningEnding == null)
+            FinishEpisode();
+    }
+
+    /// <summary>The task button: the task list, or the next room's offer once this one is finished and accepted.</summary>
+    public void OnPressTask()
+    {
+        var m = manager!;
+        if (!PopupManager.Instance.ExceptionPopup() || m.RunningEnding != null || m.episodePrefab == null) return;
+        var type = BuildUpManager.GetTaskProgress(PlayerDataManager.Instance.PlayingEpisodeNo) == -1 && m.IsEpisodeComplete
+            ? (BuildUpManager.IsEpisodeEnd(BuildUpManager.EpisodeNo) ? PopupType.PopupEpisodeUnlock : PopupType.PopupEpisodeCompleteReward)
+            : PopupType.PopupTask;
+        if (type == PopupType.PopupEpisodeCompleteReward)
+        {
+            FinishEpisode();
+            return;
+        }
+        PopupManager.Instance.Create(type)?.BaseOpen();
+    }
+
+    public void OnPressEpisode()
+    {
+        if (!PopupManager.Instance.ExceptionPopup() || manager!.RunningEnding != null) return;
+        PopupManager.Instance.Create(PopupType.PopupEpisodeList)?.BaseOpen();
+    }
+
+    // The reward chest, the finished picture, then the ending.
+    private void FinishEpisode()
+    {
+        var m = manager!;
+        PopupBuildUpTask.OpenEpisodeCompletePopups(() =>
+        {
+            m.Dispatcher(eBuildEventType.DialogStart);
+            m.Dispatcher(eBuildEventType.EpisodeComplete);
+        });
     }
 
     private void OnBuildEvent(int type)
@@ -152,7 +193,10 @@ public sealed class EpisodeRoomScreen : Behaviour
         var e = (eBuildEventType)type;
         if (e == eBuildEventType.BuildSelect && objectMenu != null && manager != null)
             objectMenu.ShowMenu(manager.CurrentObjectId, Math.Max(1, manager.dicUserEpisodeData.GetValueOrDefault(manager.CurrentObjectId)), false);
-        if (e == eBuildEventType.DialogComplete) completeBanner?.SetActive(true);
+        // Stories end with the same event as the ending: only a finished, rewarded room shows its card.
+        if (e == eBuildEventType.DialogComplete && manager!.IsEpisodeComplete && BuildUpManager.IsEpisodeEnd(BuildUpManager.EpisodeNo))
+            completeBanner?.SetActive(true);
+        if (e == eBuildEventType.EpisodeNext) completeBanner?.SetActive(false);
         // The manager recomputes its tasks after its observers; the buttons follow on the next frame.
         if (e is eBuildEventType.BuildComplete or eBuildEventType.BuildSelect) _refreshDue = true;
     }
@@ -185,37 +229,17 @@ public sealed class EpisodeRoomScreen : Behaviour
     {
         var m = manager!;
         m.Dispatcher(eBuildEventType.BuildComplete);
-        if (m.IsEpisodeComplete && !BuildUpManager.IsEpisodeEnd(BuildUpManager.EpisodeNo) && m.RunningEnding == null && !completeBanner!.activeSelf)
-        {
-            m.Dispatcher(eBuildEventType.DialogStart);
-            m.Dispatcher(eBuildEventType.EpisodeComplete);
-        }
+        // A prop built from the task list is finished there, when its task is accepted; one dragged into place ends the room now.
+        if (m.IsEpisodeComplete && !BuildUpManager.IsEpisodeEnd(BuildUpManager.EpisodeNo) && m.RunningEnding == null && !completeBanner!.activeSelf
+            && BuildUpManager.GetTaskProgress(PlayerDataManager.Instance.PlayingEpisodeNo) == -1)
+            FinishEpisode();
     }
 
-    /// <summary>
-    /// The completion popups are still to come: the room's own banner stands in, marks the episode's end and opens
-    /// the next room, downloading its package when it is not built in.
-    /// </summary>
+    /// <summary>The card's button: the next room's offer (unlock, download or wait for an update).</summary>
     public void GoToNextEpisode()
     {
-        var m = manager!;
-        int done = BuildUpManager.EpisodeNo;
-        int next = done + 1;
-        BuildUpManager.EnsureEpisodePackage(next, package =>
-        {
-            if (package == null)
-            {
-                if (PopupManager.Instance.Create(PopupType.PopupConnectionLost) is { } popup) popup.BaseOpen();
-                return;
-            }
-            BuildUpManager.SetEpisodeEnd(done, true);
-            completeBanner?.SetActive(false);
-            m.UnloadCachedBundle();
-            m.LoadEpisodeDataFromAssetBundle(next, package);
-            BuildUpManager.cachedAssetbundle = package;
-            PlayerDataManager.Instance.PlayingEpisodeNo = next;
-            m.Dispatcher(eBuildEventType.EpisodeNext);
-        });
+        if (!PopupManager.Instance.ExceptionPopup()) return;
+        PopupManager.Instance.Create(PopupType.PopupEpisodeUnlock)?.BaseOpen();
     }
 
     public void RefreshButtons()

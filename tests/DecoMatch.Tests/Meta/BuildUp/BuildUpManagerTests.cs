@@ -209,6 +209,8 @@ public class BuildUpManagerTests
         int before = PlayerDataManager.Instance.CurrentEpisodeNo;
         room.Manager.Dispatcher(eBuildEventType.EpisodeNext);
         Assert.Equal(before + 1, PlayerDataManager.Instance.CurrentEpisodeNo);
+        // On disk at once: a stop right after the unlock keeps it.
+        Assert.Contains($"\"CurrentEpisode\": {before + 1}", File.ReadAllText(Prefs.FilePath));
         room.Host.Step(2);
         Assert.True(effect.activeSelf);
         room.Host.RunFor(1.6f);
