@@ -115,6 +115,14 @@ public class PopupLiteTutorial : Popup
             rt.anchorMin = rt.anchorMax = new Vector2(p.X, p.Y);
             rt.anchoredPosition = Vector2.Zero;
         }
+        // In a level the box lets touches through to the board, unless the step holds the board for a booster:
+        // then a tap on the box is the way past it.
+        if (Find(child, "Box") is { } box)
+        {
+            bool takesTaps = sceneType != 1 || aniType != null;
+            if (box.GetComponent<Image>() is { } back) back.raycastTarget = takesTaps;
+            if (box.GetComponent<Button>() is { } b) b.interactable = takesTaps;
+        }
         var hand = Find(child, "Tutorial_Hand");
         hand?.SetActive(aniType != null);
         if (aniType is { } a) hand?.GetComponent<Animator>()?.Play(GetAniName(a), 0);

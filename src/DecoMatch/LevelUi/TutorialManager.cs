@@ -4,6 +4,7 @@ using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Platform.UI;
+using DecoMatch.Session;
 using DecoMatch.Shell;
 
 namespace DecoMatch.LevelUi;
@@ -22,6 +23,12 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
     private readonly Dictionary<int, TutorialItem> _entriesB = new();
     private readonly List<TutorialItem> _queue = new();
     private bool _listening;
+
+    /// <summary>
+    /// Leaves the steps that teach a booster out. The automated player cannot use boosters, so its runs set this
+    /// rather than wait on a board held for a booster that never comes.
+    /// </summary>
+    public bool skipBoosterSteps;
 
     public TutorialItem? CurrentTutorial { get; private set; }
     /// <summary>The steps still to show, first in first out.</summary>
@@ -89,10 +96,12 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
     // ---- queries ----
 
     public List<TutorialItem> FindAllItem(int level, int scenetype) =>
-        TutorialList.Where(e => e.IsExist(level, scenetype)).ToList();
+        TutorialList.Where(e => e.IsExist(level, scenetype) && Allowed(e)).ToList();
 
     public List<TutorialItem> FindAllItem(int level, int scenetype, int dcType) =>
-        TutorialList.Where(e => e.IsExist(level, scenetype, dcType)).ToList();
+        TutorialList.Where(e => e.IsExist(level, scenetype, dcType) && Allowed(e)).ToList();
+
+    private bool Allowed(TutorialItem e) => !skipBoosterSteps || e.dc_type is < 1 or > 5;
 
     public TutorialItem? FindFirstItem(int level, int scenetype, int step) =>
         FindAllItem(level, scenetype).FirstOrDefault(e => e.step == step);
@@ -114,6 +123,7 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
         {
             CloseTutorialPopupOnTop();
             if (CurrentTutorial is { scene_type: 0 } shown) shown.SetOncePopup(true);
+            if (scenetype == 1 && CurrentTutorial is { dc_type: > 0 } booster) ReleaseBoosterHold(booster.dc_type);
             CurrentTutorial = null;
             return false;
         }
@@ -141,6 +151,15 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
             else popup.Open(row.id, row.scene_type, row.box_position, desc, text, row.cursor_type);
         }
         return true;
+    }
+
+    // A booster step tapped away without using the booster must not leave the board held.
+    private static void ReleaseBoosterHold(int dcType)
+    {
+        var game = GameMain.main;
+        if (game == null || !game.IsTutorialItem) return;
+        game.SetTutorialItem(false);
+        CPanelGameUI.InstanceOrNull?.SetTutorialBooster(GameMain.GetBoosterType(dcType), false);
     }
 
     private static PopupLiteTutorial? TutorialPopupOnTop()

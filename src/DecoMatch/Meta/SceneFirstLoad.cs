@@ -101,6 +101,7 @@ public sealed class SceneFirstLoad : SceneClass
         shell.services ??= new ShellServices();
         shell.HideCoinCurrencyMenuLayer(true);
         CommonPopups.Register();
+        LevelUi.Shop.ShopPopups.Connect();
         if (!Scenes.IsRegistered(SceneLobby.SceneName) || !Scenes.IsRegistered(SceneGame.SceneName)) SceneGame.Register();
         Step("start", 0.05f);
 
