@@ -68,7 +68,10 @@ public class TutorialGuide : Behaviour
     }
 
     /// <summary>The current step names both control cells: a swap the player must make.</summary>
-    public bool IsThereControlGuide() => GetCurrentTutorialGuide()?.HasControl ?? false;
+    public bool IsThereControlGuide() => !_controlUnplayable && (GetCurrentTutorialGuide()?.HasControl ?? false);
+
+    // The step's swap makes no match on the board as it was dealt: holding the player to it would end the level.
+    private bool _controlUnplayable;
 
     /// <summary>Starts the sub-map's guide at its first step; a sub-map without steps starts nothing.</summary>
     public void StartGuide(int sceneType)
@@ -137,9 +140,26 @@ public class TutorialGuide : Behaviour
     {
         var board = BoardManager.main;
         var step = GetCurrentTutorialGuide();
+        _controlUnplayable = false;
         if (board == null || step == null) return;
-        if (step.HasControl) board.SwapBlockerExceptControlPart(step.TutoControl1, step.TutoControl2);
+        if (step.HasControl && !ControlSwapPlayable(step))
+        {
+            _controlUnplayable = true;
+            Log.Warning($"the guided swap {step.TutoControl1}-{step.TutoControl2} makes no match on this board; the board stays free", "tutorial");
+        }
+        if (IsThereControlGuide()) board.SwapBlockerExceptControlPart(step.TutoControl1, step.TutoControl2);
         else board.ReleaseAllSwapBlocker();
+    }
+
+    private static bool ControlSwapPlayable(MapDataTutorialGuide step)
+    {
+        var game = Session.GameMain.main;
+        if (game == null) return true;
+        var moves = new List<Session.GameMain.Move>();
+        game.FindMoves(false, false, moves);
+        bool found = moves.Any(m => m.Joins(step.TutoControl1.x, step.TutoControl1.y, step.TutoControl2.x, step.TutoControl2.y));
+        Session.GameMain.ReleaseMoves(moves);
+        return found;
     }
 
     /// <summary>Destroys every mask.</summary>

@@ -30,7 +30,7 @@ public static class ShopPopups
     {
         Register();
         var ui = UIManager.Instance;
-        ui.coinStore = new IAPCoinStore();
+        if (ui.coinStore is NoCoinStore) ui.coinStore = new IAPCoinStore();
         LevelShopHooks.OpenCoinShop = () => PopupManager.Instance.OpenPopupShopCoin();
         LevelShopHooks.OpenHeartShop = () => ui.OnPressHeartShop();
         ShopCredit.RegisterProductGrants();
