@@ -42,6 +42,7 @@ public static class DesktopBoot
     private static string? Start(DesktopOptions o)
     {
         DecoMatch.Services.PhoneServices.Start();
+        DecoMatch.LevelUi.Shop.ShopPopups.Connect();
         DecoMatch.Debug.DebugOptions.Install(o.Debug);
         if (o.Extra.TryGetValue("episode", out var ep)) return OpenEpisode(int.Parse(ep, System.Globalization.CultureInfo.InvariantCulture));
         bool autoplay = o.Extra.ContainsKey("autoplay");

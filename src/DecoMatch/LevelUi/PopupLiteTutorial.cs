@@ -28,7 +28,8 @@ public class PopupLiteTutorial : Popup
             PopupManager.Register(PopupType.PopupLiteTutorialB, go => go.AddComponent<PopupLiteTutorial>());
     }
 
-    protected override void OnFirstEnable()
+    // The board must stay in sight and in reach: no dimming, no close by the blocker, no slide.
+    public PopupLiteTutorial()
     {
         UseClosingByBlocker = false;
         ShowOpenCloseTweenEffect = false;

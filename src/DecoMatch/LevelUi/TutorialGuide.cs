@@ -128,8 +128,13 @@ public class TutorialGuide : Behaviour
         if (isGuidePlaying && !IsThereControlGuide()) StartRoutine(NextGuide(0f));
     }
 
-    private void EndGuide()
+    /// <summary>Ends the guide where it stands: masks and hand gone, every cell free again.</summary>
+    public void EndGuide()
     {
+        bool wasPlaying = isGuidePlaying;
+        RemoveAllHighlight();
+        RemoveHandCursor();
+        if (!wasPlaying && !canvasEnabled) return;
         isGuidePlaying = false;
         BoardManager.main?.ReleaseAllSwapBlocker();
         canvasEnabled = false;

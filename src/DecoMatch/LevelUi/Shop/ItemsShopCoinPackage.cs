@@ -32,7 +32,7 @@ public sealed class ItemsShopCoinPackage : Behaviour
         var row = ShopLook.Row(parent, name, at, size, ShopLook.BestRow);
         var item = row.gameObject.AddComponent<ItemsShopCoinPackage>();
         float left = -size.X / 2;
-        item.ImageIcon = ShopLook.Icon(row, ShopArt.Chest(1), new Vector2(left + 62, 4), size.Y - 20);
+        item.ImageIcon = ShopLook.Icon(row, ShopArt.Chest(1), new Vector2(left + 58, 8), Math.Min(96, size.Y - 30));
         item.TextName = ShopLook.Text(row, "TextName", "", new Vector2(left + 62, -size.Y / 2 + 14), new Vector2(120, 26), 22);
         item.TextRewardCoin = ShopLook.Text(row, "TextRewardCoin", "", new Vector2(left + 240, size.Y / 4), new Vector2(190, 44), 38, HudTemplates.Gold);
         ShopLook.Icon(row, SpriteNames.IconCoin, new Vector2(left + 140, size.Y / 4), 40);
