@@ -121,8 +121,8 @@ public class PopupLiteTutorial : Popup
         if (Find(child, "Box") is { } box)
         {
             bool takesTaps = sceneType != 1 || aniType != null;
+            // Off, the box is out of reach of the pointer, so its button keeps its normal face.
             if (box.GetComponent<Image>() is { } back) back.raycastTarget = takesTaps;
-            if (box.GetComponent<Button>() is { } b) b.interactable = takesTaps;
         }
         var hand = Find(child, "Tutorial_Hand");
         hand?.SetActive(aniType != null);
