@@ -108,6 +108,7 @@ public static class HudLayout
 
         // Goals, on the right.
         var goals = Box("GoalInfo", info.transform, new Vector2(224, -4), new Vector2(GoalAreaWidth, 190));
+        view.transFormGoalInfo = goals.transform;
         Text(Box("Caption", goals.transform, new Vector2(0, 66), new Vector2(200, 40)), "Goals", 30, Soft, Ink, 2.5f);
         var counters = Box("Counters", goals.transform, new Vector2(0, -14), new Vector2(GoalAreaWidth, 110));
         view.ObjCollectParent = counters.gameObject;

@@ -19,6 +19,7 @@ public sealed class InGameUIOrientationPortrait : InGameUIOrientationVariable
     public GameObject? objFinaleCoin;
     public Transform? transFormMoveInfo;
     public Transform? transFormFinishInfo;
+    public Transform? transFormGoalInfo;
     public Label? txtFinale;
     public GameObject? objTutorialMask;
 

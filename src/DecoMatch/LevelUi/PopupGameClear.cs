@@ -28,11 +28,15 @@ public sealed class PopupGameClear : Popup
     public GameObject? ObjButtonGroup;
     public RectTransform? PositionToCoin;
     public int earnedSoftCoin;
+    public GameObject? ObjViewRewardedAd;
     public int rewardCoin;
     public bool coinCredited;
     public bool timeSkip;
     public bool done;
     private Tween? _hurry;
+    private bool _adRunning;
+    // Stars earned by the advertisement and not yet credited: a card closed mid-count still pays them.
+    private int _adStarsOwed;
 
     /// <summary>Coins for the moves left: 100 + 20 a move + 20 × (tens of moves + 1.5).</summary>
     public static int CoinsFor(int movesLeft)
@@ -73,6 +77,10 @@ public sealed class PopupGameClear : Popup
         ObjButtonGroup = buttons.gameObject;
         PopupLook.ActionButton(this, buttons, LevelTexts.Get("POPUP_GAME_CLEAR_NEXT", "Next level"), SpriteNames.ButtonGreen, new Vector2(0, 40), 360, OnPressNextLevel);
         PopupLook.ActionButton(this, buttons, LevelTexts.Get("POPUP_GAME_CLEAR_LOBBY", "Lobby"), SpriteNames.ButtonBlue, new Vector2(0, -80), 300, OnEventClose);
+        var ad = PopupLook.ActionButton(this, card, LevelTexts.Get("POPUP_GAME_CLEAR_AD", "+50% stars") + "  \u25B6",
+            SpriteNames.ButtonBlue, new Vector2(0, -330), 360, OnPressAD);
+        ObjViewRewardedAd = ad.gameObject;
+        ObjViewRewardedAd.SetActive(Shell.RewardedAdPort.Current?.CanViewRewardedAd(true) ?? true);
         rewardCoin = CoinsFor(game?.moveCount ?? 0);
         BoardManager.main?.RemoveBoard();
         StartRoutine(processGameResultEffect());
@@ -118,10 +126,55 @@ public sealed class PopupGameClear : Popup
         StopHurry();
     }
 
-    private void FlyStars(int n)
+    /// <summary>A watched advertisement adds half the stars again, counted up and credited once.</summary>
+    public void OnPressAD()
+    {
+        if (_adRunning || IsLeaving || ObjViewRewardedAd == null || !ObjViewRewardedAd.activeSelf) return;
+        _adRunning = true;
+        RewardedAd.Show(this, earned =>
+        {
+            _adRunning = false;
+            if (!earned || IsNullOrDestroyed(this) || ObjViewRewardedAd == null || !ObjViewRewardedAd.activeSelf) return;
+            ObjViewRewardedAd.SetActive(false);
+            UIManager.Instance.HideLoading();
+            GameMain.ReportClearAdWatched();
+            StartRoutine(processGameResultEffectByAd());
+        });
+    }
+
+    public IEnumerator processGameResultEffectByAd()
+    {
+        ObjViewRewardedAd?.SetActive(false);
+        int s = earnedSoftCoin;
+        int half = s / 2;
+        earnedSoftCoin = half;
+        _adStarsOwed = half;
+        int n = getEffectCount(half);
+        FlyStars(n, fromGoals: true);
+        if (TextGetCoin != null)
+        {
+            var text = TextGetCoin;
+            float shown = s;
+            Tween.To(() => shown, v => { shown = v; text.text = LevelTexts.Number((int)v); }, s + half, 1f).SetDelay(0.4f);
+        }
+        yield return Wait.Seconds(0.1f + 0.2f * n);
+        CreditAdStars();
+        yield return Wait.Seconds(1.1f);
+    }
+
+    private void CreditAdStars()
+    {
+        if (_adStarsOwed <= 0) return;
+        int owed = _adStarsOwed;
+        _adStarsOwed = 0;
+        PlayerDataManager.Instance.IncreaseSoftCoin(owed);
+    }
+
+    private void FlyStars(int n, bool fromGoals = false)
     {
         var hud = CPanelGameUI.InstanceOrNull;
-        var from = hud?.varPortrait?.transFormMoveInfo is { } moves ? CPanelGameUI.ToViewport(moves.position) : new Vector2(0.5f, 0.8f);
+        var source = fromGoals ? hud?.varPortrait?.transFormGoalInfo : hud?.varPortrait?.transFormMoveInfo;
+        var from = source is { } at ? CPanelGameUI.ToViewport(at.position) : new Vector2(0.5f, 0.8f);
         var canvas = PopupManager.Instance.popupCanvas;
         if (PositionToCoin == null || canvas == null) return;
         var to = CPanelGameUI.ToViewport(PositionToCoin.transform.position);
@@ -171,6 +224,7 @@ public sealed class PopupGameClear : Popup
     protected internal override void OnDestroy()
     {
         CreditCoins();
+        CreditAdStars();
         StopHurry();
         base.OnDestroy();
     }

@@ -80,10 +80,21 @@ public sealed class PopupGameOver : Popup
     }
 
     /// <summary>Once a day of the year a player with one heart or none is offered full hearts with the bought moves.</summary>
+    private bool _shookHeart;
+
+    protected internal override void OnDestroy()
+    {
+        if (_shookHeart && UIManager.HasInstance) UIManager.Instance.ShakeStopTopBarHeartIcon();
+        base.OnDestroy();
+    }
+
     private void CheckHeartRefillChance()
     {
         var player = PlayerDataManager.Instance;
         if (player.IsUnlimitHeart() || player.HeartCount > 1) return;
+        // The bar's heart shakes while the offer is open, to say the next loss may leave none.
+        UIManager.Instance.ShakeStartTopBarHeartIcon();
+        _shookHeart = true;
         int today = PlayerClock.LocalNow.DayOfYear;
         int last = Prefs.GetInt(HeartRefillDayKey, today - 1);
         if (last == today) return;

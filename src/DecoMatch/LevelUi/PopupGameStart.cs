@@ -164,6 +164,7 @@ public sealed class PopupGameStart : Popup
             _adRunning = false;
             if (!earned || _started) return;
             UIManager.Instance.HideLoading();
+            GameMain.ReportStartAdWatched();
             GameMain.rewardMove3ByADStart = true;
             OnEventButtonGamePlay(false);
         });

@@ -209,17 +209,19 @@ public partial class AnimationAssistant : Behaviour
         {
             SoundSFX.Play(SFXIndex.BlockMismatch);
             AppEventManager.m_TempBox.GameUnMatchedMoveBlockCount++;
+            // Each chip goes back to its own cell before it flies home: a line that forms meanwhile (a chip falling
+            // in) then claims the chip in the cell it will stay in, never one about to leave it.
+            slotB.SetChip(b);
+            slotA.SetChip(a);
+            moved = 0;
             SessionTweens.Move(a.transform, posA, 0.15f, 0f, Ease.OutQuad);
             SessionTweens.Move(b.transform, posB, 0.15f, 0f, Ease.OutQuad);
             yield return Wait.Seconds(0.15f);
-            if (!IsNullOrDestroyed(a)) a.transform.position = posA;
-            if (!IsNullOrDestroyed(b)) b.transform.position = posB;
+            if (!IsNullOrDestroyed(a) && !a.destroing) a.transform.position = posA;
+            if (!IsNullOrDestroyed(b) && !b.destroing) b.transform.position = posB;
             int back = game.GetMovementID();
             a.movementID = back;
             b.movementID = back;
-            if (!IsNullOrDestroyed(holderB) && !IsNullOrDestroyed(b)) slotB.SetChip(b);
-            if (!IsNullOrDestroyed(holderA) && !IsNullOrDestroyed(a)) slotA.SetChip(a);
-            moved = 0;
         }
 
         // End steps.

@@ -5,7 +5,7 @@ using DecoMatch.Specials;
 
 namespace DecoMatch.Session;
 
-// What the continue offer reports when the player takes it.
+// What the level popups report when the player takes their offers.
 public partial class GameMain
 {
     public const string MovePackSpecificType = "Move+ Pack : 5 Moves";
@@ -36,4 +36,11 @@ public partial class GameMain
         events.SendAppEventAdCompleteSimple(AdAccessedBy.Game_Continue);
         AppEventManager.m_TempBox.gameContinueCount++;
     }
+
+    /// <summary>The start card's advertisement was watched: the level starts with three more moves.</summary>
+    public static void ReportStartAdWatched() => AppEventManager.Instance.SendAppEventAdCompleteSimple(AdAccessedBy.Game_Start);
+
+    /// <summary>The clear card's advertisement was watched: half the stars again.</summary>
+    public static void ReportClearAdWatched() =>
+        AppEventManager.Instance.SendAppEventAdCompleteSimple(AdAccessedBy.GameClearRewardSoftCoin50Percent);
 }

@@ -174,16 +174,21 @@ public partial class GameMain
         }
     }
 
-    /// <summary>A chip of this colour is still falling into the cell.</summary>
+    /// <summary>
+    /// A chip of this colour is still falling into the cell: up the feeding chain, past resting chips of the colour,
+    /// to a moving one. A gap or another colour ends the chain; locked drops bring nothing in.
+    /// </summary>
     public bool IsNearSlotChipDropWaiting(Slot slot, int color)
     {
         int guard = MapData.MaxWidth * MapData.MaxHeight;
-        for (var cur = slot.GetNearSlotDropHead(); cur != null && cur != slot && guard-- > 0; cur = cur.GetNearSlotDropHead())
+        var cur = slot;
+        while (!isLockDrop && guard-- > 0)
         {
+            cur = cur.GetNearSlotDropHead();
+            if (cur == null || cur == slot) return false;
             var c = cur.GetChip();
-            if (c == null) continue;
-            if (c.move || c.IsMoving()) return c.id == color;
-            return false;
+            if (c == null || c.id != color) return false;
+            if (c.move || c.IsMoving()) return true;
         }
         return false;
     }

@@ -177,6 +177,38 @@ public class LevelClearFlowTests
     }
 }
 
+public class ClearCardAdTests
+{
+    private static PopupGameClear OpenCard(SessionFixture f, int stars)
+    {
+        var card = (PopupGameClear)PopupManager.Instance.Create(PopupType.PopupGameClear)!;
+        card.earnedSoftCoin = stars;
+        card.BaseOpen();
+        f.Host.RunFor(3f);
+        return card;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_watched_advertisement_adds_half_the_stars_once_even_when_the_card_closes_mid_count(bool closeAtOnce)
+    {
+        using var f = SessionFixture.Start(ResultTests.OneMoveToThree, collect: "N1:9", moves: 5);
+        var player = PlayerDataManager.Instance;
+        int before = player.SoftCoin;
+        var card = OpenCard(f, 11);
+        Assert.True(card.ObjViewRewardedAd!.activeSelf);
+        card.OnPressAD();
+        card.OnPressAD();
+        f.Host.RunUntil(() => !card.ObjViewRewardedAd.activeSelf, RewardedAd.Seconds + 1f, "the advertisement");
+        if (closeAtOnce) card.OnEventClose();
+        f.Host.RunFor(3f);
+        card.OnPressAD();
+        f.Host.RunFor(RewardedAd.Seconds + 2f);
+        Assert.Equal(before + 5, player.SoftCoin);
+    }
+}
+
 public class ContinueOfferTests
 {
     private static readonly string[] OneMoveToThree = ResultTests.OneMoveToThree;
@@ -238,6 +270,24 @@ public class ContinueOfferTests
         var again = LoseOnce(f);
         Assert.False(again.isHeartRefillChance);
         Assert.False(again.ObjHeartRefillChance!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void With_one_heart_or_none_the_bars_heart_shakes_while_the_offer_is_open(int hearts, bool shakes)
+    {
+        using var f = SessionFixture.Start(OneMoveToThree, collect: "N1:9", moves: 1);
+        var player = PlayerDataManager.Instance;
+        player.HeartCount = hearts;
+        player.Coin = 10000;
+        var heart = UIManager.Instance.CurrencyBar.updateHeart!;
+        var offer = LoseOnce(f);
+        Assert.Equal(shakes, heart.tweenerHeart != null);
+        Assert.True(offer.BuyWithCoins());
+        f.Host.RunFor(1f);
+        Assert.Null(heart.tweenerHeart);
     }
 
     [Fact]

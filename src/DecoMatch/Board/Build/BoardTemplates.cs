@@ -161,10 +161,20 @@ public static class BoardTemplates
         var chip = go.AddComponent<T>();
         chip.chipType = type;
         chip.id = colour;
+        chip.powerId = PowerIdOf(type);
         ChipLook.AddTo(go);
         go.SetActive(true);
         return go;
     }
+
+    // A match or a hint weighs a chip by its kind: plain 0, area bomb 1, line bombs 2, rainbow bomb 3.
+    private static int PowerIdOf(ChipType type) => type switch
+    {
+        ChipType.SimpleBomb => 1,
+        ChipType.HBomb or ChipType.VBomb => 2,
+        ChipType.RainbowBomb => 3,
+        _ => 0,
+    };
 
     private static GameObject MakeNonColor<T>(ChipType type, string? sprite) where T : SpecialChip, new()
     {
