@@ -12,6 +12,7 @@ namespace DecoMatch.Tests.Desktop;
 public class LevelPopupSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the clear card's "Next level", the start card's Play.
+    // Level 1 opens with its guided first swap and tutorial steps, so its finale comes some seconds after the start.
     private const string ClearScript = """
         set -u
         dotnet "$DLL" --autoplay --level 1 --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
@@ -22,10 +23,10 @@ public class LevelPopupSmokeTests
         # A busy window may draw late: wait (up to 10 s) until the picture is on disk before going on.
         shot() { N=$((N+1)); xdotool keydown F9; sleep 0.2; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
-        sleep 18; shot
+        sleep 25; shot
         sleep 2.3; shot
         sleep 2.3; shot
-        sleep 9; shot
+        sleep 12; shot
         click 270 604; sleep 1.6; shot
         click 270 615; sleep 0.6; shot
         kill $PID
