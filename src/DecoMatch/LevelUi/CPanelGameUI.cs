@@ -72,6 +72,12 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     public int oldScore;
     public float lerpScoreTimeDuration;
     public InGameUIOrientationPortrait? varPortrait;
+    /// <summary>The guide shown while a booster is armed.</summary>
+    public InGameUIBoosterUsingGuide? boosterGuide;
+
+    /// <summary>Some booster is armed or acting; a second one is refused and the board takes no swaps.</summary>
+    public static bool isPlayingBoosterItem { get => _playingBooster.Value; set => _playingBooster.Value = value; }
+    private static readonly WorldLocal<bool> _playingBooster = new();
     public bool IsFinaleCollect { get; private set; }
     public float matchWidthOrHeight = 0.5f;
     public GameObject? ObjOptionButton;
@@ -359,6 +365,17 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     public void SetTutorial(bool value) => varPortrait?.SetTutorial(value);
     public void ShowUIMainTween() => varPortrait?.ShowUIMainTween();
     public void MotionPositionMainIn() => varPortrait?.MotionPositionMainIn();
+
+    public void ShowBoosterGuide(BoosterType type, int uiIndex)
+    {
+        if (boosterGuide == null) return;
+        if (!boosterGuide.registComplete && varPortrait != null)
+            foreach (var b in varPortrait.boosterUI)
+                if (b != null && b.GetComponent<Button>() is { } button) boosterGuide.RegistBoosterButton(button);
+        boosterGuide.Show(type, uiIndex);
+    }
+
+    public void HideBoosterGuide() => boosterGuide?.Hide();
     public void MotionPositionMainOut() => varPortrait?.MotionPositionMainOut();
 
     // ---- the board window mask ----

@@ -58,6 +58,7 @@ public static class HudLayout
         BuildTopPanel(view, viewRt.transform);
         BuildBoosterRow(view, viewRt.transform);
         panel.ObjOptionButton = BuildOptionButton(viewRt.transform);
+        panel.boosterGuide = InGameUIBoosterUsingGuide.Build(viewRt.transform);
 
         var top = Box("AnchorBoardTop", viewRt.transform, new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -TopPanelHeight - 20), new Vector2(10, 10));
         var bottom = Box("AnchorBoardBottom", viewRt.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, BoosterRowHeight + 30), new Vector2(10, 10));

@@ -143,6 +143,10 @@ public static class HudTemplates
         var rt = Box("ButtonBooster", null, Vector2.Zero, new Vector2(116, 116));
         var back = Img(rt, SpriteNames.Panel, sliced: true);
         back.raycastTarget = true;
+        // The armed booster's glow, behind its icon.
+        var armed = Box("Eff_Item_use", rt.transform, Vector2.Zero, new Vector2(150, 150));
+        Img(armed, SpriteNames.SoftCircle).color = new Color(1f, 0.85f, 0.3f, 0.9f);
+        armed.gameObject.SetActive(false);
         var icon = Box("Icon", rt.transform, new Vector2(0, 2), new Vector2(84, 84));
         Img(icon, SpriteNames.BoosterHammer);
         var badge = Box("Badge", rt.transform, new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-12, -12), new Vector2(48, 48));

@@ -80,6 +80,9 @@ public class InGameUIOrientationVariable : Behaviour
                 break;
             }
             var booster = button.ForceStart(kinds[i]);
+            booster.store = BoosterStoreLink.Shared;
+            // A press stops the low-moves hint shaking the buttons.
+            button.OnEventButtonClick += _ => UIManager.shakeSelectedBooster = false;
             boosterUI[i] = booster;
             go.transform.localScale = Vector3.One;
             go.transform.localPosition = Vector3.Zero;

@@ -22,7 +22,7 @@ public sealed class PopupGameStart : Popup
     public const float StartDelay = 0.2f;
     public const int AdMoves = 3;
 
-    /// <summary>Fills the pre-level booster slots of a start card (the boosters' own room sets it).</summary>
+    /// <summary>Fills the pre-level booster slots of a start card; unset, the card shows one button per pre-level booster.</summary>
     public static Action<PopupGameStart>? FillBoosterSlots { get => _fillSlots.Value; set => _fillSlots.Value = value; }
     private static readonly WorldLocal<Action<PopupGameStart>?> _fillSlots = new();
 
@@ -53,7 +53,7 @@ public sealed class PopupGameStart : Popup
         PopupLook.Message(card, LevelTexts.Get("POPUP_GAME_START_GOALS", "Goals"), new Vector2(0, 250), new Vector2(520, 50), 34);
         TargetList = HudTemplates.Box("TargetList", card.transform, new Vector2(0, 160), new Vector2(560, 120));
         BoosterSlots = HudTemplates.Box("BoosterSlots", card.transform, new Vector2(0, 30), new Vector2(560, 120));
-        try { FillBoosterSlots?.Invoke(this); }
+        try { (FillBoosterSlots ?? BuildPreBoosterSlots)(this); }
         catch (Exception e) { Log.Exception(e, "pre-level booster slots"); }
         foreach (var b in listBoosterButton) b.OnEventButtonClick += OnBoosterClick;
         _subscribed = true;
@@ -65,6 +65,41 @@ public sealed class PopupGameStart : Popup
         ad.gameObject.name = "Button_PlayAd";
         PopupLook.CloseButton(this, card);
         Refresh();
+    }
+
+    /// <summary>One mark-and-buy button per pre-level booster, in the order of the player's slots.</summary>
+    public static void BuildPreBoosterSlots(PopupGameStart card)
+    {
+        if (card.BoosterSlots == null) return;
+        HudTemplates.EnsureRegistered();
+        var row = card.BoosterSlots.gameObject.AddComponent<HorizontalLayoutGroup>();
+        // Kept to the card's middle, clear of its edges.
+        row.spacing = 36;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        foreach (var type in PlayerDataManager.Instance.enablePreBoosterIndexes)
+        {
+            var go = Templates.Instantiate(ButtonBooster.TemplateName, card.BoosterSlots.transform);
+            var button = go?.GetComponent<ButtonBooster>();
+            if (go == null || button == null)
+            {
+                Log.Error($"the booster button template '{ButtonBooster.TemplateName}' is missing", "ui");
+                return;
+            }
+            go.name = "PreBooster_" + type;
+            go.transform.localScale = Vector3.One;
+            RectTransform.Of(go).sizeDelta = new Vector2(100, 100);
+            var select = HudTemplates.Box("ImgSelect", go.transform, new Vector2(-36, -36), new Vector2(52, 52));
+            HudTemplates.Img(select, SpriteNames.IconCheck);
+            select.gameObject.SetActive(false);
+            var buy = HudTemplates.Box("Button_PopupBuy", go.transform, new Vector2(36, -40), new Vector2(50, 50));
+            HudTemplates.Img(buy, SpriteNames.ButtonGreen, sliced: true);
+            HudTemplates.Text(HudTemplates.Box("Plus", buy.transform, Vector2.Zero, new Vector2(44, 44)), "+", 34, Color.white, HudTemplates.Ink, 2f);
+            buy.gameObject.SetActive(false);
+            var booster = button.ForceStart(type);
+            booster.store = BoosterStoreLink.Shared;
+            booster.ForceStart();
+            card.listBoosterButton.Add(button);
+        }
     }
 
     private void Refresh()

@@ -17,7 +17,7 @@ namespace DecoMatch.LevelUi;
 /// The booster store: one pack of a booster for coins, its size and price from the item table (the candy pack
 /// is always 3 for 300). Too few coins send the player to the coin shop, with this store left open beneath.
 /// </summary>
-public sealed class PopupInGameItemStoreNew : Popup
+public class PopupInGameItemStoreNew : Popup
 {
     /// <summary>One booster's line of the store: its item row, item id, title and description keys.</summary>
     public sealed record Entry(string? itemRow, int iid, string titleKey, string descKey, string title, string desc);
@@ -58,6 +58,8 @@ public sealed class PopupInGameItemStoreNew : Popup
     public Label? TextItemPrice;
     public PacketDataSpecItemData? itemData;
     public BoosterType buyBoosterType = BoosterType.NONE;
+    /// <summary>The booster on offer (the boosters' name for <see cref="buyBoosterType"/>).</summary>
+    public BoosterType boosterType => buyBoosterType;
     private Label? _note;
     private bool _bought;
 
@@ -81,7 +83,7 @@ public sealed class PopupInGameItemStoreNew : Popup
     }
 
     /// <summary>Opens the store for one booster; a booster the store does not sell leaves it without an offer.</summary>
-    public void Open(BoosterType boosterType)
+    public virtual void Open(BoosterType boosterType)
     {
         EnsureView();
         BaseOpen();

@@ -142,7 +142,9 @@ public sealed class ControlAssistant : Behaviour
         bool open = game != null && game.isPlaying && !game.PauseControl && !game.isConnectedHollyPath
             && !game.isGameResult && game.moveCount != 0 && !game.IsGameSuccess(true) && !game.canBombCandyFactory
             && PopupManager.Instance.ExceptionPopup() && Slot.isFirstJellyComplete && !game.isLockDrop
-            && !(testGameClear && game.IsGameClear) && !game.IsTutorialItem;
+            && !(testGameClear && game.IsGameClear) && !game.IsTutorialItem
+            // An armed booster takes the taps on the board.
+            && !LevelUi.CPanelGameUI.isPlayingBoosterItem;
         if (!open) ForgetPress();
         return open;
     }

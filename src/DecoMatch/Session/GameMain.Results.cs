@@ -146,28 +146,6 @@ public partial class GameMain
         yield return playWithBuffItems(id, 0, 1);
     }
 
-    /// <summary>Once the board has rested for 0.1 s, a random plain chip becomes a horizontal line bomb.</summary>
-    public IEnumerator playWithBuffItems(int id, int from, int count)
-    {
-        yield return Utils.WaitFor(CanIWait, 0.1f);
-        var board = BoardManager.main;
-        if (board == null || id != 3) yield break;
-        var candidates = new List<Board.Cells.Slot>();
-        foreach (var s in board.slots.Values)
-        {
-            var c = s.GetChip();
-            if (c != null && c.chipType == DecoMatch.Level.ChipType.SimpleChip && s.GetBlock() == null && c.IsMatchable())
-                candidates.Add(s);
-        }
-        for (int i = 0; i < count && candidates.Count > 0; i++)
-        {
-            int pick = GameRandom.Range(0, candidates.Count);
-            var s = candidates[pick];
-            candidates.RemoveAt(pick);
-            board.AddPowerup(s.x, s.y, DecoMatch.Level.Powerup.ColorHBomb, -1, 0f);
-        }
-    }
-
     /// <summary>Close of the continue offer: the loss is booked and the player goes back.</summary>
     public void PopupOpenLose()
     {

@@ -154,6 +154,9 @@ public partial class GameMain
         return ++_restsWithoutMove > MaxRestsWithoutMove;
     }
 
+    /// <summary>The last booster shuffle got past its checks and rearranged the board.</summary>
+    public bool boosterShuffleRan;
+
     /// <summary>The Shuffle booster's rearrangement: at least one exchange pass, even when moves exist.</summary>
     public IEnumerator ShuffleBooster()
     {
@@ -163,6 +166,7 @@ public partial class GameMain
         if (!CanIShuffle() || !isPlaying || rolling > 0 || isGameResult || board == null) yield break;
 
         isPlaying = false;
+        boosterShuffleRan = true;
         var moves = _shuffleMoves;
         ReleaseMoves(moves);
         SearchStanding(moves);

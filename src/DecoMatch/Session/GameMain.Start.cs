@@ -181,11 +181,6 @@ public partial class GameMain
             rewardMove3ByADStart = false;
             CPanelGameUI.Instance.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, 3, false);
         }
-        if (moveCountByADMessage)
-        {
-            moveCountByADMessage = false;
-            CPanelGameUI.Instance.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, 3, false);
-        }
 
         IngameSettings.Instance.IsAutoRelevanceAction = false;
 
@@ -209,20 +204,6 @@ public partial class GameMain
         yield return Wait.Seconds(0.3f);
         TutorialManager.Instance.PlayTutorialPopup(MapData.main?.gid ?? 0, 1);
         CPanelGameUI.Instance.SetTutorialBooster(GetBoosterType(dcType), true);
-    }
-
-    /// <summary>
-    /// The first board setting before play: the pre-level boosters and streak items would be placed here; then the
-    /// level's first between-turn phase runs without moving obstacles.
-    /// </summary>
-    public IEnumerator firstDyanmicBoard(float delay)
-    {
-        isFirstBoardSetting = true;
-        yield return waitDynamicBoard(true, delay);
-        isFirstBoardSetting = false;
-        if (MapData.main?.target == GoalTarget.HollyPath && !isGameResult) isPlaying = true;
-        GameTime.targetFrameRate = GlobalSetting.LOW_FPS;
-        isTurnResultEnd = true;
     }
 
     /// <summary>Starts the session routines: stability tick, state machine, hints and the match scan.</summary>
@@ -294,6 +275,7 @@ public partial class GameMain
         game.usedMoveCount = 0;
         game.waitContinue = false;
         game.ResetTurnLocks();
+        LevelUi.CPanelGameUI.isPlayingBoosterItem = false;
         ResetBoard();
         game.isPlaying = true;
         game.MoveCount = MapData.main?.moveCount ?? 0;

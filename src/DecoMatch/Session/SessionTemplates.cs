@@ -12,6 +12,12 @@ namespace DecoMatch.Session;
 public static class SessionTemplates
 {
     public const string ClearText = "IngameClearTXT";
+    /// <summary>The glow on a cell that receives a pre-game item.</summary>
+    public const string PreGameItemGlow = "Eff_DB_booster";
+    /// <summary>The streak gift shown before the streak items.</summary>
+    public const string StreakBox = "Box";
+    /// <summary>The spark that flies to a streak item's cell.</summary>
+    public const string StreakSpark = "Eff_Collect_White";
 
     public static void EnsureRegistered()
     {
@@ -23,6 +29,9 @@ public static class SessionTemplates
         }
         Add(SpawnStringEffect.Get(SpawnStringEffectType.CollectMakeCandyBlock), () => Piece(SpriteNames.CandyChip, 0.6f));
         Add(SpawnStringEffect.Get(SpawnStringEffectType.CollectMakeRainbowBlock), () => Piece(SpriteNames.RainbowBomb, 0.6f));
+        Add(PreGameItemGlow, () => Tinted(Piece(SpriteNames.SoftCircle, 1.4f), new Color(1f, 0.9f, 0.45f, 0.8f)));
+        Add(StreakBox, () => Piece(SpriteNames.IconStar, 2.4f));
+        Add(StreakSpark, () => Piece(SpriteNames.Spark, 0.8f));
         Add(ClearText, () =>
         {
             var go = new GameObject(ClearText);
@@ -39,6 +48,13 @@ public static class SessionTemplates
     private static void Add(string name, Func<GameObject> factory)
     {
         if (!string.IsNullOrEmpty(name) && !Templates.Has(name)) Templates.Register(name, factory);
+    }
+
+    private static GameObject Tinted(GameObject go, Color tint)
+    {
+        var r = go.GetComponent<SpriteRenderer>();
+        if (r != null) r.color = tint;
+        return go;
     }
 
     private static GameObject Piece(string sprite, float scale)

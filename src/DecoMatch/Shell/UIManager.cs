@@ -76,6 +76,10 @@ public sealed partial class UIManager : MonoSingleton<UIManager>, ILocalNotifica
     }
     private static readonly WorldLocal<Action?> _onCancelBooster = new();
 
-    public void CancelBooster() => _onCancelBooster.Value?.Invoke();
+    public void CancelBooster()
+    {
+        _onCancelBooster.Value?.Invoke();
+        Specials.BoosterEvents.RaiseCancel();
+    }
 
 }
