@@ -100,6 +100,8 @@ public class PopupLiteTutorial : Popup
     {
         if (!IsOpen) BaseOpen();
         DisableBackKey = true;
+        // The HUD's buttons (a booster step is ended by its booster) and the board stay in reach: no blocker under it.
+        PopupManager.Instance.ObjBackBlocking?.SetActive(false);
         var child = Activate(tutorialIndex, sceneType);
         if (child == null) return;
         if (Find(child, "TextDesc")?.GetComponent<Label>() is { } label)

@@ -35,6 +35,19 @@ public class ShopSmokeTests : IClassFixture<LocalServer>
         kill $PID
         wait $PID 2>/dev/null
         dotnet "$DLL" --level 1 --size 540x960 --seed 7 --screenshot "$SHOTS/level1.png" --after 9 >"$SHOTS/level.txt" 2>&1
+        # A level with no hammer left: its button opens the booster store, which sells a pack for coins.
+        export DECOMATCH_HOME="$STORE_HOME"
+        SHOTS="$SHOTS/store"; N=0
+        dotnet "$DLL" --level 12 --size 540x960 --seed 7 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
+        PID=$!
+        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
+        xdotool windowfocus "$WID"
+        # Well after the goal message and the intro, when the boosters take presses.
+        sleep 16
+        click 451 890; sleep 2; shot
+        click 270 637; sleep 3; shot
+        kill $PID
+        wait $PID 2>/dev/null
         exit 0
         """;
 
@@ -69,10 +82,13 @@ public class ShopSmokeTests : IClassFixture<LocalServer>
         }
         using var home = new TestHome();
         var shots = Path.Combine(home.Path, "shots");
-        Directory.CreateDirectory(shots);
+        Directory.CreateDirectory(Path.Combine(shots, "store"));
+        var storeHome = Path.Combine(home.Path, "store-home");
+        Directory.CreateDirectory(Path.Combine(storeHome, "data"));
+        File.WriteAllText(Path.Combine(storeHome, "data", "prefs.json"), "{\"ints\":{\"CCC\":1000,\"Booster_0\":0},\"floats\":{},\"strings\":{}}");
         var env = new Dictionary<string, string?>
         {
-            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots,
+            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots, ["STORE_HOME"] = storeHome,
             ["DECOMATCH_GAME_SERVER_URL"] = _server.Server.BaseUrl, ["DECOMATCH_STORE_RECEIPT_KEY"] = LocalServer.ReceiptKey,
         };
         var script = Path.Combine(home.Path, "flow.sh");
@@ -111,5 +127,15 @@ public class ShopSmokeTests : IClassFixture<LocalServer>
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(home.Path, "data", "prefs.json")))!;
         Assert.Equal(300, (int)prefs["ints"]!["CCC"]!);
         Assert.DoesNotContain("[Error]", log);
+
+        // The booster store over the level: its card and green buy button; the pack bought for the table's price.
+        var storeLog = File.ReadAllText(Path.Combine(shots, "store", "out.txt"));
+        var storeShots = new[] { 1, 2 }.Select(i => Path.Combine(shots, "store", $"shot-{i}.png")).ToArray();
+        Assert.True(storeShots.All(File.Exists), $"store pictures: {string.Join(", ", Directory.GetFiles(Path.Combine(shots, "store")).Select(Path.GetFileName))}\n{storeLog}");
+        var store = Png.Read(storeShots[0]);
+        Assert.True(Count(store, 200, 610, 340, 660, Green) > 2500, $"booster store buy: {Count(store, 200, 610, 340, 660, Green)} green pixels\n{storeLog}");
+        var bought = JsonNode.Parse(File.ReadAllText(Path.Combine(storeHome, "data", "prefs.json")))!["ints"]!;
+        Assert.Equal(1000 - 300, (int)bought["CCC"]!);
+        Assert.Equal(3, (int)bought["Booster_0"]!);
     }
 }
