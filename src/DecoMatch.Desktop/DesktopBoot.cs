@@ -28,11 +28,29 @@ public static class DesktopBoot
         int level = o.Level ?? 1;
         PlayerDataManager.Instance.LoadIfNeeded();
         SceneGame.EnsureLevelTables();
+        if (AddLevelFile(o) is { } fileError) return fileError;
         if (MapData.dicServerGameData.ContainsKey(level))
             return MapData.TryCreate(level, out _) ? null : $"--level {level} cannot be played (the log says why)";
         var levels = MapData.dicServerGameData.Keys;
         var range = levels.Count == 0 ? "none are loaded" : $"levels {levels.Min()}..{levels.Max()}";
         return $"--level {level} is not a built-in level ({range})";
+    }
+
+    /// <summary>"--level-file PATH": the file's levels join the built-in ones, so --level can name them.</summary>
+    private static string? AddLevelFile(DesktopOptions o)
+    {
+        if (!o.Extra.TryGetValue("level-file", out var path)) return null;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--level-file '{path}' cannot be read: {e.Message}";
+        }
+        var error = LevelFile.Add(text, out _);
+        return error == null ? null : $"--level-file '{path}': {error}";
     }
 
     /// <summary>
@@ -49,6 +67,9 @@ public static class DesktopBoot
         if (o.Level != null || autoplay)
         {
             int level = o.Level ?? 1;
+            PlayerDataManager.Instance.LoadIfNeeded();
+            SceneGame.EnsureLevelTables();
+            if (AddLevelFile(o) is { } fileError) return fileError;
             if (SceneGame.PlayLevel(level) == null) return $"level {level} cannot be played (see the log)";
             if (autoplay)
                 new DecoMatch.Platform.GameObject("AutoPlayer") { DontDestroyOnLoad = true }.AddComponent<DecoMatch.Player.AutoPlayer>();

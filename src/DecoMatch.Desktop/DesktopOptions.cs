@@ -25,7 +25,7 @@ public sealed class DesktopOptions
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--level N] [--autoplay] [--lobby] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--debug]";
+        "usage: DecoMatch.Desktop [--level N] [--level-file PATH] [--autoplay] [--lobby] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--debug]";
 
     /// <summary>One switch: whether it takes a value, and how that value is applied (an error text when it is bad).</summary>
     private sealed record Switch(string Name, bool TakesValue, Func<DesktopOptions, string, string?> Apply);
@@ -81,6 +81,13 @@ public sealed class DesktopOptions
             if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                 return $"--level wants the number of a built-in level, not '{v}'";
             o.Extra["level"] = n.ToString(CultureInfo.InvariantCulture);
+            return null;
+        }),
+        new("level-file", true, (o, v) =>
+        {
+            // Read when the level tables are: only the form is checked here.
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return $"--level-file wants a file path, not '{v}'";
+            o.Extra["level-file"] = v;
             return null;
         }),
         new("hash-after-steps", true, (o, v) =>

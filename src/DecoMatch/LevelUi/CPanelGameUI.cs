@@ -432,4 +432,10 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
         ObjBGMask?.SetActive(false);
         if (ImageGameMaskBG != null) ImageGameMaskBG.sprite = null;
     }
+
+    public void ShowDiggingMask(bool show)
+    {
+        if (show) EnableGameCameraMasking(GameCameraMaskingType.Digging);
+        else DisableGameCameraMasking();
+    }
 }

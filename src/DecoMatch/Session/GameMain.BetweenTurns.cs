@@ -49,6 +49,8 @@ public partial class GameMain
             yield return StartRoutine(waitDynamicBoardCommon(firstMove));
             if (board != null && board.listPastryBag.Count > 0) yield return StartRoutine(DoShotPastryBag());
             if (board != null && board.listSlime.Count > 0) yield return StartRoutine(DoBreedingSlime());
+            if (!firstMove && board?.boardData is { } parts && (parts.listMovingSlot.Count > 0 || parts.listRotationSlot.Count > 0))
+                yield return StartRoutine(DoMoveBoardParts());
         }
         else
         {

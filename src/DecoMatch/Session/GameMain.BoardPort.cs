@@ -23,6 +23,7 @@ public partial class GameMain : IBoardSession
     int IBoardSession.gravity { get => gravity; set => gravity = value; }
     int IBoardSession.eventCount => eventCount;
     int IBoardSession.shuffleOrder { get => shuffleOrder; set => shuffleOrder = value; }
+    int IBoardSession.rolling { get => rolling; set => rolling = value; }
     int[] IBoardSession.countOfEachTargetCountPreValue => countOfEachTargetCountPreValue;
     int IBoardSession.targetBringDownCount => targetBringDownCount;
     int IBoardSession.targetBringDownRemainCount { get => targetBringDownRemainCount; set => targetBringDownRemainCount = value; }

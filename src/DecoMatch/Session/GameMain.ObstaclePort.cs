@@ -27,6 +27,8 @@ public partial class GameMain : IObstacleSession
     public bool IsBoardHeld => _boardHolders.Count > 0;
 
     bool IObstacleSession.canBombCandyFactory => canBombCandyFactory;
+    float IObstacleSession.movingSlotTime => movingSlotTime;
+    DecoMatch.Platform.Ease IObstacleSession.movingSlotEase => movingSlotEase;
     int IObstacleSession.SpewingCandyFactoryCount { get => SpewingCandyFactoryCount; set => SpewingCandyFactoryCount = value; }
     int IObstacleSession.magicalCrowHitCount { get => magicalCrowHitCount; set => magicalCrowHitCount = value; }
 

@@ -27,6 +27,15 @@ public static class MixTemplates
         Add<SmallCandyHBombMixEffect>(SpawnStringBlockType.SmallCandyHBombMixEffect);
         Add<SmallCandyVBombMixEffect>(SpawnStringBlockType.SmallCandyVBombMixEffect);
         Add<SmallCandySimpleBombMixEffect>(SpawnStringBlockType.SmallCandySimpleBombMixEffect);
+        Add<SmallCandyMixEffect>(RollingCandyNames.SmallCandyMixEffect);
+        Add<SmallCandyAfterMixEffect>(RollingCandyNames.SmallCandyAfterMixEffect);
+        Add<LargeCandyMixEffect>(RollingCandyNames.LargeCandyMixEffect);
+        // The rolling candies: a candy picture on a child, which turns to the rolling direction.
+        Piece(RollingCandyNames.SmallCandyRolling, 1f);
+        Piece(RollingCandyNames.LargeCandyRolling, 3f);
+        Piece(RollingCandyNames.LargeCandyMake, 3.4f);
+        if (!Templates.Has(RollingCandyNames.LargeCandyCrush))
+            Templates.Register(RollingCandyNames.LargeCandyCrush, () => EffectPictures.AreaBlast(EffectPictures.Gold, 4f));
 
         // The blast pictures of the combinations, each bigger than either special alone.
         // Two line bombs: a cross of two wide beams swept outward every 0.05 s after 0.05 s.
@@ -88,9 +97,11 @@ public static class MixTemplates
         return go;
     }
 
-    private static void Add<T>(SpawnStringBlockType type, Action<T>? setUp = null) where T : BombMixEffect, new()
+    private static void Add<T>(SpawnStringBlockType type, Action<T>? setUp = null) where T : BombMixEffect, new() =>
+        Add(SpawnStringBlock.Get(type), setUp);
+
+    private static void Add<T>(string name, Action<T>? setUp = null) where T : BombMixEffect, new()
     {
-        var name = SpawnStringBlock.Get(type);
         if (name.Length == 0 || Templates.Has(name)) return;
         Templates.Register(name, () =>
         {
@@ -100,6 +111,21 @@ public static class MixTemplates
             effect.id = -1;
             setUp?.Invoke(effect);
             go.SetActive(true);
+            return go;
+        });
+    }
+
+    private static void Piece(string name, float scale)
+    {
+        if (Templates.Has(name)) return;
+        Templates.Register(name, () =>
+        {
+            var go = new GameObject(name);
+            var visual = new GameObject("visual", go.transform);
+            visual.transform.localScale = new System.Numerics.Vector3(scale, scale, 1f);
+            var r = visual.AddComponent<SpriteRenderer>();
+            r.sprite = SpriteNames.CandyChip;
+            r.sortingLayerName = "GameEffect";
             return go;
         });
     }

@@ -38,7 +38,8 @@ internal sealed class SessionFixture : IDisposable
     /// <summary>Registers a fixture level and shows the Game scene with it (goal message and intro still to run).</summary>
     public static SessionFixture Load(string[] rows, string collect = "N1:3", int moves = 20, int seed = 1,
         int[]? stars = null, GoalTarget goal = GoalTarget.Score, SceneType previous = SceneType.Lobby,
-        string dropProb = "25,25,25,25,0,0", Action? setUp = null, bool analytics = false)
+        string dropProb = "25,25,25,25,0,0", Action? setUp = null, bool analytics = false,
+        Action<PacketGameLevelData, List<PacketGameMapData>>? records = null)
     {
         var f = new SessionFixture(seed, setUp);
         // The analytics service starts with the social login, which these worlds leave out.
@@ -47,15 +48,20 @@ internal sealed class SessionFixture : IDisposable
         PlayerDataManager.Instance.LoadIfNeeded();
         SceneGame.EnsureLevelTables();
         stars ??= new[] { 4000, 8000, 12000 };
-        MapData.dicServerGameData[FixtureGid] = new PacketGameLevelData
+        var levelRecord = new PacketGameLevelData
         {
             gid = FixtureGid, game_mode = (int)goal, map_count = 1, collect_data = collect, move_count = moves,
             star_point_1 = stars[0], star_point_2 = stars[1], star_point_3 = stars[2],
         };
-        MapData.UpdateServerMapData(FixtureGid, new[]
+        var maps = new List<PacketGameMapData>
         {
             new PacketGameMapData { gid = FixtureGid, mid = 1, board_data = CellBoard.ToNotation(rows), drop_block_prob = dropProb },
-        });
+        };
+        // A test may add sub-maps, parts or mode parameters to the records before they are read.
+        records?.Invoke(levelRecord, maps);
+        levelRecord.map_count = maps.Count;
+        MapData.dicServerGameData[FixtureGid] = levelRecord;
+        MapData.UpdateServerMapData(FixtureGid, maps.ToArray());
         PlayerDataManager.Instance.CurrentLevelNo = FixtureGid;
         SceneGame.Register();
         MapData.main = new MapData(FixtureGid);
@@ -69,9 +75,10 @@ internal sealed class SessionFixture : IDisposable
     /// <summary>Loads and runs the goal message and the intro until the session plays. <paramref name="setUp"/> runs
     /// first in the fixture's own world (screen size, switches).</summary>
     public static SessionFixture Start(string[] rows, string collect = "N1:3", int moves = 20, int seed = 1, int[]? stars = null,
-        Action? setUp = null, bool analytics = false)
+        Action? setUp = null, bool analytics = false, GoalTarget goal = GoalTarget.Score,
+        Action<PacketGameLevelData, List<PacketGameMapData>>? records = null)
     {
-        var f = Load(rows, collect, moves, seed, stars, setUp: setUp, analytics: analytics);
+        var f = Load(rows, collect, moves, seed, stars, goal, setUp: setUp, analytics: analytics, records: records);
         f.Host.RunUntil(() => GameMain.main != null && GameMain.main.isPlaying && GameMain.main.sessionState != GameMain.SessionState.Ended
             && GameMain.main.sessionState != GameMain.SessionState.FillGoals && PopupManager.Instance.ExceptionPopup(), 20f, "session start");
         f.Settle();

@@ -34,6 +34,49 @@ public static class BoardDataValidator
         return faults;
     }
 
+    /// <summary>
+    /// Takes out the moving parts whose cells are missing or whose way is blocked or off the board, and the turning
+    /// parts whose square leaves the board; the level plays on without them. Returns why each one went.
+    /// </summary>
+    public static List<string> DropBrokenParts(MapBoardData board)
+    {
+        var dropped = new List<string>();
+        foreach (var m in board.listMovingSlot.ToArray())
+        {
+            string? why = MovingPartFault(board, m);
+            if (why == null) continue;
+            board.listMovingSlot.Remove(m);
+            dropped.Add($"moving part {m.GetJsonFormat()} {why}");
+        }
+        foreach (var r in board.listRotationSlot.ToArray())
+        {
+            int x0 = r.centerX - r.size / 2, yTop = r.centerY + r.size / 2 - (r.isGrid ? 1 : 0);
+            if (Inside(x0, yTop - r.size + 1) && Inside(x0 + r.size - 1, yTop)) continue;
+            board.listRotationSlot.Remove(r);
+            dropped.Add($"turning part {r.GetJsonFormat()} reaches off the board");
+        }
+        return dropped;
+    }
+
+    private static string? MovingPartFault(MapBoardData board, MapDataMovingSlot m)
+    {
+        int ddx = m.targetX - m.startX, ddy = m.targetY - m.startY;
+        var own = new HashSet<(int, int)>();
+        for (int x = m.startX; x < m.startX + m.width; x++)
+            for (int y = m.startY - m.height + 1; y <= m.startY; y++)
+            {
+                if (!Inside(x, y) || !board.slots[x, y]) return $"has no cell at ({x},{y})";
+                own.Add((x, y));
+            }
+        foreach (var (x, y) in own)
+        {
+            int tx = x + ddx, ty = y + ddy;
+            if (!Inside(tx, ty)) return $"would move ({x},{y}) off the board";
+            if (board.slots[tx, ty] && !own.Contains((tx, ty))) return $"would move ({x},{y}) onto the cell at ({tx},{ty})";
+        }
+        return null;
+    }
+
     private static bool Inside(int x, int y) => x >= 0 && y >= 0 && x < W && y < H;
 
     internal static void CheckWeights(int[]? weights, List<string> faults)

@@ -33,6 +33,8 @@ public partial class BoardManager
         BoardRecordSnapshot.TakeOrRestore(data);
         var faults = BoardDataValidator.Validate(data, level.target);
         if (faults.Count > 0) return Refuse(string.Join("; ", faults));
+        foreach (var why in BoardDataValidator.DropBrokenParts(data))
+            Log.Error($"level {level.gid}: {why}; it is left out", "board");
         RefusedReason = null;
 
         boardData = data;

@@ -3,8 +3,7 @@ using DecoMatch.Blockers;
 
 namespace DecoMatch.Board.Build;
 
-// Board services the session calls whose owners (the blockers, the dig scroll) are not built yet: empty lists
-// and a dig scroll that never moves.
+// Lists of the obstacles the session lets act between turns.
 public partial class BoardManager
 {
     public readonly List<BlockInterface> listCrowBlock = new();
@@ -12,8 +11,6 @@ public partial class BoardManager
     public readonly List<BlockInterface> listSlime = new();
     public readonly List<BlockInterface> listCandyFactory = new();
     public readonly List<BlockInterface> listNumberChocolate = new();
-
-    public IEnumerator ProcessDigMoveNextLine() { yield break; }
 
     /// <summary>Numbered chocolates of this order turn into chips.</summary>
     public void ActiveNumberChocolate(int inOrder)

@@ -14,4 +14,7 @@ public interface IBoardHud
 
     /// <summary><paramref name="count"/> finale coins fly from <paramref name="from"/> on the board to the finale total.</summary>
     void FlyFinaleCoins(Vector3 from, int count);
+
+    /// <summary>Covers what lies outside the board while the digging board scrolls lines in and out.</summary>
+    void ShowDiggingMask(bool show) { }
 }

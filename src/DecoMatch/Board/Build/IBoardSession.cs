@@ -26,6 +26,8 @@ public interface IBoardSession : IBoardSessionGate
     int gravity { get; set; }
     int eventCount { get; }
     int shuffleOrder { get; set; }
+    /// <summary>Rolling candies on their way; the board is not at rest while one rolls.</summary>
+    int rolling { get; set; }
     void EventCounter();
     bool CanIGravity();
     bool CanIMatch();

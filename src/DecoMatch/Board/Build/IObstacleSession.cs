@@ -1,4 +1,5 @@
 using DecoMatch.Level;
+using DecoMatch.Platform;
 
 namespace DecoMatch.Board.Build;
 
@@ -26,4 +27,10 @@ public interface IObstacleSession
     float CrowMovingTime { get; }
     /// <summary>Goal counter of a collect kind: what is left to collect.</summary>
     int TargetLeft(CollectBlockType type);
+
+    /// <summary>Seconds and ease of one line of the digging scroll, set by <see cref="CheckDiggingCondition"/>.</summary>
+    float movingSlotTime { get; }
+    Ease movingSlotEase { get; }
+    /// <summary>Whether the digging board scrolls one more line.</summary>
+    bool CheckDiggingCondition();
 }
