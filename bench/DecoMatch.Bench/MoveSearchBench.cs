@@ -15,11 +15,14 @@ public class MoveSearchBench
     private HeadlessHost? _host;
     private GameMain _game = null!;
     private readonly List<GameMain.Move> _moves = new();
+    // The game searches inside a frame, where its world is pinned to the thread; the bench calls do the same.
+    private World.Scope _pinned;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost(7);
+        _pinned = _host.World.Enter();
         var board = BoardBootstrap.Build(new MapData()) ?? throw new InvalidOperationException("board refused");
         _host.Step(50);
         _game = GameMain.main ?? throw new InvalidOperationException("no session");
@@ -48,7 +51,11 @@ public class MoveSearchBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _pinned.Dispose();
+        _host?.Dispose();
+    }
 
     /// <summary>The hint's search: the chips as they stand.</summary>
     [Benchmark(Baseline = true)]

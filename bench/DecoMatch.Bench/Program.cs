@@ -38,6 +38,14 @@ if (args.Length >= 1 && args[0] == "--search-loop")
     search.Cleanup();
     return 0;
 }
+// "--table [headless]" measures every row of the performance table; "--window-probe [LEVEL]" only the window's.
+if (args.Length >= 1 && args[0] == "--table") return BenchTable.Run(Console.Out, withWindow: !(args.Length > 1 && args[1] == "headless"));
+if (args.Length >= 1 && args[0] == "--window-probe")
+{
+    var w = WindowProbe.Measure(Arg(1, 13), Console.Out);
+    if (w.Error != null) Console.Error.WriteLine(w.Error);
+    return w.Error == null ? 0 : 1;
+}
 // "--server-load [CLIENTS] [SECONDS]" runs simulated players against the local server on loopback.
 if (args.Length >= 1 && args[0] == "--server-load") return await ServerLoadProbe.Run(Arg(1, 300), Arg(2, 20), Console.Out);
 BenchmarkSwitcher.FromAssembly(typeof(BenchHome).Assembly).Run(args);

@@ -22,10 +22,15 @@ public sealed class DesktopOptions
     public int HashAfterSteps { get; private set; }
     /// <summary>Offers the debug console (F12) in a release build too.</summary>
     public bool Debug { get; private set; }
+    /// <summary>
+    /// Prints the first frame's time, and the frame rate and main-thread time per frame of the frames after this many
+    /// seconds, at the end; null prints nothing.
+    /// </summary>
+    public float? FrameStatsAfter { get; private set; }
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--level N] [--level-file PATH] [--autoplay] [--lobby] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--debug]";
+        "usage: DecoMatch.Desktop [--level N] [--level-file PATH] [--autoplay] [--lobby] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--frame-stats SECONDS] [--debug]";
 
     /// <summary>One switch: whether it takes a value, and how that value is applied (an error text when it is bad).</summary>
     private sealed record Switch(string Name, bool TakesValue, Func<DesktopOptions, string, string?> Apply);
@@ -97,6 +102,13 @@ public sealed class DesktopOptions
             return null;
         }),
         new("debug", false, (o, _) => { o.Debug = true; return null; }),
+        new("frame-stats", true, (o, v) =>
+        {
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !float.IsFinite(t) || t < 0 || t > 3600)
+                return $"--frame-stats wants the seconds to leave out first (0..3600), not '{v}'";
+            o.FrameStatsAfter = t;
+            return null;
+        }),
         new("autoplay", false, (o, _) => { o.Extra["autoplay"] = "true"; return null; }),
         new("lobby", false, (o, _) => { o.Extra["lobby"] = "true"; return null; }),
         new("show-rewards", false, (o, _) => { o.Extra["lobby"] = "true"; o.Extra["show-rewards"] = "true"; return null; }),

@@ -59,7 +59,7 @@ namespace DecoMatch.Desktop
             Raylib.SetTargetFPS(fps);
 
             var atlas = new SpriteAtlas();
-            atlas.Build();
+            atlas.Build(PaintedSpriteCache.Folder);
             var fonts = new FontSet();
             fonts.Load(Array.Empty<string>());
             var audio = SynthAudio.TryOpen();
@@ -85,6 +85,8 @@ namespace DecoMatch.Desktop
             }
             int shots = 0;
 
+            var stats = o.FrameStatsAfter is { } statsAfter ? new FrameStats(statsAfter) : null;
+            renderer.stats = stats;
             int frames = 0, steps = 0;
             bool first = true;
             bool focused = true, minimized = false;
@@ -100,6 +102,7 @@ namespace DecoMatch.Desktop
                 first = false;
                 frames++;
                 bool last = o.Frames > 0 && frames >= o.Frames;
+                stats?.BeginBusy();
                 input.Pump();
                 // The wheel scrolls lists: notches, positive away from the player.
                 var wheel = Raylib.GetMouseWheelMoveV();
@@ -127,6 +130,7 @@ namespace DecoMatch.Desktop
                     renderer.screenshotDue = true;
                 }
                 renderer.Render();
+                stats?.FrameShown();
                 if (renderer.ScreenshotFailed)
                 {
                     Console.Error.WriteLine($"the screenshot could not be written to {o.Screenshot}");
@@ -143,6 +147,7 @@ namespace DecoMatch.Desktop
                     Raylib.SetTargetFPS(fps);
                 }
             }
+            if (stats != null) Console.WriteLine(stats.Report());
             Shutdown(audio, atlas, fonts);
             return 0;
         }

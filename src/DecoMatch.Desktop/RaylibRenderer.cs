@@ -56,6 +56,9 @@ public sealed class RaylibRenderer : IRenderer
         Screen.SetSize((int)_lb.width, (int)_lb.height);
     }
 
+    /// <summary>Set by --frame-stats: told when the frame's drawing has been handed to the GL.</summary>
+    internal FrameStats? stats;
+
     public void Render()
     {
         _fonts.Refresh();
@@ -103,6 +106,12 @@ public sealed class RaylibRenderer : IRenderer
             screenshotDue = false;
             ScreenshotTaken = ok;
             ScreenshotFailed = !ok;
+        }
+        if (stats != null)
+        {
+            // Measured: the draw batch reaches the GL here; the swap and the frame-rate wait follow.
+            Rlgl.DrawRenderBatchActive();
+            stats.EndBusy();
         }
         Raylib.EndDrawing();
     }

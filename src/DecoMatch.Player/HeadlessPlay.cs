@@ -2,6 +2,7 @@ using System.Diagnostics;
 using DecoMatch.Board.Build;
 using DecoMatch.Level;
 using DecoMatch.LevelUi;
+using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Session;
 using DecoMatch.Session.Replay;
@@ -108,7 +109,12 @@ public static class HeadlessPlay
             && PopupManager.Instance.CurrentPopup == null, MaxSceneSeconds, $"{Where(report)}: back in the lobby");
         var player = GameObject.Find("AutoPlayer");
         if (player != null) GameObject.Destroy(player);
-        // Sounds started on the way out play to their end.
+        // The lobby's arrival flies the level's coins and stars into the bar; a popup it then opens by itself (the
+        // nickname question, the daily roulette) is put away, as a player would.
+        host.RunUntil(() => SceneControlManager.Instance.CurrentScene is not SceneLobby lobby || lobby.isAbleClick,
+            MaxSceneSeconds, $"{Where(report)}: the lobby's arrival");
+        PopupManager.Instance.CurrentPopup?.OnEventClose();
+        // Sounds started on the way out and the last fly-ins play to their end.
         host.RunFor(LobbyRestSeconds);
     }
 

@@ -20,43 +20,55 @@ public sealed class SpriteAtlas : IDisposable
 
     public int Count => _entries.Count;
 
-    public void Build()
+    /// <param name="cacheFolder">Where painted sprites are kept between starts; null paints every time.</param>
+    public void Build(string? cacheFolder = null)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var names = SpriteNames.All().ToArray();
-        // Painting is plain CPU work: do it in parallel, upload on this (the GL) thread.
-        var painted = new Painter?[names.Length];
-        Parallel.For(0, names.Length, i => painted[i] = SpriteRecipes.Draw(names[i]));
+        var sprites = cacheFolder != null ? PaintedSpriteCache.TryLoad(cacheFolder, names) : null;
+        bool fromCache = sprites != null;
+        if (sprites == null)
+        {
+            // Nine-slice sprites get no mipmaps: a squeezed edge piece would pick a blurrier level than its corners
+            // and show seams.
+            var mipmapped = new bool[names.Length];
+            for (int i = 0; i < names.Length; i++) mipmapped[i] = !SpriteCatalog.Get(names[i]).HasBorder;
+            // Painting and the mipmap levels are plain CPU work: done in parallel (the GL would make the levels
+            // on this thread, slowly in software), uploaded on this (the GL) thread.
+            var painted = new PaintedSpriteCache.Sprite?[names.Length];
+            Parallel.For(0, names.Length, i =>
+            {
+                if (SpriteRecipes.Draw(names[i]) is not { } p) return;
+                var bytes = p.ToBytes();
+                int levels = mipmapped[i] && p.Width > 8 ? MipChain.Levels(p.Width, p.Height) : 1;
+                painted[i] = new(names[i], p.Width, p.Height, p.Scale, levels, levels > 1 ? MipChain.Build(bytes, p.Width, p.Height) : bytes);
+            });
+            sprites = painted;
+            if (cacheFolder != null) PaintedSpriteCache.Save(cacheFolder, names, sprites);
+        }
         for (int i = 0; i < names.Length; i++)
         {
-            var p = painted[i];
-            if (p == null) { Log.Warning($"no recipe draws '{names[i]}'", "render"); continue; }
-            var info = SpriteCatalog.Get(names[i]);
-            _entries[names[i]] = new Entry(Upload(p, mipmaps: !info.HasBorder), info, p.Scale);
+            if (sprites[i] is not { } p) { Log.Warning($"no recipe draws '{names[i]}'", "render"); continue; }
+            _entries[names[i]] = new Entry(Upload(p.Rgba, p.Width, p.Height, p.Mipmaps), SpriteCatalog.Get(names[i]), p.Scale);
         }
         var ph = new Painter(72, 72, 1f);
         ph.Fill(Shapes.Box(new Vector2(36, 36), new Vector2(36, 36)), new Color(1, 0, 1, 1), 1f);
         ph.Fill(Shapes.Union(Shapes.Capsule(new(8, 8), new(64, 64), 5), Shapes.Capsule(new(64, 8), new(8, 64), 5)), new Color(0.2f, 0, 0.2f, 1), 1f);
-        _placeholder = new Entry(Upload(ph, mipmaps: true), SpriteCatalog.Get(null), 1f);
-        Log.Info($"drew {_entries.Count} sprites in {sw.ElapsedMilliseconds} ms", "render");
+        _placeholder = new Entry(Upload(MipChain.Build(ph.ToBytes(), ph.Width, ph.Height), ph.Width, ph.Height, MipChain.Levels(ph.Width, ph.Height)),
+            SpriteCatalog.Get(null), 1f);
+        Log.Info($"{(fromCache ? "loaded" : "drew")} {_entries.Count} sprites in {sw.ElapsedMilliseconds} ms", "render");
     }
 
-    // Nine-slice sprites get no mipmaps: a squeezed edge piece would pick a blurrier level than its corners
-    // and show seams.
-    private static unsafe Texture2D Upload(Painter p, bool mipmaps)
+    // The bytes hold the given number of levels, largest first.
+    private static unsafe Texture2D Upload(byte[] bytes, int width, int height, int mipmaps)
     {
-        var bytes = p.ToBytes();
         Texture2D tex;
         fixed (byte* data = bytes)
         {
-            var img = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = data, Width = width, Height = height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        if (mipmaps && p.Width > 8)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
+        if (mipmaps > 1) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

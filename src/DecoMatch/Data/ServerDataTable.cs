@@ -281,9 +281,28 @@ public sealed partial class ServerDataTable : MonoSingleton<ServerDataTable>
     public void LoadTableSpecSpin(PacketDataSpin[]? lists, bool fileSave)
     {
         if (IsEmpty(lists) || HasNullRow(lists!, "bonus_spin")) return;
+        if (!SpinWeightsDrawable(lists!)) return;
         // A stable sort: rows of equal weight keep their order.
         m_listSpin = lists!.OrderBy(r => r.rate).ToList();
         SaveIf(fileSave, LocalDataManager.FILE_NAME_TABLE_TYPE_SPIN, lists!);
+    }
+
+    // The roulette draws by weight: a negative weight, or a spin kind whose weights add up to nothing, could never
+    // be drawn from, so such a table is refused and the one held stays.
+    private static bool SpinWeightsDrawable(PacketDataSpin[] rows)
+    {
+        if (rows.FirstOrDefault(r => r.rate < 0) is { } bad)
+        {
+            Log.Error($"bonus_spin row {bad.index} has the weight {bad.rate}; the table is refused", "table");
+            return false;
+        }
+        foreach (var kind in rows.GroupBy(r => r.spin_type))
+        {
+            if (kind.Sum(r => (long)r.rate) > 0) continue;
+            Log.Error($"bonus_spin kind {kind.Key} has no weight to draw by; the table is refused", "table");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The tutorial lists the tables delivered; the tutorials run from them.</summary>

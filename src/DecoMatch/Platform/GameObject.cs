@@ -67,9 +67,33 @@ public sealed class GameObject
     internal void PropagateActiveChange()
     {
         bool active = activeInHierarchy;
-        foreach (var c in _components.ToArray()) c.OnHierarchyActiveChanged(active);
-        foreach (var child in transform.children.ToArray())
-            if (child.gameObject._activeSelf) child.gameObject.PropagateActiveChange();
+        // The callbacks may add or remove components and children, so each list is walked as it stood; the
+        // snapshots are rented, as pieces go on and off many times a move.
+        int n = _components.Count;
+        var components = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
+        try
+        {
+            _components.CopyTo(components);
+            for (int i = 0; i < n; i++) components[i].OnHierarchyActiveChanged(active);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Behaviour>.Shared.Return(components, clearArray: true);
+        }
+        var list = transform.children;
+        int m = list.Count;
+        if (m == 0) return;
+        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
+        try
+        {
+            for (int i = 0; i < m; i++) children[i] = list[i];
+            for (int i = 0; i < m; i++)
+                if (children[i].gameObject._activeSelf) children[i].gameObject.PropagateActiveChange();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
     }
 
     public T AddComponent<T>() where T : Behaviour, new() => (T)AddComponent(new T());

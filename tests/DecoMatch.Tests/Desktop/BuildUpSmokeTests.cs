@@ -18,7 +18,8 @@ public class BuildUpSmokeTests
           PID=$!
           WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
           xdotool windowfocus "$WID"
-          sleep 3
+          # The first pictures draw the room's art; the lobby under it takes input a second of game time later.
+          sleep 9
         }
         # A key press can be lost on a loaded machine: press again until the picture is there.
         shot() {
@@ -69,7 +70,9 @@ public class BuildUpSmokeTests
     private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
 
     private static string Prefs(string ints) =>
-        "{\"ints\":{\"SOFT_CCC\":20000" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\"}}";
+        "{\"ints\":{\"SOFT_CCC\":20000" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\""
+        // Today's bonus taken, so the lobby under the room opens no roulette.
+        + DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture) + "\"}}";
 
     [WindowFact]
     public void A_player_spends_stars_to_build_props_chooses_a_look_and_sees_the_room_end()

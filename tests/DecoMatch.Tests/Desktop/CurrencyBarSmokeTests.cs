@@ -2,12 +2,13 @@ namespace DecoMatch.Tests.Desktop;
 
 /// <summary>
 /// The currency bar over the lobby and the reward popup with its fly-ins in the real window, driven by real mouse
-/// clicks (xdotool): the popup's Claim closes it, and the lobby's gear opens the settings.
+/// clicks (xdotool): the popup's Claim closes it, and the lobby's settings tab leads to the settings.
 /// </summary>
 [Collection(WindowFlowCollection.Name)]
 public class CurrencyBarSmokeTests
 {
-    // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the reward popup's Claim, the lobby's gear. Input
+    // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the reward popup's Claim, the lobby's settings tab
+    // and the settings button on its page. Input
     // is off while rewards fly in and a busy machine slows the window's clock, so the popup is looked at late and
     // Claim is pressed three times a second apart (the later presses land on empty lobby background).
     private const string Script = """
@@ -20,9 +21,9 @@ public class CurrencyBarSmokeTests
         # A busy window may draw late: wait (up to 10 s) until the picture is on disk before going on.
         shot() { N=$((N+1)); xdotool keydown F9; sleep 0.25; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
-        sleep 6; shot
+        sleep 9; shot
         sleep 4; click 270 667; sleep 1; click 270 667; sleep 1; click 270 667; sleep 2; shot
-        click 52 907; sleep 3.5; shot
+        click 495 907; sleep 1.5; click 270 510; sleep 3.5; shot
         kill $PID
         wait $PID 2>/dev/null
         exit 0
@@ -83,7 +84,7 @@ public class CurrencyBarSmokeTests
         // The card is looked for beside the lobby's buttons: the "My home" label under Claim is as pale as the card.
         Assert.True(Count(reward, 45, 585, 95, 615, Cream) > 1200, $"card beside the lobby buttons: {Count(reward, 45, 585, 95, 615, Cream)} cream pixels");
         Assert.True(Count(claimed, 45, 585, 95, 615, Cream) < 100, $"the card went with Claim: {Count(claimed, 45, 585, 95, 615, Cream)} cream pixels");
-        // The gear opened the settings card.
+        // The settings tab's button opened the settings card.
         Assert.True(Count(settings, 50, 450, 100, 510, Cream) > 1500, $"settings card: {Count(settings, 50, 450, 100, 510, Cream)} cream pixels");
         Assert.DoesNotContain("[Error]", log);
     }

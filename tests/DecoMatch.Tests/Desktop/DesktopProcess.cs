@@ -73,8 +73,24 @@ internal static class DesktopProcess
         }
     }
 
+    /// <summary>
+    /// A window run starts as a player who has chosen a nickname and taken today's daily bonus, so the lobby opens no
+    /// popup of its own on arrival; a test that brings its own saves keeps them.
+    /// </summary>
+    public static void SeedCalmPlayer(string home)
+    {
+        var data = Path.Combine(home, "data");
+        var prefs = Path.Combine(data, "prefs.json");
+        if (File.Exists(prefs)) return;
+        Directory.CreateDirectory(data);
+        var today = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(prefs, "{ \"ints\": {}, \"floats\": {}, \"strings\": { \"UserNickname\": \"Tester\", \"LastDailyBonus\": \"" + today + "\" } }");
+    }
+
     public static (int code, string stdout, string stderr) Run(string file, string[] args, int timeoutSeconds, Dictionary<string, string?>? env)
     {
+        if (env != null && env.TryGetValue("DECOMATCH_HOME", out var seededHome) && seededHome != null && !env.ContainsKey("DECOMATCH_FRESH_PLAYER"))
+            SeedCalmPlayer(seededHome);
         var psi = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,

@@ -9,7 +9,7 @@ namespace DecoMatch.Tests.Desktop;
 public class PopupSceneSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the settings' "Leave level" and "Resume" (the back
-    // key opens the settings in a level), the quit question's "Keep playing" and "Leave", the lobby's first level
+    // key opens the settings in a level), the quit question's "Keep playing" and "Leave", the lobby's play
     // button, a corner of the blocker, the start popup's Play.
     private const string Script = """
         set -u
@@ -18,8 +18,15 @@ public class PopupSceneSmokeTests
         WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
         xdotool windowfocus "$WID"
         N=0
-        # A busy window may draw late: wait (up to 10 s) until the picture is on disk before going on.
-        shot() { N=$((N+1)); xdotool keydown F9; sleep 0.25; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
+        # A busy window may draw late: wait until the picture is on disk before going on; a press lost while a new
+        # screen draws its art for the first time is pressed again.
+        shot() {
+          N=$((N+1))
+          for try in 1 2 3; do
+            xdotool keydown F9; sleep 0.25; xdotool keyup F9
+            for _ in $(seq 50); do [ -f "$SHOTS/shot-$N.png" ] && return 0; sleep 0.1; done
+          done
+        }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
         back() { xdotool keydown Escape; sleep 0.25; xdotool keyup Escape; }
         sleep 16; shot
@@ -95,7 +102,7 @@ public class PopupSceneSmokeTests
         // Leaving covers the screen, then the lobby shows its level button.
         Assert.True(Sum(At(cover, 0.5f, 0.5f)) < 200 && Sum(At(cover, 0.2f, 0.2f)) < 200, $"cover {At(cover, 0.5f, 0.5f)}");
         var button = At(lobby, 0.215f, 0.5f);
-        Assert.True(button.r > 200 && button.b < 120, $"lobby button {button}");
+        Assert.True(button.g > 150 && button.g > button.r + 40 && button.g > button.b + 40, $"lobby play button {button}");
         // The start popup lies above that button, and a tap on the blocker beside it changes nothing.
         Assert.True(Cream(At(start, 0.215f, 0.5f)), $"start popup over the button {At(start, 0.215f, 0.5f)}");
         Assert.True(Cream(At(tappedBeside, 0.215f, 0.5f)), "a tap on the blocker leaves the start popup open");

@@ -27,14 +27,15 @@ public class LobbyStartPopupTests
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm, collect: "N1:9", moves: 1);
         PlayerDataManager.Instance.CurrentLevelNo = 1;
+        StartUp.Calm();
         f.Game.MoveCount = 0;
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 5f, "the continue offer");
         f.Popup<PopupGameOver>()!.GiveUp();
-        f.Host.RunUntil(() => SceneControlManager.Current == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 10f, "the lobby");
+        f.Host.RunUntil(() => StartUp.LobbyReady, 10f, "the lobby");
         var lobby = (SceneLobby)SceneControlManager.Instance.CurrentScene!;
-        Assert.Equal(2, lobby.levelButtons.Count);
-        var again = lobby.levelButtons[0].gameObject;
-        var other = lobby.levelButtons[1].gameObject;
+        // The play button and the level ball of the current level both open its start card.
+        var other = Assert.Single(lobby.levelButtons).gameObject;
+        var again = lobby.levelBalls.Single(b => b.Level == 1).gameObject;
 
         Tap(f.Host, other);
         var start = Assert.IsType<PopupGameStart>(PopupManager.Instance.CurrentPopup);
@@ -75,6 +76,7 @@ public class LobbyStartPopupTests
         f.Popup<PopupGameOver>()!.GiveUp();
         f.Host.RunUntil(() => SceneControlManager.Current == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 10f, "the lobby");
         var lobby = (SceneLobby)SceneControlManager.Instance.CurrentScene!;
+        StartUp.Calm();
         lobby.OpenStart(SessionFixture.FixtureGid);
         lobby.OpenStart(1);
         var start = Assert.IsType<PopupGameStart>(PopupManager.Instance.CurrentPopup);

@@ -16,6 +16,23 @@ internal static class StartUp
     public static bool InLobby =>
         SceneControlManager.Current == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene;
 
+    /// <summary>In the lobby, its arrival over: it takes clicks.</summary>
+    public static bool LobbyReady =>
+        InLobby && SceneControlManager.Instance.CurrentScene is SceneLobby lobby && lobby.isAbleClick;
+
+    /// <summary>
+    /// A player who has a nickname and took today's daily bonus, so the lobby opens no popup of its own on arrival.
+    /// Call it before the start-up loads the player (or after, for a running world: it sets the loaded state too).
+    /// </summary>
+    public static void Calm()
+    {
+        Prefs.SetString("UserNickname", "Tester");
+        Prefs.SetString("LastDailyBonus", PlayerClock.ToText(PlayerClock.LocalNow));
+        if (!PlayerDataManager.HasInstance) return;
+        PlayerDataManager.Instance.NickName = "Tester";
+        PlayerDataManager.Instance.lastRecvDailyBonusDateTime = PlayerClock.LocalNow;
+    }
+
     /// <summary>The start-up's steps, from the log (the boot screen is gone once the lobby shows).</summary>
     public static List<string> Steps(IEnumerable<Log.Entry> entries) =>
         entries.Where(e => e.Channel == SceneFirstLoad.Channel).Select(e => e.Message[..e.Message.IndexOf(" (", StringComparison.Ordinal)]).ToList();

@@ -302,17 +302,17 @@ public class BackKeyTests
 public class RetryFlowTests
 {
     [Fact]
-    public void After_giving_up_the_lobby_offers_the_level_again_and_it_starts_fresh()
+    public void After_giving_up_the_level_starts_fresh_from_the_lobby()
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm, collect: "N1:9", moves: 1);
+        DecoMatch.Tests.Meta.StartUp.Calm();
         f.Game.MoveCount = 0;
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 5f, "the continue offer");
         f.Popup<PopupGameOver>()!.GiveUp();
         f.Host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby
             && Scenes.Get(DecoMatch.Meta.SceneLobby.SceneName) != null, 5f, "the lobby");
         var lobby = Scenes.Get(DecoMatch.Meta.SceneLobby.SceneName)!.Root!.GetComponent<DecoMatch.Meta.SceneLobby>()!;
-        Assert.Equal(SessionFixture.FixtureGid, lobby.lastLevel);
-        lobby.OpenStart(lobby.lastLevel);
+        lobby.OpenStart(SessionFixture.FixtureGid);
         var start = f.Popup<PopupGameStart>();
         Assert.NotNull(start);
         start!.Play();

@@ -22,8 +22,9 @@ public sealed class ApplicationShellTests : IDisposable
     {
         _host = new HeadlessHost(6, _home.Path);
         GameSettings.Override(nameof(GameConfigValue.GameServerURL), "");
+        StartUp.Calm();
         StartUp.Begin();
-        _host.RunUntil(() => StartUp.InLobby, 4f, "the lobby");
+        _host.RunUntil(() => StartUp.LobbyReady, 6f, "the lobby");
     }
 
     public void Dispose()

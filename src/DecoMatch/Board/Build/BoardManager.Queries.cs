@@ -38,6 +38,8 @@ public partial class BoardManager
     /// <summary>True when no chip on the board falls, moves off its cell, is out of its normal state or cannot drop.</summary>
     public bool GetBoardStability()
     {
+        // Asked twice a frame: the session is looked up once, not once per chip.
+        bool session = main?.session != null;
         for (int x = 0; x < width; x++)
         {
             for (int y = 0; y < height; y++)
@@ -45,7 +47,7 @@ public partial class BoardManager
                 var c = GetSlot(x, y)?.GetChip();
                 if (c == null) continue;
                 // Past IsMoving the chip is known to be still, so the drop test need not ask again.
-                if (c.move || c.IsMoving() || c.state != Chip.eChipState.NORMAL || !c.IsDroapAbledWhenStill()) return false;
+                if (c.move || c.IsMoving() || c.state != Chip.eChipState.NORMAL || !c.IsDroapAbledWhenStill(session)) return false;
             }
         }
         return true;

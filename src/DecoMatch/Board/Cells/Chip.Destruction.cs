@@ -239,11 +239,16 @@ public partial class Chip
         int sum = Math.Abs(dx) + Math.Abs(dy);
         float m = sum != 0 ? swell / sum : 0.3f;
         ChipTweens.MoveOutAndBack(this, outPos, outTime, outDelay, c, backTime, backDelay);
-        ChipTweens.SwellAndBack(this, new Vector3(s.X + m, s.Y + m, s.Z), outTime, outDelay, s, backTime, backDelay, () =>
-        {
-            IsSideEffect = false;
-            canMove = true;
-        });
+        ChipTweens.SwellAndBack(this, new Vector3(s.X + m, s.Y + m, s.Z), outTime, outDelay, s, backTime, backDelay, _endPush ??= EndPush);
+    }
+
+    // Made once per chip: every match pushes its neighbours, and a new closure per push was most of a play's garbage.
+    private Action? _endPush;
+
+    private void EndPush()
+    {
+        IsSideEffect = false;
+        canMove = true;
     }
 
     public virtual void SetSwapSynergy(int distanceX, int distanceY) => Nudge(distanceX, distanceY, 2f);

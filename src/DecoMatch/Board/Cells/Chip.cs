@@ -373,8 +373,11 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public bool IsDroapAbled() => IsDroapAbledWhenStill() && !IsMoving();
 
     /// <summary>IsDroapAbled for a chip already known not to be moving.</summary>
-    public bool IsDroapAbledWhenStill() =>
-        !destroing && !isCombineBomb && canMove && BoardManager.main?.session != null && parentSlot != null && !reservationDelete;
+    public bool IsDroapAbledWhenStill() => IsDroapAbledWhenStill(BoardManager.main?.session != null);
+
+    /// <summary>The same, for a whole-board pass that has looked the session up already.</summary>
+    public bool IsDroapAbledWhenStill(bool sessionPresent) =>
+        !destroing && !isCombineBomb && canMove && sessionPresent && parentSlot != null && !reservationDelete;
 
     public virtual bool IsMatchable()
     {

@@ -115,6 +115,9 @@ public class SlotForChip : Behaviour
     {
         var own = chip;
         slot ??= GetComponent<Slot>();
+        // Every line and box through the cell starts at a linked neighbour of the same colour; about half the cells
+        // of a board have none, and they are told so before the board and the session are looked up.
+        if (own != null && slot != null && !SameColourBeside(slot, own.id)) return null;
         var game = BoardManager.main?.session;
         var board = BoardManager.main;
         if (own == null || slot == null || game == null || board == null) return null;
@@ -207,6 +210,12 @@ public class SlotForChip : Behaviour
         }
         return sol;
     }
+
+    private static bool SameColourBeside(Slot s, int color) =>
+        SameColour(s[Side.Right], color) || SameColour(s[Side.Left], color)
+        || SameColour(s[Side.Top], color) || SameColour(s[Side.Bottom], color);
+
+    private static bool SameColour(Slot? s, int color) => s != null && s.canBeCrush && s.GetChip() is { } c && c.id == color;
 
     private static void CountBackStone(Solution sol, BoardManager board, MapBoardData data, int x, int y)
     {

@@ -114,6 +114,11 @@ public sealed class ResPacketUserCSReward : ResPacketBase
     public PackageDataUserCSReward? data;
 }
 
+public sealed class ResPacketUserCSRewarded : ResPacketBase
+{
+    public int error_code;
+}
+
 public sealed class ResPacketBuildUpCompleteData : ResPacketBase
 {
     public int error_code;

@@ -59,9 +59,12 @@ public sealed class NetRequestUserCSReward : NetRequestBase
         Form("user/get_user_notice", new ReqPackageUserCSReward { uid = Uid }, callback);
 
     /// <summary>Marks a granted notice read; nothing waits for the answer.</summary>
-    public static void RequestRewarded(int nid) =>
-        Form<ResPacketBase>("user/read_user_notice",
-            new ReqPackageUserCSRewarded { nid = nid.ToString(System.Globalization.CultureInfo.InvariantCulture), uid = Uid }, null);
+    public static void RequestRewarded(int nid) => RequestRewarded(nid, null);
+
+    /// <summary>Marks a granted notice read; the handler hears the server's answer (null when none came).</summary>
+    public static void RequestRewarded(int nid, WebCommand<ResPacketUserCSRewarded>.NetReqCompleteHandler? callback) =>
+        Form("user/read_user_notice",
+            new ReqPackageUserCSRewarded { nid = nid.ToString(System.Globalization.CultureInfo.InvariantCulture), uid = Uid }, callback);
 }
 
 public sealed class NetRequestResume : NetRequestBase

@@ -81,7 +81,8 @@ public sealed class Animator : Behaviour
     public void SetInteger(string key, int v) => _ints[key] = v;
     public int GetInteger(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
     public void SetBool(string key, bool v) => _bools[key] = v;
-    public bool GetBool(string key) => _bools.TryGetValue(key, out var v) && v;
+    // Asked by every chip's idle look each frame; most never had a flag set, so the key is not even hashed.
+    public bool GetBool(string key) => _bools.Count != 0 && _bools.TryGetValue(key, out var v) && v;
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
     {
@@ -139,6 +140,8 @@ public sealed class Animator : Behaviour
             // the stored time keeps only its last whole pass and its phase: in floats, a loop that has run for
             // long stops moving forward and the walk never ends.
             double d = s.duration, t0 = before, stop = (double)before + dt;
+            // Most loops (every chip's idle) have no events: nothing to walk.
+            if (s.events.Count == 0) t0 = stop;
             while (t0 < stop)
             {
                 double passStart = Math.Floor(t0 / d + 1e-9) * d;

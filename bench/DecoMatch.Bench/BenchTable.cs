@@ -1,0 +1,62 @@
+using System.Globalization;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Filters;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+
+namespace DecoMatch.Bench;
+
+/// <summary>
+/// Every row of the performance table in one run: the headless rows by BenchmarkDotNet (a shortened job: a few
+/// warm-ups, ten measured iterations), the window rows by <see cref="WindowProbe"/>, each beside its goal.
+/// </summary>
+public static class BenchTable
+{
+    private static readonly string[] Methods =
+        { nameof(AllMovesBenchmarks.All25Moves), nameof(MoveSearchBench.FindMoves), nameof(LevelPlayBenchmarks.OneSwapToStable), nameof(RestingBoardBenchmarks.IdleFrame) };
+
+    public static int Run(TextWriter output, bool withWindow)
+    {
+        var config = ManualConfig.CreateMinimumViable()
+            .AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(10))
+            .AddDiagnoser(MemoryDiagnoser.Default)
+            .AddFilter(new SimpleFilter(c => Methods.Contains(c.Descriptor.WorkloadMethod.Name)));
+        var summaries = BenchmarkRunner.Run(
+            new[] { typeof(AllMovesBenchmarks), typeof(MoveSearchBench), typeof(LevelPlayBenchmarks), typeof(RestingBoardBenchmarks) }, config);
+        var rows = new List<(string figure, string goal, string measured)>();
+        string Row(string method, Func<double, double, string> format)
+        {
+            foreach (var s in summaries)
+                foreach (var r in s.Reports)
+                    if (r.BenchmarkCase.Descriptor.WorkloadMethod.Name == method && r.ResultStatistics is { } stats)
+                        return format(stats.Mean, r.GcStats.GetBytesAllocatedPerOperation(r.BenchmarkCase) ?? 0);
+            return "not measured";
+        }
+        rows.Add(("bot-played 25-move level, headless", "≤ 20 ms, ≤ 20 KB per move",
+            Row(nameof(AllMovesBenchmarks.All25Moves), (ns, b) => F($"{ns / 1e6:0.0} ms, {b / 25 / 1024:0} KB/move"))));
+        rows.Add(("move search on a full board", "≤ 10 µs, 0 B",
+            Row(nameof(MoveSearchBench.FindMoves), (ns, b) => F($"{ns / 1e3:0.0} µs, {b:0} B"))));
+        rows.Add(("one move to a full stable board", "≤ 1 ms",
+            Row(nameof(LevelPlayBenchmarks.OneSwapToStable), (ns, b) => F($"{ns / 1e6:0.00} ms, {b / 1024:0} KB"))));
+        rows.Add(("idle frame on a resting board", "≤ 5 µs, 0 B",
+            Row(nameof(RestingBoardBenchmarks.IdleFrame), (ns, b) => F($"{ns / 1e3:0.0} µs, {b:0} B"))));
+        if (withWindow)
+        {
+            var w = WindowProbe.Measure(13, output);
+            string Or(WindowProbe.Figures? f, Func<WindowProbe.Figures, string> text) => f == null ? "not measured: " + w.Error : text(f);
+            rows.Add(("window frame, main thread, resting level (Xvfb)", "≤ 2 ms, 50 fps",
+                Or(w.Resting, f => F($"{f.BusyMs:0.00} ms busy ({f.CpuMs:0.00} ms CPU), {f.Fps:0.0} fps"))));
+            rows.Add(("process start to first frame", "≤ 0.5 s",
+                Or(w.WarmStart, f => F($"{f.FirstFrameSeconds:0.00} s") + (w.ColdStart is { } c ? F($" ({c.FirstFrameSeconds:0.00} s painting the sprites)") : ""))));
+        }
+        output.WriteLine();
+        output.WriteLine(F($"| figure | goal | measured ({Environment.ProcessorCount} cores) |"));
+        output.WriteLine("|---|---|---|");
+        foreach (var (figure, goal, measured) in rows) output.WriteLine($"| {figure} | {goal} | {measured} |");
+        return 0;
+    }
+
+    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
