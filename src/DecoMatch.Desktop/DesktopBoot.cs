@@ -61,6 +61,7 @@ public static class DesktopBoot
     {
         DecoMatch.Services.PhoneServices.Start();
         DecoMatch.LevelUi.Shop.ShopPopups.Connect();
+        DecoMatch.Meta.Lobby.CoinShopTabPage.Provide();
         DecoMatch.Debug.DebugOptions.Install(o.Debug);
         if (o.Extra.TryGetValue("episode", out var ep)) return OpenEpisode(int.Parse(ep, System.Globalization.CultureInfo.InvariantCulture));
         bool autoplay = o.Extra.ContainsKey("autoplay");

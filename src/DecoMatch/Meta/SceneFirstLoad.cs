@@ -102,6 +102,7 @@ public sealed class SceneFirstLoad : SceneClass
         shell.HideCoinCurrencyMenuLayer(true);
         CommonPopups.Register();
         LevelUi.Shop.ShopPopups.Connect();
+        Lobby.CoinShopTabPage.Provide();
         if (!Scenes.IsRegistered(SceneLobby.SceneName) || !Scenes.IsRegistered(SceneGame.SceneName)) SceneGame.Register();
         Step("start", 0.05f);
 

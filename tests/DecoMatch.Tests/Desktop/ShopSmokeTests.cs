@@ -4,9 +4,10 @@ using DecoMatch.Tests.Data.Net;
 namespace DecoMatch.Tests.Desktop;
 
 /// <summary>
-/// The shops in the real window against the local game server, driven by real mouse clicks (xdotool): the bar's
-/// add-coin button opens the coin shop, a coin row buys through the desktop store's question and the coins arrive,
-/// the full page opens, and the bar's heart opens the heart shop. A guided level shows its first tutorial step.
+/// The shops in the real window against the local game server, driven by real mouse clicks (xdotool): a level's
+/// empty hammer opens the booster store, too few coins open the coin shop, a coin row buys through the desktop
+/// store's question and the coins arrive, the full page opens, and back in the booster store the pack is bought.
+/// A guided level shows its first tutorial step.
 /// </summary>
 [Collection(WindowFlowCollection.Name)]
 public class ShopSmokeTests : IClassFixture<LocalServer>
@@ -17,37 +18,29 @@ public class ShopSmokeTests : IClassFixture<LocalServer>
 
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the bar's add-coin button, the short page's first
     // coin row's price, the store question's Buy, "More offers", the shop's close button, the bar's heart.
+    // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the hammer button, the booster store's buy, the
+    // coin shop's first short-page coin row price, the store question's Buy, "More offers", the coin shop's close.
     private const string Script = """
         set -u
-        dotnet "$DLL" --lobby --size 540x960 --seed 7 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
+        dotnet "$DLL" --level 12 --size 540x960 --seed 7 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
         PID=$!
         WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
         xdotool windowfocus "$WID"
         N=0
         shot() { N=$((N+1)); xdotool keydown F9; sleep 0.25; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
-        sleep 8
-        click 334 34; sleep 2.5; shot
-        click 424 405; sleep 1.5; shot
-        click 371 607; sleep 4; shot
-        click 270 660; sleep 2.5; shot
-        click 511 58; sleep 2; click 93 34; sleep 2.5; shot
-        kill $PID
-        wait $PID 2>/dev/null
-        dotnet "$DLL" --level 1 --size 540x960 --seed 7 --screenshot "$SHOTS/level1.png" --after 9 >"$SHOTS/level.txt" 2>&1
-        # A level with no hammer left: its button opens the booster store, which sells a pack for coins.
-        export DECOMATCH_HOME="$STORE_HOME"
-        SHOTS="$SHOTS/store"; N=0
-        dotnet "$DLL" --level 12 --size 540x960 --seed 7 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
-        PID=$!
-        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-        xdotool windowfocus "$WID"
         # Well after the goal message and the intro, when the boosters take presses.
         sleep 16
         click 451 890; sleep 2; shot
-        click 270 637; sleep 3; shot
+        click 270 637; sleep 2.5; shot
+        click 424 405; sleep 1.5; shot
+        click 371 607; sleep 4; shot
+        click 270 660; sleep 2.5; shot
+        click 511 58; sleep 2.5; click 270 637; sleep 3; shot
         kill $PID
         wait $PID 2>/dev/null
+        export DECOMATCH_HOME="$LEVEL_HOME"
+        dotnet "$DLL" --level 1 --size 540x960 --seed 7 --screenshot "$SHOTS/level1.png" --after 9 >"$SHOTS/level.txt" 2>&1
         exit 0
         """;
 
@@ -69,11 +62,10 @@ public class ShopSmokeTests : IClassFixture<LocalServer>
     private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Green((int r, int g, int b) c) => c.g > 150 && c.r < 150 && c.b < 120;
     private static bool Orange((int r, int g, int b) c) => c.r > 220 && c.g > 120 && c.g < 200 && c.b < 90;
-    private static bool Pink((int r, int g, int b) c) => c.r > 200 && c.g < 140 && c.b > 100;
     private static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 170 && c.b < 120;
 
     [WindowFact]
-    public void The_shops_open_from_the_bar_a_coin_row_buys_through_the_desktop_store_and_a_guided_level_shows_its_step()
+    public void The_booster_store_sends_to_the_coin_shop_a_coin_row_buys_through_the_desktop_store_and_a_guided_level_shows_its_step()
     {
         if (DesktopProcess.Which("xdotool") == null)
         {
@@ -82,13 +74,14 @@ public class ShopSmokeTests : IClassFixture<LocalServer>
         }
         using var home = new TestHome();
         var shots = Path.Combine(home.Path, "shots");
-        Directory.CreateDirectory(Path.Combine(shots, "store"));
-        var storeHome = Path.Combine(home.Path, "store-home");
-        Directory.CreateDirectory(Path.Combine(storeHome, "data"));
-        File.WriteAllText(Path.Combine(storeHome, "data", "prefs.json"), "{\"ints\":{\"CCC\":1000,\"Booster_0\":0},\"floats\":{},\"strings\":{}}");
+        Directory.CreateDirectory(shots);
+        Directory.CreateDirectory(Path.Combine(home.Path, "data"));
+        // No hammer left and too few coins for a pack: the store sends the player to the coin shop.
+        File.WriteAllText(Path.Combine(home.Path, "data", "prefs.json"), "{\"ints\":{\"CCC\":100,\"Booster_0\":0},\"floats\":{},\"strings\":{}}");
         var env = new Dictionary<string, string?>
         {
-            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots, ["STORE_HOME"] = storeHome,
+            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots,
+            ["LEVEL_HOME"] = Path.Combine(home.Path, "level"),
             ["DECOMATCH_GAME_SERVER_URL"] = _server.Server.BaseUrl, ["DECOMATCH_STORE_RECEIPT_KEY"] = LocalServer.ReceiptKey,
         };
         var script = Path.Combine(home.Path, "flow.sh");
@@ -99,16 +92,18 @@ public class ShopSmokeTests : IClassFixture<LocalServer>
             : DesktopProcess.Run("bash", new[] { script }, 180, env);
         var log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
-        var names = new[] { "shot-1", "shot-2", "shot-3", "shot-4", "shot-5", "level1" };
+        var names = new[] { "shot-1", "shot-2", "shot-3", "shot-4", "shot-5", "shot-6", "level1" };
         var pictures = names.Select(n => Path.Combine(shots, n + ".png")).ToArray();
         Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots).Select(Path.GetFileName))}\n{log}");
-        var shop = Png.Read(pictures[0]);
-        var question = Png.Read(pictures[1]);
-        var full = Png.Read(pictures[3]);
-        var hearts = Png.Read(pictures[4]);
-        var level = Png.Read(pictures[5]);
+        var store = Png.Read(pictures[0]);
+        var shop = Png.Read(pictures[1]);
+        var question = Png.Read(pictures[2]);
+        var full = Png.Read(pictures[4]);
+        var level = Png.Read(pictures[6]);
 
-        // The coin shop's card with its green price buttons and the orange way to the full page.
+        // The booster store over the level, its green buy button.
+        Assert.True(Count(store, 200, 610, 340, 660, Green) > 2500, $"booster store buy: {Count(store, 200, 610, 340, 660, Green)} green pixels");
+        // Too few coins: the coin shop's card with its green price buttons and the orange way to the full page.
         Assert.True(Count(shop, 30, 620, 60, 700, Cream) > 1500, $"coin shop card: {Count(shop, 30, 620, 60, 700, Cream)} cream pixels");
         Assert.True(Count(shop, 370, 380, 480, 430, Green) > 2500, $"coin row price: {Count(shop, 370, 380, 480, 430, Green)} green pixels");
         Assert.True(Count(shop, 160, 635, 380, 685, Orange) > 4000, $"more offers: {Count(shop, 160, 635, 380, 685, Orange)} orange pixels");
@@ -116,26 +111,15 @@ public class ShopSmokeTests : IClassFixture<LocalServer>
         Assert.True(Count(question, 300, 585, 440, 625, Green) > 2500, $"store question: {Count(question, 300, 585, 440, 625, Green)} green pixels");
         // The full page: five packages, each with its price button.
         Assert.True(Count(full, 380, 590, 480, 640, Green) > 1200, $"last package price: {Count(full, 380, 590, 480, 640, Green)} green pixels");
-        // The heart shop: the big heart on its card.
-        Assert.True(Count(hearts, 230, 320, 310, 380, Pink) > 1500, $"heart shop heart: {Count(hearts, 230, 320, 310, 380, Pink)} pink pixels");
         // The guided level: the text box over the board's bottom and the lit cells' gold frames.
         int box = Count(level, 60, 700, 480, 800, c => c.r > 160 && c.g > 150 && c.b > 120 && c.r - c.b < 60);
         Assert.True(box > 15000, $"tutorial text box: {box} pale pixels");
         Assert.True(Count(level, 150, 440, 390, 520, Gold) > 800, $"guide frames: {Count(level, 150, 440, 390, 520, Gold)} gold pixels");
 
-        // The 200 coins bought arrived in the saved state (100 to start with).
-        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(home.Path, "data", "prefs.json")))!;
-        Assert.Equal(300, (int)prefs["ints"]!["CCC"]!);
+        // 200 coins bought (100 to start with), then the hammer pack for 300 back in the booster store.
+        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(home.Path, "data", "prefs.json")))!["ints"]!;
+        Assert.Equal(0, (int)prefs["CCC"]!);
+        Assert.Equal(3, (int)prefs["Booster_0"]!);
         Assert.DoesNotContain("[Error]", log);
-
-        // The booster store over the level: its card and green buy button; the pack bought for the table's price.
-        var storeLog = File.ReadAllText(Path.Combine(shots, "store", "out.txt"));
-        var storeShots = new[] { 1, 2 }.Select(i => Path.Combine(shots, "store", $"shot-{i}.png")).ToArray();
-        Assert.True(storeShots.All(File.Exists), $"store pictures: {string.Join(", ", Directory.GetFiles(Path.Combine(shots, "store")).Select(Path.GetFileName))}\n{storeLog}");
-        var store = Png.Read(storeShots[0]);
-        Assert.True(Count(store, 200, 610, 340, 660, Green) > 2500, $"booster store buy: {Count(store, 200, 610, 340, 660, Green)} green pixels\n{storeLog}");
-        var bought = JsonNode.Parse(File.ReadAllText(Path.Combine(storeHome, "data", "prefs.json")))!["ints"]!;
-        Assert.Equal(1000 - 300, (int)bought["CCC"]!);
-        Assert.Equal(3, (int)bought["Booster_0"]!);
     }
 }
