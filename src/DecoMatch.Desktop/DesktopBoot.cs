@@ -60,6 +60,8 @@ public static class DesktopBoot
     private static string? Start(DesktopOptions o)
     {
         DecoMatch.Services.PhoneServices.Start();
+        DecoMatch.LevelUi.Shop.ShopPopups.Connect();
+        DecoMatch.Meta.Lobby.CoinShopTabPage.Provide();
         DecoMatch.Debug.DebugOptions.Install(o.Debug);
         if (o.Extra.ContainsKey("editor"))
         {

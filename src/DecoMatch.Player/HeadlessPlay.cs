@@ -48,6 +48,7 @@ public static class HeadlessPlay
     /// <summary>Starts the level and steps until the first move could be made.</summary>
     public static void Start(HeadlessHost host, int level)
     {
+        TutorialManager.Instance.skipBoosterSteps = true;
         if (SceneGame.PlayLevel(level) == null)
             throw new InvalidOperationException($"{Where(level)}: the level did not start");
         Bounded(host, () => GameMain.main != null && MapData.main?.gid == level && AutoPlayer.CanMoveNow(),

@@ -101,6 +101,8 @@ public sealed class SceneFirstLoad : SceneClass
         shell.services ??= new ShellServices();
         shell.HideCoinCurrencyMenuLayer(true);
         CommonPopups.Register();
+        LevelUi.Shop.ShopPopups.Connect();
+        Lobby.CoinShopTabPage.Provide();
         if (!Scenes.IsRegistered(SceneLobby.SceneName) || !Scenes.IsRegistered(SceneGame.SceneName)) SceneGame.Register();
         Step("start", 0.05f);
 

@@ -267,6 +267,8 @@ public sealed partial class SceneLobby : SceneClass
     private void CheckOpenPopup()
     {
         if (PopupManager.Instance.CurrentPopup != null || isPlayTutorial) return;
+        // Leaving already (Play was pressed): a popup opened now would ride into the level.
+        if (SceneControlManager.HasInstance && SceneControlManager.Instance.IsLoadingScene) return;
         var player = PlayerDataManager.Instance;
         bool due = (firstLobby && !player.IsPassLobby) || player.SoftCoin <= 0 || (objUnTask?.activeSelf ?? false);
         if (!due) return;

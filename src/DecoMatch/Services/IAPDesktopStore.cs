@@ -63,12 +63,15 @@ public sealed class IAPDesktopStore : IIAPStore
             listener.OnPurchaseFailed(product, IAPFailureReason.PurchasingUnavailable);
             return;
         }
+        // The buy's loading cover would sit over the question and take its answer: it waits for the answer.
+        UIManager.Instance.HideLoading();
         ask.Open("Store", $"Buy {product.localizedDescription} for {product.localizedPriceString}?", "Buy", "Cancel");
         bool answered = false;
         void Answer(bool buy)
         {
             if (answered) return;
             answered = true;
+            if (buy) UIManager.Instance.ShowLoading();
             if (buy) Pay(product, listener);
             else listener.OnPurchaseFailed(product, IAPFailureReason.UserCancelled);
         }

@@ -89,6 +89,7 @@ public partial class GameMain
 
     public void ResultGameLose(GameFailResultReason reason)
     {
+        EndTutorials();
         if (IsTestPlay)
         {
             BackToMapTool();

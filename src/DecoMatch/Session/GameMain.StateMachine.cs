@@ -137,6 +137,7 @@ public partial class GameMain
     /// <summary>Clear text, then the finale or the board outro, then the win.</summary>
     private IEnumerable<object?> WinSequence()
     {
+        EndTutorials();
         ChangeUICameraDepth(false);
         yield return StartRoutine(ShowTextEffect(SpawnStringEffectType.TextEffectSweetParty));
         sessionState = SessionState.ClearText;
@@ -152,6 +153,16 @@ public partial class GameMain
         if (board != null) yield return StartRoutine(board.AnimateBoardEnd());
         sessionState = SessionState.Outro;
         ResultGameWin();
+    }
+
+    // A tutorial step left on screen must not cover the clear text, the finale and the result cards.
+    private static void EndTutorials()
+    {
+        var tutorials = TutorialManager.Instance;
+        tutorials.QuitTutorialPopup();
+        tutorials.ReleaseTutorial();
+        Shell.UIManager.Instance.tutorialGuide?.EndGuide();
+        BoardManager.main?.RemoveTutorialOutlineEffect();
     }
 
     private void FillGoals()

@@ -60,6 +60,8 @@ public partial class GameMain
         MoveCount = moveCount - 1;
         usedMoveCount += 1;
         AppEventManager.m_TempBox.UsedMoveCount += 1;
+        // The tutorial's frame shows the first swap only; it must not linger through the cascade and later moves.
+        if (BoardManager.main is { enabledTutorialOutlineEffect: true } board) board.RemoveTutorialOutlineEffect();
         StartRoutine(waitTutorialNext());
         StartRoutine(waitPlayResult());
     }

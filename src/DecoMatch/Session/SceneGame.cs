@@ -73,6 +73,7 @@ public sealed class SceneGame : SceneClass
         // The HUD registers itself with the board; the session takes the HUD's camera from here.
         var hud = new GameObject("CPanelGameUI", root.transform).AddComponent<CPanelGameUI>();
         scene.game.UIGameCamera ??= hud.uiCamera;
+        UIManager.Instance.tutorialGuide = TutorialGuide.Create(root.transform);
         return root;
     }
 

@@ -53,6 +53,7 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
     {
         base.Awake();
         CommonPopups.Register();
+        LevelUi.Shop.ShopPopups.Register();
         popupCanvas = gameObject.GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
         popupCanvas.sortingOrder = PopupCanvasSortingOrder;
         origionCanvasScaler = popupCanvas.matchWidthOrHeight;
@@ -147,6 +148,36 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
     }
 
     /// <summary>Closes the current popup: it goes at once, and the one beneath it opens again with its own blocking.</summary>
+    /// <summary>
+    /// Opens the coin shop with its close action. In a level with the starter pack on offer the pack comes first,
+    /// and the coin shop when it closes.
+    /// </summary>
+    public Popup? OpenPopupShopCoin()
+    {
+        var ui = UIManager.Instance;
+        var player = Data.PlayerDataManager.Instance;
+        if (SceneControlManager.Current == SceneType.Game && player.IsStarterPackAvailable())
+        {
+            var pack = Create(PopupType.PopupStarterPack);
+            if (pack != null)
+            {
+                pack.SetCloseEvent(ui.StarterPackCloseEventAfterShopCoinButtonPress);
+                pack.BaseOpen();
+                return pack;
+            }
+        }
+        ui.markCoinShopContext?.Invoke();
+        var shop = Create(PopupType.PopupShopCoin);
+        if (shop == null)
+        {
+            Log.Warning("there is no coin shop to open", Channel);
+            return null;
+        }
+        shop.SetCloseEvent(ui.OffPopupShopCoin);
+        shop.BaseOpen();
+        return shop;
+    }
+
     public void Close()
     {
         var current = CurrentPopup;

@@ -26,6 +26,8 @@ public sealed class UICurrencyBar : Behaviour
     public RectTransform? panel;
     public GameObject? buttonCoin;
     public Button? buttonAddCoin;
+    /// <summary>The heart pill, which opens the heart shop.</summary>
+    public Button? buttonHeart;
     public GameObject? objSoftCoin;
     public GameObject? objSeasonEventCoin;
     public GameObject? objTopBarHeart;
@@ -51,6 +53,9 @@ public sealed class UICurrencyBar : Behaviour
         // Hearts: the count sits on the heart, the refill time beside it.
         var heart = Pill("Heart", panel, new Vector2(-236, 0), 220);
         bar.objTopBarHeart = heart.gameObject;
+        heart.gameObject.GetComponent<Image>()!.raycastTarget = true;
+        bar.buttonHeart = heart.gameObject.AddComponent<Button>();
+        bar.buttonHeart.pressedScale = 0.95f;
         var heartIcon = Box("HeartImage", heart.transform, new Vector2(-78, 2), new Vector2(74, 74));
         Img(heartIcon, SpriteNames.IconHeart);
         var counter = heart.gameObject.AddComponent<UpdateHeart>();

@@ -45,6 +45,7 @@ public sealed partial class UIManager
             if (_currencyBar != null && !IsNullOrDestroyed(_currencyBar)) return _currencyBar;
             _currencyBar = UICurrencyBar.Build();
             _currencyBar.buttonAddCoin?.onClick.AddListener(() => OnPopupShopCoin(_currencyBar.buttonAddCoin));
+            _currencyBar.buttonHeart?.onClick.AddListener(() => { if (PopupManager.Instance.CurrentPopupType != PopupType.PopupShopHeart) OnPressHeartShop(); });
             ApplyCurrencyDepth();
             ListenToCurrencies();
             return _currencyBar;

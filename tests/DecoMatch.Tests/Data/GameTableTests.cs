@@ -235,7 +235,7 @@ public class GameTableTests
         Assert.NotEmpty(t.m_listFinale);
         Assert.Equal(3, t.m_dicTableEpisode.Values.Count(e => e.episode < 10000));
         Assert.NotEmpty(TutorialManager.Instance.ListA);
-        Assert.NotNull(t.GetDataItem("Hammer"));
+        Assert.NotNull(t.GetDataItem("BoosterHammer"));
 
         t.SetTable(new ResPacketLoadGameTable
         {
@@ -261,7 +261,7 @@ public class GameTableTests
         Directory.CreateDirectory(LocalDataManager.CacheFolder);
         File.WriteAllText(Path.Combine(LocalDataManager.CacheFolder, "Item.txt"), "AAAA");
         w.Player.LoadIfNeeded();
-        Assert.NotNull(ServerDataTable.Instance.GetDataItem("Hammer"));
+        Assert.NotNull(ServerDataTable.Instance.GetDataItem("BoosterHammer"));
     }
 
     [Fact]

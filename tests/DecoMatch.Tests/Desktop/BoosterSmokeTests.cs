@@ -8,10 +8,10 @@ namespace DecoMatch.Tests.Desktop;
 public class BoosterSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the hammer is the last button of the booster row;
-    // (270, 470) is a chip in the middle of level 1's board.
+    // (270, 470) is a chip in the middle of level 7's board (levels 1 to 5 open with a guided swap that holds the board).
     private const string HammerScript = """
         set -u
-        dotnet "$DLL" --level 1 --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
+        dotnet "$DLL" --level 7 --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
         PID=$!
         WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
         xdotool windowfocus "$WID"

@@ -42,7 +42,7 @@ public class EditorSmokeTests
         click 54 702; click 54 815; click 378 430; shot
         click 162 815; shot; click 162 815
         click 141 168; sleep 0.5; shot
-        click 495 702; click 52 756; for k in BackSpace BackSpace BackSpace BackSpace 4 3 2 1; do xdotool key $k; sleep 0.15; done
+        click 495 702; click 52 756; for k in BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace 4 3 2 1; do xdotool key $k; sleep 0.15; done
         sleep 0.3; shot; xdotool key Return; sleep 0.5
         click 41 65; sleep 1; click 371 601; sleep 4; shot
         click 116 65; sleep 6; shot

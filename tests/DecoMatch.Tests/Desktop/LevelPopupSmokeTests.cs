@@ -12,6 +12,8 @@ namespace DecoMatch.Tests.Desktop;
 public class LevelPopupSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the clear card's "Next level", the start card's Play.
+    // Level 1 opens with its guided first swap and tutorial steps, so when its finale comes varies more: pictures
+    // are taken every two seconds over its likely span, and the clear card, which stays once up, well after.
     private const string ClearScript = """
         set -u
         dotnet "$DLL" --autoplay --level 1 --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
@@ -22,10 +24,9 @@ public class LevelPopupSmokeTests
         # A busy window may draw late: wait (up to 10 s) until the picture is on disk before going on.
         shot() { N=$((N+1)); xdotool keydown F9; sleep 0.2; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
         click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
-        sleep 18; shot
-        sleep 2.3; shot
-        sleep 2.3; shot
-        sleep 9; shot
+        sleep 18
+        for n in 1 2 3 4 5 6 7 8; do shot; sleep 2; done
+        sleep 10; shot
         click 270 604; sleep 1.6; shot
         click 270 615; sleep 0.6; shot
         kill $PID
@@ -155,18 +156,18 @@ public class LevelPopupSmokeTests
         if (NoTool()) return;
         // Level 1 cached as a quick clear with the top score, so the finale falls within the script's pictures
         // whatever the built-in level's balance.
-        var shots = Run(ClearScript, 6, home => CacheLevelOne(home, first =>
+        var shots = Run(ClearScript, 11, home => CacheLevelOne(home, first =>
         {
             first["move_count"] = 20;
             first["collect_data"] = "N1:9";
             (first["star_point_1"], first["star_point_2"], first["star_point_3"]) = (100, 200, 300);
         }));
-        var (clear, start, leaving) = (shots[3], shots[4], shots[5]);
+        var (clear, start, leaving) = (shots[8], shots[9], shots[10]);
         // The finale in one of the first pictures (the automated player's pace varies with the machine): the moves
         // block lost its pink "Moves" ribbon to the coin block, the moves-left badge sits under it, the board plays on.
         bool Pink((int r, int g, int b) c) => c.r > 180 && c.g < 140 && c.b < 170;
         bool InFinale(Png p) => !Pink(At(p, 0.5f, 0.03f)) && Cream(At(p, 0.5f, 0.197f)) && !Cream(At(p, 0.5f, 0.5f));
-        Assert.True(shots.Take(3).Any(InFinale), string.Join("; ", shots.Take(3).Select(p => $"{At(p, 0.5f, 0.03f)} {At(p, 0.5f, 0.197f)} {At(p, 0.5f, 0.5f)}")));
+        Assert.True(shots.Take(8).Any(InFinale), string.Join("; ", shots.Take(8).Select(p => $"{At(p, 0.5f, 0.03f)} {At(p, 0.5f, 0.197f)} {At(p, 0.5f, 0.5f)}")));
         // The clear card with three stars drawn as stars (level 1 is cleared with the top score).
         Assert.True(Cream(At(clear, 0.5f, 0.55f)), $"clear card {At(clear, 0.5f, 0.55f)}");
         Assert.True(Gold(At(clear, 0.5f, 0.355f)), $"middle star {At(clear, 0.5f, 0.355f)}");

@@ -333,6 +333,9 @@ public class NextLevelFlowTests
         PlayerDataManager.Instance.CurrentLevelNo = 1;
         Assert.NotNull(SceneGame.PlayLevel(1));
         host.RunUntil(() => GameMain.main?.isPlaying == true && PopupManager.Instance.ExceptionPopup(), 15f, "play");
+        // The clear flow is under test here, not level 1's tutorial: its step is put away first.
+        DecoMatch.LevelUi.TutorialManager.Instance.QuitTutorialPopup();
+        host.RunFor(1f);
         var game = GameMain.main!;
         // Every red collected at once: the next rest wins the level.
         game.countOfEachTargetCount[0] = game.countOfEachTargetCountPreValue[0] = 0;

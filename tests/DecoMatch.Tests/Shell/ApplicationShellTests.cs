@@ -151,10 +151,11 @@ public sealed class ApplicationShellTests : IDisposable
     }
 
     [Fact]
-    public void The_heart_shop_opens_nothing_while_it_has_no_popup_and_says_so()
+    public void The_heart_shop_opens_from_the_shell()
     {
-        Assert.Null(UIManager.Instance.OnPressHeartShop());
-        Assert.Contains(Log.Recent, e => e.Message.Contains("heart shop", StringComparison.Ordinal));
+        var shop = UIManager.Instance.OnPressHeartShop();
+        Assert.Equal(PopupType.PopupShopHeart, shop?.popupType);
+        Assert.Same(shop, PopupManager.Instance.CurrentPopup);
     }
 }
 

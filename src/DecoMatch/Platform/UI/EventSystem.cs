@@ -17,6 +17,7 @@ public sealed class EventSystem : Behaviour
         public bool enabled = true;
         public float dragThreshold = 12f;
         public readonly List<Canvas> canvases = new();
+        public Action<GameObject>? clicked;
     }
 
     private static readonly WorldLocal<Switches> Worlds = new(() => new Switches());
@@ -30,6 +31,13 @@ public sealed class EventSystem : Behaviour
     public static float dragThreshold { get => Worlds.Value.dragThreshold; set => Worlds.Value.dragThreshold = value; }
 
     public static EventSystem? current => Worlds.Value.instance;
+
+    /// <summary>Every click, after its handler ran, with the object that took it (for listeners of all clicks).</summary>
+    public static event Action<GameObject> Clicked
+    {
+        add => Worlds.Value.clicked += value;
+        remove => Worlds.Value.clicked -= value;
+    }
 
     /// <summary>Makes the one event system object if there is none (a canvas does this when it wakes).</summary>
     public static EventSystem Ensure()
@@ -123,7 +131,10 @@ public sealed class EventSystem : Behaviour
             Send<IPointerUpHandler>(press, h => h.OnPointerUp(_data));
             var clickTarget = hit == null ? null : FindHandler<IPointerClickHandler>(hit);
             if (_data.eligibleForClick && clickTarget == press)
+            {
                 Send<IPointerClickHandler>(press, h => h.OnPointerClick(_data));
+                Worlds.Value.clicked?.Invoke(press);
+            }
         }
         if (_data.dragging && _data.pointerDrag != null)
             Send<IEndDragHandler>(_data.pointerDrag, h => h.OnEndDrag(_data));

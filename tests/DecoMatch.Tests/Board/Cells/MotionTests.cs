@@ -51,14 +51,16 @@ public class MotionTests
             case "tutorial names this pair":
                 var guide = new GameObject("guide").AddComponent<TutorialGuide>();
                 guide.isGuidePlaying = true;
-                guide.currentGuide = name.Contains("other")
+                // The guide reads its step from the level's sub-map.
+                MapData.main = new MapData();
+                MapData.main.CurrentMapBoardData.listTutorialGuide.Add(name.Contains("other")
                     ? new MapDataTutorialGuide { TutoControl1 = new(0, 0), TutoControl2 = new(0, 1) }
-                    : new MapDataTutorialGuide { TutoControl1 = new(1, 1), TutoControl2 = new(2, 1) };
+                    : new MapDataTutorialGuide { TutoControl1 = new(1, 1), TutoControl2 = new(2, 1) });
                 UIManager.Instance.tutorialGuide = guide;
                 break;
         }
         // The swap rules need a level in play with moves left; forced, the swap stays without a match.
-        MapData.main = new MapData();
+        if (!name.StartsWith("tutorial", StringComparison.Ordinal)) MapData.main = new MapData();
         b.Game.moveCount = 5;
         b.Assistant.forceSwap = true;
         int events = b.Game.eventCount;
