@@ -36,7 +36,9 @@ public class EditorSmokeTests
           for s in 1 2 3 4 5 6 7 8; do xdotool mousemove --window "$WID" $(( $1 + ($3 - $1) * s / 8 )) $(( $2 + ($4 - $2) * s / 8 )); sleep 0.05; done
           sleep 0.2; xdotool mouseup 1; sleep 0.3
         }
-        click 47 32; sleep 4; shot
+        click 47 32; sleep 4
+        # Level 7 has no guided first swap to hold the test play.
+        for n in 1 2 3 4 5 6; do click 516 32; done; sleep 1; shot
         click 28 757; drag 108 376 270 376
         click 315 702; click 406 757; click 216 484; click 162 376 3; shot
         click 54 702; click 54 815; click 378 430; shot
@@ -113,16 +115,17 @@ public class EditorSmokeTests
         Assert.True(Blue(At(back, 20, 702)) && Red(At(back, 108, 370)), $"back in the editor {At(back, 20, 702)} {At(back, 108, 370)}");
 
         // What was saved is on the server: the painted chips and the crow.
-        var board = local.Server.Store.GetSubMaps("a", 1)[0]!["board_data"]!.GetValue<string>();
+        var board = local.Server.Store.GetSubMaps("a", 7)[0]!["board_data"]!.GetValue<string>();
         var cells = MapBoardData.SplitCells(board);
         Assert.StartsWith("N1", cells[5 * 9 + 1]);
         Assert.StartsWith("N1", cells[5 * 9 + 3]);
         Assert.Equal("R", cells[5 * 9 + 2].Split(':')[0]);
         Assert.StartsWith("O4", cells[3 * 9 + 3]);
-        var saved = local.Server.Store.GetSubMaps("a", 1)[0]!;
+        var saved = local.Server.Store.GetSubMaps("a", 7)[0]!;
         Assert.Equal("6484:11", saved["moving"]!.GetValue<string>());
-        var record = local.Server.Store.GetLevels("a", 1)[0]!;
+        var record = local.Server.Store.GetLevels("a", 7)[0]!;
         Assert.Equal((1, 4321), (record["game_mode"]!.GetValue<int>(), record["star_point_1"]!.GetValue<int>()));
-        Assert.DoesNotContain("[Error]", log);
+        // On level 7 the part slides onto a cell, so the board leaves it out and says so; nothing else may fail.
+        Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("moving part", StringComparison.Ordinal));
     }
 }
