@@ -47,7 +47,10 @@ public class LevelPopupSmokeTests
         xdotool mousemove --window "$WID" 344 480; sleep 0.05; xdotool mousedown 1; sleep 0.1
         xdotool mousemove --window "$WID" 344 440; sleep 0.05; xdotool mousemove --window "$WID" 344 400; sleep 0.1
         xdotool mouseup 1
+        # The offer stays once up: pictures until it has surely come on a slow machine.
         sleep 7; shot
+        sleep 4; shot
+        sleep 5; shot
         kill $PID
         wait $PID 2>/dev/null
         exit 0
@@ -183,12 +186,12 @@ public class LevelPopupSmokeTests
     {
         if (NoTool()) return;
         // Level 1 cached with a single move and a goal that one move cannot meet.
-        var shots = Run(LossScript, 1, home => CacheLevelOne(home, first =>
+        var shots = Run(LossScript, 3, home => CacheLevelOne(home, first =>
         {
             first["move_count"] = 1;
             first["collect_data"] = "N1:99";
         }));
-        var offer = shots[0];
+        var offer = shots[^1];
         Assert.True(Cream(At(offer, 0.12f, 0.55f)), $"continue offer card {At(offer, 0.12f, 0.55f)}");
         // The green buy button with its price sits in the card.
         var buy = At(offer, 0.3f, 0.46f);
