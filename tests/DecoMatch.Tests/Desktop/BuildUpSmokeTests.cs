@@ -9,55 +9,32 @@ namespace DecoMatch.Tests.Desktop;
 public class BuildUpSmokeTests
 {
     // Window points (540 × 960): the clean-up button on the clutter, the window's button, the clock's button (with
-    // everything else built), the second variant card and Apply of the variant menu.
+    // everything else built), the second variant card and Apply of the variant menu, the chest. Each step waits for
+    // what the window shows, so a loaded machine only makes the flow slower. A press is made again while it shows
+    // nothing: the room takes no input while it arrives, nor for a moment after the first build button opens.
     private const string Script = """
-        set -u
-        run() {
-          RUN=$1
-          dotnet "$DLL" --episode 1 --size 540x960 --seed 3 --shots "$SHOTS/$1" >"$SHOTS/$1/out.txt" 2>&1 &
-          PID=$!
-          WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-          xdotool windowfocus "$WID"
-          # The first pictures draw the room's art; the lobby under it takes input a second of game time later.
-          sleep 9
-        }
-        # A key press can be lost on a loaded machine: press again until the picture is there.
-        shot() {
-          want=$(( $(ls "$SHOTS/$RUN" | grep -c png) + 1 ))
-          for try in 1 2 3 4; do
-            xdotool keydown F9; sleep 0.1; xdotool keyup F9
-            for i in $(seq 1 25); do [ "$(ls "$SHOTS/$RUN" | grep -c png)" -ge "$want" ] && return 0; sleep 0.2; done
-          done
-        }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.8; }
-        drag() {
-          xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.1
-          for s in 1 2 3 4 5 6 7 8; do xdotool mousemove --window "$WID" $(( $1 + ($3 - $1) * s / 8 )) $(( $2 + ($4 - $2) * s / 8 )); sleep 0.05; done
-          sleep 0.2; xdotool mouseup 1
-        }
-        finish() { sleep 2; kill $PID; wait $PID 2>/dev/null; }
-
-        mkdir -p "$SHOTS/a" "$SHOTS/b"
         cp "$HOME_A/prefs.json" "$DECOMATCH_HOME/data/prefs.json"
-        run a
-        shot
-        click 270 600; drag 270 600 270 640; sleep 2.5; shot
-        click 123 410; drag 123 410 123 390; sleep 2; shot
-        click 270 829; sleep 0.6; shot
-        click 390 925; sleep 2; shot
+        window "$SHOTS/a" --episode 1 --size 540x960 --seed 3
+        wait_for room 90; shot
+        until_seen card-open click 270 600
+        until_seen cleaned drag 270 600 270 640; shot
+        until_seen card-open click 123 410
+        until_seen window-menu drag 123 410 123 390; shot
+        click 270 829; wait_for second-look; shot
+        click 390 925; wait_for menu-gone; shot
         finish
 
         cp "$HOME_B/prefs.json" "$DECOMATCH_HOME/data/prefs.json"
-        run b
-        click 394 393; drag 394 393 394 380; sleep 2
-        click 390 925; sleep 3; shot
-        # The finished room's chest: tapped open, it pays, then the room's picture and the replay follow.
-        click 270 570; sleep 1; click 270 570
-        # The replay runs on the window's frames, so a busy machine stretches it: keep taking pictures well past its
-        # end; the card, once up, stays until Next room is pressed, so the last picture shows it.
-        for n in $(seq 1 12); do sleep 3; shot; done
+        window "$SHOTS/b" --episode 1 --size 540x960 --seed 3
+        wait_for tasks 90
+        until_seen card-open click 394 393
+        until_seen clock-menu drag 394 393 394 380
+        # Apply ends the room: its chest comes, tapped open it pays, then the room's picture and the replay follow.
+        click 390 925; wait_for chest 60; shot
+        until_seen chest-opened click 270 570
+        # The replay runs on the window's frames, so a busy machine stretches it; the card stays once up.
+        wait_for room-complete 180; shot
         finish
-        if [ -n "${KEEP:-}" ]; then cp -r "$SHOTS" "$KEEP"; fi
         exit 0
         """;
 
@@ -70,6 +47,24 @@ public class BuildUpSmokeTests
 
     private static int Distance((int r, int g, int b) a, (int r, int g, int b) b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
     private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
+    private static bool Green((int r, int g, int b) c) => c.g > 200 && c.g > c.r + 50 && c.g > c.b + 60;
+
+    private static bool Dimmed(Png p) => At(p, 0.2f, 0.75f).r < 180;
+
+    // The chest's card is up and its "Tap to open" shows under it: the chest takes a tap.
+    private static bool ChestTakesTap(Png p)
+    {
+        var card = At(p, 0.36f, 0.64f);
+        if (!(card.r > 235 && card.g is > 170 and < 225 && card.b < 140)) return false;
+        int white = 0;
+        for (int y = 718; y < 750; y++)
+            for (int x = 190; x < 350; x++)
+            {
+                int i = (y * p.Width + x) * 4;
+                if (p.Pixels[i] > 235 && p.Pixels[i + 1] > 235 && p.Pixels[i + 2] > 235) white++;
+            }
+        return white > 200;
+    }
 
     private static string Prefs(string ints) =>
         "{\"ints\":{\"SOFT_CCC\":20000" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\""
@@ -79,46 +74,41 @@ public class BuildUpSmokeTests
     [WindowFact]
     public void A_player_spends_stars_to_build_props_chooses_a_look_and_sees_the_room_end()
     {
-        if (DesktopProcess.Which("xdotool") == null)
-        {
-            Assert.False(DesktopProcess.InCi, "xdotool is missing (the CI installs it)");
-            return;
-        }
+        if (DesktopProcess.NoXdotool()) return;
         using var home = new TestHome();
-        var shots = Path.Combine(home.Path, "shots");
         var a = Path.Combine(home.Path, "a");
         var b = Path.Combine(home.Path, "b");
-        foreach (var d in new[] { shots, a, b, Path.Combine(home.Path, "data") }) Directory.CreateDirectory(d);
+        foreach (var d in new[] { a, b, Path.Combine(home.Path, "data") }) Directory.CreateDirectory(d);
         // The opening story is the task flow's test; this room starts without it.
         File.WriteAllText(Path.Combine(a, "prefs.json"), Prefs(",\"001-Started\":0"));
         File.WriteAllText(Path.Combine(b, "prefs.json"), Prefs(",\"001-Started\":0,\"001-0\":1,\"001-1\":2,\"001-2\":1,\"001-3\":3,\"001-4\":2,\"001-5\":1,\"001-6\":2,\"001-7\":3,\"001-8\":1,\"001-9\":2"));
-        var env = new Dictionary<string, string?>
+        var curtain = (x: 0.13f, y: 0.42f);
+        (int r, int g, int b)? clutter = null;
+        var checks = new Dictionary<string, Func<Png, bool>>
         {
-            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots, ["HOME_A"] = a, ["HOME_B"] = b,
-            ["KEEP"] = Environment.GetEnvironmentVariable("DECOMATCH_KEEP_SHOTS"),
+            // The room's buttons: Tasks at the bottom, and in the empty room the clean-up's on the clutter.
+            ["tasks"] = p => Green(At(p, 0.43f, 0.9375f)),
+            ["room"] = p => Green(At(p, 0.43f, 0.9375f)) && Green(At(p, 0.444f, 0.602f)),
+            // An open build button dims the room around it.
+            ["card-open"] = Dimmed,
+            ["cleaned"] = p => !Dimmed(p) && Distance(At(p, 0.36f, 0.64f), clutter ??= At(Png.Read(Path.Combine(home.Path, "shots", "a", "shot-1.png")), 0.36f, 0.64f)) > 60,
+            ["window-menu"] = p => Cream(At(p, 0.06f, 0.9f)) && At(p, curtain.x, curtain.y) is var c && c.r > c.b + 40,
+            ["second-look"] = p => At(p, curtain.x, curtain.y) is var c && c.g > c.r && c.b > c.r,
+            ["menu-gone"] = p => !Cream(At(p, 0.06f, 0.9f)),
+            ["clock-menu"] = p => Cream(At(p, 0.06f, 0.9f)),
+            ["chest"] = p => ChestTakesTap(p),
+            ["chest-opened"] = p => !ChestTakesTap(p),
+            ["room-complete"] = p => Cream(At(p, 0.12f, 0.78f)),
         };
-        var script = Path.Combine(home.Path, "flow.sh");
-        File.WriteAllText(script, Script);
-        var xvfb = DesktopProcess.Which("xvfb-run");
-        var (code, stdout, stderr) = xvfb != null
-            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }, 240, env)
-            : DesktopProcess.Run("bash", new[] { script }, 240, env);
-        string Log(string run) => File.Exists(Path.Combine(shots, run, "out.txt")) ? File.ReadAllText(Path.Combine(shots, run, "out.txt")) : "";
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{Log("a")}\n{Log("b")}");
-        var first = Enumerable.Range(1, 5).Select(i => Path.Combine(shots, "a", $"shot-{i}.png")).ToArray();
-        var second = Enumerable.Range(1, 13).Select(i => Path.Combine(shots, "b", $"shot-{i}.png")).TakeWhile(File.Exists).ToArray();
-        Assert.True(first.All(File.Exists) && second.Length >= 2, $"pictures: {string.Join(", ", Directory.GetFiles(shots, "*.png", SearchOption.AllDirectories))}\n{Log("a")}\n{Log("b")}");
+        var flow = DesktopProcess.RunFlow("buildup", home.Path, Script, 300, checks, new Dictionary<string, string?> { ["HOME_A"] = a, ["HOME_B"] = b });
+        var first = flow.Pictures(5, "a");
+        var second = flow.Pictures(2, "b");
 
-        var empty = Png.Read(first[0]);
-        var cleaned = Png.Read(first[1]);
-        var menu = Png.Read(first[2]);
-        var tried = Png.Read(first[3]);
-        var applied = Png.Read(first[4]);
+        var (empty, cleaned, menu, tried, applied) = (first[0], first[1], first[2], first[3], first[4]);
         // The clutter's boxes go with the clean-up.
         var box = At(empty, 0.36f, 0.64f);
         Assert.True(Distance(box, At(cleaned, 0.36f, 0.64f)) > 60, $"clutter {box} then {At(cleaned, 0.36f, 0.64f)}");
         // The window was a pale outline; built, its first look has pink curtains, the second teal ones.
-        var curtain = (x: 0.13f, y: 0.42f);
         var pale = At(cleaned, curtain.x, curtain.y);
         var pink = At(menu, curtain.x, curtain.y);
         var teal = At(tried, curtain.x, curtain.y);
@@ -130,12 +120,11 @@ public class BuildUpSmokeTests
         Assert.True(Distance(At(applied, curtain.x, curtain.y), teal) < 40, $"applied {At(applied, curtain.x, curtain.y)}");
 
         // The last prop ends the room: the replay shows the room being built again, then the room is complete.
-        var replay = Png.Read(second[0]);
-        var complete = Png.Read(second[^1]);
-        // The card comes only once the replay has ended (how far the replay is at its picture depends on the machine's load).
+        var (replay, complete) = (second[0], second[1]);
+        // The card comes only once the replay has ended.
         Assert.False(Cream(At(replay, 0.12f, 0.78f)), $"no card during the replay {At(replay, 0.12f, 0.78f)}");
         Assert.True(Cream(At(complete, 0.12f, 0.78f)), $"room complete card {At(complete, 0.12f, 0.78f)}");
-        Assert.DoesNotContain("[Error]", Log("a"));
-        Assert.DoesNotContain("[Error]", Log("b"));
+        Assert.DoesNotContain("[Error]", flow.Log("a"));
+        Assert.DoesNotContain("[Error]", flow.Log("b"));
     }
 }

@@ -8,24 +8,15 @@ namespace DecoMatch.Tests.Desktop;
 public class CurrencyBarSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the reward popup's Claim, the lobby's settings tab
-    // and the settings button on its page. Input
-    // is off while rewards fly in and a busy machine slows the window's clock, so the popup is looked at late and
-    // Claim is pressed three times a second apart (the later presses land on empty lobby background).
+    // and the settings button on its page. Input is off while rewards fly in, so each press is made again until the
+    // window shows it taken (a later Claim lands on empty lobby background).
     private const string Script = """
-        set -u
-        dotnet "$DLL" --show-rewards --size 540x960 --seed 7 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
-        PID=$!
-        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-        xdotool windowfocus "$WID"
-        N=0
-        # A busy window may draw late: wait (up to 10 s) until the picture is on disk before going on.
-        shot() { N=$((N+1)); xdotool keydown F9; sleep 0.25; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
-        sleep 9; shot
-        sleep 4; click 270 667; sleep 1; click 270 667; sleep 1; click 270 667; sleep 2; shot
-        click 495 907; sleep 1.5; click 270 510; sleep 3.5; shot
-        kill $PID
-        wait $PID 2>/dev/null
+        window "$SHOTS" --show-rewards --size 540x960 --seed 7
+        wait_for reward 90; shot
+        until_seen claimed click 270 667; shot
+        until_seen settings-page click 495 907
+        until_seen settings click 270 510; shot
+        finish
         exit 0
         """;
 
@@ -47,33 +38,25 @@ public class CurrencyBarSmokeTests
 
     private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 140 && c.b < 110;
+    // The tab bar's orange mark has come to rest under the settings tab.
+    private static bool SettingsPage(Png p) => Orange(At(p, 470, 885)) && Orange(At(p, 385, 900));
+    private static bool Orange((int r, int g, int b) c) => c.r > 150 && c.r > c.g + 20 && c.g > c.b + 20;
     private static bool Red((int r, int g, int b) c) => c.r > 180 && c.g < 120 && c.b < 150;
 
     [WindowFact]
     public void The_bar_lies_over_the_lobby_the_reward_popup_shows_its_items_and_the_gear_opens_the_settings()
     {
-        if (DesktopProcess.Which("xdotool") == null)
-        {
-            Assert.False(DesktopProcess.InCi, "xdotool is missing (the CI installs it)");
-            return;
-        }
+        if (DesktopProcess.NoXdotool()) return;
         using var home = new TestHome();
-        var shots = Path.Combine(home.Path, "shots");
-        Directory.CreateDirectory(shots);
-        var env = new Dictionary<string, string?> { ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots };
-        var script = Path.Combine(home.Path, "flow.sh");
-        File.WriteAllText(script, Script);
-        var xvfb = DesktopProcess.Which("xvfb-run");
-        var (code, stdout, stderr) = xvfb != null
-            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }, 120, env)
-            : DesktopProcess.Run("bash", new[] { script }, 120, env);
-        var log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
-        var pictures = Enumerable.Range(1, 3).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
-        Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots).Select(Path.GetFileName))}\n{log}");
-        var reward = Png.Read(pictures[0]);
-        var claimed = Png.Read(pictures[1]);
-        var settings = Png.Read(pictures[2]);
+        var checks = new Dictionary<string, Func<Png, bool>>
+        {
+            ["reward"] = p => Count(p, 240, 585, 300, 615, Cream) > 1500 && Count(p, 95, 410, 145, 460, Gold) > 600,
+            ["claimed"] = p => Count(p, 45, 585, 95, 615, Cream) < 100,
+            ["settings-page"] = SettingsPage,
+            ["settings"] = p => Count(p, 50, 450, 100, 510, Cream) > 1500,
+        };
+        var flow = DesktopProcess.RunFlow("currency-bar", home.Path, Script, 240, checks);
+        var (reward, claimed, settings) = flow.Pictures(3) is var p3 ? (p3[0], p3[1], p3[2]) : default;
 
         // The bar: the heart at the top left and the coin in the middle, over the lobby.
         Assert.True(Count(claimed, 12, 12, 58, 52, Red) > 300, $"bar heart: {Count(claimed, 12, 12, 58, 52, Red)} red pixels");
@@ -86,6 +69,6 @@ public class CurrencyBarSmokeTests
         Assert.True(Count(claimed, 45, 585, 95, 615, Cream) < 100, $"the card went with Claim: {Count(claimed, 45, 585, 95, 615, Cream)} cream pixels");
         // The settings tab's button opened the settings card.
         Assert.True(Count(settings, 50, 450, 100, 510, Cream) > 1500, $"settings card: {Count(settings, 50, 450, 100, 510, Cream)} cream pixels");
-        Assert.DoesNotContain("[Error]", log);
+        Assert.DoesNotContain("[Error]", flow.Log());
     }
 }

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace DecoMatch.Tests.Desktop;
 
 /// <summary>Finds the built window program and runs it as its own process (never inside the test process).</summary>
-internal static class DesktopProcess
+internal static partial class DesktopProcess
 {
     private static readonly object BuildGate = new();
 
