@@ -61,15 +61,7 @@ public sealed class SceneFirstLoad : SceneClass
     // The screen looks like the first-load cover, so the cover's fade over it shows no seam.
     private void BuildView()
     {
-        var ui = new GameObject("FirstLoadCanvas", transform);
-        var canvas = ui.AddComponent<Canvas>();
-        canvas.sortingOrder = 0;
-        var root = ui.transform;
-        var bg = HudTemplates.Box("Background", root, Vector2.Zero, Vector2.Zero);
-        bg.Stretch();
-        HudTemplates.Img(bg, SpriteNames.Background).preserveAspect = false;
-        var title = HudTemplates.Box("Title", root, new Vector2(0, 120), new Vector2(640, 160));
-        HudTemplates.Text(title, "DecoMatch", 96, HudTemplates.Gold, new Color(0.55f, 0.12f, 0.38f, 1f), 6f);
+        var root = BootScreenView.Backdrop(transform, "FirstLoadCanvas", new Vector2(0, 120), 96, 6f);
 
         var character = HudTemplates.Box("Character", root, new Vector2(0, -60), new Vector2(150, 150));
         HudTemplates.Img(character, SpriteNames.ChipPurple);
@@ -282,9 +274,7 @@ public sealed class SceneFirstLoad : SceneClass
         if (_leaving) return;
         _leaving = true;
         Step($"package {BuildUpManager.cachedAssetbundle?.name ?? "none"}", 0.9f);
-        SessionAnalytics.RecordLogin();
-        if (SceneControlManager.Current == SceneType.FirstLoad) SessionAnalytics.RecordLaunch(ServerDataTable.Instance.SessionTimeMinute);
-        else PlayerDataManager.SetSessionStartDateTimeString();
+        BootScreenView.RecordSessionStart(SceneType.FirstLoad);
         Step("lobby", 1f);
         MoveCharacter();
         if (PlayerDataManager.Instance.IsForceUpdate) UIManager.Instance.OpenAfterSwitch(PopupType.PopupForceUpdate);

@@ -49,14 +49,7 @@ public sealed class SceneTitle : SceneClass
 
     private void BuildView()
     {
-        var ui = new GameObject("TitleCanvas", transform);
-        ui.AddComponent<Canvas>();
-        var root = ui.transform;
-        var bg = HudTemplates.Box("Background", root, Vector2.Zero, Vector2.Zero);
-        bg.Stretch();
-        HudTemplates.Img(bg, SpriteNames.Background).preserveAspect = false;
-        var title = HudTemplates.Box("Title", root, new Vector2(0, 220), new Vector2(640, 160));
-        HudTemplates.Text(title, "DecoMatch", 104, HudTemplates.Gold, new Color(0.55f, 0.12f, 0.38f, 1f), 7f);
+        var root = BootScreenView.Backdrop(transform, "TitleCanvas", new Vector2(0, 220), 104, 7f);
 
         var start = HudTemplates.Box("GameStartButton", root, new Vector2(0, -180), new Vector2(420, 130));
         var back = HudTemplates.Img(start, SpriteNames.ButtonGreen, sliced: true);
@@ -104,12 +97,10 @@ public sealed class SceneTitle : SceneClass
     public void OnPressGameStart()
     {
         SoundSFX.Play(SFXIndex.ButtonClick);
-        SessionAnalytics.RecordLogin();
         UIManager.Instance.HideLoading();
         var player = PlayerDataManager.Instance;
         bool first = player.IsFirstAppInstall;
-        if (SceneControlManager.Current == SceneType.Title) SessionAnalytics.RecordLaunch(ServerDataTable.Instance.SessionTimeMinute);
-        else PlayerDataManager.SetSessionStartDateTimeString();
+        BootScreenView.RecordSessionStart(SceneType.Title);
         if (!Scenes.IsRegistered(SceneLobby.SceneName) || !Scenes.IsRegistered(SceneGame.SceneName)) SceneGame.Register();
         if (first)
         {
