@@ -215,19 +215,5 @@ public static partial class BlockerTemplates
         return go;
     }
 
-    private static GameObject Burst(Color tint, int count, float lifetime, float speed)
-    {
-        var go = new GameObject("crumbs");
-        var p = go.AddComponent<ParticleEffect>();
-        p.sprite = SpriteNames.Spark;
-        p.burstCount = count;
-        p.startLifetime = lifetime;
-        p.duration = 0.1f;
-        p.startSpeedMin = speed * 0.5f;
-        p.startSpeedMax = speed;
-        p.startColor = tint;
-        p.endColor = new Color(tint.r, tint.g, tint.b, 0f);
-        go.AddComponent<PooledBurst>();
-        return go;
-    }
+    private static GameObject Burst(Color tint, int count, float lifetime, float speed) => BlockerBurst.Make("crumbs", tint, count, lifetime, speed);
 }

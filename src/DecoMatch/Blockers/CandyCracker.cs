@@ -11,39 +11,23 @@ namespace DecoMatch.Blockers;
 /// The candy cracker: levels 1 to 5, one cell or an area with fillers; every hit takes a level, several in one
 /// event included, and the last one throws a cracker to its goal.
 /// </summary>
-public class CandyCracker : BlockInterface
+public class CandyCracker : LevelledBlocker
 {
-    public const string LevelDownTrigger = "SetLevelDown";
-
-    public Animator? changeAnimator;
-    /// <summary>The event count when it was placed (kept, never compared).</summary>
-    public int eventCountBorn;
     public SlotGravity? gravity;
-    /// <summary>Hits still needed; the template sets the kind's level.</summary>
-    public int level = 1;
 
-    public override bool EnableBoosterHammer => true;
-    public override bool EnableBoosterCandyCrane => false;
     public override bool EnableBoosterCandyPack => true;
     public override bool CanBeCrushedByNearSlot() => true;
-
-    public override int RemainLevelCount => level - TargetingCount;
-    public override bool IsMaxTargeting() => TargetingCount >= level;
 
     public override void Initialize()
     {
         gravity = HoldCell();
-        eventCountBorn = Session?.eventCount ?? 0;
-        changeAnimator = GetComponent<Animator>();
-        GetComponent<BlockerLook>()?.Show(level);
+        ShowLevel();
     }
 
     /// <summary>Takes a level and answers true when that was the last.</summary>
     protected bool LevelDown()
     {
-        level--;
-        changeAnimator?.SetTrigger(LevelDownTrigger);
-        var look = GetComponent<BlockerLook>();
+        var look = TakeLevel();
         if (level > 0) look?.Hit(level);
         else if (!destroying) look?.Break();
         return level <= 0;

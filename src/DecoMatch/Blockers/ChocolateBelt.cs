@@ -12,43 +12,29 @@ namespace DecoMatch.Blockers;
 /// The chocolate belt: a jail of levels 1 to 3 over a chip, which stays held in the cell. A match beside it does
 /// not reach it; specials, rockets, combinations and boosters do.
 /// </summary>
-public class ChocolateBelt : BlockInterface
+public class ChocolateBelt : LevelledBlocker
 {
-    public Animator? changeAnimator;
-    public int eventCountBorn;
     public SlotGravity? gravity;
-    public int level = 1;
 
-    public override bool EnableBoosterHammer => true;
-    public override bool EnableBoosterCandyCrane => false;
     public override bool EnableBoosterCandyPack => true;
     public override bool CanBeCrushedByNearSlot() => false;
-
-    public override int RemainLevelCount => level - TargetingCount;
-    public override bool IsMaxTargeting() => TargetingCount >= level;
 
     public override void Initialize()
     {
         gravity = HoldCell();
-        eventCountBorn = Session?.eventCount ?? 0;
-        changeAnimator = GetComponent<Animator>();
-        GetComponent<BlockerLook>()?.Show(level);
+        ShowLevel();
     }
 
     public override void BlockCrush(int fromCrushId, int subId, float deleteTime, float parentKey)
     {
-        level--;
-        changeAnimator?.SetTrigger(CandyCracker.LevelDownTrigger);
-        var look = GetComponent<BlockerLook>();
+        var look = TakeLevel();
         SoundSFX.PlayCap(SFXIndex.ChocolateJailRemove);
         if (level > 0)
         {
             look?.Hit(level);
             return;
         }
-        if (destroying) return;
-        look?.Break();
-        destroying = true;
+        if (!StartBreaking(look)) return;
         Session?.DecreaseCollect(CollectBlockType.ChocolateBelt, true);
         Crush();
         var fx = GetCrushPoolObject();

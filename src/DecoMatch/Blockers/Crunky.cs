@@ -8,35 +8,22 @@ using DecoMatch.Platform.Rendering;
 namespace DecoMatch.Blockers;
 
 /// <summary>The crunky: levels 1 to 5 in one cell; its goal counts at once when it breaks.</summary>
-public class Crunky : BlockInterface
+public class Crunky : LevelledBlocker
 {
-    public Animator? changeAnimator;
-    public int eventCountBorn;
-    public int level = 1;
-
-    public override bool EnableBoosterHammer => true;
-    public override bool EnableBoosterCandyCrane => false;
     public override bool EnableBoosterCandyPack => true;
     public override bool CanBeCrushedByNearSlot() => true;
-
-    public override int RemainLevelCount => level - TargetingCount;
-    public override bool IsMaxTargeting() => TargetingCount >= level;
 
     public override void Initialize()
     {
         // Only the cell stops taking chips; its falling component stays on.
         if (slot != null) slot.gravity = false;
-        eventCountBorn = Session?.eventCount ?? 0;
-        changeAnimator = GetComponent<Animator>();
-        GetComponent<BlockerLook>()?.Show(level);
+        ShowLevel();
     }
 
     public override void BlockCrush(int fromCrushId, int subId, float deleteTime, float parentKey)
     {
         eventCountBorn = Session?.eventCount ?? 0;
-        level--;
-        changeAnimator?.SetTrigger(CandyCracker.LevelDownTrigger);
-        var look = GetComponent<BlockerLook>();
+        var look = TakeLevel();
         if (level > 0)
         {
             look?.Hit(level);
@@ -44,9 +31,7 @@ public class Crunky : BlockInterface
             return;
         }
         SoundSFX.PlayCap(SFXIndex.CrackerRemoveLast);
-        if (destroying) return;
-        look?.Break();
-        destroying = true;
+        if (!StartBreaking(look)) return;
         Session?.DecreaseCollect(CollectBlockType.Crunky, true);
         StartRoutine(DelayUnAttach(deleteTime));
     }

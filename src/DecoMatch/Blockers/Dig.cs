@@ -13,31 +13,20 @@ namespace DecoMatch.Blockers;
 /// A dig block: earth of 1 to 3 levels, one level per event. Dug out it may free a candy or a treasure for the
 /// goal, or go off: an area blast, five more moves or a blast down its column.
 /// </summary>
-public class Dig : BlockInterface
+public class Dig : LevelledBlocker
 {
     public const float PrizeWait = 0.5f;
     public const int ExtraMoves = 5;
     private static readonly string[] SkipStates =
         { "Obstacle_D_normal_lv3_Candy", "Obstacle_D_normal_lv2_Candy", "Obstacle_D_normal_lv3", "Obstacle_D_normal_lv2" };
 
-    public Animator? changeAnimator;
-    public int eventCountBorn;
-    public int level = 1;
-
-    public override bool EnableBoosterHammer => true;
-    public override bool EnableBoosterCandyCrane => false;
     public override bool EnableBoosterCandyPack => false;
     public override bool CanBeCrushedByNearSlot() => true;
-
-    public override int RemainLevelCount => level - TargetingCount;
-    public override bool IsMaxTargeting() => TargetingCount >= level;
 
     public override void Initialize()
     {
         if (slot != null) slot.gravity = false;
-        eventCountBorn = Session?.eventCount ?? 0;
-        changeAnimator = GetComponent<Animator>();
-        GetComponent<BlockerLook>()?.Show(level);
+        ShowLevel();
     }
 
     /// <summary>The sound of the level left after a hit.</summary>
@@ -63,7 +52,7 @@ public class Dig : BlockInterface
         PlayCrushSound(blockType);
         if (changeAnimator != null)
         {
-            changeAnimator.SetTrigger(SkipStates.Any(s => changeAnimator.IsPlaying(s)) ? "SetSkip" : "SetLevelDown");
+            changeAnimator.SetTrigger(SkipStates.Any(s => changeAnimator.IsPlaying(s)) ? "SetSkip" : LevelDownTrigger);
             changeAnimator.SetTrigger("SetLevelDownComplete");
         }
         var look = GetComponent<BlockerLook>();
@@ -72,9 +61,7 @@ public class Dig : BlockInterface
             look?.Hit(level);
             return;
         }
-        if (destroying) return;
-        look?.Break();
-        destroying = true;
+        if (!StartBreaking(look)) return;
         StartRoutine(DigOut());
     }
 
