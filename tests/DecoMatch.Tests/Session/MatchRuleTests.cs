@@ -9,22 +9,7 @@ namespace DecoMatch.Tests.Session;
 /// <summary>Which special a match makes, when its chips go, and which swaps count as moves.</summary>
 public class MatchRuleTests
 {
-    // Rows of the calm board, top first; the cases replace the bottom rows.
-    private static string[] Board(params string[] bottom)
-    {
-        var rows = new List<string>
-        {
-            "R:G O:G Y:G G:G B:G O:G R:G",
-            "O Y G B P R O",
-            "Y G B P R O Y",
-            "G B P R O Y G",
-            "B P R O Y G B",
-            "P R O Y G B P",
-            "R O Y G B P R",
-        };
-        for (int i = 0; i < bottom.Length; i++) rows[rows.Count - bottom.Length + i] = bottom[i];
-        return rows.ToArray();
-    }
+    private static string[] Board(params string[] bottom) => CalmBoard.With(bottom);
 
     [Fact]
     public void A_row_of_five_crossing_a_column_of_three_makes_a_rainbow_bomb_not_an_area_bomb()

@@ -5,15 +5,6 @@ namespace DecoMatch.Tests.Session;
 
 public class SelectionHighlightTests
 {
-    private static void Tap(SessionFixture f, int x, int y)
-    {
-        var p = f.Input.CellToScreen(x, y);
-        DecoMatch.Platform.Input.FeedPointerDown(p);
-        f.Host.Step(1);
-        DecoMatch.Platform.Input.FeedPointerUp(p);
-        f.Host.Step(1);
-    }
-
     [Fact]
     public void A_tapped_chip_pulses_flashes_and_stays_framed_until_the_pick_runs_out()
     {
@@ -23,7 +14,7 @@ public class SelectionHighlightTests
         var look = chip.GetComponent<ChipLook>()!;
         Assert.False(highlight.IsShown);
 
-        Tap(f, 3, 3);
+        f.Tap(3, 3);
         f.Host.RunFor(0.1f);
 
         Assert.True(highlight.IsShown);
@@ -45,11 +36,11 @@ public class SelectionHighlightTests
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm);
         var highlight = f.Input.GetComponent<SelectionHighlight>()!;
-        Tap(f, 3, 3);
+        f.Tap(3, 3);
         f.Host.RunFor(1.1f);
-        Tap(f, 1, 1);
+        f.Tap(1, 1);
         Assert.Equal(f.Cell(1, 1).transform.position, highlight.Target);
-        Tap(f, 2, 1);
+        f.Tap(2, 1);
         f.Host.Step();
         Assert.False(highlight.IsShown);
     }

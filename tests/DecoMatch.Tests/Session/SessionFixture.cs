@@ -110,6 +110,16 @@ internal sealed class SessionFixture : IDisposable
     }
 
     /// <summary>Drags a chip one cell towards a side.</summary>
+    /// <summary>A press and a release on the cell, a frame each.</summary>
+    public void Tap(int x, int y)
+    {
+        var p = Input.CellToScreen(x, y);
+        DecoMatch.Platform.Input.FeedPointerDown(p);
+        Host.Step(1);
+        DecoMatch.Platform.Input.FeedPointerUp(p);
+        Host.Step(1);
+    }
+
     public void Swipe(int x, int y, Side side) =>
         Drag(x, y, DecoMatch.Common.Utils.SideOffsetX(side) * 40f, DecoMatch.Common.Utils.SideOffsetY(side) * 40f);
 

@@ -8,15 +8,6 @@ namespace DecoMatch.Tests.Session;
 /// <summary>Rules of the play session held by what a player sees: taps, swaps, results and their timing.</summary>
 public class SessionRuleTests
 {
-    private static void Tap(SessionFixture f, int x, int y)
-    {
-        var p = f.Input.CellToScreen(x, y);
-        DecoMatch.Platform.Input.FeedPointerDown(p);
-        f.Host.Step(1);
-        DecoMatch.Platform.Input.FeedPointerUp(p);
-        f.Host.Step(1);
-    }
-
     private static void Close(GameMain game, string gate)
     {
         switch (gate)
@@ -44,7 +35,7 @@ public class SessionRuleTests
         Close(f.Game, gate);
         int events = f.Game.eventCount;
 
-        Tap(f, 3, 3);
+        f.Tap(3, 3);
         Assert.Null(f.Input.pressedChip);
         var a = f.Chip(1, 1);
         f.Swipe(1, 1, Side.Right);
@@ -58,7 +49,7 @@ public class SessionRuleTests
     public void With_the_gates_open_a_tapped_plain_chip_stays_picked()
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm);
-        Tap(f, 3, 3);
+        f.Tap(3, 3);
         Assert.Same(f.Chip(3, 3), f.Input.pressedChip);
     }
 

@@ -10,16 +10,7 @@ public class SessionStartTests
 {
     // Seven columns of cells, no ready match, generators on top; one move, at the top right, so the board is never
     // shuffled.
-    internal static readonly string[] Calm =
-    {
-        "R:G O:G Y:G G:G B:G O:G R:G",
-        "O Y G B P R O",
-        "Y G B P R O Y",
-        "G B P R O Y G",
-        "B P R O Y G B",
-        "P R O Y G B P",
-        "R O Y G B P R",
-    };
+    internal static readonly string[] Calm = CalmBoard.With();
 
     [Fact]
     public void Goal_message_then_intro_then_the_session_plays_on_the_simulated_clock()

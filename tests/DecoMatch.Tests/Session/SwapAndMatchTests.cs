@@ -7,23 +7,7 @@ namespace DecoMatch.Tests.Session;
 
 public class SwapAndMatchTests
 {
-    // Rows of the calm board, top first (its one move at the top right keeps it from being shuffled); the cases
-    // replace the bottom rows.
-    private static string[] Board(params string[] bottom)
-    {
-        var rows = new List<string>
-        {
-            "R:G O:G Y:G G:G B:G O:G R:G",
-            "O Y G B P R O",
-            "Y G B P R O Y",
-            "G B P R O Y G",
-            "B P R O Y G B",
-            "P R O Y G B P",
-            "R O Y G B P R",
-        };
-        for (int i = 0; i < bottom.Length; i++) rows[rows.Count - bottom.Length + i] = bottom[i];
-        return rows.ToArray();
-    }
+    private static string[] Board(params string[] bottom) => CalmBoard.With(bottom);
 
     [Fact]
     public void A_swap_that_matches_nothing_goes_back_and_costs_no_move()
@@ -184,23 +168,14 @@ public class CombinationSwapTests
 
 public class TapTests
 {
-    private static void Tap(SessionFixture f, int x, int y)
-    {
-        var p = f.Input.CellToScreen(x, y);
-        DecoMatch.Platform.Input.FeedPointerDown(p);
-        f.Host.Step(1);
-        DecoMatch.Platform.Input.FeedPointerUp(p);
-        f.Host.Step(1);
-    }
-
     [Fact]
     public void Tapping_a_chip_then_its_neighbour_within_a_second_swaps_them()
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm);
         int events = f.Game.eventCount;
-        Tap(f, 3, 3);
+        f.Tap(3, 3);
         Assert.Same(f.Chip(3, 3), f.Input.pressedChip);
-        Tap(f, 2, 3);
+        f.Tap(2, 3);
         Assert.Null(f.Input.pressedChip);
         Assert.True(f.Game.eventCount > events);
         Assert.True(f.Rules.Swaping);
@@ -210,10 +185,10 @@ public class TapTests
     public void After_the_selection_time_a_second_tap_only_picks_the_new_chip()
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm);
-        Tap(f, 3, 3);
+        f.Tap(3, 3);
         f.Host.RunFor(1.1f);
         Assert.Null(f.Input.pressedChip);
-        Tap(f, 2, 3);
+        f.Tap(2, 3);
         Assert.Same(f.Chip(2, 3), f.Input.pressedChip);
         Assert.False(f.Rules.Swaping);
     }

@@ -39,15 +39,6 @@ public class BoosterTests
         f.Host.RunFor(0.3f);
     }
 
-    internal static void Tap(SessionFixture f, int x, int y)
-    {
-        var p = f.Input.CellToScreen(x, y);
-        Input.FeedPointerDown(p);
-        f.Host.Step(1);
-        Input.FeedPointerUp(p);
-        f.Host.Step(1);
-    }
-
     /// <summary>Steps until no booster is armed or acting, then until the board rests.</summary>
     internal static void Finish(SessionFixture f)
     {
@@ -78,7 +69,7 @@ public class BoosterTests
         Press(f, other);
         Assert.False(other.onSelect);
 
-        Tap(f, 2, 4);
+        f.Tap(2, 4);
         Finish(f);
         Assert.Equal(1, Count(type));
         Assert.Equal(2, Count(other.boosterType));
@@ -102,7 +93,7 @@ public class BoosterTests
         using var f = Start(With((4, 4, "N0W")));
         var booster = Button(type);
         Press(f, booster);
-        Tap(f, 4, 4);
+        f.Tap(4, 4);
         f.Host.RunFor(0.5f);
         Assert.False(booster.onSelect);
         Assert.False(CPanelGameUI.isPlayingBoosterItem);
@@ -127,12 +118,12 @@ public class BoosterTests
         var hammer = Button(BoosterType.Hammer);
         Assert.False(BoosterMagicHammer.CheckCanCrush(f.Cell(4, 4)));
         Press(f, hammer);
-        Tap(f, 4, 4);
+        f.Tap(4, 4);
         f.Host.RunFor(0.6f);
         Assert.True(hammer.onSelect);
         Assert.Equal(ChipType.BringDown, f.Chip(4, 4).chipType);
         // Still armed: the next tap on a plain chip strikes.
-        Tap(f, 2, 4);
+        f.Tap(2, 4);
         Finish(f);
         Assert.Equal(1, Count(BoosterType.Hammer));
     }
@@ -171,7 +162,7 @@ public class BoosterTests
         var block = f.Board.GetBlock(6, 2)!;
         bool Crushed() => block switch { PastryBag b => b.isCrushed, GreenSlimeParent g => g.isCrushed, _ => false };
         Press(f, Button(BoosterType.Hammer));
-        Tap(f, 6, 2);
+        f.Tap(6, 2);
         f.Host.RunUntil(() => Crushed() || f.Board.GetBlock(6, 2) != block, 5f, "the blocker answers the hammer");
         Finish(f);
         Assert.Equal(0, Count(BoosterType.Hammer));
@@ -194,7 +185,7 @@ public class BoosterTests
         int level = yarn.clothButtonLevel;
         var hammer = Button(BoosterType.Hammer);
         Press(f, hammer);
-        Tap(f, x, y);
+        f.Tap(x, y);
         f.Host.RunFor(0.6f);
         if (!accepted)
         {
@@ -218,7 +209,7 @@ public class BoosterTests
         var jar = Assert.IsType<CandyFactory>(f.Board.GetBlock(6, 2));
         int spewing = 0;
         Press(f, Button(BoosterType.Hammer));
-        Tap(f, 6, 2);
+        f.Tap(6, 2);
         f.Host.RunUntil(() => (spewing = Math.Max(spewing, f.Game.SpewingCandyFactoryCount)) > 0 && !CPanelGameUI.isPlayingBoosterItem,
             5f, "the strike and the spewing");
         f.Settle();
@@ -233,7 +224,7 @@ public class BoosterTests
         int redInRow = Enumerable.Range(0, 9).Count(x => f.Chip(x, 3).chipType == ChipType.SimpleChip && f.Chip(x, 3).id == 0);
         int goal = Goal(f);
         Press(f, Button(BoosterType.HBomb));
-        Tap(f, 4, 3);
+        f.Tap(4, 3);
         f.Host.Step(2);
         var bomb = Assert.IsType<ColorHBomb>(f.Cell(4, 3).GetChip());
         // Specials have no colour under the default colourless option.
@@ -252,7 +243,7 @@ public class BoosterTests
         using var f = Start(With((4, y, cell)));
         var kept = f.Chip(4, y);
         Press(f, Button(type));
-        Tap(f, 4, y);
+        f.Tap(4, y);
         // Looked at as the booster hands the board back: a later cascade may take the chip as any other.
         f.Host.RunUntil(() => !CPanelGameUI.isPlayingBoosterItem, 10f, "the booster done");
         Assert.Same(kept, f.Cell(4, y).GetChip());

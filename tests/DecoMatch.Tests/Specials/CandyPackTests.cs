@@ -37,7 +37,7 @@ public class CandyPackTests
         Input.FeedPointerUp(new System.Numerics.Vector2(2, 2));
         f.Host.RunFor(0.2f);
         Assert.True(pack.onSelect);
-        Tap(f, 4, 4);
+        f.Tap(4, 4);
         f.Host.RunUntil(() => f.Game.isLockDrop, 5f, "the blast holds the drop");
         Finish(f);
         Assert.Equal(1, Count);
@@ -72,7 +72,7 @@ public class CandyPackTests
         var block = f.Board.GetBlock(4, 0);
         var pack = Pack();
         Press(f, pack);
-        Tap(f, 4, 0);
+        f.Tap(4, 0);
         f.Host.RunUntil(() => !CPanelGameUI.isPlayingBoosterItem, 15f, "the blast done");
         Assert.Same(kept, f.Cell(4, 0).GetChip());
         Finish(f);
@@ -86,7 +86,7 @@ public class CandyPackTests
         var pack = Pack();
         int spewing = 0;
         Press(f, pack);
-        Tap(f, 4, 4);
+        f.Tap(4, 4);
         f.Host.RunUntil(() => (spewing = Math.Max(spewing, f.Game.SpewingCandyFactoryCount)) > 0, 10f, "the jar spews");
         Finish(f);
     }

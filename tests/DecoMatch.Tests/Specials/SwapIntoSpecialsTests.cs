@@ -9,16 +9,7 @@ namespace DecoMatch.Tests.Specials;
 /// <summary>Specials and their combinations played through a whole session: the player's swipe to a board at rest.</summary>
 public class SwapIntoSpecialsTests
 {
-    private static readonly string[] Calm =
-    {
-        "R:G O:G Y:G G:G B:G O:G R:G",
-        "O Y G B P R O",
-        "Y G B P R O Y",
-        "G B P R O Y G",
-        "B P R O Y G B",
-        "P R O Y G B P",
-        "R O Y G B P R",
-    };
+    private static readonly string[] Calm = DecoMatch.Tests.Session.CalmBoard.With();
 
     private static Chip Put(SessionFixture f, int x, int y, ChipType kind)
     {
