@@ -1,3 +1,5 @@
+using static DecoMatch.Tests.Desktop.Pixels;
+
 namespace DecoMatch.Tests.Desktop;
 
 /// <summary>
@@ -38,15 +40,7 @@ public class BuildUpSmokeTests
         exit 0
         """;
 
-    private static (int r, int g, int b) At(Png png, float fx, float fy)
-    {
-        int x = (int)(fx * png.Width), y = (int)(fy * png.Height);
-        int i = (y * png.Width + x) * 4;
-        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
-    }
-
     private static int Distance((int r, int g, int b) a, (int r, int g, int b) b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
-    private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Green((int r, int g, int b) c) => c.g > 200 && c.g > c.r + 50 && c.g > c.b + 60;
 
     private static bool Dimmed(Png p) => At(p, 0.2f, 0.75f).r < 180;

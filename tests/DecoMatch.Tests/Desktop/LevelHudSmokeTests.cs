@@ -1,14 +1,9 @@
+using static DecoMatch.Tests.Desktop.Pixels;
+
 namespace DecoMatch.Tests.Desktop;
 
 public class LevelHudSmokeTests
 {
-    private static (int r, int g, int b) At(Png png, float fx, float fy)
-    {
-        int x = (int)(fx * png.Width), y = (int)(fy * png.Height);
-        int i = (y * png.Width + x) * 4;
-        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
-    }
-
     private static int Brightness((int r, int g, int b) c) => c.r + c.g + c.b;
 
     [WindowFact]

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using DecoMatch.Data;
+using static DecoMatch.Tests.Desktop.Pixels;
 
 namespace DecoMatch.Tests.Desktop;
 
@@ -15,53 +16,29 @@ public class LevelPopupSmokeTests
     // Level 1 opens with its guided first swap and tutorial steps, so when its finale comes varies more: pictures
     // are taken every two seconds over its likely span, and the clear card, which stays once up, well after.
     private const string ClearScript = """
-        set -u
-        dotnet "$DLL" --autoplay --level 1 --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
-        PID=$!
-        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-        xdotool windowfocus "$WID"
-        N=0
-        # A busy window may draw late: wait (up to 10 s) until the picture is on disk before going on.
-        shot() { N=$((N+1)); xdotool keydown F9; sleep 0.2; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
+        window "$SHOTS" --autoplay --level 1 --size 540x960 --seed 1
         sleep 18
         for n in 1 2 3 4 5 6 7 8; do shot; sleep 2; done
         sleep 10; shot
         click 270 604; sleep 1.6; shot
         click 270 615; sleep 0.6; shot
-        kill $PID
-        wait $PID 2>/dev/null
+        finish
         exit 0
         """;
 
     // Level 1 cached with one move and a goal out of reach; the real swap at the hinted pair spends the move.
     private const string LossScript = """
-        set -u
-        dotnet "$DLL" --level 1 --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
-        PID=$!
-        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-        xdotool windowfocus "$WID"
-        shot() { xdotool keydown F9; sleep 0.06; xdotool keyup F9; sleep 0.15; }
+        window "$SHOTS" --level 1 --size 540x960 --seed 1
         # Well after the goal message and the intro, also on a busy machine.
         sleep 24
-        xdotool mousemove --window "$WID" 344 480; sleep 0.05; xdotool mousedown 1; sleep 0.1
-        xdotool mousemove --window "$WID" 344 440; sleep 0.05; xdotool mousemove --window "$WID" 344 400; sleep 0.1
-        xdotool mouseup 1
+        drag 344 480 344 400
         # The offer stays once up: pictures until it has surely come on a slow machine.
         sleep 7; shot
         sleep 4; shot
         sleep 5; shot
-        kill $PID
-        wait $PID 2>/dev/null
+        finish
         exit 0
         """;
-
-    private static (int r, int g, int b) At(Png png, float fx, float fy)
-    {
-        int x = (int)(fx * png.Width), y = (int)(fy * png.Height);
-        int i = (y * png.Width + x) * 4;
-        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
-    }
 
     // The main characters' face colour, in a 24-pixel box around a window point: (246, 201, 164) drawn.
     private static int Skin(Png png, int x, int y)
@@ -79,25 +56,17 @@ public class LevelPopupSmokeTests
 
     // From the boot to the lobby, where "Level 1" opens its start card.
     private const string StartScript = """
-        set -u
-        dotnet "$DLL" --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
-        PID=$!
-        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-        xdotool windowfocus "$WID"
-        N=0
-        shot() { N=$((N+1)); xdotool keydown F9; sleep 0.2; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
+        window "$SHOTS" --size 540x960 --seed 1
         sleep 10; shot
         click 270 480; sleep 2.5; shot
-        kill $PID
-        wait $PID 2>/dev/null
+        finish
         exit 0
         """;
 
     [WindowFact]
     public void The_start_card_shows_a_main_character_on_its_corner()
     {
-        if (NoTool()) return;
+        if (DesktopProcess.NoXdotool()) return;
         var shots = Run(StartScript, 2);
         var (lobby, start) = (shots[0], shots[1]);
         Assert.True(Cream(At(start, 0.5f, 0.6f)), $"start card {At(start, 0.5f, 0.6f)}");
@@ -106,34 +75,16 @@ public class LevelPopupSmokeTests
         Assert.True(Skin(lobby, 86, 126) < 20, $"face in the lobby: {Skin(lobby, 86, 126)} pixels");
     }
 
-    private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 150 && c.r - c.b > 80;
 
     private static Png[] Run(string script, int count, Action<string>? prepareHome = null)
     {
         using var home = new TestHome();
         prepareHome?.Invoke(home.Path);
-        var shots = Path.Combine(home.Path, "shots");
-        Directory.CreateDirectory(shots);
-        var env = new Dictionary<string, string?> { ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots };
-        var file = Path.Combine(home.Path, "flow.sh");
-        File.WriteAllText(file, script);
-        var xvfb = DesktopProcess.Which("xvfb-run");
-        var (code, stdout, stderr) = xvfb != null
-            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", file }, 150, env)
-            : DesktopProcess.Run("bash", new[] { file }, 150, env);
-        var log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
-        var pictures = Enumerable.Range(1, count).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
-        Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots).Select(Path.GetFileName))}\n{log}");
-        Assert.DoesNotContain("Exception", log);
-        var keep = Environment.GetEnvironmentVariable("DECOMATCH_KEEP_SHOTS");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var p in pictures) File.Copy(p, Path.Combine(keep, Path.GetFileName(p) + "-" + count + ".png"), true);
-        }
-        return pictures.Select(Png.Read).ToArray();
+        var flow = DesktopProcess.RunFlow("level-popup-" + count, home.Path, script, 150);
+        var pictures = flow.Pictures(count);
+        Assert.DoesNotContain("Exception", flow.Log());
+        return pictures;
     }
 
     /// <summary>Writes the level table into the home's table cache with level 1 changed.</summary>
@@ -146,17 +97,10 @@ public class LevelPopupSmokeTests
         LocalDataManager.SaveFile(false, LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, rows.ToJsonString());
     }
 
-    private static bool NoTool()
-    {
-        if (DesktopProcess.Which("xdotool") != null) return false;
-        Assert.False(DesktopProcess.InCi, "xdotool is missing (the CI installs it)");
-        return true;
-    }
-
     [WindowFact]
     public void A_clear_plays_the_finale_shows_drawn_stars_and_its_buttons_lead_into_the_next_level()
     {
-        if (NoTool()) return;
+        if (DesktopProcess.NoXdotool()) return;
         // Level 1 cached as a quick clear with the top score, so the finale falls within the script's pictures
         // whatever the built-in level's balance.
         var shots = Run(ClearScript, 11, home => CacheLevelOne(home, first =>
@@ -184,7 +128,7 @@ public class LevelPopupSmokeTests
     [WindowFact]
     public void A_real_swap_that_spends_the_last_move_brings_up_the_continue_offer()
     {
-        if (NoTool()) return;
+        if (DesktopProcess.NoXdotool()) return;
         // Level 1 cached with a single move and a goal that one move cannot meet.
         var shots = Run(LossScript, 3, home => CacheLevelOne(home, first =>
         {

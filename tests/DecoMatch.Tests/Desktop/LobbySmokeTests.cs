@@ -1,3 +1,5 @@
+using static DecoMatch.Tests.Desktop.Pixels;
+
 namespace DecoMatch.Tests.Desktop;
 
 /// <summary>
@@ -12,60 +14,33 @@ public class LobbySmokeTests
     // selected and move as another is selected (Episodes at 45 with Settings selected, Home at 315 with Shop
     // selected); the first level ball, the start card's Play, the roulette's spin button.
     private const string Script = """
-        set -u
-        run() {
-          RUN=$1
-          mkdir -p "$SHOTS/$1"
-          dotnet "$DLL" --lobby --size 540x960 --seed 3 --shots "$SHOTS/$1" >"$SHOTS/$1/out.txt" 2>&1 &
-          PID=$!
-          WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-          xdotool windowfocus "$WID"
-          # The window's first pictures draw the art; the lobby takes input once its arrival is over.
-          sleep 9
-        }
-        shot() {
-          want=$(( $(ls "$SHOTS/$RUN" | grep -c png) + 1 ))
-          for try in 1 2 3 4; do
-            xdotool keydown F9; sleep 0.1; xdotool keyup F9
-            for i in $(seq 1 25); do [ "$(ls "$SHOTS/$RUN" | grep -c png)" -ge "$want" ] && return 0; sleep 0.2; done
-          done
-        }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.08; xdotool mouseup 1; sleep 1.2; }
-        drag() {
-          xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.1
-          for s in 1 2 3 4 5 6 7 8; do xdotool mousemove --window "$WID" $(( $1 + ($3 - $1) * s / 8 )) $(( $2 + ($4 - $2) * s / 8 )); sleep 0.05; done
-          sleep 0.1; xdotool mouseup 1; sleep 1.5
-        }
-        finish() { sleep 1; kill $PID; wait $PID 2>/dev/null; }
+        # The lobby's own pace: a press, then time for the page to turn.
+        tap() { click "$1" "$2"; sleep 1.2; }
+        swipe() { drag "$@"; sleep 1.5; }
+        # The window's first pictures draw the art; the lobby takes input once its arrival is over.
+        run() { window "$SHOTS/$1" --lobby --size 540x960 --seed 3; sleep 9; }
+        end() { sleep 1; finish; }
 
         run a
         shot
-        drag 420 760 120 760; shot
-        drag 420 760 120 760; shot
-        click 45 907; shot
+        swipe 420 760 120 760; shot
+        swipe 420 760 120 760; shot
+        tap 45 907; shot
         xdotool mousemove --window "$WID" 270 600; sleep 0.1; xdotool click 5; sleep 1.5; shot
-        click 315 907; shot
-        click 75 367; shot
-        click 270 615; sleep 4; shot
-        finish
+        tap 315 907; shot
+        tap 75 367; shot
+        tap 270 615; sleep 4; shot
+        end
 
         cp "$HOME_B/prefs.json" "$DECOMATCH_HOME/data/prefs.json"
         run b
         shot
-        xdotool mousemove --window "$WID" 270 739; sleep 0.05; xdotool mousedown 1; sleep 0.08; xdotool mouseup 1; sleep 0.35; shot
+        click 270 739; sleep 0.35; shot
         sleep 7; shot
-        finish
+        end
         exit 0
         """;
 
-    private static (int r, int g, int b) At(Png png, float fx, float fy)
-    {
-        int x = (int)(fx * png.Width), y = (int)(fy * png.Height);
-        int i = (y * png.Width + x) * 4;
-        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
-    }
-
-    private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Green((int r, int g, int b) c) => c.g > 150 && c.g > c.r + 40 && c.g > c.b + 40;
     private static int Diff(Png a, Png b, float fx, float fy)
     {
@@ -77,42 +52,17 @@ public class LobbySmokeTests
     [WindowFact]
     public void The_lobby_pages_turn_by_swipe_tab_and_wheel_a_level_ball_starts_its_level_and_the_roulette_spins()
     {
-        if (DesktopProcess.Which("xdotool") == null)
-        {
-            Assert.False(DesktopProcess.InCi, "xdotool is missing (the CI installs it)");
-            return;
-        }
+        if (DesktopProcess.NoXdotool()) return;
         using var home = new TestHome();
-        var shots = Path.Combine(home.Path, "shots");
         var b = Path.Combine(home.Path, "b");
-        foreach (var d in new[] { shots, b, Path.Combine(home.Path, "data") }) Directory.CreateDirectory(d);
+        foreach (var d in new[] { b, Path.Combine(home.Path, "data") }) Directory.CreateDirectory(d);
         var yesterday = DateTime.SpecifyKind(DateTime.Now.AddDays(-1), DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture);
         File.WriteAllText(Path.Combine(b, "prefs.json"),
             "{\"ints\":{\"CCC\":100},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\"" + yesterday + "\"}}");
-        var env = new Dictionary<string, string?>
-        {
-            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots, ["HOME_B"] = b,
-            ["DECOMATCH_AD_PROVIDER"] = "none",
-        };
-        var script = Path.Combine(home.Path, "flow.sh");
-        File.WriteAllText(script, Script);
-        var xvfb = DesktopProcess.Which("xvfb-run");
-        var (code, stdout, stderr) = xvfb != null
-            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }, 240, env)
-            : DesktopProcess.Run("bash", new[] { script }, 240, env);
-        string Log(string run) => File.Exists(Path.Combine(shots, run, "out.txt")) ? File.ReadAllText(Path.Combine(shots, run, "out.txt")) : "";
-        if (Environment.GetEnvironmentVariable("DECOMATCH_KEEP_SHOTS") is { Length: > 0 } keep)
-            foreach (var f in Directory.GetFiles(shots, "*.png", SearchOption.AllDirectories))
-            {
-                var to = Path.Combine(keep, Path.GetFileName(Path.GetDirectoryName(f)!) + "-" + Path.GetFileName(f));
-                Directory.CreateDirectory(keep);
-                File.Copy(f, to, true);
-            }
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{Log("a")}\n{Log("b")}");
-        var a = Enumerable.Range(1, 8).Select(i => Path.Combine(shots, "a", $"shot-{i}.png")).ToArray();
-        var r = Enumerable.Range(1, 3).Select(i => Path.Combine(shots, "b", $"shot-{i}.png")).ToArray();
-        Assert.True(a.Concat(r).All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots, "*.png", SearchOption.AllDirectories))}\n{Log("a")}\n{Log("b")}");
-        var pics = a.Select(Png.Read).ToArray();
+        var flow = DesktopProcess.RunFlow("lobby", home.Path, Script, 240,
+            env: new Dictionary<string, string?> { ["HOME_B"] = b, ["DECOMATCH_AD_PROVIDER"] = "none" });
+        var pics = flow.Pictures(8, "a");
+        var r = flow.Pictures(3, "b");
         var (homePage, ranking, settings, episodes, shop, backHome, startCard, level) =
             (pics[0], pics[1], pics[2], pics[3], pics[4], pics[5], pics[6], pics[7]);
 
@@ -131,12 +81,10 @@ public class LobbySmokeTests
         Assert.False(Green(At(level, 0.5f, 0.64f)) || Green(At(level, 0.25f, 0.5f)), $"the level {At(level, 0.5f, 0.64f)}");
 
         // A new day: the roulette opened by itself, turns after the spin, and its prize card follows.
-        var wheel = Png.Read(r[0]);
-        var spinning = Png.Read(r[1]);
-        var prize = Png.Read(r[2]);
+        var (wheel, spinning, prize) = (r[0], r[1], r[2]);
         Assert.True(Diff(wheel, spinning, 0.5f, 0.33f) + Diff(wheel, spinning, 0.62f, 0.4f) + Diff(wheel, spinning, 0.38f, 0.4f) > 60, "the wheel turns");
         Assert.True(Cream(At(prize, 0.5f, 0.62f)) || Cream(At(prize, 0.2f, 0.6f)), $"prize card {At(prize, 0.5f, 0.62f)}");
-        Assert.DoesNotContain("[Error]", Log("a"));
-        Assert.DoesNotContain("[Error]", Log("b"));
+        Assert.DoesNotContain("[Error]", flow.Log("a"));
+        Assert.DoesNotContain("[Error]", flow.Log("b"));
     }
 }
