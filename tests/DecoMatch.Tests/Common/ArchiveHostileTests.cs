@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.Text;
 using DecoMatch.Common;
 
 namespace DecoMatch.Tests.Common;
@@ -8,22 +5,6 @@ namespace DecoMatch.Tests.Common;
 /// <summary>Crafted archives against a target folder prepared by an attacker: links, sizes and cut-short entries.</summary>
 public class ArchiveHostileTests
 {
-    private static void WriteArchive(string path, params (string name, int declaredLength, byte[] data)[] entries)
-    {
-        using var file = File.Create(path);
-        using var zip = new GZipStream(file, CompressionMode.Compress);
-        var n = new byte[4];
-        foreach (var (name, declared, data) in entries)
-        {
-            BinaryPrimitives.WriteInt32LittleEndian(n, name.Length);
-            zip.Write(n);
-            zip.Write(Encoding.Unicode.GetBytes(name));
-            BinaryPrimitives.WriteInt32LittleEndian(n, declared);
-            zip.Write(n);
-            zip.Write(data);
-        }
-    }
-
     /// <summary>Links laid in the target folder beforehand, and the entry that would write through them.</summary>
     public static TheoryData<string, string> Links => new()
     {
@@ -52,7 +33,7 @@ public class ArchiveHostileTests
             case "dangling file link": File.CreateSymbolicLink(Path.Combine(dst, "new.vBugSlice"), Path.Combine(outside, "new.vBugSlice")); break;
         }
         var archive = Path.Combine(home.Path, "bad.gz");
-        WriteArchive(archive, (entry, 4, "evil"u8.ToArray()));
+        ArchiveFixture.Write(archive, (entry, 4, "evil"u8.ToArray()));
 
         Assert.False(Utils.DecompressToDirectory(archive, dst));
         Assert.Equal("precious", File.ReadAllText(victim));
@@ -65,7 +46,7 @@ public class ArchiveHostileTests
         using var home = new TestHome();
         var archive = Path.Combine(home.Path, "big.gz");
         var kilo = new byte[1024];
-        WriteArchive(archive, Enumerable.Range(0, 10).Select(i => ($"f{i}.vBugSlice", 1024, kilo)).ToArray());
+        ArchiveFixture.Write(archive, Enumerable.Range(0, 10).Select(i => ($"f{i}.vBugSlice", 1024, kilo)).ToArray());
         var dst = Path.Combine(home.Path, "dst");
         Assert.False(Utils.DecompressToDirectory(archive, dst, maxTotalBytes: 4 * 1024));
         long written = Directory.GetFiles(dst, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
@@ -82,7 +63,7 @@ public class ArchiveHostileTests
         Directory.CreateDirectory(dst);
         File.WriteAllText(Path.Combine(dst, "kept.vBugSlice"), "old whole file");
         var archive = Path.Combine(home.Path, "cut.gz");
-        WriteArchive(archive, ("fine.vBugSlice", 2, [1, 2]), ("kept.vBugSlice", 100, new byte[10]), ("new.vBugSlice", 100, new byte[10]));
+        ArchiveFixture.Write(archive, ("fine.vBugSlice", 2, [1, 2]), ("kept.vBugSlice", 100, new byte[10]), ("new.vBugSlice", 100, new byte[10]));
 
         Assert.False(Utils.DecompressToDirectory(archive, dst));
         Assert.Equal(new byte[] { 1, 2 }, File.ReadAllBytes(Path.Combine(dst, "fine.vBugSlice")));

@@ -27,22 +27,6 @@ public class FolderArchiveTests
         Assert.False(File.Exists(Path.Combine(dst, "skip.txt")));
     }
 
-    private static void WriteArchive(string path, params (string name, int declaredLength, byte[] data)[] entries)
-    {
-        using var file = File.Create(path);
-        using var zip = new GZipStream(file, CompressionMode.Compress);
-        var n = new byte[4];
-        foreach (var (name, declared, data) in entries)
-        {
-            BinaryPrimitives.WriteInt32LittleEndian(n, name.Length);
-            zip.Write(n);
-            zip.Write(Encoding.Unicode.GetBytes(name));
-            BinaryPrimitives.WriteInt32LittleEndian(n, declared);
-            zip.Write(n);
-            zip.Write(data);
-        }
-    }
-
     [Theory]
     [InlineData("../escape.vBugSlice")]
     [InlineData("a/../../escape.vBugSlice")]
@@ -52,7 +36,7 @@ public class FolderArchiveTests
     {
         using var home = new TestHome();
         var archive = Path.Combine(home.Path, "bad.gz");
-        WriteArchive(archive, (entry, 1, [7]));
+        ArchiveFixture.Write(archive, (entry, 1, [7]));
         var dst = Path.Combine(home.Path, "dst");
         Assert.False(Utils.DecompressToDirectory(archive, dst));
         Assert.False(File.Exists(Path.Combine(home.Path, "escape.vBugSlice")));
@@ -98,7 +82,7 @@ public class FolderArchiveTests
     {
         using var home = new TestHome();
         var archive = Path.Combine(home.Path, "bad.gz");
-        WriteArchive(archive, ("x.vBugSlice", declared, [1, 2]));
+        ArchiveFixture.Write(archive, ("x.vBugSlice", declared, [1, 2]));
         Assert.False(Utils.DecompressToDirectory(archive, Path.Combine(home.Path, "dst")));
     }
 }
