@@ -11,17 +11,17 @@ public partial class GameMain
     public const string MovePackSpecificType = "Move+ Pack : 5 Moves";
     public const int MovePackItemId = 6;
 
-    /// <summary>Five more moves bought with coins: the spend, the move pack and the pack as a used item.</summary>
+    /// <summary>Five more moves bought with coins: the move pack, the spend and the pack as a used item.</summary>
     public void ReportContinueBoughtWithCoins(int price, int coinBefore, int coinAfter)
     {
         var box = AppEventManager.m_TempBox;
         var events = AppEventManager.Instance;
         int gid = MapData.main?.gid ?? 0;
         NoteCoinsWantedForContinue();
-        events.SendAppEventCoinConsumed(price, gid, coinBefore, coinAfter, AppEventManager.CoinCategory.Move, MovePackSpecificType, MovePackItemId);
         box.isPurchaseInGameOver = true;
-        events.SendAppEventMovePackPurchased(BoosterType.Move5, gid, price, box.gameContinueCount, coinBefore, coinAfter, countOfEachTargetCount);
         box.listUsedBoosterOrder.Add(BoosterType.Move5);
+        events.SendAppEventMovePackPurchased(BoosterType.Move5, gid, price, box.gameContinueCount, coinBefore, coinAfter, countOfEachTargetCount);
+        events.SendAppEventCoinConsumed(price, gid, coinBefore, coinAfter, AppEventManager.CoinCategory.Move, MovePackSpecificType, MovePackItemId);
         events.SendAppEventInGameItemUsed(gid, 0, BoosterType.Move5, MapData.main?.moveCount ?? 0, moveCount, countOfEachTargetCount);
         box.gameContinueCount++;
     }

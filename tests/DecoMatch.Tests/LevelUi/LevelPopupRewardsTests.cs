@@ -60,6 +60,19 @@ public class LevelPopupReportTests
         Assert.Equal(1, box.gameContinueCount);
         // No video was really shown (the stand-in served it): the advertising service's own reports stay unsent.
         Assert.DoesNotContain(AnalyticsLine.All(), e => e.Name == "ad_rv_completed");
+
+        // The next continue, bought, reports the pack, then the spend, then the pack as a used item.
+        f.Host.RunFor(0.5f + CPanelGameUI.BuyEffectSeconds);
+        Assert.True(f.Game.isPlaying);
+        f.Settle();
+        PlayerDataManager.Instance.Coin = 5000;
+        f.Game.MoveCount = 0;
+        f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the second continue offer");
+        f.Host.RunFor(0.6f);
+        Assert.True(f.Popup<PopupGameOver>()!.BuyWithCoins());
+        string[] purchase = ["MOVE_PACK_PURCHASED_M", "COIN_CONSUMED_M", "ITEM_INGAME_USED_M"];
+        Assert.Equal(purchase, AnalyticsLine.All().Select(e => e.Name).Where(purchase.Contains));
+        Assert.Equal("2", AnalyticsLine.All().Single(e => e.Name == "MOVE_PACK_PURCHASED_M")["PURCHASE_COUNT_INCLUDING_THIS"]);
     }
 }
 
