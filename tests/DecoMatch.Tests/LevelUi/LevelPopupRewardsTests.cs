@@ -150,6 +150,23 @@ public class LevelBackgroundTests
 /// <summary>The clear card's piggy-bank share, which a caller of the card may run before the coin count.</summary>
 public class ClearCardPiggyBankTests
 {
+    [Fact]
+    public void A_won_level_counts_a_cleared_stage_for_the_bank_and_the_reward_card_puts_no_jewels_in()
+    {
+        using var f = SessionFixture.Start(ResultTests.OneMoveToThree, collect: "N1:3", moves: 1);
+        var player = PlayerDataManager.Instance;
+        player.PiggyBankStep = 0;
+        player.PiggyBankJewel = 100;
+        int cleared = player.PiggyBankClearedStageCount;
+        f.Swipe(2, 0, Side.Right);
+        f.Host.RunUntil(() => f.Popup<PopupGameReward>() != null, 20f, "the reward card");
+        f.Host.RunFor(1f);
+        Assert.Equal(cleared + 1, player.PiggyBankClearedStageCount);
+        Assert.Equal(cleared + 1, Prefs.GetInt("PiggyBankClearedStage", -1));
+        Assert.Equal(100, player.PiggyBankJewel);
+        Assert.False(PopupGameClear.OpenPiggyBankPopup);
+    }
+
     [Theory]
     // step, jewels before, first-fill and first-full explanations still due → jewels after, full look, explanation marked
     [InlineData(0, 0, true, true, 20, false, true)]
