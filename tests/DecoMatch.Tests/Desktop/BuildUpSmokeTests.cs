@@ -35,6 +35,7 @@ public class BuildUpSmokeTests
         click 390 925; wait_for chest 60; shot
         until_seen chest-opened click 270 570
         # The replay runs on the window's frames, so a busy machine stretches it; the card stays once up.
+        wait_for replay 60; shot
         wait_for room-complete 180; shot
         finish
         exit 0
@@ -43,13 +44,17 @@ public class BuildUpSmokeTests
     private static int Distance((int r, int g, int b) a, (int r, int g, int b) b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
     private static bool Green((int r, int g, int b) c) => c.g > 200 && c.g > c.r + 50 && c.g > c.b + 60;
 
+    // The variant menu lies across the bottom.
+    private static bool Menu(Png p) => Cream(At(p, 0.06f, 0.9f)) && Cream(At(p, 0.94f, 0.9f));
+
     private static bool Dimmed(Png p) => At(p, 0.2f, 0.75f).r < 180;
+
+    private static bool ChestCard(Png p) => At(p, 0.36f, 0.64f) is var c && c.r > 235 && c.g is > 170 and < 225 && c.b < 140;
 
     // The chest's card is up and its "Tap to open" shows under it: the chest takes a tap.
     private static bool ChestTakesTap(Png p)
     {
-        var card = At(p, 0.36f, 0.64f);
-        if (!(card.r > 235 && card.g is > 170 and < 225 && card.b < 140)) return false;
+        if (!ChestCard(p)) return false;
         int white = 0;
         for (int y = 718; y < 750; y++)
             for (int x = 190; x < 350; x++)
@@ -86,17 +91,22 @@ public class BuildUpSmokeTests
             // An open build button dims the room around it.
             ["card-open"] = Dimmed,
             ["cleaned"] = p => !Dimmed(p) && Distance(At(p, 0.36f, 0.64f), clutter ??= At(Png.Read(Path.Combine(home.Path, "shots", "a", "shot-1.png")), 0.36f, 0.64f)) > 60,
-            ["window-menu"] = p => Cream(At(p, 0.06f, 0.9f)) && At(p, curtain.x, curtain.y) is var c && c.r > c.b + 40,
+            ["window-menu"] = p => Menu(p) && At(p, curtain.x, curtain.y) is var c && c.r > c.b + 40,
             ["second-look"] = p => At(p, curtain.x, curtain.y) is var c && c.g > c.r && c.b > c.r,
-            ["menu-gone"] = p => !Cream(At(p, 0.06f, 0.9f)),
-            ["clock-menu"] = p => Cream(At(p, 0.06f, 0.9f)),
+            ["menu-gone"] = p => !Cream(At(p, 0.06f, 0.9f)) && !Cream(At(p, 0.94f, 0.9f)),
+            ["clock-menu"] = Menu,
             ["chest"] = p => ChestTakesTap(p),
             ["chest-opened"] = p => !ChestTakesTap(p),
-            ["room-complete"] = p => Cream(At(p, 0.12f, 0.78f)),
+            // The chest and its dim have gone, and no card is up yet.
+            ["replay"] = p => !Dimmed(p) && !ChestCard(p) && !Cream(At(p, 0.12f, 0.78f)),
+            // The card across the bottom, cream at both ends, its green "Next room" in: a reward's cream slot
+            // passing over one point is not the card.
+            ["room-complete"] = p => Cream(At(p, 0.12f, 0.78f)) && Cream(At(p, 0.88f, 0.78f))
+                && At(p, 0.324f, 0.875f) is var next && next.g > 170 && next.g > next.r + 60 && next.g > next.b + 80,
         };
         var flow = DesktopProcess.RunFlow("buildup", home.Path, Script, 300, checks, new Dictionary<string, string?> { ["HOME_A"] = a, ["HOME_B"] = b });
         var first = flow.Pictures(5, "a");
-        var second = flow.Pictures(2, "b");
+        var second = flow.Pictures(3, "b");
 
         var (empty, cleaned, menu, tried, applied) = (first[0], first[1], first[2], first[3], first[4]);
         // The clutter's boxes go with the clean-up.
@@ -114,7 +124,7 @@ public class BuildUpSmokeTests
         Assert.True(Distance(At(applied, curtain.x, curtain.y), teal) < 40, $"applied {At(applied, curtain.x, curtain.y)}");
 
         // The last prop ends the room: the replay shows the room being built again, then the room is complete.
-        var (replay, complete) = (second[0], second[1]);
+        var (replay, complete) = (second[1], second[2]);
         // The card comes only once the replay has ended.
         Assert.False(Cream(At(replay, 0.12f, 0.78f)), $"no card during the replay {At(replay, 0.12f, 0.78f)}");
         Assert.True(Cream(At(complete, 0.12f, 0.78f)), $"room complete card {At(complete, 0.12f, 0.78f)}");

@@ -153,7 +153,13 @@ internal static partial class DesktopProcess
             return "no";
         }
         var picture = parts[1];
-        bool pass = check(ReadWhole(picture));
+        bool pass;
+        try { pass = check(ReadWhole(picture)); }
+        catch (Exception e)
+        {
+            problems.Add($"the check '{parts[0]}' failed on {picture}: {e}");
+            return "no";
+        }
         var runDir = Path.GetDirectoryName(Path.GetDirectoryName(picture)!)!;
         File.Move(picture, Path.Combine(runDir, $"{(pass ? "seen" : "missed")}-{parts[0]}.png"), overwrite: true);
         return pass ? "yes" : "no";
