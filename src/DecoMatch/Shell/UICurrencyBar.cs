@@ -89,14 +89,19 @@ public sealed class UICurrencyBar : Behaviour
         bar.updateSoftCoin = starText.gameObject.AddComponent<UpdateSoftCoin>();
         bar.updateSoftCoin.text = starText;
 
-        // Season coins show only while an event is on; the counter is kept so its fly-in has a place to land.
+        // Season coins show only while an event is on (the counter hides its pill itself); a tap opens the season shop.
         var season = Pill("SeasonEventCoin", panel, new Vector2(0, -84), 200);
         bar.objSeasonEventCoin = season.gameObject;
-        Img(Box("SeasonImage", season.transform, new Vector2(-70, 4), new Vector2(60, 60)), SpriteNames.IconCoin).color = new Color(1f, 0.6f, 0.8f, 1f);
+        var seasonImage = Img(Box("SeasonImage", season.transform, new Vector2(-70, 4), new Vector2(60, 60)), SpriteNames.IconCoin);
+        seasonImage.color = new Color(1f, 0.6f, 0.8f, 1f);
+        seasonImage.gameObject.AddComponent<ChangeSpriteSeasonEventCoin>();
         var seasonText = Text(Box("Count", season.transform, new Vector2(14, 0), new Vector2(120, 46)), "0", 32, Color.white, Ink, 3f);
         bar.updateSeasonEventCoin = seasonText.gameObject.AddComponent<UpdateSeasonEventCoin>();
         bar.updateSeasonEventCoin.text = seasonText;
-        season.gameObject.SetActive(false);
+        season.gameObject.GetComponent<Image>()!.raycastTarget = true;
+        var seasonButton = season.gameObject.AddComponent<Button>();
+        seasonButton.pressedScale = 0.95f;
+        seasonButton.onClick.AddListener(bar.updateSeasonEventCoin.OnPressButton);
 
         bar.ingameItemPosition = Box("ItemPosition", panel.transform, new Vector2(0, -10), new Vector2(10, 10)).transform;
         return bar;
