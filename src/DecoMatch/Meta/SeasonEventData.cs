@@ -83,11 +83,12 @@ public static class SeasonEventData
     public static string? GetSeasonEventCoinSprite() =>
         CurrentSeasonEvent == SeasonEventType.Halloween && UIManager.HasInstance ? UIManager.Instance.SpriteSeasonEventCoinHalloween : null;
 
-    /// <summary>Hands the calendar to the shell, whose season-coin widgets ask it.</summary>
+    /// <summary>Hands the calendar to the shell, whose season-coin widgets ask it, and to the texts' season fill.</summary>
     public static void ConnectShell()
     {
         var shell = UIManager.Instance;
         if (shell.seasonEvent is not SeasonEventCalendar) shell.seasonEvent = new SeasonEventCalendar();
+        LocalizingStringManager.Instance.seasonEventFill = Fill;
     }
 
     private sealed class SeasonEventCalendar : ISeasonEventCalendar

@@ -67,6 +67,10 @@ public sealed class LobbySeasonAndSettingsTests : IDisposable
         Assert.Equal(playing ? pumpkin : SpriteNames.IconCoin, UIManager.GetServerRewardItemTypeSprite(ServerItemIndex.SeasonEventCoin));
         // Outside the event the player's season coins are reset; during it they show with separators.
         if (playing) Assert.Equal("1,234", Bar.updateSeasonEventCoin!.text!.text);
+        // Texts of other screens (the fail popup's warning) get the event's names too.
+        if (playing)
+            Assert.Equal("If you leave now you miss 3 Pumpkin of Halloween.",
+                LocalizingStringManager.Instance.GetLangValue("SEASONAL_EVENT_GAME_FAIL_DESC", LocalizingConvertType.SeasonEvent));
         else Assert.Equal(0, PlayerDataManager.Instance.SeasonEventCoin);
     }
 
