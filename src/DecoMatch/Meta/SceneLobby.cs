@@ -28,7 +28,7 @@ public sealed partial class SceneLobby : SceneClass
     {
         if (!Scenes.IsRegistered(SceneName)) Scenes.Register(SceneName, Build);
         LobbyPopups.Register();
-        SeasonEventData.ConnectShell();
+        SeasonEventData.Connect();
         // The level cards show the main characters from the pool.
         MainCharPool.Ensure();
         // Its task and episode buttons open the home build-up's popups.

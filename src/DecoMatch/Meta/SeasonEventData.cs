@@ -83,12 +83,14 @@ public static class SeasonEventData
     public static string? GetSeasonEventCoinSprite() =>
         CurrentSeasonEvent == SeasonEventType.Halloween && UIManager.HasInstance ? UIManager.Instance.SpriteSeasonEventCoinHalloween : null;
 
-    /// <summary>Hands the calendar to the shell, whose season-coin widgets ask it, and to the texts' season fill.</summary>
-    public static void ConnectShell()
+    /// <summary>Hands the calendar to those below that ask it: the shell's season-coin widgets, the texts' season fill and
+    /// the level popups (the coins a level still has at stake).</summary>
+    public static void Connect()
     {
         var shell = UIManager.Instance;
         if (shell.seasonEvent is not SeasonEventCalendar) shell.seasonEvent = new SeasonEventCalendar();
         LocalizingStringManager.Instance.seasonEventFill = Fill;
+        LevelUi.LevelShopHooks.SeasonCoinsAtStake ??= () => IsPlayingSeasonEvent() ? GetNumberOfSeasonEventCoinUserCanGet() : 0;
     }
 
     private sealed class SeasonEventCalendar : ISeasonEventCalendar

@@ -67,6 +67,8 @@ public sealed class LobbySeasonAndSettingsTests : IDisposable
         Assert.Equal(playing ? pumpkin : SpriteNames.IconCoin, UIManager.GetServerRewardItemTypeSprite(ServerItemIndex.SeasonEventCoin));
         // Outside the event the player's season coins are reset; during it they show with separators.
         if (playing) Assert.Equal("1,234", Bar.updateSeasonEventCoin!.text!.text);
+        // A level has the allowance at stake during the event (the fail popup warns of it), nothing outside.
+        Assert.Equal(playing ? 3 : 0, DecoMatch.LevelUi.LevelShopHooks.SeasonCoins());
         // Texts of other screens (the fail popup's warning) get the event's names too.
         if (playing)
             Assert.Equal("If you leave now you miss 3 Pumpkin of Halloween.",
