@@ -127,6 +127,24 @@ public sealed class LobbySeasonAndSettingsTests : IDisposable
         GameTime.timeScale = 1f;
     }
 
+    [Fact]
+    public void Season_coins_granted_behind_a_reward_popup_fly_in_and_the_counter_follows_them()
+    {
+        ClockAt(10, 25);
+        Prefs.SetInt("KEY_PREV_SEASON_EVENT", (int)SeasonEventType.Halloween);
+        Arrive();
+        // As a support notice is paid: the grant with the holds on, then the popup that shows it.
+        PlayerDataManager.Instance.RewardServerItem(ServerItemIndex.SeasonEventCoin, 5, DecoMatch.Services.AppEventManager.ItemEarnedBy.CS_Reward, -1, true);
+        Assert.True(UIManager.holdOnUpdateSeasonEventCoin);
+        ((PopupRewardItems)PopupManager.Instance.Create(PopupType.PopupRewardItems)!).Open(new[] { new RewardItemData(ServerItemIndex.SeasonEventCoin, 5) });
+        _host.RunFor(1f);
+        Assert.Equal("0", Bar.updateSeasonEventCoin!.text!.text);
+        ((PopupRewardItems)PopupManager.Instance.CurrentPopup!).OnPressClaim();
+        _host.RunFor(3f);
+        Assert.False(UIManager.holdOnUpdateSeasonEventCoin);
+        Assert.Equal("5", Bar.updateSeasonEventCoin.text.text);
+    }
+
     private sealed class LoggedIn : ISocialLogin
     {
         public bool IsLogin { get; private set; } = true;
