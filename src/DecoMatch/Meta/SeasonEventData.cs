@@ -83,12 +83,13 @@ public static class SeasonEventData
     public static string? GetSeasonEventCoinSprite() =>
         CurrentSeasonEvent == SeasonEventType.Halloween && UIManager.HasInstance ? UIManager.Instance.SpriteSeasonEventCoinHalloween : null;
 
-    /// <summary>Hands the calendar to those below that ask it: the shell's season-coin widgets, the texts' season fill and
-    /// the level popups (the coins a level still has at stake).</summary>
+    /// <summary>Hands the calendar to those below that ask it: the shell's season-coin widgets and main characters, the
+    /// texts' season fill and the level popups (the coins a level still has at stake).</summary>
     public static void Connect()
     {
         var shell = UIManager.Instance;
         if (shell.seasonEvent is not SeasonEventCalendar) shell.seasonEvent = new SeasonEventCalendar();
+        shell.MainCharName = GetSpawnedMainCharName;
         LocalizingStringManager.Instance.seasonEventFill = Fill;
         LevelUi.LevelShopHooks.SeasonCoinsAtStake ??= () => IsPlayingSeasonEvent() ? GetNumberOfSeasonEventCoinUserCanGet() : 0;
     }

@@ -69,6 +69,9 @@ public sealed class LobbySeasonAndSettingsTests : IDisposable
         if (playing) Assert.Equal("1,234", Bar.updateSeasonEventCoin!.text!.text);
         // A level has the allowance at stake during the event (the fail popup warns of it), nothing outside.
         Assert.Equal(playing ? 3 : 0, DecoMatch.LevelUi.LevelShopHooks.SeasonCoins());
+        // The main characters wear the event's costume.
+        Assert.Equal(playing ? "MainChar_2_Halloween" : "MainChar_2", UIManager.Instance.MainCharName(2));
+        Assert.NotNull(UIManager.Instance.GetSpawnedMainChar(2));
         // Texts of other screens (the fail popup's warning) get the event's names too.
         if (playing)
             Assert.Equal("If you leave now you miss 3 Pumpkin of Halloween.",
