@@ -7,15 +7,14 @@ namespace DecoMatch.Tests.Desktop;
 [Collection(WindowFlowCollection.Name)]
 public class CurrencyBarSmokeTests
 {
-    // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the reward popup's Claim, the lobby's settings tab
-    // and the settings button on its page. Input is off while rewards fly in, so each press is made again until the
-    // window shows it taken (a later Claim lands on empty lobby background).
+    // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the reward popup's Claim and the lobby's settings tab,
+    // which shows the settings card. Input is off while rewards fly in, so each press is made again until the window
+    // shows it taken (a later Claim lands on empty lobby background, a later tab press on the tab already chosen).
     private const string Script = """
         window "$SHOTS" --show-rewards --size 540x960 --seed 7
         wait_for reward 90; shot
         until_seen claimed click 270 667; shot
-        until_seen settings-page click 495 907
-        until_seen settings click 270 510; shot
+        until_seen settings click 495 907; shot
         finish
         exit 0
         """;
@@ -38,9 +37,6 @@ public class CurrencyBarSmokeTests
 
     private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 140 && c.b < 110;
-    // The tab bar's orange mark has come to rest under the settings tab.
-    private static bool SettingsPage(Png p) => Orange(At(p, 470, 885)) && Orange(At(p, 385, 900));
-    private static bool Orange((int r, int g, int b) c) => c.r > 150 && c.r > c.g + 20 && c.g > c.b + 20;
     private static bool Red((int r, int g, int b) c) => c.r > 180 && c.g < 120 && c.b < 150;
 
     [WindowFact]
@@ -52,7 +48,6 @@ public class CurrencyBarSmokeTests
         {
             ["reward"] = p => Count(p, 240, 585, 300, 615, Cream) > 1500 && Count(p, 95, 410, 145, 460, Gold) > 600,
             ["claimed"] = p => Count(p, 45, 585, 95, 615, Cream) < 100,
-            ["settings-page"] = SettingsPage,
             ["settings"] = p => Count(p, 50, 450, 100, 510, Cream) > 1500,
         };
         var flow = DesktopProcess.RunFlow("currency-bar", home.Path, Script, 240, checks);
@@ -67,7 +62,7 @@ public class CurrencyBarSmokeTests
         // The card is looked for beside the lobby's buttons: the "My home" label under Claim is as pale as the card.
         Assert.True(Count(reward, 45, 585, 95, 615, Cream) > 1200, $"card beside the lobby buttons: {Count(reward, 45, 585, 95, 615, Cream)} cream pixels");
         Assert.True(Count(claimed, 45, 585, 95, 615, Cream) < 100, $"the card went with Claim: {Count(claimed, 45, 585, 95, 615, Cream)} cream pixels");
-        // The settings tab's button opened the settings card.
+        // The settings tab shows the settings card.
         Assert.True(Count(settings, 50, 450, 100, 510, Cream) > 1500, $"settings card: {Count(settings, 50, 450, 100, 510, Cream)} cream pixels");
         Assert.DoesNotContain("[Error]", flow.Log());
     }
