@@ -72,15 +72,16 @@ public class BuildUpTaskSmokeTests
     private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Dark((int r, int g, int b) c) => c.r < 40 && c.g < 40 && c.b < 50;
 
+    // Today's roulette taken: on a first visit the lobby under the room would open it, and its blocker takes the
+    // first press meant for the room.
     private static string Prefs(string ints) =>
-        "{\"ints\":{\"SOFT_CCC\":20000,\"CCC\":0" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\"}}";
+        "{\"ints\":{\"SOFT_CCC\":20000,\"CCC\":0" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\""
+        + DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture) + "\"}}";
 
     private static int Int(string prefsFile, string key, int fallback) =>
         JsonDocument.Parse(File.ReadAllText(prefsFile)).RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : fallback;
 
-    // Its second run does not buy the last prop since the shops and tutorials landed beside it (the row's price
-    // button takes no press); skipped until that is found, so the rest of the window flows keep guarding.
-    [WindowFact(Skip = "the last task's price button takes no press in the window since the shops and tutorials landed")]
+    [WindowFact]
     public void A_player_pays_stars_through_the_task_list_reads_the_story_and_finishes_the_room_into_the_next()
     {
         if (DesktopProcess.Which("xdotool") == null)
