@@ -30,8 +30,9 @@ public sealed partial class SceneLobby : SceneClass
         LobbyPopups.Register();
         // The level cards show the main characters from the pool.
         MainCharPool.Ensure();
-        // Its task and episode buttons open the home build-up's popups.
+        // Its task and episode buttons open the home build-up's popups; its episodes tab is the episode list.
         BuildUpPopups.Register();
+        EpisodeListTabPage.Provide();
         // The lobby opens start cards and leaves for the levels.
         if (!Scenes.IsRegistered(Session.SceneGame.SceneName)) Session.SceneGame.Register();
     }
@@ -238,8 +239,8 @@ public sealed partial class SceneLobby : SceneClass
     private void CheckTutorialLobby()
     {
         var player = PlayerDataManager.Instance;
-        bool due = TutorialManager.Instance.FindFirstItem(player.CurrentLevelNo, 0, 1) != null && player.SoftCoin > 0
-            && player.PlayingEpisodeNo == 1 && (_buildUp?.GetEpisodeProgress(0) ?? 0) == 0;
+        bool due = TutorialManager.Instance.FindFirstItem(player.CurrentLevelNo, 0, TaskButtonTutorial, 1) != null && player.SoftCoin > 0
+            && player.PlayingEpisodeNo == 1 && PlayingProgress() == 0;
         isPlayTutorial = due;
         if (due) StartRoutine(DelayItemTutorial());
     }
@@ -247,7 +248,7 @@ public sealed partial class SceneLobby : SceneClass
     private IEnumerator DelayItemTutorial()
     {
         yield return Wait.Seconds(0.3f);
-        TutorialManager.Instance.PlayTutorialPopup(PlayerDataManager.Instance.CurrentLevelNo, 0);
+        TutorialManager.Instance.PlayTutorialPopup(PlayerDataManager.Instance.CurrentLevelNo, 0, TaskButtonViewport());
         yield return Wait.Seconds(0.2f);
     }
 
@@ -314,14 +315,28 @@ public sealed partial class SceneLobby : SceneClass
     private void CheckAlertTask()
     {
         if (objAlertTask == null) return;
-        int progress = BuildUpManager.GetTaskProgress(PlayerDataManager.Instance.PlayingEpisodeNo);
-        if (progress == -1 && !(_buildUp?.IsTaskDoRunAbled() ?? false))
+        int episode = PlayerDataManager.Instance.PlayingEpisodeNo;
+        var tasks = ActiveTasks(episode);
+        int stars = PlayerDataManager.Instance.SoftCoin;
+        bool affordable = tasks.Any(d => (d.table?.price ?? int.MaxValue) <= stars);
+        if (BuildUpManager.GetTaskProgress(episode) == -1 && !affordable)
         {
             objAlertTask.SetActive(false);
             return;
         }
         objAlertTask.SetActive(true);
-        if (txtTaskCount != null) txtTaskCount.text = (_buildUp?.ListActiveData.Count ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (txtTaskCount != null) txtTaskCount.text = tasks.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // The room's own manager when it is open; else the tasks as the store has them (the room is not placed here).
+    private List<EpisodePrefabData> ActiveTasks(int episode) =>
+        _buildUp != null && !IsNullOrDestroyed(_buildUp) ? _buildUp.ListActiveData
+            : BuildUpManager.StoredTasks(episode)?.tasks ?? new List<EpisodePrefabData>();
+
+    private int PlayingProgress()
+    {
+        if (_buildUp != null && !IsNullOrDestroyed(_buildUp)) return _buildUp.GetEpisodeProgress(0);
+        return BuildUpManager.StoredTasks(PlayerDataManager.Instance.PlayingEpisodeNo)?.progress ?? 0;
     }
 
     // ---- buttons ----
@@ -362,11 +377,11 @@ public sealed partial class SceneLobby : SceneClass
         if (isPlayTutorial)
         {
             TutorialManager.Instance.QuitTutorialPopup();
+            TutorialManager.Instance.ReleaseTutorial();
             isPlayTutorial = false;
         }
-        int progress = BuildUpManager.GetTaskProgress(PlayerDataManager.Instance.PlayingEpisodeNo);
-        var kind = progress == -1 && (_buildUp?.GetEpisodeProgress(0) ?? 0) == 100 ? PopupType.PopupEpisodeUnlock : PopupType.PopupTask;
-        PopupManager.Instance.Create(kind)?.BaseOpen();
+        // Props are built on the room, so the task list opens over it; the room picks the list or the next room's offer.
+        OpenHome(PlayerDataManager.Instance.PlayingEpisodeNo).OpenTasksWhenReady();
     }
 
     public void OnPressEpisode()

@@ -219,7 +219,7 @@ public sealed partial class BuildUpManager
         StartRoutine(DownloadOrCachingEpisodeImage(show, episode, type));
 
     /// <summary>Shows an episode picture through <paramref name="show"/>: built-in art, the image cache, or a download.</summary>
-    public IEnumerator DownloadOrCachingEpisodeImage(Action<string?> show, int episode, DownloadEpisodeImageType type)
+    public static IEnumerator DownloadOrCachingEpisodeImage(Action<string?> show, int episode, DownloadEpisodeImageType type)
     {
         var file = GetImageFileName(episode, type);
         if (file.Length == 0) yield break;
