@@ -53,11 +53,7 @@ public sealed partial class SceneLobby
         listPosition.Add(new TransformPositionItem(eLobbyTransformPosition.Bottom, rt.transform));
     }
 
-    // The tutorial's marker is anchored by a viewport point whose y grows upwards.
-    private Vector3 TaskButtonViewport()
-    {
-        if (trTask == null) return new Vector3(0.5f, 0.5f, 0f);
-        var p = trTask.transform.position;
-        return new Vector3(p.X / Math.Max(1, Screen.width), 1f - p.Y / Math.Max(1, Screen.height), 0f);
-    }
+    // Where the tutorial's marker goes: the task button as a point of the window.
+    private Vector3 TaskButtonViewport() =>
+        trTask != null ? UICurrencyBar.ViewportOf(trTask.transform) : new Vector3(0.5f, 0.5f, 0f);
 }
