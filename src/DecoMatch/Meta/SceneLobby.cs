@@ -248,6 +248,8 @@ public sealed partial class SceneLobby : SceneClass
     private IEnumerator DelayItemTutorial()
     {
         yield return Wait.Seconds(0.3f);
+        // The task button pressed in the meantime has ended the step before it showed.
+        if (!isPlayTutorial) yield break;
         TutorialManager.Instance.PlayTutorialPopup(PlayerDataManager.Instance.CurrentLevelNo, 0, TaskButtonViewport());
         yield return Wait.Seconds(0.2f);
     }
