@@ -84,6 +84,7 @@ public sealed class LobbyBuildUpTests : IDisposable
         Assert.Equal(1, BuildUpManager.EpisodeNo);
         // Back from the room the player is on the home page.
         Assert.Equal((int)UIBottomMenu.eUIBottomMenuType.Home, lobby.CurrentPage);
+        Assert.True(UIManager.Instance.isActiveCoinCurrencyMenuLayer, "the currency bar over the room");
         Assert.Equal(PopupType.PopupNone, PopupManager.Instance.CurrentPopupType);
     }
 
