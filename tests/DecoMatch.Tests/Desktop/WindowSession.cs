@@ -135,6 +135,37 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Clicks a point and waits for what it opens; a click that came while the screen still refused it (a story
+    /// closing, a popup sliding away) is given again, a few times.
+    /// </summary>
+    public Png ClickUntil(string what, (int x, int y) at, Func<Png, bool> shows, int tries = 4, double secondsEach = 10)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Click(at.x, at.y);
+            try { return WaitFor(what, shows, secondsEach); }
+            catch (Xunit.Sdk.XunitException) when (attempt < tries) { }
+        }
+    }
+
+    /// <summary>
+    /// Takes pictures until one shows what <paramref name="shows"/> looks for; meanwhile, where <paramref name="touch"/>
+    /// names a point for the picture (a story line to touch on, a chest to tap), it is clicked.
+    /// </summary>
+    public Png TouchUntil(string what, Func<Png, bool> shows, Func<Png, (int x, int y)?> touch, double seconds = 60)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            var shot = Shot();
+            if (shows(shot)) return shot;
+            if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException($"{what}: not on screen after {seconds} s (picture {Count} in {Shots})\n{Log}");
+            if (touch(shot) is { } at) Click(at.x, at.y);
+            Thread.Sleep(500);
+        }
+    }
+
     public static (int r, int g, int b) At(Png png, float fx, float fy)
     {
         int x = (int)(fx * png.Width), y = (int)(fy * png.Height);
