@@ -204,7 +204,7 @@ public sealed partial class SceneLobby : SceneClass
             player.ReleaseGameClearReward();
         }
         CompleteReward();
-        if (_buildUp != null && _buildUp.GetEpisodeProgress(0) == 100)
+        if (PlayingProgress() == 100)
         {
             bool ended = Prefs.GetInt(BuildUpManager.EndKey(player.PlayingEpisodeNo), 0) != 0;
             if (!ended && PopupManager.Instance.Create(PopupType.PopupEpisodeCompleteReward) is { } complete)
@@ -520,7 +520,11 @@ public sealed partial class SceneLobby : SceneClass
         foreach (var part in lobbyParts) part?.SetActive(false);
         return EpisodeRoomScreen.Open(episode, transform, () =>
         {
+            if (IsNullOrDestroyed(this)) return;
             foreach (var part in lobbyParts) part?.SetActive(true);
+            // What was built or unlocked in the room shows on the task button.
+            CheckNewEpisode();
+            CheckAlertTask();
         });
     }
 

@@ -103,6 +103,28 @@ public sealed class LobbyBuildUpTests : IDisposable
     }
 
     [Fact]
+    public void Back_from_the_room_the_badge_follows_what_was_built_there()
+    {
+        var lobby = Arrive(stars: 500, built: Props(0));
+        Assert.True(lobby.objAlertTask!.activeSelf);
+        var room = lobby.OpenHome(1);
+        OpenRoomAndWait();
+        Assert.True(BuildUpManager.Instance.PayAndBuild(1, 490, 1, asTask: false));
+        room.Close();
+        _host.Step(2);
+        // Ten stars left buy none of the tasks that remain.
+        Assert.False(lobby.objAlertTask.activeSelf);
+    }
+
+    [Fact]
+    public void An_arrival_at_a_finished_room_whose_reward_was_never_taken_opens_the_chest()
+    {
+        var lobby = Arrive(built: Props(Enumerable.Range(0, 11).ToArray()));
+        Assert.Equal(PopupType.PopupEpisodeCompleteReward, PopupManager.Instance.CurrentPopupType);
+        Assert.True(lobby.isAbleClick);
+    }
+
+    [Fact]
     public void The_stored_tasks_are_the_ones_the_placed_room_offers()
     {
         var lobby = Arrive(built: Props(0, 1, 3));
