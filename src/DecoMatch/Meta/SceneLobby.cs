@@ -33,6 +33,8 @@ public sealed partial class SceneLobby : SceneClass
         // Its task and episode buttons open the home build-up's popups; its episodes tab is the episode list.
         BuildUpPopups.Register();
         EpisodeListTabPage.Provide();
+        // A level started here shows the home behind its board.
+        PopupGameStart.DrawGameBackground = BuildUpManager.CreateGameBackgroundForLevel;
         // The lobby opens start cards and leaves for the levels.
         if (!Scenes.IsRegistered(Session.SceneGame.SceneName)) Session.SceneGame.Register();
     }

@@ -222,9 +222,7 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
     /// </summary>
     public static (int progress, List<EpisodePrefabData> tasks)? StoredTasks(int episode)
     {
-        var name = GetEpisodeBundleName(episode);
-        var package = EpisodePackageStore.IsBuiltIn(name) ? EpisodePackageStore.LoadBuiltIn(name) : EpisodePackageStore.LoadCached(name);
-        if (package == null) return null;
+        if (PackageAtHand(episode) is not { } package) return null;
         var states = new Dictionary<int, int> { [0] = GetSavedBuildIndex(episode, 0) };
         var props = new List<EpisodePrefabData>();
         foreach (var prop in package.props)
