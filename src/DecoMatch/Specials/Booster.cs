@@ -255,6 +255,9 @@ public class Booster : Behaviour
     /// </summary>
     protected IEnumerator CheckTutorial(int dcType)
     {
+        // The check runs at the press and again at the strike: a use its press made free has taken its step, and
+        // taking it again would start the finished tutorial over.
+        if (isTutorialFree) yield break;
         var host = Host;
         if (host == null || !host.TakeBoosterTutorialStep(boosterType, dcType))
         {
