@@ -59,6 +59,17 @@ public class LobbyShopSmokeTests : IClassFixture<LocalServer>
         exit 0
         """;
 
+    // Level 7 (no guided swap holds its board): the hammer's button, then a chip in the board's middle.
+    private const string InfoScript = Prelude + """
+
+        start --level 7 --seed 1
+        sleep 22; shot
+        click 453 895; sleep 1.2; shot
+        click 270 470; sleep 4; shot
+        finish
+        exit 0
+        """;
+
     private static (int r, int g, int b) At(Png png, int x, int y)
     {
         int i = (y * png.Width + x) * 4;
@@ -170,6 +181,24 @@ public class LobbyShopSmokeTests : IClassFixture<LocalServer>
         Assert.True(Count(first, 60, 700, 480, 800, Pale) > 15000, $"first step box: {Count(first, 60, 700, 480, 800, Pale)} pale pixels");
         Assert.True(Count(second, 60, 160, 480, 250, Pale) > 15000, $"second step box: {Count(second, 60, 160, 480, 250, Pale)} pale pixels");
         Assert.True(Count(second, 60, 700, 480, 740, Pale) < 3000, "the first step's box is still up");
+        Assert.DoesNotContain("[Error]", log);
+    }
+
+    [WindowFact]
+    public void An_armed_hammer_shows_its_information_above_the_booster_row_until_it_strikes()
+    {
+        using var home = new TestHome();
+        var (shots, log, _) = Run(home, "info", InfoScript, "{\"ints\":{},\"floats\":{},\"strings\":{}}");
+        if (shots.Length == 0) return;
+        var pics = Pictures(shots, 3, log);
+        var (before, armed, after) = (pics[0], pics[1], pics[2]);
+        // The strip's gold name over its dark band, between the board and the booster row; gone after the strike.
+        static bool Band((int r, int g, int b) c) => c.r < 90 && c.g < 90 && c.b > 80 && c.b < 160;
+        static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 170 && c.b < 120;
+        Assert.True(Count(armed, 40, 765, 500, 830, Band) > 12000, $"information strip: {Count(armed, 40, 765, 500, 830, Band)} band pixels");
+        Assert.True(Count(armed, 240, 765, 360, 795, Gold) > 200, $"booster name: {Count(armed, 240, 765, 360, 795, Gold)} gold pixels");
+        foreach (var (pic, name) in new[] { (before, "before"), (after, "after") })
+            Assert.True(Count(pic, 40, 765, 500, 830, Band) < 4000, $"{name}: {Count(pic, 40, 765, 500, 830, Band)} band pixels");
         Assert.DoesNotContain("[Error]", log);
     }
 }
