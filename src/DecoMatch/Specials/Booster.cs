@@ -112,7 +112,12 @@ public class Booster : Behaviour
         if (textCount != null) textCount.text = "0";
     }
 
-    public void SetTutorialView(bool value) => objTutorialHand?.SetActive(value);
+    public void SetTutorialView(bool value)
+    {
+        if (objTutorialHand == null) return;
+        objTutorialHand.SetActive(value);
+        if (value) objTutorialHand.GetComponent<Animator>()?.Play("FXA_Tutorial_Hand_Touch_D", 0);
+    }
 
     public void SetUiIndex(int index) => uiIndex = index;
 
