@@ -152,10 +152,9 @@ public static class HudTemplates
         var badge = Box("Badge", rt.transform, new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-12, -12), new Vector2(48, 48));
         Img(badge, SpriteNames.ButtonRed, sliced: true);
         Text(Box("Count", badge.transform, new Vector2(0, 2), new Vector2(44, 40)), "0", 28, Color.white, new Color(0.45f, 0.05f, 0.1f, 1f), 2.5f);
-        // The tutorial's hand, its fingertip on the button, taps it while a booster step asks for it.
+        // The tutorial's hand, its fingertip on the button, while a booster step asks for it.
         var hand = Box("TutorialHand", rt.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), new Vector2(14, -4), new Vector2(52, 65));
         Img(hand, TutorialHandArt.Sprite);
-        TutorialHandArt.AddAnimator(hand.gameObject).GetComponent<TutorialHandMotion>()!.distance = 40f;
         hand.gameObject.SetActive(false);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = back;
