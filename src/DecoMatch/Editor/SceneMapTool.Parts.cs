@@ -16,17 +16,32 @@ public sealed partial class SceneMapTool
     private readonly List<(MapToolRotationButton button, Image image)> _rotationImages = new();
     private Label? _partSettings;
 
+    private Label? _goalChoice, _movesChoice;
+
+    /// <summary>The goal entries: NotAssign, then every goal kind, in drop-down order (entry = goal + 1).</summary>
+    public static readonly IReadOnlyList<string> GoalEntries =
+        Enumerable.Range(-1, (int)GoalTarget.CollectComb + 2).Select(g => ((GoalTarget)g).ToString()).ToArray();
+
+    private static readonly IReadOnlyList<string> MoveEntries = Enumerable.Range(1, 50).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     private void BuildLevelSettings(Transform root)
     {
         var t = topMenu!;
-        MakeButton(root, "Button_GoalPrev", "Goal <", 8, 206, 100, 40, SpriteNames.ButtonBlue,
-            () => t.OnSelectDropDownGameMode(Math.Max(0, (int)(MapData.main?.target ?? GoalTarget.NotAssign))), out _);
-        MakeButton(root, "Button_GoalNext", "Goal >", 112, 206, 100, 40, SpriteNames.ButtonBlue,
-            () => t.OnSelectDropDownGameMode(Math.Min((int)GoalTarget.CollectComb + 1, (int)(MapData.main?.target ?? GoalTarget.NotAssign) + 2)), out _);
-        MakeButton(root, "Button_MovesLess", "Moves -", 216, 206, 100, 40, SpriteNames.ButtonBlue,
-            () => t.OnSelectDropDownMoveCount(Math.Max(0, (MapData.main?.moveCount ?? 1) - 2)), out _);
-        MakeButton(root, "Button_MovesMore", "Moves +", 320, 206, 100, 40, SpriteNames.ButtonBlue,
-            () => t.OnSelectDropDownMoveCount(Math.Min(49, MapData.main?.moveCount ?? 1)), out _);
+        MakeButton(root, "DropDownGameMode", "Goal", 8, 206, 250, 40, SpriteNames.ButtonBlue, () =>
+        {
+            if (MapData.main is { } map) OpenList("Goal", GoalEntries, (int)map.target + 1, 2, t.OnSelectDropDownGameMode);
+        }, out _goalChoice);
+        MakeButton(root, "DropDownMoveCount", "Moves", 262, 206, 150, 40, SpriteNames.ButtonBlue, () =>
+        {
+            if (MapData.main is { } map) OpenList("Moves", MoveEntries, map.moveCount - 1, 10, t.OnSelectDropDownMoveCount);
+        }, out _movesChoice);
+        _goalChoice.fontSize = _movesChoice.fontSize = 22;
+    }
+
+    private void RefreshLevelSettings(MapData? map)
+    {
+        if (_goalChoice != null) _goalChoice.text = map != null ? "Goal: " + map.target : "Goal";
+        if (_movesChoice != null) _movesChoice.text = map != null ? $"{map.moveCount} moves" : "Moves";
     }
 
     private void BuildPartLayers(RectTransform grid)
