@@ -13,6 +13,7 @@ public sealed partial class SceneMapTool
     private const int ListRows = 9;
     private GameObject? _dropList;
     private Action? _onListClosed;
+    private readonly List<string> _listButtons = new();
     private Transform? _canvas;
 
     /// <summary>The title of the open list, or null when none is open.</summary>
@@ -66,8 +67,10 @@ public sealed partial class SceneMapTool
         }
         MakeButton(panel.transform, "ListClose", "X", panelW - 62, 8, 52, 48, SpriteNames.ButtonRed, CloseList, out _);
 
+        _listButtons.AddRange(new[] { "ListPrev", "ListNext", "ListClose" });
         for (int n = 0; n < count; n++)
         {
+            _listButtons.Add("Entry" + (first + n));
             int index = first + n;
             float x = 8 + (n % columns) * entryW, y = head + (n / columns) * entryH;
             var key = picture?.Invoke(index);
@@ -101,6 +104,8 @@ public sealed partial class SceneMapTool
         _onListClosed = null;
         closed?.Invoke();
         if (_dropList != null) GameObject.Destroy(_dropList);
+        foreach (var name in _listButtons) _buttons.Remove(name);
+        _listButtons.Clear();
         _dropList = null;
         OpenListTitle = null;
     }
@@ -108,7 +113,11 @@ public sealed partial class SceneMapTool
     protected internal override void Update()
     {
         if (_dropList != null && _focused == null && Input.GetKeyDown("Escape")) CloseList();
-        if (manager != null) RefreshLive();
+        if (manager != null)
+        {
+            RefreshToolRows();
+            RefreshLive();
+        }
         SlideOptions();
     }
 }

@@ -281,9 +281,11 @@ public sealed partial class SceneMapTool : SceneClass
         }
         frame.transform.SetAsLastSibling();
         if (type == MapToolMainMenu.MenuType.Slot) BuildPartControls(panel.transform);
+        if (type == MapToolMainMenu.MenuType.Obstacle) BuildShadowRow(panel.transform, 4 + 3 * slot);
         if (tab is MapToolSelectObjectTabDirection dir)
         {
             BuildGeneratorRow(panel.transform, 4 + 3 * slot);
+            BuildTutorialRow(panel.transform, 4 + 3 * slot);
             int i = keys.Length;
             MakeButton(panel.transform, "Toggle_DropLock", "Lock off", 4 + (i % 10) * slot, 4 + (i / 10) * slot, slot * 2 - 6, slot - 6, SpriteNames.ButtonGray, () => { }, out var lockLabel)
                 .onClick.AddListener(() =>
