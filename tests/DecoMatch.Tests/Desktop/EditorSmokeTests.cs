@@ -55,6 +55,8 @@ public class EditorSmokeTests
         click 439 702; click 23 839; click 158 839; shot
         click 170 746; click 277 791; click 187 854; shot
         click 282 746; shot
+        click 101 702; click 28 865; click 458 918; click 96 918; shot
+        click 236 702; click 136 865; click 134 918; shot
         click 464 91; sleep 1; shot; click 358 267; click 464 91; sleep 1
         click 41 65; sleep 1; click 371 601; sleep 4; shot
         click 116 65; sleep 6; shot
@@ -82,6 +84,7 @@ public class EditorSmokeTests
             return;
         }
         using var local = new LocalServer();
+        var before = new MapBoardData(System.Text.Json.JsonSerializer.Deserialize<PacketGameMapData>(local.Server.Store.GetSubMaps("a", 7)[0]!.ToJsonString())!).dropBlockProb.ToArray();
         using var home = new TestHome();
         var shots = Path.Combine(home.Path, "shots");
         Directory.CreateDirectory(shots);
@@ -99,7 +102,7 @@ public class EditorSmokeTests
             : DesktopProcess.Run("bash", new[] { script }, 240, env);
         string log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
-        var pictures = Enumerable.Range(1, 18).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
+        var pictures = Enumerable.Range(1, 20).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
         Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots, "*.png"))}\n{log}");
 
         var loaded = Png.Read(pictures[2]);
@@ -107,8 +110,8 @@ public class EditorSmokeTests
         var moving = Png.Read(pictures[4]);
         var rotation = Png.Read(pictures[5]);
         var levelTab = Png.Read(pictures[8]);
-        var played = Png.Read(pictures[16]);
-        var back = Png.Read(pictures[17]);
+        var played = Png.Read(pictures[18]);
+        var back = Png.Read(pictures[19]);
         // The drag painted red chips along row 5; cell (2, 5) was cleared again with the right button.
         Assert.False(Red(At(loaded, 108, 370)), $"before painting {At(loaded, 108, 370)}");
         Assert.True(Red(At(painted, 108, 370)), $"painted {At(painted, 108, 370)}");
@@ -120,9 +123,9 @@ public class EditorSmokeTests
         // The Level tab shows its number fields where the palette's items were.
         Assert.NotEqual(At(painted, 52, 756), At(levelTab, 52, 756));
         // The level screen has no palette tabs; the editor has them again after the play.
-        Assert.True(Blue(At(painted, 20, 702)), $"editor tab {At(painted, 20, 702)}");
-        Assert.False(Blue(At(played, 20, 702)), $"in the level {At(played, 20, 702)}");
-        Assert.True(Blue(At(back, 20, 702)) && Red(At(back, 108, 370)), $"back in the editor {At(back, 20, 702)} {At(back, 108, 370)}");
+        Assert.True(Blue(At(painted, 13, 702)), $"editor tab {At(painted, 13, 702)}");
+        Assert.False(Blue(At(played, 13, 702)), $"in the level {At(played, 13, 702)}");
+        Assert.True(Blue(At(back, 13, 702)) && Red(At(back, 108, 370)), $"back in the editor {At(back, 13, 702)} {At(back, 108, 370)}");
 
         // What was saved is on the server: the painted chips and the crow.
         var board = local.Server.Store.GetSubMaps("a", 7)[0]!["board_data"]!.GetValue<string>();
@@ -132,10 +135,17 @@ public class EditorSmokeTests
         Assert.Equal("R", cells[5 * 9 + 2].Split(':')[0]);
         Assert.StartsWith("O4", cells[3 * 9 + 3]);
         var saved = local.Server.Store.GetSubMaps("a", 7)[0]!;
-        Assert.Equal("6484:11", saved["moving"]!.GetValue<string>());
+        Assert.Equal("6686:11", saved["moving"]!.GetValue<string>());
         var record = local.Server.Store.GetLevels("a", 7)[0]!;
-        Assert.Equal((1, 4321), (record["game_mode"]!.GetValue<int>(), record["star_point_1"]!.GetValue<int>()));
-        // On level 7 the part slides onto a cell, so the board leaves it out and says so; nothing else may fail.
-        Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("moving part", StringComparison.Ordinal));
+        Assert.Equal((1, 4321, 30), (record["game_mode"]!.GetValue<int>(), record["star_point_1"]!.GetValue<int>(), record["move_count"]!.GetValue<int>()));
+        Assert.Contains("KeepShow:5", record["map_mode"]!.GetValue<string>());
+        Assert.Contains("O4:2", record["collect_data"]!.GetValue<string>());
+        // The colour steps moved one percent from red to orange; generator 1's first entry holds yellow; one tutorial step.
+        var packet = System.Text.Json.JsonSerializer.Deserialize<PacketGameMapData>(saved.ToJsonString())!;
+        var sub = new MapBoardData(packet);
+        Assert.Equal((before[0] - 1, before[1] + 1), (sub.dropBlockProb[0], sub.dropBlockProb[1]));
+        Assert.Contains(sub.dicGeneratorDropBlock.Values, l => l.dropBlocks[0].chipType == ChipType.SimpleChip && l.dropBlocks[0].chipColor == 3);
+        Assert.Single(sub.listTutorialGuide);
+        Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal));
     }
 }
