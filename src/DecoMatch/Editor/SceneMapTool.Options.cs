@@ -1,4 +1,5 @@
 using System.Globalization;
+using DecoMatch.Common;
 using DecoMatch.Level;
 using DecoMatch.LevelUi;
 using DecoMatch.Platform;
@@ -70,6 +71,12 @@ public sealed partial class SceneMapTool
         NumberField(p, "InputTestEnd", "To level", 117, 320, () => _testEnd, t => _testEnd = t, 96);
         NumberField(p, "InputTestScale", "Speed", 218, 320, () => _testScale, t => _testScale = t, 96).allowPoint = true;
         MakeButton(p, "Button_TestStart", "Start test", 16, 394, 298, 60, SpriteNames.ButtonBlue, OnPressTestStart, out _);
+        Caption("SearchCaption", "Block search (Shift/Ctrl-click)", 470);
+        LiveText(p, "SearchServer", 16, 506, OptionsWidth - 32, 60, 18, () =>
+        {
+            var server = GameSettings.Get(MapToolSelectObject.SearchUrlSetting);
+            return server.Length == 0 ? $"Off: no server set ({MapToolSelectObject.SearchUrlSetting})" : server;
+        }).overflow = TextOverflow.Wrap;
         var build = Caption("BuildNumber", "Build " + (typeof(SceneMapTool).Assembly.GetName().Version?.ToString() ?? "-"), 600);
         build.color = new Color(0.8f, 0.82f, 0.9f, 1f);
         build.fontSize = 18;

@@ -119,13 +119,13 @@ public sealed partial class SceneMapTool : SceneClass
         MakeButton(root, "Button_NewEpisode", "New ep.", 276, 86, 130, 70, SpriteNames.ButtonRed, t.OnPressButtonNewEpisode, out _);
         MakeButton(root, "Button_Check", "Check", 410, 86, 110, 70, SpriteNames.ButtonBlue, () => m.CheckCollectCount(true), out _);
 
-        var msg = TopLeft("MessageLog", root, 8, 162, 560, 40);
+        var msg = TopLeft("MessageLog", root, 8, 162, 556, 40);
         m.TextMessageLog = HudTemplates.Text(msg, "", 24, Color.white, new Color(0, 0, 0, 1), 2f);
         m.TextMessageLog.alignment = TextAnchor.MiddleLeft;
         BuildLevelSettings(root);
-        var goal = TopLeft("Goal", root, 420, 206, 296, 40);
-        _goalLabel = HudTemplates.Text(goal, "", 22, HudTemplates.Gold, new Color(0, 0, 0, 1), 2f);
-        _goalLabel.alignment = TextAnchor.MiddleLeft;
+        var goal = TopLeft("Goal", root, 570, 162, 86, 40);
+        _goalLabel = HudTemplates.Text(goal, "", 20, HudTemplates.Gold, new Color(0, 0, 0, 1), 2f);
+        BuildCollectDisplay(root, 420, 206);
 
         var info = TopLeft("SelectedItemInfo", root, 660, 160, 44, 44);
         HudTemplates.Img(info, SpriteNames.Panel, sliced: true);
@@ -298,6 +298,30 @@ public sealed partial class SceneMapTool : SceneClass
         return tab;
     }
 
+    /// <summary>The level's collect goals in the top bar: picture and count; a goal with count 0 or no picture is not shown.</summary>
+    private void BuildCollectDisplay(Transform root, float x, float y)
+    {
+        for (int g = 0; g < Level.MapData.MaxCollect; g++)
+        {
+            int k = g;
+            var info = TopLeft("CollectInfo" + (k + 1), root, x + k * 74, y, 72, 40);
+            var icon = TopLeft("Icon", info.transform, 0, 0, 38, 38);
+            var img = HudTemplates.Img(icon, SpriteNames.White);
+            var count = HudTemplates.Text(TopLeft("Count", info.transform, 38, 0, 34, 40), "", 22, Color.white, new Color(0, 0, 0, 1), 2f);
+            count.alignment = TextAnchor.MiddleLeft;
+            _liveShown.Add((info.gameObject, () =>
+            {
+                var goal = Level.MapData.main?.collectBlocks[k];
+                var pic = goal is { count: > 0 } ? manager!.GetBlockSprite(goal.blockType) : null;
+                if (pic == null) return false;
+                img.sprite = pic.Sprite;
+                img.color = pic.Tint;
+                count.text = goal!.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return true;
+            }));
+        }
+    }
+
     /// <summary>A palette key's picture with its caption, for keys whose picture is a tinted tile.</summary>
     private void PaletteIcon(Transform parent, string key, float size)
     {
@@ -342,8 +366,7 @@ public sealed partial class SceneMapTool : SceneClass
         if (t == null) return;
         if (_episodeLabel != null) _episodeLabel.text = $"Ep {t.EpisodeIndex + 1}/{Level.MapData.MaxEpisode}";
         if (_levelLabel != null) _levelLabel.text = t.LevelIndex < t.levelEntries.Count ? t.levelEntries[t.LevelIndex].Replace("LEVEL ", "Lv ") : "Lv -";
-        if (_goalLabel != null && map != null)
-            _goalLabel.text = $"Set {(manager!.IsLoadTypeA ? "A" : "B")} · {map.SubMapCount} map · {map.GetCollectJsonFormat()}";
+        if (_goalLabel != null && map != null) _goalLabel.text = $"Set {(manager!.IsLoadTypeA ? "A" : "B")}, {map.SubMapCount} map";
         RefreshLevelSettings(map);
         foreach (var name in new[] { "Button_Save", "Button_Play" })
             if (ButtonNamed(name) is { } b) b.interactable = t.SaveAndPlayUsable;

@@ -35,6 +35,27 @@ public class MapToolPanelTests
     }
 
     [Fact]
+    public void The_part_settings_are_picked_from_lists_and_offer_the_buttons_again()
+    {
+        using var f = new EditorFixture(LevelFixtures.BoardText(Enumerable.Range(0, 9).Select(y => (8, y, "0")).ToArray()));
+        f.Scene.ShowTab(M.Slot);
+        Click(f, "SubMenuMoving");
+        var at = f.Manager.dicCellMovingButton[new BoardPosition(6, 4)];
+        Assert.True(at.Enabled);
+        // Width 3 from column 6 reaches the hole column itself.
+        Click(f, "MovingWidth");
+        Click(f, "Entry2");
+        Assert.Equal(3, f.Manager.slotMovingMenu.sizeWidth);
+        Assert.False(at.Enabled);
+        Click(f, "MovingDirection");
+        Click(f, "Entry3");
+        Assert.Equal(MovingDirection.Down, f.Manager.slotMovingMenu.direction);
+        Click(f, "RotationSize");
+        Click(f, "Entry0");
+        Assert.Equal(2, f.Manager.slotRotationMenu.size);
+    }
+
+    [Fact]
     public void The_level_tab_shows_only_the_chosen_goals_panel()
     {
         using var f = new EditorFixture(LevelFixtures.BoardText());
