@@ -366,7 +366,7 @@ public sealed partial class SceneMapTool : SceneClass
         if (t == null) return;
         if (_episodeLabel != null) _episodeLabel.text = $"Ep {t.EpisodeIndex + 1}/{Level.MapData.MaxEpisode}";
         if (_levelLabel != null) _levelLabel.text = t.LevelIndex < t.levelEntries.Count ? t.levelEntries[t.LevelIndex].Replace("LEVEL ", "Lv ") : "Lv -";
-        if (_goalLabel != null && map != null) _goalLabel.text = $"Set {(manager!.IsLoadTypeA ? "A" : "B")}, {map.SubMapCount} map";
+        if (_goalLabel != null && map != null) _goalLabel.text = "Set " + (manager!.IsLoadTypeA ? "A" : "B");
         RefreshLevelSettings(map);
         foreach (var name in new[] { "Button_Save", "Button_Play" })
             if (ButtonNamed(name) is { } b) b.interactable = t.SaveAndPlayUsable;
