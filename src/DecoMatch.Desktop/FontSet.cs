@@ -35,6 +35,7 @@ public sealed class FontSet : IDisposable
     private void LoadFonts()
     {
         Unload();
+        Premultiplied = true;
         if (_path != null)
         {
             var cps = _codepoints.ToArray();
@@ -43,8 +44,10 @@ public sealed class FontSet : IDisposable
             _large = cps.Length <= 1500 ? Raylib.LoadFontEx(_path, LargeSize, cps, cps.Length) : _small;
             if (_small.GlyphCount > 0 && _large.GlyphCount > 0 && _small.Texture.Id != 0 && _large.Texture.Id != 0)
             {
-                Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
-                Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
+                bool shared = _large.Texture.Id == _small.Texture.Id;
+                Premultiply(ref _small, unloadOld: true);
+                if (shared) _large = _small;
+                else Premultiply(ref _large, unloadOld: true);
                 _own = true;
                 Log.Info($"font {_path} with {cps.Length} glyphs", "font");
                 return;
@@ -53,11 +56,52 @@ public sealed class FontSet : IDisposable
         }
         else Log.Warning("no TrueType font found (install fonts-nanum or fonts-dejavu); using the built-in font", "font");
         _own = false;
-        _small = _large = Raylib.GetFontDefault();
+        _small = Raylib.GetFontDefault();
+        // raylib's own font keeps its texture; the premultiplied copy is ours.
+        uint builtIn = _small.Texture.Id;
+        Premultiply(ref _small, unloadOld: false);
+        if (_small.Texture.Id != builtIn) _madeForDefault = _small.Texture;
+        _large = _small;
+    }
+
+    private Texture2D? _madeForDefault;
+
+    /// <summary>True when glyphs carry premultiplied colour, drawn with the sprites' blending (no batch break).</summary>
+    public bool Premultiplied { get; private set; }
+
+    // The glyph atlas comes white with coverage in alpha; premultiplied it blends like the sprites. A texture that
+    // cannot be read back keeps straight alpha, and the renderer blends it so.
+    private void Premultiply(ref Font font, bool unloadOld)
+    {
+        var img = Raylib.LoadImageFromTexture(font.Texture);
+        Texture2D tex = default;
+        unsafe
+        {
+            if (img.Data != null)
+            {
+                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+                Raylib.ImageAlphaPremultiply(ref img);
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        Raylib.UnloadImage(img);
+        if (tex.Id == 0)
+        {
+            Log.Warning("the glyph atlas could not be read back; text is drawn with straight alpha", "font");
+            Premultiplied = false;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return;
+        }
+        if (unloadOld) Raylib.UnloadTexture(font.Texture);
+        font.Texture = tex;
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Premultiplied = true;
     }
 
     private void Unload()
     {
+        if (_madeForDefault is { } made) Raylib.UnloadTexture(made);
+        _madeForDefault = null;
         if (!_own) return;
         if (_large.Texture.Id != _small.Texture.Id) Raylib.UnloadFont(_large);
         Raylib.UnloadFont(_small);

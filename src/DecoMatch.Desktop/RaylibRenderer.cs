@@ -283,7 +283,7 @@ public sealed class RaylibRenderer : IRenderer
         var t = pe.transform;
         float s = MathF.Abs(t.lossyScale.X) * _ppu;
         SetBlend(BlendMode.AlphaPremultiply);
-        var src = new Rectangle(0, 0, e.texture.Width, e.texture.Height);
+        var src = e.region;
         for (int i = 0; i < n; i++)
         {
             ref var p = ref _particles[i];
@@ -304,11 +304,12 @@ public sealed class RaylibRenderer : IRenderer
     private static void DrawPiece(SpriteAtlas.Entry e, Rect local, Rect src, Vector2 at, Vector2 scale, float rotation,
         RlColor tint, bool flipX = false, bool flipY = false)
     {
-        float k = e.texture.Width / Math.Max(1e-3f, e.info.size.X);
-        float kh = e.texture.Height / Math.Max(1e-3f, e.info.size.Y);
-        var srcRect = new Rectangle(src.x * k, (e.info.size.Y - src.yMax) * kh, src.width * k, src.height * kh);
-        if (flipX) { srcRect.X += srcRect.Width; srcRect.Width = -srcRect.Width; }
-        if (flipY) { srcRect.Y += srcRect.Height; srcRect.Height = -srcRect.Height; }
+        float k = e.region.Width / Math.Max(1e-3f, e.info.size.X);
+        float kh = e.region.Height / Math.Max(1e-3f, e.info.size.Y);
+        var srcRect = new Rectangle(e.region.X + src.x * k, e.region.Y + (e.info.size.Y - src.yMax) * kh, src.width * k, src.height * kh);
+        // raylib mirrors a negative width or height over the same source box.
+        if (flipX) srcRect.Width = -srcRect.Width;
+        if (flipY) srcRect.Height = -srcRect.Height;
         var dest = new Rectangle(at.X, at.Y, local.width * scale.X, local.height * scale.Y);
         var origin = new Vector2(-local.x * scale.X, local.yMax * scale.Y);
         Raylib.DrawTexturePro(e.texture, srcRect, dest, origin, -rotation, tint);
@@ -428,7 +429,9 @@ public sealed class RaylibRenderer : IRenderer
             return c + d * MathF.Min(tx, ty);
         }
         Vector2 Win(Vector2 l) => at + new Vector2(l.X * scale.X, -l.Y * scale.Y);
-        Vector2 Uv(Vector2 l) => new((l.X - r.x) / r.width, 1f - (l.Y - r.y) / r.height);
+        var reg = e.region;
+        float tw = e.texture.Width, th = e.texture.Height;
+        Vector2 Uv(Vector2 l) => new((reg.X + reg.Width * (l.X - r.x) / r.width) / tw, (reg.Y + reg.Height * (1f - (l.Y - r.y) / r.height)) / th);
         void Emit(Vector2 v)
         {
             var uv = Uv(v);
@@ -472,7 +475,9 @@ public sealed class RaylibRenderer : IRenderer
     {
         float px = size * scale;
         if (px < 2f) return;
-        SetBlend(BlendMode.Alpha);
+        bool premul = _fonts.Premultiplied;
+        SetBlend(premul ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+        RlColor Tint(Color c) => premul ? Premul(c, alpha) : Straight(c, alpha);
         var (ax, ay) = alignment.Factors();
         float lineH = size * lineSpacing;
         float total = lines.Count * lineH - (lineSpacing - 1f) * size;
@@ -488,18 +493,18 @@ public sealed class RaylibRenderer : IRenderer
             float y = top - i * lineH;
             var pos = at + new Vector2(x * scale, -y * scale);
             if (shadow.a > 0)
-                _fonts.Draw(line, pos + new Vector2(shadowOffset.X, -shadowOffset.Y) * scale, px, Straight(shadow, alpha));
+                _fonts.Draw(line, pos + new Vector2(shadowOffset.X, -shadowOffset.Y) * scale, px, Tint(shadow));
             if (outline.a > 0 && outlineWidth > 0)
             {
                 float o = outlineWidth * scale;
-                var oc = Straight(outline, alpha);
+                var oc = Tint(outline);
                 for (int k = 0; k < 8; k++)
                 {
                     float ang = k * MathF.PI / 4;
                     _fonts.Draw(line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, oc);
                 }
             }
-            _fonts.Draw(line, pos, px, Straight(color, alpha));
+            _fonts.Draw(line, pos, px, Tint(color));
         }
     }
 }
