@@ -27,7 +27,10 @@ public sealed class RaylibRenderer : IRenderer
     private readonly Dictionary<string, string[]> _split = new(StringComparer.Ordinal);
     private Letterbox _lb;
     private BlendMode _blend = BlendMode.Alpha;
+    // The clip the next draw wants, and the scissor box the GL has now. A change of scissor ends the draw batch,
+    // so a plain quad inside the GL's box is cut to the wanted clip here instead.
     private Rect? _scissor;
+    private (int x, int y, int w, int h)? _glBox;
     private readonly Stack<Rect?> _clips = new();
 
     // World camera mapping for the camera being drawn.
@@ -65,6 +68,7 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.BeginDrawing();
         Raylib.ClearBackground(barColor);
         SetClip(new Rect(0, 0, _lb.width, _lb.height));
+        ApplyClip();
 
         DrawOrder.CollectWorld(_world);
         var cams = Camera.allCameras;
@@ -81,6 +85,7 @@ public sealed class RaylibRenderer : IRenderer
         }
         _canvases.Clear();
         SetClip(null);
+        ApplyClip();
         SetBlend(BlendMode.Alpha);
 
         if (screenshotDue && screenshotPath != null)
@@ -128,20 +133,39 @@ public sealed class RaylibRenderer : IRenderer
         _blend = mode;
     }
 
-    /// <summary>Clip in game-area pixels (y up); null for none.</summary>
-    private void SetClip(Rect? r)
+    /// <summary>Clip in game-area pixels (y up); null for none. Takes effect with the next draw.</summary>
+    private void SetClip(Rect? r) => _scissor = r;
+
+    // The window pixels a clip keeps (y down).
+    private (int x, int y, int w, int h)? Box(Rect? r)
     {
-        if (r == _scissor) return;
-        if (_scissor != null) Raylib.EndScissorMode();
-        _scissor = r;
-        if (r is { } c)
-        {
-            int x = (int)MathF.Floor(_lb.x + c.x);
-            int y = (int)MathF.Floor(_lb.y + _lb.height - c.yMax);
-            int w = Math.Max(0, (int)MathF.Ceiling(c.width));
-            int h = Math.Max(0, (int)MathF.Ceiling(c.height));
-            Raylib.BeginScissorMode(x, y, w, h);
-        }
+        if (r is not { } c) return null;
+        int x = (int)MathF.Floor(_lb.x + c.x);
+        int y = (int)MathF.Floor(_lb.y + _lb.height - c.yMax);
+        int w = Math.Max(0, (int)MathF.Ceiling(c.width));
+        int h = Math.Max(0, (int)MathF.Ceiling(c.height));
+        return (x, y, w, h);
+    }
+
+    /// <summary>Makes the GL scissor the wanted clip: for draws that cannot be cut here (text, turned quads...).</summary>
+    private void ApplyClip()
+    {
+        var want = Box(_scissor);
+        if (want == _glBox) return;
+        if (_glBox != null) Raylib.EndScissorMode();
+        _glBox = want;
+        if (want is { } b) Raylib.BeginScissorMode(b.x, b.y, b.w, b.h);
+    }
+
+    /// <summary>The box a plain quad is to be cut to here, or null when the GL scissor already cuts it.</summary>
+    private (int x, int y, int w, int h)? CutBox()
+    {
+        var want = Box(_scissor);
+        if (want == _glBox) return null;
+        if (want is { } w && (_glBox is not { } g || (g.x <= w.x && g.y <= w.y && g.x + g.w >= w.x + w.w && g.y + g.h >= w.y + w.h)))
+            return w;
+        ApplyClip();
+        return null;
     }
 
     private static RlColor Premul(Color c, float alpha)
@@ -175,6 +199,7 @@ public sealed class RaylibRenderer : IRenderer
         if (cam != null && cam.backgroundColor.a > 0)
         {
             SetClip(full);
+            ApplyClip();
             SetBlend(BlendMode.Alpha);
             Raylib.DrawRectangle((int)_lb.x, (int)_lb.y, (int)_lb.width, (int)_lb.height, Straight(cam.backgroundColor, 1));
         }
@@ -283,6 +308,7 @@ public sealed class RaylibRenderer : IRenderer
         var t = pe.transform;
         float s = MathF.Abs(t.lossyScale.X) * _ppu;
         SetBlend(BlendMode.AlphaPremultiply);
+        ApplyClip();
         var src = e.region;
         for (int i = 0; i < n; i++)
         {
@@ -301,7 +327,7 @@ public sealed class RaylibRenderer : IRenderer
     /// matching part of the sprite (units, origin lower left). at is the pivot on the window, scale pixels per
     /// unit, rotation degrees counter-clockwise.
     /// </summary>
-    private static void DrawPiece(SpriteAtlas.Entry e, Rect local, Rect src, Vector2 at, Vector2 scale, float rotation,
+    private void DrawPiece(SpriteAtlas.Entry e, Rect local, Rect src, Vector2 at, Vector2 scale, float rotation,
         RlColor tint, bool flipX = false, bool flipY = false)
     {
         float k = e.region.Width / Math.Max(1e-3f, e.info.size.X);
@@ -312,10 +338,44 @@ public sealed class RaylibRenderer : IRenderer
         if (flipY) srcRect.Height = -srcRect.Height;
         var dest = new Rectangle(at.X, at.Y, local.width * scale.X, local.height * scale.Y);
         var origin = new Vector2(-local.x * scale.X, local.yMax * scale.Y);
+        if (rotation == 0f && !flipX && !flipY && CutBox() is { } box)
+        {
+            DrawCut(e.texture, srcRect, new Rectangle(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height), box, tint);
+            return;
+        }
+        if (rotation != 0f || flipX || flipY) ApplyClip();
         Raylib.DrawTexturePro(e.texture, srcRect, dest, origin, -rotation, tint);
     }
 
-    private static void DrawSliced(SpriteAtlas.Entry e, Rect local, Vector4 border, Vector2 at, Vector2 scale, float rotation, RlColor tint)
+    // An upright quad cut to the box by moving its edges and their texture coordinates alike: the same pixels as
+    // the scissor would keep, without ending the batch.
+    private static void DrawCut(Texture2D tex, Rectangle src, Rectangle dst, (int x, int y, int w, int h) box, RlColor tint)
+    {
+        float x0 = dst.X, y0 = dst.Y, x1 = dst.X + dst.Width, y1 = dst.Y + dst.Height;
+        float cx0 = Math.Max(x0, box.x), cy0 = Math.Max(y0, box.y), cx1 = Math.Min(x1, box.x + box.w), cy1 = Math.Min(y1, box.y + box.h);
+        if (cx0 >= cx1 || cy0 >= cy1) return;
+        if (cx0 == x0 && cy0 == y0 && cx1 == x1 && cy1 == y1)
+        {
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
+            return;
+        }
+        float tw = tex.Width, th = tex.Height;
+        float U(float x) => (src.X + src.Width * (x - x0) / (x1 - x0)) / tw;
+        float V(float y) => (src.Y + src.Height * (y - y0) / (y1 - y0)) / th;
+        float u0 = U(cx0), u1 = U(cx1), v0 = V(cy0), v1 = V(cy1);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(0x0007);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(cx0, cy0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(cx0, cy1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(cx1, cy1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(cx1, cy0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawSliced(SpriteAtlas.Entry e, Rect local, Vector4 border, Vector2 at, Vector2 scale, float rotation, RlColor tint)
     {
         Span<Rect> dst = stackalloc Rect[9];
         Span<Rect> src = stackalloc Rect[9];
@@ -394,6 +454,7 @@ public sealed class RaylibRenderer : IRenderer
         var size = e.info.size;
         if (img.fillMethod == FillMethod.Radial360)
         {
+            ApplyClip();
             DrawRadial(img, e, r, at, scale, tint, f);
             return;
         }
@@ -475,6 +536,7 @@ public sealed class RaylibRenderer : IRenderer
     {
         float px = size * scale;
         if (px < 2f) return;
+        ApplyClip();
         bool premul = _fonts.Premultiplied;
         SetBlend(premul ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
         RlColor Tint(Color c) => premul ? Premul(c, alpha) : Straight(c, alpha);
