@@ -23,10 +23,28 @@ public sealed class FontSet : IDisposable
     public bool IsFallback => !_own;
     public string? Path => _path;
 
+    private Task<(string? path, int[] codepoints)>? _choice;
+
+    /// <summary>
+    /// Starts finding the font file and the code points of the built-in texts (file reads only, no GL) on a
+    /// worker, so it overlaps the sprites' loading; <see cref="Load"/> waits for it.
+    /// </summary>
+    public void BeginChoosing(IEnumerable<string> extraTexts)
+    {
+        var extra = extraTexts.ToArray();
+        _choice = Task.Run(() => (FontChoice.Choose(Environment.GetEnvironmentVariable("DECOMATCH_FONT"), SystemFonts(), File.Exists),
+            FontChoice.CodePoints(BuiltInTexts().Concat(extra))));
+    }
+
     public void Load(IEnumerable<string> extraTexts)
     {
-        _path = FontChoice.Choose(Environment.GetEnvironmentVariable("DECOMATCH_FONT"), SystemFonts(), File.Exists);
-        foreach (var cp in FontChoice.CodePoints(BuiltInTexts().Concat(extraTexts))) _codepoints.Add(cp);
+        bool begun = _choice != null;
+        if (!begun) BeginChoosing(extraTexts);
+        var (path, codepoints) = _choice!.GetAwaiter().GetResult();
+        _choice = null;
+        _path = path;
+        foreach (var cp in codepoints) _codepoints.Add(cp);
+        if (begun) foreach (var cp in FontChoice.CodePoints(extraTexts)) _codepoints.Add(cp);
         LoadFonts();
         // Layout measures with the real font from now on.
         Label.MeasureLine = (text, size) => Measure(text, size);
@@ -69,18 +87,19 @@ public sealed class FontSet : IDisposable
     /// <summary>True when glyphs carry premultiplied colour, drawn with the sprites' blending (no batch break).</summary>
     public bool Premultiplied { get; private set; }
 
-    // The glyph atlas comes white with coverage in alpha; premultiplied it blends like the sprites. A texture that
-    // cannot be read back keeps straight alpha, and the renderer blends it so.
+    // The glyph atlas comes as grey and alpha with the grey all white; with the coverage as grey too it is
+    // premultiplied white and blends like the sprites. A texture that cannot be read back keeps straight alpha, and
+    // the renderer blends it so.
     private void Premultiply(ref Font font, bool unloadOld)
     {
         var img = Raylib.LoadImageFromTexture(font.Texture);
         Texture2D tex = default;
         unsafe
         {
-            if (img.Data != null)
+            if (img.Data != null && img.Format == PixelFormat.UncompressedGrayAlpha)
             {
-                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-                Raylib.ImageAlphaPremultiply(ref img);
+                var px = new Span<byte>(img.Data, img.Width * img.Height * 2);
+                for (int i = 0; i < px.Length; i += 2) px[i] = px[i + 1];
                 tex = Raylib.LoadTextureFromImage(img);
             }
         }

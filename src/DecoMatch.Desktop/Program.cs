@@ -58,9 +58,10 @@ namespace DecoMatch.Desktop
             int fps = GameTime.targetFrameRate;
             Raylib.SetTargetFPS(fps);
 
+            var fonts = new FontSet();
+            fonts.BeginChoosing(Array.Empty<string>());
             var atlas = new SpriteAtlas();
             atlas.Build(PaintedSpriteCache.Folder);
-            var fonts = new FontSet();
             fonts.Load(Array.Empty<string>());
             var audio = SynthAudio.TryOpen();
             Audio.Backend = audio;
