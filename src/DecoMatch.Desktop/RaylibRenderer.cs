@@ -22,6 +22,8 @@ public sealed class RaylibRenderer : IRenderer
     private readonly FontSet _fonts;
     private readonly List<Renderer> _world = new();
     private readonly List<Canvas> _canvases = new();
+    // Each ancestor's mask, found once per frame.
+    private readonly Dictionary<Transform, SpriteMask?> _masks = new();
     private Particle[] _particles = new Particle[256];
     // World texts split into lines once, not every frame.
     private readonly Dictionary<string, string[]> _split = new(StringComparer.Ordinal);
@@ -70,6 +72,8 @@ public sealed class RaylibRenderer : IRenderer
         SetClip(new Rect(0, 0, _lb.width, _lb.height));
         ApplyClip();
 
+        _masks.Clear();
+        _frame++;
         DrawOrder.CollectWorld(_world);
         var cams = Camera.allCameras;
         if (cams.Count == 0) DrawWorld(null);
@@ -206,7 +210,7 @@ public sealed class RaylibRenderer : IRenderer
         foreach (var r in _world)
         {
             if (cam != null && !cam.Sees(r.gameObject)) continue;
-            var m = r.maskInteraction == SpriteMaskInteraction.None ? null : SpriteMask.For(r);
+            var m = r.maskInteraction == SpriteMaskInteraction.None ? null : SpriteMask.For(r, _masks);
             // Outside a mask of many rectangles is not clipped (nothing needs it yet).
             if (m == null || (r.maskInteraction == SpriteMaskInteraction.VisibleOutsideMask && m.Areas != null))
             {
@@ -226,9 +230,10 @@ public sealed class RaylibRenderer : IRenderer
             {
                 // A mask of many rectangles: draw once through each one the piece touches.
                 var b = Bounds.Of(r.transform, r.LocalSize, r is SpriteRenderer sr ? sr.Info.pivot : new Vector2(0.5f, 0.5f));
-                for (int i = 0; i < areas.Count; i++)
+                var world = WorldAreas(m, areas.Count);
+                for (int i = 0; i < world.Count; i++)
                 {
-                    var a = m.WorldArea(i);
+                    var a = world[i];
                     if (!Bounds.Overlap(a, b)) continue;
                     SetClip(full.Intersect(WorldRectToArea(a)));
                     DrawRenderer(r);
@@ -240,6 +245,21 @@ public sealed class RaylibRenderer : IRenderer
                 DrawRenderer(r);
             }
         }
+    }
+
+    // A board's mask has a rectangle per cell and every piece on the board asks for them: placed in the world once a frame.
+    private readonly Dictionary<SpriteMask, (int frame, List<(Vector2 min, Vector2 max)> areas)> _maskAreas = new();
+    private int _frame;
+
+    private List<(Vector2 min, Vector2 max)> WorldAreas(SpriteMask m, int count)
+    {
+        if (_maskAreas.TryGetValue(m, out var known) && known.frame == _frame && known.areas.Count == count) return known.areas;
+        if (_maskAreas.Count > 64) _maskAreas.Clear();
+        var list = known.areas ?? new List<(Vector2 min, Vector2 max)>(count);
+        list.Clear();
+        for (int i = 0; i < count; i++) list.Add(m.WorldArea(i));
+        _maskAreas[m] = (_frame, list);
+        return list;
     }
 
     private void DrawClipped(Renderer r, Rect clip)
