@@ -53,6 +53,7 @@ public sealed class FontSet : IDisposable
     private void LoadFonts()
     {
         Unload();
+        _widths.Clear();
         Premultiplied = true;
         if (_path != null)
         {
@@ -131,6 +132,10 @@ public sealed class FontSet : IDisposable
     public void Need(string text)
     {
         if (!_own) return;
+        // Every drawn line asks each frame; a text looked through once has nothing new.
+        if (_checked.Contains(text)) return;
+        if (_checked.Count > 4096) _checked.Clear();
+        _checked.Add(text);
         for (int i = 0; i < text.Length; i++)
         {
             int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i++) : text[i];
@@ -161,11 +166,20 @@ public sealed class FontSet : IDisposable
         return b;
     }
 
+    // Widths of drawn lines by size, for the loaded fonts: raylib finds each glyph by a walk of all of them.
+    private readonly HashSet<string> _checked = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string text, float size), float> _widths = new();
+
     public unsafe float Measure(string text, float size)
     {
         if (text.Length == 0) return 0;
         Need(text);
-        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(For(size), (sbyte*)p, size, size * Spacing).X;
+        if (_widths.TryGetValue((text, size), out var known)) return known;
+        if (_widths.Count > 4096) _widths.Clear();
+        float w;
+        fixed (byte* p = Utf8(text)) w = Raylib.MeasureTextEx(For(size), (sbyte*)p, size, size * Spacing).X;
+        _widths[(text, size)] = w;
+        return w;
     }
 
     public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color tint)
