@@ -31,8 +31,19 @@ public sealed class SpriteAtlas : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>The sprites painted or loaded and packed into pages: plain CPU work, ready for the GL thread.</summary>
+    public sealed record Prepared(string[] Names, PaintedSpriteCache.Sprite?[] Sprites, bool FromCache, bool[] Packed,
+        List<(AtlasPages.Page page, List<(PaintedSpriteCache.Sprite sprite, AtlasPages.Place place)> on)> Pages,
+        System.Diagnostics.Stopwatch Clock);
+
     /// <param name="cacheFolder">Where painted sprites are kept between starts; null paints every time.</param>
-    public void Build(string? cacheFolder = null)
+    public void Build(string? cacheFolder = null) => Build(Prepare(cacheFolder));
+
+    /// <summary>
+    /// Everything but the upload, on any thread: the window starts it before it opens, so the loading overlaps the
+    /// window's own start-up.
+    /// </summary>
+    public static Prepared Prepare(string? cacheFolder)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var names = SpriteNames.All().ToArray();
@@ -45,7 +56,7 @@ public sealed class SpriteAtlas : IDisposable
             var mipmapped = new bool[names.Length];
             for (int i = 0; i < names.Length; i++) mipmapped[i] = !SpriteCatalog.Get(names[i]).HasBorder;
             // Painting and the mipmap levels are plain CPU work: done in parallel (the GL would make the levels
-            // on this thread, slowly in software), uploaded on this (the GL) thread.
+            // on its thread, slowly in software), uploaded on the GL thread.
             var painted = new PaintedSpriteCache.Sprite?[names.Length];
             Parallel.For(0, names.Length, i =>
             {
@@ -58,13 +69,28 @@ public sealed class SpriteAtlas : IDisposable
             if (cacheFolder != null) PaintedSpriteCache.Save(cacheFolder, names, sprites);
         }
         var packed = new bool[names.Length];
+        var pages = new List<(AtlasPages.Page, List<(PaintedSpriteCache.Sprite, AtlasPages.Place)>)>();
         // Mipmapped sprites share pages of a few levels; nine-slice and other single-level sprites share flat ones.
-        PackPages(names, sprites, packed, s => s.Mipmaps >= PageLevels, MippedPageWidth, PageGrid, PageGrid, PageLevels);
-        PackPages(names, sprites, packed, s => s.Mipmaps == 1, FlatPageWidth, FlatGutter, 1, 1);
+        PackPages(names, sprites, packed, pages, s => s.Mipmaps >= PageLevels, MippedPageWidth, PageGrid, PageGrid, PageLevels);
+        PackPages(names, sprites, packed, pages, s => s.Mipmaps == 1, FlatPageWidth, FlatGutter, 1, 1);
+        return new Prepared(names, sprites, fromCache, packed, pages, sw);
+    }
+
+    /// <summary>Uploads what <see cref="Prepare"/> made; on the GL thread.</summary>
+    public void Build(Prepared prepared)
+    {
+        foreach (var (page, on) in prepared.Pages)
+        {
+            var tex = Upload(page.Rgba, page.Width, page.Height, page.Levels);
+            _pages.Add(tex);
+            foreach (var (s, pl) in on)
+                _entries[s.Name] = new Entry(tex, SpriteCatalog.Get(s.Name), s.Scale, new Rectangle(pl.X, pl.Y, s.Width, s.Height));
+        }
+        var names = prepared.Names;
         for (int i = 0; i < names.Length; i++)
         {
-            if (sprites[i] is not { } p) { Log.Warning($"no recipe draws '{names[i]}'", "render"); continue; }
-            if (packed[i]) continue;
+            if (prepared.Sprites[i] is not { } p) { Log.Warning($"no recipe draws '{names[i]}'", "render"); continue; }
+            if (prepared.Packed[i]) continue;
             _entries[names[i]] = new Entry(Upload(p.Rgba, p.Width, p.Height, p.Mipmaps), SpriteCatalog.Get(names[i]), p.Scale);
         }
         var ph = new Painter(72, 72, 1f);
@@ -72,10 +98,11 @@ public sealed class SpriteAtlas : IDisposable
         ph.Fill(Shapes.Union(Shapes.Capsule(new(8, 8), new(64, 64), 5), Shapes.Capsule(new(64, 8), new(8, 64), 5)), new Color(0.2f, 0, 0.2f, 1), 1f);
         _placeholder = new Entry(Upload(MipChain.Build(ph.ToBytes(), ph.Width, ph.Height), ph.Width, ph.Height, MipChain.Levels(ph.Width, ph.Height)),
             SpriteCatalog.Get(null), 1f);
-        Log.Info($"{(fromCache ? "loaded" : "drew")} {_entries.Count} sprites ({_pages.Count} pages) in {sw.ElapsedMilliseconds} ms", "render");
+        Log.Info($"{(prepared.FromCache ? "loaded" : "drew")} {_entries.Count} sprites ({_pages.Count} pages) in {prepared.Clock.ElapsedMilliseconds} ms", "render");
     }
 
-    private void PackPages(string[] names, PaintedSpriteCache.Sprite?[] sprites, bool[] packed,
+    private static void PackPages(string[] names, PaintedSpriteCache.Sprite?[] sprites, bool[] packed,
+        List<(AtlasPages.Page, List<(PaintedSpriteCache.Sprite, AtlasPages.Place)>)> pages,
         Func<PaintedSpriteCache.Sprite, bool> fits, int pageWidth, int gutter, int grid, int levels)
     {
         var chosen = new List<int>();
@@ -88,16 +115,13 @@ public sealed class SpriteAtlas : IDisposable
         {
             var on = new List<(PaintedSpriteCache.Sprite, AtlasPages.Place)>();
             for (int j = 0; j < chosen.Count; j++)
-                if (places[j] is { } pl && pl.Page == page) on.Add((sprites[chosen[j]]!.Value, pl));
+                if (places[j] is { } pl && pl.Page == page)
+                {
+                    on.Add((sprites[chosen[j]]!.Value, pl));
+                    packed[chosen[j]] = true;
+                }
             var (w, h) = pageSizes[page];
-            var composed = AtlasPages.Compose(w, h, levels, gutter, on);
-            var tex = Upload(composed.Rgba, w, h, composed.Levels);
-            _pages.Add(tex);
-            foreach (var (s, pl) in on)
-            {
-                _entries[s.Name] = new Entry(tex, SpriteCatalog.Get(s.Name), s.Scale, new Rectangle(pl.X, pl.Y, s.Width, s.Height));
-                packed[Array.IndexOf(names, s.Name)] = true;
-            }
+            pages.Add((AtlasPages.Compose(w, h, levels, gutter, on), on));
         }
     }
 
