@@ -28,12 +28,22 @@ public sealed class PopupGameClear : Popup
     public GameObject? ObjGroupCoin;
     public GameObject? ObjButtonGroup;
     public RectTransform? PositionToCoin;
+    public GameObject? ObjGroupPiggyBank, ObjPiggyBankNormal, ObjPiggyBankFull;
+    public Label? TextPiggyBankJewel;
+    public RectTransform? PositionPiggyBankToJewel;
+    public bool doingPiggyBankEffect;
     public int earnedSoftCoin;
     public GameObject? ObjViewRewardedAd;
     public int rewardCoin;
     public bool coinCredited;
     public bool timeSkip;
     public bool done;
+    /// <summary>Set the first time the piggy bank (normal or full) is shown on a clear card.</summary>
+    public static bool OpenPiggyBankPopup { get => _openPiggyBankPopup.Value; set => _openPiggyBankPopup.Value = value; }
+    private static readonly WorldLocal<bool> _openPiggyBankPopup = new();
+    public const int PiggyBankFlyingCoins = 4;
+
+    private bool _resultEffectStarted;
     private Tween? _hurry;
     private bool _adRunning;
     // Stars earned by the advertisement and not yet credited: a card closed mid-count still pays them.
@@ -51,6 +61,8 @@ public sealed class PopupGameClear : Popup
 
     /// <summary>Jewels a clear puts in the piggy bank at its step.</summary>
     public static int jewelCountForPiggyBank(int step) => step switch { 0 => 20, 1 => 35, _ => 40 };
+
+    public static int jewelCountForPiggyBank() => jewelCountForPiggyBank(PlayerDataManager.Instance.PiggyBankStep);
 
     protected override void OnFirstEnable()
     {
@@ -77,6 +89,7 @@ public sealed class PopupGameClear : Popup
         ObjGroupCoin = coins.gameObject;
         ObjGroupCoin.SetActive(false);
         TextSeasonEventCoin = PopupLook.Message(card, "", new Vector2(0, -50), new Vector2(400, 56), 34);
+        BuildPiggyBank(card);
         var buttons = HudTemplates.Box("Buttons", card.transform, new Vector2(0, -190), new Vector2(560, 240));
         ObjButtonGroup = buttons.gameObject;
         PopupLook.ActionButton(this, buttons, LevelTexts.Get("POPUP_GAME_CLEAR_NEXT", "Next level"), SpriteNames.ButtonGreen, new Vector2(0, 40), 360, OnPressNextLevel);
@@ -90,8 +103,81 @@ public sealed class PopupGameClear : Popup
         StartRoutine(processGameResultEffect());
     }
 
+    // Shown only by the piggy-bank routine, over the coin group's place.
+    private void BuildPiggyBank(RectTransform card)
+    {
+        var group = HudTemplates.Box("GroupPiggyBank", card.transform, new Vector2(0, 40), new Vector2(420, 100));
+        PositionPiggyBankToJewel = HudTemplates.Box("PositionPiggyBankToJewel", group.transform, new Vector2(-110, 0), new Vector2(90, 90));
+        ObjPiggyBankNormal = PopupLook.Icon(PositionPiggyBankToJewel, SpriteNames.IconCoin, Vector2.Zero, 90).gameObject;
+        var full = PopupLook.Icon(PositionPiggyBankToJewel, SpriteNames.IconStar, Vector2.Zero, 90);
+        ObjPiggyBankFull = full.gameObject;
+        TextPiggyBankJewel = PopupLook.Message(group, "0", new Vector2(60, 0), new Vector2(240, 80), 48);
+        ObjGroupPiggyBank = group.gameObject;
+        ObjGroupPiggyBank.SetActive(false);
+    }
+
+    /// <summary>
+    /// The piggy bank's share of a clear: the bank shows, its jewels for this step go in (up to its capacity), four
+    /// coins fly into it, and the coin count follows. The first showing of the bank, normal or full, marks its
+    /// explanation as due.
+    /// </summary>
+    public IEnumerator processPiggyBankEffect()
+    {
+        doingPiggyBankEffect = true;
+        var player = PlayerDataManager.Instance;
+        if (ObjGroupPiggyBank != null)
+        {
+            ObjGroupPiggyBank.SetActive(true);
+            ObjGroupPiggyBank.transform.localScale = new Vector3(1f, 0f, 1f);
+            ObjGroupPiggyBank.transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        }
+        int j = jewelCountForPiggyBank();
+        bool isFull = player.PiggyBankJewel == player.GetCurrentPiggyBankMaxJewel();
+        if (isFull ? player.FirstPiggyBankFull : player.FirstPiggyBank)
+        {
+            OpenPiggyBankPopup = true;
+            if (isFull) player.FirstPiggyBankFull = false;
+            else player.FirstPiggyBank = false;
+            player.SavePiggyBank();
+        }
+        ObjPiggyBankNormal?.SetActive(!isFull);
+        ObjPiggyBankFull?.SetActive(isFull);
+        int before = player.PiggyBankJewel;
+        if (TextPiggyBankJewel != null) TextPiggyBankJewel.text = LevelTexts.Number(before);
+        player.IncreasePiggyBankJewel(j);
+        int after = player.PiggyBankJewel;
+        FlyCoinsToPiggyBank(isFull);
+        if (!isFull && TextPiggyBankJewel != null)
+        {
+            var text = TextPiggyBankJewel;
+            float shown = before;
+            Tween.To(() => shown, v => { shown = v; text.text = LevelTexts.Number((int)v); }, after, 1f).SetDelay(0.65f);
+        }
+        yield return Wait.Seconds(0.9f);
+        yield return Wait.Seconds(1f);
+        if (TextPiggyBankJewel != null && !isFull) TextPiggyBankJewel.text = LevelTexts.Number(after);
+        ObjGroupPiggyBank?.SetActive(false);
+        doingPiggyBankEffect = false;
+        yield return processGameResultEffect();
+    }
+
+    private void FlyCoinsToPiggyBank(bool isFull)
+    {
+        var canvas = PopupManager.Instance.popupCanvas;
+        var look = isFull ? ObjPiggyBankFull : ObjPiggyBankNormal;
+        if (PositionPiggyBankToJewel == null || canvas == null) return;
+        var to = CPanelGameUI.ToViewport(PositionPiggyBankToJewel.transform.position);
+        var from = PositionToCoin != null ? CPanelGameUI.ToViewport(PositionToCoin.transform.position) : new Vector2(0.5f, 0.6f);
+        // Each coin that lands punches the bank and rings it; the sound is capped per frame.
+        UIManager.Instance.ShowGetCoinEffectToTarget(false, PiggyBankFlyingCoins, from, to, canvas, 0.3f, look, false,
+            () => SoundSFX.Play(SFXIndex.PiggyBankJewelTing), 0.2f);
+    }
+
     public IEnumerator processGameResultEffect()
     {
+        // Started by the card and, after the bank, by the piggy-bank routine: the count runs once.
+        if (_resultEffectStarted) yield break;
+        _resultEffectStarted = true;
         ObjGroupCoin?.SetActive(true);
         if (ObjGroupCoin != null)
         {

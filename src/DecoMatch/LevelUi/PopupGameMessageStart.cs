@@ -79,6 +79,7 @@ public sealed class PopupGameMessageStart : PopupGameMessage
             _adRunning = false;
             if (!earned) return;
             GetMoveCountByAD = true;
+            Session.GameMain.ReportMessageAdWatched();
             ObjAddMoveCountByAD?.SetActive(false);
             CutRestShort();
         });

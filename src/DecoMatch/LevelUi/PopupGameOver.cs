@@ -110,6 +110,7 @@ public sealed class PopupGameOver : Popup
         var player = PlayerDataManager.Instance;
         if (player.Coin < price)
         {
+            GameMain.NoteCoinsWantedForContinue();
             if (!LevelShopHooks.Open(LevelShopHooks.OpenCoinShop, "coin shop") && _note != null)
                 _note.text = LevelTexts.Get("POPUP_GAME_OVER_NO_COINS", "Not enough coins");
             return false;

@@ -26,6 +26,10 @@ public sealed partial class PopupGameStart : Popup
     public static Action<PopupGameStart>? FillBoosterSlots { get => _fillSlots.Value; set => _fillSlots.Value = value; }
     private static readonly WorldLocal<Action<PopupGameStart>?> _fillSlots = new();
 
+    /// <summary>Draws the level background from the home before a level leaves the lobby; the home sets it.</summary>
+    public static Func<string?>? DrawGameBackground { get => _drawBackground.Value; set => _drawBackground.Value = value; }
+    private static readonly WorldLocal<Func<string?>?> _drawBackground = new();
+
     public int level;
     public int nStartLevel => level;
     public bool isTutorial;
@@ -181,6 +185,9 @@ public sealed partial class PopupGameStart : Popup
         }
         else
         {
+            // A broken room must not keep the player out of the level: it keeps its own backdrop.
+            try { DrawGameBackground?.Invoke(); }
+            catch (Exception e) { Log.Exception(e, "level background"); }
             scenes.LoadScene(SceneType.Game, SceneChangeEffect.Curtain);
             GameMain.CompleteGameStart();
         }

@@ -32,6 +32,8 @@ public sealed partial class SceneLobby : SceneClass
         MainCharPool.Ensure();
         // Its task and episode buttons open the home build-up's popups.
         BuildUpPopups.Register();
+        // A level started here shows the home behind its board.
+        PopupGameStart.DrawGameBackground = BuildUpManager.CreateGameBackgroundForLevel;
         // The lobby opens start cards and leaves for the levels.
         if (!Scenes.IsRegistered(Session.SceneGame.SceneName)) Session.SceneGame.Register();
     }

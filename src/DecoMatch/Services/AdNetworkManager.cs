@@ -82,7 +82,7 @@ public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>, IRewarde
             case AdNetworkState.Rewarded:
                 UIManager.Instance.HideLoading();
                 AppEventManager.Instance.SendAttributionEvent("ad_rv_completed");
-                Log.Info("AD_IMPRESSION type=rewarded", AppEventManager.Channel);
+                CAppEvent.ReportAdImpression(AdType.rewarded);
                 var handler = eventAdClose;
                 eventAdClose = null;
                 handler?.Invoke(true);

@@ -73,6 +73,7 @@ public partial class GameMain
         }
 
         CPanelGameUI.Instance.Reset(0, moveCount, mapData.scorePoint, mapData.collectBlocks, mapData.gid);
+        if (BuildUpManager.textureGameBG is { } home) ImageBG?.GetComponent<LevelBackground>()?.ShowPicture(home);
         orgGameBGColor = Color.white;
         isPlaying = false;
 

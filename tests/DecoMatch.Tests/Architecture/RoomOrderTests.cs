@@ -23,7 +23,7 @@ public sealed class RoomOrderTests
     {
         ("Session/GameMain", "LevelUi", "the session opens its level popups, holds the finale view and drives the HUD's start and tutorial steps"),
         ("Session/GameMain", "Shell", "the session opens popups, switches scenes and steps the shell's tutorial guide"),
-        ("Session/GameMain", "Meta", "the results and the way out read the season event"),
+        ("Session/GameMain", "Meta", "the results and the way out read the season event; the start shows the home's picture behind the board"),
         ("Session/GameMain", "Services", "the session reports analytics and shows advertisements"),
         ("Session/GameMain", "Editor", "leaving a test play returns to the level editor"),
         ("Session/SceneGame", "LevelUi", "the Game scene builds the HUD, the finale view and the level popups"),

@@ -254,7 +254,28 @@ public sealed partial class BuildUpManager
     public string? CreateGameBackgroundTexture()
     {
         if (episodePrefab?.package is not { } package) return null;
-        float w = episodePrefab.GetHalfWidthByDataType();
+        return textureGameBG = DrawGameBackground(package, episodePrefab.GetHalfWidthByDataType(), i => dicUserEpisodeData.GetValueOrDefault(i));
+    }
+
+    /// <summary>
+    /// The level background for a level started from the lobby. The lobby shows its room only while the home is
+    /// open, so without a placed room the playing episode's room is drawn from its package at hand, with the
+    /// stored prop states. None when no package is at hand (the level keeps its own backdrop).
+    /// </summary>
+    public static string? CreateGameBackgroundForLevel()
+    {
+        if (HasInstance && Instance.episodePrefab != null) return Instance.CreateGameBackgroundTexture();
+        int episode = PlayerDataManager.Instance.PlayingEpisodeNo;
+        var name = GetEpisodeBundleName(episode);
+        var package = cachedAssetbundle is { } held && held.name == name ? held
+            : EpisodePackageStore.IsBuiltIn(name) ? EpisodePackageStore.LoadBuiltIn(name) : EpisodePackageStore.LoadCached(name);
+        if (package == null) return null;
+        var type = Enum.IsDefined(typeof(EpisodeDataType), package.dataType) ? (EpisodeDataType)package.dataType : EpisodeDataType.Normal;
+        return textureGameBG = DrawGameBackground(package, EpisodePrefab.HalfWidthOf(type), i => GetSavedBuildIndex(episode, i));
+    }
+
+    private static string DrawGameBackground(EpisodePackage package, float w, Func<int, int> stateOf)
+    {
         int h = (int)(Screen.height * w / Math.Max(1, Screen.width));
         var sb = new StringBuilder();
         sb.Append($"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{w:0}\" height=\"{h}\" viewBox=\"{-w:0} {-h:0} {2 * w:0} {2 * h}\">");
@@ -265,12 +286,12 @@ public sealed partial class BuildUpManager
         foreach (var l in package.layers.OrderBy(l => l.order)) Place(l, l.svg);
         foreach (var p in package.props.OrderBy(p => p.order))
         {
-            int state = dicUserEpisodeData.GetValueOrDefault(p.index);
-            if (state == 0) continue;
+            int state = stateOf(p.index);
+            if (state <= 0 || p.variants.Count == 0) continue;
             Place(p, EpisodePackageCheck.Fill(p.svg, p.variants[Math.Min(state, p.variants.Count) - 1]));
         }
         sb.Append("</g></svg>");
-        return textureGameBG = SvgArt.Register(sb.ToString(), w, h);
+        return SvgArt.Register(sb.ToString(), w, h);
     }
 
     // The body of a drawing without its outer element, to nest it in another.

@@ -26,7 +26,9 @@ public sealed class EpisodePrefab : Behaviour
     public List<EpisodePrefabData> GetSortedDataByBuildOrder() =>
         sortedListDatasByBuildOrder ??= listDatas.OrderBy(d => d.table?.buildorder ?? 0).ToList();
 
-    public float GetHalfWidthByDataType() => dataType switch
+    public float GetHalfWidthByDataType() => HalfWidthOf(dataType);
+
+    public static float HalfWidthOf(EpisodeDataType type) => type switch
     {
         EpisodeDataType.Normal => 1024, EpisodeDataType.FHD => 960, EpisodeDataType.HD => 512, _ => 0,
     };
