@@ -27,10 +27,12 @@ public sealed class DesktopOptions
     /// seconds, at the end; null prints nothing.
     /// </summary>
     public float? FrameStatsAfter { get; private set; }
+    /// <summary>The local time the player's clock starts at (it runs on from there); null keeps the real clock.</summary>
+    public DateTime? ClockStart { get; private set; }
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--level N] [--level-file PATH] [--autoplay] [--lobby] [--editor] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--frame-stats SECONDS] [--debug]";
+        "usage: DecoMatch.Desktop [--level N] [--level-file PATH] [--autoplay] [--lobby] [--editor] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--frame-stats SECONDS] [--clock YYYY-MM-DDTHH:MM] [--debug]";
 
     /// <summary>One switch: whether it takes a value, and how that value is applied (an error text when it is bad).</summary>
     private sealed record Switch(string Name, bool TakesValue, Func<DesktopOptions, string, string?> Apply);
@@ -107,6 +109,15 @@ public sealed class DesktopOptions
             if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !float.IsFinite(t) || t < 0 || t > 3600)
                 return $"--frame-stats wants the seconds to leave out first (0..3600), not '{v}'";
             o.FrameStatsAfter = t;
+            return null;
+        }),
+        new("clock", true, (o, v) =>
+        {
+            // For demos and tests of dated things (the season event, the daily roulette) without changing the machine's date.
+            if (!DateTime.TryParseExact(v, new[] { "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd" }, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
+                || t.Year < 2000 || t.Year > 2100)
+                return $"--clock wants a local time as YYYY-MM-DDTHH:MM (years 2000..2100), not '{v}'";
+            o.ClockStart = t;
             return null;
         }),
         new("autoplay", false, (o, _) => { o.Extra["autoplay"] = "true"; return null; }),

@@ -16,6 +16,7 @@ if (options == null)
 var host = new GameHost();
 // Switches that parse but cannot be used are told before a window opens, with the same exit code.
 GameRandom.SetSeed(options.Seed ?? Environment.TickCount);
+if (options.ClockStart is { } clockStart) DecoMatch.Data.PlayerClock.Provider = new StartedClock(clockStart);
 var refused = options.ScreenshotPathError() ?? DesktopBoot.LevelError(options);
 if (refused != null)
 {

@@ -45,13 +45,17 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
         }
     }
 
+    /// <summary>Fills the season event's placeholders; the season calendar (which lives above) hands it in.</summary>
+    public Func<string, string>? seasonEventFill;
+
     public string GetLangValue(string key, LocalizingConvertType convertType = LocalizingConvertType.None)
     {
         var text = dicStringByKey != null && key != null && dicStringByKey.TryGetValue(key, out var found) ? found : "";
-        return convertType == LocalizingConvertType.SeasonEvent ? FillSeasonEvent(text) : text;
+        if (convertType != LocalizingConvertType.SeasonEvent) return text;
+        return seasonEventFill != null ? seasonEventFill(text) : FillSeasonEvent(text);
     }
 
-    /// <summary>A text with the season event's placeholders filled in; with no event running they read as none.</summary>
+    /// <summary>A text with the season event's placeholders filled in as if no event ran (before the calendar is handed in).</summary>
     public static string FillSeasonEvent(string text) =>
         text.Replace("{EVENTCOINCOUNT}", "0").Replace("{EVENTCOIN}", "").Replace("{EVENTNAME}", "");
 

@@ -99,6 +99,7 @@ public sealed class SceneFirstLoad : SceneClass
         scenes.CurrentSceneType = SceneType.FirstLoad;
         var shell = UIManager.Instance;
         shell.services ??= new ShellServices();
+        SeasonEventData.Connect();
         shell.HideCoinCurrencyMenuLayer(true);
         CommonPopups.Register();
         LevelUi.Shop.ShopPopups.Connect();

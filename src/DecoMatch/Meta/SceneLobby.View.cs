@@ -60,7 +60,7 @@ public sealed partial class SceneLobby
         BuildPlainPage(UIBottomMenu.eUIBottomMenuType.Episode, scManager._panelList[0]);
         BuildPlainPage(UIBottomMenu.eUIBottomMenuType.Shop, scManager._panelList[1]);
         BuildRanking(scManager._panelList[3]);
-        BuildPlainPage(UIBottomMenu.eUIBottomMenuType.Setting, scManager._panelList[4]);
+        BuildSettings(scManager._panelList[4]);
         BuildBottomMenu(root);
     }
 
@@ -163,17 +163,14 @@ public sealed partial class SceneLobby
                 LobbyTabPages.Set(tab, new EpisodeSummary(info));
                 PageButton(page, "My home", SpriteNames.ButtonBlue, () => { if (isAbleClick) OpenHome(PlayerDataManager.Instance.PlayingEpisodeNo); });
                 break;
-            case UIBottomMenu.eUIBottomMenuType.Setting:
-                var option = PageButton(page, "Settings", SpriteNames.ButtonBlue, null).gameObject.AddComponent<UIOptionButton>();
-                option.optionMenuType = UIOptionButton.OptionMenuType.Lobby;
-                option.openSetting = (popup, type) =>
-                {
-                    if (popup is PopupSetting settings) settings.Open(type);
-                    else popup.BaseOpen();
-                };
-                option.GetComponent<Button>()!.onClick.AddListener(option.OnPressMainButton);
-                break;
         }
+    }
+
+    // The settings themselves, as a page: the same switches and buttons as the settings popup.
+    private static void BuildSettings(RectTransform page)
+    {
+        if (LobbyTabPages.TryBuild(UIBottomMenu.eUIBottomMenuType.Setting, page.transform)) return;
+        LobbyTabPages.Set(UIBottomMenu.eUIBottomMenuType.Setting, new SettingTabPage(PopupSetting.CreateLobbyTab(page.transform)));
     }
 
     private static Button PageButton(RectTransform page, string label, string sprite, Action? onClick)

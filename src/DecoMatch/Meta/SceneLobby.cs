@@ -28,6 +28,7 @@ public sealed partial class SceneLobby : SceneClass
     {
         if (!Scenes.IsRegistered(SceneName)) Scenes.Register(SceneName, Build);
         LobbyPopups.Register();
+        SeasonEventData.Connect();
         // The level cards show the main characters from the pool.
         MainCharPool.Ensure();
         // Its task and episode buttons open the home build-up's popups.
@@ -233,6 +234,7 @@ public sealed partial class SceneLobby : SceneClass
         CheckForceUpdate();
         CheckNewEpisode();
         CheckOpenPopup();
+        CheckSeasonEventAlarm();
         CheckAlertTask();
         firstLobby = false;
     }
@@ -276,6 +278,15 @@ public sealed partial class SceneLobby : SceneClass
         if (!due) return;
         if (player.CurrentLevelNo >= 30) ShowStarterPack();
         else ShowDailyBonus();
+    }
+
+    // Once per event, on an arrival that opened nothing else: the event has begun, and how long it runs.
+    private void CheckSeasonEventAlarm()
+    {
+        if (PopupManager.Instance.CurrentPopup != null || isPlayTutorial || !SeasonEventData.IsPlayingSeasonEvent()) return;
+        if (SceneControlManager.HasInstance && SceneControlManager.Instance.IsLoadingScene) return;
+        if (!PlayerDataManager.Instance.IsNewSeasonEvent()) return;
+        PopupManager.Instance.Create(PopupType.PopupSeasonEventOpenAlarm)?.BaseOpen();
     }
 
     private void ShowStarterPack()

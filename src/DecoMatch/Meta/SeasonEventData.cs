@@ -1,6 +1,7 @@
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
+using DecoMatch.Shell;
 
 namespace DecoMatch.Meta;
 
@@ -70,11 +71,34 @@ public static class SeasonEventData
     public static void ResetSeasonEventCoin() => Prefs.SetInt(AllowanceKey, MaxAllowance);
 
     /// <summary>The key's text with the event's placeholders filled in; a name that is not there drops its placeholder.</summary>
-    public static string GetConvertedLocalizingString(string key) =>
-        LocalizingStringManager.Instance.GetLangValue(key)
-            .Replace("{EVENTCOINCOUNT}", GetNumberOfSeasonEventCoinUserCanGet().ToString(System.Globalization.CultureInfo.InvariantCulture))
+    public static string GetConvertedLocalizingString(string key) => Fill(LocalizingStringManager.Instance.GetLangValue(key));
+
+    /// <summary>A text with the event's placeholders filled in, as <see cref="GetConvertedLocalizingString"/> does.</summary>
+    public static string Fill(string text) =>
+        text.Replace("{EVENTCOINCOUNT}", GetNumberOfSeasonEventCoinUserCanGet().ToString(System.Globalization.CultureInfo.InvariantCulture))
             .Replace("{EVENTCOIN}", GetSeasonEventSymbolName() ?? "")
             .Replace("{EVENTNAME}", GetSeasonEventName() ?? "");
+
+    /// <summary>The running event's coin picture; none outside an event.</summary>
+    public static string? GetSeasonEventCoinSprite() =>
+        CurrentSeasonEvent == SeasonEventType.Halloween && UIManager.HasInstance ? UIManager.Instance.SpriteSeasonEventCoinHalloween : null;
+
+    /// <summary>Hands the calendar to those below that ask it: the shell's season-coin widgets and main characters, the
+    /// texts' season fill and the level popups (the coins a level still has at stake).</summary>
+    public static void Connect()
+    {
+        var shell = UIManager.Instance;
+        if (shell.seasonEvent is not SeasonEventCalendar) shell.seasonEvent = new SeasonEventCalendar();
+        shell.MainCharName = GetSpawnedMainCharName;
+        LocalizingStringManager.Instance.seasonEventFill = Fill;
+        LevelUi.LevelShopHooks.SeasonCoinsAtStake ??= () => IsPlayingSeasonEvent() ? GetNumberOfSeasonEventCoinUserCanGet() : 0;
+    }
+
+    private sealed class SeasonEventCalendar : ISeasonEventCalendar
+    {
+        public bool IsPlaying => IsPlayingSeasonEvent();
+        public string? CoinSprite => GetSeasonEventCoinSprite();
+    }
 
     /// <summary>The costumed character's pool name during an event; the plain one otherwise.</summary>
     public static string GetSpawnedMainCharName(int charNo)

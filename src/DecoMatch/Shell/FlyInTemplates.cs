@@ -47,6 +47,7 @@ public static class FlyInTemplates
         {
             var go = Icon("FlySeasonCoin", SpriteNames.IconCoin, 64f);
             go.GetComponent<DecoMatch.Platform.UI.Image>()!.color = SeasonTint;
+            go.AddComponent<ChangeSpriteSeasonEventCoin>();
             return go;
         });
         Add(SeasonEventCoinBurst, () => Burst("SeasonBurst", SeasonTint));

@@ -134,6 +134,7 @@ public sealed class PopupRewardItems : Popup
             var slot = items[i]?.transform;
             if (rewardItemIndex[i] == ServerItemIndex.Coin) ui.ShowGetCoinEffect(slot, Vector2.Zero, null, RewardCount[i]);
             else if (rewardItemIndex[i] == ServerItemIndex.SoftCoin) ui.ShowGetSoftCoinEffect(slot, Vector2.Zero, null, RewardCount[i]);
+            else if (rewardItemIndex[i] == ServerItemIndex.SeasonEventCoin) ui.ShowGetSeasonEventCoinEffect(slot, Vector2.Zero, null, RewardCount[i]);
         }
     }
 
@@ -156,6 +157,8 @@ public sealed class PopupRewardItems : Popup
     {
         UIManager.holdOnUpdateCoin = false;
         UIManager.holdOnUpdateSoftCoin = false;
+        // A season-coin grant sets its hold along with the coins' (the player data ties them).
+        UIManager.holdOnUpdateSeasonEventCoin = false;
     }
 
     public void OnPressDoubleRewardForWatchAD()

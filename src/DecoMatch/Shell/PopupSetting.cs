@@ -35,13 +35,37 @@ public sealed class PopupSetting : Popup
     /// <summary>Leaves the level (with the heart warning when it costs one); set by the level that opened the popup.</summary>
     public Action? leaveLevel;
 
+    /// <summary>The lobby's settings tab rather than a popup: no close button, no slide, always the lobby's buttons.</summary>
+    public bool IsLobby;
+
+    /// <summary>The settings as the lobby's tab page, built under the given parent and drawn at once.</summary>
+    public static PopupSetting CreateLobbyTab(Transform parent)
+    {
+        var go = new GameObject("SettingTab", parent);
+        RectTransform.Of(go).Stretch();
+        var page = go.AddComponent<PopupSetting>();
+        page.IsLobby = true;
+        page.type = UIOptionButton.OptionMenuType.Lobby;
+        page.EnsureView();
+        page.OnRefresh();
+        return page;
+    }
+
+    // Rows from the top of the card. The tab has no Resume, so its buttons close up under the switches.
+    private static readonly float[] PopupRows = { 330, 280, 190, 90, -20, -135, -250, -365 };
+    private static readonly float[] TabRows = { 290, 240, 140, 40, -110, -225, 0, -340 };
+
     protected override void BuildView()
     {
-        var card = PopupLook.Card(this, new Vector2(600, 900), "Settings", out _);
-        var group = HudTemplates.Box("ObjGroupOption", card.transform, Vector2.Zero, new Vector2(600, 900));
+        var rows = IsLobby ? TabRows : PopupRows;
+        var size = IsLobby ? new Vector2(600, 860) : new Vector2(600, 900);
+        var card = PopupLook.Card(this, size, "Settings", out _);
+        // The tab page sits a little low, clear of the title bar and above the tab bar.
+        if (IsLobby) card.anchoredPosition = new Vector2(0, -40);
+        var group = HudTemplates.Box("ObjGroupOption", card.transform, Vector2.Zero, size);
         ObjGroupOption = group.gameObject;
 
-        var id = HudTemplates.Box("DeviceID", group.transform, new Vector2(0, 330), new Vector2(520, 56));
+        var id = HudTemplates.Box("DeviceID", group.transform, new Vector2(0, rows[0]), new Vector2(520, 56));
         var idBack = HudTemplates.Img(id, SpriteNames.PanelDark, sliced: true);
         idBack.raycastTarget = true;
         deviceID = HudTemplates.Text(HudTemplates.Box("Text", id.transform, Vector2.Zero, new Vector2(490, 44)), "", 28, Color.white, HudTemplates.Ink, 2f);
@@ -49,18 +73,19 @@ public sealed class PopupSetting : Popup
         copy.targetGraphic = idBack;
         copy.onClick.AddListener(OnPressCopyToClipboard);
 
-        var version = HudTemplates.Box("Version", group.transform, new Vector2(0, 280), new Vector2(520, 36));
+        var version = HudTemplates.Box("Version", group.transform, new Vector2(0, rows[1]), new Vector2(520, 36));
         DebugBuildVersion = HudTemplates.Text(HudTemplates.Box("Text", version.transform, Vector2.Zero, new Vector2(520, 32)), "", 22, PopupLook.Ink, new Color(0, 0, 0, 0), 0f);
 
-        ToggleSoundBGMButton = SwitchRow(group, "Music", new Vector2(0, 190), OnToggleSoundBGMButton);
-        ToggleSoundEffectButton = SwitchRow(group, "Sound", new Vector2(0, 90), OnToggleSoundEffectButton);
+        ToggleSoundBGMButton = SwitchRow(group, "Music", new Vector2(0, rows[2]), OnToggleSoundBGMButton);
+        ToggleSoundEffectButton = SwitchRow(group, "Sound", new Vector2(0, rows[3]), OnToggleSoundEffectButton);
 
-        var social = PopupLook.ActionButton(this, group, "Log in", SpriteNames.ButtonBlue, new Vector2(0, -20), 420, OnPressButtonFacebook);
+        var social = PopupLook.ActionButton(this, group, "Log in", SpriteNames.ButtonBlue, new Vector2(0, rows[4]), 420, OnPressButtonFacebook);
         TextSocialButton = social.GetComponentInChildren<Label>(includeInactive: true);
-        PopupLook.ActionButton(this, group, "Support", SpriteNames.ButtonOrange, new Vector2(0, -135), 420, OnPressSupport);
-        buttonResume = PopupLook.ActionButton(this, group, "Resume", SpriteNames.ButtonGreen, new Vector2(0, -250), 420, OnEventClose).gameObject;
-        buttonHome = PopupLook.ActionButton(this, group, "Quit game", SpriteNames.ButtonRed, new Vector2(0, -365), 420, OnPressTitle).gameObject;
-        buttonQuit = PopupLook.ActionButton(this, group, "Leave level", SpriteNames.ButtonRed, new Vector2(0, -365), 420, OnPressGameQuit).gameObject;
+        PopupLook.ActionButton(this, group, "Support", SpriteNames.ButtonOrange, new Vector2(0, rows[5]), 420, OnPressSupport);
+        buttonHome = PopupLook.ActionButton(this, group, "Quit game", SpriteNames.ButtonRed, new Vector2(0, rows[7]), 420, OnPressTitle).gameObject;
+        if (IsLobby) return;
+        buttonResume = PopupLook.ActionButton(this, group, "Resume", SpriteNames.ButtonGreen, new Vector2(0, rows[6]), 420, OnEventClose).gameObject;
+        buttonQuit = PopupLook.ActionButton(this, group, "Leave level", SpriteNames.ButtonRed, new Vector2(0, rows[7]), 420, OnPressGameQuit).gameObject;
         PopupLook.CloseButton(this, card);
     }
 
@@ -96,7 +121,6 @@ public sealed class PopupSetting : Popup
         leaveLevel = leave;
         BaseOpen();
         OnRefresh();
-        ShowSwitches();
         if (ObjGroupOption != null) ObjGroupOption.transform.localPosition = Vector3.Zero;
     }
 
@@ -113,7 +137,19 @@ public sealed class PopupSetting : Popup
         buttonHome?.SetActive(!inGame);
         buttonQuit?.SetActive(inGame);
         buttonResume?.SetActive(inGame);
+        ShowSocial();
+        ShowSwitches();
+    }
+
+    private void ShowSocial()
+    {
         if (TextSocialButton != null) TextSocialButton.text = UIManager.Instance.socialLogin.IsLogin ? "Log out" : "Log in";
+    }
+
+    // A login answers later; the tab stays in view meanwhile, so its button follows the answer.
+    protected internal override void LateUpdate()
+    {
+        if (IsLobby && UIManager.HasInstance) ShowSocial();
     }
 
     // The switches show the options as they stand whenever the popup opens.
@@ -154,7 +190,9 @@ public sealed class PopupSetting : Popup
         if (social.IsLogin)
         {
             social.CallFBLogout();
-            OnEventClose();
+            // The tab is no popup: closing would take down whatever popup is on top.
+            if (IsLobby) OnRefresh();
+            else OnEventClose();
             return;
         }
         if (IRVManager.Instance.CurrentNetStatus() == InternetReachabilityVerifier.Status.Offline)

@@ -50,6 +50,21 @@ public sealed class UICurrencyBar : Behaviour
         var panel = Box("ObjCoinCurrencyPanel", go.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, HiddenY), new Vector2(700, 90));
         bar.panel = panel;
 
+        // Season coins show only while an event is on (the counter hides its pill itself); a tap opens the season shop.
+        // It hangs under the row and is built first, so it slides up behind the row as the bar hides.
+        var season = Pill("SeasonEventCoin", panel, new Vector2(0, SeasonPillY), 200);
+        bar.objSeasonEventCoin = season.gameObject;
+        var seasonImage = Img(Box("SeasonImage", season.transform, new Vector2(-70, 4), new Vector2(60, 60)), SpriteNames.IconCoin);
+        seasonImage.color = new Color(1f, 0.6f, 0.8f, 1f);
+        seasonImage.gameObject.AddComponent<ChangeSpriteSeasonEventCoin>();
+        var seasonText = Text(Box("Count", season.transform, new Vector2(14, 0), new Vector2(120, 46)), "0", 32, Color.white, Ink, 3f);
+        bar.updateSeasonEventCoin = seasonText.gameObject.AddComponent<UpdateSeasonEventCoin>();
+        bar.updateSeasonEventCoin.text = seasonText;
+        season.gameObject.GetComponent<Image>()!.raycastTarget = true;
+        var seasonButton = season.gameObject.AddComponent<Button>();
+        seasonButton.pressedScale = 0.95f;
+        seasonButton.onClick.AddListener(bar.updateSeasonEventCoin.OnPressButton);
+
         // Hearts: the count sits on the heart, the refill time beside it.
         var heart = Pill("Heart", panel, new Vector2(-236, 0), 220);
         bar.objTopBarHeart = heart.gameObject;
@@ -89,15 +104,6 @@ public sealed class UICurrencyBar : Behaviour
         bar.updateSoftCoin = starText.gameObject.AddComponent<UpdateSoftCoin>();
         bar.updateSoftCoin.text = starText;
 
-        // Season coins show only while an event is on; the counter is kept so its fly-in has a place to land.
-        var season = Pill("SeasonEventCoin", panel, new Vector2(0, -84), 200);
-        bar.objSeasonEventCoin = season.gameObject;
-        Img(Box("SeasonImage", season.transform, new Vector2(-70, 4), new Vector2(60, 60)), SpriteNames.IconCoin).color = new Color(1f, 0.6f, 0.8f, 1f);
-        var seasonText = Text(Box("Count", season.transform, new Vector2(14, 0), new Vector2(120, 46)), "0", 32, Color.white, Ink, 3f);
-        bar.updateSeasonEventCoin = seasonText.gameObject.AddComponent<UpdateSeasonEventCoin>();
-        bar.updateSeasonEventCoin.text = seasonText;
-        season.gameObject.SetActive(false);
-
         bar.ingameItemPosition = Box("ItemPosition", panel.transform, new Vector2(0, -10), new Vector2(10, 10)).transform;
         return bar;
     }
@@ -121,6 +127,17 @@ public sealed class UICurrencyBar : Behaviour
         button.targetGraphic = back;
         button.pressedScale = 0.88f;
         return button;
+    }
+
+    /// <summary>Where the season pill hangs under the row while the bar is shown.</summary>
+    public const float SeasonPillY = -84f;
+
+    // The hidden row still leaves room for the pill below it: the pill tucks in behind the row as the bar goes.
+    protected internal override void LateUpdate()
+    {
+        if (panel == null || objSeasonEventCoin == null || !objSeasonEventCoin.activeSelf) return;
+        float shown = Math.Clamp((HiddenY - panel.anchoredPosition.Y) / (HiddenY - ShownY), 0f, 1f);
+        RectTransform.Of(objSeasonEventCoin).anchoredPosition = new Vector2(0, SeasonPillY * shown);
     }
 
     /// <summary>The screen point (0 to 1 across) of a piece of the bar.</summary>

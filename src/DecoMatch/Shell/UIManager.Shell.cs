@@ -87,6 +87,12 @@ public sealed partial class UIManager
     /// <summary>The social network login; none on this platform.</summary>
     public ISocialLogin socialLogin = new NoSocialLogin();
 
+    /// <summary>The season calendar as the bar's widgets ask it; the meta game hands in its own.</summary>
+    public ISeasonEventCalendar seasonEvent = new NoSeasonEvent();
+
+    /// <summary>The Halloween coin.</summary>
+    public string SpriteSeasonEventCoinHalloween => SeasonCoinArt.Halloween();
+
     private UIToast? _toast;
 
     /// <summary>The toast shown last (null before the first).</summary>

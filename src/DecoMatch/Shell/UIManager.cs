@@ -60,7 +60,7 @@ public sealed partial class UIManager : MonoSingleton<UIManager>, ILocalNotifica
         ServerItemIndex.Coin => SpriteNames.IconCoin,
         ServerItemIndex.SoftCoin => SpriteNames.IconStar,
         ServerItemIndex.Heart or ServerItemIndex.UnlimitHeartHour or ServerItemIndex.UnlimitHeartMinute => SpriteNames.IconHeart,
-        ServerItemIndex.SeasonEventCoin => SpriteNames.IconCoin,
+        ServerItemIndex.SeasonEventCoin => (HasInstance ? Instance.seasonEvent.CoinSprite : null) ?? SpriteNames.IconCoin,
         ServerItemIndex.None or ServerItemIndex.Max => SpriteNames.IconStar,
         _ => Specials.Booster.IconOf(ServerDataTable.GetBoosterTypeFromServerItemIndex(item)),
     };

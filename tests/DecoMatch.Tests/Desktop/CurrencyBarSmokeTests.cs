@@ -8,7 +8,7 @@ namespace DecoMatch.Tests.Desktop;
 public class CurrencyBarSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the reward popup's Claim, the lobby's settings tab
-    // and the settings button on its page. Input
+    // and a plain spot of the settings card the tab shows. Input
     // is off while rewards fly in and a busy machine slows the window's clock, so the popup is looked at late and
     // Claim is pressed three times a second apart (the later presses land on empty lobby background).
     private const string Script = """
@@ -84,7 +84,7 @@ public class CurrencyBarSmokeTests
         // The card is looked for beside the lobby's buttons: the "My home" label under Claim is as pale as the card.
         Assert.True(Count(reward, 45, 585, 95, 615, Cream) > 1200, $"card beside the lobby buttons: {Count(reward, 45, 585, 95, 615, Cream)} cream pixels");
         Assert.True(Count(claimed, 45, 585, 95, 615, Cream) < 100, $"the card went with Claim: {Count(claimed, 45, 585, 95, 615, Cream)} cream pixels");
-        // The settings tab's button opened the settings card.
+        // The settings tab shows the settings card.
         Assert.True(Count(settings, 50, 450, 100, 510, Cream) > 1500, $"settings card: {Count(settings, 50, 450, 100, 510, Cream)} cream pixels");
         Assert.DoesNotContain("[Error]", log);
     }

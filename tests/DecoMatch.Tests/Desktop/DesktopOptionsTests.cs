@@ -38,6 +38,11 @@ public class DesktopOptionsTests
         { "--seed x", "--seed wants" },
         { "--screenshot", "--screenshot needs a value" },
         { "--screenshot  ", "--screenshot wants" },
+        { "--clock 2026-10-25T12:00", null },
+        { "--clock 2026-10-25", null },
+        { "--clock 25.10.2026", "--clock wants" },
+        { "--clock 2026-02-30T10:00", "--clock wants" },
+        { "--clock 1900-10-25T12:00", "--clock wants" },
     };
 
     [Theory]
@@ -69,6 +74,8 @@ public class DesktopOptionsTests
         Assert.Equal(2.5f, o.After);
         Assert.Equal((600, 800), (o.Width, o.Height));
         Assert.Equal(-4, o.Seed);
+        Assert.Null(o.ClockStart);
+        Assert.Equal(new DateTime(2026, 10, 31, 23, 30, 0), DesktopOptions.Parse(new[] { "--clock", "2026-10-31T23:30" }).options!.ClockStart);
     }
 
     [Theory]

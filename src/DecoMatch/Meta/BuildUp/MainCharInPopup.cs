@@ -89,22 +89,34 @@ public static class MainCharPool
     {
         for (int no = 1; no <= 2; no++)
         {
-            int n = no;
-            var name = UIManager.MainCharTemplate(n);
-            if (Templates.Has(name)) continue;
-            var sprite = SvgArt.Register(Drawing(n), 300, 420);
-            Templates.Register(name, () =>
-            {
-                var rt = HudTemplates.Box(name, null, Vector2.Zero, new Vector2(300, 420));
-                HudTemplates.Img(rt, sprite);
-                return rt.gameObject;
-            });
+            Add(UIManager.MainCharTemplate(no), no, costume: false);
+            // The season events dress them up under names of their own.
+            foreach (var season in SeasonEventData.dicSeasonEventInfoData.Values)
+                Add(no == 1 ? season.charName1 : season.charName2, no, costume: true);
         }
         return PoolManager.PoolChar ?? Pools.Create(PoolManager.CharName);
     }
 
+    private static void Add(string name, int no, bool costume)
+    {
+        if (Templates.Has(name)) return;
+        var sprite = SvgArt.Register(Drawing(no, costume), 300, 420);
+        Templates.Register(name, () =>
+        {
+            var rt = HudTemplates.Box(name, null, Vector2.Zero, new Vector2(300, 420));
+            HudTemplates.Img(rt, sprite);
+            return rt.gameObject;
+        });
+    }
+
+    // The costume: a witch's hat with an orange band.
+    private const string Hat =
+        "<path d=\"M92 104 L168 6 L208 104 Z\" fill=\"#3b2454\" stroke=\"#1d0f1a\" stroke-width=\"4\" stroke-linejoin=\"round\"/>"
+        + "<path d=\"M104 86 L200 86 L205 102 L99 102 Z\" fill=\"#ff8a1f\"/>"
+        + "<ellipse cx=\"150\" cy=\"106\" rx=\"108\" ry=\"18\" fill=\"#3b2454\" stroke=\"#1d0f1a\" stroke-width=\"4\"/>";
+
     // The decorator: a friendly figure in overalls with a paint roller; the second has her own colours.
-    private static string Drawing(int no)
+    private static string Drawing(int no, bool costume)
     {
         var (hair, shirt, overall) = no == 1 ? ("#6b3f2a", "#f2c14e", "#4a7fc1") : ("#2b1a2a", "#e58fa0", "#5fa38a");
         return "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"300\" height=\"420\" viewBox=\"0 0 300 420\">"
@@ -121,6 +133,7 @@ public static class MainCharPool
             + "<circle cx=\"104\" cy=\"200\" r=\"12\" fill=\"#f29c9c\" opacity=\"0.55\"/><circle cx=\"196\" cy=\"200\" r=\"12\" fill=\"#f29c9c\" opacity=\"0.55\"/>"
             + "<path d=\"M236 250 V330\" stroke=\"#8a5a3c\" stroke-width=\"10\" stroke-linecap=\"round\"/>"
             + $"<rect x=\"206\" y=\"214\" width=\"80\" height=\"40\" rx=\"12\" fill=\"{shirt}\" stroke=\"#2b1a2a\" stroke-opacity=\"0.4\" stroke-width=\"4\"/>"
+            + (costume ? Hat : "")
             + "</svg>";
     }
 }

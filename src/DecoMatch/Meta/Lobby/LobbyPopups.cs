@@ -11,6 +11,9 @@ public static class LobbyPopups
         Add(PopupType.PopupPiggyBank, go => go.AddComponent<PopupPiggyBank>());
         Add(PopupType.PopupPiggyBankInfo, go => go.AddComponent<PopupPiggyBankInfo>());
         Add(PopupType.PopupSeasonEventInfo, go => go.AddComponent<PopupSeasonEventInfo>());
+        Add(PopupType.PopupSeasonEventOpenAlarm, go => go.AddComponent<PopupSeasonEventOpenAlarm>());
+        Add(PopupType.PopupSeasonEventShop, go => go.AddComponent<PopupSeasonEventShop>());
+        Add(PopupType.PopupSeasonEventPackageSale, go => go.AddComponent<PopupSeasonEventPackageShop>());
     }
 
     private static void Add(PopupType type, Func<Platform.GameObject, Popup> factory)
