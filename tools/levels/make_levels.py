@@ -19,11 +19,14 @@ A recipe line: level, board, goal kind, goals, colours, flags, then edits of the
 - flags: "i" introduces something (nearly everyone passes), "h" a marked hard level, "-" neither; "t" keeps the
   board's tutorial steps; "k2" etc. sets how many bring-down pieces show at once; "m30" etc. sets the moves by
   hand, for a level whose goal the automated player cannot aim at (it does not plan number order or shapes).
-- edits: +TOKEN@REGION puts a tile (J, B1, B2, MK) or an over-chip blocker (O1) on the plain cells of the region,
+- edits: +TOKEN@REGION puts a tile (J, B1, B2, MK), a wall (WH above the cell, WV to its right), a rescue figure
+  (RB22 etc., the cell its top left corner, covering cells down and right) or an over-chip blocker (O1) on the
+  plain cells of the region,
   or, for a blocker that takes the cell (O2.1..O2.3, O9, O24.0), makes the plain cells of the region that blocker;
-  "flip" mirrors a board left to right. Regions: rows:A-B, cols:A-B, box:X0Y0-X1Y1, ring:K (cells K steps
+  "flip" mirrors a board left to right; "hole@REGION" takes the region's plain cells out; "portal:XY>XY" lets chips
+  fall into the first cell and come out of the second. Regions: rows:A-B, cols:A-B, box:X0Y0-X1Y1, ring:K (cells K steps
   from the centre), centre:K (cells at most K steps from it), cells:XY.XY.., checker, odd, all; "&" joins regions.
-  A piece code (N0C, N0O) puts that piece on the plain cells of the region.
+  A piece code (N0C, N0O, N0R, N1S..) puts that piece on the plain cells of the region.
 """
 import csv
 import json
@@ -54,7 +57,7 @@ SHAPES = {
 
 COLOURS = {4: "25,25,25,25,0,0", 5: "20,20,20,20,20,0", 6: "17,17,17,17,16,16"}
 OVER_CHIP = {"O1"}
-TILES = {"J", "B1", "B2", "MK"}
+TILES = {"J", "B1", "B2", "MK", "WH", "WV"}
 
 
 def shape_board(name):
@@ -108,11 +111,38 @@ def region(text):
 def plain(cell):
     # A cell an edit may touch: a random chip, with at most a generator mark and tiles.
     tokens = cell.split(":")
-    return tokens[0] == "R" and all(t in ("G", "J", "B1", "B2", "MK") for t in tokens[1:])
+    return tokens[0] == "R" and all(t in ("G", "J", "B1", "B2", "MK", "WH", "WV") or t.startswith(("RB", "POTAL"))
+                                    for t in tokens[1:])
+
+
+def split_cells(board):
+    # A portal token carries "," itself: its pieces belong to the cell it starts in.
+    parts, cells, i = board.split(","), [], 0
+    while i < len(parts):
+        cell = parts[i]
+        if cell.split(":")[-1].startswith("POTAL"):
+            cell = ",".join(parts[i:i + 3])
+            i += 2
+        cells.append(cell)
+        i += 1
+    return cells
 
 
 def edit(board, op):
-    cells = board.split(",")
+    cells = split_cells(board)
+    if op.startswith("portal:"):
+        (a, b) = op[7:].split(">")
+        k = int(a[1]) * 9 + int(a[0])
+        pid = sum(c.count("POTAL_") for c in cells)
+        if not plain(cells[k]) or cells[int(b[1]) * 9 + int(b[0])] == "0":
+            raise SystemExit(f"portal {op}: both ends must be plain cells")
+        cells[k] = ":".join(sort_tokens(cells[k].split(":") + [f"POTAL_{pid}_{a[0]},{a[1]}_{b[0]},{b[1]}"]))
+        return ",".join(cells)
+    if op.startswith("hole@"):
+        for (x, y) in region(op[5:]):
+            if plain(cells[y * 9 + x]) and "G" not in cells[y * 9 + x].split(":"):
+                cells[y * 9 + x] = "0"
+        return ",".join(cells)
     if op == "flip":
         out = []
         for y in range(9):
@@ -125,7 +155,7 @@ def edit(board, op):
         if not plain(c):
             continue
         tokens = c.split(":")
-        if token in TILES or token in OVER_CHIP:
+        if token in TILES or token in OVER_CHIP or token.startswith("RB"):
             if token in ("B1", "B2"):
                 tokens = [t for t in tokens if t not in ("B1", "B2")]
             if token not in tokens:
@@ -134,18 +164,24 @@ def edit(board, op):
             if "G" in tokens:
                 continue
             tokens = [token] + [t for t in tokens[1:]]
-        cells[k] = ":".join(tokens[:1] + sorted(tokens[1:], key=SUFFIX_ORDER.index))
+        cells[k] = ":".join(sort_tokens(tokens))
     return ",".join(cells)
 
 
 # The order the game writes a cell's further tokens in, so a board reads back and writes the same text.
-SUFFIX_ORDER = ["G", "O1", "B1", "B2", "J", "MK"]
+SUFFIX_ORDER = ["G", "O1", "RB", "B1", "B2", "J", "MK", "POTAL", "WH", "WV"]
+
+
+def sort_tokens(tokens):
+    def key(t):
+        return next(i for i, p in enumerate(SUFFIX_ORDER) if t == p or (p in ("RB", "POTAL") and t.startswith(p)))
+    return tokens[:1] + sorted(tokens[1:], key=key)
 
 
 def count(maps, code):
     n = 0
     for m in maps:
-        for c in m["board_data"].split(","):
+        for c in split_cells(m["board_data"]):
             t = c.split(":")
             if t[0] == "0":
                 continue
@@ -156,6 +192,9 @@ def count(maps, code):
             elif code == "O2" and t[0].startswith("O2."): n += 1
             elif code == "MK" and "MK" in t: n += 1
             elif code in ("N0C", "N0O") and t[0] == code: n += 1
+            elif code == "N0S" and len(t[0]) == 3 and t[0][0] == "N" and t[0][2] == "S": n += 1
+            elif code == "RB": n += sum(1 for s in t if s.startswith("RB") and not s.startswith("RBN"))
+            elif code == "O8" and t[0].startswith("O8") and t[0].endswith(".C1"): n += 1
     return n
 
 

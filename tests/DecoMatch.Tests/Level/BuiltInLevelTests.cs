@@ -44,7 +44,10 @@ public class BuiltInLevelTests : LevelTableTest
                 board.InitForGamePlay();
                 Assert.InRange(board.chipCount, 4, 6);
                 Assert.Empty(BoardDataValidator.Validate(board, level.target));
-                Assert.NotEmpty(board.dicGeneratorDropBlock);
+                // A digging level's later sub-maps are the ground still to scroll in; the first screen's
+                // generators pass along as it scrolls.
+                if (level.target != GoalTarget.Digging || board == level.listBoardData[0])
+                    Assert.NotEmpty(board.dicGeneratorDropBlock);
             }
 
             // What the editor would save is what is stored.
@@ -105,6 +108,12 @@ public class BuiltInLevelTests : LevelTableTest
                 case GoalTarget.CollectComb:
                     int combs = boards.Sum(b => Cells(b).Count(c => b.powerUps[c.x, c.y] == (int)Powerup.CombObject));
                     Assert.Equal(combs, level.collectBlocks.Single(c => c.blockType == "N0C").count);
+                    break;
+                case GoalTarget.Digging:
+                    // Every candy the goal asks for lies under the ground, and there is ground to scroll in.
+                    int candies = boards.Sum(b => Cells(b).Count(c => b.blocks[c.x, c.y] is >= IBlockType.Digging_HP1_Collect and <= IBlockType.Digging_HP3_Collect));
+                    Assert.Equal(candies, level.collectBlocks.Single(c => c.blockType == "O8").count);
+                    Assert.True(boards.Count >= 2 && level.diggingScrollDirection is >= 1 and <= 4, $"level {gid}");
                     break;
                 default:
                     Assert.Equal(GoalTarget.Score, level.target);

@@ -187,9 +187,13 @@ public partial class Chip
         if (destroing) return;
         destroing = true;
         CommonCrush(enableCollect);
+        OnHidden();
         ParentRemove();
         DelayPool();
     }
+
+    /// <summary>A kind that counts for a goal when it leaves reports it here, as hiding skips its destroy routine.</summary>
+    protected virtual void OnHidden() { }
 
     /// <summary>Hides the chip at once but leaves it in its cell; it goes back to its pool once someone takes it out.</summary>
     public void HideChipNotRemove(bool enableCollect)
@@ -199,6 +203,7 @@ public partial class Chip
         isSpecialClipHide = true;
         if (destroing) return;
         destroing = true;
+        OnHidden();
         DelayPool();
     }
 

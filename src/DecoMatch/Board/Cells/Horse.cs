@@ -29,6 +29,18 @@ public class Horse : Chip
 
     public override IEnumerator DestroyChipFunction(float deleteTime) => Leave(deleteTime);
 
+    // A match clears its chips the fast way; a horse still leaves through its own routine, or it would go uncounted.
+    public override IEnumerator DestroyChipFunctionFast(float deleteTime) => Leave(deleteTime);
+
+    // Merged into a special or hidden by one: it still leaves the board, so it still counts.
+    protected override void OnHidden()
+    {
+        var game = BoardManager.main?.session;
+        if (game == null || !game.IsCollectItem(CollectBlockType.HorseChip)) return;
+        game.PrevThrowCollectItem(CollectBlockType.HorseChip);
+        game.DecreaseCollect(CollectBlockType.HorseChip, false);
+    }
+
     public override IEnumerator DestroyChipFunction(int targetX, int targetY, float deleteTime) => Leave(deleteTime);
 
     private IEnumerator Leave(float deleteTime)

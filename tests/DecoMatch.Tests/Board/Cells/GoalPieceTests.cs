@@ -145,6 +145,29 @@ public class GoalPieceTests : BoardTest
         Assert.Equal(0, b.Game.matching);
     }
 
+    // A plain match clears its chips the fast way, and a four in a row merges them into the special it makes.
+    [Theory]
+    [InlineData("fast")]
+    [InlineData("merged")]
+    [InlineData("hidden")]
+    public void A_horse_counts_whichever_way_a_match_takes_it(string how)
+    {
+        using var host = new HeadlessHost(1);
+        var b = Board(GoalTarget.Score, "RGB");
+        b.Settle(host);
+        Goal(b.Game, CollectBlockType.HorseChip, 2);
+        var horse = Piece(b, 1, 0, Powerup.HorseObject, 3);
+        switch (how)
+        {
+            case "fast": Assert.True(horse.DestroyChip(-1, Side.Null, false, false, 0f, true)); break;
+            case "merged": horse.CombineBomb(0, 0); break;
+            default: horse.HideChip(false); break;
+        }
+        host.RunFor(2f);
+        Assert.Equal(1, Left(b.Game, CollectBlockType.HorseChip));
+        Assert.Null(b.ChipAt(1, 0));
+    }
+
     [Fact]
     public void A_comb_or_horse_whose_goal_is_done_leaves_without_counting()
     {
