@@ -13,15 +13,15 @@ namespace DecoMatch.Tests.Desktop;
 public class LevelPopupSmokeTests
 {
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the clear card's "Next level", the start card's Play.
-    // Level 1 opens with its guided first swap and tutorial steps, so when its finale comes varies more: pictures
-    // are taken every two seconds over its likely span, and the clear card, which stays once up, well after.
+    // Level 1 opens with its guided first swap and tutorial steps, so when its finale comes varies with the machine:
+    // the flow waits for what the window shows, not for a time.
     private const string ClearScript = """
         window "$SHOTS" --autoplay --level 1 --size 540x960 --seed 1
-        sleep 18
-        for n in 1 2 3 4 5 6 7 8; do shot; sleep 2; done
-        sleep 10; shot
-        click 270 604; sleep 1.6; shot
-        click 270 615; sleep 0.6; shot
+        wait_for finale 150
+        wait_for clear-card 90; shot
+        until_seen start-card click 270 604; sleep 1; shot
+        # A card still sliding in takes no press: Play again until the card has gone.
+        until_seen leaving click 270 615; shot
         finish
         exit 0
         """;
@@ -77,11 +77,12 @@ public class LevelPopupSmokeTests
 
     private static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 150 && c.r - c.b > 80;
 
-    private static Png[] Run(string script, int count, Action<string>? prepareHome = null)
+    private static Png[] Run(string script, int count, Action<string>? prepareHome = null,
+        IReadOnlyDictionary<string, Func<Png, bool>>? checks = null)
     {
         using var home = new TestHome();
         prepareHome?.Invoke(home.Path);
-        var flow = DesktopProcess.RunFlow("level-popup-" + count, home.Path, script, 150);
+        var flow = DesktopProcess.RunFlow("level-popup-" + count, home.Path, script, 400, checks);
         var pictures = flow.Pictures(count);
         Assert.DoesNotContain("Exception", flow.Log());
         return pictures;
@@ -103,18 +104,23 @@ public class LevelPopupSmokeTests
         if (DesktopProcess.NoXdotool()) return;
         // Level 1 cached as a quick clear with the top score, so the finale falls within the script's pictures
         // whatever the built-in level's balance.
-        var shots = Run(ClearScript, 11, home => CacheLevelOne(home, first =>
+        bool Pink((int r, int g, int b) c) => c.r > 180 && c.g < 140 && c.b < 170;
+        var checks = new Dictionary<string, Func<Png, bool>>
+        {
+            // The finale: the moves block lost its pink "Moves" ribbon to the coin block, the moves-left badge sits
+            // under it, the board plays on.
+            ["finale"] = p => !Pink(At(p, 0.5f, 0.03f)) && Cream(At(p, 0.5f, 0.197f)) && !Cream(At(p, 0.5f, 0.5f)),
+            ["clear-card"] = p => Cream(At(p, 0.5f, 0.55f)) && Gold(At(p, 0.5f, 0.355f)),
+            ["start-card"] = p => Cream(At(p, 0.5f, 0.6f)) && !Gold(At(p, 0.5f, 0.355f)),
+            ["leaving"] = p => !(Cream(At(p, 0.5f, 0.6f)) && Cream(At(p, 0.5f, 0.4f))),
+        };
+        var shots = Run(ClearScript, 3, home => CacheLevelOne(home, first =>
         {
             first["move_count"] = 20;
             first["collect_data"] = "N1:9";
             (first["star_point_1"], first["star_point_2"], first["star_point_3"]) = (100, 200, 300);
-        }));
-        var (clear, start, leaving) = (shots[8], shots[9], shots[10]);
-        // The finale in one of the first pictures (the automated player's pace varies with the machine): the moves
-        // block lost its pink "Moves" ribbon to the coin block, the moves-left badge sits under it, the board plays on.
-        bool Pink((int r, int g, int b) c) => c.r > 180 && c.g < 140 && c.b < 170;
-        bool InFinale(Png p) => !Pink(At(p, 0.5f, 0.03f)) && Cream(At(p, 0.5f, 0.197f)) && !Cream(At(p, 0.5f, 0.5f));
-        Assert.True(shots.Take(8).Any(InFinale), string.Join("; ", shots.Take(8).Select(p => $"{At(p, 0.5f, 0.03f)} {At(p, 0.5f, 0.197f)} {At(p, 0.5f, 0.5f)}")));
+        }), checks);
+        var (clear, start, leaving) = (shots[0], shots[1], shots[2]);
         // The clear card with three stars drawn as stars (level 1 is cleared with the top score).
         Assert.True(Cream(At(clear, 0.5f, 0.55f)), $"clear card {At(clear, 0.5f, 0.55f)}");
         Assert.True(Gold(At(clear, 0.5f, 0.355f)), $"middle star {At(clear, 0.5f, 0.355f)}");
