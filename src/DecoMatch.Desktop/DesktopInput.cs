@@ -99,6 +99,7 @@ public sealed class DesktopInput
             KeyboardKey.Space => "Space",
             KeyboardKey.Backspace => "Backspace",
             KeyboardKey.Tab => "Tab",
+            KeyboardKey.Period or KeyboardKey.KpDecimal => ".",
             KeyboardKey.Left => "Left",
             KeyboardKey.Right => "Right",
             KeyboardKey.Up => "Up",

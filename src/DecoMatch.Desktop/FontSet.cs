@@ -23,10 +23,28 @@ public sealed class FontSet : IDisposable
     public bool IsFallback => !_own;
     public string? Path => _path;
 
+    private Task<(string? path, int[] codepoints)>? _choice;
+
+    /// <summary>
+    /// Starts finding the font file and the code points of the built-in texts (file reads only, no GL) on a
+    /// worker, so it overlaps the sprites' loading; <see cref="Load"/> waits for it.
+    /// </summary>
+    public void BeginChoosing(IEnumerable<string> extraTexts)
+    {
+        var extra = extraTexts.ToArray();
+        _choice = Task.Run(() => (FontChoice.Choose(Environment.GetEnvironmentVariable("DECOMATCH_FONT"), SystemFonts(), File.Exists),
+            FontChoice.CodePoints(BuiltInTexts().Concat(extra))));
+    }
+
     public void Load(IEnumerable<string> extraTexts)
     {
-        _path = FontChoice.Choose(Environment.GetEnvironmentVariable("DECOMATCH_FONT"), SystemFonts(), File.Exists);
-        foreach (var cp in FontChoice.CodePoints(BuiltInTexts().Concat(extraTexts))) _codepoints.Add(cp);
+        bool begun = _choice != null;
+        if (!begun) BeginChoosing(extraTexts);
+        var (path, codepoints) = _choice!.GetAwaiter().GetResult();
+        _choice = null;
+        _path = path;
+        foreach (var cp in codepoints) _codepoints.Add(cp);
+        if (begun) foreach (var cp in FontChoice.CodePoints(extraTexts)) _codepoints.Add(cp);
         LoadFonts();
         // Layout measures with the real font from now on.
         Label.MeasureLine = (text, size) => Measure(text, size);
@@ -35,6 +53,8 @@ public sealed class FontSet : IDisposable
     private void LoadFonts()
     {
         Unload();
+        _widths.Clear();
+        Premultiplied = true;
         if (_path != null)
         {
             var cps = _codepoints.ToArray();
@@ -43,8 +63,10 @@ public sealed class FontSet : IDisposable
             _large = cps.Length <= 1500 ? Raylib.LoadFontEx(_path, LargeSize, cps, cps.Length) : _small;
             if (_small.GlyphCount > 0 && _large.GlyphCount > 0 && _small.Texture.Id != 0 && _large.Texture.Id != 0)
             {
-                Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
-                Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
+                bool shared = _large.Texture.Id == _small.Texture.Id;
+                Premultiply(ref _small, unloadOld: true);
+                if (shared) _large = _small;
+                else Premultiply(ref _large, unloadOld: true);
                 _own = true;
                 Log.Info($"font {_path} with {cps.Length} glyphs", "font");
                 return;
@@ -53,11 +75,53 @@ public sealed class FontSet : IDisposable
         }
         else Log.Warning("no TrueType font found (install fonts-nanum or fonts-dejavu); using the built-in font", "font");
         _own = false;
-        _small = _large = Raylib.GetFontDefault();
+        _small = Raylib.GetFontDefault();
+        // raylib's own font keeps its texture; the premultiplied copy is ours.
+        uint builtIn = _small.Texture.Id;
+        Premultiply(ref _small, unloadOld: false);
+        if (_small.Texture.Id != builtIn) _madeForDefault = _small.Texture;
+        _large = _small;
+    }
+
+    private Texture2D? _madeForDefault;
+
+    /// <summary>True when glyphs carry premultiplied colour, drawn with the sprites' blending (no batch break).</summary>
+    public bool Premultiplied { get; private set; }
+
+    // The glyph atlas comes as grey and alpha with the grey all white; with the coverage as grey too it is
+    // premultiplied white and blends like the sprites. A texture that cannot be read back keeps straight alpha, and
+    // the renderer blends it so.
+    private void Premultiply(ref Font font, bool unloadOld)
+    {
+        var img = Raylib.LoadImageFromTexture(font.Texture);
+        Texture2D tex = default;
+        unsafe
+        {
+            if (img.Data != null && img.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                var px = new Span<byte>(img.Data, img.Width * img.Height * 2);
+                for (int i = 0; i < px.Length; i += 2) px[i] = px[i + 1];
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        Raylib.UnloadImage(img);
+        if (tex.Id == 0)
+        {
+            Log.Warning("the glyph atlas could not be read back; text is drawn with straight alpha", "font");
+            Premultiplied = false;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return;
+        }
+        if (unloadOld) Raylib.UnloadTexture(font.Texture);
+        font.Texture = tex;
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Premultiplied = true;
     }
 
     private void Unload()
     {
+        if (_madeForDefault is { } made) Raylib.UnloadTexture(made);
+        _madeForDefault = null;
         if (!_own) return;
         if (_large.Texture.Id != _small.Texture.Id) Raylib.UnloadFont(_large);
         Raylib.UnloadFont(_small);
@@ -68,6 +132,10 @@ public sealed class FontSet : IDisposable
     public void Need(string text)
     {
         if (!_own) return;
+        // Every drawn line asks each frame; a text looked through once has nothing new.
+        if (_checked.Contains(text)) return;
+        if (_checked.Count > 4096) _checked.Clear();
+        _checked.Add(text);
         for (int i = 0; i < text.Length; i++)
         {
             int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i++) : text[i];
@@ -98,11 +166,20 @@ public sealed class FontSet : IDisposable
         return b;
     }
 
+    // Widths of drawn lines by size, for the loaded fonts: raylib finds each glyph by a walk of all of them.
+    private readonly HashSet<string> _checked = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string text, float size), float> _widths = new();
+
     public unsafe float Measure(string text, float size)
     {
         if (text.Length == 0) return 0;
         Need(text);
-        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(For(size), (sbyte*)p, size, size * Spacing).X;
+        if (_widths.TryGetValue((text, size), out var known)) return known;
+        if (_widths.Count > 4096) _widths.Clear();
+        float w;
+        fixed (byte* p = Utf8(text)) w = Raylib.MeasureTextEx(For(size), (sbyte*)p, size, size * Spacing).X;
+        _widths[(text, size)] = w;
+        return w;
     }
 
     public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color tint)

@@ -14,6 +14,13 @@ if (options == null)
 
 // The host's world must exist before anything touches the clock, the randomness or the managers.
 var host = new GameHost();
+bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+// The sprites load and the font is looked for while the options are checked and the window opens (not for a
+// start that cannot open one).
+var artFolder = PaintedSpriteCache.Folder;
+var art = hasDisplay ? Task.Run(() => SpriteAtlas.Prepare(artFolder)) : null;
+var fonts = new FontSet();
+if (hasDisplay) fonts.BeginChoosing(Array.Empty<string>());
 // Switches that parse but cannot be used are told before a window opens, with the same exit code.
 GameRandom.SetSeed(options.Seed ?? Environment.TickCount);
 if (options.ClockStart is { } clockStart) DecoMatch.Data.PlayerClock.Provider = new StartedClock(clockStart);
@@ -25,14 +32,14 @@ if (refused != null)
 }
 
 // Opening a window without a display crashes inside the graphics library: say so plainly instead.
-if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+if (!hasDisplay || art == null)
 {
     Console.Error.WriteLine("DecoMatch needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set. " +
                             "Run it in a desktop session, or under a virtual one: xvfb-run -a dotnet run --project src/DecoMatch.Desktop");
     return 3;
 }
 
-return Window.Run(options, host);
+return Window.Run(options, host, art, fonts);
 
 namespace DecoMatch.Desktop
 {
@@ -40,7 +47,7 @@ namespace DecoMatch.Desktop
     internal static class Window
     {
 
-        public static int Run(DesktopOptions o, GameHost host)
+        public static int Run(DesktopOptions o, GameHost host, Task<SpriteAtlas.Prepared> art, FontSet fonts)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
@@ -60,8 +67,7 @@ namespace DecoMatch.Desktop
             Raylib.SetTargetFPS(fps);
 
             var atlas = new SpriteAtlas();
-            atlas.Build(PaintedSpriteCache.Folder);
-            var fonts = new FontSet();
+            atlas.Build(art.GetAwaiter().GetResult());
             fonts.Load(Array.Empty<string>());
             var audio = SynthAudio.TryOpen();
             Audio.Backend = audio;

@@ -22,12 +22,17 @@ public sealed class RaylibRenderer : IRenderer
     private readonly FontSet _fonts;
     private readonly List<Renderer> _world = new();
     private readonly List<Canvas> _canvases = new();
+    // Each ancestor's mask, found once per frame.
+    private readonly Dictionary<Transform, SpriteMask?> _masks = new();
     private Particle[] _particles = new Particle[256];
     // World texts split into lines once, not every frame.
     private readonly Dictionary<string, string[]> _split = new(StringComparer.Ordinal);
     private Letterbox _lb;
     private BlendMode _blend = BlendMode.Alpha;
+    // The clip the next draw wants, and the scissor box the GL has now. A change of scissor ends the draw batch,
+    // so a plain quad inside the GL's box is cut to the wanted clip here instead.
     private Rect? _scissor;
+    private (int x, int y, int w, int h)? _glBox;
     private readonly Stack<Rect?> _clips = new();
 
     // World camera mapping for the camera being drawn.
@@ -65,7 +70,10 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.BeginDrawing();
         Raylib.ClearBackground(barColor);
         SetClip(new Rect(0, 0, _lb.width, _lb.height));
+        ApplyClip();
 
+        _masks.Clear();
+        _frame++;
         DrawOrder.CollectWorld(_world);
         var cams = Camera.allCameras;
         if (cams.Count == 0) DrawWorld(null);
@@ -81,6 +89,7 @@ public sealed class RaylibRenderer : IRenderer
         }
         _canvases.Clear();
         SetClip(null);
+        ApplyClip();
         SetBlend(BlendMode.Alpha);
 
         if (screenshotDue && screenshotPath != null)
@@ -128,20 +137,39 @@ public sealed class RaylibRenderer : IRenderer
         _blend = mode;
     }
 
-    /// <summary>Clip in game-area pixels (y up); null for none.</summary>
-    private void SetClip(Rect? r)
+    /// <summary>Clip in game-area pixels (y up); null for none. Takes effect with the next draw.</summary>
+    private void SetClip(Rect? r) => _scissor = r;
+
+    // The window pixels a clip keeps (y down).
+    private (int x, int y, int w, int h)? Box(Rect? r)
     {
-        if (r == _scissor) return;
-        if (_scissor != null) Raylib.EndScissorMode();
-        _scissor = r;
-        if (r is { } c)
-        {
-            int x = (int)MathF.Floor(_lb.x + c.x);
-            int y = (int)MathF.Floor(_lb.y + _lb.height - c.yMax);
-            int w = Math.Max(0, (int)MathF.Ceiling(c.width));
-            int h = Math.Max(0, (int)MathF.Ceiling(c.height));
-            Raylib.BeginScissorMode(x, y, w, h);
-        }
+        if (r is not { } c) return null;
+        int x = (int)MathF.Floor(_lb.x + c.x);
+        int y = (int)MathF.Floor(_lb.y + _lb.height - c.yMax);
+        int w = Math.Max(0, (int)MathF.Ceiling(c.width));
+        int h = Math.Max(0, (int)MathF.Ceiling(c.height));
+        return (x, y, w, h);
+    }
+
+    /// <summary>Makes the GL scissor the wanted clip: for draws that cannot be cut here (text, turned quads...).</summary>
+    private void ApplyClip()
+    {
+        var want = Box(_scissor);
+        if (want == _glBox) return;
+        if (_glBox != null) Raylib.EndScissorMode();
+        _glBox = want;
+        if (want is { } b) Raylib.BeginScissorMode(b.x, b.y, b.w, b.h);
+    }
+
+    /// <summary>The box a plain quad is to be cut to here, or null when the GL scissor already cuts it.</summary>
+    private (int x, int y, int w, int h)? CutBox()
+    {
+        var want = Box(_scissor);
+        if (want == _glBox) return null;
+        if (want is { } w && (_glBox is not { } g || (g.x <= w.x && g.y <= w.y && g.x + g.w >= w.x + w.w && g.y + g.h >= w.y + w.h)))
+            return w;
+        ApplyClip();
+        return null;
     }
 
     private static RlColor Premul(Color c, float alpha)
@@ -175,13 +203,14 @@ public sealed class RaylibRenderer : IRenderer
         if (cam != null && cam.backgroundColor.a > 0)
         {
             SetClip(full);
+            ApplyClip();
             SetBlend(BlendMode.Alpha);
             Raylib.DrawRectangle((int)_lb.x, (int)_lb.y, (int)_lb.width, (int)_lb.height, Straight(cam.backgroundColor, 1));
         }
         foreach (var r in _world)
         {
             if (cam != null && !cam.Sees(r.gameObject)) continue;
-            var m = r.maskInteraction == SpriteMaskInteraction.None ? null : SpriteMask.For(r);
+            var m = r.maskInteraction == SpriteMaskInteraction.None ? null : SpriteMask.For(r, _masks);
             // Outside a mask of many rectangles is not clipped (nothing needs it yet).
             if (m == null || (r.maskInteraction == SpriteMaskInteraction.VisibleOutsideMask && m.Areas != null))
             {
@@ -201,9 +230,10 @@ public sealed class RaylibRenderer : IRenderer
             {
                 // A mask of many rectangles: draw once through each one the piece touches.
                 var b = Bounds.Of(r.transform, r.LocalSize, r is SpriteRenderer sr ? sr.Info.pivot : new Vector2(0.5f, 0.5f));
-                for (int i = 0; i < areas.Count; i++)
+                var world = WorldAreas(m, areas.Count);
+                for (int i = 0; i < world.Count; i++)
                 {
-                    var a = m.WorldArea(i);
+                    var a = world[i];
                     if (!Bounds.Overlap(a, b)) continue;
                     SetClip(full.Intersect(WorldRectToArea(a)));
                     DrawRenderer(r);
@@ -215,6 +245,21 @@ public sealed class RaylibRenderer : IRenderer
                 DrawRenderer(r);
             }
         }
+    }
+
+    // A board's mask has a rectangle per cell and every piece on the board asks for them: placed in the world once a frame.
+    private readonly Dictionary<SpriteMask, (int frame, List<(Vector2 min, Vector2 max)> areas)> _maskAreas = new();
+    private int _frame;
+
+    private List<(Vector2 min, Vector2 max)> WorldAreas(SpriteMask m, int count)
+    {
+        if (_maskAreas.TryGetValue(m, out var known) && known.frame == _frame && known.areas.Count == count) return known.areas;
+        if (_maskAreas.Count > 64) _maskAreas.Clear();
+        var list = known.areas ?? new List<(Vector2 min, Vector2 max)>(count);
+        list.Clear();
+        for (int i = 0; i < count; i++) list.Add(m.WorldArea(i));
+        _maskAreas[m] = (_frame, list);
+        return list;
     }
 
     private void DrawClipped(Renderer r, Rect clip)
@@ -283,7 +328,8 @@ public sealed class RaylibRenderer : IRenderer
         var t = pe.transform;
         float s = MathF.Abs(t.lossyScale.X) * _ppu;
         SetBlend(BlendMode.AlphaPremultiply);
-        var src = new Rectangle(0, 0, e.texture.Width, e.texture.Height);
+        ApplyClip();
+        var src = e.region;
         for (int i = 0; i < n; i++)
         {
             ref var p = ref _particles[i];
@@ -301,20 +347,55 @@ public sealed class RaylibRenderer : IRenderer
     /// matching part of the sprite (units, origin lower left). at is the pivot on the window, scale pixels per
     /// unit, rotation degrees counter-clockwise.
     /// </summary>
-    private static void DrawPiece(SpriteAtlas.Entry e, Rect local, Rect src, Vector2 at, Vector2 scale, float rotation,
+    private void DrawPiece(SpriteAtlas.Entry e, Rect local, Rect src, Vector2 at, Vector2 scale, float rotation,
         RlColor tint, bool flipX = false, bool flipY = false)
     {
-        float k = e.texture.Width / Math.Max(1e-3f, e.info.size.X);
-        float kh = e.texture.Height / Math.Max(1e-3f, e.info.size.Y);
-        var srcRect = new Rectangle(src.x * k, (e.info.size.Y - src.yMax) * kh, src.width * k, src.height * kh);
-        if (flipX) { srcRect.X += srcRect.Width; srcRect.Width = -srcRect.Width; }
-        if (flipY) { srcRect.Y += srcRect.Height; srcRect.Height = -srcRect.Height; }
+        float k = e.region.Width / Math.Max(1e-3f, e.info.size.X);
+        float kh = e.region.Height / Math.Max(1e-3f, e.info.size.Y);
+        var srcRect = new Rectangle(e.region.X + src.x * k, e.region.Y + (e.info.size.Y - src.yMax) * kh, src.width * k, src.height * kh);
+        // raylib mirrors a negative width or height over the same source box.
+        if (flipX) srcRect.Width = -srcRect.Width;
+        if (flipY) srcRect.Height = -srcRect.Height;
         var dest = new Rectangle(at.X, at.Y, local.width * scale.X, local.height * scale.Y);
         var origin = new Vector2(-local.x * scale.X, local.yMax * scale.Y);
+        if (rotation == 0f && !flipX && !flipY && CutBox() is { } box)
+        {
+            DrawCut(e.texture, srcRect, new Rectangle(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height), box, tint);
+            return;
+        }
+        if (rotation != 0f || flipX || flipY) ApplyClip();
         Raylib.DrawTexturePro(e.texture, srcRect, dest, origin, -rotation, tint);
     }
 
-    private static void DrawSliced(SpriteAtlas.Entry e, Rect local, Vector4 border, Vector2 at, Vector2 scale, float rotation, RlColor tint)
+    // An upright quad cut to the box by moving its edges and their texture coordinates alike: the same pixels as
+    // the scissor would keep, without ending the batch.
+    private static void DrawCut(Texture2D tex, Rectangle src, Rectangle dst, (int x, int y, int w, int h) box, RlColor tint)
+    {
+        float x0 = dst.X, y0 = dst.Y, x1 = dst.X + dst.Width, y1 = dst.Y + dst.Height;
+        float cx0 = Math.Max(x0, box.x), cy0 = Math.Max(y0, box.y), cx1 = Math.Min(x1, box.x + box.w), cy1 = Math.Min(y1, box.y + box.h);
+        if (cx0 >= cx1 || cy0 >= cy1) return;
+        if (cx0 == x0 && cy0 == y0 && cx1 == x1 && cy1 == y1)
+        {
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
+            return;
+        }
+        float tw = tex.Width, th = tex.Height;
+        float U(float x) => (src.X + src.Width * (x - x0) / (x1 - x0)) / tw;
+        float V(float y) => (src.Y + src.Height * (y - y0) / (y1 - y0)) / th;
+        float u0 = U(cx0), u1 = U(cx1), v0 = V(cy0), v1 = V(cy1);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(0x0007);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(cx0, cy0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(cx0, cy1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(cx1, cy1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(cx1, cy0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawSliced(SpriteAtlas.Entry e, Rect local, Vector4 border, Vector2 at, Vector2 scale, float rotation, RlColor tint)
     {
         Span<Rect> dst = stackalloc Rect[9];
         Span<Rect> src = stackalloc Rect[9];
@@ -393,6 +474,7 @@ public sealed class RaylibRenderer : IRenderer
         var size = e.info.size;
         if (img.fillMethod == FillMethod.Radial360)
         {
+            ApplyClip();
             DrawRadial(img, e, r, at, scale, tint, f);
             return;
         }
@@ -428,7 +510,9 @@ public sealed class RaylibRenderer : IRenderer
             return c + d * MathF.Min(tx, ty);
         }
         Vector2 Win(Vector2 l) => at + new Vector2(l.X * scale.X, -l.Y * scale.Y);
-        Vector2 Uv(Vector2 l) => new((l.X - r.x) / r.width, 1f - (l.Y - r.y) / r.height);
+        var reg = e.region;
+        float tw = e.texture.Width, th = e.texture.Height;
+        Vector2 Uv(Vector2 l) => new((reg.X + reg.Width * (l.X - r.x) / r.width) / tw, (reg.Y + reg.Height * (1f - (l.Y - r.y) / r.height)) / th);
         void Emit(Vector2 v)
         {
             var uv = Uv(v);
@@ -472,7 +556,10 @@ public sealed class RaylibRenderer : IRenderer
     {
         float px = size * scale;
         if (px < 2f) return;
-        SetBlend(BlendMode.Alpha);
+        ApplyClip();
+        bool premul = _fonts.Premultiplied;
+        SetBlend(premul ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+        RlColor Tint(Color c) => premul ? Premul(c, alpha) : Straight(c, alpha);
         var (ax, ay) = alignment.Factors();
         float lineH = size * lineSpacing;
         float total = lines.Count * lineH - (lineSpacing - 1f) * size;
@@ -488,18 +575,18 @@ public sealed class RaylibRenderer : IRenderer
             float y = top - i * lineH;
             var pos = at + new Vector2(x * scale, -y * scale);
             if (shadow.a > 0)
-                _fonts.Draw(line, pos + new Vector2(shadowOffset.X, -shadowOffset.Y) * scale, px, Straight(shadow, alpha));
+                _fonts.Draw(line, pos + new Vector2(shadowOffset.X, -shadowOffset.Y) * scale, px, Tint(shadow));
             if (outline.a > 0 && outlineWidth > 0)
             {
                 float o = outlineWidth * scale;
-                var oc = Straight(outline, alpha);
+                var oc = Tint(outline);
                 for (int k = 0; k < 8; k++)
                 {
                     float ang = k * MathF.PI / 4;
                     _fonts.Draw(line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, oc);
                 }
             }
-            _fonts.Draw(line, pos, px, Straight(color, alpha));
+            _fonts.Draw(line, pos, px, Tint(color));
         }
     }
 }

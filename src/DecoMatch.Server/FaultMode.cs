@@ -34,7 +34,33 @@ public sealed class FaultSwitch
         else _byPath[path] = mode;
     }
 
-    public void Clear() => _byPath.Clear();
+    private readonly Dictionary<string, int> _answersFirst = new(StringComparer.Ordinal);
 
-    public FaultMode For(string path) => _byPath.TryGetValue(path, out var m) ? m : FaultMode.None;
+    /// <summary>The path answers normally <paramref name="okCount"/> more times and then with the fault, so a test
+    /// can break a chain at an exact request whatever the timing.</summary>
+    public void SetAfter(string path, FaultMode mode, int okCount)
+    {
+        lock (_answersFirst) _answersFirst[path] = okCount;
+        Set(path, mode);
+    }
+
+    public void Clear()
+    {
+        lock (_answersFirst) _answersFirst.Clear();
+        _byPath.Clear();
+    }
+
+    public FaultMode For(string path)
+    {
+        if (!_byPath.TryGetValue(path, out var m)) return FaultMode.None;
+        lock (_answersFirst)
+        {
+            if (_answersFirst.TryGetValue(path, out int left) && left > 0)
+            {
+                _answersFirst[path] = left - 1;
+                return FaultMode.None;
+            }
+        }
+        return m;
+    }
 }

@@ -34,11 +34,24 @@ public static class MipChain
     /// <summary>The picture followed by all its smaller levels.</summary>
     public static byte[] Build(byte[] rgba, int width, int height)
     {
-        int levels = Levels(width, height);
-        var all = new byte[Bytes(width, height, levels)];
+        var all = new byte[Bytes(width, height, Levels(width, height))];
         Buffer.BlockCopy(rgba, 0, all, 0, width * height * 4);
+        Extend(all, width, height, 1);
+        return all;
+    }
+
+    /// <summary>Fills the levels from <paramref name="firstMissing"/> on, each from the one before.</summary>
+    public static void Extend(byte[] all, int width, int height, int firstMissing)
+    {
+        int levels = Levels(width, height);
         int src = 0, w = width, h = height;
-        for (int level = 1; level < levels; level++)
+        for (int level = 1; level < firstMissing; level++)
+        {
+            src += w * h * 4;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        for (int level = firstMissing; level < levels; level++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
             int dst = src + w * h * 4;
@@ -59,6 +72,5 @@ public static class MipChain
             w = nw;
             h = nh;
         }
-        return all;
     }
 }

@@ -7,21 +7,43 @@ using Color = DecoMatch.Platform.Color;
 namespace DecoMatch.Desktop.Art;
 
 /// <summary>
-/// Textures of the drawn sprites, made from the recipes at start-up (premultiplied alpha, mipmapped).
-/// An unknown name gets a magenta placeholder, logged once per name.
+/// Textures of the drawn sprites, made from the recipes at start-up (premultiplied alpha, mipmapped) and packed into
+/// a few pages. An unknown name gets a magenta placeholder, logged once per name.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    public readonly record struct Entry(Texture2D texture, SpriteInfo info, float scale);
+    /// <summary>A sprite: the texture that holds it and where in it (pixels, top left origin).</summary>
+    public readonly record struct Entry(Texture2D texture, SpriteInfo info, float scale, Rectangle region)
+    {
+        public Entry(Texture2D texture, SpriteInfo info, float scale) : this(texture, info, scale, new Rectangle(0, 0, texture.Width, texture.Height)) { }
+    }
+
+    // Levels kept on a mipmapped page: enough for a sprite drawn at a sixteenth of its painted size, which is
+    // smaller than anything on screen; each extra level would double the grid and the gutters.
+    private const int PageLevels = 5;
+    private const int PageGrid = 1 << (PageLevels - 1);
+    private const int MippedPageWidth = 4096, FlatPageWidth = 2048, MaxPageHeight = 4096, FlatGutter = 2;
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _pages = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Entry _placeholder;
 
     public int Count => _entries.Count;
 
+    /// <summary>The sprites painted or loaded and packed into pages: plain CPU work, ready for the GL thread.</summary>
+    public sealed record Prepared(string[] Names, PaintedSpriteCache.Sprite?[] Sprites, bool FromCache, bool[] Packed,
+        List<(AtlasPages.Page page, List<(PaintedSpriteCache.Sprite sprite, AtlasPages.Place place)> on)> Pages,
+        System.Diagnostics.Stopwatch Clock);
+
     /// <param name="cacheFolder">Where painted sprites are kept between starts; null paints every time.</param>
-    public void Build(string? cacheFolder = null)
+    public void Build(string? cacheFolder = null) => Build(Prepare(cacheFolder));
+
+    /// <summary>
+    /// Everything but the upload, on any thread: the window starts it before it opens, so the loading overlaps the
+    /// window's own start-up.
+    /// </summary>
+    public static Prepared Prepare(string? cacheFolder)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var names = SpriteNames.All().ToArray();
@@ -34,7 +56,7 @@ public sealed class SpriteAtlas : IDisposable
             var mipmapped = new bool[names.Length];
             for (int i = 0; i < names.Length; i++) mipmapped[i] = !SpriteCatalog.Get(names[i]).HasBorder;
             // Painting and the mipmap levels are plain CPU work: done in parallel (the GL would make the levels
-            // on this thread, slowly in software), uploaded on this (the GL) thread.
+            // on its thread, slowly in software), uploaded on the GL thread.
             var painted = new PaintedSpriteCache.Sprite?[names.Length];
             Parallel.For(0, names.Length, i =>
             {
@@ -46,9 +68,29 @@ public sealed class SpriteAtlas : IDisposable
             sprites = painted;
             if (cacheFolder != null) PaintedSpriteCache.Save(cacheFolder, names, sprites);
         }
+        var packed = new bool[names.Length];
+        var pages = new List<(AtlasPages.Page, List<(PaintedSpriteCache.Sprite, AtlasPages.Place)>)>();
+        // Mipmapped sprites share pages of a few levels; nine-slice and other single-level sprites share flat ones.
+        PackPages(names, sprites, packed, pages, s => s.Mipmaps >= PageLevels, MippedPageWidth, PageGrid, PageGrid, PageLevels);
+        PackPages(names, sprites, packed, pages, s => s.Mipmaps == 1, FlatPageWidth, FlatGutter, 1, 1);
+        return new Prepared(names, sprites, fromCache, packed, pages, sw);
+    }
+
+    /// <summary>Uploads what <see cref="Prepare"/> made; on the GL thread.</summary>
+    public void Build(Prepared prepared)
+    {
+        foreach (var (page, on) in prepared.Pages)
+        {
+            var tex = Upload(page.Rgba, page.Width, page.Height, page.Levels);
+            _pages.Add(tex);
+            foreach (var (s, pl) in on)
+                _entries[s.Name] = new Entry(tex, SpriteCatalog.Get(s.Name), s.Scale, new Rectangle(pl.X, pl.Y, s.Width, s.Height));
+        }
+        var names = prepared.Names;
         for (int i = 0; i < names.Length; i++)
         {
-            if (sprites[i] is not { } p) { Log.Warning($"no recipe draws '{names[i]}'", "render"); continue; }
+            if (prepared.Sprites[i] is not { } p) { Log.Warning($"no recipe draws '{names[i]}'", "render"); continue; }
+            if (prepared.Packed[i]) continue;
             _entries[names[i]] = new Entry(Upload(p.Rgba, p.Width, p.Height, p.Mipmaps), SpriteCatalog.Get(names[i]), p.Scale);
         }
         var ph = new Painter(72, 72, 1f);
@@ -56,7 +98,31 @@ public sealed class SpriteAtlas : IDisposable
         ph.Fill(Shapes.Union(Shapes.Capsule(new(8, 8), new(64, 64), 5), Shapes.Capsule(new(64, 8), new(8, 64), 5)), new Color(0.2f, 0, 0.2f, 1), 1f);
         _placeholder = new Entry(Upload(MipChain.Build(ph.ToBytes(), ph.Width, ph.Height), ph.Width, ph.Height, MipChain.Levels(ph.Width, ph.Height)),
             SpriteCatalog.Get(null), 1f);
-        Log.Info($"{(fromCache ? "loaded" : "drew")} {_entries.Count} sprites in {sw.ElapsedMilliseconds} ms", "render");
+        Log.Info($"{(prepared.FromCache ? "loaded" : "drew")} {_entries.Count} sprites ({_pages.Count} pages) in {prepared.Clock.ElapsedMilliseconds} ms", "render");
+    }
+
+    private static void PackPages(string[] names, PaintedSpriteCache.Sprite?[] sprites, bool[] packed,
+        List<(AtlasPages.Page, List<(PaintedSpriteCache.Sprite, AtlasPages.Place)>)> pages,
+        Func<PaintedSpriteCache.Sprite, bool> fits, int pageWidth, int gutter, int grid, int levels)
+    {
+        var chosen = new List<int>();
+        for (int i = 0; i < names.Length; i++)
+            if (!packed[i] && sprites[i] is { } s && fits(s)) chosen.Add(i);
+        if (chosen.Count == 0) return;
+        var places = AtlasPages.Pack(chosen.Select(i => (sprites[i]!.Value.Width, sprites[i]!.Value.Height)).ToList(),
+            pageWidth, MaxPageHeight, gutter, grid, out var pageSizes);
+        for (int page = 0; page < pageSizes.Count; page++)
+        {
+            var on = new List<(PaintedSpriteCache.Sprite, AtlasPages.Place)>();
+            for (int j = 0; j < chosen.Count; j++)
+                if (places[j] is { } pl && pl.Page == page)
+                {
+                    on.Add((sprites[chosen[j]]!.Value, pl));
+                    packed[chosen[j]] = true;
+                }
+            var (w, h) = pageSizes[page];
+            pages.Add((AtlasPages.Compose(w, h, levels, gutter, on), on));
+        }
     }
 
     // The bytes hold the given number of levels, largest first.
@@ -124,8 +190,11 @@ public sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.texture);
+        foreach (var e in _entries.Values)
+            if (!_pages.Exists(page => page.Id == e.texture.Id)) Raylib.UnloadTexture(e.texture);
         _entries.Clear();
+        foreach (var page in _pages) Raylib.UnloadTexture(page);
+        _pages.Clear();
         Raylib.UnloadTexture(_placeholder.texture);
     }
 }

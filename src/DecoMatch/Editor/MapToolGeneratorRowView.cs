@@ -16,6 +16,8 @@ public sealed class MapToolGeneratorRowView : Behaviour
     public GameObject? content;
     /// <summary>The generator shown, 1-based.</summary>
     public int generatorNo = 1;
+    /// <summary>Shown whatever the tool (the Drops tab's copy); else only while the generator tool is chosen.</summary>
+    public bool alwaysShown;
 
     private MapToolManager Manager => MapToolManager.Instance;
 
@@ -37,7 +39,7 @@ public sealed class MapToolGeneratorRowView : Behaviour
     protected internal override void Update()
     {
         var m = Manager;
-        bool shown = m.SelectedMenuType == MapToolMainMenu.MenuType.Direction && m.SelectedSpriteKey == "G";
+        bool shown = alwaysShown || (m.SelectedMenuType == MapToolMainMenu.MenuType.Direction && m.SelectedSpriteKey == "G");
         content?.SetActive(shown);
         if (!shown) return;
         var menu = m.generatorMenu;

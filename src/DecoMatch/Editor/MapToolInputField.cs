@@ -12,6 +12,8 @@ public sealed class MapToolInputField : Behaviour
     public Label? label;
     public string text = "";
     public int maxLength = 6;
+    /// <summary>Also takes one decimal point (a speed, not a count).</summary>
+    public bool allowPoint;
     /// <summary>Called with the text when Enter is pressed or the field loses the keyboard to another one.</summary>
     public Action<string>? onEndEdit;
     /// <summary>What the field shows when it is not being typed in (read from the level).</summary>
@@ -55,6 +57,7 @@ public sealed class MapToolInputField : Behaviour
         if (Input.GetKeyDown("Backspace") && text.Length > 0) text = text[..^1];
         for (char c = '0'; c <= '9'; c++)
             if (Input.GetKeyDown(c.ToString()) && text.Length < maxLength) text += c;
+        if (allowPoint && Input.GetKeyDown(".") && !text.Contains('.') && text.Length < maxLength) text += '.';
         Show();
     }
 

@@ -95,15 +95,18 @@ public sealed partial class MapToolManager
         var m = slotMovingMenu;
         int dx = m.direction switch { MovingDirection.Right => m.movingCount, MovingDirection.Left => -m.movingCount, _ => 0 };
         int dy = m.direction switch { MovingDirection.Up => m.movingCount, MovingDirection.Down => -m.movingCount, _ => 0 };
+        var board = CurrentBoard;
         // Every button is tested against the parts alone; the ones that do not fit are marked after all were tested.
+        // A place fits when it takes no other part's cell and the board can build the part there (it slides into holes).
         var unfit = new List<MapToolMovingButton>();
         foreach (var btn in dicCellMovingButton.Values)
         {
             if (btn.IsSelected || !free[btn.posX, btn.posY]) continue;
-            bool fits = true;
+            bool fits = board != null;
             for (int i = btn.posX; i < btn.posX + m.sizeWidth && fits; i++)
                 for (int j = btn.posY; j > btn.posY - m.sizeHeight && fits; j--)
-                    if (OnBoard(i, j) && (!free[i, j] || !OnBoard(i + dx, j + dy))) fits = false;
+                    if (OnBoard(i, j) && !free[i, j]) fits = false;
+            if (fits && new MapDataMovingSlot(btn.posX, btn.posY, btn.posX + dx, btn.posY + dy, m.sizeWidth, m.sizeHeight).FaultOn(board!) != null) fits = false;
             if (!fits) unfit.Add(btn);
         }
         foreach (var btn in unfit) free[btn.posX, btn.posY] = false;

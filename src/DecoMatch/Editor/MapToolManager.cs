@@ -58,6 +58,8 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
     public MapToolMainMenuCollect mainMenuCollect = null!;
     public MapToolMainMenuMode mainMenuMode = null!;
     public MapToolOptionMenu optionMenu = null!;
+    public MapToolTutorialStepList tutorialSteps = null!;
+    public MapToolShadowChooser shadowChooser = null!;
 
     protected internal override void Awake()
     {
@@ -68,6 +70,8 @@ public sealed partial class MapToolManager : MonoSingleton<MapToolManager>
         mainMenuCollect = new MapToolMainMenuCollect(this);
         mainMenuMode = new MapToolMainMenuMode(this);
         optionMenu = new MapToolOptionMenu(this);
+        tutorialSteps = new MapToolTutorialStepList(this);
+        shadowChooser = new MapToolShadowChooser(this);
         GeneratorListChanged += () =>
         {
             generatorMenu.Rebuild();

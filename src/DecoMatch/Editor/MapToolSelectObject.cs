@@ -78,12 +78,15 @@ public class MapToolSelectObject : Behaviour
             server, searchType, Uri.EscapeDataString(block), 1);
     }
 
-    private void OpenSearch(string searchType, string itemName)
+    private void OpenSearch(string searchType, string itemName) => OpenSearchPage(searchType, itemName);
+
+    /// <summary>Opens the block-search page of an item, or says that no search server is set.</summary>
+    public static void OpenSearchPage(string searchType, string itemName)
     {
         var address = SearchAddress(searchType, itemName);
         if (address == null)
         {
-            Manager.SetMessageLog($"No block-search server is set ({SearchUrlSetting})");
+            MapToolManager.Instance.SetMessageLog($"No block-search server is set ({SearchUrlSetting})");
             return;
         }
         UrlOpening.TryOpen(UIManager.Instance.urlOpener, address);

@@ -16,17 +16,32 @@ public sealed partial class SceneMapTool
     private readonly List<(MapToolRotationButton button, Image image)> _rotationImages = new();
     private Label? _partSettings;
 
+    private Label? _goalChoice, _movesChoice;
+
+    /// <summary>The goal entries: NotAssign, then every goal kind, in drop-down order (entry = goal + 1).</summary>
+    public static readonly IReadOnlyList<string> GoalEntries =
+        Enumerable.Range(-1, (int)GoalTarget.CollectComb + 2).Select(g => ((GoalTarget)g).ToString()).ToArray();
+
+    private static readonly IReadOnlyList<string> MoveEntries = Enumerable.Range(1, 50).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     private void BuildLevelSettings(Transform root)
     {
         var t = topMenu!;
-        MakeButton(root, "Button_GoalPrev", "Goal <", 8, 206, 100, 40, SpriteNames.ButtonBlue,
-            () => t.OnSelectDropDownGameMode(Math.Max(0, (int)(MapData.main?.target ?? GoalTarget.NotAssign))), out _);
-        MakeButton(root, "Button_GoalNext", "Goal >", 112, 206, 100, 40, SpriteNames.ButtonBlue,
-            () => t.OnSelectDropDownGameMode(Math.Min((int)GoalTarget.CollectComb + 1, (int)(MapData.main?.target ?? GoalTarget.NotAssign) + 2)), out _);
-        MakeButton(root, "Button_MovesLess", "Moves -", 216, 206, 100, 40, SpriteNames.ButtonBlue,
-            () => t.OnSelectDropDownMoveCount(Math.Max(0, (MapData.main?.moveCount ?? 1) - 2)), out _);
-        MakeButton(root, "Button_MovesMore", "Moves +", 320, 206, 100, 40, SpriteNames.ButtonBlue,
-            () => t.OnSelectDropDownMoveCount(Math.Min(49, MapData.main?.moveCount ?? 1)), out _);
+        MakeButton(root, "DropDownGameMode", "Goal", 8, 206, 250, 40, SpriteNames.ButtonBlue, () =>
+        {
+            if (MapData.main is { } map) OpenList("Goal", GoalEntries, (int)map.target + 1, 2, t.OnSelectDropDownGameMode);
+        }, out _goalChoice);
+        MakeButton(root, "DropDownMoveCount", "Moves", 262, 206, 150, 40, SpriteNames.ButtonBlue, () =>
+        {
+            if (MapData.main is { } map) OpenList("Moves", MoveEntries, map.moveCount - 1, 10, t.OnSelectDropDownMoveCount);
+        }, out _movesChoice);
+        _goalChoice.fontSize = _movesChoice.fontSize = 22;
+    }
+
+    private void RefreshLevelSettings(MapData? map)
+    {
+        if (_goalChoice != null) _goalChoice.text = map != null ? "Goal: " + map.target : "Goal";
+        if (_movesChoice != null) _movesChoice.text = map != null ? $"{map.moveCount} moves" : "Moves";
     }
 
     private void BuildPartLayers(RectTransform grid)
@@ -113,36 +128,34 @@ public sealed partial class SceneMapTool
             if (m.RotationLayerShown) m.HideRotationButton(); else m.ShowEnableRotationButton();
             RefreshPartButtons();
         }, out _);
-        MakeButton(panel, "MovingDirection", "Dir", 284, row, 80, 60, SpriteNames.ButtonBlue, () =>
+        static IReadOnlyList<string> Numbers(int from, int to) => Enumerable.Range(from, to - from + 1).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var mv = m.slotMovingMenu;
+        var rot = m.slotRotationMenu;
+        string[] directions = { "Right", "Up", "Left", "Down" };
+        // Each setting is a drop-down list; a pick offers the buttons again for the new settings.
+        void Setting(string name, float x, float w, Func<string> caption, string title, Func<IReadOnlyList<string>> entries, Func<int> current, Action<int> pick)
         {
-            m.slotMovingMenu.OnChangedDirection(((int)m.slotMovingMenu.direction + 1) % 4, true);
-            Refresh();
-        }, out _);
-        MakeButton(panel, "MovingCount", "Dist+", 368, row, 80, 60, SpriteNames.ButtonBlue, () =>
+            MakeButton(panel, name, "", x, row, w, 60, SpriteNames.ButtonBlue, () => OpenList(title, entries(), current(), 9, i =>
+            {
+                pick(i);
+                Refresh();
+            }), out var label);
+            label.fontSize = 22;
+            _liveTexts.Add((label, caption));
+        }
+        Setting("MovingDirection", 284, 92, () => directions[Math.Clamp((int)mv.direction, 0, 3)], "Direction", () => directions, () => (int)mv.direction,
+            i => mv.OnChangedDirection(i, true));
+        Setting("MovingCount", 380, 84, () => "Dist " + mv.movingCount, "Distance", () => Numbers(1, 8), () => mv.movingCount - 1, i => mv.movingCount = i + 1);
+        Setting("MovingWidth", 468, 60, () => "W " + mv.sizeWidth, "Width", () => Numbers(1, 9), () => mv.sizeWidth - 1, i => mv.sizeWidth = i + 1);
+        Setting("MovingHeight", 532, 60, () => "H " + mv.sizeHeight, "Height", () => Numbers(1, 9), () => mv.sizeHeight - 1, i => mv.sizeHeight = i + 1);
+        Setting("RotationSize", 596, 60, () => "S " + rot.size, "Rotation size", () => Numbers(2, 9), () => rot.size - 2, rot.OnChangedDropdownSizeWidth);
+        MakeButton(panel, "RotationClockwise", "", 660, row, 56, 60, SpriteNames.ButtonBlue, () =>
         {
-            m.slotMovingMenu.movingCount = m.slotMovingMenu.movingCount % 8 + 1;
+            rot.isClockwise = !rot.isClockwise;
             Refresh();
-        }, out _);
-        MakeButton(panel, "MovingWidth", "W+", 452, row, 64, 60, SpriteNames.ButtonBlue, () =>
-        {
-            m.slotMovingMenu.sizeWidth = m.slotMovingMenu.sizeWidth % 9 + 1;
-            Refresh();
-        }, out _);
-        MakeButton(panel, "MovingHeight", "H+", 520, row, 64, 60, SpriteNames.ButtonBlue, () =>
-        {
-            m.slotMovingMenu.sizeHeight = m.slotMovingMenu.sizeHeight % 9 + 1;
-            Refresh();
-        }, out _);
-        MakeButton(panel, "RotationSize", "Size+", 588, row, 64, 60, SpriteNames.ButtonBlue, () =>
-        {
-            m.slotRotationMenu.OnChangedDropdownSizeWidth((m.slotRotationMenu.size - 1) % 8);
-            Refresh();
-        }, out _);
-        MakeButton(panel, "RotationClockwise", "Turn", 656, row, 60, 60, SpriteNames.ButtonBlue, () =>
-        {
-            m.slotRotationMenu.isClockwise = !m.slotRotationMenu.isClockwise;
-            Refresh();
-        }, out _);
+        }, out var turn);
+        turn.fontSize = 22;
+        _liveTexts.Add((turn, () => rot.isClockwise ? "CW" : "CCW"));
         var settings = TopLeft("PartSettings", panel, 4, row + 66, 700, 40);
         _partSettings = HudTemplates.Text(settings, "", 24, Color.white, new Color(0, 0, 0, 1), 2f);
         _partSettings.alignment = TextAnchor.MiddleLeft;

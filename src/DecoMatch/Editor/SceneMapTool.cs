@@ -23,7 +23,7 @@ public sealed partial class SceneMapTool : SceneClass
     public MapToolManager? manager;
     public MapToolTopMenu? topMenu;
     public readonly Dictionary<MapToolMainMenu.MenuType, MapToolSelectObject> tabs = new();
-    private Label? _episodeLabel, _levelLabel, _setLabel, _goalLabel;
+    private Label? _episodeLabel, _levelLabel, _goalLabel;
     private readonly Dictionary<string, Button> _buttons = new();
 
     /// <summary>Why the editor cannot reach its server, or null when its address and credential are set.</summary>
@@ -62,6 +62,7 @@ public sealed partial class SceneMapTool : SceneClass
         var ui = new GameObject("MapToolCanvas", transform);
         ui.AddComponent<Canvas>();
         var root = ui.transform;
+        _canvas = root;
         var bg = HudTemplates.Box("Background", root, Vector2.Zero, Vector2.Zero);
         bg.Stretch();
         HudTemplates.Img(bg, SpriteNames.PanelDark, sliced: true).color = new Color(0.16f, 0.17f, 0.24f, 1f);
@@ -76,6 +77,7 @@ public sealed partial class SceneMapTool : SceneClass
         BuildGrid(root);
         BuildPalette(root);
         BuildPartLayers(_grid!);
+        BuildOptions(root);
         RefreshCaptions();
 
         var missing = MissingSettings();
@@ -106,25 +108,24 @@ public sealed partial class SceneMapTool : SceneClass
         MakeButton(root, "Button_LoadA", "Load A", 8, 8, 110, 70, SpriteNames.ButtonGreen, () => Load(true), out _);
         MakeButton(root, "Button_LoadB", "Load B", 122, 8, 110, 70, SpriteNames.ButtonGreen, () => Load(false), out _);
         MakeButton(root, "Button_EpPrev", "<", 240, 8, 56, 70, SpriteNames.ButtonBlue, () => Step(ref t.EpisodeIndex, -1, episode: true), out _);
-        MakeButton(root, "Text_Episode", "Ep -", 300, 8, 110, 70, SpriteNames.ButtonGray, () => { }, out _episodeLabel);
+        MakeButton(root, "Text_Episode", "Ep -", 300, 8, 110, 70, SpriteNames.ButtonGray, OpenEpisodeList, out _episodeLabel);
         MakeButton(root, "Button_EpNext", ">", 414, 8, 56, 70, SpriteNames.ButtonBlue, () => Step(ref t.EpisodeIndex, 1, episode: true), out _);
         MakeButton(root, "Button_LvPrev", "<", 478, 8, 56, 70, SpriteNames.ButtonBlue, () => Step(ref t.LevelIndex, -1, episode: false), out _);
-        MakeButton(root, "Text_Level", "Lv -", 538, 8, 120, 70, SpriteNames.ButtonGray, () => { }, out _levelLabel);
+        MakeButton(root, "Text_Level", "Lv -", 538, 8, 120, 70, SpriteNames.ButtonGray, OpenLevelList, out _levelLabel);
         MakeButton(root, "Button_LvNext", ">", 662, 8, 52, 70, SpriteNames.ButtonBlue, () => Step(ref t.LevelIndex, 1, episode: false), out _);
 
         MakeButton(root, "Button_Save", "Save", 8, 86, 130, 70, SpriteNames.ButtonOrange, () => t.OnPressButtonSaveMobile(true), out _);
         MakeButton(root, "Button_Play", "Play", 142, 86, 130, 70, SpriteNames.ButtonGreen, t.OnPressButtonGamePlay, out _);
         MakeButton(root, "Button_NewEpisode", "New ep.", 276, 86, 130, 70, SpriteNames.ButtonRed, t.OnPressButtonNewEpisode, out _);
         MakeButton(root, "Button_Check", "Check", 410, 86, 110, 70, SpriteNames.ButtonBlue, () => m.CheckCollectCount(true), out _);
-        MakeButton(root, "Text_Set", "Set -", 524, 86, 190, 70, SpriteNames.ButtonGray, () => { }, out _setLabel);
 
-        var msg = TopLeft("MessageLog", root, 8, 162, 560, 40);
+        var msg = TopLeft("MessageLog", root, 8, 162, 556, 40);
         m.TextMessageLog = HudTemplates.Text(msg, "", 24, Color.white, new Color(0, 0, 0, 1), 2f);
         m.TextMessageLog.alignment = TextAnchor.MiddleLeft;
         BuildLevelSettings(root);
-        var goal = TopLeft("Goal", root, 426, 206, 290, 40);
-        _goalLabel = HudTemplates.Text(goal, "", 22, HudTemplates.Gold, new Color(0, 0, 0, 1), 2f);
-        _goalLabel.alignment = TextAnchor.MiddleLeft;
+        var goal = TopLeft("Goal", root, 570, 162, 86, 40);
+        _goalLabel = HudTemplates.Text(goal, "", 20, HudTemplates.Gold, new Color(0, 0, 0, 1), 2f);
+        BuildCollectDisplay(root, 420, 206);
 
         var info = TopLeft("SelectedItemInfo", root, 660, 160, 44, 44);
         HudTemplates.Img(info, SpriteNames.Panel, sliced: true);
@@ -146,10 +147,26 @@ public sealed partial class SceneMapTool : SceneClass
         m.WaitLoadData();
     }
 
+    private bool CanChooseLevel => topMenu!.RunningChain == null && Level.MapData.main != null;
+
+    private void OpenEpisodeList()
+    {
+        var t = topMenu!;
+        if (!CanChooseLevel || Level.MapData.MaxEpisode < 1) return;
+        OpenList("Episode", MapToolTopMenu.EpisodeEntries(Level.MapData.MaxEpisode).ToList(), t.EpisodeIndex, 3, t.OnSelectDropDownEpisode);
+    }
+
+    private void OpenLevelList()
+    {
+        var t = topMenu!;
+        if (!CanChooseLevel || t.levelEntries.Count == 0) return;
+        OpenList($"Level of episode {t.EpisodeIndex + 1}", t.levelEntries, t.LevelIndex, 5, t.OnSelectDropDownLevel);
+    }
+
     private void Step(ref int index, int by, bool episode)
     {
         var t = topMenu!;
-        if (t.RunningChain != null || Level.MapData.main == null) return;
+        if (!CanChooseLevel) return;
         if (episode) t.OnSelectDropDownEpisode(index + by);
         else t.OnSelectDropDownLevel(index + by);
     }
@@ -171,46 +188,66 @@ public sealed partial class SceneMapTool : SceneClass
 
     private RectTransform? _grid;
 
+    // The palette's tabs of tools, then the tabs that edit the level rather than cells.
     private static readonly (MapToolMainMenu.MenuType type, string caption)[] TabOrder =
     {
         (MapToolMainMenu.MenuType.Slot, "Slot"), (MapToolMainMenu.MenuType.Direction, "Direction"),
         (MapToolMainMenu.MenuType.Block, "Chips"), (MapToolMainMenu.MenuType.Obstacle, "Blockers"),
-        (MapToolMainMenu.MenuType.Collect, "Rescue"), (MapToolMainMenu.MenuType.Mode, "Level"),
+        (MapToolMainMenu.MenuType.Collect, "Rescue"),
     };
+    private static readonly string[] LevelTabs = { "Goals", "Drops", "Level" };
 
     private const float PaletteTop = GridTop + MapToolSlot.CellSize * 9 + 12;
+    private readonly Dictionary<string, GameObject> _panels = new();
+    private string? _shownPanel;
+
+    /// <summary>The caption of the tab shown now.</summary>
+    public string? ShownTab => _shownPanel;
 
     private void BuildPalette(Transform root)
     {
-        float w = Width / TabOrder.Length;
-        for (int i = 0; i < TabOrder.Length; i++)
+        var captions = TabOrder.Select(t => t.caption).Concat(LevelTabs).ToArray();
+        float w = Width / captions.Length;
+        foreach (var (type, caption) in TabOrder)
         {
-            var (type, caption) = TabOrder[i];
-            if (type == MapToolMainMenu.MenuType.Mode) BuildLevelTab(root, PaletteTop + 62);
-            else BuildTab(root, type).gameObject.SetActive(false);
-            MakeButton(root, "Tab_" + caption, caption, i * w + 4, PaletteTop, w - 8, 56, SpriteNames.ButtonBlue, () =>
-            {
-                _focused?.EndEdit(true);
-                ShowTab(type);
-            }, out _);
+            var tab = BuildTab(root, type);
+            _panels[caption] = tab.gameObject;
+            tab.gameObject.SetActive(false);
+        }
+        BuildGoalsTab(root, PaletteTop + 62);
+        BuildDropsTab(root, PaletteTop + 62);
+        BuildLevelTab(root, PaletteTop + 62);
+        for (int i = 0; i < captions.Length; i++)
+        {
+            string caption = captions[i];
+            var b = MakeButton(root, "Tab_" + caption, caption, i * w + 3, PaletteTop, w - 6, 56, SpriteNames.ButtonBlue, () => ShowPanel(caption), out var label);
+            label.fontSize = 22;
+            _liveSprites.Add(((Image)b.targetGraphic!, () => _shownPanel == caption ? SpriteNames.ButtonOrange : SpriteNames.ButtonBlue));
         }
         ShowTab(MapToolMainMenu.MenuType.Block);
     }
 
-    private MapToolMainMenu.MenuType? _shownTab;
-
     /// <summary>Shows one palette tab: nothing when it is shown already, else the shown one hides first.</summary>
-    public void ShowTab(MapToolMainMenu.MenuType type)
+    public void ShowTab(MapToolMainMenu.MenuType type) => ShowPanel(type switch
     {
-        if (_shownTab == type) return;
-        if (_shownTab is { } old) tabs[old].gameObject.SetActive(false);
-        tabs[type].gameObject.SetActive(true);
-        _shownTab = type;
+        MapToolMainMenu.MenuType.Mode => "Level",
+        MapToolMainMenu.MenuType.Drop => "Drops",
+        _ => TabOrder.First(t => t.type == type).caption,
+    });
+
+    public void ShowPanel(string caption)
+    {
+        _focused?.EndEdit(true);
+        if (_shownPanel == caption || !_panels.ContainsKey(caption)) return;
+        if (_shownPanel != null) _panels[_shownPanel].SetActive(false);
+        _panels[caption].SetActive(true);
+        _shownPanel = caption;
     }
 
     private MapToolSelectObject BuildTab(Transform root, MapToolMainMenu.MenuType type)
     {
         var panel = TopLeft("Tab" + type, root, 0, PaletteTop + 62, Width, 300);
+
         MapToolSelectObject tab = type switch
         {
             MapToolMainMenu.MenuType.Direction => panel.gameObject.AddComponent<MapToolSelectObjectTabDirection>(),
@@ -236,14 +273,7 @@ public sealed partial class SceneMapTool : SceneClass
             item.anchoredPosition += new Vector2((slot - 6) / 2f, -(slot - 6) / 2f);
             var back = HudTemplates.Img(item, SpriteNames.Panel, sliced: true);
             back.raycastTarget = true;
-            var pic = manager!.GetBlockSprite(key);
-            if (pic != null)
-            {
-                var img = HudTemplates.Img(HudTemplates.Box("Icon", item.transform, Vector2.Zero, new Vector2(56, 56)), pic.Sprite);
-                img.color = pic.Tint;
-                if (pic.Caption.Length > 0)
-                    HudTemplates.Text(HudTemplates.Box("Caption", item.transform, Vector2.Zero, new Vector2(62, 30)), pic.Caption, 20, Color.white, new Color(0, 0, 0, 1), 2f);
-            }
+            PaletteIcon(item.transform, key, 56);
             var b = item.gameObject.AddComponent<Button>();
             b.targetGraphic = back;
             var go = item.gameObject;
@@ -251,9 +281,11 @@ public sealed partial class SceneMapTool : SceneClass
         }
         frame.transform.SetAsLastSibling();
         if (type == MapToolMainMenu.MenuType.Slot) BuildPartControls(panel.transform);
+        if (type == MapToolMainMenu.MenuType.Obstacle) BuildShadowRow(panel.transform, 4 + 3 * slot);
         if (tab is MapToolSelectObjectTabDirection dir)
         {
             BuildGeneratorRow(panel.transform, 4 + 3 * slot);
+            BuildTutorialRow(panel.transform, 4 + 3 * slot);
             int i = keys.Length;
             MakeButton(panel.transform, "Toggle_DropLock", "Lock off", 4 + (i % 10) * slot, 4 + (i / 10) * slot, slot * 2 - 6, slot - 6, SpriteNames.ButtonGray, () => { }, out var lockLabel)
                 .onClick.AddListener(() =>
@@ -266,9 +298,45 @@ public sealed partial class SceneMapTool : SceneClass
         return tab;
     }
 
-    private void BuildGeneratorRow(Transform panel, float y)
+    /// <summary>The level's collect goals in the top bar: picture and count; a goal with count 0 or no picture is not shown.</summary>
+    private void BuildCollectDisplay(Transform root, float x, float y)
+    {
+        for (int g = 0; g < Level.MapData.MaxCollect; g++)
+        {
+            int k = g;
+            var info = TopLeft("CollectInfo" + (k + 1), root, x + k * 74, y, 72, 40);
+            var icon = TopLeft("Icon", info.transform, 0, 0, 38, 38);
+            var img = HudTemplates.Img(icon, SpriteNames.White);
+            var count = HudTemplates.Text(TopLeft("Count", info.transform, 38, 0, 34, 40), "", 22, Color.white, new Color(0, 0, 0, 1), 2f);
+            count.alignment = TextAnchor.MiddleLeft;
+            _liveShown.Add((info.gameObject, () =>
+            {
+                var goal = Level.MapData.main?.collectBlocks[k];
+                var pic = goal is { count: > 0 } ? manager!.GetBlockSprite(goal.blockType) : null;
+                if (pic == null) return false;
+                img.sprite = pic.Sprite;
+                img.color = pic.Tint;
+                count.text = goal!.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return true;
+            }));
+        }
+    }
+
+    /// <summary>A palette key's picture with its caption, for keys whose picture is a tinted tile.</summary>
+    private void PaletteIcon(Transform parent, string key, float size)
+    {
+        var pic = manager!.GetBlockSprite(key);
+        if (pic == null) return;
+        var img = HudTemplates.Img(HudTemplates.Box("Icon", parent, Vector2.Zero, new Vector2(size, size)), pic.Sprite);
+        img.color = pic.Tint;
+        if (pic.Caption.Length > 0)
+            HudTemplates.Text(HudTemplates.Box("Caption", parent, Vector2.Zero, new Vector2(size + 6, 30)), pic.Caption, 20, Color.white, new Color(0, 0, 0, 1), 2f);
+    }
+
+    private MapToolGeneratorRowView BuildGeneratorRow(Transform panel, float y, bool alwaysShown = false)
     {
         var view = panel.gameObject.AddComponent<MapToolGeneratorRowView>();
+        view.alwaysShown = alwaysShown;
         var content = TopLeft("GeneratorRow", panel, 0, y, Width, 66);
         view.content = content.gameObject;
         MakeButton(content.transform, "GeneratorPrev", "<", 150, 0, 50, 62, SpriteNames.ButtonBlue, () => view.Step(-1), out _);
@@ -287,7 +355,8 @@ public sealed partial class SceneMapTool : SceneClass
             b.targetGraphic = frame;
             b.onClick.AddListener(() => view.Select(k));
         }
-        content.gameObject.SetActive(false);
+        content.gameObject.SetActive(alwaysShown);
+        return view;
     }
 
     private void RefreshCaptions()
@@ -297,8 +366,9 @@ public sealed partial class SceneMapTool : SceneClass
         if (t == null) return;
         if (_episodeLabel != null) _episodeLabel.text = $"Ep {t.EpisodeIndex + 1}/{Level.MapData.MaxEpisode}";
         if (_levelLabel != null) _levelLabel.text = t.LevelIndex < t.levelEntries.Count ? t.levelEntries[t.LevelIndex].Replace("LEVEL ", "Lv ") : "Lv -";
-        if (_setLabel != null) _setLabel.text = "Set " + (manager!.IsLoadTypeA ? "A" : "B") + (map != null ? $" · {map.SubMapCount} map" : "");
-        if (_goalLabel != null && map != null)
-            _goalLabel.text = $"Level {map.gid}: {map.target}, {map.moveCount} moves, goals {map.GetCollectJsonFormat()}";
+        if (_goalLabel != null && map != null) _goalLabel.text = "Set " + (manager!.IsLoadTypeA ? "A" : "B");
+        RefreshLevelSettings(map);
+        foreach (var name in new[] { "Button_Save", "Button_Play" })
+            if (ButtonNamed(name) is { } b) b.interactable = t.SaveAndPlayUsable;
     }
 }

@@ -53,4 +53,28 @@ public sealed class MapDataMovingSlot
     public void MoveEndGamePlay() => isMoveReverse = !isMoveReverse;
 
     public string GetJsonFormat() => $"{startX}{startY}{targetX}{targetY}:{width}{height}";
+
+    /// <summary>
+    /// Why the part cannot stand on the sub-map, or null when it can: every cell of the part must be a cell of the
+    /// board, and every place it moves to must be on the grid and a hole, or a cell the part itself leaves.
+    /// The board builds only such parts and the editor offers only these places.
+    /// </summary>
+    public string? FaultOn(MapBoardData board)
+    {
+        int ddx = targetX - startX, ddy = targetY - startY;
+        for (int x = startX; x < startX + width; x++)
+            for (int y = startY - height + 1; y <= startY; y++)
+                if (!Inside(x, y) || !board.slots[x, y]) return $"has no cell at ({x},{y})";
+        for (int x = startX; x < startX + width; x++)
+            for (int y = startY - height + 1; y <= startY; y++)
+            {
+                int tx = x + ddx, ty = y + ddy;
+                if (!Inside(tx, ty)) return $"would move ({x},{y}) off the board";
+                bool own = tx >= startX && tx < startX + width && ty > startY - height && ty <= startY;
+                if (board.slots[tx, ty] && !own) return $"would move ({x},{y}) onto the cell at ({tx},{ty})";
+            }
+        return null;
+    }
+
+    private static bool Inside(int x, int y) => x >= 0 && y >= 0 && x < MapData.MaxWidth && y < MapData.MaxHeight;
 }

@@ -376,6 +376,18 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
     }
 
     public void HideBoosterGuide() => boosterGuide?.Hide();
+
+    public void OpenBoosterInfo(BoosterType type)
+    {
+        var popups = PopupManager.Instance;
+        if (popups.CurrentPopup is PopupIngameItemInfo shown && !shown.IsLeaving) shown.Open(type);
+        else (popups.Create(PopupType.PopupIngameItemInfo) as PopupIngameItemInfo)?.Open(type);
+    }
+
+    public void CloseBoosterInfo()
+    {
+        if (PopupManager.Instance.CurrentPopup is PopupIngameItemInfo info && !info.IsLeaving) info.OnEventClose();
+    }
     public void MotionPositionMainOut() => varPortrait?.MotionPositionMainOut();
 
     // ---- the board window mask ----

@@ -152,8 +152,9 @@ public static class HudTemplates
         var badge = Box("Badge", rt.transform, new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-12, -12), new Vector2(48, 48));
         Img(badge, SpriteNames.ButtonRed, sliced: true);
         Text(Box("Count", badge.transform, new Vector2(0, 2), new Vector2(44, 40)), "0", 28, Color.white, new Color(0.45f, 0.05f, 0.1f, 1f), 2.5f);
-        var hand = Box("TutorialHand", rt.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(26, 10), new Vector2(64, 64));
-        Img(hand, SpriteNames.Spark);
+        // The tutorial's hand, its fingertip on the button, while a booster step asks for it.
+        var hand = Box("TutorialHand", rt.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), new Vector2(14, -4), new Vector2(52, 65));
+        Img(hand, TutorialHandArt.Sprite);
         hand.gameObject.SetActive(false);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = back;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DecoMatch.Common;
 using DecoMatch.Data;
+using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 using DecoMatch.Platform.UI;
 using DecoMatch.Shell;
@@ -8,7 +9,11 @@ using DecoMatch.Specials;
 
 namespace DecoMatch.LevelUi;
 
-/// <summary>A booster's name, what it does and its picture; the in-level boosters have one each.</summary>
+/// <summary>
+/// A booster's name, what it does and its picture, shown while the booster is armed; the in-level boosters have one
+/// each. It lies as a strip above the booster row and lets every touch through: the armed booster waits for a tap
+/// on the board.
+/// </summary>
 public sealed class PopupIngameItemInfo : Popup
 {
     public Label? itemName;
@@ -19,20 +24,35 @@ public sealed class PopupIngameItemInfo : Popup
     public string spHbomb = Booster.IconOf(BoosterType.HBomb);
     public string spShuffle = SpriteNames.BoosterShuffle;
 
+    public PopupIngameItemInfo()
+    {
+        UseClosingByBlocker = false;
+        ShowOpenCloseTweenEffect = false;
+        DoBackBlur = false;
+        // The back key gives the armed booster up, which closes this.
+        DisableBackKey = true;
+    }
+
     protected override void BuildView()
     {
-        var card = PopupLook.Card(this, new Vector2(580, 600), LevelTexts.Get("POPUP_BOOSTER_INFO_TITLE", "Booster"), out var title);
-        itemName = title;
-        PopupLook.CloseButton(this, card);
-        image = PopupLook.Icon(card, SpriteNames.BoosterHammer, new Vector2(0, 90), 180);
-        itemDesc = PopupLook.Message(card, "", new Vector2(0, -90), new Vector2(500, 110), 34);
-        PopupLook.ActionButton(this, card, LevelTexts.Get("POPUP_OK", "OK"), SpriteNames.ButtonGreen, new Vector2(0, -210), 260, OnEventOK);
+        var view = HudTemplates.Box("MainView", transform, Vector2.Zero, Vector2.Zero);
+        view.Stretch();
+        MainView = view.gameObject;
+        var strip = HudTemplates.Box("Strip", view.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 158), new Vector2(660, 112));
+        HudTemplates.Img(strip, SpriteNames.PanelDark, sliced: true).color = new Color(1f, 1f, 1f, 0.94f);
+        image = HudTemplates.Img(HudTemplates.Box("Image", strip.transform, new Vector2(-268, 0), new Vector2(92, 92)), SpriteNames.BoosterHammer);
+        itemName = HudTemplates.Text(HudTemplates.Box("ItemName", strip.transform, new Vector2(50, 24), new Vector2(520, 44)),
+            LevelTexts.Get("POPUP_BOOSTER_INFO_TITLE", "Booster"), 32, HudTemplates.Gold, PopupLook.Ink, 3f);
+        itemDesc = HudTemplates.Text(HudTemplates.Box("ItemDesc", strip.transform, new Vector2(50, -22), new Vector2(520, 44)), "", 24,
+            Color.white, PopupLook.Ink, 2.5f);
     }
 
     public void Open(BoosterType boosterType)
     {
         EnsureView();
-        BaseOpen();
+        if (!IsOpen) BaseOpen();
+        // Nothing under it may catch the board's taps or the HUD's presses.
+        PopupManager.Instance.ObjBackBlocking?.SetActive(false);
         string? sprite = boosterType switch
         {
             BoosterType.Hammer => spHammer,

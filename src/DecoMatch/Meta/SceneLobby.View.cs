@@ -125,6 +125,7 @@ public sealed partial class SceneLobby
         home.targetGraphic = homeBack;
         home.onClick.AddListener(() => { if (isAbleClick) OpenHome(PlayerDataManager.Instance.PlayingEpisodeNo); });
         listPosition.Add(new TransformPositionItem(eLobbyTransformPosition.Bottom, homeRt.transform));
+        BuildTaskButton(page);
 
         icons.Add(Icon<IconDailyBonus>(page, "IconDailySpin", LobbyArt.RouletteIcon(), new Vector2(-280, 330), eLobbyTransformPosition.Left));
         icons.Add(Icon<IconStarterPack>(page, "IconStarterPack", LobbyArt.StarterPackIcon(), new Vector2(280, 330), eLobbyTransformPosition.Right));

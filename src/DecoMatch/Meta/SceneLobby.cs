@@ -31,8 +31,9 @@ public sealed partial class SceneLobby : SceneClass
         SeasonEventData.Connect();
         // The level cards show the main characters from the pool.
         MainCharPool.Ensure();
-        // Its task and episode buttons open the home build-up's popups.
+        // Its task and episode buttons open the home build-up's popups; its episodes tab is the episode list.
         BuildUpPopups.Register();
+        EpisodeListTabPage.Provide();
         // A level started here shows the home behind its board.
         PopupGameStart.DrawGameBackground = BuildUpManager.CreateGameBackgroundForLevel;
         // The lobby opens start cards and leaves for the levels.
@@ -206,7 +207,7 @@ public sealed partial class SceneLobby : SceneClass
             player.ReleaseGameClearReward();
         }
         CompleteReward();
-        if (_buildUp != null && _buildUp.GetEpisodeProgress(0) == 100)
+        if (PlayingProgress() == 100)
         {
             bool ended = Prefs.GetInt(BuildUpManager.EndKey(player.PlayingEpisodeNo), 0) != 0;
             if (!ended && PopupManager.Instance.Create(PopupType.PopupEpisodeCompleteReward) is { } complete)
@@ -242,8 +243,8 @@ public sealed partial class SceneLobby : SceneClass
     private void CheckTutorialLobby()
     {
         var player = PlayerDataManager.Instance;
-        bool due = TutorialManager.Instance.FindFirstItem(player.CurrentLevelNo, 0, 1) != null && player.SoftCoin > 0
-            && player.PlayingEpisodeNo == 1 && (_buildUp?.GetEpisodeProgress(0) ?? 0) == 0;
+        bool due = TutorialManager.Instance.FindFirstItem(player.CurrentLevelNo, 0, TaskButtonTutorial, 1) != null && player.SoftCoin > 0
+            && player.PlayingEpisodeNo == 1 && PlayingProgress() == 0;
         isPlayTutorial = due;
         if (due) StartRoutine(DelayItemTutorial());
     }
@@ -251,7 +252,9 @@ public sealed partial class SceneLobby : SceneClass
     private IEnumerator DelayItemTutorial()
     {
         yield return Wait.Seconds(0.3f);
-        TutorialManager.Instance.PlayTutorialPopup(PlayerDataManager.Instance.CurrentLevelNo, 0);
+        // The task button pressed in the meantime has ended the step before it showed.
+        if (!isPlayTutorial) yield break;
+        TutorialManager.Instance.PlayTutorialPopup(PlayerDataManager.Instance.CurrentLevelNo, 0, TaskButtonViewport());
         yield return Wait.Seconds(0.2f);
     }
 
@@ -327,14 +330,28 @@ public sealed partial class SceneLobby : SceneClass
     private void CheckAlertTask()
     {
         if (objAlertTask == null) return;
-        int progress = BuildUpManager.GetTaskProgress(PlayerDataManager.Instance.PlayingEpisodeNo);
-        if (progress == -1 && !(_buildUp?.IsTaskDoRunAbled() ?? false))
+        int episode = PlayerDataManager.Instance.PlayingEpisodeNo;
+        var tasks = ActiveTasks(episode);
+        int stars = PlayerDataManager.Instance.SoftCoin;
+        bool affordable = tasks.Any(d => (d.table?.price ?? int.MaxValue) <= stars);
+        if (BuildUpManager.GetTaskProgress(episode) == -1 && !affordable)
         {
             objAlertTask.SetActive(false);
             return;
         }
         objAlertTask.SetActive(true);
-        if (txtTaskCount != null) txtTaskCount.text = (_buildUp?.ListActiveData.Count ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (txtTaskCount != null) txtTaskCount.text = tasks.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // The room's own manager when it is open; else the tasks as the store has them (the room is not placed here).
+    private List<EpisodePrefabData> ActiveTasks(int episode) =>
+        _buildUp != null && !IsNullOrDestroyed(_buildUp) ? _buildUp.ListActiveData
+            : BuildUpManager.StoredTasks(episode)?.tasks ?? new List<EpisodePrefabData>();
+
+    private int PlayingProgress()
+    {
+        if (_buildUp != null && !IsNullOrDestroyed(_buildUp)) return _buildUp.GetEpisodeProgress(0);
+        return BuildUpManager.StoredTasks(PlayerDataManager.Instance.PlayingEpisodeNo)?.progress ?? 0;
     }
 
     // ---- buttons ----
@@ -375,11 +392,11 @@ public sealed partial class SceneLobby : SceneClass
         if (isPlayTutorial)
         {
             TutorialManager.Instance.QuitTutorialPopup();
+            TutorialManager.Instance.ReleaseTutorial();
             isPlayTutorial = false;
         }
-        int progress = BuildUpManager.GetTaskProgress(PlayerDataManager.Instance.PlayingEpisodeNo);
-        var kind = progress == -1 && (_buildUp?.GetEpisodeProgress(0) ?? 0) == 100 ? PopupType.PopupEpisodeUnlock : PopupType.PopupTask;
-        PopupManager.Instance.Create(kind)?.BaseOpen();
+        // Props are built on the room, so the task list opens over it; the room picks the list or the next room's offer.
+        OpenHome(PlayerDataManager.Instance.PlayingEpisodeNo).OpenTasksWhenReady();
     }
 
     public void OnPressEpisode()
@@ -516,7 +533,11 @@ public sealed partial class SceneLobby : SceneClass
         foreach (var part in lobbyParts) part?.SetActive(false);
         return EpisodeRoomScreen.Open(episode, transform, () =>
         {
+            if (IsNullOrDestroyed(this)) return;
             foreach (var part in lobbyParts) part?.SetActive(true);
+            // What was built or unlocked in the room shows on the task button.
+            CheckNewEpisode();
+            CheckAlertTask();
         });
     }
 

@@ -47,7 +47,7 @@ public abstract class Behaviour
             if (!IsAwake)
             {
                 IsAwake = true;
-                Guard(Awake, "Awake");
+                Guard(Call.Awake);
             }
             if (_enabled && !IsLive) SetLive(true);
         }
@@ -62,14 +62,14 @@ public abstract class Behaviour
     private void SetLive(bool live)
     {
         IsLive = live;
-        if (live) Guard(OnEnable, "OnEnable");
-        else Guard(OnDisable, "OnDisable");
+        if (live) Guard(Call.OnEnable);
+        else Guard(Call.OnDisable);
     }
 
     internal void RunStart()
     {
         IsStarted = true;
-        Guard(Start, "Start");
+        Guard(Call.Start);
     }
 
     internal void DestroyNow(bool wasActive)
@@ -77,9 +77,28 @@ public abstract class Behaviour
         if (IsDestroyed) return;
         if (IsLive) SetLive(false);
         StopAllRoutines();
-        if (IsAwake) Guard(OnDestroy, "OnDestroy");
+        if (IsAwake) Guard(Call.OnDestroy);
         IsDestroyed = true;
         Engine.Unregister(this);
+    }
+
+    private enum Call { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    // Pooled pieces turn on and off all play long: a method group here made a delegate per component each time.
+    private void Guard(Call call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case Call.Awake: Awake(); break;
+                case Call.OnEnable: OnEnable(); break;
+                case Call.OnDisable: OnDisable(); break;
+                case Call.Start: Start(); break;
+                case Call.OnDestroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.{call} on '{_gameObject?.name}'"); }
     }
 
     internal void Guard(Action call, string what)

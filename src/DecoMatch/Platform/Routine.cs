@@ -8,7 +8,9 @@ namespace DecoMatch.Platform;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The running iterator, and the ones waiting for it to end: most routines never nest, so no stack for them.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _parents;
     private WaitInstruction? _wait;
     private int _lastStepFrame = -1;
 
@@ -22,13 +24,14 @@ public sealed class Routine
         Scheduler = scheduler;
         Owner = owner;
         Name = body.GetType().Name;
-        _stack.Push(body);
+        _top = body;
     }
 
     public void Stop()
     {
         IsDone = true;
-        _stack.Clear();
+        _top = null;
+        _parents?.Clear();
         _wait = null;
     }
 
@@ -47,9 +50,9 @@ public sealed class Routine
             if (_wait.KeepWaiting) return true;
             _wait = null;
         }
-        while (_stack.Count > 0)
+        while (_top != null)
         {
-            var top = _stack.Peek();
+            var top = _top;
             bool moved;
             try
             {
@@ -64,7 +67,7 @@ public sealed class Routine
             if (IsDone) return false; // stopped from inside its own step
             if (!moved)
             {
-                _stack.Pop();
+                _top = _parents is { Count: > 0 } ? _parents.Pop() : null;
                 continue;
             }
             switch (top.Current)
@@ -72,7 +75,8 @@ public sealed class Routine
                 case null:
                     return true;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_parents ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 case Routine other:
                     if (other.IsDone) return true;

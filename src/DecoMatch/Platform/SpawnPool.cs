@@ -9,6 +9,8 @@ public sealed class SpawnPool
     private readonly HashSet<GameObject> _spawned = new();
     private readonly Dictionary<GameObject, string> _templateOf = new();
     private readonly List<(GameObject go, double at)> _delayed = new();
+    // Lists for the spawn and despawn calls, reused; a stack because those calls may spawn in turn.
+    private readonly Stack<List<IPoolable>> _lists = new();
 
     public string Name { get; }
     public GameObject Group { get; }
@@ -52,7 +54,9 @@ public sealed class SpawnPool
         if (position.HasValue) go.transform.position = position.Value;
         _spawned.Add(go);
         go.SetActive(true);
-        foreach (var p in go.GetComponentsInChildren<IPoolable>(true)) p.OnSpawned();
+        var poolables = PoolablesOf(go);
+        foreach (var p in poolables) p.OnSpawned();
+        Return(poolables);
         return go;
     }
 
@@ -62,11 +66,13 @@ public sealed class SpawnPool
     {
         if (go == null || !_spawned.Remove(go)) return;
         ForgetDelayed(go);
-        foreach (var p in go.GetComponentsInChildren<IPoolable>(true))
+        var poolables = PoolablesOf(go);
+        foreach (var p in poolables)
         {
             try { p.OnDespawned(); }
             catch (Exception e) { Log.Exception(e, $"OnDespawned of '{go.name}'"); }
         }
+        Return(poolables);
         if (go.IsDestroyed) return;
         // A reused object must not be moved by a tween from its previous life.
         KillTweens(go.transform);
@@ -78,6 +84,19 @@ public sealed class SpawnPool
     }
 
     public void Despawn(Transform? t) => Despawn(t?.gameObject);
+
+    private List<IPoolable> PoolablesOf(GameObject go)
+    {
+        var list = _lists.Count > 0 ? _lists.Pop() : new List<IPoolable>();
+        go.GetComponentsInChildren(true, list);
+        return list;
+    }
+
+    private void Return(List<IPoolable> list)
+    {
+        list.Clear();
+        _lists.Push(list);
+    }
 
     // Every despawn passes here, so no closure: a plain walk of the (usually empty) timed list.
     private void ForgetDelayed(GameObject go)

@@ -39,6 +39,8 @@ public partial class GameMain : IBoosterHost
 
     void IBoosterHost.ShowBoosterGuide(BoosterType type, int uiIndex) => CPanelGameUI.InstanceOrNull?.ShowBoosterGuide(type, uiIndex);
     void IBoosterHost.HideBoosterGuide() => CPanelGameUI.InstanceOrNull?.HideBoosterGuide();
+    void IBoosterHost.OpenBoosterInfo(BoosterType type) => CPanelGameUI.InstanceOrNull?.OpenBoosterInfo(type);
+    void IBoosterHost.CloseBoosterInfo() => CPanelGameUI.InstanceOrNull?.CloseBoosterInfo();
     void IBoosterHost.MotionPositionMainIn() => CPanelGameUI.InstanceOrNull?.MotionPositionMainIn();
     void IBoosterHost.MotionPositionMainOut() => CPanelGameUI.InstanceOrNull?.MotionPositionMainOut();
     void IBoosterHost.UpdateTextBoosterCount() => CPanelGameUI.InstanceOrNull?.UpdateTextBoosterCount();

@@ -112,7 +112,12 @@ public class Booster : Behaviour
         if (textCount != null) textCount.text = "0";
     }
 
-    public void SetTutorialView(bool value) => objTutorialHand?.SetActive(value);
+    public void SetTutorialView(bool value)
+    {
+        if (objTutorialHand == null) return;
+        objTutorialHand.SetActive(value);
+        if (value) objTutorialHand.GetComponent<Animator>()?.Play("FXA_Tutorial_Hand_Touch_D", 0);
+    }
 
     public void SetUiIndex(int index) => uiIndex = index;
 
@@ -255,6 +260,9 @@ public class Booster : Behaviour
     /// </summary>
     protected IEnumerator CheckTutorial(int dcType)
     {
+        // The check runs at the press and again at the strike: a use its press made free has taken its step, and
+        // taking it again would start the finished tutorial over.
+        if (isTutorialFree) yield break;
         var host = Host;
         if (host == null || !host.TakeBoosterTutorialStep(boosterType, dcType))
         {

@@ -25,6 +25,7 @@ public abstract class BoosterLineBomb : Booster
         SetHighlight(true);
         SoundSFX.Play(SFXIndex.GameItemButtonClickCandyBomb);
         StartRoutine(UseLineBomb());
+        Host?.OpenBoosterInfo(boosterType);
     }
 
     public override void CancelBooster()
@@ -35,6 +36,7 @@ public abstract class BoosterLineBomb : Booster
         Host?.ReleasePressedChip();
         onSelect = false;
         SetHighlight(false);
+        Host?.CloseBoosterInfo();
     }
 
     private IEnumerator UseLineBomb()
@@ -53,6 +55,7 @@ public abstract class BoosterLineBomb : Booster
         var host = Host;
         if (host != null) host.isPlaying = false;
         StartRoutine(CheckTutorial(TutorialCode));
+        host?.CloseBoosterInfo();
         host?.MotionPositionMainIn();
         SetHighlight(false);
         host?.HideBoosterGuide();

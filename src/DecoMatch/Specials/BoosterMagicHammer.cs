@@ -25,6 +25,7 @@ public sealed class BoosterMagicHammer : Booster
     {
         if (onSelect || !CheckEnableBooster(isTutorial)) return;
         StartRoutine(CheckTutorial(TutorialCode));
+        Host?.OpenBoosterInfo(boosterType);
         base.UseBooster(isTutorial);
         Host?.MotionPositionMainOut();
         SetHighlight(true);
@@ -40,6 +41,7 @@ public sealed class BoosterMagicHammer : Booster
         Host?.ReleasePressedChip();
         onSelect = false;
         SetHighlight(false);
+        Host?.CloseBoosterInfo();
     }
 
     /// <summary>Whether the hammer may strike the cell: a blocker answers for itself; a bring-down object never.</summary>
@@ -104,6 +106,7 @@ public sealed class BoosterMagicHammer : Booster
         var host = Host;
         host?.MotionPositionMainIn();
         StartRoutine(CheckTutorial(TutorialCode));
+        host?.CloseBoosterInfo();
         if (host != null) host.isPlaying = false;
         var start = GetEdgePoint(target.x, target.y);
         var hammer = SpawnStringEffect.GetSpawnEffectObject(SpawnStringEffectType.MagicHammerStart, start);

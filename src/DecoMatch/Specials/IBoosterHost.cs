@@ -35,6 +35,10 @@ public interface IBoosterHost : IBoardSession
     /// <summary>The board's guide while a booster is armed: dimmed board, the kind's icon and what to tap.</summary>
     void ShowBoosterGuide(BoosterType type, int uiIndex);
     void HideBoosterGuide();
+    /// <summary>The booster's name and what it does, shown while it is armed (refilled when already up).</summary>
+    void OpenBoosterInfo(BoosterType type);
+    /// <summary>Puts the booster's information away when it is the popup on top.</summary>
+    void CloseBoosterInfo();
     void MotionPositionMainIn();
     void MotionPositionMainOut();
     void UpdateTextBoosterCount();

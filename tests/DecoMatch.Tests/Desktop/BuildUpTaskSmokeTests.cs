@@ -1,86 +1,53 @@
 using System.Text.Json;
+using static DecoMatch.Tests.Desktop.WindowSession;
 
 namespace DecoMatch.Tests.Desktop;
 
 /// <summary>
 /// The task list in the real window, with real mouse events (xdotool): the opening story of a fresh room, the task
 /// list, a prop paid for and built, its story on the next opening; and, with one prop left, the last task, the chest,
-/// the finished picture, the room's card and the next room unlocked.
+/// the finished picture, the room's card and the next room unlocked. Each step waits for its picture.
 /// </summary>
 [Collection(WindowFlowCollection.Name)]
 public class BuildUpTaskSmokeTests
 {
-    // Window points (540 × 960): the story's touch area, the room's Tasks button, the first row's price button, Apply
-    // of the variant menu, the chest, the card's Next room and the unlock popup's button.
-    private const string Script = """
-        set -u
-        run() {
-          RUN=$1
-          cp "$SHOTS/$1.json" "$DECOMATCH_HOME/data/prefs.json"
-          dotnet "$DLL" --episode 1 --size 540x960 --seed 3 --shots "$SHOTS/$1" >"$SHOTS/$1/out.txt" 2>&1 &
-          PID=$!
-          WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-          xdotool windowfocus "$WID"
-          sleep 3
-        }
-        shot() {
-          want=$(( $(ls "$SHOTS/$RUN" | grep -c png) + 1 ))
-          for try in 1 2 3 4; do
-            xdotool keydown F9; sleep 0.1; xdotool keyup F9
-            for i in $(seq 1 25); do [ "$(ls "$SHOTS/$RUN" | grep -c png)" -ge "$want" ] && return 0; sleep 0.2; done
-          done
-        }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.8; }
-        finish() { sleep 1; kill $PID; wait $PID 2>/dev/null; cp "$DECOMATCH_HOME/data/prefs.json" "$SHOTS/$RUN/after.json"; }
-
-        mkdir -p "$SHOTS/c" "$SHOTS/d"
-        run c
-        # The opening story: pictures while it types (its box stays until a touch), then touches through its lines.
-        sleep 2.5; shot; sleep 1; shot; sleep 1; shot
-        for n in $(seq 1 9); do click 270 450; sleep 0.6; done
-        sleep 2; click 270 907; sleep 2; shot
-        click 416 390; sleep 9; shot
-        click 390 925; sleep 2; click 270 907; sleep 4; shot
-        # Touches until the story is surely over on a busy machine (later ones fall on an empty wall).
-        for n in $(seq 1 9); do click 270 450; sleep 1; done
-        sleep 5; click 465 905; sleep 3; shot
-        finish
-
-        run d
-        # A busy machine opens the window late: a second press of the row is refused while it builds.
-        sleep 3; click 270 907; sleep 3; click 416 390; sleep 1; click 416 390; sleep 9
-        click 390 925; sleep 2; click 270 907; sleep 4
-        for n in 1 2 3; do click 270 450; sleep 0.6; done
-        sleep 2; shot
-        click 270 570; sleep 1; click 270 570; sleep 2.5; shot
-        # The replay runs on the window's frames: pictures until the card is surely up.
-        for n in $(seq 1 8); do sleep 3; shot; done
-        click 270 832; sleep 2; shot
-        click 270 675; sleep 6; shot
-        finish
-        if [ -n "${KEEP:-}" ]; then cp -r "$SHOTS" "$KEEP"; fi
-        exit 0
-        """;
-
-    private static (int r, int g, int b) At(Png png, float fx, float fy)
-    {
-        int x = (int)(fx * png.Width), y = (int)(fy * png.Height);
-        int i = (y * png.Width + x) * 4;
-        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
-    }
+    // Window points (540 × 960): the story's touch area, the room's Tasks and Rooms buttons, the first row's price
+    // button, Apply of the variant menu, the chest, the card's Next room and the unlock popup's button.
+    private static readonly (int x, int y) Story = (270, 450), Tasks = (270, 907), Rooms = (465, 905), FirstPrice = (416, 390),
+        Apply = (390, 925), Chest = (270, 570), NextRoom = (270, 832), Unlock = (270, 675);
 
     private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Dark((int r, int g, int b) c) => c.r < 40 && c.g < 40 && c.b < 50;
+    private static bool Green((int r, int g, int b) c) => c.g > 150 && c.g > c.r + 40 && c.g > c.b + 40;
+    private static bool Blue((int r, int g, int b) c) => c.b > 90 && c.b > c.r + 40;
+    private static bool Red((int r, int g, int b) c) => c.r > 170 && c.r > c.g + 90 && c.r > c.b + 90;
+    private static bool Orange((int r, int g, int b) c) => c.r > 230 && c.g is > 150 and < 225 && c.b < 140;
 
+    // The blinds above and below, the line's box between.
+    private static bool StoryShows(Png p) => Dark(At(p, 0.5f, 0.04f)) && Cream(At(p, 0.5f, 0.8f));
+    private static (int x, int y)? TouchStory(Png p) => Dark(At(p, 0.5f, 0.04f)) ? Story : null;
+    private static bool ListShows(Png p) => Cream(At(p, 0.12f, 0.3f)) && Green(At(p, 0.865f, 0.401f));
+    // The menu's cream panel at the bottom with its red Cancel and green Apply (the list sliding away is cream there too).
+    private static bool VariantMenu(Png p) => Cream(At(p, 0.06f, 0.9f)) && Green(At(p, 0.58f, 0.96f)) && Red(At(p, 0.15f, 0.96f));
+
+    // Today's roulette taken: on a first visit the lobby under the room would open it, and its blocker takes the
+    // first press meant for the room.
     private static string Prefs(string ints) =>
-        "{\"ints\":{\"SOFT_CCC\":20000,\"CCC\":0" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\"}}";
+        "{\"ints\":{\"SOFT_CCC\":20000,\"CCC\":0" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\""
+        + DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture) + "\"}}";
 
     private static int Int(string prefsFile, string key, int fallback) =>
         JsonDocument.Parse(File.ReadAllText(prefsFile)).RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : fallback;
 
-    // Its second run does not buy the last prop since the shops and tutorials landed beside it (the row's price
-    // button takes no press); skipped until that is found, so the rest of the window flows keep guarding.
-    [WindowFact(Skip = "the last task's price button takes no press in the window since the shops and tutorials landed")]
+    private static WindowSession Run(TestHome home, string name, string prefs)
+    {
+        var data = Path.Combine(home.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
+        return Start(home.Path, Path.Combine(home.Path, name), "--episode", "1");
+    }
+
+    [WindowFact]
     public void A_player_pays_stars_through_the_task_list_reads_the_story_and_finishes_the_room_into_the_next()
     {
         if (DesktopProcess.Which("xdotool") == null)
@@ -89,63 +56,53 @@ public class BuildUpTaskSmokeTests
             return;
         }
         using var home = new TestHome();
-        var shots = Path.Combine(home.Path, "shots");
-        foreach (var dir in new[] { shots, Path.Combine(home.Path, "data") }) Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(shots, "c.json"), Prefs(",\"001-0\":1"));
-        File.WriteAllText(Path.Combine(shots, "d.json"), Prefs(",\"001-Started\":0,\"001-0\":1,\"001-1\":2,\"001-2\":1,\"001-3\":3,\"001-4\":2,\"001-5\":1,\"001-6\":2,\"001-7\":3,\"001-8\":1,\"001-9\":2"));
-        var env = new Dictionary<string, string?>
+        var prefsFile = Path.Combine(home.Path, "data", "prefs.json");
+        string logC, logD;
+
+        using (var c = Run(home, "c", Prefs(",\"001-0\":1")))
         {
-            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots,
-            ["KEEP"] = Environment.GetEnvironmentVariable("DECOMATCH_KEEP_SHOTS"),
-        };
-        var script = Path.Combine(home.Path, "flow.sh");
-        File.WriteAllText(script, Script);
-        var xvfb = DesktopProcess.Which("xvfb-run");
-        var (code, stdout, stderr) = xvfb != null
-            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }, 280, env)
-            : DesktopProcess.Run("bash", new[] { script }, 280, env);
-        string Log(string run) => File.Exists(Path.Combine(shots, run, "out.txt")) ? File.ReadAllText(Path.Combine(shots, run, "out.txt")) : "";
-        string Shot(string run, int i) => Path.Combine(shots, run, $"shot-{i}.png");
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{Log("c")}\n{Log("d")}");
-        Assert.True(Enumerable.Range(1, 7).All(i => File.Exists(Shot("c", i))) && Enumerable.Range(1, 12).All(i => File.Exists(Shot("d", i))),
-            $"pictures: {string.Join(", ", Directory.GetFiles(shots, "*.png", SearchOption.AllDirectories))}\n{Log("c")}\n{Log("d")}");
+            // The opening story, then touches through its lines.
+            c.WaitFor("the opening story", p => StoryShows(p) && Dark(At(p, 0.5f, 0.96f)));
+            c.TouchUntil("the room after its story", p => !Dark(At(p, 0.5f, 0.04f)) && Green(At(p, 0.41f, 0.943f)), TouchStory);
+            c.ClickUntil("the task list", Tasks, ListShows);
+            // The window built from the list: its variant menu lies at the bottom, the window in its first look.
+            var built = c.ClickUntil("the window built, with its variant menu", FirstPrice, VariantMenu, 2, 20);
+            var curtain = At(built, 0.13f, 0.42f);
+            Assert.True(curtain.r > curtain.b + 40, $"the window's first look {curtain}");
+            c.ClickUntil("the variant menu gone", Apply, p => !VariantMenu(p));
+            // The next opening accepts the task and plays the window's story; after it the list closes.
+            c.ClickUntil("the window's story", Tasks, StoryShows);
+            c.TouchUntil("the room after the window's story", p => !Dark(At(p, 0.5f, 0.04f)) && !ListShows(p) && Green(At(p, 0.41f, 0.943f)), TouchStory);
+            // The episode list opens on the playing room's card, with its green Enter button.
+            c.ClickUntil("the episode list", Rooms, p => Cream(At(p, 0.2f, 0.66f)) && Green(At(p, 0.33f, 0.75f)));
+            logC = c.Log;
+        }
+        Assert.Equal(20000 - 490, Int(prefsFile, "SOFT_CCC", -1));
+        Assert.Equal(1, Int(prefsFile, "001-1", -1));
+        Assert.Equal(-1, Int(prefsFile, "001-TaskProgress", -1));
 
-        // The opening story: blinds above and below, the line's box; at least one picture has the line half typed.
-        var story = Enumerable.Range(1, 3).Select(i => Png.Read(Shot("c", i))).ToArray();
-        Assert.Contains(story, p => Dark(At(p, 0.5f, 0.04f)) && Dark(At(p, 0.5f, 0.96f)) && Cream(At(p, 0.5f, 0.8f)));
-        // The task list: a cream card with rows over the dimmed room.
-        var tasks = Png.Read(Shot("c", 4));
-        Assert.True(Cream(At(tasks, 0.12f, 0.3f)), $"task card {At(tasks, 0.12f, 0.3f)}");
-        // The window built from the list: its variant menu lies at the bottom.
-        var built = Png.Read(Shot("c", 5));
-        Assert.True(Cream(At(built, 0.06f, 0.9f)), $"variant menu {At(built, 0.06f, 0.9f)}");
-        var curtain = At(built, 0.13f, 0.42f);
-        Assert.True(curtain.r > curtain.b + 40, $"the window's first look {curtain}");
-        // The next opening accepts the task and plays the window's story.
-        var accepted = Png.Read(Shot("c", 6));
-        Assert.True(Dark(At(accepted, 0.5f, 0.04f)) && Cream(At(accepted, 0.5f, 0.8f)), $"the window's story {At(accepted, 0.5f, 0.8f)}");
-        // The episode list opens on the playing room's card, with its green Enter button.
-        var list = Png.Read(Shot("c", 7));
-        var enter = At(list, 0.33f, 0.75f);
-        Assert.True(Cream(At(list, 0.2f, 0.66f)) && enter.g > enter.r + 40 && enter.g > enter.b + 40, $"episode card {At(list, 0.2f, 0.66f)}, enter {enter}");
-        var c = Path.Combine(shots, "c", "after.json");
-        Assert.Equal(20000 - 490, Int(c, "SOFT_CCC", -1));
-        Assert.Equal(1, Int(c, "001-1", -1));
-        Assert.Equal(-1, Int(c, "001-TaskProgress", -1));
-
-        // The last task: its story, the chest, the picture, the card, and the kitchen unlocked.
-        var chest = Png.Read(Shot("d", 1));
-        Assert.False(Cream(At(chest, 0.12f, 0.78f)), $"chest, no card yet {At(chest, 0.12f, 0.78f)}");
-        var card = Enumerable.Range(3, 8).Select(i => Png.Read(Shot("d", i))).Last();
-        Assert.True(Cream(At(card, 0.12f, 0.78f)), $"room complete card {At(card, 0.12f, 0.78f)}");
-        var unlock = Png.Read(Shot("d", 11));
-        Assert.True(Cream(At(unlock, 0.1f, 0.5f)), $"unlock popup {At(unlock, 0.1f, 0.5f)}");
-        var d = Path.Combine(shots, "d", "after.json");
-        Assert.Equal(1, Int(d, "001-End", 0));
-        Assert.Equal(1, Int(d, "001-10", 0));
-        Assert.Equal(100, Int(d, "CCC", -1));
-        Assert.Equal(2, Int(d, "CurrentEpisode", -1));
-        Assert.DoesNotContain("[Error]", Log("c"));
-        Assert.DoesNotContain("[Error]", Log("d"));
+        using (var d = Run(home, "d", Prefs(",\"001-Started\":0,\"001-0\":1,\"001-1\":2,\"001-2\":1,\"001-3\":3,\"001-4\":2,\"001-5\":1,\"001-6\":2,\"001-7\":3,\"001-8\":1,\"001-9\":2")))
+        {
+            d.ClickUntil("the last task", Tasks, ListShows);
+            d.ClickUntil("the clock built, with its variant menu", FirstPrice, VariantMenu, 2, 20);
+            d.ClickUntil("the variant menu gone", Apply, p => !VariantMenu(p));
+            d.ClickUntil("the list accepting the clock", Tasks, p => Cream(At(p, 0.12f, 0.3f)) || StoryShows(p) || Orange(At(p, 0.3f, 0.62f)));
+            // The clock's story (if any) is touched through; then the chest, and no card yet.
+            var chest = d.TouchUntil("the chest", p => Orange(At(p, 0.3f, 0.62f)), TouchStory);
+            Assert.False(Cream(At(chest, 0.12f, 0.78f)), $"chest, no card yet {At(chest, 0.12f, 0.78f)}");
+            d.TouchUntil("the finished picture", p => Cream(At(p, 0.1f, 0.6f)) && Blue(At(p, 0.5f, 0.45f)),
+                p => Orange(At(p, 0.3f, 0.62f)) ? Chest : null);
+            // The picture closes by itself; the ending replays on the window's frames; then the room's card.
+            d.WaitFor("the room complete card", p => Cream(At(p, 0.12f, 0.78f)) && !Cream(At(p, 0.1f, 0.5f)), 90);
+            d.ClickUntil("the unlock popup", NextRoom, p => Cream(At(p, 0.1f, 0.5f)));
+            d.ClickUntil("the kitchen's opening story", Unlock, StoryShows);
+            logD = d.Log;
+        }
+        Assert.Equal(1, Int(prefsFile, "001-End", 0));
+        Assert.Equal(1, Int(prefsFile, "001-10", 0));
+        Assert.Equal(100, Int(prefsFile, "CCC", -1));
+        Assert.Equal(2, Int(prefsFile, "CurrentEpisode", -1));
+        Assert.DoesNotContain("[Error]", logC);
+        Assert.DoesNotContain("[Error]", logD);
     }
 }

@@ -5,17 +5,19 @@ namespace DecoMatch.Tests.Desktop;
 
 /// <summary>
 /// The level editor in the real window against the editor server (in this process), driven by real mouse events:
-/// level 1 of set A loaded, chips painted with a drag, a blocker placed, a cell cleared with the right button, a
-/// moving part placed, the rotation buttons and the goal changed, the level saved and test-played, and the editor shown again when the play is left.
+/// set A loaded, level 7 picked from the level list, chips painted with a drag, a blocker placed, a cell cleared
+/// with the right button, a moving part placed, goal and moves picked from their lists, the Level, Goals and Drops
+/// tabs edited, the option panel slid in, the level saved and test-played, and the editor shown again after the play.
 /// </summary>
 [Collection(WindowFlowCollection.Name)]
 public class EditorSmokeTests
 {
-    // Window points (540 × 960, three quarters of the 720 × 1280 screen): Load A; the first chip of the palette;
-    // cells (1, 5) to (4, 5) of the grid; the Blockers tab and its crow; cell (3, 3); cell (2, 5); Save and its Yes;
-    // the Slot tab, its Moving switch and the moving button of cell (6, 4) (the part slides into the hole two cells right); the Rotation switch; Goal >; the Level
-    // tab and its first star field;
-    // Play; in the level, the settings' Leave level.
+    // Window points (540 × 960, three quarters of the 720 × 1280 screen). Top bar: Load A (47, 32), the episode and
+    // level captions (266, 32), (448, 32), Save (41, 65), Play (116, 65), Options (464, 91), the goal and moves
+    // drop-downs (100, 169), (253, 169). Lists open over the grid: LEVEL 7 (170, 298), BringDown (145, 298),
+    // 30 moves (494, 342), code "O4" (394, 298). Tabs at y 702: Slot 34, Blockers 236, Goals 371, Drops 439,
+    // Level 506. Grid cells are 54 apart from (27, 214) for (0, 8). The save question's Yes (371, 601); in the
+    // level, the settings' Leave level (270, 748).
     private const string Script = """
         set -u
         dotnet "$DLL" --editor --size 540x960 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
@@ -36,16 +38,26 @@ public class EditorSmokeTests
           for s in 1 2 3 4 5 6 7 8; do xdotool mousemove --window "$WID" $(( $1 + ($3 - $1) * s / 8 )) $(( $2 + ($4 - $2) * s / 8 )); sleep 0.05; done
           sleep 0.2; xdotool mouseup 1; sleep 0.3
         }
+        type() { for k in "$@"; do xdotool key "$k"; sleep 0.15; done; }
         click 47 32; sleep 4
+        click 266 32; shot; xdotool key Escape; sleep 0.5
         # Level 7 has no guided first swap to hold the test play.
-        for n in 1 2 3 4 5 6; do click 516 32; done; sleep 1; shot
+        click 448 32; shot; click 170 298; sleep 1; shot
         click 28 757; drag 108 376 270 376
-        click 315 702; click 406 757; click 216 484; click 162 376 3; shot
-        click 54 702; click 54 815; click 378 430; shot
-        click 162 815; shot; click 162 815
-        click 141 168; sleep 0.5; shot
-        click 495 702; click 52 756; for k in BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace 4 3 2 1; do xdotool key $k; sleep 0.15; done
-        sleep 0.3; shot; xdotool key Return; sleep 0.5
+        click 236 702; click 406 757; click 216 484; click 162 376 3; shot
+        click 34 702; click 54 813; click 378 322; shot
+        click 159 813; shot; click 159 813
+        click 100 169; shot; click 145 298
+        click 253 169; shot; click 494 342
+        click 506 702; click 52 756; type BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace 4 3 2 1 Return
+        click 52 810; type BackSpace BackSpace BackSpace 5 Return; sleep 0.3; shot
+        click 371 702; click 201 756; shot; click 394 298; click 201 808; type BackSpace BackSpace BackSpace 2 Return; shot
+        click 439 702; click 23 839; click 158 839; shot
+        click 170 746; click 277 791; click 187 854; shot
+        click 282 746; shot
+        click 101 702; click 28 865; click 458 918; click 96 918; shot
+        click 236 702; click 136 865; click 134 918; shot
+        click 464 91; sleep 1; shot; click 358 267; click 464 91; sleep 1
         click 41 65; sleep 1; click 371 601; sleep 4; shot
         click 116 65; sleep 6; shot
         xdotool key Escape; sleep 2; click 270 748; sleep 3; shot
@@ -72,6 +84,7 @@ public class EditorSmokeTests
             return;
         }
         using var local = new LocalServer();
+        var before = new MapBoardData(System.Text.Json.JsonSerializer.Deserialize<PacketGameMapData>(local.Server.Store.GetSubMaps("a", 7)[0]!.ToJsonString())!).dropBlockProb.ToArray();
         using var home = new TestHome();
         var shots = Path.Combine(home.Path, "shots");
         Directory.CreateDirectory(shots);
@@ -89,30 +102,30 @@ public class EditorSmokeTests
             : DesktopProcess.Run("bash", new[] { script }, 240, env);
         string log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
-        var pictures = Enumerable.Range(1, 9).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
+        var pictures = Enumerable.Range(1, 20).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
         Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots, "*.png"))}\n{log}");
 
-        var loaded = Png.Read(pictures[0]);
-        var painted = Png.Read(pictures[1]);
-        var moving = Png.Read(pictures[2]);
-        var rotation = Png.Read(pictures[3]);
-        var levelTab = Png.Read(pictures[5]);
-        var played = Png.Read(pictures[7]);
-        var back = Png.Read(pictures[8]);
+        var loaded = Png.Read(pictures[2]);
+        var painted = Png.Read(pictures[3]);
+        var moving = Png.Read(pictures[4]);
+        var rotation = Png.Read(pictures[5]);
+        var levelTab = Png.Read(pictures[8]);
+        var played = Png.Read(pictures[18]);
+        var back = Png.Read(pictures[19]);
         // The drag painted red chips along row 5; cell (2, 5) was cleared again with the right button.
         Assert.False(Red(At(loaded, 108, 370)), $"before painting {At(loaded, 108, 370)}");
         Assert.True(Red(At(painted, 108, 370)), $"painted {At(painted, 108, 370)}");
         Assert.False(Red(At(painted, 162, 370)), $"cleared {At(painted, 162, 370)}");
         // The placed part's button is red; the rotation buttons sit on the grid corners, the moving ones are gone.
-        Assert.True(Red(At(moving, 378, 430)), $"moving part {At(moving, 378, 430)}");
-        Assert.False(Red(At(rotation, 378, 430)), $"rotation layer {At(rotation, 378, 430)}");
+        Assert.True(Red(At(moving, 378, 322)), $"moving part {At(moving, 378, 322)}");
+        Assert.False(Red(At(rotation, 378, 322)), $"rotation layer {At(rotation, 378, 322)}");
         Assert.NotEqual(At(moving, 81, 457), At(rotation, 81, 457));
         // The Level tab shows its number fields where the palette's items were.
         Assert.NotEqual(At(painted, 52, 756), At(levelTab, 52, 756));
         // The level screen has no palette tabs; the editor has them again after the play.
-        Assert.True(Blue(At(painted, 20, 702)), $"editor tab {At(painted, 20, 702)}");
-        Assert.False(Blue(At(played, 20, 702)), $"in the level {At(played, 20, 702)}");
-        Assert.True(Blue(At(back, 20, 702)) && Red(At(back, 108, 370)), $"back in the editor {At(back, 20, 702)} {At(back, 108, 370)}");
+        Assert.True(Blue(At(painted, 13, 702)), $"editor tab {At(painted, 13, 702)}");
+        Assert.False(Blue(At(played, 13, 702)), $"in the level {At(played, 13, 702)}");
+        Assert.True(Blue(At(back, 13, 702)) && Red(At(back, 108, 370)), $"back in the editor {At(back, 13, 702)} {At(back, 108, 370)}");
 
         // What was saved is on the server: the painted chips and the crow.
         var board = local.Server.Store.GetSubMaps("a", 7)[0]!["board_data"]!.GetValue<string>();
@@ -122,10 +135,17 @@ public class EditorSmokeTests
         Assert.Equal("R", cells[5 * 9 + 2].Split(':')[0]);
         Assert.StartsWith("O4", cells[3 * 9 + 3]);
         var saved = local.Server.Store.GetSubMaps("a", 7)[0]!;
-        Assert.Equal("6484:11", saved["moving"]!.GetValue<string>());
+        Assert.Equal("6686:11", saved["moving"]!.GetValue<string>());
         var record = local.Server.Store.GetLevels("a", 7)[0]!;
-        Assert.Equal((1, 4321), (record["game_mode"]!.GetValue<int>(), record["star_point_1"]!.GetValue<int>()));
-        // On level 7 the part slides onto a cell, so the board leaves it out and says so; nothing else may fail.
-        Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("moving part", StringComparison.Ordinal));
+        Assert.Equal((1, 4321, 30), (record["game_mode"]!.GetValue<int>(), record["star_point_1"]!.GetValue<int>(), record["move_count"]!.GetValue<int>()));
+        Assert.Contains("KeepShow:5", record["map_mode"]!.GetValue<string>());
+        Assert.Contains("O4:2", record["collect_data"]!.GetValue<string>());
+        // The colour steps moved one percent from red to orange; generator 1's first entry holds yellow; one tutorial step.
+        var packet = System.Text.Json.JsonSerializer.Deserialize<PacketGameMapData>(saved.ToJsonString())!;
+        var sub = new MapBoardData(packet);
+        Assert.Equal((before[0] - 1, before[1] + 1), (sub.dropBlockProb[0], sub.dropBlockProb[1]));
+        Assert.Contains(sub.dicGeneratorDropBlock.Values, l => l.dropBlocks[0].chipType == ChipType.SimpleChip && l.dropBlocks[0].chipColor == 3);
+        Assert.Single(sub.listTutorialGuide);
+        Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal));
     }
 }

@@ -26,7 +26,8 @@ public class LobbySmokeTests
         swipe 420 760 120 760; shot
         swipe 420 760 120 760; shot
         tap 45 907; shot
-        xdotool mousemove --window "$WID" 270 600; sleep 0.1; xdotool click 5; sleep 1.5; shot
+        # The wheel below the episode card: over the card it turns the card pager, not the lobby's pages.
+        xdotool mousemove --window "$WID" 270 836; sleep 0.1; xdotool click 5; sleep 1.5; shot
         tap 315 907; shot
         tap 75 367; shot
         tap 270 615; sleep 4; shot

@@ -141,6 +141,7 @@ public class MapToolInputFieldTests
         Assert.Equal(4200, MapData.main!.scorePoint[0]);
         Assert.False(f.Manager.KeyboardTaken);
 
+        f.Scene.ShowPanel("Drops");
         var colour = f.Scene.InputNamed("InputColour1")!;
         colour.Focus();
         foreach (var k in new[] { "9", "Escape" }) Press(f, k);

@@ -1,3 +1,4 @@
+using DecoMatch.Board.Build;
 using DecoMatch.Editor;
 using DecoMatch.Level;
 using DecoMatch.Tests.Level;
@@ -145,7 +146,8 @@ public class MapToolMenuTests
     [Fact]
     public void Moving_buttons_are_offered_only_where_the_part_and_its_move_stay_on_free_cells()
     {
-        using var f = new EditorFixture(LevelFixtures.BoardText());
+        // Columns 4 and 8 are holes for the parts to slide into.
+        using var f = new EditorFixture(LevelFixtures.BoardText(Enumerable.Range(0, 9).SelectMany(y => new[] { (4, y, "0"), (8, y, "0") }).ToArray()));
         var m = f.Manager;
         m.slotMovingMenu.sizeWidth = 2;
         m.slotMovingMenu.sizeHeight = 2;
@@ -158,14 +160,14 @@ public class MapToolMenuTests
 
         m.OnSelectMovingSlot(At(2, 6));
         Assert.Equal("2636:22", Assert.Single(f.Board.listMovingSlot).GetJsonFormat());
-        Assert.False(At(3, 5).Enabled);
+        Assert.False(At(2, 5).Enabled);
         Assert.True(At(2, 6).Enabled);
         // The part drawn again from the model selects its button with its direction and distance.
         m.ResetCurrentBoardData();
         Assert.Equal((true, MovingDirection.Right, 1, 2), (At(2, 6).IsSelected, At(2, 6).Direction, At(2, 6).MoveCount, At(2, 6).SizeHeight));
         m.OnSelectMovingSlot(At(2, 6));
         Assert.Empty(f.Board.listMovingSlot);
-        Assert.True(At(3, 5).Enabled);
+        Assert.True(At(2, 5).Enabled);
 
         // Drawn on the button layer: 50 units a cell; Down moves the arrow to the far edge.
         var b = new MapToolMovingButton(0, 0);
@@ -174,6 +176,35 @@ public class MapToolMenuTests
         Assert.Equal((0f, 0f, -100f), b.Arrow);
         b.Select(MovingDirection.Right, 2, 1, 3);
         Assert.Equal((100f, 50f, 0f), b.Arrow);
+    }
+
+    // Holes: "c" a column, "r" a row, "-" none.
+    [Theory]
+    [InlineData("-", MovingDirection.Right, 1, 1, 1)]
+    [InlineData("c8", MovingDirection.Right, 2, 2, 1)]
+    [InlineData("c0", MovingDirection.Left, 1, 3, 2)]
+    [InlineData("r0", MovingDirection.Down, 3, 1, 1)]
+    [InlineData("r8", MovingDirection.Up, 2, 2, 1)]
+    [InlineData("c4", MovingDirection.Right, 1, 2, 1)]
+    public void The_editor_offers_a_moving_part_exactly_where_the_board_builds_it(string holes, MovingDirection dir, int w, int h, int count)
+    {
+        int n = holes == "-" ? -1 : holes[1] - '0';
+        var cells = Enumerable.Range(0, 9).Where(_ => n >= 0).Select(i => holes[0] == 'c' ? (n, i, "0") : (i, n, "0")).ToArray();
+        using var f = new EditorFixture(LevelFixtures.BoardText(cells));
+        var m = f.Manager;
+        (m.slotMovingMenu.direction, m.slotMovingMenu.sizeWidth, m.slotMovingMenu.sizeHeight, m.slotMovingMenu.movingCount) = (dir, w, h, count);
+        m.ShowEnableMovingButton();
+        int offered = 0;
+        foreach (var btn in m.dicCellMovingButton.Values)
+        {
+            var board = LevelFixtures.Read(LevelFixtures.BoardText(cells));
+            board.AddMovingSlot(btn.posX, btn.posY, dir, w, h, count);
+            bool built = BoardDataValidator.DropBrokenParts(board).Count == 0;
+            Assert.True(built == btn.Enabled, $"({btn.posX}, {btn.posY}): offered {btn.Enabled}, built {built}");
+            if (built) offered++;
+        }
+        // A board without holes has nowhere for a part to go.
+        Assert.Equal(n < 0, offered == 0);
     }
 
     [Fact]

@@ -129,13 +129,10 @@ public class MapToolSaveChainTests : IClassFixture<LocalServer>
         var boards = Boards("a", gid).ToJsonString();
         int skip = w.Net.Server.Received.Count;
 
+        // Once the first board has arrived, the second one fails (the server counts, so no timing decides).
+        w.Net.Server.Faults.SetAfter("editor/save_map", FaultMode.ErrorCode, 2);
         e.Top.OnPressButtonSave();
-        // Once the first board has arrived, the second one fails.
-        w.Net.StepUntil(() =>
-        {
-            if (w.Since(skip).Count(c => c.Path == "editor/save_map") >= 2) w.Net.Server.Faults.Set("editor/save_map", FaultMode.ErrorCode);
-            return e.Top.RunningChain == null;
-        }, "the save to stop");
+        w.Net.StepUntil(() => e.Top.RunningChain == null, "the save to stop");
         w.Net.Host.Step(20);
         w.Net.Server.Faults.Clear();
 

@@ -118,6 +118,34 @@ public sealed class TutorialGuideTests : IDisposable
         Assert.Null(guide.objHandCursor);
     }
 
+    [Fact]
+    public void The_hammer_step_ends_with_its_free_strike_and_does_not_come_back()
+    {
+        HeadlessPlay.UseSet(0);
+        DecoMatch.Data.PlayerDataManager.Instance.LoadIfNeeded();
+        // Level 6 teaches the hammer in one step: the press takes the step, the strike must not start it again.
+        Assert.NotNull(SceneGame.PlayLevel(6));
+        _host.RunUntil(() => TutorialManager.Instance.CurrentTutorial?.dc_type == 2, 30f, "the hammer step");
+        var game = GameMain.main!;
+        var board = BoardManager.main!;
+        int hammers = DecoMatch.Data.PlayerDataManager.Instance.BoosterCount[(int)DecoMatch.Data.BoosterType.Hammer];
+        var hammer = CPanelGameUI.Instance.varPortrait!.boosterUI.First(b => b.boosterType == DecoMatch.Data.BoosterType.Hammer);
+        hammer.GetComponent<DecoMatch.Specials.ButtonBooster>()!.UseBoosterInterface();
+        _host.RunFor(1f);
+        Assert.NotEqual(PopupType.PopupLiteTutorial, PopupManager.Instance.CurrentPopupType);
+        var p = ControlAssistant.main!.CellToScreen(4, 4);
+        Input.FeedPointerDown(p);
+        _host.Step(1);
+        Input.FeedPointerUp(p);
+        _host.Step(1);
+        _host.RunUntil(() => !CPanelGameUI.isPlayingBoosterItem && board.IsBoardStability, 10f, "the strike");
+        _host.RunFor(2f);
+        Assert.NotEqual(PopupType.PopupLiteTutorial, PopupManager.Instance.CurrentPopupType);
+        Assert.Null(TutorialManager.Instance.CurrentTutorial);
+        Assert.False(game.IsTutorialItem);
+        Assert.Equal(hammers, DecoMatch.Data.PlayerDataManager.Instance.BoosterCount[(int)DecoMatch.Data.BoosterType.Hammer]);
+    }
+
     [Theory]
     [InlineData(0, "")]
     [InlineData(1, "FXA_Tutorial_Hand_Move_D")]

@@ -29,6 +29,39 @@ public class PoolTests
         Assert.Equal((2, 1, 0), (c.Spawns, c.Despawns, c.Value));
     }
 
+    // Spawning from a spawn hook (a piece that brings its effect along) must not disturb the outer call's hooks.
+    private sealed class Spawner : Behaviour, IPoolable
+    {
+        public SpawnPool? pool;
+        public GameObject? spawned;
+        public void OnSpawned() => spawned = pool!.Spawn("Chip");
+        public void OnDespawned() => pool!.Despawn(spawned);
+    }
+
+    [Fact]
+    public void Hooks_that_spawn_and_despawn_in_turn_reach_every_piece_once()
+    {
+        using var host = new HeadlessHost();
+        var pool = Pools.Create("Blocks");
+        Templates.Register("Chip", () => { var g = new GameObject(); g.AddComponent<Counter>(); new GameObject("inner", g.transform).AddComponent<Counter>(); return g; });
+        Templates.Register("Holder", () =>
+        {
+            var g = new GameObject();
+            g.AddComponent<Spawner>().pool = pool;
+            new GameObject("part", g.transform).AddComponent<Counter>();
+            return g;
+        });
+        var holder = pool.Spawn("Holder")!;
+        var chip = holder.GetComponent<Spawner>()!.spawned!;
+        var part = holder.transform.Find("part")!.gameObject.GetComponent<Counter>()!;
+        var counters = chip.GetComponentsInChildren<Counter>(true);
+        Assert.Equal(2, counters.Count);
+        Assert.All(counters.Append(part), c => Assert.Equal((1, 0), (c.Spawns, c.Despawns)));
+        pool.Despawn(holder);
+        Assert.False(pool.IsSpawned(chip));
+        Assert.All(counters.Append(part), c => Assert.Equal((1, 1), (c.Spawns, c.Despawns)));
+    }
+
     [Fact]
     public void Delayed_despawn_and_despawn_all()
     {

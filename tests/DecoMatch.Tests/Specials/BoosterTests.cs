@@ -63,6 +63,11 @@ public class BoosterTests
         Assert.True(CPanelGameUI.isPlayingBoosterItem);
         Assert.True(CPanelGameUI.Instance.boosterGuide!.gameObject.activeSelf);
         Assert.Equal(InGameUIBoosterUsingGuide.GuideText(type), CPanelGameUI.Instance.boosterGuide.textGuide!.text);
+        // The booster's information lies over the level while it is armed, and lets the board's taps through.
+        var info = Assert.IsType<PopupIngameItemInfo>(PopupManager.Instance.CurrentPopup);
+        var entry = PopupInGameItemStoreNew.EntryOf(type)!;
+        var lang = DecoMatch.Common.LocalizingStringManager.Instance;
+        Assert.Equal(lang.HasKey(entry.titleKey) ? lang.GetLangValue(entry.titleKey) : entry.title, info.itemName!.text);
 
         // A second booster is refused while this one is armed.
         var other = Button(type == BoosterType.Hammer ? BoosterType.HBomb : BoosterType.Hammer);
@@ -78,6 +83,7 @@ public class BoosterTests
         Assert.False(booster.onSelect);
         Assert.False(CPanelGameUI.isPlayingBoosterItem);
         Assert.False(CPanelGameUI.Instance.boosterGuide.gameObject.activeSelf);
+        Assert.Null(PopupManager.Instance.CurrentPopup);
         Assert.True(f.Game.IsGettingItem);
         Assert.Equal(1, f.Game.UsedBoosterCount[(int)type]);
         Assert.Contains(type, DecoMatch.Services.AppEventManager.m_TempBox.listUsedBoosterOrder);
@@ -107,6 +113,7 @@ public class BoosterTests
         f.Host.RunFor(0.3f);
         Assert.False(booster.onSelect);
         Assert.False(CPanelGameUI.isPlayingBoosterItem);
+        Assert.Null(PopupManager.Instance.CurrentPopup);
         Assert.Equal(2, Count(type));
         Assert.Equal(10, f.Game.moveCount);
     }

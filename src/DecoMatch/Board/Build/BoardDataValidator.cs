@@ -43,7 +43,7 @@ public static class BoardDataValidator
         var dropped = new List<string>();
         foreach (var m in board.listMovingSlot.ToArray())
         {
-            string? why = MovingPartFault(board, m);
+            string? why = m.FaultOn(board);
             if (why == null) continue;
             board.listMovingSlot.Remove(m);
             dropped.Add($"moving part {m.GetJsonFormat()} {why}");
@@ -56,25 +56,6 @@ public static class BoardDataValidator
             dropped.Add($"turning part {r.GetJsonFormat()} reaches off the board");
         }
         return dropped;
-    }
-
-    private static string? MovingPartFault(MapBoardData board, MapDataMovingSlot m)
-    {
-        int ddx = m.targetX - m.startX, ddy = m.targetY - m.startY;
-        var own = new HashSet<(int, int)>();
-        for (int x = m.startX; x < m.startX + m.width; x++)
-            for (int y = m.startY - m.height + 1; y <= m.startY; y++)
-            {
-                if (!Inside(x, y) || !board.slots[x, y]) return $"has no cell at ({x},{y})";
-                own.Add((x, y));
-            }
-        foreach (var (x, y) in own)
-        {
-            int tx = x + ddx, ty = y + ddy;
-            if (!Inside(tx, ty)) return $"would move ({x},{y}) off the board";
-            if (board.slots[tx, ty] && !own.Contains((tx, ty))) return $"would move ({x},{y}) onto the cell at ({tx},{ty})";
-        }
-        return null;
     }
 
     private static bool Inside(int x, int y) => x >= 0 && y >= 0 && x < W && y < H;

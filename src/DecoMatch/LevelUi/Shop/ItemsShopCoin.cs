@@ -38,20 +38,31 @@ public sealed class ItemsShopCoin : Behaviour
         purchaseTypeOfPopup = purchaseType;
         if (TextCoinValue != null) TextCoinValue.text = data.coin.ToString(CultureInfo.InvariantCulture);
         if (ImageIcon != null && icon != null) ImageIcon.sprite = icon;
-        ShowPrice(data.storeProductType, TextPrice, ButtonPurchase);
+        _priced = ShowPrice(data.storeProductType, TextPrice, ButtonPurchase);
+    }
+
+    private bool _priced;
+
+    // The store starts after the shop may have been built (the lobby's tab is): its prices come in when it is up.
+    protected internal override void Update()
+    {
+        if (!_priced && shopCoinData != null && IAPManager.Instance.IsStoreInitialized)
+            _priced = ShowPrice(shopCoinData.storeProductType, TextPrice, ButtonPurchase);
     }
 
     /// <summary>The store's price on a row, or dashes while the store is not up; a product the store will not sell is disabled.</summary>
-    internal static void ShowPrice(IAPManager.StoreProductType product, Label? text, Button? button)
+    /// <returns>Whether the store's price is shown.</returns>
+    internal static bool ShowPrice(IAPManager.StoreProductType product, Label? text, Button? button)
     {
         var iap = IAPManager.Instance;
         if (!iap.IsStoreInitialized)
         {
             if (text != null) text.text = NoPrice;
-            return;
+            return false;
         }
         if (text != null) text.text = iap.GetPrettyLocalizedPriceString(iap.GetProductPrice((int)product));
         if (button != null) button.interactable = iap.AvailableToPurchaseProduct((int)product);
+        return true;
     }
 
     public void OnPressPurchaseButton()

@@ -34,9 +34,9 @@ public sealed class ItemsShopCoinPackage : Behaviour
         float left = -size.X / 2;
         item.ImageIcon = ShopLook.Icon(row, ShopArt.Chest(1), new Vector2(left + 58, 8), Math.Min(96, size.Y - 30));
         item.TextName = ShopLook.Text(row, "TextName", "", new Vector2(left + 62, -size.Y / 2 + 14), new Vector2(120, 26), 22);
-        item.TextRewardCoin = ShopLook.Text(row, "TextRewardCoin", "", new Vector2(left + 240, size.Y / 4), new Vector2(190, 44), 38, HudTemplates.Gold);
+        item.TextRewardCoin = ShopLook.Text(row, "TextRewardCoin", "", new Vector2(left + 230, size.Y / 4), new Vector2(190, 44), 38, HudTemplates.Gold);
         ShopLook.Icon(row, SpriteNames.IconCoin, new Vector2(left + 140, size.Y / 4), 40);
-        var heart = HudTemplates.Box("objHeart", row.transform, new Vector2(left + 400, size.Y / 4), new Vector2(150, 44));
+        var heart = HudTemplates.Box("objHeart", row.transform, new Vector2(left + 372, size.Y / 4), new Vector2(140, 44));
         HudTemplates.Img(HudTemplates.Box("Icon", heart.transform, new Vector2(-50, 0), new Vector2(40, 40)), SpriteNames.IconHeart);
         item.objHeart = heart.gameObject;
         for (int i = 0; i < MaxRewardItems; i++)
@@ -49,9 +49,9 @@ public sealed class ItemsShopCoinPackage : Behaviour
             if (i == MaxRewardItems - 1)
             {
                 text.transform.SetParent(heart.transform, false);
-                RectTransform.Of(text.gameObject).anchoredPosition = new Vector2(20, 0);
-                RectTransform.Of(text.gameObject).sizeDelta = new Vector2(100, 40);
-                text.fontSize = 28;
+                RectTransform.Of(text.gameObject).anchoredPosition = new Vector2(22, 0);
+                RectTransform.Of(text.gameObject).sizeDelta = new Vector2(96, 40);
+                text.fontSize = 24;
                 img.gameObject.SetActive(false);
             }
             item.ImageRewardItems.Add(img);
@@ -69,7 +69,7 @@ public sealed class ItemsShopCoinPackage : Behaviour
         purchaseTypeOfPopup = purchaseType;
         coinShopType = shopType;
         if (ImageIcon != null && icon != null) ImageIcon.sprite = icon;
-        ItemsShopCoin.ShowPrice(data.storeProductType, TextPrice, ButtonPurchase);
+        _priced = ItemsShopCoin.ShowPrice(data.storeProductType, TextPrice, ButtonPurchase);
         if (TextRewardCoin != null) TextRewardCoin.text = Utils.GetCurrencyNumberString(data.coinValue);
         objHeart?.SetActive(data.listRewardItemDatas.Any(r => r.item_index == ServerItemIndex.UnlimitHeartMinute));
         for (int i = 0; i < ImageRewardItems.Count; i++)
@@ -90,6 +90,14 @@ public sealed class ItemsShopCoinPackage : Behaviour
             }
             TextRewardValue[at].text = ShopCoinCatalogue.RewardText(item);
         }
+    }
+
+    private bool _priced;
+
+    protected internal override void Update()
+    {
+        if (!_priced && coinPackageData != null && IAPManager.Instance.IsStoreInitialized)
+            _priced = ItemsShopCoin.ShowPrice(coinPackageData.storeProductType, TextPrice, ButtonPurchase);
     }
 
     public void OnPressPurchaseButton()

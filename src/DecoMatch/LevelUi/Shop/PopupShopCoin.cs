@@ -79,10 +79,20 @@ public sealed class PopupShopCoin : Popup
         for (int i = 0; i < SpriteCoinIcons.Length; i++) SpriteCoinIcons[i] = ShopLook.CoinPile(i);
         for (int i = 0; i < SpriteCoinPackageIcons.Length; i++) SpriteCoinPackageIcons[i] = ShopArt.Chest(i + 1);
         RectTransform card;
+        // The lobby's tab lies between the screen's top and the tab bar, with its own coin counter (the bar is away).
+        float pageHeight = IsLobby ? 830 : CardHeight - 260;
+        var pageAt = IsLobby ? Vector2.Zero : new Vector2(0, 40);
+        float adAt = IsLobby ? -475 : -CardHeight / 2 + 70;
         if (IsLobby)
         {
-            card = HudTemplates.Box("MainView", transform, Vector2.Zero, new Vector2(CardWidth, CardHeight));
+            card = HudTemplates.Box("MainView", transform, new Vector2(0, 40), new Vector2(CardWidth, 1080));
             MainView = card.gameObject;
+            var pill = HudTemplates.Box("CoinCounter", card.transform, new Vector2(0, 475), new Vector2(300, 72));
+            HudTemplates.Img(pill, SpriteNames.PanelDark, sliced: true);
+            ShopLook.Icon(pill, SpriteNames.IconCoin, new Vector2(-112, 0), 62);
+            var count = ShopLook.Text(pill, "Count", "", new Vector2(28, 0), new Vector2(210, 56), 40, HudTemplates.Gold);
+            upCoin = count.gameObject.AddComponent<UpdateCoin>();
+            upCoin.text = count;
         }
         else
         {
@@ -104,7 +114,7 @@ public sealed class PopupShopCoin : Popup
             new Vector2(0, y - 10), 360, OnPressGoType2);
 
         // The full page, scrolled: every package, then every coin product.
-        var page2 = HudTemplates.Box("ObjMainType2", card.transform, new Vector2(0, 40), new Vector2(RowWidth + 20, CardHeight - 260));
+        var page2 = HudTemplates.Box("ObjMainType2", card.transform, pageAt, new Vector2(RowWidth + 20, pageHeight));
         HudTemplates.Img(page2, SpriteNames.White).color = new Color(1, 1, 1, 0.01f);
         page2.gameObject.GetComponent<Image>()!.raycastTarget = true;
         page2.gameObject.AddComponent<Mask>().showMaskGraphic = false;
@@ -121,7 +131,7 @@ public sealed class PopupShopCoin : Popup
         for (int i = 0; i < 6; i++)
             shopCoinScriptType2.Add(ItemsShopCoin.Build(ObjMainTypeContent2.transform, "Coin" + i, new Vector2(0, top - 48 - i * 100), new Vector2(RowWidth, 92)));
 
-        shopCoinByAD = ItemsShopCoinByAD.Build(card.transform, new Vector2(0, -CardHeight / 2 + 70), new Vector2(RowWidth, 96));
+        shopCoinByAD = ItemsShopCoinByAD.Build(card.transform, new Vector2(0, adAt), new Vector2(RowWidth, 96));
     }
 
     protected override void OnFirstEnable() { }

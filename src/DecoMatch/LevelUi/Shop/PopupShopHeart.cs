@@ -30,20 +30,26 @@ public sealed class PopupShopHeart : Popup
     public static string RefillText(int seconds) =>
         string.Format(CultureInfo.InvariantCulture, "+1 in {0:00}:{1:00}", Math.Max(0, seconds) / 60, Math.Max(0, seconds) % 60);
 
+    private RectTransform? _card;
+
     protected override void BuildView()
     {
-        var card = PopupLook.Card(this, new Vector2(600, 700), LevelTexts.Get("POPUP_SHOP_HEART_TITLE", "More Hearts"), out _);
+        var card = _card = PopupLook.Card(this, new Vector2(600, CardHeightWithAd), LevelTexts.Get("POPUP_SHOP_HEART_TITLE", "More Hearts"), out _);
         PopupLook.CloseButton(this, card);
-        effectTargetImage = PopupLook.Icon(card, SpriteNames.IconHeart, new Vector2(0, 170), 170);
+        effectTargetImage = PopupLook.Icon(card, SpriteNames.IconHeart, new Vector2(0, 115), 170);
         TextOwnHeartCount = ShopLook.Text(RectTransform.Of(effectTargetImage.gameObject), "TextOwnHeartCount", "", new Vector2(0, 4), new Vector2(120, 80), 64);
-        TextRefillTime = PopupLook.Message(card, "", new Vector2(0, 40), new Vector2(500, 50), 34);
-        TextNote = PopupLook.Message(card, "", new Vector2(0, -20), new Vector2(500, 44), 28);
-        var buy = PopupLook.ActionButton(this, card, "", SpriteNames.ButtonGreen, new Vector2(0, -110), 420, OnPressBuyItemButton);
+        TextRefillTime = PopupLook.Message(card, "", new Vector2(0, -5), new Vector2(500, 50), 34);
+        TextNote = PopupLook.Message(card, "", new Vector2(0, -55), new Vector2(500, 44), 28);
+        var buy = PopupLook.ActionButton(this, card, "", SpriteNames.ButtonGreen, new Vector2(0, -150), 420, OnPressBuyItemButton);
         TextPrice = buy.transform.Find("Label")?.gameObject.GetComponent<Label>();
         PopupLook.Icon(RectTransform.Of(buy.gameObject), SpriteNames.IconCoin, new Vector2(150, 5), 54);
         ObjViewRewardedAd = PopupLook.ActionButton(this, card, LevelTexts.Get("POPUP_SHOP_HEART_AD", "+1 heart") + "  \u25B6", SpriteNames.ButtonBlue,
-            new Vector2(0, -230), 420, OnPressViewRewardedAd).gameObject;
+            new Vector2(0, -262), 420, OnPressViewRewardedAd).gameObject;
     }
+
+    private const float CardHeightWithAd = 660f;
+    // Without the advertisement the card ends below the buy button.
+    private const float CardHeightWithoutAd = 520f;
 
     protected internal override void Start()
     {
@@ -56,7 +62,9 @@ public sealed class PopupShopHeart : Popup
         else Log.Error("the item table has no Heart row; the heart shop sells at its own price", "shop");
         UIManager.Instance.SetCoinCurrencyMenuLayer(true);
         if (TextPrice != null) TextPrice.text = $"+{itemCount}   {itemPrice}";
-        ObjViewRewardedAd?.SetActive(RewardedAdPort.Current?.CanViewRewardedAd(true) ?? false);
+        bool ad = RewardedAdPort.Current?.CanViewRewardedAd(true) ?? false;
+        ObjViewRewardedAd?.SetActive(ad);
+        if (_card != null) _card.sizeDelta = new Vector2(_card.sizeDelta.X, ad ? CardHeightWithAd : CardHeightWithoutAd);
         Refresh();
     }
 

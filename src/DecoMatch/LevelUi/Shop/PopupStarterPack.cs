@@ -31,6 +31,7 @@ public sealed class PopupStarterPack : Popup
     public Action? ActionCloseEvent;
     public Button? buttonBuy;
     private bool _bought;
+    private GameObject? _strike;
 
     /// <summary>How a good's count reads: minutes for unlimited hearts, "x" and the count otherwise.</summary>
     public static string RewardText(ServerItemIndex item, int count) =>
@@ -53,6 +54,10 @@ public sealed class PopupStarterPack : Popup
         }
         textOrgPrice = PopupLook.Message(card, "", new Vector2(-120, -300), new Vector2(200, 50), 32);
         textOrgPrice.color = new Color(0.5f, 0.45f, 0.5f, 1f);
+        // The price before the discount is struck through, so it never reads as a second price.
+        var strike = HudTemplates.Box("Strike", card.transform, new Vector2(-112, -300), new Vector2(112, 5));
+        HudTemplates.Img(strike, SpriteNames.White, sliced: true).color = new Color(0.75f, 0.2f, 0.25f, 0.9f);
+        _strike = strike.gameObject;
         buttonBuy = PopupLook.ActionButton(this, card, "", SpriteNames.ButtonGreen, new Vector2(80, -300), 300, OnPressButtonBuy);
         textRatedPrice = buttonBuy.transform.Find("Label")?.gameObject.GetComponent<Label>();
         textRemainTime = PopupLook.Message(card, "", new Vector2(0, -390), new Vector2(500, 40), 26);
@@ -68,6 +73,7 @@ public sealed class PopupStarterPack : Popup
         {
             textOrgPrice.text = before;
             textOrgPrice.gameObject.SetActive(!string.IsNullOrEmpty(before));
+            _strike?.SetActive(!string.IsNullOrEmpty(before));
         }
         for (int i = 0; i < rewardType.Length; i++) textRewardCount[i].text = RewardText(rewardType[i], rewardCount[i]);
         AppEventManager.Instance.SendAppEventPurchaseFunnelPopupShown(purchaseTypeOfPopup);

@@ -219,7 +219,7 @@ public sealed partial class BuildUpManager
         StartRoutine(DownloadOrCachingEpisodeImage(show, episode, type));
 
     /// <summary>Shows an episode picture through <paramref name="show"/>: built-in art, the image cache, or a download.</summary>
-    public IEnumerator DownloadOrCachingEpisodeImage(Action<string?> show, int episode, DownloadEpisodeImageType type)
+    public static IEnumerator DownloadOrCachingEpisodeImage(Action<string?> show, int episode, DownloadEpisodeImageType type)
     {
         var file = GetImageFileName(episode, type);
         if (file.Length == 0) yield break;
@@ -262,13 +262,19 @@ public sealed partial class BuildUpManager
     /// open, so without a placed room the playing episode's room is drawn from its package at hand, with the
     /// stored prop states. None when no package is at hand (the level keeps its own backdrop).
     /// </summary>
+    /// <summary>An episode's package without placing its room: the one held, else built in or cached; null when it has to be downloaded.</summary>
+    public static EpisodePackage? PackageAtHand(int episode)
+    {
+        var name = GetEpisodeBundleName(episode);
+        return cachedAssetbundle is { } held && held.name == name ? held
+            : EpisodePackageStore.IsBuiltIn(name) ? EpisodePackageStore.LoadBuiltIn(name) : EpisodePackageStore.LoadCached(name);
+    }
+
     public static string? CreateGameBackgroundForLevel()
     {
         if (HasInstance && Instance.episodePrefab != null) return Instance.CreateGameBackgroundTexture();
         int episode = PlayerDataManager.Instance.PlayingEpisodeNo;
-        var name = GetEpisodeBundleName(episode);
-        var package = cachedAssetbundle is { } held && held.name == name ? held
-            : EpisodePackageStore.IsBuiltIn(name) ? EpisodePackageStore.LoadBuiltIn(name) : EpisodePackageStore.LoadCached(name);
+        var package = PackageAtHand(episode);
         if (package == null) return null;
         var type = Enum.IsDefined(typeof(EpisodeDataType), package.dataType) ? (EpisodeDataType)package.dataType : EpisodeDataType.Normal;
         return textureGameBG = DrawGameBackground(package, EpisodePrefab.HalfWidthOf(type), i => GetSavedBuildIndex(episode, i));

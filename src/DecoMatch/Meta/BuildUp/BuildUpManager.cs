@@ -145,12 +145,15 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
     /// Percent of the room built. The clean-up entry is not a task, so a room of one prop besides it reads over that
     /// one prop, and a room with nothing besides it reads 100 once cleaned.
     /// </summary>
-    public int GetEpisodeProgress(int extra)
+    public int GetEpisodeProgress(int extra) => ProgressOf(dicUserEpisodeData, extra);
+
+    /// <summary>Percent built of a room whose props stand in <paramref name="states"/> (index → state).</summary>
+    public static int ProgressOf(IReadOnlyDictionary<int, int> states, int extra)
     {
-        int n = dicUserEpisodeData.Count;
-        int built = dicUserEpisodeData.Count(kv => kv.Value != 0 && kv.Key != 0);
-        int tasks = dicUserEpisodeData.Keys.Count(k => k != 0);
-        if (tasks == 0) return n == 0 ? 0 : (dicUserEpisodeData.GetValueOrDefault(0) != 0 ? 100 : 0);
+        int n = states.Count;
+        int built = states.Count(kv => kv.Value != 0 && kv.Key != 0);
+        int tasks = states.Keys.Count(k => k != 0);
+        if (tasks == 0) return n == 0 ? 0 : (states.GetValueOrDefault(0) != 0 ? 100 : 0);
         float p = (built + extra) / (float)tasks * 100f;
         return Math.Clamp((int)p, 0, 100);
     }
@@ -163,23 +166,31 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
     {
         ListActiveData.Clear();
         if (episodePrefab == null) return;
-        int inProgress = GetTaskProgress(Player.PlayingEpisodeNo);
-        var ordered = episodePrefab.GetSortedDataByBuildOrder();
+        SelectActiveTasks(episodePrefab.GetSortedDataByBuildOrder(), dicUserEpisodeData, GetTaskProgress(Player.PlayingEpisodeNo), ListActiveData);
+    }
+
+    /// <summary>
+    /// The tasks on offer: at most three props in build order, unbuilt with their prerequisites built, or the built
+    /// one still waiting for the task list; when none qualifies, the first unbuilt one.
+    /// </summary>
+    public static void SelectActiveTasks(IReadOnlyList<EpisodePrefabData> ordered, IReadOnlyDictionary<int, int> states, int inProgress,
+        List<EpisodePrefabData> into)
+    {
         int added = 0;
         foreach (var data in ordered)
         {
             int i = data.index;
             if (i == 0) continue;
-            if (added >= 3 || !dicUserEpisodeData.TryGetValue(i, out int state)) continue;
+            if (added >= 3 || !states.TryGetValue(i, out int state)) continue;
             if (state == 0)
             {
-                if (IsBlocked(data, inProgress) || ListActiveData.Contains(data)) continue;
-                ListActiveData.Add(data);
+                if (IsBlocked(data, states, inProgress) || into.Contains(data)) continue;
+                into.Add(data);
                 added++;
             }
             else if (i == inProgress)
             {
-                ListActiveData.Add(data);
+                into.Add(data);
                 added++;
             }
         }
@@ -187,22 +198,42 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
         foreach (var data in ordered)
         {
             int i = data.index;
-            if (i == 0 || i == inProgress || ListActiveData.Contains(data)) continue;
-            if (!dicUserEpisodeData.TryGetValue(i, out int state) || state != 0) continue;
-            if (i != 1 && GetEpisodeProgress(0) == 100) continue;
-            ListActiveData.Add(data);
+            if (i == 0 || i == inProgress || into.Contains(data)) continue;
+            if (!states.TryGetValue(i, out int state) || state != 0) continue;
+            if (i != 1 && ProgressOf(states, 0) == 100) continue;
+            into.Add(data);
             return;
         }
     }
 
-    private bool IsBlocked(EpisodePrefabData data, int inProgress)
+    private static bool IsBlocked(EpisodePrefabData data, IReadOnlyDictionary<int, int> states, int inProgress)
     {
         foreach (int p in data.table?.listPrecedBuildIndex ?? new List<int>())
         {
             if (p == inProgress) return true;
-            if (p > 0 && dicUserEpisodeData.TryGetValue(p, out int s) && s == 0) return true;
+            if (p > 0 && states.TryGetValue(p, out int s) && s == 0) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// A room's progress and tasks read from the store, without placing the room (the lobby's task badge); null
+    /// when its package is not at hand here (it has to be downloaded first).
+    /// </summary>
+    public static (int progress, List<EpisodePrefabData> tasks)? StoredTasks(int episode)
+    {
+        if (PackageAtHand(episode) is not { } package) return null;
+        var states = new Dictionary<int, int> { [0] = GetSavedBuildIndex(episode, 0) };
+        var props = new List<EpisodePrefabData>();
+        foreach (var prop in package.props)
+        {
+            if (prop.index == 0) continue;
+            props.Add(new EpisodePrefabData { index = prop.index, table = EpisodeSceneBuilder.Row(episode, prop) });
+            states[prop.index] = GetSavedBuildIndex(episode, prop.index);
+        }
+        var tasks = new List<EpisodePrefabData>();
+        SelectActiveTasks(props.OrderBy(d => d.table?.buildorder ?? 0).ToList(), states, GetTaskProgress(episode), tasks);
+        return (ProgressOf(states, 0), tasks);
     }
 
     public bool IsTaskDoRunAbled() => ListActiveData.Any(d => (d.table?.price ?? int.MaxValue) <= Player.SoftCoin);

@@ -66,12 +66,14 @@ public sealed class EpisodeListItem : Behaviour
                 LocalizingStringManager.Instance.SetFont(txtEpisodeName);
                 txtEpisodeName.text = row.GetLocalizedTitle() ?? "";
             }
-            if (BuildUpManager.HasInstance)
-                BuildUpManager.Instance.LoadEpisodeImage(s =>
-                {
-                    if (imgBackground != null && !imgBackground.IsDestroyed) imgBackground.sprite = s;
-                    if (imgBackgroundLock != null && !imgBackgroundLock.IsDestroyed) imgBackgroundLock.sprite = s;
-                }, episodeNo, DownloadEpisodeImageType.TitleImage);
+            void Show(string? s)
+            {
+                if (imgBackground != null && !imgBackground.IsDestroyed) imgBackground.sprite = s;
+                if (imgBackgroundLock != null && !imgBackgroundLock.IsDestroyed) imgBackgroundLock.sprite = s;
+            }
+            // On the lobby's page no room (and so no manager) may be open: the card fetches its picture itself.
+            if (BuildUpManager.HasInstance) BuildUpManager.Instance.LoadEpisodeImage(Show, episodeNo, DownloadEpisodeImageType.TitleImage);
+            else StartRoutine(BuildUpManager.DownloadOrCachingEpisodeImage(Show, episodeNo, DownloadEpisodeImageType.TitleImage));
         }
         ApplyState(comingSoonRule: false);
     }
@@ -95,7 +97,7 @@ public sealed class EpisodeListItem : Behaviour
             ButtonEnter?.gameObject.SetActive(cleared && n < p && n != 0);
             return;
         }
-        int progress = BuildUpManager.HasInstance ? BuildUpManager.Instance.GetEpisodeProgress(0) : 0;
+        int progress = BuildUpManager.HasInstance ? BuildUpManager.Instance.GetEpisodeProgress(0) : BuildUpManager.StoredTasks(p)?.progress ?? 0;
         objProgress?.SetActive(true);
         if (txtProgress != null) txtProgress.text = $"{progress}%";
         if (imgProgress != null)
@@ -129,7 +131,8 @@ public sealed class EpisodeListItem : Behaviour
         Utils.CrashReportLog("SelectEpisodeMenu : " + n);
         if (n == Player.PlayingEpisodeNo)
         {
-            PopupManager.Instance.Close();
+            if (GetComponentInParent<PopupEpisodeList>() is { IsLobby: true } page) page.enterPlaying?.Invoke();
+            else PopupManager.Instance.Close();
             return;
         }
         if (n > ServerDataTable.MAX_EPISODE)
@@ -138,14 +141,14 @@ public sealed class EpisodeListItem : Behaviour
             return;
         }
         if (!BuildUpManager.HasInstance) return;
-        StartRoutine(LookBack(n));
+        StartRoutine(LookBack(n, closeList: GetComponentInParent<PopupEpisodeList>() is not { IsLobby: true }));
     }
 
     // The finished room comes back for a look; the playing one returns after the show.
-    private static IEnumerator LookBack(int n)
+    private static IEnumerator LookBack(int n, bool closeList)
     {
         var m = BuildUpManager.Instance;
-        PopupManager.Instance.Close();
+        if (closeList) PopupManager.Instance.Close();
         m.StartRoutine(m.ReloadEpisodeBundle(n));
         yield return null;
         m.LookPrevEpisode();

@@ -171,6 +171,28 @@ public sealed class EpisodeRoomScreen : Behaviour
         PopupManager.Instance.Create(type)?.BaseOpen();
     }
 
+    /// <summary>Opens the task list once the room is placed and its opening story (if any) is over.</summary>
+    public void OpenTasksWhenReady() => StartRoutine(TasksWhenReady());
+
+    private System.Collections.IEnumerator TasksWhenReady()
+    {
+        const float limit = 15f;
+        float waited = 0f;
+        // The room places itself over a few frames, and a first visit opens its story just after.
+        for (int frames = 0; waited < limit; frames++, waited += GameTime.unscaledDeltaTime)
+        {
+            var m = manager;
+            if (m == null || IsNullOrDestroyed(m)) yield break;
+            if (frames >= 3 && m.episodePrefab != null && m.RunningEnding == null && PopupManager.Instance.ExceptionPopup())
+            {
+                OnPressTask();
+                yield break;
+            }
+            yield return null;
+        }
+        Log.Warning($"the room was not ready for its task list within {limit} s", BuildUpManager.Channel);
+    }
+
     public void OnPressEpisode()
     {
         if (!PopupManager.Instance.ExceptionPopup() || manager!.RunningEnding != null) return;

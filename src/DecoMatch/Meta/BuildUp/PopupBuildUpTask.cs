@@ -68,11 +68,14 @@ public sealed class PopupBuildUpTask : Popup
         CheckAcceptTask();
     }
 
+    /// <summary>The tutorial kind of the task list's own step.</summary>
+    public const int TaskListTutorial = 7;
+
     public void CheckTutorial()
     {
         int level = Player.CurrentLevelNo;
         var tutorials = TutorialManager.Instance;
-        isTutorial = tutorials.FindFirstItem(level, 0, 1) != null && Playing == 1 && Manager.GetEpisodeProgress(0) == 0;
+        isTutorial = tutorials.FindFirstItem(level, 0, TaskListTutorial, 1) != null && Playing == 1 && Manager.GetEpisodeProgress(0) == 0;
         if (isTutorial) StartRoutine(DelayTutorial(level));
     }
 
@@ -159,6 +162,7 @@ public sealed class PopupBuildUpTask : Popup
         if (isTutorial)
         {
             TutorialManager.Instance.QuitTutorialPopup();
+            TutorialManager.Instance.ReleaseTutorial();
             isTutorial = false;
         }
         var data = Manager.GetEpisodeItemOrNull(pressId);

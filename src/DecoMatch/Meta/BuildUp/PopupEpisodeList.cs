@@ -24,10 +24,25 @@ public sealed class PopupEpisodeList : Popup
 
     private bool _started;
 
+    /// <summary>The list as the lobby's episodes page: the same pager, without a close button, started at once.</summary>
+    public static PopupEpisodeList CreateLobbyTab(Transform parent)
+    {
+        var go = new GameObject("EpisodeListTab", parent);
+        RectTransform.Of(go).Stretch();
+        var list = go.AddComponent<PopupEpisodeList>();
+        list.IsLobby = true;
+        list.EnsureView();
+        list.Start();
+        return list;
+    }
+
+    /// <summary>What the playing room's Enter does on the lobby page, where there is no popup of the list to close.</summary>
+    public Action? enterPlaying;
+
     protected override void BuildView()
     {
         var card = PopupLook.Card(this, new Vector2(660, 900), "Rooms", out _);
-        PopupLook.CloseButton(this, card);
+        if (!IsLobby) PopupLook.CloseButton(this, card);
         var view = HudTemplates.Box("Pager", card.transform, new Vector2(0, -20), new Vector2(PageWidth, 760));
         var viewImg = HudTemplates.Img(view, SpriteNames.White, sliced: true);
         viewImg.color = new Color(1, 1, 1, 0.01f);
@@ -127,6 +142,8 @@ public sealed class PopupEpisodeList : Popup
 
     public override void OnEventClose()
     {
+        // A lobby page is never closed: it lives as long as the lobby.
+        if (IsLobby) return;
         PopupManager.Instance.ReturnOrigionCanvasScaler();
         base.OnEventClose();
     }

@@ -59,19 +59,39 @@ public sealed class SpriteMask : Behaviour
     /// The nearest live mask whose scope holds the renderer, or null: a mask on an ancestor, or on a child of
     /// an ancestor (a mask scopes its parent's subtree); a mask the renderer names itself comes first.
     /// </summary>
-    public static SpriteMask? For(Renderer r)
+    public static SpriteMask? For(Renderer r) => For(r, null);
+
+    /// <summary>
+    /// As <see cref="For(Renderer)"/>, remembering the answer for each ancestor in <paramref name="memo"/>: a
+    /// drawing pass asks for every piece, and the pieces of one board share their ancestors, whose children are many.
+    /// Valid while the tree and the masks stay as they are.
+    /// </summary>
+    public static SpriteMask? For(Renderer r, Dictionary<Transform, SpriteMask?>? memo)
     {
         if (r.mask != null && !r.mask.IsDestroyed) return r.mask.Usable ? r.mask : null;
-        for (var t = r.transform; t != null; t = t.parent)
+        var first = r.transform;
+        if (AtLevel(first) is { } m) return m;
+        return first.parent is { } p ? FromAncestor(p, memo) : null;
+    }
+
+    private static SpriteMask? FromAncestor(Transform t, Dictionary<Transform, SpriteMask?>? memo)
+    {
+        if (memo != null && memo.TryGetValue(t, out var known)) return known;
+        var found = AtLevel(t) ?? (t.parent is { } p ? FromAncestor(p, memo) : null);
+        if (memo != null) memo[t] = found;
+        return found;
+    }
+
+    // A usable mask on the object itself or on one of its children.
+    private static SpriteMask? AtLevel(Transform t)
+    {
+        var own = t.gameObject.GetComponent<SpriteMask>();
+        if (own != null && own.Usable) return own;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var own = t.gameObject.GetComponent<SpriteMask>();
-            if (own != null && own.Usable) return own;
-            var children = t.children;
-            for (int i = 0; i < children.Count; i++)
-            {
-                var m = children[i].gameObject.GetComponent<SpriteMask>();
-                if (m != null && m.Usable) return m;
-            }
+            var m = children[i].gameObject.GetComponent<SpriteMask>();
+            if (m != null && m.Usable) return m;
         }
         return null;
     }

@@ -1,0 +1,62 @@
+using static DecoMatch.Tests.Desktop.WindowSession;
+
+namespace DecoMatch.Tests.Desktop;
+
+/// <summary>
+/// The lobby's way into the home build-up in the real window, with real clicks: the task button's badge, the
+/// episodes tab's card of the playing room and its Enter into the room, and the task button opening the room's
+/// task list.
+/// </summary>
+[Collection(WindowFlowCollection.Name)]
+public class LobbyBuildUpSmokeTests
+{
+    // Window points (540 × 960): the Episodes tab (Home selected), the card's Enter, the room's Lobby button, the
+    // home page's Tasks button.
+    private static readonly (int x, int y) EpisodesTab = (45, 907), Enter = (270, 718), RoomLobby = (75, 213), Tasks = (270, 712);
+
+    private static bool Green((int r, int g, int b) c) => c.g > 150 && c.g > c.r + 40 && c.g > c.b + 40;
+    private static bool Red((int r, int g, int b) c) => c.r > 170 && c.r > c.g + 90 && c.r > c.b + 90;
+    private static bool Blue((int r, int g, int b) c) => c.b > 90 && c.b > c.r + 40;
+    private static bool Yellow((int r, int g, int b) c) => c.r > 200 && c.g > 150 && c.b < 90;
+    private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
+
+    [WindowFact]
+    public void The_lobby_shows_the_task_badge_the_episodes_tab_enters_the_room_and_the_task_button_opens_its_list()
+    {
+        if (DesktopProcess.Which("xdotool") == null)
+        {
+            Assert.False(DesktopProcess.InCi, "xdotool is missing (the CI installs it)");
+            return;
+        }
+        using var home = new TestHome();
+        var data = Path.Combine(home.Path, "data");
+        Directory.CreateDirectory(data);
+        // Two of the living room's props built, its opening seen, stars for every task, today's roulette taken.
+        var today = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            "{\"ints\":{\"SOFT_CCC\":2000,\"001-Started\":0,\"001-0\":1,\"001-1\":1,\"001-2\":1},\"floats\":{},"
+            + "\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\"" + today + "\"}}");
+        using var window = Start(home.Path, Path.Combine(home.Path, "lobby-buildup"), "--lobby");
+
+        // Home: the play button, and the task button's red badge (three tasks on offer, all affordable).
+        window.WaitFor("the home page with the task badge", p => Green(At(p, 0.3f, 0.49f)) && Red(At(p, 0.765f, 0.712f)));
+
+        window.Click(EpisodesTab.x, EpisodesTab.y);
+        // The playing room's card: its blueprint picture, 20% of its bar filled, the green Enter.
+        var list = window.WaitFor("the episodes tab", p => Cream(At(p, 0.185f, 0.666f)) && Green(At(p, 0.35f, 0.745f)));
+        Assert.True(Blue(At(list, 0.5f, 0.45f)), $"the room's picture {At(list, 0.5f, 0.45f)}");
+        Assert.True(Yellow(At(list, 0.25f, 0.693f)) && !Yellow(At(list, 0.6f, 0.693f)), $"the room's progress {At(list, 0.25f, 0.693f)} {At(list, 0.6f, 0.693f)}");
+
+        window.Click(Enter.x, Enter.y);
+        // The room: its Lobby button top left, no card in the middle.
+        window.WaitFor("the room from the card", p => Blue(At(p, 0.06f, 0.222f)) && !Cream(At(p, 0.185f, 0.666f)));
+
+        window.Click(RoomLobby.x, RoomLobby.y);
+        window.WaitFor("back on the home page", p => Green(At(p, 0.3f, 0.49f)));
+        window.Click(Tasks.x, Tasks.y);
+        // The room opens with its task list: the cream card and a green price button on each of three rows.
+        var tasks = window.WaitFor("the task list over the room", p => Cream(At(p, 0.12f, 0.3f)) && Green(At(p, 0.865f, 0.401f)));
+        Assert.True(Green(At(tasks, 0.865f, 0.51f)) && Green(At(tasks, 0.865f, 0.62f)), $"rows {At(tasks, 0.865f, 0.51f)} {At(tasks, 0.865f, 0.62f)}");
+        Assert.DoesNotContain("[Error]", window.Log);
+    }
+}
