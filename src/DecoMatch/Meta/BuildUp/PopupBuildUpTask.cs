@@ -158,7 +158,8 @@ public sealed class PopupBuildUpTask : Popup
 
     public void EventOnPressTask(int pressId)
     {
-        if (IsBuildUpEffectUsed) return;
+        // A list sliding away still passes under the finger: a press meant for the room must not buy a prop.
+        if (IsBuildUpEffectUsed || IsLeaving || !IsOpen) return;
         if (isTutorial)
         {
             TutorialManager.Instance.QuitTutorialPopup();

@@ -137,6 +137,26 @@ public class TaskListTests
     }
 
     [Fact]
+    public void A_press_on_a_row_of_a_list_sliding_away_buys_nothing()
+    {
+        using var room = new BuildUpRoom();
+        room.Place(1, new BuildUpRoom.Row(0), new BuildUpRoom.Row(1, 1, Price: 300), new BuildUpRoom.Row(2, 2, Price: 300));
+        room.Manager.UpdateUserEpisodeData(0, 1);
+        room.Manager.UpdateButtonObject();
+        PlayerDataManager.Instance.PlayingEpisodeNo = 1;
+        PlayerDataManager.Instance.SetSoftCoin(1000);
+        var tasks = OpenTasks(room);
+        tasks.OnEventClose();
+        room.Host.Step(1);
+        Assert.True(tasks.IsLeaving);
+        tasks.listTask[0].OnPressTaskButton();
+        room.Host.RunUntil(() => tasks.IsDestroyed, 10f, "the close");
+        room.Host.Step(60);
+        Assert.Equal(1000, PlayerDataManager.Instance.SoftCoin);
+        Assert.Equal(0, room.Manager.dicUserEpisodeData[1]);
+    }
+
+    [Fact]
     public void A_task_in_progress_shows_the_progress_without_it_first_and_the_close_button_waits_for_the_acceptance()
     {
         using var room = new BuildUpRoom();
