@@ -1,3 +1,5 @@
+using static DecoMatch.Tests.Desktop.Pixels;
+
 namespace DecoMatch.Tests.Desktop;
 
 /// <summary>
@@ -7,54 +9,40 @@ namespace DecoMatch.Tests.Desktop;
 [Collection(WindowFlowCollection.Name)]
 public class LevelBackgroundSmokeTests
 {
-    // Window points at 540 × 960: the lobby's "Level 1", the start card's Play.
+    // Window points at 540 × 960: the lobby's "Level 1", the start card's Play. Each press is made again until the
+    // window shows it taken: the lobby takes no input while it arrives.
     private const string Script = """
-        set -u
-        dotnet "$DLL" --size 540x960 --seed 1 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
-        PID=$!
-        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-        xdotool windowfocus "$WID"
-        N=0
-        shot() { N=$((N+1)); xdotool keydown F9; sleep 0.2; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
-        sleep 10
-        click 270 480; sleep 2.5; shot
-        click 270 615; sleep 14; shot
-        kill $PID
-        wait $PID 2>/dev/null
+        window "$SHOTS" --size 540x960 --seed 1
+        wait_for lobby 90
+        until_seen start click 270 480; shot
+        until_seen level click 270 615; shot
+        finish
         exit 0
         """;
+
+    private static int Sum((int r, int g, int b) c) => c.r + c.g + c.b;
+    private static bool Green((int r, int g, int b) c) => c.g > 150 && c.g > c.r + 40 && c.g > c.b + 40;
+    private static bool Navy((int r, int g, int b) c) => c.r < 100 && c.b > c.r + 40 && c.b > c.g + 40;
+    private static bool StartCard(Png p) => Mean(p, 200, 530, 340, 565) is var c && c.r > 225 && c.g > 210 && c.b > 170;
 
     [WindowFact]
     public void A_level_started_from_the_lobby_shows_the_home_behind_its_board()
     {
-        if (DesktopProcess.Which("xdotool") == null)
-        {
-            Assert.False(DesktopProcess.InCi, "xdotool is missing (the CI installs it)");
-            return;
-        }
+        if (DesktopProcess.NoXdotool()) return;
         using var home = new TestHome();
-        var shots = Path.Combine(home.Path, "shots");
-        Directory.CreateDirectory(shots);
-        var env = new Dictionary<string, string?> { ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots };
-        var file = Path.Combine(home.Path, "flow.sh");
-        File.WriteAllText(file, Script);
-        var xvfb = DesktopProcess.Which("xvfb-run");
-        var (code, stdout, stderr) = xvfb != null
-            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", file }, 120, env)
-            : DesktopProcess.Run("bash", new[] { file }, 120, env);
-        var log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
-        var pictures = new[] { "shot-1.png", "shot-2.png" }.Select(n => Path.Combine(shots, n)).ToArray();
-        Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots).Select(Path.GetFileName))}\n{log}");
-        Assert.DoesNotContain("Exception", log);
-        var keep = Environment.GetEnvironmentVariable("DECOMATCH_KEEP_SHOTS");
-        if (!string.IsNullOrEmpty(keep))
+        var checks = new Dictionary<string, Func<Png, bool>>
         {
-            Directory.CreateDirectory(keep);
-            foreach (var p in pictures) File.Copy(p, Path.Combine(keep, "background-" + Path.GetFileName(p)), true);
-        }
-        var (start, level) = (Png.Read(pictures[0]), Png.Read(pictures[1]));
+            // The lobby's green "Level 1" button.
+            ["lobby"] = p => Green(At(p, 0.215f, 0.5f)),
+            ["start"] = StartCard,
+            // The top panel's navy and the booster row are in, and the goal message has gone: the board is up (the
+            // curtain lifting over the goal message is bright where the boosters go, but not navy up top).
+            ["level"] = p => Navy(At(p, 0.1f, 0.13f)) && Sum(At(p, 0.33f, 0.94f)) > 600 && !Cream(At(p, 0.5f, 0.65f)) && !StartCard(p),
+        };
+        var flow = DesktopProcess.RunFlow("background", home.Path, Script, 240, checks);
+        var pictures = flow.Pictures(2);
+        Assert.DoesNotContain("Exception", flow.Log());
+        var (start, level) = (pictures[0], pictures[1]);
 
         // The click on "Level 1" opened its start card: cream in the card's middle.
         var card = Mean(start, 200, 530, 340, 565);

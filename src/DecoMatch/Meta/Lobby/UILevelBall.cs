@@ -5,8 +5,6 @@ using DecoMatch.Platform.UI;
 
 namespace DecoMatch.Meta.Lobby;
 
-public enum EpisodeItemTweenState { Opening = 0, Closing = 1, Open = 2, Close = 3 }
-
 /// <summary>One level on the lobby's path: cleared (with its stars), the next one to play, or still locked.</summary>
 public sealed class UILevelBall : Behaviour
 {
@@ -26,21 +24,30 @@ public sealed class UILevelBall : Behaviour
     {
         _ = doNotTween;
         Level = idx + 1;
-        var text = Level.ToString(CultureInfo.InvariantCulture);
-        gameObject.name = text;
-        if (Child("TextLevel")?.GetComponent<Label>() is { } label) label.text = text;
         int current = PlayerDataManager.Instance.CurrentLevelNo;
+        ShowLevel(transform, Level, current);
         bool cleared = Level < current, isCurrent = Level == current;
-        Child("Current")?.SetActive(isCurrent);
-        Child("Disabled")?.SetActive(!cleared && !isCurrent);
-        Child("Cleared")?.SetActive(cleared);
         StarAll?.SetActive(cleared);
-        Child("RewardBox")?.SetActive(false);
         if (ballImage != null) ballImage.sprite = LobbyArt.Ball(isCurrent ? 0 : cleared ? 1 : 2);
         int best = PlayerDataManager.Instance.dicPlayedLevelStarPoint.GetValueOrDefault(Level);
         for (int i = 0; i < stars.Count; i++)
             stars[i].sprite = i < best ? Platform.Rendering.SpriteNames.IconStar : Platform.Rendering.SpriteNames.IconStarEmpty;
     }
 
-    private GameObject? Child(string name) => transform.Find(name)?.gameObject;
+    /// <summary>
+    /// Names a ball by its level and shows its one mark: cleared below the current level, the current one, or not yet
+    /// open; the reward box stays hidden. Any ball with these children will do.
+    /// </summary>
+    public static void ShowLevel(Transform ball, int level, int current)
+    {
+        var text = level.ToString(CultureInfo.InvariantCulture);
+        ball.gameObject.name = text;
+        GameObject? Child(string name) => ball.Find(name)?.gameObject;
+        if (Child("TextLevel")?.GetComponent<Label>() is { } label) label.text = text;
+        bool cleared = level < current, isCurrent = level == current;
+        Child("Current")?.SetActive(isCurrent);
+        Child("Disabled")?.SetActive(!cleared && !isCurrent);
+        Child("Cleared")?.SetActive(cleared);
+        Child("RewardBox")?.SetActive(false);
+    }
 }
