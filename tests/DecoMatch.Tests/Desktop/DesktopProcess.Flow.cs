@@ -24,7 +24,7 @@ internal static partial class DesktopProcess
 {
     /// <summary>
     /// The shell functions every window flow drives the game with. `window DIR ARGS...` starts the game, its kept
-    /// pictures in DIR; `shot` keeps the next picture as DIR/shot-N.png; `click X Y`, `drag X1 Y1 X2 Y2` and `key NAME`
+    /// pictures in DIR; `shot` keeps the next picture as DIR/shot-N.png; `click X Y [BUTTON]`, `drag X1 Y1 X2 Y2` and `key NAME`
     /// are real input; `wait_for NAME [SECONDS]` takes pictures until the test's check NAME passes on one, and
     /// `until_seen NAME COMMAND...` also runs the command again while it does not (a press can land before the screen
     /// takes input); `finish` ends the game.
@@ -60,7 +60,7 @@ internal static partial class DesktopProcess
           return 1
         }
         shot() { grab || return 0; N=$((N+1)); mv "$PICTURE" "$RUN/shot-$N.png"; }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; }
+        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown "${3:-1}"; sleep 0.1; xdotool mouseup "${3:-1}"; }
         drag() {
           xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.1
           for s in 1 2 3 4 5 6 7 8; do xdotool mousemove --window "$WID" $(( $1 + ($3 - $1) * s / 8 )) $(( $2 + ($4 - $2) * s / 8 )); sleep 0.05; done

@@ -19,58 +19,41 @@ public class EditorSmokeTests
     // Level 506. Grid cells are 54 apart from (27, 214) for (0, 8). The save question's Yes (371, 601); in the
     // level, the settings' Leave level (270, 748).
     private const string Script = """
-        set -u
-        dotnet "$DLL" --editor --size 540x960 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
-        PID=$!
-        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-        xdotool windowfocus "$WID"
-        sleep 3
-        shot() {
-          want=$(( $(ls "$SHOTS" | grep -c png) + 1 ))
-          for try in 1 2 3 4; do
-            xdotool keydown F9; sleep 0.1; xdotool keyup F9
-            for i in $(seq 1 25); do [ "$(ls "$SHOTS" | grep -c png)" -ge "$want" ] && return 0; sleep 0.2; done
-          done
-        }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown "${3:-1}"; sleep 0.06; xdotool mouseup "${3:-1}"; sleep 0.8; }
-        drag() {
-          xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.1
-          for s in 1 2 3 4 5 6 7 8; do xdotool mousemove --window "$WID" $(( $1 + ($3 - $1) * s / 8 )) $(( $2 + ($4 - $2) * s / 8 )); sleep 0.05; done
-          sleep 0.2; xdotool mouseup 1; sleep 0.3
-        }
+        window "$SHOTS" --editor --size 540x960
+        # Each press is given time to land: the editor redraws its lists and panels after it.
+        tap() { click "$@"; sleep 0.8; }
+        slide() { drag "$@"; sleep 0.3; }
         type() { for k in "$@"; do xdotool key "$k"; sleep 0.15; done; }
-        click 47 32; sleep 4
-        click 266 32; shot; xdotool key Escape; sleep 0.5
+        wait_for editor 60
+        tap 47 32; sleep 4
+        tap 266 32; shot; xdotool key Escape; sleep 0.5
         # Level 7 has no guided first swap to hold the test play.
-        click 448 32; shot; click 170 298; sleep 1; shot
-        click 28 757; drag 108 376 270 376
-        click 236 702; click 406 757; click 216 484; click 162 376 3; shot
-        click 34 702; click 54 813; click 378 322; shot
-        click 159 813; shot; click 159 813
-        click 100 169; shot; click 145 298
-        click 253 169; shot; click 494 342
-        click 506 702; click 52 756; type BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace 4 3 2 1 Return
-        click 52 810; type BackSpace BackSpace BackSpace 5 Return; sleep 0.3; shot
-        click 371 702; click 201 756; shot; click 394 298; click 201 808; type BackSpace BackSpace BackSpace 2 Return; shot
-        click 439 702; click 23 839; click 158 839; shot
-        click 170 746; click 277 791; click 187 854; shot
-        click 282 746; shot
-        click 101 702; click 28 865; click 458 918; click 96 918; shot
-        click 236 702; click 136 865; click 134 918; shot
-        click 464 91; sleep 1; shot; click 358 267; click 464 91; sleep 1
-        click 41 65; sleep 1; click 371 601; sleep 4; shot
-        click 116 65; sleep 6; shot
-        xdotool key Escape; sleep 2; click 270 748; sleep 3; shot
-        sleep 1; kill $PID; wait $PID 2>/dev/null
-        if [ -n "${KEEP:-}" ]; then cp -r "$SHOTS" "$KEEP"; fi
+        tap 448 32; shot; tap 170 298; sleep 1; shot
+        tap 28 757; slide 108 376 270 376
+        tap 236 702; tap 406 757; tap 216 484; tap 162 376 3; shot
+        tap 34 702; tap 54 813; tap 378 322; shot
+        tap 159 813; shot; tap 159 813
+        tap 100 169; shot; tap 145 298
+        tap 253 169; shot; tap 494 342
+        tap 506 702; tap 52 756; type BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace 4 3 2 1 Return
+        tap 52 810; type BackSpace BackSpace BackSpace 5 Return; sleep 0.3; shot
+        tap 371 702; tap 201 756; shot; tap 394 298; tap 201 808; type BackSpace BackSpace BackSpace 2 Return; shot
+        tap 439 702; tap 23 839; tap 158 839; shot
+        tap 170 746; tap 277 791; tap 187 854; shot
+        tap 282 746; shot
+        tap 101 702; tap 28 865; tap 458 918; tap 96 918; shot
+        tap 236 702; tap 136 865; tap 134 918; shot
+        tap 464 91; sleep 1; shot; tap 358 267; tap 464 91; sleep 1
+        tap 41 65; sleep 1; tap 371 601; sleep 4; shot
+        tap 116 65; wait_for playing 60; shot
+        # The settings open only once the level takes input: asked again until the editor is back.
+        leave() { xdotool key Escape; sleep 2; tap 270 748; }
+        until_seen back leave; shot
+        finish
         exit 0
         """;
 
-    private static (int r, int g, int b) At(Png png, int x, int y)
-    {
-        int i = (y * png.Width + x) * 4;
-        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
-    }
+    private static (int r, int g, int b) At(Png png, int x, int y) => Pixels.Point(png, x, y);
 
     private static bool Red((int r, int g, int b) c) => c.r > 180 && c.r > c.g + 80 && c.r > c.b + 80;
     private static bool Blue((int r, int g, int b) c) => c.b > 150 && c.b > c.r + 60;
@@ -78,32 +61,24 @@ public class EditorSmokeTests
     [WindowFact]
     public void A_designer_loads_a_level_paints_it_saves_it_and_test_plays_it()
     {
-        if (DesktopProcess.Which("xdotool") == null)
-        {
-            Assert.False(DesktopProcess.InCi, "xdotool is missing (the CI installs it)");
-            return;
-        }
+        if (DesktopProcess.NoXdotool()) return;
         using var local = new LocalServer();
         var before = new MapBoardData(System.Text.Json.JsonSerializer.Deserialize<PacketGameMapData>(local.Server.Store.GetSubMaps("a", 7)[0]!.ToJsonString())!).dropBlockProb.ToArray();
         using var home = new TestHome();
-        var shots = Path.Combine(home.Path, "shots");
-        Directory.CreateDirectory(shots);
         var env = new Dictionary<string, string?>
         {
-            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots,
             ["DECOMATCH_MAP_PRIVATE_URL"] = local.Server.EditorUrl, ["DECOMATCH_MAP_TOOL_KEY"] = LocalServer.EditorKey,
-            ["KEEP"] = Environment.GetEnvironmentVariable("DECOMATCH_KEEP_SHOTS"),
         };
-        var script = Path.Combine(home.Path, "flow.sh");
-        File.WriteAllText(script, Script);
-        var xvfb = DesktopProcess.Which("xvfb-run");
-        var (code, stdout, stderr) = xvfb != null
-            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }, 240, env)
-            : DesktopProcess.Run("bash", new[] { script }, 240, env);
-        string log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
-        var pictures = Enumerable.Range(1, 20).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
-        Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots, "*.png"))}\n{log}");
+        var checks = new Dictionary<string, Func<Png, bool>>
+        {
+            ["editor"] = p => Blue(At(p, 13, 702)),
+            ["playing"] = p => !Blue(At(p, 13, 702)),
+            ["back"] = p => Blue(At(p, 13, 702)) && Red(At(p, 108, 370)),
+        };
+        var flow = DesktopProcess.RunFlow("editor", home.Path, Script, 300, checks, env);
+        string log = flow.Log();
+        var pictures = Enumerable.Range(1, 20).Select(i => flow.Picture("", i)).ToArray();
+        Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(flow.Shots, "*.png"))}\n{log}");
 
         var loaded = Png.Read(pictures[2]);
         var painted = Png.Read(pictures[3]);

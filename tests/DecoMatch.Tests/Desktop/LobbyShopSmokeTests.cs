@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using DecoMatch.Tests.Data.Net;
+using static DecoMatch.Tests.Desktop.Pixels;
 
 namespace DecoMatch.Tests.Desktop;
 
@@ -16,117 +17,59 @@ public class LobbyShopSmokeTests : IClassFixture<LocalServer>
 
     public LobbyShopSmokeTests(LocalServer server) => _server = server;
 
-    private const string Prelude = """
-        set -u
-        N=0
-        start() {
-          dotnet "$DLL" "$@" --size 540x960 --shots "$SHOTS" >>"$SHOTS/out.txt" 2>&1 &
-          PID=$!
-          WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-          xdotool windowfocus "$WID"
-        }
-        shot() { N=$((N+1)); for try in 1 2 3; do xdotool keydown F9; sleep 0.2; xdotool keyup F9; for _ in $(seq 50); do [ -f "$SHOTS/shot-$N.png" ] && return 0; sleep 0.1; done; done; }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; }
-        finish() { sleep 0.5; kill $PID; wait $PID 2>/dev/null; }
-        """;
-
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the starter pack's close and buy, the bar's heart,
     // the heart shop's buy, the pack's lobby icon, the store question's Buy, the shop tab, the first coin row's price.
-    private const string LobbyScript = Prelude + """
-
-        start --lobby --seed 3
+    // A press that buys is made once and then waited on; only presses that open something are made again.
+    private const string LobbyScript = """
+        window "$SHOTS" --lobby --seed 3 --size 540x960
         # The lobby's arrival is over and the pack it opens has slid in.
-        sleep 10; shot
-        click 496 153; sleep 1.5
-        click 90 32; sleep 2; shot
-        click 270 592; sleep 2.5; shot
-        click 480 235; sleep 2
-        click 330 703; sleep 2; shot
-        click 371 603; sleep 5; shot
-        click 135 907; sleep 2
-        click 424 742; sleep 2; click 371 603; sleep 3.5; shot
+        wait_for pack 90; shot
+        click 496 153; wait_for lobby
+        until_seen heart-shop click 90 32; shot
+        click 270 592; wait_for heart-shop-closed; shot
+        until_seen pack click 480 235
+        click 330 703; wait_for question; shot
+        click 371 603; wait_for lobby; shot
+        until_seen shop-tab click 135 907
+        click 424 742; wait_for question; click 371 603; wait_for tab-bought; shot
         finish
         exit 0
         """;
 
     // Level 1's guided swap: the lit chip and the one below it, clicked one after the other.
-    private const string TutorialScript = Prelude + """
-
-        start --level 1 --seed 7
-        sleep 14; shot
-        click 344 406; sleep 0.3; click 344 481; sleep 3; shot
+    private const string TutorialScript = """
+        window "$SHOTS" --level 1 --seed 7 --size 540x960
+        swap() { click 344 406; sleep 0.3; click 344 481; }
+        wait_for first-step 90; shot
+        until_seen second-step swap; shot
         finish
         exit 0
         """;
 
     // Level 7 (no guided swap holds its board): the hammer's button, then a chip in the board's middle.
-    private const string InfoScript = Prelude + """
-
-        start --level 7 --seed 1
-        sleep 22; shot
-        click 453 895; sleep 1.2; shot
-        click 270 470; sleep 4; shot
+    private const string InfoScript = """
+        window "$SHOTS" --level 7 --seed 1 --size 540x960
+        wait_for playing 90; shot
+        until_seen armed click 453 895; shot
+        click 270 470; wait_for struck; shot
         finish
         exit 0
         """;
 
-    private static (int r, int g, int b) At(Png png, int x, int y)
-    {
-        int i = (y * png.Width + x) * 4;
-        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
-    }
-
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(int r, int g, int b), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (test(At(png, x, y))) n++;
-        return n;
-    }
-
-    private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Green((int r, int g, int b) c) => c.g > 150 && c.r < 150 && c.b < 120;
     private static bool Pale((int r, int g, int b) c) => c.r > 160 && c.g > 150 && c.b > 120 && c.r - c.b < 60;
 
-    private (string shots, string log, string home) Run(TestHome home, string name, string script, string prefs)
+    private WindowFlowRun? Run(TestHome home, string name, string script, string prefs, IReadOnlyDictionary<string, Func<Png, bool>> checks)
     {
-        if (DesktopProcess.Which("xdotool") == null)
-        {
-            Assert.False(DesktopProcess.InCi, "xdotool is missing (the CI installs it)");
-            return ("", "", "");
-        }
-        var shots = Path.Combine(home.Path, "shots");
-        Directory.CreateDirectory(shots);
+        if (DesktopProcess.NoXdotool()) return null;
         Directory.CreateDirectory(Path.Combine(home.Path, "data"));
         File.WriteAllText(Path.Combine(home.Path, "data", "prefs.json"), prefs);
         var env = new Dictionary<string, string?>
         {
-            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots,
             ["DECOMATCH_GAME_SERVER_URL"] = _server.Server.BaseUrl, ["DECOMATCH_STORE_RECEIPT_KEY"] = LocalServer.ReceiptKey,
             ["DECOMATCH_AD_PROVIDER"] = "none",
         };
-        var file = Path.Combine(home.Path, "flow.sh");
-        File.WriteAllText(file, script);
-        var xvfb = DesktopProcess.Which("xvfb-run");
-        var (code, stdout, stderr) = xvfb != null
-            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", file }, 150, env)
-            : DesktopProcess.Run("bash", new[] { file }, 150, env);
-        var log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
-        if (Environment.GetEnvironmentVariable("DECOMATCH_KEEP_SHOTS") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(shots, "*.png")) File.Copy(f, Path.Combine(keep, name + "-" + Path.GetFileName(f)), true);
-        }
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
-        return (shots, log, home.Path);
-    }
-
-    private static Png[] Pictures(string shots, int count, string log)
-    {
-        var files = Enumerable.Range(1, count).Select(i => Path.Combine(shots, $"shot-{i}.png")).ToArray();
-        Assert.True(files.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots).Select(Path.GetFileName))}\n{log}");
-        return files.Select(Png.Read).ToArray();
+        return DesktopProcess.RunFlow(name, home.Path, script, 240, checks, env);
     }
 
     [WindowFact]
@@ -137,9 +80,22 @@ public class LobbyShopSmokeTests : IClassFixture<LocalServer>
         // Level 30 (the pack is on offer), three hearts, 1000 coins and no hammer.
         var prefs = "{\"ints\":{\"CCC\":1000,\"HeartCount\":3,\"LocalGid\":30,\"Booster_0\":0},\"floats\":{},"
             + "\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\"" + today + "\"}}";
-        var (shots, log, path) = Run(home, "lobby-shops", LobbyScript, prefs);
-        if (shots.Length == 0) return;
-        var (pack, heartShop, afterHearts, question, afterPack, tab) = Pictures(shots, 6, log) switch
+        // The store question is told from the pack by its Buy, from the shop tab by its card.
+        static bool Question(Png p) => Count(p, 300, 585, 440, 625, Green) > 2500 && Count(p, 60, 330, 90, 560, Cream) > 3000;
+        var checks = new Dictionary<string, Func<Png, bool>>
+        {
+            ["pack"] = p => Count(p, 250, 660, 420, 720, Green) > 4000 && Count(p, 45, 250, 70, 600, Cream) > 5000,
+            ["lobby"] = p => Count(p, 120, 440, 420, 500, Green) > 8000,
+            ["heart-shop"] = p => Count(p, 140, 570, 400, 612, Green) > 3000,
+            ["heart-shop-closed"] = p => Count(p, 140, 570, 400, 612, Green) < 500,
+            ["question"] = Question,
+            ["shop-tab"] = p => Count(p, 380, 170, 480, 220, Green) > 2000 && Count(p, 50, 780, 500, 830, c => c.b > 150 && c.r < 120) > 2000,
+            ["tab-bought"] = p => Count(p, 60, 330, 90, 560, Cream) < 500 && Count(p, 380, 170, 480, 220, Green) > 2000,
+        };
+        var flow = Run(home, "lobby-shops", LobbyScript, prefs, checks);
+        if (flow == null) return;
+        var (log, path) = (flow.Log(), home.Path);
+        var (pack, heartShop, afterHearts, question, afterPack, tab) = flow.Pictures(6) switch
         {
             var p => (p[0], p[1], p[2], p[3], p[4], p[5]),
         };
@@ -173,9 +129,15 @@ public class LobbyShopSmokeTests : IClassFixture<LocalServer>
     public void A_guided_level_shows_its_second_tutorial_step_after_the_guided_swap()
     {
         using var home = new TestHome();
-        var (shots, log, _) = Run(home, "tutorial", TutorialScript, "{\"ints\":{},\"floats\":{},\"strings\":{}}");
-        if (shots.Length == 0) return;
-        var pics = Pictures(shots, 2, log);
+        var checks = new Dictionary<string, Func<Png, bool>>
+        {
+            ["first-step"] = p => Count(p, 60, 700, 480, 800, Pale) > 15000,
+            ["second-step"] = p => Count(p, 60, 160, 480, 250, Pale) > 15000 && Count(p, 60, 700, 480, 740, Pale) < 3000,
+        };
+        var flow = Run(home, "tutorial", TutorialScript, "{\"ints\":{},\"floats\":{},\"strings\":{}}", checks);
+        if (flow == null) return;
+        var log = flow.Log();
+        var pics = flow.Pictures(2);
         var (first, second) = (pics[0], pics[1]);
         // Step one: the text box low over the board. Step two: the box high, over the board's top, and the low one gone.
         Assert.True(Count(first, 60, 700, 480, 800, Pale) > 15000, $"first step box: {Count(first, 60, 700, 480, 800, Pale)} pale pixels");
@@ -188,13 +150,21 @@ public class LobbyShopSmokeTests : IClassFixture<LocalServer>
     public void An_armed_hammer_shows_its_information_above_the_booster_row_until_it_strikes()
     {
         using var home = new TestHome();
-        var (shots, log, _) = Run(home, "info", InfoScript, "{\"ints\":{},\"floats\":{},\"strings\":{}}");
-        if (shots.Length == 0) return;
-        var pics = Pictures(shots, 3, log);
-        var (before, armed, after) = (pics[0], pics[1], pics[2]);
         // The strip's gold name over its dark band, between the board and the booster row; gone after the strike.
         static bool Band((int r, int g, int b) c) => c.r < 90 && c.g < 90 && c.b > 80 && c.b < 160;
         static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 170 && c.b < 120;
+        var checks = new Dictionary<string, Func<Png, bool>>
+        {
+            // The hammer's button bright: the level's opening is over and nothing lies over the booster row.
+            ["playing"] = p => Count(p, 420, 870, 490, 925, Cream) > 1200 && Count(p, 40, 765, 500, 830, Band) < 4000,
+            ["armed"] = p => Count(p, 40, 765, 500, 830, Band) > 12000 && Count(p, 240, 765, 360, 795, Gold) > 200,
+            ["struck"] = p => Count(p, 40, 765, 500, 830, Band) < 4000,
+        };
+        var flow = Run(home, "info", InfoScript, "{\"ints\":{},\"floats\":{},\"strings\":{}}", checks);
+        if (flow == null) return;
+        var log = flow.Log();
+        var pics = flow.Pictures(3);
+        var (before, armed, after) = (pics[0], pics[1], pics[2]);
         Assert.True(Count(armed, 40, 765, 500, 830, Band) > 12000, $"information strip: {Count(armed, 40, 765, 500, 830, Band)} band pixels");
         Assert.True(Count(armed, 240, 765, 360, 795, Gold) > 200, $"booster name: {Count(armed, 240, 765, 360, 795, Gold)} gold pixels");
         foreach (var (pic, name) in new[] { (before, "before"), (after, "after") })

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using DecoMatch.Tests.Data.Net;
+using static DecoMatch.Tests.Desktop.Pixels;
 
 namespace DecoMatch.Tests.Desktop;
 
@@ -16,50 +17,25 @@ public class ShopSmokeTests : IClassFixture<LocalServer>
 
     public ShopSmokeTests(LocalServer server) => _server = server;
 
-    // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the bar's add-coin button, the short page's first
-    // coin row's price, the store question's Buy, "More offers", the shop's close button, the bar's heart.
     // Window points (540 × 960, 0.75 of the 720 × 1280 canvas): the hammer button, the booster store's buy, the
     // coin shop's first short-page coin row price, the store question's Buy, "More offers", the coin shop's close.
+    // Presses that buy are made once and waited on; the hammer is pressed again until the level takes presses.
     private const string Script = """
-        set -u
-        dotnet "$DLL" --level 12 --size 540x960 --seed 7 --shots "$SHOTS" >"$SHOTS/out.txt" 2>&1 &
-        PID=$!
-        WID=$(xdotool search --sync --onlyvisible --name DecoMatch | head -1)
-        xdotool windowfocus "$WID"
-        N=0
-        shot() { N=$((N+1)); xdotool keydown F9; sleep 0.25; xdotool keyup F9; for _ in $(seq 100); do [ -f "$SHOTS/shot-$N.png" ] && break; sleep 0.1; done; }
-        click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
-        # Well after the goal message and the intro, when the boosters take presses.
-        sleep 16
-        click 451 890; sleep 2; shot
-        click 270 637; sleep 2.5; shot
-        click 424 405; sleep 1.5; shot
-        click 371 607; sleep 4; shot
-        click 270 660; sleep 2.5; shot
-        click 511 58; sleep 2.5; click 270 637; sleep 3; shot
-        kill $PID
-        wait $PID 2>/dev/null
+        window "$SHOTS" --level 12 --size 540x960 --seed 7
+        until_seen store click 451 890; shot
+        click 270 637; wait_for coin-shop; shot
+        click 424 405; wait_for question; shot
+        click 371 607; wait_for coins-arrived; shot
+        until_seen full-page click 270 660; shot
+        click 511 58; wait_for store; click 270 637; wait_for store-closed; shot
+        # The hammers fly to their button before they are counted and saved.
+        for _ in $(seq 150); do grep -Eq '"Booster_0": *3' "$DECOMATCH_HOME/data/prefs.json" && break; sleep 0.2; done
+        finish
         export DECOMATCH_HOME="$LEVEL_HOME"
         dotnet "$DLL" --level 1 --size 540x960 --seed 7 --screenshot "$SHOTS/level1.png" --after 9 >"$SHOTS/level.txt" 2>&1
         exit 0
         """;
 
-    private static (int r, int g, int b) At(Png png, int x, int y)
-    {
-        int i = (y * png.Width + x) * 4;
-        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
-    }
-
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(int r, int g, int b), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (test(At(png, x, y))) n++;
-        return n;
-    }
-
-    private static bool Cream((int r, int g, int b) c) => c.r > 225 && c.g > 210 && c.b > 170 && c.r - c.b < 70;
     private static bool Green((int r, int g, int b) c) => c.g > 150 && c.r < 150 && c.b < 120;
     private static bool Orange((int r, int g, int b) c) => c.r > 220 && c.g > 120 && c.g < 200 && c.b < 90;
     private static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 170 && c.b < 120;
@@ -67,31 +43,30 @@ public class ShopSmokeTests : IClassFixture<LocalServer>
     [WindowFact]
     public void The_booster_store_sends_to_the_coin_shop_a_coin_row_buys_through_the_desktop_store_and_a_guided_level_shows_its_step()
     {
-        if (DesktopProcess.Which("xdotool") == null)
-        {
-            Assert.False(DesktopProcess.InCi, "xdotool is missing (the CI installs it)");
-            return;
-        }
+        if (DesktopProcess.NoXdotool()) return;
         using var home = new TestHome();
         var shots = Path.Combine(home.Path, "shots");
-        Directory.CreateDirectory(shots);
         Directory.CreateDirectory(Path.Combine(home.Path, "data"));
         // No hammer left and too few coins for a pack: the store sends the player to the coin shop.
         File.WriteAllText(Path.Combine(home.Path, "data", "prefs.json"), "{\"ints\":{\"CCC\":100,\"Booster_0\":0},\"floats\":{},\"strings\":{}}");
         var env = new Dictionary<string, string?>
         {
-            ["DECOMATCH_HOME"] = home.Path, ["DLL"] = DesktopProcess.Program(), ["SHOTS"] = shots,
             ["LEVEL_HOME"] = Path.Combine(home.Path, "level"),
             ["DECOMATCH_GAME_SERVER_URL"] = _server.Server.BaseUrl, ["DECOMATCH_STORE_RECEIPT_KEY"] = LocalServer.ReceiptKey,
         };
-        var script = Path.Combine(home.Path, "flow.sh");
-        File.WriteAllText(script, Script);
-        var xvfb = DesktopProcess.Which("xvfb-run");
-        var (code, stdout, stderr) = xvfb != null
-            ? DesktopProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }, 180, env)
-            : DesktopProcess.Run("bash", new[] { script }, 180, env);
-        var log = File.Exists(Path.Combine(shots, "out.txt")) ? File.ReadAllText(Path.Combine(shots, "out.txt")) : "";
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}\n{log}");
+        static bool Store(Png p) => Count(p, 200, 610, 340, 660, Green) > 2500 && Count(p, 60, 400, 90, 560, Cream) > 3000;
+        static bool Question(Png p) => Count(p, 300, 585, 440, 625, Green) > 2500 && Count(p, 60, 330, 90, 560, Cream) > 3000;
+        var checks = new Dictionary<string, Func<Png, bool>>
+        {
+            ["store"] = Store,
+            ["coin-shop"] = p => Count(p, 30, 620, 60, 700, Cream) > 1500 && Count(p, 370, 380, 480, 430, Green) > 2500,
+            ["question"] = Question,
+            ["coins-arrived"] = p => !Question(p) && Count(p, 370, 380, 480, 430, Green) > 2500,
+            ["full-page"] = p => Count(p, 380, 590, 480, 640, Green) > 1200 && Count(p, 160, 635, 380, 685, Orange) < 500,
+            ["store-closed"] = p => !Store(p),
+        };
+        var flow = DesktopProcess.RunFlow("shops", home.Path, Script, 240, checks, env);
+        var log = flow.Log();
         var names = new[] { "shot-1", "shot-2", "shot-3", "shot-4", "shot-5", "shot-6", "level1" };
         var pictures = names.Select(n => Path.Combine(shots, n + ".png")).ToArray();
         Assert.True(pictures.All(File.Exists), $"pictures: {string.Join(", ", Directory.GetFiles(shots).Select(Path.GetFileName))}\n{log}");

@@ -11,20 +11,9 @@ namespace DecoMatch.Tests.Meta.Lobby;
 /// <summary>The lobby's side of the home build-up: the episodes tab, the task button and its badge, the tutorials.</summary>
 public sealed class LobbyBuildUpTests : IDisposable
 {
-    private readonly TestHome _home = new();
-    private readonly HeadlessHost _host;
+    private readonly OfflineLobby _lobby = new();
 
-    public LobbyBuildUpTests()
-    {
-        _host = new HeadlessHost(6, _home.Path);
-        GameSettings.Override(nameof(GameConfigValue.GameServerURL), "");
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _home.Dispose();
-    }
+    public void Dispose() => _lobby.Dispose();
 
     // A player at a level with stars, who has seen the living room's opening (so no story opens with the room).
     private SceneLobby Arrive(int level = 1, int stars = 2000, params (int prop, int state)[] built)
@@ -34,10 +23,7 @@ public sealed class LobbyBuildUpTests : IDisposable
         Prefs.SetInt("SOFT_CCC", stars);
         Prefs.SetInt(BuildUpManager.StartedKey(1), 0);
         foreach (var (prop, state) in built) Prefs.SetInt(BuildUpManager.PropKey(1, prop), state);
-        StartUp.Begin();
-        _host.RunUntil(() => StartUp.LobbyReady, 8f, "the lobby");
-        _host.Step(2);
-        return (SceneLobby)SceneControlManager.Instance.CurrentScene!;
+        return _lobby.Arrive();
     }
 
     private static (int prop, int state)[] Props(params int[] props) => props.Select(p => (p, 1)).ToArray();
@@ -55,8 +41,8 @@ public sealed class LobbyBuildUpTests : IDisposable
 
     private void OpenRoomAndWait()
     {
-        _host.RunUntil(() => EpisodeRoomScreen.Find() is { manager.episodePrefab: not null }, 5f, "the room");
-        _host.Step(3);
+        _lobby.Host.RunUntil(() => EpisodeRoomScreen.Find() is { manager.episodePrefab: not null }, 5f, "the room");
+        _lobby.Host.Step(3);
     }
 
     [Fact]
@@ -71,7 +57,7 @@ public sealed class LobbyBuildUpTests : IDisposable
         Assert.Equal(Enumerable.Range(1, ServerDataTable.MAX_EPISODE).Append(0), list.dicItems.Keys.OrderBy(k => k == 0 ? int.MaxValue : k));
 
         lobby.OnChangeBottom((int)UIBottomMenu.eUIBottomMenuType.Episode);
-        _host.Step(2);
+        _lobby.Host.Step(2);
         var playing = list.dicItems[1];
         // Two of the living room's ten props are built: no room is open, so the card reads the store.
         Assert.Equal("20%", playing.txtProgress!.text);
@@ -111,7 +97,7 @@ public sealed class LobbyBuildUpTests : IDisposable
         OpenRoomAndWait();
         Assert.True(BuildUpManager.Instance.PayAndBuild(1, 490, 1, asTask: false));
         room.Close();
-        _host.Step(2);
+        _lobby.Host.Step(2);
         // Ten stars left buy none of the tasks that remain.
         Assert.False(lobby.objAlertTask.activeSelf);
     }
@@ -143,9 +129,9 @@ public sealed class LobbyBuildUpTests : IDisposable
         var lobby = Arrive();
         lobby.OnPressTask();
         OpenRoomAndWait();
-        _host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupTask, 3f, "the task list");
+        _lobby.Host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupTask, 3f, "the task list");
         var tasks = (PopupBuildUpTask)PopupManager.Instance.CurrentPopup!;
-        _host.Step(2);
+        _lobby.Host.Step(2);
         Assert.Equal(BuildUpManager.Instance.ListActiveData.Select(d => d.index), tasks.listTask.Select(r => r.Id));
     }
 
@@ -158,7 +144,7 @@ public sealed class LobbyBuildUpTests : IDisposable
         Assert.True(lobby.objNewEpisodeAlert!.activeSelf);
         lobby.OnPressTask();
         OpenRoomAndWait();
-        _host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupEpisodeUnlock, 3f, "the next room's offer");
+        _lobby.Host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupEpisodeUnlock, 3f, "the next room's offer");
     }
 
     [Fact]
@@ -171,7 +157,7 @@ public sealed class LobbyBuildUpTests : IDisposable
             new PacketDataTutorial { id = 900, level = 2, step = 1, scene_type = 0, dc_type = PopupBuildUpTask.TaskListTutorial, local_key = "TUTORIAL_TASK", box_position = 2 },
         }, true);
         Assert.True(lobby.isPlayTutorial);
-        _host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupLiteTutorial, 2f, "the lobby's step");
+        _lobby.Host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupLiteTutorial, 2f, "the lobby's step");
         Assert.Equal((SceneLobby.TaskButtonTutorial, 10), (TutorialManager.Instance.CurrentTutorial!.dc_type, TutorialManager.Instance.CurrentTutorial.id));
         Assert.True(ActiveBelow(PopupManager.Instance.CurrentPopup!.transform, "Tutorial"), "the marker on the task button");
         // The play button waits while the step shows.
@@ -181,11 +167,11 @@ public sealed class LobbyBuildUpTests : IDisposable
         lobby.OnPressTask();
         Assert.False(lobby.isPlayTutorial);
         OpenRoomAndWait();
-        _host.RunUntil(() => PopupManager.Instance.OpenPopups.Any(p => p is PopupBuildUpTask), 3f, "the task list");
+        _lobby.Host.RunUntil(() => PopupManager.Instance.OpenPopups.Any(p => p is PopupBuildUpTask), 3f, "the task list");
         var tasks = PopupManager.Instance.OpenPopups.OfType<PopupBuildUpTask>().Single();
-        _host.Step(2);
+        _lobby.Host.Step(2);
         Assert.True(tasks.isTutorial);
-        _host.RunUntil(() => TutorialManager.Instance.CurrentTutorial?.id == 900, 2f, "the list's step");
+        _lobby.Host.RunUntil(() => TutorialManager.Instance.CurrentTutorial?.id == 900, 2f, "the list's step");
         // Closing waits for a task to be picked; the pick ends the step.
         tasks.OnEventClose();
         Assert.False(tasks.IsDestroyed);
@@ -204,7 +190,7 @@ public sealed class LobbyBuildUpTests : IDisposable
     public void The_lobby_shows_no_task_step_for_another_kind_of_step_without_stars_or_in_a_begun_room(int level, int stars, int builtProps)
     {
         var lobby = Arrive(level, stars, Props(Enumerable.Range(0, builtProps + 1).ToArray()));
-        _host.Step(30);
+        _lobby.Host.Step(30);
         Assert.False(lobby.isPlayTutorial);
         Assert.Null(TutorialManager.Instance.CurrentTutorial);
         Assert.DoesNotContain(PopupManager.Instance.OpenPopups, p => p is PopupLiteTutorial);
@@ -216,9 +202,9 @@ public sealed class LobbyBuildUpTests : IDisposable
         var lobby = Arrive(level: 2);
         lobby.OnPressTask();
         OpenRoomAndWait();
-        _host.RunUntil(() => PopupManager.Instance.OpenPopups.Any(p => p is PopupBuildUpTask), 3f, "the task list");
+        _lobby.Host.RunUntil(() => PopupManager.Instance.OpenPopups.Any(p => p is PopupBuildUpTask), 3f, "the task list");
         var tasks = PopupManager.Instance.OpenPopups.OfType<PopupBuildUpTask>().Single();
-        _host.Step(30);
+        _lobby.Host.Step(30);
         Assert.False(tasks.isTutorial);
         Assert.DoesNotContain(PopupManager.Instance.OpenPopups, p => p is PopupLiteTutorial);
     }

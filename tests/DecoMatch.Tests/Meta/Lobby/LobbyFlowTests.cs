@@ -11,28 +11,11 @@ namespace DecoMatch.Tests.Meta.Lobby;
 /// <summary>The lobby on arrival, its pager and its roulette, on the simulated clock, offline.</summary>
 public sealed class LobbyFlowTests : IDisposable
 {
-    private readonly TestHome _home = new();
-    private readonly HeadlessHost _host;
+    private readonly OfflineLobby _lobby = new();
 
-    public LobbyFlowTests()
-    {
-        _host = new HeadlessHost(6, _home.Path);
-        GameSettings.Override(nameof(GameConfigValue.GameServerURL), "");
-    }
+    public void Dispose() => _lobby.Dispose();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _home.Dispose();
-    }
-
-    private SceneLobby Arrive()
-    {
-        StartUp.Begin();
-        _host.RunUntil(() => StartUp.LobbyReady, 8f, "the lobby");
-        _host.Step(2);
-        return (SceneLobby)SceneControlManager.Instance.CurrentScene!;
-    }
+    private SceneLobby Arrive() => _lobby.Arrive();
 
     [Theory]
     [InlineData(false, false, PopupType.PopupNickName)]
@@ -52,9 +35,9 @@ public sealed class LobbyFlowTests : IDisposable
     public void A_forced_update_on_the_first_visit_opens_above_the_nickname_question()
     {
         StartUp.Begin();
-        _host.RunUntil(() => StartUp.InLobby, 8f, "the lobby");
+        _lobby.Host.RunUntil(() => StartUp.InLobby, 8f, "the lobby");
         PlayerDataManager.Instance.SetFourceUpdate(true);
-        _host.RunUntil(() => StartUp.LobbyReady, 8f, "the arrival");
+        _lobby.Host.RunUntil(() => StartUp.LobbyReady, 8f, "the arrival");
         Assert.Equal(new[] { PopupType.PopupNickName, PopupType.PopupForceUpdate }, PopupManager.Instance.OpenPopups.Select(p => p.popupType));
     }
 
@@ -116,10 +99,10 @@ public sealed class LobbyFlowTests : IDisposable
     {
         StartUp.Calm();
         StartUp.Begin();
-        _host.RunUntil(() => StartUp.InLobby, 8f, "the lobby");
+        _lobby.Host.RunUntil(() => StartUp.InLobby, 8f, "the lobby");
         PlayerDataManager.Instance.SetGameClearReward(0, 3);
         UIManager.holdOnUpdateSoftCoin = UIManager.holdOnUpdateCoin = true;
-        _host.RunUntil(() => StartUp.LobbyReady, 8f, "the arrival");
+        _lobby.Host.RunUntil(() => StartUp.LobbyReady, 8f, "the arrival");
         Assert.Equal(0, PlayerDataManager.Instance.RewardGameCLearSoftCoin);
         Assert.False(UIManager.holdOnUpdateSoftCoin);
         Assert.False(UIManager.holdOnUpdateCoin);
@@ -138,25 +121,25 @@ public sealed class LobbyFlowTests : IDisposable
         pager._isDragg = true;
         pager.currentPos = pager._panelList[2].transform.localPosition;
         row.anchoredPosition = new System.Numerics.Vector2(-2 * SceneLobby.PageWidth - 200, 0);
-        _host.Step(1);
+        _lobby.Host.Step(1);
         Assert.Equal(3, pager.CurrentPage);
         Assert.Equal(3, lobby.bottomMenu.SelectId);
         pager._isDragg = false;
-        _host.RunFor(1.5f);
+        _lobby.Host.RunFor(1.5f);
         Assert.InRange(row.anchoredPosition.X, -3 * SceneLobby.PageWidth - 2, -3 * SceneLobby.PageWidth + 2);
 
         // A short drag back stays on the page.
         pager._isDragg = true;
         pager.currentPos = pager._panelList[3].transform.localPosition;
         row.anchoredPosition = new System.Numerics.Vector2(-3 * SceneLobby.PageWidth + 120, 0);
-        _host.Step(1);
+        _lobby.Host.Step(1);
         Assert.Equal(3, pager.CurrentPage);
 
         row.anchoredPosition = new System.Numerics.Vector2(300, 0);
-        _host.Step(1);
+        _lobby.Host.Step(1);
         Assert.Equal(0f, row.anchoredPosition.X);
         row.anchoredPosition = new System.Numerics.Vector2(-9000, 0);
-        _host.Step(1);
+        _lobby.Host.Step(1);
         Assert.Equal(-4 * SceneLobby.PageWidth, row.anchoredPosition.X);
         pager._isDragg = false;
     }
@@ -170,18 +153,18 @@ public sealed class LobbyFlowTests : IDisposable
         var hit = DecoMatch.Platform.UI.EventSystem.RaycastUI(from);
         Assert.True(hit?.GetComponentInParent<ScrollManager>() != null, $"the swipe lands on {hit?.name}");
         Input.FeedPointerDown(from);
-        _host.Step(1);
+        _lobby.Host.Step(1);
         for (int s = 1; s <= 8; s++)
         {
             Input.FeedPointerMove(from - new System.Numerics.Vector2(DecoMatch.Platform.Rendering.Screen.width * 0.6f * s / 8, 0));
-            _host.Step(1);
+            _lobby.Host.Step(1);
         }
         Input.FeedPointerUp(from - new System.Numerics.Vector2(DecoMatch.Platform.Rendering.Screen.width * 0.6f, 0));
-        _host.RunFor(1f);
+        _lobby.Host.RunFor(1f);
         Assert.Equal(3, lobby.scManager!.CurrentPage);
         Input.FeedPointerMove(from);
         Input.FeedScroll(new System.Numerics.Vector2(0, -1));
-        _host.RunFor(1f);
+        _lobby.Host.RunFor(1f);
         Assert.Equal(4, lobby.scManager.CurrentPage);
         Assert.Equal(4, lobby.bottomMenu!.SelectId);
     }
@@ -214,7 +197,7 @@ public sealed class LobbyFlowTests : IDisposable
         var current = lobby.levelBalls.Single(b => b.Level == PlayerDataManager.Instance.CurrentLevelNo);
         PlayerDataManager.Instance.HeartCount = 0;
         current.GetComponent<UILevelBallButtonEvent>()!.GameStart();
-        _host.RunFor(1f);
+        _lobby.Host.RunFor(1f);
         Assert.Equal(SceneType.Lobby, SceneControlManager.Current);
     }
 
@@ -225,7 +208,7 @@ public sealed class LobbyFlowTests : IDisposable
         PlayerDataManager.Instance.SetCoin(coins);
         var popup = (PopupDailyBonus)PopupManager.Instance.Create(PopupType.PopupDailyBonus)!;
         popup.BaseOpen();
-        _host.Step(2);
+        _lobby.Host.Step(2);
         return popup;
     }
 
@@ -239,13 +222,13 @@ public sealed class LobbyFlowTests : IDisposable
         player.SetCoin(0);
         var popup = (PopupDailyBonus)PopupManager.Instance.Create(PopupType.PopupDailyBonus)!;
         popup.BaseOpen();
-        _host.Step(2);
+        _lobby.Host.Step(2);
         Assert.Equal(DailySpin.Mode.Free, popup.CurrentMode);
         popup.OnPressSpin();
         Assert.False(popup.enableButton);
         popup.OnEventClose();
         Assert.True(popup.IsOpen);
-        _host.RunUntil(() => popup.enableButton, 10f, "the spin's end");
+        _lobby.Host.RunUntil(() => popup.enableButton, 10f, "the spin's end");
         var slot = popup.itemDataFree[popup.selectedRewardItemDataIndex];
         Assert.True(slot.prob > 0);
         Assert.Equal(DailySpin.Mode.Ad, popup.CurrentMode);

@@ -13,21 +13,10 @@ namespace DecoMatch.Tests.Meta.Lobby;
 /// <summary>The season event as the lobby shows it (bar counter, coin picture, opening notice, shop) and the settings tab, offline.</summary>
 public sealed class LobbySeasonAndSettingsTests : IDisposable
 {
-    private readonly TestHome _home = new();
-    private readonly HeadlessHost _host;
+    private readonly OfflineLobby _lobby = new();
     private FakeTimeProvider? _clock;
 
-    public LobbySeasonAndSettingsTests()
-    {
-        _host = new HeadlessHost(6, _home.Path);
-        GameSettings.Override(nameof(GameConfigValue.GameServerURL), "");
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _home.Dispose();
-    }
+    public void Dispose() => _lobby.Dispose();
 
     private void ClockAt(int month, int day, int hour = 12)
     {
@@ -39,10 +28,7 @@ public sealed class LobbySeasonAndSettingsTests : IDisposable
     private SceneLobby Arrive()
     {
         StartUp.Calm();
-        StartUp.Begin();
-        _host.RunUntil(() => StartUp.LobbyReady, 8f, "the lobby");
-        _host.Step(3);
-        return (SceneLobby)SceneControlManager.Instance.CurrentScene!;
+        return _lobby.Arrive(3);
     }
 
     private static UICurrencyBar Bar => UIManager.Instance.CurrencyBar;
@@ -87,26 +73,26 @@ public sealed class LobbySeasonAndSettingsTests : IDisposable
         var alarm = Assert.IsType<PopupSeasonEventOpenAlarm>(PopupManager.Instance.CurrentPopup);
         Assert.Equal("7D 12H", alarm.TextRemainTime!.text);
         _clock!.Advance(TimeSpan.FromDays(7) + new TimeSpan(11, 59, 55));
-        _host.Step(2);
+        _lobby.Host.Step(2);
         Assert.Equal("00:00:05", alarm.TextRemainTime.text);
         alarm.OnEventClose();
-        _host.RunUntil(() => PopupManager.Instance.CurrentPopup == null, 3f, "the notice closing");
+        _lobby.Host.RunUntil(() => PopupManager.Instance.CurrentPopup == null, 3f, "the notice closing");
 
         // The next arrival of the same event greets without it (the week gone by took its roulette already).
         StartUp.Calm();
         lobby.CompleteReward();
-        _host.Step(2);
+        _lobby.Host.Step(2);
         Assert.Null(PopupManager.Instance.CurrentPopup);
 
         Bar.updateSeasonEventCoin!.OnPressButton();
-        _host.Step(2);
+        _lobby.Host.Step(2);
         var shop = Assert.IsType<PopupSeasonEventShop>(PopupManager.Instance.CurrentPopup);
         Assert.Equal("Pumpkins", shop.balance!.txtName!.text);
         // A second press over the open shop opens no second one.
         Bar.updateSeasonEventCoin.OnPressButton();
         Assert.Single(PopupManager.Instance.OpenPopups);
         shop.OnPressPackages();
-        _host.Step(2);
+        _lobby.Host.Step(2);
         Assert.IsType<PopupSeasonEventPackageShop>(PopupManager.Instance.CurrentPopup);
     }
 
@@ -122,10 +108,10 @@ public sealed class LobbySeasonAndSettingsTests : IDisposable
         PlayerDataManager.Instance.IncreaseSeasonEventCoin(100);
         GameTime.timeScale = 0f;
         counter.TweenTargetValue(100, 1f, 0f);
-        _host.RunFor(0.5f);
+        _lobby.Host.RunFor(0.5f);
         // An ease-in: an eighth of the way at half the time (an ease-out would be three quarters).
         Assert.InRange(counter.Shown, 8, 18);
-        _host.RunFor(0.6f);
+        _lobby.Host.RunFor(0.6f);
         Assert.Equal(100, counter.Shown);
         GameTime.timeScale = 1f;
     }
@@ -140,10 +126,10 @@ public sealed class LobbySeasonAndSettingsTests : IDisposable
         PlayerDataManager.Instance.RewardServerItem(ServerItemIndex.SeasonEventCoin, 5, DecoMatch.Services.AppEventManager.ItemEarnedBy.CS_Reward, -1, true);
         Assert.True(UIManager.holdOnUpdateSeasonEventCoin);
         ((PopupRewardItems)PopupManager.Instance.Create(PopupType.PopupRewardItems)!).Open(new[] { new RewardItemData(ServerItemIndex.SeasonEventCoin, 5) });
-        _host.RunFor(1f);
+        _lobby.Host.RunFor(1f);
         Assert.Equal("0", Bar.updateSeasonEventCoin!.text!.text);
         ((PopupRewardItems)PopupManager.Instance.CurrentPopup!).OnPressClaim();
-        _host.RunFor(3f);
+        _lobby.Host.RunFor(3f);
         Assert.False(UIManager.holdOnUpdateSeasonEventCoin);
         Assert.Equal("5", Bar.updateSeasonEventCoin.text.text);
     }
@@ -160,7 +146,7 @@ public sealed class LobbySeasonAndSettingsTests : IDisposable
     {
         var lobby = Arrive();
         lobby.OnChangeBottom((int)UIBottomMenu.eUIBottomMenuType.Setting);
-        _host.RunFor(1.5f);
+        _lobby.Host.RunFor(1.5f);
         Assert.Equal((int)UIBottomMenu.eUIBottomMenuType.Setting, lobby.CurrentPage);
         var page = lobby.scManager!._panelList[4].GetComponentInChildren<PopupSetting>()!;
         Assert.True(page.IsLobby);
@@ -177,19 +163,19 @@ public sealed class LobbySeasonAndSettingsTests : IDisposable
         Assert.Equal(0, Prefs.GetInt("SoundBGM", 1));
         PlayerDataManager.Instance.IsOnSoundEffect = false;
         lobby.OnChangeBottom((int)UIBottomMenu.eUIBottomMenuType.Home);
-        _host.RunFor(1.5f);
+        _lobby.Host.RunFor(1.5f);
         lobby.OnChangeBottom((int)UIBottomMenu.eUIBottomMenuType.Setting);
-        _host.RunFor(1.5f);
+        _lobby.Host.RunFor(1.5f);
         Assert.True(page.ToggleSoundEffectButton!.isOn);
 
         // Logging out from the tab redraws it; a popup that happens to be open stays.
         UIManager.Instance.socialLogin = new LoggedIn();
-        _host.Step(1);
+        _lobby.Host.Step(1);
         Assert.Equal("Log out", page.TextSocialButton!.text);
         PopupManager.Instance.Create(PopupType.PopupSeasonEventInfo)!.BaseOpen();
-        _host.Step(2);
+        _lobby.Host.Step(2);
         page.OnPressButtonFacebook();
-        _host.RunFor(1f);
+        _lobby.Host.RunFor(1f);
         Assert.Equal("Log in", page.TextSocialButton.text);
         Assert.Equal(PopupType.PopupSeasonEventInfo, PopupManager.Instance.CurrentPopupType);
     }
