@@ -20,8 +20,9 @@ public class PopupSceneSmokeTests
         wait_for level 90; shot
         until_seen settings back
         click 270 754; wait_for question; shot
-        click 270 619; wait_for settings
-        click 270 667; wait_for closed; shot
+        # The settings stay visible under the question: wait for the question to have gone before Resume.
+        click 270 619; wait_for settings-only
+        until_seen closed click 270 667; shot
         until_seen settings back
         click 270 754; wait_for question
         click 169 525; sleep 0.45; shot; shot; shot
@@ -53,6 +54,7 @@ public class PopupSceneSmokeTests
             ["settings"] = p => Cream(At(p, 0.15f, 0.3f)) && Red(At(p, 0.3f, 0.78f)),
             // The question's card with its green "Keep playing".
             ["question"] = p => Cream(At(p, 0.5f, 0.47f)) && Green(At(p, 0.3f, 0.64f)),
+            ["settings-only"] = p => Cream(At(p, 0.15f, 0.3f)) && Red(At(p, 0.3f, 0.78f)) && !(Cream(At(p, 0.5f, 0.47f)) && Green(At(p, 0.3f, 0.64f))),
             // Both cards gone and their dim with them.
             ["closed"] = p => !Cream(At(p, 0.5f, 0.47f)) && !Cream(At(p, 0.15f, 0.3f)) && Math.Abs(Sum(At(p, 0.33f, 0.94f)) - LevelBooster()) < 40,
             ["lobby"] = p => Green(At(p, 0.215f, 0.5f)),
