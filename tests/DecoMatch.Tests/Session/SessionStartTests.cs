@@ -84,6 +84,7 @@ public class SessionStartTests
     }
 }
 
+[LongRun]
 public class BuiltInLevelPlayTests
 {
     [Fact]

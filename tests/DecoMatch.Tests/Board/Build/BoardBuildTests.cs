@@ -290,6 +290,7 @@ public class BoardBuildTests : BoardTest
     }
 }
 
+[LongRun]
 public class BuiltInBoardTests : BoardTest
 {
     public static TheoryData<int> SetIds => new() { 0, 1 };
