@@ -9,7 +9,6 @@ namespace DecoMatch.Tests.Player;
 /// its levels one after another in that world. Nothing may throw, no routine may outlive its level, every pool must
 /// be idle again and every wait is bounded (a run that never ends fails with its set, level and seed).
 /// </summary>
-[LongRun]
 public abstract class SoakTests(int set, int seed)
 {
     // A class for each set and seed, so the soaks play side by side too (the tests of one class run one by one).

@@ -4,7 +4,6 @@ using DecoMatch.Player;
 namespace DecoMatch.Tests.Player;
 
 /// <summary>Every built-in level is won by the automated player with at least one of a few seeds.</summary>
-[LongRun]
 public abstract class WinnabilityTests(int set)
 {
     public const int Seeds = 6;

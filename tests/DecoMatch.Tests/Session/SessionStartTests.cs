@@ -84,7 +84,6 @@ public class SessionStartTests
     }
 }
 
-[LongRun]
 public class BuiltInLevelPlayTests
 {
     [Fact]

@@ -290,7 +290,6 @@ public class BoardBuildTests : BoardTest
     }
 }
 
-[LongRun]
 public class BuiltInBoardTests : BoardTest
 {
     public static TheoryData<int> SetIds => new() { 0, 1 };
