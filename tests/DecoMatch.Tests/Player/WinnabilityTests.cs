@@ -12,6 +12,8 @@ public abstract class WinnabilityTests(int set)
     public sealed class Set0() : WinnabilityTests(0);
     public sealed class Set1() : WinnabilityTests(1);
 
+    private static readonly int Workers = Math.Max(4, Environment.ProcessorCount / 2);
+
     /// <summary>Plays the level with seeds 1, 2, … until one wins; the last play tried.</summary>
     private static PlayReport LastTry(int set, int level)
     {
@@ -38,8 +40,9 @@ public abstract class WinnabilityTests(int set)
             levels = HeadlessPlay.Levels();
         }
         Assert.NotEmpty(levels);
-        // Every play has a world of its own, so the levels are played side by side on every core.
-        var lasts = TestThreads.Each(levels, Environment.ProcessorCount, level => LastTry(set, level));
+        // Every play has a world of its own, so the levels are played side by side: the two sets together take about
+        // the cores there are, no more, as the rest of the suite runs beside them.
+        var lasts = TestThreads.Each(levels, Workers, level => LastTry(set, level));
         var never = lasts.Where(last => last.Result != PlayResult.Won).Select(last => last.ToString()).ToList();
         Assert.True(never.Count == 0, $"not won with seeds 1..{Seeds}:\n{string.Join("\n", never)}");
     }
