@@ -33,16 +33,7 @@ public static partial class Utils
     // ---- routines ----
 
     /// <summary>Ends once the predicate has held, without a break, for more than <paramref name="delay"/> seconds of unscaled time.</summary>
-    public static IEnumerator WaitFor(Func<bool> predicate, float delay)
-    {
-        double held = 0;
-        // The small tolerance keeps a run that sums to exactly the delay from ending early on float rounding.
-        while (!(held > delay + 1e-6))
-        {
-            held = predicate() ? held + GameTime.unscaledDeltaTime : 0;
-            yield return null;
-        }
-    }
+    public static IEnumerator WaitFor(Func<bool> predicate, float delay) => Wait.Held(predicate, delay);
 
     /// <summary>For the given seconds, turns a flying object so its local up axis follows its direction of travel.</summary>
     public static IEnumerator LookAtTarget(GameObject objThrowItem, float throwFlyingTime)

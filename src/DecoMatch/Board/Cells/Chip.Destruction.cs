@@ -266,9 +266,7 @@ public partial class Chip
         var c = parentSlot.slot.transform.position;
         SetChipState(eChipState.OSCILLATE);
         var outPos = OutPoint(parentSlot.slot, c, dx, dy, reach);
-        var h = ChipTweens.MoveOutAndBack(this, outPos, 0.07f, 0.03f, c, 0.05f, 0.17f, () => SetChipState(eChipState.NORMAL));
-        // With no animation to run the nudge ends at once rather than leave the chip out of play.
-        if (h == null) SetChipState(eChipState.NORMAL);
+        ChipTweens.MoveOutAndBack(this, outPos, 0.07f, 0.03f, c, 0.05f, 0.17f, () => SetChipState(eChipState.NORMAL));
     }
 
     public virtual void SetMakeSideEffectReservationDelete(int distanceX, int distanceY)
