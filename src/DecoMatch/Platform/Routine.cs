@@ -15,13 +15,11 @@ public sealed class Routine
     private int _lastStepFrame = -1;
 
     public Behaviour? Owner { get; }
-    public RoutineScheduler Scheduler { get; }
     public bool IsDone { get; private set; }
     public string Name { get; }
 
-    internal Routine(RoutineScheduler scheduler, IEnumerator body, Behaviour? owner)
+    internal Routine(IEnumerator body, Behaviour? owner)
     {
-        Scheduler = scheduler;
         Owner = owner;
         Name = body.GetType().Name;
         _top = body;
@@ -117,7 +115,7 @@ public sealed class Routine
                     continue;
                 case Routine other:
                     if (other.IsDone) return true;
-                    _wait = new WaitRoutine(other);
+                    _wait = WaitRoutine.Take(other);
                     return true;
                 case WaitInstruction w:
                     w.Begin();

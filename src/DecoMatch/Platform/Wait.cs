@@ -33,7 +33,7 @@ public static class Wait
     public static WaitInstruction Frames(int count) => new WaitFrames(count);
 
     // Free waits of each kind, per thread (a world runs on one thread at a time); a few thousand are made per level.
-    private sealed class Pool<T> where T : class
+    internal sealed class Pool<T> where T : class
     {
         private const int Keep = 256;
         [ThreadStatic] private static Stack<T>? _free;
@@ -135,15 +135,31 @@ public static class Wait
 public abstract class ReusableSteps : IEnumerator
 {
     public abstract bool MoveNext();
-    public object? Current => null;
+    public virtual object? Current => null;
     public void Reset() => throw new NotSupportedException();
     internal abstract void Release();
 }
 
 /// <summary>Waits for another routine to end.</summary>
-internal sealed class WaitRoutine(Routine routine) : WaitInstruction
+internal sealed class WaitRoutine : WaitInstruction
 {
-    public override bool KeepWaiting => !routine.IsDone;
+    private Routine? _routine;
+
+    public static WaitRoutine Take(Routine routine)
+    {
+        var w = Wait.Pool<WaitRoutine>.Take() ?? new WaitRoutine();
+        w._routine = routine;
+        return w;
+    }
+
+    public override bool KeepWaiting => _routine is { IsDone: false };
+
+    internal override void Release()
+    {
+        if (_routine == null) return;
+        _routine = null;
+        Wait.Pool<WaitRoutine>.Give(this);
+    }
 }
 
 /// <summary>Lets game code yield a plain IEnumerator as a nested routine.</summary>
