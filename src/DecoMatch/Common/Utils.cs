@@ -194,15 +194,27 @@ public static partial class Utils
     /// <summary>Switches on every sprite of the object and all its descendants, inactive ones included.</summary>
     public static void EnableAllSpriteRenderer(GameObject? go)
     {
-        if (go == null) return;
-        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(true)) r.enabled = true;
+        if (go != null) SwitchSpriteRenderers(go, includeInactive: true, enabled: true);
     }
 
     /// <summary>Switches off the sprites of the object and its active descendants.</summary>
     public static void DisableAllSpriteRenderer(GameObject? go)
     {
-        if (go == null) return;
-        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(false)) r.enabled = false;
+        if (go != null) SwitchSpriteRenderers(go, includeInactive: false, enabled: false);
+    }
+
+    // Every chip switches its sprites when it is made and destroyed: one list per thread serves, taken while in use
+    // so a switch that leads to another gets a list of its own.
+    [ThreadStatic] private static List<SpriteRenderer>? t_renderers;
+
+    private static void SwitchSpriteRenderers(GameObject go, bool includeInactive, bool enabled)
+    {
+        var list = t_renderers ?? new List<SpriteRenderer>();
+        t_renderers = null;
+        go.GetComponentsInChildren(includeInactive, list);
+        for (int i = 0; i < list.Count; i++) list[i].enabled = enabled;
+        list.Clear();
+        t_renderers = list;
     }
 
     /// <summary>The point at t on the quadratic curve from start through control to target.</summary>
