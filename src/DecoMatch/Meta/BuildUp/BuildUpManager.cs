@@ -246,7 +246,7 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
 
     public string GetEpisodeTitleToString()
     {
-        var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(Player.PlayingEpisodeNo);
+        var row = EpisodeRow(Player.PlayingEpisodeNo);
         return row?.key is { Length: > 0 } key ? LocalizingStringManager.Instance.GetLangValue(key) : "Title";
     }
 
