@@ -128,6 +128,42 @@ public class BuildButtonTests
     }
 
     [Fact]
+    public void Choosing_a_look_slides_the_corner_controls_out_and_fades_the_rooms_interface_then_brings_both_back()
+    {
+        using var room = new BuildUpRoom();
+        room.Place(1, BuildUpRoom.Props(2));
+        var m = room.Manager;
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        RectTransform Corner(string name) => DecoMatch.LevelUi.HudTemplates.Box(name, canvas.transform, Vector2.Zero, new Vector2(10, 10));
+        m.AnchorTopLeft = Corner("TL");
+        m.AnchorTopRight = Corner("TR");
+        m.AnchorBottomLeft = Corner("BL");
+        m.AnchorBottomRight = Corner("BR");
+        m.AnchorBottomCenter = Corner("BC");
+        m.HideAllUIInSelectObjectTimeCanvasGroup = canvas.gameObject.AddComponent<CanvasGroup>();
+        var corners = new[] { m.AnchorTopLeft, m.AnchorTopRight, m.AnchorBottomLeft, m.AnchorBottomRight, m.AnchorBottomCenter };
+
+        m.HideAllUIInSelectObjectTime(true, false);
+        room.Host.RunFor(0.2f);
+        Assert.InRange(m.AnchorTopLeft.anchoredPosition.Y, 1f, 199f);
+        room.Host.RunFor(0.4f);
+        Assert.Equal(new[] { new Vector2(-200, 200), new Vector2(200, 200), new Vector2(-200, -200), new Vector2(200, -200), new Vector2(0, -200) },
+            corners.Select(c => c.anchoredPosition));
+        Assert.Equal(0f, m.HideAllUIInSelectObjectTimeCanvasGroup.alpha, 2);
+
+        m.HideAllUIInSelectObjectTime(false, false);
+        room.Host.RunFor(0.6f);
+        Assert.All(corners, c => Assert.Equal(Vector2.Zero, c.anchoredPosition));
+        Assert.Equal(1f, m.HideAllUIInSelectObjectTimeCanvasGroup.alpha, 2);
+
+        // An opened build button slides only the corners away; the interface stays.
+        m.HideAllUIInSelectObjectTime(true, true);
+        room.Host.RunFor(0.6f);
+        Assert.Equal(new Vector2(0, -200), m.AnchorBottomCenter.anchoredPosition);
+        Assert.Equal(1f, m.HideAllUIInSelectObjectTimeCanvasGroup.alpha, 2);
+    }
+
+    [Fact]
     public void The_back_key_closes_a_menu_except_during_the_tutorial()
     {
         using var room = new BuildUpRoom();
