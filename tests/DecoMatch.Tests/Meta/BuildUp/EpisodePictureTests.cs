@@ -147,4 +147,25 @@ public class EpisodePictureTests
         room.Host.RunFor(3.5f);
         Assert.Equal(12, net.Asked.Count(u => u.StartsWith(Pictures, StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Loading_the_same_built_in_room_twice_keeps_one_scene_one_package_and_one_set_of_portraits()
+    {
+        using var room = new BuildUpRoom();
+        var net = Canned();
+        int placed = 0;
+        room.Manager.EpisodePlaced += _ => placed++;
+        for (int i = 1; i <= 2; i++)
+        {
+            room.Manager.StartRoutine(room.Manager.ReloadEpisodeBundle(2));
+            room.Host.RunUntil(() => placed == i, 5f, "the kitchen");
+            room.Host.Step(2);
+        }
+        Assert.Single(room.Manager.GetComponentsInChildren<EpisodePrefab>(true));
+        Assert.Equal("ep-002", BuildUpManager.cachedAssetbundle?.name);
+        Assert.Equal(2, BuildUpManager.EpisodeNo);
+        Assert.StartsWith(SvgArt.Prefix, room.Manager.ImageClientChar);
+        // Built in: nothing was asked of the network.
+        Assert.Empty(net.Asked);
+    }
 }
