@@ -372,6 +372,25 @@ public class RailBoardTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loop_that_never_comes_back_to_its_start_is_walked_a_bounded_way_and_the_lock_released(bool loopsShort)
+    {
+        // The level check refuses such loops; here one is broken after the load: D leads back to B, or nowhere.
+        var rows = BlockerBoard.DeadWith((0, 6, "G"), (1, 6, "G"), (2, 6, "B"), (2, 5, "G"),
+            (3, 2, "R:RAIL42"), (4, 2, "Y:RAIL43"), (4, 3, "O:RAIL33"), (3, 3, "R:RAIL32"));
+        using var f = SessionFixture.Start(rows, moves: 5);
+        f.Cell(3, 3).railNextSlot = loopsShort ? f.Cell(4, 2) : null;
+        DecoMatch.Platform.Log.ClearRecent();
+        var r = f.Game.StartRoutine(f.Game.DoMoveRailBoard());
+        f.Host.RunUntil(() => r.IsDone, 10f, "the action ends");
+        Assert.Contains(DecoMatch.Platform.Log.Recent, e => e.Level == DecoMatch.Platform.LogLevel.Error && e.Message.Contains("rail"));
+        Assert.Equal(0, f.Game.animate);
+        Assert.True(f.Game.isPlaying);
+        Assert.False(f.Game.isLockDrop);
+    }
+
+    [Theory]
     [InlineData(1, -1, 0)]
     [InlineData(2, 1, 0)]
     [InlineData(7, 0, 1)]

@@ -159,13 +159,22 @@ public class BlockerHitTests
         Assert.True(friend.gameObject.IsDestroyed);
     }
 
-    [Fact]
-    public void A_fruit_box_that_leaves_frees_its_cell_before_it_goes_back_to_the_pool()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fruit_box_that_leaves_frees_its_cell_before_it_goes_back_to_the_pool(bool pooled)
     {
         using var host = new HeadlessHost(4);
         var board = BlockerBoard.Build(host, BlockerBoard.Dead);
-        var go = new GameObject("box");
-        var box = go.AddComponent<FruitsBox>();
+        const string template = "FruitsBoxForTest";
+        Templates.Register(template, () =>
+        {
+            var made = new GameObject(template);
+            made.AddComponent<FruitsBox>();
+            return made;
+        });
+        var go = pooled ? DecoMatch.Common.PoolManager.PoolGameBlocks.Spawn(template)! : new GameObject("box");
+        var box = pooled ? go.GetComponent<FruitsBox>()! : go.AddComponent<FruitsBox>();
         box.blockType = IBlockType.FruitsBox;
         var cell = board.GetSlot(2, 2)!;
         box.slot = cell;
@@ -176,6 +185,12 @@ public class BlockerHitTests
         Assert.Null(cell.block);
         Assert.Equal(IBlockType.None, board.boardData!.blocks[2, 2]);
         Assert.True(cell.gravity);
+        if (!pooled) return;
+        // Back in the pool, idle and out of the cell, ready for the next line.
+        Assert.Equal(1, DecoMatch.Common.PoolManager.PoolGameBlocks.IdleCount(template));
+        Assert.False(go.activeSelf);
+        Assert.NotSame(cell.transform, go.transform.parent);
+        Assert.Same(go, DecoMatch.Common.PoolManager.PoolGameBlocks.Spawn(template));
     }
 
     [Fact]
