@@ -29,15 +29,12 @@ public class ActingBlockerLevelTests
 
     private static IEnumerable<Slot> Cells(BoardManager board) => board.slots.Values;
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void In_play_the_levels_obstacles_act_between_turns(int set, int gid, string kind)
+    /// <summary>
+    /// Checks the started level holds the obstacle and gives a test, asked once a frame, that turns true once the
+    /// obstacle has acted.
+    /// </summary>
+    internal static Func<bool> Watch(BoardManager board, int gid, string kind)
     {
-        using var home = new TestHome();
-        using var host = new HeadlessHost(3);
-        HeadlessPlay.UseSet(set);
-        HeadlessPlay.Start(host, gid);
-        var board = BoardManager.main!;
         var crowsAt = board.listCrowBlock.Select(c => c.slot).ToHashSet();
         int jails = Cells(board).Count(s => s.block is { blockType: IBlockType.ChocolateJail });
         Assert.True(kind switch
@@ -47,12 +44,10 @@ public class ActingBlockerLevelTests
             "bag" => board.listPastryBag.Count > 0,
             "jam" => board.listCandyFactory.Count > 0,
             _ => board.listRailStartSlot.Count > 0,
-        }, $"level {gid} of set {set} has no {kind}");
+        }, $"level {gid} has no {kind}");
         var rails = Cells(board).Where(s => s.railNextSlot != null).ToList();
         var before = rails.ToDictionary(s => s, s => s.GetChip());
-        HeadlessPlay.AddPlayer();
-
-        bool Acted()
+        return () =>
         {
             switch (kind)
             {
@@ -66,7 +61,19 @@ public class ActingBlockerLevelTests
                 && before.All(kv => kv.Value == null || kv.Key.railNextSlot!.GetChip() == kv.Value);
             foreach (var s in rails) before[s] = s.GetChip();
             return shifted;
-        }
-        host.RunUntil(Acted, 240f, $"the {kind} of level {gid} acting");
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void In_play_the_levels_obstacles_act_between_turns(int set, int gid, string kind)
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(3);
+        HeadlessPlay.UseSet(set);
+        HeadlessPlay.Start(host, gid);
+        var acted = Watch(BoardManager.main!, gid, kind);
+        HeadlessPlay.AddPlayer();
+        host.RunUntil(acted, 240f, $"the {kind} of level {gid} of set {set} acting");
     }
 }
