@@ -163,6 +163,22 @@ public class ActingBlockerTests
         Assert.DoesNotContain(crow, f.Board.listCrowBlock);
     }
 
+    [Theory]
+    [InlineData("O4", CollectBlockType.Crow)]
+    [InlineData("O7", CollectBlockType.MagicalCrow)]
+    public void A_removed_crow_flies_to_its_own_goal(string token, CollectBlockType goal)
+    {
+        using var f = SessionFixture.Start(With((6, 2, token)), collect: token + ":1", moves: 5);
+        var crow = Assert.IsAssignableFrom<Crow>(f.Board.GetBlock(6, 2));
+        Assert.Equal(1, f.Game.countOfEachTargetCount[(int)goal]);
+        Hit(f, 6, 2);
+        // Pending at once; counted when the flight lands.
+        Assert.Equal(0, f.Game.countOfEachTargetCountPreValue[(int)goal]);
+        f.Host.RunUntil(() => f.Game.countOfEachTargetCount[(int)goal] == 0, 10f, "the crow lands on its goal");
+        Assert.Null(f.Cell(6, 2).block);
+        Assert.DoesNotContain(crow, f.Board.listCrowBlock);
+    }
+
     [Fact]
     public void A_magical_crow_steals_a_special_next_to_it_and_stays()
     {
