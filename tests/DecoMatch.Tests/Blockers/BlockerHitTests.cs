@@ -159,6 +159,37 @@ public class BlockerHitTests
         Assert.True(friend.gameObject.IsDestroyed);
     }
 
+    [Fact]
+    public void A_connection_piece_clears_the_rock_candy_under_it_and_its_rescue_flies_it_off_once()
+    {
+        using var f = DecoMatch.Tests.Session.SessionFixture.Start(
+            BlockerBoard.DeadWith((0, 6, "G"), (1, 6, "G"), (2, 6, "B"), (2, 5, "G"), (4, 4, "R:B1")), collect: "N1:30", moves: 5);
+        var cell = f.Cell(4, 4);
+        Assert.True(cell.IsExistRockCandy());
+        int rockGoal = f.Game.countOfEachTargetCount[(int)CollectBlockType.RockCandy];
+        var piece = new GameObject("connection").AddComponent<ConnectionObj>();
+        piece.transform.position = cell.transform.position;
+        cell.SetBlock(piece);
+        piece.slot = cell;
+        piece.Initialize();
+        Assert.False(cell.IsExistRockCandy());
+        Assert.Equal(rockGoal, f.Game.countOfEachTargetCount[(int)CollectBlockType.RockCandy]);
+        Assert.False(cell.gravity);
+        f.Board.BlockCrush(4, 4, false, -1, -1, false, 0f, 0.5f);
+        Assert.False(piece.destroying);
+
+        int flights = f.Game.throwingCollectItemCount;
+        piece.Rescue();
+        Assert.True(piece.destroying);
+        Assert.Null(cell.block);
+        Assert.True(cell.gravity);
+        piece.Rescue();
+        Assert.Equal(flights + 1, f.Game.throwingCollectItemCount);
+        // The piece itself is what flies off; it is gone when its flight ends.
+        f.Host.RunUntil(() => piece.gameObject.IsDestroyed, 3f, "the piece's flight ends");
+        Assert.Equal(flights, f.Game.throwingCollectItemCount);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
