@@ -334,6 +334,14 @@ public class ActingBlockerTests
         Assert.Contains("jam ", first);
     }
 
+    /// <summary>The round's choices come from the game's seed: other seeds choose otherwise.</summary>
+    [Fact]
+    public void Other_seeds_give_other_rounds()
+    {
+        var rounds = new[] { 1, 2, 3, 4 }.Select(OneRound).ToList();
+        Assert.True(rounds.Distinct().Count() > 1, string.Join("\n", rounds));
+    }
+
     [Fact]
     public void Two_turn_ends_close_together_run_their_phases_one_after_the_other()
     {
