@@ -292,6 +292,35 @@ public class ActingBlockerTests
     }
 
     [Fact]
+    public void The_jam_step_ends_only_when_every_jar_set_off_in_the_move_has_spread()
+    {
+        // A red jar and a blue one, both filled during the move.
+        using var f = SessionFixture.Start(With((6, 2, "O3.1"), (4, 7, "O3.5")), moves: 5);
+        var red = Assert.IsType<CandyFactory>(f.Board.GetBlock(6, 2));
+        var blue = Assert.IsType<CandyFactory>(f.Board.GetBlock(4, 7));
+        Assert.Equal(4, blue.SpewCandyID);
+        for (int i = 0; i < 3; i++)
+        {
+            Hit(f, 6, 2);
+            Hit(f, 4, 7);
+        }
+        var r = f.Game.StartRoutine(f.Game.DoBombCandyFactory());
+        bool endedEarly = false;
+        for (int i = 0; i < 1200 && !r.IsDone; i++)
+        {
+            f.Host.Step(1);
+            if (r.IsDone && !(red.completeBombCandyFactory && blue.completeBombCandyFactory)) endedEarly = true;
+        }
+        Assert.True(r.IsDone);
+        Assert.False(endedEarly);
+        Assert.Equal(3, red.listObjDropEffect.Count);
+        Assert.Equal(3, blue.listObjDropEffect.Count);
+        Assert.Equal(0, f.Game.SpewingCandyFactoryCount);
+        Assert.True(f.Game.completeBombCandyFactory);
+        Assert.False(f.Game.canBombCandyFactory);
+    }
+
+    [Fact]
     public void A_hammer_sets_a_factory_off_with_six_drops()
     {
         using var f = SessionFixture.Start(With((6, 2, "O3.1")), moves: 5);
