@@ -147,7 +147,6 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
         PlaceBlockerUnder(popup);
     }
 
-    /// <summary>Closes the current popup: it goes at once, and the one beneath it opens again with its own blocking.</summary>
     /// <summary>
     /// Opens the coin shop with its close action. In a level with the starter pack on offer the pack comes first,
     /// and the coin shop when it closes.
@@ -178,6 +177,7 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
         return shop;
     }
 
+    /// <summary>Closes the current popup: it goes at once, and the one beneath it opens again with its own blocking.</summary>
     public void Close()
     {
         var current = CurrentPopup;
