@@ -237,3 +237,31 @@ public class RatingPopupTests
         }
     }
 }
+
+public sealed class NickNameServerTests : IClassFixture<DecoMatch.Tests.Data.Net.LocalServer>
+{
+    private readonly DecoMatch.Tests.Data.Net.LocalServer _local;
+
+    public NickNameServerTests(DecoMatch.Tests.Data.Net.LocalServer local) => _local = local;
+
+    [Fact]
+    public void The_chosen_name_goes_to_the_game_server_and_the_name_it_stored_is_kept()
+    {
+        using var w = new DecoMatch.Tests.Data.Net.NetWorld(_local);
+        PlayerDataManager.Instance.LoadIfNeeded();
+        int uid = w.Login();
+        var popup = (PopupNickName)PopupManager.Instance.Create(PopupType.PopupNickName)!;
+        popup.BaseOpen();
+        w.Host.RunFor(0.6f);
+        popup.SetTypedName("Sunny Baker");
+        popup.OnPressOk();
+        Assert.True(UIManager.Instance.IsModalLoading);
+        w.StepUntil(() => !UIManager.Instance.IsModalLoading, "the nickname's reply");
+        w.Host.RunFor(0.5f);
+
+        Assert.Equal("Sunny Baker", PlayerDataManager.Instance.NickName);
+        Assert.False(popup.IsOpen);
+        var sent = DecoMatch.Tests.Data.Net.NetWorld.AfterEnvelope(w.ReceivedFor("user/set_user_nickname").Single());
+        Assert.Equal(new[] { ("uid", uid.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("nickname", "Sunny Baker") }, sent);
+    }
+}
