@@ -122,6 +122,7 @@ public sealed class FacebookManager : MonoSingleton<FacebookManager>
                 HideLoading();
                 return;
             }
+            HideLoading();
             IsLogin = Sdk.IsLoggedIn;
             if (!IsLogin) return;
             AppEventManager.Instance.startTimeAfterLogin = PlayerClock.UtcSecondsNow;
@@ -453,8 +454,11 @@ public sealed class FacebookManager : MonoSingleton<FacebookManager>
         catch (JsonException) { return null; }
     }
 
-    // The shell's loading cover is not built yet; the settings page that shows it hides it again.
-    private static void HideLoading() { }
+    // The wait overlay the settings put up for a login goes when the login has its answer.
+    private static void HideLoading()
+    {
+        if (UIManager.HasInstance) UIManager.Instance.HideLoading();
+    }
 
     private static void ShowLoginFailed()
     {

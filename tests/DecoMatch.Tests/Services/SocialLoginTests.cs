@@ -29,6 +29,34 @@ public sealed class SocialLoginTests : IClassFixture<LocalServer>
         public void Show(byte[] image) { Shown = image; Shows++; }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_settings_login_button_logs_in_through_the_social_manager_and_takes_its_wait_down_on_any_answer(bool serverAnswers)
+    {
+        using var w = World();
+        if (!serverAnswers) GameSettings.Override(GuestSocialLogin.UrlSetting, "http://127.0.0.1:9/social/");
+        PlayerDataManager.Instance.LoadIfNeeded();
+        var ui = DecoMatch.Shell.UIManager.Instance;
+        ui.socialLogin = new SettingsSocialLogin();
+        var settings = (DecoMatch.Shell.PopupSetting)DecoMatch.Shell.PopupManager.Instance.Create(DecoMatch.Shell.PopupType.PopupSetting)!;
+        settings.Open(DecoMatch.Shell.UIOptionButton.OptionMenuType.Lobby);
+        w.Host.RunFor(0.6f);
+
+        settings.OnPressButtonFacebook();
+        w.StepUntil(() => !ui.IsModalLoading, "the wait to end");
+        var fb = FacebookManager.Instance;
+        Assert.Equal(serverAnswers, fb.IsLogin);
+        Assert.Equal(AppEventManager.FacebookLoginFromWhere.Option_Popup, AppEventManager.m_TempBox.fbLoginWhere);
+        if (!serverAnswers) return;
+        settings.OnRefresh();
+        Assert.Equal("Log out", settings.TextSocialButton!.text);
+        settings.OnPressButtonFacebook();
+        w.Host.RunFor(0.5f);
+        Assert.False(fb.IsLogin);
+        Assert.False(settings.IsOpen);
+    }
+
     /// <summary>Logs this world's device in, as the settings page's button does, and waits for the names.</summary>
     private static FacebookManager LogIn(NetWorld w, string nick)
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
+using DecoMatch.Services;
 using DecoMatch.Shell;
 
 namespace DecoMatch.Meta;
@@ -332,6 +333,7 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
         if (PopupManager.Instance.Create(PopupType.PopupRating) is PopupRating rating)
         {
             rating.IsTypeA = typeA.Value;
+            rating.sendRatingEvent = AppEventManager.Instance.SendAppEventRating;
             rating.BaseOpen();
         }
     }

@@ -168,3 +168,29 @@ public class EpisodeEndTests
         Assert.False(EnableEpisodeCollect.IsEnable(CollectBlockType.Max, 3));
     }
 }
+
+public class RatingPromptTests
+{
+    [Theory]
+    [InlineData(2, 0, true)]
+    [InlineData(3, 0, false)]
+    [InlineData(3, 1, null)]
+    [InlineData(5, 0, null)]
+    public void After_the_second_episode_the_rating_question_opens_and_closing_it_reports_the_rating_event(int episode, int rated, bool? typeA)
+    {
+        using var room = new BuildUpRoom();
+        var player = PlayerDataManager.Instance;
+        player.PlayingEpisodeNo = episode;
+        player.SetRating(rated);
+        DecoMatch.Services.AppEventManager.Instance.Sdk.Activate();
+        Log.ClearRecent();
+        room.Manager.CheckNextScope();
+        var rating = PopupManager.Instance.CurrentPopup as PopupRating;
+        Assert.Equal(typeA, rating?.IsTypeA);
+        if (rating == null) return;
+        room.Host.RunFor(0.6f);
+        rating.OnEventClose();
+        room.Host.RunFor(0.5f);
+        Assert.Equal(["RATING_POPUP"], AnalyticsLine.All().Select(e => e.Name));
+    }
+}
