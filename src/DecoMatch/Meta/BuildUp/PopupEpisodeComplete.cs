@@ -41,7 +41,7 @@ public sealed class PopupEpisodeComplete : Popup
         AppEventManager.m_TempBox.ResetContinousBuildCount();
         AppEventManager.Instance.SendAppEventEpisodeFinish();
         int episode = BuildUpManager.EpisodeNo;
-        var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(episode);
+        var row = BuildUpManager.EpisodeRow(episode);
         NetRequestBuildUpComplete.Request(CallbackSaveComplete, row?.episode_bundle_id ?? episode);
         if (row != null)
         {

@@ -114,6 +114,19 @@ public class EpisodeEndTests
     }
 
     [Fact]
+    public void A_card_shows_its_own_episodes_title_when_the_row_names_another_package()
+    {
+        using var room = new BuildUpRoom();
+        room.Place(2, BuildUpRoom.Props(3));
+        var table = ServerDataTable.Instance;
+        table.m_dicTableEpisode[10001] = new PacketDataSpecEpisode { episode = 10001, episode_bundle_id = 101, title = "Spring fair" };
+        table.m_dicTableEpisode[101] = new PacketDataSpecEpisode { episode = 101, episode_bundle_id = 10001, title = "Wrong room" };
+        var item = EpisodeListItem.Create(new GameObject("List").transform, System.Numerics.Vector2.Zero);
+        item.SetItem(10001);
+        Assert.Equal("Spring fair", item.txtEpisodeName!.text);
+    }
+
+    [Fact]
     public void The_list_has_a_card_per_regular_episode_a_coming_soon_card_last_and_starts_at_the_playing_one()
     {
         using var room = new BuildUpRoom().Load(2);
