@@ -277,7 +277,7 @@ public sealed class IAPManager : MonoSingleton<IAPManager>, IIAPStoreListener
         var price = p.localizedPrice.ToString(CultureInfo.InvariantCulture);
         IAPAnalytics.Attribution(p, price);
         AdNetworkManager.Instance.ResetAdTime();
-        IAPAnalytics.ReportInAppPurchase(purchase.transactionID, productIds[index], p.isoCurrencyCode, price);
+        CAppEvent.ReportInAppPurchase(purchase.transactionID, productIds[index], p.isoCurrencyCode, price, purchase.receipt);
     }
 
     public void OnPurchaseFailed(IAPStoreProduct? product, IAPFailureReason reason)
@@ -309,6 +309,6 @@ public sealed class IAPManager : MonoSingleton<IAPManager>, IIAPStoreListener
 
     // ---- analytics ----
 
-    public void SendAppEventPurchased(IAPAnalytics.PurchaseTypeOfPopup purchaseTypeOfPopup, StoreProductType storeProductType, int userCoinBefore, int getCoin) =>
+    public void SendAppEventPurchased(AppEventManager.PurchaseTypeOfPopup purchaseTypeOfPopup, StoreProductType storeProductType, int userCoinBefore, int getCoin) =>
         IAPAnalytics.Purchased(this, purchaseTypeOfPopup, storeProductType, userCoinBefore, getCoin);
 }

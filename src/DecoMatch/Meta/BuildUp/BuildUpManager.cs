@@ -332,6 +332,7 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
         if (PopupManager.Instance.Create(PopupType.PopupRating) is PopupRating rating)
         {
             rating.IsTypeA = typeA.Value;
+            rating.sendRatingEvent = Services.AppEventManager.Instance.SendAppEventRating;
             rating.BaseOpen();
         }
     }
