@@ -222,7 +222,7 @@ public sealed class IAPPurchaseTests : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void A_credited_purchase_reaches_the_analytics_the_attribution_and_the_event_server_without_its_receipt()
+    public void A_credited_purchase_reaches_the_analytics_the_attribution_and_the_event_server_without_its_receipt_and_puts_off_interstitials()
     {
         using var home = new TestHome();
         var store = new ScriptedStore();
@@ -232,6 +232,9 @@ public sealed class IAPPurchaseTests : IClassFixture<LocalServer>
         GameSettings.Override(CAppEvent.UrlSetting, _local.Server.BaseUrl + "index.php");
         CAppEvent.Initialize("token-1", "", HttpTransport.Default);
         g.Iap.Initialize();
+        // A purchase also puts off the next interstitial.
+        AdNetworkManager.Instance.adCheckTime = 120f;
+        AdNetworkManager.Instance.GamePlayCountForAD = 2;
         g.Iap.BuyProduct((int)IAPManager.StoreProductType.Coin2, p =>
         {
             g.GrantCoins();
@@ -239,6 +242,7 @@ public sealed class IAPPurchaseTests : IClassFixture<LocalServer>
         }, null);
         g.StepUntil(() => store.confirmed.Count == 1, "the purchase to be confirmed");
 
+        Assert.Equal((0f, 0), (AdNetworkManager.Instance.adCheckTime, AdNetworkManager.Instance.GamePlayCountForAD));
         var names = AnalyticsLine.All().Select(e => (e.Kind, e.Name)).ToList();
         Assert.Contains(("app", "PURCHASES_M"), names);
         var attribution = AnalyticsLine.All().Single(e => e.Kind == "attribution");
