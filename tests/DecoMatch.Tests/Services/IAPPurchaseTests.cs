@@ -204,6 +204,25 @@ public sealed class IAPPurchaseTests : IClassFixture<LocalServer>
     }
 
     [Fact]
+    public void A_store_start_that_failed_is_tried_again_when_the_network_is_back()
+    {
+        using var home = new TestHome();
+        var store = new ScriptedStore { failStarts = 1 };
+        using var g = new GameStart(_local, home.Path, store);
+        var net = DecoMatch.Data.Net.IRVManager.Instance.internetReachabilityVerifier;
+        g.Iap.Initialize();
+        Assert.True(g.Iap.IsStoreInitFailed);
+        Assert.False(g.Iap.BuyProduct(StarterPack, null, null));
+
+        net.SetStatus(InternetReachabilityVerifier.Status.Offline);
+        Assert.True(g.Iap.IsStoreInitFailed);
+        net.SetStatus(InternetReachabilityVerifier.Status.NetVerified);
+        Assert.True(g.Iap.IsStoreInitialized);
+        Assert.False(g.Iap.IsStoreInitFailed);
+        Assert.Equal("$1.99", g.Iap.GetProductPrice(StarterPack));
+    }
+
+    [Fact]
     public void The_first_purchase_counts_as_first_time_and_the_second_does_not()
     {
         using var home = new TestHome();
