@@ -113,6 +113,19 @@ public sealed class AdNetworkManagerTests
     }
 
     [Fact]
+    public void The_doubled_daily_reward_grants_the_item_again_and_reports_the_watched_video()
+    {
+        using var w = new AdWorld();
+        AppEventManager.Instance.Sdk.Activate();
+        int coins = PlayerDataManager.Instance.Coin;
+        w.Ads.GrantWatchedAdReward(new RewardItemData(ServerItemIndex.Coin, 30));
+        Assert.Equal(coins + 30, PlayerDataManager.Instance.Coin);
+        var watched = Assert.Single(AnalyticsLine.All(), e => e.Name == "REWARD_AD_WATCHING_COMPLETED_SIMPLE");
+        Assert.Equal("DailySpin", watched["ACCESSED_BY"]);
+        Assert.Equal("Daily Bonus Double Watch AD", AnalyticsLine.All().Single(e => e.Name == "COIN_EARNED_M")["EARNED_BY"]);
+    }
+
+    [Fact]
     public void A_rewarded_video_pays_its_handler_once_and_a_closed_one_pays_nothing()
     {
         using var w = new AdWorld();
