@@ -80,7 +80,6 @@ namespace DecoMatch.Desktop
             DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
             DecoMatch.Shell.UIManager.Instance.clipboard = new DesktopClipboard();
             DecoMatch.Shell.UIManager.Instance.rewardedAds = DecoMatch.Services.AdNetworkManager.Instance;
-            DecoMatch.Shell.UIManager.Instance.socialLogin = new DecoMatch.Services.SettingsSocialLogin();
             // The desktop stand-ins of the ad service and the store start with the window.
             DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
             DecoMatch.Services.IAPManager.Instance.Initialize();

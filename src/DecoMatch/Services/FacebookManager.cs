@@ -15,7 +15,7 @@ namespace DecoMatch.Services;
 /// On the desktop the service is a guest profile (<see cref="GuestSocialLogin"/>).
 /// </summary>
 [CreatedOnDemand]
-public sealed class FacebookManager : MonoSingleton<FacebookManager>
+public sealed class FacebookManager : MonoSingleton<FacebookManager>, Shell.ISocialLogin
 {
     public const string Channel = "social";
     public const string FriendsPermission = "user_friends";
@@ -122,13 +122,20 @@ public sealed class FacebookManager : MonoSingleton<FacebookManager>
                 HideLoading();
                 return;
             }
-            HideLoading();
             IsLogin = Sdk.IsLoggedIn;
+            // The opener's wait ends with the answer, whichever it is.
+            HideLoading();
             if (!IsLogin) return;
             AppEventManager.Instance.startTimeAfterLogin = PlayerClock.UtcSecondsNow;
             OnInitComplete();
         });
     }
+
+    // The settings popup's login button.
+    bool Shell.ISocialLogin.IsLogin => IsLogin;
+
+    void Shell.ISocialLogin.CallFBLogin(string loginOrigin) =>
+        CallFBLogin(Enum.TryParse<AppEventManager.FacebookLoginFromWhere>(loginOrigin, out var where) ? where : AppEventManager.FacebookLoginFromWhere.ETC);
 
     public void CallFBLogout()
     {
@@ -462,8 +469,8 @@ public sealed class FacebookManager : MonoSingleton<FacebookManager>
 
     private static void ShowLoginFailed()
     {
-        Log.Warning("Facebook login failed", Channel);
-        if (!PopupManager.HasInstance) return;
-        PopupManager.Instance.Create(PopupType.PopupCommonInfo)?.BaseOpen();
+        Log.Warning("the social login failed", Channel);
+        // The player's login here is the game's own guest profile, so the text names no outside network.
+        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonInfo, "Error", "Login failed");
     }
 }
