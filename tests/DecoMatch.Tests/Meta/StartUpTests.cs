@@ -142,6 +142,39 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
         Assert.Equal(ServerDataTable.MAX_EPISODE, p.CurrentEpisodeNo);
     }
 
+    [Theory]
+    [InlineData("newer", 1, true)]
+    [InlineData("same", 1, false)]
+    [InlineData("older", 1, false)]
+    [InlineData("newer", 0, false)]
+    [InlineData("soon", 1, false)]
+    public void The_lobby_shows_the_forced_update_once_and_only_for_a_newer_version(string serverVersion, int force, bool shown)
+    {
+        using var w = new NetWorld(_local);
+        StartUp.Calm();
+        // The build's own version, as the start-up reads it.
+        GlobalSetting.LoadConfigData();
+        var mine = Version.Parse(GlobalSetting.ConfigData.AppVersion);
+        var version = serverVersion switch
+        {
+            "newer" => $"{mine.Major + 1}.0.0",
+            "same" => GlobalSetting.ConfigData.AppVersion,
+            "older" => "0.0.0",
+            _ => serverVersion,
+        };
+        Assert.True(serverVersion != "older" || Version.Parse(version) < mine);
+        CannedReplies.Install().Answer("spec/get_mobile_version",
+            """{"error_code":0,"data":{"spec_mobile_version":{"seq":1,"platform":"android","max_version":"V","force_update":F,"title":"","message":"","link":""}}}"""
+                .Replace("V", version).Replace("F", force.ToString()));
+        StartUp.Begin();
+        w.StepUntil(() => StartUp.InLobby, "the lobby");
+        // The popup waits for the switch to end; give the lobby's own arrival time to open anything it would.
+        w.Host.Step(120);
+
+        Assert.Equal(shown, StartUp.Player.IsForceUpdate);
+        Assert.Equal(shown ? 1 : 0, PopupManager.Instance.OpenPopups.Count(p => p is PopupForceUpdate));
+    }
+
     [Fact]
     public void Coming_back_from_the_background_sends_the_resume_and_a_long_pause_counts_as_a_new_session()
     {
@@ -244,6 +277,22 @@ public sealed class AbTestStartUpTests : IClassFixture<AbTestServer>
         Assert.Equal(1, MapData.MapToolType);
         Assert.Single(w.ReceivedFor("user/check_abtest_user"));
         Assert.Contains("set B", StartUp.Steps(tape.Snapshot()));
+    }
+
+    [Theory]
+    [InlineData("", "", "a")]
+    [InlineData("", "b", "b")]
+    [InlineData("c", "", "a")]
+    public void A_map_test_reply_without_a_known_group_never_picks_set_B_by_accident(string group, string stored, string expected)
+    {
+        using var w = new NetWorld(_server.Local);
+        CannedReplies.Install().Answer("user/check_abtest_user",
+            """{"error_code":0,"data":{"abtest_info":{"uid":1,"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"G"}}}""".Replace("\"G\"", $"\"{group}\""));
+        Prefs.SetString("UserType", stored);
+        StartWithTheTestOn(w);
+
+        Assert.Equal(expected, StartUp.Player.UserType);
+        Assert.Equal(expected == "a" ? 0 : 1, MapData.MapToolType);
     }
 
     [Theory]

@@ -365,15 +365,28 @@ public sealed class GameServerClientTests : IClassFixture<LocalServer>
         Assert.Null(b.res);
     }
 
+    private const string MapTest = """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"%"}}}""";
+
     public static TheoryData<string?, string, string> Groups() => new()
     {
-        // reply, current group, resulting group
-        { null, "b", "a" },
-        { """{"error_code":3,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "b", "a" },
-        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":0,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "b", "a" },
-        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "a", "b" },
-        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":""}}}""", "b", "a" },
-        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"SHOP","abtest_type":"a"}}}""", "b", "b" },
+        // reply, stored group, resulting group
+        { null, "b", "b" },
+        { null, "", "a" },
+        { """{"error_code":3,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "b", "b" },
+        { """{"error_code":3,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "", "a" },
+        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":0,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "", "a" },
+        { """{"error_code":0,"data":{}}""", "", "a" },
+        { MapTest.Replace("%", "b"), "a", "b" },
+        { MapTest.Replace("%", "a"), "b", "a" },
+        { MapTest.Replace("%", " b "), "", "b" },
+        // An empty or unknown group never selects the other set.
+        { MapTest.Replace("%", ""), "", "a" },
+        { MapTest.Replace("%", ""), "b", "b" },
+        { MapTest.Replace("%", "c"), "", "a" },
+        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP"}}}""", "", "a" },
+        // Another test leaves the group alone, but a player with none still belongs to the default one.
+        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"SHOP","abtest_type":"b"}}}""", "b", "b" },
+        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"SHOP","abtest_type":"b"}}}""", "", "a" },
     };
 
     [Theory, MemberData(nameof(Groups))]
