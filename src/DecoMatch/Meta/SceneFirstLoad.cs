@@ -142,7 +142,11 @@ public sealed class SceneFirstLoad : SceneClass
         if (steps.Contains("state")) return;
         Step("state", 0.15f);
         if (txtDownload != null) txtDownload.text = LocalizingStringManager.Instance.GetLangValue("TITLE_LOADING_DOWNLOAD");
-        GameDataLoadManager.Instance.StartLoadData();
+        var tables = GameDataLoadManager.Instance;
+        // Later refreshes in the lobby may offer new episodes; the news is the shell's to show, once per launch.
+        tables.NewEpisodesOffered -= StartUpChecks.ShowNewEpisodesNews;
+        tables.NewEpisodesOffered += StartUpChecks.ShowNewEpisodesNews;
+        tables.StartLoadData();
         Step("tables", 0.2f);
         // With no server the client answers null on a later frame; it never leaves a handler waiting.
         NetRequestUserRegister.Request(WaitNetworkRegister);

@@ -176,6 +176,42 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
     }
 
     [Fact]
+    public void A_refresh_in_the_lobby_that_offers_new_episodes_says_so_once_and_then_offers_the_choice()
+    {
+        using var w = new NetWorld(_local);
+        StartUp.Calm();
+        StartUp.Begin();
+        w.StepUntil(() => StartUp.LobbyReady, "the lobby");
+        w.StepUntil(() => GameDataLoadManager.IsDone, "the table check");
+        var p = StartUp.Player;
+        // The player had cleared every episode there was; the tables now offer one more.
+        p.CurrentEpisodeNo = ServerDataTable.MAX_EPISODE - 1;
+        p.PlayingEpisodeNo = p.CurrentEpisodeNo;
+        p.AllClearedEpisode = true;
+        var popups = PopupManager.Instance;
+        IEnumerable<PopupCommonInfo> News() => popups.OpenPopups.OfType<PopupCommonInfo>().Where(n => n.TextTitle?.text == "News");
+
+        GameDataLoadManager.Instance.RefreshCheckData(fromLobby: true);
+        w.StepUntil(() => News().Any(), "the news");
+        var news = Assert.Single(News());
+        Assert.Equal("New episodes have been updated.", news.TextMessage?.text);
+        Assert.False(p.AllClearedEpisode);
+        Assert.Equal(0, Prefs.GetInt("AllClearedEpisode", 1));
+
+        news.OnEventOK();
+        w.StepUntil(() => popups.OpenPopups.Any(x => x is PopupSelectEpisode), "the episode choice");
+        w.Host.Step(60);
+        Assert.Empty(News());
+
+        // A second refresh has nothing new to tell.
+        GameDataLoadManager.Instance.RefreshCheckData(fromLobby: true);
+        w.Host.Step(1);
+        w.StepUntil(() => GameDataLoadManager.IsDone, "the second check");
+        w.Host.Step(30);
+        Assert.Empty(News());
+    }
+
+    [Fact]
     public void Coming_back_from_the_background_sends_the_resume_and_a_long_pause_counts_as_a_new_session()
     {
         using var w = new NetWorld(_local);
