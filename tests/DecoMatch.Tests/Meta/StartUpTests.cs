@@ -99,6 +99,24 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
         Assert.False(StartUp.Player.IsForceUpdate);
     }
 
+    [Theory]
+    // The reply's own error code decides, whatever the nested record says.
+    [InlineData("""{"error_code":0,"data":{"error_code":"fail","user_info":{"uid":77}}}""", 77)]
+    [InlineData("""{"error_code":5,"data":{"error_code":"success","user_info":{"uid":77}}}""", 4242)]
+    [InlineData("""{"data":{"user_info":{"uid":77}}}""", 77)]
+    [InlineData("""{"error_code":0,"data":{"user_info":{"uid":0}}}""", 4242)]
+    [InlineData("""{"error_code":0,"data":{}}""", 4242)]
+    public void The_login_reply_sets_the_user_id_only_when_its_top_level_code_says_success(string reply, int uid)
+    {
+        using var w = new NetWorld(_local);
+        CannedReplies.Install().Answer("user/login", reply);
+        Prefs.SetInt("Uid", 4242);
+        StartUp.Begin();
+        w.StepUntil(() => StartUp.InLobby, "the lobby");
+
+        Assert.Equal(uid, StartUp.Player.Uid);
+    }
+
     [Fact]
     public void With_the_server_absent_every_step_is_answered_and_the_lobby_opens_on_the_built_in_tables()
     {
