@@ -198,6 +198,20 @@ public sealed class GameServerClientTests : IClassFixture<LocalServer>
         Assert.Equal(0, manager.WaitingCount);
     }
 
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(204, true)]
+    [InlineData(404, false)]
+    [InlineData(500, false)]
+    [InlineData(502, false)]
+    public void An_error_status_is_no_reply_even_with_a_readable_body(int status, bool gotRecord)
+    {
+        using var w = new NetWorld(_local);
+        CannedReplies.Install().Answer("spec/get_mobile_version", """{"error_code":0,"data":{}}""", status);
+        var res = w.Call<ResPacketMobileVersion>(h => NetRequestMobileVersion.Request(h));
+        Assert.Equal(gotRecord, res != null);
+    }
+
     [Fact]
     public void A_slow_reply_that_arrives_after_the_time_out_is_not_handed_on()
     {
