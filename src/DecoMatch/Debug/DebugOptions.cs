@@ -20,12 +20,19 @@ public sealed class DebugOptions
 #endif
 
     /// <summary>Whether this run may offer the debug operations at all.</summary>
-    public static bool IsAllowed(bool debugSwitch) => IsDebugBuild || debugSwitch;
+    public static bool IsAllowed(bool debugSwitch, bool debugBuild = IsDebugBuild) => debugBuild || debugSwitch;
 
-    /// <summary>Puts the options on a console; a run that may not have them gets none (and says so).</summary>
-    public static DebugConsole? Install(bool debugSwitch)
+    /// <summary>
+    /// Puts the options on a console; a run that may not have them gets none (and says so). The build is a
+    /// parameter only so a release start can be tried from a debug build; the start-up leaves it alone.
+    /// </summary>
+    public static DebugConsole? Install(bool debugSwitch, bool debugBuild = IsDebugBuild)
     {
-        if (!IsAllowed(debugSwitch)) return null;
+        if (!IsAllowed(debugSwitch, debugBuild))
+        {
+            Log.Info("debug console off: a release build started without --debug", DebugConsole.LogChannel);
+            return null;
+        }
         var console = DebugConsole.Create();
         console.AddOptions(new DebugOptions());
         Log.Info("debug console on (F12)", DebugConsole.LogChannel);

@@ -81,6 +81,13 @@ public sealed partial class AppEventManager : MonoSingleton<AppEventManager>
         Sdk.TrackAttributionEvent(name);
     }
 
+    /// <summary>A store purchase for the attribution service.</summary>
+    public void SendAttributionPurchase(string productId, IReadOnlyDictionary<string, string> attributes)
+    {
+        if (!Sdk.IsInitialized) return;
+        Sdk.TrackAttributionPurchase(productId, attributes);
+    }
+
     public void SendAppsTrackEventInterstitalADCompleted() => SendAttributionEvent("ad_interstitial_completed");
 
     public void SendAppsTrackEventRewardADCompleted() => SendAttributionEvent("ad_rv_completed");

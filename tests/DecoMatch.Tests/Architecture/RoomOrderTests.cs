@@ -16,6 +16,8 @@ public sealed class RoomOrderTests
     {
         ["Platform"] = 0, ["Common"] = 1, ["Level"] = 2, ["Data"] = 3, ["Blockers"] = 4, ["Board"] = 4,
         ["Specials"] = 5, ["Session"] = 6, ["LevelUi"] = 7, ["Shell"] = 7, ["Meta"] = 8, ["Services"] = 8, ["Editor"] = 8,
+        // The debug console's options sit on top: only the desktop start names them.
+        ["Debug"] = 8,
     };
 
     /// <summary>Reaches up that are still there, each with its reason. A scope is a folder or file prefix.</summary>
@@ -92,7 +94,7 @@ public sealed class RoomOrderTests
     private const BindingFlags All =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    private static IEnumerable<Type> TypesUsedBy(Type t)
+    internal static IReadOnlySet<Type> TypesUsedBy(Type t)
     {
         var found = new HashSet<Type>();
         void Add(Type? x)

@@ -115,6 +115,23 @@ public class TableCacheTests
     }
 
     [Fact]
+    public void Temp_files_of_interrupted_cache_writes_are_removed_when_the_tables_load()
+    {
+        using var home = new TestHome();
+        LocalDataManager.SaveFile(false, "Shop.txt", LocalDataManager.GetBuiltInContents("Shop.txt"));
+        var stale = Path.Combine(LocalDataManager.CacheFolder, ".Shop.txt.0123456789abcdef0123456789abcdef.tmp");
+        var fresh = Path.Combine(LocalDataManager.CacheFolder, ".Shop.txt.fedcba9876543210fedcba9876543210.tmp");
+        foreach (var f in new[] { stale, fresh }) File.WriteAllText(f, "half a tab");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        using var host = new HeadlessHost(1, home.Path);
+        PlayerDataManager.Instance.LoadIfNeeded();
+        Assert.False(File.Exists(stale));
+        // One younger than a minute may be a write still going on.
+        Assert.True(File.Exists(fresh));
+        Assert.NotEmpty(ServerDataTable.Instance.m_listShop);
+    }
+
+    [Fact]
     public void Names_that_leave_the_cache_folder_are_refused()
     {
         using var home = new TestHome();

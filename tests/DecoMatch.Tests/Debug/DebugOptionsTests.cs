@@ -71,4 +71,62 @@ public class DebugOptionsTests
         Assert.True(DebugOptions.IsAllowed(debugSwitch: true));
         Assert.Equal(DebugOptions.IsDebugBuild, DebugOptions.IsAllowed(debugSwitch: false));
     }
+
+    [Theory]
+    // debug build, --debug → a console with the operations
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    public void A_release_run_without_the_switch_gets_no_console_and_F12_reaches_nothing(bool debugBuild, bool debugSwitch, bool console)
+    {
+        using var world = new PlayerDataWorld();
+        world.Player.SetUserType(DebugOptions.GroupA);
+
+        var installed = DebugOptions.Install(debugSwitch, debugBuild);
+        Input.FeedKeyDown(DebugConsole.ToggleKey);
+        world.Host.Step();
+        Input.FeedKeyUp(DebugConsole.ToggleKey);
+        world.Host.Step();
+
+        Assert.Equal(console, installed != null);
+        Assert.Equal(console, DebugConsole.Find() != null);
+        var buttons = Engine.Roots.SelectMany(r => r.GetComponentsInChildren<Button>(true)).Select(b => b.gameObject.name);
+        Assert.Equal(console, buttons.Contains(nameof(DebugOptions.SetUserTypeB)));
+        if (!console)
+        {
+            Assert.Contains(Log.Recent, e => e.Channel == DebugConsole.LogChannel && e.Message.Contains("debug console off"));
+            Assert.Equal(DebugOptions.GroupA, world.Player.UserType);
+        }
+    }
+
+    [Fact]
+    public void The_debug_build_flag_follows_how_the_library_was_compiled()
+    {
+        // A release build is optimised; a library built that way must never count itself as a debug build.
+        var debuggable = typeof(DebugOptions).Assembly.GetCustomAttributes(typeof(System.Diagnostics.DebuggableAttribute), false)
+            .Cast<System.Diagnostics.DebuggableAttribute>().SingleOrDefault();
+        Assert.Equal(DebugOptions.IsDebugBuild, debuggable?.IsJITOptimizerDisabled ?? false);
+    }
+
+    [Fact]
+    public void Only_the_desktop_start_names_the_debug_options_and_their_console()
+    {
+        var assemblies = new[]
+        {
+            typeof(DebugOptions).Assembly, typeof(DecoMatch.Desktop.DesktopBoot).Assembly, typeof(DecoMatch.Player.AutoPlayer).Assembly,
+        };
+        var namers = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var t in assemblies.SelectMany(a => a.GetTypes()))
+        {
+            var outer = t;
+            while (outer.DeclaringType != null) outer = outer.DeclaringType;
+            if (outer == typeof(DebugOptions) || outer == typeof(DebugConsole)) continue;
+            var used = DecoMatch.Tests.Architecture.RoomOrderTests.TypesUsedBy(t);
+            if (used.Contains(typeof(DebugOptions))) namers.Add($"{outer.FullName} -> {nameof(DebugOptions)}");
+            if (used.Contains(typeof(DebugConsole))) namers.Add($"{outer.FullName} -> {nameof(DebugConsole)}");
+        }
+        // The start names the console only as what installing hands back.
+        var boot = typeof(DecoMatch.Desktop.DesktopBoot).FullName;
+        Assert.Equal(new[] { $"{boot} -> {nameof(DebugConsole)}", $"{boot} -> {nameof(DebugOptions)}" }, namers);
+    }
 }

@@ -33,10 +33,12 @@ public class DeadBoardPropertyTests
         return string.Join(":", tokens);
     });
 
-    private static readonly Gen<string> Board = Gen.Select(Gen.Int[0, 95], Cell.Array[81], Gen.Int[0, 99].Array[81], (missing, cells, rolls) =>
+    // Now and then a text cut short: the reader leaves the cells after its end at their defaults.
+    private static readonly Gen<string> Board = Gen.Select(Gen.Int[0, 95], Cell.Array[81], Gen.Int[0, 99].Array[81], Gen.Int[-160, 80],
+        (missing, cells, rolls, cut) =>
     {
-        var text = new string[81];
-        for (int i = 0; i < 81; i++) text[i] = rolls[i] < missing ? "0" : cells[i];
+        var text = new string[cut > 0 ? cut : 81];
+        for (int i = 0; i < text.Length; i++) text[i] = rolls[i] < missing ? "0" : cells[i];
         return string.Join(",", text);
     });
 

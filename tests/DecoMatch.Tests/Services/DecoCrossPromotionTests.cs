@@ -107,6 +107,22 @@ public sealed class DecoCrossPromotionTests
         }
     }
 
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 0)]
+    public void The_players_country_sets_the_low_tier_ads_and_asks_for_the_promotion_unless_excepted(bool crossPromotion, bool lowTier, int requests)
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(1, home.Path);
+        GameSettings.Override(DecoCrossPromotion.HostSetting, "https://xpm.example");
+        var net = new CannedTransport(Reply(0, "icon.png"));
+        DecoCrossPromotion.Instance.transport = net;
+        new ShellServices().CountryKnown("NZ", lowTier, crossPromotion);
+        host.Step(2);
+        Assert.Equal(lowTier, AdNetworkManager.Instance.LowTierInterstitialCountryAD);
+        Assert.Equal(requests, net.sent.Count);
+    }
+
     [Fact]
     public void Images_are_fetched_once_kept_as_files_and_served_to_every_observer()
     {

@@ -153,4 +153,18 @@ public class SessionShuffleTests
         Assert.Equal(1, f.Game.shuffleOccurredCount);
         Assert.False(f.Game.isGameResult);
     }
+
+    [Fact]
+    public void A_dead_board_is_shuffled_even_when_the_event_counter_says_nothing_happened()
+    {
+        using var f = SessionFixture.Load(DeadCalm);
+        f.Host.RunUntil(() => GameMain.main != null, 10f, "the session");
+        // As if the last look at the board came after every event so far, and after all that come.
+        f.Game.shuffleOrder = int.MaxValue;
+        f.Host.RunUntil(() => GameMain.main is { shuffleOccurredCount: 1, isPlaying: true } || f.Game.isGameResult, 60f, "shuffle or result");
+        Assert.False(f.Game.isGameResult);
+        var moves = f.Game.FindMoves(false, false);
+        Assert.NotEmpty(moves);
+        GameMain.ReleaseMoves(moves);
+    }
 }
