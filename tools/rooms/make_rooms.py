@@ -25,6 +25,15 @@ def price(episode, index):
     return int(round(raw / 10.0)) * 10
 
 
+def scaled(drawing, s):
+    """A drawing drawn smaller, its own size and view box scaled with it (a pot plant on a worktop)."""
+    w, h, text = drawing
+    inner = text[text.index(">") + 1:text.rindex("</svg>")]
+    sw, sh = round(w * s), round(h * s)
+    return sw, sh, (f'<svg xmlns="http://www.w3.org/2000/svg" width="{sw}" height="{sh}" viewBox="0 0 {sw} {sh}">'
+                    f'<g transform="scale({s})">{inner}</g></svg>')
+
+
 def pal(*triples):
     return [{"a": a, "b": b, "c": c} for (a, b, c) in triples]
 
@@ -89,7 +98,7 @@ def bedroom():
         prop(e, 6, "Wardrobe", art.wardrobe(), -830, -470, 20, pal(("#d8b48a", "#a47b52", "#f3e6d3"), ("#f1ece2", "#c9bfb0", "#b9a3dc"), ("#6e4a33", "#4a3021", "#d9a877")), size="l"),
         prop(e, 7, "Dresser", art.dresser_mirror(), 820, -470, 20, pal(("#e6cfa8", "#b99a6a", "#c9a24a"), ("#f1ece2", "#c9bfb0", "#e8b4bc"), ("#5d4a6e", "#3b2d48", "#f2c14e"))),
         prop(e, 8, "Painting", art.painting(), -60, 280, 10, pal(("#f1ece2", "#8a6bb0", "#f3c6d9"), ("#c9a24a", "#4a5d9e", "#f7b267"), ("#6e4a33", "#5f8a5a", "#cfe8dc")), bottom=False, pivot="TOP", effect=2, precede=[3], motion="Sway"),
-        prop(e, 9, "House plant", art.plant(), 250, -560, 35, pal(("#f1ece2", "#c9bfb0", "#5fa35a"), ("#e9895c", "#b65c38", "#3f8f5a"), ("#9b6aa8", "#6d4679", "#7dbb5e")), motion="Sway", size="s"),
+        prop(e, 9, "House plant", art.plant(), -860, -790, 55, pal(("#f1ece2", "#c9bfb0", "#5fa35a"), ("#e9895c", "#b65c38", "#3f8f5a"), ("#9b6aa8", "#6d4679", "#7dbb5e")), motion="Sway", size="s"),
     ]
     boxes = [(80, 130, 120, 100), (330, 380, 260, 140), (100, 420, 70, 70), (700, 420, 70, 70), (820, 150, 140, 260)]
     return room(e, "The Bedroom", 1, ("#e4d6ef", "#c9b3dc", "#fbf7fd", "#d7c4e6"), ("#e2c29a", "#b48a60", "planks"), props, boxes, ("#e8b48c", "#2b1a2a", "#6ea3a5"))
@@ -106,7 +115,7 @@ def kitchen():
         prop(e, 6, "Chair", art.chair(), 180, -650, 45, pal(("#e8b64a", "#b7862a", "#f6e7c1"), ("#7fb8a4", "#4f8a76", "#f1ece2"), ("#e8586e", "#b53a4d", "#f4d9c4")), bundle=[7], precede=[5]),
         prop(e, 7, "Second chair", art.chair(), 820, -650, 45, pal(("#e8b64a", "#b7862a", "#f6e7c1"), ("#7fb8a4", "#4f8a76", "#f1ece2"), ("#e8586e", "#b53a4d", "#f4d9c4"))),
         prop(e, 8, "Pendant lamp", art.pendant_lamp(), 500, 558, 60, pal(("#f2c14e", "#3d4a57", "#fff0bd"), ("#7fb8a4", "#2b3a34", "#f1ece2"), ("#e8586e", "#3d2a2a", "#ffe0d6")), bottom=False, pivot="TOP", precede=[5], motion="Sway"),
-        prop(e, 9, "House plant", art.plant(), 900, -560, 35, pal(("#e9895c", "#b65c38", "#5fa35a"), ("#f1ece2", "#c9bfb0", "#3f8f5a"), ("#4a5d9e", "#2e3b6e", "#7dbb5e")), motion="Sway", size="s"),
+        prop(e, 9, "House plant", scaled(art.plant(), 0.55), -390, -186, 32, pal(("#e9895c", "#b65c38", "#5fa35a"), ("#f1ece2", "#c9bfb0", "#3f8f5a"), ("#4a5d9e", "#2e3b6e", "#7dbb5e")), motion="Sway", size="s"),
         prop(e, 10, "Wall clock", art.wall_clock(), 300, 330, 10, pal(("#f2c14e", "#2b1a2a", "#e8586e"), ("#7fb8a4", "#2b1a2a", "#f1ece2"), ("#e8586e", "#3b2d20", "#ffffff")), bottom=False, pivot="CENTER", effect=2, size="s"),
     ]
     boxes = [(100, 380, 400, 160), (20, 160, 120, 320), (600, 420, 260, 110), (240, 200, 200, 60), (720, 40, 90, 120)]

@@ -16,8 +16,6 @@ namespace DecoMatch.Blockers;
 public class PastryBag : BlockInterface, IBoosterCrushable
 {
     public const string JailTemplate = "ChocolateJail";
-    // Until the one-hit jail is on the board, the bag locks the chip in the one-level chocolate belt.
-    public const string StandInJailTemplate = "ChocolateJail_lv1";
 
     public int currentTurnCount;
     public Vector3 effectPosOffset = new(0f, 0f, -1f);
@@ -138,8 +136,7 @@ public class PastryBag : BlockInterface, IBoosterCrushable
 
     private static BlockInterface? MakeJail(Slot target)
     {
-        bool real = Templates.Has(JailTemplate);
-        var go = ContentAssistant.GetItem(real ? JailTemplate : StandInJailTemplate);
+        var go = ContentAssistant.GetItem(JailTemplate);
         var jail = go?.GetComponent<BlockInterface>();
         if (go == null || jail == null)
         {
@@ -147,7 +144,7 @@ public class PastryBag : BlockInterface, IBoosterCrushable
             Log.Warning($"pastry bag: no chocolate jail can be made at ({target.x},{target.y})", "board");
             return null;
         }
-        jail.blockType = real ? IBlockType.ChocolateJail : IBlockType.ChocolateJail_HP1;
+        jail.blockType = IBlockType.ChocolateJail;
         go.transform.position = target.transform.position;
         go.name = "ChocolateJail_" + target.x + "x" + target.y;
         go.transform.SetParent(target.transform, true);

@@ -142,7 +142,11 @@ public sealed class SceneFirstLoad : SceneClass
         if (steps.Contains("state")) return;
         Step("state", 0.15f);
         if (txtDownload != null) txtDownload.text = LocalizingStringManager.Instance.GetLangValue("TITLE_LOADING_DOWNLOAD");
-        GameDataLoadManager.Instance.StartLoadData();
+        var tables = GameDataLoadManager.Instance;
+        // Later refreshes in the lobby may offer new episodes; the news is the shell's to show, once per launch.
+        tables.NewEpisodesOffered -= StartUpChecks.ShowNewEpisodesNews;
+        tables.NewEpisodesOffered += StartUpChecks.ShowNewEpisodesNews;
+        tables.StartLoadData();
         Step("tables", 0.2f);
         // With no server the client answers null on a later frame; it never leaves a handler waiting.
         NetRequestUserRegister.Request(WaitNetworkRegister);
@@ -210,23 +214,8 @@ public sealed class SceneFirstLoad : SceneClass
 
     public void WaitAbtestUser(ResPacketCheckAbtestData? res)
     {
-        var info = res?.data?.abtest_info;
-        if (res == null || res.error_code != 0 || info == null || info.abtest_on != 1)
-            SetUserBoardType(NetRequestCheckAbtestData.DefaultGroup, false);
-        else if (info.abtest_name == NetRequestCheckAbtestData.MapTestName)
-        {
-            if (string.IsNullOrWhiteSpace(info.abtest_type))
-            {
-                Log.Error("the A/B reply names the map test with no group; the stored group stays", Channel);
-                SetUserBoardType(NetRequestCheckAbtestData.DefaultGroup, false);
-            }
-            else SetUserBoardType(info.abtest_type.Trim(), true);
-        }
-        else
-        {
-            // Another test leaves the group alone, but a player with none still belongs to the default one.
-            SetUserBoardType(NetRequestCheckAbtestData.DefaultGroup, false);
-        }
+        // The map test decides the group; anything else keeps the stored one, and a player with none gets "a".
+        SetUserBoardType(NetRequestCheckAbtestData.ResolveGroup(res, PlayerDataManager.Instance.UserType), true);
         Step("abtest", progress + 0.15f);
         CheckNetworkLoad();
     }

@@ -4,6 +4,7 @@ using DecoMatch.Data;
 using DecoMatch.Data.Net;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Net;
+using DecoMatch.Shell;
 
 namespace DecoMatch.Meta;
 
@@ -38,5 +39,18 @@ public static class StartUpChecks
         player.PlayingEpisodeNo = player.CurrentEpisodeNo;
         player.SaveCurrentEpisodeNo();
         return true;
+    }
+
+    /// <summary>A refresh in the lobby found episodes beyond the last cleared one: say so, then offer the choice.</summary>
+    public static void ShowNewEpisodesNews()
+    {
+        if (PopupManager.Instance.Create(PopupType.PopupCommonInfo) is not PopupCommon news) return;
+        news.SetOKEvent(() =>
+        {
+            if (PopupManager.Instance.Create(PopupType.PopupSelectEpisode) is not { } select) return;
+            select.SetBlocking(false, true);
+            select.BaseOpen();
+        });
+        news.Open("News", "New episodes have been updated.", "OK");
     }
 }

@@ -28,7 +28,7 @@ public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>, IRewarde
 
     public void GrantWatchedAdReward(RewardItemData item)
     {
-        Log.Info($"AD_COMPLETE access={AdAccessedBy.DailySpin}", AppEventManager.Channel);
+        AppEventManager.Instance.SendAppEventAdCompleteSimple(AdAccessedBy.DailySpin);
         PlayerDataManager.Instance.RewardServerItem(item.item_index, item.value, AppEventManager.ItemEarnedBy.Daily_Bonus_Double_Watch_AD, -1, false);
     }
 
@@ -81,7 +81,7 @@ public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>, IRewarde
             }
             case AdNetworkState.Rewarded:
                 UIManager.Instance.HideLoading();
-                AppEventManager.Instance.SendAttributionEvent("ad_rv_completed");
+                AppEventManager.Instance.SendAppsTrackEventRewardADCompleted();
                 CAppEvent.ReportAdImpression(AdType.rewarded);
                 var handler = eventAdClose;
                 eventAdClose = null;
@@ -149,8 +149,8 @@ public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>, IRewarde
         // Watched and seen are reported only for an interstitial really put on screen.
         if (ShowInterstitalAd())
         {
-            Log.Info($"INTERSTITIAL_AD_WATCHING_M by={adAccessedBy}", AppEventManager.Channel);
-            Log.Info("AD_IMPRESSION type=interstitial", AppEventManager.Channel);
+            AppEventManager.Instance.SendAppEventShowIntetstitialAD(adAccessedBy);
+            CAppEvent.ReportAdImpression(AdType.interstitial);
         }
         return true;
     }
@@ -176,7 +176,7 @@ public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>, IRewarde
     {
         if (adNetwork != null && adNetwork.IsInterstitialReady())
         {
-            AppEventManager.Instance.SendAttributionEvent("ad_interstitial_completed");
+            AppEventManager.Instance.SendAppsTrackEventInterstitalADCompleted();
             adNetwork.ShowInterstitial();
             interstitialsShown++;
             return true;

@@ -56,7 +56,8 @@ public sealed partial class AppEventManager : MonoSingleton<AppEventManager>
     {
         base.Awake();
         startTimeAfterLogin = PlayerClock.UtcSecondsNow;
-        m_TempBox.countFailStreak = Prefs.GetInt(CountFailStreakKey, 0);
+        // A damaged preference file must not start the streak below zero.
+        m_TempBox.countFailStreak = Math.Max(0, Prefs.GetInt(CountFailStreakKey, 0));
     }
 
     /// <summary>The game server's account commands carry the social login's token.</summary>
@@ -79,6 +80,13 @@ public sealed partial class AppEventManager : MonoSingleton<AppEventManager>
     {
         if (!Sdk.IsInitialized) return;
         Sdk.TrackAttributionEvent(name);
+    }
+
+    /// <summary>A store purchase for the attribution service.</summary>
+    public void SendAttributionPurchase(string productId, IReadOnlyDictionary<string, string> attributes)
+    {
+        if (!Sdk.IsInitialized) return;
+        Sdk.TrackAttributionPurchase(productId, attributes);
     }
 
     public void SendAppsTrackEventInterstitalADCompleted() => SendAttributionEvent("ad_interstitial_completed");

@@ -15,7 +15,7 @@ namespace DecoMatch.Services;
 /// On the desktop the service is a guest profile (<see cref="GuestSocialLogin"/>).
 /// </summary>
 [CreatedOnDemand]
-public sealed class FacebookManager : MonoSingleton<FacebookManager>
+public sealed class FacebookManager : MonoSingleton<FacebookManager>, Shell.ISocialLogin
 {
     public const string Channel = "social";
     public const string FriendsPermission = "user_friends";
@@ -123,11 +123,19 @@ public sealed class FacebookManager : MonoSingleton<FacebookManager>
                 return;
             }
             IsLogin = Sdk.IsLoggedIn;
+            // The opener's wait ends with the answer, whichever it is.
+            HideLoading();
             if (!IsLogin) return;
             AppEventManager.Instance.startTimeAfterLogin = PlayerClock.UtcSecondsNow;
             OnInitComplete();
         });
     }
+
+    // The settings popup's login button.
+    bool Shell.ISocialLogin.IsLogin => IsLogin;
+
+    void Shell.ISocialLogin.CallFBLogin(string loginOrigin) =>
+        CallFBLogin(Enum.TryParse<AppEventManager.FacebookLoginFromWhere>(loginOrigin, out var where) ? where : AppEventManager.FacebookLoginFromWhere.ETC);
 
     public void CallFBLogout()
     {
@@ -453,13 +461,16 @@ public sealed class FacebookManager : MonoSingleton<FacebookManager>
         catch (JsonException) { return null; }
     }
 
-    // The shell's loading cover is not built yet; the settings page that shows it hides it again.
-    private static void HideLoading() { }
+    // The wait overlay the settings put up for a login goes when the login has its answer.
+    private static void HideLoading()
+    {
+        if (UIManager.HasInstance) UIManager.Instance.HideLoading();
+    }
 
     private static void ShowLoginFailed()
     {
-        Log.Warning("Facebook login failed", Channel);
-        if (!PopupManager.HasInstance) return;
-        PopupManager.Instance.Create(PopupType.PopupCommonInfo)?.BaseOpen();
+        Log.Warning("the social login failed", Channel);
+        // The player's login here is the game's own guest profile, so the text names no outside network.
+        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonInfo, "Error", "Login failed");
     }
 }

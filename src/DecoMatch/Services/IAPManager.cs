@@ -1,6 +1,7 @@
 using System.Globalization;
 using DecoMatch.Common;
 using DecoMatch.Data;
+using DecoMatch.Data.Net;
 using DecoMatch.Platform;
 using DecoMatch.Shell;
 
@@ -60,6 +61,26 @@ public sealed class IAPManager : MonoSingleton<IAPManager>, IIAPStoreListener
     ];
 
     // ---- start ----
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        IRVManager.Instance.NetVerified += RetryFailedStart;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (IRVManager.HasInstance) IRVManager.Instance.NetVerified -= RetryFailedStart;
+        base.OnDestroy();
+    }
+
+    // A start that failed (offline, say) is tried again once the network is back.
+    private void RetryFailedStart()
+    {
+        if (IsStoreInitialized || Initializing || !IsStoreInitFailed || store == null) return;
+        Log.Info("the network is back: starting the store again", Channel);
+        Initialize();
+    }
 
     public void Initialize()
     {
@@ -277,7 +298,7 @@ public sealed class IAPManager : MonoSingleton<IAPManager>, IIAPStoreListener
         var price = p.localizedPrice.ToString(CultureInfo.InvariantCulture);
         IAPAnalytics.Attribution(p, price);
         AdNetworkManager.Instance.ResetAdTime();
-        IAPAnalytics.ReportInAppPurchase(purchase.transactionID, productIds[index], p.isoCurrencyCode, price);
+        CAppEvent.ReportInAppPurchase(purchase.transactionID, productIds[index], p.isoCurrencyCode, price, purchase.receipt);
     }
 
     public void OnPurchaseFailed(IAPStoreProduct? product, IAPFailureReason reason)
@@ -309,6 +330,6 @@ public sealed class IAPManager : MonoSingleton<IAPManager>, IIAPStoreListener
 
     // ---- analytics ----
 
-    public void SendAppEventPurchased(IAPAnalytics.PurchaseTypeOfPopup purchaseTypeOfPopup, StoreProductType storeProductType, int userCoinBefore, int getCoin) =>
+    public void SendAppEventPurchased(AppEventManager.PurchaseTypeOfPopup purchaseTypeOfPopup, StoreProductType storeProductType, int userCoinBefore, int getCoin) =>
         IAPAnalytics.Purchased(this, purchaseTypeOfPopup, storeProductType, userCoinBefore, getCoin);
 }

@@ -15,4 +15,7 @@ public interface IAnalyticsSdk
     void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters);
 
     void TrackAttributionEvent(string name);
+
+    /// <summary>The attribution service's in-app purchase of a store product, with its text attributes.</summary>
+    void TrackAttributionPurchase(string productId, IReadOnlyDictionary<string, string> attributes);
 }

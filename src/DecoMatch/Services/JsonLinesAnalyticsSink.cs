@@ -41,6 +41,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk
 
     public void TrackAttributionEvent(string name) => Write("attribution", name, null, null);
 
+    public void TrackAttributionPurchase(string productId, IReadOnlyDictionary<string, string> attributes) =>
+        Write("attribution", "inapp_purchase", null, attributes.ToDictionary(a => a.Key, a => (object)a.Value, StringComparer.Ordinal));
+
     private void Write(string kind, string name, float? value, IReadOnlyDictionary<string, object>? parameters)
     {
         string line = Line(kind, name, value, parameters, _clock.GetUtcNow());

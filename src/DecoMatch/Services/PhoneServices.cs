@@ -12,7 +12,8 @@ public static class PhoneServices
     public static void Start()
     {
         var events = AppEventManager.Instance;
-        _ = FacebookManager.Instance;
+        // The settings popup logs in and out through the social manager.
+        Shell.UIManager.Instance.socialLogin = FacebookManager.Instance;
         CAppEvent.Initialize(GameConfigValue.AppEventToken, "");
         var player = PlayerDataManager.Instance;
         player.LoadIfNeeded();

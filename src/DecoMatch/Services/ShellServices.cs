@@ -6,7 +6,7 @@ namespace DecoMatch.Services;
 
 /// <summary>
 /// The outside services as this platform has them: no attribution, push or ad SDK, so starting them is logged;
-/// the session events go to the analytics manager.
+/// the session events go to the analytics manager, and the player's country reaches the ads and the cross-promotion.
 /// </summary>
 public sealed class ShellServices : IShellServices
 {
@@ -37,6 +37,8 @@ public sealed class ShellServices : IShellServices
         Country = countryCode;
         LowTierInterstitialCountryAD = lowTierAds;
         CrossPromotionLoaded = crossPromotion;
+        AdNetworkManager.Instance.LowTierInterstitialCountryAD = lowTierAds;
+        if (crossPromotion) DecoCrossPromotion.Instance.LoadData();
         Log.Info($"country {countryCode}: low-tier ads {lowTierAds}, cross promotion {crossPromotion}", AppEventManager.Channel);
     }
 }

@@ -77,7 +77,6 @@ public sealed class SceneGame : SceneClass
         return root;
     }
 
-    // The back key in a level with no popup open asks to leave (the settings popup's quit).
     /// <summary>The back key in a level opens the settings (resume, sound, leave) while the level is in play.</summary>
     public override void OnBackKey()
     {

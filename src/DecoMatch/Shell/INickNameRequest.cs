@@ -1,3 +1,5 @@
+using DecoMatch.Data.Net;
+
 namespace DecoMatch.Shell;
 
 /// <summary>What the game server answers to a nickname: its error code (0 is success) and the name it stored.</summary>
@@ -9,9 +11,13 @@ public interface INickNameRequest
     void Request(string nickname, Action<NickNameReply?> callback);
 }
 
-/// <summary>No game server to ask: every request is answered "no reply" on the next frame.</summary>
-public sealed class OfflineNickNameRequest : INickNameRequest
+/// <summary>
+/// The game server's nickname command. Without a server, offline or with no usable reply the answer is null, so
+/// the popup takes its wait down and lets the player try again.
+/// </summary>
+public sealed class ServerNickNameRequest : INickNameRequest
 {
     public void Request(string nickname, Action<NickNameReply?> callback) =>
-        Platform.Tween.DelayedCall(0f, () => callback(null));
+        NetRequestUserNickName.Request(
+            res => callback(res == null ? null : new NickNameReply(res.error_code, res.data?.user_info?.nickname)), nickname);
 }

@@ -75,11 +75,13 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
 
     /// <summary>
     /// Makes a popup of the kind, inactive and not yet on the stack; the open popup itself when it is of that kind
-    /// already. None for a kind without a template.
+    /// already and not leaving. None for a kind without a template.
     /// </summary>
     public Popup? Create(PopupType type, bool checkingLobbyPriority = false, bool prevPoupNotView = false)
     {
-        if (type == CurrentPopupType && CurrentPopup != null && !IsNullOrDestroyed(CurrentPopup)) return CurrentPopup;
+        // One that is sliding out is not handed back: it would stay marked as leaving and never close again. It
+        // finishes its exit in Make, and a fresh one takes its place.
+        if (type == CurrentPopupType && CurrentPopup != null && !IsNullOrDestroyed(CurrentPopup) && !CurrentPopup.IsLeaving) return CurrentPopup;
         if (!_templates.TryGetValue(type, out var factory))
         {
             Log.Warning($"no popup template for {type}", Channel);
@@ -147,7 +149,6 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
         PlaceBlockerUnder(popup);
     }
 
-    /// <summary>Closes the current popup: it goes at once, and the one beneath it opens again with its own blocking.</summary>
     /// <summary>
     /// Opens the coin shop with its close action. In a level with the starter pack on offer the pack comes first,
     /// and the coin shop when it closes.
@@ -178,6 +179,7 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
         return shop;
     }
 
+    /// <summary>Closes the current popup: it goes at once, and the one beneath it opens again with its own blocking.</summary>
     public void Close()
     {
         var current = CurrentPopup;

@@ -30,6 +30,7 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
     // Roots the switcher loaded, with their scenes, so leaving one removes everything its scene made.
     private readonly Dictionary<SceneClass, Scene> _scenesOfRoots = new();
     private readonly Queue<SwitchRequest> _queue = new();
+    private SwitchRequest? _running;
 
     private enum SwitchKind { Load, Reload, Show }
 
@@ -90,14 +91,14 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
             Begin(request);
             return;
         }
-        foreach (var waiting in _queue)
+        // The same switch asked for again right after itself (a double tap) would only run it twice; a switch
+        // that differs from the one before it is the screen wanted last, and waits its turn.
+        var before = _queue.Count > 0 ? _queue.Last() : _running;
+        if (before != null && before.kind == request.kind && before.type == request.type)
         {
-            if (waiting.kind == request.kind && waiting.type == request.type)
-            {
-                Log.Warning($"a switch to {request.type} is already waiting; this one is dropped", Channel);
-                request.done = true;
-                return;
-            }
+            Log.Warning($"a switch to {request.type} was just asked for; this one is dropped", Channel);
+            request.done = true;
+            return;
         }
         Log.Info($"a switch to {request.type} waits for the running one", Channel);
         _queue.Enqueue(request);
@@ -114,6 +115,7 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
         // Set before the routine's first step, so a request made in the same frame waits.
         IsLoadingScene = true;
         Input.enabled = false;
+        _running = request;
         StartRoutine(Run(request));
     }
 
@@ -122,6 +124,7 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
         // The switch runs as its own routine, so that one failing step still ends here and frees the switcher.
         yield return StartRoutine(Body(request));
         request.done = true;
+        _running = null;
         Input.enabled = true;
         IsLoadingScene = false;
         RunNext();

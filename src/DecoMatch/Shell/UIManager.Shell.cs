@@ -9,8 +9,8 @@ public sealed partial class UIManager
     /// <summary>How links leave the game; the window puts the desktop's browser here.</summary>
     public IUrlOpener urlOpener = new LoggingUrlOpener();
 
-    /// <summary>How a chosen nickname reaches the game server; offline until the server client is there.</summary>
-    public INickNameRequest nickNameRequest = new OfflineNickNameRequest();
+    /// <summary>How a chosen nickname reaches the game server.</summary>
+    public INickNameRequest nickNameRequest = new ServerNickNameRequest();
 
     public UIModalLoading? modalLoading;
 

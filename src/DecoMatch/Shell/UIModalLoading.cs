@@ -42,7 +42,7 @@ public sealed class UIModalLoading : Behaviour
         _showing = true;
         Tweener.KillById(this);
         gameObject.SetActive(true);
-        Tween.To(() => _group!.alpha, a => _group!.alpha = a, 1f, FadeSeconds * (1f - _group!.alpha)).SetId(this);
+        Tween.To(() => _group!.alpha, a => _group!.alpha = a, 1f, FadeSeconds * (1f - _group!.alpha)).SetEase(Ease.Linear).SetId(this);
     }
 
     public void Hide()
@@ -50,7 +50,7 @@ public sealed class UIModalLoading : Behaviour
         if (!_showing) return;
         _showing = false;
         Tweener.KillById(this);
-        Tween.To(() => _group!.alpha, a => _group!.alpha = a, 0f, FadeSeconds * _group!.alpha).SetId(this)
+        Tween.To(() => _group!.alpha, a => _group!.alpha = a, 0f, FadeSeconds * _group!.alpha).SetEase(Ease.Linear).SetId(this)
             .OnComplete(() => { if (!_showing) gameObject.SetActive(false); });
     }
 

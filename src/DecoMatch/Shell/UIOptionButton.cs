@@ -35,6 +35,7 @@ public sealed class UIOptionButton : Behaviour
         var popup = PopupManager.Instance.Create(PopupType.PopupSetting);
         if (popup == null) return;
         if (openSetting != null) openSetting(popup, optionMenuType);
+        else if (popup is PopupSetting settings) settings.Open(optionMenuType);
         else popup.BaseOpen();
     }
 }

@@ -163,6 +163,22 @@ public class ActingBlockerTests
         Assert.DoesNotContain(crow, f.Board.listCrowBlock);
     }
 
+    [Theory]
+    [InlineData("O4", CollectBlockType.Crow)]
+    [InlineData("O7", CollectBlockType.MagicalCrow)]
+    public void A_removed_crow_flies_to_its_own_goal(string token, CollectBlockType goal)
+    {
+        using var f = SessionFixture.Start(With((6, 2, token)), collect: token + ":1", moves: 5);
+        var crow = Assert.IsAssignableFrom<Crow>(f.Board.GetBlock(6, 2));
+        Assert.Equal(1, f.Game.countOfEachTargetCount[(int)goal]);
+        Hit(f, 6, 2);
+        // Pending at once; counted when the flight lands.
+        Assert.Equal(0, f.Game.countOfEachTargetCountPreValue[(int)goal]);
+        f.Host.RunUntil(() => f.Game.countOfEachTargetCount[(int)goal] == 0, 10f, "the crow lands on its goal");
+        Assert.Null(f.Cell(6, 2).block);
+        Assert.DoesNotContain(crow, f.Board.listCrowBlock);
+    }
+
     [Fact]
     public void A_magical_crow_steals_a_special_next_to_it_and_stays()
     {
@@ -276,6 +292,35 @@ public class ActingBlockerTests
     }
 
     [Fact]
+    public void The_jam_step_ends_only_when_every_jar_set_off_in_the_move_has_spread()
+    {
+        // A red jar and a blue one, both filled during the move.
+        using var f = SessionFixture.Start(With((6, 2, "O3.1"), (4, 7, "O3.5")), moves: 5);
+        var red = Assert.IsType<CandyFactory>(f.Board.GetBlock(6, 2));
+        var blue = Assert.IsType<CandyFactory>(f.Board.GetBlock(4, 7));
+        Assert.Equal(4, blue.SpewCandyID);
+        for (int i = 0; i < 3; i++)
+        {
+            Hit(f, 6, 2);
+            Hit(f, 4, 7);
+        }
+        var r = f.Game.StartRoutine(f.Game.DoBombCandyFactory());
+        bool endedEarly = false;
+        for (int i = 0; i < 1200 && !r.IsDone; i++)
+        {
+            f.Host.Step(1);
+            if (r.IsDone && !(red.completeBombCandyFactory && blue.completeBombCandyFactory)) endedEarly = true;
+        }
+        Assert.True(r.IsDone);
+        Assert.False(endedEarly);
+        Assert.Equal(3, red.listObjDropEffect.Count);
+        Assert.Equal(3, blue.listObjDropEffect.Count);
+        Assert.Equal(0, f.Game.SpewingCandyFactoryCount);
+        Assert.True(f.Game.completeBombCandyFactory);
+        Assert.False(f.Game.canBombCandyFactory);
+    }
+
+    [Fact]
     public void A_hammer_sets_a_factory_off_with_six_drops()
     {
         using var f = SessionFixture.Start(With((6, 2, "O3.1")), moves: 5);
@@ -316,6 +361,14 @@ public class ActingBlockerTests
         var first = OneRound(seed);
         Assert.Equal(first, OneRound(seed));
         Assert.Contains("jam ", first);
+    }
+
+    /// <summary>The round's choices come from the game's seed: other seeds choose otherwise.</summary>
+    [Fact]
+    public void Other_seeds_give_other_rounds()
+    {
+        var rounds = new[] { 1, 2, 3, 4 }.Select(OneRound).ToList();
+        Assert.True(rounds.Distinct().Count() > 1, string.Join("\n", rounds));
     }
 
     [Fact]
@@ -369,6 +422,25 @@ public class RailBoardTests
         f.Host.RunUntil(() => r.IsDone, 10f, "the action ends");
         Assert.False(f.Game.isLockDrop);
         Assert.Equal(0, f.Game.animate);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loop_that_never_comes_back_to_its_start_is_walked_a_bounded_way_and_the_lock_released(bool loopsShort)
+    {
+        // The level check refuses such loops; here one is broken after the load: D leads back to B, or nowhere.
+        var rows = BlockerBoard.DeadWith((0, 6, "G"), (1, 6, "G"), (2, 6, "B"), (2, 5, "G"),
+            (3, 2, "R:RAIL42"), (4, 2, "Y:RAIL43"), (4, 3, "O:RAIL33"), (3, 3, "R:RAIL32"));
+        using var f = SessionFixture.Start(rows, moves: 5);
+        f.Cell(3, 3).railNextSlot = loopsShort ? f.Cell(4, 2) : null;
+        DecoMatch.Platform.Log.ClearRecent();
+        var r = f.Game.StartRoutine(f.Game.DoMoveRailBoard());
+        f.Host.RunUntil(() => r.IsDone, 10f, "the action ends");
+        Assert.Contains(DecoMatch.Platform.Log.Recent, e => e.Level == DecoMatch.Platform.LogLevel.Error && e.Message.Contains("rail"));
+        Assert.Equal(0, f.Game.animate);
+        Assert.True(f.Game.isPlaying);
+        Assert.False(f.Game.isLockDrop);
     }
 
     [Theory]

@@ -98,4 +98,51 @@ public class BlockerBaseTests
         board.BlockCrush(4, 4, false, -1, -1, false, 0f, 0.5f);
         Assert.Equal(0, pool.IdleCount(BlockerTemplates.BeltCrushEffect));
     }
+
+    // H = the hammer may aim at it, C = the crane (false everywhere), P = the candy pack, N = a crush beside it hits it.
+    public static TheoryData<string, string> KindFlags => new()
+    {
+        { nameof(CandyCracker), "HPN" }, { nameof(CandyCrackerEmpty), "HPN" }, { nameof(Closet), "HPN" },
+        { nameof(Crunky), "HPN" }, { nameof(EmptyTarget), "HPN" }, { nameof(GreenSlimeChild), "HPN" },
+        { nameof(LibStick), "HPN" }, { nameof(Pocket), "HPN" }, { nameof(Shadow), "HPN" }, { nameof(SpriteDrink), "HPN" },
+        { nameof(ChocolateBelt), "HP" }, { nameof(ChocolateJail), "HP" }, { nameof(Crow), "HP" },
+        { nameof(MagicalCrow), "HP" }, { nameof(MilkCarton), "HP" }, { nameof(Note), "HP" },
+        { nameof(CandyFactory), "HN" }, { nameof(Dig), "HN" }, { nameof(NumberChocolateBlock), "PN" },
+        { nameof(DigBlank), "N" }, { nameof(ConnectionObj), "" }, { nameof(FruitsBox), "" }, { nameof(RescueFriend), "" },
+        { nameof(GreenSlimeParent), "H" }, { nameof(PastryBag), "H" },
+    };
+
+    private static BlockInterface Make(string kind) => kind switch
+    {
+        nameof(CandyCracker) => Add<CandyCracker>(), nameof(CandyCrackerEmpty) => Add<CandyCrackerEmpty>(),
+        nameof(Closet) => Add<Closet>(), nameof(Crunky) => Add<Crunky>(), nameof(EmptyTarget) => Add<EmptyTarget>(),
+        nameof(GreenSlimeChild) => Add<GreenSlimeChild>(), nameof(LibStick) => Add<LibStick>(),
+        nameof(Pocket) => Add<Pocket>(), nameof(Shadow) => Add<Shadow>(), nameof(SpriteDrink) => Add<SpriteDrink>(),
+        nameof(ChocolateBelt) => Add<ChocolateBelt>(), nameof(ChocolateJail) => Add<ChocolateJail>(),
+        nameof(Crow) => Add<Crow>(), nameof(MagicalCrow) => Add<MagicalCrow>(), nameof(MilkCarton) => Add<MilkCarton>(),
+        nameof(Note) => Add<Note>(), nameof(CandyFactory) => Add<CandyFactory>(), nameof(Dig) => Add<Dig>(),
+        nameof(NumberChocolateBlock) => Add<NumberChocolateBlock>(), nameof(DigBlank) => Add<DigBlank>(),
+        nameof(ConnectionObj) => Add<ConnectionObj>(), nameof(FruitsBox) => Add<FruitsBox>(),
+        nameof(RescueFriend) => Add<RescueFriend>(), nameof(GreenSlimeParent) => Add<GreenSlimeParent>(),
+        nameof(PastryBag) => Add<PastryBag>(),
+        _ => throw new ArgumentException(kind),
+    };
+
+    private static T Add<T>() where T : BlockInterface, new() => new GameObject(typeof(T).Name).AddComponent<T>();
+
+    [Theory]
+    [MemberData(nameof(KindFlags))]
+    public void Each_class_answers_its_booster_and_near_match_flags(string kind, string flags)
+    {
+        using var host = new HeadlessHost(6);
+        var block = Make(kind);
+        Assert.Equal(flags.Contains('H'), block.EnableBoosterHammer);
+        Assert.False(block.EnableBoosterCandyCrane);
+        Assert.Equal(flags.Contains('P'), block.EnableBoosterCandyPack);
+        Assert.Equal(flags.Contains('N'), block.CanBeCrushedByNearSlot());
+        // A body or bag the hammer has killed is not aimed at again.
+        if (block is GreenSlimeParent slime) slime.isCrushed = true;
+        if (block is PastryBag bag) bag.isCrushed = true;
+        if (block is GreenSlimeParent or PastryBag) Assert.False(block.EnableBoosterHammer);
+    }
 }

@@ -67,11 +67,36 @@ public class BlockerFactoryTests
         }
         else
         {
+            // Every kind without a class is one that stands for no object: nothing made, nothing logged.
+            Assert.True(StandsForNothing(kind), $"{kind} has no class");
             Assert.Null(block);
             Assert.Null(board.GetSlot(4, 3)!.block);
-            if (StandsForNothing(kind)) Assert.Empty(warnings);
-            else Assert.Single(warnings);
+            Assert.Empty(warnings);
         }
+    }
+
+    [Fact]
+    public void A_kind_that_cannot_be_placed_is_refused_with_the_reason_in_the_log()
+    {
+        using var host = new HeadlessHost(3);
+        // (4,3) is no cell here.
+        var board = BlockerBoard.Build(host, BlockerBoard.DeadWith((4, 3, "0")));
+        Log.ClearRecent();
+        Assert.Null(board.CompatibleCreateBlock(4, 3, IBlockType.Crunky_HP2));
+        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("Crunky_HP2") && e.Message.Contains("cell does not exist"));
+
+        // A template that makes no blocker.
+        DecoMatch.Platform.Templates.Register("Obstacle_Crunky_lv1", () => new GameObject("not a blocker"));
+        Log.ClearRecent();
+        Assert.Null(board.CompatibleCreateBlock(5, 3, IBlockType.Crunky_HP1));
+        Assert.Null(board.GetSlot(5, 3)!.block);
+        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("Obstacle_Crunky_lv1"));
+
+        // A value beyond the vocabulary makes nothing and says nothing.
+        Log.ClearRecent();
+        Assert.Null(board.CompatibleCreateBlock(6, 3, (IBlockType)105));
+        Assert.Null(board.GetSlot(6, 3)!.block);
+        Assert.DoesNotContain(Log.Recent, e => e.Level >= LogLevel.Warning);
     }
 
     [Theory]

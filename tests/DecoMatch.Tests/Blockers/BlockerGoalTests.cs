@@ -59,6 +59,25 @@ public class BlockerGoalTests
     }
 
     [Fact]
+    public void A_full_closet_throws_pink_jackets_and_from_four_pieces_left_blue_ones()
+    {
+        var rows = BlockerBoard.DeadWith((0, 6, "G"), (1, 6, "G"), (2, 6, "B"), (2, 5, "G"),
+            (1, 2, "O24.5:1"), (2, 2, "O80"), (1, 1, "O80"), (2, 1, "O80"));
+        using var f = SessionFixture.Start(rows, collect: "O24.0:6", moves: 5);
+        var thrown = new List<string?>();
+        for (int hit = 0; hit < 2; hit++)
+        {
+            var before = DecoMatch.Common.PoolManager.PoolGameEffect.Spawned.ToHashSet();
+            f.Board.BlockCrush(1, 2, false, -1, -1, false, 0f, 0.1f);
+            var piece = DecoMatch.Common.PoolManager.PoolGameEffect.Spawned.Except(before)
+                .Select(g => g.GetComponent<ClosetItem>()).Single(c => c != null)!;
+            thrown.Add(piece.firstPart!.sprite);
+        }
+        // Five left after the first hit, four after the second.
+        Assert.Equal(new[] { DecoMatch.Platform.Rendering.BlockerSpriteNames.JacketPink, DecoMatch.Platform.Rendering.BlockerSpriteNames.JacketBlue }, thrown);
+    }
+
+    [Fact]
     public void A_cracker_whose_goal_is_met_still_breaks_without_a_flight()
     {
         using var f = SessionFixture.Start(UnderArea("O20.1"), collect: "N1:30", moves: 5);

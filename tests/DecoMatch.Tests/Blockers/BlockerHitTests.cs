@@ -160,12 +160,52 @@ public class BlockerHitTests
     }
 
     [Fact]
-    public void A_fruit_box_that_leaves_frees_its_cell_before_it_goes_back_to_the_pool()
+    public void A_connection_piece_clears_the_rock_candy_under_it_and_its_rescue_flies_it_off_once()
+    {
+        using var f = DecoMatch.Tests.Session.SessionFixture.Start(
+            BlockerBoard.DeadWith((0, 6, "G"), (1, 6, "G"), (2, 6, "B"), (2, 5, "G"), (4, 4, "R:B1")), collect: "N1:30", moves: 5);
+        var cell = f.Cell(4, 4);
+        Assert.True(cell.IsExistRockCandy());
+        int rockGoal = f.Game.countOfEachTargetCount[(int)CollectBlockType.RockCandy];
+        var piece = new GameObject("connection").AddComponent<ConnectionObj>();
+        piece.transform.position = cell.transform.position;
+        cell.SetBlock(piece);
+        piece.slot = cell;
+        piece.Initialize();
+        Assert.False(cell.IsExistRockCandy());
+        Assert.Equal(rockGoal, f.Game.countOfEachTargetCount[(int)CollectBlockType.RockCandy]);
+        Assert.False(cell.gravity);
+        f.Board.BlockCrush(4, 4, false, -1, -1, false, 0f, 0.5f);
+        Assert.False(piece.destroying);
+
+        int flights = f.Game.throwingCollectItemCount;
+        piece.Rescue();
+        Assert.True(piece.destroying);
+        Assert.Null(cell.block);
+        Assert.True(cell.gravity);
+        piece.Rescue();
+        Assert.Equal(flights + 1, f.Game.throwingCollectItemCount);
+        // The piece itself is what flies off; it is gone when its flight ends.
+        f.Host.RunUntil(() => piece.gameObject.IsDestroyed, 3f, "the piece's flight ends");
+        Assert.Equal(flights, f.Game.throwingCollectItemCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fruit_box_that_leaves_frees_its_cell_before_it_goes_back_to_the_pool(bool pooled)
     {
         using var host = new HeadlessHost(4);
         var board = BlockerBoard.Build(host, BlockerBoard.Dead);
-        var go = new GameObject("box");
-        var box = go.AddComponent<FruitsBox>();
+        const string template = "FruitsBoxForTest";
+        Templates.Register(template, () =>
+        {
+            var made = new GameObject(template);
+            made.AddComponent<FruitsBox>();
+            return made;
+        });
+        var go = pooled ? DecoMatch.Common.PoolManager.PoolGameBlocks.Spawn(template)! : new GameObject("box");
+        var box = pooled ? go.GetComponent<FruitsBox>()! : go.AddComponent<FruitsBox>();
         box.blockType = IBlockType.FruitsBox;
         var cell = board.GetSlot(2, 2)!;
         box.slot = cell;
@@ -176,6 +216,12 @@ public class BlockerHitTests
         Assert.Null(cell.block);
         Assert.Equal(IBlockType.None, board.boardData!.blocks[2, 2]);
         Assert.True(cell.gravity);
+        if (!pooled) return;
+        // Back in the pool, idle and out of the cell, ready for the next line.
+        Assert.Equal(1, DecoMatch.Common.PoolManager.PoolGameBlocks.IdleCount(template));
+        Assert.False(go.activeSelf);
+        Assert.NotSame(cell.transform, go.transform.parent);
+        Assert.Same(go, DecoMatch.Common.PoolManager.PoolGameBlocks.Spawn(template));
     }
 
     [Fact]

@@ -35,7 +35,8 @@ public class BuildUpSmokeTests
         click 390 925; wait_for chest 60; shot
         until_seen chest-opened click 270 570
         # The replay runs on the window's frames, so a busy machine stretches it; the card stays once up.
-        wait_for replay 60; shot
+        # The picture the replay was seen on is the one kept: a later one may have it over already.
+        wait_for replay 60; N=$((N+1)); cp "$RUN/seen-replay.png" "$RUN/shot-$N.png"
         wait_for room-complete 180; shot
         finish
         exit 0
@@ -46,6 +47,15 @@ public class BuildUpSmokeTests
 
     // The variant menu lies across the bottom.
     private static bool Menu(Png p) => Cream(At(p, 0.06f, 0.9f)) && Cream(At(p, 0.94f, 0.9f));
+
+    // The armchair's first look, as the room with all but the clock built shows it.
+    private static bool Mustard((int r, int g, int b) c) => c.r > 200 && c.g is > 140 and < 215 && c.b < 120;
+
+    // The unbuilt look: a pale, see-through outline over the wall.
+    private static bool Ghost((int r, int g, int b) c) => c.r > 190 && c.g > 180 && c.b > 170 && c.r - c.b < 45;
+
+    // The floor's planks as they are with nothing over them.
+    private static bool Floor((int r, int g, int b) c) => c.r > 170 && c.b < 140 && c.r > c.b + 50;
 
     private static bool Dimmed(Png p) => At(p, 0.2f, 0.75f).r < 180;
 
@@ -82,6 +92,7 @@ public class BuildUpSmokeTests
         File.WriteAllText(Path.Combine(a, "prefs.json"), Prefs(",\"001-Started\":0"));
         File.WriteAllText(Path.Combine(b, "prefs.json"), Prefs(",\"001-Started\":0,\"001-0\":1,\"001-1\":2,\"001-2\":1,\"001-3\":3,\"001-4\":2,\"001-5\":1,\"001-6\":2,\"001-7\":3,\"001-8\":1,\"001-9\":2"));
         var curtain = (x: 0.13f, y: 0.42f);
+        var armchair = (x: 0.13f, y: 0.6f);
         (int r, int g, int b)? clutter = null;
         var checks = new Dictionary<string, Func<Png, bool>>
         {
@@ -97,8 +108,9 @@ public class BuildUpSmokeTests
             ["clock-menu"] = Menu,
             ["chest"] = p => ChestTakesTap(p),
             ["chest-opened"] = p => !ChestTakesTap(p),
-            // The chest and its dim have gone, and no card is up yet.
-            ["replay"] = p => !Dimmed(p) && !ChestCard(p) && !Cream(At(p, 0.12f, 0.78f)),
+            // Nothing dims the floor, no card lies over it, and the replay's copy of the room still shows the armchair
+            // (built in the room itself) as its pale outline: the room is being built again.
+            ["replay"] = p => Floor(At(p, 0.5f, 0.85f)) && Ghost(At(p, armchair.x, armchair.y)),
             // The card across the bottom, cream at both ends, its green "Next room" in: a reward's cream slot
             // passing over one point is not the card.
             ["room-complete"] = p => Cream(At(p, 0.12f, 0.78f)) && Cream(At(p, 0.88f, 0.78f))
@@ -125,8 +137,11 @@ public class BuildUpSmokeTests
 
         // The last prop ends the room: the replay shows the room being built again, then the room is complete.
         var (replay, complete) = (second[1], second[2]);
-        // The card comes only once the replay has ended.
+        // The card comes only once the replay has ended; the replay puts the props in again, so the armchair the
+        // room had before is not in yet, and is back in the finished room.
         Assert.False(Cream(At(replay, 0.12f, 0.78f)), $"no card during the replay {At(replay, 0.12f, 0.78f)}");
+        Assert.True(Ghost(At(replay, armchair.x, armchair.y)), $"armchair during the replay {At(replay, armchair.x, armchair.y)}");
+        Assert.True(Mustard(At(complete, armchair.x, armchair.y)), $"armchair in the finished room {At(complete, armchair.x, armchair.y)}");
         Assert.True(Cream(At(complete, 0.12f, 0.78f)), $"room complete card {At(complete, 0.12f, 0.78f)}");
         Assert.DoesNotContain("[Error]", flow.Log("a"));
         Assert.DoesNotContain("[Error]", flow.Log("b"));

@@ -57,10 +57,12 @@ internal static partial class DesktopProcess
     }
 
     /// <summary>Runs the window program with arguments, under xvfb-run when available.</summary>
-    public static (int code, string stdout, string stderr) RunWindow(string[] args, int timeoutSeconds, string home)
+    public static (int code, string stdout, string stderr) RunWindow(string[] args, int timeoutSeconds, string home,
+        IReadOnlyDictionary<string, string?>? extraEnv = null)
     {
         var dll = Program();
         var env = new Dictionary<string, string?> { ["DECOMATCH_HOME"] = home };
+        foreach (var (k, v) in extraEnv ?? new Dictionary<string, string?>()) env[k] = v;
         var xvfb = Which("xvfb-run");
         if (xvfb == null) return Run("dotnet", new[] { dll }.Concat(args).ToArray(), timeoutSeconds, env);
         // Windows run beside each other (and beside other test runs on the machine): each searches for a free display

@@ -3,9 +3,9 @@ using static DecoMatch.Tests.Desktop.Pixels;
 namespace DecoMatch.Tests.Desktop;
 
 /// <summary>
-/// The popups and the scene switch in the real window, driven by real mouse clicks (xdotool): the back key opens
-/// the settings over a level, leaving asks a question that closes on its button, leaving covers the screen, the lobby's start popup lies above the
-/// lobby's buttons and keeps them from taps, and Play draws the curtain.
+/// The popups and the scene switch in the real window, driven by real mouse clicks (xdotool): the back key slides
+/// the settings up over a level, leaving asks a question that closes on its button, leaving covers the screen, the
+/// lobby's start popup lies above the lobby's buttons and keeps them from taps, and Play draws the curtain.
 /// </summary>
 [Collection(WindowFlowCollection.Name)]
 public class PopupSceneSmokeTests
@@ -18,7 +18,23 @@ public class PopupSceneSmokeTests
         window "$SHOTS" --autoplay --level 10 --size 540x960 --seed 7
         back() { key Escape; }
         wait_for level 90; shot
-        until_seen settings back
+        # The back key and a picture in the same frame catch the settings while they slide up; a try that misses
+        # the slide lets them settle and closes them before the next.
+        slide_in() {
+          for _ in 1 2 3 4 5; do
+            local want="$RUN/raw/shot-$((G+1)).png"
+            xdotool keydown Escape keydown F9; sleep 0.15; xdotool keyup F9 keyup Escape
+            for _ in $(seq 50); do [ -f "$want" ] && break; sleep 0.1; done
+            if [ -f "$want" ]; then
+              G=$((G+1)); sleep 0.1; while [ -f "$RUN/raw/shot-$((G+1)).png" ]; do G=$((G+1)); done
+              seen sliding "$want" && return 0
+            fi
+            sleep 1; grab && seen settings "$PICTURE" && until_seen closed back
+          done
+          gave_up sliding
+        }
+        slide_in
+        wait_for settings; shot
         click 270 754; wait_for question; shot
         # The settings stay visible under the question: wait for the question to have gone before Resume.
         click 270 619; wait_for settings-only
@@ -38,8 +54,20 @@ public class PopupSceneSmokeTests
     private static bool Green((int r, int g, int b) c) => c.g > 150 && c.g > c.r + 40 && c.g > c.b + 40;
     private static bool Red((int r, int g, int b) c) => c.r > 180 && c.g < 120 && c.b < 150;
 
+    /// <summary>The first row from the top where the settings card's cream body spans its left edge; none when absent.</summary>
+    private static int? CardTop(Png p)
+    {
+        for (int y = 0; y < p.Height; y += 2)
+        {
+            bool card = true;
+            for (float x = 0.12f; x <= 0.2f && card; x += 0.01f) card = Cream(At(p, x, (float)y / p.Height));
+            if (card) return y;
+        }
+        return null;
+    }
+
     [WindowFact]
-    public void A_popup_opens_over_a_level_closes_on_its_button_and_the_switches_show_their_covers()
+    public void A_popup_slides_in_over_a_level_closes_on_its_button_and_the_switches_show_their_covers()
     {
         if (DesktopProcess.NoXdotool()) return;
         using var home = new TestHome();
@@ -52,6 +80,8 @@ public class PopupSceneSmokeTests
             ["level"] = p => Sum(At(p, 0.40f, 0.09f)) > 600 && Sum(At(p, 0.33f, 0.94f)) > 600 && !Cream(At(p, 0.5f, 0.47f)),
             // The settings card with its red "Leave level".
             ["settings"] = p => Cream(At(p, 0.15f, 0.3f)) && Red(At(p, 0.3f, 0.78f)),
+            // The settings card well below where it comes to rest: caught in its slide.
+            ["sliding"] = p => CardTop(p) is int top && top > p.Height * 0.3f,
             // The question's card with its green "Keep playing".
             ["question"] = p => Cream(At(p, 0.5f, 0.47f)) && Green(At(p, 0.3f, 0.64f)),
             ["settings-only"] = p => Cream(At(p, 0.15f, 0.3f)) && Red(At(p, 0.3f, 0.78f)) && !(Cream(At(p, 0.5f, 0.47f)) && Green(At(p, 0.3f, 0.64f))),
@@ -62,11 +92,16 @@ public class PopupSceneSmokeTests
             ["curtain"] = p => At(p, 0.3f, 0.5f) is var c && c.r > 90 && c.r > 2 * c.g && c.r > 2 * c.b,
         };
         var flow = DesktopProcess.RunFlow("popup-scene", home.Path, Script, 240, checks, new Dictionary<string, string?> { ["DECOMATCH_AD_PROVIDER"] = "none" });
-        var pictures = flow.Pictures(10);
-        var (level, question, closed) = (pictures[0], pictures[1], pictures[2]);
+        var pictures = flow.Pictures(11);
+        var (level, settings, question, closed) = (pictures[0], pictures[1], pictures[2], pictures[3]);
         // A loaded machine shifts the cover's fade against the wall clock: the darkest of three shots is the cover.
-        var cover = pictures[3..6].MinBy(p => Sum(At(p, 0.5f, 0.5f)))!;
-        var (lobby, start, tappedBeside, curtain) = (pictures[6], pictures[7], pictures[8], pictures[9]);
+        var cover = pictures[4..7].MinBy(p => Sum(At(p, 0.5f, 0.5f)))!;
+        var (lobby, start, tappedBeside, curtain) = (pictures[7], pictures[8], pictures[9], pictures[10]);
+
+        // The settings slid up into place: caught low on the way, then at rest near the top.
+        var sliding = Png.Read(Path.Combine(home.Path, "shots", "seen-sliding.png"));
+        int? slidTop = CardTop(sliding), restTop = CardTop(settings);
+        Assert.True(slidTop != null && restTop != null && slidTop > restTop + settings.Height / 10, $"card top in the slide {slidTop}, at rest {restTop}");
 
         // The question's card lies over the board, and the blocker dims the booster row around it.
         Assert.False(Cream(At(level, 0.5f, 0.47f)), $"board {At(level, 0.5f, 0.47f)}");

@@ -99,6 +99,24 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
         Assert.False(StartUp.Player.IsForceUpdate);
     }
 
+    [Theory]
+    // The reply's own error code decides, whatever the nested record says.
+    [InlineData("""{"error_code":0,"data":{"error_code":"fail","user_info":{"uid":77}}}""", 77)]
+    [InlineData("""{"error_code":5,"data":{"error_code":"success","user_info":{"uid":77}}}""", 4242)]
+    [InlineData("""{"data":{"user_info":{"uid":77}}}""", 77)]
+    [InlineData("""{"error_code":0,"data":{"user_info":{"uid":0}}}""", 4242)]
+    [InlineData("""{"error_code":0,"data":{}}""", 4242)]
+    public void The_login_reply_sets_the_user_id_only_when_its_top_level_code_says_success(string reply, int uid)
+    {
+        using var w = new NetWorld(_local);
+        CannedReplies.Install().Answer("user/login", reply);
+        Prefs.SetInt("Uid", 4242);
+        StartUp.Begin();
+        w.StepUntil(() => StartUp.InLobby, "the lobby");
+
+        Assert.Equal(uid, StartUp.Player.Uid);
+    }
+
     [Fact]
     public void With_the_server_absent_every_step_is_answered_and_the_lobby_opens_on_the_built_in_tables()
     {
@@ -140,6 +158,75 @@ public sealed class StartUpTests : IClassFixture<LocalServer>
         // The server offers no episode beyond the last: the player stays where they are.
         Assert.True(p.AllClearedEpisode);
         Assert.Equal(ServerDataTable.MAX_EPISODE, p.CurrentEpisodeNo);
+    }
+
+    [Theory]
+    [InlineData("newer", 1, true)]
+    [InlineData("same", 1, false)]
+    [InlineData("older", 1, false)]
+    [InlineData("newer", 0, false)]
+    [InlineData("soon", 1, false)]
+    public void The_lobby_shows_the_forced_update_once_and_only_for_a_newer_version(string serverVersion, int force, bool shown)
+    {
+        using var w = new NetWorld(_local);
+        StartUp.Calm();
+        // The build's own version, as the start-up reads it.
+        GlobalSetting.LoadConfigData();
+        var mine = Version.Parse(GlobalSetting.ConfigData.AppVersion);
+        var version = serverVersion switch
+        {
+            "newer" => $"{mine.Major + 1}.0.0",
+            "same" => GlobalSetting.ConfigData.AppVersion,
+            "older" => "0.0.0",
+            _ => serverVersion,
+        };
+        Assert.True(serverVersion != "older" || Version.Parse(version) < mine);
+        CannedReplies.Install().Answer("spec/get_mobile_version",
+            """{"error_code":0,"data":{"spec_mobile_version":{"seq":1,"platform":"android","max_version":"V","force_update":F,"title":"","message":"","link":""}}}"""
+                .Replace("V", version).Replace("F", force.ToString()));
+        StartUp.Begin();
+        w.StepUntil(() => StartUp.InLobby, "the lobby");
+        // The popup waits for the switch to end; give the lobby's own arrival time to open anything it would.
+        w.Host.Step(120);
+
+        Assert.Equal(shown, StartUp.Player.IsForceUpdate);
+        Assert.Equal(shown ? 1 : 0, PopupManager.Instance.OpenPopups.Count(p => p is PopupForceUpdate));
+    }
+
+    [Fact]
+    public void A_refresh_in_the_lobby_that_offers_new_episodes_says_so_once_and_then_offers_the_choice()
+    {
+        using var w = new NetWorld(_local);
+        StartUp.Calm();
+        StartUp.Begin();
+        w.StepUntil(() => StartUp.LobbyReady, "the lobby");
+        w.StepUntil(() => GameDataLoadManager.IsDone, "the table check");
+        var p = StartUp.Player;
+        // The player had cleared every episode there was; the tables now offer one more.
+        p.CurrentEpisodeNo = ServerDataTable.MAX_EPISODE - 1;
+        p.PlayingEpisodeNo = p.CurrentEpisodeNo;
+        p.AllClearedEpisode = true;
+        var popups = PopupManager.Instance;
+        IEnumerable<PopupCommonInfo> News() => popups.OpenPopups.OfType<PopupCommonInfo>().Where(n => n.TextTitle?.text == "News");
+
+        GameDataLoadManager.Instance.RefreshCheckData(fromLobby: true);
+        w.StepUntil(() => News().Any(), "the news");
+        var news = Assert.Single(News());
+        Assert.Equal("New episodes have been updated.", news.TextMessage?.text);
+        Assert.False(p.AllClearedEpisode);
+        Assert.Equal(0, Prefs.GetInt("AllClearedEpisode", 1));
+
+        news.OnEventOK();
+        w.StepUntil(() => popups.OpenPopups.Any(x => x is PopupSelectEpisode), "the episode choice");
+        w.Host.Step(60);
+        Assert.Empty(News());
+
+        // A second refresh has nothing new to tell.
+        GameDataLoadManager.Instance.RefreshCheckData(fromLobby: true);
+        w.Host.Step(1);
+        w.StepUntil(() => GameDataLoadManager.IsDone, "the second check");
+        w.Host.Step(30);
+        Assert.Empty(News());
     }
 
     [Fact]
@@ -244,6 +331,22 @@ public sealed class AbTestStartUpTests : IClassFixture<AbTestServer>
         Assert.Equal(1, MapData.MapToolType);
         Assert.Single(w.ReceivedFor("user/check_abtest_user"));
         Assert.Contains("set B", StartUp.Steps(tape.Snapshot()));
+    }
+
+    [Theory]
+    [InlineData("", "", "a")]
+    [InlineData("", "b", "b")]
+    [InlineData("c", "", "a")]
+    public void A_map_test_reply_without_a_known_group_never_picks_set_B_by_accident(string group, string stored, string expected)
+    {
+        using var w = new NetWorld(_server.Local);
+        CannedReplies.Install().Answer("user/check_abtest_user",
+            """{"error_code":0,"data":{"abtest_info":{"uid":1,"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"G"}}}""".Replace("\"G\"", $"\"{group}\""));
+        Prefs.SetString("UserType", stored);
+        StartWithTheTestOn(w);
+
+        Assert.Equal(expected, StartUp.Player.UserType);
+        Assert.Equal(expected == "a" ? 0 : 1, MapData.MapToolType);
     }
 
     [Theory]

@@ -90,17 +90,39 @@ public sealed class AdNetworkManagerTests
     public void An_interstitial_that_is_not_loaded_is_asked_for_and_not_reported_as_watched()
     {
         using var w = new AdWorld();
+        AppEventManager.Instance.Sdk.Activate();
+        var sent = new RecordingTransport();
+        DecoMatch.Common.GameSettings.Override(CAppEvent.UrlSetting, "https://events.example.com/e");
+        IRVManager.Instance.internetReachabilityVerifier.SetStatus(InternetReachabilityVerifier.Status.NetVerified);
+        CAppEvent.Initialize("t", "", sent);
         PlayerDataManager.Instance.CurrentLevelNo = 35;
         w.Network.interstitialLoaded = false;
         Assert.True(w.Ads.ShowInterstitialAdAtGameOut(AdAccessedBy.Game_Exit, false));
         Assert.Equal(0, w.Network.interstitialsShown);
         Assert.Equal(0, w.Ads.interstitialsShown);
         Assert.Equal(1, w.Network.interstitialRequests);
-        Assert.DoesNotContain(Log.Recent, e => e.Message.StartsWith("INTERSTITIAL_AD_WATCHING_M", StringComparison.Ordinal));
+        Assert.Empty(AnalyticsLine.All());
+        Assert.Empty(sent.Bodies("ad_impression"));
 
         w.Network.interstitialLoaded = true;
         Assert.True(w.Ads.ShowInterstitialAdAtGameOut(AdAccessedBy.Game_Exit, false));
-        Assert.Single(Log.Recent, e => e.Message == "INTERSTITIAL_AD_WATCHING_M by=Game_Exit");
+        Assert.Equal([("attribution", "ad_interstitial_completed"), ("app", "INTERSTITIAL_AD_WATCHING_M")],
+            AnalyticsLine.All().Select(e => (e.Kind, e.Name)));
+        Assert.Equal("Game Exit", AnalyticsLine.All()[1]["ACCESSED_BY"]);
+        Assert.Equal("interstitial", (string)Assert.Single(sent.Bodies("ad_impression"))["event_params"]!["type"]!);
+    }
+
+    [Fact]
+    public void The_doubled_daily_reward_grants_the_item_again_and_reports_the_watched_video()
+    {
+        using var w = new AdWorld();
+        AppEventManager.Instance.Sdk.Activate();
+        int coins = PlayerDataManager.Instance.Coin;
+        w.Ads.GrantWatchedAdReward(new RewardItemData(ServerItemIndex.Coin, 30));
+        Assert.Equal(coins + 30, PlayerDataManager.Instance.Coin);
+        var watched = Assert.Single(AnalyticsLine.All(), e => e.Name == "REWARD_AD_WATCHING_COMPLETED_SIMPLE");
+        Assert.Equal("DailySpin", watched["ACCESSED_BY"]);
+        Assert.Equal("Daily Bonus Double Watch AD", AnalyticsLine.All().Single(e => e.Name == "COIN_EARNED_M")["EARNED_BY"]);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
+using DecoMatch.Platform.Net;
 using DecoMatch.Services;
 using DecoMatch.Shell;
 using DecoMatch.Tests.Data.Net;
@@ -203,17 +204,73 @@ public sealed class IAPPurchaseTests : IClassFixture<LocalServer>
     }
 
     [Fact]
+    public void A_store_start_that_failed_is_tried_again_when_the_network_is_back()
+    {
+        using var home = new TestHome();
+        var store = new ScriptedStore { failStarts = 1 };
+        using var g = new GameStart(_local, home.Path, store);
+        var net = DecoMatch.Data.Net.IRVManager.Instance.internetReachabilityVerifier;
+        g.Iap.Initialize();
+        Assert.True(g.Iap.IsStoreInitFailed);
+        Assert.False(g.Iap.BuyProduct(StarterPack, null, null));
+
+        net.SetStatus(InternetReachabilityVerifier.Status.Offline);
+        Assert.True(g.Iap.IsStoreInitFailed);
+        net.SetStatus(InternetReachabilityVerifier.Status.NetVerified);
+        Assert.True(g.Iap.IsStoreInitialized);
+        Assert.False(g.Iap.IsStoreInitFailed);
+        Assert.Equal("$1.99", g.Iap.GetProductPrice(StarterPack));
+    }
+
+    [Fact]
     public void The_first_purchase_counts_as_first_time_and_the_second_does_not()
     {
         using var home = new TestHome();
         using var g = new GameStart(_local, home.Path, new ScriptedStore());
-        g.Iap.SendAppEventPurchased(IAPAnalytics.PurchaseTypeOfPopup.Coin_Store, IAPManager.StoreProductType.Coin1, 100, 1000);
-        g.Iap.SendAppEventPurchased(IAPAnalytics.PurchaseTypeOfPopup.Starter_Pack, IAPManager.StoreProductType.StarterPack, 1100, 0);
-        var events = Log.Recent.Where(e => e.Channel == AppEventManager.Channel).Select(e => e.Message.Split(' ')[0]).ToList();
+        AppEventManager.Instance.Sdk.Activate();
+        g.Iap.SendAppEventPurchased(AppEventManager.PurchaseTypeOfPopup.Regual_Coin_Store, IAPManager.StoreProductType.Coin1, 100, 1000);
+        g.Iap.SendAppEventPurchased(AppEventManager.PurchaseTypeOfPopup.Starter_Pack_Popup, IAPManager.StoreProductType.StarterPack, 1100, 0);
+        var events = AnalyticsLine.All();
         Assert.Equal(["COIN_PURCHASED_M", "PURCHASES_M", "FIRST_TIME_PURCHASE_M", "PURCHASE_FUNNEL_CONFIRMED_M_1", "PURCHASES_M", "PURCHASE_FUNNEL_CONFIRMED_M_1"],
-            events.Where(n => n.EndsWith("_M", StringComparison.Ordinal) || n.EndsWith("_M_1", StringComparison.Ordinal)).ToList());
+            events.Select(e => e.Name));
         Assert.Equal(2, g.Player.PayCount);
-        Assert.Contains(Log.Recent, e => e.Message.StartsWith("PURCHASES_M", StringComparison.Ordinal) && e.Message.Contains("price=1.99") && e.Message.Contains("kind=Starter_Pack_1"));
+        Assert.Equal(["YES", "NO"], events.Where(e => e.Name == "PURCHASES_M").Select(e => e["IS_FIRST_TIME_PURCHASE"]));
+        var starter = events[4];
+        Assert.Equal((1.99f, "Starter Pack 1", "0"), (starter.Value, starter["PRODUCT_TYPE"], starter["HOW_MANY_COINS"]));
+        Assert.Equal("Starter Pack Popup", events[5]["TYPE_OF_POPUP"]);
+    }
+
+    [Fact]
+    public void A_credited_purchase_reaches_the_analytics_the_attribution_and_the_event_server_without_its_receipt_and_puts_off_interstitials()
+    {
+        using var home = new TestHome();
+        var store = new ScriptedStore();
+        using var g = new GameStart(_local, home.Path, store);
+        AppEventManager.Instance.Sdk.Activate();
+        _local.Server.Services.AppEventToken = "";
+        GameSettings.Override(CAppEvent.UrlSetting, _local.Server.BaseUrl + "index.php");
+        CAppEvent.Initialize("token-1", "", HttpTransport.Default);
+        g.Iap.Initialize();
+        // A purchase also puts off the next interstitial.
+        AdNetworkManager.Instance.adCheckTime = 120f;
+        AdNetworkManager.Instance.GamePlayCountForAD = 2;
+        g.Iap.BuyProduct((int)IAPManager.StoreProductType.Coin2, p =>
+        {
+            g.GrantCoins();
+            g.Iap.SendAppEventPurchased(AppEventManager.PurchaseTypeOfPopup.Regual_Coin_Store, IAPManager.StoreProductType.Coin2, 0, PackCoins);
+        }, null);
+        g.StepUntil(() => store.confirmed.Count == 1, "the purchase to be confirmed");
+
+        Assert.Equal((0f, 0), (AdNetworkManager.Instance.adCheckTime, AdNetworkManager.Instance.GamePlayCountForAD));
+        var names = AnalyticsLine.All().Select(e => (e.Kind, e.Name)).ToList();
+        Assert.Contains(("app", "PURCHASES_M"), names);
+        var attribution = AnalyticsLine.All().Single(e => e.Kind == "attribution");
+        Assert.Equal(("inapp_purchase", "USD", "1.99", "gr_gold_2", "1"),
+            (attribution.Name, attribution["currency"], attribution["revenue"], attribution["content_id"], attribution["quantity"]));
+        var events = _local.Server.Services.Store;
+        g.StepUntil(() => events.Events(PlayerDataManager.GetDeviceID()).Any(e => e.EventName == "inapp_purchase"), "the purchase record");
+        var record = events.Events(PlayerDataManager.GetDeviceID()).Single(e => e.EventName == "inapp_purchase");
+        Assert.Equal($$"""{"order_id":"{{store.confirmed[0]}}","product_id":"gr_gold_2","currency_code":"USD","currency_price":"1.99","receipt":""}""", record.Params);
     }
 
     [Fact]

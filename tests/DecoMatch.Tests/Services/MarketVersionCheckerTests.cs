@@ -73,3 +73,40 @@ public sealed class MarketVersionCheckerTests
         Assert.Equal(0, BannerManager.Instance.OpenedBannerCount);
     }
 }
+
+/// <summary>The newest version comes from the local server's mobile-version reply.</summary>
+public sealed class MarketVersionServerTests : IClassFixture<DecoMatch.Tests.Data.Net.LocalServer>
+{
+    private readonly DecoMatch.Tests.Data.Net.LocalServer _local;
+
+    public MarketVersionServerTests(DecoMatch.Tests.Data.Net.LocalServer local) => _local = local;
+
+    [Theory]
+    [InlineData("0.9.5", DecoMatch.Shell.SceneType.Lobby, MarketVersionChecker.VersionState.OldVersion, 1)]
+    [InlineData("1.0.0", DecoMatch.Shell.SceneType.Lobby, MarketVersionChecker.VersionState.EqualMarketVersion, 0)]
+    [InlineData("0.9.5", DecoMatch.Shell.SceneType.MapTool, MarketVersionChecker.VersionState.None, 0)]
+    public void The_check_asks_the_server_outside_the_editor_and_opens_the_banner_for_an_older_build(
+        string build, DecoMatch.Shell.SceneType scene, MarketVersionChecker.VersionState state, int banners)
+    {
+        using var w = new DecoMatch.Tests.Data.Net.NetWorld(_local);
+        var saved = DecoMatch.Common.GlobalSetting.ConfigData;
+        DecoMatch.Common.GlobalSetting.ConfigData = new DecoMatch.Common.ConfigJson { AppVersion = build };
+        try
+        {
+            DecoMatch.Shell.SceneControlManager.Instance.CurrentSceneType = scene;
+            var checker = MarketVersionChecker.Create();
+            if (scene == DecoMatch.Shell.SceneType.MapTool)
+            {
+                w.Host.Step(5);
+                Assert.DoesNotContain(_local.Server.Received, r => r.Path.Contains("get_mobile_version", StringComparison.Ordinal));
+            }
+            else w.StepUntil(() => checker.storeVersionReady, "the server's version");
+            Assert.Equal(state, checker.CurrentVersionState);
+            Assert.Equal(banners, BannerManager.Instance.OpenedBannerCount);
+        }
+        finally
+        {
+            DecoMatch.Common.GlobalSetting.ConfigData = saved;
+        }
+    }
+}

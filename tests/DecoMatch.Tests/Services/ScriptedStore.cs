@@ -16,6 +16,8 @@ public sealed class ScriptedStore : IIAPStore
     public string signingKey = DecoMatch.Tests.Data.Net.LocalServer.ReceiptKey;
     public string? deviceForReceipt;
     public bool dropConfirms;
+    /// <summary>How many starts fail before one succeeds.</summary>
+    public int failStarts;
     public readonly List<IAPPurchase> pending = new();
     public readonly List<string> confirmed = new();
     private readonly List<IAPStoreProduct> _products = new();
@@ -26,6 +28,12 @@ public sealed class ScriptedStore : IIAPStore
     public void Initialize(IReadOnlyList<string> consumableIds, IIAPStoreListener listener)
     {
         _listener = listener;
+        if (failStarts > 0)
+        {
+            failStarts--;
+            listener.OnInitializeFailed("no connection");
+            return;
+        }
         _products.Clear();
         foreach (var id in consumableIds) _products.Add(new IAPStoreProduct(id, "$1.99", 1.99m, "USD", id));
         listener.OnInitialized(this);

@@ -29,6 +29,34 @@ public sealed class SocialLoginTests : IClassFixture<LocalServer>
         public void Show(byte[] image) { Shown = image; Shows++; }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_settings_login_button_logs_in_through_the_social_manager_and_takes_its_wait_down_on_any_answer(bool serverAnswers)
+    {
+        using var w = World();
+        if (!serverAnswers) GameSettings.Override(GuestSocialLogin.UrlSetting, "http://127.0.0.1:9/social/");
+        PlayerDataManager.Instance.LoadIfNeeded();
+        var ui = DecoMatch.Shell.UIManager.Instance;
+        ui.socialLogin = FacebookManager.Instance;
+        var settings = (DecoMatch.Shell.PopupSetting)DecoMatch.Shell.PopupManager.Instance.Create(DecoMatch.Shell.PopupType.PopupSetting)!;
+        settings.Open(DecoMatch.Shell.UIOptionButton.OptionMenuType.Lobby);
+        w.Host.RunFor(0.6f);
+
+        settings.OnPressButtonFacebook();
+        w.StepUntil(() => !ui.IsModalLoading, "the wait to end");
+        var fb = FacebookManager.Instance;
+        Assert.Equal(serverAnswers, fb.IsLogin);
+        Assert.Equal(AppEventManager.FacebookLoginFromWhere.Option_Popup, AppEventManager.m_TempBox.fbLoginWhere);
+        if (!serverAnswers) return;
+        settings.OnRefresh();
+        Assert.Equal("Log out", settings.TextSocialButton!.text);
+        settings.OnPressButtonFacebook();
+        w.Host.RunFor(0.5f);
+        Assert.False(fb.IsLogin);
+        Assert.False(settings.IsOpen);
+    }
+
     /// <summary>Logs this world's device in, as the settings page's button does, and waits for the names.</summary>
     private static FacebookManager LogIn(NetWorld w, string nick)
     {
@@ -172,6 +200,54 @@ public sealed class SocialLoginTests : IClassFixture<LocalServer>
         public void CanvasPay(string productId, string action, int quantity, Action<SocialResult> done) => done(new(null, Reply, Cancelled));
         public void DownloadPicture(string url, Action<byte[]?> done) => done(null);
         public string PictureBaseUrl => "";
+    }
+
+    /// <summary>A social service whose login answers as scripted.</summary>
+    private sealed class LoginAnswer(SocialResult answer, bool logsIn) : ISocialLogin
+    {
+        private bool _in;
+        public bool IsInitialized => true;
+        public bool IsLoggedIn => _in;
+        public SocialAccessToken? CurrentToken => _in ? new("tok", "12") : null;
+        public void Init(Action onInitComplete, Action<bool>? onHideUnity) => onInitComplete();
+        public void ActivateApp() { }
+        public void LogInWithReadPermissions(IReadOnlyList<string>? permissions, Action<SocialResult> done) { _in = logsIn; done(answer); }
+        public void LogInWithPublishPermissions(IReadOnlyList<string> permissions, Action<SocialResult> done) => done(answer);
+        public void LogOut() => _in = false;
+        public void Graph(string path, bool post, Action<SocialResult> done) => done(new(null, "{}"));
+        public void AppRequest(string message, IReadOnlyList<string> to, string title, Action<SocialResult> done) => done(new(null, "{}"));
+        public void CanvasPay(string productId, string action, int quantity, Action<SocialResult> done) => done(SocialResult.Fail("no"));
+        public void DownloadPicture(string url, Action<byte[]?> done) => done(null);
+        public string PictureBaseUrl => "";
+    }
+
+    public static TheoryData<string, SocialResult, bool, bool> LoginAnswers() => new()
+    {
+        // what, the service's answer, logged in after, failure popup
+        { "granted", new SocialResult(null, """{"user_id":"12"}"""), true, false },
+        { "cancelled", new SocialResult(null, "{}", Cancelled: true), false, false },
+        { "error reply", new SocialResult(null, """{"error_code":190}"""), false, true },
+        { "service error", SocialResult.Fail("offline"), false, false },
+    };
+
+    [Theory, MemberData(nameof(LoginAnswers))]
+    public void The_settings_login_goes_through_the_social_manager_and_every_answer_ends_the_wait(string what, SocialResult answer, bool loggedIn, bool popup)
+    {
+        using var w = World(withServer: false);
+        PhoneServices.Start();
+        var social = DecoMatch.Shell.UIManager.Instance.socialLogin;
+        Assert.Same(FacebookManager.Instance, social);
+        FacebookManager.Instance.Sdk = new LoginAnswer(answer, loggedIn);
+        DecoMatch.Shell.UIManager.Instance.ShowLoading();
+        social.CallFBLogin(DecoMatch.Shell.PopupSetting.LoginOrigin);
+        Assert.Equal(loggedIn, social.IsLogin);
+        Assert.False(DecoMatch.Shell.UIManager.Instance.IsModalLoading, what);
+        Assert.Equal(AppEventManager.FacebookLoginFromWhere.Option_Popup, AppEventManager.m_TempBox.fbLoginWhere);
+        var shown = DecoMatch.Shell.PopupManager.Instance.CurrentPopup as DecoMatch.Shell.PopupCommon;
+        Assert.Equal(popup, shown != null);
+        if (popup) Assert.Equal("Login failed", shown!.TextMessage!.text);
+        social.CallFBLogout();
+        Assert.False(social.IsLogin);
     }
 
     private sealed class Verifier(bool answer) : ICanvasPurchaseVerifier

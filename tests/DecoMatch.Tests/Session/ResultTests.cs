@@ -281,6 +281,31 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void A_tap_on_the_level_gear_opens_the_settings_for_the_level_and_resume_closes_them()
+    {
+        using var f = SessionFixture.Start(SessionStartTests.Calm, collect: "N1:9");
+        var gear = CPanelGameUI.Instance.GetComponentsInChildren<UIOptionButton>().Single().gameObject;
+        Tap(f, DecoMatch.Tests.Shell.PopupFixture.ScreenOf(gear));
+        var settings = f.Popup<PopupSetting>();
+        Assert.NotNull(settings);
+        Assert.Equal(UIOptionButton.OptionMenuType.Game, settings!.type);
+        Assert.True(settings.buttonQuit!.activeSelf && settings.buttonResume!.activeSelf);
+        f.Host.RunFor(0.6f);
+        Tap(f, DecoMatch.Tests.Shell.PopupFixture.ScreenOf(settings.buttonResume));
+        f.Host.RunFor(0.3f);
+        Assert.Null(PopupManager.Instance.CurrentPopup);
+        Assert.False(f.Game.isGameResult);
+    }
+
+    private static void Tap(SessionFixture f, System.Numerics.Vector2 at)
+    {
+        DecoMatch.Platform.Input.FeedPointerDown(at);
+        f.Host.Step(1);
+        DecoMatch.Platform.Input.FeedPointerUp(at);
+        f.Host.Step(1);
+    }
+
+    [Fact]
     public void Leaving_from_the_settings_before_any_move_leaves_at_once()
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm, collect: "N1:9");

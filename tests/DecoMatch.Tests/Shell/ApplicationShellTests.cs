@@ -78,6 +78,38 @@ public sealed class ApplicationShellTests : IDisposable
     }
 
     [Fact]
+    public void The_wait_overlay_fades_in_and_out_and_a_show_during_its_fade_out_keeps_it_up()
+    {
+        var shell = UIManager.Instance;
+        shell.ShowLoading();
+        var overlay = shell.modalLoading!;
+        float Alpha() => overlay.GetComponent<DecoMatch.Platform.UI.CanvasGroup>()!.alpha;
+        _host.RunFor(0.2f);
+        Assert.InRange(Alpha(), 0.45f, 0.55f);   // linear: halfway
+        _host.RunFor(0.3f);
+        Assert.Equal(1f, Alpha());
+
+        shell.HideLoading();
+        Assert.False(shell.IsModalLoading);
+        _host.RunFor(0.5f);
+        Assert.False(overlay.gameObject.activeSelf);
+
+        // Shown again while it fades out: the end of the fade-out must not take it down.
+        shell.ShowLoading();
+        _host.RunFor(0.5f);
+        shell.HideLoading();
+        _host.RunFor(0.1f);
+        shell.ShowLoading();
+        _host.RunFor(0.6f);
+        Assert.True(shell.IsModalLoading);
+        Assert.True(overlay.gameObject.activeSelf);
+        Assert.Equal(1f, Alpha());
+        shell.HideLoading();
+        _host.RunFor(0.5f);
+        Assert.False(overlay.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Going_to_the_background_writes_the_players_state_to_storage()
     {
         var player = PlayerDataManager.Instance;

@@ -199,3 +199,69 @@ public class WaitAndQuestionPopupTests
         Assert.False(q.IsOpen);
     }
 }
+
+public class RatingPopupTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_rating_question_shows_its_layout_and_reports_once_whichever_way_it_goes(bool typeA, bool rate)
+    {
+        using var f = new PopupFixture();
+        DecoMatch.Common.GameSettings.Override("StoreURL", "https://example.org/store");
+        try
+        {
+            var opener = new LoggingUrlOpener();
+            UIManager.Instance.urlOpener = opener;
+            var rating = (PopupRating)f.Popups.Create(PopupType.PopupRating)!;
+            int reported = 0;
+            rating.sendRatingEvent = () => reported++;
+            rating.IsTypeA = typeA;
+            rating.BaseOpen();
+            Assert.Equal(typeA, rating.objTypeA!.activeSelf);
+            Assert.Equal(!typeA, rating.objTypeB!.activeSelf);
+            f.Host.RunFor(0.6f);
+
+            // A second press while it slides out changes nothing more.
+            if (rate) { rating.OnPressRating(); rating.OnPressRating(); }
+            else { f.BackKey(); f.Host.Step(1); f.BackKey(); }
+            f.Host.RunFor(0.5f);
+            Assert.Equal(1, reported);
+            Assert.False(rating.IsOpen);
+            Assert.Equal(rate ? 1 : 0, PlayerDataManager.Instance.IsRating);
+            Assert.Equal(rate ? new[] { "https://example.org/store" } : Array.Empty<string>(), opener.opened.Select(u => u.AbsoluteUri));
+        }
+        finally
+        {
+            DecoMatch.Common.GameSettings.Override("StoreURL", null);
+        }
+    }
+}
+
+public sealed class NickNameServerTests : IClassFixture<DecoMatch.Tests.Data.Net.LocalServer>
+{
+    private readonly DecoMatch.Tests.Data.Net.LocalServer _local;
+
+    public NickNameServerTests(DecoMatch.Tests.Data.Net.LocalServer local) => _local = local;
+
+    [Fact]
+    public void The_chosen_name_goes_to_the_game_server_and_the_name_it_stored_is_kept()
+    {
+        using var w = new DecoMatch.Tests.Data.Net.NetWorld(_local);
+        PlayerDataManager.Instance.LoadIfNeeded();
+        int uid = w.Login();
+        var popup = (PopupNickName)PopupManager.Instance.Create(PopupType.PopupNickName)!;
+        popup.BaseOpen();
+        w.Host.RunFor(0.6f);
+        popup.SetTypedName("Sunny Baker");
+        popup.OnPressOk();
+        Assert.True(UIManager.Instance.IsModalLoading);
+        w.StepUntil(() => !UIManager.Instance.IsModalLoading, "the nickname's reply");
+        w.Host.RunFor(0.5f);
+
+        Assert.Equal("Sunny Baker", PlayerDataManager.Instance.NickName);
+        Assert.False(popup.IsOpen);
+        var sent = DecoMatch.Tests.Data.Net.NetWorld.AfterEnvelope(w.ReceivedFor("user/set_user_nickname").Single());
+        Assert.Equal(new[] { ("uid", uid.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("nickname", "Sunny Baker") }, sent);
+    }
+}

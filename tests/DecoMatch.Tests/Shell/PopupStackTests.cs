@@ -156,6 +156,28 @@ public class PopupStackOrderTests
     }
 
     [Fact]
+    public void Asking_again_for_the_kind_that_slides_out_gives_a_fresh_popup_that_closes_as_usual()
+    {
+        using var f = new PopupFixture();
+        var log = new List<string>();
+        var leaving = f.Open<PopupCommonInfo>(PopupType.PopupCommonInfo);
+        leaving.SetCloseEvent(() => log.Add("first closed"));
+        f.Host.RunFor(0.6f);
+        leaving.OnEventClose();
+        f.Host.Step(2);
+        var again = f.Popups.Create(PopupType.PopupCommonInfo)!;
+        Assert.NotSame(leaving, again);
+        Assert.Equal(new[] { "first closed" }, log);
+        again.SetCloseEvent(() => log.Add("second closed"));
+        again.BaseOpen();
+        f.Host.RunFor(0.6f);
+        again.OnEventClose();
+        f.Host.RunFor(0.5f);
+        Assert.Equal(new[] { "first closed", "second closed" }, log);
+        Assert.Empty(f.Popups.OpenPopups);
+    }
+
+    [Fact]
     public void Close_all_runs_the_close_actions_only_when_asked_and_leaves_no_popup_behind()
     {
         using var f = new PopupFixture();

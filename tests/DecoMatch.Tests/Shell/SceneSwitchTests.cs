@@ -134,15 +134,35 @@ public class SceneSwitchTests
         var scenes = s.Scenes_;
         scenes.LoadScene(SceneType.Lobby);
         s.F.Host.Step(3);
+        scenes.LoadScene(SceneType.Lobby);
         scenes.LoadScene(SceneType.Game);
         scenes.LoadScene(SceneType.Game);
         scenes.LoadScene(SceneType.Lobby);
-        s.F.Host.RunUntil(() => !scenes.IsLoadingScene && scenes.CurrentSceneType == SceneType.Lobby && s.LobbyBuilds == 2, 20f, "all three switches");
+        // Wanted last: the level, though a switch to it already waits further back.
+        scenes.LoadScene(SceneType.Game);
+        s.F.Host.RunUntil(() => !scenes.IsLoadingScene && s.GameBuilds == 2, 30f, "every switch");
         s.F.Host.RunFor(1f);
-        Assert.Equal(1, s.GameBuilds);
+        Assert.Equal(SceneType.Game, scenes.CurrentSceneType);
         Assert.Equal(2, s.LobbyBuilds);
-        Assert.Equal(new[] { "Lobby1 shown", "Game1 shown", "Lobby2 shown" }, s.Log.Where(l => l.EndsWith(" shown")));
-        Assert.Contains(DecoMatch.Platform.Log.Recent, e => e.Channel == SceneControlManager.Channel && e.Message.Contains("dropped"));
+        Assert.Equal(new[] { "Lobby1 shown", "Game1 shown", "Lobby2 shown", "Game2 shown" }, s.Log.Where(l => l.EndsWith(" shown")));
+        Assert.Equal(2, DecoMatch.Platform.Log.Recent.Count(e => e.Channel == SceneControlManager.Channel && e.Message.Contains("dropped")));
+    }
+
+    [Fact]
+    public void A_replay_asked_for_while_the_replay_runs_plays_the_level_once()
+    {
+        using var s = new RecordingScenes();
+        var scenes = s.Scenes_;
+        scenes.LoadScene(SceneType.Game);
+        s.F.Host.RunUntil(() => !scenes.IsLoadingScene, 5f, "the level");
+        scenes.ReloadGameScene();
+        s.F.Host.Step(2);
+        scenes.ReloadGameScene();
+        s.F.Host.RunUntil(() => !scenes.IsLoadingScene, 10f, "the level again");
+        s.F.Host.RunFor(3f);
+        Assert.Equal(2, s.GameBuilds);
+        Assert.False(scenes.IsLoadingScene);
+        Assert.True(Input.enabled);
     }
 
     [Fact]

@@ -232,3 +232,38 @@ public class OptionButtonTests
         Assert.Equal(PopupType.PopupSetting, PopupManager.Instance.CurrentPopupType);
     }
 }
+
+public class SafeAreaTests
+{
+    [Theory]
+    [InlineData(540, 960, 0.5f)]   // an ordinary portrait window keeps the canvas's blend
+    [InlineData(500, 1000, 1f)]    // twice as tall as wide takes the tall blend
+    [InlineData(1280, 720, 0.5f)]
+    public void Only_a_screen_twice_as_tall_as_wide_changes_the_canvas_blend_and_nothing_moves_for_a_notch(int w, int h, float match)
+    {
+        using var world = new HeadlessHost(1);
+        DecoMatch.Platform.Rendering.Screen.SetSize(w, h);
+        var go = new GameObject("Canvas");
+        go.SetActive(false);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.matchWidthOrHeight = 0.5f;
+        var scaler = go.AddComponent<SupportNotchScreenCanvasScaler>();
+        scaler.matchWidthOrHeight = 1f;
+        var box = HudTemplates.Box("TopBar", go.transform, new Vector2(30, -45), new Vector2(100, 50));
+        var place = box.gameObject.AddComponent<SupportNotchScreenAnchoredPosition>();
+        place.yPosition = -90;
+        go.SetActive(true);
+
+        Assert.Equal(match, canvas.matchWidthOrHeight);
+        Assert.Equal(0.5f, scaler.orgMathWidthOrHeight);
+        Assert.False(scaler.isNotchScreen);
+        Assert.Equal(h >= w, scaler.isPortraitView);
+        // The desktop has no insets: the safe area is the whole game area, and boxes stay where they were laid out.
+        var safe = DecoMatch.Platform.Rendering.Screen.safeArea;
+        Assert.Equal((0f, 0f, (float)w, (float)h), (safe.x, safe.y, safe.width, safe.height));
+        Assert.Equal(new Vector2(30, -45), place.orgAnchoredPosition);
+        Assert.Equal(new Vector2(30, -45), box.anchoredPosition);
+        place.SetPosition();
+        Assert.Equal(new Vector2(30, -90), box.anchoredPosition);
+    }
+}

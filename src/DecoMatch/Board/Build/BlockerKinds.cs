@@ -4,7 +4,7 @@ namespace DecoMatch.Board.Build;
 
 /// <summary>
 /// The blocker factory's table: for each kind the object template, the name prefix and the order of the set-up
-/// steps, or why the kind is not placed.
+/// steps.
 /// </summary>
 public static class BlockerKinds
 {
@@ -16,13 +16,11 @@ public static class BlockerKinds
         SlotFirst,
     }
 
-    public readonly record struct Kind(string template, string prefix, Order order, string? refusal);
+    public readonly record struct Kind(string template, string prefix, Order order);
 
-    private const string NotYet = "this blocker is not in the game yet";
     private static readonly string[] Letters = { "R", "O", "Y", "G", "B", "P" };
 
-    private static Kind Make(string template, string prefix = "Block_", Order order = Order.CellFirst) => new(template, prefix, order, null);
-    private static Kind Later(string template, string prefix = "Block_", Order order = Order.CellFirst) => new(template, prefix, order, NotYet);
+    private static Kind Make(string template, string prefix = "Block_", Order order = Order.CellFirst) => new(template, prefix, order);
 
     /// <summary>The entry of a kind; null for the kinds that stand for no object (and values outside the vocabulary).</summary>
     public static Kind? Get(IBlockType type)

@@ -38,13 +38,12 @@ public partial class BoardManager
 
     /// <summary>
     /// Creates the blocker of <paramref name="type"/> in cell (x, y). Kinds that stand for no object create nothing;
-    /// kinds whose blocker is not in the game yet are refused with the reason in the log.
+    /// a kind that cannot be placed (no cell, no usable template) is refused with the reason in the log.
     /// </summary>
     public BlockInterface? CompatibleCreateBlock(int x, int y, IBlockType type)
     {
         var entry = BlockerKinds.Get(type);
         if (entry == null) return null;
-        if (entry.Value.refusal != null) return Refused(x, y, type, entry.Value.refusal);
         var s = GetSlot(x, y);
         if (s == null) return Refused(x, y, type, "the cell does not exist");
         var (template, prefix, order) = (entry.Value.template, entry.Value.prefix, entry.Value.order);

@@ -33,16 +33,19 @@ public sealed class NetRequestCheckAbtestData : NetRequestBase
         Form("user/check_abtest_user", new ReqPacketCheckAbtestData { uid = Uid }, callback);
 
     /// <summary>
-    /// The player's group after the reply: the map test's group, "a" when there is no usable answer or the
-    /// test is off, and the current group for another test.
+    /// The player's group after the reply: the map test's group when it names one of the two sets; otherwise the
+    /// stored group, or "a" when none is stored (no usable answer, the test off, another test, an empty group).
     /// </summary>
-    public static string ResolveGroup(ResPacketCheckAbtestData? res, string currentGroup)
+    public static string ResolveGroup(ResPacketCheckAbtestData? res, string? storedGroup)
     {
+        var kept = string.IsNullOrEmpty(storedGroup) ? DefaultGroup : storedGroup;
         var info = res?.data?.abtest_info;
-        if (res == null || res.error_code != 0 || info == null || info.abtest_on != 1) return DefaultGroup;
-        if (info.abtest_name != MapTestName) return currentGroup;
-        // An empty group is no group: the default set, not the other one.
-        return info.abtest_type is "a" or "b" ? info.abtest_type : DefaultGroup;
+        if (res == null || res.error_code != 0 || info == null || info.abtest_on != 1 || info.abtest_name != MapTestName) return kept;
+        var group = info.abtest_type?.Trim();
+        if (group is "a" or "b") return group;
+        // An empty or unknown group is no group: never the other set by accident.
+        Log.Error($"the A/B reply names the map test with group \"{group}\"; the group stays {kept}", NetworkManager.Channel);
+        return kept;
     }
 }
 

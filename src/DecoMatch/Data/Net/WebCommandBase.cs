@@ -70,7 +70,12 @@ public abstract class WebCommandBase
     internal void Finish(HttpReply? reply)
     {
         if (Interlocked.Exchange(ref _completed, 1) != 0) return;
-        if (reply is { Answered: true })
+        if (reply is { Answered: true } && reply.Status is < 200 or > 299)
+        {
+            // An error page (a proxy's, a crashed server's) is no reply, even when it happens to be JSON.
+            Log.Warning($"{SubUrl}: the server answered HTTP {reply.Status}", NetworkManager.Channel);
+        }
+        else if (reply is { Answered: true })
         {
             if (IsRetComressed) SetResponseByteData(reply.Body);
             else SetResponseStringData(Encoding.UTF8.GetString(reply.Body));

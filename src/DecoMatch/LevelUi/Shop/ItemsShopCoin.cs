@@ -77,6 +77,6 @@ public sealed class ItemsShopCoin : Behaviour
         if (data == null) return;
         int before = ShopCredit.Credit(data.coin, null);
         UIManager.Instance.ShowGetCoinEffect(ImageIcon?.transform ?? transform, CoinEffectOffset, null, data.coin);
-        IAPManager.Instance.SendAppEventPurchased(IAPAnalytics.PurchaseTypeOfPopup.Coin_Store, data.storeProductType, before, data.coin);
+        IAPManager.Instance.SendAppEventPurchased(purchaseTypeOfPopup, data.storeProductType, before, data.coin);
     }
 }

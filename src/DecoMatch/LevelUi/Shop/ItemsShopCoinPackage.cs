@@ -112,7 +112,7 @@ public sealed class ItemsShopCoinPackage : Behaviour
         if (data == null) return;
         int before = ShopCredit.Credit(data.coinValue, data.listRewardItemDatas);
         UIManager.Instance.ShowGetCoinEffect(TextRewardCoin?.transform ?? transform, CoinEffectOffset, null, data.coinValue);
-        IAPManager.Instance.SendAppEventPurchased(IAPAnalytics.PurchaseTypeOfPopup.Coin_Store, data.storeProductType, before, data.coinValue);
+        IAPManager.Instance.SendAppEventPurchased(purchaseTypeOfPopup, data.storeProductType, before, data.coinValue);
         SoundSFX.Play(SFXIndex.RV_Lobby_Purchase);
     }
 }

@@ -93,7 +93,7 @@ public sealed class PopupStarterPack : Popup
         int before = CreditGoods();
         var from = textRewardCount[0]?.transform ?? transform;
         UIManager.Instance.ShowGetCoinEffect(from, Vector2.Zero, OnEventClose, rewardCount[0]);
-        IAPManager.Instance.SendAppEventPurchased(IAPAnalytics.PurchaseTypeOfPopup.Starter_Pack, storeProductType, before, rewardCount[0]);
+        IAPManager.Instance.SendAppEventPurchased(purchaseTypeOfPopup, storeProductType, before, rewardCount[0]);
     }
 
     /// <summary>Credits the pack's goods and ends the offer; returns the coins before. Also the grant of a pack bought without this popup.</summary>

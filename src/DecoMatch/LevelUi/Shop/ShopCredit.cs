@@ -44,7 +44,7 @@ public static class ShopCredit
         int before = Credit(coins, goods);
         // No fly-in is waiting for the counter.
         UIManager.holdOnUpdateCoin = false;
-        IAPManager.Instance.SendAppEventPurchased(IAPAnalytics.PurchaseTypeOfPopup.Coin_Store, product, before, coins);
+        IAPManager.Instance.SendAppEventPurchased(AppEventManager.PurchaseTypeOfPopup.Regual_Coin_Store, product, before, coins);
         Log.Info($"delivered {product} without its shop row: {coins} coins", IAPManager.Channel);
     }
 }

@@ -1,10 +1,10 @@
 using DecoMatch.Platform;
+using DecoMatch.Services;
 
 namespace DecoMatch.Meta;
 
 /// <summary>
-/// The build-up's analytics reports. The analytics manager hangs its sender here; until then a failed build is
-/// only logged.
+/// The build-up's analytics reports: a build that did not happen goes to the analytics and the log.
 /// </summary>
 public static class BuildUpAnalytics
 {
@@ -16,6 +16,8 @@ public static class BuildUpAnalytics
     public static void BuildFailed(int episode, int prop, int price, string reason)
     {
         Log.Info($"build of prop {prop} of episode {episode} at {price} stars did not happen: {reason}", BuildUpManager.Channel);
+        var why = Enum.TryParse<AppEventManager.BuildFailedReason>(reason, out var r) ? r : AppEventManager.BuildFailedReason.Etc;
+        AppEventManager.Instance.SendAppEventBuildProbFailed(episode, prop, price, why);
         BuildFailedSink?.Invoke(episode, prop, price, reason);
     }
 }

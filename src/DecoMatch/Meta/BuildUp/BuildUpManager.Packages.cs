@@ -32,9 +32,15 @@ public sealed partial class BuildUpManager
 
     private int _loadAttempts;
 
+    /// <summary>
+    /// The episode table's row of an episode, by its own number: the table's lookup by package id would give another
+    /// episode's row (or none) wherever the two numbers differ.
+    /// </summary>
+    public static PacketDataSpecEpisode? EpisodeRow(int episode) => ServerDataTable.Instance.m_dicTableEpisode.GetValueOrDefault(episode);
+
     public static string GetEpisodeBundleName(int episode)
     {
-        var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(episode);
+        var row = EpisodeRow(episode);
         int n = row != null && row.episode_bundle_id > 0 ? row.episode_bundle_id : episode;
         return "ep-" + GetEpisodeFormatStringName(n);
     }
@@ -113,7 +119,7 @@ public sealed partial class BuildUpManager
 
     public IEnumerator LoadEpisodeData(int episode, GameObject? scene)
     {
-        var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(episode);
+        var row = EpisodeRow(episode);
         if (row != null) Audio.PlayMusic(row.sound_id == 2 ? "Lobby_2" : "Lobby_1");
         EpisodeNo = episode;
         dicUserEpisodeData.Clear();
@@ -257,11 +263,6 @@ public sealed partial class BuildUpManager
         return textureGameBG = DrawGameBackground(package, episodePrefab.GetHalfWidthByDataType(), i => dicUserEpisodeData.GetValueOrDefault(i));
     }
 
-    /// <summary>
-    /// The level background for a level started from the lobby. The lobby shows its room only while the home is
-    /// open, so without a placed room the playing episode's room is drawn from its package at hand, with the
-    /// stored prop states. None when no package is at hand (the level keeps its own backdrop).
-    /// </summary>
     /// <summary>An episode's package without placing its room: the one held, else built in or cached; null when it has to be downloaded.</summary>
     public static EpisodePackage? PackageAtHand(int episode)
     {
@@ -270,6 +271,11 @@ public sealed partial class BuildUpManager
             : EpisodePackageStore.IsBuiltIn(name) ? EpisodePackageStore.LoadBuiltIn(name) : EpisodePackageStore.LoadCached(name);
     }
 
+    /// <summary>
+    /// The level background for a level started from the lobby. The lobby shows its room only while the home is
+    /// open, so without a placed room the playing episode's room is drawn from its package at hand, with the
+    /// stored prop states. None when no package is at hand (the level keeps its own backdrop).
+    /// </summary>
     public static string? CreateGameBackgroundForLevel()
     {
         if (HasInstance && Instance.episodePrefab != null) return Instance.CreateGameBackgroundTexture();

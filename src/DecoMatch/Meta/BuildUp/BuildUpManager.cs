@@ -3,6 +3,7 @@ using System.Globalization;
 using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Platform;
+using DecoMatch.Services;
 using DecoMatch.Shell;
 
 namespace DecoMatch.Meta;
@@ -246,7 +247,7 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
 
     public string GetEpisodeTitleToString()
     {
-        var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(Player.PlayingEpisodeNo);
+        var row = EpisodeRow(Player.PlayingEpisodeNo);
         return row?.key is { Length: > 0 } key ? LocalizingStringManager.Instance.GetLangValue(key) : "Title";
     }
 
@@ -332,6 +333,7 @@ public sealed partial class BuildUpManager : MonoSingleton<BuildUpManager>
         if (PopupManager.Instance.Create(PopupType.PopupRating) is PopupRating rating)
         {
             rating.IsTypeA = typeA.Value;
+            rating.sendRatingEvent = AppEventManager.Instance.SendAppEventRating;
             rating.BaseOpen();
         }
     }

@@ -58,7 +58,7 @@ public sealed class EpisodeListItem : Behaviour
     public void SetItem(int episodeNo)
     {
         this.episodeNo = episodeNo;
-        var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(episodeNo);
+        var row = BuildUpManager.EpisodeRow(episodeNo);
         if (row != null)
         {
             if (txtEpisodeName != null)

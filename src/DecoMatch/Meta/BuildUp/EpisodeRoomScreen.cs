@@ -144,7 +144,7 @@ public sealed class EpisodeRoomScreen : Behaviour
 
     private void OnPlaced(int episode)
     {
-        var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(episode);
+        var row = BuildUpManager.EpisodeRow(episode);
         if (titleText != null) titleText.text = row?.GetLocalizedTitle() is { Length: > 0 } t ? t
             : manager!.episodePrefab?.package?.title is { Length: > 0 } own ? own : $"Room {episode}";
         var m = manager!;

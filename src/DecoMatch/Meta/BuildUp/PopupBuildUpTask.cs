@@ -240,7 +240,7 @@ public sealed class PopupBuildUpTask : Popup
 
     public void SendHttpProp(int currentPropId)
     {
-        var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(Playing);
+        var row = BuildUpManager.EpisodeRow(Playing);
         NetRequestBuildUpProp.Request(CallbackSaveProp, row?.episode_bundle_id ?? Playing, Manager.GetEpisodePropToString(), currentPropId);
     }
 

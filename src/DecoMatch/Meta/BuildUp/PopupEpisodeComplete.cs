@@ -27,6 +27,11 @@ public sealed class PopupEpisodeComplete : Popup
         HudTemplates.Img(frame, SpriteNames.PanelDark, sliced: true);
         imgBg = HudTemplates.Img(HudTemplates.Box("imgBg", frame.transform, Vector2.Zero, new Vector2(540, 360)), "");
         txtTitle = HudTemplates.Text(HudTemplates.Box("txtTitle", card.transform, new Vector2(0, -220), new Vector2(560, 70)), "", 44, PopupLook.Ink, Color.white, 3f);
+        // The decorator comes up beside the finished room.
+        MainCharPool.Ensure();
+        var anchor = HudTemplates.Box("MainChar", card.transform, new Vector2(262, -262), new Vector2(10, 10));
+        anchor.transform.localScale = new Vector3(0.55f, 0.55f, 1f);
+        anchor.gameObject.AddComponent<MainCharInPopup>();
     }
 
     protected internal override void Start()
@@ -36,7 +41,7 @@ public sealed class PopupEpisodeComplete : Popup
         AppEventManager.m_TempBox.ResetContinousBuildCount();
         AppEventManager.Instance.SendAppEventEpisodeFinish();
         int episode = BuildUpManager.EpisodeNo;
-        var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(episode);
+        var row = BuildUpManager.EpisodeRow(episode);
         NetRequestBuildUpComplete.Request(CallbackSaveComplete, row?.episode_bundle_id ?? episode);
         if (row != null)
         {

@@ -115,7 +115,7 @@ public sealed class PopupEpisodeCompleteReward : Popup
             slot.objTarget.transform.localScale = Vector3.Zero;
             RectTransform.Of(slot.objTarget).anchoredPosition = DefaultPosition;
         }
-        var row = ServerDataTable.Instance.GetEpisodeDataFirstOrNull(episode);
+        var row = BuildUpManager.EpisodeRow(episode);
         if (row == null)
         {
             Log.Warning($"episode {episode} has no table row; no chest", BuildUpManager.Channel);

@@ -40,10 +40,9 @@ public sealed class PopupEpisodeOpen : Popup
         _started = true;
         var player = PlayerDataManager.Instance;
         var lang = LocalizingStringManager.Instance;
-        var table = ServerDataTable.Instance;
         int playing = player.PlayingEpisodeNo;
         nextEpisodeId = player.AllClearedEpisode ? -1 : playing + 1;
-        var row = nextEpisodeId > 0 ? table.GetEpisodeDataFirstOrNull(nextEpisodeId) : null;
+        var row = nextEpisodeId > 0 ? BuildUpManager.EpisodeRow(nextEpisodeId) : null;
         if (player.AllClearedEpisode || nextEpisodeId > ServerDataTable.MAX_EPISODE || row == null)
         {
             // Nothing further is offered (all cleared, or the next room is not out yet): the button only closes.

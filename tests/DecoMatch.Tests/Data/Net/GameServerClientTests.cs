@@ -198,6 +198,20 @@ public sealed class GameServerClientTests : IClassFixture<LocalServer>
         Assert.Equal(0, manager.WaitingCount);
     }
 
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(204, true)]
+    [InlineData(404, false)]
+    [InlineData(500, false)]
+    [InlineData(502, false)]
+    public void An_error_status_is_no_reply_even_with_a_readable_body(int status, bool gotRecord)
+    {
+        using var w = new NetWorld(_local);
+        CannedReplies.Install().Answer("spec/get_mobile_version", """{"error_code":0,"data":{}}""", status);
+        var res = w.Call<ResPacketMobileVersion>(h => NetRequestMobileVersion.Request(h));
+        Assert.Equal(gotRecord, res != null);
+    }
+
     [Fact]
     public void A_slow_reply_that_arrives_after_the_time_out_is_not_handed_on()
     {
@@ -365,15 +379,28 @@ public sealed class GameServerClientTests : IClassFixture<LocalServer>
         Assert.Null(b.res);
     }
 
+    private const string MapTest = """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"%"}}}""";
+
     public static TheoryData<string?, string, string> Groups() => new()
     {
-        // reply, current group, resulting group
-        { null, "b", "a" },
-        { """{"error_code":3,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "b", "a" },
-        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":0,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "b", "a" },
-        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "a", "b" },
-        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":""}}}""", "b", "a" },
-        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"SHOP","abtest_type":"a"}}}""", "b", "b" },
+        // reply, stored group, resulting group
+        { null, "b", "b" },
+        { null, "", "a" },
+        { """{"error_code":3,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "b", "b" },
+        { """{"error_code":3,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "", "a" },
+        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":0,"abtest_name":"GAME_MAP","abtest_type":"b"}}}""", "", "a" },
+        { """{"error_code":0,"data":{}}""", "", "a" },
+        { MapTest.Replace("%", "b"), "a", "b" },
+        { MapTest.Replace("%", "a"), "b", "a" },
+        { MapTest.Replace("%", " b "), "", "b" },
+        // An empty or unknown group never selects the other set.
+        { MapTest.Replace("%", ""), "", "a" },
+        { MapTest.Replace("%", ""), "b", "b" },
+        { MapTest.Replace("%", "c"), "", "a" },
+        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"GAME_MAP"}}}""", "", "a" },
+        // Another test leaves the group alone, but a player with none still belongs to the default one.
+        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"SHOP","abtest_type":"b"}}}""", "b", "b" },
+        { """{"error_code":0,"data":{"abtest_info":{"abtest_on":1,"abtest_name":"SHOP","abtest_type":"b"}}}""", "", "a" },
     };
 
     [Theory, MemberData(nameof(Groups))]

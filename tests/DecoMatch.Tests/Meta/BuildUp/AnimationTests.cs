@@ -1,3 +1,4 @@
+using DecoMatch.Common;
 using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Platform.UI;
@@ -112,5 +113,27 @@ public class AnimationTests
         show.HideMainChar();
         Assert.Equal(0, pool.SpawnedCount);
         show.HideMainChar();
+    }
+
+    [Fact]
+    public void The_finished_rooms_card_brings_the_decorator_up_after_its_delay_and_gives_her_back_when_it_closes()
+    {
+        using var room = new BuildUpRoom();
+        room.Load(1);
+        BuildUpPopups.Register();
+        var card = (PopupEpisodeComplete)PopupManager.Instance.Create(PopupType.PopupEpisodeComplete)!;
+        card.BaseOpen();
+        var pool = PoolManager.PoolChar!;
+        room.Host.Step(2);
+        var anchor = card.GetComponentInChildren<MainCharInPopup>(true)!;
+        Assert.NotNull(anchor.MainChar);
+        Assert.False(anchor.MainChar!.gameObject.activeSelf);
+        room.Host.RunFor(0.8f);
+        Assert.True(anchor.MainChar.gameObject.activeSelf);
+        Assert.Equal(-262f, RectTransform.Of(anchor.gameObject).anchoredPosition.Y, 1);
+        Assert.Equal(1, pool.SpawnedCount);
+        room.Host.RunFor(PopupEpisodeComplete.ShowSeconds + 1f);
+        Assert.True(card.IsDestroyed);
+        Assert.Equal(0, pool.SpawnedCount);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using DecoMatch.Data;
 using DecoMatch.Meta;
 using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
 using DecoMatch.Platform.UI;
 
 namespace DecoMatch.Tests.Meta.BuildUp;
@@ -98,6 +99,68 @@ public class BuildButtonTests
         menu.listToggleObject[0].isOn = true;
         menu.OnPressCancel();
         Assert.Equal("base_2", room.Manager.episodePrefab.GetData(2)!.target!.GetComponent<DecoMatch.Platform.Rendering.SpriteRenderer>()!.sprite);
+    }
+
+    [Theory]
+    // With the camera showing 400 above and below its centre in a room of 768, b is 368.
+    [InlineData(-360f, 1, -368f)] // in the lowest fifth: down, but at most b below the centre
+    [InlineData(360f, 2, 368f)]   // in the highest fifth: up, at most b above
+    [InlineData(-100f, 1, 0f)]    // in the middle three fifths: no pan
+    [InlineData(-360f, 0, 0f)]    // without a tap reaction: never
+    public void The_object_menu_pans_the_camera_towards_a_prop_near_the_edge_and_back_when_it_closes(float propY, int effect, float cameraY)
+    {
+        using var room = new BuildUpRoom();
+        room.Place(1, new BuildUpRoom.Row(0), new BuildUpRoom.Row(1, Effect: effect));
+        room.Manager.UpdateUserEpisodeData(1, 1);
+        var cam = Camera.main!;
+        cam.orthographicSize = 400;
+        room.Manager.episodePrefab!.GetData(1)!.target!.transform.position = new Vector3(0, propY, 0);
+        var menu = UIEpisodeSelectObjectMenu.Create(new GameObject("Canvas").AddComponent<Canvas>().transform);
+        menu.InitMenu();
+        menu.ShowMenu(1, 1, false);
+        room.Host.RunFor(0.5f);
+        Assert.InRange(Math.Abs(cam.transform.position.Y), Math.Abs(cameraY) * 0.3f, Math.Abs(cameraY) * 0.999f + 0.01f);
+        room.Host.RunFor(0.6f);
+        Assert.Equal(cameraY, cam.transform.position.Y, 1);
+        menu.OnPressCancel();
+        room.Host.RunFor(1.1f);
+        Assert.Equal(0f, cam.transform.position.Y, 1);
+    }
+
+    [Fact]
+    public void Choosing_a_look_slides_the_corner_controls_out_and_fades_the_rooms_interface_then_brings_both_back()
+    {
+        using var room = new BuildUpRoom();
+        room.Place(1, BuildUpRoom.Props(2));
+        var m = room.Manager;
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        RectTransform Corner(string name) => DecoMatch.LevelUi.HudTemplates.Box(name, canvas.transform, Vector2.Zero, new Vector2(10, 10));
+        m.AnchorTopLeft = Corner("TL");
+        m.AnchorTopRight = Corner("TR");
+        m.AnchorBottomLeft = Corner("BL");
+        m.AnchorBottomRight = Corner("BR");
+        m.AnchorBottomCenter = Corner("BC");
+        m.HideAllUIInSelectObjectTimeCanvasGroup = canvas.gameObject.AddComponent<CanvasGroup>();
+        var corners = new[] { m.AnchorTopLeft, m.AnchorTopRight, m.AnchorBottomLeft, m.AnchorBottomRight, m.AnchorBottomCenter };
+
+        m.HideAllUIInSelectObjectTime(true, false);
+        room.Host.RunFor(0.2f);
+        Assert.InRange(m.AnchorTopLeft.anchoredPosition.Y, 1f, 199f);
+        room.Host.RunFor(0.4f);
+        Assert.Equal(new[] { new Vector2(-200, 200), new Vector2(200, 200), new Vector2(-200, -200), new Vector2(200, -200), new Vector2(0, -200) },
+            corners.Select(c => c.anchoredPosition));
+        Assert.Equal(0f, m.HideAllUIInSelectObjectTimeCanvasGroup.alpha, 2);
+
+        m.HideAllUIInSelectObjectTime(false, false);
+        room.Host.RunFor(0.6f);
+        Assert.All(corners, c => Assert.Equal(Vector2.Zero, c.anchoredPosition));
+        Assert.Equal(1f, m.HideAllUIInSelectObjectTimeCanvasGroup.alpha, 2);
+
+        // An opened build button slides only the corners away; the interface stays.
+        m.HideAllUIInSelectObjectTime(true, true);
+        room.Host.RunFor(0.6f);
+        Assert.Equal(new Vector2(0, -200), m.AnchorBottomCenter.anchoredPosition);
+        Assert.Equal(1f, m.HideAllUIInSelectObjectTimeCanvasGroup.alpha, 2);
     }
 
     [Fact]

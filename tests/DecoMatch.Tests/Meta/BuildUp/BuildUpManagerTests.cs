@@ -1,6 +1,7 @@
 using DecoMatch.Data;
 using DecoMatch.Meta;
 using DecoMatch.Platform;
+using DecoMatch.Shell;
 
 namespace DecoMatch.Tests.Meta.BuildUp;
 
@@ -216,5 +217,50 @@ public class BuildUpManagerTests
         room.Host.RunFor(1.6f);
         Assert.False(effect.activeSelf);
         Assert.False(BuildUpManager.IsEpisodeStarted(1));
+    }
+
+    [Theory]
+    [InlineData("Tester", new[] { PopupType.PopupEpisodeDialog })]
+    // Without a nickname the prompt comes first; the opening story follows when it closes.
+    [InlineData("", new[] { PopupType.PopupNickName })]
+    public void The_first_visit_opens_the_rooms_opening_story_after_the_nickname_and_a_second_visit_opens_nothing(string nick, PopupType[] first)
+    {
+        using var room = new BuildUpRoom();
+        PlayerDataManager.Instance.NickName = nick;
+        room.Load(1);
+        room.Host.Step(2);
+        var popups = PopupManager.Instance;
+        Assert.Equal(first, popups.OpenPopups.Select(p => p.popupType));
+        Assert.False(BuildUpManager.IsEpisodeStarted(1));
+        if (nick == "")
+        {
+            popups.CurrentPopup!.OnEventClose();
+            room.Host.RunFor(1f);
+            Assert.Equal(new[] { PopupType.PopupEpisodeDialog }, popups.OpenPopups.Select(p => p.popupType));
+        }
+        foreach (var p in popups.OpenPopups.ToList()) p.OnEventClose();
+        room.Host.RunFor(1f);
+
+        room.Restart();
+        PlayerDataManager.Instance.NickName = nick;
+        room.Load(1);
+        room.Host.Step(2);
+        Assert.Empty(PopupManager.Instance.OpenPopups);
+    }
+
+    [Theory]
+    [InlineData(2, 1, true)]    // the second room asks in the first layout, rated or not
+    [InlineData(3, 0, false)]   // the third and fourth ask in the second layout, only the unrated
+    [InlineData(4, 0, false)]
+    [InlineData(3, 1, null)]
+    [InlineData(5, 0, null)]
+    public void After_the_opening_story_of_rooms_2_to_4_the_rating_prompt_opens(int playing, int rated, bool? typeA)
+    {
+        using var room = new BuildUpRoom();
+        PlayerDataManager.Instance.PlayingEpisodeNo = playing;
+        PlayerDataManager.Instance.isRating = rated;
+        room.Manager.CheckNextScope();
+        var rating = PopupManager.Instance.OpenPopups.OfType<PopupRating>().SingleOrDefault();
+        Assert.Equal(typeA, rating?.IsTypeA);
     }
 }

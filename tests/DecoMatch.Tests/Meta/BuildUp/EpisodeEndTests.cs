@@ -114,6 +114,19 @@ public class EpisodeEndTests
     }
 
     [Fact]
+    public void A_card_shows_its_own_episodes_title_when_the_row_names_another_package()
+    {
+        using var room = new BuildUpRoom();
+        room.Place(2, BuildUpRoom.Props(3));
+        var table = ServerDataTable.Instance;
+        table.m_dicTableEpisode[10001] = new PacketDataSpecEpisode { episode = 10001, episode_bundle_id = 101, title = "Spring fair" };
+        table.m_dicTableEpisode[101] = new PacketDataSpecEpisode { episode = 101, episode_bundle_id = 10001, title = "Wrong room" };
+        var item = EpisodeListItem.Create(new GameObject("List").transform, System.Numerics.Vector2.Zero);
+        item.SetItem(10001);
+        Assert.Equal("Spring fair", item.txtEpisodeName!.text);
+    }
+
+    [Fact]
     public void The_list_has_a_card_per_regular_episode_a_coming_soon_card_last_and_starts_at_the_playing_one()
     {
         using var room = new BuildUpRoom().Load(2);
@@ -166,5 +179,31 @@ public class EpisodeEndTests
         Assert.True(EnableEpisodeCollect.IsEnable(CollectBlockType.Note, 1));
         Assert.True(EnableEpisodeCollect.IsEnable(CollectBlockType.Null, 0));
         Assert.False(EnableEpisodeCollect.IsEnable(CollectBlockType.Max, 3));
+    }
+}
+
+public class RatingPromptTests
+{
+    [Theory]
+    [InlineData(2, 0, true)]
+    [InlineData(3, 0, false)]
+    [InlineData(3, 1, null)]
+    [InlineData(5, 0, null)]
+    public void After_the_second_episode_the_rating_question_opens_and_closing_it_reports_the_rating_event(int episode, int rated, bool? typeA)
+    {
+        using var room = new BuildUpRoom();
+        var player = PlayerDataManager.Instance;
+        player.PlayingEpisodeNo = episode;
+        player.SetRating(rated);
+        DecoMatch.Services.AppEventManager.Instance.Sdk.Activate();
+        Log.ClearRecent();
+        room.Manager.CheckNextScope();
+        var rating = PopupManager.Instance.CurrentPopup as PopupRating;
+        Assert.Equal(typeA, rating?.IsTypeA);
+        if (rating == null) return;
+        room.Host.RunFor(0.6f);
+        rating.OnEventClose();
+        room.Host.RunFor(0.5f);
+        Assert.Equal(["RATING_POPUP"], AnalyticsLine.All().Select(e => e.Name));
     }
 }
