@@ -56,7 +56,8 @@ public sealed partial class AppEventManager : MonoSingleton<AppEventManager>
     {
         base.Awake();
         startTimeAfterLogin = PlayerClock.UtcSecondsNow;
-        m_TempBox.countFailStreak = Prefs.GetInt(CountFailStreakKey, 0);
+        // A damaged preference file must not start the streak below zero.
+        m_TempBox.countFailStreak = Math.Max(0, Prefs.GetInt(CountFailStreakKey, 0));
     }
 
     /// <summary>The game server's account commands carry the social login's token.</summary>

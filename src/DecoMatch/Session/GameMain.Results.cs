@@ -160,7 +160,7 @@ public partial class GameMain
     {
         var box = AppEventManager.m_TempBox;
         if (PlayerDataManager.Instance.IsFirstSession && box.firstSessionFailCheck) box.firstSessionFailCheck = false;
-        box.countFailStreak++;
+        if (box.countFailStreak < int.MaxValue) box.countFailStreak++;
         Prefs.SetInt("CountFailStreak", box.countFailStreak);
         box.sessionGameFailCount++;
         box.didClearLastPlayedLevel = 0;

@@ -56,32 +56,38 @@ public class LevelAnalyticsTests
         Assert.True(Box.isPurchaseInGameOver);
     }
 
-    [Fact]
-    public void The_fail_streak_of_the_last_run_is_read_at_start()
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(-5, 0)]                  // a damaged file: a streak is never negative
+    [InlineData(int.MinValue, 0)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_fail_streak_of_the_last_run_is_read_at_start(int stored, int read)
     {
         using var home = new TestHome();
         using (new HeadlessHost(1, home.Path))
         {
-            Prefs.SetInt(AppEventManager.CountFailStreakKey, 3);
+            Prefs.SetInt(AppEventManager.CountFailStreakKey, stored);
             Prefs.Save();
         }
         using var host = new HeadlessHost(1, home.Path);
         _ = AppEventManager.Instance;
-        Assert.Equal(3, Box.countFailStreak);
+        Assert.Equal(read, Box.countFailStreak);
     }
 
-    [Fact]
-    public void A_lost_level_adds_to_the_fail_streak_in_memory_and_in_the_preference()
+    [Theory]
+    [InlineData(3, 4)]
+    [InlineData(int.MaxValue, int.MaxValue)]   // the streak stops at the top instead of wrapping negative
+    public void A_lost_level_adds_to_the_fail_streak_in_memory_and_in_the_preference(int before, int after)
     {
         using var f = SessionFixture.Start(SessionStartTests.Calm, analytics: true);
-        Box.countFailStreak = 3;
+        Box.countFailStreak = before;
         int fails = Box.sessionGameFailCount;
         f.Game.MoveCount = 0;
         f.Host.RunUntil(() => f.Popup<PopupGameOver>() != null, 20f, "the continue offer");
         f.Popup<PopupGameOver>()!.GiveUp();
         f.Host.RunFor(0.5f);
-        Assert.Equal((4, fails + 1), (Box.countFailStreak, Box.sessionGameFailCount));
-        Assert.Equal(4, Prefs.GetInt(AppEventManager.CountFailStreakKey));
+        Assert.Equal((after, fails + 1), (Box.countFailStreak, Box.sessionGameFailCount));
+        Assert.Equal(after, Prefs.GetInt(AppEventManager.CountFailStreakKey));
         var fail = Assert.Single(Named("LEVEL_FAILED_M"));
         Assert.Equal("NO", fail["DID_PLAYER_QUIT"]);
     }
