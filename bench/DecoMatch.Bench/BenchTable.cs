@@ -49,7 +49,8 @@ public static class BenchTable
             rows.Add(("window frame, main thread, resting level (Xvfb)", "≤ 2 ms, 50 fps",
                 Or(w.Resting, f => F($"{f.BusyMs:0.00} ms busy ({f.CpuMs:0.00} ms CPU), {f.Fps:0.0} fps"))));
             rows.Add(("process start to first frame", "≤ 0.5 s",
-                Or(w.WarmStart, f => F($"{f.FirstFrameSeconds:0.00} s") + (w.ColdStart is { } c ? F($" ({c.FirstFrameSeconds:0.00} s painting the sprites)") : ""))));
+                Or(w.WarmStart, f => F($"{f.FirstFrameSeconds:0.00} s to level {13}") + (w.ColdStart is { } c ? F($" ({c.FirstFrameSeconds:0.00} s painting the sprites)") : "")
+                    + (w.PlainStart is { } p ? F($", {p.FirstFrameSeconds:0.00} s to the boot screen") : ""))));
         }
         output.WriteLine();
         output.WriteLine(F($"| figure | goal | measured ({Environment.ProcessorCount} cores) |"));

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace DecoMatch.Bench;
 
 /// <summary>
-/// The window's rows of the benchmark table: starts the built window program (under xvfb-run when there is no
+/// The window's rows of the benchmark table: starts the published window program (under xvfb-run when there is no
 /// display) in a data folder of its own, first with no painted sprites cached, then again with them, then on a
 /// resting level, and reads what its --frame-stats prints. Child processes share this one's CPU pinning, so
 /// `taskset -c 2,3 dotnet run ...` pins the window as well.
@@ -14,7 +14,7 @@ public static partial class WindowProbe
 {
     public sealed record Figures(double FirstFrameSeconds, int Frames, double Fps, double BusyMs, double CpuMs);
 
-    public sealed record Result(Figures? ColdStart, Figures? WarmStart, Figures? Resting, string? Error);
+    public sealed record Result(Figures? ColdStart, Figures? WarmStart, Figures? Resting, string? Error, Figures? PlainStart = null);
 
     [GeneratedRegex(@"frame stats: first frame (?<first>[\d.]+) s after start; (?<frames>\d+) frames, (?<fps>[\d.]+) fps; main thread busy (?<busy>[\d.]+) ms/frame, cpu (?<cpu>[\d.]+) ms/frame")]
     private static partial Regex StatsLine();
@@ -25,10 +25,15 @@ public static partial class WindowProbe
         try { root = RepoRoot(); }
         catch (InvalidOperationException e) { return new Result(null, null, null, e.Message); }
         var project = Path.Combine(root, "src", "DecoMatch.Desktop");
-        log.WriteLine("// building the window program (Release)");
-        var build = Run("dotnet", new[] { "build", project, "-c", "Release", "--nologo", "-v", "q" }, null, 300);
-        if (build.code != 0) return new Result(null, null, null, "the window program did not build: " + build.stderr + build.stdout);
-        var exe = Path.Combine(project, "bin", "Release", "net10.0", "DecoMatch.Desktop");
+        // The program as it ships: published for this machine with its code compiled ahead of time, so the start
+        // does not wait on the just-in-time compiler.
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        var output = Path.Combine(project, "bin", "Release", "probe-" + rid);
+        log.WriteLine($"// publishing the window program (Release, {rid}, ahead-of-time compiled)");
+        var build = Run("dotnet", new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false",
+            "-p:PublishReadyToRun=true", "-o", output, "--nologo", "-v", "q" }, null, 600);
+        if (build.code != 0) return new Result(null, null, null, "the window program did not publish: " + build.stderr + build.stdout);
+        var exe = Path.Combine(output, "DecoMatch.Desktop");
         if (!File.Exists(exe)) return new Result(null, null, null, "no window program at " + exe);
 
         var home = Path.Combine(Path.GetTempPath(), "decomatch-window-probe-" + Guid.NewGuid().ToString("N"));
@@ -42,7 +47,9 @@ public static partial class WindowProbe
             var warm = Window(exe, home, new[] { "--level", lv, "--seed", "1", "--frames", "30", "--frame-stats", "0" }, log, out error);
             // A level rests on its board once its start card has gone: 15 seconds of frames past the first 6.
             var resting = Window(exe, home, new[] { "--level", lv, "--seed", "1", "--frames", "1050", "--frame-stats", "6" }, log, out error);
-            return new Result(cold, warm, resting, error);
+            // A start without switches, as a player's: its first frame is the boot screen.
+            var plain = Window(exe, home, new[] { "--frames", "30", "--frame-stats", "0" }, log, out var plainError);
+            return new Result(cold, warm, resting, error ?? plainError, plain);
         }
         finally
         {

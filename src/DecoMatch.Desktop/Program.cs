@@ -21,13 +21,20 @@ var artFolder = PaintedSpriteCache.Folder;
 var art = hasDisplay ? Task.Run(() => SpriteAtlas.Prepare(artFolder)) : null;
 var fonts = new FontSet();
 if (hasDisplay) fonts.BeginChoosing(Array.Empty<string>());
-// Switches that parse but cannot be used are told before a window opens, with the same exit code.
+// Switches that parse but cannot be used are told before a window shows, with the same exit code.
 GameRandom.SetSeed(options.Seed ?? Environment.TickCount);
 if (options.ClockStart is { } clockStart) DecoMatch.Data.PlayerClock.Provider = new StartedClock(clockStart);
-var refused = options.ScreenshotPathError() ?? DesktopBoot.LevelError(options);
-if (refused != null)
+string? Refused()
 {
-    Console.Error.WriteLine(refused);
+    using var inWorld = host.World.Enter();
+    return options.ScreenshotPathError() ?? DesktopBoot.LevelError(options);
+}
+// With a display the check (it reads the player's state and the level tables) runs while the window opens
+// hidden; the window only shows once the check has passed.
+var check = hasDisplay ? Task.Run(Refused) : Task.FromResult(Refused());
+if (!hasDisplay && check.Result is { } refusedEarly)
+{
+    Console.Error.WriteLine(refusedEarly);
     return 2;
 }
 
@@ -39,7 +46,7 @@ if (!hasDisplay || art == null)
     return 3;
 }
 
-return Window.Run(options, host, art, fonts);
+return Window.Run(options, host, art, fonts, check);
 
 namespace DecoMatch.Desktop
 {
@@ -47,28 +54,40 @@ namespace DecoMatch.Desktop
     internal static class Window
     {
 
-        public static int Run(DesktopOptions o, GameHost host, Task<SpriteAtlas.Prepared> art, FontSet fonts)
+        /// <param name="check">Why the switches cannot be used, or null; the window shows only once it says null.
+        /// It runs in the host's world on another thread until it ends, so nothing here touches the world before.</param>
+        public static int Run(DesktopOptions o, GameHost host, Task<SpriteAtlas.Prepared> art, FontSet fonts, Task<string?> check)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow;
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
             // Pictures for tests should not wait on the display's refresh.
             if (o.Screenshot == null) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(o.Width, o.Height, "DecoMatch");
             if (!Raylib.IsWindowReady())
             {
-                Console.Error.WriteLine("DecoMatch could not open a window (no OpenGL on this display?)");
-                return 4;
+                check.Wait();
+                Console.Error.WriteLine(check.Result ?? "DecoMatch could not open a window (no OpenGL on this display?)");
+                return check.Result != null ? 2 : 4;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(270, 480);
-            GameTime.targetFrameRate = GlobalSetting.FPS;
-            int fps = GameTime.targetFrameRate;
-            Raylib.SetTargetFPS(fps);
 
             var atlas = new SpriteAtlas();
             atlas.Build(art.GetAwaiter().GetResult());
             fonts.Load(Array.Empty<string>());
+            if (check.GetAwaiter().GetResult() is { } refused)
+            {
+                Console.Error.WriteLine(refused);
+                atlas.Dispose();
+                fonts.Dispose();
+                Raylib.CloseWindow();
+                return 2;
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            GameTime.targetFrameRate = GlobalSetting.FPS;
+            int fps = GameTime.targetFrameRate;
+            Raylib.SetTargetFPS(fps);
             var audio = SynthAudio.TryOpen();
             Audio.Backend = audio;
 

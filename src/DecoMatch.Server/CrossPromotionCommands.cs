@@ -7,7 +7,8 @@ namespace DecoMatch.Server;
 
 /// <summary>
 /// The cross-promotion service: whether a promotion is on, its link and its images, from "xpm/offer.json" in the
-/// data folder (none there: the promotion is off). Images are served from "xpm/images/".
+/// data folder, else the sample promotion beside the server. Images are served from "xpm/images/" of the data
+/// folder, else from the sample's folder. An offer without an image address points at this server's own images.
 /// </summary>
 public static partial class CrossPromotionCommands
 {
@@ -19,13 +20,17 @@ public static partial class CrossPromotionCommands
 
     public static bool IsSafeName(string? name) => name != null && SafeName().IsMatch(name) && !name.Contains("..", StringComparison.Ordinal);
 
-    public static void Map(Dictionary<string, Func<CommandRequest, JsonObject>> routes, string dataFolder) =>
-        routes[Path] = _ => Offer(dataFolder);
+    /// <summary>The sample promotion shipped with the server: its offer and its picture.</summary>
+    public static string SampleFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "Xpm");
 
-    private static JsonObject Offer(string dataFolder)
+    public static void Map(Dictionary<string, Func<CommandRequest, JsonObject>> routes, string dataFolder, Func<string> baseUrl) =>
+        routes[Path] = _ => Offer(dataFolder, baseUrl());
+
+    private static JsonObject Offer(string dataFolder, string baseUrl)
     {
         var off = new JsonObject { ["show_on"] = 0 };
         var path = System.IO.Path.Combine(dataFolder, "xpm", "offer.json");
+        if (!File.Exists(path)) path = System.IO.Path.Combine(SampleFolder, "offer.json");
         if (!File.Exists(path)) return off;
         try
         {
@@ -38,7 +43,7 @@ public static partial class CrossPromotionCommands
                 ["xpm_url"] = S("xpm_url"),
                 ["xpm_image_info"] = new JsonObject
                 {
-                    ["app_id"] = 0, ["url"] = S("url"), ["icon_name"] = S("icon_name"),
+                    ["app_id"] = 0, ["url"] = S("url") is { Length: > 0 } url ? url : baseUrl + ImagePath, ["icon_name"] = S("icon_name"),
                     ["front_popup_name"] = S("front_popup_name"), ["banner_name"] = S("banner_name"),
                 },
             };
@@ -54,6 +59,7 @@ public static partial class CrossPromotionCommands
     {
         if (!IsSafeName(name)) return Results.NotFound();
         var path = System.IO.Path.Combine(dataFolder, "xpm", "images", name);
+        if (!File.Exists(path) && name.EndsWith(".png", StringComparison.Ordinal)) path = System.IO.Path.Combine(SampleFolder, name);
         return File.Exists(path) ? Results.File(File.ReadAllBytes(path), "application/octet-stream") : Results.NotFound();
     }
 }

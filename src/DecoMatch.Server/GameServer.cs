@@ -46,7 +46,7 @@ public sealed class GameServer : IAsyncDisposable
         GameCommands.Map(_routes, store);
         EditorCommands.Map(_routes, store, options.EditorKey);
         ReceiptCommands.Map(_routes, options.ReceiptKey);
-        CrossPromotionCommands.Map(_routes, options.DataFolder);
+        CrossPromotionCommands.Map(_routes, options.DataFolder, () => BaseUrl);
         Episodes.Map(_routes);
     }
 

@@ -33,16 +33,7 @@ public static partial class Utils
     // ---- routines ----
 
     /// <summary>Ends once the predicate has held, without a break, for more than <paramref name="delay"/> seconds of unscaled time.</summary>
-    public static IEnumerator WaitFor(Func<bool> predicate, float delay)
-    {
-        double held = 0;
-        // The small tolerance keeps a run that sums to exactly the delay from ending early on float rounding.
-        while (!(held > delay + 1e-6))
-        {
-            held = predicate() ? held + GameTime.unscaledDeltaTime : 0;
-            yield return null;
-        }
-    }
+    public static IEnumerator WaitFor(Func<bool> predicate, float delay) => Wait.Held(predicate, delay);
 
     /// <summary>For the given seconds, turns a flying object so its local up axis follows its direction of travel.</summary>
     public static IEnumerator LookAtTarget(GameObject objThrowItem, float throwFlyingTime)
@@ -203,15 +194,27 @@ public static partial class Utils
     /// <summary>Switches on every sprite of the object and all its descendants, inactive ones included.</summary>
     public static void EnableAllSpriteRenderer(GameObject? go)
     {
-        if (go == null) return;
-        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(true)) r.enabled = true;
+        if (go != null) SwitchSpriteRenderers(go, includeInactive: true, enabled: true);
     }
 
     /// <summary>Switches off the sprites of the object and its active descendants.</summary>
     public static void DisableAllSpriteRenderer(GameObject? go)
     {
-        if (go == null) return;
-        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(false)) r.enabled = false;
+        if (go != null) SwitchSpriteRenderers(go, includeInactive: false, enabled: false);
+    }
+
+    // Every chip switches its sprites when it is made and destroyed: one list per thread serves, taken while in use
+    // so a switch that leads to another gets a list of its own.
+    [ThreadStatic] private static List<SpriteRenderer>? t_renderers;
+
+    private static void SwitchSpriteRenderers(GameObject go, bool includeInactive, bool enabled)
+    {
+        var list = t_renderers ?? new List<SpriteRenderer>();
+        t_renderers = null;
+        go.GetComponentsInChildren(includeInactive, list);
+        for (int i = 0; i < list.Count; i++) list[i].enabled = enabled;
+        list.Clear();
+        t_renderers = list;
     }
 
     /// <summary>The point at t on the quadratic curve from start through control to target.</summary>

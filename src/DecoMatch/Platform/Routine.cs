@@ -15,13 +15,11 @@ public sealed class Routine
     private int _lastStepFrame = -1;
 
     public Behaviour? Owner { get; }
-    public RoutineScheduler Scheduler { get; }
     public bool IsDone { get; private set; }
     public string Name { get; }
 
-    internal Routine(RoutineScheduler scheduler, IEnumerator body, Behaviour? owner)
+    internal Routine(IEnumerator body, Behaviour? owner)
     {
-        Scheduler = scheduler;
         Owner = owner;
         Name = body.GetType().Name;
         _top = body;
@@ -30,9 +28,47 @@ public sealed class Routine
     public void Stop()
     {
         IsDone = true;
+        var top = _top;
         _top = null;
-        _parents?.Clear();
+        (top as ReusableSteps)?.Release();
+        if (_parents != null)
+            foreach (var parent in _parents) (parent as ReusableSteps)?.Release();
+        ReleaseParents();
+        DropWait();
+    }
+
+    private void DropWait()
+    {
+        var w = _wait;
         _wait = null;
+        w?.Release();
+    }
+
+    // The stacks of nesting routines are reused: many short routines nest once or twice and then end.
+    [ThreadStatic] private static Stack<Stack<IEnumerator>>? _freeStacks;
+
+    private void ReleaseParents()
+    {
+        var parents = _parents;
+        if (parents == null) return;
+        _parents = null;
+        parents.Clear();
+        var free = _freeStacks ??= new Stack<Stack<IEnumerator>>();
+        if (free.Count < 64) free.Push(parents);
+    }
+
+    private void PushParent(IEnumerator parent)
+    {
+        if (_parents == null)
+            _parents = _freeStacks is { Count: > 0 } free ? free.Pop() : new Stack<IEnumerator>();
+        _parents.Push(parent);
+    }
+
+    private bool Fail(Exception e)
+    {
+        Log.Exception(e, $"routine {Name} failed and was ended");
+        Stop();
+        return false;
     }
 
     /// <summary>Runs until the next yield that needs time to pass. Returns false once finished.</summary>
@@ -48,7 +84,7 @@ public sealed class Routine
         if (_wait != null)
         {
             if (_wait.KeepWaiting) return true;
-            _wait = null;
+            DropWait();
         }
         while (_top != null)
         {
@@ -60,13 +96,12 @@ public sealed class Routine
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"routine {Name} failed and was ended");
-                Stop();
-                return false;
+                return Fail(e);
             }
             if (IsDone) return false; // stopped from inside its own step
             if (!moved)
             {
+                (top as ReusableSteps)?.Release();
                 _top = _parents is { Count: > 0 } ? _parents.Pop() : null;
                 continue;
             }
@@ -75,12 +110,12 @@ public sealed class Routine
                 case null:
                     return true;
                 case IEnumerator nested:
-                    (_parents ??= new Stack<IEnumerator>()).Push(top);
+                    PushParent(top);
                     _top = nested;
                     continue;
                 case Routine other:
                     if (other.IsDone) return true;
-                    _wait = new WaitRoutine(other);
+                    _wait = WaitRoutine.Take(other);
                     return true;
                 case WaitInstruction w:
                     w.Begin();
@@ -92,6 +127,7 @@ public sealed class Routine
             }
         }
         IsDone = true;
+        ReleaseParents();
         return false;
     }
 

@@ -28,7 +28,7 @@ public sealed class RoutineScheduler
 
     public Routine Run(IEnumerator body, Behaviour? owner = null)
     {
-        var routine = new Routine(this, body, owner);
+        var routine = new Routine(body, owner);
         if (routine.Step())
         {
             if (_ticking) _added.Add(routine);

@@ -8,26 +8,106 @@ public abstract class WaitInstruction
     /// <summary>Called once when the routine yields this instruction.</summary>
     public virtual void Begin() { }
     public abstract bool KeepWaiting { get; }
+
+    /// <summary>
+    /// Called once when the routine is done with the instruction (waited out or stopped). The waits made by
+    /// <see cref="Wait"/> go back to their pool here: they are only ever yielded straight from where they are made.
+    /// </summary>
+    internal virtual void Release() { }
 }
 
 public static class Wait
 {
-    public static WaitInstruction Seconds(float seconds) => new WaitSeconds(seconds, unscaled: false);
-    public static WaitInstruction SecondsUnscaled(float seconds) => new WaitSeconds(seconds, unscaled: true);
+    public static WaitInstruction Seconds(float seconds) => WaitSeconds.Take(seconds, unscaled: false);
+    public static WaitInstruction SecondsUnscaled(float seconds) => WaitSeconds.Take(seconds, unscaled: true);
+
+    /// <summary>
+    /// Steps that end once the predicate has held, without a break, for more than <paramref name="delay"/> seconds of
+    /// unscaled time; yielded as a nested routine, which asks it at once and then once a frame.
+    /// </summary>
+    public static IEnumerator Held(Func<bool> predicate, float delay) => HeldSteps.Take(predicate, delay);
     public static WaitInstruction Until(Func<bool> predicate) => new WaitUntil(predicate);
     public static WaitInstruction While(Func<bool> predicate) => new WaitWhile(predicate);
     /// <summary>Waits one frame (same as yielding null).</summary>
     public static WaitInstruction Frame() => new WaitFrames(1);
     public static WaitInstruction Frames(int count) => new WaitFrames(count);
 
-    private sealed class WaitSeconds(float seconds, bool unscaled) : WaitInstruction
+    // Free waits of each kind, per thread (a world runs on one thread at a time); a few thousand are made per level.
+    internal sealed class Pool<T> where T : class
     {
+        private const int Keep = 256;
+        [ThreadStatic] private static Stack<T>? _free;
+
+        public static T? Take() => _free is { Count: > 0 } free ? free.Pop() : null;
+
+        public static void Give(T wait)
+        {
+            var free = _free ??= new Stack<T>();
+            if (free.Count < Keep) free.Push(wait);
+        }
+    }
+
+    private sealed class WaitSeconds : WaitInstruction
+    {
+        private float _seconds;
+        private bool _unscaled, _taken;
         private double _end;
+
+        public static WaitSeconds Take(float seconds, bool unscaled)
+        {
+            var w = Pool<WaitSeconds>.Take() ?? new WaitSeconds();
+            w._seconds = seconds;
+            w._unscaled = unscaled;
+            w._taken = true;
+            return w;
+        }
+
         public override void Begin() =>
-            _end = (unscaled ? GameTime.unscaledTimeAsDouble : GameTime.timeAsDouble) + seconds;
+            _end = (_unscaled ? GameTime.unscaledTimeAsDouble : GameTime.timeAsDouble) + _seconds;
         // A small tolerance keeps fixed-step float sums from costing an extra frame.
         public override bool KeepWaiting =>
-            (unscaled ? GameTime.unscaledTimeAsDouble : GameTime.timeAsDouble) < _end - 1e-6;
+            (_unscaled ? GameTime.unscaledTimeAsDouble : GameTime.timeAsDouble) < _end - 1e-6;
+
+        internal override void Release()
+        {
+            if (!_taken) return;
+            _taken = false;
+            Pool<WaitSeconds>.Give(this);
+        }
+    }
+
+    private sealed class HeldSteps : ReusableSteps
+    {
+        private Func<bool>? _predicate;
+        private float _delay;
+        private double _held;
+        private bool _taken;
+
+        public static HeldSteps Take(Func<bool> predicate, float delay)
+        {
+            var w = Pool<HeldSteps>.Take() ?? new HeldSteps();
+            w._predicate = predicate;
+            w._delay = delay;
+            w._held = 0;
+            w._taken = true;
+            return w;
+        }
+
+        public override bool MoveNext()
+        {
+            // The small tolerance keeps a run that sums to exactly the delay from ending early on float rounding.
+            if (_held > _delay + 1e-6 || _predicate == null) return false;
+            _held = _predicate() ? _held + GameTime.unscaledDeltaTime : 0;
+            return true;
+        }
+
+        internal override void Release()
+        {
+            if (!_taken) return;
+            _taken = false;
+            _predicate = null;
+            Pool<HeldSteps>.Give(this);
+        }
     }
 
     private sealed class WaitUntil(Func<bool> predicate) : WaitInstruction
@@ -48,10 +128,38 @@ public static class Wait
     }
 }
 
-/// <summary>Waits for another routine to end.</summary>
-internal sealed class WaitRoutine(Routine routine) : WaitInstruction
+/// <summary>
+/// Steps of a nested routine that the routine hands back once they have ended or the routine was stopped, so they
+/// can be reused; only made where they are yielded.
+/// </summary>
+public abstract class ReusableSteps : IEnumerator
 {
-    public override bool KeepWaiting => !routine.IsDone;
+    public abstract bool MoveNext();
+    public virtual object? Current => null;
+    public void Reset() => throw new NotSupportedException();
+    internal abstract void Release();
+}
+
+/// <summary>Waits for another routine to end.</summary>
+internal sealed class WaitRoutine : WaitInstruction
+{
+    private Routine? _routine;
+
+    public static WaitRoutine Take(Routine routine)
+    {
+        var w = Wait.Pool<WaitRoutine>.Take() ?? new WaitRoutine();
+        w._routine = routine;
+        return w;
+    }
+
+    public override bool KeepWaiting => _routine is { IsDone: false };
+
+    internal override void Release()
+    {
+        if (_routine == null) return;
+        _routine = null;
+        Wait.Pool<WaitRoutine>.Give(this);
+    }
 }
 
 /// <summary>Lets game code yield a plain IEnumerator as a nested routine.</summary>

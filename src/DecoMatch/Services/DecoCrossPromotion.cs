@@ -30,6 +30,8 @@ public sealed class DecoCrossPromotion : MonoSingleton<DecoCrossPromotion>
     public byte[]? textureIcon, textureBanner, texturePopup;
     public readonly List<IDecoCrossPromotionObserver> listObserver = new();
     public readonly List<DecoXPMSource> listEnableSource = [DecoXPMSource.Icon, DecoXPMSource.Popup];
+    // The kept file of each image, which is what the window draws.
+    private readonly Dictionary<DecoXPMSource, string> _files = new();
 
     public IHttpTransport transport = HttpTransport.Default;
     public ICrossPromotionImageFetch imageFetch = new CrossPromotionImageFetch();
@@ -67,6 +69,13 @@ public sealed class DecoCrossPromotion : MonoSingleton<DecoCrossPromotion>
         DecoXPMSource.Popup => texturePopup,
         _ => throw new ArgumentOutOfRangeException(nameof(source)),
     };
+
+    /// <summary>The kept file of the kind's image, or null while it has none on disk.</summary>
+    public string? FileOf(DecoXPMSource source) => _files.TryGetValue(source, out var path) && File.Exists(path) ? path : null;
+
+    /// <summary>The front popup can be shown: the promotion is on and allowed, and its image has arrived and is kept.</summary>
+    public bool HasPopupImage => IsEnable && IsCompleted && texturePopup != null && FileOf(DecoXPMSource.Popup) != null
+        && ServerDataTable.Instance.IsEnableDecoCrossPromotion();
 
     private void SetTexture(DecoXPMSource source, byte[]? bytes)
     {
@@ -161,6 +170,7 @@ public sealed class DecoCrossPromotion : MonoSingleton<DecoCrossPromotion>
                 try
                 {
                     SetTexture(source, File.ReadAllBytes(path));
+                    _files[source] = path;
                     continue;
                 }
                 catch (IOException e)
@@ -196,18 +206,20 @@ public sealed class DecoCrossPromotion : MonoSingleton<DecoCrossPromotion>
             if (bytes != null && !IsNullOrDestroyed(this))
             {
                 SetTexture(source, bytes);
-                Keep(source, name, bytes);
+                if (Keep(source, name, bytes)) _files[source] = Path.Combine(ImageFolder, name);
             }
             finished();
         });
     }
 
-    private static void Keep(DecoXPMSource source, string name, byte[] bytes)
+    private static bool Keep(DecoXPMSource source, string name, byte[] bytes)
     {
+        bool written = false;
         try
         {
             Directory.CreateDirectory(ImageFolder);
             AtomicFile.WriteAllBytes(Path.Combine(ImageFolder, name), bytes);
+            written = true;
             var files = LoadFileList();
             var list = files.For(source);
             list.Remove(name);
@@ -225,6 +237,7 @@ public sealed class DecoCrossPromotion : MonoSingleton<DecoCrossPromotion>
         {
             Log.Error($"promotion image {name} could not be kept: {e.Message}", Channel);
         }
+        return written;
     }
 
     public static LocalImageFiles LoadFileList()

@@ -1,5 +1,7 @@
 using DecoMatch.Data;
+using DecoMatch.Meta;
 using DecoMatch.Platform;
+using DecoMatch.Platform.UI;
 
 namespace DecoMatch.Services;
 
@@ -9,6 +11,8 @@ public sealed class DecoCrossPromotionImage : Behaviour, IDecoCrossPromotionObse
     public DecoXPMSource Source;
     /// <summary>The image's bytes as the screen shows them (the raw image of the template).</summary>
     public byte[]? TargetImage;
+    /// <summary>Where the window draws the image: its kept file, loaded like the downloaded episode pictures.</summary>
+    public Image? TargetGraphic;
     public GameObject? SwitchObject;
 
     private static bool Allowed => DecoCrossPromotion.Instance.IsEnable && ServerDataTable.Instance.IsEnableDecoCrossPromotion();
@@ -24,6 +28,8 @@ public sealed class DecoCrossPromotionImage : Behaviour, IDecoCrossPromotionObse
         if (!Allowed) return;
         SwitchObject?.SetActive(true);
         TargetImage = DecoCrossPromotion.Instance.GetTexture(Source);
+        if (TargetGraphic != null && DecoCrossPromotion.Instance.FileOf(Source) is { } file)
+            TargetGraphic.sprite = EpisodeImageCache.SpriteFor(file);
     }
 
     public void OnPressDownloadButton() => DecoCrossPromotion.Instance.OnPressBanner(Source);

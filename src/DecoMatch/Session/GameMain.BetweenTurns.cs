@@ -12,7 +12,12 @@ namespace DecoMatch.Session;
 
 public partial class GameMain
 {
-    private IEnumerator WaitStableBoard() => Utils.WaitFor(CanIWait, 0.1f);
+    private IEnumerator WaitStableBoard() => Utils.WaitFor(CanIWaitCheck, 0.1f);
+
+    // The checks the waits ask once a frame, made into delegates once rather than at every wait.
+    private Func<bool>? _canIWait, _canINextTurn;
+    private Func<bool> CanIWaitCheck => _canIWait ??= CanIWait;
+    private Func<bool> CanINextTurnCheck => _canINextTurn ??= CanINextTurn;
 
     /// <summary>After a move: let the board settle, let the obstacles act, then hand the turn back.</summary>
     public IEnumerator waitPlayResult()

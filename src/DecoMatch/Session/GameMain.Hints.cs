@@ -30,7 +30,7 @@ public partial class GameMain
         _hintOrder = 0;
         while (true)
         {
-            yield return Utils.WaitFor(CanIWait, 0.5f);
+            yield return Utils.WaitFor(CanIWaitCheck, 0.5f);
             while (_hintDuration < hintDelay)
             {
                 // Any break of stability starts the whole wait again.

@@ -121,7 +121,7 @@ public partial class GameMain
     /// </summary>
     public IEnumerator playWithBuffItems(int buffID, int moveCount, float delay, Action<bool>? placed = null)
     {
-        yield return Utils.WaitFor(CanIWait, 0.1f);
+        yield return Utils.WaitFor(CanIWaitCheck, 0.1f);
         if (buffID == MoveItem)
         {
             CPanelGameUI.InstanceOrNull?.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, moveCount, false);
@@ -143,7 +143,7 @@ public partial class GameMain
     /// <summary>One winning-streak item: a spark flies from the middle to the chosen chip, which then becomes the special.</summary>
     public IEnumerator playWithWinningStreakItems(int buffID)
     {
-        yield return Utils.WaitFor(CanIWait, 0.1f);
+        yield return Utils.WaitFor(CanIWaitCheck, 0.1f);
         if (buffID == MoveItem)
         {
             CPanelGameUI.InstanceOrNull?.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, moveCount, false);

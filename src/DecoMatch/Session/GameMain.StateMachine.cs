@@ -101,7 +101,7 @@ public partial class GameMain
                 break;
             }
             if (decided) continue;
-            yield return Utils.WaitFor(CanINextTurn, 0.1f);
+            yield return Utils.WaitFor(CanINextTurnCheck, 0.1f);
 
             // AfterTurn
             sessionState = SessionState.AfterTurn;
@@ -114,11 +114,11 @@ public partial class GameMain
                 shuffleOrder = eventCount;
                 yield return StartRoutine(Shuffle(false));
                 sessionState = SessionState.AfterShuffle;
-                yield return Utils.WaitFor(CanINextTurn, 0.1f);
+                yield return Utils.WaitFor(CanINextTurnCheck, 0.1f);
             }
             else
             {
-                yield return Utils.WaitFor(CanINextTurn, 0.1f);
+                yield return Utils.WaitFor(CanINextTurnCheck, 0.1f);
             }
             if (isPlaying && !isGameResult && CountRestWithoutMove(noMove && HasNoMove()))
             {

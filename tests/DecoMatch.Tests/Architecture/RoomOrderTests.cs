@@ -38,7 +38,7 @@ public sealed class RoomOrderTests
         ("Data/PlayerDataManager", "Meta", "the season calendar and the next event episode are asked of the meta game"),
         ("LevelUi/CPanelGameUI", "Services", "bought boosters report analytics with AppEventManager.ItemEarnedBy"),
         ("LevelUi/InGameUIOrientationVariable", "Services", "bought boosters report analytics with AppEventManager.ItemEarnedBy"),
-        ("LevelUi/Shop", "Services", "the shops sell through the store and the advertisements, and report their sales to the analytics"),
+        ("LevelUi/Shop", "Services", "the shops sell through the store and the advertisements, report their sales to the analytics, and the heart shop's way out shows the cross-promotion popup"),
         ("LevelUi/PopupInGameItemStoreNew", "Services", "the booster store reports the coins it takes and credits with AppEventManager.ItemEarnedBy"),
     };
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using DecoMatch.Common;
 using DecoMatch.Platform;
 
 namespace DecoMatch.Tests.Platform;
@@ -123,6 +124,30 @@ public class RoutineTests
         host.Step(3);
         Assert.Equal(4, other);
         Assert.Contains(Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
+    }
+
+    [Fact]
+    public void Waits_given_back_by_stopped_and_finished_routines_serve_later_waits_whole()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("p").AddComponent<Probe>();
+        IEnumerator Long() { yield return Wait.Seconds(10f); }
+        IEnumerator Held() { yield return Utils.WaitFor(() => true, 10f); }
+        IEnumerator Nested() { yield return Long(); }
+        var stopped = new[] { probe.StartRoutine(Long()), probe.StartRoutine(Held()), probe.StartRoutine(Nested()) };
+        // Their waits go back to the pools (a second stop gives nothing back again); later routines reuse them.
+        foreach (var r in stopped) { r.Stop(); r.Stop(); }
+        float a = -1, b = -1, c = -1;
+        IEnumerator A() { yield return Wait.Seconds(0.2f); a = GameTime.time; }
+        IEnumerator B() { yield return Wait.Seconds(0.4f); b = GameTime.time; }
+        IEnumerator C() { yield return Utils.WaitFor(() => true, 0.3f); c = GameTime.time; }
+        probe.StartRoutine(A());
+        probe.StartRoutine(B());
+        probe.StartRoutine(C());
+        host.RunUntil(() => a >= 0 && b >= 0 && c >= 0, 2f);
+        Assert.Equal(0.2f, a, 3);
+        Assert.Equal(0.4f, b, 3);
+        Assert.InRange(c, 0.3f, 0.36f);
     }
 
     [Fact]

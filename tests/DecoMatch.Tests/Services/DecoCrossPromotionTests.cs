@@ -2,11 +2,15 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using DecoMatch.Common;
+using DecoMatch.LevelUi.Shop;
+using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Net;
+using DecoMatch.Platform.UI;
 using DecoMatch.Server;
 using DecoMatch.Services;
 using DecoMatch.Shell;
+using DecoMatch.Tests.Shell;
 
 namespace DecoMatch.Tests.Services;
 
@@ -23,14 +27,14 @@ public sealed class DecoCrossPromotionTests
         }
     }
 
-    private sealed class CannedImages : ICrossPromotionImageFetch
+    private sealed class CannedImages(bool fail = false) : ICrossPromotionImageFetch
     {
         public readonly List<string> asked = new();
 
         public void Get(string url, Action<byte[]?> done)
         {
             asked.Add(url);
-            MainThread.Post(() => done(Encoding.UTF8.GetBytes("image of " + url)));
+            MainThread.Post(() => done(fail ? null : Encoding.UTF8.GetBytes("image of " + url)));
         }
     }
 
@@ -54,7 +58,8 @@ public sealed class DecoCrossPromotionTests
         });
 
     /// <summary>One run of the game: a request answered with the reply, frames until the promotion is settled.</summary>
-    private static (DecoCrossPromotion xpm, CannedTransport net, CannedImages images, HeadlessHost host) Run(string home, string reply)
+    private static (DecoCrossPromotion xpm, CannedTransport net, CannedImages images, HeadlessHost host) Run(string home, string reply,
+        bool imagesFail = false)
     {
         var host = new HeadlessHost(1, home);
         GameSettings.Override(DecoCrossPromotion.HostSetting, "https://xpm.example");
@@ -62,7 +67,7 @@ public sealed class DecoCrossPromotionTests
         var xpm = DecoCrossPromotion.Instance;
         xpm.APP_KEY = "deco-app";
         var net = new CannedTransport(reply);
-        var images = new CannedImages();
+        var images = new CannedImages(imagesFail);
         xpm.transport = net;
         xpm.imageFetch = images;
         xpm.LoadData();
@@ -208,6 +213,106 @@ public sealed class DecoCrossPromotionTests
             UIManager.Instance.urlOpener = opener;
             xpm.OnPressBanner(source);
             Assert.Equal(opened == null ? [] : [opened], opener.opened);
+        }
+    }
+
+    // ---- the front popup ----
+
+    [Theory]
+    [InlineData(1, true, false, true)]
+    [InlineData(0, true, false, false)]
+    [InlineData(1, false, false, false)]
+    [InlineData(1, true, true, false)]
+    public void Closing_the_heart_shop_shows_the_promotion_only_with_its_picture_kept(int showOn, bool imageArrives, bool bought, bool shown)
+    {
+        using var home = new TestHome();
+        var (xpm, _, _, host) = Run(home.Path, Reply(showOn, "icon.png"), imagesFail: !imageArrives);
+        using (host)
+        {
+            var popups = PopupManager.Instance;
+            var shop = (PopupShopHeart)popups.Create(PopupType.PopupShopHeart)!;
+            shop.BaseOpen();
+            host.RunFor(1f);
+            shop.isBuyed = bought;
+            shop.OnEventClose();
+            host.RunFor(1.5f);
+            Assert.Equal(shown ? PopupType.PopupCrossPromotion : PopupType.PopupNone, popups.CurrentPopupType);
+            if (!shown) return;
+            // The picture is the kept file, drawn the way the window draws downloaded pictures.
+            var image = ((PopupCrossPromotion)popups.CurrentPopup!).PromotionImage!;
+            Assert.Equal(EpisodeImageCache.FilePrefix + Path.Combine(DecoCrossPromotion.ImageFolder, "popup_1.jpg"), image.TargetGraphic!.sprite);
+            Assert.True(image.TargetGraphic.gameObject.activeInHierarchy);
+            Assert.Same(xpm.GetTexture(DecoXPMSource.Popup), image.TargetImage);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://store.example/app?id=deco.other",
+        "https://store.example/app?id=deco.other&psid=deco-app&psn=deco-app&pssid=front_popup&pssn=front_popup&kw=front_popup")]
+    // Outside links leave the game as https only.
+    [InlineData("http://store.example/app?id=deco.other", null)]
+    [InlineData("javascript:alert(1)//?", null)]
+    public void The_promotion_popup_opens_its_link_from_the_picture_and_its_button_and_closes(string link, string? opened)
+    {
+        using var home = new TestHome();
+        var (_, _, _, host) = Run(home.Path, Reply(1, "icon.png", link: link));
+        using (host)
+        {
+            var opener = new Opener();
+            UIManager.Instance.urlOpener = opener;
+            var popups = PopupManager.Instance;
+            var popup = (PopupCrossPromotion)popups.Create(PopupType.PopupCrossPromotion)!;
+            popup.BaseOpen();
+            host.RunFor(1.5f);
+            GameObject Named(string name) => popup.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == name).gameObject;
+            Tap(host, PopupFixture.ScreenOf(popup.PictureButton!.gameObject));
+            Tap(host, PopupFixture.ScreenOf(Named("Button_Play free")));
+            Assert.Equal(opened == null ? [] : [opened, opened], opener.opened);
+            Assert.Equal(PopupType.PopupCrossPromotion, popups.CurrentPopupType);
+            Tap(host, PopupFixture.ScreenOf(Named("ButtonClose")));
+            host.RunFor(1f);
+            Assert.Equal(PopupType.PopupNone, popups.CurrentPopupType);
+        }
+    }
+
+    private static void Tap(HeadlessHost host, System.Numerics.Vector2 at)
+    {
+        Input.FeedPointerDown(at);
+        host.Step(2);
+        Input.FeedPointerUp(at);
+        host.Step(2);
+    }
+
+    [Fact]
+    public async Task Without_an_offer_of_its_own_the_local_server_serves_its_sample_promotion_and_picture()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "decomatch-xpm-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var server = await GameServer.StartAsync(new GameServerOptions { Port = 0, Database = SqliteGameStore.InMemory, DataFolder = data, TestMode = true });
+        try
+        {
+            using var home = new TestHome();
+            using var host = new HeadlessHost(1, home.Path);
+            GameSettings.Override(DecoCrossPromotion.HostSetting, server.BaseUrl);
+            var xpm = DecoCrossPromotion.Instance;
+            xpm.LoadData();
+            var clock = Stopwatch.StartNew();
+            while (!xpm.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(15))
+            {
+                SpinWait.SpinUntil(() => MainThread.Pending > 0, 20);
+                host.Step();
+            }
+            Assert.True(xpm.HasPopupImage);
+            Assert.StartsWith(server.BaseUrl + CrossPromotionCommands.ImagePath, xpm.data.xpm_image_info!.url);
+            var picture = File.ReadAllBytes(xpm.FileOf(DecoXPMSource.Popup)!);
+            Assert.Equal(File.ReadAllBytes(Path.Combine(CrossPromotionCommands.SampleFolder, xpm.data.xpm_image_info.front_popup_name!)), picture);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, picture[..4]);
+            Assert.StartsWith("https://", xpm.TrackedLink(DecoXPMSource.Popup));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(data, recursive: true);
         }
     }
 

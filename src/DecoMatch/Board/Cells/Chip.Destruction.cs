@@ -83,7 +83,7 @@ public partial class Chip
         }
         try
         {
-            StartRoutine(Guarded(body));
+            StartRoutine(DestroyGuard.Take(this, body));
         }
         catch (Exception e)
         {
@@ -92,45 +92,103 @@ public partial class Chip
         }
     }
 
-    private sealed class GuardState
+    /// <summary>
+    /// A destroy routine's steps under a guard: nested steps are walked here, a step that throws is logged and the
+    /// chip released, and a chip the routine left in place is released at its end. Reused from destroy to destroy.
+    /// </summary>
+    private sealed class DestroyGuard : ReusableSteps
     {
-        public bool failed;
-    }
+        [ThreadStatic] private static Stack<DestroyGuard>? _free;
+        private readonly Stack<IEnumerator> _bodies = new();
+        private Chip? _chip;
+        private object? _current;
+        // Stopped while it stepped: handed back once the step has returned, not under the running step's feet.
+        private bool _stepping, _stopped;
 
-    private IEnumerator Guarded(IEnumerator body)
-    {
-        var state = new GuardState();
-        yield return Guard(body, state);
-        if (state.failed || IsNullOrDestroyed(this)) yield break;
-        if (destroing && gameObject.activeInHierarchy) ReleaseDestroyed();
-    }
-
-    private IEnumerator Guard(IEnumerator body, GuardState state)
-    {
-        while (true)
+        public static DestroyGuard Take(Chip chip, IEnumerator body)
         {
-            object? current;
+            var g = _free is { Count: > 0 } free ? free.Pop() : new DestroyGuard();
+            g._chip = chip;
+            g._bodies.Push(body);
+            return g;
+        }
+
+        public override object? Current => _current;
+
+        public override bool MoveNext()
+        {
+            if (_chip == null) return false;
+            _stepping = true;
             try
             {
-                if (!body.MoveNext()) yield break;
-                current = body.Current;
+                return Step(_chip);
             }
-            catch (Exception e)
+            finally
             {
-                Log.Exception(e, $"destroy routine of '{name}' failed; the chip is released");
-                state.failed = true;
-                ReleaseDestroyed();
-                yield break;
+                _stepping = false;
+                if (_stopped) Recycle();
             }
-            if (current is IEnumerator nested)
+        }
+
+        private bool Step(Chip chip)
+        {
+            while (_bodies.Count > 0)
             {
-                yield return Guard(nested, state);
-                if (state.failed) yield break;
+                var body = _bodies.Peek();
+                bool moved;
+                object? current = null;
+                try
+                {
+                    moved = body.MoveNext();
+                    if (moved) current = body.Current;
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"destroy routine of '{chip.name}' failed; the chip is released");
+                    ReleaseBodies();
+                    chip.ReleaseDestroyed();
+                    return false;
+                }
+                if (_stopped) return false;
+                if (!moved)
+                {
+                    (_bodies.Pop() as ReusableSteps)?.Release();
+                    continue;
+                }
+                if (current is IEnumerator nested)
+                {
+                    _bodies.Push(nested);
+                    continue;
+                }
+                _current = current;
+                return true;
             }
-            else
-            {
-                yield return current;
-            }
+            _current = null;
+            if (IsNullOrDestroyed(chip)) return false;
+            if (chip.destroing && chip.gameObject.activeInHierarchy) chip.ReleaseDestroyed();
+            return false;
+        }
+
+        internal override void Release()
+        {
+            if (_chip == null) return;
+            if (_stepping) _stopped = true;
+            else Recycle();
+        }
+
+        private void ReleaseBodies()
+        {
+            while (_bodies.Count > 0) (_bodies.Pop() as ReusableSteps)?.Release();
+        }
+
+        private void Recycle()
+        {
+            ReleaseBodies();
+            _chip = null;
+            _current = null;
+            _stopped = false;
+            var free = _free ??= new Stack<DestroyGuard>();
+            if (free.Count < 64) free.Push(this);
         }
     }
 
@@ -266,9 +324,7 @@ public partial class Chip
         var c = parentSlot.slot.transform.position;
         SetChipState(eChipState.OSCILLATE);
         var outPos = OutPoint(parentSlot.slot, c, dx, dy, reach);
-        var h = ChipTweens.MoveOutAndBack(this, outPos, 0.07f, 0.03f, c, 0.05f, 0.17f, () => SetChipState(eChipState.NORMAL));
-        // With no animation to run the nudge ends at once rather than leave the chip out of play.
-        if (h == null) SetChipState(eChipState.NORMAL);
+        ChipTweens.MoveOutAndBack(this, outPos, 0.07f, 0.03f, c, 0.05f, 0.17f, () => SetChipState(eChipState.NORMAL));
     }
 
     public virtual void SetMakeSideEffectReservationDelete(int distanceX, int distanceY)

@@ -235,7 +235,7 @@ public partial class Chip
             t.localScale = scale;
             t.localRotation = rotation;
         }
-        sequence?.Kill();
+        sequence.Kill();
     }
 
     private IBoardSession? _hintLockOwner;
@@ -261,7 +261,7 @@ public partial class Chip
         _hintLockOwner = game;
         var sequence = ChipTweens.CloseToYou(this, targetLocal);
         while (BoardManager.main?.session == game && game.eventCount == eventCount) yield return null;
-        sequence?.Kill();
+        sequence.Kill();
         ReleaseHintLock();
         t.localScale = scale;
         t.localRotation = rotation;

@@ -9,8 +9,8 @@ namespace DecoMatch.Board.Cells;
 /// </summary>
 public static class ChipTweens
 {
-    /// <summary>A running animation of a chip.</summary>
-    public sealed class Handle
+    /// <summary>A running animation of a chip; a plain value, as the tween handle it wraps.</summary>
+    public readonly struct Handle
     {
         private readonly Tween _tween;
         internal Handle(Tween tween) => _tween = tween;

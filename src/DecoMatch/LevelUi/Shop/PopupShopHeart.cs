@@ -165,7 +165,7 @@ public sealed class PopupShopHeart : Popup
         if (IsLeaving || !IsOpen) return;
         base.OnEventClose();
         UIManager.Instance.SetCoinCurrencyMenuLayer(false);
-        if (!isBuyed && DecoCrossPromotion.HasInstance && DecoCrossPromotion.Instance.IsEnable)
+        if (!isBuyed && DecoCrossPromotion.HasInstance && DecoCrossPromotion.Instance.HasPopupImage)
             UIManager.Instance.StartRoutine(OpenCrossPromotionAfter(this));
     }
 

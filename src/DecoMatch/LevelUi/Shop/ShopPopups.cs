@@ -14,6 +14,8 @@ public static class ShopPopups
         Add(PopupType.PopupStarterPack, go => go.AddComponent<PopupStarterPack>());
         Add(PopupType.PopupInGameItemStore, go => go.AddComponent<PopupInGameItemStoreNew>());
         Add(PopupType.PopupIngameItemInfo, go => go.AddComponent<PopupIngameItemInfo>());
+        // The heart shop's way out may show it.
+        Add(PopupType.PopupCrossPromotion, go => go.AddComponent<PopupCrossPromotion>());
         PopupLiteTutorial.RegisterTemplates();
     }
 
