@@ -47,12 +47,12 @@ public class PopupSceneSmokeTests
         }
         slide_in
         wait_for settings; shot
-        click 270 754; wait_for question; shot
+        until_seen question click 270 754; shot
         # The settings stay visible under the question: wait for the question to have gone before Resume.
         click 270 619; wait_for settings-only
         until_seen closed click 270 667; shot
         until_seen settings back
-        click 270 754; wait_for question
+        until_seen question click 270 754
         click 169 525; sleep 0.45; shot; shot; shot
         wait_for lobby; shot
         until_seen start click 270 480; shot
@@ -65,6 +65,9 @@ public class PopupSceneSmokeTests
     private static int Sum((int r, int g, int b) c) => c.r + c.g + c.b;
     private static bool Green((int r, int g, int b) c) => c.g > 150 && c.g > c.r + 40 && c.g > c.b + 40;
     private static bool Red((int r, int g, int b) c) => c.r > 180 && c.g < 120 && c.b < 150;
+
+    /// <summary>The level's top panel (dark navy, darker still under a popup's dim) is on screen.</summary>
+    private static bool HudUp(Png p) => Sum(At(p, 0.06f, 0.12f)) < 350;
 
     /// <summary>The first row from the top where the settings card's cream body spans its left edge; none when absent.</summary>
     private static int? CardTop(Png p)
@@ -89,16 +92,17 @@ public class PopupSceneSmokeTests
         var checks = new Dictionary<string, Func<Png, bool>>
         {
             // The top panel's moves badge and the booster row are in, and the goal message has gone.
-            ["level"] = p => Sum(At(p, 0.40f, 0.09f)) > 600 && Sum(At(p, 0.33f, 0.94f)) > 600 && !Cream(At(p, 0.5f, 0.47f)),
+            // The level's own top panel is dark: the start card before it shows over a light backdrop.
+            ["level"] = p => Sum(At(p, 0.40f, 0.09f)) > 600 && Sum(At(p, 0.33f, 0.94f)) > 600 && !Cream(At(p, 0.5f, 0.47f)) && HudUp(p),
             // The settings card with its red "Leave level".
             ["settings"] = p => Cream(At(p, 0.15f, 0.3f)) && Red(At(p, 0.3f, 0.78f)),
             // The settings card well below where it comes to rest: caught in its slide.
-            ["sliding"] = p => CardTop(p) is int top && top > p.Height * 0.3f,
+            ["sliding"] = p => HudUp(p) && CardTop(p) is int top && top > p.Height * 0.3f,
             // The question's card with its green "Keep playing".
             ["question"] = p => Cream(At(p, 0.5f, 0.47f)) && Green(At(p, 0.3f, 0.64f)),
             ["settings-only"] = p => Cream(At(p, 0.15f, 0.3f)) && Red(At(p, 0.3f, 0.78f)) && !(Cream(At(p, 0.5f, 0.47f)) && Green(At(p, 0.3f, 0.64f))),
             // Both cards gone and their dim with them.
-            ["closed"] = p => !Cream(At(p, 0.5f, 0.47f)) && !Cream(At(p, 0.15f, 0.3f)) && Math.Abs(Sum(At(p, 0.33f, 0.94f)) - LevelBooster()) < 40,
+            ["closed"] = p => HudUp(p) && !Cream(At(p, 0.5f, 0.47f)) && !Cream(At(p, 0.15f, 0.3f)) && Math.Abs(Sum(At(p, 0.33f, 0.94f)) - LevelBooster()) < 40,
             ["lobby"] = p => Green(At(p, 0.215f, 0.5f)),
             ["start"] = p => Cream(At(p, 0.215f, 0.5f)),
             ["curtain"] = p => At(p, 0.3f, 0.5f) is var c && c.r > 90 && c.r > 2 * c.g && c.r > 2 * c.b,
