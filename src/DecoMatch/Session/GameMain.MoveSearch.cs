@@ -17,15 +17,18 @@ public partial class GameMain
     /// <summary>The first free record of the pool, taken and cleared; a new one when none is free.</summary>
     public Move GetMove()
     {
-        foreach (var m in listMove)
+        for (int i = _searchPoolMarks ? _movesTakenBelow : 0; i < listMove.Count; i++)
         {
+            var m = listMove[i];
             if (m.isUsed) continue;
+            if (_searchPoolMarks) _movesTakenBelow = i + 1;
             m.isUsed = true;
             m.Reset();
             return m;
         }
         var fresh = new Move { isUsed = true };
         listMove.Add(fresh);
+        if (_searchPoolMarks) _movesTakenBelow = listMove.Count;
         return fresh;
     }
 
@@ -78,6 +81,8 @@ public partial class GameMain
         FillNeighbours(cells, w, h);
         // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
         SlotForChip.BeginScan();
+        _searchPoolMarks = true;
+        _solutionsTakenBelow = _movesTakenBelow = 0;
         try
         {
             for (int x = 0; x < w - 1; x++)
@@ -92,6 +97,7 @@ public partial class GameMain
         finally
         {
             SlotForChip.EndScan();
+            _searchPoolMarks = false;
             // No cell outlives the search here, so a removed board is not kept alive.
             Array.Clear(cells);
         }
@@ -171,10 +177,31 @@ public partial class GameMain
             analyseB = lineB || (boxes && CouldBox(ib, ia, ca.id, cb.id));
         }
 
+        // Swapped back, each chip stands as before to the bit, so what the scan knew of it still holds; another
+        // analysis through it need not ask it again.
+        Chip.ScanNote noteA = default, noteB = default;
+        System.Numerics.Vector3 atA = default, atB = default;
+        Platform.Transform? parentA = null, parentB = null;
+        if (ca != null && cb != null)
+        {
+            noteA = ca.NoteScan();
+            noteB = cb.NoteScan();
+            atA = ca.transform.localPosition;
+            atB = cb.transform.localPosition;
+            parentA = ca.transform.parent;
+            parentB = cb.transform.parent;
+        }
         AnalizSwap(ha, hb);
         var s1 = analyseA ? ha.MatchAnaliz(cpuAI, fakePosition, false) : null;
         var s2 = analyseB ? hb.MatchAnaliz(cpuAI, fakePosition, false) : null;
         AnalizSwap(ha, hb);
+        if (ca != null && cb != null && ha.chip == ca && hb.chip == cb && ca.parentSlot == ha && cb.parentSlot == hb
+            && ca.transform.parent == parentA && cb.transform.parent == parentB
+            && SameBits(ca.transform.localPosition, atA) && SameBits(cb.transform.localPosition, atB))
+        {
+            ca.RestoreScan(noteA);
+            cb.RestoreScan(noteB);
+        }
 
         int potencial = (s1?.potential ?? 0) + (s2?.potential ?? 0);
         var chosen = s1;
@@ -183,10 +210,18 @@ public partial class GameMain
         bool accepted = chosen != null && chosen.count >= 3
             && (potencial != 0 || (ta != ChipType.SimpleChip && tb != ChipType.SimpleChip));
         // The search keeps only the chosen record of a listed move; every other goes back to its pool at once.
-        other?.Release();
+        if (other != null)
+        {
+            other.Release();
+            _solutionsTakenBelow = 0;
+        }
         if (!accepted)
         {
-            chosen?.Release();
+            if (chosen != null)
+            {
+                chosen.Release();
+                _solutionsTakenBelow = 0;
+            }
             return;
         }
         into.Add(NewMove(ax, ay, bx, by, potencial, chosen));
@@ -422,6 +457,11 @@ public partial class GameMain
             tb.position = wa;
         }
     }
+
+    private static bool SameBits(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static int GridValue(Chip c) => c.chipType == ChipType.BringDown ? 2 : c.id;
 
