@@ -79,6 +79,7 @@ public partial class GameMain
                 _searchFree[i] = CellPasses(data, x, y, true);
             }
         FillNeighbours(cells, w, h);
+        _searchBoxes = ServerDataTable.Is2x2UsedAbled;
         // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
         SlotForChip.BeginScan();
         _searchPoolMarks = true;
@@ -88,11 +89,11 @@ public partial class GameMain
             for (int x = 0; x < w - 1; x++)
                 for (int y = 0; y < h; y++)
                     if (_searchFree[x * h + y] && _searchFree[(x + 1) * h + y] && !data.wallsV[x, y])
-                        SearchPair(cells, x * h + y, (x + 1) * h + y, data, x, y, x + 1, y, cpuAI, fakePosition, into);
+                        SearchPair(x * h + y, (x + 1) * h + y, data, x, y, x + 1, y, cpuAI, fakePosition, into);
             for (int x = 0; x < w; x++)
                 for (int y = 0; y < h - 1; y++)
                     if (_searchFree[x * h + y] && _searchFree[x * h + y + 1] && !data.wallsH[x, y])
-                        SearchPair(cells, x * h + y, x * h + y + 1, data, x, y, x, y + 1, cpuAI, fakePosition, into);
+                        SearchPair(x * h + y, x * h + y + 1, data, x, y, x, y + 1, cpuAI, fakePosition, into);
         }
         finally
         {
@@ -100,6 +101,7 @@ public partial class GameMain
             _searchPoolMarks = false;
             // No cell outlives the search here, so a removed board is not kept alive.
             Array.Clear(cells);
+            Array.Clear(_searchAt);
         }
     }
 
@@ -109,6 +111,16 @@ public partial class GameMain
 
     private readonly Slot?[] _searchCells = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
     private readonly int[] _searchColour = new int[MapData.MaxWidth * MapData.MaxHeight];
+    // Per cell, its chip, the chip's kind and the cell's holder: a pair looks at these, not at the cells. A struct
+    // array, so storing a chip costs no type check.
+    private struct SearchCell
+    {
+        public Chip? chip;
+        public SlotForChip? holder;
+        public ChipType kind;
+    }
+    private readonly SearchCell[] _searchAt = new SearchCell[MapData.MaxWidth * MapData.MaxHeight];
+    private bool _searchBoxes;
     // Per cell: it exists, is no tunnel and holds no blocker (read once per search, not once per pair).
     private readonly bool[] _searchFree = new bool[MapData.MaxWidth * MapData.MaxHeight];
     // Per cell and side, the index of the linked neighbour, -1 for none.
@@ -123,7 +135,12 @@ public partial class GameMain
         for (int i = 0; i < cells.Length; i++)
         {
             var s = cells[i];
-            _searchColour[i] = s?.GetChip() is { } c ? c.id : NoChip;
+            var c = s?.GetChip();
+            ref var at = ref _searchAt[i];
+            at.chip = c;
+            at.kind = KindOf(c);
+            at.holder = s?.slotForChip;
+            _searchColour[i] = c != null ? c.id : NoChip;
             for (int k = 0; k < 4; k++)
             {
                 var n = s?[NearSides[k]];
@@ -145,15 +162,15 @@ public partial class GameMain
     private static bool CellPasses(MapBoardData data, int x, int y, bool testBlocks) =>
         data.slots[x, y] && data.tunnel[x, y] == 0 && (!testBlocks || data.blocks[x, y] == 0);
 
-    private void SearchPair(Slot?[] cells, int ia, int ib, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
+    private void SearchPair(int ia, int ib, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
         bool fakePosition, List<Move> into)
     {
-        var sa = cells[ia];
-        var sb = cells[ib];
-        var ca = sa?.GetChip();
-        var cb = sb?.GetChip();
-        var ta = KindOf(ca);
-        var tb = KindOf(cb);
+        ref var cellA = ref _searchAt[ia];
+        ref var cellB = ref _searchAt[ib];
+        var ca = cellA.chip;
+        var cb = cellB.chip;
+        var ta = cellA.kind;
+        var tb = cellB.kind;
         if (GetMixCompare(ta, tb) && IsCombinationPair(ta, tb))
         {
             into.Add(NewMove(ax, ay, bx, by, 0, null));
@@ -161,8 +178,8 @@ public partial class GameMain
         }
         // Exchanging two chips of one colour (or two empty cells) changes nothing.
         if (data.chips[ax, ay] == data.chips[bx, by]) return;
-        var ha = sa?.slotForChip;
-        var hb = sb?.slotForChip;
+        var ha = cellA.holder;
+        var hb = cellB.holder;
         if (ha == null || hb == null) return;
         // Most pairs make no line at all: a look at the neighbours' colours spares them the full analysis.
         // A side that can make neither a line nor a box has no analysis to make.
@@ -172,7 +189,7 @@ public partial class GameMain
             bool lineA = CouldLine(ia, ib, cb.id, ca.id);
             bool lineB = CouldLine(ib, ia, ca.id, cb.id);
             if (!lineA && !lineB) return;
-            bool boxes = ServerDataTable.Is2x2UsedAbled;
+            bool boxes = _searchBoxes;
             analyseA = lineA || (boxes && CouldBox(ia, ib, cb.id, ca.id));
             analyseB = lineB || (boxes && CouldBox(ib, ia, ca.id, cb.id));
         }
@@ -180,14 +197,14 @@ public partial class GameMain
         // Swapped back, each chip stands as before to the bit, so what the scan knew of it still holds; another
         // analysis through it need not ask it again.
         Chip.ScanNote noteA = default, noteB = default;
-        System.Numerics.Vector3 atA = default, atB = default;
+        System.Numerics.Vector3 placeA = default, placeB = default;
         Platform.Transform? parentA = null, parentB = null;
         if (ca != null && cb != null)
         {
             noteA = ca.NoteScan();
             noteB = cb.NoteScan();
-            atA = ca.transform.localPosition;
-            atB = cb.transform.localPosition;
+            placeA = ca.transform.localPosition;
+            placeB = cb.transform.localPosition;
             parentA = ca.transform.parent;
             parentB = cb.transform.parent;
         }
@@ -197,7 +214,7 @@ public partial class GameMain
         AnalizSwap(ha, hb);
         if (ca != null && cb != null && ha.chip == ca && hb.chip == cb && ca.parentSlot == ha && cb.parentSlot == hb
             && ca.transform.parent == parentA && cb.transform.parent == parentB
-            && SameBits(ca.transform.localPosition, atA) && SameBits(cb.transform.localPosition, atB))
+            && SameBits(ca.transform.localPosition, placeA) && SameBits(cb.transform.localPosition, placeB))
         {
             ca.RestoreScan(noteA);
             cb.RestoreScan(noteB);
