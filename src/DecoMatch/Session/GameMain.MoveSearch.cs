@@ -70,12 +70,12 @@ public partial class GameMain
         if (board == null || data == null || !board.gameObject.activeInHierarchy) return;
         int w = MapData.MaxWidth, h = MapData.MaxHeight;
         // Each cell, its chip's colour and its linked neighbours are looked up once per search, not once per pair.
-        var cells = _searchCells;
+        var cells = _searchAt;
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
             {
                 int i = x * h + y;
-                cells[i] = board.GetSlot(x, y);
+                cells[i].slot = board.GetSlot(x, y);
                 _searchFree[i] = CellPasses(data, x, y, true);
             }
         FillNeighbours(cells, w, h);
@@ -101,7 +101,6 @@ public partial class GameMain
             _searchPoolMarks = false;
             // No cell outlives the search here, so a removed board is not kept alive.
             Array.Clear(cells);
-            Array.Clear(_searchAt);
         }
     }
 
@@ -109,12 +108,12 @@ public partial class GameMain
     private static readonly Side[] NearSides = { Side.Left, Side.Right, Side.Top, Side.Bottom };
     private const int NearLeft = 0, NearRight = 1, NearTop = 2, NearBottom = 3;
 
-    private readonly Slot?[] _searchCells = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
     private readonly int[] _searchColour = new int[MapData.MaxWidth * MapData.MaxHeight];
-    // Per cell, its chip, the chip's kind and the cell's holder: a pair looks at these, not at the cells. A struct
-    // array, so storing a chip costs no type check.
+    // Per cell, the cell, its chip, the chip's kind and the cell's holder, looked up once per search. A struct
+    // array, so storing a reference costs no type check.
     private struct SearchCell
     {
+        public Slot? slot;
         public Chip? chip;
         public SlotForChip? holder;
         public ChipType kind;
@@ -129,14 +128,14 @@ public partial class GameMain
     // the look-ahead then stands aside and every side is analysed.
     private bool _searchNearExact;
 
-    private void FillNeighbours(Slot?[] cells, int w, int h)
+    private void FillNeighbours(SearchCell[] cells, int w, int h)
     {
         _searchNearExact = true;
         for (int i = 0; i < cells.Length; i++)
         {
-            var s = cells[i];
+            var s = cells[i].slot;
             var c = s?.GetChip();
-            ref var at = ref _searchAt[i];
+            ref var at = ref cells[i];
             at.chip = c;
             at.kind = KindOf(c);
             at.holder = s?.slotForChip;
@@ -147,7 +146,7 @@ public partial class GameMain
                 int j = -1;
                 if (n != null)
                 {
-                    if (n.x >= 0 && n.y >= 0 && n.x < w && n.y < h && cells[n.x * h + n.y] == n) j = n.x * h + n.y;
+                    if (n.x >= 0 && n.y >= 0 && n.x < w && n.y < h && cells[n.x * h + n.y].slot == n) j = n.x * h + n.y;
                     else _searchNearExact = false;
                 }
                 _searchNear[i * 4 + k] = j;
