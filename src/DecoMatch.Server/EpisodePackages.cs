@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Http;
 
 namespace DecoMatch.Server;
 
@@ -12,10 +13,18 @@ namespace DecoMatch.Server;
 /// </summary>
 public sealed partial class EpisodePackages
 {
+    /// <summary>Where the episode pictures are served, under the names the game asks for ("ep_004_client.png").</summary>
+    public const string ImagePath = "episode/images/";
+
     [GeneratedRegex("^ep-(\\d{3}|\\d{5})$")]
     private static partial Regex PackageName();
 
+    [GeneratedRegex("^ep_(\\d{3}|\\d{5})_(?:(title)\\.jpg|(client(?:_[12])?)\\.png)$")]
+    private static partial Regex PictureName();
+
     private readonly ConcurrentDictionary<string, (string text, string hash)> _packages = new(StringComparer.Ordinal);
+    // Drawn once per package text: a picture is asked for by every player that opens the episode.
+    private readonly ConcurrentDictionary<string, (string text, (byte[] bytes, string type)? picture)> _pictures = new(StringComparer.Ordinal);
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Episodes");
 
@@ -42,6 +51,20 @@ public sealed partial class EpisodePackages
 
     /// <summary>A package that is listed but answered without its text (a test's broken server).</summary>
     public bool AnswerWithoutPackage { get; set; }
+
+    /// <summary>
+    /// A picture of the package with the episode's number, drawn from that package: the title picture and the
+    /// client portrait; not found for a name the game does not ask for or a picture the package does not draw.
+    /// </summary>
+    public IResult Picture(string file)
+    {
+        var m = PictureName().Match(file);
+        if (!m.Success || !_packages.TryGetValue("ep-" + m.Groups[1].Value, out var p)) return Results.NotFound();
+        var drawn = _pictures.TryGetValue(file, out var held) && ReferenceEquals(held.text, p.text)
+            ? held.picture
+            : (_pictures[file] = (p.text, EpisodePictures.Draw(p.text, m.Groups[2].Success ? "title" : m.Groups[3].Value))).picture;
+        return drawn is { } d ? Results.File(d.bytes, d.type) : Results.NotFound();
+    }
 
     public void Map(Dictionary<string, Func<CommandRequest, JsonObject>> routes)
     {

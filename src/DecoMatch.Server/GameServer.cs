@@ -64,6 +64,8 @@ public sealed class GameServer : IAsyncDisposable
         var server = new GameServer(options, app, store);
         server.Services = ServiceEndpoints.Map(app, options);
         app.MapPost("/{**path}", server.Handle);
+        // The game asks for pictures with a POST like every command; a GET serves a browser.
+        app.MapMethods("/" + EpisodePackages.ImagePath + "{name}", ["GET", "POST"], (string name) => server.Episodes.Picture(name));
         app.MapGet("/" + CrossPromotionCommands.ImagePath + "{name}", (string name) => CrossPromotionCommands.Image(options.DataFolder, name));
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

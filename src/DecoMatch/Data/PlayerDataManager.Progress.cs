@@ -329,7 +329,7 @@ public sealed partial class PlayerDataManager
         starterPackEndDateTime = PlayerClock.FromLocalSeconds(Prefs.GetInt("StarterPackEndTime", PlayerClock.LocalSecondsNow));
         SpecialOfferRestartPlayableLevel = Prefs.GetInt("SpecialOfferRestartPlayableLevel", 0);
         var read = JsonRecords.Read<SpecialOfferSaveData[]>(Prefs.GetString("SpecialOfferSaveData", ""),
-            "stored special offers are unreadable; starting fresh ones", Channel);
+            "stored special offers are unreadable; starting fresh ones", Channel, TableJson.Options);
         if (read == null || read.Length == 0 || read.Any(r => r == null))
         {
             specialOfferSaveDatas = NewOffers(MAX_SPECIAL_OFFER);

@@ -131,7 +131,8 @@ public class LobbyShopSmokeTests : IClassFixture<LocalServer>
         using var home = new TestHome();
         var checks = new Dictionary<string, Func<Png, bool>>
         {
-            ["first-step"] = p => Count(p, 60, 700, 480, 800, Pale) > 15000,
+            // The low text box, with the level's start card gone from above it (its cream reaches down to this box's top).
+            ["first-step"] = p => Count(p, 60, 700, 480, 800, Pale) > 15000 && Count(p, 60, 520, 480, 600, Pale) < 3000,
             ["second-step"] = p => Count(p, 60, 160, 480, 250, Pale) > 15000 && Count(p, 60, 700, 480, 740, Pale) < 3000,
         };
         var flow = Run(home, "tutorial", TutorialScript, "{\"ints\":{},\"floats\":{},\"strings\":{}}", checks);

@@ -19,7 +19,19 @@ public class PopupSceneSmokeTests
         back() { key Escape; }
         wait_for level 90; shot
         # The back key and a picture in the same frame catch the settings while they slide up; a try that misses
-        # the slide lets them settle and closes them before the next.
+        # the slide lets them settle and closes them before the next. Only a closed screen is pressed again: a press
+        # over settings still sliding would close them, and their slide down would pass for the slide up.
+        settle_and_close() {
+          local closed=0
+          for _ in $(seq 40); do
+            if grab; then
+              if seen settings "$PICTURE"; then until_seen closed back; return 0; fi
+              if seen closed "$PICTURE"; then closed=$((closed+1)); [ "$closed" -ge 3 ] && return 0; else closed=0; fi
+            fi
+            sleep 0.3
+          done
+          gave_up settled
+        }
         slide_in() {
           for _ in 1 2 3 4 5; do
             local want="$RUN/raw/shot-$((G+1)).png"
@@ -29,7 +41,7 @@ public class PopupSceneSmokeTests
               G=$((G+1)); sleep 0.1; while [ -f "$RUN/raw/shot-$((G+1)).png" ]; do G=$((G+1)); done
               seen sliding "$want" && return 0
             fi
-            sleep 1; grab && seen settings "$PICTURE" && until_seen closed back
+            settle_and_close
           done
           gave_up sliding
         }

@@ -24,6 +24,11 @@ public sealed partial class BuildUpManager
     public static string? PackageBaseAddress =>
         ServerDataTable.Instance.EpisodeBundleFilePath is { Length: > 0 } path ? path : DecoMatch.Common.GameConfigValue.GameServerURL;
 
+    /// <summary>Where episode pictures come from: the server's option table, else the configured game server's picture folder.</summary>
+    public static string? ImageBaseAddress =>
+        ServerDataTable.Instance.EpisodeImageFilePath is { Length: > 0 } path ? path
+        : DecoMatch.Common.GameConfigValue.GameServerURL is { Length: > 0 } server ? server + EpisodeImageCache.ServerFolder : null;
+
     public string? ImageClientChar, ImageClientChar1, ImageClientChar2;
     /// <summary>Raised once a room is placed and its states restored (the room's screen builds its buttons).</summary>
     public event Action<int>? EpisodePlaced;
@@ -186,7 +191,7 @@ public sealed partial class BuildUpManager
             foreach (var type in Enum.GetValues<DownloadEpisodeImageType>())
             {
                 bool done = false;
-                EpisodeImageCache.Cache(GetImageFileName(episode, type), ServerDataTable.Instance.EpisodeImageFilePath, Transport, _ => done = true);
+                EpisodeImageCache.Cache(GetImageFileName(episode, type), ImageBaseAddress, Transport, _ => done = true);
                 while (!done) yield return null;
             }
     }
@@ -246,7 +251,7 @@ public sealed partial class BuildUpManager
         }
         bool done = false;
         string? path = null;
-        EpisodeImageCache.Cache(file, ServerDataTable.Instance.EpisodeImageFilePath, Transport, p => { path = p; done = true; });
+        EpisodeImageCache.Cache(file, ImageBaseAddress, Transport, p => { path = p; done = true; });
         while (!done) yield return null;
         if (path != null) show(EpisodeImageCache.SpriteFor(path));
     }

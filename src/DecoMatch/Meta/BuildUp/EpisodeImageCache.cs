@@ -11,6 +11,8 @@ namespace DecoMatch.Meta;
 public static partial class EpisodeImageCache
 {
     public const string FilePrefix = "file:";
+    /// <summary>The game server's folder of episode pictures, used when the option table names no picture address.</summary>
+    public const string ServerFolder = "episode/images/";
 
     [GeneratedRegex("^ep_(\\d{3}|\\d{5})_(title\\.jpg|client(_[12])?\\.png)$")]
     private static partial Regex ImageName();

@@ -4,7 +4,9 @@ using DecoMatch.Data.Net;
 using DecoMatch.Meta;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
+using DecoMatch.Desktop.Art;
 using DecoMatch.Tests.Data.Net;
+using SkiaSharp;
 
 namespace DecoMatch.Tests.Meta.BuildUp;
 
@@ -167,5 +169,72 @@ public sealed class EpisodePackageTests : IClassFixture<LocalServer>
         Assert.True(SvgArt.TryGetText(bg, out var text));
         Assert.Contains("feGaussianBlur", text);
         Assert.True(EpisodePackageCheck.IsSafeSvg(text));
+    }
+
+    [Fact]
+    public void A_downloaded_rooms_portraits_come_from_the_game_server_drawn_like_the_built_in_ones_and_are_cached()
+    {
+        using var w = new NetWorld(_local);
+        // The option table names no picture address: the game server's own picture folder serves them.
+        ServerDataTable.Instance.EpisodeImageFilePath = null;
+        var root = new GameObject("BuildUp");
+        new GameObject("Camera", root.transform) { tag = "MainCamera" }.AddComponent<Camera>();
+        var m = root.AddComponent<BuildUpManager>();
+        m.LoadEpisodeDataFromAssetBundle(4, null);
+        w.StepUntil(() => m.ImageClientChar != null, "the Study's client portrait");
+
+        var portrait = Path.Combine(EpisodeImageCache.Folder, "ep_004_client.png");
+        Assert.Equal(EpisodeImageCache.FilePrefix + portrait, m.ImageClientChar);
+        // The package's own client drawing, as a built-in room shows it.
+        using (var png = SKBitmap.Decode(File.ReadAllBytes(portrait)).Copy(SKColorType.Rgba8888))
+        {
+            Assert.Equal((256, 256), (png.Width, png.Height));
+            var drawn = SvgRaster.Draw(BuildUpManager.cachedAssetbundle!.client!, 256, 256)!;
+            using var premul = new SKBitmap(new SKImageInfo(256, 256, SKColorType.Rgba8888, SKAlphaType.Premul));
+            png.CopyTo(premul, SKColorType.Rgba8888);
+            var got = premul.Bytes;
+            Assert.True(drawn.Select((b, i) => Math.Abs(b - got[i])).Max() <= 3, "the served portrait is not the package's drawing");
+        }
+
+        // The title picture is served too; portraits the Study does not draw are not, and nothing is cached for them.
+        string? title = null;
+        m.LoadEpisodeImage(s => title = s, 4, DownloadEpisodeImageType.TitleImage);
+        w.StepUntil(() => title != null, "the Study's title picture");
+        using (var codec = SKCodec.Create(Path.Combine(EpisodeImageCache.Folder, "ep_004_title.jpg")))
+        {
+            Assert.Equal(SKEncodedImageFormat.Jpeg, codec.EncodedFormat);
+            Assert.Equal((1024, 768), (codec.Info.Width, codec.Info.Height));
+        }
+        w.Host.Step(10);
+        Assert.Null(m.ImageClientChar1);
+        Assert.Null(m.ImageClientChar2);
+        Assert.False(File.Exists(Path.Combine(EpisodeImageCache.Folder, "ep_004_client_1.png")));
+
+        // Cached: shown again with no usable address at all.
+        ServerDataTable.Instance.EpisodeImageFilePath = "http://pictures.example.invalid/";
+        m.ImageClientChar = null;
+        m.LoadEpisodeImage(s => m.ImageClientChar = s, 4, DownloadEpisodeImageType.CharImage);
+        w.Host.Step(2);
+        Assert.Equal(EpisodeImageCache.FilePrefix + portrait, m.ImageClientChar);
+    }
+
+    [Theory]
+    [InlineData("ep_004_client.png", "image/png")]
+    [InlineData("ep_004_title.jpg", "image/jpeg")]
+    // Names the game does not make, a picture the package does not draw, an episode the server lacks.
+    [InlineData("ep_004_client.jpg", null)]
+    [InlineData("ep_004_title.png", null)]
+    [InlineData("ep-004.json", null)]
+    [InlineData("ep_004_client_2.png", null)]
+    [InlineData("ep_099_client.png", null)]
+    public async Task The_server_serves_only_the_pictures_it_draws_under_the_games_names(string file, string? type)
+    {
+        using var http = new HttpClient();
+        var url = _local.Server.BaseUrl + EpisodeImageCache.ServerFolder + file;
+        foreach (var reply in new[] { await http.PostAsync(url, null), await http.GetAsync(url) })
+        {
+            Assert.Equal(type == null ? System.Net.HttpStatusCode.NotFound : System.Net.HttpStatusCode.OK, reply.StatusCode);
+            if (type != null) Assert.Equal(type, reply.Content.Headers.ContentType?.MediaType);
+        }
     }
 }
