@@ -25,4 +25,18 @@ public static class TestThreads
             if (e != null) ExceptionDispatchInfo.Capture(e).Throw();
         return results;
     }
+
+    /// <summary>Does <paramref name="work"/> for every item on up to <paramref name="workers"/> threads, each taking the
+    /// next item left, so a long item holds up none dealt after it.</summary>
+    public static TResult[] Each<TItem, TResult>(IReadOnlyList<TItem> items, int workers, Func<TItem, TResult> work)
+    {
+        var results = new TResult[items.Count];
+        int next = -1;
+        Run(Enumerable.Range(0, Math.Clamp(workers, 1, Math.Max(1, items.Count))).Select(_ => (Func<int>)(() =>
+        {
+            for (int i; (i = Interlocked.Increment(ref next)) < items.Count;) results[i] = work(items[i]);
+            return 0;
+        })).ToList());
+        return results;
+    }
 }

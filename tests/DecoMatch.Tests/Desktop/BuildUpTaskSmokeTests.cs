@@ -32,18 +32,14 @@ public class BuildUpTaskSmokeTests
 
     // Today's roulette taken: on a first visit the lobby under the room would open it, and its blocker takes the
     // first press meant for the room.
-    private static string Prefs(string ints) =>
-        "{\"ints\":{\"SOFT_CCC\":20000,\"CCC\":0" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\""
-        + DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture) + "\"}}";
+    private static string Prefs(string ints) => "\"SOFT_CCC\":20000,\"CCC\":0" + ints;
 
     private static int Int(string prefsFile, string key, int fallback) =>
         JsonDocument.Parse(File.ReadAllText(prefsFile)).RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : fallback;
 
-    private static WindowSession Run(TestHome home, string name, string prefs)
+    private static WindowSession Run(TestHome home, string name, string ints)
     {
-        var data = Path.Combine(home.Path, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
+        DesktopProcess.WriteCalmPrefs(home.Path, ints);
         return Start(home.Path, Path.Combine(home.Path, name), "--episode", "1");
     }
 

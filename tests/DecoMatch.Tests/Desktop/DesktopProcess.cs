@@ -81,12 +81,20 @@ internal static partial class DesktopProcess
     /// </summary>
     public static void SeedCalmPlayer(string home)
     {
+        if (!File.Exists(Path.Combine(home, "data", "prefs.json"))) WriteCalmPrefs(home, "");
+    }
+
+    /// <summary>
+    /// Writes HOME/data/prefs.json for a player named Tester who has taken today's daily bonus, with the given int
+    /// prefs (JSON members such as <c>"CCC":0</c>, or none).
+    /// </summary>
+    public static void WriteCalmPrefs(string home, string ints)
+    {
         var data = Path.Combine(home, "data");
-        var prefs = Path.Combine(data, "prefs.json");
-        if (File.Exists(prefs)) return;
         Directory.CreateDirectory(data);
         var today = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture);
-        File.WriteAllText(prefs, "{ \"ints\": {}, \"floats\": {}, \"strings\": { \"UserNickname\": \"Tester\", \"LastDailyBonus\": \"" + today + "\" } }");
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            "{\"ints\":{" + ints + "},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\"" + today + "\"}}");
     }
 
     public static (int code, string stdout, string stderr) Run(string file, string[] args, int timeoutSeconds, Dictionary<string, string?>? env)

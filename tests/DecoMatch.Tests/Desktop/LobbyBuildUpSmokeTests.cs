@@ -34,13 +34,8 @@ public class LobbyBuildUpSmokeTests
     {
         if (DesktopProcess.NoXdotool()) return;
         using var home = new TestHome();
-        var data = Path.Combine(home.Path, "data");
-        Directory.CreateDirectory(data);
         // Two of the living room's props built, its opening seen, stars for every task, today's roulette taken.
-        var today = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture);
-        File.WriteAllText(Path.Combine(data, "prefs.json"),
-            "{\"ints\":{\"SOFT_CCC\":2000,\"001-Started\":0,\"001-0\":1,\"001-1\":1,\"001-2\":1},\"floats\":{},"
-            + "\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\"" + today + "\"}}");
+        DesktopProcess.WriteCalmPrefs(home.Path, "\"SOFT_CCC\":2000,\"001-Started\":0,\"001-0\":1,\"001-1\":1,\"001-2\":1");
         var checks = new Dictionary<string, Func<Png, bool>>
         {
             // Home: the play button, and the task button's red badge (three tasks on offer, all affordable).

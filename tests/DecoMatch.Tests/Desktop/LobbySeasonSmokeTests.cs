@@ -48,12 +48,8 @@ public class LobbySeasonSmokeTests
     {
         if (DesktopProcess.NoXdotool()) return;
         using var home = new TestHome();
-        var data = Path.Combine(home.Path, "data");
-        Directory.CreateDirectory(data);
         // Today's roulette already taken (the real today lies after the started clock), a name, and 12 pumpkins.
-        var today = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified).ToString("o", System.Globalization.CultureInfo.InvariantCulture);
-        File.WriteAllText(Path.Combine(data, "prefs.json"),
-            "{\"ints\":{\"SEASON_EVENT_CCC\":12},\"floats\":{},\"strings\":{\"UserNickname\":\"Tester\",\"LastDailyBonus\":\"" + today + "\"}}");
+        DesktopProcess.WriteCalmPrefs(home.Path, "\"SEASON_EVENT_CCC\":12");
         int big(Png p) => Count(p, 240, 325, 300, 385, Pumpkin);
         int pill(Png p) => Count(p, 200, 80, 235, 115, Pumpkin);
         int row(Png p) => Count(p, 400, 290, 440, 320, Night);

@@ -9,16 +9,19 @@ namespace DecoMatch.Tests.Player;
 /// its levels one after another in that world. Nothing may throw, no routine may outlive its level, every pool must
 /// be idle again and every wait is bounded (a run that never ends fails with its set, level and seed).
 /// </summary>
-public class SoakTests
+public abstract class SoakTests(int set, int seed)
 {
-    public static TheoryData<int, int> SetsAndSeeds => new() { { 0, 3 }, { 0, 8 }, { 1, 5 }, { 1, 9 } };
+    // A class for each set and seed, so the soaks play side by side too (the tests of one class run one by one).
+    public sealed class Set0Seed3() : SoakTests(0, 3);
+    public sealed class Set0Seed8() : SoakTests(0, 8);
+    public sealed class Set1Seed5() : SoakTests(1, 5);
+    public sealed class Set1Seed9() : SoakTests(1, 9);
 
     /// <summary>Runs of consecutive levels played side by side.</summary>
     private const int Runs = 4;
 
-    [Theory]
-    [MemberData(nameof(SetsAndSeeds))]
-    public void Every_built_in_level_plays_to_a_result_and_leaves_nothing_behind(int set, int seed)
+    [Fact]
+    public void Every_built_in_level_plays_to_a_result_and_leaves_nothing_behind()
     {
         List<int> levels;
         using (new TestHome())
