@@ -17,15 +17,18 @@ public partial class GameMain
     /// <summary>The first free record of the pool, taken and cleared; a new one when none is free.</summary>
     public Move GetMove()
     {
-        foreach (var m in listMove)
+        for (int i = _searchPoolMarks ? _movesTakenBelow : 0; i < listMove.Count; i++)
         {
+            var m = listMove[i];
             if (m.isUsed) continue;
+            if (_searchPoolMarks) _movesTakenBelow = i + 1;
             m.isUsed = true;
             m.Reset();
             return m;
         }
         var fresh = new Move { isUsed = true };
         listMove.Add(fresh);
+        if (_searchPoolMarks) _movesTakenBelow = listMove.Count;
         return fresh;
     }
 
@@ -67,31 +70,35 @@ public partial class GameMain
         if (board == null || data == null || !board.gameObject.activeInHierarchy) return;
         int w = MapData.MaxWidth, h = MapData.MaxHeight;
         // Each cell, its chip's colour and its linked neighbours are looked up once per search, not once per pair.
-        var cells = _searchCells;
+        var cells = _searchAt;
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
             {
                 int i = x * h + y;
-                cells[i] = board.GetSlot(x, y);
+                cells[i].slot = board.GetSlot(x, y);
                 _searchFree[i] = CellPasses(data, x, y, true);
             }
         FillNeighbours(cells, w, h);
+        _searchBoxes = ServerDataTable.Is2x2UsedAbled;
         // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
         SlotForChip.BeginScan();
+        _searchPoolMarks = true;
+        _solutionsTakenBelow = _movesTakenBelow = 0;
         try
         {
             for (int x = 0; x < w - 1; x++)
                 for (int y = 0; y < h; y++)
                     if (_searchFree[x * h + y] && _searchFree[(x + 1) * h + y] && !data.wallsV[x, y])
-                        SearchPair(cells, x * h + y, (x + 1) * h + y, data, x, y, x + 1, y, cpuAI, fakePosition, into);
+                        SearchPair(x * h + y, (x + 1) * h + y, data, x, y, x + 1, y, cpuAI, fakePosition, into);
             for (int x = 0; x < w; x++)
                 for (int y = 0; y < h - 1; y++)
                     if (_searchFree[x * h + y] && _searchFree[x * h + y + 1] && !data.wallsH[x, y])
-                        SearchPair(cells, x * h + y, x * h + y + 1, data, x, y, x, y + 1, cpuAI, fakePosition, into);
+                        SearchPair(x * h + y, x * h + y + 1, data, x, y, x, y + 1, cpuAI, fakePosition, into);
         }
         finally
         {
             SlotForChip.EndScan();
+            _searchPoolMarks = false;
             // No cell outlives the search here, so a removed board is not kept alive.
             Array.Clear(cells);
         }
@@ -101,8 +108,18 @@ public partial class GameMain
     private static readonly Side[] NearSides = { Side.Left, Side.Right, Side.Top, Side.Bottom };
     private const int NearLeft = 0, NearRight = 1, NearTop = 2, NearBottom = 3;
 
-    private readonly Slot?[] _searchCells = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
     private readonly int[] _searchColour = new int[MapData.MaxWidth * MapData.MaxHeight];
+    // Per cell, the cell, its chip, the chip's kind and the cell's holder, looked up once per search. A struct
+    // array, so storing a reference costs no type check.
+    private struct SearchCell
+    {
+        public Slot? slot;
+        public Chip? chip;
+        public SlotForChip? holder;
+        public ChipType kind;
+    }
+    private readonly SearchCell[] _searchAt = new SearchCell[MapData.MaxWidth * MapData.MaxHeight];
+    private bool _searchBoxes;
     // Per cell: it exists, is no tunnel and holds no blocker (read once per search, not once per pair).
     private readonly bool[] _searchFree = new bool[MapData.MaxWidth * MapData.MaxHeight];
     // Per cell and side, the index of the linked neighbour, -1 for none.
@@ -111,20 +128,25 @@ public partial class GameMain
     // the look-ahead then stands aside and every side is analysed.
     private bool _searchNearExact;
 
-    private void FillNeighbours(Slot?[] cells, int w, int h)
+    private void FillNeighbours(SearchCell[] cells, int w, int h)
     {
         _searchNearExact = true;
         for (int i = 0; i < cells.Length; i++)
         {
-            var s = cells[i];
-            _searchColour[i] = s?.GetChip() is { } c ? c.id : NoChip;
+            var s = cells[i].slot;
+            var c = s?.GetChip();
+            ref var at = ref cells[i];
+            at.chip = c;
+            at.kind = KindOf(c);
+            at.holder = s?.slotForChip;
+            _searchColour[i] = c != null ? c.id : NoChip;
             for (int k = 0; k < 4; k++)
             {
                 var n = s?[NearSides[k]];
                 int j = -1;
                 if (n != null)
                 {
-                    if (n.x >= 0 && n.y >= 0 && n.x < w && n.y < h && cells[n.x * h + n.y] == n) j = n.x * h + n.y;
+                    if (n.x >= 0 && n.y >= 0 && n.x < w && n.y < h && cells[n.x * h + n.y].slot == n) j = n.x * h + n.y;
                     else _searchNearExact = false;
                 }
                 _searchNear[i * 4 + k] = j;
@@ -139,15 +161,15 @@ public partial class GameMain
     private static bool CellPasses(MapBoardData data, int x, int y, bool testBlocks) =>
         data.slots[x, y] && data.tunnel[x, y] == 0 && (!testBlocks || data.blocks[x, y] == 0);
 
-    private void SearchPair(Slot?[] cells, int ia, int ib, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
+    private void SearchPair(int ia, int ib, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
         bool fakePosition, List<Move> into)
     {
-        var sa = cells[ia];
-        var sb = cells[ib];
-        var ca = sa?.GetChip();
-        var cb = sb?.GetChip();
-        var ta = KindOf(ca);
-        var tb = KindOf(cb);
+        ref var cellA = ref _searchAt[ia];
+        ref var cellB = ref _searchAt[ib];
+        var ca = cellA.chip;
+        var cb = cellB.chip;
+        var ta = cellA.kind;
+        var tb = cellB.kind;
         if (GetMixCompare(ta, tb) && IsCombinationPair(ta, tb))
         {
             into.Add(NewMove(ax, ay, bx, by, 0, null));
@@ -155,8 +177,8 @@ public partial class GameMain
         }
         // Exchanging two chips of one colour (or two empty cells) changes nothing.
         if (data.chips[ax, ay] == data.chips[bx, by]) return;
-        var ha = sa?.slotForChip;
-        var hb = sb?.slotForChip;
+        var ha = cellA.holder;
+        var hb = cellB.holder;
         if (ha == null || hb == null) return;
         // Most pairs make no line at all: a look at the neighbours' colours spares them the full analysis.
         // A side that can make neither a line nor a box has no analysis to make.
@@ -166,15 +188,36 @@ public partial class GameMain
             bool lineA = CouldLine(ia, ib, cb.id, ca.id);
             bool lineB = CouldLine(ib, ia, ca.id, cb.id);
             if (!lineA && !lineB) return;
-            bool boxes = ServerDataTable.Is2x2UsedAbled;
+            bool boxes = _searchBoxes;
             analyseA = lineA || (boxes && CouldBox(ia, ib, cb.id, ca.id));
             analyseB = lineB || (boxes && CouldBox(ib, ia, ca.id, cb.id));
         }
 
+        // Swapped back, each chip stands as before to the bit, so what the scan knew of it still holds; another
+        // analysis through it need not ask it again.
+        Chip.ScanNote noteA = default, noteB = default;
+        System.Numerics.Vector3 placeA = default, placeB = default;
+        Platform.Transform? parentA = null, parentB = null;
+        if (ca != null && cb != null)
+        {
+            noteA = ca.NoteScan();
+            noteB = cb.NoteScan();
+            placeA = ca.transform.localPosition;
+            placeB = cb.transform.localPosition;
+            parentA = ca.transform.parent;
+            parentB = cb.transform.parent;
+        }
         AnalizSwap(ha, hb);
         var s1 = analyseA ? ha.MatchAnaliz(cpuAI, fakePosition, false) : null;
         var s2 = analyseB ? hb.MatchAnaliz(cpuAI, fakePosition, false) : null;
         AnalizSwap(ha, hb);
+        if (ca != null && cb != null && ha.chip == ca && hb.chip == cb && ca.parentSlot == ha && cb.parentSlot == hb
+            && ca.transform.parent == parentA && cb.transform.parent == parentB
+            && SameBits(ca.transform.localPosition, placeA) && SameBits(cb.transform.localPosition, placeB))
+        {
+            ca.RestoreScan(noteA);
+            cb.RestoreScan(noteB);
+        }
 
         int potencial = (s1?.potential ?? 0) + (s2?.potential ?? 0);
         var chosen = s1;
@@ -183,10 +226,18 @@ public partial class GameMain
         bool accepted = chosen != null && chosen.count >= 3
             && (potencial != 0 || (ta != ChipType.SimpleChip && tb != ChipType.SimpleChip));
         // The search keeps only the chosen record of a listed move; every other goes back to its pool at once.
-        other?.Release();
+        if (other != null)
+        {
+            other.Release();
+            _solutionsTakenBelow = 0;
+        }
         if (!accepted)
         {
-            chosen?.Release();
+            if (chosen != null)
+            {
+                chosen.Release();
+                _solutionsTakenBelow = 0;
+            }
             return;
         }
         into.Add(NewMove(ax, ay, bx, by, potencial, chosen));
@@ -422,6 +473,11 @@ public partial class GameMain
             tb.position = wa;
         }
     }
+
+    private static bool SameBits(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static int GridValue(Chip c) => c.chipType == ChipType.BringDown ? 2 : c.id;
 

@@ -1,8 +1,13 @@
+using CsCheck;
 using DecoMatch.Blockers;
+using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
+using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
+using DecoMatch.Player;
 using DecoMatch.Session;
+using DecoMatch.Shell;
 using DecoMatch.Specials;
 using DecoMatch.Tests.Board.Cells;
 
@@ -227,35 +232,77 @@ public class MoveSearchTests
 
 public class MoveSearchOracleTests
 {
-    /// <summary>The search as written out plainly: every pair, both sides analysed, no shortcut.</summary>
-    private static List<string> Plain(CellBoard b)
+    /// <summary>
+    /// The search as written out plainly: every pair, both sides analysed, no shortcut, no scan memory. Each move
+    /// is written out whole, its match record included.
+    /// </summary>
+    internal static List<string> Plain(GameMain game, bool cpuAI, bool fakePosition)
     {
-        var game = b.Game;
-        var data = b.Data;
+        var board = BoardManager.main;
+        var data = board?.boardData;
         var result = new List<string>();
+        if (board == null || data == null || !board.gameObject.activeInHierarchy) return result;
+        bool Open(int x, int y) => data.slots[x, y] && data.tunnel[x, y] == 0 && data.blocks[x, y] == 0;
         void Pair(int ax, int ay, int bx, int by, bool wall)
         {
-            if (wall || !data.slots[ax, ay] || !data.slots[bx, by] || data.blocks[ax, ay] != 0 || data.blocks[bx, by] != 0) return;
-            var ca = b.ChipAt(ax, ay);
-            var cb = b.ChipAt(bx, by);
-            var ta = ca?.chipType ?? ChipType.None;
-            var tb = cb?.chipType ?? ChipType.None;
+            if (wall || !Open(ax, ay) || !Open(bx, by)) return;
+            var sa = board.GetSlot(ax, ay);
+            var sb = board.GetSlot(bx, by);
+            var ta = sa?.GetChip()?.chipType ?? ChipType.None;
+            var tb = sb?.GetChip()?.chipType ?? ChipType.None;
             if (GameMain.GetMixCompare(ta, tb) && BombMixEffect.ContainsPair(ta, tb)) { result.Add($"{ax},{ay},{bx},{by}:mix"); return; }
             if (data.chips[ax, ay] == data.chips[bx, by]) return;
+            var ha = sa?.slotForChip;
+            var hb = sb?.slotForChip;
+            if (ha == null || hb == null) return;
             game.AnalizSwap(ax, ay, bx, by);
-            var s1 = b.Holder(ax, ay).MatchAnaliz(false, false, false);
-            var s2 = b.Holder(bx, by).MatchAnaliz(false, false, false);
+            var s1 = ha.MatchAnaliz(cpuAI, fakePosition, false);
+            var s2 = hb.MatchAnaliz(cpuAI, fakePosition, false);
             game.AnalizSwap(ax, ay, bx, by);
             int pot = (s1?.potential ?? 0) + (s2?.potential ?? 0);
             var sol = s2 != null && (s1 == null || s2.potential > s1.potential) ? s2 : s1;
             if (sol != null && sol.count >= 3 && (pot != 0 || (ta != ChipType.SimpleChip && tb != ChipType.SimpleChip)))
-                result.Add($"{ax},{ay},{bx},{by}:{pot}:{sol.x},{sol.y},{sol.count},{sol.potential}");
+                result.Add($"{ax},{ay},{bx},{by}:{pot}:{Whole(sol)}");
             s1?.Release();
             s2?.Release();
         }
-        for (int x = 0; x < 8; x++) for (int y = 0; y < 9; y++) Pair(x, y, x + 1, y, data.wallsV[x, y]);
-        for (int x = 0; x < 9; x++) for (int y = 0; y < 8; y++) Pair(x, y, x, y + 1, data.wallsH[x, y]);
+        for (int x = 0; x < MapData.MaxWidth - 1; x++)
+            for (int y = 0; y < MapData.MaxHeight; y++) Pair(x, y, x + 1, y, data.wallsV[x, y]);
+        for (int x = 0; x < MapData.MaxWidth; x++)
+            for (int y = 0; y < MapData.MaxHeight - 1; y++) Pair(x, y, x, y + 1, data.wallsH[x, y]);
         return result;
+    }
+
+    private static string Whole(Solution s) =>
+        $"{s.x},{s.y},{s.color},{s.count},{s.potential},{s.h},{s.v},{s.negH},{s.posH},{s.negV},{s.posV},"
+        + $"{s.boxCombinationCount},{string.Concat(s.boxCombinationPos.Select(p => p ? '1' : '0'))},{s.itemBlock22Count},"
+        + $"{s.itemBlock33Count},{s.itemBlock41Count},{s.itemBlock51Count},"
+        + $"{s.aiBackStoneCount},{s.aiBackStoneNullCount},{s.aiBackStoneIncludeRescueGingerManCount}";
+
+    private static List<string> Searched(GameMain game, bool cpuAI, bool fakePosition)
+    {
+        var moves = game.FindMoves(cpuAI, fakePosition);
+        var written = moves.Select(m => m.solution == null
+            ? $"{m.fromX},{m.fromY},{m.toX},{m.toY}:mix"
+            : $"{m.fromX},{m.fromY},{m.toX},{m.toY}:{m.potencial}:{Whole(m.solution)}").ToList();
+        GameMain.ReleaseMoves(moves);
+        return written;
+    }
+
+    /// <summary>Both searches on the board as it stands, in every mode; the number of moves found.</summary>
+    internal static int AssertSameAsPlain(GameMain game, string where)
+    {
+        int found = 0;
+        foreach (var (cpuAI, fake) in new[] { (false, false), (true, false), (false, true) })
+        {
+            var expected = Plain(game, cpuAI, fake);
+            var actual = Searched(game, cpuAI, fake);
+            Assert.True(expected.SequenceEqual(actual),
+                $"{where}, cpuAI {cpuAI}, fake {fake}:\n plain  {string.Join(" ", expected)}\n search {string.Join(" ", actual)}");
+            found += actual.Count;
+        }
+        Assert.Equal(0, game.MovesInUse);
+        return found;
     }
 
     [Theory]
@@ -274,12 +321,71 @@ public class MoveSearchOracleTests
         SessionBoard.Special(b, GameRandom.Range(0, 9), GameRandom.Range(0, 9), ChipType.HBomb);
         SessionBoard.Special(b, GameRandom.Range(0, 9), GameRandom.Range(0, 9), ChipType.CandyChip);
         b.Data.wallsV[GameRandom.Range(0, 8), GameRandom.Range(0, 9)] = true;
-        var expected = Plain(b);
-        var moves = b.Game.FindMoves(false, false);
-        var actual = moves.Select(m => m.solution == null
-            ? $"{m.fromX},{m.fromY},{m.toX},{m.toY}:mix"
-            : $"{m.fromX},{m.fromY},{m.toX},{m.toY}:{m.potencial}:{m.solution.x},{m.solution.y},{m.solution.count},{m.solution.potential}").ToList();
-        Assert.Equal(expected, actual);
-        Assert.NotEmpty(actual);
+        Assert.True(AssertSameAsPlain(b.Game, $"seed {seed}") > 0);
+    }
+
+    // Level text: plain and special chips, random cells, holes, blockers, generators and walls.
+    private static readonly Gen<string> Cell = Gen.Select(
+        Gen.Frequency(
+            (6, Gen.Int[1, 6].Select(c => "N" + c)),
+            (3, Gen.Const("R")),
+            (1, Gen.Select(Gen.Int[1, 6], Gen.OneOf("B", "H", "V"), (c, k) => "N" + c + k)),
+            (1, Gen.Const("0")),
+            (1, Gen.OneOf("O2.1", "O2.3", "O4", "O5", "O9", "O12"))),
+        Gen.Int[0, 99], Gen.Int[0, 99], (main, g, w) =>
+            main + (g < 15 ? ":G" : "") + (w < 6 ? (w < 3 ? ":WH" : ":WV") : ""));
+
+    private static readonly Gen<(string board, int seed)> LevelText =
+        Gen.Select(Cell.Array[81], Gen.Int[1, 1000], (cells, seed) => (string.Join(",", cells), seed));
+
+    /// <summary>Plays on with the automated player, comparing the searches now and then, at rest and in motion.</summary>
+    private static int CompareThroughPlay(HeadlessHost host, GameMain game, string where, int rounds)
+    {
+        int found = 0;
+        HeadlessPlay.AddPlayer();
+        for (int i = 0; i < rounds && GameMain.main == game && !game.isGameResult; i++)
+        {
+            found += AssertSameAsPlain(game, $"{where}, round {i}");
+            host.Step(7 + i % 5);
+        }
+        return found;
+    }
+
+    [Fact]
+    public void The_search_lists_what_the_plain_search_lists_on_random_levels_through_play()
+    {
+        int found = 0, played = 0;
+        LevelText.Sample(l =>
+        {
+            using var home = new TestHome();
+            using var host = new HeadlessHost(l.seed, home.Path);
+            PlayerDataManager.Instance.LoadIfNeeded();
+            SceneGame.EnsureLevelTables();
+            MapData.dicServerGameDataA[1] = new PacketGameLevelData { gid = 1, map_count = 1, collect_data = "N1:30", move_count = 8 };
+            MapData.dicArrayServerMapDataA[1] = new PacketGameMapData?[] { new() { gid = 1, mid = 1, board_data = l.board } };
+            if (!MapData.TryCreate(1, out _) || SceneGame.PlayLevel(1) == null) return;
+            HeadlessPlay.Bounded(host, () => GameMain.main != null || SceneControlManager.Current == SceneType.Lobby,
+                HeadlessPlay.MaxSceneSeconds, "the level scene");
+            if (GameMain.main is not { } game || BoardManager.main == null) return;
+            played++;
+            found += CompareThroughPlay(host, game, $"level text '{l.board}', seed {l.seed}", 40);
+        }, iter: 25, threads: 1, seed: "0N0XIzNsQ0O2");
+        Assert.True(played > 10, $"{played} levels played");
+        Assert.True(found > 100, $"{found} moves found");
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(0, 14, 3)]
+    [InlineData(0, 30, 5)]
+    [InlineData(1, 7, 2)]
+    [InlineData(1, 25, 4)]
+    public void The_search_lists_what_the_plain_search_lists_on_built_in_levels_through_play(int set, int level, int seed)
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(seed, home.Path);
+        HeadlessPlay.UseSet(set);
+        HeadlessPlay.Start(host, level);
+        Assert.True(CompareThroughPlay(host, GameMain.main!, $"set {set} level {level}", 60) > 0);
     }
 }

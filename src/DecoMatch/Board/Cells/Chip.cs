@@ -348,6 +348,20 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     /// <summary>A move search swapped the chip: what the scan knew of it no longer holds.</summary>
     public void ForgetScan() => _scanMatchable = _scanMoving = 0;
 
+    /// <summary>What the scan knows of the chip, kept across a swap the move search undoes.</summary>
+    public readonly record struct ScanNote(int Matchable, int Moving, bool MatchableValue, bool MovingValue);
+
+    public ScanNote NoteScan() => new(_scanMatchable, _scanMoving, _scanMatchableValue, _scanMovingValue);
+
+    /// <summary>Puts back a note taken before a swap, once the chip stands exactly as it stood then.</summary>
+    public void RestoreScan(ScanNote note)
+    {
+        _scanMatchable = note.Matchable;
+        _scanMoving = note.Moving;
+        _scanMatchableValue = note.MatchableValue;
+        _scanMovingValue = note.MovingValue;
+    }
+
     /// <summary>IsMoving, asked once per match scan.</summary>
     internal bool IsMovingInScan(int scan)
     {
