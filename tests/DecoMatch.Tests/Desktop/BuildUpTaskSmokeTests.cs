@@ -28,7 +28,9 @@ public class BuildUpTaskSmokeTests
     private static (int x, int y)? TouchStory(Png p) => Dark(At(p, 0.5f, 0.04f)) ? Story : null;
     private static bool ListShows(Png p) => Cream(At(p, 0.12f, 0.3f)) && Green(At(p, 0.865f, 0.401f));
     // The menu's cream panel at the bottom with its red Cancel and green Apply (the list sliding away is cream there too).
-    private static bool VariantMenu(Png p) => Cream(At(p, 0.06f, 0.9f)) && Green(At(p, 0.58f, 0.96f)) && Red(At(p, 0.15f, 0.96f));
+    // The card's cream between Cancel and Apply tells it from the task list, whose green Tasks button sits there.
+    private static bool VariantMenu(Png p) => Cream(At(p, 0.06f, 0.9f)) && Green(At(p, 0.58f, 0.96f)) && Red(At(p, 0.15f, 0.96f))
+        && Cream(At(p, 0.5f, 0.96f));
 
     // Today's roulette taken: on a first visit the lobby under the room would open it, and its blocker takes the
     // first press meant for the room.

@@ -9,12 +9,12 @@ namespace DecoMatch.Tests.Desktop;
 [Collection(WindowFlowCollection.Name)]
 public class LevelBackgroundSmokeTests
 {
-    // Window points at 540 × 960: the lobby's "Level 1", the start card's Play. Each press is made again until the
+    // Window points at 540 × 960: the lobby's "Level 1", the resting start card's Play. Each press is made again until the
     // window shows it taken: the lobby takes no input while it arrives.
     private const string Script = """
         window "$SHOTS" --size 540x960 --seed 1
         wait_for lobby 90
-        until_seen start click 270 480; shot
+        until_seen start click 270 480; sleep 0.5; wait_for start; shot
         until_seen level click 270 615; shot
         finish
         exit 0
@@ -23,7 +23,8 @@ public class LevelBackgroundSmokeTests
     private static int Sum((int r, int g, int b) c) => c.r + c.g + c.b;
     private static bool Green((int r, int g, int b) c) => c.g > 150 && c.g > c.r + 40 && c.g > c.b + 40;
     private static bool Navy((int r, int g, int b) c) => c.r < 100 && c.b > c.r + 40 && c.b > c.g + 40;
-    private static bool StartCard(Png p) => Mean(p, 200, 530, 340, 565) is var c && c.r > 225 && c.g > 210 && c.b > 170;
+    // The card at rest: its cream between the booster row and Play (its slide and bounce pass the ribbon or Play there).
+    private static bool StartCard(Png p) => Mean(p, 200, 500, 340, 560) is var c && c.r > 225 && c.g > 210 && c.b > 170;
 
     [WindowFact]
     public void A_level_started_from_the_lobby_shows_the_home_behind_its_board()
@@ -45,7 +46,7 @@ public class LevelBackgroundSmokeTests
         var (start, level) = (pictures[0], pictures[1]);
 
         // The click on "Level 1" opened its start card: cream in the card's middle.
-        var card = Mean(start, 200, 530, 340, 565);
+        var card = Mean(start, 200, 500, 340, 560);
         Assert.True(card.r > 225 && card.g > 210 && card.b > 170, $"start card {card}");
         // Between the board's foot and the booster row lies the room's wooden floor, warm and brown; the plain
         // backdrop there is violet, bluer than it is red.
