@@ -293,15 +293,7 @@ public sealed class DecoCrossPromotionTests
         {
             using var home = new TestHome();
             using var host = new HeadlessHost(1, home.Path);
-            GameSettings.Override(DecoCrossPromotion.HostSetting, server.BaseUrl);
-            var xpm = DecoCrossPromotion.Instance;
-            xpm.LoadData();
-            var clock = Stopwatch.StartNew();
-            while (!xpm.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(15))
-            {
-                SpinWait.SpinUntil(() => MainThread.Pending > 0, 20);
-                host.Step();
-            }
+            var xpm = LoadFrom(server, host);
             Assert.True(xpm.HasPopupImage);
             Assert.StartsWith(server.BaseUrl + CrossPromotionCommands.ImagePath, xpm.data.xpm_image_info!.url);
             var picture = File.ReadAllBytes(xpm.FileOf(DecoXPMSource.Popup)!);
@@ -314,6 +306,21 @@ public sealed class DecoCrossPromotionTests
             await server.DisposeAsync();
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>Asks the given server for the promotion and steps the host until its replies are handled.</summary>
+    private static DecoCrossPromotion LoadFrom(GameServer server, HeadlessHost host)
+    {
+        GameSettings.Override(DecoCrossPromotion.HostSetting, server.BaseUrl);
+        var xpm = DecoCrossPromotion.Instance;
+        xpm.LoadData();
+        var clock = Stopwatch.StartNew();
+        while (!xpm.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            SpinWait.SpinUntil(() => MainThread.Pending > 0, 20);
+            host.Step();
+        }
+        return xpm;
     }
 
     [Fact]
@@ -333,15 +340,7 @@ public sealed class DecoCrossPromotionTests
             }));
             using var home = new TestHome();
             using var host = new HeadlessHost(1, home.Path);
-            GameSettings.Override(DecoCrossPromotion.HostSetting, server.BaseUrl);
-            var xpm = DecoCrossPromotion.Instance;
-            xpm.LoadData();
-            var clock = Stopwatch.StartNew();
-            while (!xpm.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(15))
-            {
-                SpinWait.SpinUntil(() => MainThread.Pending > 0, 20);
-                host.Step();
-            }
+            var xpm = LoadFrom(server, host);
             Assert.True(xpm.IsCompleted);
             Assert.True(xpm.IsEnable);
             Assert.Equal(new byte[] { 1, 2, 3, 4 }, xpm.GetTexture(DecoXPMSource.Icon));
