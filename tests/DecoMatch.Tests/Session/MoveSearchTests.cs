@@ -335,7 +335,7 @@ public class MoveSearchOracleTests
         Gen.Int[0, 99], Gen.Int[0, 99], (main, g, w) =>
             main + (g < 15 ? ":G" : "") + (w < 6 ? (w < 3 ? ":WH" : ":WV") : ""));
 
-    private static readonly Gen<(string board, int seed)> LevelText =
+    internal static readonly Gen<(string board, int seed)> LevelText =
         Gen.Select(Cell.Array[81], Gen.Int[1, 1000], (cells, seed) => (string.Join(",", cells), seed));
 
     /// <summary>Plays on with the automated player, comparing the searches now and then, at rest and in motion.</summary>

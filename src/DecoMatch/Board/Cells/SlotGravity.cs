@@ -33,12 +33,43 @@ public class SlotGravity : Behaviour
 
     protected internal override void Start() => Shading();
 
+    /// <summary>
+    /// On: the cells that come one after another in the frame's update list take their fall steps in one pass, in
+    /// that same order, with the board looked up once. Off: each cell's own Update, the path the pass must match.
+    /// </summary>
+    public static bool BoardPass
+    {
+        get => _boardPass.Value;
+        set => _boardPass.Value = value;
+    }
+    private static readonly WorldLocal<bool> _boardPass = new(true);
+
+    public SlotGravity() => RunsUpdatesTogether = true;
+
     protected internal override void Update() => GravityReaction();
 
-    /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction()
+    protected internal override int UpdateRun(Behaviour[] frame, int at, int count)
     {
+        if (!BoardPass) return base.UpdateRun(frame, at, count);
+        // The session cannot change while cells hand chips on; whether chips may fall can, so each step asks.
         var game = BoardManager.main?.session;
+        int i = at;
+        for (; i < count; i++)
+        {
+            // Anything else in the list ends the pass, so it runs where the frame loop would run it.
+            if (frame[i] is not SlotGravity g || g.GetType() != typeof(SlotGravity)) break;
+            if (!g.IsLive || !g.IsStarted) continue;
+            try { g.GravityReaction(game); }
+            catch (Exception e) { g.LogUpdateFault(e); }
+        }
+        return i;
+    }
+
+    /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
+    public bool GravityReaction() => GravityReaction(BoardManager.main?.session);
+
+    private bool GravityReaction(IBoardSession? game)
+    {
         if (game == null || !game.CanIGravity()) return false;
         slot ??= GetComponent<Slot>();
         slotForChip ??= GetComponent<SlotForChip>();
