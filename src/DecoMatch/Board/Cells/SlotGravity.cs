@@ -34,8 +34,9 @@ public class SlotGravity : Behaviour
     protected internal override void Start() => Shading();
 
     /// <summary>
-    /// On: the cells that come one after another in the frame's update list take their fall steps in one pass, in
-    /// that same order, with the board looked up once. Off: each cell's own Update, the path the pass must match.
+    /// On: the cells (and their generators) that come one after another in the frame's update list take their
+    /// steps in one pass, in that same order, with the board and the random stream looked up once. Off: each cell's
+    /// own Update, the path the pass must match.
     /// </summary>
     public static bool BoardPass
     {
@@ -53,22 +54,32 @@ public class SlotGravity : Behaviour
         if (!BoardPass) return base.UpdateRun(frame, at, count);
         // The session cannot change while cells hand chips on; whether chips may fall can, so each step asks.
         var game = BoardManager.main?.session;
+        var stream = GameRandom.Stream;
         int i = at;
         for (; i < count; i++)
         {
-            // Anything else in the list ends the pass, so it runs where the frame loop would run it.
-            if (frame[i] is not SlotGravity g || g.GetType() != typeof(SlotGravity)) break;
-            if (!g.IsLive || !g.IsStarted) continue;
-            try { g.GravityReaction(game); }
-            catch (Exception e) { g.LogUpdateFault(e); }
+            var b = frame[i];
+            if (b is SlotGravity g && b.GetType() == typeof(SlotGravity))
+            {
+                if (!g.IsLive || !g.IsStarted) continue;
+                try { g.GravityReaction(game, stream); }
+                catch (Exception e) { g.LogUpdateFault(e); }
+            }
+            // The generator on top of a column updates between its column and the next: it is taken on here,
+            // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
+            else if (b is SlotGenerator && b.GetType() == typeof(SlotGenerator))
+            {
+                if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+            }
+            else break;
         }
         return i;
     }
 
     /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction() => GravityReaction(BoardManager.main?.session);
+    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null);
 
-    private bool GravityReaction(IBoardSession? game)
+    private bool GravityReaction(IBoardSession? game, GameRandom.Generator? stream)
     {
         if (game == null || !game.CanIGravity()) return false;
         slot ??= GetComponent<Slot>();
@@ -86,7 +97,7 @@ public class SlotGravity : Behaviour
             return true;
         }
         if (slot.DropLock) return false;
-        if (GameRandom.Value > 0.5f)
+        if ((stream ?? GameRandom.Stream).Value > 0.5f)
         {
             SlideLeft();
             SlideRight();
