@@ -13,12 +13,13 @@ namespace DecoMatch.Tests.Player;
 
 /// <summary>
 /// The cells' fall steps run as one pass over each stretch of cells that follow one another in the frame's update
-/// list. Plays with the pass must come out frame for frame the same as with every cell's own update: every chip's
-/// kind, colour, place and state and the random source's state, on random level texts and on built-in levels.
+/// list, and a board at rest is known to stay so until a chip or cell changes or moves. Plays with both must come out
+/// frame for frame the same as with every cell's own update and a full stability test: every chip's kind, colour,
+/// place and state, the board's rest and the random source's state, on random level texts and on built-in levels.
 /// </summary>
 public class CellPassOracleTests
 {
-    /// <summary>Every cell's chip (colour, kind, place, motion state), its blocker and the random source's state.</summary>
+    /// <summary>Every cell's chip (colour, kind, place, motion state), its blocker, the board's rest and the random source's state.</summary>
     private static int Fingerprint()
     {
         var hash = new HashCode();
@@ -40,6 +41,8 @@ public class CellPassOracleTests
                     hash.Add(c.destroing);
                 }
         }
+        hash.Add(board?.IsBoardStability);
+        hash.Add(board?.GetBoardStability());
         hash.Add(GameRandom.State);
         return hash.ToHashCode();
     }
