@@ -51,7 +51,8 @@ public class SlotGravity : Behaviour
 
     protected internal override int UpdateRun(Behaviour[] frame, int at, int count)
     {
-        if (!BoardPass) return base.UpdateRun(frame, at, count);
+        // A kind made from this one keeps its own Update.
+        if (!BoardPass || GetType() != typeof(SlotGravity)) return base.UpdateRun(frame, at, count);
         // The session cannot change while cells hand chips on; whether chips may fall can, so each step asks.
         var game = BoardManager.main?.session;
         var stream = GameRandom.Stream;
