@@ -49,7 +49,6 @@ public partial class GameMain
             return;
         }
         // The plain scan, for comparison, analyses every cell and asks every chip again each time.
-        _scanMemoValid = false;
         try
         {
             for (int x = 0; x < MapData.MaxWidth; x++)
