@@ -7,9 +7,9 @@ namespace DecoMatch.Session;
 
 // The incremental match scan. Each scan reads afresh what every cell offers the analysis of the cells around it:
 // which chip it holds, its colour, power and flags, its links, and the chip's matchability and motion as the
-// analysis would ask them. A cell's analysis reads only its own row and column (through the links) and the four
-// cells diagonal to it, so only cells in the row, column or diagonal of a changed cell are analysed again; the
-// others hand on a copy of what they found last time. Matchability and motion are asked only of chips with a chip
+// analysis would ask them. A cell's analysis reads its four neighbours, the four cells diagonal to it, and further
+// along its row and column only past cells of its own colour; only cells that may so read a changed cell are
+// analysed again, and the others hand on a copy of what they found last time. Matchability and motion are asked only of chips with a chip
 // of their colour beside them: no analysis asks any other chip.
 public partial class GameMain
 {
@@ -19,26 +19,23 @@ public partial class GameMain
     private struct ScanCell
     {
         public Slot? Slot;
-        public SlotForChip? Holder;
         public Chip? Chip;
-        public Slot? Right, Left, Top, Bottom;
         public int Id, PowerId;
         public int Flags;
 
-        public const int CanBeCrush = 1, Matchable = 2, Moving = 4, Muteki = 8, Asked = 16;
+        public const int CanBeCrush = 1, Matchable = 2, Moving = 4, Muteki = 8, Asked = 16, Holder = 32,
+            LinkRight = 64, LinkLeft = 128, LinkTop = 256, LinkBottom = 512;
 
         public readonly bool Same(in ScanCell o) =>
-            ReferenceEquals(Slot, o.Slot) && ReferenceEquals(Holder, o.Holder) && ReferenceEquals(Chip, o.Chip)
-            && ReferenceEquals(Right, o.Right) && ReferenceEquals(Left, o.Left) && ReferenceEquals(Top, o.Top)
-            && ReferenceEquals(Bottom, o.Bottom) && Id == o.Id && PowerId == o.PowerId && Flags == o.Flags;
+            ReferenceEquals(Slot, o.Slot) && ReferenceEquals(Chip, o.Chip) && Id == o.Id && PowerId == o.PowerId
+            && Flags == o.Flags;
     }
 
     // What a cell's last analysis found: nothing known yet, nothing found, or the record kept in _scanMemo.
     private const byte MemoUnknown = 0, MemoNone = 1, MemoFound = 2;
 
-    private readonly ScanCell[] _scanCells = new ScanCell[ScanCellCount];
-    private readonly Slot?[] _scanSlots = new Slot?[ScanCellCount];
-    private readonly Chip?[] _scanChips = new Chip?[ScanCellCount];
+    // This scan's cells and the last scan's, swapped after each scan.
+    private ScanCell[] _scanNow = new ScanCell[ScanCellCount], _scanLast = new ScanCell[ScanCellCount];
     private readonly bool[] _scanCellDirty = new bool[ScanCellCount];
     private readonly byte[] _scanMemoKind = new byte[ScanCellCount];
     // Records of the session's own, never pooled: each scan hands on pooled copies of them.
@@ -57,14 +54,19 @@ public partial class GameMain
 
     private static int CellIndex(int x, int y) => x * MapData.MaxHeight + y;
 
-    private Slot? ScanSlotAt(int x, int y) =>
-        (uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight ? _scanSlots[CellIndex(x, y)] : null;
-
     private bool ScanChipOfColourAt(int x, int y, int id) =>
-        (uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight && _scanChips[CellIndex(x, y)] is { } c && c.id == id;
+        (uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight && _scanNow[CellIndex(x, y)].Chip is { } c && c.id == id;
 
-    /// <summary>A link the analysis may follow: none, or to the cell's neighbour on the board's grid.</summary>
-    private bool LinkOnGrid(Slot? link, int x, int y) => link == null || ReferenceEquals(link, ScanSlotAt(x, y));
+    /// <summary>
+    /// A link the analysis may follow: none, or to the cell's neighbour on the board's grid, so that the neighbour's
+    /// own entry says what lies behind it. Sets the link's flag when there is one.
+    /// </summary>
+    private bool LinkOnGrid(Slot? link, int x, int y, int flag, ref int flags)
+    {
+        if (link == null) return true;
+        flags |= flag;
+        return (uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight && ReferenceEquals(link, _scanNow[CellIndex(x, y)].Slot);
+    }
 
     /// <summary>The drop-path scan, analysing only cells whose analysis may have changed since the last one.</summary>
     private void ScanIncrementally(BoardManager board, MapBoardData data, IBoardSession game, List<Solution> into)
@@ -74,80 +76,83 @@ public partial class GameMain
             || _memoOwnColour != ServerDataTable.IsSpecialOwenColorAbled;
         _scanMemoValid = false;
 
+        var now = _scanNow;
+        var last = _scanLast;
         for (int x = 0; x < MapData.MaxWidth; x++)
             for (int y = 0; y < MapData.MaxHeight; y++)
             {
-                int i = CellIndex(x, y);
+                ref var cell = ref now[CellIndex(x, y)];
                 var s = board.GetSlot(x, y);
-                _scanSlots[i] = s;
-                _scanChips[i] = s?.GetChip();
-                _scanCellDirty[i] = false;
+                cell.Slot = s;
+                cell.Chip = s?.GetChip();
             }
+        Array.Clear(_scanCellDirty);
 
         // Links off the grid, or a cell that does not know its own place, are beyond what the memo follows:
         // such a board is analysed whole, and the next scan too.
         bool regular = true;
-        int rowsDirty = 0, columnsDirty = 0;
         for (int x = 0; x < MapData.MaxWidth; x++)
             for (int y = 0; y < MapData.MaxHeight; y++)
             {
                 int i = CellIndex(x, y);
-                var cell = default(ScanCell);
-                var s = _scanSlots[i];
-                if (s != null)
+                ref var cell = ref now[i];
+                int flags = 0, id = 0, powerId = 0;
+                if (cell.Slot is { } s)
                 {
-                    cell.Slot = s;
-                    cell.Holder = s.slotForChip;
-                    cell.Right = s[Side.Right];
-                    cell.Left = s[Side.Left];
-                    cell.Top = s[Side.Top];
-                    cell.Bottom = s[Side.Bottom];
-                    if (s.x != x || s.y != y || (cell.Holder != null && !ReferenceEquals(cell.Holder.slot, s))
-                        || !LinkOnGrid(cell.Right, x + 1, y) || !LinkOnGrid(cell.Left, x - 1, y)
-                        || !LinkOnGrid(cell.Top, x, y + 1) || !LinkOnGrid(cell.Bottom, x, y - 1))
+                    var holder = s.slotForChip;
+                    if (holder != null) flags |= ScanCell.Holder;
+                    bool linksOnGrid = LinkOnGrid(s[Side.Right], x + 1, y, ScanCell.LinkRight, ref flags)
+                        & LinkOnGrid(s[Side.Left], x - 1, y, ScanCell.LinkLeft, ref flags)
+                        & LinkOnGrid(s[Side.Top], x, y + 1, ScanCell.LinkTop, ref flags)
+                        & LinkOnGrid(s[Side.Bottom], x, y - 1, ScanCell.LinkBottom, ref flags);
+                    if (!linksOnGrid || s.x != x || s.y != y || (holder != null && !ReferenceEquals(holder.slot, s)))
                         regular = false;
-                    if (s.canBeCrush) cell.Flags |= ScanCell.CanBeCrush;
-                    if (_scanChips[i] is { } c)
+                    if (s.canBeCrush) flags |= ScanCell.CanBeCrush;
+                    if (cell.Chip is { } c)
                     {
-                        int id = c.id;
-                        cell.Chip = c;
-                        cell.Id = id;
-                        cell.PowerId = c.powerId;
-                        if (c.isMuteki) cell.Flags |= ScanCell.Muteki;
+                        id = c.id;
+                        powerId = c.powerId;
+                        if (c.isMuteki) flags |= ScanCell.Muteki;
                         if (ScanChipOfColourAt(x + 1, y, id) || ScanChipOfColourAt(x - 1, y, id)
                             || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
                         {
-                            cell.Flags |= ScanCell.Asked;
-                            if (SlotForChip.MatchableForDropPath(c)) cell.Flags |= ScanCell.Matchable;
-                            if (SlotForChip.MovingForDropPath(c)) cell.Flags |= ScanCell.Moving;
+                            flags |= ScanCell.Asked;
+                            if (SlotForChip.MatchableForDropPath(c)) flags |= ScanCell.Matchable;
+                            if (SlotForChip.MovingForDropPath(c)) flags |= ScanCell.Moving;
                         }
                     }
                 }
-                if (cell.Same(_scanCells[i])) continue;
-                _scanCells[i] = cell;
-                columnsDirty |= 1 << x;
-                rowsDirty |= 1 << y;
+                cell.Id = id;
+                cell.PowerId = powerId;
+                cell.Flags = flags;
+                if (cell.Same(last[i])) continue;
+                _scanCellDirty[i] = true;
+                MarkScanRunDirty(x, y, 1, 0);
+                MarkScanRunDirty(x, y, -1, 0);
+                MarkScanRunDirty(x, y, 0, 1);
+                MarkScanRunDirty(x, y, 0, -1);
                 // The boxes of the four diagonal cells read this one as their far corner.
                 MarkScanCellDirty(x - 1, y - 1);
                 MarkScanCellDirty(x - 1, y + 1);
                 MarkScanCellDirty(x + 1, y - 1);
                 MarkScanCellDirty(x + 1, y + 1);
             }
+        _scanNow = last;
+        _scanLast = now;
         if (!regular) fresh = true;
 
         for (int x = 0; x < MapData.MaxWidth; x++)
             for (int y = 0; y < MapData.MaxHeight; y++)
             {
                 int i = CellIndex(x, y);
-                var s = _scanSlots[i];
-                if (!data.slots[x, y] || s == null || _scanChips[i] == null || s.slotForChip == null)
+                var s = now[i].Slot;
+                if (!data.slots[x, y] || s == null || now[i].Chip == null || s.slotForChip == null)
                 {
                     _scanMemoKind[i] = MemoUnknown;
                     continue;
                 }
                 Solution? sol;
-                if (fresh || _scanMemoKind[i] == MemoUnknown || _scanCellDirty[i]
-                    || (columnsDirty & (1 << x)) != 0 || (rowsDirty & (1 << y)) != 0)
+                if (fresh || _scanMemoKind[i] == MemoUnknown || _scanCellDirty[i])
                 {
                     ScanCellsAnalysed++;
                     sol = s.slotForChip.MatchAnalizDropPath(false, false, false);
@@ -176,6 +181,21 @@ public partial class GameMain
         _memoHeight = data.height;
         _memoBoxes = ServerDataTable.Is2x2UsedAbled;
         _memoOwnColour = ServerDataTable.IsSpecialOwenColorAbled;
+    }
+
+    /// <summary>
+    /// Marks the cells of a row or column that may read a changed cell: its neighbour, which always does, and past
+    /// it only cells whose walk towards the changed cell can pass every cell between, so all of one colour with them.
+    /// </summary>
+    private void MarkScanRunDirty(int x, int y, int dx, int dy)
+    {
+        x += dx;
+        y += dy;
+        if ((uint)x >= MapData.MaxWidth || (uint)y >= MapData.MaxHeight) return;
+        _scanCellDirty[CellIndex(x, y)] = true;
+        if (_scanNow[CellIndex(x, y)].Chip is not { } first) return;
+        int id = first.id;
+        for (x += dx, y += dy; ScanChipOfColourAt(x, y, id); x += dx, y += dy) _scanCellDirty[CellIndex(x, y)] = true;
     }
 
     private void MarkScanCellDirty(int x, int y)
