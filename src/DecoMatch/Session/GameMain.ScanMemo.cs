@@ -5,12 +5,13 @@ using DecoMatch.Level;
 
 namespace DecoMatch.Session;
 
-// The incremental match scan. Each scan reads afresh what every cell offers the analysis of the cells around it:
-// which chip it holds, its colour, power and flags, its links, and the chip's matchability and motion as the
-// analysis would ask them. A cell's analysis reads its four neighbours, the four cells diagonal to it, and further
-// along its row and column only past cells of its own colour; only cells that may so read a changed cell are
-// analysed again, and the others hand on a copy of what they found last time. Matchability and motion are asked only of chips with a chip
-// of their colour beside them: no analysis asks any other chip.
+// The incremental match scan. Each scan reads afresh what every cell offers the analyses around it: which chip it
+// holds, its colour, power and flags, its links, and the chip's matchability and motion as the analysis asks them.
+// A cell's analysis reads its four neighbours, the four cells diagonal to it, and further along its row and column
+// only past chips of its own colour; only cells that may so read a changed cell are analysed again, and the others
+// hand on a copy of what they found last time. Matchability and motion are asked only of chips with a chip of their
+// colour beside them, as no analysis asks any other chip: this also keeps a chip's untracked motion from counting
+// as a change where nothing reads it.
 public partial class GameMain
 {
     private const int ScanCellCount = MapData.MaxWidth * MapData.MaxHeight;
@@ -54,8 +55,12 @@ public partial class GameMain
 
     private static int CellIndex(int x, int y) => x * MapData.MaxHeight + y;
 
-    private bool ScanChipOfColourAt(int x, int y, int id) =>
-        (uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight && _scanNow[CellIndex(x, y)].Chip is { } c && c.id == id;
+    private bool ScanChipOfColourAt(int x, int y, int id)
+    {
+        if ((uint)x >= MapData.MaxWidth || (uint)y >= MapData.MaxHeight) return false;
+        ref var cell = ref _scanNow[CellIndex(x, y)];
+        return cell.Chip != null && cell.Id == id;
+    }
 
     /// <summary>
     /// A link the analysis may follow: none, or to the cell's neighbour on the board's grid, so that the neighbour's
@@ -83,8 +88,10 @@ public partial class GameMain
             {
                 ref var cell = ref now[CellIndex(x, y)];
                 var s = board.GetSlot(x, y);
+                var c = s?.GetChip();
                 cell.Slot = s;
-                cell.Chip = s?.GetChip();
+                cell.Chip = c;
+                cell.Id = c?.id ?? 0;
             }
         Array.Clear(_scanCellDirty);
 
@@ -96,7 +103,7 @@ public partial class GameMain
             {
                 int i = CellIndex(x, y);
                 ref var cell = ref now[i];
-                int flags = 0, id = 0, powerId = 0;
+                int flags = 0, id = cell.Id, powerId = 0;
                 if (cell.Slot is { } s)
                 {
                     var holder = s.slotForChip;
@@ -110,7 +117,6 @@ public partial class GameMain
                     if (s.canBeCrush) flags |= ScanCell.CanBeCrush;
                     if (cell.Chip is { } c)
                     {
-                        id = c.id;
                         powerId = c.powerId;
                         if (c.isMuteki) flags |= ScanCell.Muteki;
                         if (ScanChipOfColourAt(x + 1, y, id) || ScanChipOfColourAt(x - 1, y, id)
@@ -122,7 +128,6 @@ public partial class GameMain
                         }
                     }
                 }
-                cell.Id = id;
                 cell.PowerId = powerId;
                 cell.Flags = flags;
                 if (cell.Same(last[i])) continue;
@@ -193,8 +198,9 @@ public partial class GameMain
         y += dy;
         if ((uint)x >= MapData.MaxWidth || (uint)y >= MapData.MaxHeight) return;
         _scanCellDirty[CellIndex(x, y)] = true;
-        if (_scanNow[CellIndex(x, y)].Chip is not { } first) return;
-        int id = first.id;
+        ref var next = ref _scanNow[CellIndex(x, y)];
+        if (next.Chip == null) return;
+        int id = next.Id;
         for (x += dx, y += dy; ScanChipOfColourAt(x, y, id); x += dx, y += dy) _scanCellDirty[CellIndex(x, y)] = true;
     }
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using CsCheck;
 using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Player;
@@ -50,6 +52,49 @@ public class MatchScanOracleTests
         }
         Assert.Equal(0, game.SolutionsInUse);
         return found;
+    }
+
+    /// <summary>
+    /// One change to a board with a run of four in its bottom row, a line bomb of the run's colour at its far end:
+    /// each reaches the finding of the run's first cell, four cells away, and the scan must see it there.
+    /// </summary>
+    [Theory]
+    [InlineData("a chip beyond the run takes the run's colour")]
+    [InlineData("a chip of the run takes another colour")]
+    [InlineData("a wall cuts the run")]
+    [InlineData("a cell of the run can no longer be crushed")]
+    [InlineData("a chip of the run gains power")]
+    [InlineData("the first chip is made untouchable")]
+    [InlineData("the bomb is nudged off its cell")]
+    [InlineData("a chip of the run leaves its cell")]
+    public void A_change_reaches_every_finding_that_reads_it(string change)
+    {
+        using var host = new HeadlessHost(1);
+        var rows = (string[])SessionBoard.Dead.Clone();
+        rows[8] = "RRRROYROY";
+        var b = SessionBoard.Build(host, rows);
+        ServerDataTable.IsSpecialOwenColorAbled = false;
+        int red = b.Chip(0, 0).id;
+        var bomb = SessionBoard.Special(b, 3, 0, ChipType.HBomb, red);
+        b.Settle(host);
+        var before = Scan(b.Game, plain: true);
+        Assert.Equal(before, Scan(b.Game, plain: false));
+
+        switch (change)
+        {
+            case "a chip beyond the run takes the run's colour": b.Chip(4, 0).id = red; break;
+            case "a chip of the run takes another colour": b.Chip(2, 0).id = b.Chip(4, 0).id; break;
+            case "a wall cuts the run": b.Cell(2, 0).SetWall(Side.Right); break;
+            case "a cell of the run can no longer be crushed": b.Cell(2, 0).canBeCrush = false; break;
+            case "a chip of the run gains power": b.Chip(2, 0).powerId = 2; break;
+            case "the first chip is made untouchable": b.Chip(0, 0).isMuteki = true; break;
+            case "the bomb is nudged off its cell": bomb.transform.position += new Vector3(1f, 0f, 0f); break;
+            case "a chip of the run leaves its cell": b.Chip(1, 0).transform.position += new Vector3(0f, 40f, 0f); break;
+        }
+
+        var plain = Scan(b.Game, plain: true);
+        Assert.NotEqual(before, plain);
+        Assert.Equal(plain, Scan(b.Game, plain: false));
     }
 
     [Fact]
