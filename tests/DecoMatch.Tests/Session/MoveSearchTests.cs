@@ -273,7 +273,7 @@ public class MoveSearchOracleTests
         return result;
     }
 
-    private static string Whole(Solution s) =>
+    internal static string Whole(Solution s) =>
         $"{s.x},{s.y},{s.color},{s.count},{s.potential},{s.h},{s.v},{s.negH},{s.posH},{s.negV},{s.posV},"
         + $"{s.boxCombinationCount},{string.Concat(s.boxCombinationPos.Select(p => p ? '1' : '0'))},{s.itemBlock22Count},"
         + $"{s.itemBlock33Count},{s.itemBlock41Count},{s.itemBlock51Count},"
