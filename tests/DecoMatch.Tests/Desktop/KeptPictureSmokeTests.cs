@@ -2,8 +2,9 @@ namespace DecoMatch.Tests.Desktop;
 
 /// <summary>
 /// A resting level's frames start from the kept picture of their still draws. Its picture must be the one drawing
-/// every frame in full gives: the two runs differ only where something moves (the pieces' idle play, the
-/// sparkles), never by a mirrored, shifted, stale or missing underlay.
+/// every frame in full gives: the two runs differ only where something moves on the board (the pieces' idle play,
+/// the sparkles, a hint), never by a mirrored, shifted, stale or missing underlay. The pictures are taken well after the start
+/// card has gone, so a slow machine's frames do not catch the two runs' cards at different places.
 /// </summary>
 public class KeptPictureSmokeTests
 {
@@ -26,15 +27,16 @@ public class KeptPictureSmokeTests
             if (d > 0 && (y < a.Height / 5 || y > a.Height * 4 / 5)) far++;
         }
         int total = a.Width * a.Height;
-        Assert.True(differ < total / 100, $"{differ} of {total} pixels differ");
         Assert.True(far == 0, $"{far} pixels differ off the board");
+        // A hint may play in one run and not the other; a mirrored or shifted picture differs nearly everywhere.
+        Assert.True(differ < total / 10, $"{differ} of {total} pixels differ");
     }
 
     private static Png Shot(string home, string name, params string[] extra)
     {
         var shot = Path.Combine(home, name);
         var (code, stdout, stderr) = DesktopProcess.RunWindow(
-            new[] { "--level", "13", "--seed", "1", "--screenshot", shot, "--after", "6" }.Concat(extra).ToArray(), 90, home);
+            new[] { "--level", "13", "--seed", "1", "--screenshot", shot, "--after", "15" }.Concat(extra).ToArray(), 90, home);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         return Png.Read(shot);
     }
