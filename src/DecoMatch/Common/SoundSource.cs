@@ -3,10 +3,8 @@ using DecoMatch.Platform;
 namespace DecoMatch.Common;
 
 /// <summary>A sound effect asked of the sound layer: a delayed start, a loop its owner stops, an end callback.</summary>
-public sealed class SoundSource
+public sealed class SoundSource : System.Collections.IEnumerator
 {
-    private Routine? _routine;
-
     public string Clip { get; }
     public bool Loop { get; }
     public float Pitch { get; }
@@ -21,22 +19,64 @@ public sealed class SoundSource
         Pitch = pitch;
     }
 
-    internal void Run(float delay, float clipSeconds, string? capId, Action? endCallBack) =>
-        _routine = Engine.Second.Run(Body(delay, clipSeconds, capId, endCallBack));
+    // The play's steps: the source is its own routine body (a delayed start, then one clip or a loop of them).
+    private RoutineTicket _routine;
+    private float _delay, _clipSeconds;
+    private string? _capId;
+    private Action? _endCallBack;
+    private int _step;
+    private object? _current;
 
-    private System.Collections.IEnumerator Body(float delay, float clipSeconds, string? capId, Action? endCallBack)
+    internal void Run(float delay, float clipSeconds, string? capId, Action? endCallBack)
     {
-        if (delay > 0f) yield return Wait.SecondsUnscaled(delay);
-        do
+        _delay = delay;
+        _clipSeconds = clipSeconds;
+        _capId = capId;
+        _endCallBack = endCallBack;
+        _routine = Engine.Second.RunPooled(this);
+    }
+
+    object? System.Collections.IEnumerator.Current => _current;
+    bool System.Collections.IEnumerator.MoveNext() => Step();
+    void System.Collections.IEnumerator.Reset() => throw new NotSupportedException();
+
+    private const int Start = 0, Emit = 1, AfterClip = 2, Done = 3;
+
+    private bool Step()
+    {
+        _current = null;
+        switch (_step)
         {
-            if (IsStopped) yield break;
-            IsPlaying = SoundSFX.Emit(Clip, capId);
-            if (!IsPlaying && !Loop) break;
-            // Lengths come from the sound layer; loops repeat until stopped.
-            yield return Wait.SecondsUnscaled(Math.Max(clipSeconds, 0.05f));
-        } while (Loop);
+            case Start:
+                if (_delay > 0f)
+                {
+                    _step = Emit;
+                    _current = Wait.SecondsUnscaled(_delay);
+                    return true;
+                }
+                goto case Emit;
+            case Emit:
+                if (IsStopped)
+                {
+                    _step = Done;
+                    return false;
+                }
+                IsPlaying = SoundSFX.Emit(Clip, _capId);
+                if (!IsPlaying && !Loop) break;
+                // Lengths come from the sound layer; loops repeat until stopped.
+                _step = AfterClip;
+                _current = Wait.SecondsUnscaled(Math.Max(_clipSeconds, 0.05f));
+                return true;
+            case AfterClip:
+                if (Loop) goto case Emit;
+                break;
+            default:
+                return false;
+        }
+        _step = Done;
         IsPlaying = false;
-        endCallBack?.Invoke();
+        _endCallBack?.Invoke();
+        return false;
     }
 
     /// <summary>Stops a loop or a pending play; the end callback is not called.</summary>
@@ -44,6 +84,6 @@ public sealed class SoundSource
     {
         IsStopped = true;
         IsPlaying = false;
-        _routine?.Stop();
+        _routine.Stop();
     }
 }

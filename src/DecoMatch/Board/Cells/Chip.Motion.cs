@@ -16,7 +16,7 @@ public partial class Chip
     public const float HoldVelocity = 1f;
     public const float SwapAbleDelay = 0.1f;
 
-    private Routine? _swapAbleWait;
+    private RoutineTicket _swapAbleWait;
 
     // ---- the drop step ----
 
@@ -64,8 +64,8 @@ public partial class Chip
         if (!move && Vector3.Distance(pos, target) > FallStartDistance)
         {
             // The wait of an earlier landing must not make the chip swappable while it falls.
-            StopRoutine(_swapAbleWait);
-            _swapAbleWait = null;
+            _swapAbleWait.Stop();
+            _swapAbleWait = default;
             swapAbled = false;
             move = true;
             velocity = FallStartVelocity;
@@ -140,11 +140,11 @@ public partial class Chip
             return;
         }
         move = false;
-        _swapAbleWait = StartRoutine(WaitSwapAlbed());
+        _swapAbleWait = StartPooledRoutine(LandStep.Take(this, LandStep.SwapAble));
         (node ?? transform).localScale = baseScale;
         velocity = 0f;
         acceleration = DefaultAcceleration;
-        if (isBounceEffect) StartRoutine(SetBounceEffect());
+        if (isBounceEffect) StartPooledRoutine(LandStep.Take(this, LandStep.BounceEnd));
     }
 
     // ---- the swap request ----
@@ -275,16 +275,53 @@ public partial class Chip
 
     // ---- landing bounce ----
 
-    public IEnumerator SetBounceEffect()
+    /// <summary>
+    /// The two short steps of every landing, reused: the swap is allowed again after a short wait, and the bounce
+    /// hold ends a frame later. Several may run on one chip at once, so each run has its own.
+    /// </summary>
+    private sealed class LandStep : ReusableSteps
     {
-        yield return null;
-        isBounceEffect = false;
-    }
+        public const bool SwapAble = true, BounceEnd = false;
+        [ThreadStatic] private static Stack<LandStep>? _free;
+        private Chip? _chip;
+        private bool _swapAble, _waited;
+        private object? _current;
 
-    public IEnumerator WaitSwapAlbed()
-    {
-        yield return Wait.Seconds(SwapAbleDelay);
-        swapAbled = true;
+        public static LandStep Take(Chip chip, bool swapAble)
+        {
+            var s = _free is { Count: > 0 } free ? free.Pop() : new LandStep();
+            s._chip = chip;
+            s._swapAble = swapAble;
+            return s;
+        }
+
+        public override object? Current => _current;
+
+        public override bool MoveNext()
+        {
+            var chip = _chip;
+            if (chip == null) return false;
+            if (!_waited)
+            {
+                _waited = true;
+                _current = _swapAble ? Wait.Seconds(SwapAbleDelay) : null;
+                return true;
+            }
+            _current = null;
+            if (_swapAble) chip.swapAbled = true;
+            else chip.isBounceEffect = false;
+            return false;
+        }
+
+        internal override void Release()
+        {
+            if (_chip == null) return;
+            _chip = null;
+            _waited = false;
+            _current = null;
+            var free = _free ??= new Stack<LandStep>();
+            if (free.Count < 128) free.Push(this);
+        }
     }
 
     public void SetBoundEffect()
