@@ -183,7 +183,7 @@ public partial class Chip
         if (BoardManager.main?.session is { AcceptsBoardTap: false }) return;
         var p = transform.position;
         SetDepth(new Vector3(p.X, p.Y, -100f));
-        sequenceClick = ChipTweens.ClickPulse(this, () =>
+        sequenceClick = ChipTweens.ClickPulse(this, _clickPulseEnd ??= () =>
         {
             var q = transform.position;
             SetDepth(new Vector3(q.X, q.Y, 0f));
@@ -196,11 +196,14 @@ public partial class Chip
             game.EventCounter();
             game.shuffleOrder++;
         }
-        StartRoutine(InvokeAfter(0.5f, EndOfClickAnimation));
+        StartPooledRoutine(InvokeAfter(0.5f, _endOfClick ??= EndOfClickAnimation));
         SoundSFX.Play(SFXIndex.ClickBlock);
     }
 
     public void EndOfClickAnimation() => isPlayingClickAnimation = false;
+
+    // A tap's callbacks, made once per chip.
+    private Action? _clickPulseEnd, _endOfClick;
 
     private static IEnumerator InvokeAfter(float seconds, Action action)
     {

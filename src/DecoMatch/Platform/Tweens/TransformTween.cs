@@ -32,9 +32,12 @@ internal sealed class TransformTween : TweenCore
     internal bool FadeOut;
     internal PathType PathType;
     // Path: the points as given. Shake: the offsets drawn at start.
-    internal readonly List<Vector3> Points = new();
+    // Made on first use: most bodies are plain moves and scales, and a fresh world makes hundreds of them.
+    internal List<Vector3> Points => _points ??= new();
+    private List<Vector3>? _points;
     // Path: where each segment starts on the 0..1 timeline, weighted by its length.
-    private readonly List<float> _segmentStarts = new();
+    private List<float> _segmentStarts => _segmentStartList ??= new();
+    private List<float>? _segmentStartList;
     private Vector3 _start;
     // An absolute turn lands on the angle asked for, not on the equal angle a whole turn away.
     private float _askedAngle;
@@ -61,8 +64,8 @@ internal sealed class TransformTween : TweenCore
         Count = 0;
         Elasticity = 0f;
         FadeOut = false;
-        Points.Clear();
-        _segmentStarts.Clear();
+        _points?.Clear();
+        _segmentStartList?.Clear();
     }
 
     internal override void ReturnToPool()
