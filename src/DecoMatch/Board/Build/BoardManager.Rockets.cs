@@ -86,9 +86,15 @@ public partial class BoardManager
             var found = GetRocketTargetAbledOrNull((CollectBlockType)kind);
             if (found != null) return found;
         }
-        var free = GetRandomSimpleChip();
-        return free.Count == 0 ? null : free[GameRandom.Range(0, free.Count)];
+        var free = _rocketScratch;
+        CollectRandomSimpleChips(free);
+        var pick = free.Count == 0 ? null : free[GameRandom.Range(0, free.Count)];
+        free.Clear();
+        return pick;
     }
+
+    // Every rocket asks for the plain chips; one list serves them all.
+    private readonly List<Chip> _rocketScratch = new();
 
     /// <summary>
     /// The goal kinds with the most still to do once the rockets in flight that will serve them are counted.
@@ -331,6 +337,12 @@ public partial class BoardManager
     public List<Chip> GetRandomSimpleChip()
     {
         var list = new List<Chip>();
+        CollectRandomSimpleChips(list);
+        return list;
+    }
+
+    private void CollectRandomSimpleChips(List<Chip> list)
+    {
         foreach (var s in slots.Values)
         {
             if (IsNullOrDestroyed(s) || !s.canBeControl) continue;
@@ -338,7 +350,6 @@ public partial class BoardManager
             if (c == null || IsSpecialKind(c.chipType) || c.IsRocketTargetUsed || !c.IsExist()) continue;
             list.Add(c);
         }
-        return list;
     }
 
     private int CountCells(Func<Slot, bool> test)

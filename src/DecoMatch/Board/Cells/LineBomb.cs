@@ -106,7 +106,7 @@ public abstract class LineBomb : SpecialChip
         };
         bool isPaintJelly = origin?.IsPaintedJelly ?? false;
         if (!target) PayFinaleCoins();
-        else SoundSFX.PlayCap(SFXIndex.BoosterRocket);
+        else SoundSFX.PlayCapped(SFXIndex.BoosterRocket);
         Utils.DisableAllSpriteRenderer(gameObject);
         st.stepWaiting = 0.01f;
 
@@ -125,7 +125,7 @@ public abstract class LineBomb : SpecialChip
         }
         else if (colourless)
         {
-            if (!target) SoundSFX.PlayCap(SFXIndex.BoosterRocket);
+            if (!target) SoundSFX.PlayCapped(SFXIndex.BoosterRocket);
             PlayCrushEffect(-1);
             st.stepWaiting = 0.05f;
             yield return Wait.Seconds(0.05f);
@@ -282,7 +282,7 @@ public abstract class LineBomb : SpecialChip
         IsMatching = true;
         var s = parentSlot?.slot;
         int sx = s?.x ?? 0, sy = s?.y ?? 0;
-        SoundSFX.PlayCap(SFXIndex.BoosterRocket);
+        SoundSFX.PlayCapped(SFXIndex.BoosterRocket);
         Utils.DisableAllSpriteRenderer(gameObject);
         if (id != -1)
         {
