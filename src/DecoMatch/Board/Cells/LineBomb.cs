@@ -43,7 +43,9 @@ public abstract class LineBomb : SpecialChip
     public override void OnSpawned()
     {
         isItemUse = false;
-        delayBombChip = new List<DelayBombChip>();
+        // A respawned bomb starts with no recorded chips; its list is kept from life to life.
+        if (delayBombChip == null) delayBombChip = new List<DelayBombChip>();
+        else delayBombChip.Clear();
         base.OnSpawned();
     }
 

@@ -52,7 +52,9 @@ public class SimpleBomb : SpecialChip
     {
         base.OnSpawned();
         isRainbowEffect = false;
-        delayBombChip = new List<DelayBombChip>();
+        // A respawned bomb starts with no recorded chips; its list is kept from life to life.
+        if (delayBombChip == null) delayBombChip = new List<DelayBombChip>();
+        else delayBombChip.Clear();
     }
 
     public void SetSimpleBombRainbowEffect(bool value) => isRainbowEffect = value;
