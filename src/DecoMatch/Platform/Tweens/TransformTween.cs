@@ -42,6 +42,13 @@ internal sealed class TransformTween : TweenCore
     // An absolute turn lands on the angle asked for, not on the equal angle a whole turn away.
     private float _askedAngle;
 
+    /// <summary>Tops the world's idle bodies up to <paramref name="count"/>.</summary>
+    internal static void Reserve(int count)
+    {
+        var pool = Pool;
+        while (pool.Count < count) pool.Push(new TransformTween());
+    }
+
     internal static TransformTween Get(TransformTweenKind kind, Transform transform, Vector3 end, float duration)
     {
         var t = Pool.Count > 0 ? Pool.Pop() : new TransformTween();
