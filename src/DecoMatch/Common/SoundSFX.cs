@@ -198,6 +198,12 @@ public static class SoundSFX
         SoundSource.Unseen(clip).Run(0f, ClipSeconds(clip), cap, null);
     }
 
+    /// <summary>As a plain <see cref="Play(SFXIndex, bool, float, Action?)"/> of one clip, for callers that keep no source.</summary>
+    public static void PlayOnce(SFXIndex index)
+    {
+        if (GetClipName(index) is { } clip) SoundSource.Unseen(clip).Run(0f, ClipSeconds(clip), null, null);
+    }
+
     /// <summary>Waits the delay (scaled time) on the owner, then <see cref="PlayCap"/>; nothing plays if the owner goes first.</summary>
     public static Routine PlayCapDelay(Behaviour owner, float delay, SFXIndex index, string? cappedId = null) =>
         owner.StartRoutine(CapDelay(delay, index, cappedId));

@@ -16,7 +16,9 @@ public sealed class Routine
 
     public Behaviour? Owner { get; private set; }
     public bool IsDone { get; private set; }
-    public string Name { get; private set; }
+    // Read only when a routine fails: the type's name is not asked for on every start.
+    public string Name => _bodyType.Name;
+    private Type _bodyType;
 
     // A pooled routine is only ever reached through a RoutineTicket; each reuse bumps the generation, so a ticket
     // kept past its routine's end reads as done and stops nothing.
@@ -26,7 +28,7 @@ public sealed class Routine
     internal Routine(IEnumerator body, Behaviour? owner, bool pooled = false)
     {
         Owner = owner;
-        Name = body.GetType().Name;
+        _bodyType = body.GetType();
         _top = body;
         Pooled = pooled;
     }
@@ -35,7 +37,7 @@ public sealed class Routine
     internal void Reuse(IEnumerator body, Behaviour? owner)
     {
         Owner = owner;
-        Name = body.GetType().Name;
+        _bodyType = body.GetType();
         _top = body;
         _lastStepFrame = -1;
         IsDone = false;

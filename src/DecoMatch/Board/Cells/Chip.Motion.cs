@@ -197,7 +197,7 @@ public partial class Chip
             game.shuffleOrder++;
         }
         StartPooledRoutine(InvokeAfter(0.5f, _endOfClick ??= EndOfClickAnimation));
-        SoundSFX.Play(SFXIndex.ClickBlock);
+        SoundSFX.PlayOnce(SFXIndex.ClickBlock);
     }
 
     public void EndOfClickAnimation() => isPlayingClickAnimation = false;
