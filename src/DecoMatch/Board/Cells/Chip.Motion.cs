@@ -282,17 +282,16 @@ public partial class Chip
     /// The two short steps of every landing, reused: the swap is allowed again after a short wait, and the bounce
     /// hold ends a frame later. Several may run on one chip at once, so each run has its own.
     /// </summary>
-    private sealed class LandStep : ReusableSteps
+    private sealed class LandStep : PooledSteps<LandStep>
     {
         public const bool SwapAble = true, BounceEnd = false;
-        [ThreadStatic] private static Stack<LandStep>? _free;
         private Chip? _chip;
         private bool _swapAble, _waited;
         private object? _current;
 
         public static LandStep Take(Chip chip, bool swapAble)
         {
-            var s = _free is { Count: > 0 } free ? free.Pop() : new LandStep();
+            var s = Rent();
             s._chip = chip;
             s._swapAble = swapAble;
             return s;
@@ -316,14 +315,11 @@ public partial class Chip
             return false;
         }
 
-        internal override void Release()
+        protected override void Clear()
         {
-            if (_chip == null) return;
             _chip = null;
             _waited = false;
             _current = null;
-            var free = _free ??= new Stack<LandStep>();
-            if (free.Count < 128) free.Push(this);
         }
     }
 

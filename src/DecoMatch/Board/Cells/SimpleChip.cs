@@ -89,9 +89,8 @@ public class SimpleChip : Chip
     /// The three destroys, step by step: wait out a swap, hide and crush (not the fast one), wait for the drop
     /// delay, then either wait the asked time or free the cell; then the kind's own ending and back to the pool.
     /// </summary>
-    private sealed class DestroySteps : ReusableSteps
+    private sealed class DestroySteps : PooledSteps<DestroySteps>
     {
-        [ThreadStatic] private static Stack<DestroySteps>? _free;
         private SimpleChip? _chip;
         private DestroyKind _kind;
         private float _deleteTime;
@@ -100,7 +99,7 @@ public class SimpleChip : Chip
 
         public static DestroySteps Take(SimpleChip chip, DestroyKind kind, float deleteTime)
         {
-            var s = _free is { Count: > 0 } free ? free.Pop() : new DestroySteps();
+            var s = Rent();
             s._chip = chip;
             s._kind = kind;
             s._deleteTime = deleteTime;
@@ -154,14 +153,11 @@ public class SimpleChip : Chip
             return true;
         }
 
-        internal override void Release()
+        protected override void Clear()
         {
-            if (_chip == null) return;
             _chip = null;
             _step = Begin;
             _current = null;
-            var free = _free ??= new Stack<DestroySteps>();
-            if (free.Count < 128) free.Push(this);
         }
     }
 
