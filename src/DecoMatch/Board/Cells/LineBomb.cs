@@ -63,7 +63,7 @@ public abstract class LineBomb : SpecialChip
             effect = Horizontal ? SpawnStringBlock.GetSpawnBlockObjectHBombMake(id) : SpawnStringBlock.GetSpawnBlockObjectVBombMake(id);
         AttachMakeEffect(effect);
         canMove = false;
-        StartRoutine(WaitCreateEffect(effect));
+        StartPooledRoutine(WaitCreateEffect(effect));
     }
 
     public IEnumerator WaitCreateEffect(GameObject? objEffect)

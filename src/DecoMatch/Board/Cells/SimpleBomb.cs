@@ -67,7 +67,7 @@ public class SimpleBomb : SpecialChip
         if (isNonColor) id = -1;
         base.ShowCreateEffect();
         var effect = AttachMakeEffect(PoolManager.IsEnablePoolGameBlocks ? SpawnStringBlock.GetSpawnBlockObjectBombMake(id) : null);
-        StartRoutine(WaitCreateEffect(effect));
+        StartPooledRoutine(WaitCreateEffect(effect));
     }
 
     private IEnumerator WaitCreateEffect(GameObject? effect)

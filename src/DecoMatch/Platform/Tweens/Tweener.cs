@@ -29,6 +29,8 @@ public static class Tweener
     {
         TransformTween.Reserve(transformTweens);
         SequenceCore.Reserve(sequences);
+        var running = _running;
+        if (running.Capacity < transformTweens) running.Capacity = transformTweens;
     }
 
     internal static void Add(TweenCore core)
