@@ -122,7 +122,8 @@ public static class PhaseProbe
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
         output.WriteLine($"{frames} frames, {clock.Elapsed.TotalMilliseconds:0} ms with the probe's own cost, {allocated / frames} B/frame; "
-            + $"moves used {game.usedMoveCount}, scans skipped {game.QuietScansSkipped}");
+            + $"moves used {game.usedMoveCount}, scans skipped {game.QuietScansSkipped}, "
+            + $"cells analysed {game.ScanCellsAnalysed}, reused {game.ScanCellsReused}");
         output.WriteLine("      ms  µs/frame   calls  what");
         foreach (var (key, tally) in tallies.OrderByDescending(kv => kv.Value.Ticks).Take(32))
             output.WriteLine($"{Ms(tally.Ticks),8:0.00} {1000 * Ms(tally.Ticks) / frames,9:0.00} {tally.Calls,7}  {labels[key]}");
