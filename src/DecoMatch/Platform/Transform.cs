@@ -15,6 +15,16 @@ public class Transform
     private Vector3 _worldPosition;
     private bool _hasWorldPosition;
 
+    // Set when something the UI layout reads changed here or below (a move, a child list, an active flag, a
+    // component); a canvas clears its tree as it lays it out. A set flag means every parent's is set too, so
+    // marking stops at the first one already set and costs nothing for objects no canvas lays out.
+    internal bool layoutDirty = true;
+
+    internal void MarkLayoutDirty()
+    {
+        for (var t = this; t != null && !t.layoutDirty; t = t._parent) t.layoutDirty = true;
+    }
+
     public GameObject gameObject { get; }
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -63,7 +73,11 @@ public class Transform
     {
         bool same = SameBits(_localPosition, value);
         _localPosition = value;
-        if (!same) ForgetWorldPositions();
+        if (!same)
+        {
+            ForgetWorldPositions();
+            if (!layoutDirty) MarkLayoutDirty();
+        }
     }
 
     private void SetLocalRotation(float value)
@@ -136,12 +150,15 @@ public class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) { _parent._children.Remove(this); _parent.MarkLayoutDirty(); }
         else Engine.RemoveRoot(gameObject);
         _parent = newParent;
         if (_parent != null) _parent._children.Add(this);
         else Engine.AddRoot(gameObject);
         ForgetWorldPositions();
+        // This tree may be marked already while its new parents are not.
+        layoutDirty = true;
+        _parent?.MarkLayoutDirty();
         if (worldPositionStays)
         {
             position = worldPos;
@@ -163,6 +180,7 @@ public class Transform
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        _parent.MarkLayoutDirty();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -201,7 +219,7 @@ public class Transform
 
     internal void DetachForDestroy()
     {
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) { _parent._children.Remove(this); _parent.MarkLayoutDirty(); }
         else Engine.RemoveRoot(gameObject);
         _parent = null;
         ForgetWorldPositions();

@@ -48,12 +48,25 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
         return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
     }
 
+    /// <summary>Lays the tree out on every call, as before the tree tracked its changes: the path to compare against.</summary>
+    internal static bool AlwaysLayout { get => AlwaysPass.Value; set => AlwaysPass.Value = value; }
+    private static readonly WorldLocal<bool> AlwaysPass = new();
+    /// <summary>Layout passes run in this world, on every canvas (for tests of when layout runs).</summary>
+    internal static int PassCount { get => Passes.Value; private set => Passes.Value = value; }
+    private static readonly WorldLocal<int> Passes = new();
+
+    // What the last pass started from beyond the tree's own marks: a nested canvas measures its box from above.
+    private bool _laidOut, _wasRoot, _wasPlain;
+    private Vector2 _lastOwnSize;
+
     /// <summary>Fits the root to the screen and lays out the tree: anchors, then layout groups. Called before
-    /// drawing and hit-testing; cheap when nothing changed.</summary>
+    /// drawing and hit-testing; when nothing in the tree changed since the last pass, it lays out nothing, since
+    /// a pass over what the last one left changes nothing.</summary>
     public void UpdateLayout()
     {
         // A canvas under another object follows it; only a root canvas owns the screen.
-        if (transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null)
+        bool root = transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null;
+        if (root)
         {
             var screen = new Vector2(Screen.width, Screen.height);
             scaleFactor = ScaleFor(screen, referenceResolution, matchWidthOrHeight);
@@ -63,7 +76,29 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
             rt.anchoredPosition = screen / 2f;
         }
         var own = LayoutLookups.RectOf(gameObject);
-        LayoutTree(transform, own, own?.size ?? Vector2.Zero, LayoutLookups.AlwaysLookUp);
+        var ownSize = own?.size ?? Vector2.Zero;
+        bool plain = LayoutLookups.AlwaysLookUp;
+        if (!AlwaysLayout && _laidOut && !transform.layoutDirty && root == _wasRoot && plain == _wasPlain
+            && BitConverter.SingleToInt32Bits(ownSize.X) == BitConverter.SingleToInt32Bits(_lastOwnSize.X)
+            && BitConverter.SingleToInt32Bits(ownSize.Y) == BitConverter.SingleToInt32Bits(_lastOwnSize.Y))
+            return;
+        _laidOut = true;
+        PassCount++;
+        _wasRoot = root;
+        _wasPlain = plain;
+        _lastOwnSize = ownSize;
+        // Cleared before the pass, so whatever the pass itself changes marks the tree for one more.
+        ClearLayoutDirty(transform);
+        LayoutTree(transform, own, ownSize, plain);
+    }
+
+    // A clean object has a clean tree below it, so only marked branches are walked.
+    private static void ClearLayoutDirty(Transform t)
+    {
+        t.layoutDirty = false;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].layoutDirty) ClearLayoutDirty(children[i]);
     }
 
     // ownSize is own's size as it stands (zero with no own box, which is what a child measures against then).
