@@ -82,14 +82,14 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
             && BitConverter.SingleToInt32Bits(ownSize.X) == BitConverter.SingleToInt32Bits(_lastOwnSize.X)
             && BitConverter.SingleToInt32Bits(ownSize.Y) == BitConverter.SingleToInt32Bits(_lastOwnSize.Y))
             return;
+        // A first pass, or one after the canvas changed its kind or its way of looking up, takes every branch.
+        bool all = AlwaysLayout || !_laidOut || root != _wasRoot || plain != _wasPlain;
         _laidOut = true;
         PassCount++;
         _wasRoot = root;
         _wasPlain = plain;
         _lastOwnSize = ownSize;
-        // Cleared before the pass, so whatever the pass itself changes marks the tree for one more.
-        ClearLayoutDirty(transform);
-        LayoutTree(transform, own, ownSize, plain);
+        LayoutTree(transform, own, ownSize, plain, all);
     }
 
     // A clean object has a clean tree below it, so only marked branches are walked.
@@ -104,14 +104,23 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
     // ownSize is own's size as it stands (zero with no own box, which is what a child measures against then).
     // Laying out a level touches no box's size but through its own group, so each size is worked out once,
     // from its parent's, instead of up the whole chain for every child; the plain pass does the latter.
-    private static void LayoutTree(Transform t, RectTransform? own, Vector2 ownSize, bool plain)
+    // A node's mark is cleared as it is visited, so whatever the pass changes there or below marks it again
+    // for one more pass. A clean branch laid out last time in a box of the same size is left as it stands:
+    // nothing it reads has changed, so laying it out again would change nothing (all lays out every branch).
+    private static void LayoutTree(Transform t, RectTransform? own, Vector2 ownSize, bool plain, bool all)
     {
+        t.layoutDirty = false;
         var children = t.children;
         Rect? box = own?.RectFor(ownSize);
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (!c.gameObject.activeSelf) continue;
+            if (!c.gameObject.activeSelf)
+            {
+                // Not laid out while hidden; showing it marks it afresh.
+                if (c.layoutDirty) ClearLayoutDirty(c);
+                continue;
+            }
             var rt = LayoutLookups.RectOf(c.gameObject, plain);
             if (rt == null) continue;
             // Syncing a child moves only that child, so its siblings share one parent box.
@@ -130,7 +139,9 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
             var c = children[i];
             if (!c.gameObject.activeSelf) continue;
             var rt = LayoutLookups.RectOf(c.gameObject, plain);
-            LayoutTree(c, rt, rt == null ? Vector2.Zero : plain ? rt.size : rt.SizeIn(ownSize), plain);
+            var size = rt == null ? Vector2.Zero : plain ? rt.size : rt.SizeIn(ownSize);
+            if (rt == null ? !c.layoutDirty && !all : !rt.NeedsLayoutIn(size, c.layoutDirty || all)) continue;
+            LayoutTree(c, rt, size, plain, all);
         }
     }
 

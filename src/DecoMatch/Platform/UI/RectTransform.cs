@@ -50,6 +50,20 @@ public sealed class RectTransform : Behaviour
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
+    // The size this box's branch was last laid out in (see Canvas.LayoutTree).
+    private Vector2 _laidOutIn;
+    private bool _laidOut;
+
+    /// <summary>True when the branch from here must be laid out in a box of this size: it is marked, or was
+    /// laid out in another size or never; the size is kept for next time.</summary>
+    internal bool NeedsLayoutIn(Vector2 size, bool marked)
+    {
+        if (!marked && _laidOut && SameBits(size, _laidOutIn)) return false;
+        _laidOut = true;
+        _laidOutIn = size;
+        return true;
+    }
+
     protected internal override void OnEnable() => transform.MarkLayoutDirty();
     protected internal override void OnDisable() => transform.MarkLayoutDirty();
 

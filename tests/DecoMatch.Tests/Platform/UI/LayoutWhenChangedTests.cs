@@ -20,7 +20,7 @@ public class LayoutWhenChangedTests
     private sealed class Tree
     {
         public readonly Canvas Canvas;
-        public readonly RectTransform Panel, Row, List, Loose, Corner;
+        public readonly RectTransform Panel, Row, List, Loose, Corner, Inner;
         public readonly HorizontalLayoutGroup RowGroup;
         public readonly VerticalLayoutGroup ListGroup;
 
@@ -44,6 +44,12 @@ public class LayoutWhenChangedTests
             back.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
             back.Stretch();
             Loose = Ui.Box(Canvas.transform, "loose", 100, -300, 50, 50);
+            // A canvas inside the panel measures its box from the panel's.
+            Inner = Ui.Box(Panel.transform, "inner", 0, 0, 0, 0);
+            Inner.gameObject.AddComponent<Canvas>();
+            Inner.Stretch(40, 40, 300, 100);
+            var pin = Ui.Box(Inner.transform, "pin", -3, -3, 12, 12);
+            pin.anchorMin = pin.anchorMax = Vector2.One;
         }
     }
 
@@ -51,7 +57,7 @@ public class LayoutWhenChangedTests
     {
         "nothing", "size", "anchors", "pivot", "move", "tween", "stretch", "spacing", "alignment", "padding", "fit off",
         "preferred", "ignore", "element off", "group off", "group destroyed", "child hidden", "child shown again",
-        "sibling order", "new child", "reparent", "destroyed child", "screen", "match", "text",
+        "sibling order", "new child", "reparent", "destroyed child", "screen", "match", "text", "inner",
     };
 
     private static void Change(Tree t, string what, int frame)
@@ -95,6 +101,7 @@ public class LayoutWhenChangedTests
                 if (t.List.transform.childCount > 1) GameObject.DestroyImmediate(t.List.transform.GetChild(0).gameObject);
                 break;
             case "screen": Screen.SetSize(1080, 1920 + frame); break;
+            case "inner": t.Inner.transform.GetChild(0).localPosition = new Vector3(-0.0123f * frame, 0.5f, 0); break;
             case "match": t.Canvas.matchWidthOrHeight = 1f; break;
             case "text":
                 var label = cell.gameObject.AddComponent<Label>();
