@@ -58,6 +58,12 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
     // What the last pass started from beyond the tree's own marks: a nested canvas measures its box from above.
     private bool _laidOut, _wasRoot, _wasPlain;
     private Vector2 _lastOwnSize;
+    private Vector2 _fitScreen, _fitReference;
+    private float _fitMatch;
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
 
     /// <summary>Fits the root to the screen and lays out the tree: anchors, then layout groups. Called before
     /// drawing and hit-testing; when nothing in the tree changed since the last pass, it lays out nothing, since
@@ -66,21 +72,26 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
     {
         // A canvas under another object follows it; only a root canvas owns the screen.
         bool root = transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null;
-        if (root)
+        var screen = new Vector2(Screen.width, Screen.height);
+        // Fitting again an unmarked root to the same screen, settings and scale would write what it holds.
+        if (root && !(_laidOut && _wasRoot && !transform.layoutDirty && !AlwaysLayout && Same(screen, _fitScreen)
+                      && Same(referenceResolution, _fitReference) && Same(matchWidthOrHeight, _fitMatch)
+                      && Same(transform.localScale, new Vector3(scaleFactor, scaleFactor, 1))))
         {
-            var screen = new Vector2(Screen.width, Screen.height);
             scaleFactor = ScaleFor(screen, referenceResolution, matchWidthOrHeight);
             var rt = rectTransform;
             transform.localScale = new Vector3(scaleFactor, scaleFactor, 1);
             rt.sizeDelta = screen / scaleFactor;
             rt.anchoredPosition = screen / 2f;
+            _fitScreen = screen;
+            _fitReference = referenceResolution;
+            _fitMatch = matchWidthOrHeight;
         }
         var own = LayoutLookups.RectOf(gameObject);
         var ownSize = own?.size ?? Vector2.Zero;
         bool plain = LayoutLookups.AlwaysLookUp;
         if (!AlwaysLayout && _laidOut && !transform.layoutDirty && root == _wasRoot && plain == _wasPlain
-            && BitConverter.SingleToInt32Bits(ownSize.X) == BitConverter.SingleToInt32Bits(_lastOwnSize.X)
-            && BitConverter.SingleToInt32Bits(ownSize.Y) == BitConverter.SingleToInt32Bits(_lastOwnSize.Y))
+            && Same(ownSize, _lastOwnSize))
             return;
         // A first pass, or one after the canvas changed its kind or its way of looking up, takes every branch.
         bool all = AlwaysLayout || !_laidOut || root != _wasRoot || plain != _wasPlain;

@@ -57,7 +57,7 @@ public class LayoutWhenChangedTests
     {
         "nothing", "size", "anchors", "pivot", "move", "tween", "stretch", "spacing", "alignment", "padding", "fit off",
         "preferred", "ignore", "element off", "group off", "group destroyed", "child hidden", "child shown again",
-        "sibling order", "new child", "reparent", "destroyed child", "screen", "match", "text", "inner",
+        "sibling order", "new child", "reparent", "destroyed child", "screen", "match", "reference", "canvas scale", "text", "inner",
     };
 
     private static void Change(Tree t, string what, int frame)
@@ -103,6 +103,8 @@ public class LayoutWhenChangedTests
             case "screen": Screen.SetSize(1080, 1920 + frame); break;
             case "inner": t.Inner.transform.GetChild(0).localPosition = new Vector3(-0.0123f * frame, 0.5f, 0); break;
             case "match": t.Canvas.matchWidthOrHeight = 1f; break;
+            case "reference": t.Canvas.referenceResolution = new Vector2(800, 1200 + frame); break;
+            case "canvas scale": t.Canvas.transform.localScale = new Vector3(2, 2, 1); break;
             case "text":
                 var label = cell.gameObject.AddComponent<Label>();
                 label.text = new string('x', frame);
