@@ -25,6 +25,12 @@ public class Transform
         for (var t = this; t != null && !t.layoutDirty; t = t._parent) t.layoutDirty = true;
     }
 
+    /// <summary>
+    /// Counts every change that may move this transform's world position (it or one above it moved, turned, scaled
+    /// or changed parent), for a watcher that must know whether a set of pieces stood still.
+    /// </summary>
+    public MoveCounter? moveCounter;
+
     public GameObject gameObject { get; }
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -97,6 +103,7 @@ public class Transform
     private void ForgetWorldPositions()
     {
         _hasWorldPosition = false;
+        if (moveCounter != null) moveCounter.Count++;
         for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPositions();
     }
 
@@ -224,4 +231,10 @@ public class Transform
         _parent = null;
         ForgetWorldPositions();
     }
+}
+
+/// <summary>A count shared by the transforms that report to it; compare two readings, never read meaning into it.</summary>
+public sealed class MoveCounter
+{
+    public int Count;
 }
