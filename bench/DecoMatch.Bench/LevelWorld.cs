@@ -13,6 +13,8 @@ public sealed class LevelWorld : IDisposable
     {
         Log.WriteToConsole = false;
         Host = new HeadlessHost(seed);
+        // The old layout path, for a side-by-side figure; the switch belongs to this world.
+        DecoMatch.Platform.UI.Canvas.AlwaysLayout = Environment.GetEnvironmentVariable("DECOMATCH_ALWAYS_LAYOUT") == "1";
         HeadlessPlay.UseSet(set);
         HeadlessPlay.Start(Host, level);
     }

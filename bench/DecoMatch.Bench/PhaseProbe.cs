@@ -29,6 +29,7 @@ public static class PhaseProbe
         using var host = new HeadlessHost(seed);
         // The switch belongs to the measured play's world.
         GameMain.AlwaysScanSolutions = Environment.GetEnvironmentVariable("DECOMATCH_ALWAYS_SCAN") == "1";
+        DecoMatch.Platform.UI.Canvas.AlwaysLayout = Environment.GetEnvironmentVariable("DECOMATCH_ALWAYS_LAYOUT") == "1";
         HeadlessPlay.UseSet(set);
         HeadlessPlay.Start(host, level);
         var game = GameMain.main!;

@@ -61,6 +61,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool before = activeInHierarchy;
         _activeSelf = value;
+        transform.MarkLayoutDirty();
         if (before != activeInHierarchy) PropagateActiveChange();
     }
 
@@ -104,6 +105,7 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         componentVersion++;
+        transform.MarkLayoutDirty();
         Engine.Register(component);
         if (activeInHierarchy) component.OnHierarchyActiveChanged(true);
         return component;
@@ -244,6 +246,7 @@ public sealed class GameObject
         foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
         _components.Clear();
         componentVersion++;
+        transform.MarkLayoutDirty();
         transform.DetachForDestroy();
         IsDestroyed = true;
     }
@@ -252,6 +255,7 @@ public sealed class GameObject
     {
         _components.Remove(c);
         componentVersion++;
+        transform.MarkLayoutDirty();
     }
 
     public Vector3 position { get => transform.position; set => transform.position = value; }

@@ -16,6 +16,16 @@ public class Transform
     private Vector3 _worldPosition;
     private bool _hasWorldPosition;
 
+    // Set when something the UI layout reads changed here or below (a move, a child list, an active flag, a
+    // component); a canvas clears its tree as it lays it out. A set flag means every parent's is set too, so
+    // marking stops at the first one already set and costs nothing for objects no canvas lays out.
+    internal bool layoutDirty = true;
+
+    internal void MarkLayoutDirty()
+    {
+        for (var t = this; t != null && !t.layoutDirty; t = t._parent) t.layoutDirty = true;
+    }
+
     /// <summary>
     /// Counts every change that may move this transform's world position (it or one above it moved, turned, scaled
     /// or changed parent), for a watcher that must know whether a set of pieces stood still.
@@ -70,7 +80,11 @@ public class Transform
     {
         bool same = SameBits(_localPosition, value);
         _localPosition = value;
-        if (!same) ForgetWorldPositions();
+        if (!same)
+        {
+            ForgetWorldPositions();
+            if (!layoutDirty) MarkLayoutDirty();
+        }
     }
 
     private void SetLocalRotation(float value)
@@ -146,12 +160,15 @@ public class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
-        if (_parent != null) _parent._children?.Remove(this);
+        if (_parent != null) { _parent._children?.Remove(this); _parent.MarkLayoutDirty(); }
         else Engine.RemoveRoot(gameObject);
         _parent = newParent;
         if (_parent != null) (_parent._children ??= new()).Add(this);
         else Engine.AddRoot(gameObject);
         ForgetWorldPositions();
+        // This tree may be marked already while its new parents are not.
+        layoutDirty = true;
+        _parent?.MarkLayoutDirty();
         if (worldPositionStays)
         {
             position = worldPos;
@@ -174,6 +191,7 @@ public class Transform
         var siblings = _parent._children ??= new();
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        _parent.MarkLayoutDirty();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -213,7 +231,7 @@ public class Transform
 
     internal void DetachForDestroy()
     {
-        if (_parent != null) _parent._children?.Remove(this);
+        if (_parent != null) { _parent._children?.Remove(this); _parent.MarkLayoutDirty(); }
         else Engine.RemoveRoot(gameObject);
         _parent = null;
         ForgetWorldPositions();

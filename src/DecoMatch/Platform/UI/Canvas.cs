@@ -48,35 +48,90 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
         return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
     }
 
+    /// <summary>Lays the tree out on every call, as before the tree tracked its changes: the path to compare against.</summary>
+    internal static bool AlwaysLayout { get => AlwaysPass.Value; set => AlwaysPass.Value = value; }
+    private static readonly WorldLocal<bool> AlwaysPass = new();
+    /// <summary>Layout passes run in this world, on every canvas (for tests of when layout runs).</summary>
+    internal static int PassCount { get => Passes.Value; private set => Passes.Value = value; }
+    private static readonly WorldLocal<int> Passes = new();
+
+    // What the last pass started from beyond the tree's own marks: a nested canvas measures its box from above.
+    private bool _laidOut, _wasRoot, _wasPlain;
+    private Vector2 _lastOwnSize;
+    private Vector2 _fitScreen, _fitReference;
+    private float _fitMatch;
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
     /// <summary>Fits the root to the screen and lays out the tree: anchors, then layout groups. Called before
-    /// drawing and hit-testing; cheap when nothing changed.</summary>
+    /// drawing and hit-testing; when nothing in the tree changed since the last pass, it lays out nothing, since
+    /// a pass over what the last one left changes nothing.</summary>
     public void UpdateLayout()
     {
         // A canvas under another object follows it; only a root canvas owns the screen.
-        if (transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null)
+        bool root = transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null;
+        var screen = new Vector2(Screen.width, Screen.height);
+        // Fitting again an unmarked root to the same screen, settings and scale would write what it holds.
+        if (root && !(_laidOut && _wasRoot && !transform.layoutDirty && !AlwaysLayout && Same(screen, _fitScreen)
+                      && Same(referenceResolution, _fitReference) && Same(matchWidthOrHeight, _fitMatch)
+                      && Same(transform.localScale, new Vector3(scaleFactor, scaleFactor, 1))))
         {
-            var screen = new Vector2(Screen.width, Screen.height);
             scaleFactor = ScaleFor(screen, referenceResolution, matchWidthOrHeight);
             var rt = rectTransform;
             transform.localScale = new Vector3(scaleFactor, scaleFactor, 1);
             rt.sizeDelta = screen / scaleFactor;
             rt.anchoredPosition = screen / 2f;
+            _fitScreen = screen;
+            _fitReference = referenceResolution;
+            _fitMatch = matchWidthOrHeight;
         }
         var own = LayoutLookups.RectOf(gameObject);
-        LayoutTree(transform, own, own?.size ?? Vector2.Zero, LayoutLookups.AlwaysLookUp);
+        var ownSize = own?.size ?? Vector2.Zero;
+        bool plain = LayoutLookups.AlwaysLookUp;
+        if (!AlwaysLayout && _laidOut && !transform.layoutDirty && root == _wasRoot && plain == _wasPlain
+            && Same(ownSize, _lastOwnSize))
+            return;
+        // A first pass, or one after the canvas changed its kind or its way of looking up, takes every branch.
+        bool all = AlwaysLayout || !_laidOut || root != _wasRoot || plain != _wasPlain;
+        _laidOut = true;
+        PassCount++;
+        _wasRoot = root;
+        _wasPlain = plain;
+        _lastOwnSize = ownSize;
+        LayoutTree(transform, own, ownSize, plain, all);
+    }
+
+    // A clean object has a clean tree below it, so only marked branches are walked.
+    private static void ClearLayoutDirty(Transform t)
+    {
+        t.layoutDirty = false;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].layoutDirty) ClearLayoutDirty(children[i]);
     }
 
     // ownSize is own's size as it stands (zero with no own box, which is what a child measures against then).
     // Laying out a level touches no box's size but through its own group, so each size is worked out once,
     // from its parent's, instead of up the whole chain for every child; the plain pass does the latter.
-    private static void LayoutTree(Transform t, RectTransform? own, Vector2 ownSize, bool plain)
+    // A node's mark is cleared as it is visited, so whatever the pass changes there or below marks it again
+    // for one more pass. A clean branch laid out last time in a box of the same size is left as it stands:
+    // nothing it reads has changed, so laying it out again would change nothing (all lays out every branch).
+    private static void LayoutTree(Transform t, RectTransform? own, Vector2 ownSize, bool plain, bool all)
     {
+        t.layoutDirty = false;
         var children = t.children;
         Rect? box = own?.RectFor(ownSize);
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (!c.gameObject.activeSelf) continue;
+            if (!c.gameObject.activeSelf)
+            {
+                // Not laid out while hidden; showing it marks it afresh.
+                if (c.layoutDirty) ClearLayoutDirty(c);
+                continue;
+            }
             var rt = LayoutLookups.RectOf(c.gameObject, plain);
             if (rt == null) continue;
             // Syncing a child moves only that child, so its siblings share one parent box.
@@ -95,7 +150,9 @@ public sealed class Canvas : Behaviour, DrawOrder.ISelfDrawn
             var c = children[i];
             if (!c.gameObject.activeSelf) continue;
             var rt = LayoutLookups.RectOf(c.gameObject, plain);
-            LayoutTree(c, rt, rt == null ? Vector2.Zero : plain ? rt.size : rt.SizeIn(ownSize), plain);
+            var size = rt == null ? Vector2.Zero : plain ? rt.size : rt.SizeIn(ownSize);
+            if (rt == null ? !c.layoutDirty && !all : !rt.NeedsLayoutIn(size, c.layoutDirty || all)) continue;
+            LayoutTree(c, rt, size, plain, all);
         }
     }
 

@@ -5,10 +5,14 @@ namespace DecoMatch.Platform.UI;
 /// <summary>Children in cells of one size, filled row by row from the upper left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 cellSize = new(100, 100);
-    public Vector2 spacing;
+    private Vector2 _cellSize = new(100, 100);
+    private Vector2 _spacing;
+    private int _constraintCount;
+
+    public Vector2 cellSize { get => _cellSize; set => Set(this, ref _cellSize, value); }
+    public Vector2 spacing { get => _spacing; set => Set(this, ref _spacing, value); }
     /// <summary>Columns; 0 fits as many as the width allows.</summary>
-    public int constraintCount;
+    public int constraintCount { get => _constraintCount; set { if (_constraintCount != value) { _constraintCount = value; Changed(); } } }
 
     public int Columns(float width)
     {

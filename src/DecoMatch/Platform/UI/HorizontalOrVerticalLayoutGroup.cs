@@ -6,9 +6,16 @@ namespace DecoMatch.Platform.UI;
 /// <summary>A row or a column of children with spacing; optionally stretching children across the other axis.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float spacing;
+    private float _spacing;
+    private bool _childForceExpandCross;
+
+    public float spacing { get => _spacing; set => Set(this, ref _spacing, value); }
     /// <summary>Children take the group's full size across the layout axis.</summary>
-    public bool childForceExpandCross;
+    public bool childForceExpandCross
+    {
+        get => _childForceExpandCross;
+        set { if (_childForceExpandCross != value) { _childForceExpandCross = value; Changed(); } }
+    }
 
     protected abstract int Axis { get; }
 

@@ -9,10 +9,44 @@ namespace DecoMatch.Platform.UI;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    public RectOffset padding;
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+    private RectOffset _padding;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    private bool _fitToContent;
+
+    public RectOffset padding
+    {
+        get => _padding;
+        set
+        {
+            var p = _padding;
+            Set(this, ref p.left, value.left); Set(this, ref p.right, value.right);
+            Set(this, ref p.top, value.top); Set(this, ref p.bottom, value.bottom);
+            _padding = p;
+        }
+    }
+    public TextAnchor childAlignment { get => _childAlignment; set { if (_childAlignment != value) { _childAlignment = value; Changed(); } } }
     /// <summary>Grows or shrinks the group's own box to its children along the layout axis (scroll content).</summary>
-    public bool fitToContent;
+    public bool fitToContent { get => _fitToContent; set { if (_fitToContent != value) { _fitToContent = value; Changed(); } } }
+
+    // A setting changed marks the tree, so the canvas lays it out again (see RectTransform).
+    protected void Changed() => transform.MarkLayoutDirty();
+    protected internal override void OnEnable() => Changed();
+    protected internal override void OnDisable() => Changed();
+
+    internal static void Set(Behaviour owner, ref float field, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(field) == BitConverter.SingleToInt32Bits(value)) return;
+        field = value;
+        owner.transform.MarkLayoutDirty();
+    }
+
+    internal static void Set(Behaviour owner, ref Vector2 field, Vector2 value)
+    {
+        var v = field;
+        Set(owner, ref v.X, value.X);
+        Set(owner, ref v.Y, value.Y);
+        field = v;
+    }
 
     private readonly List<RectTransform> _children = new();
 

@@ -19,16 +19,53 @@ public sealed class RectTransform : Behaviour
     private bool _synced;
     private Transform? _lastParent;
 
-    public Vector2 anchorMin { get => _anchorMin; set { Capture(); _anchorMin = value; Apply(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { Capture(); _anchorMax = value; Apply(); } }
-    public Vector2 pivot { get => _pivot; set { Capture(); _pivot = value; Apply(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { Capture(); _sizeDelta = value; Apply(); } }
+    public Vector2 anchorMin { get => _anchorMin; set { Capture(); Set(ref _anchorMin, value); Apply(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { Capture(); Set(ref _anchorMax, value); Apply(); } }
+    public Vector2 pivot { get => _pivot; set { Capture(); Set(ref _pivot, value); Apply(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { Capture(); Set(ref _sizeDelta, value); Apply(); } }
 
     public Vector2 anchoredPosition
     {
         get { Capture(); return _anchored; }
-        set { _anchored = value; _synced = true; Apply(); }
+        set { Set(ref _anchored, value); SetSynced(); Apply(); }
     }
+
+    // Every change to what the layout reads marks the tree, so a canvas lays out again only after one; a pass
+    // that changed nothing leaves it clean, and the next would change nothing either.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (SameBits(field, value)) return;
+        field = value;
+        transform.MarkLayoutDirty();
+    }
+
+    private void SetSynced()
+    {
+        if (_synced) return;
+        _synced = true;
+        transform.MarkLayoutDirty();
+    }
+
+    private static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    // The size this box's branch was last laid out in (see Canvas.LayoutTree).
+    private Vector2 _laidOutIn;
+    private bool _laidOut;
+
+    /// <summary>True when the branch from here must be laid out in a box of this size: it is marked, or was
+    /// laid out in another size or never; the size is kept for next time.</summary>
+    internal bool NeedsLayoutIn(Vector2 size, bool marked)
+    {
+        if (!marked && _laidOut && SameBits(size, _laidOutIn)) return false;
+        _laidOut = true;
+        _laidOutIn = size;
+        return true;
+    }
+
+    protected internal override void OnEnable() => transform.MarkLayoutDirty();
+    protected internal override void OnDisable() => transform.MarkLayoutDirty();
 
     /// <summary>The parent's box, or null for a root (a canvas sizes its own root).</summary>
     public RectTransform? parentRect => transform.parent is { } p ? LayoutLookups.RectOf(p.gameObject) : null;
@@ -67,11 +104,12 @@ public sealed class RectTransform : Behaviour
     public void Stretch(float left = 0, float right = 0, float top = 0, float bottom = 0)
     {
         Capture();
-        _anchorMin = Vector2.Zero; _anchorMax = Vector2.One;
-        _sizeDelta = new Vector2(-(left + right), -(top + bottom));
+        Set(ref _anchorMin, Vector2.Zero);
+        Set(ref _anchorMax, Vector2.One);
+        Set(ref _sizeDelta, new Vector2(-(left + right), -(top + bottom)));
         // With the pivot at p, the box centre shifts by the inset difference.
-        _anchored = new Vector2(left * (1 - _pivot.X) - right * _pivot.X, bottom * (1 - _pivot.Y) - top * _pivot.Y);
-        _synced = true;
+        Set(ref _anchored, new Vector2(left * (1 - _pivot.X) - right * _pivot.X, bottom * (1 - _pivot.Y) - top * _pivot.Y));
+        SetSynced();
         Apply();
     }
 
@@ -99,15 +137,22 @@ public sealed class RectTransform : Behaviour
         var parent = transform.parent;
         if (!_synced)
         {
-            _anchored = local - (knowsParent ? AnchorReference(parentBox) : AnchorReference());
-            _synced = true;
+            Set(ref _anchored, local - (knowsParent ? AnchorReference(parentBox) : AnchorReference()));
+            SetSynced();
         }
         else if (local != _lastLocal)
         {
-            _anchored = local - (parent == _lastParent ? _lastRef : knowsParent ? AnchorReference(parentBox) : AnchorReference());
+            Set(ref _anchored, local - (parent == _lastParent ? _lastRef : knowsParent ? AnchorReference(parentBox) : AnchorReference()));
         }
-        _lastLocal = local;
+        Set(ref _lastLocal, local);
+        SetLastParent(parent);
+    }
+
+    private void SetLastParent(Transform? parent)
+    {
+        if (parent == _lastParent) return;
         _lastParent = parent;
+        transform.MarkLayoutDirty();
     }
 
     /// <summary>Writes the anchored position back through the current parent size (after a resize).</summary>
@@ -119,12 +164,12 @@ public sealed class RectTransform : Behaviour
 
     private void Write(Vector2 anchorReference)
     {
-        _lastRef = anchorReference;
-        _lastParent = transform.parent;
+        Set(ref _lastRef, anchorReference);
+        SetLastParent(transform.parent);
         var lp = transform.localPosition;
         var local = _lastRef + _anchored;
         transform.localPosition = new Vector3(local.X, local.Y, lp.Z);
-        _lastLocal = local;
+        Set(ref _lastLocal, local);
     }
 
     /// <summary>Re-reads external moves, then re-applies against the parent (a layout pass).</summary>
