@@ -80,6 +80,11 @@ public partial class GameMain
             }
         FillNeighbours(cells, w, h);
         _searchBoxes = ServerDataTable.Is2x2UsedAbled;
+        _searchFlat = _searchFlat && !SearchBySwapOnly && _searchNearExact && ReferenceEquals(board.session, this)
+            && data.width <= w && data.height <= h;
+        _searchFake = fakePosition;
+        _searchBoard = board;
+        _swapA = _swapB = -1;
         // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
         SlotForChip.BeginScan();
         _searchPoolMarks = true;
@@ -99,6 +104,11 @@ public partial class GameMain
         {
             SlotForChip.EndScan();
             _searchPoolMarks = false;
+            // The real swaps the search's own analysis stood in for would have counted as board changes.
+            if (_searchFlatUsed) BoardChanges.Mark();
+            _searchFlatUsed = false;
+            _searchBoard = null;
+            _chipA = _chipB = null;
             // No cell outlives the search here, so a removed board is not kept alive.
             Array.Clear(cells);
         }
@@ -117,9 +127,14 @@ public partial class GameMain
         public Chip? chip;
         public SlotForChip? holder;
         public ChipType kind;
+        // The cell may be crushed; the chip is a plain colour chip (its matchability is the base rule).
+        public bool crush, plain;
+        // Asked of the chip standing in the cell, and of the cell, at most once per search (Unknown, No, Yes).
+        public sbyte matchable, moving, fall;
     }
     private readonly SearchCell[] _searchAt = new SearchCell[MapData.MaxWidth * MapData.MaxHeight];
     private bool _searchBoxes;
+    private BoardManager? _searchBoard;
     // Per cell: it exists, is no tunnel and holds no blocker (read once per search, not once per pair).
     private readonly bool[] _searchFree = new bool[MapData.MaxWidth * MapData.MaxHeight];
     // Per cell and side, the index of the linked neighbour, -1 for none.
@@ -131,6 +146,7 @@ public partial class GameMain
     private void FillNeighbours(SearchCell[] cells, int w, int h)
     {
         _searchNearExact = true;
+        _searchFlat = true;
         for (int i = 0; i < cells.Length; i++)
         {
             var s = cells[i].slot;
@@ -139,6 +155,11 @@ public partial class GameMain
             at.chip = c;
             at.kind = KindOf(c);
             at.holder = s?.slotForChip;
+            at.crush = s != null && s.canBeCrush;
+            at.plain = c != null && c.GetType() == typeof(SimpleChip);
+            at.matchable = at.moving = at.fall = Unknown;
+            // The search's own analysis reads a cell by its place in the arrays: it must stand there, with its own holder.
+            if (s != null && (s.x != i / h || s.y != i % h || (at.holder != null && at.holder.slot != s))) _searchFlat = false;
             _searchColour[i] = c != null ? c.id : NoChip;
             for (int k = 0; k < 4; k++)
             {
@@ -193,6 +214,16 @@ public partial class GameMain
             analyseB = lineB || (boxes && CouldBox(ib, ia, ca.id, cb.id));
         }
 
+        if (_searchFlat && FlatPair(ia, ib, ha, hb, data))
+        {
+            var f1 = analyseA ? FlatAnaliz(ia, cpuAI, _searchBoard!, data) : null;
+            var f2 = analyseB ? FlatAnaliz(ib, cpuAI, _searchBoard!, data) : null;
+            EndFlatPair();
+            FlatPairsAnalysed++;
+            KeepBest(f1, f2, ta, tb, ax, ay, bx, by, into);
+            return;
+        }
+
         // Swapped back, each chip stands as before to the bit, so what the scan knew of it still holds; another
         // analysis through it need not ask it again.
         Chip.ScanNote noteA = default, noteB = default;
@@ -207,6 +238,7 @@ public partial class GameMain
             parentA = ca.transform.parent;
             parentB = cb.transform.parent;
         }
+        SwappedPairsAnalysed++;
         AnalizSwap(ha, hb);
         var s1 = analyseA ? ha.MatchAnaliz(cpuAI, fakePosition, false) : null;
         var s2 = analyseB ? hb.MatchAnaliz(cpuAI, fakePosition, false) : null;
@@ -218,7 +250,15 @@ public partial class GameMain
             ca.RestoreScan(noteA);
             cb.RestoreScan(noteB);
         }
+        // Either chip may have been left a little aside: the search's own answers for the two cells are asked again.
+        cellA.matchable = cellA.moving = cellB.matchable = cellB.moving = Unknown;
+        KeepBest(s1, s2, ta, tb, ax, ay, bx, by, into);
+    }
 
+    /// <summary>Lists the move when the stronger side makes a match; every record not kept goes back to its pool.</summary>
+    private void KeepBest(Solution? s1, Solution? s2, ChipType ta, ChipType tb, int ax, int ay, int bx, int by,
+        List<Move> into)
+    {
         int potencial = (s1?.potential ?? 0) + (s2?.potential ?? 0);
         var chosen = s1;
         if (s2 != null && (s1 == null || s2.potential > s1.potential)) chosen = s2;
