@@ -18,6 +18,7 @@ public partial class GameMain
     // A pair took the search's own analysis: the real swap it stood in for would have counted board changes.
     private bool _searchFlatUsed;
     private bool _searchFake;
+    private int _searchScan;
 
     /// <summary>Every pair through the real swap, as before the search had its own analysis; for comparing the two.</summary>
     internal static bool SearchBySwapOnly
@@ -115,9 +116,8 @@ public partial class GameMain
             if (_movingInB == Unknown) _movingInB = MovedChipMoving(_chipA!, _swapOffset, cell) ? Yes : No;
             return _movingInB == Yes;
         }
-        ref var at = ref _searchAt[cell];
-        if (at.moving == Unknown) at.moving = at.chip!.IsMoving() ? Yes : No;
-        return at.moving == Yes;
+        // A chip the pair does not move is asked through the scan's memory, as the holder's analysis asks it.
+        return _searchAt[cell].chip!.IsMovingInScan(_searchScan);
     }
 
     private bool ScanMatchable(int cell)
@@ -132,9 +132,7 @@ public partial class GameMain
             if (_matchableInB == Unknown) _matchableInB = PlainMatchable(_chipA!, ScanMoving(cell), cell) ? Yes : No;
             return _matchableInB == Yes;
         }
-        ref var at = ref _searchAt[cell];
-        if (at.matchable == Unknown) at.matchable = at.chip!.IsMatchable() ? Yes : No;
-        return at.matchable == Yes;
+        return _searchAt[cell].chip!.IsMatchableInScan(_searchScan);
     }
 
     /// <summary>A chip is about to fall into a cell beside this one (the chips' own rule; a swap changes no cell's emptiness).</summary>

@@ -87,6 +87,7 @@ public partial class GameMain
         _swapA = _swapB = -1;
         // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
         SlotForChip.BeginScan();
+        _searchScan = SlotForChip.CurrentScan;
         _searchPoolMarks = true;
         _solutionsTakenBelow = _movesTakenBelow = 0;
         try
@@ -129,8 +130,8 @@ public partial class GameMain
         public ChipType kind;
         // The cell may be crushed; the chip is a plain colour chip (its matchability is the base rule).
         public bool crush, plain;
-        // Asked of the chip standing in the cell, and of the cell, at most once per search (Unknown, No, Yes).
-        public sbyte matchable, moving, fall;
+        // A chip is about to fall in beside the cell, asked at most once per search (Unknown, No, Yes).
+        public sbyte fall;
     }
     private readonly SearchCell[] _searchAt = new SearchCell[MapData.MaxWidth * MapData.MaxHeight];
     private bool _searchBoxes;
@@ -157,7 +158,7 @@ public partial class GameMain
             at.holder = s?.slotForChip;
             at.crush = s != null && s.canBeCrush;
             at.plain = c != null && c.GetType() == typeof(SimpleChip);
-            at.matchable = at.moving = at.fall = Unknown;
+            at.fall = Unknown;
             // The search's own analysis reads a cell by its place in the arrays: it must stand there, with its own holder.
             if (s != null && (s.x != i / h || s.y != i % h || (at.holder != null && at.holder.slot != s))) _searchFlat = false;
             _searchColour[i] = c != null ? c.id : NoChip;
@@ -250,8 +251,6 @@ public partial class GameMain
             ca.RestoreScan(noteA);
             cb.RestoreScan(noteB);
         }
-        // Either chip may have been left a little aside: the search's own answers for the two cells are asked again.
-        cellA.matchable = cellA.moving = cellB.matchable = cellB.moving = Unknown;
         KeepBest(s1, s2, ta, tb, ax, ay, bx, by, into);
     }
 

@@ -369,18 +369,20 @@ public class MoveSearchOracleTests
                 var old = b.Chip(x, y);
                 b.Cell(x, y).SetChip(null);
                 DecoMatch.Common.PoolManager.PoolGameBlocks.Despawn(old.gameObject);
+                b.Cell(x, y).slotGravity!.shadow = false;
             }),
             ("no boxes", () => DecoMatch.Data.ServerDataTable.Is2x2UsedAbled = false),
+            // Last: the plain search's own swaps mend the link, so from here on only the two searches are compared.
+            ("a chip linked to another holder", () => Any().parentSlot = b.Cell(rnd.Next(9), rnd.Next(9)).slotForChip),
         };
         foreach (var (what, act) in steps)
         {
             act();
-            int version = BoardChanges.Version;
-            AssertSameAsPlain(b.Game, $"seed {seed}, {what}");
-            Assert.NotEqual(version, BoardChanges.Version);
+            // First, while the nudged chips stand where they were put: a real swap not undone to the bit moves them.
             AssertSameAsSwapOnly(b, $"seed {seed}, {what}", null);
             // A grid value the board's swap writes back differently: the real swap mends it, so the search takes it.
             AssertSameAsSwapOnly(b, $"seed {seed}, {what}, stale grid", (rnd.Next(9), rnd.Next(9)));
+            if (!what.Contains("another holder")) AssertSameAsPlain(b.Game, $"seed {seed}, {what}");
         }
         Assert.True(b.Game.FlatPairsAnalysed > 0 && b.Game.SwappedPairsAnalysed > 0,
             $"own analysis {b.Game.FlatPairsAnalysed}, real swap {b.Game.SwappedPairsAnalysed}");
@@ -390,33 +392,50 @@ public class MoveSearchOracleTests
     /// The search with and without its own analysis, each from the same board (grid and chip places put back
     /// between): the same moves, and the same board after, every chip to the bit.
     /// </summary>
+    private static void Restore(Chip?[] chips, System.Numerics.Vector3[] places, SlotForChip?[] links)
+    {
+        for (int i = 0; i < chips.Length; i++)
+            if (chips[i] is { } c)
+            {
+                c.transform.localPosition = places[i];
+                c.parentSlot = links[i];
+            }
+    }
+
     private static void AssertSameAsSwapOnly(CellBoard b, string where, (int x, int y)? stale)
     {
         var chips = Enumerable.Range(0, 81).Select(i => b.ChipAt(i / 9, i % 9)).ToArray();
         var grid = (int[,])b.Data.chips.Clone();
         var places = chips.Select(c => c?.transform.localPosition ?? default).ToArray();
-        string After() => string.Join(" ", chips.Select(c => c == null ? "-" : $"{c.transform.localPosition.X:R},{c.transform.localPosition.Y:R},{c.transform.localPosition.Z:R}"))
+        var links = chips.Select(c => c?.parentSlot).ToArray();
+        string After() => string.Join(" ", chips.Select(c => c == null ? "-"
+                : $"{c.transform.localPosition.X:R},{c.transform.localPosition.Y:R},{c.transform.localPosition.Z:R},{c.parentSlot?.slot?.x},{c.parentSlot?.slot?.y}"))
             + "|" + string.Join(",", b.Data.chips.Cast<int>());
         foreach (var (cpuAI, fake) in new[] { (false, false), (true, false), (false, true) })
         {
             var results = new List<string>[2];
             var boards = new string[2];
+            var changed = new bool[2];
             for (int run = 0; run < 2; run++)
             {
                 Array.Copy(grid, b.Data.chips, grid.Length);
                 if (stale is var (sx, sy)) b.Data.chips[sx, sy] = 5;
-                for (int i = 0; i < chips.Length; i++) if (chips[i] is { } c) c.transform.localPosition = places[i];
+                Restore(chips, places, links);
                 GameMain.SearchBySwapOnly = run == 0;
+                int flat = b.Game.FlatPairsAnalysed, version = BoardChanges.Version;
                 try { results[run] = Searched(b.Game, cpuAI, fake); }
                 finally { GameMain.SearchBySwapOnly = false; }
+                if (run == 0) Assert.Equal(flat, b.Game.FlatPairsAnalysed);
+                changed[run] = version != BoardChanges.Version;
                 boards[run] = After();
             }
             Assert.True(results[0].SequenceEqual(results[1]),
                 $"{where}, cpuAI {cpuAI}, fake {fake}:\n swap  {string.Join(" ", results[0])}\n own   {string.Join(" ", results[1])}");
             Assert.True(boards[0] == boards[1], $"{where}, cpuAI {cpuAI}, fake {fake}: the board differs after the search");
+            Assert.Equal(changed[0], changed[1]);
         }
         Array.Copy(grid, b.Data.chips, grid.Length);
-        for (int i = 0; i < chips.Length; i++) if (chips[i] is { } c) c.transform.localPosition = places[i];
+        Restore(chips, places, links);
     }
 
     // Level text: plain and special chips, random cells, holes, blockers, generators and walls.
