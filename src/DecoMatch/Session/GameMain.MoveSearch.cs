@@ -71,13 +71,19 @@ public partial class GameMain
         int w = MapData.MaxWidth, h = MapData.MaxHeight;
         // Each cell, its chip's colour and its linked neighbours are looked up once per search, not once per pair.
         var cells = _searchAt;
+        // The cells as BoardManager.GetSlot finds them, the board's cell table read once through rather than looked
+        // up cell by cell: a key names the cell it is looked up for, so the keys outside the grid are never asked.
+        Array.Clear(cells);
+        foreach (var (key, slot) in board.slots)
+        {
+            if ((uint)key >= (uint)cells.Length) continue;
+            int x = key / h, y = key % h;
+            if (key != BoardManager.SlotKey(x, y) || !data.GetSlot(x, y) || Behaviour.IsNullOrDestroyed(slot)) continue;
+            cells[key].slot = slot;
+        }
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
-            {
-                int i = x * h + y;
-                cells[i].slot = board.GetSlot(x, y);
-                _searchFree[i] = CellPasses(data, x, y, true);
-            }
+                _searchFree[x * h + y] = CellPasses(data, x, y, true);
         FillNeighbours(cells, w, h);
         _searchBoxes = ServerDataTable.Is2x2UsedAbled;
         _searchFlat = _searchFlat && !SearchBySwapOnly && _searchNearExact && ReferenceEquals(board.session, this)
