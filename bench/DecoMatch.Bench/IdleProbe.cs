@@ -32,4 +32,15 @@ public static class IdleProbe
         for (int k = 0; k < names.Length; k++) Console.WriteLine($"{names[k],-8} {acc[k] / frames,8} B/frame {ms[k] / frames:0.000} ms/frame");
         Console.WriteLine($"behaviours {Engine.BehaviourCount}, routines {Engine.Main.Count}+{Engine.Second.Count}");
     }
+
+    /// <summary>Steps a resting board, past the hint's wait, frame after frame.</summary>
+    public static void Loop(int frames, int level, TextWriter output)
+    {
+        using var w = new LevelWorld(0, level, 1);
+        w.Host.RunFor(10f);
+        w.Host.Step(20_000);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        w.Host.Step(frames);
+        output.WriteLine($"{clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00} µs per idle frame");
+    }
 }

@@ -58,6 +58,8 @@ public static class PhaseProbe
         var tickingField = typeof(RoutineScheduler).GetField("_ticking", Any)!;
         var updateKeys = new Dictionary<Type, object>();
         var lateKeys = new Dictionary<Type, object>();
+        var runKeys = new Dictionary<Type, object>();
+        var frame = new Behaviour[256];
         var routineKeys = new Dictionary<string, object>();
         object Key(Dictionary<Type, object> keys, Type type) => keys.TryGetValue(type, out var k) ? k : keys[type] = new object();
         var buffer = new List<Behaviour>();
@@ -74,14 +76,25 @@ public static class PhaseProbe
             Input.BeginFrame();
             pendingStarts.Invoke(objects, null);
             t = Tick(early, "phase: ", "early", t);
-            buffer.Clear();
-            buffer.AddRange(updaters);
-            foreach (var u in buffer)
+            if (frame.Length < updaters.Count) frame = new Behaviour[updaters.Count * 2];
+            int count = updaters.Count;
+            updaters.CopyTo(frame);
+            for (int i = 0; i < count;)
             {
+                var u = frame[i];
+                if (u.RunsUpdatesTogether)
+                {
+                    // As the frame loop does: the component takes on the run after it (a board's cells).
+                    i = Math.Max(i + 1, u.UpdateRun(frame, i, count));
+                    t = Tick(Key(runKeys, u.GetType()), "update run: ", u.GetType(), t);
+                    continue;
+                }
+                i++;
                 if (!(u.IsLive && u.IsStarted)) continue;
                 u.GuardedUpdate();
                 t = Tick(Key(updateKeys, u.GetType()), "update: ", u.GetType(), t);
             }
+            Array.Clear(frame, 0, count);
             foreach (var sch in new[] { Engine.Main, Engine.Second })
             {
                 var routines = (List<Routine>)routinesField.GetValue(sch)!;
@@ -122,7 +135,8 @@ public static class PhaseProbe
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
         output.WriteLine($"{frames} frames, {clock.Elapsed.TotalMilliseconds:0} ms with the probe's own cost, {allocated / frames} B/frame; "
-            + $"moves used {game.usedMoveCount}, scans skipped {game.QuietScansSkipped}");
+            + $"moves used {game.usedMoveCount}, scans skipped {game.QuietScansSkipped}, "
+            + $"cells analysed {game.ScanCellsAnalysed}, reused {game.ScanCellsReused}");
         output.WriteLine("      ms  µs/frame   calls  what");
         foreach (var (key, tally) in tallies.OrderByDescending(kv => kv.Value.Ticks).Take(32))
             output.WriteLine($"{Ms(tally.Ticks),8:0.00} {1000 * Ms(tally.Ticks) / frames,9:0.00} {tally.Calls,7}  {labels[key]}");

@@ -8,6 +8,10 @@ int SetArg(int i) => args.Length > i && args[i] is "B" or "b" ? 1 : 0;
 
 // "--pass-rates N [A|B [LEVEL]]" surveys the built-in levels with N seeds; anything else goes to BenchmarkDotNet.
 if (args.Length >= 1 && args[0] == "--idle-probe") { IdleProbe.Run(args.Length > 1); return 0; }
+// "--resting-parts" shows what each kind of piece costs on a resting board's frame.
+if (args.Length >= 1 && args[0] == "--resting-parts") { RestingPartsProbe.Run(); return 0; }
+// "--idle-loop N [LEVEL]" steps a resting board N frames, for a profiler.
+if (args.Length >= 1 && args[0] == "--idle-loop") { IdleProbe.Loop(Arg(1, 200_000), Arg(2, 13), Console.Out); return 0; }
 // "--pass-rates N [--table FILE] [--plays FILE] [A|B [LEVEL[,LEVEL..]]]": the survey, also as markdown and one line per play.
 if (args.Length >= 1 && args[0] == "--pass-rates")
 {

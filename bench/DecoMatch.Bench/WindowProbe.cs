@@ -25,13 +25,14 @@ public static partial class WindowProbe
         try { root = RepoRoot(); }
         catch (InvalidOperationException e) { return new Result(null, null, null, e.Message); }
         var project = Path.Combine(root, "src", "DecoMatch.Desktop");
-        // The program as it ships: published for this machine with its code compiled ahead of time, so the start
-        // does not wait on the just-in-time compiler.
+        // The program as it ships: published for this machine with its runtime, all compiled ahead of time into one
+        // image, so the start does not wait on the just-in-time compiler (with the runtime apart, every list or
+        // dictionary of the game's own types was still compiled at start).
         var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
         var output = Path.Combine(project, "bin", "Release", "probe-" + rid);
-        log.WriteLine($"// publishing the window program (Release, {rid}, ahead-of-time compiled)");
-        var build = Run("dotnet", new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false",
-            "-p:PublishReadyToRun=true", "-o", output, "--nologo", "-v", "q" }, null, 600);
+        log.WriteLine($"// publishing the window program (Release, {rid}, with its runtime, ahead-of-time compiled)");
+        var build = Run("dotnet", new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "true",
+            "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-o", output, "--nologo", "-v", "q" }, null, 900);
         if (build.code != 0) return new Result(null, null, null, "the window program did not publish: " + build.stderr + build.stdout);
         var exe = Path.Combine(output, "DecoMatch.Desktop");
         if (!File.Exists(exe)) return new Result(null, null, null, "no window program at " + exe);

@@ -23,34 +23,45 @@ public sealed class FontSet : IDisposable
     public bool IsFallback => !_own;
     public string? Path => _path;
 
-    private Task<(string? path, int[] codepoints)>? _choice;
+    private Task<(string? path, int[] codepoints, Rasters? rasters)>? _choice;
 
     /// <summary>
-    /// Starts finding the font file and the code points of the built-in texts (file reads only, no GL) on a
-    /// worker, so it overlaps the sprites' loading; <see cref="Load"/> waits for it.
+    /// Starts finding the font file and the code points of the built-in texts and drawing their glyphs (no GL) on a
+    /// worker, so it overlaps the sprites' loading; <see cref="Load"/> waits for it and only uploads.
     /// </summary>
     public void BeginChoosing(IEnumerable<string> extraTexts)
     {
         var extra = extraTexts.ToArray();
-        _choice = Task.Run(() => (FontChoice.Choose(Environment.GetEnvironmentVariable("DECOMATCH_FONT"), SystemFonts(), File.Exists),
-            FontChoice.CodePoints(BuiltInTexts().Concat(extra))));
+        _choice = Task.Run(() =>
+        {
+            var path = FontChoice.Choose(Environment.GetEnvironmentVariable("DECOMATCH_FONT"), SystemFonts(), File.Exists);
+            var cps = FontChoice.CodePoints(BuiltInTexts().Concat(extra));
+            var sorted = new SortedSet<int>(cps).ToArray();
+            return (path, cps, path != null ? Rasters.Draw(path, sorted) : null);
+        });
     }
 
     public void Load(IEnumerable<string> extraTexts)
     {
         bool begun = _choice != null;
         if (!begun) BeginChoosing(extraTexts);
-        var (path, codepoints) = _choice!.GetAwaiter().GetResult();
+        var (path, codepoints, rasters) = _choice!.GetAwaiter().GetResult();
         _choice = null;
         _path = path;
         foreach (var cp in codepoints) _codepoints.Add(cp);
         if (begun) foreach (var cp in FontChoice.CodePoints(extraTexts)) _codepoints.Add(cp);
-        LoadFonts();
+        // Glyphs drawn for fewer code points than are now wanted are drawn again.
+        if (rasters != null && rasters.Count != _codepoints.Count)
+        {
+            rasters.Free();
+            rasters = null;
+        }
+        LoadFonts(rasters);
         // Layout measures with the real font from now on.
         Label.MeasureLine = (text, size) => Measure(text, size);
     }
 
-    private void LoadFonts()
+    private void LoadFonts(Rasters? drawn = null)
     {
         Unload();
         _widths.Clear();
@@ -58,15 +69,9 @@ public sealed class FontSet : IDisposable
         if (_path != null)
         {
             var cps = _codepoints.ToArray();
-            _small = Raylib.LoadFontEx(_path, SmallSize, cps, cps.Length);
-            // Many glyphs at the large size would make an atlas too big for the GPU: then scale the small one.
-            _large = cps.Length <= 1500 ? Raylib.LoadFontEx(_path, LargeSize, cps, cps.Length) : _small;
-            if (_small.GlyphCount > 0 && _large.GlyphCount > 0 && _small.Texture.Id != 0 && _large.Texture.Id != 0)
+            var rasters = drawn ?? Rasters.Draw(_path, cps);
+            if (rasters != null && rasters.Upload(out _small, out _large))
             {
-                bool shared = _large.Texture.Id == _small.Texture.Id;
-                Premultiply(ref _small, unloadOld: true);
-                if (shared) _large = _small;
-                else Premultiply(ref _large, unloadOld: true);
                 _own = true;
                 Log.Info($"font {_path} with {cps.Length} glyphs", "font");
                 return;
@@ -84,6 +89,126 @@ public sealed class FontSet : IDisposable
     }
 
     private Texture2D? _madeForDefault;
+
+    /// <summary>
+    /// A font file's glyphs at both sizes, drawn and packed into atlases on the CPU (any thread), with the coverage
+    /// already premultiplied; <see cref="Upload"/> makes the textures on the GL thread.
+    /// </summary>
+    private sealed unsafe class Rasters
+    {
+        private const int Padding = 4;
+        private readonly int _count;
+        private struct Drawn
+        {
+            public int size;
+            public GlyphInfo* glyphs;
+            public Rectangle* recs;
+            public Raylib_cs.Image atlas;
+        }
+
+        private Drawn _small, _large;
+        private bool _shared;
+
+        private Rasters(int count) => _count = count;
+
+        public int Count => _count;
+
+        /// <summary>Null when the file cannot be read or is not a TrueType or OpenType font.</summary>
+        public static Rasters? Draw(string path, int[] cps)
+        {
+            var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
+            if (ext is not (".ttf" or ".otf") || cps.Length == 0) return null;
+            byte[] data;
+            try { data = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            var r = new Rasters(cps.Length);
+            // Many glyphs at the large size would make an atlas too big for the GPU: then scale the small one.
+            r._shared = cps.Length > 1500;
+            bool drawn = r.DrawSize(data, cps, SmallSize, out r._small);
+            if (drawn && r._shared) r._large = r._small;
+            else if (!drawn || !r.DrawSize(data, cps, LargeSize, out r._large))
+            {
+                r.Free();
+                return null;
+            }
+            return r;
+        }
+
+        private bool DrawSize(byte[] data, int[] cps, int size, out Drawn drawn)
+        {
+            drawn = default;
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* c = cps)
+                glyphs = Raylib.LoadFontData(d, data.Length, size, c, _count, FontType.Default);
+            if (glyphs == null) return false;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _count, size, Padding, 0);
+            // As the file loader leaves them: each glyph's image cut from the atlas.
+            for (int i = 0; i < _count; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            drawn = new Drawn { size = size, glyphs = glyphs, recs = recs, atlas = atlas };
+            return PremultiplyWhite(atlas);
+        }
+
+        // The atlas comes as grey and alpha with the grey all white; with the coverage as grey too it is
+        // premultiplied white and blends like the sprites.
+        private static bool PremultiplyWhite(Raylib_cs.Image img)
+        {
+            if (img.Data == null || img.Format != PixelFormat.UncompressedGrayAlpha) return false;
+            var px = new Span<byte>(img.Data, img.Width * img.Height * 2);
+            for (int i = 0; i < px.Length; i += 2) px[i] = px[i + 1];
+            return true;
+        }
+
+        /// <summary>Makes both fonts' textures; false (all freed) when one cannot be made.</summary>
+        public bool Upload(out Font small, out Font large)
+        {
+            small = Make(_small);
+            large = _shared ? small : Make(_large);
+            FreeAtlases();
+            if (small.Texture.Id != 0 && large.Texture.Id != 0) return true;
+            FreeFont(small);
+            if (!_shared) FreeFont(large);
+            small = large = default;
+            return false;
+        }
+
+        private Font Make(Drawn d)
+        {
+            var tex = Raylib.LoadTextureFromImage(d.atlas);
+            if (tex.Id != 0) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return new Font { BaseSize = d.size, GlyphCount = _count, GlyphPadding = Padding, Texture = tex, Recs = d.recs, Glyphs = d.glyphs };
+        }
+
+        private void FreeFont(Font f)
+        {
+            if (f.Texture.Id != 0) Raylib.UnloadTexture(f.Texture);
+            Raylib.UnloadFontData(f.Glyphs, _count);
+            Raylib.MemFree(f.Recs);
+        }
+
+        private void FreeAtlases()
+        {
+            Raylib.UnloadImage(_small.atlas);
+            if (!_shared) Raylib.UnloadImage(_large.atlas);
+            _small.atlas = _large.atlas = default;
+        }
+
+        /// <summary>Frees what was drawn, when it is not to be uploaded.</summary>
+        public void Free()
+        {
+            FreeAtlases();
+            foreach (var d in _shared ? new[] { _small } : new[] { _small, _large })
+            {
+                if (d.glyphs != null) Raylib.UnloadFontData(d.glyphs, _count);
+                if (d.recs != null) Raylib.MemFree(d.recs);
+            }
+        }
+    }
 
     /// <summary>True when glyphs carry premultiplied colour, drawn with the sprites' blending (no batch break).</summary>
     public bool Premultiplied { get; private set; }

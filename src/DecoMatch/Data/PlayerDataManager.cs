@@ -148,6 +148,8 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
         _loading = true;
         try
         {
+            // The steps' saves (the login time, values put right while read) land in one write when they end.
+            using var oneWrite = Prefs.HoldSaves();
             foreach (var (name, step) in StartLoadSteps())
             {
                 try { step(); }

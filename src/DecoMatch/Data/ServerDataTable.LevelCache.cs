@@ -25,13 +25,19 @@ public sealed partial class ServerDataTable
         Action<TLevel[]?> loadLevels, Action<TMap[]?> loadMaps)
         where TLevel : PacketGameLevelData where TMap : PacketGameMapData
     {
-        var levels = TableJson.ReadArray<TLevel>(LocalDataManager.GetFileContents(levelFile, false), levelTable);
-        var maps = TableJson.ReadArray<TMap>(LocalDataManager.GetFileContents(mapFile, false), mapTable);
-        var fault = LevelSetFault(levels, maps);
+        var levelText = LocalDataManager.GetFileContents(levelFile, false) ?? "";
+        var mapText = LocalDataManager.GetFileContents(mapFile, false) ?? "";
+        var levels = TableJson.ReadArray<TLevel>(levelText, levelTable);
+        var maps = TableJson.ReadArray<TMap>(mapText, mapTable);
+        bool cached = File.Exists(Path.Combine(LocalDataManager.CacheFolder, levelFile))
+                      || File.Exists(Path.Combine(LocalDataManager.CacheFolder, mapFile));
+        // Cached tables come from outside and are checked on every load; the built-in copy once per program.
+        var builtInKey = cached ? null : LevelSetCheckCache.Key(set, levelText, mapText);
+        bool knownSound = builtInKey != null && LevelSetCheckCache.IsKnownSound(builtInKey);
+        var fault = knownSound ? null : LevelSetFault(levels, maps);
+        if (fault == null && builtInKey != null && !knownSound) LevelSetCheckCache.RememberSound(builtInKey);
         if (fault != null)
         {
-            bool cached = File.Exists(Path.Combine(LocalDataManager.CacheFolder, levelFile))
-                          || File.Exists(Path.Combine(LocalDataManager.CacheFolder, mapFile));
             Log.Error(cached
                 ? $"cached level set {set} is unusable ({fault}); using the built-in copy"
                 : $"built-in level set {set}: {fault}", Channel);

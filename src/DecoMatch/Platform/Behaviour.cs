@@ -111,7 +111,26 @@ public abstract class Behaviour
     internal void GuardedUpdate()
     {
         try { Update(); }
-        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.Update on '{_gameObject?.name}'"); }
+        catch (Exception e) { LogUpdateFault(e); }
+    }
+
+    /// <summary>Logs a fault of this component's Update the way the frame loop does.</summary>
+    protected internal void LogUpdateFault(Exception e) => Log.Exception(e, $"{GetType().Name}.Update on '{_gameObject?.name}'");
+
+    /// <summary>
+    /// Set by a kind whose many instances update back to back (a board's cells): the frame loop hands such a
+    /// component the rest of the frame's list through <see cref="UpdateRun"/> instead of calling its Update.
+    /// </summary>
+    protected internal bool RunsUpdatesTogether { get; init; }
+
+    /// <summary>
+    /// Updates this component and the ones after it in <paramref name="frame"/> that it can take on, each in the
+    /// list's order with the loop's own live-and-started test, and returns the index of the first one it left.
+    /// </summary>
+    protected internal virtual int UpdateRun(Behaviour[] frame, int at, int count)
+    {
+        if (IsLive && IsStarted) GuardedUpdate();
+        return at + 1;
     }
 
     internal void GuardedLateUpdate()

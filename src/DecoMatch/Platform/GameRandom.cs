@@ -34,7 +34,13 @@ public static class GameRandom
             s3 = RotL(s3, 11);
             return result;
         }
+
+        /// <summary>Float in [0, 1).</summary>
+        public float Value => (NextUInt() >> 8) * (1f / 16777216f);
     }
+
+    /// <summary>The current world's stream, for a pass that draws many times and looks it up once.</summary>
+    internal static Generator Stream => G;
 
     private static Generator G => World.Current.Random;
 
@@ -66,7 +72,7 @@ public static class GameRandom
     public static float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>Float in [0, 1).</summary>
-    public static float Value => (NextUInt() >> 8) * (1f / 16777216f);
+    public static float Value => G.Value;
 
     public static bool Chance(float p) => Value < p;
 

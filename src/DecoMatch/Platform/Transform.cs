@@ -15,6 +15,12 @@ public class Transform
     private Vector3 _worldPosition;
     private bool _hasWorldPosition;
 
+    /// <summary>
+    /// Counts every change that may move this transform's world position (it or one above it moved, turned, scaled
+    /// or changed parent), for a watcher that must know whether a set of pieces stood still.
+    /// </summary>
+    public MoveCounter? moveCounter;
+
     public GameObject gameObject { get; }
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -83,6 +89,7 @@ public class Transform
     private void ForgetWorldPositions()
     {
         _hasWorldPosition = false;
+        if (moveCounter != null) moveCounter.Count++;
         for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPositions();
     }
 
@@ -206,4 +213,10 @@ public class Transform
         _parent = null;
         ForgetWorldPositions();
     }
+}
+
+/// <summary>A count shared by the transforms that report to it; compare two readings, never read meaning into it.</summary>
+public sealed class MoveCounter
+{
+    public int Count;
 }

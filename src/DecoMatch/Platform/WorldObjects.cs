@@ -68,10 +68,17 @@ internal sealed class WorldObjects
     {
         RunPendingStarts();
         int n = Snapshot(_updaters);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n;)
         {
             var b = _frameBuffer[i];
+            if (b.RunsUpdatesTogether)
+            {
+                // Always at least this one, so the loop moves on whatever the run does.
+                i = Math.Max(i + 1, b.UpdateRun(_frameBuffer, i, n));
+                continue;
+            }
             if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+            i++;
         }
         Array.Clear(_frameBuffer, 0, n);
     }

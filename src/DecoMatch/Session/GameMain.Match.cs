@@ -35,8 +35,20 @@ public partial class GameMain
         var board = BoardManager.main;
         var data = board?.boardData;
         if (board == null || data == null) return;
-        // The plain scan, for comparison, asks every chip again each time.
-        if (!AlwaysScanSolutions) SlotForChip.BeginScan();
+        if (!AlwaysScanSolutions && board.session is { } game)
+        {
+            SlotForChip.BeginScan();
+            try
+            {
+                ScanIncrementally(board, data, game, into);
+            }
+            finally
+            {
+                SlotForChip.EndScan();
+            }
+            return;
+        }
+        // The plain scan, for comparison, analyses every cell and asks every chip again each time.
         try
         {
             for (int x = 0; x < MapData.MaxWidth; x++)
@@ -57,7 +69,8 @@ public partial class GameMain
 
     /// <summary>
     /// On: the once-a-frame match scan reads the whole board every frame, even one unchanged since a scan that found
-    /// nothing, and asks each chip anew for every line through it. For comparing the shortcuts against the plain scan.
+    /// nothing, analyses every cell, not only those whose analysis may have changed, and asks each chip anew for
+    /// every line through it. For comparing the shortcuts against the plain scan.
     /// </summary>
     public static bool AlwaysScanSolutions
     {

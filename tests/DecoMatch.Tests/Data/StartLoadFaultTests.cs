@@ -38,4 +38,22 @@ public class StartLoadFaultTests
         w.Host.Step(2);
         Assert.Equal(1, raised);
     }
+
+    [Fact]
+    public void The_start_load_writes_its_changes_to_disk_in_one_save()
+    {
+        using var w = new PlayerDataWorld();
+        Prefs.SetInt("SEASON_EVENT_CCC", 7);
+        var p = PlayerDataManager.Instance;
+        p.LoadIfNeeded();
+
+        Assert.False(Prefs.IsDirty);
+        // A first file with one write has nothing to rotate into a backup.
+        Assert.True(File.Exists(Prefs.FilePath));
+        Assert.False(File.Exists(Prefs.FilePath + ".bak"));
+        var stored = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Prefs.FilePath))!;
+        Assert.Equal(PlayerClock.ToText(PlayerClock.LocalNow), (string?)stored["strings"]!["LastLoginDateTime"]);
+        Assert.NotNull(stored["ints"]!["FirstGameLaunchTick_2"]);
+        Assert.NotNull(stored["ints"]!["SEASON_EVENT_CCC"]);
+    }
 }

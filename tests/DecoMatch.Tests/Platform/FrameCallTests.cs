@@ -44,4 +44,52 @@ public class FrameCallTests
         Assert.Equal(3, inherited.updates);
         Assert.Equal(4, own.updates);
     }
+
+    // Takes on the members of its kind that follow it in the frame's list, the way a board's cells do.
+    private sealed class Member : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+        public static int Runs;
+        public string tag = "";
+        public Member() => RunsUpdatesTogether = true;
+        protected internal override void Update() => Calls.Add(tag);
+
+        protected internal override int UpdateRun(Behaviour[] frame, int at, int count)
+        {
+            Runs++;
+            int i = at;
+            for (; i < count && frame[i] is Member m; i++)
+                if (m.IsLive && m.IsStarted) m.GuardedUpdate();
+            return i;
+        }
+    }
+
+    private sealed class Other : Behaviour
+    {
+        public string tag = "";
+        protected internal override void Update() => Member.Calls.Add(tag);
+    }
+
+    [Fact]
+    public void Components_that_update_together_keep_the_list_order_around_others_and_skip_the_inactive()
+    {
+        using var host = new HeadlessHost();
+        Member.Calls.Clear();
+        Member.Runs = 0;
+        Member Add(string tag) { var m = new GameObject(tag).AddComponent<Member>(); m.tag = tag; return m; }
+        Add("a");
+        var b = Add("b");
+        new GameObject("x").AddComponent<Other>().tag = "x";
+        Add("c");
+        Add("d");
+        host.Step(1);
+        Assert.Equal("a b x c d", string.Join(" ", Member.Calls));
+        Assert.Equal(2, Member.Runs);
+
+        // An inactive member is passed over inside its run, as the frame loop passes it over.
+        Member.Calls.Clear();
+        b.gameObject.SetActive(false);
+        host.Step(1);
+        Assert.Equal("a x c d", string.Join(" ", Member.Calls));
+    }
 }

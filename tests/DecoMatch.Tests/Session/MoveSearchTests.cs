@@ -273,7 +273,7 @@ public class MoveSearchOracleTests
         return result;
     }
 
-    private static string Whole(Solution s) =>
+    internal static string Whole(Solution s) =>
         $"{s.x},{s.y},{s.color},{s.count},{s.potential},{s.h},{s.v},{s.negH},{s.posH},{s.negV},{s.posV},"
         + $"{s.boxCombinationCount},{string.Concat(s.boxCombinationPos.Select(p => p ? '1' : '0'))},{s.itemBlock22Count},"
         + $"{s.itemBlock33Count},{s.itemBlock41Count},{s.itemBlock51Count},"
@@ -449,7 +449,7 @@ public class MoveSearchOracleTests
         Gen.Int[0, 99], Gen.Int[0, 99], (main, g, w) =>
             main + (g < 15 ? ":G" : "") + (w < 6 ? (w < 3 ? ":WH" : ":WV") : ""));
 
-    private static readonly Gen<(string board, int seed)> LevelText =
+    internal static readonly Gen<(string board, int seed)> LevelText =
         Gen.Select(Cell.Array[81], Gen.Int[1, 1000], (cells, seed) => (string.Join(",", cells), seed));
 
     /// <summary>Plays on with the automated player, comparing the searches now and then, at rest and in motion.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using DecoMatch.Board.Cells;
 using DecoMatch.Common;
 using DecoMatch.Level;
+using DecoMatch.Platform;
 
 namespace DecoMatch.Board.Build;
 
@@ -35,11 +36,39 @@ public partial class BoardManager
 
     public void SetBoardStability() => IsBoardStability = GetBoardStability();
 
+    /// <summary>Every chip's and cell's transform counts its moves here, so a board at rest is known to stay so.</summary>
+    internal static MoveCounter PieceMoves => _pieceMoves.Value;
+    private static readonly WorldLocal<MoveCounter> _pieceMoves = new(() => new MoveCounter());
+
+    // What the last "at rest" answer stood on: everything the test reads of chips and cells is counted in
+    // BoardChanges, and their places in PieceMoves; while neither count nor the session changes, the answer holds.
+    private bool _restKnown;
+    private int _restVersion, _restMoves, _restSlotCount;
+    private IBoardSession? _restSession;
+    private object? _restSlots, _restData;
+
     /// <summary>True when no chip on the board falls, moves off its cell, is out of its normal state or cannot drop.</summary>
     public bool GetBoardStability()
     {
-        // Asked twice a frame: the session is looked up once, not once per chip.
-        bool session = main?.session != null;
+        var game = main?.session;
+        // Off with the cells' pass: the full test every time, the answer the kept one must match.
+        if (!SlotGravity.BoardPass) return ScanBoardStability(game != null);
+        if (_restKnown && _restVersion == BoardChanges.Version && _restMoves == PieceMoves.Count
+            && _restSession == game && _restSlots == slots && _restSlotCount == slots.Count && _restData == boardData)
+            return true;
+        _restKnown = ScanBoardStability(game != null);
+        if (!_restKnown) return false;
+        _restVersion = BoardChanges.Version;
+        _restMoves = PieceMoves.Count;
+        _restSession = game;
+        _restSlots = slots;
+        _restSlotCount = slots.Count;
+        _restData = boardData;
+        return true;
+    }
+
+    private bool ScanBoardStability(bool session)
+    {
         for (int x = 0; x < width; x++)
         {
             for (int y = 0; y < height; y++)

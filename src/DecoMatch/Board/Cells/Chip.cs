@@ -195,6 +195,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     protected internal override void Awake()
     {
         node = transform;
+        node.moveCounter = BoardManager.PieceMoves;
         _move = true;
         velocity = 1f;
         aniController = GetComponent<Animator>();

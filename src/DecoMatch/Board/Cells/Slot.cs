@@ -80,7 +80,11 @@ public partial class Slot : Behaviour, IRocketTarget
 
     public Slot? this[Side side] => nearSlot[side];
 
-    protected internal override void Awake() => FindCompanions();
+    protected internal override void Awake()
+    {
+        FindCompanions();
+        transform.moveCounter = BoardManager.PieceMoves;
+    }
 
     /// <summary>Looks up the holder, the fall logic and the tile sprite on the same object.</summary>
     internal void FindCompanions()

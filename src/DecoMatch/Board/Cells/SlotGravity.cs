@@ -33,12 +33,55 @@ public class SlotGravity : Behaviour
 
     protected internal override void Start() => Shading();
 
+    /// <summary>
+    /// On: the cells (and their generators) that come one after another in the frame's update list take their
+    /// steps in one pass, in that same order, with the board and the random stream looked up once. Off: each cell's
+    /// own Update, the path the pass must match.
+    /// </summary>
+    public static bool BoardPass
+    {
+        get => _boardPass.Value;
+        set => _boardPass.Value = value;
+    }
+    private static readonly WorldLocal<bool> _boardPass = new(true);
+
+    public SlotGravity() => RunsUpdatesTogether = true;
+
     protected internal override void Update() => GravityReaction();
 
-    /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction()
+    protected internal override int UpdateRun(Behaviour[] frame, int at, int count)
     {
+        // A kind made from this one keeps its own Update.
+        if (!BoardPass || GetType() != typeof(SlotGravity)) return base.UpdateRun(frame, at, count);
+        // The session cannot change while cells hand chips on; whether chips may fall can, so each step asks.
         var game = BoardManager.main?.session;
+        var stream = GameRandom.Stream;
+        int i = at;
+        for (; i < count; i++)
+        {
+            var b = frame[i];
+            if (b is SlotGravity g && b.GetType() == typeof(SlotGravity))
+            {
+                if (!g.IsLive || !g.IsStarted) continue;
+                try { g.GravityReaction(game, stream); }
+                catch (Exception e) { g.LogUpdateFault(e); }
+            }
+            // The generator on top of a column updates between its column and the next: it is taken on here,
+            // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
+            else if (b is SlotGenerator && b.GetType() == typeof(SlotGenerator))
+            {
+                if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+            }
+            else break;
+        }
+        return i;
+    }
+
+    /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
+    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null);
+
+    private bool GravityReaction(IBoardSession? game, GameRandom.Generator? stream)
+    {
         if (game == null || !game.CanIGravity()) return false;
         slot ??= GetComponent<Slot>();
         slotForChip ??= GetComponent<SlotForChip>();
@@ -55,7 +98,7 @@ public class SlotGravity : Behaviour
             return true;
         }
         if (slot.DropLock) return false;
-        if (GameRandom.Value > 0.5f)
+        if ((stream ?? GameRandom.Stream).Value > 0.5f)
         {
             SlideLeft();
             SlideRight();

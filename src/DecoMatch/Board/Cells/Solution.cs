@@ -40,6 +40,31 @@ public sealed class Solution
 
     public void Release() => isUsed = false;
 
+    /// <summary>Every field of the match as the other record has it; the pool flag stays this record's own.</summary>
+    public void CopyFrom(Solution o)
+    {
+        aiBackStoneCount = o.aiBackStoneCount;
+        aiBackStoneIncludeRescueGingerManCount = o.aiBackStoneIncludeRescueGingerManCount;
+        aiBackStoneNullCount = o.aiBackStoneNullCount;
+        boxCombinationCount = o.boxCombinationCount;
+        Array.Copy(o.boxCombinationPos, boxCombinationPos, 4);
+        color = o.color;
+        count = o.count;
+        h = o.h;
+        v = o.v;
+        itemBlock33Count = o.itemBlock33Count;
+        itemBlock22Count = o.itemBlock22Count;
+        itemBlock41Count = o.itemBlock41Count;
+        itemBlock51Count = o.itemBlock51Count;
+        negH = o.negH;
+        negV = o.negV;
+        posH = o.posH;
+        posV = o.posV;
+        potential = o.potential;
+        x = o.x;
+        y = o.y;
+    }
+
     /// <summary>The match makes a special: a box, an L/T, four or five in a line.</summary>
     public bool IsCreateItemBlock() =>
         boxCombinationCount > 0 || itemBlock33Count > 0 || itemBlock41Count > 0 || itemBlock51Count > 0;

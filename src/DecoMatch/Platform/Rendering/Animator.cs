@@ -127,6 +127,8 @@ public sealed class Animator : Behaviour
         var s = l.state;
         if (s == null || dt <= 0f) return;
         float before = l.time;
+        // A state that has ended and holds, with no frames or sampling to show: a step would change nothing.
+        if (!s.loop && s.next == null && s.frames == null && s.sample == null && s.duration > 0f && before >= s.duration) return;
         float after = before + dt;
         if (s.duration <= 0f)
         {

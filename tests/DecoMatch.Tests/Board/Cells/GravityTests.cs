@@ -129,6 +129,70 @@ public class GravityTests
         Assert.True(b.Board.GetBoardStability());
     }
 
+    public static TheoryData<string, bool> RestBreakers => new()
+    {
+        { "chip pushed off its cell", false }, { "cell moved", false }, { "swap state", false }, { "held still", false },
+        { "board moved", true },
+    };
+
+    // The board at rest keeps its answer until something it reads changes: each change is seen at once, and the
+    // answer is always the full test's.
+    [Theory]
+    [MemberData(nameof(RestBreakers))]
+    public void A_board_at_rest_is_unsettled_by_any_change_to_a_chip_or_a_cell(string change, bool stillAtRest)
+    {
+        using var host = new HeadlessHost(1);
+        var b = CellBoard.Build("R", "G", "B");
+        b.Settle(host);
+        bool Stable()
+        {
+            bool kept = b.Board.GetBoardStability();
+            SlotGravity.BoardPass = false;
+            bool full = b.Board.GetBoardStability();
+            SlotGravity.BoardPass = true;
+            Assert.Equal(full, kept);
+            return kept;
+        }
+        Assert.True(Stable());
+        Assert.True(Stable());
+        var chip = b.Chip(0, 1);
+        var cell = b.Cell(0, 1);
+        Action undo;
+        switch (change)
+        {
+            case "chip pushed off its cell":
+                var at = chip.transform.position;
+                chip.transform.position = at + new Vector3(20f, 0f, 0f);
+                undo = () => chip.transform.position = at;
+                break;
+            case "cell moved":
+                // The chip stays where it was in the world while its cell goes.
+                var chipAt = chip.transform.position;
+                var from = cell.transform.localPosition;
+                cell.transform.localPosition = from + new Vector3(0f, 30f, 0f);
+                chip.transform.position = chipAt;
+                undo = () => { cell.transform.localPosition = from; chip.transform.position = chipAt; };
+                break;
+            case "swap state":
+                chip.state = Chip.eChipState.SWAP;
+                undo = () => chip.state = Chip.eChipState.NORMAL;
+                break;
+            case "held still":
+                chip.canMove = false;
+                undo = () => chip.canMove = true;
+                break;
+            default:
+                var group = b.Board.slotGroup!.transform;
+                var was = group.localPosition;
+                group.localPosition = was + new Vector3(5f, 0f, 0f);
+                undo = () => group.localPosition = was;
+                break;
+        }
+        Assert.Equal(stillAtRest, Stable());
+        undo();
+        Assert.True(Stable());
+    }
+
     [Fact]
     public void Two_chips_in_a_column_keep_their_distance_and_both_land()
     {

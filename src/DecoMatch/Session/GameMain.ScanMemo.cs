@@ -1,0 +1,211 @@
+using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
+using DecoMatch.Data;
+using DecoMatch.Level;
+
+namespace DecoMatch.Session;
+
+// The incremental match scan. Each scan reads afresh what every cell offers the analyses around it: which chip it
+// holds, its colour, power and flags, its links, and the chip's matchability and motion as the analysis asks them.
+// A cell's analysis reads its four neighbours, the four cells diagonal to it, and further along its row and column
+// only past chips of its own colour; only cells that may so read a changed cell are analysed again, and the others
+// hand on a copy of what they found last time. Matchability and motion are asked only of chips with a chip of their
+// colour beside them, as no analysis asks any other chip: this also keeps a chip's untracked motion from counting
+// as a change where nothing reads it.
+public partial class GameMain
+{
+    private const int ScanCellCount = MapData.MaxWidth * MapData.MaxHeight;
+
+    /// <summary>What one cell offers the analysis of its neighbours and its own.</summary>
+    private struct ScanCell
+    {
+        public Slot? Slot;
+        public Chip? Chip;
+        public int Id, PowerId;
+        public int Flags;
+
+        public const int CanBeCrush = 1, Matchable = 2, Moving = 4, Muteki = 8, Asked = 16, Holder = 32,
+            LinkRight = 64, LinkLeft = 128, LinkTop = 256, LinkBottom = 512;
+
+        public readonly bool Same(in ScanCell o) =>
+            ReferenceEquals(Slot, o.Slot) && ReferenceEquals(Chip, o.Chip) && Id == o.Id && PowerId == o.PowerId
+            && Flags == o.Flags;
+    }
+
+    // What a cell's last analysis found: nothing known yet, nothing found, or the record kept in _scanMemo.
+    private const byte MemoUnknown = 0, MemoNone = 1, MemoFound = 2;
+
+    // This scan's cells and the last scan's, swapped after each scan.
+    private ScanCell[] _scanNow = new ScanCell[ScanCellCount], _scanLast = new ScanCell[ScanCellCount];
+    private readonly bool[] _scanCellDirty = new bool[ScanCellCount];
+    private readonly byte[] _scanMemoKind = new byte[ScanCellCount];
+    // Records of the session's own, never pooled: each scan hands on pooled copies of them.
+    private readonly Solution?[] _scanMemo = new Solution?[ScanCellCount];
+    private bool _scanMemoValid;
+    private BoardManager? _memoBoard;
+    private MapBoardData? _memoData;
+    private int _memoWidth, _memoHeight;
+    private bool _memoBoxes, _memoOwnColour;
+
+    /// <summary>Cells whose last finding was handed on unanalysed, this session.</summary>
+    public int ScanCellsReused { get; private set; }
+
+    /// <summary>Cells analysed by the incremental scan, this session.</summary>
+    public int ScanCellsAnalysed { get; private set; }
+
+    private static int CellIndex(int x, int y) => x * MapData.MaxHeight + y;
+
+    private bool ScanChipOfColourAt(int x, int y, int id)
+    {
+        if ((uint)x >= MapData.MaxWidth || (uint)y >= MapData.MaxHeight) return false;
+        ref var cell = ref _scanNow[CellIndex(x, y)];
+        return cell.Chip != null && cell.Id == id;
+    }
+
+    /// <summary>
+    /// A link the analysis may follow: none, or to the cell's neighbour on the board's grid, so that the neighbour's
+    /// own entry says what lies behind it. Sets the link's flag when there is one.
+    /// </summary>
+    private bool LinkOnGrid(Slot? link, int x, int y, int flag, ref int flags)
+    {
+        if (link == null) return true;
+        flags |= flag;
+        return (uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight && ReferenceEquals(link, _scanNow[CellIndex(x, y)].Slot);
+    }
+
+    /// <summary>The drop-path scan, analysing only cells whose analysis may have changed since the last one.</summary>
+    private void ScanIncrementally(BoardManager board, MapBoardData data, IBoardSession game, List<Solution> into)
+    {
+        bool fresh = !_scanMemoValid || _memoBoard != board || _memoData != data || _memoWidth != data.width
+            || _memoHeight != data.height || _memoBoxes != ServerDataTable.Is2x2UsedAbled
+            || _memoOwnColour != ServerDataTable.IsSpecialOwenColorAbled;
+        _scanMemoValid = false;
+
+        var now = _scanNow;
+        var last = _scanLast;
+        for (int x = 0; x < MapData.MaxWidth; x++)
+            for (int y = 0; y < MapData.MaxHeight; y++)
+            {
+                ref var cell = ref now[CellIndex(x, y)];
+                var s = board.GetSlot(x, y);
+                var c = s?.GetChip();
+                cell.Slot = s;
+                cell.Chip = c;
+                cell.Id = c?.id ?? 0;
+            }
+        Array.Clear(_scanCellDirty);
+
+        // Links off the grid, or a cell that does not know its own place, are beyond what the memo follows:
+        // such a board is analysed whole, and the next scan too.
+        bool regular = true;
+        for (int x = 0; x < MapData.MaxWidth; x++)
+            for (int y = 0; y < MapData.MaxHeight; y++)
+            {
+                int i = CellIndex(x, y);
+                ref var cell = ref now[i];
+                int flags = 0, id = cell.Id, powerId = 0;
+                if (cell.Slot is { } s)
+                {
+                    var holder = s.slotForChip;
+                    if (holder != null) flags |= ScanCell.Holder;
+                    bool linksOnGrid = LinkOnGrid(s[Side.Right], x + 1, y, ScanCell.LinkRight, ref flags)
+                        & LinkOnGrid(s[Side.Left], x - 1, y, ScanCell.LinkLeft, ref flags)
+                        & LinkOnGrid(s[Side.Top], x, y + 1, ScanCell.LinkTop, ref flags)
+                        & LinkOnGrid(s[Side.Bottom], x, y - 1, ScanCell.LinkBottom, ref flags);
+                    if (!linksOnGrid || s.x != x || s.y != y || (holder != null && !ReferenceEquals(holder.slot, s)))
+                        regular = false;
+                    if (s.canBeCrush) flags |= ScanCell.CanBeCrush;
+                    if (cell.Chip is { } c)
+                    {
+                        powerId = c.powerId;
+                        if (c.isMuteki) flags |= ScanCell.Muteki;
+                        if (ScanChipOfColourAt(x + 1, y, id) || ScanChipOfColourAt(x - 1, y, id)
+                            || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
+                        {
+                            flags |= ScanCell.Asked;
+                            if (SlotForChip.MatchableForDropPath(c)) flags |= ScanCell.Matchable;
+                            if (SlotForChip.MovingForDropPath(c)) flags |= ScanCell.Moving;
+                        }
+                    }
+                }
+                cell.PowerId = powerId;
+                cell.Flags = flags;
+                if (cell.Same(last[i])) continue;
+                _scanCellDirty[i] = true;
+                MarkScanRunDirty(x, y, 1, 0);
+                MarkScanRunDirty(x, y, -1, 0);
+                MarkScanRunDirty(x, y, 0, 1);
+                MarkScanRunDirty(x, y, 0, -1);
+                // The boxes of the four diagonal cells read this one as their far corner.
+                MarkScanCellDirty(x - 1, y - 1);
+                MarkScanCellDirty(x - 1, y + 1);
+                MarkScanCellDirty(x + 1, y - 1);
+                MarkScanCellDirty(x + 1, y + 1);
+            }
+        _scanNow = last;
+        _scanLast = now;
+        if (!regular) fresh = true;
+
+        for (int x = 0; x < MapData.MaxWidth; x++)
+            for (int y = 0; y < MapData.MaxHeight; y++)
+            {
+                int i = CellIndex(x, y);
+                var s = now[i].Slot;
+                if (!data.slots[x, y] || s == null || now[i].Chip == null || s.slotForChip == null)
+                {
+                    _scanMemoKind[i] = MemoUnknown;
+                    continue;
+                }
+                Solution? sol;
+                if (fresh || _scanMemoKind[i] == MemoUnknown || _scanCellDirty[i])
+                {
+                    ScanCellsAnalysed++;
+                    sol = s.slotForChip.MatchAnalizDropPath(false, false, false);
+                    if (sol == null) _scanMemoKind[i] = MemoNone;
+                    else
+                    {
+                        _scanMemoKind[i] = MemoFound;
+                        (_scanMemo[i] ??= new Solution()).CopyFrom(sol);
+                    }
+                }
+                else
+                {
+                    ScanCellsReused++;
+                    if (_scanMemoKind[i] == MemoNone) continue;
+                    sol = game.GetSolution();
+                    sol.CopyFrom(_scanMemo[i]!);
+                }
+                if (sol != null) into.Add(sol);
+            }
+
+        if (!regular) return;
+        _scanMemoValid = true;
+        _memoBoard = board;
+        _memoData = data;
+        _memoWidth = data.width;
+        _memoHeight = data.height;
+        _memoBoxes = ServerDataTable.Is2x2UsedAbled;
+        _memoOwnColour = ServerDataTable.IsSpecialOwenColorAbled;
+    }
+
+    /// <summary>
+    /// Marks the cells of a row or column that may read a changed cell: its neighbour, which always does, and past
+    /// it only cells whose walk towards the changed cell can pass every cell between, so all of one colour with them.
+    /// </summary>
+    private void MarkScanRunDirty(int x, int y, int dx, int dy)
+    {
+        x += dx;
+        y += dy;
+        if ((uint)x >= MapData.MaxWidth || (uint)y >= MapData.MaxHeight) return;
+        _scanCellDirty[CellIndex(x, y)] = true;
+        ref var next = ref _scanNow[CellIndex(x, y)];
+        if (next.Chip == null) return;
+        int id = next.Id;
+        for (x += dx, y += dy; ScanChipOfColourAt(x, y, id); x += dx, y += dy) _scanCellDirty[CellIndex(x, y)] = true;
+    }
+
+    private void MarkScanCellDirty(int x, int y)
+    {
+        if ((uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight) _scanCellDirty[CellIndex(x, y)] = true;
+    }
+}

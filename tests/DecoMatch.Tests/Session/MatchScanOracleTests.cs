@@ -1,0 +1,149 @@
+using System.Numerics;
+using CsCheck;
+using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
+using DecoMatch.Data;
+using DecoMatch.Level;
+using DecoMatch.Player;
+using DecoMatch.Platform;
+using DecoMatch.Session;
+using DecoMatch.Shell;
+
+namespace DecoMatch.Tests.Session;
+
+/// <summary>
+/// The once-a-frame match scan analyses again only the cells whose analysis may have changed and hands on what the
+/// others found last time. Through whole automated plays it must find, on every frame, exactly what the plain scan
+/// of every cell finds: the same records, every field, in the same order.
+/// </summary>
+public class MatchScanOracleTests
+{
+    private static List<string> Scan(GameMain game, bool plain)
+    {
+        bool was = GameMain.AlwaysScanSolutions;
+        GameMain.AlwaysScanSolutions = plain;
+        try
+        {
+            var found = game.FindSolutionsDropPath();
+            var written = found.Select(MoveSearchOracleTests.Whole).ToList();
+            foreach (var s in found) s.Release();
+            return written;
+        }
+        finally
+        {
+            GameMain.AlwaysScanSolutions = was;
+        }
+    }
+
+    /// <summary>Plays on frame by frame with the automated player, comparing both scans after every frame.</summary>
+    private static int CompareThroughPlay(HeadlessHost host, GameMain game, string where, int frames, Action<int>? each = null)
+    {
+        int found = 0;
+        HeadlessPlay.AddPlayer();
+        for (int i = 0; i < frames && GameMain.main == game && !game.isGameResult; i++)
+        {
+            each?.Invoke(i);
+            var plain = Scan(game, plain: true);
+            var memo = Scan(game, plain: false);
+            Assert.True(plain.SequenceEqual(memo),
+                $"{where}, frame {i}:\n plain {string.Join(" ", plain)}\n memo  {string.Join(" ", memo)}");
+            found += plain.Count;
+            host.Step();
+        }
+        Assert.Equal(0, game.SolutionsInUse);
+        return found;
+    }
+
+    /// <summary>
+    /// One change to a board with a run of four in its bottom row, a line bomb of the run's colour at its far end:
+    /// each reaches the finding of the run's first cell, four cells away, and the scan must see it there.
+    /// </summary>
+    [Theory]
+    [InlineData("a chip beyond the run takes the run's colour")]
+    [InlineData("a chip of the run takes another colour")]
+    [InlineData("a wall cuts the run")]
+    [InlineData("a cell of the run can no longer be crushed")]
+    [InlineData("a chip of the run gains power")]
+    [InlineData("the first chip is made untouchable")]
+    [InlineData("the bomb is nudged off its cell")]
+    [InlineData("a chip of the run leaves its cell")]
+    public void A_change_reaches_every_finding_that_reads_it(string change)
+    {
+        using var host = new HeadlessHost(1);
+        var rows = (string[])SessionBoard.Dead.Clone();
+        rows[8] = "RRRROYROY";
+        var b = SessionBoard.Build(host, rows);
+        ServerDataTable.IsSpecialOwenColorAbled = false;
+        int red = b.Chip(0, 0).id;
+        var bomb = SessionBoard.Special(b, 3, 0, ChipType.HBomb, red);
+        b.Settle(host);
+        var before = Scan(b.Game, plain: true);
+        Assert.Equal(before, Scan(b.Game, plain: false));
+
+        switch (change)
+        {
+            case "a chip beyond the run takes the run's colour": b.Chip(4, 0).id = red; break;
+            case "a chip of the run takes another colour": b.Chip(2, 0).id = b.Chip(4, 0).id; break;
+            case "a wall cuts the run": b.Cell(2, 0).SetWall(Side.Right); break;
+            case "a cell of the run can no longer be crushed": b.Cell(2, 0).canBeCrush = false; break;
+            case "a chip of the run gains power": b.Chip(2, 0).powerId = 2; break;
+            case "the first chip is made untouchable": b.Chip(0, 0).isMuteki = true; break;
+            case "the bomb is nudged off its cell": bomb.transform.position += new Vector3(1f, 0f, 0f); break;
+            case "a chip of the run leaves its cell": b.Chip(1, 0).transform.position += new Vector3(0f, 40f, 0f); break;
+        }
+
+        var plain = Scan(b.Game, plain: true);
+        Assert.NotEqual(before, plain);
+        Assert.Equal(plain, Scan(b.Game, plain: false));
+    }
+
+    [Fact]
+    public void The_scan_finds_what_the_plain_scan_finds_on_random_levels_through_play()
+    {
+        int found = 0, played = 0, reused = 0;
+        MoveSearchOracleTests.LevelText.Sample(l =>
+        {
+            using var home = new TestHome();
+            using var host = new HeadlessHost(l.seed, home.Path);
+            PlayerDataManager.Instance.LoadIfNeeded();
+            SceneGame.EnsureLevelTables();
+            MapData.dicServerGameDataA[1] = new PacketGameLevelData { gid = 1, map_count = 1, collect_data = "N1:30", move_count = 8 };
+            MapData.dicArrayServerMapDataA[1] = new PacketGameMapData?[] { new() { gid = 1, mid = 1, board_data = l.board } };
+            ServerDataTable.Is2x2UsedAbled = l.seed % 3 != 0;
+            ServerDataTable.IsSpecialOwenColorAbled = l.seed % 4 == 0;
+            if (!MapData.TryCreate(1, out _) || SceneGame.PlayLevel(1) == null) return;
+            HeadlessPlay.Bounded(host, () => GameMain.main != null || SceneControlManager.Current == SceneType.Lobby,
+                HeadlessPlay.MaxSceneSeconds, "the level scene");
+            if (GameMain.main is not { } game || BoardManager.main == null) return;
+            played++;
+            // Halfway through, the box rule is turned over: what the scan remembers must not outlive it.
+            found += CompareThroughPlay(host, game, $"level text '{l.board}', seed {l.seed}", 500,
+                i => { if (i == 250) ServerDataTable.Is2x2UsedAbled = !ServerDataTable.Is2x2UsedAbled; });
+            reused += game.ScanCellsReused;
+        }, iter: 25, threads: 1, seed: "0N0XIzNsQ0O2");
+        Assert.True(played > 10, $"{played} levels played");
+        Assert.True(found > 100, $"{found} matches found");
+        Assert.True(reused > 0, "no finding was ever handed on");
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(0, 9, 4)]
+    [InlineData(0, 14, 3)]
+    [InlineData(0, 27, 1)]
+    [InlineData(0, 33, 6)]
+    [InlineData(1, 7, 2)]
+    [InlineData(1, 24, 7)]
+    [InlineData(1, 30, 1)]
+    public void The_scan_finds_what_the_plain_scan_finds_on_built_in_levels_through_play(int set, int level, int seed)
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(seed, home.Path);
+        HeadlessPlay.UseSet(set);
+        HeadlessPlay.Start(host, level);
+        var game = GameMain.main!;
+        Assert.True(CompareThroughPlay(host, game, $"set {set} level {level}", 1500) > 0);
+        Assert.True(game.ScanCellsReused > game.ScanCellsAnalysed / 4,
+            $"reused {game.ScanCellsReused}, analysed {game.ScanCellsAnalysed}");
+    }
+}
