@@ -111,8 +111,13 @@ public partial class GameMain
         {
             SlotForChip.EndScan();
             _searchPoolMarks = false;
-            // The real swaps the search's own analysis stood in for would have counted as board changes.
-            if (_searchFlatUsed) BoardChanges.Mark();
+            // The real swaps the search's own analysis stood in for would have counted as board changes and as
+            // moves of the swapped chips.
+            if (_searchFlatUsed)
+            {
+                BoardChanges.Mark();
+                BoardManager.PieceMoves.Count++;
+            }
             _searchFlatUsed = false;
             _searchBoard = null;
             _chipA = _chipB = null;

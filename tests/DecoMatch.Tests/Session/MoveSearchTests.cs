@@ -415,18 +415,18 @@ public class MoveSearchOracleTests
         {
             var results = new List<string>[2];
             var boards = new string[2];
-            var changed = new bool[2];
+            var changed = new (bool version, bool moves)[2];
             for (int run = 0; run < 2; run++)
             {
                 Array.Copy(grid, b.Data.chips, grid.Length);
                 if (stale is var (sx, sy)) b.Data.chips[sx, sy] = 5;
                 Restore(chips, places, links);
                 GameMain.SearchBySwapOnly = run == 0;
-                int flat = b.Game.FlatPairsAnalysed, version = BoardChanges.Version;
+                int flat = b.Game.FlatPairsAnalysed, version = BoardChanges.Version, moves = BoardManager.PieceMoves.Count;
                 try { results[run] = Searched(b.Game, cpuAI, fake); }
                 finally { GameMain.SearchBySwapOnly = false; }
                 if (run == 0) Assert.Equal(flat, b.Game.FlatPairsAnalysed);
-                changed[run] = version != BoardChanges.Version;
+                changed[run] = (version != BoardChanges.Version, moves != BoardManager.PieceMoves.Count);
                 boards[run] = After();
             }
             Assert.True(results[0].SequenceEqual(results[1]),
