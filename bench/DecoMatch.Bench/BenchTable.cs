@@ -48,6 +48,8 @@ public static class BenchTable
             string Or(WindowProbe.Figures? f, Func<WindowProbe.Figures, string> text) => f == null ? "not measured: " + w.Error : text(f);
             rows.Add(("window frame, main thread, resting level (Xvfb)", "≤ 2 ms, 50 fps",
                 Or(w.Resting, f => F($"{f.BusyMs:0.00} ms busy ({f.CpuMs:0.00} ms CPU), {f.Fps:0.0} fps"))));
+            rows.Add(("window frame, main thread, level in play (Xvfb)", "≤ 2 ms, 50 fps",
+                Or(w.Playing, f => F($"{f.BusyMs:0.00} ms busy ({f.CpuMs:0.00} ms CPU), {f.Fps:0.0} fps"))));
             rows.Add(("process start to first frame", "≤ 0.5 s",
                 Or(w.WarmStart, f => F($"{f.FirstFrameSeconds:0.00} s to level {13}") + (w.ColdStart is { } c ? F($" ({c.FirstFrameSeconds:0.00} s painting the sprites)") : "")
                     + (w.PlainStart is { } p ? F($", {p.FirstFrameSeconds:0.00} s to the boot screen") : ""))));

@@ -7,14 +7,14 @@ namespace DecoMatch.Bench;
 /// <summary>
 /// The window's rows of the benchmark table: starts the published window program (under xvfb-run when there is no
 /// display) in a data folder of its own, first with no painted sprites cached, then again with them, then on a
-/// resting level, and reads what its --frame-stats prints. Child processes share this one's CPU pinning, so
-/// `taskset -c 2,3 dotnet run ...` pins the window as well.
+/// resting level and on the same level played by the automated player, and reads what its --frame-stats prints.
+/// Child processes share this one's CPU pinning, so `taskset -c 2,3 dotnet run ...` pins the window as well.
 /// </summary>
 public static partial class WindowProbe
 {
     public sealed record Figures(double FirstFrameSeconds, int Frames, double Fps, double BusyMs, double CpuMs);
 
-    public sealed record Result(Figures? ColdStart, Figures? WarmStart, Figures? Resting, string? Error, Figures? PlainStart = null);
+    public sealed record Result(Figures? ColdStart, Figures? WarmStart, Figures? Resting, string? Error, Figures? PlainStart = null, Figures? Playing = null);
 
     [GeneratedRegex(@"frame stats: first frame (?<first>[\d.]+) s after start; (?<frames>\d+) frames, (?<fps>[\d.]+) fps; main thread busy (?<busy>[\d.]+) ms/frame, cpu (?<cpu>[\d.]+) ms/frame")]
     private static partial Regex StatsLine();
@@ -48,9 +48,11 @@ public static partial class WindowProbe
             var warm = Window(exe, home, new[] { "--level", lv, "--seed", "1", "--frames", "30", "--frame-stats", "0" }, log, out error);
             // A level rests on its board once its start card has gone: 15 seconds of frames past the first 6.
             var resting = Window(exe, home, new[] { "--level", lv, "--seed", "1", "--frames", "1050", "--frame-stats", "6" }, log, out error);
+            // The same level played by the automated player: chips fall and clear on most frames.
+            var playing = Window(exe, home, new[] { "--level", lv, "--autoplay", "--seed", "1", "--frames", "1050", "--frame-stats", "6" }, log, out var playError);
             // A start without switches, as a player's: its first frame is the boot screen.
             var plain = Window(exe, home, new[] { "--frames", "30", "--frame-stats", "0" }, log, out var plainError);
-            return new Result(cold, warm, resting, error ?? plainError, plain);
+            return new Result(cold, warm, resting, error ?? playError ?? plainError, plain, playing);
         }
         finally
         {

@@ -91,7 +91,7 @@ namespace DecoMatch.Desktop
             var audio = SynthAudio.TryOpen();
             Audio.Backend = audio;
 
-            var renderer = new RaylibRenderer(atlas, fonts) { screenshotPath = o.Screenshot };
+            var renderer = new RaylibRenderer(atlas, fonts) { screenshotPath = o.Screenshot, drawStraight = o.DrawStraight };
             var input = new DesktopInput(renderer);
             // Input is read and the picture drawn once per window frame; the game itself runs in fixed steps between.
             var clock = new FixedStepClock();
@@ -106,7 +106,7 @@ namespace DecoMatch.Desktop
             if (bootError != null)
             {
                 Console.Error.WriteLine(bootError);
-                Shutdown(audio, atlas, fonts);
+                Shutdown(audio, renderer, atlas, fonts);
                 return 2;
             }
             int shots = 0;
@@ -142,7 +142,7 @@ namespace DecoMatch.Desktop
                     {
                         int used = DecoMatch.Session.GameMain.main?.usedMoveCount ?? 0;
                         Console.WriteLine($"state hash after {steps} steps: {DecoMatch.Session.GameStateHash.ComputeText()}, moves used {used}");
-                        Shutdown(audio, atlas, fonts);
+                        Shutdown(audio, renderer, atlas, fonts);
                         return 0;
                     }
                 }
@@ -160,7 +160,7 @@ namespace DecoMatch.Desktop
                 if (renderer.ScreenshotFailed)
                 {
                     Console.Error.WriteLine($"the screenshot could not be written to {o.Screenshot}");
-                    Shutdown(audio, atlas, fonts);
+                    Shutdown(audio, renderer, atlas, fonts);
                     return 5;
                 }
                 if (DecoMatch.Shell.UIManager.HasInstance && DecoMatch.Shell.UIManager.Instance.IsQuitRequested) break;
@@ -174,16 +174,17 @@ namespace DecoMatch.Desktop
                 }
             }
             if (stats != null) Console.WriteLine(stats.Report());
-            Shutdown(audio, atlas, fonts);
+            Shutdown(audio, renderer, atlas, fonts);
             return 0;
         }
 
-        private static void Shutdown(SynthAudio? audio, SpriteAtlas atlas, FontSet fonts)
+        private static void Shutdown(SynthAudio? audio, RaylibRenderer renderer, SpriteAtlas atlas, FontSet fonts)
         {
             Engine.BroadcastQuit();
             Audio.Backend = null;
             audio?.Dispose();
             // GPU resources go before the window that owns them.
+            renderer.Dispose();
             atlas.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();

@@ -16,7 +16,7 @@ namespace DecoMatch.Desktop;
 /// Draws the object tree after each frame: world renderers through each camera (sorting layer, order, tree
 /// order), then the canvases over them, inside the letterboxed game area.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer
+public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly SpriteAtlas _atlas;
     private readonly FontSet _fonts;
@@ -29,6 +29,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly Dictionary<string, string[]> _split = new(StringComparer.Ordinal);
     private Letterbox _lb;
     private BlendMode _blend = BlendMode.Alpha;
+    private readonly StillUnderlay _underlay = new();
     // The clip the next draw wants, and the scissor box the GL has now. A change of scissor ends the draw batch,
     // so a plain quad inside the GL's box is cut to the wanted clip here instead.
     private Rect? _scissor;
@@ -45,6 +46,13 @@ public sealed class RaylibRenderer : IRenderer
     public string? screenshotPath;
     public bool screenshotDue;
     public bool ScreenshotTaken { get; private set; }
+
+    /// <summary>Draws every frame in full (see <see cref="StillUnderlay"/>).</summary>
+    public bool drawStraight
+    {
+        get => !_underlay.enabled;
+        set => _underlay.enabled = !value;
+    }
 
     public RaylibRenderer(SpriteAtlas atlas, FontSet fonts)
     {
@@ -68,7 +76,7 @@ public sealed class RaylibRenderer : IRenderer
     {
         _fonts.Refresh();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(barColor);
+        _underlay.Begin(barColor);
         SetClip(new Rect(0, 0, _lb.width, _lb.height));
         ApplyClip();
 
@@ -79,6 +87,8 @@ public sealed class RaylibRenderer : IRenderer
         if (cams.Count == 0) DrawWorld(null);
         else for (int i = 0; i < cams.Count; i++) DrawWorld(cams[i]);
 
+        // The canvases change from frame to frame (texts, counters): they are drawn straight.
+        _underlay.End();
         Canvas.SortedForDrawing(_canvases);
         foreach (var c in _canvases)
         {
@@ -127,13 +137,14 @@ public sealed class RaylibRenderer : IRenderer
 
     public bool ScreenshotFailed { get; private set; }
 
+    public void Dispose() => _underlay.Dispose();
+
     // ---- state ----------------------------------------------------------------------------------
 
     private void SetBlend(BlendMode mode)
     {
         if (mode == _blend) return;
-        Raylib.EndBlendMode();
-        if (mode != BlendMode.Alpha) Raylib.BeginBlendMode(mode);
+        _underlay.Blend(mode);
         _blend = mode;
     }
 
@@ -156,9 +167,8 @@ public sealed class RaylibRenderer : IRenderer
     {
         var want = Box(_scissor);
         if (want == _glBox) return;
-        if (_glBox != null) Raylib.EndScissorMode();
+        _underlay.Scissor(_glBox != null, want);
         _glBox = want;
-        if (want is { } b) Raylib.BeginScissorMode(b.x, b.y, b.w, b.h);
     }
 
     /// <summary>The box a plain quad is to be cut to here, or null when the GL scissor already cuts it.</summary>
@@ -205,7 +215,7 @@ public sealed class RaylibRenderer : IRenderer
             SetClip(full);
             ApplyClip();
             SetBlend(BlendMode.Alpha);
-            Raylib.DrawRectangle((int)_lb.x, (int)_lb.y, (int)_lb.width, (int)_lb.height, Straight(cam.backgroundColor, 1));
+            _underlay.Rect((int)_lb.x, (int)_lb.y, (int)_lb.width, (int)_lb.height, Straight(cam.backgroundColor, 1));
         }
         foreach (var r in _world)
         {
@@ -336,7 +346,7 @@ public sealed class RaylibRenderer : IRenderer
             var w = t.TransformPoint(new Vector3(p.position, 0));
             var at = WorldToWindow(new Vector2(w.X, w.Y));
             float sz = p.size * s;
-            Raylib.DrawTexturePro(e.texture, src, new Rectangle(at.X, at.Y, sz, sz), new Vector2(sz / 2, sz / 2), -p.rotation, Premul(p.color, 1f));
+            _underlay.Quad(e.texture, src, new Rectangle(at.X, at.Y, sz, sz), new Vector2(sz / 2, sz / 2), -p.rotation, Premul(p.color, 1f));
         }
     }
 
@@ -360,16 +370,16 @@ public sealed class RaylibRenderer : IRenderer
         var origin = new Vector2(-local.x * scale.X, local.yMax * scale.Y);
         if (rotation == 0f && !flipX && !flipY && CutBox() is { } box)
         {
-            DrawCut(e.texture, srcRect, new Rectangle(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height), box, tint);
+            _underlay.Cut(e.texture, srcRect, new Rectangle(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height), box, tint);
             return;
         }
         if (rotation != 0f || flipX || flipY) ApplyClip();
-        Raylib.DrawTexturePro(e.texture, srcRect, dest, origin, -rotation, tint);
+        _underlay.Quad(e.texture, srcRect, dest, origin, -rotation, tint);
     }
 
     // An upright quad cut to the box by moving its edges and their texture coordinates alike: the same pixels as
     // the scissor would keep, without ending the batch.
-    private static void DrawCut(Texture2D tex, Rectangle src, Rectangle dst, (int x, int y, int w, int h) box, RlColor tint)
+    internal static void DrawCut(Texture2D tex, Rectangle src, Rectangle dst, (int x, int y, int w, int h) box, RlColor tint)
     {
         float x0 = dst.X, y0 = dst.Y, x1 = dst.X + dst.Width, y1 = dst.Y + dst.Height;
         float cx0 = Math.Max(x0, box.x), cy0 = Math.Max(y0, box.y), cx1 = Math.Min(x1, box.x + box.w), cy1 = Math.Min(y1, box.y + box.h);
@@ -474,6 +484,7 @@ public sealed class RaylibRenderer : IRenderer
         var size = e.info.size;
         if (img.fillMethod == FillMethod.Radial360)
         {
+            _underlay.End();
             ApplyClip();
             DrawRadial(img, e, r, at, scale, tint, f);
             return;
@@ -556,6 +567,7 @@ public sealed class RaylibRenderer : IRenderer
     {
         float px = size * scale;
         if (px < 2f) return;
+        _underlay.End();
         ApplyClip();
         bool premul = _fonts.Premultiplied;
         SetBlend(premul ? BlendMode.AlphaPremultiply : BlendMode.Alpha);

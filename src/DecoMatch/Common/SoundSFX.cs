@@ -190,6 +190,20 @@ public static class SoundSFX
         return Start(clip, false, 0f, DefaultMarker, cap, null);
     }
 
+    /// <summary>As <see cref="PlayCap"/>, for callers that keep no source (the board's many crush and drop sounds).</summary>
+    public static void PlayCapped(SFXIndex index, string? cappedId = null)
+    {
+        if (GetClipName(index) is not { } clip) return;
+        var cap = string.IsNullOrEmpty(cappedId) ? GetGroupName(clip) : cappedId;
+        SoundSource.Unseen(clip).Run(0f, ClipSeconds(clip), cap, null);
+    }
+
+    /// <summary>As a plain <see cref="Play(SFXIndex, bool, float, Action?)"/> of one clip, for callers that keep no source.</summary>
+    public static void PlayOnce(SFXIndex index)
+    {
+        if (GetClipName(index) is { } clip) SoundSource.Unseen(clip).Run(0f, ClipSeconds(clip), null, null);
+    }
+
     /// <summary>Waits the delay (scaled time) on the owner, then <see cref="PlayCap"/>; nothing plays if the owner goes first.</summary>
     public static Routine PlayCapDelay(Behaviour owner, float delay, SFXIndex index, string? cappedId = null) =>
         owner.StartRoutine(CapDelay(delay, index, cappedId));

@@ -26,10 +26,6 @@ public static partial class Utils
     public const string strCurrencyHeader = "{0:#,0}";
     public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    // Scratch for one call at a time; each thread has its own, so worlds on other threads never share it.
-    [ThreadStatic] private static StringBuilder? t_tempStringBuilder;
-    private static StringBuilder tempStringBuilder => t_tempStringBuilder ??= new StringBuilder();
-
     // ---- routines ----
 
     /// <summary>Ends once the predicate has held, without a break, for more than <paramref name="delay"/> seconds of unscaled time.</summary>
@@ -119,16 +115,13 @@ public static partial class Utils
 
     // ---- number and time texts ----
 
-    public static string GetCurrencyNumberString(int number) => Currency(number);
-    public static string GetCurrencyNumberString(uint number) => Currency(number);
-    public static string GetCurrencyNumberString(double number) => Currency(Math.Round(number, MidpointRounding.AwayFromZero));
+    // The same text as strCurrencyHeader, without boxing the number.
+    private const string CurrencyFormat = "#,0";
 
-    private static string Currency<T>(T number)
-    {
-        tempStringBuilder.Clear();
-        tempStringBuilder.AppendFormat(CultureInfo.CurrentCulture, strCurrencyHeader, number);
-        return tempStringBuilder.ToString();
-    }
+    public static string GetCurrencyNumberString(int number) => number.ToString(CurrencyFormat, CultureInfo.CurrentCulture);
+    public static string GetCurrencyNumberString(uint number) => number.ToString(CurrencyFormat, CultureInfo.CurrentCulture);
+    public static string GetCurrencyNumberString(double number) =>
+        Math.Round(number, MidpointRounding.AwayFromZero).ToString(CurrencyFormat, CultureInfo.CurrentCulture);
 
     /// <summary>"mm:ss" (simple, under an hour), "hh:mm:ss", or "Nd:hh:mm:ss". A negative time shows as zero.</summary>
     public static string ConvertToTimeFormatString(int seconds, bool enableSimple)

@@ -68,6 +68,9 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
 
     private int _currentMoveCount;
     private int _currentScore;
+    private int _shownScore;
+    private string? _shownScoreText;
+    private CultureInfo? _shownCulture;
     public int targetScore;
     public int oldScore;
     public float lerpScoreTimeDuration;
@@ -209,7 +212,16 @@ public sealed class CPanelGameUI : Behaviour, IBoardHud
         private set
         {
             _currentScore = value;
-            if (varPortrait?.TextScore is { } text) text.text = Utils.GetCurrencyNumberString(value);
+            if (varPortrait?.TextScore is not { } text) return;
+            // The count-up sets the score every frame, mostly to the value already shown.
+            var culture = CultureInfo.CurrentCulture;
+            if (_shownScoreText == null || _shownScore != value || _shownCulture != culture)
+            {
+                _shownScore = value;
+                _shownCulture = culture;
+                _shownScoreText = Utils.GetCurrencyNumberString(value);
+            }
+            text.text = _shownScoreText;
         }
     }
 

@@ -23,7 +23,8 @@ public static class Audio
         public bool muted;
         public int maxPlaysPerClipPerFrame = 2;
         public string? currentMusic;
-        public readonly List<string> history = new();
+        // Sized for its cap up front: a fresh world would otherwise grow it during its first level.
+        public readonly List<string> history = new(257);
         public readonly Dictionary<string, int> playsThisFrame = new();
         public int frame = -1;
     }

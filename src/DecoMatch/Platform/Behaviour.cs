@@ -164,6 +164,20 @@ public abstract class Behaviour
 
     private static IEnumerator Empty() { yield break; }
 
+    /// <summary>
+    /// As <see cref="StartRoutine"/>, for a routine kept at most as a ticket (asked whether done, stopped): its
+    /// Routine object is reused after it ends.
+    /// </summary>
+    public RoutineTicket StartPooledRoutine(IEnumerator body)
+    {
+        if (!IsAliveForRoutines)
+        {
+            Log.Warning($"routine started on inactive '{_gameObject?.name}' ({GetType().Name}) was not run");
+            return default;
+        }
+        return Engine.Main.RunPooled(body, this);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.Stop();

@@ -80,13 +80,13 @@ public sealed class GameObject
         {
             System.Buffers.ArrayPool<Behaviour>.Shared.Return(components, clearArray: true);
         }
-        var list = transform.children;
-        int m = list.Count;
+        var tr = transform;
+        int m = tr.childCount;
         if (m == 0) return;
         var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
         try
         {
-            for (int i = 0; i < m; i++) children[i] = list[i];
+            for (int i = 0; i < m; i++) children[i] = tr.GetChild(i);
             for (int i = 0; i < m; i++)
                 if (children[i].gameObject._activeSelf) children[i].gameObject.PropagateActiveChange();
         }
@@ -137,10 +137,10 @@ public sealed class GameObject
         var own = GetComponent<T>();
         if (own != null) return own;
         // Indexed: a foreach over the read-only list boxed its enumerator on every call.
-        var children = transform.children;
-        for (int i = 0; i < children.Count; i++)
+        var tr = transform;
+        for (int i = 0; i < tr.childCount; i++)
         {
-            var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = tr.GetChild(i).gameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -165,9 +165,9 @@ public sealed class GameObject
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        var children = transform.children;
-        for (int i = 0; i < children.Count; i++)
-            children[i].gameObject.CollectInChildren(list, includeInactive);
+        var tr = transform;
+        for (int i = 0; i < tr.childCount; i++)
+            tr.GetChild(i).gameObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -206,9 +206,9 @@ public sealed class GameObject
     {
         if (!t.gameObject.activeInHierarchy) return null;
         if (t.name == name) return t.gameObject;
-        foreach (var c in t.children)
+        for (int i = 0; i < t.childCount; i++)
         {
-            var hit = FindByName(c, name);
+            var hit = FindByName(t.GetChild(i), name);
             if (hit != null) return hit;
         }
         return null;
@@ -238,7 +238,8 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        foreach (var child in transform.children.ToArray()) child.gameObject.DestroyNow();
+        if (transform.childCount > 0)
+            foreach (var child in transform.children.ToArray()) child.gameObject.DestroyNow();
         bool wasActive = activeInHierarchy;
         foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
         _components.Clear();

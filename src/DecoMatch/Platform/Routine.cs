@@ -14,15 +14,40 @@ public sealed class Routine
     private WaitInstruction? _wait;
     private int _lastStepFrame = -1;
 
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
     public bool IsDone { get; private set; }
-    public string Name { get; }
+    // Read only when a routine fails: the type's name is not asked for on every start.
+    public string Name => _bodyType.Name;
+    private Type _bodyType;
 
-    internal Routine(IEnumerator body, Behaviour? owner)
+    // A pooled routine is only ever reached through a RoutineTicket; each reuse bumps the generation, so a ticket
+    // kept past its routine's end reads as done and stops nothing.
+    internal bool Pooled { get; }
+    internal int Generation { get; private set; }
+
+    internal Routine(IEnumerator body, Behaviour? owner, bool pooled = false)
     {
         Owner = owner;
-        Name = body.GetType().Name;
+        _bodyType = body.GetType();
         _top = body;
+        Pooled = pooled;
+    }
+
+    /// <summary>A pooled routine, done and out of every list, starts over with a new body.</summary>
+    internal void Reuse(IEnumerator body, Behaviour? owner)
+    {
+        Owner = owner;
+        _bodyType = body.GetType();
+        _top = body;
+        _lastStepFrame = -1;
+        IsDone = false;
+    }
+
+    /// <summary>Called once the scheduler let go of a done pooled routine; stale tickets stop matching.</summary>
+    internal void Retire()
+    {
+        Generation++;
+        Owner = null;
     }
 
     public void Stop()

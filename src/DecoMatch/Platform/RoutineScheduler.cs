@@ -37,6 +37,38 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>
+    /// Runs a routine whose handle is only a <see cref="RoutineTicket"/>: its Routine object goes back to a pool once
+    /// the scheduler lets go of it, for the many short routines of a play that nobody waits on.
+    /// </summary>
+    public RoutineTicket RunPooled(IEnumerator body, Behaviour? owner = null)
+    {
+        Routine routine;
+        if (_free.Count > 0)
+        {
+            routine = _free.Pop();
+            routine.Reuse(body, owner);
+        }
+        else routine = new Routine(body, owner, pooled: true);
+        var ticket = new RoutineTicket(routine);
+        if (routine.Step())
+        {
+            if (_ticking) _added.Add(routine);
+            else _routines.Add(routine);
+        }
+        else Recycle(routine);
+        return ticket;
+    }
+
+    private readonly Stack<Routine> _free = new();
+
+    private void Recycle(Routine routine)
+    {
+        if (!routine.Pooled) return;
+        routine.Retire();
+        if (_free.Count < 256) _free.Push(routine);
+    }
+
     public void Kill(Routine? routine) => routine?.Stop();
 
     public void KillAll()
@@ -67,10 +99,21 @@ public sealed class RoutineScheduler
         {
             _ticking = false;
         }
-        _routines.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone) Recycle(r);
+            else _routines[kept++] = r;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
         if (_added.Count > 0)
         {
-            foreach (var r in _added) if (!r.IsDone) _routines.Add(r);
+            foreach (var r in _added)
+            {
+                if (!r.IsDone) _routines.Add(r);
+                else Recycle(r);
+            }
             _added.Clear();
         }
     }
@@ -80,5 +123,30 @@ public sealed class RoutineScheduler
         KillAll();
         _routines.Clear();
         _added.Clear();
+    }
+}
+
+/// <summary>
+/// The handle of a pooled routine: asks and stops only the run it was made for, so it stays safe to keep after
+/// that run ended and its Routine object serves another.
+/// </summary>
+public readonly struct RoutineTicket
+{
+    private readonly Routine? _routine;
+    private readonly int _generation;
+
+    internal RoutineTicket(Routine routine)
+    {
+        _routine = routine;
+        _generation = routine.Generation;
+    }
+
+    private bool Current => _routine != null && _routine.Generation == _generation;
+
+    public bool IsDone => !Current || _routine!.IsDone;
+
+    public void Stop()
+    {
+        if (Current) _routine!.Stop();
     }
 }

@@ -5,7 +5,8 @@ namespace DecoMatch.Platform;
 /// <summary>Place of an object in the tree. The game is 2D, so rotation is about Z only (degrees).</summary>
 public class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made when the first child comes (or the list is asked for): most pieces are leaves.
+    private List<Transform>? _children;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
@@ -26,9 +27,9 @@ public class Transform
 
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public Transform? parent { get => _parent; set => SetParent(value, true); }
-    public IReadOnlyList<Transform> children => _children;
-    public int childCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> children => _children ??= new();
+    public int childCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     public Vector3 localPosition { get => _localPosition; set => SetLocalPosition(value); }
     public Vector3 localScale
@@ -90,7 +91,9 @@ public class Transform
     {
         _hasWorldPosition = false;
         if (moveCounter != null) moveCounter.Count++;
-        for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPositions();
+        var kids = _children;
+        if (kids == null) return;
+        for (int i = 0; i < kids.Count; i++) kids[i].ForgetWorldPositions();
     }
 
     public Vector3 eulerAngles { get => new(0, 0, rotation); set => rotation = value.Z; }
@@ -143,10 +146,10 @@ public class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) _parent._children?.Remove(this);
         else Engine.RemoveRoot(gameObject);
         _parent = newParent;
-        if (_parent != null) _parent._children.Add(this);
+        if (_parent != null) (_parent._children ??= new()).Add(this);
         else Engine.AddRoot(gameObject);
         ForgetWorldPositions();
         if (worldPositionStays)
@@ -163,13 +166,14 @@ public class Transform
         if (wasActive != gameObject.activeInHierarchy) gameObject.PropagateActiveChange();
     }
 
-    public int GetSiblingIndex() => _parent == null ? Engine.RootIndex(gameObject) : _parent._children.IndexOf(this);
+    public int GetSiblingIndex() => _parent == null ? Engine.RootIndex(gameObject) : _parent._children?.IndexOf(this) ?? -1;
 
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) return;
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        var siblings = _parent._children ??= new();
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -182,8 +186,9 @@ public class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in t._children)
-                if (c.name == part) { next = c; break; }
+            if (t._children != null)
+                foreach (var c in t._children)
+                    if (c.name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
         }
@@ -208,7 +213,7 @@ public class Transform
 
     internal void DetachForDestroy()
     {
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) _parent._children?.Remove(this);
         else Engine.RemoveRoot(gameObject);
         _parent = null;
         ForgetWorldPositions();

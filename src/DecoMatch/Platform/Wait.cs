@@ -140,6 +140,32 @@ public abstract class ReusableSteps : IEnumerator
     internal abstract void Release();
 }
 
+/// <summary>Reusable steps kept in a per-thread pool: <see cref="Rent"/> takes one, the routine's release gives it back.</summary>
+public abstract class PooledSteps<T> : ReusableSteps where T : PooledSteps<T>, new()
+{
+    [ThreadStatic] private static Stack<T>? _free;
+    private bool _rented;
+
+    protected static T Rent()
+    {
+        var s = _free is { Count: > 0 } free ? free.Pop() : new T();
+        s._rented = true;
+        return s;
+    }
+
+    /// <summary>Forgets the run, before the object waits in the pool for the next one.</summary>
+    protected abstract void Clear();
+
+    internal sealed override void Release()
+    {
+        if (!_rented) return;
+        _rented = false;
+        Clear();
+        var free = _free ??= new Stack<T>();
+        if (free.Count < 128) free.Push((T)this);
+    }
+}
+
 /// <summary>Waits for another routine to end.</summary>
 internal sealed class WaitRoutine : WaitInstruction
 {

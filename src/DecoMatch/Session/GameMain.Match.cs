@@ -18,7 +18,7 @@ public partial class GameMain
     /// <summary>Counts one resolved match and plays its combo sound.</summary>
     public void IncCombo()
     {
-        SoundSFX.Play(SFXIndex.Combo_1 + Math.Min(9, ComboCount));
+        SoundSFX.PlayOnce(SFXIndex.Combo_1 + Math.Min(9, ComboCount));
         ComboCount++;
     }
 
@@ -434,7 +434,7 @@ public partial class GameMain
                 break;
         }
         listCrushSlots.Remove(specialSlot!);
-        SoundSFX.PlayCap(SFXIndex.Fusion, null);
+        SoundSFX.PlayCapped(SFXIndex.Fusion);
 
         yield return Wait.Seconds(spawnTime);
 

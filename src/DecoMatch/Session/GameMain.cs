@@ -272,14 +272,14 @@ public partial class GameMain : Behaviour
     {
         if (_soundRemovePlayed) return;
         _soundRemovePlayed = true;
-        SoundSFX.PlayCap(SFXIndex.BlockRemove, null);
+        SoundSFX.PlayCapped(SFXIndex.BlockRemove);
     }
 
     public void PlaySoundBlockDrop()
     {
         if (_soundDropPlayed) return;
         _soundDropPlayed = true;
-        SoundSFX.PlayCap(SFXIndex.BlockDrop, null);
+        SoundSFX.PlayCapped(SFXIndex.BlockDrop);
     }
 
     // ---- small operations of the scene ----

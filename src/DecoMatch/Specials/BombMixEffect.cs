@@ -128,7 +128,7 @@ public abstract class BombMixEffect : Chip
         effect.StartMixEffect();
         bool candyAndBomb = pair.CompareTo(ChipType.SimpleBomb, ChipType.CandyChip);
         if (candyAndBomb) SoundSFX.Play(SFXIndex.Fusion, false, 0.2f);
-        else SoundSFX.PlayCap(SFXIndex.Fusion);
+        else SoundSFX.PlayCapped(SFXIndex.Fusion);
     }
 
     /// <summary>The cells the pair's combination will clear around <paramref name="target"/>, for the swap reservation.</summary>

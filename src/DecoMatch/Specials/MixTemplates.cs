@@ -41,11 +41,7 @@ public static class MixTemplates
         // Two line bombs: a cross of two wide beams swept outward every 0.05 s after 0.05 s.
         Effect(SpawnStringEffectType.HVBombMixCrush, () => Cross(EffectPictures.Gold, 1.6f));
         Effect(SpawnStringEffectType.HVBombMixNCCrush, () => Cross(EffectPictures.Gold, 1.6f));
-        for (int c = 0; c < 6; c++)
-        {
-            var tint = EffectPictures.Tint(c);
-            Effect(SpawnStringEffectType.SmallCandyHVMixRemoveRed + c, () => Cross(tint, 1.6f));
-        }
+        for (int c = 0; c < 6; c++) TintedCross(SpawnStringEffectType.SmallCandyHVMixRemoveRed + c, c);
         // Two area bombs: the colourless pair strikes after 0.17 s, the coloured one charges for a second first.
         Effect(SpawnStringEffectType.BombBombMixNCCrush, () => BigBlast(EffectPictures.Gold, 8.5f, 0.15f, 1.2f));
         Effect(SpawnStringEffectType.BombBombMixCrush, () => BigBlast(EffectPictures.Gold, 6.5f, 1f, 1.2f));
@@ -128,6 +124,15 @@ public static class MixTemplates
             r.sortingLayerName = "GameEffect";
             return go;
         });
+    }
+
+    // Asked on every combination: the tinted factories are made only when their name is still free.
+    private static void TintedCross(SpawnStringEffectType type, int colour)
+    {
+        var name = SpawnStringEffect.Get(type);
+        if (name.Length == 0 || Templates.Has(name)) return;
+        var tint = EffectPictures.Tint(colour);
+        Templates.Register(name, () => Cross(tint, 1.6f));
     }
 
     private static void Effect(SpawnStringEffectType type, Func<GameObject> factory)

@@ -98,7 +98,7 @@ public class RainbowChipMixEffect : BombMixEffect
 
     private void Throw(Chip chip, Slot at, Slot centre)
     {
-        SoundSFX.PlayCap(SFXIndex.RainbowBombThrowEffect);
+        SoundSFX.PlayCapped(SFXIndex.RainbowBombThrowEffect);
         var target = chip.transform.position;
         float d = RainbowBomb.ThrowTrail(transform.position, target, RainbowBomb.CellDistance(centre, at), chip.id);
         if (PoolManager.IsEnablePoolGameEffect)

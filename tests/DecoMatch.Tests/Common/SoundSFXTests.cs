@@ -46,6 +46,23 @@ public class SoundSFXTests
     }
 
     [Fact]
+    public void Sourceless_capped_plays_thin_out_like_capped_ones_and_play_again_after_their_sources_were_reused()
+    {
+        using var host = new HeadlessHost();
+        // Several rounds, long enough for the first plays' sources to end and serve the later ones.
+        for (int round = 0; round < 3; round++)
+        {
+            Audio.History.Clear();
+            for (int i = 0; i < 5; i++) SoundSFX.PlayCapped(SFXIndex.SimpleBombRemove);
+            SoundSFX.PlayCapped(SFXIndex.BlockDrop);
+            Assert.Equal(SoundSFX.CapPerFrame, Audio.History.Count(c => c == "PZ_ingame_sfx_33"));
+            Assert.Single(Audio.History, c => c == SoundSFX.GetClipName(SFXIndex.BlockDrop));
+            host.RunFor(3f);
+        }
+        Assert.Equal(0, Engine.Second.Count);
+    }
+
+    [Fact]
     public void Delayed_play_starts_later_and_calls_back_at_its_end()
     {
         using var host = new HeadlessHost();

@@ -163,4 +163,39 @@ public class RoutineTests
         host.Step(10);
         Assert.Equal(6, n);
     }
+
+    [Fact]
+    public void A_pooled_routines_old_ticket_reads_done_and_stops_nothing_once_its_routine_serves_another_run()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("p").AddComponent<Probe>();
+        int firstSteps = 0, secondSteps = 0;
+        IEnumerator First() { firstSteps++; yield return null; firstSteps++; }
+        IEnumerator Second() { while (true) { secondSteps++; yield return null; } }
+        var first = probe.StartPooledRoutine(First());
+        Assert.False(first.IsDone);
+        host.Step(2);
+        Assert.True(first.IsDone);
+        Assert.Equal(2, firstSteps);
+        // The ended run's object now serves this one; the kept ticket must not reach it.
+        var second = probe.StartPooledRoutine(Second());
+        first.Stop();
+        Assert.True(first.IsDone);
+        host.Step(3);
+        Assert.Equal(4, secondSteps);
+        Assert.False(second.IsDone);
+        // A run that ends in its first step is done at once, and its object is free straight away.
+        IEnumerator Instant() { yield break; }
+        Assert.True(probe.StartPooledRoutine(Instant()).IsDone);
+        second.Stop();
+        Assert.True(second.IsDone);
+        host.Step(2);
+        Assert.Equal(4, secondSteps);
+        // Pooled routines still die with their object.
+        var third = probe.StartPooledRoutine(Second());
+        GameObject.Destroy(probe.gameObject);
+        host.Step(2);
+        Assert.True(third.IsDone);
+        Assert.Equal(0, Engine.Main.Count);
+    }
 }

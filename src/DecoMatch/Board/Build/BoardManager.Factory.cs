@@ -38,10 +38,14 @@ public partial class BoardManager
 
     private void Place(int x, int y, Chip chip) => GetSlot(x, y)?.SetChip(chip);
 
+    // Every refill names its chip: the six names are made once.
+    private string[]? _simpleChipNames;
+
     public Chip? GetNewSimpleChip(int x, int y, Vector3 position, int id)
     {
         if (!IsColor(id)) return null;
-        var chip = SpawnChip(Family(SpawnStringBlockType.SimpleBlockRed, id), position, "Chip_" + chipTypes[id]);
+        _simpleChipNames ??= Array.ConvertAll(chipTypes, t => "Chip_" + t);
+        var chip = SpawnChip(Family(SpawnStringBlockType.SimpleBlockRed, id), position, _simpleChipNames[id]);
         if (chip != null) Place(x, y, chip);
         return chip;
     }

@@ -85,6 +85,8 @@ public partial class BoardManager
     public IEnumerator AnimateBoardStart()
     {
         if (session is { } playing) playing.isPlaying = false;
+        // A cascade over the whole board runs a few tweens on every cell at once: their bodies are made now.
+        Tweener.Reserve(slots.Count * 6, slots.Count * 3);
         yield return null;
         DrawBoardBackPanel();
         DrawBoardBackMask();

@@ -25,8 +25,8 @@ public enum eRocketPriority
 // Homing rockets: launching them and choosing every rocket's target by the level's goals.
 public partial class BoardManager
 {
-    /// <summary>One candidate of a target search: its cell "XxY" and its sort key.</summary>
-    public record struct stProcess(string key, int remainCount);
+    /// <summary>One candidate of a target search: its cell and its sort key.</summary>
+    public record struct stProcess(int x, int y, int remainCount);
 
     /// <summary>The rockets in flight, in launch order.</summary>
     public readonly List<SimpleRocket> listRocket = new();
@@ -86,9 +86,15 @@ public partial class BoardManager
             var found = GetRocketTargetAbledOrNull((CollectBlockType)kind);
             if (found != null) return found;
         }
-        var free = GetRandomSimpleChip();
-        return free.Count == 0 ? null : free[GameRandom.Range(0, free.Count)];
+        var free = _rocketScratch;
+        CollectRandomSimpleChips(free);
+        var pick = free.Count == 0 ? null : free[GameRandom.Range(0, free.Count)];
+        free.Clear();
+        return pick;
     }
+
+    // Every rocket asks for the plain chips; one list serves them all.
+    private readonly List<Chip> _rocketScratch = new();
 
     /// <summary>
     /// The goal kinds with the most still to do once the rockets in flight that will serve them are counted.
@@ -182,14 +188,7 @@ public partial class BoardManager
 
     private static bool IsAvailable(IRocketTarget? t) => t != null && t.IsExist() && (!t.IsRocketTargetUsed || !t.IsMaxTargeting());
 
-    private static string Key(int x, int y) => $"{x}x{y}";
-
-    private Slot? SlotOfKey(string key)
-    {
-        int cut = key.IndexOf('x');
-        if (cut <= 0 || !int.TryParse(key.AsSpan(0, cut), out int x) || !int.TryParse(key.AsSpan(cut + 1), out int y)) return null;
-        return GetSlot(x, y);
-    }
+    private Slot? SlotOf(stProcess c) => GetSlot(c.x, c.y);
 
     /// <summary>Shuffled, then sorted stably by the key: ties are broken at random.</summary>
     private static IEnumerable<stProcess> Order(List<stProcess> candidates, bool ascending)
@@ -205,12 +204,12 @@ public partial class BoardManager
         foreach (var s in slots.Values)
         {
             if (IsNullOrDestroyed(s) || !s.canBeControl || !isCandidate(s)) continue;
-            candidates.Add(new stProcess(Key(s.x, s.y), s.RemainLevelCount));
+            candidates.Add(new stProcess(s.x, s.y, s.RemainLevelCount));
         }
         if (candidates.Count == 0) return null;
         foreach (var c in Order(candidates, ascending))
         {
-            var s = SlotOfKey(c.key);
+            var s = SlotOf(c);
             if (s == null) continue;
             var t = pick(s);
             if (IsAvailable(t)) return t;
@@ -237,13 +236,13 @@ public partial class BoardManager
             if (IsNullOrDestroyed(s) || !s.canBeControl || s.GetChip() is not { chipType: ChipType.BringDown }) continue;
             int n = 0;
             if (s.slotGravity != null) s.slotGravity.SearchBringDownCount(s, ref n);
-            candidates.Add(new stProcess(Key(s.x, s.y), n));
+            candidates.Add(new stProcess(s.x, s.y, n));
         }
         if (candidates.Count == 0) return null;
         var seen = new HashSet<Slot>();
         foreach (var c in Order(candidates, true))
         {
-            var start = SlotOfKey(c.key);
+            var start = SlotOf(c);
             if (start == null) continue;
             seen.Clear();
             for (var cur = start.GetNearSlotDropDown(); cur != null && seen.Add(cur); cur = cur.GetNearSlotDropDown())
@@ -287,11 +286,11 @@ public partial class BoardManager
                 if (s.GetBlock() is { } b && IsGingerManCover(b.blockType)) cover++;
                 if (s.IsExistRockCandy()) cover++;
             }
-            candidates.Add(new stProcess(Key(x, y), cover));
+            candidates.Add(new stProcess(x, y, cover));
         }
         foreach (var c in Order(candidates, true))
         {
-            var anchor = SlotOfKey(c.key);
+            var anchor = SlotOf(c);
             if (anchor == null) continue;
             foreach (var s in GingerManArea(anchor.x, anchor.y))
             {
@@ -331,6 +330,12 @@ public partial class BoardManager
     public List<Chip> GetRandomSimpleChip()
     {
         var list = new List<Chip>();
+        CollectRandomSimpleChips(list);
+        return list;
+    }
+
+    private void CollectRandomSimpleChips(List<Chip> list)
+    {
         foreach (var s in slots.Values)
         {
             if (IsNullOrDestroyed(s) || !s.canBeControl) continue;
@@ -338,7 +343,6 @@ public partial class BoardManager
             if (c == null || IsSpecialKind(c.chipType) || c.IsRocketTargetUsed || !c.IsExist()) continue;
             list.Add(c);
         }
-        return list;
     }
 
     private int CountCells(Func<Slot, bool> test)

@@ -27,7 +27,7 @@ public class CandyChip : Chip
     {
         var a = GetComponent<Animator>();
         if (a != null) a.SetTrigger("SetIdle");
-        if (!prop.isLoop && gameObject.activeInHierarchy) StartRoutine(StopAnimation(prop.time));
+        if (!prop.isLoop && gameObject.activeInHierarchy) StartPooledRoutine(StopAnimation(prop.time));
     }
 
     public IEnumerator StopAnimation(float time)
@@ -49,7 +49,7 @@ public class CandyChip : Chip
             effect.transform.localScale = System.Numerics.Vector3.One;
         }
         canMove = false;
-        if (gameObject.activeInHierarchy) StartRoutine(WaitCreateEffect(effect));
+        if (gameObject.activeInHierarchy) StartPooledRoutine(WaitCreateEffect(effect));
         else canMove = true;
     }
 

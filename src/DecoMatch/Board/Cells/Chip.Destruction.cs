@@ -83,7 +83,7 @@ public partial class Chip
         }
         try
         {
-            StartRoutine(DestroyGuard.Take(this, body));
+            StartPooledRoutine(DestroyGuard.Take(this, body));
         }
         catch (Exception e)
         {
@@ -324,8 +324,10 @@ public partial class Chip
         var c = parentSlot.slot.transform.position;
         SetChipState(eChipState.OSCILLATE);
         var outPos = OutPoint(parentSlot.slot, c, dx, dy, reach);
-        ChipTweens.MoveOutAndBack(this, outPos, 0.07f, 0.03f, c, 0.05f, 0.17f, () => SetChipState(eChipState.NORMAL));
+        ChipTweens.MoveOutAndBack(this, outPos, 0.07f, 0.03f, c, 0.05f, 0.17f, _backToNormal ??= () => SetChipState(eChipState.NORMAL));
     }
+
+    private Action? _backToNormal;
 
     public virtual void SetMakeSideEffectReservationDelete(int distanceX, int distanceY)
     {

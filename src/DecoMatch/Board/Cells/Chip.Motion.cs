@@ -16,7 +16,7 @@ public partial class Chip
     public const float HoldVelocity = 1f;
     public const float SwapAbleDelay = 0.1f;
 
-    private Routine? _swapAbleWait;
+    private RoutineTicket _swapAbleWait;
 
     // ---- the drop step ----
 
@@ -64,8 +64,8 @@ public partial class Chip
         if (!move && Vector3.Distance(pos, target) > FallStartDistance)
         {
             // The wait of an earlier landing must not make the chip swappable while it falls.
-            StopRoutine(_swapAbleWait);
-            _swapAbleWait = null;
+            _swapAbleWait.Stop();
+            _swapAbleWait = default;
             swapAbled = false;
             move = true;
             velocity = FallStartVelocity;
@@ -140,11 +140,11 @@ public partial class Chip
             return;
         }
         move = false;
-        _swapAbleWait = StartRoutine(WaitSwapAlbed());
+        _swapAbleWait = StartPooledRoutine(LandStep.Take(this, LandStep.SwapAble));
         (node ?? transform).localScale = baseScale;
         velocity = 0f;
         acceleration = DefaultAcceleration;
-        if (isBounceEffect) StartRoutine(SetBounceEffect());
+        if (isBounceEffect) StartPooledRoutine(LandStep.Take(this, LandStep.BounceEnd));
     }
 
     // ---- the swap request ----
@@ -183,7 +183,7 @@ public partial class Chip
         if (BoardManager.main?.session is { AcceptsBoardTap: false }) return;
         var p = transform.position;
         SetDepth(new Vector3(p.X, p.Y, -100f));
-        sequenceClick = ChipTweens.ClickPulse(this, () =>
+        sequenceClick = ChipTweens.ClickPulse(this, _clickPulseEnd ??= () =>
         {
             var q = transform.position;
             SetDepth(new Vector3(q.X, q.Y, 0f));
@@ -196,11 +196,14 @@ public partial class Chip
             game.EventCounter();
             game.shuffleOrder++;
         }
-        StartRoutine(InvokeAfter(0.5f, EndOfClickAnimation));
-        SoundSFX.Play(SFXIndex.ClickBlock);
+        StartPooledRoutine(InvokeAfter(0.5f, _endOfClick ??= EndOfClickAnimation));
+        SoundSFX.PlayOnce(SFXIndex.ClickBlock);
     }
 
     public void EndOfClickAnimation() => isPlayingClickAnimation = false;
+
+    // A tap's callbacks, made once per chip.
+    private Action? _clickPulseEnd, _endOfClick;
 
     private static IEnumerator InvokeAfter(float seconds, Action action)
     {
@@ -275,16 +278,49 @@ public partial class Chip
 
     // ---- landing bounce ----
 
-    public IEnumerator SetBounceEffect()
+    /// <summary>
+    /// The two short steps of every landing, reused: the swap is allowed again after a short wait, and the bounce
+    /// hold ends a frame later. Several may run on one chip at once, so each run has its own.
+    /// </summary>
+    private sealed class LandStep : PooledSteps<LandStep>
     {
-        yield return null;
-        isBounceEffect = false;
-    }
+        public const bool SwapAble = true, BounceEnd = false;
+        private Chip? _chip;
+        private bool _swapAble, _waited;
+        private object? _current;
 
-    public IEnumerator WaitSwapAlbed()
-    {
-        yield return Wait.Seconds(SwapAbleDelay);
-        swapAbled = true;
+        public static LandStep Take(Chip chip, bool swapAble)
+        {
+            var s = Rent();
+            s._chip = chip;
+            s._swapAble = swapAble;
+            return s;
+        }
+
+        public override object? Current => _current;
+
+        public override bool MoveNext()
+        {
+            var chip = _chip;
+            if (chip == null) return false;
+            if (!_waited)
+            {
+                _waited = true;
+                _current = _swapAble ? Wait.Seconds(SwapAbleDelay) : null;
+                return true;
+            }
+            _current = null;
+            if (_swapAble) chip.swapAbled = true;
+            else chip.isBounceEffect = false;
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _chip = null;
+            _waited = false;
+            _current = null;
+        }
     }
 
     public void SetBoundEffect()

@@ -43,7 +43,9 @@ public abstract class LineBomb : SpecialChip
     public override void OnSpawned()
     {
         isItemUse = false;
-        delayBombChip = new List<DelayBombChip>();
+        // A respawned bomb starts with no recorded chips; its list is kept from life to life.
+        if (delayBombChip == null) delayBombChip = new List<DelayBombChip>();
+        else delayBombChip.Clear();
         base.OnSpawned();
     }
 
@@ -61,7 +63,7 @@ public abstract class LineBomb : SpecialChip
             effect = Horizontal ? SpawnStringBlock.GetSpawnBlockObjectHBombMake(id) : SpawnStringBlock.GetSpawnBlockObjectVBombMake(id);
         AttachMakeEffect(effect);
         canMove = false;
-        StartRoutine(WaitCreateEffect(effect));
+        StartPooledRoutine(WaitCreateEffect(effect));
     }
 
     public IEnumerator WaitCreateEffect(GameObject? objEffect)
@@ -106,7 +108,7 @@ public abstract class LineBomb : SpecialChip
         };
         bool isPaintJelly = origin?.IsPaintedJelly ?? false;
         if (!target) PayFinaleCoins();
-        else SoundSFX.PlayCap(SFXIndex.BoosterRocket);
+        else SoundSFX.PlayCapped(SFXIndex.BoosterRocket);
         Utils.DisableAllSpriteRenderer(gameObject);
         st.stepWaiting = 0.01f;
 
@@ -125,7 +127,7 @@ public abstract class LineBomb : SpecialChip
         }
         else if (colourless)
         {
-            if (!target) SoundSFX.PlayCap(SFXIndex.BoosterRocket);
+            if (!target) SoundSFX.PlayCapped(SFXIndex.BoosterRocket);
             PlayCrushEffect(-1);
             st.stepWaiting = 0.05f;
             yield return Wait.Seconds(0.05f);
@@ -282,7 +284,7 @@ public abstract class LineBomb : SpecialChip
         IsMatching = true;
         var s = parentSlot?.slot;
         int sx = s?.x ?? 0, sy = s?.y ?? 0;
-        SoundSFX.PlayCap(SFXIndex.BoosterRocket);
+        SoundSFX.PlayCapped(SFXIndex.BoosterRocket);
         Utils.DisableAllSpriteRenderer(gameObject);
         if (id != -1)
         {

@@ -34,7 +34,7 @@ public class NewCandyChip : SpecialChip
         base.ShowCreateEffect();
         var effect = AttachMakeEffect(PoolManager.IsEnablePoolGameBlocks
             ? SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.SmallCandyMake) : null);
-        StartRoutine(WaitCreateEffect(effect));
+        StartPooledRoutine(WaitCreateEffect(effect));
     }
 
     private IEnumerator WaitCreateEffect(GameObject? effect)

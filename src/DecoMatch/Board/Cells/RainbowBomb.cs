@@ -45,7 +45,7 @@ public class RainbowBomb : Chip
     {
         if (aniController != null) aniController.SetTrigger(AnimationController.IdleAnimationName);
         if (prop.isLoop) return;
-        if (aniController != null) StartRoutine(StopAnimation(prop.time));
+        if (aniController != null) StartPooledRoutine(StopAnimation(prop.time));
         PlayParticles(gameObject);
     }
 
@@ -71,7 +71,7 @@ public class RainbowBomb : Chip
         }
         canMove = false;
         _makeEffect = effect;
-        StartRoutine(WaitCreateEffect(effect));
+        StartPooledRoutine(WaitCreateEffect(effect));
     }
 
     private void ReleaseMakeEffect(GameObject? effect)

@@ -52,7 +52,9 @@ public class SimpleBomb : SpecialChip
     {
         base.OnSpawned();
         isRainbowEffect = false;
-        delayBombChip = new List<DelayBombChip>();
+        // A respawned bomb starts with no recorded chips; its list is kept from life to life.
+        if (delayBombChip == null) delayBombChip = new List<DelayBombChip>();
+        else delayBombChip.Clear();
     }
 
     public void SetSimpleBombRainbowEffect(bool value) => isRainbowEffect = value;
@@ -65,7 +67,7 @@ public class SimpleBomb : SpecialChip
         if (isNonColor) id = -1;
         base.ShowCreateEffect();
         var effect = AttachMakeEffect(PoolManager.IsEnablePoolGameBlocks ? SpawnStringBlock.GetSpawnBlockObjectBombMake(id) : null);
-        StartRoutine(WaitCreateEffect(effect));
+        StartPooledRoutine(WaitCreateEffect(effect));
     }
 
     private IEnumerator WaitCreateEffect(GameObject? effect)

@@ -61,9 +61,11 @@ public class SimpleChip : Chip
 
     // ---- destroy routines ----
 
-    private IEnumerator BeginDestroy()
+    // The common destroys run as one reused step object rather than a fresh iterator pair per chip.
+    private bool BeginDestroyWaits() => state == eChipState.SWAP;
+
+    private void BeginDestroy()
     {
-        while (state == eChipState.SWAP) yield return null;
         canMove = false;
         IsMatching = true;
         if (increaseMoveCount) BoardManager.main?.session?.IncreaseMoveCount(5);
@@ -72,44 +74,91 @@ public class SimpleChip : Chip
     }
 
     /// <summary>Plays the colour's crush effect, frees the cell and returns to the pool 0.4 s later.</summary>
-    public override IEnumerator DestroyChipFunction(float deleteTime)
-    {
-        yield return BeginDestroy();
-        SpawnCrushEffect();
-        yield return Wait.Seconds(ChipTiming.BlockDropDelayTime);
-        if (deleteTime > 0f) yield return Wait.Seconds(deleteTime);
-        else ParentRemove();
-        canMove = false;
-        IsMatching = false;
-        yield return Wait.Seconds(RemoveWait);
-        ReturnToPool();
-    }
+    public override IEnumerator DestroyChipFunction(float deleteTime) => DestroySteps.Take(this, DestroyKind.Normal, deleteTime);
 
     /// <summary>The delay-bomb path: counted as matching for a second after the cell is freed.</summary>
-    public override IEnumerator DestroyChipFunction(int targetX, int targetY, float deleteTime)
-    {
-        yield return BeginDestroy();
-        SpawnCrushEffect();
-        yield return Wait.Seconds(ChipTiming.BlockDropDelayTime);
-        if (deleteTime > 0f) yield return Wait.Seconds(deleteTime);
-        else ParentRemove();
-        yield return Wait.Seconds(1f);
-        canMove = false;
-        IsMatching = false;
-        yield return Wait.Seconds(1f);
-        ReturnToPool();
-    }
+    public override IEnumerator DestroyChipFunction(int targetX, int targetY, float deleteTime) =>
+        DestroySteps.Take(this, DestroyKind.Delayed, deleteTime);
 
     /// <summary>No effect; back to the pool as soon as the cell is freed.</summary>
-    public override IEnumerator DestroyChipFunctionFast(float deleteTime)
+    public override IEnumerator DestroyChipFunctionFast(float deleteTime) => DestroySteps.Take(this, DestroyKind.Fast, deleteTime);
+
+    private enum DestroyKind { Normal, Delayed, Fast }
+
+    /// <summary>
+    /// The three destroys, step by step: wait out a swap, hide and crush (not the fast one), wait for the drop
+    /// delay, then either wait the asked time or free the cell; then the kind's own ending and back to the pool.
+    /// </summary>
+    private sealed class DestroySteps : PooledSteps<DestroySteps>
     {
-        yield return BeginDestroy();
-        yield return Wait.Seconds(ChipTiming.BlockDropDelayTime);
-        if (deleteTime > 0f) yield return Wait.Seconds(deleteTime);
-        else ParentRemove();
-        canMove = false;
-        IsMatching = false;
-        ReturnToPool();
+        private SimpleChip? _chip;
+        private DestroyKind _kind;
+        private float _deleteTime;
+        private int _step;
+        private object? _current;
+
+        public static DestroySteps Take(SimpleChip chip, DestroyKind kind, float deleteTime)
+        {
+            var s = Rent();
+            s._chip = chip;
+            s._kind = kind;
+            s._deleteTime = deleteTime;
+            return s;
+        }
+
+        public override object? Current => _current;
+
+        private const int Begin = 0, AfterDropDelay = 1, AfterDeleteTime = 2, AfterFirstSecond = 3, End = 4, Done = 5;
+
+        public override bool MoveNext()
+        {
+            var chip = _chip;
+            _current = null;
+            if (chip == null) return false;
+            switch (_step)
+            {
+                case Begin:
+                    if (chip.BeginDestroyWaits()) return true;
+                    chip.BeginDestroy();
+                    if (_kind != DestroyKind.Fast) chip.SpawnCrushEffect();
+                    return Yield(AfterDropDelay, Wait.Seconds(ChipTiming.BlockDropDelayTime));
+                case AfterDropDelay:
+                    if (_deleteTime > 0f) return Yield(AfterDeleteTime, Wait.Seconds(_deleteTime));
+                    chip.ParentRemove();
+                    goto case AfterDeleteTime;
+                case AfterDeleteTime:
+                    if (_kind == DestroyKind.Delayed) return Yield(AfterFirstSecond, Wait.Seconds(1f));
+                    chip.canMove = false;
+                    chip.IsMatching = false;
+                    if (_kind == DestroyKind.Fast) goto case End;
+                    return Yield(End, Wait.Seconds(RemoveWait));
+                case AfterFirstSecond:
+                    chip.canMove = false;
+                    chip.IsMatching = false;
+                    return Yield(End, Wait.Seconds(1f));
+                case End:
+                    // Last: the chip's return may end the routine running these steps and give them back.
+                    _step = Done;
+                    chip.ReturnToPool();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Yield(int next, object wait)
+        {
+            _step = next;
+            _current = wait;
+            return true;
+        }
+
+        protected override void Clear()
+        {
+            _chip = null;
+            _step = Begin;
+            _current = null;
+        }
     }
 
     private void SpawnCrushEffect()

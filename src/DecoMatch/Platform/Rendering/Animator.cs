@@ -20,8 +20,9 @@ public sealed class Animator : Behaviour
 
     private readonly List<Layer> _layers = new() { new Layer() };
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    // Few controllers use numbers: those tables are made on the first set.
+    private Dictionary<string, float>? _floats;
+    private Dictionary<string, int>? _ints;
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private static readonly WorldLocal<HashSet<string>> Warned = new(() => new());
     private AnimatorController? _controller;
@@ -76,10 +77,10 @@ public sealed class Animator : Behaviour
     public void ResetTrigger(string trigger) => _triggers.Remove(trigger);
     public bool IsTriggerSet(string trigger) => _triggers.Contains(trigger);
 
-    public void SetFloat(string key, float v) => _floats[key] = v;
-    public float GetFloat(string key) => _floats.TryGetValue(key, out var v) ? v : 0f;
-    public void SetInteger(string key, int v) => _ints[key] = v;
-    public int GetInteger(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
+    public void SetFloat(string key, float v) => (_floats ??= new(StringComparer.Ordinal))[key] = v;
+    public float GetFloat(string key) => _floats != null && _floats.TryGetValue(key, out var v) ? v : 0f;
+    public void SetInteger(string key, int v) => (_ints ??= new(StringComparer.Ordinal))[key] = v;
+    public int GetInteger(string key) => _ints != null && _ints.TryGetValue(key, out var v) ? v : 0;
     public void SetBool(string key, bool v) => _bools[key] = v;
     // Asked by every chip's idle look each frame; most never had a flag set, so the key is not even hashed.
     public bool GetBool(string key) => _bools.Count != 0 && _bools.TryGetValue(key, out var v) && v;

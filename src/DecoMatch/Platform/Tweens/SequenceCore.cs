@@ -11,12 +11,20 @@ internal sealed class SequenceCore : TweenCore
     private static readonly WorldLocal<Stack<SequenceCore>> Pools = new(() => new());
     private static Stack<SequenceCore> Pool => Pools.Value;
 
-    private readonly List<TweenCore> _children = new();
-    private readonly List<double> _starts = new();
+    // Room for the two or three steps most sequences have, made with the body rather than on its first use.
+    private readonly List<TweenCore> _children = new(4);
+    private readonly List<double> _starts = new(4);
     private double _length;
     private double _lastStart;
     // Where the timeline was last shown; below zero before the first show of a round.
     private double _shown = -1;
+
+    /// <summary>Tops the world's idle bodies up to <paramref name="count"/>.</summary>
+    internal static void Reserve(int count)
+    {
+        var pool = Pool;
+        while (pool.Count < count) pool.Push(new SequenceCore());
+    }
 
     internal static SequenceCore Get()
     {

@@ -32,12 +32,22 @@ internal sealed class TransformTween : TweenCore
     internal bool FadeOut;
     internal PathType PathType;
     // Path: the points as given. Shake: the offsets drawn at start.
-    internal readonly List<Vector3> Points = new();
+    // Made on first use: most bodies are plain moves and scales, and a fresh world makes hundreds of them.
+    internal List<Vector3> Points => _points ??= new();
+    private List<Vector3>? _points;
     // Path: where each segment starts on the 0..1 timeline, weighted by its length.
-    private readonly List<float> _segmentStarts = new();
+    private List<float> _segmentStarts => _segmentStartList ??= new();
+    private List<float>? _segmentStartList;
     private Vector3 _start;
     // An absolute turn lands on the angle asked for, not on the equal angle a whole turn away.
     private float _askedAngle;
+
+    /// <summary>Tops the world's idle bodies up to <paramref name="count"/>.</summary>
+    internal static void Reserve(int count)
+    {
+        var pool = Pool;
+        while (pool.Count < count) pool.Push(new TransformTween());
+    }
 
     internal static TransformTween Get(TransformTweenKind kind, Transform transform, Vector3 end, float duration)
     {
@@ -61,8 +71,8 @@ internal sealed class TransformTween : TweenCore
         Count = 0;
         Elasticity = 0f;
         FadeOut = false;
-        Points.Clear();
-        _segmentStarts.Clear();
+        _points?.Clear();
+        _segmentStartList?.Clear();
     }
 
     internal override void ReturnToPool()

@@ -21,6 +21,18 @@ public static class Tweener
         }
     }
 
+    /// <summary>
+    /// Makes idle tween bodies ahead of need, so a level's first cascades reuse bodies instead of making them
+    /// mid-play; a world keeps its bodies, so only its first level makes any.
+    /// </summary>
+    public static void Reserve(int transformTweens, int sequences)
+    {
+        TransformTween.Reserve(transformTweens);
+        SequenceCore.Reserve(sequences);
+        var running = _running;
+        if (running.Capacity < transformTweens) running.Capacity = transformTweens;
+    }
+
     internal static void Add(TweenCore core)
     {
         core.IsAlive = true;
