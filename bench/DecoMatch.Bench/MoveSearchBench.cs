@@ -32,7 +32,8 @@ public class MoveSearchBench
         Special(board, 5, 6, (x, y, p) => board.GetNewCandyChip(x, y, p, false, 0f));
         _host.Step(5);
         _game.FindMoves(false, false, _moves);
-        Console.WriteLine($"// moves on the bench board: {_moves.Count}");
+        Console.WriteLine($"// moves on the bench board: {_moves.Count}; pairs analysed on the search's arrays "
+            + $"{_game.FlatPairsAnalysed}, through the real swap {_game.SwappedPairsAnalysed}");
         GameMain.ReleaseMoves(_moves);
     }
 

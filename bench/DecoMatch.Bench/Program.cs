@@ -57,6 +57,36 @@ if (args.Length >= 1 && args[0] == "--search-loop")
     search.Cleanup();
     return 0;
 }
+// "--search-ab [BLOCKS]" alternates blocks of searches with and without the search's own analysis of a swap,
+// in one process, so that a shared machine's load falls on both alike; prints each side's block times.
+if (args.Length >= 1 && args[0] == "--search-ab")
+{
+    var search = new MoveSearchBench();
+    search.Setup();
+    int blocks = Arg(1, 300), per = 1000;
+    var own = new List<double>();
+    var swap = new List<double>();
+    for (int b = 0; b < blocks; b++)
+    {
+        foreach (bool bySwap in new[] { b % 2 == 0, b % 2 != 0 })
+        {
+            DecoMatch.Session.GameMain.SearchBySwapOnly = bySwap;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < per; i++) _ = search.FindMoves();
+            (bySwap ? swap : own).Add(clock.Elapsed.TotalMilliseconds * 1000 / per);
+        }
+    }
+    DecoMatch.Session.GameMain.SearchBySwapOnly = false;
+    string Line(List<double> t)
+    {
+        var s = t.Skip(t.Count / 10).OrderBy(v => v).ToList();
+        return $"min {s[0]:0.00}, 10% {s[s.Count / 10]:0.00}, median {s[s.Count / 2]:0.00} µs";
+    }
+    Console.WriteLine($"own analysis: {Line(own)}");
+    Console.WriteLine($"real swap:    {Line(swap)}");
+    search.Cleanup();
+    return 0;
+}
 // "--alloc [PLAYS]" lists what the bot-played 25-move level allocates, by type.
 if (args.Length >= 1 && args[0] == "--alloc") return AllocProbe.Run(Arg(1, 10));
 // "--table [headless]" measures every row of the performance table; "--window-probe [LEVEL]" only the window's.

@@ -71,17 +71,29 @@ public partial class GameMain
         int w = MapData.MaxWidth, h = MapData.MaxHeight;
         // Each cell, its chip's colour and its linked neighbours are looked up once per search, not once per pair.
         var cells = _searchAt;
+        // The cells as BoardManager.GetSlot finds them, the board's cell table read once through rather than looked
+        // up cell by cell: a key names the cell it is looked up for, so the keys outside the grid are never asked.
+        Array.Clear(cells);
+        foreach (var (key, slot) in board.slots)
+        {
+            if ((uint)key >= (uint)cells.Length) continue;
+            int x = key / h, y = key % h;
+            if (key != BoardManager.SlotKey(x, y) || !data.GetSlot(x, y) || Behaviour.IsNullOrDestroyed(slot)) continue;
+            cells[key].slot = slot;
+        }
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
-            {
-                int i = x * h + y;
-                cells[i].slot = board.GetSlot(x, y);
-                _searchFree[i] = CellPasses(data, x, y, true);
-            }
+                _searchFree[x * h + y] = CellPasses(data, x, y, true);
         FillNeighbours(cells, w, h);
         _searchBoxes = ServerDataTable.Is2x2UsedAbled;
+        _searchFlat = _searchFlat && !SearchBySwapOnly && _searchNearExact && ReferenceEquals(board.session, this)
+            && data.width <= w && data.height <= h;
+        _searchFake = fakePosition;
+        _searchBoard = board;
+        _swapA = _swapB = -1;
         // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
         SlotForChip.BeginScan();
+        _searchScan = SlotForChip.CurrentScan;
         _searchPoolMarks = true;
         _solutionsTakenBelow = _movesTakenBelow = 0;
         try
@@ -99,6 +111,16 @@ public partial class GameMain
         {
             SlotForChip.EndScan();
             _searchPoolMarks = false;
+            // The real swaps the search's own analysis stood in for would have counted as board changes and as
+            // moves of the swapped chips.
+            if (_searchFlatUsed)
+            {
+                BoardChanges.Mark();
+                BoardManager.PieceMoves.Count++;
+            }
+            _searchFlatUsed = false;
+            _searchBoard = null;
+            _chipA = _chipB = null;
             // No cell outlives the search here, so a removed board is not kept alive.
             Array.Clear(cells);
         }
@@ -117,9 +139,14 @@ public partial class GameMain
         public Chip? chip;
         public SlotForChip? holder;
         public ChipType kind;
+        // The cell may be crushed; the chip is a plain colour chip (its matchability is the base rule).
+        public bool crush, plain;
+        // A chip is about to fall in beside the cell, asked at most once per search (Unknown, No, Yes).
+        public sbyte fall;
     }
     private readonly SearchCell[] _searchAt = new SearchCell[MapData.MaxWidth * MapData.MaxHeight];
     private bool _searchBoxes;
+    private BoardManager? _searchBoard;
     // Per cell: it exists, is no tunnel and holds no blocker (read once per search, not once per pair).
     private readonly bool[] _searchFree = new bool[MapData.MaxWidth * MapData.MaxHeight];
     // Per cell and side, the index of the linked neighbour, -1 for none.
@@ -131,6 +158,7 @@ public partial class GameMain
     private void FillNeighbours(SearchCell[] cells, int w, int h)
     {
         _searchNearExact = true;
+        _searchFlat = true;
         for (int i = 0; i < cells.Length; i++)
         {
             var s = cells[i].slot;
@@ -139,6 +167,11 @@ public partial class GameMain
             at.chip = c;
             at.kind = KindOf(c);
             at.holder = s?.slotForChip;
+            at.crush = s != null && s.canBeCrush;
+            at.plain = c != null && c.GetType() == typeof(SimpleChip);
+            at.fall = Unknown;
+            // The search's own analysis reads a cell by its place in the arrays: it must stand there, with its own holder.
+            if (s != null && (s.x != i / h || s.y != i % h || (at.holder != null && at.holder.slot != s))) _searchFlat = false;
             _searchColour[i] = c != null ? c.id : NoChip;
             for (int k = 0; k < 4; k++)
             {
@@ -193,6 +226,16 @@ public partial class GameMain
             analyseB = lineB || (boxes && CouldBox(ib, ia, ca.id, cb.id));
         }
 
+        if (_searchFlat && FlatPair(ia, ib, ha, hb, data))
+        {
+            var f1 = analyseA ? FlatAnaliz(ia, cpuAI, _searchBoard!, data) : null;
+            var f2 = analyseB ? FlatAnaliz(ib, cpuAI, _searchBoard!, data) : null;
+            EndFlatPair();
+            FlatPairsAnalysed++;
+            KeepBest(f1, f2, ta, tb, ax, ay, bx, by, into);
+            return;
+        }
+
         // Swapped back, each chip stands as before to the bit, so what the scan knew of it still holds; another
         // analysis through it need not ask it again.
         Chip.ScanNote noteA = default, noteB = default;
@@ -207,6 +250,7 @@ public partial class GameMain
             parentA = ca.transform.parent;
             parentB = cb.transform.parent;
         }
+        SwappedPairsAnalysed++;
         AnalizSwap(ha, hb);
         var s1 = analyseA ? ha.MatchAnaliz(cpuAI, fakePosition, false) : null;
         var s2 = analyseB ? hb.MatchAnaliz(cpuAI, fakePosition, false) : null;
@@ -218,7 +262,13 @@ public partial class GameMain
             ca.RestoreScan(noteA);
             cb.RestoreScan(noteB);
         }
+        KeepBest(s1, s2, ta, tb, ax, ay, bx, by, into);
+    }
 
+    /// <summary>Lists the move when the stronger side makes a match; every record not kept goes back to its pool.</summary>
+    private void KeepBest(Solution? s1, Solution? s2, ChipType ta, ChipType tb, int ax, int ay, int bx, int by,
+        List<Move> into)
+    {
         int potencial = (s1?.potential ?? 0) + (s2?.potential ?? 0);
         var chosen = s1;
         if (s2 != null && (s1 == null || s2.potential > s1.potential)) chosen = s2;

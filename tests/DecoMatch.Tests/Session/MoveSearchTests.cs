@@ -324,6 +324,120 @@ public class MoveSearchOracleTests
         Assert.True(AssertSameAsPlain(b.Game, $"seed {seed}") > 0);
     }
 
+    // Nudges that keep a chip in reach of its cell, put it just inside or outside the reach after a swap, or leave a
+    // swap that is not undone to the bit (so the search must take the real swap there).
+    private static readonly float[] Nudges = { 0.25f, 7.5f, 14.99f, 15.01f, 30f, 0.1f, 1e-3f };
+
+    /// <summary>
+    /// Boards where the search's own analysis and the real swap mix: chips nudged, in motion, swapping or protected,
+    /// cells that cannot be crushed, an empty cell a chip is about to fall into, coloured specials, a stale grid value,
+    /// with and without boxes. Each disturbance is compared on its own and on top of the ones before.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void The_search_lists_what_the_plain_search_lists_on_disturbed_boards(int seed)
+    {
+        using var host = new HeadlessHost(seed);
+        // Four colours, so that lines and boxes are many.
+        var rows = Enumerable.Range(0, 9).Select(_ => new string(Enumerable.Range(0, 9).Select(_ => "ROYG"[GameRandom.Range(0, 4)]).ToArray())).ToArray();
+        var b = SessionBoard.Build(host, rows);
+        var rnd = new Random(seed);
+        Chip Any() => b.Chip(rnd.Next(9), rnd.Next(9));
+        var steps = new (string what, Action act)[]
+        {
+            ("at rest", () => { }),
+            ("nudged", () => { for (int i = 0; i < 12; i++) Any().transform.localPosition += new System.Numerics.Vector3(Nudges[rnd.Next(Nudges.Length)], i % 2 == 0 ? 0f : 0.5f, 0f); }),
+            ("in motion", () => { Any().move = true; Any().state = Chip.eChipState.SWAP; }),
+            ("protected", () => Any().isMuteki = true),
+            ("not crushable", () => { b.Cell(rnd.Next(9), rnd.Next(9)).canBeCrush = false; b.Cell(rnd.Next(9), rnd.Next(9)).canBeCrush = false; }),
+            ("coloured specials", () =>
+            {
+                DecoMatch.Data.ServerDataTable.IsSpecialOwenColorAbled = false;
+                SessionBoard.Special(b, rnd.Next(9), rnd.Next(9), ChipType.HBomb, rnd.Next(4));
+                SessionBoard.Special(b, rnd.Next(9), rnd.Next(9), ChipType.SimpleBomb, rnd.Next(4));
+            }),
+            ("a chip about to fall in", () =>
+            {
+                int x = 1 + rnd.Next(7), y = 1 + rnd.Next(7);
+                var old = b.Chip(x, y);
+                b.Cell(x, y).SetChip(null);
+                DecoMatch.Common.PoolManager.PoolGameBlocks.Despawn(old.gameObject);
+                b.Cell(x, y).slotGravity!.shadow = false;
+            }),
+            ("no boxes", () => DecoMatch.Data.ServerDataTable.Is2x2UsedAbled = false),
+            // Last: the plain search's own swaps mend the link, so from here on only the two searches are compared.
+            ("a chip linked to another holder", () => Any().parentSlot = b.Cell(rnd.Next(9), rnd.Next(9)).slotForChip),
+        };
+        foreach (var (what, act) in steps)
+        {
+            act();
+            // First, while the nudged chips stand where they were put: a real swap not undone to the bit moves them.
+            AssertSameAsSwapOnly(b, $"seed {seed}, {what}", null);
+            // A grid value the board's swap writes back differently: the real swap mends it, so the search takes it.
+            AssertSameAsSwapOnly(b, $"seed {seed}, {what}, stale grid", (rnd.Next(9), rnd.Next(9)));
+            if (!what.Contains("another holder")) AssertSameAsPlain(b.Game, $"seed {seed}, {what}");
+        }
+        Assert.True(b.Game.FlatPairsAnalysed > 0 && b.Game.SwappedPairsAnalysed > 0,
+            $"own analysis {b.Game.FlatPairsAnalysed}, real swap {b.Game.SwappedPairsAnalysed}");
+    }
+
+    /// <summary>
+    /// The search with and without its own analysis, each from the same board (grid and chip places put back
+    /// between): the same moves, and the same board after, every chip to the bit.
+    /// </summary>
+    private static void Restore(Chip?[] chips, System.Numerics.Vector3[] places, SlotForChip?[] links)
+    {
+        for (int i = 0; i < chips.Length; i++)
+            if (chips[i] is { } c)
+            {
+                c.transform.localPosition = places[i];
+                c.parentSlot = links[i];
+            }
+    }
+
+    private static void AssertSameAsSwapOnly(CellBoard b, string where, (int x, int y)? stale)
+    {
+        var chips = Enumerable.Range(0, 81).Select(i => b.ChipAt(i / 9, i % 9)).ToArray();
+        var grid = (int[,])b.Data.chips.Clone();
+        var places = chips.Select(c => c?.transform.localPosition ?? default).ToArray();
+        var links = chips.Select(c => c?.parentSlot).ToArray();
+        string After() => string.Join(" ", chips.Select(c => c == null ? "-"
+                : $"{c.transform.localPosition.X:R},{c.transform.localPosition.Y:R},{c.transform.localPosition.Z:R},{c.parentSlot?.slot?.x},{c.parentSlot?.slot?.y}"))
+            + "|" + string.Join(",", b.Data.chips.Cast<int>());
+        foreach (var (cpuAI, fake) in new[] { (false, false), (true, false), (false, true) })
+        {
+            var results = new List<string>[2];
+            var boards = new string[2];
+            var changed = new (bool version, bool moves)[2];
+            for (int run = 0; run < 2; run++)
+            {
+                Array.Copy(grid, b.Data.chips, grid.Length);
+                if (stale is var (sx, sy)) b.Data.chips[sx, sy] = 5;
+                Restore(chips, places, links);
+                GameMain.SearchBySwapOnly = run == 0;
+                int flat = b.Game.FlatPairsAnalysed, version = BoardChanges.Version, moves = BoardManager.PieceMoves.Count;
+                try { results[run] = Searched(b.Game, cpuAI, fake); }
+                finally { GameMain.SearchBySwapOnly = false; }
+                if (run == 0) Assert.Equal(flat, b.Game.FlatPairsAnalysed);
+                changed[run] = (version != BoardChanges.Version, moves != BoardManager.PieceMoves.Count);
+                boards[run] = After();
+            }
+            Assert.True(results[0].SequenceEqual(results[1]),
+                $"{where}, cpuAI {cpuAI}, fake {fake}:\n swap  {string.Join(" ", results[0])}\n own   {string.Join(" ", results[1])}");
+            Assert.True(boards[0] == boards[1], $"{where}, cpuAI {cpuAI}, fake {fake}: the board differs after the search");
+            Assert.Equal(changed[0], changed[1]);
+        }
+        Array.Copy(grid, b.Data.chips, grid.Length);
+        Restore(chips, places, links);
+    }
+
     // Level text: plain and special chips, random cells, holes, blockers, generators and walls.
     private static readonly Gen<string> Cell = Gen.Select(
         Gen.Frequency(
@@ -354,7 +468,7 @@ public class MoveSearchOracleTests
     [Fact]
     public void The_search_lists_what_the_plain_search_lists_on_random_levels_through_play()
     {
-        int found = 0, played = 0;
+        int found = 0, played = 0, flat = 0, swapped = 0;
         LevelText.Sample(l =>
         {
             using var home = new TestHome();
@@ -369,8 +483,11 @@ public class MoveSearchOracleTests
             if (GameMain.main is not { } game || BoardManager.main == null) return;
             played++;
             found += CompareThroughPlay(host, game, $"level text '{l.board}', seed {l.seed}", 40);
+            flat += game.FlatPairsAnalysed;
+            swapped += game.SwappedPairsAnalysed;
         }, iter: 25, threads: 1, seed: "0N0XIzNsQ0O2");
         Assert.True(played > 10, $"{played} levels played");
+        Assert.True(flat > 0 && swapped > 0, $"own analysis {flat}, real swap {swapped}");
         Assert.True(found > 100, $"{found} moves found");
     }
 

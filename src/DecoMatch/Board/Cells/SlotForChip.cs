@@ -9,7 +9,7 @@ namespace DecoMatch.Board.Cells;
 /// The chip holder of a cell. Keeps the link to the chip, records its colour in the board's chip grid, and describes
 /// the lines and 2 by 2 boxes through the cell in a pooled match record.
 /// </summary>
-public class SlotForChip : Behaviour
+public partial class SlotForChip : Behaviour
 {
     /// <summary>The chip held; a change is counted for the board's match scan.</summary>
     public Chip? chip { get => _chip; set => BoardChanges.SetLink(ref _chip, value); }
