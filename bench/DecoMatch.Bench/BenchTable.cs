@@ -9,7 +9,7 @@ using BenchmarkDotNet.Running;
 namespace DecoMatch.Bench;
 
 /// <summary>
-/// Every row of the performance table in one run: the headless rows by BenchmarkDotNet (a shortened job: a few
+/// Every row of the performance table in one run: the headless rows by BenchmarkDotNet (a shortened job: fifteen
 /// warm-ups, ten measured iterations), the window rows by <see cref="WindowProbe"/>, each beside its goal.
 /// </summary>
 public static class BenchTable
@@ -20,7 +20,9 @@ public static class BenchTable
     public static int Run(TextWriter output, bool withWindow)
     {
         var config = ManualConfig.CreateMinimumViable()
-            .AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(10))
+            // The play rows run once per iteration on a fresh world: with only a few warm-ups their code has not yet
+            // been recompiled optimised, and they would time the first-tier code no session plays on for long.
+            .AddJob(Job.Default.WithWarmupCount(15).WithIterationCount(10))
             .AddDiagnoser(MemoryDiagnoser.Default)
             .AddFilter(new SimpleFilter(c => Methods.Contains(c.Descriptor.WorkloadMethod.Name)));
         var summaries = BenchmarkRunner.Run(
