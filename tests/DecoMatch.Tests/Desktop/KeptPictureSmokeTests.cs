@@ -13,7 +13,8 @@ public class KeptPictureSmokeTests
 
     [WindowTheory]
     [InlineData("resting", "--level", "13", "--after", "15")]
-    [InlineData("in play", "--level", "13", "--autoplay", "--after", "12")]
+    // Mid-move: pieces land and a match clears over the kept board.
+    [InlineData("in play", "--level", "13", "--autoplay", "--after", "10.3")]
     public void A_frame_looks_the_same_drawn_in_full(string what, params string[] args)
     {
         using var kept = new TestHome();
