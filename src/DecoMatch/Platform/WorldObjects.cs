@@ -98,6 +98,7 @@ internal sealed class WorldObjects
     {
         if (_toStart.Count == 0) return;
         // Components made during a Start are started in the same pass.
+        bool any = false;
         for (int i = 0; i < _toStart.Count; i++)
         {
             var b = _toStart[i];
@@ -105,13 +106,16 @@ internal sealed class WorldObjects
             {
                 b.RunStart();
                 _toStart[i] = null!;
+                any = true;
             }
             else if (b.IsDestroyed || b.IsStarted)
             {
                 _toStart[i] = null!;
+                any = true;
             }
         }
-        _toStart.RemoveAll(static b => b == null);
+        // Inactive pieces wait here from frame to frame (pooled ones, mostly): most frames start none of them.
+        if (any) _toStart.RemoveAll(static b => b == null);
     }
 
     private int Snapshot(List<Behaviour> from)
