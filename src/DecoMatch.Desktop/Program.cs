@@ -74,11 +74,12 @@ namespace DecoMatch.Desktop
             Raylib.SetWindowMinSize(270, 480);
 
             var atlas = new SpriteAtlas();
-            atlas.Build(art.GetAwaiter().GetResult());
+            // The game's start only needs the fonts (layout measures texts); the sprites go up meanwhile.
             fonts.Load(Array.Empty<string>());
             if (check.GetAwaiter().GetResult() is { } refused)
             {
                 Console.Error.WriteLine(refused);
+                art.Wait();
                 atlas.Dispose();
                 fonts.Dispose();
                 Raylib.CloseWindow();
@@ -96,13 +97,24 @@ namespace DecoMatch.Desktop
             // Input is read and the picture drawn once per window frame; the game itself runs in fixed steps between.
             var clock = new FixedStepClock();
             renderer.Fit();
-            DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
-            DecoMatch.Shell.UIManager.Instance.clipboard = new DesktopClipboard();
-            DecoMatch.Shell.UIManager.Instance.rewardedAds = DecoMatch.Services.AdNetworkManager.Instance;
-            // The desktop stand-ins of the ad service and the store start with the window.
-            DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
-            DecoMatch.Services.IAPManager.Instance.Initialize();
-            var bootError = DesktopBoot.Boot(o);
+            // The game starts on a worker while this thread uploads the sprites: the world is handed over, never
+            // shared, so nothing here touches it until the start has ended.
+            var boot = Task.Run(() =>
+            {
+                using var inWorld = host.World.Enter();
+                DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
+                DecoMatch.Shell.UIManager.Instance.clipboard = new DesktopClipboard();
+                DecoMatch.Shell.UIManager.Instance.rewardedAds = DecoMatch.Services.AdNetworkManager.Instance;
+                // The desktop stand-ins of the ad service and the store start with the window.
+                DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
+                DecoMatch.Services.IAPManager.Instance.Initialize();
+                return DesktopBoot.Boot(o);
+            });
+            // Pages the first frame does not draw and that are not up by the time the game has started go up when
+            // first drawn, or one a frame after it.
+            atlas.Stage(art.GetAwaiter().GetResult());
+            while (!boot.IsCompleted && atlas.UploadWaitingPage()) { }
+            var bootError = boot.GetAwaiter().GetResult();
             if (bootError != null)
             {
                 Console.Error.WriteLine(bootError);
@@ -157,6 +169,7 @@ namespace DecoMatch.Desktop
                 }
                 renderer.Render();
                 stats?.FrameShown();
+                atlas.UploadWaitingPage();
                 if (renderer.ScreenshotFailed)
                 {
                     Console.Error.WriteLine($"the screenshot could not be written to {o.Screenshot}");
