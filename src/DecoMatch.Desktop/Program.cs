@@ -18,7 +18,7 @@ bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISP
 // The sprites load and the font is looked for while the options are checked and the window opens (not for a
 // start that cannot open one).
 var artFolder = PaintedSpriteCache.Folder;
-var art = hasDisplay ? Task.Run(() => SpriteAtlas.Prepare(artFolder)) : null;
+var art = hasDisplay ? StartUpThread.Run(() => SpriteAtlas.Prepare(artFolder)) : null;
 var fonts = new FontSet();
 if (hasDisplay) fonts.BeginChoosing(Array.Empty<string>());
 // Switches that parse but cannot be used are told before a window shows, with the same exit code.
@@ -31,7 +31,7 @@ string? Refused()
 }
 // With a display the check (it reads the player's state and the level tables) runs while the window opens
 // hidden; the window only shows once the check has passed.
-var check = hasDisplay ? Task.Run(Refused) : Task.FromResult(Refused());
+var check = hasDisplay ? StartUpThread.Run(Refused) : Task.FromResult(Refused());
 if (!hasDisplay && check.Result is { } refusedEarly)
 {
     Console.Error.WriteLine(refusedEarly);
@@ -99,7 +99,7 @@ namespace DecoMatch.Desktop
             renderer.Fit();
             // The game starts on a worker while this thread uploads the sprites: the world is handed over, never
             // shared, so nothing here touches it until the start has ended.
-            var boot = Task.Run(() =>
+            var boot = StartUpThread.Run(() =>
             {
                 using var inWorld = host.World.Enter();
                 DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
@@ -110,8 +110,8 @@ namespace DecoMatch.Desktop
                 DecoMatch.Services.IAPManager.Instance.Initialize();
                 return DesktopBoot.Boot(o);
             });
-            // Pages the first frame does not draw and that are not up by the time the game has started go up when
-            // first drawn, or one a frame after it.
+            // The first frames draw from most pages: they go up while the game starts; any left when it has started
+            // go up when first drawn, or one a frame after.
             atlas.Stage(art.GetAwaiter().GetResult());
             while (!boot.IsCompleted && atlas.UploadWaitingPage()) { }
             var bootError = boot.GetAwaiter().GetResult();
