@@ -24,14 +24,17 @@ if (hasDisplay) fonts.BeginChoosing(Array.Empty<string>());
 // Switches that parse but cannot be used are told before a window shows, with the same exit code.
 GameRandom.SetSeed(options.Seed ?? Environment.TickCount);
 if (options.ClockStart is { } clockStart) DecoMatch.Data.PlayerClock.Provider = new StartedClock(clockStart);
-string? Refused()
+string? Refused(bool windowed)
 {
     using var inWorld = host.World.Enter();
-    return options.ScreenshotPathError() ?? DesktopBoot.LevelError(options);
+    var refused = options.ScreenshotPathError() ?? DesktopBoot.LevelError(options);
+    // Every start reads the player's state first; with a window to open, that happens meanwhile.
+    if (refused == null && windowed) DecoMatch.Data.PlayerDataManager.Instance.LoadIfNeeded();
+    return refused;
 }
 // With a display the check (it reads the player's state and the level tables) runs while the window opens
 // hidden; the window only shows once the check has passed.
-var check = hasDisplay ? StartUpThread.Run(Refused) : Task.FromResult(Refused());
+var check = hasDisplay ? StartUpThread.Run(() => Refused(windowed: true)) : Task.FromResult(Refused(windowed: false));
 if (!hasDisplay && check.Result is { } refusedEarly)
 {
     Console.Error.WriteLine(refusedEarly);
@@ -110,10 +113,8 @@ namespace DecoMatch.Desktop
                 DecoMatch.Services.IAPManager.Instance.Initialize();
                 return DesktopBoot.Boot(o);
             });
-            // The first frames draw from most pages: they go up while the game starts; any left when it has started
-            // go up when first drawn, or one a frame after.
-            atlas.Stage(art.GetAwaiter().GetResult());
-            while (!boot.IsCompleted && atlas.UploadWaitingPage()) { }
+            // The first frame draws from every page, so all go up meanwhile.
+            atlas.Build(art.GetAwaiter().GetResult());
             var bootError = boot.GetAwaiter().GetResult();
             if (bootError != null)
             {
@@ -169,7 +170,6 @@ namespace DecoMatch.Desktop
                 }
                 renderer.Render();
                 stats?.FrameShown();
-                atlas.UploadWaitingPage();
                 if (renderer.ScreenshotFailed)
                 {
                     Console.Error.WriteLine($"the screenshot could not be written to {o.Screenshot}");

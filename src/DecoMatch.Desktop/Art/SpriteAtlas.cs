@@ -29,7 +29,7 @@ public sealed class SpriteAtlas : IDisposable
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Entry _placeholder;
 
-    public int Count => _entries.Count + _waitingFor.Count;
+    public int Count => _entries.Count;
 
     /// <summary>The sprites painted or loaded and packed into pages: plain CPU work, ready for the GL thread.</summary>
     public sealed record Prepared(string[] Names, PaintedSpriteCache.Sprite?[] Sprites, bool FromCache, bool[] Packed,
@@ -79,24 +79,12 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Uploads what <see cref="Prepare"/> made; on the GL thread.</summary>
     public void Build(Prepared prepared)
     {
-        Stage(prepared);
-        while (UploadWaitingPage()) { }
-    }
-
-    // Pages not on the GPU yet (null once uploaded), and the page each of their sprites waits on.
-    private readonly List<(AtlasPages.Page page, List<(PaintedSpriteCache.Sprite sprite, AtlasPages.Place place)> on)?> _waiting = new();
-    private readonly Dictionary<string, int> _waitingFor = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// Takes what <see cref="Prepare"/> made without uploading the pages, which take the longest: a page goes up
-    /// when one of its sprites is first drawn or when <see cref="UploadWaitingPage"/> is called. On the GL thread.
-    /// </summary>
-    public void Stage(Prepared prepared)
-    {
         foreach (var (page, on) in prepared.Pages)
         {
-            foreach (var (s, _) in on) _waitingFor[s.Name] = _waiting.Count;
-            _waiting.Add((page, on));
+            var tex = Upload(page.Rgba, page.Width, page.Height, page.Levels);
+            _pages.Add(tex);
+            foreach (var (s, pl) in on)
+                _entries[s.Name] = new Entry(tex, SpriteCatalog.Get(s.Name), s.Scale, new Rectangle(pl.X, pl.Y, s.Width, s.Height));
         }
         var names = prepared.Names;
         for (int i = 0; i < names.Length; i++)
@@ -110,30 +98,7 @@ public sealed class SpriteAtlas : IDisposable
         ph.Fill(Shapes.Union(Shapes.Capsule(new(8, 8), new(64, 64), 5), Shapes.Capsule(new(64, 8), new(8, 64), 5)), new Color(0.2f, 0, 0.2f, 1), 1f);
         _placeholder = new Entry(Upload(MipChain.Build(ph.ToBytes(), ph.Width, ph.Height), ph.Width, ph.Height, MipChain.Levels(ph.Width, ph.Height)),
             SpriteCatalog.Get(null), 1f);
-        Log.Info($"{(prepared.FromCache ? "loaded" : "drew")} {_entries.Count + _waitingFor.Count} sprites ({prepared.Pages.Count} pages) in {prepared.Clock.ElapsedMilliseconds} ms", "render");
-    }
-
-    /// <summary>Uploads the next page still waiting; false when none is left.</summary>
-    public bool UploadWaitingPage()
-    {
-        int i = _waiting.FindIndex(page => page != null);
-        if (i < 0) return false;
-        UploadPage(i);
-        return true;
-    }
-
-    private void UploadPage(int i)
-    {
-        var (page, on) = _waiting[i]!.Value;
-        var tex = Upload(page.Rgba, page.Width, page.Height, page.Levels);
-        _pages.Add(tex);
-        foreach (var (s, pl) in on)
-        {
-            _entries[s.Name] = new Entry(tex, SpriteCatalog.Get(s.Name), s.Scale, new Rectangle(pl.X, pl.Y, s.Width, s.Height));
-            _waitingFor.Remove(s.Name);
-        }
-        // The page's pixels live on the GPU from now on.
-        _waiting[i] = null;
+        Log.Info($"{(prepared.FromCache ? "loaded" : "drew")} {_entries.Count} sprites ({_pages.Count} pages) in {prepared.Clock.ElapsedMilliseconds} ms", "render");
     }
 
     private static void PackPages(string[] names, PaintedSpriteCache.Sprite?[] sprites, bool[] packed,
@@ -179,11 +144,6 @@ public sealed class SpriteAtlas : IDisposable
     public Entry Get(string name)
     {
         if (_entries.TryGetValue(name, out var e)) return e;
-        if (_waitingFor.TryGetValue(name, out int page))
-        {
-            UploadPage(page);
-            return _entries[name];
-        }
         if (SvgArt.TryGetText(name, out var svg) && DrawSvg(name, svg) is { } drawn) return drawn;
         if (name.StartsWith(DecoMatch.Meta.EpisodeImageCache.FilePrefix, StringComparison.Ordinal) && LoadPicture(name) is { } picture) return picture;
         if (_warned.Add(name)) Log.Warning($"sprite '{name}' is not drawn by any recipe; showing a placeholder", "render");
@@ -235,8 +195,6 @@ public sealed class SpriteAtlas : IDisposable
         _entries.Clear();
         foreach (var page in _pages) Raylib.UnloadTexture(page);
         _pages.Clear();
-        _waiting.Clear();
-        _waitingFor.Clear();
         Raylib.UnloadTexture(_placeholder.texture);
     }
 }
