@@ -35,10 +35,11 @@ public sealed class FontSet : IDisposable
         _choice = StartUpThread.Run(() =>
         {
             var path = FontChoice.Choose(Environment.GetEnvironmentVariable("DECOMATCH_FONT"), SystemFonts(), File.Exists);
-            var cps = FontChoice.CodePoints(BuiltInTexts().Concat(extra));
-            var sorted = new SortedSet<int>(cps).ToArray();
+            // The shipped texts' set comes from the cache while they and the program are unchanged.
+            var cps = ShippedCodePoints.Of(GameResources.Root);
+            if (extra.Length > 0) cps = new SortedSet<int>(cps.Concat(FontChoice.CodePoints(extra))).ToArray();
             string? problem = null;
-            return (path, cps, path != null ? Rasters.Draw(path, sorted, out problem) : null, problem);
+            return (path, cps, path != null ? Rasters.Draw(path, cps, out problem) : null, problem);
         });
     }
 
@@ -337,22 +338,6 @@ public sealed class FontSet : IDisposable
             try { files = Directory.EnumerateFiles(d, "*.*", SearchOption.AllDirectories).ToList(); }
             catch (Exception) { continue; }
             foreach (var f in files) yield return f;
-        }
-    }
-
-    /// <summary>Every text shipped with the game, so its glyphs are ready from the first frame.</summary>
-    private static IEnumerable<string> BuiltInTexts()
-    {
-        var root = GameResources.Root;
-        if (!Directory.Exists(root)) yield break;
-        foreach (var f in Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories))
-        {
-            var ext = System.IO.Path.GetExtension(f).ToLowerInvariant();
-            if (ext is not (".json" or ".txt" or ".csv")) continue;
-            string text;
-            try { text = File.ReadAllText(f); }
-            catch (Exception) { continue; }
-            yield return text;
         }
     }
 
