@@ -39,8 +39,16 @@ public static class IdleProbe
         using var w = new LevelWorld(0, level, 1);
         w.Host.RunFor(10f);
         w.Host.Step(20_000);
+        int replayed = Replays(w);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         w.Host.Step(frames);
         output.WriteLine($"{clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00} µs per idle frame");
+        output.WriteLine($"cells' runs replayed on {Replays(w) - replayed} of {frames} frames");
+    }
+
+    private static int Replays(LevelWorld w)
+    {
+        using var _ = w.Host.World.Enter();
+        return DecoMatch.Board.Cells.SlotGravity.RestReplays;
     }
 }

@@ -61,7 +61,9 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public Animator? aniController;
     public GameObject? baseBlockAnimatedObject;
     public bool canMove { get => _canMove; set => BoardChanges.Set(ref _canMove, value); }
-    public bool IsSpecialAroundBlock;
+    /// <summary>Held in its cell by a special beside it; read by the resting cells' fall steps, so changes are counted.</summary>
+    public bool IsSpecialAroundBlock { get => _isSpecialAroundBlock; set => BoardChanges.SetFall(ref _isSpecialAroundBlock, value); }
+    private bool _isSpecialAroundBlock;
     public bool IsSideEffect;
     public ChipType chipType { get => _chipType; set => BoardChanges.Set(ref _chipType, value); }
     public bool destroing { get => _destroing; set => BoardChanges.Set(ref _destroing, value); }
