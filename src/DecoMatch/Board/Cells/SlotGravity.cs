@@ -87,8 +87,8 @@ public class SlotGravity : Behaviour
         var game = BoardManager.main?.session;
         var stream = GameRandom.Stream;
         if (!RestSkip) return StepRun(frame, at, count, game, stream, null);
-        var run = _resting ??= new RestingRun();
-        if (run.valid && run.Holds(frame, at, count, game, stream))
+        var run = _resting ??= new RestingRun(TakenOn, MayFall);
+        if (run.Holds(frame, at, count, game, stream))
         {
             RestReplays++;
             int end = run.Replay(frame, at, game, stream);
@@ -100,6 +100,10 @@ public class SlotGravity : Behaviour
         run.End(frame, at, stop, game, stream);
         return stop;
     }
+
+    private static bool TakenOn(Behaviour b) => b.GetType() == typeof(SlotGravity) || b.GetType() == typeof(SlotGenerator);
+
+    private static bool MayFall(IBoardSession game) => game.CanIGravity();
 
     private static int StepRun(Behaviour[] frame, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
     {
@@ -116,21 +120,21 @@ public class SlotGravity : Behaviour
                     try { step = g.GravityReaction(game, stream); }
                     catch (Exception e) { step = Step.Unsure; g.LogUpdateFault(e); }
                 }
-                record?.Note(i - at, step);
+                record?.Note(i - at, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
             }
             // The generator on top of a column updates between its column and the next: it is taken on here,
             // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
             else if (b.GetType() == typeof(SlotGenerator))
             {
                 if (b.IsLive && b.IsStarted) b.GuardedUpdate();
-                record?.Note(i - at, Step.Generator);
+                record?.Note(i - at, RestStep.Update);
             }
             else break;
         }
         return i;
     }
 
-    /// <summary>What one cell's step did, for a pass that may be replayed while nothing changes.</summary>
+    /// <summary>What one cell's step did.</summary>
     private enum Step : byte
     {
         /// <summary>Left before the draw, having changed nothing.</summary>
@@ -139,111 +143,8 @@ public class SlotGravity : Behaviour
         Drew,
         /// <summary>Handed its chip to the cell below.</summary>
         Fell,
-        /// <summary>Looked further than the counts cover, or failed.</summary>
+        /// <summary>Looked further than the counts cover (it may have slid the chip).</summary>
         Unsure,
-        Generator,
-    }
-
-    /// <summary>
-    /// A run's last pass: its members in frame order, what each did, and the counts it stood on. It holds while the
-    /// same members come in the same order and nothing a step reads has been counted since: which chip a cell holds,
-    /// the chip's flags and place, the cells' links, fall and pause flags, drop directions, the cells turning on or
-    /// off, whether chips may fall. Then every step would do what it did, and only the draws need making again.
-    /// </summary>
-    private sealed class RestingRun
-    {
-        public bool valid;
-        private Behaviour?[] _members = new Behaviour?[96];
-        private Step[] _steps = new Step[96];
-        private int _length;
-        private bool _unsure;
-        private int _board, _fall, _moves;
-        private bool _mayFall;
-        private IBoardSession? _game;
-        private GameRandom.Generator? _stream;
-
-        public void Begin(IBoardSession? game, GameRandom.Generator stream)
-        {
-            valid = false;
-            _unsure = false;
-            _length = 0;
-            Take(game, stream);
-        }
-
-        private void Take(IBoardSession? game, GameRandom.Generator stream)
-        {
-            _board = BoardChanges.Version;
-            _fall = BoardChanges.FallVersion;
-            _moves = BoardManager.PieceMoves.Count;
-            _mayFall = game != null && game.CanIGravity();
-            _game = game;
-            _stream = stream;
-        }
-
-        public void Note(int k, Step step)
-        {
-            if (k >= _members.Length)
-            {
-                Array.Resize(ref _members, _members.Length * 2);
-                Array.Resize(ref _steps, _steps.Length * 2);
-            }
-            _steps[k] = step;
-            _length = k + 1;
-            if (step is Step.Fell or Step.Unsure) _unsure = true;
-        }
-
-        /// <summary>Closes a full pass: it may be replayed only if it changed nothing it stands on.</summary>
-        public void End(Behaviour[] frame, int at, int stop, IBoardSession? game, GameRandom.Generator stream)
-        {
-            Array.Copy(frame, at, _members, 0, _length);
-            valid = !_unsure && _length == stop - at && Unchanged(game, stream);
-            if (!valid) Array.Clear(_members, 0, _length);
-        }
-
-        private bool Unchanged(IBoardSession? game, GameRandom.Generator stream) =>
-            _board == BoardChanges.Version && _fall == BoardChanges.FallVersion && _moves == BoardManager.PieceMoves.Count
-            && _game == game && _stream == stream && _mayFall == (game != null && game.CanIGravity());
-
-        public bool Holds(Behaviour[] frame, int at, int count, IBoardSession? game, GameRandom.Generator stream)
-        {
-            if (at + _length > count || !Unchanged(game, stream)) return false;
-            for (int k = 0; k < _length; k++)
-                if (!ReferenceEquals(frame[at + k], _members[k])) return false;
-            // The same run only if the pass would have stopped where it stopped.
-            int next = at + _length;
-            return next == count || (frame[next].GetType() != typeof(SlotGravity) && frame[next].GetType() != typeof(SlotGenerator));
-        }
-
-        /// <summary>
-        /// The run's frame without its steps: the same draws at the same places, the generators' own updates. The
-        /// end of the run; or, when a generator changed what the cells read, ~ the offset of the cell after it.
-        /// </summary>
-        public int Replay(Behaviour[] frame, int at, IBoardSession? game, GameRandom.Generator stream)
-        {
-            ref int board = ref BoardChanges.VersionRef;
-            ref int fall = ref BoardChanges.FallVersionRef;
-            var moves = BoardManager.PieceMoves;
-            for (int k = 0; k < _length; k++)
-            {
-                switch (_steps[k])
-                {
-                    case Step.Drew:
-                        stream.NextUInt();
-                        break;
-                    case Step.Generator:
-                        var b = frame[at + k];
-                        if (b.IsLive && b.IsStarted) b.GuardedUpdate();
-                        if (board != _board || fall != _fall || moves.Count != _moves
-                            || _mayFall != (game != null && game.CanIGravity()))
-                        {
-                            valid = false;
-                            return ~(k + 1);
-                        }
-                        break;
-                }
-            }
-            return at + _length;
-        }
     }
 
     /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>

@@ -130,6 +130,9 @@ public sealed class Animator : Behaviour
 
     protected internal override void Update() => Advance(unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
 
+    /// <summary>Update with the frame's two time steps read once by a caller that updates many animators.</summary>
+    internal void UpdateWith(float deltaTime, float unscaledDeltaTime) => Advance(unscaledTime ? unscaledDeltaTime : deltaTime);
+
     private Layer GetLayer(int layer)
     {
         while (_layers.Count <= layer) _layers.Add(new Layer());
@@ -235,8 +238,12 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Events fired so far: an update that fired none ran no code but its own and its states' samples.</summary>
+    internal int eventsFired;
+
     private void Fire(string name)
     {
+        eventsFired++;
         onEvent?.Invoke(name);
         foreach (var c in gameObject.Components)
             if (c is IAnimationEventReceiver r && !c.IsDestroyed) r.OnAnimationEvent(name);

@@ -6,8 +6,8 @@ using DecoMatch.Platform;
 namespace DecoMatch.Tests.Board.Cells;
 
 /// <summary>
-/// A run of resting cells whose last pass changed nothing is replayed (its draws made again) instead of stepped,
-/// while nothing its steps read has changed. Each case lets a small board rest, then changes one thing a resting
+/// A run of resting cells (or of plain chips and their animators) whose last pass changed nothing is replayed
+/// (its draws made again, its animators updated) instead of stepped, while nothing its steps read has changed. Each case lets a small board rest, then changes one thing a resting
 /// cell reads, and the frames must come out the same as with every pass stepped: every chip's place and state, the
 /// board's rest and the random source's state.
 /// </summary>
@@ -25,6 +25,13 @@ public class RestingCellsOracleTests
                 hash.Add(c.transform.position);
                 hash.Add(c.state);
                 hash.Add(c.move);
+                hash.Add(c.moveVector);
+                hash.Add(c.isBounceEffect);
+                hash.Add(c.isCreateGeneraotr);
+                hash.Add(c.isMuteki);
+                hash.Add(ReferenceEquals(c.prevSlot, c.parentSlot));
+                hash.Add(c.velocity);
+                hash.Add(c.transform.localScale);
             }
         hash.Add(b.Board.GetBoardStability());
         hash.Add(GameRandom.State);
@@ -48,6 +55,12 @@ public class RestingCellsOracleTests
         ["a chip held still"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).canMove = false),
         ["the chip below taken away"] = (new[] { "R", "G" }, null,
             b => { b.Holder(0, 0).chip!.gameObject.SetActive(false); b.Holder(0, 0).chip = null; }),
+        ["a chip marked as just made"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).SetGeneratorCreate(true, b.Chip(1, 1).transform.position)),
+        ["a chip left with a bounce to end"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).isBounceEffect = true),
+        ["a chip given a motion"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).moveVector = new Vector3(0f, -4f, 0f)),
+        ["a chip's last cell forgotten"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).prevSlot = null),
+        ["a chip made untouchable for a while"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).SetMutekiTime(0.3f)),
+        ["a chip turned off"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).enabled = false),
         ["a closed cell below opened"] = (new[] { "R", "_", "G" }, b => b.Cell(0, 1).gravity = false, b => b.Cell(0, 1).gravity = true),
     };
 
@@ -65,7 +78,7 @@ public class RestingCellsOracleTests
         if (name == "a cell turned on") b.Cell(0, 1).slotGravity!.enabled = false;
         var prints = new List<int>();
         for (int i = 0; i < 10; i++) { host.Step(1); prints.Add(Fingerprint(b)); }
-        int replays = SlotGravity.RestReplays;
+        int replays = Math.Min(SlotGravity.RestReplays, Chip.RestingChipRuns);
         change(b);
         for (int i = 0; i < 60; i++) { host.Step(1); prints.Add(Fingerprint(b)); }
         return (prints, replays);
