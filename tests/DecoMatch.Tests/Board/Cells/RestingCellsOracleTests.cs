@@ -61,6 +61,8 @@ public class RestingCellsOracleTests
         ["a chip's last cell forgotten"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).prevSlot = null),
         ["a chip made untouchable for a while"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).SetMutekiTime(0.3f)),
         ["a chip turned off"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).enabled = false),
+        ["a chip turned and swollen in its cell"] = (new[] { "RO", "GB" }, null,
+            b => { b.Chip(1, 1).transform.localRotation = 15f; b.Chip(0, 0).transform.localScale = new Vector3(1.3f, 1.3f, 1f); }),
         ["a closed cell below opened"] = (new[] { "R", "_", "G" }, b => b.Cell(0, 1).gravity = false, b => b.Cell(0, 1).gravity = true),
     };
 
@@ -111,5 +113,24 @@ public class RestingCellsOracleTests
         Assert.Equal(before, SlotGravity.RestReplays);
         Assert.NotEqual(state, GameRandom.State);
         Assert.Null(b.ChipAt(1, 0));
+    }
+
+    [Fact]
+    public void A_hint_wiggling_a_chip_in_its_cell_leaves_the_resting_runs_replayed()
+    {
+        using var host = new HeadlessHost(3);
+        var b = CellBoard.Build("RO", "GB");
+        b.Settle(host);
+        host.Step(2);
+        int cells = SlotGravity.RestReplays, chips = Chip.RestingChipRuns;
+        var chip = b.Chip(1, 1);
+        for (int i = 0; i < 20; i++)
+        {
+            // A turn leaves the chip's own place as it was: only its glow and twinkle move.
+            chip.transform.localRotation = (i % 2 == 0 ? 15f : -15f);
+            host.Step(1);
+        }
+        Assert.Equal(20, SlotGravity.RestReplays - cells);
+        Assert.Equal(20, Chip.RestingChipRuns - chips);
     }
 }
