@@ -133,7 +133,7 @@ namespace DecoMatch.Desktop
                 // The wheel scrolls lists: notches, positive away from the player.
                 var wheel = Raylib.GetMouseWheelMoveV();
                 if (wheel != System.Numerics.Vector2.Zero) Input.FeedScroll(wheel);
-                int due = clock.StepsFor(real);
+                int due = o.StepPerFrame ? 1 : clock.StepsFor(real);
                 for (int i = 0; i < due; i++)
                 {
                     host.Frame(FixedStepClock.StepSeconds);
