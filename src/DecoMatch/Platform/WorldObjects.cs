@@ -104,7 +104,7 @@ internal sealed class WorldObjects
     {
         if (_toStart.Count == 0) return;
         // Components made during a Start are started in the same pass.
-        bool taken = false;
+        bool any = false;
         for (int i = 0; i < _toStart.Count; i++)
         {
             var b = _toStart[i];
@@ -112,16 +112,16 @@ internal sealed class WorldObjects
             {
                 b.RunStart();
                 _toStart[i] = null!;
-                taken = true;
+                any = true;
             }
             else if (b.IsDestroyed || b.IsStarted)
             {
                 _toStart[i] = null!;
-                taken = true;
+                any = true;
             }
         }
-        // Most frames only look at components that wait on inactive objects (pooled pieces, hidden UI).
-        if (taken) _toStart.RemoveAll(static b => b == null);
+        // Inactive pieces wait here from frame to frame (pooled ones, mostly): most frames start none of them.
+        if (any) _toStart.RemoveAll(static b => b == null);
     }
 
     private int Snapshot(List<Behaviour> from)
