@@ -86,10 +86,16 @@ internal sealed class WorldObjects
     public void RunLateUpdate()
     {
         int n = Snapshot(_lateUpdaters);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n;)
         {
             var b = _frameBuffer[i];
+            if (b.RunsLateUpdatesTogether)
+            {
+                i = Math.Max(i + 1, b.LateUpdateRun(_frameBuffer, i, n));
+                continue;
+            }
             if (b.IsLive && b.IsStarted) b.GuardedLateUpdate();
+            i++;
         }
         Array.Clear(_frameBuffer, 0, n);
     }
