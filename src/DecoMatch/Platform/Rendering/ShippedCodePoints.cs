@@ -49,7 +49,7 @@ public static class ShippedCodePoints
     }
 
     // Stat only, no reads: a text that is edited, added or removed changes it, as does another program. A plain
-    // 64-bit hash, since loading the crypto library would cost the start more than the texts' read saves.
+    // 64-bit hash: it only tells files apart and guards nothing.
     private static string Key(string root, List<string> files)
     {
         ulong h = 14695981039346656037UL;
