@@ -138,8 +138,8 @@ public partial class GameMain
     /// <summary>A chip is about to fall into a cell beside this one (the chips' own rule; a swap changes no cell's emptiness).</summary>
     private bool FallAwaited(int cell)
     {
-        ref var at = ref _searchAt[cell];
-        if (at.fall == Unknown)
+        ref var fall = ref _searchFall[cell];
+        if (fall == Unknown)
         {
             bool awaited = false;
             for (int k = 0; k < 4 && !awaited; k++)
@@ -149,9 +149,9 @@ public partial class GameMain
                 var near = _searchAt[n].slot!;
                 awaited = _searchAt[n].chip == null && near.gravity && !near.GetShadow();
             }
-            at.fall = awaited ? Yes : No;
+            fall = awaited ? Yes : No;
         }
-        return at.fall == Yes;
+        return fall == Yes;
     }
 
     private bool MovingIn(Chip c, int cell) =>

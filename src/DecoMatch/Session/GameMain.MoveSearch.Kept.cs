@@ -1,0 +1,175 @@
+using System.Runtime.InteropServices;
+using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
+using DecoMatch.Data;
+using DecoMatch.Level;
+using DecoMatch.Platform;
+
+namespace DecoMatch.Session;
+
+// The board as the last search read it, kept for the next search while nothing it was read from has changed. What
+// goes through a counted setter (a holder's chip, a chip's colour and kind, a cell's crush flag) is covered by
+// BoardChanges; the rest (the cell table, the level's cell, tunnel, blocker and wall arrays, each cell's place, holder
+// and links) is compared with what was read, which costs far less than reading it all again.
+public partial class GameMain
+{
+    private bool _kept;
+    // The board-wide part of the search's own analysis test, as the read found it.
+    private bool _keptFlat;
+    private int _keptVersion, _keptSlotCount, _keptCells, _keptWidth, _keptHeight;
+    private bool _keptBoxes;
+    private BoardManager? _keptBoard;
+    private MapBoardData? _keptData;
+    private Dictionary<int, Slot>? _keptSlots;
+    // Per cell and side, the neighbour the cell's link named when it was read.
+    private readonly Slot?[] _keptNear = new Slot?[MapData.MaxWidth * MapData.MaxHeight * 4];
+    private readonly KeptGrid<bool> _keptOpen = new(), _keptWallsV = new(), _keptWallsH = new();
+    private readonly KeptGrid<int> _keptTunnel = new();
+    private readonly KeptGrid<IBlockType> _keptBlocks = new();
+
+    /// <summary>Every search reads the board anew, as before the reading was kept; for comparing the two.</summary>
+    internal static bool SearchRereadsBoard
+    {
+        get => _searchRereadsBoard.Value;
+        set => _searchRereadsBoard.Value = value;
+    }
+    private static readonly WorldLocal<bool> _searchRereadsBoard = new();
+
+    /// <summary>Searches whose board was read again, and searches that took the board as the last one read it.</summary>
+    internal int BoardReads, BoardReadsKept;
+
+    /// <summary>A copy of one of the level's grids, to tell whether it still holds what was read from it.</summary>
+    private sealed class KeptGrid<T> where T : unmanaged
+    {
+        private T[,]? _grid;
+        private byte[] _copy = Array.Empty<byte>();
+
+        private static ReadOnlySpan<byte> Bytes(T[,] grid) =>
+            MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(grid), grid.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<T>());
+
+        public void Keep(T[,] grid)
+        {
+            var bytes = Bytes(grid);
+            if (_copy.Length != bytes.Length) _copy = new byte[bytes.Length];
+            bytes.CopyTo(_copy);
+            _grid = grid;
+        }
+
+        public bool Holds(T[,] grid) => ReferenceEquals(grid, _grid) && Bytes(grid).SequenceEqual(_copy);
+
+        public void Forget() => _grid = null;
+    }
+
+    private bool KeptBoardHolds(BoardManager board, MapBoardData data)
+    {
+        if (!_kept || SearchRereadsBoard || _keptVersion != BoardChanges.Version || !ReferenceEquals(_keptBoard, board)
+            || !ReferenceEquals(_keptData, data) || !ReferenceEquals(_keptSlots, board.slots)
+            || board.slots.Count != _keptSlotCount || data.width != _keptWidth || data.height != _keptHeight
+            || _keptBoxes != ServerDataTable.Is2x2UsedAbled)
+            return false;
+        if (!_keptOpen.Holds(data.slots) || !_keptTunnel.Holds(data.tunnel) || !_keptBlocks.Holds(data.blocks)
+            || !_keptWallsV.Holds(data.wallsV) || !_keptWallsH.Holds(data.wallsH))
+            return false;
+        var cells = _searchAt;
+        int h = MapData.MaxHeight;
+        // The cell table: every entry the read took still names the same cell, and no other entry would be taken now.
+        int taken = 0;
+        foreach (var (key, slot) in board.slots)
+        {
+            if ((uint)key >= (uint)cells.Length || !data.GetSlot(key / h, key % h)) continue;
+            var keptSlot = cells[key].slot;
+            if (Behaviour.IsNullOrDestroyed(slot))
+            {
+                if (keptSlot == null) continue;
+                return false;
+            }
+            if (!ReferenceEquals(keptSlot, slot)) return false;
+            taken++;
+        }
+        if (taken != _keptCells) return false;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            ref var at = ref cells[i];
+            var s = at.slot;
+            if (s == null) continue;
+            var holder = at.holder!;
+            if (s.x != at.sx || s.y != at.sy || !ReferenceEquals(s.slotForChip, holder)
+                || ReferenceEquals(holder.slot, s) != at.ownHolder)
+                return false;
+            if (!ReferenceEquals(s[Side.Left], _keptNear[i * 4 + NearLeft])
+                || !ReferenceEquals(s[Side.Right], _keptNear[i * 4 + NearRight])
+                || !ReferenceEquals(s[Side.Top], _keptNear[i * 4 + NearTop])
+                || !ReferenceEquals(s[Side.Bottom], _keptNear[i * 4 + NearBottom]))
+                return false;
+        }
+        BoardReadsKept++;
+        return true;
+    }
+
+    /// <summary>What the read took from counted setters is still so: each holder's chip, its colour and kind, the crush flag.</summary>
+    private bool CountedPartHolds()
+    {
+        var cells = _searchAt;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            ref var at = ref cells[i];
+            var s = at.slot;
+            if (s == null) continue;
+            var c = at.holder?.chip;
+            if (!ReferenceEquals(c, at.chip) || s.canBeCrush != at.crush) return false;
+            if (c != null && (c.id != _searchColour[i] || c.chipType != at.kind)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>After a search that changed nothing: its reading of the board serves the next search too.</summary>
+    private void KeepBoard(BoardManager board, MapBoardData data)
+    {
+        // The search's own count of the changes its swaps would have made is no change to what it read.
+        _keptVersion = BoardChanges.Version;
+        if (_kept) return;
+        // A cell without a holder finds its chip through a component look-up, which no comparison covers.
+        int cells = 0;
+        foreach (ref readonly var at in _searchAt.AsSpan())
+        {
+            if (at.slot == null) continue;
+            if (at.holder == null)
+            {
+                ForgetBoard();
+                return;
+            }
+            cells++;
+        }
+        _kept = true;
+        _keptBoard = board;
+        _keptData = data;
+        _keptSlots = board.slots;
+        _keptSlotCount = board.slots.Count;
+        _keptCells = cells;
+        _keptWidth = data.width;
+        _keptHeight = data.height;
+        _keptBoxes = ServerDataTable.Is2x2UsedAbled;
+        _keptOpen.Keep(data.slots);
+        _keptTunnel.Keep(data.tunnel);
+        _keptBlocks.Keep(data.blocks);
+        _keptWallsV.Keep(data.wallsV);
+        _keptWallsH.Keep(data.wallsH);
+    }
+
+    /// <summary>The next search reads the board again; no cell or chip is held on to meanwhile.</summary>
+    private void ForgetBoard()
+    {
+        _kept = false;
+        _keptBoard = null;
+        _keptData = null;
+        _keptSlots = null;
+        Array.Clear(_searchAt);
+        Array.Clear(_keptNear);
+        _pairCount = 0;
+        _keptOpen.Forget();
+        _keptTunnel.Forget();
+        _keptBlocks.Forget();
+        _keptWallsV.Forget();
+        _keptWallsH.Forget();
+    }
+}
