@@ -461,11 +461,26 @@ public class MoveSearchOracleTests
             b.Board.slots.Remove(BoardManager.SlotKey(0, 0));
             b.Board.slots[BoardManager.SlotKey(8, 8)] = moved;
         },
+        ["a cell in the table twice"] = b => b.Board.slots[BoardManager.SlotKey(8, 8)] = b.Cell(0, 0),
+        ["a cell out of the table, a key off the board in"] = b =>
+        {
+            var cell = b.Cell(7, 3);
+            b.Board.slots.Remove(BoardManager.SlotKey(7, 3));
+            b.Board.slots[1000] = cell;
+        },
         ["a cell destroyed"] = b => GameObject.DestroyImmediate(b.Cell(4, 4).gameObject),
         ["a grid value"] = b => { for (int x = 0; x < 9; x++) b.Data.chips[x, 6] = b.Data.chips[x, 7]; },
         ["chips recoloured"] = b => { for (int x = 0; x < 9; x++) b.Chip(x, 3).id = b.Chip(x, 4).id; },
         ["cells not crushable"] = b => { for (int y = 0; y < 9; y++) b.Cell(2, y).canBeCrush = false; },
         ["boxes off"] = _ => ServerDataTable.Is2x2UsedAbled = false,
+        ["boxes on"] = _ => ServerDataTable.Is2x2UsedAbled = true,
+    };
+
+    // Swapping the B and the P in the middle row makes a line of B on one side and a box of P on the other.
+    private static readonly string[] LineBesideBox =
+    {
+        "YROYROYRO", "OYROYROYR", "ROYROYROY", "YROYROYRO", "OYPBPBBYR",
+        "ROPPOYROY", "YROYROYRO", "OYROYROYR", "ROYROYROY",
     };
 
     public static TheoryData<string> BetweenSearchesNames => new(BetweenSearches.Keys);
@@ -482,9 +497,12 @@ public class MoveSearchOracleTests
         {
             using var host = new HeadlessHost(seed);
             var rows = Enumerable.Range(0, 9).Select(_ => new string(Enumerable.Range(0, 9).Select(_ => "ROYG"[GameRandom.Range(0, 4)]).ToArray())).ToArray();
+            // Boxes turned on must reach a pair whose one side makes a line and whose other makes only a box.
+            if (change == "boxes on") rows = LineBesideBox;
             var b = SessionBoard.Build(host, rows);
             SessionBoard.Special(b, 1, 7, ChipType.RainbowBomb);
             SessionBoard.Special(b, 2, 7, ChipType.HBomb);
+            if (change == "boxes on") ServerDataTable.Is2x2UsedAbled = false;
             var unchanged = Searched(b.Game, false, false, out var unchangedPaths);
             int reads = b.Game.BoardReads, kept = b.Game.BoardReadsKept;
             // Nothing changed: the second search takes the board as the first read it, and finds the same.
