@@ -93,7 +93,7 @@ public partial class GameMain
             var s = at.slot;
             if (s == null) continue;
             var holder = at.holder!;
-            if (s.x != at.sx || s.y != at.sy || !ReferenceEquals(s.slotForChip, holder)
+            if (s.x != at.sx || s.y != at.sy || !ReferenceEquals(s.slotForChip, holder) || !ReferenceEquals(s.slotGravity, at.gravity)
                 || ReferenceEquals(holder.slot, s) != at.ownHolder)
                 return false;
             if (!ReferenceEquals(s[Side.Left], _keptNear[i * 4 + NearLeft])
@@ -120,6 +120,76 @@ public partial class GameMain
             if (c != null && (c.id != _searchColour[i] || c.chipType != at.kind)) return false;
         }
         return true;
+    }
+
+    // The chips' motion and matchability as the last searches found them, per cell for the chips no pair moves and per
+    // pair for the two a pair swaps, kept while no piece has moved and nothing counted has changed since. Every
+    // input is counted: chip and cell places in PieceMoves, the chips' flags and links in BoardChanges, the cells'
+    // links, holders and fall logic in the kept reading of the board.
+    private bool _motionKept, _motionUse;
+    // Every cell had its fall logic when the board was read (a cell without looks it up, which nothing counts).
+    private bool _keptGravity;
+    private int _motionVersion, _motionMoves;
+    private IBoardSession? _motionSession;
+    private int _pairIndex;
+    /// <summary>Searches that took the chips' motion and matchability as the last search found them.</summary>
+    internal int MotionKept;
+    private readonly sbyte[] _keptMoving = new sbyte[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly sbyte[] _keptMatchable = new sbyte[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly sbyte[] _pairMovingA = new sbyte[2 * MapData.MaxWidth * MapData.MaxHeight];
+    private readonly sbyte[] _pairMovingB = new sbyte[2 * MapData.MaxWidth * MapData.MaxHeight];
+
+    /// <summary>Every search finds the chips' motion and matchability anew; for comparing the two.</summary>
+    internal static bool SearchAsksMotionAnew
+    {
+        get => _searchAsksMotionAnew.Value;
+        set => _searchAsksMotionAnew.Value = value;
+    }
+    private static readonly WorldLocal<bool> _searchAsksMotionAnew = new();
+
+    private void BeginMotion(BoardManager board, bool boardKept)
+    {
+        bool holds = boardKept && _motionKept && _motionVersion == BoardChanges.Version
+            && _motionMoves == BoardManager.PieceMoves.Count && ReferenceEquals(_motionSession, board.session);
+        if (holds) MotionKept++;
+        else
+        {
+            Array.Clear(_keptMoving);
+            Array.Clear(_keptMatchable);
+            Array.Clear(_pairMovingA);
+            Array.Clear(_pairMovingB);
+        }
+        _motionUse = _keptGravity && !SearchAsksMotionAnew;
+    }
+
+    private void StopMotion()
+    {
+        if (!_motionUse) return;
+        _motionUse = false;
+        Array.Clear(_keptMoving);
+        Array.Clear(_keptMatchable);
+        Array.Clear(_pairMovingA);
+        Array.Clear(_pairMovingB);
+    }
+
+    private void EndMotion(BoardManager board, bool still)
+    {
+        _motionKept = still && _motionUse;
+        _motionUse = false;
+        _motionVersion = BoardChanges.Version;
+        _motionMoves = BoardManager.PieceMoves.Count;
+        _motionSession = board.session;
+    }
+
+    /// <summary>A chip standing in its own cell, linked to the cell's own holder: its motion is read from that cell.</summary>
+    private static bool OwnChip(in SearchCell at) => at.ownHolder && ReferenceEquals(at.chip!.parentSlot, at.holder);
+
+    /// <summary>The motion of a swapped chip in its new cell, kept per pair.</summary>
+    private sbyte KeptMotion(ref sbyte kept, Chip c, System.Numerics.Vector3 shift, int cell)
+    {
+        if (!_motionUse) return MovedChipMoving(c, shift, cell) ? Yes : No;
+        if (kept == Unknown) kept = MovedChipMoving(c, shift, cell) ? Yes : No;
+        return kept;
     }
 
     /// <summary>After a search that changed nothing: its reading of the board serves the next search too.</summary>

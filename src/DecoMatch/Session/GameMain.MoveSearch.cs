@@ -71,7 +71,9 @@ public partial class GameMain
         int w = MapData.MaxWidth, h = MapData.MaxHeight;
         // Each cell, its chip's colour and its linked neighbours are looked up once, not once per pair, and kept for
         // the next search while nothing they were read from has changed; so are the pairs worth a look.
-        if (!KeptBoardHolds(board, data)) ReadBoard(board, data, w, h);
+        bool boardKept = KeptBoardHolds(board, data);
+        if (!boardKept) ReadBoard(board, data, w, h);
+        BeginMotion(board, boardKept);
         Array.Clear(_searchFall);
         _searchBoxes = ServerDataTable.Is2x2UsedAbled;
         _searchFlat = _keptFlat && !SearchBySwapOnly && _searchNearExact && ReferenceEquals(board.session, this)
@@ -84,11 +86,16 @@ public partial class GameMain
         _searchScan = SlotForChip.CurrentScan;
         _searchPoolMarks = true;
         _solutionsTakenBelow = _movesTakenBelow = 0;
-        int versionBefore = BoardChanges.Version;
+        int versionBefore = BoardChanges.Version, movesBefore = BoardManager.PieceMoves.Count;
+        int swappedBefore = SwappedPairsAnalysed;
         bool finished = false;
         try
         {
-            for (int p = 0; p < _pairCount; p++) SearchPair(in _pairs[p], data, cpuAI, fakePosition, into);
+            for (int p = 0; p < _pairCount; p++)
+            {
+                _pairIndex = p;
+                SearchPair(in _pairs[p], data, cpuAI, fakePosition, into);
+            }
             finished = true;
         }
         finally
@@ -98,6 +105,10 @@ public partial class GameMain
             // What the search read stands as it was read: nothing counted a change while it ran, or its real swaps,
             // which count their changes even when undone, put back every counted thing it read.
             bool untouched = finished && (BoardChanges.Version == versionBefore || CountedPartHolds());
+            // No piece moved and nothing counted changed, not even for a moment: the chips' motion and matchability
+            // found by this search hold for the next one while the counts stay as they are after it.
+            bool still = finished && BoardChanges.Version == versionBefore && BoardManager.PieceMoves.Count == movesBefore
+                && SwappedPairsAnalysed == swappedBefore;
             // The real swaps the search's own analysis stood in for would have counted as board changes and as
             // moves of the swapped chips.
             if (_searchFlatUsed)
@@ -110,6 +121,7 @@ public partial class GameMain
             _chipA = _chipB = null;
             if (untouched) KeepBoard(board, data);
             else ForgetBoard();
+            EndMotion(board, still && untouched);
         }
     }
 
@@ -167,6 +179,7 @@ public partial class GameMain
         // Where the cell said it stood, and whether its holder named it back, when it was read.
         public int sx, sy;
         public bool ownHolder;
+        public SlotGravity? gravity;
     }
     private readonly SearchCell[] _searchAt = new SearchCell[MapData.MaxWidth * MapData.MaxHeight];
     // Per cell: a chip is about to fall in beside it, asked at most once per search (Unknown, No, Yes).
@@ -185,6 +198,7 @@ public partial class GameMain
     {
         _searchNearExact = true;
         _keptFlat = true;
+        _keptGravity = true;
         for (int i = 0; i < cells.Length; i++)
         {
             var s = cells[i].slot;
@@ -197,6 +211,8 @@ public partial class GameMain
             at.plain = c != null && c.GetType() == typeof(SimpleChip);
             if (s != null)
             {
+                at.gravity = s.slotGravity;
+                if (at.gravity == null) _keptGravity = false;
                 at.sx = s.x;
                 at.sy = s.y;
                 at.ownHolder = at.holder != null && at.holder.slot == s;
@@ -303,6 +319,8 @@ public partial class GameMain
             parentB = cb.transform.parent;
         }
         SwappedPairsAnalysed++;
+        // The real swap moves chips and counts changes: what was kept of motion is not relied on from here.
+        StopMotion();
         AnalizSwap(ha, hb);
         var s1 = analyseA ? ha.MatchAnaliz(cpuAI, fakePosition, false) : null;
         var s2 = analyseB ? hb.MatchAnaliz(cpuAI, fakePosition, false) : null;

@@ -474,6 +474,33 @@ public class MoveSearchOracleTests
         ["cells not crushable"] = b => { for (int y = 0; y < 9; y++) b.Cell(2, y).canBeCrush = false; },
         ["boxes off"] = _ => ServerDataTable.Is2x2UsedAbled = false,
         ["boxes on"] = _ => ServerDataTable.Is2x2UsedAbled = true,
+        // What the chips' motion and matchability are read from.
+        ["chips nudged out of reach"] = b => { for (int x = 0; x < 9; x++) b.Chip(x, 3).transform.localPosition += new System.Numerics.Vector3(20f, 0f, 0f); },
+        ["a cell moved from under its chip"] = b =>
+        {
+            var chip = b.Chip(4, 4).transform;
+            var world = chip.position;
+            b.Cell(4, 4).transform.localPosition += new System.Numerics.Vector3(0f, 40f, 0f);
+            chip.position = world;
+        },
+        ["chips being destroyed"] = b => { for (int x = 0; x < 9; x++) b.Chip(x, 5).destroing = true; },
+        ["a cell's fall logic replaced"] = b => b.Cell(4, 4).slotGravity = b.Cell(0, 0).slotGravity,
+    };
+
+    // Set up before the first search: boxes off for turning them on; an empty cell walled in on every side, no
+    // chip on its way into it, whose fall logic is then swapped for one that awaits a chip.
+    private static readonly Dictionary<string, Action<CellBoard>> BeforeSearches = new()
+    {
+        ["boxes on"] = _ => ServerDataTable.Is2x2UsedAbled = false,
+        ["a cell's fall logic replaced"] = b =>
+        {
+            var old = b.Chip(4, 4);
+            b.Cell(4, 4).SetChip(null);
+            DecoMatch.Common.PoolManager.PoolGameBlocks.Despawn(old.gameObject);
+            b.Cell(4, 4).slotGravity!.shadow = true;
+            b.Cell(0, 0).slotGravity!.shadow = false;
+            b.Data.wallsV[3, 4] = b.Data.wallsV[4, 4] = b.Data.wallsH[4, 3] = b.Data.wallsH[4, 4] = true;
+        },
     };
 
     // Swapping the B and the P in the middle row makes a line of B on one side and a box of P on the other.
@@ -501,14 +528,16 @@ public class MoveSearchOracleTests
             if (change == "boxes on") rows = LineBesideBox;
             var b = SessionBoard.Build(host, rows);
             SessionBoard.Special(b, 1, 7, ChipType.RainbowBomb);
-            SessionBoard.Special(b, 2, 7, ChipType.HBomb);
-            if (change == "boxes on") ServerDataTable.Is2x2UsedAbled = false;
+            // A special beside plain chips sends its pairs through the real swap.
+            if (seed == 3) SessionBoard.Special(b, 2, 7, ChipType.HBomb);
+            if (BeforeSearches.TryGetValue(change, out var before)) before(b);
             var unchanged = Searched(b.Game, false, false, out var unchangedPaths);
-            int reads = b.Game.BoardReads, kept = b.Game.BoardReadsKept;
+            int reads = b.Game.BoardReads, kept = b.Game.BoardReadsKept, motion = b.Game.MotionKept;
             // Nothing changed: the second search takes the board as the first read it, and finds the same.
             Assert.Equal(unchanged, Searched(b.Game, false, false, out var againPaths));
             Assert.Equal(unchangedPaths, againPaths);
             Assert.Equal((reads, kept + 1), (b.Game.BoardReads, b.Game.BoardReadsKept));
+            if (seed != 3) Assert.Equal(motion + 1, b.Game.MotionKept);
 
             BetweenSearches[change](b);
             var (found, paths) = AssertSameAsReadAnew(b, $"seed {seed}, {change}");
@@ -549,10 +578,10 @@ public class MoveSearchOracleTests
             {
                 Array.Copy(grid, b.Data.chips, grid.Length);
                 Restore(chips, places, links);
-                GameMain.SearchRereadsBoard = run == 1;
+                GameMain.SearchRereadsBoard = GameMain.SearchAsksMotionAnew = run == 1;
                 int version = BoardChanges.Version, moves = BoardManager.PieceMoves.Count;
                 try { results[run] = Searched(b.Game, cpuAI, fake, out paths[run]); }
-                finally { GameMain.SearchRereadsBoard = false; }
+                finally { GameMain.SearchRereadsBoard = GameMain.SearchAsksMotionAnew = false; }
                 changed[run] = (BoardChanges.Version - version, BoardManager.PieceMoves.Count - moves);
                 boards[run] = After();
             }
