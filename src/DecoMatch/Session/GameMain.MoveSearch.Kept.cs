@@ -147,29 +147,62 @@ public partial class GameMain
     }
     private static readonly WorldLocal<bool> _searchAsksMotionAnew = new();
 
-    private void BeginMotion(BoardManager board, bool boardKept)
+    // Per pair and side, what the search's own analysis made of it (Unknown, No record, Yes: a copy of the record),
+    // for the mode it was found in; the automated player's counts read more of the board and are never kept.
+    private readonly sbyte[] _keptAnalysis = new sbyte[4 * MapData.MaxWidth * MapData.MaxHeight];
+    private readonly Solution?[] _keptRecords = new Solution?[4 * MapData.MaxWidth * MapData.MaxHeight];
+    private bool _analysisFake;
+
+    private void BeginMotion(BoardManager board, bool boardKept, bool fakePosition)
     {
         bool holds = boardKept && _motionKept && _motionVersion == BoardChanges.Version
             && _motionMoves == BoardManager.PieceMoves.Count && ReferenceEquals(_motionSession, board.session);
-        if (holds) MotionKept++;
-        else
-        {
-            Array.Clear(_keptMoving);
-            Array.Clear(_keptMatchable);
-            Array.Clear(_pairMovingA);
-            Array.Clear(_pairMovingB);
-        }
         _motionUse = _keptGravity && !SearchAsksMotionAnew;
+        if (holds && _motionUse) MotionKept++;
+        else ForgetMotion();
+        // The moving chips' cells count as standing in the shuffle's search, so its analyses are its own.
+        if (fakePosition != _analysisFake) Array.Clear(_keptAnalysis);
+        _analysisFake = fakePosition;
     }
 
     private void StopMotion()
     {
         if (!_motionUse) return;
         _motionUse = false;
+        ForgetMotion();
+    }
+
+    private void ForgetMotion()
+    {
         Array.Clear(_keptMoving);
         Array.Clear(_keptMatchable);
         Array.Clear(_pairMovingA);
         Array.Clear(_pairMovingB);
+        Array.Clear(_keptAnalysis);
+        // Which chip awaits a fall beside it is read from the same counted and kept things.
+        Array.Clear(_searchFall);
+    }
+
+    /// <summary>
+    /// The search's own analysis of one side of the current pair, or what it made of it last time, taken from the
+    /// pool the same way: one record for a match, none for no match.
+    /// </summary>
+    private Solution? KeptAnaliz(int cell, int side, bool cpuAI, MapBoardData data)
+    {
+        if (!_motionUse || cpuAI) return FlatAnaliz(cell, cpuAI, _searchBoard!, data);
+        int k = _pairIndex * 2 + side;
+        ref var kept = ref _keptAnalysis[k];
+        if (kept == Unknown)
+        {
+            var found = FlatAnaliz(cell, cpuAI, _searchBoard!, data);
+            if (found != null) (_keptRecords[k] ??= new Solution()).CopyFrom(found);
+            kept = found != null ? Yes : No;
+            return found;
+        }
+        if (kept == No) return null;
+        var sol = GetSolution();
+        sol.CopyFrom(_keptRecords[k]!);
+        return sol;
     }
 
     private void EndMotion(BoardManager board, bool still)

@@ -73,8 +73,7 @@ public partial class GameMain
         // the next search while nothing they were read from has changed; so are the pairs worth a look.
         bool boardKept = KeptBoardHolds(board, data);
         if (!boardKept) ReadBoard(board, data, w, h);
-        BeginMotion(board, boardKept);
-        Array.Clear(_searchFall);
+        BeginMotion(board, boardKept, fakePosition);
         _searchBoxes = ServerDataTable.Is2x2UsedAbled;
         _searchFlat = _keptFlat && !SearchBySwapOnly && _searchNearExact && ReferenceEquals(board.session, this)
             && data.width <= w && data.height <= h;
@@ -296,8 +295,8 @@ public partial class GameMain
 
         if (_searchFlat && FlatPair(ia, ib, ha, hb, data))
         {
-            var f1 = analyseA ? FlatAnaliz(ia, cpuAI, _searchBoard!, data) : null;
-            var f2 = analyseB ? FlatAnaliz(ib, cpuAI, _searchBoard!, data) : null;
+            var f1 = analyseA ? KeptAnaliz(ia, 0, cpuAI, data) : null;
+            var f2 = analyseB ? KeptAnaliz(ib, 1, cpuAI, data) : null;
             EndFlatPair();
             FlatPairsAnalysed++;
             KeepBest(f1, f2, ta, tb, ax, ay, bx, by, into);

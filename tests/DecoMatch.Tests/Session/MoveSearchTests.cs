@@ -594,6 +594,29 @@ public class MoveSearchOracleTests
         }
         Array.Copy(grid, b.Data.chips, grid.Length);
         Restore(chips, places, links);
+        // Searches in one mode after another, each taking what the one before kept: as if each read anew.
+        var modes = new[] { (false, false), (false, true), (false, false), (true, false), (false, false), (false, true) };
+        // A real swap mends a stale grid value or link, so each is compared from the board it started from.
+        var starts = new List<(int[,], System.Numerics.Vector3[], SlotForChip?[])>();
+        var chained = modes.Select(m =>
+        {
+            starts.Add(((int[,])b.Data.chips.Clone(), chips.Select(c => c!.transform.localPosition).ToArray(), chips.Select(c => c!.parentSlot).ToArray()));
+            return Searched(b.Game, m.Item1, m.Item2);
+        }).ToList();
+        GameMain.SearchRereadsBoard = GameMain.SearchAsksMotionAnew = true;
+        try
+        {
+            for (int i = 0; i < modes.Length; i++)
+            {
+                Array.Copy(starts[i].Item1, b.Data.chips, grid.Length);
+                Restore(chips, starts[i].Item2, starts[i].Item3);
+                Assert.True(chained[i].SequenceEqual(Searched(b.Game, modes[i].Item1, modes[i].Item2)),
+                    $"{where}: search {i} of the chain, cpuAI {modes[i].Item1}, fake {modes[i].Item2}");
+            }
+        }
+        finally { GameMain.SearchRereadsBoard = GameMain.SearchAsksMotionAnew = false; }
+        Array.Copy(grid, b.Data.chips, grid.Length);
+        Restore(chips, places, links);
         return first!.Value;
     }
 
