@@ -483,6 +483,8 @@ public class MoveSearchOracleTests
             b.Cell(4, 4).transform.localPosition += new System.Numerics.Vector3(0f, 40f, 0f);
             chip.position = world;
         },
+        // Standing in their cells but on the move: the shuffle's search counts them as standing, the hint's does not.
+        ["chips on the move in their cells"] = b => { for (int x = 0; x < 9; x++) b.Chip(x, 3).move = true; },
         ["chips being destroyed"] = b => { for (int x = 0; x < 9; x++) b.Chip(x, 5).destroing = true; },
         ["a cell's fall logic replaced"] = b => b.Cell(4, 4).slotGravity = b.Cell(0, 0).slotGravity,
     };
