@@ -15,7 +15,7 @@ namespace DecoMatch.Bench;
 public static class BenchTable
 {
     private static readonly string[] Methods =
-        { nameof(AllMovesBenchmarks.All25Moves), nameof(MoveSearchBench.FindMoves), nameof(LevelPlayBenchmarks.OneSwapToStable), nameof(RestingBoardBenchmarks.IdleFrame) };
+        { nameof(AllMovesBenchmarks.All25Moves), nameof(AllMovesBenchmarks.SecondPlay), nameof(MoveSearchBench.FindMoves), nameof(LevelPlayBenchmarks.OneSwapToStable), nameof(RestingBoardBenchmarks.IdleFrame) };
 
     public static int Run(TextWriter output, bool withWindow)
     {
@@ -38,6 +38,9 @@ public static class BenchTable
         }
         rows.Add(("bot-played 25-move level, headless", "≤ 20 ms, ≤ 20 KB per move",
             Row(nameof(AllMovesBenchmarks.All25Moves), (ns, b) => F($"{ns / 1e6:0.0} ms, {b / 25 / 1024:0} KB/move"))));
+        int secondMoves = AllMovesBenchmarks.SecondPlayMoves();
+        rows.Add(("same level and seed, the world's second play", "≤ 20 KB per move",
+            Row(nameof(AllMovesBenchmarks.SecondPlay), (ns, b) => F($"{ns / 1e6:0.0} ms, {b / secondMoves / 1024:0.0} KB/move over {secondMoves} moves"))));
         rows.Add(("move search on a full board", "≤ 10 µs, 0 B",
             Row(nameof(MoveSearchBench.FindMoves), (ns, b) => F($"{ns / 1e3:0.0} µs, {b:0} B"))));
         rows.Add(("one move to a full stable board", "≤ 1 ms",

@@ -92,12 +92,31 @@ public class AllMovesBenchmarks
 {
     private LevelWorld? _world;
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(All25Moves))]
     public void StartLevel() => _world = new LevelWorld(0, 14, 3);
+
+    [IterationSetup(Target = nameof(SecondPlay))]
+    public void StartLevelAgain() => _world = new LevelWorld(0, 14, 3, playedOnce: true);
 
     [IterationCleanup]
     public void EndLevel() => _world?.Dispose();
 
     [Benchmark]
     public void All25Moves() => LevelPlayBenchmarks.PlayToResult(_world!);
+
+    /// <summary>
+    /// The same level and seed in a world that played it once and went back to the lobby, as a player's session does:
+    /// its pools are filled and the lobby's bar stays alive. Reused pieces draw from the random stream unlike fresh
+    /// ones, so this play is another game: won after <see cref="SecondPlayMoves"/> moves.
+    /// </summary>
+    [Benchmark]
+    public void SecondPlay() => LevelPlayBenchmarks.PlayToResult(_world!);
+
+    /// <summary>Moves the second play makes; the table's per-move figure divides by it.</summary>
+    public static int SecondPlayMoves()
+    {
+        using var world = new LevelWorld(0, 14, 3, playedOnce: true);
+        LevelPlayBenchmarks.PlayToResult(world);
+        return DecoMatch.Session.GameMain.main!.usedMoveCount;
+    }
 }

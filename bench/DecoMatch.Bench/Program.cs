@@ -87,8 +87,8 @@ if (args.Length >= 1 && args[0] == "--search-ab")
     search.Cleanup();
     return 0;
 }
-// "--alloc [PLAYS]" lists what the bot-played 25-move level allocates, by type.
-if (args.Length >= 1 && args[0] == "--alloc") return AllocProbe.Run(Arg(1, 10));
+// "--alloc [PLAYS] [warm]" lists what the bot-played 25-move level allocates, by type; "warm": in a world that played it once.
+if (args.Length >= 1 && args[0] == "--alloc") return AllocProbe.Run(Arg(1, 10), args.Contains("warm"));
 // "--table [headless]" measures every row of the performance table; "--window-probe [LEVEL]" only the window's.
 if (args.Length >= 1 && args[0] == "--table") return BenchTable.Run(Console.Out, withWindow: !(args.Length > 1 && args[1] == "headless"));
 if (args.Length >= 1 && args[0] == "--window-probe")

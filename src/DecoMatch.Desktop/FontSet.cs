@@ -23,7 +23,7 @@ public sealed class FontSet : IDisposable
     public bool IsFallback => !_own;
     public string? Path => _path;
 
-    private Task<(string? path, int[] codepoints, Rasters? rasters)>? _choice;
+    private Task<(string? path, int[] codepoints, Rasters? rasters, string? problem)>? _choice;
 
     /// <summary>
     /// Starts finding the font file and the code points of the built-in texts and drawing their glyphs (no GL) on a
@@ -37,7 +37,8 @@ public sealed class FontSet : IDisposable
             var path = FontChoice.Choose(Environment.GetEnvironmentVariable("DECOMATCH_FONT"), SystemFonts(), File.Exists);
             var cps = FontChoice.CodePoints(BuiltInTexts().Concat(extra));
             var sorted = new SortedSet<int>(cps).ToArray();
-            return (path, cps, path != null ? Rasters.Draw(path, sorted) : null);
+            string? problem = null;
+            return (path, cps, path != null ? Rasters.Draw(path, sorted, out problem) : null, problem);
         });
     }
 
@@ -45,7 +46,7 @@ public sealed class FontSet : IDisposable
     {
         bool begun = _choice != null;
         if (!begun) BeginChoosing(extraTexts);
-        var (path, codepoints, rasters) = _choice!.GetAwaiter().GetResult();
+        var (path, codepoints, rasters, problem) = _choice!.GetAwaiter().GetResult();
         _choice = null;
         _path = path;
         foreach (var cp in codepoints) _codepoints.Add(cp);
@@ -56,12 +57,12 @@ public sealed class FontSet : IDisposable
             rasters.Free();
             rasters = null;
         }
-        LoadFonts(rasters);
+        LoadFonts(rasters, problem);
         // Layout measures with the real font from now on.
         Label.MeasureLine = (text, size) => Measure(text, size);
     }
 
-    private void LoadFonts(Rasters? drawn = null)
+    private void LoadFonts(Rasters? drawn = null, string? problem = null)
     {
         Unload();
         _widths.Clear();
@@ -69,7 +70,9 @@ public sealed class FontSet : IDisposable
         if (_path != null)
         {
             var cps = _codepoints.ToArray();
-            var rasters = drawn ?? Rasters.Draw(_path, cps);
+            // A file already found unreadable is not read again.
+            var rasters = drawn ?? (problem == null ? Rasters.Draw(_path, cps, out problem) : null);
+            if (problem != null) Log.Warning($"font '{_path}' is not readable: {problem}", "font");
             if (rasters != null && rasters.Upload(out _small, out _large))
             {
                 _own = true;
@@ -113,14 +116,20 @@ public sealed class FontSet : IDisposable
 
         public int Count => _count;
 
-        /// <summary>Null when the file cannot be read or is not a TrueType or OpenType font.</summary>
-        public static Rasters? Draw(string path, int[] cps)
+        /// <summary>
+        /// Null when the file cannot be read or is not a TrueType or OpenType font; <paramref name="problem"/> says
+        /// why when the file itself is at fault.
+        /// </summary>
+        public static Rasters? Draw(string path, int[] cps, out string? problem)
         {
+            problem = null;
             var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
             if (ext is not (".ttf" or ".otf") || cps.Length == 0) return null;
             byte[] data;
             try { data = File.ReadAllBytes(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; return null; }
+            // The native reader follows the file's offsets unchecked: a file that is not a font would crash it.
+            if ((problem = FontFileCheck.Problem(data)) != null) return null;
             var r = new Rasters(cps.Length);
             // Many glyphs at the large size would make an atlas too big for the GPU: then scale the small one.
             r._shared = cps.Length > 1500;

@@ -178,6 +178,12 @@ public abstract class Behaviour
         return Engine.Main.RunPooled(body, this);
     }
 
+    /// <summary>
+    /// Starts a routine owned by this component and hands back the wait for its end, to be yielded at once: the same
+    /// frames as yielding <see cref="StartRoutine"/>'s handle, with no handle left that could outlive the run.
+    /// </summary>
+    public WaitInstruction StartAndWait(IEnumerator body) => Wait.For(StartPooledRoutine(body));
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.Stop();

@@ -26,6 +26,8 @@ public static class Wait
     /// unscaled time; yielded as a nested routine, which asks it at once and then once a frame.
     /// </summary>
     public static IEnumerator Held(Func<bool> predicate, float delay) => HeldSteps.Take(predicate, delay);
+    /// <summary>Waits for a pooled routine's run to end, as yielding a <see cref="Routine"/> waits for it.</summary>
+    public static WaitInstruction For(RoutineTicket ticket) => WaitTicket.Take(ticket);
     public static WaitInstruction Until(Func<bool> predicate) => new WaitUntil(predicate);
     public static WaitInstruction While(Func<bool> predicate) => new WaitWhile(predicate);
     /// <summary>Waits one frame (same as yielding null).</summary>
@@ -185,6 +187,31 @@ internal sealed class WaitRoutine : WaitInstruction
         if (_routine == null) return;
         _routine = null;
         Wait.Pool<WaitRoutine>.Give(this);
+    }
+}
+
+/// <summary>Waits for the run a ticket was made for; a ticket whose routine serves another run reads done.</summary>
+internal sealed class WaitTicket : WaitInstruction
+{
+    private RoutineTicket _ticket;
+    private bool _taken;
+
+    public static WaitTicket Take(RoutineTicket ticket)
+    {
+        var w = Wait.Pool<WaitTicket>.Take() ?? new WaitTicket();
+        w._ticket = ticket;
+        w._taken = true;
+        return w;
+    }
+
+    public override bool KeepWaiting => !_ticket.IsDone;
+
+    internal override void Release()
+    {
+        if (!_taken) return;
+        _taken = false;
+        _ticket = default;
+        Wait.Pool<WaitTicket>.Give(this);
     }
 }
 

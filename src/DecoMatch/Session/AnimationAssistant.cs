@@ -72,13 +72,13 @@ public partial class AnimationAssistant : Behaviour
     public void SwapTwoItem(Chip a, Chip b, Side swapDirection)
     {
         if (GameMain.main == null || !GameMain.main.isPlaying) return;
-        StartRoutine(SwapTwoItemRoutine(a, b, swapDirection));
+        StartPooledRoutine(SwapTwoItemRoutine(a, b, swapDirection));
     }
 
     public void SwapTwoSlotItem(Slot a, Slot b, Side swapDirection)
     {
         if (GameMain.main == null || !GameMain.main.isPlaying) return;
-        StartRoutine(SwapTwoSlotItemRoutine(a, b, swapDirection));
+        StartPooledRoutine(SwapTwoSlotItemRoutine(a, b, swapDirection));
     }
 
     private static bool SessionReady(out GameMain game, out BoardManager board)
@@ -135,7 +135,7 @@ public partial class AnimationAssistant : Behaviour
         SoundSFX.Play(SFXIndex.BlockSwap);
         a.SetChipState(Chip.eChipState.SWAP);
         b.SetChipState(Chip.eChipState.SWAP);
-        yield return StartRoutine(AnimationSwap(a, b));
+        yield return StartAndWait(AnimationSwap(a, b));
 
         if (IsNullOrDestroyed(a) || IsNullOrDestroyed(b) || IsNullOrDestroyed(holderA) || IsNullOrDestroyed(holderB))
         {

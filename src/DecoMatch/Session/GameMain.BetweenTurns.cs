@@ -28,7 +28,7 @@ public partial class GameMain
         _phaseRunning = true;
         yield return WaitStableBoard();
         if (!isGameResult && !isConnectedHollyPath && !IsGameSuccess(true))
-            yield return StartRoutine(waitDynamicBoard(false, 0f));
+            yield return StartAndWait(waitDynamicBoard(false, 0f));
         // Slime growths are not waited for inside the phase; the next phase must not start over them.
         while (IsBoardHeld) yield return null;
         _phaseRunning = false;
@@ -51,11 +51,11 @@ public partial class GameMain
         var board = BoardManager.main;
         if (ObsPauseTurnCount == 0)
         {
-            yield return StartRoutine(waitDynamicBoardCommon(firstMove));
-            if (board != null && board.listPastryBag.Count > 0) yield return StartRoutine(DoShotPastryBag());
-            if (board != null && board.listSlime.Count > 0) yield return StartRoutine(DoBreedingSlime());
+            yield return StartAndWait(waitDynamicBoardCommon(firstMove));
+            if (board != null && board.listPastryBag.Count > 0) yield return StartAndWait(DoShotPastryBag());
+            if (board != null && board.listSlime.Count > 0) yield return StartAndWait(DoBreedingSlime());
             if (!firstMove && board?.boardData is { } parts && (parts.listMovingSlot.Count > 0 || parts.listRotationSlot.Count > 0))
-                yield return StartRoutine(DoMoveBoardParts());
+                yield return StartAndWait(DoMoveBoardParts());
         }
         else
         {
@@ -66,7 +66,7 @@ public partial class GameMain
             EventCounter();
             yield break;
         }
-        yield return StartRoutine(DoMatchEndProcess());
+        yield return StartAndWait(DoMatchEndProcess());
         EventCounter();
     }
 
@@ -80,8 +80,8 @@ public partial class GameMain
             yield break;
         }
         var board = BoardManager.main;
-        if (board != null && board.listRailStartSlot.Count > 0) yield return StartRoutine(DoMoveRailBoard());
-        if (board != null && board.listCrowBlock.Count > 0) yield return StartRoutine(DoMoveCrow());
+        if (board != null && board.listRailStartSlot.Count > 0) yield return StartAndWait(DoMoveRailBoard());
+        if (board != null && board.listCrowBlock.Count > 0) yield return StartAndWait(DoMoveCrow());
         bestMove = null;
     }
 
@@ -89,10 +89,10 @@ public partial class GameMain
     {
         yield return WaitStableBoard();
         var board = BoardManager.main;
-        if (board != null && board.listCandyFactory.Count > 0) yield return StartRoutine(DoBombCandyFactory());
+        if (board != null && board.listCandyFactory.Count > 0) yield return StartAndWait(DoBombCandyFactory());
         yield return Utils.WaitFor(CanISpewCandyFactory, 0.2f);
         if (MapData.main?.target == GoalTarget.Digging && CheckDiggingCondition() && board != null)
-            yield return StartRoutine(board.ProcessDigMoveNextLine());
+            yield return StartAndWait(board.ProcessDigMoveNextLine());
     }
 
     public IEnumerator waitPlayResultAfterUsingBooster(bool firstMove)
@@ -110,8 +110,8 @@ public partial class GameMain
         while (_phaseRunning) yield return null;
         _phaseRunning = true;
         yield return WaitStableBoard();
-        yield return StartRoutine(waitDynamicBoardCommon(firstMove));
-        yield return StartRoutine(DoMatchEndProcess());
+        yield return StartAndWait(waitDynamicBoardCommon(firstMove));
+        yield return StartAndWait(DoMatchEndProcess());
         while (IsBoardHeld) yield return null;
         _phaseRunning = false;
         GameTime.targetFrameRate = GlobalSetting.LOW_FPS;
@@ -125,7 +125,7 @@ public partial class GameMain
         var guide = UIManager.Instance.tutorialGuide;
         if (guide == null || !guide.isGuidePlaying) yield break;
         TutorialManager.Instance.QuitTutorialPopup();
-        yield return StartRoutine(guide.NextGuide(TutorialGuide.NextGuideTime));
+        yield return StartAndWait(guide.NextGuide(TutorialGuide.NextGuideTime));
         TutorialManager.Instance.PlayTutorialPopup(MapData.main?.gid ?? 0, 1);
     }
 

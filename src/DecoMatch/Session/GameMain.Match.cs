@@ -169,7 +169,7 @@ public partial class GameMain
                         var best = found[0];
                         for (int i = 1; i < found.Count; i++)
                             if (found[i].potential > best.potential) best = found[i];
-                        Engine.Second.Run(MatchSolution(best));
+                        Engine.Second.RunPooled(MatchSolution(best));
                         foreach (var s in found) s.Release();
                         found.Clear();
                     }
@@ -215,237 +215,339 @@ public partial class GameMain
     }
 
     /// <summary>Resolves one match: picks the special and its cell, crushes the cells and makes the special.</summary>
-    public IEnumerator MatchSolution(Solution solution)
+    public IEnumerator MatchSolution(Solution solution) => MatchRun.Take(this, solution);
+
+    /// <summary>
+    /// One match's resolution as a routine of two steps: the first crushes the cells and makes the special, the second,
+    /// after the special's spawn time, crushes the rest. The object and its lists serve match after match.
+    /// </summary>
+    private sealed class MatchRun : PooledSteps<MatchRun>
     {
-        var board = BoardManager.main;
-        var data = board?.boardData;
-        EventCounter();
-        float parentKey = GameRandom.Value;
-        if (board == null || data == null) yield break;
-        int sx = solution.x, sy = solution.y;
-        var currnetMakeType = ScoreType.None;
-        var slot = board.GetSlot(sx, sy);
-        var chip = slot?.GetChip();
-        if (slot == null || chip == null) yield break;
-        if (IsNearSlotChipDropWaiting(slot, chip.id) || !chip.IsSwapAbled() || chip.IsMoving()) yield break;
-        int chipColor = chip.id;
-        if (!slot.canBeCrush || !chip.IsMatchable() || chipColor == -1) yield break;
+        private const float SpawnTime = 0.35f;
 
-        // Everything the record says is read now: the scan releases it when this first step returns.
-        bool h = solution.h, v = solution.v;
-        int count = solution.count, color = solution.color;
-        int runH = solution.negH + solution.posH, runV = solution.negV + solution.posV;
-        int boxCount = solution.boxCombinationCount;
-        var boxPos = new bool[4];
-        Array.Copy(solution.boxCombinationPos, boxPos, 4);
+        private GameMain? _game;
+        private Solution? _solution;
+        private int _step;
+        private object? _current;
 
-        int puX = sx, puY = sy;
-        int best = chip.movementID;
-        int puColorId = chip.id;
-        int width = data.width, height = data.height;
+        private readonly bool[] _boxPos = new bool[4];
+        private readonly (int x, int y)?[] _boxCells = new (int x, int y)?[4];
+        private readonly List<Slot> _boxSlots = new();
+        private readonly List<Slot> _passed = new(4);
+        private readonly List<Slot> _crushSlots = new();
+        private readonly List<Slot> _crushBlocks = new();
+        private List<Chip> _deleteList = new();
 
-        var list2X2RemoveSlots = new List<Slot>();
-        var boxCells = new (int x, int y)?[4];
-        if (boxCount >= 1)
+        // The walk along the match's lines.
+        private BoardManager? _board;
+        private int _sx, _sy, _width, _height, _chipColor;
+        private int _puX, _puY, _best, _puColorId;
+        private bool _stop;
+
+        // What the second step reads.
+        private Slot? _specialSlot;
+        private ScoreType _makeType;
+        private bool _paintedJelly;
+
+        public static MatchRun Take(GameMain game, Solution solution)
         {
-            int boxBest = -1;
-            (int x, int y) candidate = (sx, sy);
-            for (int k = 0; k < 4; k++)
+            var run = Rent();
+            run._game = game;
+            run._solution = solution;
+            run._step = 0;
+            return run;
+        }
+
+        public override object? Current => _current;
+
+        public override bool MoveNext()
+        {
+            _current = null;
+            switch (_step++)
             {
-                if (!boxPos[k]) continue;
-                int dx = findBoxCombinationOffsetX[k], dy = findBoxCombinationOffsetY[k];
-                int cx = sx + dx, cy = sy + dy;
-                if (cx < 0 || cx >= width || cy < 0 || cy >= height) continue;
-                var cells = new[] { (cx, cy), (sx, cy), (cx, sy), (sx, sy) };
-                var passed = new List<Slot>(4);
-                foreach (var (bx, by) in cells)
-                {
-                    var bs = board.GetSlot(bx, by);
-                    if (!CellChipPasses(bs, chipColor, out var bc)) break;
-                    if (IsNearSlotChipDropWaiting(bs!, chipColor)) yield break;
-                    if (bc!.movementID >= boxBest)
-                    {
-                        boxBest = bc.movementID;
-                        candidate = (bx, by);
-                    }
-                    passed.Add(bs!);
-                }
-                if (passed.Count == 4)
-                {
-                    list2X2RemoveSlots.AddRange(passed);
-                    boxCells[k] = candidate;
-                }
+                case 0:
+                    if (!Resolve()) return false;
+                    _current = Wait.Seconds(SpawnTime);
+                    return true;
+                case 1:
+                    CrushTheRest();
+                    return false;
+                default:
+                    return false;
             }
         }
 
-        var listCrushSlots = new List<Slot>();
-        var listCrushBlocks = new List<Slot>();
-        bool stop = false;
-        void Walk(int dx, int dy)
+        protected override void Clear()
         {
-            int x = sx + dx, y = sy + dy;
-            while (!stop && x >= 0 && x < width && y >= 0 && y < height)
+            _game = null;
+            _solution = null;
+            _current = null;
+            _board = null;
+            _specialSlot = null;
+            Array.Clear(_boxPos);
+            Array.Clear(_boxCells);
+            _boxSlots.Clear();
+            _passed.Clear();
+            _crushSlots.Clear();
+            _crushBlocks.Clear();
+            _deleteList.Clear();
+        }
+
+        // False when the match is left as it is, or fully resolved with no special to wait for.
+        private bool Resolve()
+        {
+            var game = _game!;
+            var solution = _solution!;
+            _solution = null;
+            var board = BoardManager.main;
+            var data = board?.boardData;
+            game.EventCounter();
+            float parentKey = GameRandom.Value;
+            if (board == null || data == null) return false;
+            _board = board;
+            int sx = solution.x, sy = solution.y;
+            var currnetMakeType = ScoreType.None;
+            var slot = board.GetSlot(sx, sy);
+            var chip = slot?.GetChip();
+            if (slot == null || chip == null) return false;
+            if (game.IsNearSlotChipDropWaiting(slot, chip.id) || !chip.IsSwapAbled() || chip.IsMoving()) return false;
+            int chipColor = chip.id;
+            if (!slot.canBeCrush || !chip.IsMatchable() || chipColor == -1) return false;
+
+            // Everything the record says is read now: the scan releases it when this first step returns.
+            bool h = solution.h, v = solution.v;
+            int count = solution.count, color = solution.color;
+            int runH = solution.negH + solution.posH, runV = solution.negV + solution.posV;
+            int boxCount = solution.boxCombinationCount;
+            var boxPos = _boxPos;
+            Array.Copy(solution.boxCombinationPos, boxPos, 4);
+
+            _sx = sx; _sy = sy;
+            _chipColor = chipColor;
+            _puX = sx; _puY = sy;
+            _best = chip.movementID;
+            _puColorId = chip.id;
+            _width = data.width; _height = data.height;
+            int width = _width, height = _height;
+
+            var list2X2RemoveSlots = _boxSlots;
+            var boxCells = _boxCells;
+            if (boxCount >= 1)
+            {
+                int boxBest = -1;
+                (int x, int y) candidate = (sx, sy);
+                for (int k = 0; k < 4; k++)
+                {
+                    if (!boxPos[k]) continue;
+                    int dx = game.findBoxCombinationOffsetX[k], dy = game.findBoxCombinationOffsetY[k];
+                    int cx = sx + dx, cy = sy + dy;
+                    if (cx < 0 || cx >= width || cy < 0 || cy >= height) continue;
+                    var passed = _passed;
+                    passed.Clear();
+                    // The box's cells: the far corner, then the two beside the match's cell, then the cell itself.
+                    for (int j = 0; j < 4; j++)
+                    {
+                        int bx = (j & 1) == 0 ? cx : sx, by = j < 2 ? cy : sy;
+                        var bs = board.GetSlot(bx, by);
+                        if (!CellChipPasses(bs, chipColor, out var bc)) break;
+                        if (game.IsNearSlotChipDropWaiting(bs!, chipColor)) return false;
+                        if (bc!.movementID >= boxBest)
+                        {
+                            boxBest = bc.movementID;
+                            candidate = (bx, by);
+                        }
+                        passed.Add(bs!);
+                    }
+                    if (passed.Count == 4)
+                    {
+                        list2X2RemoveSlots.AddRange(passed);
+                        boxCells[k] = candidate;
+                    }
+                }
+            }
+
+            var listCrushSlots = _crushSlots;
+            var listCrushBlocks = _crushBlocks;
+            _stop = false;
+            if (h) { Walk(1, 0); Walk(-1, 0); }
+            if (v) { Walk(0, 1); Walk(0, -1); }
+            if (_stop) return false;
+
+            bool isNormalMatch = true;
+            listCrushSlots.Add(slot);
+            bool jellyLevel = MapData.main?.target == GoalTarget.Jelly;
+            bool isPaintedJelly = jellyLevel && listCrushSlots.Exists(s => s.IsPaintedJelly);
+
+            bool vertical4 = false;
+            if (count < 4) currnetMakeType = ScoreType.None;
+            else if (count >= 5 && h != v) currnetMakeType = ScoreType.MakeItem5x1;
+            else if (count >= 5 && h && v && (runH >= 4 || runV >= 4)) currnetMakeType = ScoreType.MakeItem5x1;
+            else if (h && v) currnetMakeType = ScoreType.MakeItem3x3;
+            else if (h) currnetMakeType = ScoreType.MakeItem4x1;
+            else if (v) { currnetMakeType = ScoreType.MakeItem4x1; vertical4 = true; }
+            if (currnetMakeType != ScoreType.None)
+            {
+                isNormalMatch = false;
+                var special = board.GetSlot(_puX, _puY);
+                if (special != null)
+                    for (int i = list2X2RemoveSlots.Count - 1; i >= 0; i--)
+                        if (list2X2RemoveSlots[i] == special) list2X2RemoveSlots.RemoveAt(i);
+            }
+
+            int specialBest = _best;
+            int puX = _puX, puY = _puY, puColorId = _puColorId;
+            if (boxCount >= 1)
+            {
+                foreach (var s in list2X2RemoveSlots)
+                    if (!listCrushSlots.Contains(s)) listCrushSlots.Add(s);
+                if (jellyLevel) isPaintedJelly = listCrushSlots.Exists(s => s.IsPaintedJelly);
+                if (ServerDataTable.Is2x2UsedAbled && isNormalMatch)
+                {
+                    for (int k = 0; k < 4; k++)
+                    {
+                        if (boxCells[k] is not { } cell) continue;
+                        currnetMakeType = ScoreType.MakeItem2x2;
+                        isNormalMatch = false;
+                        puX = cell.x; puY = cell.y;
+                        var cellChip = board.GetSlot(puX, puY)?.GetChip();
+                        specialBest = cellChip?.movementID ?? -1;
+                        puColorId = cellChip?.id ?? puColorId;
+                        if (board.GetSlot(puX, puY)?.GetBlock() != null)
+                            for (int i = listCrushSlots.Count - 1; i >= 0; i--)
+                                if (listCrushSlots[i].GetBlock() == null)
+                                {
+                                    puX = listCrushSlots[i].x; puY = listCrushSlots[i].y;
+                                    break;
+                                }
+                        break;
+                    }
+                }
+            }
+
+            if (isNormalMatch)
+            {
+                foreach (var s in listCrushSlots)
+                    if (s.GetChip() is { IsSwapDestroyRainbow: true })
+                    {
+                        listCrushSlots.Clear();
+                        break;
+                    }
+            }
+
+            var specialSlot = board.GetSlot(puX, puY);
+            var specialPos = specialSlot?.GetChip()?.transform.position ?? board.GetSlotPosition(puX, puY);
+            foreach (var s in listCrushSlots)
+            {
+                if (isNormalMatch)
+                {
+                    board.SlotCrush(s.x, s.y, true, ScoreType.None, true, 0, puColorId, Side.Null, isPaintedJelly, -1,
+                        false, false, 0f, true, parentKey);
+                }
+                else
+                {
+                    var c = s.GetChip();
+                    if (c != null && s.GetBlock() == null) c.SetMakeSpecial(specialPos, puX - s.x, puY - s.y);
+                    else if (s.GetBlock() != null)
+                    {
+                        c?.SetMakeSpecialAroundBlock();
+                        listCrushBlocks.Add(s);
+                    }
+                    game.MakeSideEffect(puX, puY, game.sideEffectBomb, false);
+                }
+            }
+
+            if (isNormalMatch)
+            {
+                game.IncCombo();
+                return false;
+            }
+
+            foreach (var s in listCrushSlots)
+            {
+                var c = s.GetChip();
+                if (c != null && board.CheckCurrentStepNotDestoryChip(c)) continue;
+                board.BlockCrush(s.x, s.y, true, puColorId, -1, false, 0f, -1f);
+            }
+
+            game.IncCombo();
+            board.SlotCrush(ref _deleteList, puX, puY, true, currnetMakeType, true, count - 1, puColorId, Side.Null,
+                isPaintedJelly, -1, false, false, SpawnTime, false, -1f);
+            var pos = board.GetSlotPosition(puX, puY);
+            var goalPos = new System.Numerics.Vector2(puX, puY);
+            var tally = AppEventManager.m_TempBox;
+            bool byPlayer = specialBest == game.lastMovementId && game.currentTurn == VSTurn.Player;
+            switch (currnetMakeType)
+            {
+                case ScoreType.MakeItem2x2:
+                    board.GetNewCandyChip(puX, puY, pos, true, 0f);
+                    game.DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeCandyChip, pos, goalPos, 0);
+                    if (byPlayer) tally.howManyMakeBlock2x2++;
+                    break;
+                case ScoreType.MakeItem3x3:
+                    board.GetNewBomb(puX, puY, pos, color, true, 0f);
+                    game.DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeSimpleBomb, pos, goalPos, color);
+                    if (byPlayer) tally.howManyMakeBlock3x3++;
+                    break;
+                case ScoreType.MakeItem4x1 when vertical4:
+                    board.GetNewColorHBomb(puX, puY, pos, color, true, 0f);
+                    game.DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeHBomb, pos, goalPos, color);
+                    if (byPlayer) tally.howManyMakeBlock4x1++;
+                    break;
+                case ScoreType.MakeItem4x1:
+                    board.GetNewColorVBomb(puX, puY, pos, color, true, 0f);
+                    game.DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeVBomb, pos, goalPos, color);
+                    if (byPlayer) tally.howManyMakeBlock4x1++;
+                    break;
+                case ScoreType.MakeItem5x1:
+                    board.GetNewRainbowBomb(puX, puY, pos, true, 0f);
+                    game.DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeRainbowChip, pos, goalPos, 0);
+                    if (byPlayer) tally.howManyMakeBlock5x1++;
+                    break;
+            }
+            listCrushSlots.Remove(specialSlot!);
+            SoundSFX.PlayCapped(SFXIndex.Fusion);
+
+            _specialSlot = specialSlot;
+            _makeType = currnetMakeType;
+            _puColorId = puColorId;
+            _paintedJelly = isPaintedJelly;
+            return true;
+        }
+
+        private void Walk(int dx, int dy)
+        {
+            var game = _game!;
+            var board = _board!;
+            int x = _sx + dx, y = _sy + dy;
+            while (!_stop && x >= 0 && x < _width && y >= 0 && y < _height)
             {
                 var s = board.GetSlot(x, y);
                 var c = s?.GetChip();
                 if (s == null || !s.canBeCrush || c == null) break;
-                if (IsNearSlotChipDropWaiting(s, c.id)) { stop = true; return; }
-                if (chipColor == -1 || c.id != chipColor || !c.IsMatchable()) break;
-                listCrushSlots.Add(s);
-                if (c.movementID >= best && s.GetBlock() == null)
+                if (game.IsNearSlotChipDropWaiting(s, c.id)) { _stop = true; return; }
+                if (_chipColor == -1 || c.id != _chipColor || !c.IsMatchable()) break;
+                _crushSlots.Add(s);
+                if (c.movementID >= _best && s.GetBlock() == null)
                 {
-                    puX = x; puY = y; best = c.movementID; puColorId = c.id;
+                    _puX = x; _puY = y; _best = c.movementID; _puColorId = c.id;
                 }
                 x += dx; y += dy;
             }
         }
-        if (h) { Walk(1, 0); Walk(-1, 0); }
-        if (v) { Walk(0, 1); Walk(0, -1); }
-        if (stop) yield break;
 
-        bool isNormalMatch = true;
-        listCrushSlots.Add(slot);
-        bool jellyLevel = MapData.main?.target == GoalTarget.Jelly;
-        bool isPaintedJelly = jellyLevel && listCrushSlots.Exists(s => s.IsPaintedJelly);
-
-        bool vertical4 = false;
-        if (count < 4) currnetMakeType = ScoreType.None;
-        else if (count >= 5 && h != v) currnetMakeType = ScoreType.MakeItem5x1;
-        else if (count >= 5 && h && v && (runH >= 4 || runV >= 4)) currnetMakeType = ScoreType.MakeItem5x1;
-        else if (h && v) currnetMakeType = ScoreType.MakeItem3x3;
-        else if (h) currnetMakeType = ScoreType.MakeItem4x1;
-        else if (v) { currnetMakeType = ScoreType.MakeItem4x1; vertical4 = true; }
-        if (currnetMakeType != ScoreType.None)
+        private void CrushTheRest()
         {
-            isNormalMatch = false;
-            var special = board.GetSlot(puX, puY);
-            if (special != null) list2X2RemoveSlots.RemoveAll(s => s == special);
-        }
-
-        int specialBest = best;
-        if (boxCount >= 1)
-        {
-            foreach (var s in list2X2RemoveSlots)
-                if (!listCrushSlots.Contains(s)) listCrushSlots.Add(s);
-            if (jellyLevel) isPaintedJelly = listCrushSlots.Exists(s => s.IsPaintedJelly);
-            if (ServerDataTable.Is2x2UsedAbled && isNormalMatch)
+            var board = _board!;
+            var specialSlot = _specialSlot;
+            foreach (var s in _crushSlots)
             {
-                for (int k = 0; k < 4; k++)
-                {
-                    if (boxCells[k] is not { } cell) continue;
-                    currnetMakeType = ScoreType.MakeItem2x2;
-                    isNormalMatch = false;
-                    puX = cell.x; puY = cell.y;
-                    var cellChip = board.GetSlot(puX, puY)?.GetChip();
-                    specialBest = cellChip?.movementID ?? -1;
-                    puColorId = cellChip?.id ?? puColorId;
-                    if (board.GetSlot(puX, puY)?.GetBlock() != null)
-                        for (int i = listCrushSlots.Count - 1; i >= 0; i--)
-                            if (listCrushSlots[i].GetBlock() == null)
-                            {
-                                puX = listCrushSlots[i].x; puY = listCrushSlots[i].y;
-                                break;
-                            }
-                    break;
-                }
+                if (Behaviour.IsNullOrDestroyed(s) || _crushBlocks.Contains(s) || s.GetChip() == null || s == specialSlot) continue;
+                board.SlotCrush(ref _deleteList, s.x, s.y, true, _makeType, true, 0, _puColorId, Side.Null,
+                    _paintedJelly, -1, false, false, SpawnTime, true, -1f);
             }
+            foreach (var c in _deleteList) c.ParentRemove();
+            foreach (var s in _crushSlots)
+                if (!Behaviour.IsNullOrDestroyed(s) && s.GetChip() is { IsSpecialAroundBlock: true } c) c.SetReleaseSpecialAroundBlock();
         }
-
-        if (isNormalMatch)
-        {
-            foreach (var s in listCrushSlots)
-                if (s.GetChip() is { IsSwapDestroyRainbow: true })
-                {
-                    listCrushSlots.Clear();
-                    break;
-                }
-        }
-
-        var specialSlot = board.GetSlot(puX, puY);
-        var specialPos = specialSlot?.GetChip()?.transform.position ?? board.GetSlotPosition(puX, puY);
-        foreach (var s in listCrushSlots)
-        {
-            if (isNormalMatch)
-            {
-                board.SlotCrush(s.x, s.y, true, ScoreType.None, true, 0, puColorId, Side.Null, isPaintedJelly, -1,
-                    false, false, 0f, true, parentKey);
-            }
-            else
-            {
-                var c = s.GetChip();
-                if (c != null && s.GetBlock() == null) c.SetMakeSpecial(specialPos, puX - s.x, puY - s.y);
-                else if (s.GetBlock() != null)
-                {
-                    c?.SetMakeSpecialAroundBlock();
-                    listCrushBlocks.Add(s);
-                }
-                MakeSideEffect(puX, puY, sideEffectBomb, false);
-            }
-        }
-
-        var deleteList = new List<Chip>();
-        const float spawnTime = 0.35f;
-        if (isNormalMatch)
-        {
-            IncCombo();
-            yield break;
-        }
-
-        foreach (var s in listCrushSlots)
-        {
-            var c = s.GetChip();
-            if (c != null && board.CheckCurrentStepNotDestoryChip(c)) continue;
-            board.BlockCrush(s.x, s.y, true, puColorId, -1, false, 0f, -1f);
-        }
-
-        IncCombo();
-        board.SlotCrush(ref deleteList, puX, puY, true, currnetMakeType, true, count - 1, puColorId, Side.Null,
-            isPaintedJelly, -1, false, false, spawnTime, false, -1f);
-        var pos = board.GetSlotPosition(puX, puY);
-        var goalPos = new System.Numerics.Vector2(puX, puY);
-        var tally = AppEventManager.m_TempBox;
-        bool byPlayer = specialBest == lastMovementId && currentTurn == VSTurn.Player;
-        switch (currnetMakeType)
-        {
-            case ScoreType.MakeItem2x2:
-                board.GetNewCandyChip(puX, puY, pos, true, 0f);
-                DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeCandyChip, pos, goalPos, 0);
-                if (byPlayer) tally.howManyMakeBlock2x2++;
-                break;
-            case ScoreType.MakeItem3x3:
-                board.GetNewBomb(puX, puY, pos, color, true, 0f);
-                DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeSimpleBomb, pos, goalPos, color);
-                if (byPlayer) tally.howManyMakeBlock3x3++;
-                break;
-            case ScoreType.MakeItem4x1 when vertical4:
-                board.GetNewColorHBomb(puX, puY, pos, color, true, 0f);
-                DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeHBomb, pos, goalPos, color);
-                if (byPlayer) tally.howManyMakeBlock4x1++;
-                break;
-            case ScoreType.MakeItem4x1:
-                board.GetNewColorVBomb(puX, puY, pos, color, true, 0f);
-                DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeVBomb, pos, goalPos, color);
-                if (byPlayer) tally.howManyMakeBlock4x1++;
-                break;
-            case ScoreType.MakeItem5x1:
-                board.GetNewRainbowBomb(puX, puY, pos, true, 0f);
-                DecreaseCollectMakeSpecialBlock(CollectBlockType.MakeRainbowChip, pos, goalPos, 0);
-                if (byPlayer) tally.howManyMakeBlock5x1++;
-                break;
-        }
-        listCrushSlots.Remove(specialSlot!);
-        SoundSFX.PlayCapped(SFXIndex.Fusion);
-
-        yield return Wait.Seconds(spawnTime);
-
-        foreach (var s in listCrushSlots)
-        {
-            if (Behaviour.IsNullOrDestroyed(s) || listCrushBlocks.Contains(s) || s.GetChip() == null || s == specialSlot) continue;
-            board.SlotCrush(ref deleteList, s.x, s.y, true, currnetMakeType, true, 0, puColorId, Side.Null,
-                isPaintedJelly, -1, false, false, spawnTime, true, -1f);
-        }
-        foreach (var c in deleteList) c.ParentRemove();
-        foreach (var s in listCrushSlots)
-            if (!Behaviour.IsNullOrDestroyed(s) && s.GetChip() is { IsSpecialAroundBlock: true } c) c.SetReleaseSpecialAroundBlock();
     }
 }

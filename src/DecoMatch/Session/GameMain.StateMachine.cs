@@ -112,7 +112,7 @@ public partial class GameMain
             if (isPlaying && (eventCount > shuffleOrder || noMove))
             {
                 shuffleOrder = eventCount;
-                yield return StartRoutine(Shuffle(false));
+                yield return StartAndWait(Shuffle(false));
                 sessionState = SessionState.AfterShuffle;
                 yield return Utils.WaitFor(CanINextTurnCheck, 0.1f);
             }

@@ -62,8 +62,8 @@ public partial class GameMain
         AppEventManager.m_TempBox.UsedMoveCount += 1;
         // The tutorial's frame shows the first swap only; it must not linger through the cascade and later moves.
         if (BoardManager.main is { enabledTutorialOutlineEffect: true } board) board.RemoveTutorialOutlineEffect();
-        StartRoutine(waitTutorialNext());
-        StartRoutine(waitPlayResult());
+        StartPooledRoutine(waitTutorialNext());
+        StartPooledRoutine(waitPlayResult());
     }
 
     /// <summary>An in-level booster was used: its between-turn phase starts, no move is spent.</summary>

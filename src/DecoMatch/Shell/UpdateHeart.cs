@@ -34,15 +34,15 @@ public sealed class UpdateHeart : Behaviour
             ObjUnlimitHeart?.SetActive(true);
             TextHeartCount?.gameObject.SetActive(false);
             int left = (int)Math.Max(0, (player.UnlimitHeartEndDateTime - PlayerClock.LocalNow).TotalSeconds);
-            SetText(TextHeartRefillTime, Utils.ConvertToTimeFormatString(left, true));
+            SetText(TextHeartRefillTime, _unlimitedText.For(left, static s => Utils.ConvertToTimeFormatString(s, true)));
             ObjHeartPlusButton?.SetActive(false);
             return;
         }
         ObjUnlimitHeart?.SetActive(false);
         TextHeartCount?.gameObject.SetActive(true);
         int count = player.HeartCount;
-        SetText(TextHeartCount, count.ToString(CultureInfo.InvariantCulture));
-        SetText(TextHeartRefillTime, count == PlayerDataManager.MaxHeartCount ? Full : RefillText(player.GetHeartRemainTimeSec()));
+        SetText(TextHeartCount, _countText.For(count, static c => c.ToString(CultureInfo.InvariantCulture)));
+        SetText(TextHeartRefillTime, count == PlayerDataManager.MaxHeartCount ? Full : _refillText.For(player.GetHeartRemainTimeSec(), RefillText));
         if (ObjHeartPlusButton == null) return;
         // Above the maximum the button keeps the state it had.
         if (!ObjHeartPlusButton.activeSelf && count < PlayerDataManager.MaxHeartCount) ObjHeartPlusButton.SetActive(true);
@@ -54,6 +54,25 @@ public sealed class UpdateHeart : Behaviour
     {
         seconds = Math.Max(0, seconds);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+    }
+
+    // The texts are made again only when their number changes: the bar asks every frame.
+    private NumberText _countText, _refillText, _unlimitedText;
+
+    private struct NumberText
+    {
+        private int _value;
+        private string? _text;
+
+        public string For(int value, Func<int, string> format)
+        {
+            if (_text == null || value != _value)
+            {
+                _text = format(value);
+                _value = value;
+            }
+            return _text;
+        }
     }
 
     // Only a changed text is written, so a still counter costs no new string layout.

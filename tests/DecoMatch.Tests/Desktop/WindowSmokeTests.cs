@@ -35,6 +35,23 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void A_font_file_that_cannot_be_read_gives_way_to_the_built_in_font()
+    {
+        using var home = new TestHome();
+        var font = Path.Combine(home.Path, "broken.ttf");
+        File.WriteAllBytes(font, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37 + 11)).ToArray());
+        var shot = Path.Combine(home.Path, "shot.png");
+        var (code, stdout, stderr) = DesktopProcess.RunWindow(
+            new[] { "--size", "540x960", "--seed", "7", "--screenshot", shot, "--after", "1.5" }, 60, home.Path,
+            new Dictionary<string, string?> { ["DECOMATCH_FONT"] = font });
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.True(File.Exists(shot), "no screenshot written\n" + stderr);
+        Assert.Contains($"font '{font}' is not readable: not a TrueType or OpenType font", stderr);
+        Assert.Contains($"font '{font}' could not be loaded; using the built-in font", stderr);
+        Assert.DoesNotContain("[Error]", stderr);
+    }
+
+    [WindowFact]
     public void The_automated_player_plays_a_level_in_the_window()
     {
         using var home = new TestHome();

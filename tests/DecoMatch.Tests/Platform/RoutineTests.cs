@@ -198,4 +198,51 @@ public class RoutineTests
         Assert.True(third.IsDone);
         Assert.Equal(0, Engine.Main.Count);
     }
+
+    /// <summary>
+    /// Waiting on a started routine through its ticket resumes in the same frames as yielding its handle: a child that
+    /// ends in its first step, one that runs a few frames, one on a dead object. And once the child's object serves
+    /// a long run started in the meantime, the waiter must not wait for that run.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void Waiting_through_a_ticket_resumes_in_the_frames_yielding_the_handle_does(int childFrames)
+    {
+        List<int> Resumes(bool byTicket)
+        {
+            var (host, probe) = Make();
+            using var _ = host;
+            var owner = probe;
+            if (childFrames < 0)
+            {
+                owner = new GameObject("dead").AddComponent<Probe>();
+                owner.gameObject.SetActive(false);
+            }
+            var log = new List<int>();
+            IEnumerator Child() { for (int i = 0; i < childFrames; i++) yield return null; }
+            IEnumerator Forever() { while (true) yield return null; }
+            IEnumerator Parent()
+            {
+                for (int round = 0; round < 3; round++)
+                {
+                    yield return byTicket ? owner.StartAndWait(Child()) : owner.StartRoutine(Child());
+                    log.Add(GameTime.frameCount);
+                }
+            }
+            probe.StartRoutine(Parent());
+            // Long runs started meanwhile take the ended children's pooled objects.
+            for (int i = 0; i < 12; i++)
+            {
+                host.Step();
+                probe.StartPooledRoutine(Forever());
+            }
+            return log;
+        }
+        var expected = Resumes(byTicket: false);
+        Assert.Equal(3, expected.Count);
+        Assert.Equal(expected, Resumes(byTicket: true));
+    }
 }

@@ -190,17 +190,53 @@ public partial class BoardManager
 
     private Slot? SlotOf(stProcess c) => GetSlot(c.x, c.y);
 
-    /// <summary>Shuffled, then sorted stably by the key: ties are broken at random.</summary>
-    private static IEnumerable<stProcess> Order(List<stProcess> candidates, bool ascending)
+    // Every rocket looks for a target: its candidate list and seen set are kept for the next one.
+    private readonly List<stProcess> _targetCandidates = new();
+    private readonly HashSet<Slot> _targetSeen = new();
+
+    private List<stProcess> TargetCandidates()
     {
-        var shuffled = Utils.ShuffleArray(candidates.ToArray());
-        return ascending ? shuffled.OrderBy(c => c.remainCount) : shuffled.OrderByDescending(c => c.remainCount);
+        _targetCandidates.Clear();
+        return _targetCandidates;
+    }
+
+    private static List<stProcess> Order(List<stProcess> candidates, bool ascending)
+    {
+        ShuffleThenSort(candidates, ascending);
+        return candidates;
+    }
+
+    /// <summary>
+    /// Shuffled, then sorted stably by the key, in place: ties are broken at random. The draws are those of
+    /// <see cref="Utils.ShuffleArray{T}"/>; the sort keeps the shuffled order among equal keys.
+    /// </summary>
+    internal static void ShuffleThenSort(List<stProcess> list, bool ascending)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int a = GameRandom.Range(0, n);
+            int b = GameRandom.Range(0, n);
+            (list[a], list[b]) = (list[b], list[a]);
+        }
+        // Insertion sort: stable, and the lists are a board's cells at most.
+        for (int i = 1; i < n; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && (ascending ? list[j].remainCount > c.remainCount : list[j].remainCount < c.remainCount))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 
     /// <summary>The common search: candidates by cell, sorted by the cell's rock-candy count, first available wins.</summary>
     private IRocketTarget? Search(Func<Slot, bool> isCandidate, Func<Slot, IRocketTarget?> pick, bool ascending)
     {
-        var candidates = new List<stProcess>();
+        var candidates = TargetCandidates();
         foreach (var s in slots.Values)
         {
             if (IsNullOrDestroyed(s) || !s.canBeControl || !isCandidate(s)) continue;
@@ -230,7 +266,7 @@ public partial class BoardManager
     /// <summary>The first available piece on the way down from a bring-down chip to its exit, nearest chip first.</summary>
     public IRocketTarget? GetBringDownProcess()
     {
-        var candidates = new List<stProcess>();
+        var candidates = TargetCandidates();
         foreach (var s in slots.Values)
         {
             if (IsNullOrDestroyed(s) || !s.canBeControl || s.GetChip() is not { chipType: ChipType.BringDown }) continue;
@@ -239,7 +275,7 @@ public partial class BoardManager
             candidates.Add(new stProcess(s.x, s.y, n));
         }
         if (candidates.Count == 0) return null;
-        var seen = new HashSet<Slot>();
+        var seen = _targetSeen;
         foreach (var c in Order(candidates, true))
         {
             var start = SlotOf(c);
@@ -277,7 +313,7 @@ public partial class BoardManager
             for (int y = 0; y < data.height; y++)
                 if (data.rescueGinerManSize[x, y] != RescueGingerManSize.Null && GetSlot(x, y) != null) anchors.Add((x, y));
         if (anchors.Count == 0) return null;
-        var candidates = new List<stProcess>();
+        var candidates = TargetCandidates();
         foreach (var (x, y) in anchors)
         {
             int cover = 0;

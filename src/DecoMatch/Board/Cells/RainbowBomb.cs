@@ -252,7 +252,8 @@ public class RainbowBomb : Chip
             .Append(node.TweenScale(peak, duration / 2f).SetEase(Ease.InCubic))
             .Append(node.TweenScale(0.6f, duration / 2f))
             .SetTarget(node);
-        foreach (var child in node.children) ScaleTrail(child, peak, duration);
+        // By index: a leaf has no child list to make, and no enumerator is boxed.
+        for (int i = 0; i < node.childCount; i++) ScaleTrail(node.GetChild(i), peak, duration);
     }
 
     private void StopLoopSound()

@@ -1,3 +1,4 @@
+using CsCheck;
 using DecoMatch.Blockers;
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
@@ -189,5 +190,32 @@ public class RocketTests
         Assert.Equal(CollectBlockType.Crunky, board.GetPriorityCollect(new List<int> { 8, 11 }));
         Assert.Equal(CollectBlockType.Note, board.GetPriorityCollect(new List<int> { 7, 38, 37 }));
         Assert.Equal(CollectBlockType.NormalOrange, board.GetPriorityCollect(new List<int> { 1, 4 }));
+    }
+
+    /// <summary>
+    /// Target candidates are shuffled, then sorted stably by their count: in place, it must give what the shuffled copy
+    /// sorted by LINQ gives, ties in the same order, and leave the random stream where that leaves it.
+    /// </summary>
+    [Fact]
+    public void Candidates_shuffled_then_sorted_in_place_come_out_as_a_sorted_shuffled_copy_with_ties_in_order()
+    {
+        var lists = Gen.Select(Gen.Int[0, 3].Array[0, 40], Gen.Int);
+        lists.Sample((counts, seed) =>
+        {
+            var candidates = counts.Select((c, i) => new BoardManager.stProcess(i % 9, i / 9, c)).ToList();
+            foreach (bool ascending in new[] { true, false })
+            {
+                using var host = new HeadlessHost(seed);
+                var shuffled = Utils.ShuffleArray(candidates.ToArray());
+                var expected = (ascending ? shuffled.OrderBy(c => c.remainCount) : shuffled.OrderByDescending(c => c.remainCount)).ToList();
+                var after = GameRandom.State;
+
+                GameRandom.SetSeed(seed);
+                var list = candidates.ToList();
+                BoardManager.ShuffleThenSort(list, ascending);
+                Assert.Equal(expected, list);
+                Assert.Equal(after, GameRandom.State);
+            }
+        }, iter: 300, seed: "0N0XIzNsQ0O2");
     }
 }

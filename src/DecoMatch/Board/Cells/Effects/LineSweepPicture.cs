@@ -142,12 +142,18 @@ public sealed class LineSweepPicture : EffectPicture
     {
         var group = board?.slotGroup;
         var mask = group != null && !group.IsDestroyed ? group.GetComponent<SpriteMask>() : null;
-        foreach (var r in GetComponentsInChildren<Renderer>(true))
+        var renderers = _renderers ??= new List<Renderer>();
+        gameObject.GetComponentsInChildren(true, renderers);
+        foreach (var r in renderers)
         {
             r.mask = mask;
             r.maskInteraction = mask != null ? SpriteMaskInteraction.VisibleInsideMask : SpriteMaskInteraction.None;
         }
+        renderers.Clear();
     }
+
+    // Laid out again on every change of the beam: the renderer list is kept, not made each time.
+    [ThreadStatic] private static List<Renderer>? _renderers;
 
     /// <summary>How much the bomb's flash and the heads grow with the beam's width: wide beams, not white-outs.</summary>
     private static float Grow(float width) => MathF.Sqrt(MathF.Max(1f, width));
