@@ -157,7 +157,8 @@ public partial class GameMain
     {
         bool holds = boardKept && _motionKept && _motionVersion == BoardChanges.Version
             && _motionMoves == BoardManager.PieceMoves.Count && ReferenceEquals(_motionSession, board.session);
-        _motionUse = _keptGravity && !SearchAsksMotionAnew;
+        // Kept only from the second search on an unchanged board: the first search after a change pays nothing for it.
+        _motionUse = boardKept && _keptGravity && !SearchAsksMotionAnew;
         if (holds && _motionUse) MotionKept++;
         else ForgetMotion();
         // The moving chips' cells count as standing in the shuffle's search, so its analyses are its own.

@@ -539,6 +539,8 @@ public class MoveSearchOracleTests
             Assert.Equal(unchanged, Searched(b.Game, false, false, out var againPaths));
             Assert.Equal(unchangedPaths, againPaths);
             Assert.Equal((reads, kept + 1), (b.Game.BoardReads, b.Game.BoardReadsKept));
+            // From the third on, the chips' motion and matchability as the second found them too.
+            Assert.Equal(unchanged, Searched(b.Game, false, false));
             if (seed != 3) Assert.Equal(motion + 1, b.Game.MotionKept);
 
             BetweenSearches[change](b);
