@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     public bool Debug { get; private set; }
     /// <summary>Draws every frame in full, without the kept picture of its still leading draws: for comparing pictures and frame times.</summary>
     public bool DrawStraight { get; private set; }
+    /// <summary>One game step per window frame, however long the frame took: the same frame shows the same picture run to run.</summary>
+    public bool StepPerFrame { get; private set; }
     /// <summary>
     /// Prints the first frame's time, and the frame rate and main-thread time per frame of the frames after this many
     /// seconds, at the end; null prints nothing.
@@ -34,7 +36,7 @@ public sealed class DesktopOptions
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: DecoMatch.Desktop [--level N] [--level-file PATH] [--autoplay] [--lobby] [--editor] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--frame-stats SECONDS] [--draw-straight] [--clock YYYY-MM-DDTHH:MM] [--debug]";
+        "usage: DecoMatch.Desktop [--level N] [--level-file PATH] [--autoplay] [--lobby] [--editor] [--episode N] [--show-rewards] [--size WxH] [--seed S] [--screenshot PATH [--after SECONDS]] [--shots DIR] [--frames N] [--hash-after-steps N] [--frame-stats SECONDS] [--draw-straight] [--step-per-frame] [--clock YYYY-MM-DDTHH:MM] [--debug]";
 
     /// <summary>One switch: whether it takes a value, and how that value is applied (an error text when it is bad).</summary>
     private sealed record Switch(string Name, bool TakesValue, Func<DesktopOptions, string, string?> Apply);
@@ -107,6 +109,7 @@ public sealed class DesktopOptions
         }),
         new("debug", false, (o, _) => { o.Debug = true; return null; }),
         new("draw-straight", false, (o, _) => { o.DrawStraight = true; return null; }),
+        new("step-per-frame", false, (o, _) => { o.StepPerFrame = true; return null; }),
         new("frame-stats", true, (o, v) =>
         {
             if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !float.IsFinite(t) || t < 0 || t > 3600)

@@ -217,9 +217,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             SetBlend(BlendMode.Alpha);
             _underlay.Rect((int)_lb.x, (int)_lb.y, (int)_lb.width, (int)_lb.height, Straight(cam.backgroundColor, 1));
         }
+        long group = long.MinValue;
         foreach (var r in _world)
         {
             if (cam != null && !cam.Sees(r.gameObject)) continue;
+            long g = ((long)r.sortingLayerIndex << 32) | (uint)r.sortingOrder;
+            if (g != group) _underlay.Layer();
+            group = g;
             var m = r.maskInteraction == SpriteMaskInteraction.None ? null : SpriteMask.For(r, _masks);
             // Outside a mask of many rectangles is not clipped (nothing needs it yet).
             if (m == null || (r.maskInteraction == SpriteMaskInteraction.VisibleOutsideMask && m.Areas != null))

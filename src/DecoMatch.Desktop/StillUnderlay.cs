@@ -10,12 +10,13 @@ namespace DecoMatch.Desktop;
 /// taken down as commands; a run of leading commands that has held for three frames is drawn on the screen as
 /// usual and then copied into a texture of the window's size, and later frames that start with the same run put
 /// that texture on the screen as one opaque quad and draw only what follows. The picture is the screen's own
-/// pixels, and the run ends where the GL starts a new draw anyway, so every frame holds exactly the pixels of
-/// drawing it in full.
+/// pixels. A run ends where the GL starts a new draw anyway, or where the world moves on to another layer: in
+/// play the background, cells and board frame stay while the pieces move, all on one texture page, so the run
+/// is cut there inside one GL draw, and the draws after the cut may round a level apart from drawing in full.
 /// </summary>
 internal sealed class StillUnderlay : IDisposable
 {
-    private enum Kind { Clear, Blend, Scissor, Quad, Cut, Rect }
+    private enum Kind { Clear, Blend, Scissor, Quad, Cut, Rect, Layer }
 
     // Plain values only, so two commands compare byte for byte.
     [StructLayout(LayoutKind.Sequential, Pack = 4)]
@@ -64,6 +65,12 @@ internal sealed class StillUnderlay : IDisposable
 
     public void Cut(Texture2D tex, Rectangle src, Rectangle dst, (int x, int y, int w, int h) box, Color tint) =>
         Add(new Cmd { kind = Kind.Cut, tex = tex, src = src, dst = dst, tint = tint, x = box.x, y = box.y, w = box.w, h = box.h });
+
+    /// <summary>The world's draws move on to another sorting layer or order: a run may end here.</summary>
+    public void Layer()
+    {
+        if (_taking) Add(new Cmd { kind = Kind.Layer });
+    }
 
     public void Rect(int x, int y, int w, int h, Color color) =>
         Add(new Cmd { kind = Kind.Rect, tint = color, x = x, y = y, w = w, h = h });
@@ -157,17 +164,19 @@ internal sealed class StillUnderlay : IDisposable
         if (scissor >= 0 && run[scissor].b == 1) Raylib.BeginScissorMode(run[scissor].x, run[scissor].y, run[scissor].w, run[scissor].h);
     }
 
-    // The last place at or before n where the straight drawing starts a new GL draw anyway: a state change, or
-    // a quad on another texture than the one before. A kept run ends only there, so the draws before and after
-    // it are the same GL draws as without it: the software GL picks its way of filling a draw's quads (whole
-    // rectangles or triangle by triangle) from where the draw starts, and the two ways round a little apart.
+    // The last place at or before n where the straight drawing starts a new GL draw anyway (a state change, or
+    // a quad on another texture than the one before), or where a layer begins. Ending a run at a new GL draw
+    // keeps the draws before and after it the same GL draws as without it: the software GL picks its way of
+    // filling a draw's quads (whole rectangles or triangle by triangle) from where the draw starts, and the two
+    // ways round a little apart. A layer's start is the one place a run ends inside a draw, so a frame whose
+    // pieces move still keeps its board; only the moving layers' pixels may round apart, by a level.
     private static int Break(ReadOnlySpan<Cmd> cmds, int n)
     {
         for (int i = Math.Min(n, cmds.Length - 1); i >= 1; i--)
         {
             var c = cmds[i];
             var prev = cmds[i - 1];
-            if (c.kind is Kind.Blend or Kind.Scissor or Kind.Rect || prev.kind is Kind.Clear or Kind.Rect) return i;
+            if (c.kind is Kind.Blend or Kind.Scissor or Kind.Rect or Kind.Layer || prev.kind is Kind.Clear or Kind.Rect) return i;
             if (prev.kind is Kind.Quad or Kind.Cut && prev.tex.Id != c.tex.Id) return i;
         }
         return 0;

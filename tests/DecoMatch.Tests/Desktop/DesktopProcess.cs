@@ -136,3 +136,13 @@ public sealed class WindowFactAttribute : FactAttribute
         if (why != null) Skip = why;
     }
 }
+
+/// <summary>A table of cases that need a display; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var why = DesktopProcess.CannotRun();
+        if (why != null) Skip = why;
+    }
+}
