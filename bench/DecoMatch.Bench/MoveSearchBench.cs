@@ -78,6 +78,14 @@ public class MoveSearchBench
         return n;
     }
 
+    /// <summary>The hint's search on a board changed since the last search: it reads the board and asks every chip anew.</summary>
+    [Benchmark]
+    public int FindMovesAfterChange()
+    {
+        BoardChanges.Mark();
+        return FindMoves();
+    }
+
     [Benchmark]
     public bool IsCanMixMoves() => _game.IsCanMixMoves();
 }

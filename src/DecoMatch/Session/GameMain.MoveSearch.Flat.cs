@@ -108,16 +108,23 @@ public partial class GameMain
     {
         if (cell == _swapA)
         {
-            if (_movingInA == Unknown) _movingInA = MovedChipMoving(_chipB!, -_swapOffset, cell) ? Yes : No;
+            if (_movingInA == Unknown) _movingInA = KeptMotion(ref _pairMovingA[_pairIndex], _chipB!, -_swapOffset, cell);
             return _movingInA == Yes;
         }
         if (cell == _swapB)
         {
-            if (_movingInB == Unknown) _movingInB = MovedChipMoving(_chipA!, _swapOffset, cell) ? Yes : No;
+            if (_movingInB == Unknown) _movingInB = KeptMotion(ref _pairMovingB[_pairIndex], _chipA!, _swapOffset, cell);
             return _movingInB == Yes;
         }
         // A chip the pair does not move is asked through the scan's memory, as the holder's analysis asks it.
-        return _searchAt[cell].chip!.IsMovingInScan(_searchScan);
+        ref var at = ref _searchAt[cell];
+        if (_motionUse && OwnChip(in at))
+        {
+            ref var kept = ref _keptMoving[cell];
+            if (kept == Unknown) kept = at.chip!.IsMoving() ? Yes : No;
+            return kept == Yes;
+        }
+        return at.chip!.IsMovingInScan(_searchScan);
     }
 
     private bool ScanMatchable(int cell)
@@ -132,14 +139,21 @@ public partial class GameMain
             if (_matchableInB == Unknown) _matchableInB = PlainMatchable(_chipA!, ScanMoving(cell), cell) ? Yes : No;
             return _matchableInB == Yes;
         }
-        return _searchAt[cell].chip!.IsMatchableInScan(_searchScan);
+        ref var at = ref _searchAt[cell];
+        if (_motionUse && at.plain && OwnChip(in at))
+        {
+            ref var kept = ref _keptMatchable[cell];
+            if (kept == Unknown) kept = at.chip!.IsMatchable() ? Yes : No;
+            return kept == Yes;
+        }
+        return at.chip!.IsMatchableInScan(_searchScan);
     }
 
     /// <summary>A chip is about to fall into a cell beside this one (the chips' own rule; a swap changes no cell's emptiness).</summary>
     private bool FallAwaited(int cell)
     {
-        ref var at = ref _searchAt[cell];
-        if (at.fall == Unknown)
+        ref var fall = ref _searchFall[cell];
+        if (fall == Unknown)
         {
             bool awaited = false;
             for (int k = 0; k < 4 && !awaited; k++)
@@ -149,9 +163,9 @@ public partial class GameMain
                 var near = _searchAt[n].slot!;
                 awaited = _searchAt[n].chip == null && near.gravity && !near.GetShadow();
             }
-            at.fall = awaited ? Yes : No;
+            fall = awaited ? Yes : No;
         }
-        return at.fall == Yes;
+        return fall == Yes;
     }
 
     private bool MovingIn(Chip c, int cell) =>

@@ -69,10 +69,72 @@ public partial class GameMain
         var data = board?.boardData;
         if (board == null || data == null || !board.gameObject.activeInHierarchy) return;
         int w = MapData.MaxWidth, h = MapData.MaxHeight;
-        // Each cell, its chip's colour and its linked neighbours are looked up once per search, not once per pair.
+        // Each cell, its chip's colour and its linked neighbours are looked up once, not once per pair, and kept for
+        // the next search while nothing they were read from has changed; so are the pairs worth a look.
+        bool boardKept = KeptBoardHolds(board, data);
+        if (!boardKept) ReadBoard(board, data, w, h);
+        BeginMotion(board, boardKept, fakePosition);
+        _searchBoxes = ServerDataTable.Is2x2UsedAbled;
+        _searchFlat = _keptFlat && !SearchBySwapOnly && _searchNearExact && ReferenceEquals(board.session, this)
+            && data.width <= w && data.height <= h;
+        _searchFake = fakePosition;
+        _searchBoard = board;
+        _swapA = _swapB = -1;
+        // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
+        SlotForChip.BeginScan();
+        _searchScan = SlotForChip.CurrentScan;
+        _searchPoolMarks = true;
+        _solutionsTakenBelow = _movesTakenBelow = 0;
+        int versionBefore = BoardChanges.Version, movesBefore = BoardManager.PieceMoves.Count;
+        int swappedBefore = SwappedPairsAnalysed;
+        bool finished = false;
+        try
+        {
+            for (int p = 0; p < _pairCount; p++)
+            {
+                _pairIndex = p;
+                SearchPair(in _pairs[p], data, cpuAI, fakePosition, into);
+            }
+            finished = true;
+        }
+        finally
+        {
+            SlotForChip.EndScan();
+            _searchPoolMarks = false;
+            // What the search read stands as it was read: nothing counted a change while it ran, or its real swaps,
+            // which count their changes even when undone, put back every counted thing it read.
+            bool untouched = finished && (BoardChanges.Version == versionBefore || CountedPartHolds());
+            // No piece moved and nothing counted changed, not even for a moment: the chips' motion and matchability
+            // found by this search hold for the next one while the counts stay as they are after it.
+            bool still = finished && BoardChanges.Version == versionBefore && BoardManager.PieceMoves.Count == movesBefore
+                && SwappedPairsAnalysed == swappedBefore;
+            // The real swaps the search's own analysis stood in for would have counted as board changes and as
+            // moves of the swapped chips.
+            if (_searchFlatUsed)
+            {
+                BoardChanges.Mark();
+                BoardManager.PieceMoves.Count++;
+            }
+            _searchFlatUsed = false;
+            _searchBoard = null;
+            _chipA = _chipB = null;
+            if (untouched) KeepBoard(board, data);
+            else ForgetBoard();
+            EndMotion(board, still && untouched);
+        }
+    }
+
+    /// <summary>
+    /// Reads the board into the search's arrays: the cells as BoardManager.GetSlot finds them, their chips and
+    /// links, then the pairs the search must look at.
+    /// </summary>
+    private void ReadBoard(BoardManager board, MapBoardData data, int w, int h)
+    {
+        _kept = false;
+        BoardReads++;
         var cells = _searchAt;
-        // The cells as BoardManager.GetSlot finds them, the board's cell table read once through rather than looked
-        // up cell by cell: a key names the cell it is looked up for, so the keys outside the grid are never asked.
+        // The board's cell table read once through rather than looked up cell by cell: a key names the cell it is
+        // looked up for, so the keys outside the grid are never asked.
         Array.Clear(cells);
         foreach (var (key, slot) in board.slots)
         {
@@ -85,45 +147,17 @@ public partial class GameMain
             for (int y = 0; y < h; y++)
                 _searchFree[x * h + y] = CellPasses(data, x, y, true);
         FillNeighbours(cells, w, h);
-        _searchBoxes = ServerDataTable.Is2x2UsedAbled;
-        _searchFlat = _searchFlat && !SearchBySwapOnly && _searchNearExact && ReferenceEquals(board.session, this)
-            && data.width <= w && data.height <= h;
-        _searchFake = fakePosition;
-        _searchBoard = board;
-        _swapA = _swapB = -1;
-        // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
-        SlotForChip.BeginScan();
-        _searchScan = SlotForChip.CurrentScan;
-        _searchPoolMarks = true;
-        _solutionsTakenBelow = _movesTakenBelow = 0;
-        try
-        {
-            for (int x = 0; x < w - 1; x++)
-                for (int y = 0; y < h; y++)
-                    if (_searchFree[x * h + y] && _searchFree[(x + 1) * h + y] && !data.wallsV[x, y])
-                        SearchPair(x * h + y, (x + 1) * h + y, data, x, y, x + 1, y, cpuAI, fakePosition, into);
-            for (int x = 0; x < w; x++)
-                for (int y = 0; y < h - 1; y++)
-                    if (_searchFree[x * h + y] && _searchFree[x * h + y + 1] && !data.wallsH[x, y])
-                        SearchPair(x * h + y, x * h + y + 1, data, x, y, x, y + 1, cpuAI, fakePosition, into);
-        }
-        finally
-        {
-            SlotForChip.EndScan();
-            _searchPoolMarks = false;
-            // The real swaps the search's own analysis stood in for would have counted as board changes and as
-            // moves of the swapped chips.
-            if (_searchFlatUsed)
-            {
-                BoardChanges.Mark();
-                BoardManager.PieceMoves.Count++;
-            }
-            _searchFlatUsed = false;
-            _searchBoard = null;
-            _chipA = _chipB = null;
-            // No cell outlives the search here, so a removed board is not kept alive.
-            Array.Clear(cells);
-        }
+        // Which pairs can make anything: the same tests, in the same order of pairs, as the search makes them.
+        bool boxes = ServerDataTable.Is2x2UsedAbled;
+        _pairCount = 0;
+        for (int x = 0; x < w - 1; x++)
+            for (int y = 0; y < h; y++)
+                if (_searchFree[x * h + y] && _searchFree[(x + 1) * h + y] && !data.wallsV[x, y])
+                    AddPair(x * h + y, (x + 1) * h + y, boxes);
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h - 1; y++)
+                if (_searchFree[x * h + y] && _searchFree[x * h + y + 1] && !data.wallsH[x, y])
+                    AddPair(x * h + y, x * h + y + 1, boxes);
     }
 
     private const int NoChip = int.MinValue;
@@ -141,10 +175,14 @@ public partial class GameMain
         public ChipType kind;
         // The cell may be crushed; the chip is a plain colour chip (its matchability is the base rule).
         public bool crush, plain;
-        // A chip is about to fall in beside the cell, asked at most once per search (Unknown, No, Yes).
-        public sbyte fall;
+        // Where the cell said it stood, and whether its holder named it back, when it was read.
+        public int sx, sy;
+        public bool ownHolder;
+        public SlotGravity? gravity;
     }
     private readonly SearchCell[] _searchAt = new SearchCell[MapData.MaxWidth * MapData.MaxHeight];
+    // Per cell: a chip is about to fall in beside it, asked at most once per search (Unknown, No, Yes).
+    private readonly sbyte[] _searchFall = new sbyte[MapData.MaxWidth * MapData.MaxHeight];
     private bool _searchBoxes;
     private BoardManager? _searchBoard;
     // Per cell: it exists, is no tunnel and holds no blocker (read once per search, not once per pair).
@@ -158,7 +196,8 @@ public partial class GameMain
     private void FillNeighbours(SearchCell[] cells, int w, int h)
     {
         _searchNearExact = true;
-        _searchFlat = true;
+        _keptFlat = true;
+        _keptGravity = true;
         for (int i = 0; i < cells.Length; i++)
         {
             var s = cells[i].slot;
@@ -169,13 +208,21 @@ public partial class GameMain
             at.holder = s?.slotForChip;
             at.crush = s != null && s.canBeCrush;
             at.plain = c != null && c.GetType() == typeof(SimpleChip);
-            at.fall = Unknown;
+            if (s != null)
+            {
+                at.gravity = s.slotGravity;
+                if (at.gravity == null) _keptGravity = false;
+                at.sx = s.x;
+                at.sy = s.y;
+                at.ownHolder = at.holder != null && at.holder.slot == s;
+            }
             // The search's own analysis reads a cell by its place in the arrays: it must stand there, with its own holder.
-            if (s != null && (s.x != i / h || s.y != i % h || (at.holder != null && at.holder.slot != s))) _searchFlat = false;
+            if (s != null && (s.x != i / h || s.y != i % h || (at.holder != null && !at.ownHolder))) _keptFlat = false;
             _searchColour[i] = c != null ? c.id : NoChip;
             for (int k = 0; k < 4; k++)
             {
                 var n = s?[NearSides[k]];
+                _keptNear[i * 4 + k] = n;
                 int j = -1;
                 if (n != null)
                 {
@@ -194,42 +241,62 @@ public partial class GameMain
     private static bool CellPasses(MapBoardData data, int x, int y, bool testBlocks) =>
         data.slots[x, y] && data.tunnel[x, y] == 0 && (!testBlocks || data.blocks[x, y] == 0);
 
-    private void SearchPair(int ia, int ib, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI,
-        bool fakePosition, List<Move> into)
+    /// <summary>
+    /// Notes a pair of open neighbours when it can make anything: a combination of two specials, or a swap whose two
+    /// holders exist and whose chips could have a line or a box of their colour beside them afterwards (most pairs
+    /// can't: a look at the neighbours' colours spares them the full analysis).
+    /// </summary>
+    private void AddPair(int ia, int ib, bool boxes)
     {
         ref var cellA = ref _searchAt[ia];
         ref var cellB = ref _searchAt[ib];
+        bool mix = GetMixCompare(cellA.kind, cellB.kind);
+        bool analyse = cellA.holder != null && cellB.holder != null;
+        bool analyseA = true, analyseB = true;
         var ca = cellA.chip;
         var cb = cellB.chip;
+        if (analyse && ca != null && cb != null && _searchNearExact)
+        {
+            bool lineA = CouldLine(ia, ib, cb.id, ca.id);
+            bool lineB = CouldLine(ib, ia, ca.id, cb.id);
+            // A side that can make neither a line nor a box has no analysis to make.
+            analyse = lineA || lineB;
+            analyseA = lineA || (boxes && CouldBox(ia, ib, cb.id, ca.id));
+            analyseB = lineB || (boxes && CouldBox(ib, ia, ca.id, cb.id));
+        }
+        if (mix || analyse) _pairs[_pairCount++] = new SearchPairAt(ia, ib, mix, analyse, analyseA, analyseB);
+    }
+
+    private readonly record struct SearchPairAt(int ia, int ib, bool mix, bool analyse, bool analyseA, bool analyseB);
+    private readonly SearchPairAt[] _pairs = new SearchPairAt[2 * MapData.MaxWidth * MapData.MaxHeight];
+    private int _pairCount;
+
+    private void SearchPair(in SearchPairAt pair, MapBoardData data, bool cpuAI, bool fakePosition, List<Move> into)
+    {
+        int ia = pair.ia, ib = pair.ib, h = MapData.MaxHeight;
+        int ax = ia / h, ay = ia % h, bx = ib / h, by = ib % h;
+        ref var cellA = ref _searchAt[ia];
+        ref var cellB = ref _searchAt[ib];
         var ta = cellA.kind;
         var tb = cellB.kind;
-        if (GetMixCompare(ta, tb) && IsCombinationPair(ta, tb))
+        if (pair.mix && IsCombinationPair(ta, tb))
         {
             into.Add(NewMove(ax, ay, bx, by, 0, null));
             return;
         }
+        if (!pair.analyse) return;
         // Exchanging two chips of one colour (or two empty cells) changes nothing.
         if (data.chips[ax, ay] == data.chips[bx, by]) return;
-        var ha = cellA.holder;
-        var hb = cellB.holder;
-        if (ha == null || hb == null) return;
-        // Most pairs make no line at all: a look at the neighbours' colours spares them the full analysis.
-        // A side that can make neither a line nor a box has no analysis to make.
-        bool analyseA = true, analyseB = true;
-        if (ca != null && cb != null && _searchNearExact)
-        {
-            bool lineA = CouldLine(ia, ib, cb.id, ca.id);
-            bool lineB = CouldLine(ib, ia, ca.id, cb.id);
-            if (!lineA && !lineB) return;
-            bool boxes = _searchBoxes;
-            analyseA = lineA || (boxes && CouldBox(ia, ib, cb.id, ca.id));
-            analyseB = lineB || (boxes && CouldBox(ib, ia, ca.id, cb.id));
-        }
+        var ca = cellA.chip;
+        var cb = cellB.chip;
+        var ha = cellA.holder!;
+        var hb = cellB.holder!;
+        bool analyseA = pair.analyseA, analyseB = pair.analyseB;
 
         if (_searchFlat && FlatPair(ia, ib, ha, hb, data))
         {
-            var f1 = analyseA ? FlatAnaliz(ia, cpuAI, _searchBoard!, data) : null;
-            var f2 = analyseB ? FlatAnaliz(ib, cpuAI, _searchBoard!, data) : null;
+            var f1 = analyseA ? KeptAnaliz(ia, 0, cpuAI, data) : null;
+            var f2 = analyseB ? KeptAnaliz(ib, 1, cpuAI, data) : null;
             EndFlatPair();
             FlatPairsAnalysed++;
             KeepBest(f1, f2, ta, tb, ax, ay, bx, by, into);
@@ -251,6 +318,8 @@ public partial class GameMain
             parentB = cb.transform.parent;
         }
         SwappedPairsAnalysed++;
+        // The real swap moves chips and counts changes: what was kept of motion is not relied on from here.
+        StopMotion();
         AnalizSwap(ha, hb);
         var s1 = analyseA ? ha.MatchAnaliz(cpuAI, fakePosition, false) : null;
         var s2 = analyseB ? hb.MatchAnaliz(cpuAI, fakePosition, false) : null;

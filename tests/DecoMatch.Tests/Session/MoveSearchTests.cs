@@ -438,6 +438,192 @@ public class MoveSearchOracleTests
         Restore(chips, places, links);
     }
 
+    // Changes between two searches to what the search reads of the board: first those no setter counts (the level's
+    // grids, a cell's table entry, place, holder and links), then some that one does. Each is made where it changes
+    // the moves or the path a search takes to them.
+    private static readonly Dictionary<string, Action<CellBoard>> BetweenSearches = new()
+    {
+        ["walls in the grid"] = b => { for (int y = 0; y < 9; y++) b.Data.wallsV[3, y] = b.Data.wallsV[5, y] = true; },
+        ["floors in the grid"] = b => { for (int x = 0; x < 9; x++) b.Data.wallsH[x, 4] = true; },
+        ["blockers in the grid"] = b => { for (int x = 0; x < 9; x++) b.Data.blocks[x, 5] = IBlockType.ChocolateJail; },
+        ["tunnels in the grid"] = b => { for (int y = 0; y < 9; y++) b.Data.tunnel[6, y] = 1; },
+        ["cells closed in the grid"] = b => { for (int x = 0; x < 9; x++) b.Data.slots[x, 2] = false; },
+        ["a narrower level"] = b => b.Data.width = 6,
+        ["links cut"] = b => { for (int y = 0; y < 9; y++) b.Cell(4, y).nearSlot[Side.Right] = null; },
+        ["links to other cells"] = b => { for (int x = 0; x < 9; x++) b.Cell(x, 1).nearSlot[Side.Top] = b.Cell((x + 3) % 9, 7); },
+        ["a cell off its place"] = b => b.Cell(3, 3).x = 8,
+        ["a cell with another cell's holder"] = b => b.Cell(2, 2).slotForChip = b.Holder(6, 6),
+        ["a holder naming another cell"] = b => b.Holder(5, 5).slot = b.Cell(1, 1),
+        ["cells out of the table"] = b => { for (int y = 0; y < 9; y++) b.Board.slots.Remove(BoardManager.SlotKey(7, y)); },
+        ["a cell in the table under another cell's key"] = b =>
+        {
+            var moved = b.Cell(0, 0);
+            b.Board.slots.Remove(BoardManager.SlotKey(0, 0));
+            b.Board.slots[BoardManager.SlotKey(8, 8)] = moved;
+        },
+        ["a cell in the table twice"] = b => b.Board.slots[BoardManager.SlotKey(8, 8)] = b.Cell(0, 0),
+        ["a cell out of the table, a key off the board in"] = b =>
+        {
+            var cell = b.Cell(7, 3);
+            b.Board.slots.Remove(BoardManager.SlotKey(7, 3));
+            b.Board.slots[1000] = cell;
+        },
+        ["a cell destroyed"] = b => GameObject.DestroyImmediate(b.Cell(4, 4).gameObject),
+        ["a grid value"] = b => { for (int x = 0; x < 9; x++) b.Data.chips[x, 6] = b.Data.chips[x, 7]; },
+        ["chips recoloured"] = b => { for (int x = 0; x < 9; x++) b.Chip(x, 3).id = b.Chip(x, 4).id; },
+        ["cells not crushable"] = b => { for (int y = 0; y < 9; y++) b.Cell(2, y).canBeCrush = false; },
+        ["boxes off"] = _ => ServerDataTable.Is2x2UsedAbled = false,
+        ["boxes on"] = _ => ServerDataTable.Is2x2UsedAbled = true,
+        // What the chips' motion and matchability are read from.
+        ["chips nudged out of reach"] = b => { for (int x = 0; x < 9; x++) b.Chip(x, 3).transform.localPosition += new System.Numerics.Vector3(20f, 0f, 0f); },
+        ["a cell moved from under its chip"] = b =>
+        {
+            var chip = b.Chip(4, 4).transform;
+            var world = chip.position;
+            b.Cell(4, 4).transform.localPosition += new System.Numerics.Vector3(0f, 40f, 0f);
+            chip.position = world;
+        },
+        // Standing in their cells but on the move: the shuffle's search counts them as standing, the hint's does not.
+        ["chips on the move in their cells"] = b => { for (int x = 0; x < 9; x++) b.Chip(x, 3).move = true; },
+        ["chips being destroyed"] = b => { for (int x = 0; x < 9; x++) b.Chip(x, 5).destroing = true; },
+        ["a cell's fall logic replaced"] = b => b.Cell(4, 4).slotGravity = b.Cell(0, 0).slotGravity,
+    };
+
+    // Set up before the first search: boxes off for turning them on; an empty cell walled in on every side, no
+    // chip on its way into it, whose fall logic is then swapped for one that awaits a chip.
+    private static readonly Dictionary<string, Action<CellBoard>> BeforeSearches = new()
+    {
+        ["boxes on"] = _ => ServerDataTable.Is2x2UsedAbled = false,
+        ["a cell's fall logic replaced"] = b =>
+        {
+            var old = b.Chip(4, 4);
+            b.Cell(4, 4).SetChip(null);
+            DecoMatch.Common.PoolManager.PoolGameBlocks.Despawn(old.gameObject);
+            b.Cell(4, 4).slotGravity!.shadow = true;
+            b.Cell(0, 0).slotGravity!.shadow = false;
+            b.Data.wallsV[3, 4] = b.Data.wallsV[4, 4] = b.Data.wallsH[4, 3] = b.Data.wallsH[4, 4] = true;
+        },
+    };
+
+    // Swapping the B and the P in the middle row makes a line of B on one side and a box of P on the other.
+    private static readonly string[] LineBesideBox =
+    {
+        "YROYROYRO", "OYROYROYR", "ROYROYROY", "YROYROYRO", "OYPBPBBYR",
+        "ROPPOYROY", "YROYROYRO", "OYROYROYR", "ROYROYROY",
+    };
+
+    public static TheoryData<string> BetweenSearchesNames => new(BetweenSearches.Keys);
+
+    /// <summary>
+    /// A search keeps its reading of the board for the next one. After a change between the two, the next search
+    /// must find what a search reading the board anew finds, by the same paths, with the same counts of changes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BetweenSearchesNames))]
+    public void A_search_after_a_change_finds_what_a_search_reading_the_board_anew_finds(string change)
+    {
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            using var host = new HeadlessHost(seed);
+            var rows = Enumerable.Range(0, 9).Select(_ => new string(Enumerable.Range(0, 9).Select(_ => "ROYG"[GameRandom.Range(0, 4)]).ToArray())).ToArray();
+            // Boxes turned on must reach a pair whose one side makes a line and whose other makes only a box.
+            if (change == "boxes on") rows = LineBesideBox;
+            var b = SessionBoard.Build(host, rows);
+            SessionBoard.Special(b, 1, 7, ChipType.RainbowBomb);
+            // A special beside plain chips sends its pairs through the real swap.
+            if (seed == 3) SessionBoard.Special(b, 2, 7, ChipType.HBomb);
+            if (BeforeSearches.TryGetValue(change, out var before)) before(b);
+            var unchanged = Searched(b.Game, false, false, out var unchangedPaths);
+            int reads = b.Game.BoardReads, kept = b.Game.BoardReadsKept, motion = b.Game.MotionKept;
+            // Nothing changed: the second search takes the board as the first read it, and finds the same.
+            Assert.Equal(unchanged, Searched(b.Game, false, false, out var againPaths));
+            Assert.Equal(unchangedPaths, againPaths);
+            Assert.Equal((reads, kept + 1), (b.Game.BoardReads, b.Game.BoardReadsKept));
+            // From the third on, the chips' motion and matchability as the second found them too.
+            Assert.Equal(unchanged, Searched(b.Game, false, false));
+            if (seed != 3) Assert.Equal(motion + 1, b.Game.MotionKept);
+
+            BetweenSearches[change](b);
+            var (found, paths) = AssertSameAsReadAnew(b, $"seed {seed}, {change}");
+            Assert.True(!found.SequenceEqual(unchanged) || paths != unchangedPaths,
+                $"seed {seed}, {change}: the change made no difference to the search");
+        }
+    }
+
+    private static List<string> Searched(GameMain game, bool cpuAI, bool fakePosition, out (int flat, int swapped) paths)
+    {
+        int flat = game.FlatPairsAnalysed, swapped = game.SwappedPairsAnalysed;
+        var found = Searched(game, cpuAI, fakePosition);
+        paths = (game.FlatPairsAnalysed - flat, game.SwappedPairsAnalysed - swapped);
+        return found;
+    }
+
+    /// <summary>
+    /// The search as it stands against one reading the board anew, each from the same board (grid, chip places and
+    /// links put back between), in every mode: the same moves, paths, board after and change counts. The first
+    /// mode's moves and paths.
+    /// </summary>
+    private static (List<string> found, (int, int) paths) AssertSameAsReadAnew(CellBoard b, string where)
+    {
+        var chips = b.Board.slots.Values.Select(s => s.GetChip()).Where(c => c != null).Distinct().ToArray();
+        var grid = (int[,])b.Data.chips.Clone();
+        var places = chips.Select(c => c!.transform.localPosition).ToArray();
+        var links = chips.Select(c => c!.parentSlot).ToArray();
+        string After() => string.Join(" ", chips.Select(c => $"{c!.transform.localPosition.X:R},{c.transform.localPosition.Y:R},{c.parentSlot?.GetHashCode()}"))
+            + "|" + string.Join(",", b.Data.chips.Cast<int>());
+        (List<string>, (int, int))? first = null;
+        foreach (var (cpuAI, fake) in new[] { (false, false), (true, false), (false, true) })
+        {
+            var results = new List<string>[2];
+            var paths = new (int, int)[2];
+            var boards = new string[2];
+            var changed = new (int version, int moves)[2];
+            for (int run = 0; run < 2; run++)
+            {
+                Array.Copy(grid, b.Data.chips, grid.Length);
+                Restore(chips, places, links);
+                GameMain.SearchRereadsBoard = GameMain.SearchAsksMotionAnew = run == 1;
+                int version = BoardChanges.Version, moves = BoardManager.PieceMoves.Count;
+                try { results[run] = Searched(b.Game, cpuAI, fake, out paths[run]); }
+                finally { GameMain.SearchRereadsBoard = GameMain.SearchAsksMotionAnew = false; }
+                changed[run] = (BoardChanges.Version - version, BoardManager.PieceMoves.Count - moves);
+                boards[run] = After();
+            }
+            Assert.True(results[0].SequenceEqual(results[1]),
+                $"{where}, cpuAI {cpuAI}, fake {fake}:\n kept  {string.Join(" ", results[0])}\n anew  {string.Join(" ", results[1])}");
+            Assert.True(paths[0] == paths[1], $"{where}, cpuAI {cpuAI}, fake {fake}: paths kept {paths[0]}, anew {paths[1]}");
+            Assert.True(boards[0] == boards[1], $"{where}, cpuAI {cpuAI}, fake {fake}: the board differs after the search");
+            Assert.Equal(changed[0], changed[1]);
+            first ??= (results[0], paths[0]);
+        }
+        Array.Copy(grid, b.Data.chips, grid.Length);
+        Restore(chips, places, links);
+        // Searches in one mode after another, each taking what the one before kept: as if each read anew.
+        var modes = new[] { (false, false), (false, true), (false, false), (true, false), (false, false), (false, true) };
+        // A real swap mends a stale grid value or link, so each is compared from the board it started from.
+        var starts = new List<(int[,], System.Numerics.Vector3[], SlotForChip?[])>();
+        var chained = modes.Select(m =>
+        {
+            starts.Add(((int[,])b.Data.chips.Clone(), chips.Select(c => c!.transform.localPosition).ToArray(), chips.Select(c => c!.parentSlot).ToArray()));
+            return Searched(b.Game, m.Item1, m.Item2);
+        }).ToList();
+        GameMain.SearchRereadsBoard = GameMain.SearchAsksMotionAnew = true;
+        try
+        {
+            for (int i = 0; i < modes.Length; i++)
+            {
+                Array.Copy(starts[i].Item1, b.Data.chips, grid.Length);
+                Restore(chips, starts[i].Item2, starts[i].Item3);
+                Assert.True(chained[i].SequenceEqual(Searched(b.Game, modes[i].Item1, modes[i].Item2)),
+                    $"{where}: search {i} of the chain, cpuAI {modes[i].Item1}, fake {modes[i].Item2}");
+            }
+        }
+        finally { GameMain.SearchRereadsBoard = GameMain.SearchAsksMotionAnew = false; }
+        Array.Copy(grid, b.Data.chips, grid.Length);
+        Restore(chips, places, links);
+        return first!.Value;
+    }
+
     // Level text: plain and special chips, random cells, holes, blockers, generators and walls.
     private static readonly Gen<string> Cell = Gen.Select(
         Gen.Frequency(
