@@ -39,8 +39,23 @@ public static class IdleProbe
         using var w = new LevelWorld(0, level, 1);
         w.Host.RunFor(10f);
         w.Host.Step(20_000);
+        var replayed = Replays(w);
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         w.Host.Step(frames);
-        output.WriteLine($"{clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00} µs per idle frame");
+        double wall = clock.Elapsed.TotalMilliseconds * 1000 / frames;
+        process.Refresh();
+        // CPU time leaves out the waits for a core on a shared machine.
+        double used = (process.TotalProcessorTime - cpu).TotalMilliseconds * 1000 / frames;
+        output.WriteLine($"{wall:0.00} µs per idle frame ({used:0.00} µs of CPU)");
+        var now = Replays(w);
+        output.WriteLine($"runs replayed: cells {now.cells - replayed.cells}, chips {now.chips - replayed.chips}, over {frames} frames");
+    }
+
+    private static (int cells, int chips) Replays(LevelWorld w)
+    {
+        using var _ = w.Host.World.Enter();
+        return (DecoMatch.Board.Cells.SlotGravity.RestReplays, DecoMatch.Board.Cells.Chip.RestingChipRuns);
     }
 }

@@ -87,6 +87,8 @@ if (args.Length >= 1 && args[0] == "--search-ab")
     search.Cleanup();
     return 0;
 }
+// "--move-loop N [LEVEL]" times the table's one-move row move by move, each on a fresh world.
+if (args.Length >= 1 && args[0] == "--move-loop") return MoveLoop.Run(Arg(1, 40), Arg(2, 13), Console.Out);
 // "--alloc [PLAYS] [warm]" lists what the bot-played 25-move level allocates, by type; "warm": in a world that played it once.
 if (args.Length >= 1 && args[0] == "--alloc") return AllocProbe.Run(Arg(1, 10), args.Contains("warm"));
 // "--table [headless]" measures every row of the performance table; "--window-probe [LEVEL]" only the window's.

@@ -20,6 +20,8 @@ public static class RestingPartsProbe
         var any = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
         var objects = typeof(World).GetProperty("Objects", any)!.GetValue(w.Host.World)!;
         var ups = ((List<Behaviour>)objects.GetType().GetField("_updaters", any)!.GetValue(objects)!).ToArray();
+        var pending = (List<Behaviour>)objects.GetType().GetField("_toStart", any)!.GetValue(objects)!;
+        Console.WriteLine($"waiting to start: {pending.Count} ({string.Join(", ", pending.GroupBy(p => p.GetType().Name).OrderByDescending(g => g.Count()).Take(6).Select(g => $"{g.Key} {g.Count()}"))})");
         var lates = ((List<Behaviour>)objects.GetType().GetField("_lateUpdaters", any)!.GetValue(objects)!).ToArray();
         using var _ = w.Host.World.Enter();
         void Time(string what, Action a) { var warm = System.Diagnostics.Stopwatch.StartNew(); while (warm.ElapsedMilliseconds < 600) a(); var sw = System.Diagnostics.Stopwatch.StartNew(); for (int i = 0; i < 20000; i++) a(); Console.WriteLine($"{what,-12} {sw.Elapsed.TotalMilliseconds * 1000 / 20000:0.000} µs"); }
@@ -40,5 +42,15 @@ public static class RestingPartsProbe
         Time("stability", () => BoardManager.main!.GetBoardStability());
         Time("frame", () => w.Host.Step(1));
         Console.WriteLine($"{grav.Length} {gens.Length} {chips.Length} {anims.Length} {others.Length}: {string.Join(",", others.Select(o => o.GetType().Name))}");
+        // The update list's order, kinds run together: what a run of one kind can take on.
+        var order = new List<string>();
+        for (int i = 0; i < ups.Length;)
+        {
+            int j = i;
+            while (j < ups.Length && ups[j].GetType() == ups[i].GetType()) j++;
+            order.Add(j - i > 1 ? $"{ups[i].GetType().Name}×{j - i}" : ups[i].GetType().Name);
+            i = j;
+        }
+        Console.WriteLine($"update order: {string.Join(" ", order)}");
     }
 }

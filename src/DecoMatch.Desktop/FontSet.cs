@@ -32,7 +32,7 @@ public sealed class FontSet : IDisposable
     public void BeginChoosing(IEnumerable<string> extraTexts)
     {
         var extra = extraTexts.ToArray();
-        _choice = Task.Run(() =>
+        _choice = StartUpThread.Run(() =>
         {
             var path = FontChoice.Choose(Environment.GetEnvironmentVariable("DECOMATCH_FONT"), SystemFonts(), File.Exists);
             var cps = FontChoice.CodePoints(BuiltInTexts().Concat(extra));

@@ -18,20 +18,23 @@ bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISP
 // The sprites load and the font is looked for while the options are checked and the window opens (not for a
 // start that cannot open one).
 var artFolder = PaintedSpriteCache.Folder;
-var art = hasDisplay ? Task.Run(() => SpriteAtlas.Prepare(artFolder)) : null;
+var art = hasDisplay ? StartUpThread.Run(() => SpriteAtlas.Prepare(artFolder)) : null;
 var fonts = new FontSet();
 if (hasDisplay) fonts.BeginChoosing(Array.Empty<string>());
 // Switches that parse but cannot be used are told before a window shows, with the same exit code.
 GameRandom.SetSeed(options.Seed ?? Environment.TickCount);
 if (options.ClockStart is { } clockStart) DecoMatch.Data.PlayerClock.Provider = new StartedClock(clockStart);
-string? Refused()
+string? Refused(bool windowed)
 {
     using var inWorld = host.World.Enter();
-    return options.ScreenshotPathError() ?? DesktopBoot.LevelError(options);
+    var refused = options.ScreenshotPathError() ?? DesktopBoot.LevelError(options);
+    // Every start reads the player's state first; with a window to open, that happens meanwhile.
+    if (refused == null && windowed) DecoMatch.Data.PlayerDataManager.Instance.LoadIfNeeded();
+    return refused;
 }
 // With a display the check (it reads the player's state and the level tables) runs while the window opens
 // hidden; the window only shows once the check has passed.
-var check = hasDisplay ? Task.Run(Refused) : Task.FromResult(Refused());
+var check = hasDisplay ? StartUpThread.Run(() => Refused(windowed: true)) : Task.FromResult(Refused(windowed: false));
 if (!hasDisplay && check.Result is { } refusedEarly)
 {
     Console.Error.WriteLine(refusedEarly);
@@ -74,11 +77,12 @@ namespace DecoMatch.Desktop
             Raylib.SetWindowMinSize(270, 480);
 
             var atlas = new SpriteAtlas();
-            atlas.Build(art.GetAwaiter().GetResult());
+            // The game's start only needs the fonts (layout measures texts); the sprites go up meanwhile.
             fonts.Load(Array.Empty<string>());
             if (check.GetAwaiter().GetResult() is { } refused)
             {
                 Console.Error.WriteLine(refused);
+                art.Wait();
                 atlas.Dispose();
                 fonts.Dispose();
                 Raylib.CloseWindow();
@@ -96,13 +100,22 @@ namespace DecoMatch.Desktop
             // Input is read and the picture drawn once per window frame; the game itself runs in fixed steps between.
             var clock = new FixedStepClock();
             renderer.Fit();
-            DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
-            DecoMatch.Shell.UIManager.Instance.clipboard = new DesktopClipboard();
-            DecoMatch.Shell.UIManager.Instance.rewardedAds = DecoMatch.Services.AdNetworkManager.Instance;
-            // The desktop stand-ins of the ad service and the store start with the window.
-            DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
-            DecoMatch.Services.IAPManager.Instance.Initialize();
-            var bootError = DesktopBoot.Boot(o);
+            // The game starts on a worker while this thread uploads the sprites: the world is handed over, never
+            // shared, so nothing here touches it until the start has ended.
+            var boot = StartUpThread.Run(() =>
+            {
+                using var inWorld = host.World.Enter();
+                DecoMatch.Shell.UIManager.Instance.urlOpener = new DesktopUrlOpener();
+                DecoMatch.Shell.UIManager.Instance.clipboard = new DesktopClipboard();
+                DecoMatch.Shell.UIManager.Instance.rewardedAds = DecoMatch.Services.AdNetworkManager.Instance;
+                // The desktop stand-ins of the ad service and the store start with the window.
+                DecoMatch.Services.AdNetworkManager.Instance.AdNetworkInit();
+                DecoMatch.Services.IAPManager.Instance.Initialize();
+                return DesktopBoot.Boot(o);
+            });
+            // The first frame draws from every page, so all go up meanwhile.
+            atlas.Build(art.GetAwaiter().GetResult());
+            var bootError = boot.GetAwaiter().GetResult();
             if (bootError != null)
             {
                 Console.Error.WriteLine(bootError);

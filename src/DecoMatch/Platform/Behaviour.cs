@@ -139,6 +139,16 @@ public abstract class Behaviour
         catch (Exception e) { Log.Exception(e, $"{GetType().Name}.LateUpdate on '{_gameObject?.name}'"); }
     }
 
+    /// <summary>As <see cref="RunsUpdatesTogether"/>, for LateUpdate and <see cref="LateUpdateRun"/>.</summary>
+    protected internal bool RunsLateUpdatesTogether { get; init; }
+
+    /// <summary>As <see cref="UpdateRun"/>, for the frame's late list.</summary>
+    protected internal virtual int LateUpdateRun(Behaviour[] frame, int at, int count)
+    {
+        if (IsLive && IsStarted) GuardedLateUpdate();
+        return at + 1;
+    }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -97,10 +97,13 @@ public sealed class Routine
     }
 
     /// <summary>Runs until the next yield that needs time to pass. Returns false once finished.</summary>
-    internal bool Step()
+    internal bool Step() => Step(GameTime.frameCount);
+
+    /// <summary>As <see cref="Step()"/>, for a caller that read the frame's number already.</summary>
+    internal bool Step(int frame)
     {
         if (IsDone) return false;
-        _lastStepFrame = GameTime.frameCount;
+        _lastStepFrame = frame;
         if (Owner != null && !Owner.IsAliveForRoutines)
         {
             Stop();
@@ -157,5 +160,7 @@ public sealed class Routine
     }
 
     /// <summary>True when the routine already ran in the current frame (started this frame, say).</summary>
-    internal bool SteppedThisFrame => _lastStepFrame == GameTime.frameCount;
+    internal bool SteppedThisFrame => SteppedIn(GameTime.frameCount);
+
+    internal bool SteppedIn(int frame) => _lastStepFrame == frame;
 }

@@ -87,12 +87,14 @@ public sealed class RoutineScheduler
     public void Tick()
     {
         _ticking = true;
+        // The frame's number stays the same through the tick: read once, not twice per routine.
+        int frame = GameTime.frameCount;
         try
         {
             for (int i = 0; i < _routines.Count; i++)
             {
                 var r = _routines[i];
-                if (!r.IsDone && !r.SteppedThisFrame) r.Step();
+                if (!r.IsDone && !r.SteppedIn(frame)) r.Step(frame);
             }
         }
         finally

@@ -27,8 +27,8 @@ public class Transform
     }
 
     /// <summary>
-    /// Counts every change that may move this transform's world position (it or one above it moved, turned, scaled
-    /// or changed parent), for a watcher that must know whether a set of pieces stood still.
+    /// Counts every change that may move this transform's world position (it moved, one above it moved, turned or
+    /// scaled, or it changed parent), for a watcher that must know whether a set of pieces stood still.
     /// </summary>
     public MoveCounter? moveCounter;
 
@@ -49,7 +49,7 @@ public class Transform
         {
             bool same = SameBits(_localScale, value);
             _localScale = value;
-            if (!same) ForgetWorldPositions();
+            if (!same) ForgetBelow();
         }
     }
     /// <summary>Local rotation about Z in degrees.</summary>
@@ -91,14 +91,25 @@ public class Transform
     {
         bool same = BitConverter.SingleToInt32Bits(_localRotation) == BitConverter.SingleToInt32Bits(value);
         _localRotation = value;
-        if (!same) ForgetWorldPositions();
+        if (!same) ForgetBelow();
     }
 
     // Only the very same bits keep every position below as it was; +0 and -0 or two NaNs are not taken as equal.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
+    internal static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>
+    /// A turn or a new scale leaves this transform's own world position where it was (it is its parent's point
+    /// for the local position): only the ones below it move, and only they count a move.
+    /// </summary>
+    private void ForgetBelow()
+    {
+        var kids = _children;
+        if (kids == null) return;
+        for (int i = 0; i < kids.Count; i++) kids[i].ForgetWorldPositions();
+    }
 
     /// <summary>Forgets the world position of this transform and of everything below it.</summary>
     private void ForgetWorldPositions()

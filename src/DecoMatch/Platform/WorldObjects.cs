@@ -86,10 +86,16 @@ internal sealed class WorldObjects
     public void RunLateUpdate()
     {
         int n = Snapshot(_lateUpdaters);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n;)
         {
             var b = _frameBuffer[i];
+            if (b.RunsLateUpdatesTogether)
+            {
+                i = Math.Max(i + 1, b.LateUpdateRun(_frameBuffer, i, n));
+                continue;
+            }
             if (b.IsLive && b.IsStarted) b.GuardedLateUpdate();
+            i++;
         }
         Array.Clear(_frameBuffer, 0, n);
     }
@@ -98,6 +104,7 @@ internal sealed class WorldObjects
     {
         if (_toStart.Count == 0) return;
         // Components made during a Start are started in the same pass.
+        bool any = false;
         for (int i = 0; i < _toStart.Count; i++)
         {
             var b = _toStart[i];
@@ -105,13 +112,16 @@ internal sealed class WorldObjects
             {
                 b.RunStart();
                 _toStart[i] = null!;
+                any = true;
             }
             else if (b.IsDestroyed || b.IsStarted)
             {
                 _toStart[i] = null!;
+                any = true;
             }
         }
-        _toStart.RemoveAll(static b => b == null);
+        // Inactive pieces wait here from frame to frame (pooled ones, mostly): most frames start none of them.
+        if (any) _toStart.RemoveAll(static b => b == null);
     }
 
     private int Snapshot(List<Behaviour> from)

@@ -2,6 +2,7 @@ using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Data;
 using DecoMatch.Level;
+using DecoMatch.Platform;
 
 namespace DecoMatch.Session;
 
@@ -83,16 +84,23 @@ public partial class GameMain
 
         var now = _scanNow;
         var last = _scanLast;
-        for (int x = 0; x < MapData.MaxWidth; x++)
-            for (int y = 0; y < MapData.MaxHeight; y++)
-            {
-                ref var cell = ref now[CellIndex(x, y)];
-                var s = board.GetSlot(x, y);
-                var c = s?.GetChip();
-                cell.Slot = s;
-                cell.Chip = c;
-                cell.Id = c?.id ?? 0;
-            }
+        // The cells as BoardManager.GetSlot finds them, the board's cell table read once through instead of 81
+        // look-ups: a key names the cell it is looked up for, so keys off the grid are never asked.
+        for (int i = 0; i < now.Length; i++) now[i] = default;
+        foreach (var (key, slot) in board.slots)
+        {
+            if ((uint)key >= (uint)now.Length) continue;
+            int x = key / MapData.MaxHeight, y = key % MapData.MaxHeight;
+            if (key != BoardManager.SlotKey(x, y) || !data.GetSlot(x, y) || Behaviour.IsNullOrDestroyed(slot)) continue;
+            now[key].Slot = slot;
+        }
+        for (int i = 0; i < now.Length; i++)
+        {
+            ref var cell = ref now[i];
+            var c = cell.Slot?.GetChip();
+            cell.Chip = c;
+            cell.Id = c?.id ?? 0;
+        }
         Array.Clear(_scanCellDirty);
 
         // Links off the grid, or a cell that does not know its own place, are beyond what the memo follows:

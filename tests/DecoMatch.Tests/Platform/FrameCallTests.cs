@@ -49,10 +49,24 @@ public class FrameCallTests
     private sealed class Member : Behaviour
     {
         public static readonly List<string> Calls = new();
-        public static int Runs;
+        public static int Runs, LateRuns;
         public string tag = "";
-        public Member() => RunsUpdatesTogether = true;
+        public Member()
+        {
+            RunsUpdatesTogether = true;
+            RunsLateUpdatesTogether = true;
+        }
         protected internal override void Update() => Calls.Add(tag);
+        protected internal override void LateUpdate() => Calls.Add("late " + tag);
+
+        protected internal override int LateUpdateRun(Behaviour[] frame, int at, int count)
+        {
+            LateRuns++;
+            int i = at;
+            for (; i < count && frame[i] is Member m; i++)
+                if (m.IsLive && m.IsStarted) m.GuardedLateUpdate();
+            return i;
+        }
 
         protected internal override int UpdateRun(Behaviour[] frame, int at, int count)
         {
@@ -68,6 +82,7 @@ public class FrameCallTests
     {
         public string tag = "";
         protected internal override void Update() => Member.Calls.Add(tag);
+        protected internal override void LateUpdate() => Member.Calls.Add("late " + tag);
     }
 
     [Fact]
@@ -75,7 +90,7 @@ public class FrameCallTests
     {
         using var host = new HeadlessHost();
         Member.Calls.Clear();
-        Member.Runs = 0;
+        Member.Runs = Member.LateRuns = 0;
         Member Add(string tag) { var m = new GameObject(tag).AddComponent<Member>(); m.tag = tag; return m; }
         Add("a");
         var b = Add("b");
@@ -83,13 +98,14 @@ public class FrameCallTests
         Add("c");
         Add("d");
         host.Step(1);
-        Assert.Equal("a b x c d", string.Join(" ", Member.Calls));
+        Assert.Equal("a b x c d late a late b late x late c late d", string.Join(" ", Member.Calls));
         Assert.Equal(2, Member.Runs);
+        Assert.Equal(2, Member.LateRuns);
 
         // An inactive member is passed over inside its run, as the frame loop passes it over.
         Member.Calls.Clear();
         b.gameObject.SetActive(false);
         host.Step(1);
-        Assert.Equal("a x c d", string.Join(" ", Member.Calls));
+        Assert.Equal("a x c d late a late x late c late d", string.Join(" ", Member.Calls));
     }
 }

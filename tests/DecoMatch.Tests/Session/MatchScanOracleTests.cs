@@ -67,6 +67,8 @@ public class MatchScanOracleTests
     [InlineData("the first chip is made untouchable")]
     [InlineData("the bomb is nudged off its cell")]
     [InlineData("a chip of the run leaves its cell")]
+    [InlineData("a cell of the run leaves the map but stays in the cell table")]
+    [InlineData("a cell of the run is destroyed but stays in the cell table")]
     public void A_change_reaches_every_finding_that_reads_it(string change)
     {
         using var host = new HeadlessHost(1);
@@ -90,6 +92,8 @@ public class MatchScanOracleTests
             case "the first chip is made untouchable": b.Chip(0, 0).isMuteki = true; break;
             case "the bomb is nudged off its cell": bomb.transform.position += new Vector3(1f, 0f, 0f); break;
             case "a chip of the run leaves its cell": b.Chip(1, 0).transform.position += new Vector3(0f, 40f, 0f); break;
+            case "a cell of the run leaves the map but stays in the cell table": b.Data.slots[2, 0] = false; break;
+            case "a cell of the run is destroyed but stays in the cell table": GameObject.DestroyImmediate(b.Cell(2, 0).gameObject); break;
         }
 
         var plain = Scan(b.Game, plain: true);

@@ -27,6 +27,31 @@ public static class BoardChanges
         Version++;
     }
 
+    /// <summary>
+    /// A second count, for what a resting cell's fall step reads beyond the analysis: pause and drop-lock flags,
+    /// drop directions, a chip held by a special beside it, cells turning on or off. Changes here never cost a scan.
+    /// </summary>
+    public static int FallVersion
+    {
+        get => _fallVersion.Value;
+        private set => _fallVersion.Value = value;
+    }
+    private static readonly WorldLocal<int> _fallVersion = new();
+
+    public static void MarkFall() => FallVersion++;
+
+    /// <summary>Both counts by reference, for a pass that reads them many times and looks them up once.</summary>
+    internal static ref int VersionRef => ref _version.Ref;
+    internal static ref int FallVersionRef => ref _fallVersion.Ref;
+
+    /// <summary>Sets a field only the fall step reads; only a real change counts.</summary>
+    public static void SetFall<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        FallVersion++;
+    }
+
     /// <summary>As <see cref="Set{T}"/>, for a link to an object: another object counts, whatever it holds.</summary>
     public static void SetLink<T>(ref T? field, T? value) where T : class
     {

@@ -24,19 +24,23 @@ public partial class Chip
     /// Moves the chip towards its holder's cell, accelerating up to the top speed, and asks the cell to hand it on
     /// when it arrives, so a chip falls through several cells without pausing.
     /// </summary>
-    public void RunDrop()
+    public void RunDrop() => RunDrop(BoardManager.main?.session);
+
+    /// <summary>As <see cref="RunDrop()"/>, with the session looked up by the caller; true when it changed nothing.</summary>
+    private bool RunDrop(IBoardSession? game)
     {
-        if (destroing || isCombineBomb) return;
-        var game = BoardManager.main?.session;
-        if (game == null || !game.MayChipsFall || state != eChipState.NORMAL) return;
-        if (reservationDelete || parentSlot == null || !canMove) return;
+        if (destroing || isCombineBomb) return true;
+        if (game == null || !game.MayChipsFall || state != eChipState.NORMAL) return true;
+        if (reservationDelete || parentSlot == null || !canMove) return true;
         var cell = parentSlot.slot;
-        if (cell == null) return;
+        if (cell == null) return true;
+        bool still = node != null && Transform.SameBits(moveVector, Vector3.Zero);
         var t = node ??= transform;
 
         moveVector = Vector3.Zero;
         if (parentSlot != prevSlot)
         {
+            still = false;
             prevSlot = parentSlot;
             if (isBounceEffect)
             {
@@ -47,15 +51,17 @@ public partial class Chip
         if (isCreateGeneraotr)
         {
             isCreateGeneraotr = false;
-            return;
+            return false;
         }
 
         var pos = t.position;
         var target = cell.transform.position;
         if ((pos.X != target.X || pos.Y != target.Y) && !isBounceEffect)
+        {
             Fall(game, t, cell, pos, target);
-        else
-            Land();
+            return false;
+        }
+        return Land() && still;
     }
 
     private void Fall(IBoardSession game, Transform t, Slot cell, Vector3 pos, Vector3 target)
@@ -130,14 +136,16 @@ public partial class Chip
         t.position = candidate;
     }
 
-    private void Land()
+    /// <summary>Ends a fall; true when there was none to end and nothing changed.</summary>
+    private bool Land()
     {
         if (!move)
         {
+            bool still = !isBounceEffect;
             // A nudge too small to count as a fall ends here, without a bounce; a leftover hold flag would
             // otherwise keep the chip from ever falling again in this cell.
             isBounceEffect = false;
-            return;
+            return still;
         }
         move = false;
         _swapAbleWait = StartPooledRoutine(LandStep.Take(this, LandStep.SwapAble));
@@ -145,6 +153,7 @@ public partial class Chip
         velocity = 0f;
         acceleration = DefaultAcceleration;
         if (isBounceEffect) StartPooledRoutine(LandStep.Take(this, LandStep.BounceEnd));
+        return false;
     }
 
     // ---- the swap request ----

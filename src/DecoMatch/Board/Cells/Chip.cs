@@ -61,7 +61,9 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public Animator? aniController;
     public GameObject? baseBlockAnimatedObject;
     public bool canMove { get => _canMove; set => BoardChanges.Set(ref _canMove, value); }
-    public bool IsSpecialAroundBlock;
+    /// <summary>Held in its cell by a special beside it; read by the resting cells' fall steps, so changes are counted.</summary>
+    public bool IsSpecialAroundBlock { get => _isSpecialAroundBlock; set => BoardChanges.SetFall(ref _isSpecialAroundBlock, value); }
+    private bool _isSpecialAroundBlock;
     public bool IsSideEffect;
     public ChipType chipType { get => _chipType; set => BoardChanges.Set(ref _chipType, value); }
     public bool destroing { get => _destroing; set => BoardChanges.Set(ref _destroing, value); }
@@ -76,13 +78,34 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public Vector3 lastPosition;
     private bool _move;
     public int movementID;
-    public Vector3 moveVector;
+    // What a resting chip's own step reads or writes beyond BoardChanges: counted, so a resting run can be replayed.
+    public Vector3 moveVector
+    {
+        get => _moveVector;
+        set
+        {
+            // Bit for bit: a resting chip writes +0 every frame, and only another value counts.
+            if (!Transform.SameBits(_moveVector, value)) BoardChanges.MarkFall();
+            _moveVector = value;
+        }
+    }
+    private Vector3 _moveVector;
     public float mutekiDurationTime;
     public float mutekiSetTime;
     public SlotForChip? parentSlot { get => _parentSlot; set => BoardChanges.SetLink(ref _parentSlot, value); }
-    public SlotForChip? prevSlot;
+    public SlotForChip? prevSlot
+    {
+        get => _prevSlot;
+        set
+        {
+            if (!ReferenceEquals(_prevSlot, value)) BoardChanges.MarkFall();
+            _prevSlot = value;
+        }
+    }
+    private SlotForChip? _prevSlot;
     public int powerId { get => _powerId; set => BoardChanges.Set(ref _powerId, value); }
-    public bool isBounceEffect;
+    public bool isBounceEffect { get => _isBounceEffect; set => BoardChanges.SetFall(ref _isBounceEffect, value); }
+    private bool _isBounceEffect;
     public bool swapAbled = true;
     public SwapDiagonalType swapDirection;
     /// <summary>The crow blocker that chose this chip; kept loose so this base does not depend on crow kinds.</summary>
@@ -92,7 +115,8 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public bool isSpecialClipHide { get => _isSpecialClipHide; set => BoardChanges.Set(ref _isSpecialClipHide, value); }
     public bool reservationDelete { get => _reservationDelete; set => BoardChanges.Set(ref _reservationDelete, value); }
     public float gravityValue = 500f;
-    public bool isCreateGeneraotr;
+    public bool isCreateGeneraotr { get => _isCreateGeneraotr; set => BoardChanges.SetFall(ref _isCreateGeneraotr, value); }
+    private bool _isCreateGeneraotr;
     public Vector3 positionGenerator;
     public List<DelayBombChip>? delayBombChip;
     public eChipState state { get => _state; set => BoardChanges.Set(ref _state, value); }
@@ -421,17 +445,22 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
 
     // ---- per frame ----
 
-    protected internal override void Update()
+    protected internal override void Update() => FrameStep(BoardManager.main?.session);
+
+    /// <summary>One frame's step, with the session looked up by the caller; true when it changed nothing.</summary>
+    internal bool FrameStep(IBoardSession? session)
     {
-        RunDrop();
+        bool still = RunDrop(session);
         if (isMuteki)
         {
+            still = false;
             var game = BoardManager.main?.session;
             if (mutekiDurationTime < mutekiSetTime && game != null && !game.CanIMatch())
                 mutekiDurationTime += GameTime.deltaTime;
             else
                 isMuteki = false;
         }
+        return still;
     }
 
     public void SetMutekiTime(float sec)

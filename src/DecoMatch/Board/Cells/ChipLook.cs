@@ -31,9 +31,9 @@ public sealed class ChipLook : Behaviour
     private static AnimatorController BuildController()
     {
         var c = new AnimatorController("Chip");
-        c.AddState(Idle, IdlePass, loop: true).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowIdle(t);
+        c.AddState(Idle, IdlePass, loop: true).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowIdle(t, mayHold: true);
         c.AddState(Click, 0.5f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 1f);
-        c.AddState(Bounce, 0.2f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowIdle(0f);
+        c.AddState(Bounce, 0.2f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowIdle(0f, mayHold: false);
         // The comb's and the horse's leaving animations.
         c.AddState("FXA_CombChip", 0.3f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 0.8f);
         c.AddState("FXA_Eff_Horse", 0.3f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 0.8f);
@@ -70,7 +70,22 @@ public sealed class ChipLook : Behaviour
     }
 
     // A fresh life takes a new twinkle phase from its cell, so neighbours never twinkle together.
-    protected internal override void OnEnable() => _offset = -1f;
+    protected internal override void OnEnable()
+    {
+        _offset = -1f;
+        _animator?.ReleaseSample();
+    }
+
+    /// <summary>
+    /// On: a plain chip's idle look, once hidden, is not sampled again until its next twinkle is due; the animator
+    /// leaves those samples out. Off: every frame samples, the path the held one must match.
+    /// </summary>
+    public static bool HoldQuietIdle
+    {
+        get => _holdQuietIdle.Value;
+        set => _holdQuietIdle.Value = value;
+    }
+    private static readonly WorldLocal<bool> _holdQuietIdle = new(true);
 
     private bool IsSpecial => _chip != null && _chip.aniType != AnimationController.IdleAnimationType.None;
 
@@ -90,10 +105,11 @@ public sealed class ChipLook : Behaviour
         }
     }
 
-    private void ShowIdle(float phase)
+    private void ShowIdle(float phase, bool mayHold)
     {
         float p = phase + Offset;
-        p -= MathF.Floor(p);
+        float pass = MathF.Floor(p);
+        p -= pass;
         bool hint = _animator != null && _animator.GetBool("isHint");
         if (hint)
         {
@@ -111,6 +127,11 @@ public sealed class ChipLook : Behaviour
         const float Window = 0.06f;
         float a = q < Window ? MathF.Sin(q / Window * MathF.PI) : 0f;
         Twinkle(a, q * 180f);
+        // Past its twinkle a plain chip shows nothing until the pass turns over, and every later phase up to there
+        // gives the same: nothing else this reads changes without the animator hearing of it or OnEnable. Only this
+        // look writes its glow and twinkle. A little short of the turn, so rounding cannot carry a phase over it.
+        if (mayHold && !hint && !IsSpecial && q >= Window && _offset >= 0f && _animator != null && HoldQuietIdle)
+            _animator.HoldSample(pass + 1f - _offset - 1e-4f);
     }
 
     private void ShowFlash(float t, float strength)

@@ -29,6 +29,13 @@ public class SimpleChip : Chip
 
     public const float RemoveWait = 0.4f;
 
+    // Plain chips update as runs with their animators, and late-update as runs (Chip.UpdateRun, LateUpdateRun).
+    public SimpleChip()
+    {
+        RunsUpdatesTogether = true;
+        RunsLateUpdatesTogether = true;
+    }
+
     protected internal override void Awake()
     {
         base.Awake();

@@ -23,7 +23,9 @@ public partial class Slot : Behaviour, IRocketTarget
     private bool _gravity = true;
     private bool _canBeCrush = true;
     public bool canBeControl = true;
-    public bool isPausingGravity;
+    /// <summary>Read by the resting cells' fall steps, so changes are counted.</summary>
+    public bool isPausingGravity { get => _isPausingGravity; set => BoardChanges.SetFall(ref _isPausingGravity, value); }
+    private bool _isPausingGravity;
     public bool generator;
     public bool teleportTarget;
     public bool isRailRoad;
@@ -36,7 +38,8 @@ public partial class Slot : Behaviour, IRocketTarget
     public int x;
     public int y;
     public RockCandy? rockCandy;
-    public DropDirection dropDirection = DropDirection.Down;
+    public DropDirection dropDirection { get => _dropDirection; set => BoardChanges.SetFall(ref _dropDirection, value); }
+    private DropDirection _dropDirection = DropDirection.Down;
     public bool isFillSweet;
     public bool IsFilledSweet;
     public SpriteRenderer? MilkLayer;
@@ -76,7 +79,7 @@ public partial class Slot : Behaviour, IRocketTarget
     private Routine? _pauseEnd;
 
     public DropDirection DropDir { get => dropDirection; set => dropDirection = value; }
-    public bool DropLock { get => _dropLock; set => _dropLock = value; }
+    public bool DropLock { get => _dropLock; set => BoardChanges.SetFall(ref _dropLock, value); }
 
     public Slot? this[Side side] => nearSlot[side];
 

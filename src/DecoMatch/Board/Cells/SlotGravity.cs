@@ -31,8 +31,6 @@ public class SlotGravity : Behaviour
         slotForChip ??= GetComponent<SlotForChip>();
     }
 
-    protected internal override void Start() => Shading();
-
     /// <summary>
     /// On: the cells (and their generators) that come one after another in the frame's update list take their
     /// steps in one pass, in that same order, with the board and the random stream looked up once. Off: each cell's
@@ -47,7 +45,39 @@ public class SlotGravity : Behaviour
 
     public SlotGravity() => RunsUpdatesTogether = true;
 
+    // Whether this cell takes a step is part of what a resting pass stands on.
+    protected internal override void OnEnable() => BoardChanges.MarkFall();
+    protected internal override void OnDisable() => BoardChanges.MarkFall();
+    protected internal override void Start()
+    {
+        BoardChanges.MarkFall();
+        Shading();
+    }
+
     protected internal override void Update() => GravityReaction();
+
+    /// <summary>
+    /// On (with the pass): a run of cells whose last pass changed nothing, and whose inputs have not changed since,
+    /// is not stepped again; each cell that drew a number then draws it again at its own place, so the random
+    /// stream and the generators between the cells see the same frame. Off: every pass steps every cell.
+    /// </summary>
+    public static bool RestSkip
+    {
+        get => _restSkip.Value;
+        set => _restSkip.Value = value;
+    }
+    private static readonly WorldLocal<bool> _restSkip = new(true);
+
+    // Kept by the first cell of a run: what its last pass met and what it stood on.
+    private RestingRun? _resting;
+
+    /// <summary>How many runs' frames were replayed rather than stepped (for tests and the bench).</summary>
+    public static int RestReplays
+    {
+        get => _restReplays.Value;
+        internal set => _restReplays.Value = value;
+    }
+    private static readonly WorldLocal<int> _restReplays = new();
 
     protected internal override int UpdateRun(Behaviour[] frame, int at, int count)
     {
@@ -56,59 +86,95 @@ public class SlotGravity : Behaviour
         // The session cannot change while cells hand chips on; whether chips may fall can, so each step asks.
         var game = BoardManager.main?.session;
         var stream = GameRandom.Stream;
+        if (!RestSkip) return StepRun(frame, at, count, game, stream, null);
+        var run = _resting ??= new RestingRun(TakenOn, MayFall);
+        if (run.Holds(frame, at, count, game, stream))
+        {
+            RestReplays++;
+            int end = run.Replay(frame, at, game, stream);
+            // A generator changed the board: the cells after it take their steps.
+            return end < 0 ? StepRun(frame, at + ~end, count, game, stream, null) : end;
+        }
+        run.Begin(game, stream);
+        int stop = StepRun(frame, at, count, game, stream, run);
+        run.End(frame, at, stop, game, stream);
+        return stop;
+    }
+
+    private static bool TakenOn(Behaviour b) => b.GetType() == typeof(SlotGravity) || b.GetType() == typeof(SlotGenerator);
+
+    private static bool MayFall(IBoardSession game) => game.CanIGravity();
+
+    private static int StepRun(Behaviour[] frame, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
+    {
         int i = at;
         for (; i < count; i++)
         {
             var b = frame[i];
-            if (b is SlotGravity g && b.GetType() == typeof(SlotGravity))
+            if (b.GetType() == typeof(SlotGravity))
             {
-                if (!g.IsLive || !g.IsStarted) continue;
-                try { g.GravityReaction(game, stream); }
-                catch (Exception e) { g.LogUpdateFault(e); }
+                var g = (SlotGravity)b;
+                var step = Step.Quiet;
+                if (g.IsLive && g.IsStarted)
+                {
+                    try { step = g.GravityReaction(game, stream); }
+                    catch (Exception e) { step = Step.Unsure; g.LogUpdateFault(e); }
+                }
+                record?.Note(i - at, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
             }
             // The generator on top of a column updates between its column and the next: it is taken on here,
             // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
-            else if (b is SlotGenerator && b.GetType() == typeof(SlotGenerator))
+            else if (b.GetType() == typeof(SlotGenerator))
             {
                 if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+                record?.Note(i - at, RestStep.Update);
             }
             else break;
         }
         return i;
     }
 
-    /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null);
-
-    private bool GravityReaction(IBoardSession? game, GameRandom.Generator? stream)
+    /// <summary>What one cell's step did.</summary>
+    private enum Step : byte
     {
-        if (game == null || !game.CanIGravity()) return false;
+        /// <summary>Left before the draw, having changed nothing.</summary>
+        Quiet,
+        /// <summary>Drew one number; both slides stopped on what the counts cover, having changed nothing.</summary>
+        Drew,
+        /// <summary>Handed its chip to the cell below.</summary>
+        Fell,
+        /// <summary>Looked further than the counts cover (it may have slid the chip).</summary>
+        Unsure,
+    }
+
+    /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
+    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null) == Step.Fell;
+
+    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream)
+    {
+        if (game == null || !game.CanIGravity()) return Step.Quiet;
         slot ??= GetComponent<Slot>();
         slotForChip ??= GetComponent<SlotForChip>();
-        if (slotForChip == null || slot == null) return false;
+        if (slotForChip == null || slot == null) return Step.Quiet;
         chip = slotForChip.chip;
-        if (chip == null) return false;
-        if (!chip.canMove || chip.IsSpecialAroundBlock || chip.state != Chip.eChipState.NORMAL) return false;
-        if (!SamePosition(chip.transform.position, slot.transform.position)) return false;
+        if (chip == null) return Step.Quiet;
+        if (!chip.canMove || chip.IsSpecialAroundBlock || chip.state != Chip.eChipState.NORMAL) return Step.Quiet;
+        if (!SamePosition(chip.transform.position, slot.transform.position)) return Step.Quiet;
 
         var down = slot.GetNearSlotDropDown();
         if (down != null && down.gravity && down.GetChip() == null && !down.isPausingGravity)
         {
             down.SetChip(chip);
-            return true;
+            return Step.Fell;
         }
-        if (slot.DropLock) return false;
+        if (slot.DropLock) return Step.Quiet;
+        // Both slides always run; '&' keeps them from cutting the second one short.
+        bool shallow;
         if ((stream ?? GameRandom.Stream).Value > 0.5f)
-        {
-            SlideLeft();
-            SlideRight();
-        }
+            shallow = Slide(slot.GetNearSlotDropDownLeft(), left: true) & Slide(slot.GetNearSlotDropDownRight(), left: false);
         else
-        {
-            SlideRight();
-            SlideLeft();
-        }
-        return false;
+            shallow = Slide(slot.GetNearSlotDropDownRight(), left: false) & Slide(slot.GetNearSlotDropDownLeft(), left: true);
+        return shallow ? Step.Drew : Step.Unsure;
     }
 
     internal static bool SamePosition(Vector3 a, Vector3 b) =>
@@ -118,23 +184,28 @@ public class SlotGravity : Behaviour
 
     public void SlideRight() => Slide(slot?.GetNearSlotDropDownRight(), left: false);
 
-    private void Slide(Slot? diagonal, bool left)
+    /// <summary>
+    /// Slides the chip into the diagonal cell when nothing will reach it the straight way. True when it stopped on
+    /// what the change counts cover (the cells' links, chips, fall, pause and shadow flags), having changed nothing.
+    /// </summary>
+    private bool Slide(Slot? diagonal, bool left)
     {
-        if (chip == null || diagonal == null) return;
+        if (chip == null || diagonal == null) return true;
         // Most diagonal cells hold a chip: that test first, and the side cell only looked up past it.
-        if (diagonal.GetChip() != null || !diagonal.gravity || diagonal.isPausingGravity) return;
-        if (!diagonal.GetShadow() || diagonal.GetChipShadow()) return;
+        if (diagonal.GetChip() != null || !diagonal.gravity || diagonal.isPausingGravity) return true;
+        if (!diagonal.GetShadow() || diagonal.GetChipShadow()) return true;
         var side = left ? slot?.GetNearSlotDropLeft() : slot?.GetNearSlotDropRight();
         if (side == null)
         {
-            if (IsIncludeGenerator(diagonal)) return;
+            if (IsIncludeGenerator(diagonal)) return false;
         }
         else if (SearchGeneartor(side) && !IsNotMoveChip(side) && !IsBlockMoveChip(side))
         {
             // Chips will reach the diagonal cell the straight way.
-            return;
+            return false;
         }
         diagonal.SetChip(chip);
+        return false;
     }
 
     public bool IsIncludeGenerator(Slot? s) => s != null && s.GetComponent<SlotGenerator>() != null;

@@ -26,6 +26,10 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private static readonly WorldLocal<HashSet<string>> Warned = new(() => new());
     private AnimatorController? _controller;
+    // A sample's promise that the state's samples at phases from _heldFrom up to _heldTo write what it wrote.
+    private Layer? _heldLayer, _sampling;
+    private AnimatorState? _heldState;
+    private float _heldFrom, _heldTo, _samplingPhase;
 
     public float speed = 1f;
     /// <summary>Runs on unscaled time (UI that plays while the game is paused).</summary>
@@ -39,6 +43,7 @@ public sealed class Animator : Behaviour
         set
         {
             _controller = value;
+            _heldState = null;
             foreach (var l in _layers) { l.state = null; l.time = 0; }
             if (value?.Find(value.defaultState) is { } s) Enter(_layers[0], s, 0f);
         }
@@ -61,6 +66,7 @@ public sealed class Animator : Behaviour
 
     public void SetTrigger(string trigger)
     {
+        _heldState = null;
         if (_controller != null && _controller.triggers.TryGetValue(trigger, out var t))
         {
             var l = _layers[0];
@@ -74,14 +80,30 @@ public sealed class Animator : Behaviour
         _triggers.Add(trigger);
     }
 
-    public void ResetTrigger(string trigger) => _triggers.Remove(trigger);
+    public void ResetTrigger(string trigger)
+    {
+        _heldState = null;
+        _triggers.Remove(trigger);
+    }
     public bool IsTriggerSet(string trigger) => _triggers.Contains(trigger);
 
-    public void SetFloat(string key, float v) => (_floats ??= new(StringComparer.Ordinal))[key] = v;
+    public void SetFloat(string key, float v)
+    {
+        _heldState = null;
+        (_floats ??= new(StringComparer.Ordinal))[key] = v;
+    }
     public float GetFloat(string key) => _floats != null && _floats.TryGetValue(key, out var v) ? v : 0f;
-    public void SetInteger(string key, int v) => (_ints ??= new(StringComparer.Ordinal))[key] = v;
+    public void SetInteger(string key, int v)
+    {
+        _heldState = null;
+        (_ints ??= new(StringComparer.Ordinal))[key] = v;
+    }
     public int GetInteger(string key) => _ints != null && _ints.TryGetValue(key, out var v) ? v : 0;
-    public void SetBool(string key, bool v) => _bools[key] = v;
+    public void SetBool(string key, bool v)
+    {
+        _heldState = null;
+        _bools[key] = v;
+    }
     // Asked by every chip's idle look each frame; most never had a flag set, so the key is not even hashed.
     public bool GetBool(string key) => _bools.Count != 0 && _bools.TryGetValue(key, out var v) && v;
 
@@ -108,14 +130,39 @@ public sealed class Animator : Behaviour
 
     protected internal override void Update() => Advance(unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
 
+    /// <summary>Update with the frame's two time steps read once by a caller that updates many animators.</summary>
+    internal void UpdateWith(float deltaTime, float unscaledDeltaTime) => Advance(unscaledTime ? unscaledDeltaTime : deltaTime);
+
     private Layer GetLayer(int layer)
     {
         while (_layers.Count <= layer) _layers.Add(new Layer());
         return _layers[Math.Max(0, layer)];
     }
 
+    /// <summary>
+    /// Called from inside a state's sample: the state's samples at phases from this one's up to
+    /// <paramref name="untilPhase"/> would write exactly what this one wrote, so they are left out. The promise ends
+    /// with any change the animator hears of (a state entered, a flag, number or trigger set, a new controller) or
+    /// with <see cref="ReleaseSample"/>, which a sampler calls when something else it reads changes.
+    /// </summary>
+    public void HoldSample(float untilPhase)
+    {
+        var l = _sampling;
+        if (l?.state == null || !(untilPhase > _samplingPhase)) return;
+        _heldLayer = l;
+        _heldState = l.state;
+        _heldFrom = _samplingPhase;
+        _heldTo = untilPhase;
+    }
+
+    public void ReleaseSample() => _heldState = null;
+
+    /// <summary>Samples left out under a hold, for tests.</summary>
+    internal int heldSamples;
+
     private void Enter(Layer l, AnimatorState s, float time)
     {
+        _heldState = null;
         l.state = s;
         l.time = 0f;
         Apply(l);
@@ -172,6 +219,7 @@ public sealed class Animator : Behaviour
         if (s.next == null || l.state != s) return;
         var n = _controller?.Find(s.next);
         if (n == null) return;
+        _heldState = null;
         l.state = n;
         l.time = 0f;
         FireEvents(n, -1f, 0f);
@@ -190,8 +238,12 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Events fired so far: an update that fired none ran no code but its own and its states' samples.</summary>
+    internal int eventsFired;
+
     private void Fire(string name)
     {
+        eventsFired++;
         onEvent?.Invoke(name);
         foreach (var c in gameObject.Components)
             if (c is IAnimationEventReceiver r && !c.IsDestroyed) r.OnAnimationEvent(name);
@@ -205,6 +257,17 @@ public sealed class Animator : Behaviour
         float phase = s.loop ? n - MathF.Floor(n) : Math.Min(n, 1f);
         if (s.frames is { Length: > 0 } frames && gameObject.GetComponent<SpriteRenderer>() is { } sr)
             sr.sprite = frames[Math.Min(frames.Length - 1, (int)(phase * frames.Length))];
-        s.sample?.Invoke(gameObject, phase);
+        var sample = s.sample;
+        if (sample == null) return;
+        if (s == _heldState && l == _heldLayer && phase >= _heldFrom && phase < _heldTo)
+        {
+            heldSamples++;
+            return;
+        }
+        _heldState = null;
+        _sampling = l;
+        _samplingPhase = phase;
+        try { sample(gameObject, phase); }
+        finally { _sampling = null; }
     }
 }

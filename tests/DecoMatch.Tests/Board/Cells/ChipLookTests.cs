@@ -39,4 +39,59 @@ public class ChipLookTests
         Assert.True(twinkled.Count >= chips * 9 / 10, $"{twinkled.Count} of {chips} twinkled");
         Assert.InRange(most, 1, chips / 3);
     }
+
+    /// <summary>Every look's glow and twinkle as drawn: shown or not, colour, size, turn.</summary>
+    private static int LookPrint(ChipLook[] looks)
+    {
+        var hash = new HashCode();
+        foreach (var look in looks)
+            foreach (var r in new[] { look.glow!, look.twinkle! })
+            {
+                hash.Add(r.visible);
+                hash.Add(r.color);
+                hash.Add(r.transform.localScale);
+                hash.Add(r.transform.localRotation);
+            }
+        return hash.ToHashCode();
+    }
+
+    /// <summary>More than an idle pass with a hint shown and taken back, a tap, a bounce and a chip that sleeps and wakes.</summary>
+    private static (List<int> prints, int held) PlayLooks(bool hold)
+    {
+        using var f = SessionFixture.Start(Resting);
+        ChipLook.HoldQuietIdle = hold;
+        var prints = new List<int>();
+        var looks = Looks(f).ToArray();
+        Animator Anim(int i) => looks[i].GetComponent<Animator>()!;
+        // The level's start has run already: a hold it made is let go, so only the switch decides from here.
+        for (int i = 0; i < looks.Length; i++) { Anim(i).ReleaseSample(); Anim(i).heldSamples = 0; }
+        int frames = (int)(1.2f * ChipLook.IdlePass / HeadlessHost.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            switch (i)
+            {
+                case 40: Anim(3).SetBool("isHint", true); Anim(7).SetBool("isHint", true); break;
+                case 100: Anim(3).SetBool("isHint", false); Anim(7).SetBool("isHint", false); break;
+                case 150: Anim(5).SetTrigger("setClick"); break;
+                case 200: Anim(9).SetTrigger("setBounce"); break;
+                case 250: looks[11].gameObject.SetActive(false); break;
+                case 260: looks[11].gameObject.SetActive(true); break;
+            }
+            f.Host.Step();
+            prints.Add(LookPrint(looks));
+        }
+        return (prints, looks.Sum(l => l.GetComponent<Animator>()!.heldSamples));
+    }
+
+    [Fact]
+    public void A_quiet_idle_look_left_unsampled_shows_frame_for_frame_what_sampling_every_frame_shows()
+    {
+        var (sampled, none) = PlayLooks(hold: false);
+        var (held, samplesLeftOut) = PlayLooks(hold: true);
+        Assert.Equal(0, none);
+        Assert.True(samplesLeftOut > sampled.Count * 10, $"{samplesLeftOut} samples left out over {sampled.Count} frames");
+        Assert.Equal(sampled.Count, held.Count);
+        for (int i = 0; i < sampled.Count; i++)
+            Assert.True(sampled[i] == held[i], $"the looks part at frame {i}");
+    }
 }

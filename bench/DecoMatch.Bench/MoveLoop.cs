@@ -1,0 +1,38 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace DecoMatch.Bench;
+
+/// <summary>
+/// The table's "one move" row by hand: a fresh world per move, as the row runs it, with each move's wall time
+/// printed in order, so that what the first moves pay (first-tier code, empty pools) shows beside the later ones.
+/// </summary>
+public static class MoveLoop
+{
+    public static int Run(int moves, int level, TextWriter output)
+    {
+        var bench = new LevelPlayBenchmarks { Level = level };
+        var times = new List<double>();
+        int frames = 0;
+        for (int i = 0; i < moves; i++)
+        {
+            bench.StartLevel();
+            int firstFrame = DecoMatch.Platform.GameTime.frameCount;
+            long start = Stopwatch.GetTimestamp();
+            bench.OneSwapToStable();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames = DecoMatch.Platform.GameTime.frameCount - firstFrame;
+            bench.EndLevel();
+        }
+        output.WriteLine(string.Join(' ', times.Select(t => t.ToString("0.00", CultureInfo.InvariantCulture))));
+        // Moves 17 to 26 are the ones the table's row times (after its jitting run and fifteen warm-ups).
+        string Span(int from, int to)
+        {
+            var part = times.Skip(from - 1).Take(to - from + 1).OrderBy(t => t).ToList();
+            return part.Count == 0 ? "none" : string.Create(CultureInfo.InvariantCulture,
+                $"median {part[part.Count / 2]:0.00} ms, best {part[0]:0.00} ms, mean {part.Average():0.00} ms");
+        }
+        output.WriteLine($"{frames} frames a move; moves 1-16: {Span(1, 16)}; moves 17-26: {Span(17, 26)}; second half: {Span(times.Count / 2 + 1, times.Count)}");
+        return 0;
+    }
+}

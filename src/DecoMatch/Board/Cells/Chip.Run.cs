@@ -1,0 +1,92 @@
+using DecoMatch.Board.Build;
+using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+
+namespace DecoMatch.Board.Cells;
+
+// Plain chips and their animators follow one another in the frame's update list. A stretch of them whose last
+// pass changed no chip is replayed (only the animators update) while nothing a chip's step reads has changed.
+public partial class Chip
+{
+    // Kept by the first chip of a run: what its last pass met and what it stood on.
+    private RestingRun? _resting;
+
+    // Whether this chip takes a step is part of what a resting run stands on.
+    protected internal override void OnEnable() => BoardChanges.MarkFall();
+    protected internal override void OnDisable() => BoardChanges.MarkFall();
+    protected internal override void Start() => BoardChanges.MarkFall();
+
+    protected internal override int UpdateRun(Behaviour[] frame, int at, int count)
+    {
+        // Other kinds keep their own Update; with the switches off every chip steps every frame.
+        if (GetType() != typeof(SimpleChip) || !SlotGravity.BoardPass || !SlotGravity.RestSkip) return base.UpdateRun(frame, at, count);
+        var game = BoardManager.main?.session;
+        var stream = GameRandom.Stream;
+        var run = _resting ??= new RestingRun(TakenOn, MayFall);
+        if (run.Holds(frame, at, count, game, stream))
+        {
+            RestingChipRuns++;
+            int end = run.Replay(frame, at, game, stream);
+            // An animator changed what the chips read: the chips after it take their steps.
+            return end < 0 ? StepRun(frame, at + ~end, count, null) : end;
+        }
+        run.Begin(game, stream);
+        int stop = StepRun(frame, at, count, run);
+        // Looked up again: a chip's step may have ended the session, and then the pass stands on nothing.
+        run.End(frame, at, stop, BoardManager.main?.session, stream);
+        return stop;
+    }
+
+    protected internal override int LateUpdateRun(Behaviour[] frame, int at, int count)
+    {
+        if (GetType() != typeof(SimpleChip) || !SlotGravity.BoardPass) return base.LateUpdateRun(frame, at, count);
+        int i = at;
+        for (; i < count && frame[i].GetType() == typeof(SimpleChip); i++)
+        {
+            var c = (Chip)frame[i];
+            // Its late step does nothing unless the chip is to go back to its pool.
+            if (c._delayPool && c.IsLive && c.IsStarted) c.GuardedLateUpdate();
+        }
+        return i;
+    }
+
+    /// <summary>How many chip runs' frames were replayed rather than stepped (for tests and the bench).</summary>
+    public static int RestingChipRuns
+    {
+        get => _restingChipRuns.Value;
+        internal set => _restingChipRuns.Value = value;
+    }
+    private static readonly WorldLocal<int> _restingChipRuns = new();
+
+    private static bool TakenOn(Behaviour b) => b.GetType() == typeof(SimpleChip) || b.GetType() == typeof(Animator);
+
+    private static bool MayFall(IBoardSession game) => game.MayChipsFall;
+
+    private static int StepRun(Behaviour[] frame, int at, int count, RestingRun? record)
+    {
+        int i = at;
+        for (; i < count; i++)
+        {
+            var b = frame[i];
+            if (b.GetType() == typeof(SimpleChip))
+            {
+                var c = (Chip)b;
+                var step = RestStep.Quiet;
+                if (c.IsLive && c.IsStarted)
+                {
+                    // Each chip looks the session up at its own turn, as its own Update does.
+                    try { if (!c.FrameStep(BoardManager.main?.session)) step = RestStep.Unsure; }
+                    catch (Exception e) { step = RestStep.Unsure; c.LogUpdateFault(e); }
+                }
+                record?.Note(i - at, step);
+            }
+            else if (b.GetType() == typeof(Animator))
+            {
+                if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+                record?.Note(i - at, RestStep.Update);
+            }
+            else break;
+        }
+        return i;
+    }
+}

@@ -1,0 +1,143 @@
+using DecoMatch.Board.Build;
+using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
+
+namespace DecoMatch.Board.Cells;
+
+/// <summary>What one member of a run did in a full pass, for a pass that may be replayed while nothing changes.</summary>
+internal enum RestStep : byte
+{
+    /// <summary>Changed nothing and drew nothing: left out of a replay.</summary>
+    Quiet,
+    /// <summary>Drew one number and changed nothing: a replay draws it again.</summary>
+    Drew,
+    /// <summary>Not one of the run's own kind: a replay updates it at its place, then checks the counts again.</summary>
+    Update,
+    /// <summary>Changed something, read further than the counts cover, or failed: the pass cannot be replayed.</summary>
+    Unsure,
+}
+
+/// <summary>
+/// A run of board pieces that follow one another in the frame's update list, as its last full pass met it: the
+/// members in order, what each did, and the counts it stood on. It holds while the same members come in the same
+/// order and nothing a member's step reads has been counted since: which chip a cell holds, the chips' flags and
+/// places, the cells' links, fall and pause flags and drop directions, the members turning on or off, the session
+/// and its gate. Then every step would do again what it did, and only the draws and the other members' updates
+/// need making, each at its own place.
+/// </summary>
+internal sealed class RestingRun
+{
+    private readonly Func<Behaviour, bool> _takesOn;
+    private readonly Func<IBoardSession, bool> _gate;
+    private bool _valid;
+    private Behaviour?[] _members = new Behaviour?[96];
+    private RestStep[] _steps = new RestStep[96];
+    private int _length;
+    private bool _unsure;
+    private int _board, _fall, _moves;
+    private bool _open;
+    private IBoardSession? _game;
+    private GameRandom.Generator? _stream;
+
+    /// <param name="takesOn">Whether the pass would go on into this member.</param>
+    /// <param name="gate">The session's answer the members' steps ask first (whether chips may fall).</param>
+    public RestingRun(Func<Behaviour, bool> takesOn, Func<IBoardSession, bool> gate)
+    {
+        _takesOn = takesOn;
+        _gate = gate;
+    }
+
+    public void Begin(IBoardSession? game, GameRandom.Generator stream)
+    {
+        _valid = false;
+        _unsure = false;
+        _length = 0;
+        _board = BoardChanges.Version;
+        _fall = BoardChanges.FallVersion;
+        _moves = BoardManager.PieceMoves.Count;
+        _open = game != null && _gate(game);
+        _game = game;
+        _stream = stream;
+    }
+
+    public void Note(int k, RestStep step)
+    {
+        if (k >= _members.Length)
+        {
+            Array.Resize(ref _members, _members.Length * 2);
+            Array.Resize(ref _steps, _steps.Length * 2);
+        }
+        _steps[k] = step;
+        _length = k + 1;
+        if (step == RestStep.Unsure) _unsure = true;
+    }
+
+    /// <summary>Closes a full pass: it may be replayed only if it changed nothing it stands on.</summary>
+    public void End(Behaviour[] frame, int at, int stop, IBoardSession? game, GameRandom.Generator stream)
+    {
+        Array.Copy(frame, at, _members, 0, _length);
+        _valid = !_unsure && _length == stop - at && Unchanged(game, stream);
+        if (!_valid) Array.Clear(_members, 0, _length);
+    }
+
+    private bool Unchanged(IBoardSession? game, GameRandom.Generator stream) =>
+        _board == BoardChanges.Version && _fall == BoardChanges.FallVersion && _moves == BoardManager.PieceMoves.Count
+        && _game == game && _stream == stream && _open == (game != null && _gate(game));
+
+    public bool Holds(Behaviour[] frame, int at, int count, IBoardSession? game, GameRandom.Generator stream)
+    {
+        if (!_valid || at + _length > count || !Unchanged(game, stream)) return false;
+        for (int k = 0; k < _length; k++)
+            if (!ReferenceEquals(frame[at + k], _members[k])) return false;
+        // The same run only if the pass would have stopped where it stopped.
+        int next = at + _length;
+        return next == count || !_takesOn(frame[next]);
+    }
+
+    /// <summary>
+    /// The run's frame without its own steps: the same draws and the other members' updates at the same places.
+    /// Returns the end of the run; or, when an update changed what the steps read, ~ the offset of the member
+    /// after it, from where the pass must step again.
+    /// </summary>
+    public int Replay(Behaviour[] frame, int at, IBoardSession? game, GameRandom.Generator stream)
+    {
+        ref int board = ref BoardChanges.VersionRef;
+        ref int fall = ref BoardChanges.FallVersionRef;
+        var moves = BoardManager.PieceMoves;
+        // The frame's time steps stay put while it updates: read once, at the first animator.
+        bool timeRead = false;
+        float dt = 0f, unscaledDt = 0f;
+        for (int k = 0; k < _length; k++)
+        {
+            switch (_steps[k])
+            {
+                case RestStep.Drew:
+                    stream.NextUInt();
+                    break;
+                case RestStep.Update:
+                    var b = frame[at + k];
+                    var animator = b as Animator;
+                    int fired = animator?.eventsFired ?? 0;
+                    if (!b.IsLive || !b.IsStarted) { }
+                    else if (animator == null) b.GuardedUpdate();
+                    else
+                    {
+                        if (!timeRead) { dt = GameTime.deltaTime; unscaledDt = GameTime.unscaledDeltaTime; timeRead = true; }
+                        try { animator.UpdateWith(dt, unscaledDt); }
+                        catch (Exception e) { animator.LogUpdateFault(e); }
+                    }
+                    // An animator that fired no event ran only its own step and its looks' samples, which change
+                    // no session; anything else is asked again whether the session and its gate still stand.
+                    bool ownStep = animator != null && animator.eventsFired == fired;
+                    if (board != _board || fall != _fall || moves.Count != _moves
+                        || (!ownStep && (BoardManager.main?.session != game || _open != (game != null && _gate(game)))))
+                    {
+                        _valid = false;
+                        return ~(k + 1);
+                    }
+                    break;
+            }
+        }
+        return at + _length;
+    }
+}
