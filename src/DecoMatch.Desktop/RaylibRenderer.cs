@@ -16,7 +16,7 @@ namespace DecoMatch.Desktop;
 /// Draws the object tree after each frame: world renderers through each camera (sorting layer, order, tree
 /// order), then the canvases over them, inside the letterboxed game area.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, IDisposable, OutlinedLines.IDrawer
 {
     private readonly SpriteAtlas _atlas;
     private readonly FontSet _fonts;
@@ -30,6 +30,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Letterbox _lb;
     private BlendMode _blend = BlendMode.Alpha;
     private readonly StillUnderlay _underlay = new();
+    private readonly OutlinedLines _outlined = new();
     // The clip the next draw wants, and the scissor box the GL has now. A change of scissor ends the draw batch,
     // so a plain quad inside the GL's box is cut to the wanted clip here instead.
     private Rect? _scissor;
@@ -76,6 +77,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _fonts.Refresh();
         Raylib.BeginDrawing();
+        _outlined.NextFrame(this);
         _underlay.Begin(barColor);
         SetClip(new Rect(0, 0, _lb.width, _lb.height));
         ApplyClip();
@@ -137,7 +139,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public bool ScreenshotFailed { get; private set; }
 
-    public void Dispose() => _underlay.Dispose();
+    public void Dispose()
+    {
+        _underlay.Dispose();
+        _outlined.Dispose();
+    }
 
     // ---- state ----------------------------------------------------------------------------------
 
@@ -590,19 +596,26 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             float x = box.x + (box.width - w) * ax;
             float y = top - i * lineH;
             var pos = at + new Vector2(x * scale, -y * scale);
-            if (shadow.a > 0)
-                _fonts.Draw(line, pos + new Vector2(shadowOffset.X, -shadowOffset.Y) * scale, px, Tint(shadow));
-            if (outline.a > 0 && outlineWidth > 0)
-            {
-                float o = outlineWidth * scale;
-                var oc = Tint(outline);
-                for (int k = 0; k < 8; k++)
-                {
-                    float ang = k * MathF.PI / 4;
-                    _fonts.Draw(line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, oc);
-                }
-            }
-            _fonts.Draw(line, pos, px, Tint(color));
+            bool outlined = outline.a > 0 && outlineWidth > 0;
+            var look = new OutlinedLines.Look(line, _fonts.For(px).Texture.Id, px, Tint(color), outlined ? Tint(outline) : default, outlined ? outlineWidth * scale : 0,
+                shadow.a > 0 ? Tint(shadow) : default, new Vector2(shadowOffset.X, -shadowOffset.Y) * scale,
+                pos.X - MathF.Floor(pos.X), pos.Y - MathF.Floor(pos.Y));
+            if (outlined && premul && !drawStraight && _outlined.TryDraw(look, pos, w * scale)) continue;
+            DrawNine(look, pos);
         }
+    }
+
+    void OutlinedLines.IDrawer.DrawNine(in OutlinedLines.Look look, Vector2 topLeft) => DrawNine(look, topLeft);
+
+    private void DrawNine(in OutlinedLines.Look look, Vector2 pos)
+    {
+        if (look.shadow.A > 0) _fonts.Draw(look.line, pos + look.shadowAt, look.px, look.shadow);
+        if (look.offset > 0)
+            for (int k = 0; k < 8; k++)
+            {
+                float ang = k * MathF.PI / 4;
+                _fonts.Draw(look.line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * look.offset, look.px, look.outline);
+            }
+        _fonts.Draw(look.line, pos, look.px, look.fill);
     }
 }

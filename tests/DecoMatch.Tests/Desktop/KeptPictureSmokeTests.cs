@@ -15,6 +15,10 @@ public class KeptPictureSmokeTests
     [InlineData("resting", "--level", "13", "--after", "15")]
     // Mid-move: pieces land and a match clears over the kept board.
     [InlineData("in play", "--level", "13", "--autoplay", "--after", "10.3")]
+    // Outlined texts that hold come back from pictures of their own: the lobby (its clock fixed, so both shots show
+    // the same times) and a level's start card.
+    [InlineData("lobby", "--clock", "2026-06-01T12:00", "--after", "4")]
+    [InlineData("start card", "--level", "13", "--after", "2.5")]
     public void A_frame_looks_the_same_drawn_in_full(string what, params string[] args)
     {
         using var kept = new TestHome();
