@@ -28,6 +28,14 @@ public partial class GameMain
     }
     private static readonly Platform.WorldLocal<bool> _searchBySwapOnly = new();
 
+    /// <summary>Pairs the search's own analysis took count as the real swaps would have; for comparing the two.</summary>
+    internal static bool SearchCountsOwnAnalysis
+    {
+        get => _searchCountsOwnAnalysis.Value;
+        set => _searchCountsOwnAnalysis.Value = value;
+    }
+    private static readonly Platform.WorldLocal<bool> _searchCountsOwnAnalysis = new();
+
     /// <summary>Pairs the move searches of this session analysed on their own arrays, and through the real swap.</summary>
     internal int FlatPairsAnalysed, SwappedPairsAnalysed;
 

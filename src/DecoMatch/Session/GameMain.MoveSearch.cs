@@ -108,9 +108,10 @@ public partial class GameMain
             // found by this search hold for the next one while the counts stay as they are after it.
             bool still = finished && BoardChanges.Version == versionBefore && BoardManager.PieceMoves.Count == movesBefore
                 && SwappedPairsAnalysed == swappedBefore;
-            // The real swaps the search's own analysis stood in for would have counted as board changes and as
-            // moves of the swapped chips.
-            if (_searchFlatUsed)
+            // The real swaps the search's own analysis stands in for counted board changes and moves of the swapped
+            // chips, though they put every bit back. Nothing that reads the counts needs them: a resting board's
+            // no-move check would otherwise cost the next frame in full.
+            if (_searchFlatUsed && SearchCountsOwnAnalysis)
             {
                 BoardChanges.Mark();
                 BoardManager.PieceMoves.Count++;
@@ -484,6 +485,8 @@ public partial class GameMain
         var board = BoardManager.main;
         var data = board?.boardData;
         if (board == null || data == null) return false;
+        // Asked of every resting board: one with nothing but plain chips has no pair to look up.
+        if (OnlyPlainChips(board)) return false;
         int w = MapData.MaxWidth, h = MapData.MaxHeight;
         for (int x = 0; x < w - 1; x++)
             for (int y = 0; y < h; y++)
@@ -494,6 +497,19 @@ public partial class GameMain
                 if (PairPasses(data, x, y, x, y + 1, data.wallsH[x, y], false) && CanMix(board, data, x, y, x, y + 1))
                     return true;
         return false;
+    }
+
+    /// <summary>
+    /// No cell holds anything but a plain chip or nothing, and no two of those combine: then no pair can mix, as
+    /// only a candy chip or a combination makes one.
+    /// </summary>
+    private static bool OnlyPlainChips(BoardManager board)
+    {
+        foreach (var cell in board.slots.Values)
+            if (!Behaviour.IsNullOrDestroyed(cell) && cell.GetChip() is { } c && c.chipType != ChipType.SimpleChip) return false;
+        const ChipType plain = ChipType.SimpleChip, none = ChipType.None;
+        return !IsCombinationPair(plain, plain) && !IsCombinationPair(plain, none) && !IsCombinationPair(none, plain)
+            && !IsCombinationPair(none, none);
     }
 
     private static bool CanMix(BoardManager board, MapBoardData data, int ax, int ay, int bx, int by)

@@ -56,12 +56,12 @@ public class CellPassOracleTests
     }
 
     /// <summary>A level text played by the automated player for some frames; empty when the text makes no level.</summary>
-    private static List<int> PlayText(string board, int seed, bool pass, int frames)
+    private static List<int> PlayText(string board, int seed, Action setUp, int frames)
     {
         var prints = new List<int>();
         using var home = new TestHome();
         using var host = new HeadlessHost(seed, home.Path);
-        SlotGravity.BoardPass = pass;
+        setUp();
         PlayerDataManager.Instance.LoadIfNeeded();
         SceneGame.EnsureLevelTables();
         MapData.dicServerGameDataA[1] = new PacketGameLevelData { gid = 1, map_count = 1, collect_data = "N1:30", move_count = 8 };
@@ -85,8 +85,8 @@ public class CellPassOracleTests
         int played = 0;
         MoveSearchOracleTests.LevelText.Sample(l =>
         {
-            var perCell = PlayText(l.board, l.seed, pass: false, frames: 600);
-            var pass = PlayText(l.board, l.seed, pass: true, frames: 600);
+            var perCell = PlayText(l.board, l.seed, () => SlotGravity.BoardPass = false, frames: 600);
+            var pass = PlayText(l.board, l.seed, () => SlotGravity.BoardPass = true, frames: 600);
             if (perCell.Count > 0) played++;
             AssertSameFrames(perCell, pass, $"level text '{l.board}', seed {l.seed}");
         }, iter: 20, threads: 1, seed: "0N0XIzNsQ0O2");
@@ -107,5 +107,64 @@ public class CellPassOracleTests
             (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
             setUp: () => SlotGravity.BoardPass = pass);
         FramePlay.AssertSame(Record(pass: false), Record(pass: true), $"set {set} level {level} seed {seed}: the boards");
+    }
+
+    // The move search's own analysis stands in for real swaps that put every bit back; the changes those swaps
+    // counted are left uncounted. Whatever reads the counts must come out the same either way.
+    [Fact]
+    public void Random_level_texts_play_the_same_whether_the_search_counts_its_own_analyses_or_not()
+    {
+        int played = 0;
+        MoveSearchOracleTests.LevelText.Sample(l =>
+        {
+            var counted = PlayText(l.board, l.seed, () => GameMain.SearchCountsOwnAnalysis = true, frames: 600);
+            var uncounted = PlayText(l.board, l.seed, () => GameMain.SearchCountsOwnAnalysis = false, frames: 600);
+            if (counted.Count > 0) played++;
+            AssertSameFrames(counted, uncounted, $"level text '{l.board}', seed {l.seed}");
+        }, iter: 20, threads: 1, seed: "0N0XIzNsQ0O2");
+        Assert.True(played > 10, $"{played} levels played");
+    }
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void Built_in_levels_play_the_same_whether_the_search_counts_its_own_analyses_or_not(int set, int level, int seed)
+    {
+        FramePlay Record(bool counts) => FramePlay.Record(set, level, seed, 300, _ => Fingerprint(),
+            (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}",
+                game.FlatPairsAnalysed),
+            setUp: () => GameMain.SearchCountsOwnAnalysis = counts);
+        var counted = Record(counts: true);
+        Assert.True(counted.Count > 0, $"set {set} level {level} seed {seed}: the search never took its own analysis");
+        FramePlay.AssertSame(counted, Record(counts: false), $"set {set} level {level} seed {seed}: the boards");
+    }
+
+    /// <summary>
+    /// A level left alone: the session asks every few frames whether the board has a move. That search changes
+    /// nothing, so the resting cells and chips stay replayed, frame after frame; and the frames are the same as
+    /// with the search's changes counted.
+    /// </summary>
+    [Fact]
+    public void A_level_left_alone_is_replayed_on_every_frame_through_the_sessions_no_move_checks()
+    {
+        (List<int> prints, int cells, int chips, int searches) Rest(bool counts)
+        {
+            using var home = new TestHome();
+            using var host = new HeadlessHost(1);
+            GameMain.SearchCountsOwnAnalysis = counts;
+            HeadlessPlay.UseSet(0);
+            HeadlessPlay.Start(host, 13);
+            host.RunFor(10f);
+            var game = GameMain.main!;
+            int cells = SlotGravity.RestReplays, chips = Chip.RestingChipRuns, searches = game.FlatPairsAnalysed;
+            var prints = new List<int>();
+            for (int i = 0; i < 200; i++) { host.Step(1); prints.Add(Fingerprint()); }
+            return (prints, SlotGravity.RestReplays - cells, Chip.RestingChipRuns - chips, game.FlatPairsAnalysed - searches);
+        }
+        var counted = Rest(counts: true);
+        var uncounted = Rest(counts: false);
+        Assert.True(uncounted.searches > 0, "no move search ran at rest");
+        Assert.Equal((200, 200), (uncounted.cells, uncounted.chips));
+        Assert.True(counted.cells < 200, "with the search's changes counted, the frames after it step in full");
+        AssertSameFrames(counted.prints, uncounted.prints, "level 13 at rest");
     }
 }

@@ -422,9 +422,11 @@ public class MoveSearchOracleTests
                 if (stale is var (sx, sy)) b.Data.chips[sx, sy] = 5;
                 Restore(chips, places, links);
                 GameMain.SearchBySwapOnly = run == 0;
+                // Counted as the real swaps count, so the counts can be compared too.
+                GameMain.SearchCountsOwnAnalysis = true;
                 int flat = b.Game.FlatPairsAnalysed, version = BoardChanges.Version, moves = BoardManager.PieceMoves.Count;
                 try { results[run] = Searched(b.Game, cpuAI, fake); }
-                finally { GameMain.SearchBySwapOnly = false; }
+                finally { GameMain.SearchBySwapOnly = GameMain.SearchCountsOwnAnalysis = false; }
                 if (run == 0) Assert.Equal(flat, b.Game.FlatPairsAnalysed);
                 changed[run] = (version != BoardChanges.Version, moves != BoardManager.PieceMoves.Count);
                 boards[run] = After();
