@@ -47,6 +47,32 @@ public class CellPassOracleTests
         return hash.ToHashCode();
     }
 
+    /// <summary>As <see cref="Fingerprint"/>, with every chip's animator time and held samples, read where a row of held clocks keeps them.</summary>
+    private static int FingerprintWithClocks()
+    {
+        var hash = new HashCode();
+        hash.Add(Fingerprint());
+        if (BoardManager.main is { } board)
+            for (int x = 0; x < MapData.MaxWidth; x++)
+                for (int y = 0; y < MapData.MaxHeight; y++)
+                    if (board.GetSlot(x, y)?.GetChip()?.GetComponent<DecoMatch.Platform.Rendering.Animator>() is { } a)
+                    {
+                        var (time, held) = a.PeekClock();
+                        hash.Add(BitConverter.SingleToInt32Bits(time));
+                        hash.Add(held);
+                    }
+        return hash.ToHashCode();
+    }
+
+    private static int ClocksParked()
+    {
+        int n = 0;
+        if (BoardManager.main is { } board)
+            foreach (var cell in board.slots.Values)
+                if (cell.GetChip()?.GetComponent<DecoMatch.Platform.Rendering.Animator>() is { ClockParked: true }) n++;
+        return n;
+    }
+
     private static void AssertSameFrames(List<int> perCell, List<int> pass, string where)
     {
         int frames = Math.Min(perCell.Count, pass.Count);
@@ -139,32 +165,54 @@ public class CellPassOracleTests
     }
 
     /// <summary>
-    /// A level left alone: the session asks every few frames whether the board has a move. That search changes
-    /// nothing, so the resting cells and chips stay replayed, frame after frame; and the frames are the same as
-    /// with the search's changes counted.
+    /// A level left alone, a hint showing: the session asks every few frames whether the board has a move. That
+    /// search changes nothing, so the resting cells and chips stay replayed, frame after frame, most animators' clocks
+    /// stepped in a row; and the frames, animator clocks included, are the same as with the search's changes counted
+    /// and every animator stepping itself.
     /// </summary>
     [Fact]
     public void A_level_left_alone_is_replayed_on_every_frame_through_the_sessions_no_move_checks()
     {
-        (List<int> prints, int cells, int chips, int searches) Rest(bool counts)
+        (List<int> prints, int cells, int chips, int searches, int parked) Rest(bool counts, bool row)
         {
             using var home = new TestHome();
             using var host = new HeadlessHost(1);
             GameMain.SearchCountsOwnAnalysis = counts;
+            Chip.HeldClocksInRow = row;
             HeadlessPlay.UseSet(0);
             HeadlessPlay.Start(host, 13);
             host.RunFor(10f);
             var game = GameMain.main!;
             int cells = SlotGravity.RestReplays, chips = Chip.RestingChipRuns, searches = game.FlatPairsAnalysed;
             var prints = new List<int>();
-            for (int i = 0; i < 200; i++) { host.Step(1); prints.Add(Fingerprint()); }
-            return (prints, SlotGravity.RestReplays - cells, Chip.RestingChipRuns - chips, game.FlatPairsAnalysed - searches);
+            int parked = 0;
+            for (int i = 0; i < 400; i++)
+            {
+                host.Step(1);
+                // Read every few frames only: between, the row steps the clocks unasked.
+                if (i % 7 == 0) prints.Add(FingerprintWithClocks());
+                parked = Math.Max(parked, ClocksParked());
+            }
+            prints.Add(FingerprintWithClocks());
+            return (prints, SlotGravity.RestReplays - cells, Chip.RestingChipRuns - chips, game.FlatPairsAnalysed - searches, parked);
         }
-        var counted = Rest(counts: true);
-        var uncounted = Rest(counts: false);
+        var counted = Rest(counts: true, row: false);
+        var uncounted = Rest(counts: false, row: true);
         Assert.True(uncounted.searches > 0, "no move search ran at rest");
-        Assert.Equal((200, 200), (uncounted.cells, uncounted.chips));
-        Assert.True(counted.cells < 200, "with the search's changes counted, the frames after it step in full");
+        Assert.Equal((400, 400), (uncounted.cells, uncounted.chips));
+        Assert.True(counted.cells < 400, "with the search's changes counted, the frames after it step in full");
+        Assert.Equal(0, counted.parked);
+        Assert.True(uncounted.parked > 40, $"at most {uncounted.parked} clocks were stepped in a row");
         AssertSameFrames(counted.prints, uncounted.prints, "level 13 at rest");
+    }
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void Built_in_levels_play_the_same_with_held_clocks_in_a_row_as_with_each_animator_stepping_itself(int set, int level, int seed)
+    {
+        FramePlay Record(bool row) => FramePlay.Record(set, level, seed, 300, _ => FingerprintWithClocks(),
+            (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
+            setUp: () => Chip.HeldClocksInRow = row);
+        FramePlay.AssertSame(Record(row: false), Record(row: true), $"set {set} level {level} seed {seed}: the boards");
     }
 }

@@ -58,6 +58,17 @@ public partial class Chip
     }
     private static readonly WorldLocal<int> _restingChipRuns = new();
 
+    /// <summary>
+    /// On: a replayed chip run steps the clocks of its animators that only move time on in a row of its own. Off:
+    /// every animator of a replayed run updates itself, the path the row must match.
+    /// </summary>
+    public static bool HeldClocksInRow
+    {
+        get => _heldClocksInRow.Value;
+        set => _heldClocksInRow.Value = value;
+    }
+    private static readonly WorldLocal<bool> _heldClocksInRow = new(true);
+
     private static bool TakenOn(Behaviour b) => b.GetType() == typeof(SimpleChip) || b.GetType() == typeof(Animator);
 
     private static bool MayFall(IBoardSession game) => game.MayChipsFall;

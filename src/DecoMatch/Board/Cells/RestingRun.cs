@@ -38,6 +38,8 @@ internal sealed class RestingRun
     private bool _open;
     private IBoardSession? _game;
     private GameRandom.Generator? _stream;
+    // The clocks of the run's animators that only move time on, stepped here while the run is replayed.
+    private HeldClocks? _clocks;
 
     /// <param name="takesOn">Whether the pass would go on into this member.</param>
     /// <param name="gate">The session's answer the members' steps ask first (whether chips may fall).</param>
@@ -49,6 +51,8 @@ internal sealed class RestingRun
 
     public void Begin(IBoardSession? game, GameRandom.Generator stream)
     {
+        // The slots name the members of the pass being left.
+        _clocks?.ReleaseAll();
         _valid = false;
         _unsure = false;
         _length = 0;
@@ -115,10 +119,18 @@ internal sealed class RestingRun
                     stream.NextUInt();
                     break;
                 case RestStep.Update:
+                    // A held clock moves time only: nothing else to update or ask again. An animator that stops
+                    // updating takes its clock back first.
+                    if (_clocks != null && _clocks.Holds(k))
+                    {
+                        if (!timeRead) { dt = GameTime.deltaTime; unscaledDt = GameTime.unscaledDeltaTime; timeRead = true; }
+                        if (_clocks.Step(k, dt, unscaledDt)) break;
+                    }
                     var b = frame[at + k];
                     var animator = b as Animator;
                     int fired = animator?.eventsFired ?? 0;
-                    if (!b.IsLive || !b.IsStarted) { }
+                    bool updated = b.IsLive && b.IsStarted;
+                    if (!updated) { }
                     else if (animator == null) b.GuardedUpdate();
                     else
                     {
@@ -135,6 +147,7 @@ internal sealed class RestingRun
                         _valid = false;
                         return ~(k + 1);
                     }
+                    if (ownStep && updated && animator!.ClockMayPark && Chip.HeldClocksInRow) animator.ParkClock(_clocks ??= new HeldClocks(), k);
                     break;
             }
         }

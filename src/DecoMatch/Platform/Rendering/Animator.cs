@@ -30,10 +30,33 @@ public sealed class Animator : Behaviour
     private Layer? _heldLayer, _sampling;
     private AnimatorState? _heldState;
     private float _heldFrom, _heldTo, _samplingPhase;
+    // While a row of held clocks steps this animator's time (see HeldClocks), the row and the slot there; the time
+    // comes back before anything reads or changes the animator.
+    private HeldClocks? _clockRow;
+    private int _clockSlot;
+    private float _speed = 1f;
+    private bool _unscaledTime;
 
-    public float speed = 1f;
+    public float speed
+    {
+        get => _speed;
+        set
+        {
+            Settle();
+            _speed = value;
+        }
+    }
+
     /// <summary>Runs on unscaled time (UI that plays while the game is paused).</summary>
-    public bool unscaledTime;
+    public bool unscaledTime
+    {
+        get => _unscaledTime;
+        set
+        {
+            Settle();
+            _unscaledTime = value;
+        }
+    }
     /// <summary>Every event fired, with its name.</summary>
     public event Action<string>? onEvent;
 
@@ -42,6 +65,7 @@ public sealed class Animator : Behaviour
         get => _controller;
         set
         {
+            Settle();
             _controller = value;
             _heldState = null;
             foreach (var l in _layers) { l.state = null; l.time = 0; }
@@ -54,6 +78,7 @@ public sealed class Animator : Behaviour
 
     public void Play(string state, int layer = 0, float normalizedTime = 0f)
     {
+        Settle();
         var s = _controller?.Find(state);
         if (s == null)
         {
@@ -66,6 +91,7 @@ public sealed class Animator : Behaviour
 
     public void SetTrigger(string trigger)
     {
+        Settle();
         _heldState = null;
         if (_controller != null && _controller.triggers.TryGetValue(trigger, out var t))
         {
@@ -82,6 +108,7 @@ public sealed class Animator : Behaviour
 
     public void ResetTrigger(string trigger)
     {
+        Settle();
         _heldState = null;
         _triggers.Remove(trigger);
     }
@@ -89,18 +116,21 @@ public sealed class Animator : Behaviour
 
     public void SetFloat(string key, float v)
     {
+        Settle();
         _heldState = null;
         (_floats ??= new(StringComparer.Ordinal))[key] = v;
     }
     public float GetFloat(string key) => _floats != null && _floats.TryGetValue(key, out var v) ? v : 0f;
     public void SetInteger(string key, int v)
     {
+        Settle();
         _heldState = null;
         (_ints ??= new(StringComparer.Ordinal))[key] = v;
     }
     public int GetInteger(string key) => _ints != null && _ints.TryGetValue(key, out var v) ? v : 0;
     public void SetBool(string key, bool v)
     {
+        Settle();
         _heldState = null;
         _bools[key] = v;
     }
@@ -109,6 +139,7 @@ public sealed class Animator : Behaviour
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
     {
+        Settle();
         var l = layer < _layers.Count ? _layers[layer] : null;
         if (l?.state == null) return new AnimatorStateInfo("", 0, 0, false);
         var d = l.state.duration;
@@ -125,13 +156,68 @@ public sealed class Animator : Behaviour
     /// <summary>Advances by a time step; the engine calls this each frame, tests may call it directly.</summary>
     public void Advance(float dt)
     {
-        for (int i = 0; i < _layers.Count; i++) AdvanceLayer(_layers[i], dt * speed);
+        Settle();
+        for (int i = 0; i < _layers.Count; i++) AdvanceLayer(_layers[i], dt * _speed);
     }
 
-    protected internal override void Update() => Advance(unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
+    protected internal override void Update() => Advance(_unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
 
     /// <summary>Update with the frame's two time steps read once by a caller that updates many animators.</summary>
-    internal void UpdateWith(float deltaTime, float unscaledDeltaTime) => Advance(unscaledTime ? unscaledDeltaTime : deltaTime);
+    internal void UpdateWith(float deltaTime, float unscaledDeltaTime) => Advance(_unscaledTime ? unscaledDeltaTime : deltaTime);
+
+    // A clock stepped by a row stops there when the animator stops updating.
+    protected internal override void OnDisable() => Settle();
+
+    private void Settle() => _clockRow?.Release(_clockSlot);
+
+    /// <summary>
+    /// Hands this animator's clock to <paramref name="row"/> at <paramref name="slot"/> when every step ahead only
+    /// moves time: one layer in a looping state with no events or frames, whose sample holds at the phase reached.
+    /// </summary>
+    internal bool ParkClock(HeldClocks row, int slot)
+    {
+        if (!ClockMayPark) return false;
+        var l = _layers[0];
+        row.Take(slot, this, l.state!, l.time, _speed, _unscaledTime, _heldFrom, _heldTo);
+        _clockRow = row;
+        _clockSlot = slot;
+        return true;
+    }
+
+    /// <summary>Whether <see cref="ParkClock"/> would take the clock now.</summary>
+    internal bool ClockMayPark
+    {
+        get
+        {
+            if (_clockRow != null || _layers.Count != 1) return false;
+            var l = _layers[0];
+            var s = l.state;
+            if (s == null || s != _heldState || l != _heldLayer || !s.loop || !(s.duration > 0f) || s.events.Count != 0
+                || s.frames is { Length: > 0 } || s.sample == null) return false;
+            float n = l.time / s.duration;
+            float phase = n - MathF.Floor(n);
+            return phase >= _heldFrom && phase < _heldTo;
+        }
+    }
+
+    /// <summary>The row gives the clock back: the time it reached and the samples it left out.</summary>
+    internal void TakeBackClock(float time, int held)
+    {
+        _clockRow = null;
+        _layers[0].time = time;
+        _heldSamples += held;
+    }
+
+    /// <summary>A row of held clocks steps this animator's time; for tests.</summary>
+    internal bool ClockParked => _clockRow != null;
+
+    /// <summary>The first layer's time and the held samples, a row's included, leaving a parked clock where it is; for tests.</summary>
+    internal (float time, int held) PeekClock()
+    {
+        if (_clockRow == null) return (_layers[0].time, _heldSamples);
+        var (time, held) = _clockRow.Peek(_clockSlot);
+        return (time, _heldSamples + held);
+    }
 
     private Layer GetLayer(int layer)
     {
@@ -147,6 +233,7 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void HoldSample(float untilPhase)
     {
+        Settle();
         var l = _sampling;
         if (l?.state == null || !(untilPhase > _samplingPhase)) return;
         _heldLayer = l;
@@ -155,10 +242,27 @@ public sealed class Animator : Behaviour
         _heldTo = untilPhase;
     }
 
-    public void ReleaseSample() => _heldState = null;
+    public void ReleaseSample()
+    {
+        Settle();
+        _heldState = null;
+    }
 
     /// <summary>Samples left out under a hold, for tests.</summary>
-    internal int heldSamples;
+    internal int heldSamples
+    {
+        get
+        {
+            Settle();
+            return _heldSamples;
+        }
+        set
+        {
+            Settle();
+            _heldSamples = value;
+        }
+    }
+    private int _heldSamples;
 
     private void Enter(Layer l, AnimatorState s, float time)
     {
@@ -261,7 +365,7 @@ public sealed class Animator : Behaviour
         if (sample == null) return;
         if (s == _heldState && l == _heldLayer && phase >= _heldFrom && phase < _heldTo)
         {
-            heldSamples++;
+            _heldSamples++;
             return;
         }
         _heldState = null;

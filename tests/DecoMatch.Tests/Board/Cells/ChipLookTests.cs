@@ -40,11 +40,14 @@ public class ChipLookTests
         Assert.InRange(most, 1, chips / 3);
     }
 
-    /// <summary>Every look's glow and twinkle as drawn: shown or not, colour, size, turn.</summary>
+    /// <summary>Every look's glow and twinkle as drawn: shown or not, colour, size, turn; and its animator's time.</summary>
     private static int LookPrint(ChipLook[] looks)
     {
         var hash = new HashCode();
         foreach (var look in looks)
+        {
+            // Read where a row of held clocks has it, so the row keeps it.
+            hash.Add(BitConverter.SingleToInt32Bits(look.GetComponent<Animator>()!.PeekClock().time));
             foreach (var r in new[] { look.glow!, look.twinkle! })
             {
                 hash.Add(r.visible);
@@ -52,14 +55,19 @@ public class ChipLookTests
                 hash.Add(r.transform.localScale);
                 hash.Add(r.transform.localRotation);
             }
+        }
         return hash.ToHashCode();
     }
 
     /// <summary>More than an idle pass with a hint shown and taken back, a tap, a bounce and a chip that sleeps and wakes.</summary>
-    private static (List<int> prints, int held) PlayLooks(bool hold)
+    private static (List<int> prints, int held) PlayLooks(bool hold, bool row = true) => PlayLooks(hold, row, out _);
+
+    private static (List<int> prints, int held) PlayLooks(bool hold, bool row, out int mostParked)
     {
         using var f = SessionFixture.Start(Resting);
         ChipLook.HoldQuietIdle = hold;
+        Chip.HeldClocksInRow = row;
+        mostParked = 0;
         var prints = new List<int>();
         var looks = Looks(f).ToArray();
         Animator Anim(int i) => looks[i].GetComponent<Animator>()!;
@@ -79,6 +87,7 @@ public class ChipLookTests
             }
             f.Host.Step();
             prints.Add(LookPrint(looks));
+            mostParked = Math.Max(mostParked, looks.Count(l => l.GetComponent<Animator>()!.ClockParked));
         }
         return (prints, looks.Sum(l => l.GetComponent<Animator>()!.heldSamples));
     }
@@ -93,5 +102,18 @@ public class ChipLookTests
         Assert.Equal(sampled.Count, held.Count);
         for (int i = 0; i < sampled.Count; i++)
             Assert.True(sampled[i] == held[i], $"the looks part at frame {i}");
+    }
+
+    [Fact]
+    public void Held_clocks_stepped_in_a_row_show_frame_for_frame_what_each_animator_stepping_itself_shows()
+    {
+        var (itself, heldItself) = PlayLooks(hold: true, row: false, out int noneParked);
+        var (inRow, heldInRow) = PlayLooks(hold: true, row: true, out int mostParked);
+        Assert.Equal(0, noneParked);
+        Assert.True(mostParked > 20, $"at most {mostParked} clocks were stepped in a row");
+        Assert.Equal(heldItself, heldInRow);
+        Assert.Equal(itself.Count, inRow.Count);
+        for (int i = 0; i < itself.Count; i++)
+            Assert.True(itself[i] == inRow[i], $"the looks part at frame {i}");
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using DecoMatch.Board.Cells;
 using DecoMatch.Level;
 using DecoMatch.Platform;
+using DecoMatch.Platform.Rendering;
 
 namespace DecoMatch.Tests.Board.Cells;
 
@@ -32,11 +33,17 @@ public class RestingCellsOracleTests
                 hash.Add(ReferenceEquals(c.prevSlot, c.parentSlot));
                 hash.Add(c.velocity);
                 hash.Add(c.transform.localScale);
+                // Read where a row of held clocks has it, so the row keeps it.
+                var (time, held) = Anim(c).PeekClock();
+                hash.Add(BitConverter.SingleToInt32Bits(time));
+                hash.Add(held);
             }
         hash.Add(b.Board.GetBoardStability());
         hash.Add(GameRandom.State);
         return hash.ToHashCode();
     }
+
+    private static Animator Anim(Chip c) => c.GetComponent<Animator>()!;
 
     /// <summary>Case name, the board's rows (top first), what is set before it rests, and the change made at rest.</summary>
     private static readonly Dictionary<string, (string[] rows, Action<CellBoard>? before, Action<CellBoard> change)> Cases = new()
@@ -63,6 +70,14 @@ public class RestingCellsOracleTests
         ["a chip turned off"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).enabled = false),
         ["a chip turned and swollen in its cell"] = (new[] { "RO", "GB" }, null,
             b => { b.Chip(1, 1).transform.localRotation = 15f; b.Chip(0, 0).transform.localScale = new Vector3(1.3f, 1.3f, 1f); }),
+        // Changes to the chips' animators, whose clocks a replayed run may be stepping in a row.
+        ["an animator sped up"] = (new[] { "RO", "GB" }, null, b => Anim(b.Chip(1, 1)).speed = 1.7f),
+        ["an animator asked its state"] = (new[] { "RO", "GB" }, null, b => Anim(b.Chip(0, 1)).GetCurrentStateInfo()),
+        ["a chip hinted"] = (new[] { "RO", "GB" }, null, b => Anim(b.Chip(0, 0)).SetBool("isHint", true)),
+        ["a chip tapped"] = (new[] { "RO", "GB" }, null, b => Anim(b.Chip(1, 0)).SetTrigger("setClick")),
+        ["an animator turned off"] = (new[] { "RO", "GB" }, null, b => Anim(b.Chip(1, 1)).enabled = false),
+        ["time slowed"] = (new[] { "RO", "GB" }, null, _ => GameTime.timeScale = 0.4f),
+        ["time stopped"] = (new[] { "RO", "GB" }, null, _ => GameTime.timeScale = 0f),
         ["a closed cell below opened"] = (new[] { "R", "_", "G" }, b => b.Cell(0, 1).gravity = false, b => b.Cell(0, 1).gravity = true),
     };
 
