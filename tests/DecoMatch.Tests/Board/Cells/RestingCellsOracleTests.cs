@@ -72,7 +72,11 @@ public class RestingCellsOracleTests
             b => { b.Chip(1, 1).transform.localRotation = 15f; b.Chip(0, 0).transform.localScale = new Vector3(1.3f, 1.3f, 1f); }),
         // Changes to the chips' animators, whose clocks a replayed run may be stepping in a row.
         ["an animator sped up"] = (new[] { "RO", "GB" }, null, b => Anim(b.Chip(1, 1)).speed = 1.7f),
-        ["an animator asked its state"] = (new[] { "RO", "GB" }, null, b => Anim(b.Chip(0, 1)).GetCurrentStateInfo()),
+        ["an animator asked its state and set a little past it"] = (new[] { "RO", "GB" }, null, b =>
+        {
+            var info = Anim(b.Chip(0, 1)).GetCurrentStateInfo();
+            Anim(b.Chip(0, 1)).Play(info.name, 0, info.normalizedTime + 0.01f);
+        }),
         ["a chip hinted"] = (new[] { "RO", "GB" }, null, b => Anim(b.Chip(0, 0)).SetBool("isHint", true)),
         ["a chip tapped"] = (new[] { "RO", "GB" }, null, b => Anim(b.Chip(1, 0)).SetTrigger("setClick")),
         ["an animator turned off"] = (new[] { "RO", "GB" }, null, b => Anim(b.Chip(1, 1)).enabled = false),
