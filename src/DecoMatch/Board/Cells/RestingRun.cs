@@ -33,6 +33,9 @@ internal sealed class RestingRun
     private Behaviour?[] _members = new Behaviour?[96];
     private RestStep[] _steps = new RestStep[96];
     private int _length;
+    // The members a replay has something to do for, in order: the quiet ones are left out.
+    private int[] _work = new int[96];
+    private int _workCount;
     private bool _unsure;
     private int _board, _fall, _moves;
     private bool _open;
@@ -81,7 +84,15 @@ internal sealed class RestingRun
     {
         Array.Copy(frame, at, _members, 0, _length);
         _valid = !_unsure && _length == stop - at && Unchanged(game, stream);
-        if (!_valid) Array.Clear(_members, 0, _length);
+        if (!_valid)
+        {
+            Array.Clear(_members, 0, _length);
+            return;
+        }
+        if (_work.Length < _length) _work = new int[_members.Length];
+        _workCount = 0;
+        for (int k = 0; k < _length; k++)
+            if (_steps[k] != RestStep.Quiet) _work[_workCount++] = k;
     }
 
     private bool Unchanged(IBoardSession? game, GameRandom.Generator stream) =>
@@ -111,8 +122,10 @@ internal sealed class RestingRun
         // The frame's time steps stay put while it updates: read once, at the first animator.
         bool timeRead = false;
         float dt = 0f, unscaledDt = 0f;
-        for (int k = 0; k < _length; k++)
+        var work = _work;
+        for (int j = 0; j < _workCount; j++)
         {
+            int k = work[j];
             switch (_steps[k])
             {
                 case RestStep.Drew:

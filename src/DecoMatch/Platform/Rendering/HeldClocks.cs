@@ -8,38 +8,26 @@ namespace DecoMatch.Platform.Rendering;
 /// </summary>
 internal sealed class HeldClocks
 {
-    private Animator?[] _animators = new Animator?[16];
-    private AnimatorState?[] _states = new AnimatorState?[16];
-    private float[] _time = new float[16], _speed = new float[16], _from = new float[16], _to = new float[16];
-    private int[] _held = new int[16];
-    private bool[] _unscaled = new bool[16];
+    // One slot per member of the row, side by side, so a frame's steps read one stretch of memory.
+    private struct Clock
+    {
+        public Animator? animator;
+        public AnimatorState? state;
+        public float time, speed, from, to;
+        public int held;
+        public bool unscaled;
+    }
+
+    private Clock[] _clocks = new Clock[16];
     private int _count;
 
-    public bool Holds(int slot) => slot < _animators.Length && _animators[slot] != null;
+    public bool Holds(int slot) => (uint)slot < (uint)_clocks.Length && _clocks[slot].animator != null;
 
     /// <summary>Takes over an animator's clock at a slot of the row; the animator said it may be.</summary>
     internal void Take(int slot, Animator a, AnimatorState s, float time, float speed, bool unscaled, float from, float to)
     {
-        if (slot >= _animators.Length)
-        {
-            int size = Math.Max(slot + 1, _animators.Length * 2);
-            Array.Resize(ref _animators, size);
-            Array.Resize(ref _states, size);
-            Array.Resize(ref _time, size);
-            Array.Resize(ref _speed, size);
-            Array.Resize(ref _from, size);
-            Array.Resize(ref _to, size);
-            Array.Resize(ref _held, size);
-            Array.Resize(ref _unscaled, size);
-        }
-        _animators[slot] = a;
-        _states[slot] = s;
-        _time[slot] = time;
-        _speed[slot] = speed;
-        _unscaled[slot] = unscaled;
-        _from[slot] = from;
-        _to[slot] = to;
-        _held[slot] = 0;
+        if (slot >= _clocks.Length) Array.Resize(ref _clocks, Math.Max(slot + 1, _clocks.Length * 2));
+        _clocks[slot] = new Clock { animator = a, state = s, time = time, speed = speed, unscaled = unscaled, from = from, to = to };
         _count++;
     }
 
@@ -50,8 +38,9 @@ internal sealed class HeldClocks
     /// </summary>
     public bool Step(int slot, float deltaTime, float unscaledDeltaTime)
     {
-        var s = _states[slot]!;
-        float step = (_unscaled[slot] ? unscaledDeltaTime : deltaTime) * _speed[slot];
+        ref var c = ref _clocks[slot];
+        var s = c.state!;
+        float step = (c.unscaled ? unscaledDeltaTime : deltaTime) * c.speed;
         float duration = s.duration;
         if (!(step > 0f) || !s.loop || !(duration > 0f) || s.events.Count != 0 || s.frames is { Length: > 0 } || s.sample == null)
         {
@@ -59,37 +48,39 @@ internal sealed class HeldClocks
             return false;
         }
         double d = duration;
-        double stop = (double)_time[slot] + step;
+        double stop = (double)c.time + step;
         if (stop >= 2 * d) stop = d + (stop - Math.Floor(stop / d) * d);
         float time = (float)stop;
         float n = time / duration;
         float phase = n - MathF.Floor(n);
-        if (!(phase >= _from[slot] && phase < _to[slot]))
+        if (!(phase >= c.from && phase < c.to))
         {
             Release(slot);
             return false;
         }
-        _time[slot] = time;
-        _held[slot]++;
+        c.time = time;
+        c.held++;
         return true;
     }
 
     /// <summary>Gives the clock at <paramref name="slot"/> back to its animator.</summary>
     public void Release(int slot)
     {
-        var a = _animators[slot];
+        ref var c = ref _clocks[slot];
+        var a = c.animator;
         if (a == null) return;
-        _animators[slot] = null;
-        _states[slot] = null;
+        float time = c.time;
+        int held = c.held;
+        c = default;
         _count--;
-        a.TakeBackClock(_time[slot], _held[slot]);
+        a.TakeBackClock(time, held);
     }
 
     public void ReleaseAll()
     {
-        for (int k = 0; k < _animators.Length && _count > 0; k++) Release(k);
+        for (int k = 0; k < _clocks.Length && _count > 0; k++) Release(k);
     }
 
     /// <summary>The time and held samples at a slot, without giving them back; for tests.</summary>
-    internal (float time, int held) Peek(int slot) => (_time[slot], _held[slot]);
+    internal (float time, int held) Peek(int slot) => (_clocks[slot].time, _clocks[slot].held);
 }
