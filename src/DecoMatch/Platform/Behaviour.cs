@@ -62,6 +62,7 @@ public abstract class Behaviour
     private void SetLive(bool live)
     {
         IsLive = live;
+        if (live && !IsStarted) Engine.StartsMayBeDue();
         if (live) Guard(Call.OnEnable);
         else Guard(Call.OnDisable);
     }

@@ -23,6 +23,7 @@ public static class Engine
 
     internal static void Register(Behaviour b) => O.Register(b);
     internal static void Unregister(Behaviour b) => O.Unregister(b);
+    internal static void StartsMayBeDue() => O.StartsMayBeDue();
 
     internal static void QueueDestroy(GameObject go) => O.QueueDestroy(go);
     internal static void QueueDestroy(Behaviour b) => O.QueueDestroy(b);

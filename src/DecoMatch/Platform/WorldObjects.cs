@@ -17,7 +17,13 @@ internal sealed class WorldObjects
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Behaviour> _componentDestroyQueue = new();
     private readonly List<(GameObject go, double at)> _delayedDestroys = new();
-    private Behaviour[] _frameBuffer = new Behaviour[256];
+    // The frame's copies of the two lists, kept from frame to frame: a copy overwrites the last one, and only what
+    // lies past a shorter list is cleared.
+    private Behaviour[] _updateFrame = new Behaviour[256], _lateFrame = new Behaviour[128];
+    private int _updateShown, _lateShown;
+    // Something may have become startable since a walk of the waiting list that started nothing: a component
+    // registered, or one not yet started turned on.
+    private bool _startsDue = true;
 
     public WorldObjects(World world) => _world = world;
 
@@ -31,6 +37,7 @@ internal sealed class WorldObjects
     {
         _behaviours.Add(b);
         _toStart.Add(b);
+        _startsDue = true;
         var (update, late) = FramedKind(b.GetType());
         if (update) _updaters.Add(b);
         if (late) _lateUpdaters.Add(b);
@@ -67,42 +74,48 @@ internal sealed class WorldObjects
     public void RunUpdate()
     {
         RunPendingStarts();
-        int n = Snapshot(_updaters);
+        var frame = Snapshot(_updaters, ref _updateFrame, ref _updateShown);
+        int n = _updateShown;
         for (int i = 0; i < n;)
         {
-            var b = _frameBuffer[i];
+            var b = frame[i];
             if (b.RunsUpdatesTogether)
             {
                 // Always at least this one, so the loop moves on whatever the run does.
-                i = Math.Max(i + 1, b.UpdateRun(_frameBuffer, i, n));
+                i = Math.Max(i + 1, b.UpdateRun(frame, i, n));
                 continue;
             }
             if (b.IsLive && b.IsStarted) b.GuardedUpdate();
             i++;
         }
-        Array.Clear(_frameBuffer, 0, n);
     }
 
     public void RunLateUpdate()
     {
-        int n = Snapshot(_lateUpdaters);
+        var frame = Snapshot(_lateUpdaters, ref _lateFrame, ref _lateShown);
+        int n = _lateShown;
         for (int i = 0; i < n;)
         {
-            var b = _frameBuffer[i];
+            var b = frame[i];
             if (b.RunsLateUpdatesTogether)
             {
-                i = Math.Max(i + 1, b.LateUpdateRun(_frameBuffer, i, n));
+                i = Math.Max(i + 1, b.LateUpdateRun(frame, i, n));
                 continue;
             }
             if (b.IsLive && b.IsStarted) b.GuardedLateUpdate();
             i++;
         }
-        Array.Clear(_frameBuffer, 0, n);
     }
+
+    /// <summary>A component not yet started turned on: the waiting list is walked again.</summary>
+    public void StartsMayBeDue() => _startsDue = true;
 
     private void RunPendingStarts()
     {
-        if (_toStart.Count == 0) return;
+        // The walk reads only whether each waiting component is on, started or gone: with nothing of that changed
+        // since a walk that did nothing, it would do nothing again.
+        if (_toStart.Count == 0 || !_startsDue) return;
+        _startsDue = false;
         // Components made during a Start are started in the same pass.
         bool any = false;
         for (int i = 0; i < _toStart.Count; i++)
@@ -121,15 +134,26 @@ internal sealed class WorldObjects
             }
         }
         // Inactive pieces wait here from frame to frame (pooled ones, mostly): most frames start none of them.
-        if (any) _toStart.RemoveAll(static b => b == null);
+        if (any)
+        {
+            _toStart.RemoveAll(static b => b == null);
+            _startsDue = true;
+        }
     }
 
-    private int Snapshot(List<Behaviour> from)
+    private static Behaviour[] Snapshot(List<Behaviour> from, ref Behaviour[] buffer, ref int shown)
     {
         int n = from.Count;
-        if (_frameBuffer.Length < n) _frameBuffer = new Behaviour[Math.Max(n, _frameBuffer.Length * 2)];
-        from.CopyTo(_frameBuffer);
-        return n;
+        if (buffer.Length < n)
+        {
+            buffer = new Behaviour[Math.Max(n, buffer.Length * 2)];
+            shown = 0;
+        }
+        from.CopyTo(buffer);
+        // Nothing gone from the lists is held past the frame it was last in.
+        if (shown > n) Array.Clear(buffer, n, shown - n);
+        shown = n;
+        return buffer;
     }
 
     /// <summary>Runs deferred destroys: the ones asked for this frame and the timed ones that came due.</summary>
@@ -181,6 +205,9 @@ internal sealed class WorldObjects
         _behaviours.Clear();
         _toStart.Clear();
         _updaters.Clear();
+        Array.Clear(_updateFrame);
+        Array.Clear(_lateFrame);
+        _updateShown = _lateShown = 0;
         _lateUpdaters.Clear();
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
