@@ -108,4 +108,46 @@ public class FrameCallTests
         host.Step(1);
         Assert.Equal("a x c d late a late x late c late d", string.Join(" ", Member.Calls));
     }
+
+    private sealed class Starter : Behaviour
+    {
+        public int startedAt = -1;
+        public Behaviour? wakes;
+        protected internal override void Start()
+        {
+            startedAt = GameTime.frameCount;
+            if (wakes != null) wakes.gameObject.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_component_that_waited_switched_off_starts_on_the_first_frame_it_is_on_however_long_it_waited()
+    {
+        using var host = new HeadlessHost();
+        // Off from the start, then on after frames in which nothing could start: the quiet frames skip the wait list.
+        var late = new GameObject("late").AddComponent<Starter>();
+        late.gameObject.SetActive(false);
+        var disabled = new GameObject("disabled").AddComponent<Starter>();
+        disabled.enabled = false;
+        // Woken by the Start of one that waits after it: started on the next frame's walk.
+        var woken = new GameObject("woken").AddComponent<Starter>();
+        woken.gameObject.SetActive(false);
+        var waker = new GameObject("waker").AddComponent<Starter>();
+        waker.gameObject.SetActive(false);
+        waker.wakes = woken;
+        host.Step(30);
+        Assert.Equal(-1, late.startedAt);
+        late.gameObject.SetActive(true);
+        host.Step(1);
+        Assert.Equal(GameTime.frameCount, late.startedAt);
+        host.Step(10);
+        disabled.enabled = true;
+        waker.gameObject.SetActive(true);
+        host.Step(1);
+        Assert.Equal(GameTime.frameCount, disabled.startedAt);
+        Assert.Equal(GameTime.frameCount, waker.startedAt);
+        Assert.Equal(-1, woken.startedAt);
+        host.Step(1);
+        Assert.Equal(GameTime.frameCount, woken.startedAt);
+    }
 }
