@@ -178,7 +178,7 @@ public sealed class Animator : Behaviour
     {
         if (!ClockMayPark) return false;
         var l = _layers[0];
-        row.Take(slot, this, l.state!, l.time, _speed, _unscaledTime, _heldFrom, _heldTo);
+        if (!row.Take(slot, this, l.state!, l.time, _speed, _unscaledTime, _heldFrom, _heldTo)) return false;
         _clockRow = row;
         _clockSlot = slot;
         return true;

@@ -13,7 +13,9 @@ internal sealed class HeldClocks
     {
         public Animator? animator;
         public AnimatorState? state;
-        public float time, speed, from, to;
+        public float time, speed, duration;
+        // The first time at which the hold no longer covers the phase: below it, every step is held.
+        public float until;
         public int held;
         public bool unscaled;
     }
@@ -24,11 +26,49 @@ internal sealed class HeldClocks
     public bool Holds(int slot) => (uint)slot < (uint)_clocks.Length && _clocks[slot].animator != null;
 
     /// <summary>Takes over an animator's clock at a slot of the row; the animator said it may be.</summary>
-    internal void Take(int slot, Animator a, AnimatorState s, float time, float speed, bool unscaled, float from, float to)
+    internal bool Take(int slot, Animator a, AnimatorState s, float time, float speed, bool unscaled, float from, float to)
     {
+        if (!HoldEnd(time, s.duration, from, to, out float until)) return false;
         if (slot >= _clocks.Length) Array.Resize(ref _clocks, Math.Max(slot + 1, _clocks.Length * 2));
-        _clocks[slot] = new Clock { animator = a, state = s, time = time, speed = speed, unscaled = unscaled, from = from, to = to };
+        _clocks[slot] = new Clock { animator = a, state = s, time = time, speed = speed, unscaled = unscaled, duration = s.duration, until = until };
         _count++;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a sample at <paramref name="time"/> is held: its phase, worked out as the animator works it out, lies
+    /// in the hold and in the pass <paramref name="pass"/>.
+    /// </summary>
+    private static bool Held(float time, float duration, float from, float to, float pass)
+    {
+        float n = time / duration;
+        float floor = MathF.Floor(n);
+        float phase = n - floor;
+        return floor == pass && phase >= from && phase < to;
+    }
+
+    /// <summary>
+    /// The first time past <paramref name="time"/> whose sample is no longer held in this pass. Phases only grow with
+    /// time within a pass, so the held times form one stretch, and a search over the float times finds its end to
+    /// the bit: a later step then needs only a comparison.
+    /// </summary>
+    private static bool HoldEnd(float time, float duration, float from, float to, out float until)
+    {
+        until = 0f;
+        if (!(time >= 0f) || !(duration > 0f) || float.IsInfinity(time)) return false;
+        float pass = MathF.Floor(time / duration);
+        float far = time + 2f * duration;
+        if (!Held(time, duration, from, to, pass) || float.IsInfinity(far) || Held(far, duration, from, to, pass)) return false;
+        // Positive floats order as their bits do.
+        int lo = BitConverter.SingleToInt32Bits(time), hi = BitConverter.SingleToInt32Bits(far);
+        while (hi - lo > 1)
+        {
+            int mid = lo + (hi - lo) / 2;
+            if (Held(BitConverter.Int32BitsToSingle(mid), duration, from, to, pass)) lo = mid;
+            else hi = mid;
+        }
+        until = BitConverter.Int32BitsToSingle(hi);
+        return true;
     }
 
     /// <summary>
@@ -41,19 +81,16 @@ internal sealed class HeldClocks
         ref var c = ref _clocks[slot];
         var s = c.state!;
         float step = (c.unscaled ? unscaledDeltaTime : deltaTime) * c.speed;
-        float duration = s.duration;
-        if (!(step > 0f) || !s.loop || !(duration > 0f) || s.events.Count != 0 || s.frames is { Length: > 0 } || s.sample == null)
+        float duration = c.duration;
+        if (!(step > 0f) || s.duration != duration || !s.loop || s.events.Count != 0 || s.frames is { Length: > 0 } || s.sample == null)
         {
             Release(slot);
             return false;
         }
-        double d = duration;
+        // The loop's turn over its second pass is left to the animator, like any step past the hold.
         double stop = (double)c.time + step;
-        if (stop >= 2 * d) stop = d + (stop - Math.Floor(stop / d) * d);
         float time = (float)stop;
-        float n = time / duration;
-        float phase = n - MathF.Floor(n);
-        if (!(phase >= c.from && phase < c.to))
+        if (stop >= 2 * (double)duration || !(time < c.until))
         {
             Release(slot);
             return false;
