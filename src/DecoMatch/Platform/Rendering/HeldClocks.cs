@@ -39,7 +39,7 @@ internal sealed class HeldClocks
     /// Whether a sample at <paramref name="time"/> is held: its phase, worked out as the animator works it out, lies
     /// in the hold and in the pass <paramref name="pass"/>.
     /// </summary>
-    private static bool Held(float time, float duration, float from, float to, float pass)
+    internal static bool Held(float time, float duration, float from, float to, float pass)
     {
         float n = time / duration;
         float floor = MathF.Floor(n);
@@ -52,7 +52,7 @@ internal sealed class HeldClocks
     /// time within a pass, so the held times form one stretch, and a search over the float times finds its end to
     /// the bit: a later step then needs only a comparison.
     /// </summary>
-    private static bool HoldEnd(float time, float duration, float from, float to, out float until)
+    internal static bool HoldEnd(float time, float duration, float from, float to, out float until)
     {
         until = 0f;
         if (!(time >= 0f) || !(duration > 0f) || float.IsInfinity(time)) return false;
