@@ -14,6 +14,9 @@ public sealed class GameObject
     /// <summary>Counts changes to the component list, so a lookup kept elsewhere knows when to look again.
     /// A component that is destroyed but not yet removed is caught by the keeper's own IsDestroyed check.</summary>
     internal int componentVersion { get; private set; }
+    /// <summary>The template a pool built this object from, so it goes back to that template's idle stack. Kept on the
+    /// object: a pool-wide table of them grew with every object a fresh world made in play.</summary>
+    internal string? poolTemplate;
     /// <summary>The UI layout's per-object lookups (owned by Platform.UI), kept beside the object it serves.</summary>
     internal UI.LayoutLookups? layoutCache;
 
