@@ -196,8 +196,8 @@ internal sealed class StillUnderlay : IDisposable
         if (longer || !kept) _overCount = 0;
         int after = longer ? still : from;
 
-        // The canvas draws that could go into the second picture; they are taken once the same ones have held for
-        // three frames, unless the picture already holds as many.
+        // The canvas draws that could go into the second picture; they are taken once the same ones have been
+        // picked three frames running, unless the picture already holds nearly as many.
         Choose(now, after);
         bool over = _overCount > 0 && Matches(now, from);
         // Taking waits for the GL to draw what came before: a picture that still serves is taken again only for a
