@@ -73,14 +73,15 @@ internal sealed class HeldClocks
 
     /// <summary>
     /// One frame of the clock at <paramref name="slot"/>, as <see cref="Animator.Advance"/> would take it. When the
-    /// step would do more than move time (its phase leaves the hold, the state is no longer a plain loop, no time
-    /// passes), the clock goes back to its animator unstepped and false says the animator must take the step.
+    /// step would do more than move time (its phase leaves the hold, the state is no longer a plain loop), the clock goes back to its animator unstepped and false says the animator must take the step.
     /// </summary>
     public bool Step(int slot, float deltaTime, float unscaledDeltaTime)
     {
         ref var c = ref _clocks[slot];
         var s = c.state!;
         float step = (c.unscaled ? unscaledDeltaTime : deltaTime) * c.speed;
+        // Without time the animator's own step does nothing at all (a paused game).
+        if (step <= 0f) return true;
         float duration = c.duration;
         if (!(step > 0f) || s.duration != duration || !s.loop || s.events.Count != 0 || s.frames is { Length: > 0 } || s.sample == null)
         {
