@@ -84,6 +84,8 @@ public partial class GameMain
 
         var now = _scanNow;
         var last = _scanLast;
+        // The scan's stamp, read once rather than once per chip asked.
+        int scan = SlotForChip.CurrentScan;
         // The cells as BoardManager.GetSlot finds them, the board's cell table read once through instead of 81
         // look-ups: a key names the cell it is looked up for, so keys off the grid are never asked.
         for (int i = 0; i < now.Length; i++) now[i] = default;
@@ -131,8 +133,9 @@ public partial class GameMain
                             || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
                         {
                             flags |= ScanCell.Asked;
-                            if (SlotForChip.MatchableForDropPath(c)) flags |= ScanCell.Matchable;
-                            if (SlotForChip.MovingForDropPath(c)) flags |= ScanCell.Moving;
+                            // Motion first: the matchability test then reads it from this scan's note.
+                            if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
+                            if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
                         }
                     }
                 }
