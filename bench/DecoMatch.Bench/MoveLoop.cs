@@ -13,14 +13,17 @@ public static class MoveLoop
     {
         var bench = new LevelPlayBenchmarks { Level = level };
         var times = new List<double>();
+        var collected = new List<bool>();
         int frames = 0;
         for (int i = 0; i < moves; i++)
         {
             bench.StartLevel();
             int firstFrame = DecoMatch.Platform.GameTime.frameCount;
+            int gcs = GC.CollectionCount(0);
             long start = Stopwatch.GetTimestamp();
             bench.OneSwapToStable();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            collected.Add(GC.CollectionCount(0) != gcs);
             frames = DecoMatch.Platform.GameTime.frameCount - firstFrame;
             bench.EndLevel();
         }
@@ -33,6 +36,11 @@ public static class MoveLoop
                 $"median {part[part.Count / 2]:0.00} ms, best {part[0]:0.00} ms, mean {part.Average():0.00} ms");
         }
         output.WriteLine($"{frames} frames a move; moves 1-16: {Span(1, 16)}; moves 17-26: {Span(17, 26)}; second half: {Span(times.Count / 2 + 1, times.Count)}");
+        // A collection inside a move is paid for the world's garbage as much as the move's own.
+        var half = Enumerable.Range(times.Count / 2, times.Count - times.Count / 2).ToList();
+        var quiet = half.Where(i => !collected[i]).Select(i => times[i]).OrderBy(t => t).ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"second half: {half.Count - quiet.Count} of {half.Count} moves with a collection; without one: median {(quiet.Count == 0 ? double.NaN : quiet[quiet.Count / 2]):0.00} ms"));
         return 0;
     }
 }

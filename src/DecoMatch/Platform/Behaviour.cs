@@ -12,7 +12,9 @@ public abstract class Behaviour
     private GameObject? _gameObject;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component not attached");
-    public Transform transform => gameObject.transform;
+    // Kept beside the object: the board asks its pieces' places many times a frame.
+    public Transform transform => _transform ?? throw new InvalidOperationException("component not attached");
+    private Transform? _transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
 
     public bool IsAwake { get; private set; }
@@ -37,7 +39,11 @@ public abstract class Behaviour
 
     internal bool IsAliveForRoutines => !IsDestroyed && _gameObject != null && !_gameObject.IsDestroyed && _gameObject.activeInHierarchy;
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        _transform = go.transform;
+    }
 
     internal void OnHierarchyActiveChanged(bool active)
     {
