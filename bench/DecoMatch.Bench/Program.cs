@@ -33,6 +33,8 @@ if (args.Length >= 1 && args[0] == "--pass-rates")
         : null;
     return PassRates.Run(Arg(1, 10), Console.Out, set, levels, table, plays);
 }
+// "--state-hashes A|B FIRST COUNT SEEDS" prints one folded state hash per play, to compare two builds frame by frame.
+if (args.Length >= 1 && args[0] == "--state-hashes") return StateHashes.Run(SetArg(1), Arg(2, 1), Arg(3, 40), Arg(4, 3), Console.Out);
 // "--play-loop N [A|B] [LEVEL] [SEED]" plays one level N times, for a profiler or a quick look at a change.
 if (args.Length >= 1 && args[0] == "--play-loop") return PlayLoop.Run(Arg(1, 20), SetArg(2), Arg(3, 13), Arg(4, 1), Console.Out);
 // "--phases [A|B] [LEVEL] [SEED] [WARM-UP PLAYS]" shows where one warm play's frames go.
