@@ -12,9 +12,7 @@ public abstract class Behaviour
     private GameObject? _gameObject;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component not attached");
-    // Kept beside the object: the board asks its pieces' places many times a frame.
-    public Transform transform => _transform ?? throw new InvalidOperationException("component not attached");
-    private Transform? _transform;
+    public Transform transform => gameObject.transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
 
     public bool IsAwake { get; private set; }
@@ -39,11 +37,7 @@ public abstract class Behaviour
 
     internal bool IsAliveForRoutines => !IsDestroyed && _gameObject != null && !_gameObject.IsDestroyed && _gameObject.activeInHierarchy;
 
-    internal void Attach(GameObject go)
-    {
-        _gameObject = go;
-        _transform = go.transform;
-    }
+    internal void Attach(GameObject go) => _gameObject = go;
 
     internal void OnHierarchyActiveChanged(bool active)
     {
