@@ -32,7 +32,8 @@ public sealed class SpriteAtlas : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The atlas made or loaded, as plain CPU work ready for the GL thread; its pixels may be a mapped file.</summary>
-    public sealed record Prepared(string[] Names, AtlasPageCache.Atlas Atlas, string Source, System.Diagnostics.Stopwatch Clock);
+    /// <param name="Saving">The composed pages being written to the cache, when they are.</param>
+    public sealed record Prepared(string[] Names, AtlasPageCache.Atlas Atlas, string Source, System.Diagnostics.Stopwatch Clock, Thread? Saving = null);
 
     /// <param name="cacheFolder">Where painted sprites are kept between starts; null paints every time.</param>
     public void Build(string? cacheFolder = null) => Build(Prepare(cacheFolder));
@@ -68,8 +69,15 @@ public sealed class SpriteAtlas : IDisposable
             if (cacheFolder != null) PaintedSpriteCache.Save(cacheFolder, names, sprites);
         }
         var atlas = Compose(names, sprites);
-        if (cacheFolder != null) AtlasPageCache.Save(cacheFolder, names, atlas);
-        return new Prepared(names, atlas, fromCache ? "loaded" : "drew", sw);
+        Thread? saving = null;
+        if (cacheFolder != null)
+        {
+            // Written while the game starts; not a background thread, so the process waits for it at exit and never
+            // leaves a temp file half written.
+            saving = new Thread(() => AtlasPageCache.Save(cacheFolder, names, atlas)) { IsBackground = false, Name = "atlas cache" };
+            saving.Start();
+        }
+        return new Prepared(names, atlas, fromCache ? "loaded" : "drew", sw, saving);
     }
 
     /// <summary>The pages (mipmapped, then flat) and, after them, a texture of its own for each sprite on no page.</summary>

@@ -129,6 +129,7 @@ public sealed class AtlasPageCacheTests : IDisposable
     public void The_games_atlas_is_the_same_painted_mapped_or_composed_again()
     {
         var painted = SpriteAtlas.Prepare(_folder);
+        painted.Saving?.Join();
         Assert.Equal("drew", painted.Source);
         Assert.False(painted.Atlas.Mapped);
         var file = Path.Combine(_folder, AtlasPageCache.KeyFor(painted.Names));
@@ -141,6 +142,7 @@ public sealed class AtlasPageCacheTests : IDisposable
             }
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..4096]);
             var again = SpriteAtlas.Prepare(_folder);
+            again.Saving?.Join();
             using (again.Atlas)
             {
                 Assert.Equal("loaded", again.Source);
