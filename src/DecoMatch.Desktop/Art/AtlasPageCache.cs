@@ -112,7 +112,8 @@ public static class AtlasPageCache
             try { return new Atlas(sprites, textures, file, offsets); }
             catch { file.Dispose(); throw; }
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException)
+        // A garbled string length reads as a format error.
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException)
         {
             Log.Error($"atlas page cache {Path.GetFileName(path)} is unreadable ({e.Message}); composing the pages again", "render");
             return null;

@@ -80,7 +80,7 @@ public sealed class AtlasPageCacheTests : IDisposable
     public static TheoryData<string> Damage => new()
     {
         "cut short", "empty", "wrong magic", "extra bytes", "sprite off its page", "huge texture", "pixels off the boundary",
-        "pixels inside the header", "no such texture",
+        "pixels inside the header", "no such texture", "garbled name length",
     };
 
     [Theory]
@@ -102,6 +102,7 @@ public sealed class AtlasPageCacheTests : IDisposable
             "pixels off the boundary" => Patch(bytes, TextureAt(0) + 12, firstPixels + 1),
             "pixels inside the header" => Patch(bytes, TextureAt(0) + 12, 0L),
             "no such texture" => Patch(bytes, FirstSprite + 1 + "gem_red".Length, 2),
+            "garbled name length" => PaintedSpriteCacheTests.Garble(bytes, FirstSprite),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
         File.WriteAllBytes(CacheFile, bytes);
