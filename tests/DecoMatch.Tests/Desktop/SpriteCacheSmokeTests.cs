@@ -15,13 +15,14 @@ public class SpriteCacheSmokeTests
         {
             var shot = Path.Combine(home.Path, name);
             var (code, stdout, err) = DesktopProcess.RunWindow(
-                new[] { "--size", "540x960", "--level", "13", "--seed", "1", "--screenshot", shot, "--after", after }, 60, home.Path);
+                new[] { "--size", "540x960", "--level", "13", "--seed", "1", "--step-per-frame", "--screenshot", shot, "--after", after }, 60, home.Path);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{err}");
             Assert.True(File.Exists(shot), "no screenshot written\n" + err);
             stderr = err;
             return File.ReadAllBytes(shot);
         }
 
+        // Stepped frames: a slower start (pages composed again) must not show another moment of the board's slide.
         foreach (var after in new[] { "0", "2" })
         {
             if (Directory.Exists(painted)) Directory.Delete(painted, recursive: true);
