@@ -275,7 +275,7 @@ public partial class GameMain
         _keptSlots = null;
         Array.Clear(_searchAt);
         Array.Clear(_keptNear);
-        _pairCount = 0;
+        _pairCount = _openCount = 0;
         _keptOpen.Forget();
         _keptTunnel.Forget();
         _keptBlocks.Forget();

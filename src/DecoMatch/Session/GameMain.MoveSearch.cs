@@ -78,7 +78,7 @@ public partial class GameMain
         {
             boardKept = _keptVersion == BoardChanges.Version;
             if (boardKept) BoardReadsKept++;
-            else ReadCounted(data, w, h);
+            else ReadCounted();
         }
         else ReadBoard(board, data, w, h);
         BeginMotion(board, boardKept, fakePosition);
@@ -155,14 +155,24 @@ public partial class GameMain
             for (int y = 0; y < h; y++)
                 _searchFree[x * h + y] = CellPasses(data, x, y, true);
         FillNeighbours(cells, w, h);
-        ReadPairs(data, w, h);
+        // The pairs of open neighbours with no wall between, in the order the search visits them.
+        _openCount = 0;
+        for (int x = 0; x < w - 1; x++)
+            for (int y = 0; y < h; y++)
+                if (_searchFree[x * h + y] && _searchFree[(x + 1) * h + y] && !data.wallsV[x, y])
+                    _open[_openCount++] = (x * h + y, (x + 1) * h + y);
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h - 1; y++)
+                if (_searchFree[x * h + y] && _searchFree[x * h + y + 1] && !data.wallsH[x, y])
+                    _open[_openCount++] = (x * h + y, x * h + y + 1);
+        ReadPairs();
     }
 
     /// <summary>
     /// The part of the reading a counted setter changes: each holder's chip, its colour and kind, the crush flag;
     /// then the pairs again. The rest stands as <see cref="KeptBoardHolds"/> found it.
     /// </summary>
-    private void ReadCounted(MapBoardData data, int w, int h)
+    private void ReadCounted()
     {
         BoardReadsCounted++;
         var cells = _searchAt;
@@ -178,22 +188,20 @@ public partial class GameMain
             at.plain = c != null && c.GetType() == typeof(SimpleChip);
             _searchColour[i] = c != null ? c.id : NoChip;
         }
-        ReadPairs(data, w, h);
+        ReadPairs();
     }
 
-    private void ReadPairs(MapBoardData data, int w, int h)
+    // The pairs of open neighbours as the read found them; the grids they come from are compared, not counted.
+    private readonly (int a, int b)[] _open = new (int, int)[2 * MapData.MaxWidth * MapData.MaxHeight];
+    private int _openCount;
+
+    private void ReadPairs()
     {
         // Which pairs can make anything: the same tests, in the same order of pairs, as the search makes them.
         bool boxes = ServerDataTable.Is2x2UsedAbled;
         _pairCount = 0;
-        for (int x = 0; x < w - 1; x++)
-            for (int y = 0; y < h; y++)
-                if (_searchFree[x * h + y] && _searchFree[(x + 1) * h + y] && !data.wallsV[x, y])
-                    AddPair(x * h + y, (x + 1) * h + y, boxes);
-        for (int x = 0; x < w; x++)
-            for (int y = 0; y < h - 1; y++)
-                if (_searchFree[x * h + y] && _searchFree[x * h + y + 1] && !data.wallsH[x, y])
-                    AddPair(x * h + y, x * h + y + 1, boxes);
+        var open = _open;
+        for (int i = 0; i < _openCount && i < open.Length; i++) AddPair(open[i].a, open[i].b, boxes);
     }
 
     private const int NoChip = int.MinValue;
