@@ -35,6 +35,12 @@ if (args.Length >= 1 && args[0] == "--pass-rates")
 }
 // "--play-loop N [A|B] [LEVEL] [SEED]" plays one level N times, for a profiler or a quick look at a change.
 if (args.Length >= 1 && args[0] == "--play-loop") return PlayLoop.Run(Arg(1, 20), SetArg(2), Arg(3, 13), Arg(4, 1), Console.Out);
+// "--move-table [PLAYS] [warm]" shows the 25-move row's play move by move: frames, time and bytes.
+if (args.Length >= 1 && args[0] == "--move-table") return MoveTable.Run(Arg(1, 10), args.Contains("warm"), Console.Out);
+// "--fresh-loop N [warm]" plays the 25-move row's level N times, each on a world made outside the timed part.
+if (args.Length >= 1 && args[0] == "--fresh-loop") return FreshLoop.Run(Arg(1, 20), args.Contains("warm"), Console.Out);
+// "--hash-trace FILE [SEEDS] [EVERY] [MAX-FRAMES]" writes the state hash of built-in plays every few frames, to compare two builds.
+if (args.Length >= 2 && args[0] == "--hash-trace") return HashTrace.Run(args[1], Arg(2, 1), Arg(3, 10), Arg(4, 4000));
 // "--phases [A|B] [LEVEL] [SEED] [WARM-UP PLAYS]" shows where one warm play's frames go.
 if (args.Length >= 1 && args[0] == "--phases")
 {

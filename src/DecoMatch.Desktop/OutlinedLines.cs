@@ -17,7 +17,7 @@ internal sealed class OutlinedLines : IDisposable
     private sealed class Picture
     {
         public Texture2D texture;
-        public int margin, frame, seen;
+        public int margin, frame, seen, number;
         public float width;
         public bool drawn;
     }
@@ -31,7 +31,7 @@ internal sealed class OutlinedLines : IDisposable
     // Lines by how they are drawn; a line not yet held has an entry without a picture.
     private readonly Dictionary<Look, Picture> _pictures = new();
     private readonly List<Look> _gone = new();
-    private int _frame;
+    private int _frame, _made;
     private const int MaxPictures = 48, KeepFrames = 30, HoldFrames = 10;
 
     /// <summary>
@@ -51,28 +51,28 @@ internal sealed class OutlinedLines : IDisposable
     }
 
     /// <summary>
-    /// Draws the line at pos (window pixels) from its picture; false when it is to be drawn straight (a line is
-    /// drawn straight until it has held for some frames: a moving or counting line never gets a picture).
+    /// The line's picture (numbered: a texture's name may be given again) and where it goes on the window for the
+    /// line at pos, texel for pixel; null when the line is to be drawn straight (a line is drawn straight until it
+    /// has held for some frames: a moving or counting line never gets a picture).
     /// </summary>
-    public bool TryDraw(in Look look, Vector2 pos, float width)
+    public (Texture2D texture, int number, Rectangle dst)? TryDraw(in Look look, Vector2 pos, float width)
     {
         if (!_pictures.TryGetValue(look, out var p))
         {
-            if (_pictures.Count >= MaxPictures) return false;
+            if (_pictures.Count >= MaxPictures) return null;
             _pictures[look] = p = new Picture { width = width };
         }
         if (p.frame != _frame) p.seen++;
         p.frame = _frame;
-        if (!p.drawn) return false;
+        if (!p.drawn) return null;
         var tex = p.texture;
         var at = new Vector2(MathF.Floor(pos.X) - p.margin, MathF.Floor(pos.Y) - p.margin);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(at.X, at.Y, tex.Width, tex.Height), Vector2.Zero, 0f, Color.White);
-        return true;
+        return (tex, p.number, new Rectangle(at.X, at.Y, tex.Width, tex.Height));
     }
 
     // Drawn into a render target and read back into a plain texture: the software GL makes every frame that
     // samples a render target's own texture wait for the rasteriser.
-    private static bool Make(in Look look, Picture p, IDrawer drawer)
+    private bool Make(in Look look, Picture p, IDrawer drawer)
     {
         // Room for the outline, the shadow and glyphs that reach past the line's box.
         int margin = (int)MathF.Ceiling(look.offset + MathF.Max(MathF.Abs(look.shadowAt.X), MathF.Abs(look.shadowAt.Y)) + look.px * 0.5f) + 2;
@@ -95,6 +95,7 @@ internal sealed class OutlinedLines : IDisposable
         if (tex.Id == 0) return false;
         p.texture = tex;
         p.margin = margin;
+        p.number = ++_made;
         p.drawn = true;
         return true;
     }

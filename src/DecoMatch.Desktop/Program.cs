@@ -23,7 +23,8 @@ var fonts = new FontSet();
 if (hasDisplay) fonts.BeginChoosing(Array.Empty<string>());
 // Switches that parse but cannot be used are told before a window shows, with the same exit code.
 GameRandom.SetSeed(options.Seed ?? Environment.TickCount);
-if (options.ClockStart is { } clockStart) DecoMatch.Data.PlayerClock.Provider = new StartedClock(clockStart);
+// Stepped frame by frame, the clock steps too, so the same frame shows the same times.
+if (options.ClockStart is { } clockStart) DecoMatch.Data.PlayerClock.Provider = new StartedClock(clockStart, options.StepPerFrame);
 string? Refused(bool windowed)
 {
     using var inWorld = host.World.Enter();
@@ -151,6 +152,7 @@ namespace DecoMatch.Desktop
                 {
                     host.Frame(FixedStepClock.StepSeconds);
                     steps++;
+                    if (o.StepPerFrame) (DecoMatch.Data.PlayerClock.Provider as StartedClock)?.Advance(FixedStepClock.StepSeconds);
                     if (o.HashAfterSteps > 0 && steps == o.HashAfterSteps)
                     {
                         int used = DecoMatch.Session.GameMain.main?.usedMoveCount ?? 0;

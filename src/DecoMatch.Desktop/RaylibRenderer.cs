@@ -29,7 +29,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable, OutlinedLines.IDraw
     private readonly Dictionary<string, string[]> _split = new(StringComparer.Ordinal);
     private Letterbox _lb;
     private BlendMode _blend = BlendMode.Alpha;
-    private readonly StillUnderlay _underlay = new();
+    private readonly StillUnderlay _underlay;
     private readonly OutlinedLines _outlined = new();
     // The clip the next draw wants, and the scissor box the GL has now. A change of scissor ends the draw batch,
     // so a plain quad inside the GL's box is cut to the wanted clip here instead.
@@ -59,6 +59,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable, OutlinedLines.IDraw
     {
         _atlas = atlas;
         _fonts = fonts;
+        _underlay = new StillUnderlay(fonts);
     }
 
     public Letterbox Area => _lb;
@@ -89,8 +90,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable, OutlinedLines.IDraw
         if (cams.Count == 0) DrawWorld(null);
         else for (int i = 0; i < cams.Count; i++) DrawWorld(cams[i]);
 
-        // The canvases change from frame to frame (texts, counters): they are drawn straight.
-        _underlay.End();
+        // Texts and counters change from frame to frame, most of the canvases do not.
+        _underlay.Canvases();
         Canvas.SortedForDrawing(_canvases);
         foreach (var c in _canvases)
         {
@@ -103,6 +104,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable, OutlinedLines.IDraw
         SetClip(null);
         ApplyClip();
         SetBlend(BlendMode.Alpha);
+        _underlay.End();
 
         if (screenshotDue && screenshotPath != null)
         {
@@ -577,7 +579,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable, OutlinedLines.IDraw
     {
         float px = size * scale;
         if (px < 2f) return;
-        _underlay.End();
         ApplyClip();
         bool premul = _fonts.Premultiplied;
         SetBlend(premul ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
@@ -600,22 +601,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable, OutlinedLines.IDraw
             var look = new OutlinedLines.Look(line, _fonts.For(px).Texture.Id, px, Tint(color), outlined ? Tint(outline) : default, outlined ? outlineWidth * scale : 0,
                 shadow.a > 0 ? Tint(shadow) : default, new Vector2(shadowOffset.X, -shadowOffset.Y) * scale,
                 pos.X - MathF.Floor(pos.X), pos.Y - MathF.Floor(pos.Y));
-            if (outlined && premul && !drawStraight && _outlined.TryDraw(look, pos, w * scale)) continue;
-            DrawNine(look, pos);
+            if (outlined && premul && !drawStraight && _outlined.TryDraw(look, pos, w * scale) is { } pic)
+            {
+                _underlay.Picture(pic.texture, pic.number, pic.dst);
+                continue;
+            }
+            DrawNine(look, pos, false);
         }
     }
 
-    void OutlinedLines.IDrawer.DrawNine(in OutlinedLines.Look look, Vector2 topLeft) => DrawNine(look, topLeft);
+    // A line's own picture is drawn straight into its render target.
+    void OutlinedLines.IDrawer.DrawNine(in OutlinedLines.Look look, Vector2 topLeft) => DrawNine(look, topLeft, true);
 
-    private void DrawNine(in OutlinedLines.Look look, Vector2 pos)
+    private void DrawNine(in OutlinedLines.Look look, Vector2 pos, bool direct)
     {
-        if (look.shadow.A > 0) _fonts.Draw(look.line, pos + look.shadowAt, look.px, look.shadow);
+        float width = _fonts.Measure(look.line, look.px);
+        void Draw(in OutlinedLines.Look look, Vector2 at, RlColor tint)
+        {
+            if (direct) _fonts.Draw(look.line, at, look.px, tint);
+            else _underlay.Text(look.line, look.font, at, look.px, width, tint);
+        }
+        if (look.shadow.A > 0) Draw(look, pos + look.shadowAt, look.shadow);
         if (look.offset > 0)
             for (int k = 0; k < 8; k++)
             {
                 float ang = k * MathF.PI / 4;
-                _fonts.Draw(look.line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * look.offset, look.px, look.outline);
+                Draw(look, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * look.offset, look.outline);
             }
-        _fonts.Draw(look.line, pos, look.px, look.fill);
+        Draw(look, pos, look.fill);
     }
 }

@@ -5,12 +5,18 @@ namespace DecoMatch.Platform;
 /// <summary>An object in the tree: a name, a transform, an active flag, a layer and components.</summary>
 public sealed class GameObject
 {
-    private readonly List<Behaviour> _components = new();
+    // An array of our own rather than a list: most objects carry one or two components, and a fresh world makes
+    // hundreds of them in play, so the list object and its four-slot first array were most of an object's cost.
+    private Behaviour[] _components = Array.Empty<Behaviour>();
+    private int _componentCount;
     private bool _activeSelf = true;
 
     /// <summary>Counts changes to the component list, so a lookup kept elsewhere knows when to look again.
     /// A component that is destroyed but not yet removed is caught by the keeper's own IsDestroyed check.</summary>
     internal int componentVersion { get; private set; }
+    /// <summary>The template a pool built this object from, so it goes back to that template's idle stack. Kept on the
+    /// object: a pool-wide table of them grew with every object a fresh world made in play.</summary>
+    internal string? poolTemplate;
     /// <summary>The UI layout's per-object lookups (owned by Platform.UI), kept beside the object it serves.</summary>
     internal UI.LayoutLookups? layoutCache;
 
@@ -54,7 +60,46 @@ public sealed class GameObject
         }
     }
 
-    public IReadOnlyList<Behaviour> Components => _components;
+    public ComponentList Components => new(this);
+
+    /// <summary>The object's components as they stand, read live; walking it while the list changes throws, as a list's would.</summary>
+    public readonly struct ComponentList : IReadOnlyList<Behaviour>
+    {
+        private readonly GameObject _owner;
+        internal ComponentList(GameObject owner) => _owner = owner;
+        public int Count => _owner._componentCount;
+        public Behaviour this[int index] => (uint)index < (uint)_owner._componentCount
+            ? _owner._components[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        public Behaviour[] ToArray() => _owner._components.AsSpan(0, _owner._componentCount).ToArray();
+        public Enumerator GetEnumerator() => new(_owner);
+        IEnumerator<Behaviour> IEnumerable<Behaviour>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator : IEnumerator<Behaviour>
+        {
+            private readonly GameObject _owner;
+            private readonly int _version;
+            private int _index;
+            internal Enumerator(GameObject owner)
+            {
+                _owner = owner;
+                _version = owner.componentVersion;
+                _index = -1;
+                Current = null!;
+            }
+            public Behaviour Current { get; private set; }
+            object System.Collections.IEnumerator.Current => Current;
+            public bool MoveNext()
+            {
+                if (_version != _owner.componentVersion) throw new InvalidOperationException("Collection was modified; enumeration operation may not execute.");
+                if (++_index >= _owner._componentCount) return false;
+                Current = _owner._components[_index];
+                return true;
+            }
+            public void Reset() => _index = -1;
+            public void Dispose() { }
+        }
+    }
 
     public void SetActive(bool value)
     {
@@ -70,11 +115,11 @@ public sealed class GameObject
         bool active = activeInHierarchy;
         // The callbacks may add or remove components and children, so each list is walked as it stood; the
         // snapshots are rented, as pieces go on and off many times a move.
-        int n = _components.Count;
+        int n = _componentCount;
         var components = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
         try
         {
-            _components.CopyTo(components);
+            Array.Copy(_components, components, n);
             for (int i = 0; i < n; i++) components[i].OnHierarchyActiveChanged(active);
         }
         finally
@@ -103,7 +148,9 @@ public sealed class GameObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"AddComponent on destroyed object '{name}'");
         component.Attach(this);
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+            Array.Resize(ref _components, _componentCount == 0 ? 2 : _componentCount * 2);
+        _components[_componentCount++] = component;
         componentVersion++;
         transform.MarkLayoutDirty();
         Engine.Register(component);
@@ -113,8 +160,9 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) return t;
+        var components = _components;
+        for (int i = 0; i < _componentCount; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) return t;
         return null;
     }
 
@@ -128,8 +176,8 @@ public sealed class GameObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) list.Add(t);
+        for (int i = 0; i < _componentCount; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) list.Add(t);
         return list;
     }
 
@@ -165,8 +213,8 @@ public sealed class GameObject
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) list.Add(t);
+        for (int i = 0; i < _componentCount; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) list.Add(t);
         var tr = transform;
         for (int i = 0; i < tr.childCount; i++)
             tr.GetChild(i).gameObject.CollectInChildren(list, includeInactive);
@@ -240,11 +288,38 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        if (transform.childCount > 0)
-            foreach (var child in transform.children.ToArray()) child.gameObject.DestroyNow();
+        // Each list is walked as it stood; the snapshots are rented, as effects come and go all play long.
+        int m = transform.childCount;
+        if (m > 0)
+        {
+            var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
+            try
+            {
+                for (int i = 0; i < m; i++) children[i] = transform.GetChild(i);
+                for (int i = 0; i < m; i++) children[i].gameObject.DestroyNow();
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+            }
+        }
         bool wasActive = activeInHierarchy;
-        foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
-        _components.Clear();
+        int n = _componentCount;
+        if (n > 0)
+        {
+            var components = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
+            try
+            {
+                Array.Copy(_components, components, n);
+                for (int i = 0; i < n; i++) components[i].DestroyNow(wasActive);
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<Behaviour>.Shared.Return(components, clearArray: true);
+            }
+        }
+        Array.Clear(_components, 0, _componentCount);
+        _componentCount = 0;
         componentVersion++;
         transform.MarkLayoutDirty();
         transform.DetachForDestroy();
@@ -253,7 +328,13 @@ public sealed class GameObject
 
     internal void RemoveComponent(Behaviour c)
     {
-        _components.Remove(c);
+        int at = Array.IndexOf(_components, c, 0, _componentCount);
+        if (at >= 0)
+        {
+            _componentCount--;
+            Array.Copy(_components, at + 1, _components, at, _componentCount - at);
+            _components[_componentCount] = null!;
+        }
         componentVersion++;
         transform.MarkLayoutDirty();
     }

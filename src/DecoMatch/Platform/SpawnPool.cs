@@ -7,7 +7,6 @@ public sealed class SpawnPool
 {
     private readonly Dictionary<string, Stack<GameObject>> _idle = new(StringComparer.Ordinal);
     private readonly HashSet<GameObject> _spawned = new();
-    private readonly Dictionary<GameObject, string> _templateOf = new();
     private readonly List<(GameObject go, double at)> _delayed = new();
     // Lists for the spawn and despawn calls, reused; a stack because those calls may spawn in turn.
     private readonly Stack<List<IPoolable>> _lists = new();
@@ -47,7 +46,7 @@ public sealed class SpawnPool
             go = Templates.Instantiate(template, Group.transform);
             if (go == null) return null;
             go.SetActive(false);
-            _templateOf[go] = template;
+            go.poolTemplate = template;
         }
         go.transform.SetParent(parent ?? Group.transform, false);
         go.transform.localPosition = Vector3.Zero;
@@ -78,7 +77,7 @@ public sealed class SpawnPool
         KillTweens(go.transform);
         go.SetActive(false);
         go.transform.SetParent(Group.transform, false);
-        var template = _templateOf.TryGetValue(go, out var t) ? t : go.name;
+        var template = go.poolTemplate ?? go.name;
         if (!_idle.TryGetValue(template, out var stack)) _idle[template] = stack = new Stack<GameObject>();
         stack.Push(go);
     }

@@ -4,7 +4,8 @@ namespace DecoMatch.Tests.Desktop;
 /// Frames start from the kept picture of their still draws. With one game step per window frame the same frame
 /// can be shot with and without it (--draw-straight draws every frame in full): the two pictures may round a
 /// level or two apart where a kept run was cut inside a GL draw, never by a mirrored, shifted, stale or missing
-/// underlay, nor by a piece left behind on the kept board while it moves.
+/// underlay, nor by a piece left behind on the kept board while it moves, nor by a held canvas draw put over one
+/// drawn after it.
 /// </summary>
 public class KeptPictureSmokeTests
 {
@@ -15,6 +16,10 @@ public class KeptPictureSmokeTests
     [InlineData("resting", "--level", "13", "--after", "15")]
     // Mid-move: pieces land and a match clears over the kept board.
     [InlineData("in play", "--level", "13", "--autoplay", "--after", "10.3")]
+    // The canvases' held draws come from a picture of their own, drawn before the draws they skip: here a goal's
+    // count changes under a flash drawn over the goal panel, between icons that hold.
+    [InlineData("goal counted", "--level", "13", "--autoplay", "--after", "9")]
+    [InlineData("goal counted later", "--level", "13", "--autoplay", "--after", "17")]
     // Outlined texts that hold come back from pictures of their own: the lobby (its clock fixed, so both shots show
     // the same times) and a level's start card.
     [InlineData("lobby", "--clock", "2026-06-01T12:00", "--after", "4")]

@@ -90,4 +90,70 @@ public class ObjectTreeTests
         b.transform.SetParent(null);
         Assert.Equal(Vector3.Zero, b.transform.position);
     }
+    private sealed class Plain : Behaviour { }
+
+    private sealed class AddsOnDestroy : Behaviour
+    {
+        public static readonly List<Behaviour> Destroyed = new();
+        protected internal override void OnDestroy()
+        {
+            Destroyed.Add(this);
+            // A late companion, as some pieces leave behind: the walk still serves the list as it stood.
+            gameObject.AddComponent<Plain>();
+        }
+    }
+
+    // The component list grows past its first slots and closes up after a removal, in order, as a list would.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 0)]
+    [InlineData(5, 2)]
+    [InlineData(9, 8)]
+    public void Components_keep_their_order_through_growth_and_removal(int count, int removed)
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("x");
+        var model = new List<Behaviour>();
+        for (int i = 0; i < count; i++) model.Add(go.AddComponent<Plain>());
+        Assert.Equal(model, go.Components);
+        GameObject.Destroy(model[removed]);
+        Engine.FlushDestroys();
+        model.RemoveAt(removed);
+        Assert.Equal(model, go.Components);
+        Assert.Equal(model.Count, go.Components.Count);
+        for (int i = 0; i < model.Count; i++) Assert.Same(model[i], go.Components[i]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => go.Components[model.Count]);
+        Assert.Equal(model.ToArray(), go.Components.ToArray());
+    }
+
+    [Fact]
+    public void Walking_the_components_while_one_is_added_throws_as_a_list_does()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("x");
+        go.AddComponent<Plain>();
+        go.AddComponent<Plain>();
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var c in go.Components) go.AddComponent<Plain>();
+        });
+    }
+
+    [Fact]
+    public void Destroying_an_object_destroys_the_components_it_had_even_when_one_adds_another()
+    {
+        using var host = new HeadlessHost();
+        AddsOnDestroy.Destroyed.Clear();
+        var go = new GameObject("x");
+        var child = new GameObject("child", go.transform);
+        var a = go.AddComponent<AddsOnDestroy>();
+        var b = go.AddComponent<AddsOnDestroy>();
+        var c = child.AddComponent<AddsOnDestroy>();
+        GameObject.DestroyImmediate(go);
+        Assert.Equal(new Behaviour[] { c, a, b }, AddsOnDestroy.Destroyed);
+        Assert.True(go.IsDestroyed && child.IsDestroyed);
+        Assert.Empty(go.Components);
+        Assert.Null(go.GetComponent<Behaviour>());
+    }
 }

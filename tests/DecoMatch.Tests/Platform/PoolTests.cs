@@ -29,6 +29,20 @@ public class PoolTests
         Assert.Equal((2, 1, 0), (c.Spawns, c.Despawns, c.Value));
     }
 
+    [Fact]
+    public void A_renamed_object_goes_back_to_the_template_it_was_made_from()
+    {
+        using var host = new HeadlessHost();
+        Templates.Register("Chip", () => { var g = new GameObject(); g.AddComponent<Counter>(); return g; });
+        var pool = Pools.Create("Blocks");
+        var go = pool.Spawn("Chip")!;
+        go.name = "chip 3,4";
+        pool.Despawn(go);
+        Assert.Equal(1, pool.IdleCount("Chip"));
+        Assert.Equal(0, pool.IdleCount("chip 3,4"));
+        Assert.Same(go, pool.Spawn("Chip"));
+    }
+
     // Spawning from a spawn hook (a piece that brings its effect along) must not disturb the outer call's hooks.
     private sealed class Spawner : Behaviour, IPoolable
     {

@@ -36,6 +36,33 @@ public class TweenTests
         Assert.Equal(0, Tweener.Count);
     }
 
+    // One callback shared by many targets is handed each tween's own target, after the plain callback, and only on
+    // completion: a kill, or a kill that jumps to the end, behaves as for the plain callback.
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void The_target_callback_runs_after_the_plain_one_with_the_tween_s_target(bool kill, bool killCompletes, bool called)
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        var calls = new List<string>();
+        Action<object?> shared = target => calls.Add(((Transform)target!).name);
+        foreach (var t in new[] { a, b })
+            Tween.Sequence().SetTarget(t)
+                .Insert(0f, t.TweenMove(new Vector3(1, 0, 0), 0.2f))
+                .OnComplete(() => calls.Add("plain " + t.name))
+                .OnCompleteOfTarget(shared);
+        host.Step(2);
+        if (kill) Tweener.Kill(a, killCompletes);
+        host.RunFor(0.5f);
+        var expected = new List<string>();
+        if (called) expected.AddRange(new[] { "plain a", "a" });
+        expected.AddRange(new[] { "plain b", "b" });
+        Assert.Equal(expected, calls);
+    }
+
     [Fact]
     public void A_tween_started_in_a_callback_moves_from_the_next_frame_from_where_the_first_left_off()
     {

@@ -79,10 +79,12 @@ public partial class BoardManager
     /// <summary>The target of one rocket: the goal most in need, else a random free plain chip, else none.</summary>
     public IRocketTarget? GetRocketTartet(Powerup powerup)
     {
-        var kinds = GetCollectMaxCount();
+        var kinds = _collectKindsScratch;
+        CollectMaxCountInto(kinds);
         if (kinds.Count > 0)
         {
             var kind = kinds.Count == 1 ? kinds[0] : (int)GetPriorityCollect(kinds);
+            kinds.Clear();
             var found = GetRocketTargetAbledOrNull((CollectBlockType)kind);
             if (found != null) return found;
         }
@@ -104,10 +106,21 @@ public partial class BoardManager
     public List<int> GetCollectMaxCount()
     {
         var result = new List<int>();
+        CollectMaxCountInto(result);
+        return result;
+    }
+
+    // Every rocket asks which goals are most wanted: the counts and the answer are worked out in kept lists.
+    private readonly List<int> _collectKindsScratch = new();
+    private int[] _collectLeftScratch = Array.Empty<int>();
+
+    private void CollectMaxCountInto(List<int> result)
+    {
         var counts = session?.countOfEachTargetCountPreValue;
-        if (counts == null) return result;
+        if (counts == null) return;
         int max = 0;
-        var left = new int[counts.Length];
+        if (_collectLeftScratch.Length != counts.Length) _collectLeftScratch = new int[counts.Length];
+        var left = _collectLeftScratch;
         for (int i = 0; i < counts.Length; i++)
         {
             left[i] = counts[i];
@@ -125,10 +138,9 @@ public partial class BoardManager
             }
             if (left[i] > max) max = left[i];
         }
-        if (max <= 0) return result;
+        if (max <= 0) return;
         for (int i = 0; i < left.Length; i++)
             if (left[i] == max) result.Add(i);
-        return result;
     }
 
     /// <summary>The tie-break between equally wanted kinds: the fixed priority order, else the lowest kind.</summary>

@@ -302,11 +302,14 @@ public partial class Chip
         int sum = Math.Abs(dx) + Math.Abs(dy);
         float m = sum != 0 ? swell / sum : 0.3f;
         ChipTweens.MoveOutAndBack(this, outPos, outTime, outDelay, c, backTime, backDelay);
-        ChipTweens.SwellAndBack(this, new Vector3(s.X + m, s.Y + m, s.Z), outTime, outDelay, s, backTime, backDelay, _endPush ??= EndPush);
+        ChipTweens.SwellAndBack(this, new Vector3(s.X + m, s.Y + m, s.Z), outTime, outDelay, s, backTime, backDelay,
+            onCompleteOfTransform: EndPushOf);
     }
 
-    // Made once per chip: every match pushes its neighbours, and a new closure per push was most of a play's garbage.
-    private Action? _endPush;
+    // One for every chip, handed the chip's transform: every match pushes its neighbours, and a delegate per chip
+    // (a closure per push before that) was much of a fresh play's garbage.
+    private static readonly Action<object?> EndPushOf = static target =>
+        (target as Transform)?.gameObject.GetComponent<Chip>()?.EndPush();
 
     private void EndPush()
     {

@@ -42,13 +42,14 @@ public static class ChipTweens
 
     /// <summary>A swell and back; the way back starts <paramref name="backDelay"/> after the start.</summary>
     public static Handle SwellAndBack(Chip chip, Vector3 swell, float upTime, float upDelay, Vector3 back,
-        float backTime, float backDelay, Action? onComplete = null)
+        float backTime, float backDelay, Action? onComplete = null, Action<object?>? onCompleteOfTransform = null)
     {
         var t = chip.transform;
         var s = Tween.Sequence().SetTarget(t)
             .Insert(upDelay, t.TweenScale(swell, upTime))
             .Insert(Math.Max(backDelay, upDelay + upTime), t.TweenScale(back, backTime))
-            .OnComplete(onComplete);
+            .OnComplete(onComplete)
+            .OnCompleteOfTarget(onCompleteOfTransform);
         return Wrap(s);
     }
 

@@ -19,11 +19,11 @@ public sealed class Animator : Behaviour
     }
 
     private readonly List<Layer> _layers = new() { new Layer() };
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
-    // Few controllers use numbers: those tables are made on the first set.
+    // Few controllers use triggers, flags or numbers: those tables are made on the first set, as every chip has an animator.
+    private HashSet<string>? _triggers;
     private Dictionary<string, float>? _floats;
     private Dictionary<string, int>? _ints;
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private Dictionary<string, bool>? _bools;
     private static readonly WorldLocal<HashSet<string>> Warned = new(() => new());
     private AnimatorController? _controller;
     // A sample's promise that the state's samples at phases from _heldFrom up to _heldTo write what it wrote.
@@ -72,20 +72,20 @@ public sealed class Animator : Behaviour
             var l = _layers[0];
             if (t.from == null || (l.state != null && Array.IndexOf(t.from, l.state.name) >= 0))
             {
-                _triggers.Remove(trigger);
+                _triggers?.Remove(trigger);
                 Play(t.to);
                 return;
             }
         }
-        _triggers.Add(trigger);
+        (_triggers ??= new(StringComparer.Ordinal)).Add(trigger);
     }
 
     public void ResetTrigger(string trigger)
     {
         _heldState = null;
-        _triggers.Remove(trigger);
+        _triggers?.Remove(trigger);
     }
-    public bool IsTriggerSet(string trigger) => _triggers.Contains(trigger);
+    public bool IsTriggerSet(string trigger) => _triggers != null && _triggers.Contains(trigger);
 
     public void SetFloat(string key, float v)
     {
@@ -102,10 +102,10 @@ public sealed class Animator : Behaviour
     public void SetBool(string key, bool v)
     {
         _heldState = null;
-        _bools[key] = v;
+        (_bools ??= new(StringComparer.Ordinal))[key] = v;
     }
     // Asked by every chip's idle look each frame; most never had a flag set, so the key is not even hashed.
-    public bool GetBool(string key) => _bools.Count != 0 && _bools.TryGetValue(key, out var v) && v;
+    public bool GetBool(string key) => _bools is { Count: not 0 } && _bools.TryGetValue(key, out var v) && v;
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
     {

@@ -91,6 +91,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     public Sequence SetId(object? id) { _tween.SetId(id); return this; }
     public Sequence SetTarget(object? target) { _tween.SetTarget(target); return this; }
     public Sequence OnComplete(Action? callback) { _tween.OnComplete(callback); return this; }
+    public Sequence OnCompleteOfTarget(Action<object?>? callback) { _tween.OnCompleteOfTarget(callback); return this; }
     public Sequence OnUpdate(Action? callback) { _tween.OnUpdate(callback); return this; }
     public Sequence OnKill(Action? callback) { _tween.OnKill(callback); return this; }
     public Sequence Pause() { _tween.Pause(); return this; }

@@ -134,7 +134,7 @@ internal sealed class SequenceCore : TweenCore
         if (c.Goto(Math.Min(now, full), fire) && fire)
         {
             c.MarkCompleted();
-            Call(c.Completed);
+            c.CallCompleted();
         }
         else if (now < full)
         {

@@ -113,6 +113,13 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
+    /// <summary>Runs on complete with the tween's target (see <see cref="SetTarget"/>), after <see cref="OnComplete"/>.</summary>
+    public Tween OnCompleteOfTarget(Action<object?>? callback)
+    {
+        if (Core is { } c) c.CompletedOnTarget = callback;
+        return this;
+    }
+
     /// <summary>Runs after every frame the tween moved.</summary>
     public Tween OnUpdate(Action? callback)
     {

@@ -25,6 +25,8 @@ internal abstract class TweenCore
     internal object? Id;
     internal object? Target;
     internal Action? Completed;
+    // Handed the target on complete: one callback serves every target without a closure for each.
+    internal Action<object?>? CompletedOnTarget;
     internal Action? Updated;
     internal Action? Killed;
 
@@ -58,6 +60,7 @@ internal abstract class TweenCore
         Id = null;
         Target = null;
         Completed = null;
+        CompletedOnTarget = null;
         Updated = null;
         Killed = null;
         Parent = null;
@@ -184,6 +187,15 @@ internal abstract class TweenCore
     {
         if (action == null) return;
         try { action(); }
+        catch (Exception e) { Log.Exception(e, "tween callback failed"); }
+    }
+
+    /// <summary>The complete callbacks, in order: the plain one, then the one handed the target.</summary>
+    internal void CallCompleted()
+    {
+        Call(Completed);
+        if (CompletedOnTarget is not { } onTarget) return;
+        try { onTarget(Target); }
         catch (Exception e) { Log.Exception(e, "tween callback failed"); }
     }
 

@@ -78,7 +78,7 @@ public static class Tweener
         if (completed)
         {
             t.MarkCompleted();
-            TweenCore.Call(t.Completed);
+            t.CallCompleted();
         }
         TweenCore.Call(t.Killed);
     }
