@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace DecoMatch.Bench;
 
@@ -13,14 +14,20 @@ public static class MoveLoop
     {
         var bench = new LevelPlayBenchmarks { Level = level };
         var times = new List<double>();
+        var collected = new List<bool>();
+        var cpu = new List<double>();
         int frames = 0;
         for (int i = 0; i < moves; i++)
         {
             bench.StartLevel();
             int firstFrame = DecoMatch.Platform.GameTime.frameCount;
+            int gcs = GC.CollectionCount(0);
+            double cpuStart = ThreadCpuMs();
             long start = Stopwatch.GetTimestamp();
             bench.OneSwapToStable();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            cpu.Add(ThreadCpuMs() - cpuStart);
+            collected.Add(GC.CollectionCount(0) != gcs);
             frames = DecoMatch.Platform.GameTime.frameCount - firstFrame;
             bench.EndLevel();
         }
@@ -33,6 +40,31 @@ public static class MoveLoop
                 $"median {part[part.Count / 2]:0.00} ms, best {part[0]:0.00} ms, mean {part.Average():0.00} ms");
         }
         output.WriteLine($"{frames} frames a move; moves 1-16: {Span(1, 16)}; moves 17-26: {Span(17, 26)}; second half: {Span(times.Count / 2 + 1, times.Count)}");
+        // A collection inside a move is paid for the world's garbage as much as the move's own.
+        var half = Enumerable.Range(times.Count / 2, times.Count - times.Count / 2).ToList();
+        var quiet = half.Where(i => !collected[i]).Select(i => times[i]).OrderBy(t => t).ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"second half: {half.Count - quiet.Count} of {half.Count} moves with a collection; without one: median {(quiet.Count == 0 ? double.NaN : quiet[quiet.Count / 2]):0.00} ms"));
+        // The main thread's own CPU time: on a shared machine a move the scheduler set aside for a while still
+        // counts only what it ran.
+        var ran = half.Select(i => cpu[i]).OrderBy(t => t).ToList();
+        if (ran.Count > 0 && ran[^1] > 0)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"second half, main thread CPU: median {ran[ran.Count / 2]:0.000} ms, best {ran[0]:0.000} ms, quartiles {ran[ran.Count / 4]:0.000}-{ran[ran.Count * 3 / 4]:0.000} ms"));
         return 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    // CLOCK_THREAD_CPUTIME_ID; 0 where the call is missing (not Linux), and the figure is then left out.
+    private static double ThreadCpuMs()
+    {
+        try { return ClockGetTime(3, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0; }
+        catch (DllNotFoundException) { return 0; }
+        catch (EntryPointNotFoundException) { return 0; }
     }
 }

@@ -33,6 +33,8 @@ if (args.Length >= 1 && args[0] == "--pass-rates")
         : null;
     return PassRates.Run(Arg(1, 10), Console.Out, set, levels, table, plays);
 }
+// "--state-hashes A|B FIRST COUNT SEEDS" prints one folded state hash per play, to compare two builds frame by frame.
+if (args.Length >= 1 && args[0] == "--state-hashes") return StateHashes.Run(SetArg(1), Arg(2, 1), Arg(3, 40), Arg(4, 3), Console.Out);
 // "--play-loop N [A|B] [LEVEL] [SEED]" plays one level N times, for a profiler or a quick look at a change.
 if (args.Length >= 1 && args[0] == "--play-loop") return PlayLoop.Run(Arg(1, 20), SetArg(2), Arg(3, 13), Arg(4, 1), Console.Out);
 // "--move-table [PLAYS] [warm]" shows the 25-move row's play move by move: frames, time and bytes.
@@ -50,16 +52,37 @@ if (args.Length >= 1 && args[0] == "--phases")
 // "--record-replay FILE A|B LEVEL SEED" records one replay; "--record-replays DIR" records every replay in DIR again.
 if (args.Length >= 5 && args[0] == "--record-replay") return ReplayRecording.RecordOne(args[1], SetArg(2), Arg(3, 1), Arg(4, 1), Console.Out);
 if (args.Length >= 2 && args[0] == "--record-replays") return ReplayRecording.RecordFolder(args[1], Console.Out);
-// "--search-loop N [fake]" runs the move search bench's search N times, for a profiler.
+// "--search-loop N [fake|change]" runs the move search bench's search N times, for a profiler; "change" counts a
+// board change before each search.
 if (args.Length >= 1 && args[0] == "--search-loop")
 {
     var search = new MoveSearchBench();
     search.Setup();
-    bool fake = args.Length > 2 && args[2] == "fake";
+    string mode = args.Length > 2 ? args[2] : "";
     var clock = System.Diagnostics.Stopwatch.StartNew();
     int n = Arg(1, 100_000);
-    for (int i = 0; i < n; i++) _ = fake ? search.FindMovesFakePosition() : search.FindMoves();
+    // Blocks of a thousand timed apart: on a shared machine the best and the middle block say more than the mean.
+    var blocks = new List<double>();
+    var block = System.Diagnostics.Stopwatch.StartNew();
+    for (int i = 0; i < n; i++)
+    {
+        _ = mode switch
+        {
+            "fake" => search.FindMovesFakePosition(),
+            "change" => search.FindMovesAfterChange(),
+            _ => search.FindMoves(),
+        };
+        if (i % 1000 != 999) continue;
+        blocks.Add(block.Elapsed.TotalMilliseconds);
+        block.Restart();
+    }
     Console.WriteLine($"{clock.Elapsed.TotalMilliseconds * 1000 / n:0.00} µs per search");
+    if (blocks.Count > 0)
+    {
+        // The first half warms the runtime up; only the second counts.
+        var late = blocks.Skip(blocks.Count / 2).Order().ToList();
+        Console.WriteLine($"blocks of 1000, second half: best {late[0]:0.00} µs, median {late[late.Count / 2]:0.00} µs per search");
+    }
     search.Cleanup();
     return 0;
 }

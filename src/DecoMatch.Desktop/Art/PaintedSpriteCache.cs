@@ -62,7 +62,8 @@ public static class PaintedSpriteCache
             if (fs.Position != fs.Length) throw new InvalidDataException("data after the last sprite");
             return sprites;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        // A garbled name length reads as a format error.
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException)
         {
             Log.Error($"painted-sprite cache {Path.GetFileName(path)} is unreadable ({e.Message}); painting the sprites again", "render");
             return null;

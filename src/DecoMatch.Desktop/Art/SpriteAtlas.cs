@@ -31,10 +31,9 @@ public sealed class SpriteAtlas : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The sprites painted or loaded and packed into pages: plain CPU work, ready for the GL thread.</summary>
-    public sealed record Prepared(string[] Names, PaintedSpriteCache.Sprite?[] Sprites, bool FromCache, bool[] Packed,
-        List<(AtlasPages.Page page, List<(PaintedSpriteCache.Sprite sprite, AtlasPages.Place place)> on)> Pages,
-        System.Diagnostics.Stopwatch Clock);
+    /// <summary>The atlas made or loaded, as plain CPU work ready for the GL thread; its pixels may be a mapped file.</summary>
+    /// <param name="Saving">The composed pages being written to the cache, when they are.</param>
+    public sealed record Prepared(string[] Names, AtlasPageCache.Atlas Atlas, string Source, System.Diagnostics.Stopwatch Clock, Thread? Saving = null);
 
     /// <param name="cacheFolder">Where painted sprites are kept between starts; null paints every time.</param>
     public void Build(string? cacheFolder = null) => Build(Prepare(cacheFolder));
@@ -47,6 +46,7 @@ public sealed class SpriteAtlas : IDisposable
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var names = SpriteNames.All().ToArray();
+        if (cacheFolder != null && AtlasPageCache.TryLoad(cacheFolder, names) is { } kept) return new Prepared(names, kept, "loaded", sw);
         var sprites = cacheFolder != null ? PaintedSpriteCache.TryLoad(cacheFolder, names) : null;
         bool fromCache = sprites != null;
         if (sprites == null)
@@ -68,41 +68,74 @@ public sealed class SpriteAtlas : IDisposable
             sprites = painted;
             if (cacheFolder != null) PaintedSpriteCache.Save(cacheFolder, names, sprites);
         }
-        var packed = new bool[names.Length];
-        var pages = new List<(AtlasPages.Page, List<(PaintedSpriteCache.Sprite, AtlasPages.Place)>)>();
-        // Mipmapped sprites share pages of a few levels; nine-slice and other single-level sprites share flat ones.
-        PackPages(names, sprites, packed, pages, s => s.Mipmaps >= PageLevels, MippedPageWidth, PageGrid, PageGrid, PageLevels);
-        PackPages(names, sprites, packed, pages, s => s.Mipmaps == 1, FlatPageWidth, FlatGutter, 1, 1);
-        return new Prepared(names, sprites, fromCache, packed, pages, sw);
+        var atlas = Compose(names, sprites);
+        Thread? saving = null;
+        if (cacheFolder != null)
+        {
+            // Written while the game starts; not a background thread, so the process waits for it at exit and never
+            // leaves a temp file half written.
+            saving = new Thread(() => AtlasPageCache.Save(cacheFolder, names, atlas)) { IsBackground = false, Name = "atlas cache" };
+            saving.Start();
+        }
+        return new Prepared(names, atlas, fromCache ? "loaded" : "drew", sw, saving);
     }
 
-    /// <summary>Uploads what <see cref="Prepare"/> made; on the GL thread.</summary>
-    public void Build(Prepared prepared)
+    /// <summary>The pages (mipmapped, then flat) and, after them, a texture of its own for each sprite on no page.</summary>
+    public static AtlasPageCache.Atlas Compose(string[] names, PaintedSpriteCache.Sprite?[] sprites)
     {
-        foreach (var (page, on) in prepared.Pages)
-        {
-            var tex = Upload(page.Rgba, page.Width, page.Height, page.Levels);
-            _pages.Add(tex);
-            foreach (var (s, pl) in on)
-                _entries[s.Name] = new Entry(tex, SpriteCatalog.Get(s.Name), s.Scale, new Rectangle(pl.X, pl.Y, s.Width, s.Height));
-        }
-        var names = prepared.Names;
+        var placed = new AtlasPageCache.Placed[names.Length];
+        Array.Fill(placed, new AtlasPageCache.Placed(-1, 0, 0, 0, 0, 1f, false));
+        var packed = new bool[names.Length];
+        var sizes = new List<AtlasPageCache.TextureSize>();
+        var pixels = new List<byte[]>();
+        // Mipmapped sprites share pages of a few levels; nine-slice and other single-level sprites share flat ones.
+        PackPages(names, sprites, packed, placed, sizes, pixels, s => s.Mipmaps >= PageLevels, MippedPageWidth, PageGrid, PageGrid, PageLevels);
+        PackPages(names, sprites, packed, placed, sizes, pixels, s => s.Mipmaps == 1, FlatPageWidth, FlatGutter, 1, 1);
         for (int i = 0; i < names.Length; i++)
         {
-            if (prepared.Sprites[i] is not { } p) { Log.Warning($"no recipe draws '{names[i]}'", "render"); continue; }
-            if (prepared.Packed[i]) continue;
-            _entries[names[i]] = new Entry(Upload(p.Rgba, p.Width, p.Height, p.Mipmaps), SpriteCatalog.Get(names[i]), p.Scale);
+            if (packed[i] || sprites[i] is not { } p) continue;
+            placed[i] = new AtlasPageCache.Placed(sizes.Count, 0, 0, p.Width, p.Height, p.Scale, Whole: true);
+            sizes.Add(new AtlasPageCache.TextureSize(p.Width, p.Height, p.Mipmaps));
+            pixels.Add(p.Rgba);
         }
+        return new AtlasPageCache.Atlas(placed, sizes.ToArray(), pixels.ToArray());
+    }
+
+    /// <summary>Uploads what <see cref="Prepare"/> made, then lets its pixels go; on the GL thread.</summary>
+    public void Build(Prepared prepared)
+    {
+        var atlas = prepared.Atlas;
+        var textures = new Texture2D[atlas.Textures.Length];
+        using (atlas)
+            for (int t = 0; t < textures.Length; t++)
+            {
+                var size = atlas.Textures[t];
+                textures[t] = Upload(atlas.Pixels(t), size.Width, size.Height, size.Levels);
+            }
+        var names = prepared.Names;
+        var onPage = new bool[textures.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var p = atlas.Sprites[i];
+            if (p.Texture < 0) { Log.Warning($"no recipe draws '{names[i]}'", "render"); continue; }
+            var info = SpriteCatalog.Get(names[i]);
+            _entries[names[i]] = p.Whole
+                ? new Entry(textures[p.Texture], info, p.Scale)
+                : new Entry(textures[p.Texture], info, p.Scale, new Rectangle(p.X, p.Y, p.Width, p.Height));
+            if (!p.Whole) onPage[p.Texture] = true;
+        }
+        for (int t = 0; t < textures.Length; t++)
+            if (onPage[t]) _pages.Add(textures[t]);
         var ph = new Painter(72, 72, 1f);
         ph.Fill(Shapes.Box(new Vector2(36, 36), new Vector2(36, 36)), new Color(1, 0, 1, 1), 1f);
         ph.Fill(Shapes.Union(Shapes.Capsule(new(8, 8), new(64, 64), 5), Shapes.Capsule(new(64, 8), new(8, 64), 5)), new Color(0.2f, 0, 0.2f, 1), 1f);
         _placeholder = new Entry(Upload(MipChain.Build(ph.ToBytes(), ph.Width, ph.Height), ph.Width, ph.Height, MipChain.Levels(ph.Width, ph.Height)),
             SpriteCatalog.Get(null), 1f);
-        Log.Info($"{(prepared.FromCache ? "loaded" : "drew")} {_entries.Count} sprites ({_pages.Count} pages) in {prepared.Clock.ElapsedMilliseconds} ms", "render");
+        Log.Info($"{prepared.Source} {_entries.Count} sprites ({_pages.Count} pages{(atlas.Mapped ? ", as composed before" : "")}) in {prepared.Clock.ElapsedMilliseconds} ms", "render");
     }
 
-    private static void PackPages(string[] names, PaintedSpriteCache.Sprite?[] sprites, bool[] packed,
-        List<(AtlasPages.Page, List<(PaintedSpriteCache.Sprite, AtlasPages.Place)>)> pages,
+    private static void PackPages(string[] names, PaintedSpriteCache.Sprite?[] sprites, bool[] packed, AtlasPageCache.Placed[] placed,
+        List<AtlasPageCache.TextureSize> sizes, List<byte[]> pixels,
         Func<PaintedSpriteCache.Sprite, bool> fits, int pageWidth, int gutter, int grid, int levels)
     {
         var chosen = new List<int>();
@@ -117,16 +150,20 @@ public sealed class SpriteAtlas : IDisposable
             for (int j = 0; j < chosen.Count; j++)
                 if (places[j] is { } pl && pl.Page == page)
                 {
-                    on.Add((sprites[chosen[j]]!.Value, pl));
+                    var s = sprites[chosen[j]]!.Value;
+                    on.Add((s, pl));
                     packed[chosen[j]] = true;
+                    placed[chosen[j]] = new AtlasPageCache.Placed(sizes.Count, pl.X, pl.Y, s.Width, s.Height, s.Scale, Whole: false);
                 }
             var (w, h) = pageSizes[page];
-            pages.Add((AtlasPages.Compose(w, h, levels, gutter, on), on));
+            var composed = AtlasPages.Compose(w, h, levels, gutter, on);
+            sizes.Add(new AtlasPageCache.TextureSize(composed.Width, composed.Height, composed.Levels));
+            pixels.Add(composed.Rgba);
         }
     }
 
     // The bytes hold the given number of levels, largest first.
-    private static unsafe Texture2D Upload(byte[] bytes, int width, int height, int mipmaps)
+    private static unsafe Texture2D Upload(ReadOnlySpan<byte> bytes, int width, int height, int mipmaps)
     {
         Texture2D tex;
         fixed (byte* data = bytes)

@@ -9,7 +9,11 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text, string? backupPath = null) =>
         WriteAllBytes(path, Encoding.UTF8.GetBytes(text), backupPath);
 
-    public static void WriteAllBytes(string path, byte[] bytes, string? backupPath = null)
+    public static void WriteAllBytes(string path, byte[] bytes, string? backupPath = null) =>
+        Write(path, fs => fs.Write(bytes, 0, bytes.Length), backupPath);
+
+    /// <summary>As <see cref="WriteAllBytes"/>, for a file written piece by piece.</summary>
+    public static void Write(string path, Action<Stream> write, string? backupPath = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
@@ -18,7 +22,7 @@ public static class AtomicFile
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes, 0, bytes.Length);
+                write(fs);
                 fs.Flush(true);
             }
             if (backupPath != null && File.Exists(path))

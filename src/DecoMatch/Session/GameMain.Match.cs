@@ -91,6 +91,10 @@ public partial class GameMain
     private int _quietWidth, _quietHeight, _quietCells;
     private bool _quietBoxes, _quietOwnColour;
     private readonly List<Solution> _scanFound = new();
+    // The cell whose chip was last found not at rest: while chips fall it is most often still so, and is asked first.
+    private int _restlessKey;
+    private Slot? _restlessSlot;
+    private Chip? _restlessChip;
 
     private bool BoardQuietSinceLastScan(BoardManager board)
     {
@@ -107,11 +111,22 @@ public partial class GameMain
         _quietScan = false;
         var data = board.boardData;
         if (data == null || BoardChanges.Version != versionBefore || main != this) return;
-        foreach (var s in board.slots.Values)
+        if (_restlessChip is { } last && board.slots.TryGetValue(_restlessKey, out var held) && ReferenceEquals(held, _restlessSlot)
+            && !Behaviour.IsNullOrDestroyed(held) && ReferenceEquals(held.GetChip(), last) && !last.IsAtRestForMatch())
+            return;
+        _restlessChip = null;
+        _restlessSlot = null;
+        foreach (var (key, s) in board.slots)
         {
             if (Behaviour.IsNullOrDestroyed(s)) continue;
             var c = s.GetChip();
-            if (c != null && !c.IsAtRestForMatch()) return;
+            if (c != null && !c.IsAtRestForMatch())
+            {
+                _restlessKey = key;
+                _restlessSlot = s;
+                _restlessChip = c;
+                return;
+            }
         }
         _quietScan = true;
         _quietVersion = versionBefore;

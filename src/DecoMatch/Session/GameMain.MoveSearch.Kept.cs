@@ -35,8 +35,11 @@ public partial class GameMain
     }
     private static readonly WorldLocal<bool> _searchRereadsBoard = new();
 
-    /// <summary>Searches whose board was read again, and searches that took the board as the last one read it.</summary>
-    internal int BoardReads, BoardReadsKept;
+    /// <summary>
+    /// Searches whose board was read again, searches that took the board as the last one read it, and searches that
+    /// read again only what counted setters change.
+    /// </summary>
+    internal int BoardReads, BoardReadsKept, BoardReadsCounted;
 
     /// <summary>A copy of one of the level's grids, to tell whether it still holds what was read from it.</summary>
     private sealed class KeptGrid<T> where T : unmanaged
@@ -60,9 +63,13 @@ public partial class GameMain
         public void Forget() => _grid = null;
     }
 
+    /// <summary>
+    /// Whether what no setter counts stands as the last read found it: the cell table, the level's grids, each
+    /// cell's place, holder, fall logic and links. What counted setters change is keyed on <see cref="_keptVersion"/>.
+    /// </summary>
     private bool KeptBoardHolds(BoardManager board, MapBoardData data)
     {
-        if (!_kept || SearchRereadsBoard || _keptVersion != BoardChanges.Version || !ReferenceEquals(_keptBoard, board)
+        if (!_kept || SearchRereadsBoard || !ReferenceEquals(_keptBoard, board)
             || !ReferenceEquals(_keptData, data) || !ReferenceEquals(_keptSlots, board.slots)
             || board.slots.Count != _keptSlotCount || data.width != _keptWidth || data.height != _keptHeight
             || _keptBoxes != ServerDataTable.Is2x2UsedAbled)
@@ -102,7 +109,6 @@ public partial class GameMain
                 || !ReferenceEquals(s[Side.Bottom], _keptNear[i * 4 + NearBottom]))
                 return false;
         }
-        BoardReadsKept++;
         return true;
     }
 
@@ -269,7 +275,7 @@ public partial class GameMain
         _keptSlots = null;
         Array.Clear(_searchAt);
         Array.Clear(_keptNear);
-        _pairCount = 0;
+        _pairCount = _openCount = 0;
         _keptOpen.Forget();
         _keptTunnel.Forget();
         _keptBlocks.Forget();

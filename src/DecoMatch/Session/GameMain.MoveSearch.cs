@@ -71,8 +71,16 @@ public partial class GameMain
         int w = MapData.MaxWidth, h = MapData.MaxHeight;
         // Each cell, its chip's colour and its linked neighbours are looked up once, not once per pair, and kept for
         // the next search while nothing they were read from has changed; so are the pairs worth a look.
-        bool boardKept = KeptBoardHolds(board, data);
-        if (!boardKept) ReadBoard(board, data, w, h);
+        // After a counted change alone (chips, colours, kinds, crush flags) only that part is read again; the cells,
+        // grids and links still stand as the comparison found them.
+        bool boardKept = false;
+        if (KeptBoardHolds(board, data))
+        {
+            boardKept = _keptVersion == BoardChanges.Version;
+            if (boardKept) BoardReadsKept++;
+            else ReadCounted();
+        }
+        else ReadBoard(board, data, w, h);
         BeginMotion(board, boardKept, fakePosition);
         _searchBoxes = ServerDataTable.Is2x2UsedAbled;
         _searchFlat = _keptFlat && !SearchBySwapOnly && _searchNearExact && ReferenceEquals(board.session, this)
@@ -148,17 +156,53 @@ public partial class GameMain
             for (int y = 0; y < h; y++)
                 _searchFree[x * h + y] = CellPasses(data, x, y, true);
         FillNeighbours(cells, w, h);
-        // Which pairs can make anything: the same tests, in the same order of pairs, as the search makes them.
-        bool boxes = ServerDataTable.Is2x2UsedAbled;
-        _pairCount = 0;
+        // The pairs of open neighbours with no wall between, in the order the search visits them.
+        _openCount = 0;
         for (int x = 0; x < w - 1; x++)
             for (int y = 0; y < h; y++)
                 if (_searchFree[x * h + y] && _searchFree[(x + 1) * h + y] && !data.wallsV[x, y])
-                    AddPair(x * h + y, (x + 1) * h + y, boxes);
+                    _open[_openCount++] = (x * h + y, (x + 1) * h + y);
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h - 1; y++)
                 if (_searchFree[x * h + y] && _searchFree[x * h + y + 1] && !data.wallsH[x, y])
-                    AddPair(x * h + y, x * h + y + 1, boxes);
+                    _open[_openCount++] = (x * h + y, x * h + y + 1);
+        ReadPairs();
+    }
+
+    /// <summary>
+    /// The part of the reading a counted setter changes: each holder's chip, its colour and kind, the crush flag;
+    /// then the pairs again. The rest stands as <see cref="KeptBoardHolds"/> found it.
+    /// </summary>
+    private void ReadCounted()
+    {
+        BoardReadsCounted++;
+        var cells = _searchAt;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            ref var at = ref cells[i];
+            if (at.slot == null) continue;
+            // The kept reading has a holder for every cell, the one the cell names: the cell's chip is the holder's.
+            var c = at.holder!.chip;
+            at.chip = c;
+            at.kind = KindOf(c);
+            at.crush = at.slot.canBeCrush;
+            at.plain = c != null && c.GetType() == typeof(SimpleChip);
+            _searchColour[i] = c != null ? c.id : NoChip;
+        }
+        ReadPairs();
+    }
+
+    // The pairs of open neighbours as the read found them; the grids they come from are compared, not counted.
+    private readonly (int a, int b)[] _open = new (int, int)[2 * MapData.MaxWidth * MapData.MaxHeight];
+    private int _openCount;
+
+    private void ReadPairs()
+    {
+        // Which pairs can make anything: the same tests, in the same order of pairs, as the search makes them.
+        bool boxes = ServerDataTable.Is2x2UsedAbled;
+        _pairCount = 0;
+        var open = _open;
+        for (int i = 0; i < _openCount && i < open.Length; i++) AddPair(open[i].a, open[i].b, boxes);
     }
 
     private const int NoChip = int.MinValue;
@@ -258,12 +302,12 @@ public partial class GameMain
         var cb = cellB.chip;
         if (analyse && ca != null && cb != null && _searchNearExact)
         {
-            bool lineA = CouldLine(ia, ib, cb.id, ca.id);
-            bool lineB = CouldLine(ib, ia, ca.id, cb.id);
+            bool lineA = CouldMatch(ia, ib, cb.id, ca.id, boxes, out bool boxA);
+            bool lineB = CouldMatch(ib, ia, ca.id, cb.id, boxes, out bool boxB);
             // A side that can make neither a line nor a box has no analysis to make.
             analyse = lineA || lineB;
-            analyseA = lineA || (boxes && CouldBox(ia, ib, cb.id, ca.id));
-            analyseB = lineB || (boxes && CouldBox(ib, ia, ca.id, cb.id));
+            analyseA = lineA || boxA;
+            analyseB = lineB || boxB;
         }
         if (mix || analyse) _pairs[_pairCount++] = new SearchPairAt(ia, ib, mix, analyse, analyseA, analyseB);
     }
@@ -365,38 +409,34 @@ public partial class GameMain
 
     /// <summary>
     /// Whether the chip of cell <paramref name="partner"/> (colour <paramref name="incoming"/>), swapped into cell
-    /// <paramref name="cell"/>, could have two of its colour beside it on one axis. A necessary condition of a line
-    /// through the cell, read along the same links the analysis walks.
+    /// <paramref name="cell"/>, could have two of its colour beside it on one axis, read along the same links the
+    /// analysis walks; and, when boxes count and no line can, three of its colour filling a 2 by 2 box with it.
+    /// Necessary conditions of a line or a box through the cell.
     /// </summary>
-    private bool CouldLine(int cell, int partner, int incoming, int outgoing) =>
-        Same(cell, NearLeft, partner, incoming, outgoing) + Same(cell, NearRight, partner, incoming, outgoing) >= 2
-        || Same(cell, NearTop, partner, incoming, outgoing) + Same(cell, NearBottom, partner, incoming, outgoing) >= 2;
-
-    /// <summary>As <see cref="CouldLine"/>, for a 2 by 2 box of the incoming colour through the cell.</summary>
-    private bool CouldBox(int cell, int partner, int incoming, int outgoing) =>
-        Box(cell, NearTop, NearLeft, partner, incoming, outgoing) || Box(cell, NearBottom, NearRight, partner, incoming, outgoing)
-        || Box(cell, NearTop, NearRight, partner, incoming, outgoing) || Box(cell, NearBottom, NearLeft, partner, incoming, outgoing);
-
-    private bool Box(int cell, int vSide, int hSide, int partner, int colour, int partnerNewColour)
+    private bool CouldMatch(int cell, int partner, int incoming, int outgoing, bool boxes, out bool box)
     {
-        int v = _searchNear[cell * 4 + vSide];
-        int h = _searchNear[cell * 4 + hSide];
-        if (v < 0 || h < 0) return false;
-        int d = _searchNear[v * 4 + hSide];
-        return d >= 0 && ColourAt(v, partner, partnerNewColour) == colour && ColourAt(h, partner, partnerNewColour) == colour
-            && ColourAt(d, partner, partnerNewColour) == colour;
+        var near = _searchNear;
+        int at = cell * 4;
+        int l = near[at + NearLeft], r = near[at + NearRight], t = near[at + NearTop], b = near[at + NearBottom];
+        // The first neighbour on each side, then the one beyond it on the same side, of the incoming colour.
+        bool lx = Is(l, partner, incoming, outgoing), rx = Is(r, partner, incoming, outgoing);
+        bool tx = Is(t, partner, incoming, outgoing), bx = Is(b, partner, incoming, outgoing);
+        bool line = (lx && rx) || (tx && bx)
+            || (lx && Is(near[l * 4 + NearLeft], partner, incoming, outgoing))
+            || (rx && Is(near[r * 4 + NearRight], partner, incoming, outgoing))
+            || (tx && Is(near[t * 4 + NearTop], partner, incoming, outgoing))
+            || (bx && Is(near[b * 4 + NearBottom], partner, incoming, outgoing));
+        // A box takes one of each axis, and the corner beyond the upright one towards the level one.
+        box = !line && boxes && (tx || bx) && (lx || rx)
+            && ((tx && lx && Is(near[t * 4 + NearLeft], partner, incoming, outgoing))
+                || (bx && rx && Is(near[b * 4 + NearRight], partner, incoming, outgoing))
+                || (tx && rx && Is(near[t * 4 + NearRight], partner, incoming, outgoing))
+                || (bx && lx && Is(near[b * 4 + NearLeft], partner, incoming, outgoing)));
+        return line;
     }
 
-    private int Same(int cell, int side, int partner, int colour, int partnerNewColour)
-    {
-        int n = 0;
-        for (int cur = _searchNear[cell * 4 + side]; cur >= 0 && n < 2; cur = _searchNear[cur * 4 + side])
-        {
-            if (ColourAt(cur, partner, partnerNewColour) != colour) break;
-            n++;
-        }
-        return n;
-    }
+    private bool Is(int cell, int partner, int colour, int partnerNewColour) =>
+        cell >= 0 && ColourAt(cell, partner, partnerNewColour) == colour;
 
     private int ColourAt(int cell, int partner, int partnerNewColour) => cell == partner ? partnerNewColour : _searchColour[cell];
 

@@ -27,17 +27,13 @@ public partial class GameMain
 
         public const int CanBeCrush = 1, Matchable = 2, Moving = 4, Muteki = 8, Asked = 16, Holder = 32,
             LinkRight = 64, LinkLeft = 128, LinkTop = 256, LinkBottom = 512;
-
-        public readonly bool Same(in ScanCell o) =>
-            ReferenceEquals(Slot, o.Slot) && ReferenceEquals(Chip, o.Chip) && Id == o.Id && PowerId == o.PowerId
-            && Flags == o.Flags;
     }
 
     // What a cell's last analysis found: nothing known yet, nothing found, or the record kept in _scanMemo.
     private const byte MemoUnknown = 0, MemoNone = 1, MemoFound = 2;
 
-    // This scan's cells and the last scan's, swapped after each scan.
-    private ScanCell[] _scanNow = new ScanCell[ScanCellCount], _scanLast = new ScanCell[ScanCellCount];
+    // The cells as the last scan read them, brought up to date by each scan.
+    private readonly ScanCell[] _scanNow = new ScanCell[ScanCellCount];
     private readonly bool[] _scanCellDirty = new bool[ScanCellCount];
     private readonly byte[] _scanMemoKind = new byte[ScanCellCount];
     // Records of the session's own, never pooled: each scan hands on pooled copies of them.
@@ -83,23 +79,44 @@ public partial class GameMain
         _scanMemoValid = false;
 
         var now = _scanNow;
-        var last = _scanLast;
+        // The scan's stamp, read once rather than once per chip asked.
+        int scan = SlotForChip.CurrentScan;
+        // Each entry holds the last scan's values and is written only where one changed: most cells keep their
+        // cell, chip and flags from frame to frame. What changed is noted here, to be compared with the last scan.
+        Span<bool> changed = stackalloc bool[ScanCellCount];
         // The cells as BoardManager.GetSlot finds them, the board's cell table read once through instead of 81
         // look-ups: a key names the cell it is looked up for, so keys off the grid are never asked.
-        for (int i = 0; i < now.Length; i++) now[i] = default;
+        Span<bool> found = stackalloc bool[ScanCellCount];
         foreach (var (key, slot) in board.slots)
         {
             if ((uint)key >= (uint)now.Length) continue;
             int x = key / MapData.MaxHeight, y = key % MapData.MaxHeight;
             if (key != BoardManager.SlotKey(x, y) || !data.GetSlot(x, y) || Behaviour.IsNullOrDestroyed(slot)) continue;
+            found[key] = true;
+            if (ReferenceEquals(now[key].Slot, slot)) continue;
             now[key].Slot = slot;
+            changed[key] = true;
         }
         for (int i = 0; i < now.Length; i++)
         {
             ref var cell = ref now[i];
+            if (!found[i] && cell.Slot != null)
+            {
+                cell.Slot = null;
+                changed[i] = true;
+            }
             var c = cell.Slot?.GetChip();
-            cell.Chip = c;
-            cell.Id = c?.id ?? 0;
+            if (!ReferenceEquals(cell.Chip, c))
+            {
+                cell.Chip = c;
+                changed[i] = true;
+            }
+            int id = c?.id ?? 0;
+            if (cell.Id != id)
+            {
+                cell.Id = id;
+                changed[i] = true;
+            }
         }
         Array.Clear(_scanCellDirty);
 
@@ -131,14 +148,18 @@ public partial class GameMain
                             || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
                         {
                             flags |= ScanCell.Asked;
-                            if (SlotForChip.MatchableForDropPath(c)) flags |= ScanCell.Matchable;
-                            if (SlotForChip.MovingForDropPath(c)) flags |= ScanCell.Moving;
+                            // Motion first: the matchability test then reads it from this scan's note.
+                            if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
+                            if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
                         }
                     }
                 }
-                cell.PowerId = powerId;
-                cell.Flags = flags;
-                if (cell.Same(last[i])) continue;
+                if (cell.PowerId != powerId || cell.Flags != flags)
+                {
+                    cell.PowerId = powerId;
+                    cell.Flags = flags;
+                }
+                else if (!changed[i]) continue;
                 _scanCellDirty[i] = true;
                 MarkScanRunDirty(x, y, 1, 0);
                 MarkScanRunDirty(x, y, -1, 0);
@@ -150,8 +171,6 @@ public partial class GameMain
                 MarkScanCellDirty(x + 1, y - 1);
                 MarkScanCellDirty(x + 1, y + 1);
             }
-        _scanNow = last;
-        _scanLast = now;
         if (!regular) fresh = true;
 
         for (int x = 0; x < MapData.MaxWidth; x++)

@@ -62,7 +62,7 @@ public sealed class PaintedSpriteCacheTests : IDisposable
     }
 
     /// <summary>Ways a stored file can be damaged: each is logged and refused, so the sprites are painted again.</summary>
-    public static TheoryData<string> Damage => new() { "cut short", "empty", "wrong magic", "extra bytes", "huge size" };
+    public static TheoryData<string> Damage => new() { "cut short", "empty", "wrong magic", "extra bytes", "huge size", "garbled name length" };
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -78,6 +78,8 @@ public sealed class PaintedSpriteCacheTests : IDisposable
             "extra bytes" => [.. bytes, 1, 2, 3],
             // The first sprite's width: magic, version, count, present flag, name (length byte + text).
             "huge size" => Patch(bytes, 4 + 4 + 4 + 1 + 1 + "gem_red".Length, int.MaxValue),
+            // The first name's length prefix: magic, version, count, present flag.
+            "garbled name length" => Garble(bytes, 4 + 4 + 4 + 1),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
         File.WriteAllBytes(CacheFile, bytes);
@@ -88,6 +90,13 @@ public sealed class PaintedSpriteCacheTests : IDisposable
     private static byte[] Patch(byte[] bytes, int at, int value)
     {
         BitConverter.GetBytes(value).CopyTo(bytes, at);
+        return bytes;
+    }
+
+    // A length prefix that never ends: five bytes that each say another follows.
+    internal static byte[] Garble(byte[] bytes, int at)
+    {
+        bytes.AsSpan(at, 5).Fill(0xFF);
         return bytes;
     }
 

@@ -516,6 +516,13 @@ public class MoveSearchOracleTests
 
     public static TheoryData<string> BetweenSearchesNames => new(BetweenSearches.Keys);
 
+    // The changes above made through counted setters alone.
+    private static readonly HashSet<string> CountedChanges = new()
+    {
+        "chips recoloured", "cells not crushable", "chips on the move in their cells", "chips being destroyed",
+    };
+    private static readonly HashSet<string> ReadLive = new() { "a grid value", "chips nudged out of reach", "a cell moved from under its chip" };
+
     /// <summary>
     /// A search keeps its reading of the board for the next one. After a change between the two, the next search
     /// must find what a search reading the board anew finds, by the same paths, with the same counts of changes.
@@ -546,7 +553,16 @@ public class MoveSearchOracleTests
             if (seed != 3) Assert.Equal(motion + 1, b.Game.MotionKept);
 
             BetweenSearches[change](b);
-            var (found, paths) = AssertSameAsReadAnew(b, $"seed {seed}, {change}");
+            int readsBefore = b.Game.BoardReads, countedBefore = b.Game.BoardReadsCounted;
+            var (found, paths) = AssertSameAsReadAnew(b, $"seed {seed}, {change}", () =>
+            {
+                // A change only counted setters make leaves the cells, grids and links as read: only the chips' part
+                // is read again. A change to what the search reads live (places, the chip grid) reads nothing;
+                // any other reads the whole board.
+                var expected = CountedChanges.Contains(change) ? (0, 1) : ReadLive.Contains(change) ? (0, 0) : (1, 0);
+                Assert.True((b.Game.BoardReads - readsBefore, b.Game.BoardReadsCounted - countedBefore) == expected,
+                    $"seed {seed}, {change}: reads {b.Game.BoardReads - readsBefore}, counted part only {b.Game.BoardReadsCounted - countedBefore}");
+            });
             Assert.True(!found.SequenceEqual(unchanged) || paths != unchangedPaths,
                 $"seed {seed}, {change}: the change made no difference to the search");
         }
@@ -565,7 +581,7 @@ public class MoveSearchOracleTests
     /// links put back between), in every mode: the same moves, paths, board after and change counts. The first
     /// mode's moves and paths.
     /// </summary>
-    private static (List<string> found, (int, int) paths) AssertSameAsReadAnew(CellBoard b, string where)
+    private static (List<string> found, (int, int) paths) AssertSameAsReadAnew(CellBoard b, string where, Action? afterFirst = null)
     {
         var chips = b.Board.slots.Values.Select(s => s.GetChip()).Where(c => c != null).Distinct().ToArray();
         var grid = (int[,])b.Data.chips.Clone();
@@ -588,6 +604,7 @@ public class MoveSearchOracleTests
                 int version = BoardChanges.Version, moves = BoardManager.PieceMoves.Count;
                 try { results[run] = Searched(b.Game, cpuAI, fake, out paths[run]); }
                 finally { GameMain.SearchRereadsBoard = GameMain.SearchAsksMotionAnew = false; }
+                if (run == 0 && first == null) afterFirst?.Invoke();
                 changed[run] = (BoardChanges.Version - version, BoardManager.PieceMoves.Count - moves);
                 boards[run] = After();
             }

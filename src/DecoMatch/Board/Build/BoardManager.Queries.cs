@@ -52,11 +52,11 @@ public partial class BoardManager
     {
         var game = main?.session;
         // Off with the cells' pass: the full test every time, the answer the kept one must match.
-        if (!SlotGravity.BoardPass) return ScanBoardStability(game != null);
+        if (!SlotGravity.BoardPass) return ScanBoardStability(game != null, fromLastUnsettled: false);
         if (_restKnown && _restVersion == BoardChanges.Version && _restMoves == PieceMoves.Count
             && _restSession == game && _restSlots == slots && _restSlotCount == slots.Count && _restData == boardData)
             return true;
-        _restKnown = ScanBoardStability(game != null);
+        _restKnown = ScanBoardStability(game != null, fromLastUnsettled: true);
         if (!_restKnown) return false;
         _restVersion = BoardChanges.Version;
         _restMoves = PieceMoves.Count;
@@ -67,20 +67,35 @@ public partial class BoardManager
         return true;
     }
 
-    private bool ScanBoardStability(bool session)
+    // The cell whose chip last made the test say "not at rest". While the board moves the test is asked twice a
+    // frame, and that chip is most often still unsettled: then the answer is the same without walking the board.
+    private int _unsettledX, _unsettledY;
+    private Chip? _unsettledChip;
+
+    private bool ScanBoardStability(bool session, bool fromLastUnsettled)
     {
+        if (fromLastUnsettled && _unsettledChip is { } last && _unsettledX < width && _unsettledY < height
+            && ReferenceEquals(GetSlot(_unsettledX, _unsettledY)?.GetChip(), last) && !IsSettled(last, session))
+            return false;
+        _unsettledChip = null;
         for (int x = 0; x < width; x++)
         {
             for (int y = 0; y < height; y++)
             {
                 var c = GetSlot(x, y)?.GetChip();
-                if (c == null) continue;
-                // Past IsMoving the chip is known to be still, so the drop test need not ask again.
-                if (c.move || c.IsMoving() || c.state != Chip.eChipState.NORMAL || !c.IsDroapAbledWhenStill(session)) return false;
+                if (c == null || IsSettled(c, session)) continue;
+                _unsettledX = x;
+                _unsettledY = y;
+                _unsettledChip = c;
+                return false;
             }
         }
         return true;
     }
+
+    // Past IsMoving the chip is known to be still, so the drop test need not ask again.
+    private static bool IsSettled(Chip c, bool session) =>
+        !(c.move || c.IsMoving() || c.state != Chip.eChipState.NORMAL || !c.IsDroapAbledWhenStill(session));
 
     public bool IsAllDestroy()
     {

@@ -21,6 +21,9 @@ public partial class BoardManager : Behaviour
     }
     private static readonly WorldLocal<BoardManager?> _main = new();
 
+    /// <summary>The board of a world looked up by the caller, for a pass that asks once per piece.</summary>
+    internal static BoardManager? MainIn(World world) => _main.ValueIn(world);
+
     /// <summary>World units between neighbouring cell centres.</summary>
     public static float slotoffset
     {

@@ -76,6 +76,11 @@ public partial class Chip
     private static int StepRun(Behaviour[] frame, int at, int count, RestingRun? record)
     {
         int i = at;
+        // The world stays the same through the pass, and so do the frame's time steps; the board is still asked
+        // per chip.
+        var world = World.Current;
+        bool timeRead = false;
+        float dt = 0f, unscaledDt = 0f;
         for (; i < count; i++)
         {
             var b = frame[i];
@@ -86,14 +91,19 @@ public partial class Chip
                 if (c.IsLive && c.IsStarted)
                 {
                     // Each chip looks the session up at its own turn, as its own Update does.
-                    try { if (!c.FrameStep(BoardManager.main?.session)) step = RestStep.Unsure; }
+                    try { if (!c.FrameStep(BoardManager.MainIn(world)?.session)) step = RestStep.Unsure; }
                     catch (Exception e) { step = RestStep.Unsure; c.LogUpdateFault(e); }
                 }
                 record?.Note(i - at, step);
             }
             else if (b.GetType() == typeof(Animator))
             {
-                if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+                if (b.IsLive && b.IsStarted)
+                {
+                    if (!timeRead) { dt = GameTime.deltaTime; unscaledDt = GameTime.unscaledDeltaTime; timeRead = true; }
+                    try { ((Animator)b).UpdateWith(dt, unscaledDt); }
+                    catch (Exception e) { b.LogUpdateFault(e); }
+                }
                 record?.Note(i - at, RestStep.Update);
             }
             else break;

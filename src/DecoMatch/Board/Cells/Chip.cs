@@ -364,11 +364,17 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     {
         if (_scanMatchable != scan)
         {
-            _scanMatchableValue = IsMatchable();
+            // The plain test asks the motion too: within the scan it is the noted one.
+            _askingScan = scan;
+            try { _scanMatchableValue = IsMatchable(); }
+            finally { _askingScan = 0; }
             _scanMatchable = scan;
         }
         return _scanMatchableValue;
     }
+
+    // The scan asking IsMatchable through IsMatchableInScan, 0 otherwise.
+    private int _askingScan;
 
     /// <summary>A move search swapped the chip: what the scan knew of it no longer holds.</summary>
     public void ForgetScan() => _scanMatchable = _scanMoving = 0;
@@ -422,7 +428,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     {
         if (id < 0 || destroing || isCombineBomb || !canMove || BoardManager.main?.session == null) return false;
         var s = parentSlot?.slot;
-        if (s == null || IsMoving() || reservationDelete) return false;
+        if (s == null || (_askingScan != 0 ? IsMovingInScan(_askingScan) : IsMoving()) || reservationDelete) return false;
         return !IsFallAwaitedBeside(s);
     }
 

@@ -52,12 +52,6 @@ public partial class SlotForChip : Behaviour
         return scan != 0 ? c.IsMovingInScan(scan) : c.IsMoving();
     }
 
-    /// <summary>The chip's matchability as the drop-path analysis reads it, in the scan in progress.</summary>
-    internal static bool MatchableForDropPath(Chip c) => Matchable(Mode.DropPath, c);
-
-    /// <summary>The chip's motion as the drop-path analysis reads it, in the scan in progress.</summary>
-    internal static bool MovingForDropPath(Chip c) => Moving(c);
-
     protected internal override void Awake() => slot ??= GetComponent<Slot>();
 
     public Chip? GetChip() => chip;

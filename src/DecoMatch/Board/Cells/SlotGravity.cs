@@ -156,7 +156,9 @@ public class SlotGravity : Behaviour
         slot ??= GetComponent<Slot>();
         slotForChip ??= GetComponent<SlotForChip>();
         if (slotForChip == null || slot == null) return Step.Quiet;
-        chip = slotForChip.chip;
+        // Written only on a change: most cells hold the same chip frame after frame.
+        var held = slotForChip.chip;
+        if (!ReferenceEquals(chip, held)) chip = held;
         if (chip == null) return Step.Quiet;
         if (!chip.canMove || chip.IsSpecialAroundBlock || chip.state != Chip.eChipState.NORMAL) return Step.Quiet;
         if (!SamePosition(chip.transform.position, slot.transform.position)) return Step.Quiet;

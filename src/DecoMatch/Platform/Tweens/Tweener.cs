@@ -43,6 +43,8 @@ public static class Tweener
     internal static void Tick()
     {
         int frame = GameTime.frameCount;
+        // Both steps are set when the frame begins: read once, not once per tween.
+        float delta = GameTime.deltaTime, unscaledDelta = GameTime.unscaledDeltaTime;
         var running = _running;
         // Tweens added during the loop are appended; they are skipped by the frame check.
         for (int i = 0; i < running.Count; i++)
@@ -57,7 +59,7 @@ public static class Tweener
             bool reached;
             try
             {
-                reached = t.Advance(t.Unscaled ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
+                reached = t.Advance(t.Unscaled ? unscaledDelta : delta);
             }
             catch (Exception e)
             {
