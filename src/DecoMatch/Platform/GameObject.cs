@@ -110,21 +110,31 @@ public sealed class GameObject
         if (before != activeInHierarchy) PropagateActiveChange();
     }
 
+    /// <summary>The components as they stand, in a rented array: callbacks may add or remove components while it is walked.</summary>
+    private Behaviour[] RentComponentSnapshot(out int count)
+    {
+        count = _componentCount;
+        var snapshot = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(count);
+        Array.Copy(_components, snapshot, count);
+        return snapshot;
+    }
+
+    private static void ReturnComponentSnapshot(Behaviour[] snapshot) =>
+        System.Buffers.ArrayPool<Behaviour>.Shared.Return(snapshot, clearArray: true);
+
     internal void PropagateActiveChange()
     {
         bool active = activeInHierarchy;
         // The callbacks may add or remove components and children, so each list is walked as it stood; the
         // snapshots are rented, as pieces go on and off many times a move.
-        int n = _componentCount;
-        var components = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
+        var components = RentComponentSnapshot(out int n);
         try
         {
-            Array.Copy(_components, components, n);
             for (int i = 0; i < n; i++) components[i].OnHierarchyActiveChanged(active);
         }
         finally
         {
-            System.Buffers.ArrayPool<Behaviour>.Shared.Return(components, clearArray: true);
+            ReturnComponentSnapshot(components);
         }
         var tr = transform;
         int m = tr.childCount;
@@ -304,18 +314,16 @@ public sealed class GameObject
             }
         }
         bool wasActive = activeInHierarchy;
-        int n = _componentCount;
-        if (n > 0)
+        if (_componentCount > 0)
         {
-            var components = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
+            var components = RentComponentSnapshot(out int n);
             try
             {
-                Array.Copy(_components, components, n);
                 for (int i = 0; i < n; i++) components[i].DestroyNow(wasActive);
             }
             finally
             {
-                System.Buffers.ArrayPool<Behaviour>.Shared.Return(components, clearArray: true);
+                ReturnComponentSnapshot(components);
             }
         }
         Array.Clear(_components, 0, _componentCount);
