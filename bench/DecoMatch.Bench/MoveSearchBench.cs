@@ -86,6 +86,29 @@ public class MoveSearchBench
         return FindMoves();
     }
 
+    /// <summary>
+    /// The hint's search after two whole columns traded their chips, as after a move: each cell of them holds
+    /// another chip, at rest in its new cell.
+    /// </summary>
+    [Benchmark]
+    public int FindMovesAfterColumnChange()
+    {
+        var board = BoardManager.main!;
+        for (int y = 0; y < MapData.MaxHeight; y++)
+        {
+            var a = board.GetSlot(2, y);
+            var b = board.GetSlot(3, y);
+            var ca = a?.GetChip();
+            var cb = b?.GetChip();
+            if (ca == null || cb == null) continue;
+            a!.SetChip(cb);
+            b!.SetChip(ca);
+            cb.transform.position = board.GetSlotPosition(2, y);
+            ca.transform.position = board.GetSlotPosition(3, y);
+        }
+        return FindMoves();
+    }
+
     [Benchmark]
     public bool IsCanMixMoves() => _game.IsCanMixMoves();
 }

@@ -52,8 +52,8 @@ if (args.Length >= 1 && args[0] == "--phases")
 // "--record-replay FILE A|B LEVEL SEED" records one replay; "--record-replays DIR" records every replay in DIR again.
 if (args.Length >= 5 && args[0] == "--record-replay") return ReplayRecording.RecordOne(args[1], SetArg(2), Arg(3, 1), Arg(4, 1), Console.Out);
 if (args.Length >= 2 && args[0] == "--record-replays") return ReplayRecording.RecordFolder(args[1], Console.Out);
-// "--search-loop N [fake|change]" runs the move search bench's search N times, for a profiler; "change" counts a
-// board change before each search.
+// "--search-loop N [fake|change|columns]" runs the move search bench's search N times, for a profiler; "change"
+// counts a board change before each search, "columns" trades two columns' chips before each search.
 if (args.Length >= 1 && args[0] == "--search-loop")
 {
     var search = new MoveSearchBench();
@@ -70,6 +70,7 @@ if (args.Length >= 1 && args[0] == "--search-loop")
         {
             "fake" => search.FindMovesFakePosition(),
             "change" => search.FindMovesAfterChange(),
+            "columns" => search.FindMovesAfterColumnChange(),
             _ => search.FindMoves(),
         };
         if (i % 1000 != 999) continue;

@@ -103,8 +103,17 @@ public partial class GameMain
     private bool MovedChipMoving(Chip c, Vector3 shift, int cell)
     {
         var t = c.transform;
-        var world = t.parent!.TransformPoint(t.localPosition + shift);
-        return Vector3.Distance(world, _searchAt[cell].slot!.transform.position) > 15f;
+        var parent = t.parent!;
+        var target = _searchAt[cell].slot!.transform;
+        var local = t.localPosition + shift;
+        // A chip at rest lands on the very point its new cell stands on: the parent's first step of the transform
+        // (no scale, no turn) gives the cell's own place, and the rest of the way is the cell's own, so the distance
+        // is nought without working the way out.
+        if (parent.localRotation == 0f && parent.localScale == Vector3.One && target.parent is { } common
+            && ReferenceEquals(parent.parent, common) && SameBits(local + parent.localPosition, target.localPosition))
+            return false;
+        var world = parent.TransformPoint(local);
+        return Vector3.Distance(world, target.position) > 15f;
     }
 
     /// <summary>The base matchability rule, for a plain chip standing in <paramref name="cell"/>.</summary>
@@ -154,8 +163,20 @@ public partial class GameMain
             if (kept == Unknown) kept = at.chip!.IsMatchable() ? Yes : No;
             return kept == Yes;
         }
+        // A plain chip in its own cell: the base rule, read from the search's arrays as for a swapped chip, once a
+        // search, until a real swap moves chips.
+        if (_cellMemo && at.plain && OwnChip(in at))
+        {
+            ref var known = ref _cellMatchable[cell];
+            if (known == Unknown) known = PlainMatchable(at.chip!, at.chip!.IsMovingInScan(_searchScan), cell) ? Yes : No;
+            return known == Yes;
+        }
         return at.chip!.IsMatchableInScan(_searchScan);
     }
+
+    // Per cell, the matchability of its own plain chip as this search found it; taken while _cellMemo holds.
+    private readonly sbyte[] _cellMatchable = new sbyte[MapData.MaxWidth * MapData.MaxHeight];
+    private bool _cellMemo;
 
     /// <summary>A chip is about to fall into a cell beside this one (the chips' own rule; a swap changes no cell's emptiness).</summary>
     private bool FallAwaited(int cell)

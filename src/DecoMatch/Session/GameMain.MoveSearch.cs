@@ -86,6 +86,8 @@ public partial class GameMain
         _searchFlat = _keptFlat && !SearchBySwapOnly && _searchNearExact && ReferenceEquals(board.session, this)
             && data.width <= w && data.height <= h;
         _searchFake = fakePosition;
+        _cellMemo = _searchFlat;
+        if (_cellMemo) Array.Clear(_cellMatchable);
         _searchBoard = board;
         _swapA = _swapB = -1;
         // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
@@ -177,32 +179,96 @@ public partial class GameMain
     {
         BoardReadsCounted++;
         var cells = _searchAt;
+        var changed = _cellChanged;
+        int changes = 0;
         for (int i = 0; i < cells.Length; i++)
         {
             ref var at = ref cells[i];
             if (at.slot == null) continue;
             // The kept reading has a holder for every cell, the one the cell names: the cell's chip is the holder's.
             var c = at.holder!.chip;
+            var kind = KindOf(c);
+            int colour = c != null ? c.id : NoChip;
+            // The look-ahead reads only colours and kinds; a cell that kept both leaves its pairs as they were.
+            bool differs = kind != at.kind || colour != _searchColour[i];
+            changed[i] = differs;
+            if (differs) changes++;
             at.chip = c;
-            at.kind = KindOf(c);
+            at.kind = kind;
             at.crush = at.slot.canBeCrush;
             at.plain = c != null && c.GetType() == typeof(SimpleChip);
-            _searchColour[i] = c != null ? c.id : NoChip;
+            _searchColour[i] = colour;
         }
-        ReadPairs();
+        if (changes > 0) ReadPairsNearChanges();
     }
 
     // The pairs of open neighbours as the read found them; the grids they come from are compared, not counted.
     private readonly (int a, int b)[] _open = new (int, int)[2 * MapData.MaxWidth * MapData.MaxHeight];
+    // Per open pair, what the look-ahead made of it (PairListed, PairMix, ...), as the last read of its cells found it.
+    private readonly byte[] _openLook = new byte[2 * MapData.MaxWidth * MapData.MaxHeight];
     private int _openCount;
+    private const byte PairListed = 1, PairMix = 2, PairAnalyse = 4, PairAnalyseA = 8, PairAnalyseB = 16;
+    // Per cell: its colour or kind changed since the last read; then, within one link of such a cell; within two.
+    private readonly bool[] _cellChanged = new bool[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly bool[] _cellNear1 = new bool[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly bool[] _cellNear2 = new bool[MapData.MaxWidth * MapData.MaxHeight];
 
     private void ReadPairs()
     {
         // Which pairs can make anything: the same tests, in the same order of pairs, as the search makes them.
         bool boxes = ServerDataTable.Is2x2UsedAbled;
+        var open = _open;
+        var look = _openLook;
+        for (int i = 0; i < _openCount && i < open.Length; i++) look[i] = LookAhead(open[i].a, open[i].b, boxes);
+        ListPairs();
+    }
+
+    /// <summary>
+    /// The look-ahead again for the pairs it reads a changed cell for: those with a cell within two links of one.
+    /// The others read the same colours and kinds as before, the same cells, holders and links.
+    /// </summary>
+    private void ReadPairsNearChanges()
+    {
+        Spread(_cellChanged, _cellNear1);
+        Spread(_cellNear1, _cellNear2);
+        var near2 = _cellNear2;
+        bool boxes = ServerDataTable.Is2x2UsedAbled;
+        var open = _open;
+        var look = _openLook;
+        for (int i = 0; i < _openCount && i < open.Length; i++)
+        {
+            var (a, b) = open[i];
+            if (near2[a] || near2[b]) look[i] = LookAhead(a, b, boxes);
+        }
+        ListPairs();
+    }
+
+    /// <summary>Marks each cell that is marked or links to a marked cell, along the links the look-ahead walks.</summary>
+    private void Spread(bool[] from, bool[] to)
+    {
+        var near = _searchNear;
+        for (int i = 0; i < to.Length; i++)
+        {
+            int at = i * 4;
+            to[i] = from[i] || Marked(from, near[at + NearLeft]) || Marked(from, near[at + NearRight])
+                || Marked(from, near[at + NearTop]) || Marked(from, near[at + NearBottom]);
+        }
+    }
+
+    private static bool Marked(bool[] marks, int cell) => cell >= 0 && marks[cell];
+
+    private void ListPairs()
+    {
         _pairCount = 0;
         var open = _open;
-        for (int i = 0; i < _openCount && i < open.Length; i++) AddPair(open[i].a, open[i].b, boxes);
+        var look = _openLook;
+        for (int i = 0; i < _openCount && i < open.Length; i++)
+        {
+            byte l = look[i];
+            if ((l & PairListed) == 0) continue;
+            _pairs[_pairCount++] = new SearchPairAt(open[i].a, open[i].b, (l & PairMix) != 0, (l & PairAnalyse) != 0,
+                (l & PairAnalyseA) != 0, (l & PairAnalyseB) != 0);
+        }
     }
 
     private const int NoChip = int.MinValue;
@@ -287,29 +353,30 @@ public partial class GameMain
         data.slots[x, y] && data.tunnel[x, y] == 0 && (!testBlocks || data.blocks[x, y] == 0);
 
     /// <summary>
-    /// Notes a pair of open neighbours when it can make anything: a combination of two specials, or a swap whose two
+    /// Whether a pair of open neighbours can make anything: a combination of two specials, or a swap whose two
     /// holders exist and whose chips could have a line or a box of their colour beside them afterwards (most pairs
     /// can't: a look at the neighbours' colours spares them the full analysis).
     /// </summary>
-    private void AddPair(int ia, int ib, bool boxes)
+    private byte LookAhead(int ia, int ib, bool boxes)
     {
         ref var cellA = ref _searchAt[ia];
         ref var cellB = ref _searchAt[ib];
         bool mix = GetMixCompare(cellA.kind, cellB.kind);
         bool analyse = cellA.holder != null && cellB.holder != null;
         bool analyseA = true, analyseB = true;
-        var ca = cellA.chip;
-        var cb = cellB.chip;
-        if (analyse && ca != null && cb != null && _searchNearExact)
+        int colourA = _searchColour[ia], colourB = _searchColour[ib];
+        if (analyse && colourA != NoChip && colourB != NoChip && _searchNearExact)
         {
-            bool lineA = CouldMatch(ia, ib, cb.id, ca.id, boxes, out bool boxA);
-            bool lineB = CouldMatch(ib, ia, ca.id, cb.id, boxes, out bool boxB);
+            bool lineA = CouldMatch(ia, ib, colourB, colourA, boxes, out bool boxA);
+            bool lineB = CouldMatch(ib, ia, colourA, colourB, boxes, out bool boxB);
             // A side that can make neither a line nor a box has no analysis to make.
             analyse = lineA || lineB;
             analyseA = lineA || boxA;
             analyseB = lineB || boxB;
         }
-        if (mix || analyse) _pairs[_pairCount++] = new SearchPairAt(ia, ib, mix, analyse, analyseA, analyseB);
+        if (!mix && !analyse) return 0;
+        return (byte)(PairListed | (mix ? PairMix : 0) | (analyse ? PairAnalyse : 0) | (analyseA ? PairAnalyseA : 0)
+            | (analyseB ? PairAnalyseB : 0));
     }
 
     private readonly record struct SearchPairAt(int ia, int ib, bool mix, bool analyse, bool analyseA, bool analyseB);
@@ -365,6 +432,7 @@ public partial class GameMain
         SwappedPairsAnalysed++;
         // The real swap moves chips and counts changes: what was kept of motion is not relied on from here.
         StopMotion();
+        _cellMemo = false;
         AnalizSwap(ha, hb);
         var s1 = analyseA ? ha.MatchAnaliz(cpuAI, fakePosition, false) : null;
         var s2 = analyseB ? hb.MatchAnaliz(cpuAI, fakePosition, false) : null;
