@@ -49,6 +49,9 @@ public partial class GameMain
     /// <summary>The chip of a cell of the swapped board.</summary>
     private Chip? ChipAt(int cell) => cell == _swapA ? _chipB : cell == _swapB ? _chipA : _searchAt[cell].chip;
 
+    /// <summary>The colour of a cell of the swapped board, as read with its chip; no chip has no colour.</summary>
+    private int ColourIn(int cell) => cell == _swapA ? _searchColour[_swapB] : cell == _swapB ? _searchColour[_swapA] : _searchColour[cell];
+
     /// <summary>
     /// Whether the pair's two chips can be analysed here. Both are plain chips (their matchability is the base
     /// rule, read from their own fields and their cell), the swap would take the plain path of
@@ -141,7 +144,25 @@ public partial class GameMain
             if (kept == Unknown) kept = at.chip!.IsMoving() ? Yes : No;
             return kept == Yes;
         }
+        if (_cellMemo && OwnChip(in at))
+        {
+            ref var known = ref _cellMoving[cell];
+            if (known == Unknown) known = !StandsOnCell(in at) && at.chip!.IsMovingInScan(_searchScan) ? Yes : No;
+            return known == Yes;
+        }
         return at.chip!.IsMovingInScan(_searchScan);
+    }
+
+    /// <summary>
+    /// The chip's own place adds nothing to its cell's (no scale, no turn on the way): the chip stands on the very
+    /// point the cell does, so its motion test would find no distance.
+    /// </summary>
+    private static bool StandsOnCell(in SearchCell at)
+    {
+        var t = at.chip!.transform;
+        var cell = at.slot!.transform;
+        return ReferenceEquals(t.parent, cell) && cell.localRotation == 0f && cell.localScale == Vector3.One
+            && SameBits(t.localPosition + cell.localPosition, cell.localPosition);
     }
 
     private bool ScanMatchable(int cell)
@@ -168,14 +189,16 @@ public partial class GameMain
         if (_cellMemo && at.plain && OwnChip(in at))
         {
             ref var known = ref _cellMatchable[cell];
-            if (known == Unknown) known = PlainMatchable(at.chip!, at.chip!.IsMovingInScan(_searchScan), cell) ? Yes : No;
+            if (known == Unknown) known = PlainMatchable(at.chip!, ScanMoving(cell), cell) ? Yes : No;
             return known == Yes;
         }
         return at.chip!.IsMatchableInScan(_searchScan);
     }
 
-    // Per cell, the matchability of its own plain chip as this search found it; taken while _cellMemo holds.
+    // Per cell, the motion of its own chip and the matchability of its own plain chip as this search found them;
+    // taken while _cellMemo holds.
     private readonly sbyte[] _cellMatchable = new sbyte[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly sbyte[] _cellMoving = new sbyte[MapData.MaxWidth * MapData.MaxHeight];
     private bool _cellMemo;
 
     /// <summary>A chip is about to fall into a cell beside this one (the chips' own rule; a swap changes no cell's emptiness).</summary>
@@ -203,9 +226,9 @@ public partial class GameMain
     /// <summary>The chip of a cell that may join a match of <paramref name="color"/>, or none.</summary>
     private Chip? Joining(int cell, int color)
     {
-        if (cell < 0 || !_searchAt[cell].crush) return null;
-        var c = ChipAt(cell);
-        if (c == null || c.id != color) return null;
+        // The colour from the search's array first: most neighbours have another, and their chip need not be read.
+        if (cell < 0 || !_searchAt[cell].crush || ColourIn(cell) != color) return null;
+        var c = ChipAt(cell)!;
         if (!ScanMatchable(cell) || MovingIn(c, cell)) return null;
         return c;
     }
@@ -233,7 +256,7 @@ public partial class GameMain
         foreach (int k in FlatSides)
         {
             int n = _searchNear[cell * 4 + k];
-            if (n >= 0 && _searchAt[n].crush && ChipAt(n) is { } c && c.id == color) return true;
+            if (n >= 0 && _searchAt[n].crush && ColourIn(n) == color) return true;
         }
         return false;
     }

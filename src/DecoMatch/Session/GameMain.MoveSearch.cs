@@ -87,7 +87,11 @@ public partial class GameMain
             && data.width <= w && data.height <= h;
         _searchFake = fakePosition;
         _cellMemo = _searchFlat;
-        if (_cellMemo) Array.Clear(_cellMatchable);
+        if (_cellMemo)
+        {
+            Array.Clear(_cellMatchable);
+            Array.Clear(_cellMoving);
+        }
         _searchBoard = board;
         _swapA = _swapB = -1;
         // Each chip is asked once whether it may match; AnalizSwap makes the two it swaps be asked again.
