@@ -101,10 +101,13 @@ public class MoveSearchBench
             var ca = a?.GetChip();
             var cb = b?.GetChip();
             if (ca == null || cb == null) continue;
+            // Each chip keeps its place relative to its cell, as a chip that has landed does.
+            var placeA = ca.transform.localPosition;
+            var placeB = cb.transform.localPosition;
             a!.SetChip(cb);
             b!.SetChip(ca);
-            cb.transform.position = board.GetSlotPosition(2, y);
-            ca.transform.position = board.GetSlotPosition(3, y);
+            cb.transform.localPosition = placeB;
+            ca.transform.localPosition = placeA;
         }
         return FindMoves();
     }

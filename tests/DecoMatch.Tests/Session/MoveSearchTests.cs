@@ -353,6 +353,21 @@ public class MoveSearchOracleTests
         var steps = new (string what, Action act)[]
         {
             ("at rest", () => { }),
+            ("a scaled cell", () =>
+            {
+                // A chip off its cell by less than half the last bit of the cell's place: the two add up to the
+                // cell's place, yet the cell's scale sets the chip far off it. Swapping the two chips two and three
+                // cells to its left would line up three with it, were it in reach.
+                int y = seed % 9;
+                var cell = b.Cell(5, y).transform;
+                foreach (var (x, colour) in new[] { (2, 0), (3, 1), (4, 0), (5, 0) })
+                    b.Chip(x, y).id = b.Data.chips[x, y] = colour;
+                float tiny = MathF.Abs(cell.localPosition.X) * 2e-8f;
+                b.Chip(5, y).transform.localPosition += new System.Numerics.Vector3(tiny, 0f, 0f);
+                cell.localScale = new System.Numerics.Vector3(30f / tiny, 30f / tiny, 1f);
+                // Counted, so that the next search asks every chip's motion anew rather than as last found.
+                BoardChanges.Mark();
+            }),
             ("nudged", () => { for (int i = 0; i < 12; i++) Any().transform.localPosition += new System.Numerics.Vector3(Nudges[rnd.Next(Nudges.Length)], i % 2 == 0 ? 0f : 0.5f, 0f); }),
             ("in motion", () => { Any().move = true; Any().state = Chip.eChipState.SWAP; }),
             ("protected", () => Any().isMuteki = true),
@@ -473,6 +488,22 @@ public class MoveSearchOracleTests
         ["a cell destroyed"] = b => GameObject.DestroyImmediate(b.Cell(4, 4).gameObject),
         ["a grid value"] = b => { for (int x = 0; x < 9; x++) b.Data.chips[x, 6] = b.Data.chips[x, 7]; },
         ["chips recoloured"] = b => { for (int x = 0; x < 9; x++) b.Chip(x, 3).id = b.Chip(x, 4).id; },
+        // One cell's colour reaches the look-ahead of pairs two links away.
+        ["a chip recoloured"] = b => b.Chip(4, 4).id = (b.Chip(4, 4).id + 1) % 4,
+        ["two chips turned special"] = b => b.Chip(6, 2).chipType = b.Chip(6, 3).chipType = ChipType.HBomb,
+        // As after a move: whole columns hold other chips, each at rest in its new cell.
+        ["chips traded between two columns"] = b =>
+        {
+            for (int y = 0; y < 9; y++)
+            {
+                var (ca, cb) = (b.Chip(5, y), b.Chip(6, y));
+                var (placeA, placeB) = (ca.transform.localPosition, cb.transform.localPosition);
+                b.Cell(5, y).SetChip(cb);
+                b.Cell(6, y).SetChip(ca);
+                cb.transform.localPosition = placeB;
+                ca.transform.localPosition = placeA;
+            }
+        },
         ["cells not crushable"] = b => { for (int y = 0; y < 9; y++) b.Cell(2, y).canBeCrush = false; },
         ["boxes off"] = _ => ServerDataTable.Is2x2UsedAbled = false,
         ["boxes on"] = _ => ServerDataTable.Is2x2UsedAbled = true,
@@ -520,6 +551,7 @@ public class MoveSearchOracleTests
     private static readonly HashSet<string> CountedChanges = new()
     {
         "chips recoloured", "cells not crushable", "chips on the move in their cells", "chips being destroyed",
+        "a chip recoloured", "two chips turned special", "chips traded between two columns",
     };
     private static readonly HashSet<string> ReadLive = new() { "a grid value", "chips nudged out of reach", "a cell moved from under its chip" };
 
