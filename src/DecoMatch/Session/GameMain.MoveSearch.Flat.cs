@@ -109,9 +109,8 @@ public partial class GameMain
         var parent = t.parent!;
         var target = _searchAt[cell].slot!.transform;
         var local = t.localPosition + shift;
-        // A chip at rest lands on the very point its new cell stands on: the parent's first step of the transform
-        // (no scale, no turn) gives the cell's own place, and the rest of the way is the cell's own, so the distance
-        // is nought without working the way out.
+        // A chip at rest lands on the very point its new cell stands on: one step up (no scale, no turn) gives the
+        // cell's own place, and from there the way up is the cell's own, so the distance is nought.
         if (parent.localRotation == 0f && parent.localScale == Vector3.One && target.parent is { } common
             && ReferenceEquals(parent.parent, common) && SameBits(local + parent.localPosition, target.localPosition))
             return false;

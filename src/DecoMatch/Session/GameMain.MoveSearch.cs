@@ -86,7 +86,8 @@ public partial class GameMain
         _searchFlat = _keptFlat && !SearchBySwapOnly && _searchNearExact && ReferenceEquals(board.session, this)
             && data.width <= w && data.height <= h;
         _searchFake = fakePosition;
-        _cellMemo = _searchFlat;
+        // Where the chips' motion and matchability are kept, they come first; the search's own notes serve the rest.
+        _cellMemo = _searchFlat && !_motionUse;
         if (_cellMemo)
         {
             Array.Clear(_cellMatchable);
