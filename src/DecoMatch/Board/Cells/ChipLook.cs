@@ -31,15 +31,25 @@ public sealed class ChipLook : Behaviour
     private static AnimatorController BuildController()
     {
         var c = new AnimatorController("Chip");
-        c.AddState(Idle, IdlePass, loop: true).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowIdle(t, mayHold: true);
-        c.AddState(Click, 0.5f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 1f);
-        c.AddState(Bounce, 0.2f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowIdle(0f, mayHold: false);
+        c.AddState(Idle, IdlePass, loop: true).sample = (go, t) => On(go)?.ShowIdle(t, mayHold: true);
+        c.AddState(Click, 0.5f, next: Idle).sample = (go, t) => On(go)?.ShowFlash(t, 1f);
+        c.AddState(Bounce, 0.2f, next: Idle).sample = (go, t) => On(go)?.ShowIdle(0f, mayHold: false);
         // The comb's and the horse's leaving animations.
-        c.AddState("FXA_CombChip", 0.3f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 0.8f);
-        c.AddState("FXA_Eff_Horse", 0.3f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 0.8f);
+        c.AddState("FXA_CombChip", 0.3f, next: Idle).sample = (go, t) => On(go)?.ShowFlash(t, 0.8f);
+        c.AddState("FXA_Eff_Horse", 0.3f, next: Idle).sample = (go, t) => On(go)?.ShowFlash(t, 0.8f);
         c.AddTrigger("setClick", Click);
         c.AddTrigger("setBounce", Bounce, Idle, Bounce);
         return c;
+    }
+
+    // Asked by every sample, so once per animator and frame: a plain type test on a sealed class, not the shared
+    // generic lookup's cast helper.
+    private static ChipLook? On(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ChipLook look && !look.IsDestroyed) return look;
+        return null;
     }
 
     /// <summary>Gives a chip template its animator, glow and twinkle.</summary>
