@@ -159,7 +159,7 @@ public sealed class ChipLook : Behaviour
         glow.visible = alpha > 0.005f;
         if (!glow.visible) return;
         glow.color = c.WithAlpha(alpha);
-        float s = GlowSize * size * BoardCell / MathF.Max(1f, SpriteCatalog.Get(glow.sprite).size.X);
+        float s = GlowSize * size * BoardCell / MathF.Max(1f, SpriteCatalog.WidthOf(glow.sprite, ref _glowWidth));
         glow.transform.localScale = new Vector3(s, s, 1f);
     }
 
@@ -169,10 +169,12 @@ public sealed class ChipLook : Behaviour
         twinkle.visible = alpha > 0.005f;
         if (!twinkle.visible) return;
         twinkle.color = Color.white.WithAlpha(alpha);
-        float s = TwinkleSize * (0.5f + 0.7f * alpha) / MathF.Max(1f, SpriteCatalog.Get(twinkle.sprite).size.X);
+        float s = TwinkleSize * (0.5f + 0.7f * alpha) / MathF.Max(1f, SpriteCatalog.WidthOf(twinkle.sprite, ref _twinkleWidth));
         twinkle.transform.localScale = new Vector3(s, s, 1f);
         twinkle.transform.localRotation = degrees;
     }
 
     private const float BoardCell = 72f;
+    // Every chip's glow and twinkle show the same two sprites.
+    private static SpriteCatalog.WidthMemo? _glowWidth, _twinkleWidth;
 }

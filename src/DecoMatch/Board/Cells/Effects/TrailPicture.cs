@@ -19,6 +19,8 @@ public sealed class TrailPicture : Behaviour, IPoolable
     private SpriteRenderer? _ray, _headGlow, _headStar;
     private Vector3 _start;
     private float _age;
+    // The dots share one sprite: its width is read once, not per dot and frame.
+    private SpriteCatalog.WidthMemo? _dotWidth;
 
     /// <summary>Frames between one dot and the next.</summary>
     public int spacing = 1;
@@ -98,7 +100,7 @@ public sealed class TrailPicture : Behaviour, IPoolable
             var t = d.transform;
             t.position = at;
             float size = dotSize * (1f + (tailSize - 1f) * u) / parentScale;
-            float k = size / MathF.Max(1f, d.Info.size.X);
+            float k = size / MathF.Max(1f, SpriteCatalog.WidthOf(d.sprite, ref _dotWidth));
             t.localScale = new Vector3(k, k, 1f);
             // Bright for most of its length, fading out towards the tail.
             d.color = Color.Lerp(headColor, tailColor, u * u);
