@@ -59,11 +59,8 @@ public sealed class GameObject
     {
         this.name = name;
         transform = new Transform(this);
-        if (parent != null)
-        {
-            Engine.AddRoot(this);
-            transform.SetParent(parent, false);
-        }
+        // Straight under its parent: made a root first, it was then searched for in the whole root list.
+        if (parent != null) transform.AttachAtBirth(parent);
         else
         {
             Engine.AddRoot(this);
@@ -187,7 +184,8 @@ public sealed class GameObject
         {
             if (_components.Length == 0)
             {
-                _components = new Behaviour[2];
+                // Four: an object that takes a second component often takes a third.
+                _components = new Behaviour[4];
                 _components[0] = _single;
                 _single = null!;
             }

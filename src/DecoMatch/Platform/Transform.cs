@@ -302,6 +302,14 @@ public class Transform
         }
     }
 
+    /// <summary>A new transform's first parent: what SetParent does for one at rest with nothing on it or below it.</summary>
+    internal void AttachAtBirth(Transform parent)
+    {
+        _parent = parent;
+        parent.AddChild(this);
+        parent.MarkLayoutDirty();
+    }
+
     internal void DetachForDestroy()
     {
         if (_parent != null) { _parent.RemoveChild(this); _parent.MarkLayoutDirty(); }
