@@ -53,7 +53,13 @@ public class ObjectTreeTests
         using var host = new HeadlessHost();
         var parent = new GameObject("parent");
         parent.SetActive(false);
+        int roots = Engine.Roots.Count;
         var child = new GameObject("child", parent.transform);
+        // Made under its parent: never a root, no scene of its own, off with the parent.
+        Assert.Equal(roots, Engine.Roots.Count);
+        Assert.Null(child.scene);
+        Assert.Same(child.transform, parent.transform.GetChild(0));
+        Assert.False(child.activeInHierarchy);
         var c = child.AddComponent<Lifecycle>();
         Assert.Empty(c.Calls);
         parent.SetActive(true);
