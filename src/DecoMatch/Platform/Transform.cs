@@ -172,7 +172,8 @@ public class Transform
     private void ForgetBelow()
     {
         var kids = _children;
-        for (int i = 0; i < _childCount; i++) kids![i].ForgetWorldPositions();
+        if (kids == null) return;
+        for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();
     }
 
     /// <summary>Forgets the world position of this transform and of everything below it.</summary>
@@ -181,7 +182,8 @@ public class Transform
         _hasWorldPosition = false;
         if (moveCounter != null) moveCounter.Count++;
         var kids = _children;
-        for (int i = 0; i < _childCount; i++) kids![i].ForgetWorldPositions();
+        if (kids == null) return;
+        for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();
     }
 
     public Vector3 eulerAngles { get => new(0, 0, rotation); set => rotation = value.Z; }
