@@ -11,9 +11,10 @@ namespace DecoMatch.Board.Cells.Effects;
 /// </summary>
 public sealed class TrailPicture : Behaviour, IPoolable
 {
-    private const int History = 64;
+    private const int MaxHistory = 64;
 
-    private readonly Vector3[] _history = new Vector3[History];
+    // Only as many frames as the dots reach back are kept; sized on first use, as spacing is set after Build.
+    private Vector3[] _history = Array.Empty<Vector3>();
     private int _count, _head;
     private SpriteRenderer[] _dots = Array.Empty<SpriteRenderer>();
     private SpriteRenderer? _ray, _headGlow, _headStar;
@@ -58,6 +59,18 @@ public sealed class TrailPicture : Behaviour, IPoolable
         tailColor = head.WithAlpha(0f);
     }
 
+    // The last dot reads back dots × spacing frames. A longer kept history changes nothing drawn: the count of
+    // frames kept only ever hides dots that reach past it.
+    private void EnsureHistory()
+    {
+        int need = spacing >= 0 ? Math.Min(MaxHistory, _dots.Length * spacing + 1) : MaxHistory;
+        if (_history.Length >= need) return;
+        var grown = new Vector3[need];
+        for (int k = 0; k < _count; k++)
+            grown[(_head - k + need) % need] = _history[(_head - k + _history.Length) % _history.Length];
+        _history = grown;
+    }
+
     public void OnSpawned()
     {
         _count = 0;
@@ -81,9 +94,11 @@ public sealed class TrailPicture : Behaviour, IPoolable
         var here = transform.position;
         if (_count == 0) _start = here;
         _age += GameTime.deltaTime;
-        _head = (_head + 1) % History;
+        EnsureHistory();
+        int length = _history.Length;
+        _head = (_head + 1) % length;
         _history[_head] = here;
-        if (_count < History) _count++;
+        if (_count < length) _count++;
         // Dots stay put in the world: undo the parent's scale and turn for their own size.
         var s = transform.lossyScale;
         float parentScale = MathF.Max(0.05f, MathF.Abs(s.X));
@@ -92,7 +107,7 @@ public sealed class TrailPicture : Behaviour, IPoolable
             var d = _dots[i];
             int back = (i + 1) * spacing;
             if (back >= _count) { d.visible = false; continue; }
-            var at = _history[(_head - back + History) % History];
+            var at = _history[(_head - back + length) % length];
             float u = (i + 1f) / (_dots.Length + 1f);
             d.visible = true;
             var t = d.transform;
