@@ -144,6 +144,9 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     /// <summary>The cached scene node; every position and scale change of this subsystem goes through it.</summary>
     protected Transform? node;
 
+    /// <summary>This chip's transform, through the cached node once it is set (one hop fewer for per-frame reads).</summary>
+    internal Transform Place => node ?? transform;
+
     // The session counters are kept exactly: a chip is counted at most once in each, in the session that counted it.
     private IBoardSession? _countedMoving;
     private IBoardSession? _countedMatching;
@@ -345,7 +348,8 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     {
         var s = parentSlot?.slot;
         if (s == null) return false;
-        return Vector3.Distance(transform.position, s.transform.position) > 15f;
+        // Squared against 15²: the same answer as the distance past 15, without the root; asked of many chips a frame.
+        return Vector3.DistanceSquared(Place.position, s.transform.position) > 225f;
     }
 
     /// <summary>
