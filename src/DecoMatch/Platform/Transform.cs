@@ -115,7 +115,11 @@ public class Transform
     private void ForgetWorldPositions()
     {
         _hasWorldPosition = false;
-        if (moveCounter != null) moveCounter.Count++;
+        if (moveCounter != null)
+        {
+            moveCounter.Count++;
+            if (moveCounter.Then != null) moveCounter.Then.Count++;
+        }
         var kids = _children;
         if (kids == null) return;
         for (int i = 0; i < kids.Count; i++) kids[i].ForgetWorldPositions();
@@ -253,4 +257,6 @@ public class Transform
 public sealed class MoveCounter
 {
     public int Count;
+    /// <summary>A wider count that every move counted here also goes to: one piece's own count within its board's.</summary>
+    public MoveCounter? Then;
 }

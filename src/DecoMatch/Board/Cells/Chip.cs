@@ -222,7 +222,8 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     protected internal override void Awake()
     {
         node = transform;
-        node.moveCounter = BoardManager.PieceMoves;
+        _ownMoves.Then = BoardManager.PieceMoves;
+        node.moveCounter = _ownMoves;
         _move = true;
         velocity = 1f;
         aniController = GetComponent<Animator>();

@@ -86,8 +86,12 @@ public partial class Slot : Behaviour, IRocketTarget
     protected internal override void Awake()
     {
         FindCompanions();
-        transform.moveCounter = BoardManager.PieceMoves;
+        Moves.Then = BoardManager.PieceMoves;
+        transform.moveCounter = Moves;
     }
+
+    /// <summary>This cell's own moves, counted in the board's too: a chip resting here watches it.</summary>
+    internal MoveCounter Moves { get; } = new();
 
     /// <summary>Looks up the holder, the fall logic and the tile sprite on the same object.</summary>
     internal void FindCompanions()
