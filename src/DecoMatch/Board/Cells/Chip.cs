@@ -349,9 +349,28 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     {
         var s = parentSlot?.slot;
         if (s == null) return false;
-        // Squared against 15²: the same answer as the distance past 15, without the root; asked of many chips a frame.
-        return Vector3.DistanceSquared(Place.position, s.transform.position) > 225f;
+        // Asked of many chips a frame, most of them at rest: the last answer holds while neither the chip nor this
+        // cell has moved since.
+        if (ReferenceEquals(_motionCell, s) && _motionMoves == _ownMoves.Count && _motionCellMoves == s.Moves.Count)
+            return _motionMoving;
+        var t = Place;
+        // Squared against 15²: the same answer as the distance past 15, without the root.
+        bool moving = Vector3.DistanceSquared(t.position, s.transform.position) > 225f;
+        if (ReferenceEquals(t.moveCounter, _ownMoves) && ReferenceEquals(s.transform.moveCounter, s.Moves))
+        {
+            _motionCell = s;
+            _motionMoves = _ownMoves.Count;
+            _motionCellMoves = s.Moves.Count;
+            _motionMoving = moving;
+        }
+        else _motionCell = null;
+        return moving;
     }
+
+    // The last motion answer, the cell it was for and both move counts then.
+    private Slot? _motionCell;
+    private int _motionMoves, _motionCellMoves;
+    private bool _motionMoving;
 
     /// <summary>
     /// Whether no motion can make the chip more matchable than it is now: the board's match scan may be skipped
@@ -438,16 +457,12 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     }
 
     /// <summary>A chip is about to fall into a cell beside this one: a match through the cell waits for it.</summary>
-    protected static bool IsFallAwaitedBeside(Slot s)
-    {
-        foreach (var side in Utils.straightSides)
-        {
-            var near = s[side];
-            // The empty test first: beside a chip at rest it is the one that fails.
-            if (near != null && near.GetChip() == null && near.gravity && !near.GetShadow()) return true;
-        }
-        return false;
-    }
+    protected static bool IsFallAwaitedBeside(Slot s) =>
+        // The four straight sides in their usual order, written out: this is asked of many chips a frame.
+        FallAwaitedIn(s[Side.Top]) || FallAwaitedIn(s[Side.Bottom]) || FallAwaitedIn(s[Side.Right]) || FallAwaitedIn(s[Side.Left]);
+
+    // The empty test first: beside a chip at rest it is the one that fails.
+    private static bool FallAwaitedIn(Slot? near) => near != null && near.GetChip() == null && near.gravity && !near.GetShadow();
 
     public bool IsDestroyAbled() => !destroing && destroyable && parentSlot != null;
 
