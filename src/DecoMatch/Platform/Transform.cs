@@ -32,6 +32,10 @@ public class Transform
     /// </summary>
     public MoveCounter? moveCounter;
 
+    /// <summary>This transform's own count of the same changes, for a watcher of one piece; compare two readings.</summary>
+    internal int Moves => _moves;
+    private int _moves;
+
     public GameObject gameObject { get; }
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -115,11 +119,8 @@ public class Transform
     private void ForgetWorldPositions()
     {
         _hasWorldPosition = false;
-        if (moveCounter != null)
-        {
-            moveCounter.Count++;
-            if (moveCounter.Then != null) moveCounter.Then.Count++;
-        }
+        _moves++;
+        if (moveCounter != null) moveCounter.Count++;
         var kids = _children;
         if (kids == null) return;
         for (int i = 0; i < kids.Count; i++) kids[i].ForgetWorldPositions();
@@ -257,6 +258,4 @@ public class Transform
 public sealed class MoveCounter
 {
     public int Count;
-    /// <summary>A wider count that every move counted here also goes to: one piece's own count within its board's.</summary>
-    public MoveCounter? Then;
 }

@@ -70,13 +70,12 @@ public partial class Chip
     }
     private static readonly WorldLocal<bool> _heldClocksInRow = new(true);
 
-    // This chip's own moves, counted in the board's too (set up on its creation step).
-    private readonly MoveCounter _ownMoves = new();
-    // Where the chip was last found at rest: its holder and cell, and its own and its cell's move counts then.
+    // Where the chip was last found at rest: its holder, cell and the cell's transform, and its own and the cell's
+    // move counts then.
     private SlotForChip? _restHolder;
     private Slot? _restCell;
-    private MoveCounter? _restCellMoves;
-    private int _restMoves, _restCellMoveCount;
+    private Transform? _restCellNode;
+    private int _restMoves, _restCellMoves;
 
     /// <summary>
     /// The chip sits on its cell with nothing of a fall, bounce or hold left: then its step changes nothing, whatever
@@ -87,17 +86,18 @@ public partial class Chip
         _restHolder = null;
         var holder = _parentSlot;
         var t = node;
-        if (holder == null || t == null || !ReferenceEquals(t.moveCounter, _ownMoves) || !IsRestingFlags(holder)) return;
+        if (holder == null || t == null || !IsRestingFlags(holder)) return;
         var cell = holder.slot;
-        if (cell == null || !ReferenceEquals(cell.transform.moveCounter, cell.Moves)) return;
+        if (cell == null) return;
+        var at = cell.transform;
         var pos = t.position;
-        var target = cell.transform.position;
+        var target = at.position;
         if (pos.X != target.X || pos.Y != target.Y) return;
         _restHolder = holder;
         _restCell = cell;
-        _restCellMoves = cell.Moves;
-        _restMoves = _ownMoves.Count;
-        _restCellMoveCount = cell.Moves.Count;
+        _restCellNode = at;
+        _restMoves = t.Moves;
+        _restCellMoves = at.Moves;
     }
 
     private bool IsRestingFlags(SlotForChip holder) =>
@@ -109,7 +109,7 @@ public partial class Chip
     {
         var holder = _restHolder;
         return holder != null && ReferenceEquals(_parentSlot, holder) && IsRestingFlags(holder)
-            && _ownMoves.Count == _restMoves && _restCellMoves!.Count == _restCellMoveCount
+            && node!.Moves == _restMoves && _restCellNode!.Moves == _restCellMoves
             && ReferenceEquals(holder.slot, _restCell);
     }
 

@@ -222,8 +222,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     protected internal override void Awake()
     {
         node = transform;
-        _ownMoves.Then = BoardManager.PieceMoves;
-        node.moveCounter = _ownMoves;
+        node.moveCounter = BoardManager.PieceMoves;
         _move = true;
         velocity = 1f;
         aniController = GetComponent<Animator>();
@@ -351,24 +350,23 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         if (s == null) return false;
         // Asked of many chips a frame, most of them at rest: the last answer holds while neither the chip nor this
         // cell has moved since.
-        if (ReferenceEquals(_motionCell, s) && _motionMoves == _ownMoves.Count && _motionCellMoves == s.Moves.Count)
+        var t = node;
+        if (t != null && ReferenceEquals(_motionCell, s) && _motionMoves == t.Moves && _motionCellMoves == _motionCellNode!.Moves)
             return _motionMoving;
-        var t = Place;
+        var at = s.transform;
         // Squared against 15²: the same answer as the distance past 15, without the root.
-        bool moving = Vector3.DistanceSquared(t.position, s.transform.position) > 225f;
-        if (ReferenceEquals(t.moveCounter, _ownMoves) && ReferenceEquals(s.transform.moveCounter, s.Moves))
-        {
-            _motionCell = s;
-            _motionMoves = _ownMoves.Count;
-            _motionCellMoves = s.Moves.Count;
-            _motionMoving = moving;
-        }
-        else _motionCell = null;
+        bool moving = Vector3.DistanceSquared((t ?? transform).position, at.position) > 225f;
+        _motionCell = t != null ? s : null;
+        _motionCellNode = at;
+        _motionMoves = t?.Moves ?? 0;
+        _motionCellMoves = at.Moves;
+        _motionMoving = moving;
         return moving;
     }
 
-    // The last motion answer, the cell it was for and both move counts then.
+    // The last motion answer, the cell it was for, its transform and both transforms' move counts then.
     private Slot? _motionCell;
+    private Transform? _motionCellNode;
     private int _motionMoves, _motionCellMoves;
     private bool _motionMoving;
 

@@ -90,12 +90,8 @@ public partial class Slot : Behaviour, IRocketTarget
     protected internal override void Awake()
     {
         FindCompanions();
-        Moves.Then = BoardManager.PieceMoves;
-        transform.moveCounter = Moves;
+        transform.moveCounter = BoardManager.PieceMoves;
     }
-
-    /// <summary>This cell's own moves, counted in the board's too: a chip resting here watches it.</summary>
-    internal MoveCounter Moves { get; } = new();
 
     /// <summary>Looks up the holder, the fall logic and the tile sprite on the same object.</summary>
     internal void FindCompanions()
