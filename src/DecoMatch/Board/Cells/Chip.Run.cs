@@ -70,8 +70,8 @@ public partial class Chip
     }
     private static readonly WorldLocal<bool> _heldClocksInRow = new(true);
 
-    // Where the chip was last found at rest: its holder, cell and the cell's transform, and its own and the cell's
-    // move counts then.
+    // Where the chip was last found at rest: its holder (null once it may have left), the cell and the cell's
+    // transform (kept as a pair, and watched by the motion answer too), and its own and the cell's move counts then.
     private SlotForChip? _restHolder;
     private Slot? _restCell;
     private Transform? _restCellNode;
@@ -94,6 +94,8 @@ public partial class Chip
         var target = at.position;
         if (pos.X != target.X || pos.Y != target.Y) return;
         _restHolder = holder;
+        // A motion answer kept for another cell is not this one's.
+        if (!ReferenceEquals(_restCell, cell)) _motionKnown = false;
         _restCell = cell;
         _restCellNode = at;
         _restMoves = t.Moves;

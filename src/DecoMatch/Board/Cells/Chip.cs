@@ -351,24 +351,25 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         // Asked of many chips a frame, most of them at rest: the last answer holds while neither the chip nor this
         // cell has moved since.
         var t = node;
-        if (t != null && ReferenceEquals(_motionCell, s) && _motionMoves == t.Moves && _motionCellMoves == _motionCellNode!.Moves)
+        // The cell the chip was last found at rest in is watched already.
+        bool watched = t != null && ReferenceEquals(s, _restCell);
+        if (watched && _motionKnown && _motionMoves == t!.Moves && _motionCellMoves == _restCellNode!.Moves)
             return _motionMoving;
-        var at = s.transform;
         // Squared against 15²: the same answer as the distance past 15, without the root.
-        bool moving = Vector3.DistanceSquared((t ?? transform).position, at.position) > 225f;
-        _motionCell = t != null ? s : null;
-        _motionCellNode = at;
-        _motionMoves = t?.Moves ?? 0;
-        _motionCellMoves = at.Moves;
-        _motionMoving = moving;
+        bool moving = Vector3.DistanceSquared((t ?? transform).position, s.transform.position) > 225f;
+        _motionKnown = watched;
+        if (watched)
+        {
+            _motionMoves = t!.Moves;
+            _motionCellMoves = _restCellNode!.Moves;
+            _motionMoving = moving;
+        }
         return moving;
     }
 
-    // The last motion answer, the cell it was for, its transform and both transforms' move counts then.
-    private Slot? _motionCell;
-    private Transform? _motionCellNode;
+    // The last motion answer in the watched cell, with the chip's and the cell's move counts then.
     private int _motionMoves, _motionCellMoves;
-    private bool _motionMoving;
+    private bool _motionKnown, _motionMoving;
 
     /// <summary>
     /// Whether no motion can make the chip more matchable than it is now: the board's match scan may be skipped
