@@ -120,6 +120,8 @@ if (args.Length >= 1 && args[0] == "--search-ab")
 if (args.Length >= 1 && args[0] == "--move-loop") return MoveLoop.Run(Arg(1, 40), Arg(2, 13), Console.Out);
 // "--alloc [PLAYS] [warm]" lists what the bot-played 25-move level allocates, by type; "warm": in a world that played it once.
 if (args.Length >= 1 && args[0] == "--alloc") return AllocProbe.Run(Arg(1, 10), args.Contains("warm"));
+// "--heap-marks" holds the collector off over one fresh-world play and waits at its start and end, for a heap dump at each.
+if (args.Length >= 1 && args[0] == "--heap-marks") return HeapMarks.Run();
 // "--table [headless]" measures every row of the performance table; "--window-probe [LEVEL]" only the window's.
 if (args.Length >= 1 && args[0] == "--table") return BenchTable.Run(Console.Out, withWindow: !(args.Length > 1 && args[1] == "headless"));
 if (args.Length >= 1 && args[0] == "--window-probe")

@@ -100,6 +100,8 @@ namespace DecoMatch.Desktop
             var input = new DesktopInput(renderer);
             // Input is read and the picture drawn once per window frame; the game itself runs in fixed steps between.
             var clock = new FixedStepClock();
+            // Each frame's wait ends on the rate's grid, so one late frame does not lower the rate.
+            var pacer = new FramePacer();
             renderer.Fit();
             // The game starts on a worker while this thread uploads the sprites: the world is handed over, never
             // shared, so nothing here touches it until the start has ended.
@@ -140,6 +142,7 @@ namespace DecoMatch.Desktop
                 // The first frame runs one step, so the first picture shows the started game.
                 double real = first ? FixedStepClock.StepSeconds : Raylib.GetFrameTime();
                 first = false;
+                Raylib.SetTargetFPS(pacer.RateFor(Raylib.GetTime(), fps));
                 frames++;
                 bool last = o.Frames > 0 && frames >= o.Frames;
                 stats?.BeginBusy();
@@ -182,11 +185,7 @@ namespace DecoMatch.Desktop
                 if (o.Screenshot != null && renderer.ScreenshotTaken) break;
                 if (last) break;
                 // The game lowers the rate while a popup rests over a level and raises it for play.
-                if (GameTime.targetFrameRate > 0 && GameTime.targetFrameRate != fps)
-                {
-                    fps = GameTime.targetFrameRate;
-                    Raylib.SetTargetFPS(fps);
-                }
+                if (GameTime.targetFrameRate > 0) fps = GameTime.targetFrameRate;
             }
             if (stats != null) Console.WriteLine(stats.Report());
             Shutdown(audio, renderer, atlas, fonts);

@@ -425,14 +425,29 @@ internal sealed class StillUnderlay : IDisposable
     }
 
     // The kept picture onto the whole screen as one opaque quad, texel for pixel (nothing is drawn yet, so the GL
-    // still has the frame's starting state: alpha blending, no scissor).
-    private static void CopyIn(Texture2D picture, int w, int h)
+    // still has the frame's starting state: alpha blending, no scissor). The library's own shader multiplies by the
+    // vertex colour, which keeps the software GL off its fast path for a plain textured rectangle; times white it
+    // is the same pixels, so the copy uses a shader that only samples.
+    private void CopyIn(Texture2D picture, int w, int h)
     {
+        _plain ??= Raylib.LoadShaderFromMemory(null, PlainCopy);
+        bool own = _plain.Value.Id != 0 && _plain.Value.Id != Rlgl.GetShaderIdDefault();
+        if (own) Raylib.BeginShaderMode(_plain.Value);
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(picture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        if (own) Raylib.EndShaderMode();
     }
+
+    private Shader? _plain;
+    private const string PlainCopy = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
 
     // The screen as drawn so far into the kept picture. It is drawn on the screen itself, not into a texture of
     // its own: the software GL fills another kind of buffer by other paths that round a little apart.
@@ -546,7 +561,12 @@ internal sealed class StillUnderlay : IDisposable
         _keptCount = _overCount = 0;
     }
 
-    public void Dispose() => DropPicture();
+    public void Dispose()
+    {
+        DropPicture();
+        if (_plain is { } shader && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
+        _plain = null;
+    }
 
     // The library has no call that copies the screen into a texture.
     private const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401, MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600;

@@ -42,7 +42,7 @@ public class RescueFriend : BlockInterface
         Session?.PrevThrowCollectItem(CollectBlockType.RescueFriend);
         Utils.DisableAllSpriteRenderer(gameObject);
         var crush = CellEffects.Spawn(SpawnStringEffectType.RescueFriendCrush, transform.position);
-        SoundSFX.Play(SFXIndex.RescueBlockRemove);
+        SoundSFX.PlayOnce(SFXIndex.RescueBlockRemove);
         if (crush != null)
         {
             CellEffects.Despawn(crush, 1f);

@@ -211,7 +211,7 @@ public static class SoundSFX
     private static System.Collections.IEnumerator CapDelay(float delay, SFXIndex index, string? cappedId)
     {
         if (delay > 0f) yield return Wait.Seconds(delay);
-        PlayCap(index, cappedId);
+        PlayCapped(index, cappedId);
     }
 
     /// <summary>A diagnostics hook; clips are checked by the sound layer.</summary>

@@ -1,14 +1,21 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace DecoMatch.Platform;
 
 /// <summary>An object in the tree: a name, a transform, an active flag, a layer and components.</summary>
 public sealed class GameObject
 {
-    // An array of our own rather than a list: most objects carry one or two components, and a fresh world makes
-    // hundreds of them in play, so the list object and its four-slot first array were most of an object's cost.
+    // An array of our own rather than a list: a fresh world makes hundreds of objects in play, so the list object
+    // and its four-slot first array were most of an object's cost. Most carry one component, kept in a field of
+    // its own; a second one moves both into the array, which stays from then on.
+    private Behaviour _single = null!;
     private Behaviour[] _components = Array.Empty<Behaviour>();
     private int _componentCount;
+
+    private ReadOnlySpan<Behaviour> ComponentSpan => _components.Length == 0
+        ? MemoryMarshal.CreateReadOnlySpan(ref _single, _componentCount)
+        : new ReadOnlySpan<Behaviour>(_components, 0, _componentCount);
     private bool _activeSelf = true;
 
     /// <summary>Counts changes to the component list, so a lookup kept elsewhere knows when to look again.
@@ -18,12 +25,29 @@ public sealed class GameObject
     /// object: a pool-wide table of them grew with every object a fresh world made in play.</summary>
     internal string? poolTemplate;
     /// <summary>The UI layout's per-object lookups (owned by Platform.UI), kept beside the object it serves.</summary>
-    internal UI.LayoutLookups? layoutCache;
+    internal UI.LayoutLookups? layoutCache
+    {
+        get => _rare?.layoutCache;
+        set { if (value != null || _rare != null) (_rare ??= new()).layoutCache = value; }
+    }
+
+    // What few objects carry (a tag, the UI layout's lookups) sits apart, so each of the hundreds of pieces a fresh
+    // world makes in play is a word smaller.
+    private sealed class Rare
+    {
+        public string tag = "";
+        public UI.LayoutLookups? layoutCache;
+    }
+    private Rare? _rare;
 
     public string name { get; set; }
     public Transform transform { get; }
     public int layer { get; set; }
-    public string tag { get; set; } = "";
+    public string tag
+    {
+        get => _rare == null ? "" : _rare.tag;
+        set { if (_rare != null || value != "") (_rare ??= new()).tag = value; }
+    }
     /// <summary>Scene that owns this root; null for objects kept for the whole run.</summary>
     public Scene? scene { get; internal set; }
     public bool IsDestroyed { get; private set; }
@@ -35,11 +59,8 @@ public sealed class GameObject
     {
         this.name = name;
         transform = new Transform(this);
-        if (parent != null)
-        {
-            Engine.AddRoot(this);
-            transform.SetParent(parent, false);
-        }
+        // Straight under its parent: made a root first, it was then searched for in the whole root list.
+        if (parent != null) transform.AttachAtBirth(parent);
         else
         {
             Engine.AddRoot(this);
@@ -69,8 +90,8 @@ public sealed class GameObject
         internal ComponentList(GameObject owner) => _owner = owner;
         public int Count => _owner._componentCount;
         public Behaviour this[int index] => (uint)index < (uint)_owner._componentCount
-            ? _owner._components[index] : throw new ArgumentOutOfRangeException(nameof(index));
-        public Behaviour[] ToArray() => _owner._components.AsSpan(0, _owner._componentCount).ToArray();
+            ? _owner.ComponentSpan[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        public Behaviour[] ToArray() => _owner.ComponentSpan.ToArray();
         public Enumerator GetEnumerator() => new(_owner);
         IEnumerator<Behaviour> IEnumerable<Behaviour>.GetEnumerator() => GetEnumerator();
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
@@ -93,7 +114,7 @@ public sealed class GameObject
             {
                 if (_version != _owner.componentVersion) throw new InvalidOperationException("Collection was modified; enumeration operation may not execute.");
                 if (++_index >= _owner._componentCount) return false;
-                Current = _owner._components[_index];
+                Current = _owner.ComponentSpan[_index];
                 return true;
             }
             public void Reset() => _index = -1;
@@ -115,7 +136,7 @@ public sealed class GameObject
     {
         count = _componentCount;
         var snapshot = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(count);
-        Array.Copy(_components, snapshot, count);
+        ComponentSpan.CopyTo(snapshot);
         return snapshot;
     }
 
@@ -158,9 +179,20 @@ public sealed class GameObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"AddComponent on destroyed object '{name}'");
         component.Attach(this);
-        if (_componentCount == _components.Length)
-            Array.Resize(ref _components, _componentCount == 0 ? 2 : _componentCount * 2);
-        _components[_componentCount++] = component;
+        if (_components.Length == 0 && _componentCount == 0) _single = component;
+        else
+        {
+            if (_components.Length == 0)
+            {
+                // Four: an object that takes a second component often takes a third.
+                _components = new Behaviour[4];
+                _components[0] = _single;
+                _single = null!;
+            }
+            else if (_componentCount == _components.Length) Array.Resize(ref _components, _componentCount * 2);
+            _components[_componentCount] = component;
+        }
+        _componentCount++;
         componentVersion++;
         transform.MarkLayoutDirty();
         Engine.Register(component);
@@ -170,9 +202,8 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        var components = _components;
-        for (int i = 0; i < _componentCount; i++)
-            if (components[i] is T t && !components[i].IsDestroyed) return t;
+        foreach (var c in ComponentSpan)
+            if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
@@ -186,8 +217,8 @@ public sealed class GameObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        for (int i = 0; i < _componentCount; i++)
-            if (_components[i] is T t && !_components[i].IsDestroyed) list.Add(t);
+        foreach (var c in ComponentSpan)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
         return list;
     }
 
@@ -223,8 +254,8 @@ public sealed class GameObject
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
-        for (int i = 0; i < _componentCount; i++)
-            if (_components[i] is T t && !_components[i].IsDestroyed) list.Add(t);
+        foreach (var c in ComponentSpan)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
         var tr = transform;
         for (int i = 0; i < tr.childCount; i++)
             tr.GetChild(i).gameObject.CollectInChildren(list, includeInactive);
@@ -326,7 +357,8 @@ public sealed class GameObject
                 ReturnComponentSnapshot(components);
             }
         }
-        Array.Clear(_components, 0, _componentCount);
+        if (_components.Length == 0) _single = null!;
+        else Array.Clear(_components, 0, _componentCount);
         _componentCount = 0;
         componentVersion++;
         transform.MarkLayoutDirty();
@@ -336,12 +368,23 @@ public sealed class GameObject
 
     internal void RemoveComponent(Behaviour c)
     {
-        int at = Array.IndexOf(_components, c, 0, _componentCount);
-        if (at >= 0)
+        if (_components.Length == 0)
         {
-            _componentCount--;
-            Array.Copy(_components, at + 1, _components, at, _componentCount - at);
-            _components[_componentCount] = null!;
+            if (_componentCount == 1 && _single == c)
+            {
+                _single = null!;
+                _componentCount = 0;
+            }
+        }
+        else
+        {
+            int at = Array.IndexOf(_components, c, 0, _componentCount);
+            if (at >= 0)
+            {
+                _componentCount--;
+                Array.Copy(_components, at + 1, _components, at, _componentCount - at);
+                _components[_componentCount] = null!;
+            }
         }
         componentVersion++;
         transform.MarkLayoutDirty();

@@ -101,8 +101,10 @@ public sealed class RoutineScheduler
         {
             _ticking = false;
         }
-        int kept = 0;
-        for (int i = 0; i < _routines.Count; i++)
+        int kept = 0, count = _routines.Count;
+        // Routines ahead of the first that ended stay where they are, unwritten.
+        while (kept < count && !_routines[kept].IsDone) kept++;
+        for (int i = kept; i < _routines.Count; i++)
         {
             var r = _routines[i];
             if (r.IsDone) Recycle(r);

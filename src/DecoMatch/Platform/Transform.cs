@@ -5,8 +5,10 @@ namespace DecoMatch.Platform;
 /// <summary>Place of an object in the tree. The game is 2D, so rotation is about Z only (degrees).</summary>
 public class Transform
 {
-    // Made when the first child comes (or the list is asked for): most pieces are leaves.
-    private List<Transform>? _children;
+    // Made when the first child comes: most pieces are leaves. An array of our own rather than a list, as a fresh
+    // world makes parents all play long and the list object was a third of what one cost.
+    private Transform[]? _children;
+    private int _childCount;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
@@ -41,9 +43,72 @@ public class Transform
 
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public Transform? parent { get => _parent; set => SetParent(value, true); }
-    public IReadOnlyList<Transform> children => _children ??= new();
-    public int childCount => _children?.Count ?? 0;
-    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
+    public ChildList children => new(this);
+    public int childCount => _childCount;
+    public Transform GetChild(int index) =>
+        (uint)index < (uint)_childCount ? _children![index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>The children as they stand, read live; walking it while children come or go throws, as a list's would.</summary>
+    public readonly struct ChildList : IReadOnlyList<Transform>
+    {
+        private readonly Transform _owner;
+        internal ChildList(Transform owner) => _owner = owner;
+        public int Count => _owner._childCount;
+        public Transform this[int index] => _owner.GetChild(index);
+        public Transform[] ToArray() => _owner._childCount == 0 ? Array.Empty<Transform>() : _owner._children.AsSpan(0, _owner._childCount).ToArray();
+        public Enumerator GetEnumerator() => new(_owner);
+        IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator : IEnumerator<Transform>
+        {
+            private readonly Transform _owner;
+            private readonly int _count;
+            private int _index;
+            internal Enumerator(Transform owner)
+            {
+                _owner = owner;
+                _count = owner._childCount;
+                _index = -1;
+                Current = null!;
+            }
+            public Transform Current { get; private set; }
+            object System.Collections.IEnumerator.Current => Current;
+            public bool MoveNext()
+            {
+                if (_count != _owner._childCount) throw new InvalidOperationException("Collection was modified; enumeration operation may not execute.");
+                if (++_index >= _count) return false;
+                Current = _owner._children![_index];
+                return true;
+            }
+            public void Reset() => _index = -1;
+            public void Dispose() { }
+        }
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (_children == null) _children = new Transform[4];
+        else if (_childCount == _children.Length) Array.Resize(ref _children, _childCount * 2);
+        _children[_childCount++] = child;
+    }
+
+    private void InsertChild(int index, Transform child)
+    {
+        AddChild(child);
+        Array.Copy(_children!, index, _children!, index + 1, _childCount - 1 - index);
+        _children![index] = child;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        if (_children == null) return;
+        int at = Array.IndexOf(_children, child, 0, _childCount);
+        if (at < 0) return;
+        _childCount--;
+        Array.Copy(_children, at + 1, _children, at, _childCount - at);
+        _children[_childCount] = null!;
+    }
 
     public Vector3 localPosition { get => _localPosition; set => SetLocalPosition(value); }
     public Vector3 localScale
@@ -112,7 +177,7 @@ public class Transform
     {
         var kids = _children;
         if (kids == null) return;
-        for (int i = 0; i < kids.Count; i++) kids[i].ForgetWorldPositions();
+        for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();
     }
 
     /// <summary>Forgets the world position of this transform and of everything below it.</summary>
@@ -123,7 +188,7 @@ public class Transform
         if (moveCounter != null) moveCounter.Count++;
         var kids = _children;
         if (kids == null) return;
-        for (int i = 0; i < kids.Count; i++) kids[i].ForgetWorldPositions();
+        for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();
     }
 
     public Vector3 eulerAngles { get => new(0, 0, rotation); set => rotation = value.Z; }
@@ -176,10 +241,10 @@ public class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
-        if (_parent != null) { _parent._children?.Remove(this); _parent.MarkLayoutDirty(); }
+        if (_parent != null) { _parent.RemoveChild(this); _parent.MarkLayoutDirty(); }
         else Engine.RemoveRoot(gameObject);
         _parent = newParent;
-        if (_parent != null) (_parent._children ??= new()).Add(this);
+        if (_parent != null) _parent.AddChild(this);
         else Engine.AddRoot(gameObject);
         ForgetWorldPositions();
         // This tree may be marked already while its new parents are not.
@@ -199,14 +264,14 @@ public class Transform
         if (wasActive != gameObject.activeInHierarchy) gameObject.PropagateActiveChange();
     }
 
-    public int GetSiblingIndex() => _parent == null ? Engine.RootIndex(gameObject) : _parent._children?.IndexOf(this) ?? -1;
+    public int GetSiblingIndex() =>
+        _parent == null ? Engine.RootIndex(gameObject) : _parent._children == null ? -1 : Array.IndexOf(_parent._children, this, 0, _parent._childCount);
 
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) return;
-        var siblings = _parent._children ??= new();
-        siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        _parent.RemoveChild(this);
+        _parent.InsertChild(Math.Clamp(index, 0, _parent._childCount), this);
         _parent.MarkLayoutDirty();
     }
 
@@ -220,9 +285,8 @@ public class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            if (t._children != null)
-                foreach (var c in t._children)
-                    if (c.name == part) { next = c; break; }
+            for (int i = 0; i < t._childCount; i++)
+                if (t._children![i].name == part) { next = t._children[i]; break; }
             if (next == null) return null;
             t = next;
         }
@@ -245,9 +309,17 @@ public class Transform
         }
     }
 
+    /// <summary>A new transform's first parent: what SetParent does for one at rest with nothing on it or below it.</summary>
+    internal void AttachAtBirth(Transform parent)
+    {
+        _parent = parent;
+        parent.AddChild(this);
+        parent.MarkLayoutDirty();
+    }
+
     internal void DetachForDestroy()
     {
-        if (_parent != null) { _parent._children?.Remove(this); _parent.MarkLayoutDirty(); }
+        if (_parent != null) { _parent.RemoveChild(this); _parent.MarkLayoutDirty(); }
         else Engine.RemoveRoot(gameObject);
         _parent = null;
         ForgetWorldPositions();

@@ -23,18 +23,24 @@ public partial class AnimationAssistant
     /// <summary>One running swap's prediction of the cells it will destroy.</summary>
     public sealed class Reservation
     {
-        public readonly string key;
+        // The key is spelt out only when asked for: every swap files one and nothing in play reads it.
+        private readonly int _x, _y;
         public readonly List<Slot> cells;
-        internal Reservation(string key, List<Slot> cells)
+        internal Reservation(Slot from, List<Slot> cells)
         {
-            this.key = key;
+            _x = from.x;
+            _y = from.y;
             this.cells = cells;
         }
+        public string key => _x + "_" + _y;
+        internal bool IsFiledFrom(Slot a) => a.x == _x && a.y == _y;
     }
 
     // Each swap holds its own entry. Keyed lists would let a later swap from the same cell replace an earlier
     // swap's entry, and the earlier swap's end would then drop the later one.
     private readonly List<Reservation> _reservations = new();
+    // The prediction is gathered here, then copied to a list of its own at its final size.
+    private readonly List<Slot> _gathered = new();
 
     /// <summary>The reservations of the running swaps, in filing order.</summary>
     public IReadOnlyList<Reservation> listPrevswapDestroy => _reservations;
@@ -53,7 +59,6 @@ public partial class AnimationAssistant
     /// <summary>Files the prediction of the swap of cell a with cell b; none when it destroys nothing.</summary>
     public Reservation? AddToPrevDestory(Slot a, Slot b)
     {
-        string key = GetSlotKey(a);
         var holderA = a.slotForChip;
         var holderB = b.slotForChip;
         var chipA = holderA?.chip;
@@ -69,18 +74,20 @@ public partial class AnimationAssistant
         {
             if (chipA != null && chipB != null && BombMixEffect.ContainsPair(chipA.chipType, chipB.chipType))
             {
-                filed = new Reservation(key, BombMixEffect.FackeMixDestroyList(chipA.chipType, chipB.chipType, a));
+                filed = new Reservation(a, BombMixEffect.FackeMixDestroyList(chipA.chipType, chipB.chipType, a));
             }
             else
             {
-                var list = new List<Slot>();
+                var list = _gathered;
+                list.Clear();
                 if (holderA != null) AddPushList(ref list, holderA);
                 if (holderB != null) AddPushList(ref list, holderB);
-                if (list.Count > 0) filed = new Reservation(key, list);
+                if (list.Count > 0) filed = new Reservation(a, new List<Slot>(list));
             }
         }
         finally
         {
+            _gathered.Clear();
             if (chipB != null) { holderB?.SetChip(chipB); chipB.transform.position = posB; }
             if (chipA != null) { holderA?.SetChip(chipA); chipA.transform.position = posA; }
         }
@@ -154,7 +161,7 @@ public partial class AnimationAssistant
     /// <summary>Drops every reservation filed under the key.</summary>
     public void RemoveToPrevDestroy(string value) => _reservations.RemoveAll(r => r.key == value);
 
-    public void RemoveToPrevDestroy(Slot a) => RemoveToPrevDestroy(GetSlotKey(a));
+    public void RemoveToPrevDestroy(Slot a) => _reservations.RemoveAll(r => r.IsFiledFrom(a));
 
     // ---- portal and teleport moves ----
 

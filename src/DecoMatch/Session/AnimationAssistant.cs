@@ -132,7 +132,7 @@ public partial class AnimationAssistant : Behaviour
         SetSwaping(true);
         var posA = holderA.transform.position;
         var posB = holderB.transform.position;
-        SoundSFX.Play(SFXIndex.BlockSwap);
+        SoundSFX.PlayOnce(SFXIndex.BlockSwap);
         a.SetChipState(Chip.eChipState.SWAP);
         b.SetChipState(Chip.eChipState.SWAP);
         yield return StartAndWait(AnimationSwap(a, b));
@@ -207,7 +207,7 @@ public partial class AnimationAssistant : Behaviour
         }
         else
         {
-            SoundSFX.Play(SFXIndex.BlockMismatch);
+            SoundSFX.PlayOnce(SFXIndex.BlockMismatch);
             AppEventManager.m_TempBox.GameUnMatchedMoveBlockCount++;
             // Each chip goes back to its own cell before it flies home: a line that forms meanwhile (a chip falling
             // in) then claims the chip in the cell it will stay in, never one about to leave it.
@@ -364,7 +364,7 @@ public partial class AnimationAssistant : Behaviour
         var posA = a.transform.position;
         var posB = b.transform.position;
         var arc = a.x == b.x ? Vector3.UnitX : Vector3.UnitY;
-        SoundSFX.Play(SFXIndex.BlockSwap);
+        SoundSFX.PlayOnce(SFXIndex.BlockSwap);
         var prevA = a.GetChip();
         var nextB = b.GetChip();
         a.PauseGravity(0f);
@@ -412,7 +412,7 @@ public partial class AnimationAssistant : Behaviour
         }
         else
         {
-            SoundSFX.Play(SFXIndex.BlockMismatch);
+            SoundSFX.PlayOnce(SFXIndex.BlockMismatch);
             AppEventManager.m_TempBox.GameUnMatchedMoveBlockCount++;
             while (t > 0f)
             {

@@ -15,9 +15,11 @@ public partial class GameMain
     private IEnumerator WaitStableBoard() => Utils.WaitFor(CanIWaitCheck, 0.1f);
 
     // The checks the waits ask once a frame, made into delegates once rather than at every wait.
-    private Func<bool>? _canIWait, _canINextTurn;
+    private Func<bool>? _canIWait, _canINextTurn, _canIGravity, _canISpewCandyFactory;
     private Func<bool> CanIWaitCheck => _canIWait ??= CanIWait;
     private Func<bool> CanINextTurnCheck => _canINextTurn ??= CanINextTurn;
+    private Func<bool> CanIGravityCheck => _canIGravity ??= CanIGravity;
+    private Func<bool> CanISpewCandyFactoryCheck => _canISpewCandyFactory ??= CanISpewCandyFactory;
 
     /// <summary>After a move: let the board settle, let the obstacles act, then hand the turn back.</summary>
     public IEnumerator waitPlayResult()
@@ -90,7 +92,7 @@ public partial class GameMain
         yield return WaitStableBoard();
         var board = BoardManager.main;
         if (board != null && board.listCandyFactory.Count > 0) yield return StartAndWait(DoBombCandyFactory());
-        yield return Utils.WaitFor(CanISpewCandyFactory, 0.2f);
+        yield return Utils.WaitFor(CanISpewCandyFactoryCheck, 0.2f);
         if (MapData.main?.target == GoalTarget.Digging && CheckDiggingCondition() && board != null)
             yield return StartAndWait(board.ProcessDigMoveNextLine());
     }
@@ -254,7 +256,7 @@ public partial class GameMain
     public IEnumerator DoShotPastryBag()
     {
         yield return WaitStableBoard();
-        yield return Utils.WaitFor(CanIGravity, 0.1f);
+        yield return Utils.WaitFor(CanIGravityCheck, 0.1f);
         var board = BoardManager.main;
         Routine? last = null;
         if (board != null)

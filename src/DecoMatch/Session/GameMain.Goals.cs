@@ -288,7 +288,7 @@ public partial class GameMain
         var animator = objBear.GetComponent<Animator>();
         animator?.SetTrigger(Utils.GetRescueGingerManSizeWidth(size) < Utils.GetRescueGingerManSizeHeight(size) ? "Rotation" : "NoRotation");
         foreach (var r in objBear.GetComponentsInChildren<SpriteRenderer>(true)) r.sortingLayerName = "GameEffect";
-        SoundSFX.Play(SFXIndex.GingerManRemove);
+        SoundSFX.PlayOnce(SFXIndex.GingerManRemove);
         yield return Wait.Seconds(0.4f);
         if (GameObject.IsNullOrDestroyed(objBear)) yield break;
         ThrowCollectItem(objBear, CollectBlockType.RescueGingerMan, 0f, null, false);

@@ -21,7 +21,7 @@ public partial class GameMain
     /// <summary>The exit button of the settings popup.</summary>
     public void OnPressButtonExit()
     {
-        SoundSFX.Play(SFXIndex.ButtonClick);
+        SoundSFX.PlayOnce(SFXIndex.ButtonClick);
         if (!IsAnyMoveUsed || PlayerDataManager.Instance.IsUnlimitHeart())
         {
             OnEventExitYes();

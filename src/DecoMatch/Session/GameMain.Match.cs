@@ -335,7 +335,7 @@ public partial class GameMain
             int runH = solution.negH + solution.posH, runV = solution.negV + solution.posV;
             int boxCount = solution.boxCombinationCount;
             var boxPos = _boxPos;
-            Array.Copy(solution.boxCombinationPos, boxPos, 4);
+            for (int k = 0; k < 4; k++) boxPos[k] = solution.boxCombinationPos[k];
 
             _sx = sx; _sy = sy;
             _chipColor = chipColor;

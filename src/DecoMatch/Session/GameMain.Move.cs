@@ -55,7 +55,7 @@ public partial class GameMain
                 negH = from.negH, negV = from.negV, posH = from.posH, posV = from.posV,
                 potential = from.potential, x = from.x, y = from.y,
             };
-            Array.Copy(from.boxCombinationPos, s.boxCombinationPos, s.boxCombinationPos.Length);
+            s.boxCombinationPos = from.boxCombinationPos;
             return s;
         }
 

@@ -169,7 +169,7 @@ public partial class GameMain
     private void PlaceItem(Slot cell, Powerup powerup)
     {
         BoardManager.main?.AddPowerup(cell.x, cell.y, powerup, -1, 0f);
-        SoundSFX.Play(SFXIndex.MakeDailyRewardBuffItem);
+        SoundSFX.PlayOnce(SFXIndex.MakeDailyRewardBuffItem);
         var glow = ContentAssistant.GetItem(SessionTemplates.PreGameItemGlow, cell.transform.position);
         if (glow != null) GameObject.Destroy(glow, 2f);
     }

@@ -57,7 +57,7 @@ public partial class GameMain
     {
         GameTime.targetFrameRate = GlobalSetting.FPS;
         PopupManager.Instance.CloseAllPopup(false);
-        SoundSFX.Play(SFXIndex.GameClearBGM);
+        SoundSFX.PlayOnce(SFXIndex.GameClearBGM);
         yield return null;
         GameTime.targetFrameRate = GlobalSetting.LOW_FPS;
         PopupOpenWin();
@@ -97,7 +97,7 @@ public partial class GameMain
         }
         if (isGameResult) return;
         UIManager.Instance.CancelBooster();
-        SoundSFX.Play(SFXIndex.GameFailPopup);
+        SoundSFX.PlayOnce(SFXIndex.GameFailPopup);
         isPlaying = false;
         isGameResult = true;
         SendLevelEndLog(isClear: false, 0);

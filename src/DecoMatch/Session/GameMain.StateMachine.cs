@@ -227,7 +227,7 @@ public partial class GameMain
         float displayTime = showTextEffectBaseDelayTime;
         var board = BoardManager.main;
         if (board == null || board.slotGroup == null) yield break;
-        SoundSFX.Play(SFXIndex.SlidePopupShow);
+        SoundSFX.PlayOnce(SFXIndex.SlidePopupShow);
         SoundSFX.Play(SFXIndex.SlidePopupHide, false, showTextEffectBaseDelayTime);
         if (effectTextType == SpawnStringEffectType.TextEffectSweetParty) SoundSFX.Play(SFXIndex.SweetFestivalStart);
         if (effectTextType == SpawnStringEffectType.TextEffectShuffle) SoundSFX.Play(SFXIndex.Shuffle);

@@ -30,7 +30,7 @@ public abstract class CandyRocketMixEffect : BombMixEffect
             isPaintJelly = cell.IsPaintedJelly;
         }
         ShowEffect(SpawnStringEffectType.CandyCrush, transform.position, 0.7f);
-        SoundSFX.Play(SFXIndex.SimpleSimpleBombMix);
+        SoundSFX.PlayOnce(SFXIndex.SimpleSimpleBombMix);
         yield return Wait.Seconds(0.2f);
         Crush(sx, sy, ScoreType.MixItem3x3to3x3, false, -1, Side.Null, false, -1, 0.2f, -1f);
         foreach (var (dx, dy) in NewCandyChip.crushList)

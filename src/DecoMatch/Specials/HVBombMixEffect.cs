@@ -24,7 +24,7 @@ public class HVBombMixEffect : BombMixEffect
         ShowEffect(isCandyMix && id != -1
             ? SpawnStringEffect.GetSpawnEffectObjectSmallCandyHVMixRemove(id)
             : SpawnStringEffect.GetSpawnEffectObjectHVBombMixCrush(), at, 1.5f);
-        SoundSFX.Play(SFXIndex.HVBombMix);
+        SoundSFX.PlayOnce(SFXIndex.HVBombMix);
         yield return Wait.Seconds(StepWait);
         Crush(sx, sy, ScoreType.MixItem4x1to4x1, false, -1, Side.Null, false, -1, 0.6f, randomKey);
         StartRoutine(RemoveHLine(sx, sy, isPaintJelly, PushItem, 0.6f));

@@ -61,7 +61,7 @@ public class LargeCandyMixEffect : BombMixEffect
         if (Game != null) Game.rolling++;
         ParentRemove();
         StartRoutine(preRollingProcess(side));
-        SoundSFX.PlayCap(SFXIndex.CandyBombStart);
+        SoundSFX.PlayCapped(SFXIndex.CandyBombStart);
         rollingSound = SoundSFX.Play(SFXIndex.CandyBombCandyBombMixRollingLoop, loop: true);
     }
 
@@ -187,7 +187,7 @@ public class LargeCandyMixEffect : BombMixEffect
         Game?.EventCounter();
         rollingSound?.Stop();
         rollingSound = null;
-        SoundSFX.Play(SFXIndex.CandyBombCandyBombMixRollingEnd);
+        SoundSFX.PlayOnce(SFXIndex.CandyBombCandyBombMixRollingEnd);
         ReturnToBlocks();
     }
 }

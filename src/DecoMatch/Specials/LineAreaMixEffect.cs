@@ -32,7 +32,7 @@ public abstract class LineAreaMixEffect : BombMixEffect
         {
             ShowEffect(SpawnStringEffect.GetSpawnEffectObjectVBombBombMixCrush(), at, 1.6f);
             ShowEffect(SpawnStringEffect.GetSpawnEffectObjectHBombBombMixCrush(), at, 1.6f);
-            SoundSFX.Play(SFXIndex.HVBombSimpleBombMix);
+            SoundSFX.PlayOnce(SFXIndex.HVBombSimpleBombMix);
             yield return Wait.Seconds(StepWait);
         }
         else

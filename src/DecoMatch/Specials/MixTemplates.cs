@@ -96,9 +96,14 @@ public static class MixTemplates
     private static void Add<T>(SpawnStringBlockType type, Action<T>? setUp = null) where T : BombMixEffect, new() =>
         Add(SpawnStringBlock.Get(type), setUp);
 
+    // Asked on every combination: the check stays apart from the factory, whose captures would otherwise be
+    // made on each call whether or not the name is free.
     private static void Add<T>(string name, Action<T>? setUp = null) where T : BombMixEffect, new()
     {
-        if (name.Length == 0 || Templates.Has(name)) return;
+        if (name.Length > 0 && !Templates.Has(name)) Register(name, setUp);
+    }
+
+    private static void Register<T>(string name, Action<T>? setUp) where T : BombMixEffect, new() =>
         Templates.Register(name, () =>
         {
             var go = new GameObject(name);
@@ -109,11 +114,13 @@ public static class MixTemplates
             go.SetActive(true);
             return go;
         });
-    }
 
     private static void Piece(string name, float scale)
     {
-        if (Templates.Has(name)) return;
+        if (!Templates.Has(name)) RegisterPiece(name, scale);
+    }
+
+    private static void RegisterPiece(string name, float scale) =>
         Templates.Register(name, () =>
         {
             var go = new GameObject(name);
@@ -124,16 +131,15 @@ public static class MixTemplates
             r.sortingLayerName = "GameEffect";
             return go;
         });
-    }
 
     // Asked on every combination: the tinted factories are made only when their name is still free.
     private static void TintedCross(SpawnStringEffectType type, int colour)
     {
         var name = SpawnStringEffect.Get(type);
-        if (name.Length == 0 || Templates.Has(name)) return;
-        var tint = EffectPictures.Tint(colour);
-        Templates.Register(name, () => Cross(tint, 1.6f));
+        if (name.Length > 0 && !Templates.Has(name)) RegisterCross(name, EffectPictures.Tint(colour));
     }
+
+    private static void RegisterCross(string name, Color tint) => Templates.Register(name, () => Cross(tint, 1.6f));
 
     private static void Effect(SpawnStringEffectType type, Func<GameObject> factory)
     {

@@ -41,7 +41,7 @@ public class RainbowBombMixEffect : BombMixEffect
         IsMatching = true;
         game?.EventCounter();
         var loopSound = SoundSFX.Play(SFXIndex.RainbowBombLoop, true);
-        SoundSFX.Play(SFXIndex.RainbowBombStart);
+        SoundSFX.PlayOnce(SFXIndex.RainbowBombStart);
         yield return Wait.Seconds(0.1f);
 
         var centre = parentSlot?.slot;
@@ -70,14 +70,14 @@ public class RainbowBombMixEffect : BombMixEffect
             var chip = holder.chip;
             var at = holder.slot;
             if (chip == null || at == null) continue;
-            SoundSFX.PlayCap(SFXIndex.RainbowBombThrowEffect);
+            SoundSFX.PlayCapped(SFXIndex.RainbowBombThrowEffect);
             RainbowBomb.ThrowTrail(transform.position, chip.transform.position, centre != null ? RainbowBomb.CellDistance(centre, at) : 0f, chip.id);
             if (targetBomb is Powerup.ColorHBomb or Powerup.ColorVBomb)
                 targetBomb = GameRandom.Range(0, 2) == 0 ? Powerup.ColorHBomb : Powerup.ColorVBomb;
             var made = Board?.AddPowerup(at.x, at.y, targetBomb, -1, 0f);
             if (made != null) holder.SetChip(made);
             setOff.Add(holder);
-            SoundSFX.PlayCap(SFXIndex.Fusion);
+            SoundSFX.PlayCapped(SFXIndex.Fusion);
             yield return Wait.Seconds(ConversionSpan / n);
         }
         yield return Wait.Seconds(0.5f);
@@ -101,7 +101,7 @@ public class RainbowBombMixEffect : BombMixEffect
         BoardManager.main?.session?.UnlockDrop(this);
         Crush(sx, sy, ScoreType.Match3, false, -1, Side.Null, false, -1, 0f, -1f);
         loopSound?.Stop();
-        SoundSFX.Play(SFXIndex.RainbowBombEnd);
+        SoundSFX.PlayOnce(SFXIndex.RainbowBombEnd);
         FinishThroughDestroy();
     }
 

@@ -58,7 +58,7 @@ public class RainbowChipMixEffect : BombMixEffect
         BoardManager.main?.session?.EventCounter();
         Utils.Shuffle(targets);
         loopSound = SoundSFX.Play(SFXIndex.RainbowBombLoop, true);
-        SoundSFX.Play(SFXIndex.RainbowBombStart);
+        SoundSFX.PlayOnce(SFXIndex.RainbowBombStart);
         _markers.Clear();
         foreach (var holder in targets)
         {
@@ -76,7 +76,7 @@ public class RainbowChipMixEffect : BombMixEffect
         }
         yield return Wait.Seconds(0.2f);
 
-        SoundSFX.Play(SFXIndex.RainbowBombEnd);
+        SoundSFX.PlayOnce(SFXIndex.RainbowBombEnd);
         foreach (var holder in targets)
         {
             var at = holder.slot;

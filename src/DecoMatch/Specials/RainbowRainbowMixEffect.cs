@@ -36,7 +36,7 @@ public class RainbowRainbowMixEffect : BombMixEffect
         ShakeAll();
         yield return WaitForHolder();
         BeginOnHolder();
-        SoundSFX.Play(SFXIndex.RainbowRainbowBombMix);
+        SoundSFX.PlayOnce(SFXIndex.RainbowRainbowBombMix);
         yield return Wait.Seconds(2.5f);
         var remove = ShowEffect(SpawnStringEffectType.RainbowRainbowMixRemove, transform.position, 1.9f);
         if (remove != null) remove.transform.localScale = baseScale;

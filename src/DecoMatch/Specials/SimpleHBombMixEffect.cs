@@ -12,7 +12,7 @@ public class SimpleHBombMixEffect : LineAreaMixEffect
     protected override IEnumerator ColouredOpening()
     {
         if (id != -1) ShowEffect(SpawnStringEffect.GetSpawnEffectObjectHBombBombMixCrush(), transform.position, 1.6f);
-        SoundSFX.Play(SFXIndex.HVBombSimpleBombMix);
+        SoundSFX.PlayOnce(SFXIndex.HVBombSimpleBombMix);
         yield return Wait.Seconds(StepWait);
     }
 

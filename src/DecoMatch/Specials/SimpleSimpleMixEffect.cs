@@ -39,7 +39,7 @@ public class SimpleSimpleMixEffect : BombMixEffect
         if (colourless) yield return null;
         ShowEffect(colourless ? SpawnStringEffectType.BombBombMixNCCrush : SpawnStringEffectType.BombBombMixCrush, transform.position, 1.2f);
         yield return Wait.Seconds(colourless ? 0.15f : 1.0f);
-        SoundSFX.Play(SFXIndex.SimpleSimpleBombMix);
+        SoundSFX.PlayOnce(SFXIndex.SimpleSimpleBombMix);
         yield return Wait.Seconds(0.02f);
         if (colourless)
         {

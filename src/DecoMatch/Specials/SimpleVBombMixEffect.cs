@@ -15,7 +15,7 @@ public class SimpleVBombMixEffect : LineAreaMixEffect
     {
         if (id != -1) ShowEffect(SpawnStringEffect.GetSpawnEffectObjectVBombBombMixCrush(), transform.position, 1.6f);
         yield return Wait.Seconds(0.3f);
-        SoundSFX.Play(SFXIndex.HVBombSimpleBombMix);
+        SoundSFX.PlayOnce(SFXIndex.HVBombSimpleBombMix);
         yield return Wait.Seconds(StepWait);
     }
 

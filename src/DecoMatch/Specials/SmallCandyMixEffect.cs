@@ -78,7 +78,7 @@ public class SmallCandyMixEffect : BombMixEffect
         ParentRemove();
         objRollingCandy = RollingCandyNames.SpawnBlock(RollingCandyNames.SmallCandyRolling, transform.position);
         AfterRollingObjectCreate();
-        SoundSFX.Play(SFXIndex.CandyBombStart);
+        SoundSFX.PlayOnce(SFXIndex.CandyBombStart);
         rollingSound = SoundSFX.Play(SFXIndex.CandyBombRollingLoop, loop: true);
         if (Game != null) Game.rolling++;
         StartRoutine(RollingProcess(side));

@@ -37,7 +37,7 @@ public class SmallCandyRainbowBombMixEffect : BombMixEffect
         IsMatching = true;
         game?.EventCounter();
         var loopSound = SoundSFX.Play(SFXIndex.RainbowBombLoop, true);
-        SoundSFX.Play(SFXIndex.RainbowBombStart);
+        SoundSFX.PlayOnce(SFXIndex.RainbowBombStart);
 
         var centre = parentSlot.slot;
         sx = centre?.x ?? 0;
@@ -66,12 +66,12 @@ public class SmallCandyRainbowBombMixEffect : BombMixEffect
             var chip = holder.chip;
             var at = holder.slot;
             if (chip == null || at == null) continue;
-            SoundSFX.PlayCap(SFXIndex.RainbowBombThrowEffect);
+            SoundSFX.PlayCapped(SFXIndex.RainbowBombThrowEffect);
             RainbowBomb.ThrowTrail(transform.position, chip.transform.position, centre != null ? RainbowBomb.CellDistance(centre, at) : 0f, chip.id);
             var made = Board?.AddPowerup(at.x, at.y, Powerup.CandyChip, -1, 0f);
             if (made != null) holder.SetChip(made);
             setOff.Add(holder);
-            SoundSFX.PlayCap(SFXIndex.Fusion);
+            SoundSFX.PlayCapped(SFXIndex.Fusion);
             yield return Wait.Seconds(ConversionSpan / n);
         }
         yield return Wait.Seconds(0.5f);
@@ -92,7 +92,7 @@ public class SmallCandyRainbowBombMixEffect : BombMixEffect
         Crush(sx, sy, ScoreType.Match3, false, -1, Side.Null, false, -1, 0f, -1f);
         if (use != null && PoolManager.IsEnablePoolGameBlocks) PoolManager.PoolGameBlocks.Despawn(use);
         loopSound?.Stop();
-        SoundSFX.Play(SFXIndex.RainbowBombEnd);
+        SoundSFX.PlayOnce(SFXIndex.RainbowBombEnd);
         BoardManager.main?.session?.UnlockDrop(this);
         FinishThroughDestroy();
     }

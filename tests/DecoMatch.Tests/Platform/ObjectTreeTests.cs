@@ -53,7 +53,13 @@ public class ObjectTreeTests
         using var host = new HeadlessHost();
         var parent = new GameObject("parent");
         parent.SetActive(false);
+        int roots = Engine.Roots.Count;
         var child = new GameObject("child", parent.transform);
+        // Made under its parent: never a root, no scene of its own, off with the parent.
+        Assert.Equal(roots, Engine.Roots.Count);
+        Assert.Null(child.scene);
+        Assert.Same(child.transform, parent.transform.GetChild(0));
+        Assert.False(child.activeInHierarchy);
         var c = child.AddComponent<Lifecycle>();
         Assert.Empty(c.Calls);
         parent.SetActive(true);
@@ -103,9 +109,13 @@ public class ObjectTreeTests
         }
     }
 
-    // The component list grows past its first slots and closes up after a removal, in order, as a list would.
+    private sealed class Other : Behaviour { }
+
+    // The component list grows past its first slots and closes up after a removal, in order, as a list would;
+    // one kept on its own moves into the list when a second comes, and the list takes new ones after a removal.
     [Theory]
     [InlineData(1, 0)]
+    [InlineData(2, 0)]
     [InlineData(2, 1)]
     [InlineData(3, 0)]
     [InlineData(5, 2)]
@@ -125,15 +135,24 @@ public class ObjectTreeTests
         for (int i = 0; i < model.Count; i++) Assert.Same(model[i], go.Components[i]);
         Assert.Throws<ArgumentOutOfRangeException>(() => go.Components[model.Count]);
         Assert.Equal(model.ToArray(), go.Components.ToArray());
+        var other = go.AddComponent<Other>();
+        model.Add(other);
+        model.Add(go.AddComponent<Plain>());
+        Assert.Equal(model, go.Components);
+        Assert.Same(other, go.GetComponent<Other>());
+        Assert.Same(model[0], go.GetComponent<Behaviour>());
+        Assert.Equal(model.OfType<Plain>(), go.GetComponents<Plain>());
+        Assert.Equal(model, go.GetComponentsInChildren<Behaviour>());
     }
 
-    [Fact]
-    public void Walking_the_components_while_one_is_added_throws_as_a_list_does()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Walking_the_components_while_one_is_added_throws_as_a_list_does(int count)
     {
         using var host = new HeadlessHost();
         var go = new GameObject("x");
-        go.AddComponent<Plain>();
-        go.AddComponent<Plain>();
+        for (int i = 0; i < count; i++) go.AddComponent<Plain>();
         Assert.Throws<InvalidOperationException>(() =>
         {
             foreach (var c in go.Components) go.AddComponent<Plain>();
@@ -155,5 +174,64 @@ public class ObjectTreeTests
         Assert.True(go.IsDestroyed && child.IsDestroyed);
         Assert.Empty(go.Components);
         Assert.Null(go.GetComponent<Behaviour>());
+    }
+
+    // Children keep the order a list would give them through adds, moves, leaving and destroys, at every size.
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(3, 2, 0)]
+    [InlineData(4, 0, 3)]
+    [InlineData(6, 1, 4)]
+    [InlineData(11, 10, 2)]
+    public void Children_keep_their_order_through_moves_and_removal(int count, int moved, int to)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p").transform;
+        var model = new List<Transform>();
+        for (int i = 0; i < count; i++) model.Add(new GameObject("c" + i, parent).transform);
+        Assert.Equal(model, parent.children);
+
+        var m = model[moved];
+        m.SetSiblingIndex(to);
+        model.Remove(m);
+        model.Insert(to, m);
+        Assert.Equal(model, parent.children);
+        for (int i = 0; i < model.Count; i++)
+        {
+            Assert.Same(model[i], parent.GetChild(i));
+            Assert.Equal(i, model[i].GetSiblingIndex());
+        }
+
+        var leaving = model[^1];
+        leaving.SetParent(null);
+        model.Remove(leaving);
+        if (model.Count > 0)
+        {
+            var gone = model[0];
+            GameObject.DestroyImmediate(gone.gameObject);
+            model.Remove(gone);
+        }
+        model.Add(new GameObject("late", parent).transform);
+        Assert.Equal(model, parent.children);
+        Assert.Equal(model.Count, parent.childCount);
+        Assert.Equal(model.ToArray(), parent.children.ToArray());
+        Assert.Same(model[^1], parent.Find("late"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetChild(model.Count));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.children[-1]);
+        Assert.Contains(leaving.gameObject, Engine.Roots);
+        Assert.Equal(Engine.Roots.Count - 1, leaving.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void Walking_the_children_while_one_is_added_throws_as_a_list_does()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p").transform;
+        new GameObject("a", parent);
+        Assert.Empty(new GameObject("leaf").transform.children);
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var c in parent.children) new GameObject("more", parent);
+        });
     }
 }

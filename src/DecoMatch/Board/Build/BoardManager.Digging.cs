@@ -34,7 +34,7 @@ public partial class BoardManager
         // Nothing falls or is swapped while the cells change place.
         var hold = session as IObstacleSession;
         hold?.HoldBoard(this);
-        SoundSFX.Play(SFXIndex.DigLine);
+        SoundSFX.PlayOnce(SFXIndex.DigLine);
         int dir = MapData.main?.diggingScrollDirection ?? 0;
         // Every cell's target is vacated before (or in the same pass as) it moves in.
         for (int i = 0; i < width; i++)

@@ -91,7 +91,7 @@ public class BringDownChip : Chip
         IsMatching = false;
         CellEffects.Despawn(light, 0.3f);
         yield return null;
-        SoundSFX.PlayCap(SFXIndex.RV_ingame_obj_mic);
+        SoundSFX.PlayCapped(SFXIndex.RV_ingame_obj_mic);
         if (game != null)
         {
             if (bag != null)

@@ -327,10 +327,13 @@ public partial class Chip
         var c = parentSlot.slot.transform.position;
         SetChipState(eChipState.OSCILLATE);
         var outPos = OutPoint(parentSlot.slot, c, dx, dy, reach);
-        ChipTweens.MoveOutAndBack(this, outPos, 0.07f, 0.03f, c, 0.05f, 0.17f, _backToNormal ??= () => SetChipState(eChipState.NORMAL));
+        ChipTweens.MoveOutAndBack(this, outPos, 0.07f, 0.03f, c, 0.05f, 0.17f, onCompleteOfTransform: BackToNormalOf);
     }
 
-    private Action? _backToNormal;
+    // Shared and handed the chip's transform, as EndPushOf: a delegate kept per chip was made for every new chip a
+    // swap nudged.
+    private static readonly Action<object?> BackToNormalOf = static target =>
+        (target as Transform)?.gameObject.GetComponent<Chip>()?.SetChipState(eChipState.NORMAL);
 
     public virtual void SetMakeSideEffectReservationDelete(int distanceX, int distanceY)
     {

@@ -192,11 +192,7 @@ public partial class Chip
         if (BoardManager.main?.session is { AcceptsBoardTap: false }) return;
         var p = transform.position;
         SetDepth(new Vector3(p.X, p.Y, -100f));
-        sequenceClick = ChipTweens.ClickPulse(this, _clickPulseEnd ??= () =>
-        {
-            var q = transform.position;
-            SetDepth(new Vector3(q.X, q.Y, 0f));
-        });
+        sequenceClick = ChipTweens.ClickPulse(this, null, BackToDepthOf);
         aniController.SetTrigger("setClick");
         isPlayingClickAnimation = true;
         var game = BoardManager.main?.session;
@@ -205,19 +201,25 @@ public partial class Chip
             game.EventCounter();
             game.shuffleOrder++;
         }
-        StartPooledRoutine(InvokeAfter(0.5f, _endOfClick ??= EndOfClickAnimation));
+        StartPooledRoutine(EndClickAfter(0.5f));
         SoundSFX.PlayOnce(SFXIndex.ClickBlock);
     }
 
     public void EndOfClickAnimation() => isPlayingClickAnimation = false;
 
-    // A tap's callbacks, made once per chip.
-    private Action? _clickPulseEnd, _endOfClick;
+    // A tap's ends: one shared callback handed the chip's transform, and a routine of the chip's own, where a
+    // pair of delegates was made for each new chip the player touched.
+    private static readonly Action<object?> BackToDepthOf = static target =>
+    {
+        if (target is not Transform t) return;
+        var q = t.position;
+        t.position = new Vector3(q.X, q.Y, 0f);
+    };
 
-    private static IEnumerator InvokeAfter(float seconds, Action action)
+    private IEnumerator EndClickAfter(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        action();
+        EndOfClickAnimation();
     }
 
     // ---- hints: each runs until the session's event count changes ----

@@ -31,15 +31,25 @@ public sealed class ChipLook : Behaviour
     private static AnimatorController BuildController()
     {
         var c = new AnimatorController("Chip");
-        c.AddState(Idle, IdlePass, loop: true).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowIdle(t, mayHold: true);
-        c.AddState(Click, 0.5f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 1f);
-        c.AddState(Bounce, 0.2f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowIdle(0f, mayHold: false);
+        c.AddState(Idle, IdlePass, loop: true).sample = (go, t) => On(go)?.ShowIdle(t, mayHold: true);
+        c.AddState(Click, 0.5f, next: Idle).sample = (go, t) => On(go)?.ShowFlash(t, 1f);
+        c.AddState(Bounce, 0.2f, next: Idle).sample = (go, t) => On(go)?.ShowIdle(0f, mayHold: false);
         // The comb's and the horse's leaving animations.
-        c.AddState("FXA_CombChip", 0.3f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 0.8f);
-        c.AddState("FXA_Eff_Horse", 0.3f, next: Idle).sample = (go, t) => go.GetComponent<ChipLook>()?.ShowFlash(t, 0.8f);
+        c.AddState("FXA_CombChip", 0.3f, next: Idle).sample = (go, t) => On(go)?.ShowFlash(t, 0.8f);
+        c.AddState("FXA_Eff_Horse", 0.3f, next: Idle).sample = (go, t) => On(go)?.ShowFlash(t, 0.8f);
         c.AddTrigger("setClick", Click);
         c.AddTrigger("setBounce", Bounce, Idle, Bounce);
         return c;
+    }
+
+    // Asked by every sample, so once per animator and frame: a plain type test on a sealed class, not the shared
+    // generic lookup's cast helper.
+    private static ChipLook? On(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ChipLook look && !look.IsDestroyed) return look;
+        return null;
     }
 
     /// <summary>Gives a chip template its animator, glow and twinkle.</summary>
@@ -149,7 +159,7 @@ public sealed class ChipLook : Behaviour
         glow.visible = alpha > 0.005f;
         if (!glow.visible) return;
         glow.color = c.WithAlpha(alpha);
-        float s = GlowSize * size * BoardCell / MathF.Max(1f, SpriteCatalog.Get(glow.sprite).size.X);
+        float s = GlowSize * size * BoardCell / MathF.Max(1f, SpriteCatalog.WidthOf(glow.sprite, ref _glowWidth));
         glow.transform.localScale = new Vector3(s, s, 1f);
     }
 
@@ -159,10 +169,12 @@ public sealed class ChipLook : Behaviour
         twinkle.visible = alpha > 0.005f;
         if (!twinkle.visible) return;
         twinkle.color = Color.white.WithAlpha(alpha);
-        float s = TwinkleSize * (0.5f + 0.7f * alpha) / MathF.Max(1f, SpriteCatalog.Get(twinkle.sprite).size.X);
+        float s = TwinkleSize * (0.5f + 0.7f * alpha) / MathF.Max(1f, SpriteCatalog.WidthOf(twinkle.sprite, ref _twinkleWidth));
         twinkle.transform.localScale = new Vector3(s, s, 1f);
         twinkle.transform.localRotation = degrees;
     }
 
     private const float BoardCell = 72f;
+    // Every chip's glow and twinkle show the same two sprites.
+    private static SpriteCatalog.WidthMemo? _glowWidth, _twinkleWidth;
 }

@@ -30,13 +30,14 @@ public static class ChipTweens
 
     /// <summary>Out to a point, then back; the back move starts <paramref name="backDelay"/> after the start.</summary>
     public static Handle MoveOutAndBack(Chip chip, Vector3 outPos, float outTime, float outDelay, Vector3 backPos,
-        float backTime, float backDelay, Action? onComplete = null)
+        float backTime, float backDelay, Action? onComplete = null, Action<object?>? onCompleteOfTransform = null)
     {
         var t = chip.transform;
         var s = Tween.Sequence().SetTarget(t)
             .Insert(outDelay, t.TweenMove(outPos, outTime))
             .Insert(Math.Max(backDelay, outDelay + outTime), t.TweenMove(backPos, backTime))
-            .OnComplete(onComplete);
+            .OnComplete(onComplete)
+            .OnCompleteOfTarget(onCompleteOfTransform);
         return Wrap(s);
     }
 
@@ -54,14 +55,15 @@ public static class ChipTweens
     }
 
     /// <summary>The click pulse: up to 1.5 over 0.15 s, back to the scale before over 0.2 s.</summary>
-    public static Handle ClickPulse(Chip chip, Action onComplete)
+    public static Handle ClickPulse(Chip chip, Action? onComplete, Action<object?>? onCompleteOfTransform = null)
     {
         var t = chip.transform;
         var before = t.localScale;
         var s = Tween.Sequence().SetTarget(t)
             .Append(t.TweenScale(new Vector3(1.5f, 1.5f, 1f), 0.15f).SetEase(Ease.OutQuad))
             .Append(t.TweenScale(before, 0.2f).SetEase(Ease.InQuad))
-            .OnComplete(onComplete);
+            .OnComplete(onComplete)
+            .OnCompleteOfTarget(onCompleteOfTransform);
         return Wrap(s);
     }
 

@@ -78,7 +78,7 @@ public class CombChip : Chip
             }
             game.PrevThrowCollectItem(CollectBlockType.CombChip);
             var bag = CellEffects.Spawn(SpawnStringEffectType.CombEffectSwallowBag, at);
-            SoundSFX.PlayCap(SFXIndex.RV_ingame_obj_diary);
+            SoundSFX.PlayCapped(SFXIndex.RV_ingame_obj_diary);
             if (bag != null)
             {
                 bag.transform.localScale = baseScale;

@@ -63,7 +63,7 @@ public class NewCandyChip : SpecialChip
         isPaintJellyRoot = isPaintJelly = centre?.IsPaintedJelly ?? false;
         HideChipNotRemove(true);
         if (!target) PayFinaleCoins();
-        SoundSFX.PlayCap(SFXIndex.SimpleBombRemove);
+        SoundSFX.PlayCapped(SFXIndex.SimpleBombRemove);
         Utils.DisableAllSpriteRenderer(gameObject);
         var pos = transform.position;
         PlayEffect(SpawnStringEffectType.CandyCrush, new Vector3(pos.X, pos.Y, 0f), 1f);

@@ -144,7 +144,7 @@ public class RainbowBomb : Chip
             BoardManager.main?.session?.EventCounter();
             Utils.Shuffle(targetSlotForChip);
             loopSound = SoundSFX.Play(SFXIndex.RainbowBombLoop, true);
-            SoundSFX.Play(SFXIndex.RainbowBombStart);
+            SoundSFX.PlayOnce(SFXIndex.RainbowBombStart);
             for (int i = 0; i < n; i++)
             {
                 ThrowAt(targetSlotForChip[i], cell);
@@ -176,7 +176,7 @@ public class RainbowBomb : Chip
 
         if (PoolManager.IsEnablePoolGameEffect)
             foreach (var marker in listTarget) PoolManager.PoolGameEffect.Despawn(marker);
-        SoundSFX.Play(SFXIndex.RainbowBombEnd);
+        SoundSFX.PlayOnce(SFXIndex.RainbowBombEnd);
         BoardManager.main?.session?.UnlockDrop(this);
         int sx = cell.x, sy = cell.y;
         ParentRemove();
@@ -202,7 +202,7 @@ public class RainbowBomb : Chip
         var chip = holder.chip;
         var at = holder.slot;
         if (chip == null || chip.destroing || at == null) return;
-        SoundSFX.Play(SFXIndex.RainbowBombThrowEffect);
+        SoundSFX.PlayOnce(SFXIndex.RainbowBombThrowEffect);
         float duration = ThrowTrail(transform.position, chip.transform.position, CellDistance(centre, at), chip.id);
         var marker = PoolManager.IsEnablePoolGameEffect ? SpawnStringEffect.GetSpawnEffectObjectRainbowThrowTarget() : null;
         if (marker != null)

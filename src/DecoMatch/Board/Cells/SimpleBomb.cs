@@ -94,7 +94,7 @@ public class SimpleBomb : SpecialChip
         int sx = target ? targetX : centre?.x ?? 0, sy = target ? targetY : centre?.y ?? 0;
         isPaintJellyRoot = isPaintJelly = centre?.IsPaintedJelly ?? false;
         HideChipNotRemove(true);
-        SoundSFX.PlayCap(SFXIndex.SimpleBombRemove);
+        SoundSFX.PlayCapped(SFXIndex.SimpleBombRemove);
         Utils.DisableAllSpriteRenderer(gameObject);
         GameObject? effect = null;
         if (PoolManager.IsEnablePoolGameEffect)

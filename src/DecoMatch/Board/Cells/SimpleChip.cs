@@ -210,7 +210,7 @@ public class SimpleChip : Chip
                 transform.position + new Vector3(0f, -22f, 0f));
             if (action != null) PoolManager.PoolGameEffect.Despawn(action, chameleonChangeDelay);
         }
-        SoundSFX.PlayCap(SFXIndex.ChameleonChangeColor);
+        SoundSFX.PlayCapped(SFXIndex.ChameleonChangeColor);
         yield return Wait.Seconds(chameleonChangeDelay - 0.4f);
         var board = BoardManager.main;
         var cell = parentSlot?.slot;

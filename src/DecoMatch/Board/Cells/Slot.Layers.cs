@@ -49,7 +49,7 @@ public partial class Slot
             effect.transform.localScale = Vector3.One;
             CellEffects.Despawn(effect, delayPaintJellyTime);
         }
-        SoundSFX.PlayCap(SFXIndex.JellyMake);
+        SoundSFX.PlayCapped(SFXIndex.JellyMake);
         if (gameObject.activeInHierarchy) StartRoutine(ShowJellyAfter(delayPaintJellyTime));
         else ShowJelly();
     }
@@ -85,7 +85,7 @@ public partial class Slot
         try
         {
             yield return Wait.Seconds(FirstJellyWait);
-            SoundSFX.PlayCap(SFXIndex.JellyMake);
+            SoundSFX.PlayCapped(SFXIndex.JellyMake);
             SetMainCameraDepth(1f);
             var flying = CellEffects.Spawn(SpawnStringEffectType.JamShootPurple, null, transform);
             var end = BoardManager.main != null ? BoardManager.main.GetSlotPosition(x, y) : transform.position;
@@ -115,7 +115,7 @@ public partial class Slot
             }
             var spread = CellEffects.Spawn(SpawnStringEffectType.JamSpreadPurple, end);
             CellEffects.Despawn(spread, JamSpreadTime);
-            SoundSFX.PlayCap(SFXIndex.JamDrop);
+            SoundSFX.PlayCapped(SFXIndex.JamDrop);
             ShowJelly();
             SetMainCameraDepth(0f);
         }

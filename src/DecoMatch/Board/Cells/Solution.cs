@@ -8,7 +8,7 @@ public sealed class Solution
     public int aiBackStoneIncludeRescueGingerManCount;
     public int aiBackStoneNullCount;
     public int boxCombinationCount;
-    public readonly bool[] boxCombinationPos = new bool[4];
+    public BoxCorners boxCombinationPos;
     public int color;
     public int count;
     public bool h;
@@ -29,7 +29,7 @@ public sealed class Solution
     {
         aiBackStoneCount = aiBackStoneIncludeRescueGingerManCount = aiBackStoneNullCount = 0;
         boxCombinationCount = 0;
-        Array.Clear(boxCombinationPos);
+        boxCombinationPos = default;
         color = count = 0;
         h = v = false;
         itemBlock33Count = itemBlock22Count = itemBlock41Count = itemBlock51Count = 0;
@@ -47,7 +47,7 @@ public sealed class Solution
         aiBackStoneIncludeRescueGingerManCount = o.aiBackStoneIncludeRescueGingerManCount;
         aiBackStoneNullCount = o.aiBackStoneNullCount;
         boxCombinationCount = o.boxCombinationCount;
-        Array.Copy(o.boxCombinationPos, boxCombinationPos, 4);
+        boxCombinationPos = o.boxCombinationPos;
         color = o.color;
         count = o.count;
         h = o.h;
@@ -68,4 +68,28 @@ public sealed class Solution
     /// <summary>The match makes a special: a box, an L/T, four or five in a line.</summary>
     public bool IsCreateItemBlock() =>
         boxCombinationCount > 0 || itemBlock33Count > 0 || itemBlock41Count > 0 || itemBlock51Count > 0;
+}
+
+/// <summary>Four flags, one per corner square a box match may take, kept in the record itself: the pool grows all
+/// through a fresh world's first play, and a separate array was a third of each record's cost.</summary>
+public struct BoxCorners : IEnumerable<bool>
+{
+    private byte _bits;
+
+    public readonly int Length => 4;
+
+    public bool this[int index]
+    {
+        readonly get => (_bits & Bit(index)) != 0;
+        set => _bits = value ? (byte)(_bits | Bit(index)) : (byte)(_bits & ~Bit(index));
+    }
+
+    private static int Bit(int index) => (uint)index < 4u ? 1 << index : throw new IndexOutOfRangeException();
+
+    public readonly IEnumerator<bool> GetEnumerator()
+    {
+        for (int i = 0; i < 4; i++) yield return (_bits & (1 << i)) != 0;
+    }
+
+    readonly System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

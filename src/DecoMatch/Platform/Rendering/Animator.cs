@@ -18,7 +18,13 @@ public sealed class Animator : Behaviour
         public float time;
     }
 
-    private readonly List<Layer> _layers = new() { new Layer() };
+    // The first layer is held apart: nearly every animator has only that one, so a frame's step reads no list,
+    // and most animators never make one.
+    private readonly Layer _first = new();
+    private List<Layer>? _more;
+    private int LayerCount => _more == null ? 1 : 1 + _more.Count;
+    private Layer LayerAt(int i) =>
+        i == 0 ? _first : i > 0 && _more != null ? _more[i - 1] : throw new ArgumentOutOfRangeException(nameof(i));
     // Few controllers use triggers, flags or numbers: those tables are made on the first set, as every chip has an animator.
     private HashSet<string>? _triggers;
     private Dictionary<string, float>? _floats;
@@ -68,8 +74,8 @@ public sealed class Animator : Behaviour
             Settle();
             _controller = value;
             _heldState = null;
-            foreach (var l in _layers) { l.state = null; l.time = 0; }
-            if (value?.Find(value.defaultState) is { } s) Enter(_layers[0], s, 0f);
+            for (int i = 0; i < LayerCount; i++) { var l = LayerAt(i); l.state = null; l.time = 0; }
+            if (value?.Find(value.defaultState) is { } s) Enter(_first, s, 0f);
         }
     }
 
@@ -95,7 +101,7 @@ public sealed class Animator : Behaviour
         _heldState = null;
         if (_controller != null && _controller.triggers.TryGetValue(trigger, out var t))
         {
-            var l = _layers[0];
+            var l = _first;
             if (t.from == null || (l.state != null && Array.IndexOf(t.from, l.state.name) >= 0))
             {
                 _triggers?.Remove(trigger);
@@ -140,7 +146,7 @@ public sealed class Animator : Behaviour
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
     {
         Settle();
-        var l = layer < _layers.Count ? _layers[layer] : null;
+        var l = layer < LayerCount ? LayerAt(layer) : null;
         if (l?.state == null) return new AnimatorStateInfo("", 0, 0, false);
         var d = l.state.duration;
         return new AnimatorStateInfo(l.state.name, d <= 0 ? 1f : l.time / d, d, l.state.loop);
@@ -157,7 +163,10 @@ public sealed class Animator : Behaviour
     public void Advance(float dt)
     {
         Settle();
-        for (int i = 0; i < _layers.Count; i++) AdvanceLayer(_layers[i], dt * _speed);
+        AdvanceLayer(_first, dt * _speed);
+        // A step may add layers (an event playing on another layer): those are stepped in this frame too.
+        if (_more == null) return;
+        for (int i = 1; i < LayerCount; i++) AdvanceLayer(LayerAt(i), dt * _speed);
     }
 
     protected internal override void Update() => Advance(_unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
@@ -177,7 +186,7 @@ public sealed class Animator : Behaviour
     internal bool ParkClock(HeldClocks row, int slot)
     {
         if (!ClockMayPark) return false;
-        var l = _layers[0];
+        var l = _first;
         if (!row.Take(slot, this, l.state!, l.time, _speed, _unscaledTime, _heldFrom, _heldTo)) return false;
         _clockRow = row;
         _clockSlot = slot;
@@ -189,8 +198,8 @@ public sealed class Animator : Behaviour
     {
         get
         {
-            if (_clockRow != null || _layers.Count != 1) return false;
-            var l = _layers[0];
+            if (_clockRow != null || _more != null) return false;
+            var l = _first;
             var s = l.state;
             if (s == null || s != _heldState || l != _heldLayer || !s.loop || !(s.duration > 0f) || s.events.Count != 0
                 || s.frames is { Length: > 0 } || s.sample == null) return false;
@@ -204,7 +213,7 @@ public sealed class Animator : Behaviour
     internal void TakeBackClock(float time, int held)
     {
         _clockRow = null;
-        _layers[0].time = time;
+        _first.time = time;
         _heldSamples += held;
     }
 
@@ -214,15 +223,15 @@ public sealed class Animator : Behaviour
     /// <summary>The first layer's time and the held samples, a row's included, leaving a parked clock where it is; for tests.</summary>
     internal (float time, int held) PeekClock()
     {
-        if (_clockRow == null) return (_layers[0].time, _heldSamples);
+        if (_clockRow == null) return (_first.time, _heldSamples);
         var (time, held) = _clockRow.Peek(_clockSlot);
         return (time, _heldSamples + held);
     }
 
     private Layer GetLayer(int layer)
     {
-        while (_layers.Count <= layer) _layers.Add(new Layer());
-        return _layers[Math.Max(0, layer)];
+        while (LayerCount <= layer) (_more ??= new()).Add(new Layer());
+        return LayerAt(Math.Max(0, layer));
     }
 
     /// <summary>

@@ -52,7 +52,12 @@ internal sealed class HeldClocks
     /// time within a pass, so the held times form one stretch, and a search over the float times finds its end to
     /// the bit: a later step then needs only a comparison.
     /// </summary>
-    internal static bool HoldEnd(float time, float duration, float from, float to, out float until)
+    internal static bool HoldEnd(float time, float duration, float from, float to, out float until) =>
+        HoldEnd(time, duration, from, to, nearFirst: true, out until);
+
+    /// <summary>As <see cref="HoldEnd(float, float, float, float, out float)"/>; without <paramref name="nearFirst"/>
+    /// by the search alone (for tests).</summary>
+    internal static bool HoldEnd(float time, float duration, float from, float to, bool nearFirst, out float until)
     {
         until = 0f;
         if (!(time >= 0f) || !(duration > 0f) || float.IsInfinity(time)) return false;
@@ -61,15 +66,32 @@ internal sealed class HeldClocks
         if (!Held(time, duration, from, to, pass) || float.IsInfinity(far) || Held(far, duration, from, to, pass)) return false;
         // Positive floats order as their bits do.
         int lo = BitConverter.SingleToInt32Bits(time), hi = BitConverter.SingleToInt32Bits(far);
+        // The end lies a rounding or two from where the phase reaches the hold's end or the pass turns: a few
+        // steps from there, each checked as the search would, spare the search's thirty-odd divisions. Held times
+        // are one stretch, so a held time right below a time not held is its end.
+        int guess = BitConverter.SingleToInt32Bits((pass + Math.Min(to, 1f)) * duration);
+        if (nearFirst && guess > lo && guess <= hi)
+        {
+            for (int k = 0; k < 4 && guess < hi && HeldAt(guess, duration, from, to, pass); k++) guess++;
+            for (int k = 0; k < 4 && guess - 1 > lo && !HeldAt(guess - 1, duration, from, to, pass); k++) guess--;
+            if (!HeldAt(guess, duration, from, to, pass) && (guess - 1 == lo || HeldAt(guess - 1, duration, from, to, pass)))
+            {
+                until = BitConverter.Int32BitsToSingle(guess);
+                return true;
+            }
+        }
         while (hi - lo > 1)
         {
             int mid = lo + (hi - lo) / 2;
-            if (Held(BitConverter.Int32BitsToSingle(mid), duration, from, to, pass)) lo = mid;
+            if (HeldAt(mid, duration, from, to, pass)) lo = mid;
             else hi = mid;
         }
         until = BitConverter.Int32BitsToSingle(hi);
         return true;
     }
+
+    private static bool HeldAt(int bits, float duration, float from, float to, float pass) =>
+        Held(BitConverter.Int32BitsToSingle(bits), duration, from, to, pass);
 
     /// <summary>
     /// One frame of the clock at <paramref name="slot"/>, as <see cref="Animator.Advance"/> would take it. When the

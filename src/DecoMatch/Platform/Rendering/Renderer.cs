@@ -1,7 +1,8 @@
 namespace DecoMatch.Platform.Rendering;
 
 /// <summary>How a renderer reacts to sprite masks in its scope.</summary>
-public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
+// A byte, with the short layer index below, keeps a renderer a word smaller: one per drawn part.
+public enum SpriteMaskInteraction : byte { None, VisibleInsideMask, VisibleOutsideMask }
 
 /// <summary>
 /// Base of the world drawing components. A renderer only describes what to draw; the window backend
@@ -10,7 +11,7 @@ public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask 
 public abstract class Renderer : Behaviour, IColorTarget
 {
     private string _sortingLayerName = "Default";
-    private int _sortingLayerIndex = -1;
+    private short _sortingLayerIndex = -1;
 
     public Color color { get; set; } = Color.white;
     public int sortingOrder;
@@ -29,7 +30,7 @@ public abstract class Renderer : Behaviour, IColorTarget
     {
         get
         {
-            if (_sortingLayerIndex < 0) _sortingLayerIndex = SortingLayers.IndexOf(_sortingLayerName);
+            if (_sortingLayerIndex < 0) _sortingLayerIndex = (short)SortingLayers.IndexOf(_sortingLayerName);
             return _sortingLayerIndex;
         }
     }

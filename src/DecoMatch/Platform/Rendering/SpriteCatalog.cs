@@ -52,7 +52,37 @@ public static class SpriteCatalog
         _sprites[name] = new SpriteInfo(name, new Vector2(w, h), new Vector4(border), new Vector2(0.5f, 0.5f));
 
     /// <summary>Adds or replaces a sprite (a backend's extra art, a test).</summary>
-    public static void Register(SpriteInfo info) => _sprites[info.name] = info;
+    public static void Register(SpriteInfo info)
+    {
+        _sprites[info.name] = info;
+        Interlocked.Increment(ref _version);
+    }
+
+    // Bumped after every replace: a remembered width from before it is read again.
+    private static int _version;
+
+    /// <summary>A sprite's width, as one caller last read it; made again only on a miss.</summary>
+    public sealed class WidthMemo
+    {
+        internal readonly string name;
+        internal readonly int version;
+        internal readonly float width;
+        internal WidthMemo(string name, int version, float width) => (this.name, this.version, this.width) = (name, version, width);
+    }
+
+    /// <summary>
+    /// <see cref="Get"/>'s width, remembered in <paramref name="memo"/> while the name and the catalog stay the same:
+    /// for a look that sizes the same sprite every frame, without a table look-up each time.
+    /// </summary>
+    public static float WidthOf(string? name, ref WidthMemo? memo)
+    {
+        var m = Volatile.Read(ref memo);
+        int version = Volatile.Read(ref _version);
+        if (m != null && m.version == version && ReferenceEquals(m.name, name)) return m.width;
+        float width = Get(name).size.X;
+        if (name != null) Volatile.Write(ref memo, new WidthMemo(name, version, width));
+        return width;
+    }
 
     public static bool Contains(string? name) => name != null && _sprites.ContainsKey(name);
 

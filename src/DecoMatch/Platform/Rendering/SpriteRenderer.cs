@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace DecoMatch.Platform.Rendering;
 
-public enum SpriteDrawMode { Simple, Sliced }
+// A byte, as SpriteMaskInteraction: a renderer per drawn part, hundreds made in a fresh play.
+public enum SpriteDrawMode : byte { Simple, Sliced }
 
 /// <summary>Draws one named sprite at the object's transform, tinted by <see cref="Renderer.color"/>.</summary>
 public sealed class SpriteRenderer : Renderer

@@ -1,7 +1,8 @@
 namespace DecoMatch.Platform;
 
 /// <summary>Shapes of a tween's progress. <see cref="Custom"/> is set by passing a curve to SetEase.</summary>
-public enum Ease
+// A byte: tween and effect records carry one or more each, and a fresh world makes hundreds of them in play.
+public enum Ease : byte
 {
     Linear,
     InSine, OutSine, InOutSine,

@@ -103,8 +103,10 @@ public static class Tweener
     private static void Compact()
     {
         var running = _running;
-        int w = 0;
-        for (int r = 0; r < running.Count; r++)
+        int w = 0, n = running.Count;
+        // Tweens ahead of the first gap stay where they are: not written again, each write being a checked store.
+        while (w < n && running[w] is { IsAlive: true }) w++;
+        for (int r = w; r < running.Count; r++)
         {
             var t = running[r];
             if (t == null) continue;

@@ -159,4 +159,49 @@ public class EffectPictureTests
         SpawnStringEffect.GetSpawnEffectObject(SpawnStringEffectType.RainbowThrow);
         Assert.Equal(Color.white, trail.headColor);
     }
+
+    // Each dot sits where the object was (dot + 1) × spacing frames ago and shows only once the flight is that
+    // long; the next flight of the same trail may reach further back.
+    [Theory]
+    [InlineData(20, 2, 3)]
+    [InlineData(16, 1, 1)]
+    [InlineData(5, 1, 4)]
+    [InlineData(40, 3, 1)]
+    public void Trail_dots_stand_where_the_object_was_the_spacing_back(int dots, int spacing, int nextSpacing)
+    {
+        using var host = new HeadlessHost(1);
+        var go = new GameObject("trail");
+        var trail = TrailPicture.Build(go, dots, 10);
+        int frame = 0, flown = 0;
+        void Fly(int frames)
+        {
+            for (int f = 0; f < frames; f++, flown++)
+            {
+                go.transform.position = new System.Numerics.Vector3(++frame, 0f, 0f);
+                host.Step(1);
+            }
+        }
+        void Check()
+        {
+            for (int i = 0; i < dots; i++)
+            {
+                var dot = go.transform.GetChild(i).gameObject.GetComponent<SpriteRenderer>()!;
+                int back = (i + 1) * trail.spacing;
+                // The frames kept are capped: a dot reaching past them stays hidden.
+                bool shown = back < Math.Min(flown, 64);
+                Assert.Equal(shown, dot.visible);
+                if (shown) Assert.Equal(frame - back, dot.transform.position.X, 3);
+            }
+        }
+        foreach (var s in new[] { spacing, nextSpacing })
+        {
+            trail.spacing = s;
+            trail.OnSpawned();
+            flown = 0;
+            Fly(dots / 2);
+            Check();
+            Fly(dots * s + 3);
+            Check();
+        }
+    }
 }

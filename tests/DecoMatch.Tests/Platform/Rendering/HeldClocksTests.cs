@@ -36,4 +36,26 @@ public class HeldClocksTests
         }, iter: 2000, seed: "0N0XIzNsQ0O2");
         Assert.True(found > 500, $"{found} holds had an end");
     }
+    /// <summary>
+    /// The end found near the phase's end must be the one the search finds, to the bit, also for long-run times,
+    /// tiny passes and holds that reach the pass's turn.
+    /// </summary>
+    [Fact]
+    public void The_end_found_near_the_phase_end_is_the_end_the_search_finds()
+    {
+        var hold = Gen.Select(Gen.OneOf(Gen.Float[0f, 30f], Gen.Float[0f, 1e6f]), Gen.OneOf(Gen.Float[0.05f, 10f], Gen.Float[1e-3f, 0.05f]),
+            Gen.Float[0f, 1f], Gen.OneOf(Gen.Float[0f, 1.2f], Gen.Float[0.999f, 1.001f]));
+        int found = 0;
+        hold.Sample((time, duration, a, b) =>
+        {
+            float n = time / duration;
+            float from = Math.Min(n - MathF.Floor(n), a), to = Math.Max(from, b);
+            bool near = HeldClocks.HoldEnd(time, duration, from, to, nearFirst: true, out float u1);
+            bool search = HeldClocks.HoldEnd(time, duration, from, to, nearFirst: false, out float u2);
+            Assert.Equal(search, near);
+            Assert.True(BitConverter.SingleToInt32Bits(u1) == BitConverter.SingleToInt32Bits(u2), $"time {time:R}, pass {duration:R}, {from:R}-{to:R}: {u1:R} against {u2:R}");
+            if (near) found++;
+        }, iter: 5000, seed: "0N0XIzNsQ0O2");
+        Assert.True(found > 1000, $"{found} holds had an end");
+    }
 }

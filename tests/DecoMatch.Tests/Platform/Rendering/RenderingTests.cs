@@ -160,4 +160,20 @@ public class RenderingTests
         Assert.Equal(SpriteNames.All().Count(), SpriteNames.All().Distinct().Count());
         Assert.True(SpriteCatalog.Get(SpriteNames.Panel).HasBorder);
     }
+    [Fact]
+    public void A_remembered_sprite_width_follows_a_replaced_sprite_and_a_changed_name()
+    {
+        // Names of this test's own: the catalog is the process's.
+        string a = "test-width-memo-a", b = "test-width-memo-b";
+        SpriteCatalog.Register(new SpriteInfo(a, new Vector2(30, 10), Vector4.Zero, new Vector2(0.5f, 0.5f)));
+        SpriteCatalog.Register(new SpriteInfo(b, new Vector2(50, 10), Vector4.Zero, new Vector2(0.5f, 0.5f)));
+        SpriteCatalog.WidthMemo? memo = null;
+        Assert.Equal(30f, SpriteCatalog.WidthOf(a, ref memo));
+        Assert.Equal(30f, SpriteCatalog.WidthOf(a, ref memo));
+        Assert.Equal(50f, SpriteCatalog.WidthOf(b, ref memo));
+        SpriteCatalog.Register(new SpriteInfo(b, new Vector2(70, 10), Vector4.Zero, new Vector2(0.5f, 0.5f)));
+        Assert.Equal(70f, SpriteCatalog.WidthOf(b, ref memo));
+        Assert.Equal(SpriteCatalog.DefaultSize.X, SpriteCatalog.WidthOf(null, ref memo));
+        Assert.Equal(SpriteCatalog.DefaultSize.X, SpriteCatalog.WidthOf("test-width-memo-unknown", ref memo));
+    }
 }

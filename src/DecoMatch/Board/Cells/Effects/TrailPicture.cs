@@ -11,14 +11,17 @@ namespace DecoMatch.Board.Cells.Effects;
 /// </summary>
 public sealed class TrailPicture : Behaviour, IPoolable
 {
-    private const int History = 64;
+    private const int MaxHistory = 64;
 
-    private readonly Vector3[] _history = new Vector3[History];
+    // Only as many frames as the dots reach back are kept; sized on first use, as spacing is set after Build.
+    private Vector3[] _history = Array.Empty<Vector3>();
     private int _count, _head;
     private SpriteRenderer[] _dots = Array.Empty<SpriteRenderer>();
     private SpriteRenderer? _ray, _headGlow, _headStar;
     private Vector3 _start;
     private float _age;
+    // The dots share one sprite: its width is read once, not per dot and frame.
+    private SpriteCatalog.WidthMemo? _dotWidth;
 
     /// <summary>Frames between one dot and the next.</summary>
     public int spacing = 1;
@@ -58,6 +61,18 @@ public sealed class TrailPicture : Behaviour, IPoolable
         tailColor = head.WithAlpha(0f);
     }
 
+    // The last dot reads back dots × spacing frames. A longer kept history changes nothing drawn: the count of
+    // frames kept only ever hides dots that reach past it.
+    private void EnsureHistory()
+    {
+        int need = spacing >= 0 ? Math.Min(MaxHistory, _dots.Length * spacing + 1) : MaxHistory;
+        if (_history.Length >= need) return;
+        var grown = new Vector3[need];
+        for (int k = 0; k < _count; k++)
+            grown[(_head - k + need) % need] = _history[(_head - k + _history.Length) % _history.Length];
+        _history = grown;
+    }
+
     public void OnSpawned()
     {
         _count = 0;
@@ -81,9 +96,11 @@ public sealed class TrailPicture : Behaviour, IPoolable
         var here = transform.position;
         if (_count == 0) _start = here;
         _age += GameTime.deltaTime;
-        _head = (_head + 1) % History;
+        EnsureHistory();
+        int length = _history.Length;
+        _head = (_head + 1) % length;
         _history[_head] = here;
-        if (_count < History) _count++;
+        if (_count < length) _count++;
         // Dots stay put in the world: undo the parent's scale and turn for their own size.
         var s = transform.lossyScale;
         float parentScale = MathF.Max(0.05f, MathF.Abs(s.X));
@@ -92,13 +109,13 @@ public sealed class TrailPicture : Behaviour, IPoolable
             var d = _dots[i];
             int back = (i + 1) * spacing;
             if (back >= _count) { d.visible = false; continue; }
-            var at = _history[(_head - back + History) % History];
+            var at = _history[(_head - back + length) % length];
             float u = (i + 1f) / (_dots.Length + 1f);
             d.visible = true;
             var t = d.transform;
             t.position = at;
             float size = dotSize * (1f + (tailSize - 1f) * u) / parentScale;
-            float k = size / MathF.Max(1f, d.Info.size.X);
+            float k = size / MathF.Max(1f, SpriteCatalog.WidthOf(d.sprite, ref _dotWidth));
             t.localScale = new Vector3(k, k, 1f);
             // Bright for most of its length, fading out towards the tail.
             d.color = Color.Lerp(headColor, tailColor, u * u);
