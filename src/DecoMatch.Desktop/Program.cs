@@ -15,6 +15,7 @@ if (options == null)
 // The host's world must exist before anything touches the clock, the randomness or the managers.
 var host = new GameHost();
 bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+if (hasDisplay) ComposeTable.SkipForThisProcess();
 // The sprites load and the font is looked for while the options are checked and the window opens (not for a
 // start that cannot open one).
 var artFolder = PaintedSpriteCache.Folder;
