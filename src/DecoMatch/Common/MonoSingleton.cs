@@ -12,6 +12,18 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
 {
     private static readonly WorldLocal<T?> Registered = new();
     private static readonly bool MadeOnDemand = typeof(T).IsDefined(typeof(CreatedOnDemandAttribute), inherit: false);
+    // The holder's name, worked out once: the runtime's type name cache does not always keep it.
+    private static readonly string TypeName = typeof(T).Name;
+    // How many were made in each world: while none was, the walk of the loaded objects cannot find one, and a
+    // fresh world's first use of an on-demand manager skips it. One made outside any world keeps the walk.
+    private static readonly WorldLocal<int> Made = new();
+    private static volatile bool s_madeOutsideWorld;
+
+    protected MonoSingleton()
+    {
+        if (World.CurrentOrNull != null) Made.Ref++;
+        else s_madeOutsideWorld = true;
+    }
 
     public static T Instance
     {
@@ -19,13 +31,13 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
         {
             var instance = Registered.Value;
             if (instance != null && !IsNullOrDestroyed(instance)) return instance;
-            instance = FindActive();
+            instance = Made.Value > 0 || s_madeOutsideWorld ? FindActive() : null;
             Registered.Value = instance;
             if (instance != null) return instance;
             if (!MadeOnDemand)
                 throw new InvalidOperationException(
-                    $"{typeof(T).Name} was never created in this world: the scene that owns it must add it before anything asks for {typeof(T).Name}.Instance.");
-            var holder = new GameObject(typeof(T).Name) { DontDestroyOnLoad = true, scene = null };
+                    $"{TypeName} was never created in this world: the scene that owns it must add it before anything asks for {TypeName}.Instance.");
+            var holder = new GameObject(TypeName) { DontDestroyOnLoad = true, scene = null };
             // Adding the component runs its creation step, which registers it.
             return holder.AddComponent<T>();
         }

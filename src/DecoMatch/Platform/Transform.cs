@@ -34,6 +34,10 @@ public class Transform
     /// </summary>
     public MoveCounter? moveCounter;
 
+    /// <summary>This transform's own count of the same changes, for a watcher of one piece; compare two readings.</summary>
+    internal int Moves => _moves;
+    private int _moves;
+
     public GameObject gameObject { get; }
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -180,6 +184,7 @@ public class Transform
     private void ForgetWorldPositions()
     {
         _hasWorldPosition = false;
+        _moves++;
         if (moveCounter != null) moveCounter.Count++;
         var kids = _children;
         if (kids == null) return;

@@ -35,6 +35,27 @@ public class MonoSingletonTests
         Assert.Same(first, Manager.Instance);
     }
 
+    [CreatedOnDemand]
+    private sealed class MadeAhead : MonoSingleton<MadeAhead> { }
+
+    [Fact]
+    public async Task Managers_made_before_any_world_are_still_found_once_the_registered_one_is_gone()
+    {
+        // Made where no world is current, so no world counted them.
+        var (first, second) = await Task.Run(() =>
+        {
+            World.MakeCurrent(null);
+            return (new MadeAhead(), new MadeAhead());
+        });
+        using var host = new HeadlessHost();
+        new GameObject("a").AddComponent(first);
+        new GameObject("b").AddComponent(second);
+        Assert.Same(second, MadeAhead.Instance);
+        GameObject.Destroy(second.gameObject);
+        host.Step();
+        Assert.Same(first, MadeAhead.Instance);
+    }
+
     [Fact]
     public void Inactive_manager_is_not_found()
     {

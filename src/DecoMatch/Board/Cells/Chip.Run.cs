@@ -1,3 +1,4 @@
+using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
@@ -69,6 +70,51 @@ public partial class Chip
     }
     private static readonly WorldLocal<bool> _heldClocksInRow = new(true);
 
+    // Where the chip was last found at rest: its holder (null once it may have left), the cell and the cell's
+    // transform (kept as a pair, and watched by the motion answer too), and its own and the cell's move counts then.
+    private SlotForChip? _restHolder;
+    private Slot? _restCell;
+    private Transform? _restCellNode;
+    private int _restMoves, _restCellMoves;
+
+    /// <summary>
+    /// The chip sits on its cell with nothing of a fall, bounce or hold left: then its step changes nothing, whatever
+    /// the gates say, until one of these flags changes, it moves or its cell does. Noted after a quiet step.
+    /// </summary>
+    private void NoteRest()
+    {
+        _restHolder = null;
+        var holder = _parentSlot;
+        var t = node;
+        if (holder == null || t == null || !IsRestingFlags(holder)) return;
+        var cell = holder.slot;
+        if (cell == null) return;
+        var at = cell.transform;
+        var pos = t.position;
+        var target = at.position;
+        if (pos.X != target.X || pos.Y != target.Y) return;
+        _restHolder = holder;
+        // A motion answer kept for another cell is not this one's.
+        if (!ReferenceEquals(_restCell, cell)) _motionKnown = false;
+        _restCell = cell;
+        _restCellNode = at;
+        _restMoves = t.Moves;
+        _restCellMoves = at.Moves;
+    }
+
+    private bool IsRestingFlags(SlotForChip holder) =>
+        ReferenceEquals(_prevSlot, holder) && !_move && !_isBounceEffect && !_isCreateGeneraotr && !_isMuteki
+        && Transform.SameBits(_moveVector, Vector3.Zero);
+
+    /// <summary>Whether the chip is still as its last quiet step left it, so that this step would change nothing.</summary>
+    private bool StaysAtRest()
+    {
+        var holder = _restHolder;
+        return holder != null && ReferenceEquals(_parentSlot, holder) && IsRestingFlags(holder)
+            && node!.Moves == _restMoves && _restCellNode!.Moves == _restCellMoves
+            && ReferenceEquals(holder.slot, _restCell);
+    }
+
     private static bool TakenOn(Behaviour b) => b.GetType() == typeof(SimpleChip) || b.GetType() == typeof(Animator);
 
     private static bool MayFall(IBoardSession game) => game.MayChipsFall;
@@ -88,10 +134,14 @@ public partial class Chip
             {
                 var c = (Chip)b;
                 var step = RestStep.Quiet;
-                if (c.IsLive && c.IsStarted)
+                if (c.IsLive && c.IsStarted && !c.StaysAtRest())
                 {
                     // Each chip looks the session up at its own turn, as its own Update does.
-                    try { if (!c.FrameStep(BoardManager.MainIn(world)?.session)) step = RestStep.Unsure; }
+                    try
+                    {
+                        if (!c.FrameStep(BoardManager.MainIn(world)?.session)) step = RestStep.Unsure;
+                        else c.NoteRest();
+                    }
                     catch (Exception e) { step = RestStep.Unsure; c.LogUpdateFault(e); }
                 }
                 record?.Note(i - at, step);

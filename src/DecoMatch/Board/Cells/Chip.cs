@@ -144,6 +144,9 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     /// <summary>The cached scene node; every position and scale change of this subsystem goes through it.</summary>
     protected Transform? node;
 
+    /// <summary>This chip's transform, through the cached node once it is set (one hop fewer for per-frame reads).</summary>
+    internal Transform Place => node ?? transform;
+
     // The session counters are kept exactly: a chip is counted at most once in each, in the session that counted it.
     private IBoardSession? _countedMoving;
     private IBoardSession? _countedMatching;
@@ -345,8 +348,28 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     {
         var s = parentSlot?.slot;
         if (s == null) return false;
-        return Vector3.Distance(transform.position, s.transform.position) > 15f;
+        // Asked of many chips a frame, most of them at rest: the last answer holds while neither the chip nor this
+        // cell has moved since.
+        var t = node;
+        // The cell the chip was last found at rest in is watched already.
+        bool watched = t != null && ReferenceEquals(s, _restCell);
+        if (watched && _motionKnown && _motionMoves == t!.Moves && _motionCellMoves == _restCellNode!.Moves)
+            return _motionMoving;
+        // Squared against 15²: the same answer as the distance past 15, without the root.
+        bool moving = Vector3.DistanceSquared((t ?? transform).position, s.transform.position) > 225f;
+        _motionKnown = watched;
+        if (watched)
+        {
+            _motionMoves = t!.Moves;
+            _motionCellMoves = _restCellNode!.Moves;
+            _motionMoving = moving;
+        }
+        return moving;
     }
+
+    // The last motion answer in the watched cell, with the chip's and the cell's move counts then.
+    private int _motionMoves, _motionCellMoves;
+    private bool _motionKnown, _motionMoving;
 
     /// <summary>
     /// Whether no motion can make the chip more matchable than it is now: the board's match scan may be skipped
@@ -433,16 +456,12 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     }
 
     /// <summary>A chip is about to fall into a cell beside this one: a match through the cell waits for it.</summary>
-    protected static bool IsFallAwaitedBeside(Slot s)
-    {
-        foreach (var side in Utils.straightSides)
-        {
-            var near = s[side];
-            // The empty test first: beside a chip at rest it is the one that fails.
-            if (near != null && near.GetChip() == null && near.gravity && !near.GetShadow()) return true;
-        }
-        return false;
-    }
+    protected static bool IsFallAwaitedBeside(Slot s) =>
+        // The four straight sides in their usual order, written out: this is asked of many chips a frame.
+        FallAwaitedIn(s[Side.Top]) || FallAwaitedIn(s[Side.Bottom]) || FallAwaitedIn(s[Side.Right]) || FallAwaitedIn(s[Side.Left]);
+
+    // The empty test first: beside a chip at rest it is the one that fails.
+    private static bool FallAwaitedIn(Slot? near) => near != null && near.GetChip() == null && near.gravity && !near.GetShadow();
 
     public bool IsDestroyAbled() => !destroing && destroyable && parentSlot != null;
 

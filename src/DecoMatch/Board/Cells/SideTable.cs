@@ -13,6 +13,7 @@ public sealed class SideTable<T>
 
     public T this[Side side]
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get => (uint)side < SideCount ? _values[(int)side] : default!;
         set
         {

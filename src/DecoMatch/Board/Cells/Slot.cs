@@ -81,7 +81,11 @@ public partial class Slot : Behaviour, IRocketTarget
     public DropDirection DropDir { get => dropDirection; set => dropDirection = value; }
     public bool DropLock { get => _dropLock; set => BoardChanges.SetFall(ref _dropLock, value); }
 
-    public Slot? this[Side side] => nearSlot[side];
+    public Slot? this[Side side]
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => nearSlot[side];
+    }
 
     protected internal override void Awake()
     {
@@ -234,6 +238,7 @@ public partial class Slot : Behaviour, IRocketTarget
 
     // ---- neighbours relative to the drop direction ----
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private Slot? Near(Side down, Side right, Side left, Side up) => dropDirection switch
     {
         DropDirection.Down => this[down],

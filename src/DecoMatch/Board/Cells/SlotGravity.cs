@@ -161,7 +161,7 @@ public class SlotGravity : Behaviour
         if (!ReferenceEquals(chip, held)) chip = held;
         if (chip == null) return Step.Quiet;
         if (!chip.canMove || chip.IsSpecialAroundBlock || chip.state != Chip.eChipState.NORMAL) return Step.Quiet;
-        if (!SamePosition(chip.transform.position, slot.transform.position)) return Step.Quiet;
+        if (!SamePosition(chip.Place.position, slot.transform.position)) return Step.Quiet;
 
         var down = slot.GetNearSlotDropDown();
         if (down != null && down.gravity && down.GetChip() == null && !down.isPausingGravity)

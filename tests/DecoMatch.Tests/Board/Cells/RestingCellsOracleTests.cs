@@ -59,6 +59,10 @@ public class RestingCellsOracleTests
         ["a cell turned off"] = (new[] { "RO", "GB" }, null, b => b.Cell(0, 1).slotGravity!.enabled = false),
         ["a cell turned on"] = (new[] { "RO", "GB" }, null, b => b.Cell(0, 1).slotGravity!.enabled = true),
         ["a chip nudged off its cell"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).transform.position += new Vector3(3f, 0f, 0f)),
+        // The chip hangs from the cells' group rather than its own cell, so the cell moves alone.
+        ["a cell moved from under its resting chip"] = (new[] { "RO", "GB" },
+            b => b.Chip(1, 1).transform.SetParent(b.Cell(1, 1).transform.parent, true),
+            b => b.Cell(1, 1).transform.position += new Vector3(4f, 0f, 0f)),
         ["a chip held still"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).canMove = false),
         ["the chip below taken away"] = (new[] { "R", "G" }, null,
             b => { b.Holder(0, 0).chip!.gameObject.SetActive(false); b.Holder(0, 0).chip = null; }),
