@@ -70,11 +70,11 @@ public partial class Chip
     }
     private static readonly WorldLocal<bool> _heldClocksInRow = new(true);
 
-    // Where the chip was last found at rest: its holder (null once it may have left), the cell and the cell's
-    // transform (kept as a pair, and watched by the motion answer too), and its own and the cell's move counts then.
+    // Where the chip was last found at rest: its holder (null once it may have left), the cell (watched by the
+    // motion answer too), and its own and the cell's move counts then. The cell's transform is read through the
+    // cell: a field for it cost every chip a word.
     private SlotForChip? _restHolder;
     private Slot? _restCell;
-    private Transform? _restCellNode;
     private int _restMoves, _restCellMoves;
 
     /// <summary>
@@ -97,7 +97,6 @@ public partial class Chip
         // A motion answer kept for another cell is not this one's.
         if (!ReferenceEquals(_restCell, cell)) _motionKnown = false;
         _restCell = cell;
-        _restCellNode = at;
         _restMoves = t.Moves;
         _restCellMoves = at.Moves;
     }
@@ -111,7 +110,7 @@ public partial class Chip
     {
         var holder = _restHolder;
         return holder != null && ReferenceEquals(_parentSlot, holder) && IsRestingFlags(holder)
-            && node!.Moves == _restMoves && _restCellNode!.Moves == _restCellMoves
+            && node!.Moves == _restMoves && _restCell!.transform.Moves == _restCellMoves
             && ReferenceEquals(holder.slot, _restCell);
     }
 

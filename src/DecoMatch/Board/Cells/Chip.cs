@@ -353,7 +353,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         var t = node;
         // The cell the chip was last found at rest in is watched already.
         bool watched = t != null && ReferenceEquals(s, _restCell);
-        if (watched && _motionKnown && _motionMoves == t!.Moves && _motionCellMoves == _restCellNode!.Moves)
+        if (watched && _motionKnown && _motionMoves == t!.Moves && _motionCellMoves == s.transform.Moves)
             return _motionMoving;
         // Squared against 15²: the same answer as the distance past 15, without the root.
         bool moving = Vector3.DistanceSquared((t ?? transform).position, s.transform.position) > 225f;
@@ -361,7 +361,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         if (watched)
         {
             _motionMoves = t!.Moves;
-            _motionCellMoves = _restCellNode!.Moves;
+            _motionCellMoves = s.transform.Moves;
             _motionMoving = moving;
         }
         return moving;
