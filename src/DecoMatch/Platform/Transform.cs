@@ -8,7 +8,8 @@ public class Transform
     // Made when the first child comes: most pieces are leaves. An array of our own rather than a list, as a fresh
     // world makes parents all play long and the list object was a third of what one cost.
     private Transform[]? _children;
-    private int _childCount;
+    // 16 bits: with the move count below, a transform stays within 96 bytes (one is made for every object).
+    private ushort _childCount;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
@@ -89,8 +90,15 @@ public class Transform
     private void AddChild(Transform child)
     {
         if (_children == null) _children = new Transform[4];
-        else if (_childCount == _children.Length) Array.Resize(ref _children, _childCount * 2);
+        else if (_childCount == _children.Length) Array.Resize(ref _children, Math.Min(_childCount * 2, (int)ushort.MaxValue));
         _children[_childCount++] = child;
+    }
+
+    // Asked before a move changes anything, so a refused child stays where it was.
+    private void CheckRoomForChild()
+    {
+        if (_childCount == ushort.MaxValue)
+            throw new InvalidOperationException($"'{name}' cannot hold more than {ushort.MaxValue} children.");
     }
 
     private void InsertChild(int index, Transform child)
@@ -237,6 +245,7 @@ public class Transform
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
+        newParent?.CheckRoomForChild();
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
@@ -312,6 +321,7 @@ public class Transform
     /// <summary>A new transform's first parent: what SetParent does for one at rest with nothing on it or below it.</summary>
     internal void AttachAtBirth(Transform parent)
     {
+        parent.CheckRoomForChild();
         _parent = parent;
         parent.AddChild(this);
         parent.MarkLayoutDirty();

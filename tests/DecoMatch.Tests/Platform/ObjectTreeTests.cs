@@ -234,4 +234,22 @@ public class ObjectTreeTests
             foreach (var c in parent.children) new GameObject("more", parent);
         });
     }
+
+    [Fact]
+    public void A_parent_full_of_children_refuses_one_more_and_keeps_those_it_has()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p").transform;
+        for (int i = 0; i < ushort.MaxValue; i++) new GameObject("c", parent);
+        var extra = new GameObject("extra");
+        Assert.Throws<InvalidOperationException>(() => extra.transform.SetParent(parent));
+        Assert.Throws<InvalidOperationException>(() => new GameObject("born", parent));
+        Assert.Equal(ushort.MaxValue, parent.childCount);
+        Assert.Null(extra.transform.parent);
+        Assert.True(extra.transform.GetSiblingIndex() >= 0, "the refused object is still a root");
+        Assert.Same(parent, parent.GetChild(ushort.MaxValue - 1).parent);
+        parent.GetChild(0).SetParent(null);
+        extra.transform.SetParent(parent);
+        Assert.Same(extra.transform, parent.GetChild(ushort.MaxValue - 1));
+    }
 }
