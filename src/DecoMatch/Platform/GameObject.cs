@@ -173,7 +173,22 @@ public sealed class GameObject
         }
     }
 
-    public T AddComponent<T>() where T : Behaviour, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Behaviour, new()
+    {
+        KeptType<T>.Touch();
+        return (T)AddComponent(new T());
+    }
+
+    // `new T()` goes through the runtime's per-type cache, which it holds only weakly: every collection dropped
+    // it, and the next object built after one rebuilt it for each component type (a few KB and a reflection walk
+    // per type). A constructor handle held for the process keeps that cache alive.
+    private static class KeptType<T> where T : Behaviour, new()
+    {
+        private static readonly System.Reflection.ConstructorInfo? Constructor;
+        // A static constructor of its own, so the first call to Touch is sure to run it.
+        static KeptType() => Constructor = typeof(T).GetConstructor(Type.EmptyTypes);
+        internal static void Touch() { }
+    }
 
     public Behaviour AddComponent(Behaviour component)
     {
