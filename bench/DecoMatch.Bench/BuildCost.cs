@@ -16,6 +16,7 @@ public static class BuildCost
 {
     private static long _ticks;
     private static int _builds;
+    private static readonly Dictionary<string, (long ticks, int count)> ByName = new(StringComparer.Ordinal);
 
     public static int Run(int plays, bool oneMove, bool warm, TextWriter output)
     {
@@ -61,6 +62,10 @@ public static class BuildCost
         var plays2 = lines.Skip(lines.Count / 2).Select(l => l.play).OrderBy(t => t).ToList();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"second half: play median {plays2[plays2.Count / 2]:0.00} ms, best {plays2[0]:0.00} ms; frame counts at the end {string.Join(",", frames.Distinct())}"));
+        // Where the builds go over all plays, the costliest templates first (the first plays' tier-0 code included).
+        foreach (var (name, (sum, count)) in ByName.OrderByDescending(e => e.Value.ticks).Take(12))
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {name}: {count / (double)plays:0.#} a play, {sum * 1e6 / Stopwatch.Frequency / count:0.0} us each"));
         var late = lines.Skip(lines.Count / 2).OrderBy(l => l.build).ToList();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"second half: builds {late[0].builds}, build time median {late[late.Count / 2].build:0.000} ms, best {late[0].build:0.000} ms"));
@@ -83,8 +88,11 @@ public static class BuildCost
             {
                 long t = Stopwatch.GetTimestamp();
                 var go = inner();
-                _ticks += Stopwatch.GetTimestamp() - t;
+                long spent = Stopwatch.GetTimestamp() - t;
+                _ticks += spent;
                 _builds++;
+                var (sum, count) = ByName.GetValueOrDefault(name);
+                ByName[name] = (sum + spent, count + 1);
                 return go;
             };
         }
