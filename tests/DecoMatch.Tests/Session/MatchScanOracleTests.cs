@@ -8,6 +8,7 @@ using DecoMatch.Player;
 using DecoMatch.Platform;
 using DecoMatch.Session;
 using DecoMatch.Shell;
+using DecoMatch.Tests.Board.Cells;
 
 namespace DecoMatch.Tests.Session;
 
@@ -69,6 +70,9 @@ public class MatchScanOracleTests
     [InlineData("a chip of the run leaves its cell")]
     [InlineData("a cell of the run leaves the map but stays in the cell table")]
     [InlineData("a cell of the run is destroyed but stays in the cell table")]
+    [InlineData("a cell of the run is dug away")]
+    [InlineData("a cell of the run trades places with a cell of another colour")]
+    [InlineData("a link of the run is cut without a wall")]
     public void A_change_reaches_every_finding_that_reads_it(string change)
     {
         using var host = new HeadlessHost(1);
@@ -94,11 +98,27 @@ public class MatchScanOracleTests
             case "a chip of the run leaves its cell": b.Chip(1, 0).transform.position += new Vector3(0f, 40f, 0f); break;
             case "a cell of the run leaves the map but stays in the cell table": b.Data.slots[2, 0] = false; break;
             case "a cell of the run is destroyed but stays in the cell table": GameObject.DestroyImmediate(b.Cell(2, 0).gameObject); break;
+            case "a cell of the run is dug away": b.Board.DigDestroySlotData(2, 0); break;
+            case "a cell of the run trades places with a cell of another colour": TradeCells(b, 2, 0, 5, 0); break;
+            case "a link of the run is cut without a wall":
+                b.Cell(2, 0).nearSlot[Side.Right] = null;
+                b.Cell(3, 0).nearSlot[Side.Left] = null;
+                break;
         }
 
         var plain = Scan(b.Game, plain: true);
         Assert.NotEqual(before, plain);
         Assert.Equal(plain, Scan(b.Game, plain: false));
+    }
+
+    // Two cells swap their places in the cell table, as when the board turns a part of itself, and are linked anew.
+    private static void TradeCells(CellBoard b, int x1, int y1, int x2, int y2)
+    {
+        var (one, two) = (b.Cell(x1, y1), b.Cell(x2, y2));
+        b.Board.slots[BoardManager.SlotKey(x1, y1)] = two;
+        b.Board.slots[BoardManager.SlotKey(x2, y2)] = one;
+        (one.x, one.y, two.x, two.y) = (x2, y2, x1, y1);
+        b.Board.RefreshNearSlots();
     }
 
     [Fact]
