@@ -181,6 +181,8 @@ public partial class GameMain
             if (sol != null) into.Add(sol);
         }
 
+        _scanReadBoard = board;
+        _scanReadVersion = BoardChanges.Version;
         if (!regular) return;
         _scanMemoValid = true;
         _memoBoard = board;
@@ -194,13 +196,34 @@ public partial class GameMain
     // What the cell table was last read from. The cells, their holders, links and crushable flags change only when
     // the board is built or reshaped (cells dug, moved or turned, blockers opening or closing), each counted in
     // BoardChanges.LayoutVersion; the board's cell flags are compared whole, as they are a plain array.
-    private bool _layoutKept;
+    private bool _layoutKept, _layoutWhole;
     private int _layoutVersion, _layoutCount, _layoutWidth, _layoutHeight;
     private BoardManager? _layoutBoard;
     private Dictionary<int, Slot>? _layoutSlots;
     private MapBoardData? _layoutData;
     private bool[,]? _layoutCells;
     private readonly bool[] _layoutCellFlags = new bool[ScanCellCount];
+
+    // The board whose chips the last incremental scan read, with the change count it read them at.
+    private BoardManager? _scanReadBoard;
+    private int _scanReadVersion;
+
+    /// <summary>
+    /// Whether the last incremental scan read every cell of the board's table, with no change counted since:
+    /// its entries then hold every chip on the board, in the cell table's own places.
+    /// </summary>
+    private bool ScanEntriesHoldBoard(BoardManager board) =>
+        _scanReadBoard == board && _scanReadVersion == BoardChanges.Version && board.boardData is { } data
+        && ScanLayoutHolds(board, data) && _layoutWhole;
+
+    /// <summary>The first chip of the last scan's entries that is not at rest, or -1.</summary>
+    private int FirstRestlessInScan()
+    {
+        var now = _scanNow;
+        for (int i = 0; i < now.Length; i++)
+            if (now[i].Chip is { } c && !c.IsAtRestForMatch()) return i;
+        return -1;
+    }
 
     private static ReadOnlySpan<bool> CellFlagsOf(bool[,] cells) =>
         MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, bool>(ref MemoryMarshal.GetArrayDataReference(cells)), cells.Length);
@@ -222,12 +245,14 @@ public partial class GameMain
         // The cells as BoardManager.GetSlot finds them, the board's cell table read once through instead of 81
         // look-ups: a key names the cell it is looked up for, so keys off the grid are never asked.
         Span<bool> found = stackalloc bool[ScanCellCount];
+        int foundCount = 0;
         foreach (var (key, slot) in board.slots)
         {
             if ((uint)key >= (uint)now.Length) continue;
             int x = key / MapData.MaxHeight, y = key % MapData.MaxHeight;
             if (key != BoardManager.SlotKey(x, y) || !data.GetSlot(x, y) || Behaviour.IsNullOrDestroyed(slot)) continue;
             found[key] = true;
+            foundCount++;
             if (ReferenceEquals(now[key].Slot, slot)) continue;
             now[key].Slot = slot;
             changed[key] = true;
@@ -272,6 +297,7 @@ public partial class GameMain
             }
         if (!regular || !keep || data.slots.Length > ScanCellCount) return regular;
         _layoutKept = true;
+        _layoutWhole = foundCount == board.slots.Count;
         _layoutVersion = BoardChanges.LayoutVersion;
         _layoutBoard = board;
         _layoutSlots = board.slots;

@@ -2,6 +2,7 @@ using System.Numerics;
 using CsCheck;
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
+using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Player;
@@ -109,6 +110,37 @@ public class MatchScanOracleTests
         var plain = Scan(b.Game, plain: true);
         Assert.NotEqual(before, plain);
         Assert.Equal(plain, Scan(b.Game, plain: false));
+    }
+
+    /// <summary>
+    /// A moving chip in a cell the table holds but the map has given up is still on the board, though the scan does
+    /// not read it: a scan that finds nothing must not take the board for quiet.
+    /// </summary>
+    [Fact]
+    public void A_moving_chip_off_the_map_keeps_the_next_scan()
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(1, home.Path);
+        HeadlessPlay.UseSet(0);
+        HeadlessPlay.Start(host, 1);
+        var game = GameMain.main!;
+        HeadlessPlay.Bounded(host, () => game.QuietScansSkipped > 0, 20f, "a quiet board");
+        var board = BoardManager.main!;
+        var cell = board.GetSlot(4, 4)!;
+
+        // Held where it was put, so that nothing else counts a change while the scans run.
+        var chip = cell.GetChip()!;
+        chip.canMove = false;
+        board.boardData!.slots[4, 4] = false;
+        // Unlinked too, so that the rest of the board stays one the scan follows.
+        foreach (var other in board.slots.Values)
+            foreach (var side in Utils.allSides)
+                if (ReferenceEquals(other[side], cell)) other.nearSlot[side] = null;
+        chip.transform.position += new Vector3(0f, 40f, 0f);
+        host.Step(1);
+        int skipped = game.QuietScansSkipped;
+        host.Step(2);
+        Assert.Equal(skipped, game.QuietScansSkipped);
     }
 
     // Two cells swap their places in the cell table, as when the board turns a part of itself, and are linked anew.
