@@ -107,9 +107,27 @@ public class SlotGravity : Behaviour
 
     private static int StepRun(Behaviour[] frame, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
     {
+        // One guard around the loop rather than one per step, so the loop's locals stay in registers.
+        int i = at;
+        while (true)
+        {
+            try { return StepFrom(frame, ref i, at, count, game, stream, record); }
+            // A cell's own step failed; anything else goes on up, as it did.
+            catch (Exception e) when (i >= 0)
+            {
+                ((SlotGravity)frame[i]).LogUpdateFault(e);
+                record?.Note(i - at, RestStep.Unsure);
+                i++;
+            }
+        }
+    }
+
+    /// <param name="stepping">Each cell's place while it steps, so a fault is put down to that cell; -1 between steps.</param>
+    private static int StepFrom(Behaviour[] frame, ref int stepping, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
+    {
         // By reference: a step that relinks cells is seen by the next one.
         ref int links = ref _links.Ref;
-        int i = at;
+        int i = stepping;
         for (; i < count; i++)
         {
             var b = frame[i];
@@ -119,8 +137,9 @@ public class SlotGravity : Behaviour
                 var step = Step.Quiet;
                 if (g.IsLive && g.IsStarted)
                 {
-                    try { step = g.GravityReaction(game, stream, links); }
-                    catch (Exception e) { step = Step.Unsure; g.LogUpdateFault(e); }
+                    stepping = i;
+                    step = g.GravityReaction(game, stream, links);
+                    stepping = -1;
                 }
                 record?.Note(i - at, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
             }
