@@ -189,6 +189,7 @@ public class SlotGravity : Behaviour
     // The cells below as the links stood at _linksSeen, with their holders; a noted cell always has its holder.
     private int _linksSeen = -1;
     private Slot? _linkedFrom, _down, _downLeft, _downRight;
+    private Transform? _cellPlace;
     private SlotForChip? _downHolder, _downLeftHolder, _downRightHolder;
 
     private bool Linked(Slot cell, int links)
@@ -209,6 +210,7 @@ public class SlotGravity : Behaviour
             return false;
         }
         _linkedFrom = cell;
+        _cellPlace = cell.transform;
         _linksSeen = links;
         return true;
     }
@@ -226,9 +228,10 @@ public class SlotGravity : Behaviour
         if (!ReferenceEquals(chip, held)) chip = held;
         if (held == null) return Step.Quiet;
         if (!held.canMove || held.IsSpecialAroundBlock || held.state != Chip.eChipState.NORMAL) return Step.Quiet;
-        if (!SamePosition(held.Place.position, cell.transform.position)) return Step.Quiet;
+        bool linked = Linked(cell, links);
+        if (!SamePosition(held.Place.position, (linked ? _cellPlace! : cell.transform).position)) return Step.Quiet;
 
-        if (!Linked(cell, links)) return Fall(cell, held, stream);
+        if (!linked) return Fall(cell, held, stream);
         var down = _down;
         // The chip below first: most cells hold one, and the flags are then not read.
         if (down != null && _downHolder!.chip == null && down.gravity && !down.isPausingGravity)
