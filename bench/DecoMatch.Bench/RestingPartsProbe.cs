@@ -32,6 +32,10 @@ public static class RestingPartsProbe
         var others = ups.Where(u => u is not (SlotGravity or SlotGenerator or Chip or Animator)).ToArray();
         int first = Array.FindIndex(ups, u => u is SlotGravity);
         Time("gravity-pass", () => { int i = first; while (i < ups.Length && (ups[i] is SlotGravity || ups[i] is SlotGenerator)) i = ups[i].UpdateRun(ups, i, ups.Length); });
+        // Every cell stepped, as on a frame where something else on the board moved.
+        SlotGravity.RestSkip = false;
+        Time("gravity-steps", () => { int i = first; while (i < ups.Length && (ups[i] is SlotGravity || ups[i] is SlotGenerator)) i = ups[i].UpdateRun(ups, i, ups.Length); });
+        SlotGravity.RestSkip = true;
         Time("gravity-1by1", () => { foreach (var g in grav) g.GuardedUpdate(); });
         Time("generators", () => { foreach (var g in gens) g.GuardedUpdate(); });
         Time("chips", () => { foreach (var g in chips) g.GuardedUpdate(); });

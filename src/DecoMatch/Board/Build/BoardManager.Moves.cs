@@ -72,6 +72,7 @@ public partial class BoardManager
             }
         }
         BoardChanges.Mark();
+        SlotGravity.LinksChanged();
         if (boardData != null) RefreshTunnelWall();
         RefreshWall();
         SlotGravity.Reshading();

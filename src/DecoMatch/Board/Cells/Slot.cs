@@ -46,7 +46,15 @@ public partial class Slot : Behaviour, IRocketTarget
     public int x;
     public int y;
     public RockCandy? rockCandy;
-    public DropDirection dropDirection { get => _dropDirection; set => BoardChanges.SetFall(ref _dropDirection, value); }
+    public DropDirection dropDirection
+    {
+        get => _dropDirection;
+        set
+        {
+            if (_dropDirection != value) SlotGravity.LinksChanged();
+            BoardChanges.SetFall(ref _dropDirection, value);
+        }
+    }
     private DropDirection _dropDirection = DropDirection.Down;
     public bool isFillSweet;
     public bool IsFilledSweet;
@@ -139,6 +147,7 @@ public partial class Slot : Behaviour, IRocketTarget
         FindCompanions();
         var board = BoardManager.main;
         BoardChanges.Mark();
+        SlotGravity.LinksChanged();
         foreach (var side in Utils.allSides)
             nearSlot[side] = board != null ? board.GetNearSlot(x, y, side) : null;
         foreach (var side in Utils.straightSides) wallMask[side] = false;
@@ -182,6 +191,7 @@ public partial class Slot : Behaviour, IRocketTarget
     {
         wallMask[side] = true;
         BoardChanges.Mark();
+        SlotGravity.LinksChanged();
         var other = this[side];
         if (other != null) other.nearSlot[Utils.MirrorSide(side)] = null;
         nearSlot[side] = null;

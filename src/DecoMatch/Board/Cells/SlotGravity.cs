@@ -107,7 +107,27 @@ public class SlotGravity : Behaviour
 
     private static int StepRun(Behaviour[] frame, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
     {
+        // One guard around the loop rather than one per step, so the loop's locals stay in registers.
         int i = at;
+        while (true)
+        {
+            try { return StepFrom(frame, ref i, at, count, game, stream, record); }
+            // A cell's own step failed; anything else goes on up, as it did.
+            catch (Exception e) when (i >= 0)
+            {
+                ((SlotGravity)frame[i]).LogUpdateFault(e);
+                record?.Note(i - at, RestStep.Unsure);
+                i++;
+            }
+        }
+    }
+
+    /// <param name="stepping">Each cell's place while it steps, so a fault is put down to that cell; -1 between steps.</param>
+    private static int StepFrom(Behaviour[] frame, ref int stepping, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
+    {
+        // By reference: a step that relinks cells is seen by the next one.
+        ref int links = ref _links.Ref;
+        int i = stepping;
         for (; i < count; i++)
         {
             var b = frame[i];
@@ -117,8 +137,9 @@ public class SlotGravity : Behaviour
                 var step = Step.Quiet;
                 if (g.IsLive && g.IsStarted)
                 {
-                    try { step = g.GravityReaction(game, stream); }
-                    catch (Exception e) { step = Step.Unsure; g.LogUpdateFault(e); }
+                    stepping = i;
+                    step = g.GravityReaction(game, stream, links);
+                    stepping = -1;
                 }
                 record?.Note(i - at, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
             }
@@ -148,34 +169,105 @@ public class SlotGravity : Behaviour
     }
 
     /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null) == Step.Fell;
+    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, _links.Value) == Step.Fell;
 
-    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream)
+    /// <summary>
+    /// Goes up whenever cells are linked anew or a drop direction turns: the cells below and diagonally below, and
+    /// their holders, that a cell noted stay its neighbours until then.
+    /// </summary>
+    internal static void LinksChanged() => _links.Ref++;
+    private static readonly WorldLocal<int> _links = new();
+
+    /// <summary>Whether this cell's own neighbours below are noted (see <see cref="LinksChanged"/>).</summary>
+    public static bool NoteLinks
+    {
+        get => _noteLinks.Value;
+        set => _noteLinks.Value = value;
+    }
+    private static readonly WorldLocal<bool> _noteLinks = new(true);
+
+    // The cells below as the links stood at _linksSeen, with their holders; a noted cell always has its holder.
+    private int _linksSeen = -1;
+    private Slot? _linkedFrom, _down, _downLeft, _downRight;
+    private Transform? _cellPlace;
+    private SlotForChip? _downHolder, _downLeftHolder, _downRightHolder;
+
+    private bool Linked(Slot cell, int links)
+    {
+        if (_linksSeen == links && ReferenceEquals(_linkedFrom, cell)) return true;
+        if (!NoteLinks) return false;
+        _down = cell.GetNearSlotDropDown();
+        _downLeft = cell.GetNearSlotDropDownLeft();
+        _downRight = cell.GetNearSlotDropDownRight();
+        _downHolder = HolderOf(_down);
+        _downLeftHolder = HolderOf(_downLeft);
+        _downRightHolder = HolderOf(_downRight);
+        // A neighbour without a holder is left to the plain reads.
+        if ((_down != null && _downHolder == null) || (_downLeft != null && _downLeftHolder == null)
+            || (_downRight != null && _downRightHolder == null))
+        {
+            _linkedFrom = null;
+            return false;
+        }
+        _linkedFrom = cell;
+        _cellPlace = cell.transform;
+        _linksSeen = links;
+        return true;
+    }
+
+    private static SlotForChip? HolderOf(Slot? s) => s == null ? null : s.slotForChip ??= s.GetComponent<SlotForChip>();
+
+    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links)
     {
         if (game == null || !game.CanIGravity()) return Step.Quiet;
-        slot ??= GetComponent<Slot>();
-        slotForChip ??= GetComponent<SlotForChip>();
-        if (slotForChip == null || slot == null) return Step.Quiet;
+        var cell = slot ??= GetComponent<Slot>();
+        var holder = slotForChip ??= GetComponent<SlotForChip>();
+        if (holder == null || cell == null) return Step.Quiet;
         // Written only on a change: most cells hold the same chip frame after frame.
-        var held = slotForChip.chip;
+        var held = holder.chip;
         if (!ReferenceEquals(chip, held)) chip = held;
-        if (chip == null) return Step.Quiet;
-        if (!chip.canMove || chip.IsSpecialAroundBlock || chip.state != Chip.eChipState.NORMAL) return Step.Quiet;
-        if (!SamePosition(chip.Place.position, slot.transform.position)) return Step.Quiet;
+        if (held == null) return Step.Quiet;
+        if (!held.canMove || held.IsSpecialAroundBlock || held.state != Chip.eChipState.NORMAL) return Step.Quiet;
+        bool linked = Linked(cell, links);
+        if (!SamePosition(held.Place.position, (linked ? _cellPlace! : cell.transform).position)) return Step.Quiet;
 
-        var down = slot.GetNearSlotDropDown();
-        if (down != null && down.gravity && down.GetChip() == null && !down.isPausingGravity)
+        if (!linked) return Fall(cell, held, stream);
+        var down = _down;
+        // The chip below first: most cells hold one, and the flags are then not read.
+        if (down != null && _downHolder!.chip == null && down.gravity && !down.isPausingGravity)
         {
-            down.SetChip(chip);
+            down.SetChip(held);
             return Step.Fell;
         }
-        if (slot.DropLock) return Step.Quiet;
+        if (cell.DropLock) return Step.Quiet;
+        float side = (stream ?? GameRandom.Stream).Value;
+        // Both diagonals full (or off the board): neither slide goes past its first test, in either order.
+        if ((_downLeft == null || _downLeftHolder!.chip != null) && (_downRight == null || _downRightHolder!.chip != null))
+            return Step.Drew;
+        return Slides(cell, side);
+    }
+
+    // The step past the chip's own tests, every link read afresh.
+    private Step Fall(Slot cell, Chip held, GameRandom.Generator? stream)
+    {
+        var down = cell.GetNearSlotDropDown();
+        if (down != null && down.gravity && down.GetChip() == null && !down.isPausingGravity)
+        {
+            down.SetChip(held);
+            return Step.Fell;
+        }
+        if (cell.DropLock) return Step.Quiet;
+        return Slides(cell, (stream ?? GameRandom.Stream).Value);
+    }
+
+    private Step Slides(Slot cell, float side)
+    {
         // Both slides always run; '&' keeps them from cutting the second one short.
         bool shallow;
-        if ((stream ?? GameRandom.Stream).Value > 0.5f)
-            shallow = Slide(slot.GetNearSlotDropDownLeft(), left: true) & Slide(slot.GetNearSlotDropDownRight(), left: false);
+        if (side > 0.5f)
+            shallow = Slide(cell.GetNearSlotDropDownLeft(), left: true) & Slide(cell.GetNearSlotDropDownRight(), left: false);
         else
-            shallow = Slide(slot.GetNearSlotDropDownRight(), left: false) & Slide(slot.GetNearSlotDropDownLeft(), left: true);
+            shallow = Slide(cell.GetNearSlotDropDownRight(), left: false) & Slide(cell.GetNearSlotDropDownLeft(), left: true);
         return shallow ? Step.Drew : Step.Unsure;
     }
 

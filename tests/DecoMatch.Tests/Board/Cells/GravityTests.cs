@@ -321,4 +321,40 @@ public class GravityTests
         Assert.False(g.SearchGeneartor(ring.Cell(0, 0)));
         Assert.False(g.IsBlockMoveChip(ring.Cell(0, 0)));
     }
+
+    // A cell whose step fails is logged and passed over; the cells after it in the pass still take their steps,
+    // as each cell's own update would.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_cell_whose_step_fails_is_logged_and_the_others_still_fall(int faulty)
+    {
+        (List<string> frames, int faults) Play(bool pass)
+        {
+            using var host = new HeadlessHost(1);
+            SlotGravity.BoardPass = pass;
+            var b = CellBoard.Build("ROB", "___");
+            // A cell part that belongs to no object: its step fails when it asks where the cell is.
+            b.Cell(faulty, 1).slotGravity!.slot = new Slot();
+            int faults = 0;
+            Log.AddSink(e => { if (e.Message.Contains("SlotGravity.Update")) faults++; });
+            var frames = new List<string>();
+            for (int i = 0; i < 40; i++)
+            {
+                host.Step(1);
+                frames.Add(string.Join("/", b.Picture(2)) + GameRandom.State);
+            }
+            return (frames, faults);
+        }
+        var (own, ownFaults) = Play(pass: false);
+        var (inPass, passFaults) = Play(pass: true);
+        Assert.Equal(own, inPass);
+        Assert.Equal(ownFaults, passFaults);
+        Assert.True(passFaults > 0);
+        // Only the faulty cell's chip stays up.
+        var top = new string('_', 3).ToCharArray();
+        top[faulty] = "ROB"[faulty];
+        Assert.Equal(new string(top), inPass[^1].Split('/')[0]);
+    }
 }
