@@ -215,7 +215,12 @@ public class Transform
     {
         _flags &= unchecked((byte)~WorldKnown);
         _moves++;
-        if (moveCounter != null) moveCounter.Count++;
+        var counter = moveCounter;
+        if (counter != null)
+        {
+            counter.Count++;
+            if (counter.Within != null) counter.Within.Count++;
+        }
         var kids = _children;
         if (kids == null) return;
         for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();
@@ -388,4 +393,9 @@ public class Transform
 public sealed class MoveCounter
 {
     public int Count;
+
+    /// <summary>A wider count that every change counted here counts as well: a group's share of a whole.</summary>
+    public readonly MoveCounter? Within;
+
+    public MoveCounter(MoveCounter? within = null) => Within = within;
 }
