@@ -17,11 +17,12 @@ public class Transform
     // The world position as last worked out; forgotten whenever this transform or one above it moves, turns,
     // scales or changes parent. The board asks where its pieces are many times a frame while few of them move.
     private Vector3 _worldPosition;
-    // Whether the world position above is worked out, and whether this transform's own place is plain (no offset,
-    // turn or scale, to the bit): a point passes through a plain one as it is, and the board's groups are plain.
-    // One byte for both keeps a transform within 96 bytes.
-    private byte _flags = Plain;
-    private const byte WorldKnown = 1, Plain = 2;
+    // Whether the world position above is worked out; whether this transform neither turns nor scales (to the
+    // bit), so a point through it only takes its offset; and whether it is plain besides (no offset either), so a
+    // point passes through as it is. The board's groups are plain, its cells only offset. One byte for all keeps a
+    // transform within 96 bytes.
+    private byte _flags = Plain | Unscaled;
+    private const byte WorldKnown = 1, Plain = 2, Unscaled = 4;
 
     // Set when something the UI layout reads changed here or below (a move, a child list, an active flag, a
     // component); a canvas clears its tree as it lays it out. A set flag means every parent's is set too, so
@@ -184,13 +185,14 @@ public class Transform
         }
     }
 
-    // Plain when a step through this transform gives back the point it was handed: a scale of one to the bit, no
-    // turn (a negative zero turn is none, as the point maths tests it) and a positive zero offset; taking off a
-    // negative zero would turn a negative zero into a positive one.
+    // Unscaled with a scale of one to the bit and no turn (a negative zero turn is none, as the point maths tests
+    // it); plain when the offset is a positive zero besides: taking off a negative zero would turn a negative zero
+    // into a positive one.
     private void NotePlain()
     {
-        bool plain = SameBits(_localPosition, Vector3.Zero) && SameBits(_localScale, Vector3.One) && _localRotation == 0f;
-        _flags = plain ? (byte)(_flags | Plain) : (byte)(_flags & ~Plain);
+        bool unscaled = SameBits(_localScale, Vector3.One) && _localRotation == 0f;
+        bool plain = unscaled && SameBits(_localPosition, Vector3.Zero);
+        _flags = (byte)((_flags & WorldKnown) | (plain ? Plain : 0) | (unscaled ? Unscaled : 0));
     }
 
     // Only the very same bits keep every position below as it was; +0 and -0 or two NaNs are not taken as equal.
@@ -240,14 +242,14 @@ public class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        // Up to the root, one step at a time. A plain step only adds its zero offset, which turns a negative zero
-        // into a positive one, so it is kept.
+        // Up to the root, one step at a time. A scale of one and no turn leave the point as it is: only the offset
+        // is added, a zero one too, as it turns a negative zero into a positive one.
         var p = local;
         for (var t = this; t != null; t = t._parent)
         {
-            if ((t._flags & Plain) != 0)
+            if ((t._flags & Unscaled) != 0)
             {
-                p += Vector3.Zero;
+                p += t._localPosition;
                 continue;
             }
             var scale = t._localScale;
@@ -280,6 +282,8 @@ public class Transform
     {
         var p = _parent == null ? world : _parent.InverseTransformPoint(world);
         p -= _localPosition;
+        // Dividing by a scale of one gives the point back: a chip falls through its cell's offset alone.
+        if ((_flags & Unscaled) != 0) return p;
         if (_localRotation != 0f)
         {
             float r = -_localRotation * (MathF.PI / 180f);
