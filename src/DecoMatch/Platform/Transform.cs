@@ -17,7 +17,12 @@ public class Transform
     // The world position as last worked out; forgotten whenever this transform or one above it moves, turns,
     // scales or changes parent. The board asks where its pieces are many times a frame while few of them move.
     private Vector3 _worldPosition;
-    private bool _hasWorldPosition;
+    // Whether the world position above is worked out; whether this transform neither turns nor scales (to the
+    // bit), so a point through it only takes its offset; and whether it is plain besides (no offset either), so a
+    // point passes through as it is. The board's groups are plain, its cells only offset. One byte for all keeps a
+    // transform within 96 bytes.
+    private byte _flags = Plain | Unscaled;
+    private const byte WorldKnown = 1, Plain = 2, Unscaled = 4;
 
     // Set when something the UI layout reads changed here or below (a move, a child list, an active flag, a
     // component); a canvas clears its tree as it lays it out. A set flag means every parent's is set too, so
@@ -126,7 +131,11 @@ public class Transform
         {
             bool same = SameBits(_localScale, value);
             _localScale = value;
-            if (!same) ForgetBelow();
+            if (!same)
+            {
+                NotePlain();
+                ForgetBelow();
+            }
         }
     }
     /// <summary>Local rotation about Z in degrees.</summary>
@@ -137,10 +146,10 @@ public class Transform
     {
         get
         {
-            if (!_hasWorldPosition)
+            if ((_flags & WorldKnown) == 0)
             {
                 _worldPosition = _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-                _hasWorldPosition = true;
+                _flags |= WorldKnown;
             }
             return _worldPosition;
         }
@@ -159,6 +168,7 @@ public class Transform
         _localPosition = value;
         if (!same)
         {
+            NotePlain();
             ForgetWorldPositions();
             if (!layoutDirty) MarkLayoutDirty();
         }
@@ -168,7 +178,21 @@ public class Transform
     {
         bool same = BitConverter.SingleToInt32Bits(_localRotation) == BitConverter.SingleToInt32Bits(value);
         _localRotation = value;
-        if (!same) ForgetBelow();
+        if (!same)
+        {
+            NotePlain();
+            ForgetBelow();
+        }
+    }
+
+    // Unscaled with a scale of one to the bit and no turn (a negative zero turn is none, as the point maths tests
+    // it); plain when the offset is a positive zero besides: taking off a negative zero would turn a negative zero
+    // into a positive one.
+    private void NotePlain()
+    {
+        bool unscaled = SameBits(_localScale, Vector3.One) && _localRotation == 0f;
+        bool plain = unscaled && SameBits(_localPosition, Vector3.Zero);
+        _flags = (byte)((_flags & WorldKnown) | (plain ? Plain : 0) | (unscaled ? Unscaled : 0));
     }
 
     // Only the very same bits keep every position below as it was; +0 and -0 or two NaNs are not taken as equal.
@@ -191,9 +215,14 @@ public class Transform
     /// <summary>Forgets the world position of this transform and of everything below it.</summary>
     private void ForgetWorldPositions()
     {
-        _hasWorldPosition = false;
+        _flags &= unchecked((byte)~WorldKnown);
         _moves++;
-        if (moveCounter != null) moveCounter.Count++;
+        var counter = moveCounter;
+        if (counter != null)
+        {
+            counter.Count++;
+            if (counter.Within != null) counter.Within.Count++;
+        }
         var kids = _children;
         if (kids == null) return;
         for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();
@@ -213,21 +242,48 @@ public class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = new Vector3(local.X * _localScale.X, local.Y * _localScale.Y, local.Z * _localScale.Z);
-        if (_localRotation != 0f)
+        // Up to the root, one step at a time. A scale of one and no turn leave the point as it is: only the offset
+        // is added, a zero one too, as it turns a negative zero into a positive one.
+        var p = local;
+        for (var t = this; t != null; t = t._parent)
         {
-            float r = _localRotation * (MathF.PI / 180f);
-            float c = MathF.Cos(r), s = MathF.Sin(r);
-            p = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+            if ((t._flags & Unscaled) != 0)
+            {
+                p += t._localPosition;
+                continue;
+            }
+            var scale = t._localScale;
+            p = new Vector3(p.X * scale.X, p.Y * scale.Y, p.Z * scale.Z);
+            if (t._localRotation != 0f)
+            {
+                float r = t._localRotation * (MathF.PI / 180f);
+                float c = MathF.Cos(r), s = MathF.Sin(r);
+                p = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+            }
+            p += t._localPosition;
         }
-        p += _localPosition;
-        return _parent == null ? p : _parent.TransformPoint(p);
+        return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        // A plain step gives the point back as it is: only the nearest transform at or above this one that is not
+        // plain has work to do. A falling chip sets its world position through the board's plain groups each frame.
+        var t = this;
+        while ((t._flags & Plain) != 0)
+        {
+            t = t._parent;
+            if (t == null) return world;
+        }
+        return t.InverseStep(world);
+    }
+
+    private Vector3 InverseStep(Vector3 world)
+    {
         var p = _parent == null ? world : _parent.InverseTransformPoint(world);
         p -= _localPosition;
+        // Dividing by a scale of one gives the point back: a chip falls through its cell's offset alone.
+        if ((_flags & Unscaled) != 0) return p;
         if (_localRotation != 0f)
         {
             float r = -_localRotation * (MathF.PI / 180f);
@@ -268,6 +324,7 @@ public class Transform
                 ps.X == 0 ? 0 : worldScale.X / ps.X,
                 ps.Y == 0 ? 0 : worldScale.Y / ps.Y,
                 ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
+            NotePlain();
             ForgetWorldPositions();
         }
         if (wasActive != gameObject.activeInHierarchy) gameObject.PropagateActiveChange();
@@ -340,4 +397,9 @@ public class Transform
 public sealed class MoveCounter
 {
     public int Count;
+
+    /// <summary>A wider count that every change counted here counts as well: a group's share of a whole.</summary>
+    public readonly MoveCounter? Within;
+
+    public MoveCounter(MoveCounter? within = null) => Within = within;
 }

@@ -70,4 +70,116 @@ public class WorldPositionTests
     }
 
     private static Vector3 Fresh(Transform t) => t.parent == null ? t.localPosition : t.parent.TransformPoint(t.localPosition);
+
+    // Each level of a chain, root first: offset, scale, turn. Zero offsets and unit scales are the plain levels a
+    // point passes through unchanged; a negative zero offset or turn is where plain and not plain part.
+    public static TheoryData<string> Chains => new()
+    {
+        "0,0,0 1,1,1 0 | 0,0,0 1,1,1 0 | 0,0,0 1,1,1 0",
+        "0,0,0 1,1,1 0 | -144,288,0 1,1,1 0",
+        "3.3,-7.1,0.5 1.7,0.9,1 12.5 | 0,0,0 1,1,1 0 | 0,0,0 1,1,1 0",
+        "0,0,0 1,1,1 0 | 0,0,0 2,0.5,1 0 | 0,0,0 1,1,1 0",
+        "0,0,0 1,1,1 0 | 0,0,0 1,1,1 33 | 0,0,0 1,1,1 0",
+        "0,0,0 1,1,1 -0 | 0,0,0 1,1,1 0",
+        "-0,0,0 1,1,1 0 | 0,0,0 1,1,1 0",
+        "0,0,-0 1,1,1 0 | 5,0,0 1,1,1 0 | 0,0,0 1,1,1 0",
+        "0,0,0 0,1,1 0 | 0,0,0 1,1,1 0",
+        "0,0,0 1,1,1 0 | -72,288,0 1,1,1 0 | 0,0,0 2,0.5,1 0 | 7,-0,0 1,1,1 -0",
+        "-72,288,0 1,1,1 0 | 1.5,0,0 1,1,1 90 | 0,-0,0 1,1,1 0",
+    };
+
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void Points_through_plain_and_other_levels_come_out_as_the_full_sums_give_them(string chain)
+    {
+        using var host = new HeadlessHost();
+        Transform? parent = null;
+        foreach (var level in chain.Split('|'))
+        {
+            var parts = level.Trim().Split(' ');
+            var t = new GameObject("level", parent).transform;
+            // Set off the defaults and back, so each level's plain note is worked out from a change.
+            t.localPosition = Vector3.One;
+            t.localScale = new Vector3(3f, 3f, 3f);
+            t.localRotation = 1f;
+            t.localPosition = Vec(parts[0]);
+            t.localScale = Vec(parts[1]);
+            t.localRotation = float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+            parent = t;
+        }
+        var leaf = new GameObject("leaf", parent).transform;
+        Vector3[] points =
+        [
+            Vector3.Zero, new(-0f, -0f, -0f), new(-0f, 0f, -0f), new(12.25f, -300.5f, 7f), new(float.NaN, 1f, -0f),
+            new(1e-40f, -1e-40f, 0f), new(float.MaxValue, float.MinValue, 1e30f),
+        ];
+        foreach (var p in points)
+        {
+            Same(Reference(parent!, p), parent!.TransformPoint(p));
+            Same(ReferenceInverse(parent!, p), parent!.InverseTransformPoint(p));
+            leaf.position = p;
+            Same(ReferenceInverse(parent!, p), leaf.localPosition);
+            Same(Reference(parent!, leaf.localPosition), leaf.position);
+        }
+    }
+
+    [Fact]
+    public void A_group_that_moves_or_scales_and_comes_back_is_plain_again_and_moves_its_points_meanwhile()
+    {
+        using var host = new HeadlessHost();
+        var group = new GameObject("group").transform;
+        var leaf = new GameObject("leaf", group).transform;
+        var p = new Vector3(-0f, 40f, 0f);
+        foreach (var (offset, scale) in new[] { (new Vector3(8f, 0f, 0f), Vector3.One), (Vector3.Zero, new Vector3(2f, 1f, 1f)), (Vector3.Zero, Vector3.One) })
+        {
+            group.localPosition = offset;
+            group.localScale = scale;
+            leaf.position = p;
+            Same(ReferenceInverse(group, p), leaf.localPosition);
+            Same(Reference(group, leaf.localPosition), leaf.position);
+        }
+        // Plain again: a negative zero goes through the inverse unchanged.
+        Same(p, group.InverseTransformPoint(p));
+    }
+
+    private static Vector3 Vec(string text)
+    {
+        var v = text.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    private static void Same(Vector3 expected, Vector3 actual)
+    {
+        static int[] Bits(Vector3 v) => [BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z)];
+        Assert.Equal(Bits(expected), Bits(actual));
+    }
+
+    // The point maths written out in full, every level's scale, turn and offset applied, for comparison.
+    private static Vector3 Reference(Transform t, Vector3 local)
+    {
+        var s = t.localScale;
+        var p = new Vector3(local.X * s.X, local.Y * s.Y, local.Z * s.Z);
+        if (t.localRotation != 0f)
+        {
+            float r = t.localRotation * (MathF.PI / 180f);
+            float c = MathF.Cos(r), n = MathF.Sin(r);
+            p = new Vector3(p.X * c - p.Y * n, p.X * n + p.Y * c, p.Z);
+        }
+        p += t.localPosition;
+        return t.parent == null ? p : Reference(t.parent, p);
+    }
+
+    private static Vector3 ReferenceInverse(Transform t, Vector3 world)
+    {
+        var p = t.parent == null ? world : ReferenceInverse(t.parent, world);
+        p -= t.localPosition;
+        if (t.localRotation != 0f)
+        {
+            float r = -t.localRotation * (MathF.PI / 180f);
+            float c = MathF.Cos(r), n = MathF.Sin(r);
+            p = new Vector3(p.X * c - p.Y * n, p.X * n + p.Y * c, p.Z);
+        }
+        var s = t.localScale;
+        return new Vector3(s.X == 0 ? 0 : p.X / s.X, s.Y == 0 ? 0 : p.Y / s.Y, s.Z == 0 ? 0 : p.Z / s.Z);
+    }
 }

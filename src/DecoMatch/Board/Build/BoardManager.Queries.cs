@@ -40,6 +40,10 @@ public partial class BoardManager
     internal static MoveCounter PieceMoves => _pieceMoves.Value;
     private static readonly WorldLocal<MoveCounter> _pieceMoves = new(() => new MoveCounter());
 
+    /// <summary>The cells' share of <see cref="PieceMoves"/>: while it stands, no cell has moved.</summary>
+    internal static MoveCounter CellMoves => _cellMoves.Value;
+    private static readonly WorldLocal<MoveCounter> _cellMoves = new(() => new MoveCounter(PieceMoves));
+
     // What the last "at rest" answer stood on: everything the test reads of chips and cells is counted in
     // BoardChanges, and their places in PieceMoves; while neither count nor the session changes, the answer holds.
     private bool _restKnown;

@@ -71,8 +71,8 @@ public partial class Chip
     private static readonly WorldLocal<bool> _heldClocksInRow = new(true);
 
     // Where the chip was last found at rest: its holder (null once it may have left), the cell (watched by the
-    // motion answer too), and its own and the cell's move counts then. The cell's transform is read through the
-    // cell: a field for it cost every chip a word.
+    // motion answer too), its own move count and the cells' count then. The cell reports to the cells' count:
+    // reading that one shared count spares every resting chip the walk to its cell's transform each frame.
     private SlotForChip? _restHolder;
     private Slot? _restCell;
     private int _restMoves, _restCellMoves;
@@ -81,7 +81,7 @@ public partial class Chip
     /// The chip sits on its cell with nothing of a fall, bounce or hold left: then its step changes nothing, whatever
     /// the gates say, until one of these flags changes, it moves or its cell does. Noted after a quiet step.
     /// </summary>
-    private void NoteRest()
+    private void NoteRest(MoveCounter cells)
     {
         _restHolder = null;
         var holder = _parentSlot;
@@ -90,6 +90,7 @@ public partial class Chip
         var cell = holder.slot;
         if (cell == null) return;
         var at = cell.transform;
+        if (!ReferenceEquals(at.moveCounter, cells)) return;
         var pos = t.position;
         var target = at.position;
         if (pos.X != target.X || pos.Y != target.Y) return;
@@ -98,7 +99,7 @@ public partial class Chip
         if (!ReferenceEquals(_restCell, cell)) _motionKnown = false;
         _restCell = cell;
         _restMoves = t.Moves;
-        _restCellMoves = at.Moves;
+        _restCellMoves = cells.Count;
     }
 
     private bool IsRestingFlags(SlotForChip holder) =>
@@ -106,11 +107,11 @@ public partial class Chip
         && Transform.SameBits(_moveVector, Vector3.Zero);
 
     /// <summary>Whether the chip is still as its last quiet step left it, so that this step would change nothing.</summary>
-    private bool StaysAtRest()
+    private bool StaysAtRest(MoveCounter cells)
     {
         var holder = _restHolder;
         return holder != null && ReferenceEquals(_parentSlot, holder) && IsRestingFlags(holder)
-            && node!.Moves == _restMoves && _restCell!.transform.Moves == _restCellMoves
+            && node!.Moves == _restMoves && cells.Count == _restCellMoves
             && ReferenceEquals(holder.slot, _restCell);
     }
 
@@ -124,6 +125,7 @@ public partial class Chip
         // The world stays the same through the pass, and so do the frame's time steps; the board is still asked
         // per chip.
         var world = World.Current;
+        var cells = BoardManager.CellMoves;
         bool timeRead = false;
         float dt = 0f, unscaledDt = 0f;
         for (; i < count; i++)
@@ -133,13 +135,13 @@ public partial class Chip
             {
                 var c = (Chip)b;
                 var step = RestStep.Quiet;
-                if (c.IsLive && c.IsStarted && !c.StaysAtRest())
+                if (c.IsLive && c.IsStarted && !c.StaysAtRest(cells))
                 {
                     // Each chip looks the session up at its own turn, as its own Update does.
                     try
                     {
                         if (!c.FrameStep(BoardManager.MainIn(world)?.session)) step = RestStep.Unsure;
-                        else c.NoteRest();
+                        else c.NoteRest(cells);
                     }
                     catch (Exception e) { step = RestStep.Unsure; c.LogUpdateFault(e); }
                 }

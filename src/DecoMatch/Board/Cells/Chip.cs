@@ -351,9 +351,10 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         // Asked of many chips a frame, most of them at rest: the last answer holds while neither the chip nor this
         // cell has moved since.
         var t = node;
-        // The cell the chip was last found at rest in is watched already.
+        // The cell the chip was last found at rest in is watched already: it reports to the cells' count.
         bool watched = t != null && ReferenceEquals(s, _restCell);
-        if (watched && _motionKnown && _motionMoves == t!.Moves && _motionCellMoves == s.transform.Moves)
+        int cellMoves = watched ? BoardManager.CellMoves.Count : 0;
+        if (watched && _motionKnown && _motionMoves == t!.Moves && _motionCellMoves == cellMoves)
             return _motionMoving;
         // Squared against 15²: the same answer as the distance past 15, without the root.
         bool moving = Vector3.DistanceSquared((t ?? transform).position, s.transform.position) > 225f;
@@ -361,13 +362,13 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         if (watched)
         {
             _motionMoves = t!.Moves;
-            _motionCellMoves = s.transform.Moves;
+            _motionCellMoves = cellMoves;
             _motionMoving = moving;
         }
         return moving;
     }
 
-    // The last motion answer in the watched cell, with the chip's and the cell's move counts then.
+    // The last motion answer in the watched cell, with the chip's move count and the cells' count then.
     private int _motionMoves, _motionCellMoves;
     private bool _motionKnown, _motionMoving;
 

@@ -106,7 +106,7 @@ public partial class Slot : Behaviour, IRocketTarget
     protected internal override void Awake()
     {
         FindCompanions();
-        transform.moveCounter = BoardManager.PieceMoves;
+        transform.moveCounter = BoardManager.CellMoves;
     }
 
     /// <summary>Looks up the holder, the fall logic and the tile sprite on the same object.</summary>
