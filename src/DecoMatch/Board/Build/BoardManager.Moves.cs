@@ -72,7 +72,7 @@ public partial class BoardManager
             }
         }
         BoardChanges.Mark();
-        SlotGravity.LinksChanged();
+        BoardChanges.MarkLayout();
         if (boardData != null) RefreshTunnelWall();
         RefreshWall();
         SlotGravity.Reshading();

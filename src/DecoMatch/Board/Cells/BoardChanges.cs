@@ -53,8 +53,9 @@ public static class BoardChanges
     }
 
     /// <summary>
-    /// A third count, for the board's cell table as the match scan keeps it: cells made, moved or removed, their
-    /// links and crushable flags. The scan reads these again only when it moved.
+    /// A third count, for the board's cell table: cells made, moved or removed, their links, drop directions and
+    /// crushable flags. The match scan reads these again, and each cell notes its neighbours below again, only when
+    /// it moved.
     /// </summary>
     public static int LayoutVersion
     {
@@ -64,6 +65,9 @@ public static class BoardChanges
     private static readonly WorldLocal<int> _layoutVersion = new();
 
     public static void MarkLayout() => LayoutVersion++;
+
+    /// <summary>The layout count by reference, for the gravity pass: a step that relinks cells is seen by the next.</summary>
+    internal static ref int LayoutVersionRef => ref _layoutVersion.Ref;
 
     /// <summary>As <see cref="Set{T}"/>, for a link to an object: another object counts, whatever it holds.</summary>
     public static void SetLink<T>(ref T? field, T? value) where T : class

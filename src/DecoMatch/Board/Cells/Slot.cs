@@ -51,7 +51,7 @@ public partial class Slot : Behaviour, IRocketTarget
         get => _dropDirection;
         set
         {
-            if (_dropDirection != value) SlotGravity.LinksChanged();
+            if (_dropDirection != value) BoardChanges.MarkLayout();
             BoardChanges.SetFall(ref _dropDirection, value);
         }
     }
@@ -147,7 +147,7 @@ public partial class Slot : Behaviour, IRocketTarget
         FindCompanions();
         var board = BoardManager.main;
         BoardChanges.Mark();
-        SlotGravity.LinksChanged();
+        BoardChanges.MarkLayout();
         foreach (var side in Utils.allSides)
             nearSlot[side] = board != null ? board.GetNearSlot(x, y, side) : null;
         foreach (var side in Utils.straightSides) wallMask[side] = false;
@@ -191,7 +191,7 @@ public partial class Slot : Behaviour, IRocketTarget
     {
         wallMask[side] = true;
         BoardChanges.Mark();
-        SlotGravity.LinksChanged();
+        BoardChanges.MarkLayout();
         var other = this[side];
         if (other != null) other.nearSlot[Utils.MirrorSide(side)] = null;
         nearSlot[side] = null;

@@ -126,7 +126,7 @@ public class SlotGravity : Behaviour
     private static int StepFrom(Behaviour[] frame, ref int stepping, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
     {
         // By reference: a step that relinks cells is seen by the next one.
-        ref int links = ref _links.Ref;
+        ref int links = ref BoardChanges.LayoutVersionRef;
         int i = stepping;
         for (; i < count; i++)
         {
@@ -169,16 +169,12 @@ public class SlotGravity : Behaviour
     }
 
     /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, _links.Value) == Step.Fell;
+    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion) == Step.Fell;
 
     /// <summary>
-    /// Goes up whenever cells are linked anew or a drop direction turns: the cells below and diagonally below, and
-    /// their holders, that a cell noted stay its neighbours until then.
+    /// Whether this cell's own neighbours below are noted: the cells below and diagonally below, and their holders,
+    /// stay its neighbours until the board's layout count (<see cref="BoardChanges.LayoutVersion"/>) moves.
     /// </summary>
-    internal static void LinksChanged() => _links.Ref++;
-    private static readonly WorldLocal<int> _links = new();
-
-    /// <summary>Whether this cell's own neighbours below are noted (see <see cref="LinksChanged"/>).</summary>
     public static bool NoteLinks
     {
         get => _noteLinks.Value;
