@@ -20,7 +20,7 @@ namespace DecoMatch.Tests.Player;
 public class CellPassOracleTests
 {
     /// <summary>Every cell's chip (colour, kind, place, motion state), its blocker, the board's rest and the random source's state.</summary>
-    private static int Fingerprint()
+    internal static int Fingerprint()
     {
         var hash = new HashCode();
         var board = BoardManager.main;
@@ -73,7 +73,7 @@ public class CellPassOracleTests
         return n;
     }
 
-    private static void AssertSameFrames(List<int> perCell, List<int> pass, string where)
+    internal static void AssertSameFrames(List<int> perCell, List<int> pass, string where)
     {
         int frames = Math.Min(perCell.Count, pass.Count);
         for (int i = 0; i < frames; i++)
@@ -82,7 +82,7 @@ public class CellPassOracleTests
     }
 
     /// <summary>A level text played by the automated player for some frames; empty when the text makes no level.</summary>
-    private static List<int> PlayText(string board, int seed, Action setUp, int frames)
+    internal static List<int> PlayText(string board, int seed, Action setUp, int frames)
     {
         var prints = new List<int>();
         using var home = new TestHome();
