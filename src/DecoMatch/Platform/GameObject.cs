@@ -147,19 +147,29 @@ public sealed class GameObject
     {
         bool active = activeInHierarchy;
         // The callbacks may add or remove components and children, so each list is walked as it stood; the
-        // snapshots are rented, as pieces go on and off many times a move.
-        var components = RentComponentSnapshot(out int n);
-        try
+        // snapshots are rented, as pieces go on and off many times a move. A list of one is its own snapshot.
+        if (_componentCount == 1) ComponentSpan[0].OnHierarchyActiveChanged(active);
+        else if (_componentCount > 1)
         {
-            for (int i = 0; i < n; i++) components[i].OnHierarchyActiveChanged(active);
-        }
-        finally
-        {
-            ReturnComponentSnapshot(components);
+            var components = RentComponentSnapshot(out int n);
+            try
+            {
+                for (int i = 0; i < n; i++) components[i].OnHierarchyActiveChanged(active);
+            }
+            finally
+            {
+                ReturnComponentSnapshot(components);
+            }
         }
         var tr = transform;
         int m = tr.childCount;
         if (m == 0) return;
+        if (m == 1)
+        {
+            var only = tr.GetChild(0).gameObject;
+            if (only._activeSelf) only.PropagateActiveChange();
+            return;
+        }
         var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
         try
         {
