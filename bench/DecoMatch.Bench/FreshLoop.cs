@@ -22,6 +22,7 @@ public static class FreshLoop
             using var world = new LevelWorld(0, 14, 3, playedOnce: warm);
             int frames = GameTime.frameCount;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
             control?.WriteLine("enable");
             var clock = Stopwatch.StartNew();
             LevelPlayBenchmarks.PlayToResult(world);
@@ -29,7 +30,7 @@ public static class FreshLoop
             control?.WriteLine("disable");
             walls.Add(ms);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{ms:0.0} ms, {GameTime.frameCount - frames} frames, {(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB, {DecoMatch.Session.GameMain.main!.usedMoveCount} moves"));
+                $"{ms:0.0} ms, {GameTime.frameCount - frames} frames, {(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB, {DecoMatch.Session.GameMain.main!.usedMoveCount} moves, {GC.CollectionCount(0) - collections} collections"));
         }
         walls.Sort();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -41,6 +41,8 @@ if (args.Length >= 1 && args[0] == "--play-loop") return PlayLoop.Run(Arg(1, 20)
 if (args.Length >= 1 && args[0] == "--move-table") return MoveTable.Run(Arg(1, 10), args.Contains("warm"), Console.Out);
 // "--fresh-loop N [warm]" plays the 25-move row's level N times, each on a world made outside the timed part.
 if (args.Length >= 1 && args[0] == "--fresh-loop") return FreshLoop.Run(Arg(1, 20), args.Contains("warm"), Console.Out);
+// "--build-cost N [move] [warm]" times the template builds inside fresh-world plays (or the one-move row's move).
+if (args.Length >= 1 && args[0] == "--build-cost") return BuildCost.Run(Arg(1, 40), args.Contains("move"), args.Contains("warm"), Console.Out);
 // "--hash-trace FILE [SEEDS] [EVERY] [MAX-FRAMES]" writes the state hash of built-in plays every few frames, to compare two builds.
 if (args.Length >= 2 && args[0] == "--hash-trace") return HashTrace.Run(args[1], Arg(2, 1), Arg(3, 10), Arg(4, 4000));
 // "--phases [A|B] [LEVEL] [SEED] [WARM-UP PLAYS]" shows where one warm play's frames go.

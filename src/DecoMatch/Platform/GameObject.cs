@@ -146,12 +146,20 @@ public sealed class GameObject
     internal void PropagateActiveChange()
     {
         bool active = activeInHierarchy;
-        // The callbacks may add or remove components and children, so each list is walked as it stood; the
-        // snapshots are rented, as pieces go on and off many times a move. A list of one is its own snapshot.
-        if (_componentCount == 1) ComponentSpan[0].OnHierarchyActiveChanged(active);
-        else if (_componentCount > 1)
+        // The callbacks may add or remove components and children, so each list is walked as it stood. Pieces go
+        // on and off many times a move and mostly hold a few of each: those copies sit on the stack, and only
+        // longer lists are rented.
+        int n = _componentCount;
+        if (n <= FewComponents.Length)
         {
-            var components = RentComponentSnapshot(out int n);
+            var few = new FewComponents();
+            Span<Behaviour> components = few;
+            ComponentSpan.CopyTo(components);
+            for (int i = 0; i < n; i++) components[i].OnHierarchyActiveChanged(active);
+        }
+        else
+        {
+            var components = RentComponentSnapshot(out n);
             try
             {
                 for (int i = 0; i < n; i++) components[i].OnHierarchyActiveChanged(active);
@@ -164,26 +172,58 @@ public sealed class GameObject
         var tr = transform;
         int m = tr.childCount;
         if (m == 0) return;
-        if (m == 1)
+        if (m <= FewChildren.Length)
         {
-            var only = tr.GetChild(0).gameObject;
-            if (only._activeSelf) only.PropagateActiveChange();
-            return;
-        }
-        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
-        try
-        {
+            var few = new FewChildren();
+            Span<Transform> children = few;
             for (int i = 0; i < m; i++) children[i] = tr.GetChild(i);
             for (int i = 0; i < m; i++)
                 if (children[i].gameObject._activeSelf) children[i].gameObject.PropagateActiveChange();
+            return;
+        }
+        var rented = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
+        try
+        {
+            for (int i = 0; i < m; i++) rented[i] = tr.GetChild(i);
+            for (int i = 0; i < m; i++)
+                if (rented[i].gameObject._activeSelf) rented[i].gameObject.PropagateActiveChange();
         }
         finally
         {
-            System.Buffers.ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(rented, clearArray: true);
         }
     }
 
-    public T AddComponent<T>() where T : Behaviour, new() => (T)AddComponent(new T());
+    [System.Runtime.CompilerServices.InlineArray(Length)]
+    private struct FewComponents
+    {
+        public const int Length = 4;
+        private Behaviour _first;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Length)]
+    private struct FewChildren
+    {
+        public const int Length = 8;
+        private Transform _first;
+    }
+
+    public T AddComponent<T>() where T : Behaviour, new()
+    {
+        KeptType<T>.Touch();
+        return (T)AddComponent(new T());
+    }
+
+    // `new T()` goes through the runtime's per-type cache, which it holds only weakly: every collection dropped
+    // it, and the next object built after one rebuilt it for each component type (a few KB and a reflection walk
+    // per type). A constructor handle held for the process keeps that cache alive.
+    private static class KeptType<T> where T : Behaviour, new()
+    {
+        private static readonly System.Reflection.ConstructorInfo? Constructor;
+        // A static constructor of its own, so the first call to Touch is sure to run it.
+        static KeptType() => Constructor = typeof(T).GetConstructor(Type.EmptyTypes);
+        internal static void Touch() { }
+    }
 
     public Behaviour AddComponent(Behaviour component)
     {

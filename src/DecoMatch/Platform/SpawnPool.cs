@@ -6,7 +6,8 @@ namespace DecoMatch.Platform;
 public sealed class SpawnPool
 {
     private readonly Dictionary<string, Stack<GameObject>> _idle = new(StringComparer.Ordinal);
-    private readonly HashSet<GameObject> _spawned = new();
+    // By reference, as objects compare anyway: the default comparer's virtual calls showed on every spawn and despawn.
+    private readonly HashSet<GameObject> _spawned = new(ReferenceEqualityComparer.Instance);
     private readonly List<(GameObject go, double at)> _delayed = new();
     // Lists for the spawn and despawn calls, reused; a stack because those calls may spawn in turn.
     private readonly Stack<List<IPoolable>> _lists = new();

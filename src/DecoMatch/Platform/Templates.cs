@@ -12,7 +12,16 @@ public static class Templates
     public static void Register(string name, Func<GameObject> factory) => _factories[name] = factory;
     public static bool Has(string name) => _factories.ContainsKey(name);
     public static IEnumerable<string> Names => _factories.Keys;
-    public static void Clear() => _factories.Clear();
+    public static void Clear()
+    {
+        _factories.Clear();
+        ClearCount.Ref++;
+    }
+
+    // How many times this world's table was cleared: the only way a name leaves it, so a registrar that filled the
+    // table once may skip its checks until this moves.
+    private static readonly WorldLocal<int> ClearCount = new(0);
+    internal static int Clears => ClearCount.Value;
 
     /// <summary>Builds the named template; null (with a logged error) when no such template exists.</summary>
     public static GameObject? Instantiate(string name, Transform? parent = null)

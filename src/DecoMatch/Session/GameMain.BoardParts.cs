@@ -228,6 +228,7 @@ public partial class GameMain
         }
         foreach (var p in movedTo) data.slots[p.x, p.y] = true;
         BoardChanges.Mark();
+        BoardChanges.MarkLayout();
 
         board.FadeBoardOutline(false);
         SetSortingLayer(centre, "Default", "GameEffect");

@@ -116,7 +116,17 @@ public partial class GameMain
             return;
         _restlessChip = null;
         _restlessSlot = null;
-        foreach (var (key, s) in board.slots)
+        // The scan just read every chip of the board: its entries serve instead of the cell table.
+        bool fromScan = ScanEntriesHoldBoard(board);
+        int restless = fromScan ? FirstRestlessInScan() : -1;
+        if (restless >= 0)
+        {
+            _restlessKey = restless;
+            _restlessSlot = _scanNow[restless].Slot;
+            _restlessChip = _scanNow[restless].Chip;
+            return;
+        }
+        if (!fromScan) foreach (var (key, s) in board.slots)
         {
             if (Behaviour.IsNullOrDestroyed(s)) continue;
             var c = s.GetChip();

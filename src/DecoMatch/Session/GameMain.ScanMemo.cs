@@ -2,6 +2,8 @@ using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Data;
 using DecoMatch.Level;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using DecoMatch.Platform;
 
 namespace DecoMatch.Session;
@@ -21,12 +23,17 @@ public partial class GameMain
     private struct ScanCell
     {
         public Slot? Slot;
+        // The cell's chip holder, which the analysis runs on.
+        public SlotForChip? Cell;
         public Chip? Chip;
         public int Id, PowerId;
         public int Flags;
+        // What the cell table gives: the holder, links and crushable flags, and whether the cell is analysed at all.
+        public int Fixed;
 
         public const int CanBeCrush = 1, Matchable = 2, Moving = 4, Muteki = 8, Asked = 16, Holder = 32,
-            LinkRight = 64, LinkLeft = 128, LinkTop = 256, LinkBottom = 512;
+            LinkRight = 64, LinkLeft = 128, LinkTop = 256, LinkBottom = 512, Analysed = 1024,
+            FixedRead = CanBeCrush | Holder | LinkRight | LinkLeft | LinkTop | LinkBottom;
     }
 
     // What a cell's last analysis found: nothing known yet, nothing found, or the record kept in _scanMemo.
@@ -84,28 +91,13 @@ public partial class GameMain
         // Each entry holds the last scan's values and is written only where one changed: most cells keep their
         // cell, chip and flags from frame to frame. What changed is noted here, to be compared with the last scan.
         Span<bool> changed = stackalloc bool[ScanCellCount];
-        // The cells as BoardManager.GetSlot finds them, the board's cell table read once through instead of 81
-        // look-ups: a key names the cell it is looked up for, so keys off the grid are never asked.
-        Span<bool> found = stackalloc bool[ScanCellCount];
-        foreach (var (key, slot) in board.slots)
-        {
-            if ((uint)key >= (uint)now.Length) continue;
-            int x = key / MapData.MaxHeight, y = key % MapData.MaxHeight;
-            if (key != BoardManager.SlotKey(x, y) || !data.GetSlot(x, y) || Behaviour.IsNullOrDestroyed(slot)) continue;
-            found[key] = true;
-            if (ReferenceEquals(now[key].Slot, slot)) continue;
-            now[key].Slot = slot;
-            changed[key] = true;
-        }
+        // Links off the grid, or a cell that does not know its own place, are beyond what the memo follows:
+        // such a board is analysed whole, and the next scan too.
+        bool regular = ScanLayoutHolds(board, data) || ReadScanLayout(board, data, changed);
         for (int i = 0; i < now.Length; i++)
         {
             ref var cell = ref now[i];
-            if (!found[i] && cell.Slot != null)
-            {
-                cell.Slot = null;
-                changed[i] = true;
-            }
-            var c = cell.Slot?.GetChip();
+            var c = cell.Cell?.chip;
             if (!ReferenceEquals(cell.Chip, c))
             {
                 cell.Chip = c;
@@ -120,38 +112,23 @@ public partial class GameMain
         }
         Array.Clear(_scanCellDirty);
 
-        // Links off the grid, or a cell that does not know its own place, are beyond what the memo follows:
-        // such a board is analysed whole, and the next scan too.
-        bool regular = true;
         for (int x = 0; x < MapData.MaxWidth; x++)
             for (int y = 0; y < MapData.MaxHeight; y++)
             {
                 int i = CellIndex(x, y);
                 ref var cell = ref now[i];
-                int flags = 0, id = cell.Id, powerId = 0;
-                if (cell.Slot is { } s)
+                int flags = cell.Fixed & ScanCell.FixedRead, id = cell.Id, powerId = 0;
+                if (cell.Chip is { } c)
                 {
-                    var holder = s.slotForChip;
-                    if (holder != null) flags |= ScanCell.Holder;
-                    bool linksOnGrid = LinkOnGrid(s[Side.Right], x + 1, y, ScanCell.LinkRight, ref flags)
-                        & LinkOnGrid(s[Side.Left], x - 1, y, ScanCell.LinkLeft, ref flags)
-                        & LinkOnGrid(s[Side.Top], x, y + 1, ScanCell.LinkTop, ref flags)
-                        & LinkOnGrid(s[Side.Bottom], x, y - 1, ScanCell.LinkBottom, ref flags);
-                    if (!linksOnGrid || s.x != x || s.y != y || (holder != null && !ReferenceEquals(holder.slot, s)))
-                        regular = false;
-                    if (s.canBeCrush) flags |= ScanCell.CanBeCrush;
-                    if (cell.Chip is { } c)
+                    powerId = c.powerId;
+                    if (c.isMuteki) flags |= ScanCell.Muteki;
+                    if (ScanChipOfColourAt(x + 1, y, id) || ScanChipOfColourAt(x - 1, y, id)
+                        || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
                     {
-                        powerId = c.powerId;
-                        if (c.isMuteki) flags |= ScanCell.Muteki;
-                        if (ScanChipOfColourAt(x + 1, y, id) || ScanChipOfColourAt(x - 1, y, id)
-                            || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
-                        {
-                            flags |= ScanCell.Asked;
-                            // Motion first: the matchability test then reads it from this scan's note.
-                            if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
-                            if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
-                        }
+                        flags |= ScanCell.Asked;
+                        // Motion first: the matchability test then reads it from this scan's note.
+                        if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
+                        if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
                     }
                 }
                 if (cell.PowerId != powerId || cell.Flags != flags)
@@ -173,38 +150,39 @@ public partial class GameMain
             }
         if (!regular) fresh = true;
 
-        for (int x = 0; x < MapData.MaxWidth; x++)
-            for (int y = 0; y < MapData.MaxHeight; y++)
+        // Cell by cell in the board's order, column by column, bottom to top.
+        for (int i = 0; i < now.Length; i++)
+        {
+            ref var cell = ref now[i];
+            if ((cell.Fixed & ScanCell.Analysed) == 0 || cell.Chip == null)
             {
-                int i = CellIndex(x, y);
-                var s = now[i].Slot;
-                if (!data.slots[x, y] || s == null || now[i].Chip == null || s.slotForChip == null)
-                {
-                    _scanMemoKind[i] = MemoUnknown;
-                    continue;
-                }
-                Solution? sol;
-                if (fresh || _scanMemoKind[i] == MemoUnknown || _scanCellDirty[i])
-                {
-                    ScanCellsAnalysed++;
-                    sol = s.slotForChip.MatchAnalizDropPath(false, false, false);
-                    if (sol == null) _scanMemoKind[i] = MemoNone;
-                    else
-                    {
-                        _scanMemoKind[i] = MemoFound;
-                        (_scanMemo[i] ??= new Solution()).CopyFrom(sol);
-                    }
-                }
+                _scanMemoKind[i] = MemoUnknown;
+                continue;
+            }
+            Solution? sol;
+            if (fresh || _scanMemoKind[i] == MemoUnknown || _scanCellDirty[i])
+            {
+                ScanCellsAnalysed++;
+                sol = cell.Cell!.MatchAnalizDropPath(false, false, false);
+                if (sol == null) _scanMemoKind[i] = MemoNone;
                 else
                 {
-                    ScanCellsReused++;
-                    if (_scanMemoKind[i] == MemoNone) continue;
-                    sol = game.GetSolution();
-                    sol.CopyFrom(_scanMemo[i]!);
+                    _scanMemoKind[i] = MemoFound;
+                    (_scanMemo[i] ??= new Solution()).CopyFrom(sol);
                 }
-                if (sol != null) into.Add(sol);
             }
+            else
+            {
+                ScanCellsReused++;
+                if (_scanMemoKind[i] == MemoNone) continue;
+                sol = game.GetSolution();
+                sol.CopyFrom(_scanMemo[i]!);
+            }
+            if (sol != null) into.Add(sol);
+        }
 
+        _scanReadBoard = board;
+        _scanReadVersion = BoardChanges.Version;
         if (!regular) return;
         _scanMemoValid = true;
         _memoBoard = board;
@@ -213,6 +191,123 @@ public partial class GameMain
         _memoHeight = data.height;
         _memoBoxes = ServerDataTable.Is2x2UsedAbled;
         _memoOwnColour = ServerDataTable.IsSpecialOwenColorAbled;
+    }
+
+    // What the cell table was last read from. The cells, their holders, links and crushable flags change only when
+    // the board is built or reshaped (cells dug, moved or turned, blockers opening or closing), each counted in
+    // BoardChanges.LayoutVersion; the board's cell flags are compared whole, as they are a plain array.
+    private bool _layoutKept, _layoutWhole;
+    private int _layoutVersion, _layoutCount, _layoutWidth, _layoutHeight;
+    private BoardManager? _layoutBoard;
+    private Dictionary<int, Slot>? _layoutSlots;
+    private MapBoardData? _layoutData;
+    private bool[,]? _layoutCells;
+    private readonly bool[] _layoutCellFlags = new bool[ScanCellCount];
+
+    // The board whose chips the last incremental scan read, with the change count it read them at.
+    private BoardManager? _scanReadBoard;
+    private int _scanReadVersion;
+
+    /// <summary>
+    /// Whether the last incremental scan read every cell of the board's table, with no change counted since:
+    /// its entries then hold every chip on the board, in the cell table's own places.
+    /// </summary>
+    private bool ScanEntriesHoldBoard(BoardManager board) =>
+        _scanReadBoard == board && _scanReadVersion == BoardChanges.Version && board.boardData is { } data
+        && ScanLayoutHolds(board, data) && _layoutWhole;
+
+    /// <summary>The first chip of the last scan's entries that is not at rest, or -1.</summary>
+    private int FirstRestlessInScan()
+    {
+        var now = _scanNow;
+        for (int i = 0; i < now.Length; i++)
+            if (now[i].Chip is { } c && !c.IsAtRestForMatch()) return i;
+        return -1;
+    }
+
+    private static ReadOnlySpan<bool> CellFlagsOf(bool[,] cells) =>
+        MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, bool>(ref MemoryMarshal.GetArrayDataReference(cells)), cells.Length);
+
+    private bool ScanLayoutHolds(BoardManager board, MapBoardData data) =>
+        _layoutKept && _layoutVersion == BoardChanges.LayoutVersion && _layoutBoard == board
+        && ReferenceEquals(_layoutSlots, board.slots) && _layoutCount == board.slots.Count && _layoutData == data
+        && ReferenceEquals(_layoutCells, data.slots) && _layoutWidth == data.width && _layoutHeight == data.height
+        && CellFlagsOf(data.slots).SequenceEqual(_layoutCellFlags.AsSpan(0, data.slots.Length));
+
+    /// <summary>
+    /// Reads the board's cells, their holders, links and crushable flags into the scan's entries, noting the cells
+    /// whose cell changed. False when the board is beyond what the memo follows.
+    /// </summary>
+    private bool ReadScanLayout(BoardManager board, MapBoardData data, Span<bool> changed)
+    {
+        var now = _scanNow;
+        _layoutKept = false;
+        // The cells as BoardManager.GetSlot finds them, the board's cell table read once through instead of 81
+        // look-ups: a key names the cell it is looked up for, so keys off the grid are never asked.
+        Span<bool> found = stackalloc bool[ScanCellCount];
+        int foundCount = 0;
+        foreach (var (key, slot) in board.slots)
+        {
+            if ((uint)key >= (uint)now.Length) continue;
+            int x = key / MapData.MaxHeight, y = key % MapData.MaxHeight;
+            if (key != BoardManager.SlotKey(x, y) || !data.GetSlot(x, y) || Behaviour.IsNullOrDestroyed(slot)) continue;
+            found[key] = true;
+            foundCount++;
+            if (ReferenceEquals(now[key].Slot, slot)) continue;
+            now[key].Slot = slot;
+            changed[key] = true;
+        }
+        for (int i = 0; i < now.Length; i++)
+        {
+            if (found[i] || now[i].Slot == null) continue;
+            now[i].Slot = null;
+            changed[i] = true;
+        }
+
+        bool regular = true, keep = true;
+        for (int x = 0; x < MapData.MaxWidth; x++)
+            for (int y = 0; y < MapData.MaxHeight; y++)
+            {
+                int i = CellIndex(x, y);
+                ref var cell = ref now[i];
+                int flags = 0;
+                SlotForChip? holder = null;
+                if (cell.Slot is { } s)
+                {
+                    s.GetChip();
+                    holder = s.slotForChip;
+                    if (holder != null) flags |= ScanCell.Holder;
+                    // A holder found later would go unseen.
+                    else keep = false;
+                    bool linksOnGrid = LinkOnGrid(s[Side.Right], x + 1, y, ScanCell.LinkRight, ref flags)
+                        & LinkOnGrid(s[Side.Left], x - 1, y, ScanCell.LinkLeft, ref flags)
+                        & LinkOnGrid(s[Side.Top], x, y + 1, ScanCell.LinkTop, ref flags)
+                        & LinkOnGrid(s[Side.Bottom], x, y - 1, ScanCell.LinkBottom, ref flags);
+                    if (!linksOnGrid || s.x != x || s.y != y || (holder != null && !ReferenceEquals(holder.slot, s)))
+                        regular = false;
+                    if (s.canBeCrush) flags |= ScanCell.CanBeCrush;
+                    if (holder != null && data.slots[x, y]) flags |= ScanCell.Analysed;
+                }
+                if (!ReferenceEquals(cell.Cell, holder))
+                {
+                    cell.Cell = holder;
+                    changed[i] = true;
+                }
+                cell.Fixed = flags;
+            }
+        if (!regular || !keep || data.slots.Length > ScanCellCount) return regular;
+        _layoutKept = true;
+        _layoutWhole = foundCount == board.slots.Count;
+        _layoutVersion = BoardChanges.LayoutVersion;
+        _layoutBoard = board;
+        _layoutSlots = board.slots;
+        _layoutCount = board.slots.Count;
+        _layoutData = data;
+        _layoutCells = data.slots;
+        _layoutWidth = data.width;
+        _layoutHeight = data.height;
+        CellFlagsOf(data.slots).CopyTo(_layoutCellFlags);
+        return true;
     }
 
     /// <summary>

@@ -10,8 +10,12 @@ namespace DecoMatch.Specials;
 /// <summary>The Blocks-pool templates of the combination effects; names already registered are kept.</summary>
 public static class MixTemplates
 {
+    // Asked on every combination: once this world's table holds every name, the checks wait for it to be cleared.
+    private static readonly WorldLocal<int> FilledAt = new(-1);
+
     public static void EnsureRegistered()
     {
+        if (FilledAt.Value == Templates.Clears) return;
         Add<HVBombMixEffect>(SpawnStringBlockType.HVBombMixEffect);
         Add<SmallCandyHVBombMixEffect>(SpawnStringBlockType.SmallCandyHVBombMixEffect);
         Add<SimpleSimpleMixEffect>(SpawnStringBlockType.SimpleSimpleMixEffect);
@@ -52,6 +56,7 @@ public static class MixTemplates
         Effect(SpawnStringEffectType.VBombBombMixCrush, () => Band(false, 0.3f));
         // Two rainbow bombs: waves over the whole board.
         Effect(SpawnStringEffectType.RainbowRainbowMixRemove, () => EffectPictures.BoardWaves(1.9f));
+        FilledAt.Value = Templates.Clears;
     }
 
     private static GameObject Cross(Color tint, float width)

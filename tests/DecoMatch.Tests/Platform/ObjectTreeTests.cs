@@ -176,6 +176,54 @@ public class ObjectTreeTests
         Assert.Null(go.GetComponent<Behaviour>());
     }
 
+    // Switched off, the first component adds one more to its object and moves the last child away: the walk reaches
+    // what the object held when the switch began and only that, and the child that left is no longer under the switch.
+    private sealed class Reshapes : Behaviour
+    {
+        public static readonly List<Behaviour> Off = new();
+        public static readonly List<Behaviour> On = new();
+        public bool First;
+        protected internal override void OnEnable() => On.Add(this);
+        protected internal override void OnDisable()
+        {
+            Off.Add(this);
+            if (!First) return;
+            First = false;
+            gameObject.AddComponent<Reshapes>();
+            var t = transform;
+            if (t.childCount > 0) t.GetChild(t.childCount - 1).SetParent(null, false);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(4, 8)]
+    [InlineData(5, 9)]
+    [InlineData(9, 20)]
+    public void Switching_off_and_on_reaches_the_components_and_children_as_they_stood(int components, int children)
+    {
+        using var host = new HeadlessHost();
+        Reshapes.Off.Clear();
+        Reshapes.On.Clear();
+        var go = new GameObject("x");
+        var own = new List<Behaviour>();
+        for (int i = 0; i < components; i++) own.Add(go.AddComponent<Reshapes>());
+        ((Reshapes)own[0]).First = true;
+        var kids = new List<Behaviour>();
+        for (int i = 0; i < children; i++) kids.Add(new GameObject("c" + i, go.transform).AddComponent<Reshapes>());
+        Reshapes.On.Clear();
+
+        var stayed = kids.Take(Math.Max(0, children - 1)).ToList();
+        go.SetActive(false);
+        // The added component was not in the walk; the child that left stays on.
+        Assert.Equal(own.Concat(stayed), Reshapes.Off);
+        Assert.Equal(components + 1, go.Components.Count);
+        if (children > 0) Assert.True(kids[^1].IsLive);
+
+        go.SetActive(true);
+        Assert.Equal(own.Append(go.Components[components]).Concat(stayed), Reshapes.On);
+    }
+
     // Children keep the order a list would give them through adds, moves, leaving and destroys, at every size.
     [Theory]
     [InlineData(1, 0, 0)]

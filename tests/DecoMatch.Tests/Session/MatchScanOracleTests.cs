@@ -2,12 +2,14 @@ using System.Numerics;
 using CsCheck;
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
+using DecoMatch.Common;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Player;
 using DecoMatch.Platform;
 using DecoMatch.Session;
 using DecoMatch.Shell;
+using DecoMatch.Tests.Board.Cells;
 
 namespace DecoMatch.Tests.Session;
 
@@ -69,6 +71,9 @@ public class MatchScanOracleTests
     [InlineData("a chip of the run leaves its cell")]
     [InlineData("a cell of the run leaves the map but stays in the cell table")]
     [InlineData("a cell of the run is destroyed but stays in the cell table")]
+    [InlineData("a cell of the run is dug away")]
+    [InlineData("a cell of the run trades places with a cell of another colour")]
+    [InlineData("a link of the run is cut without a wall")]
     public void A_change_reaches_every_finding_that_reads_it(string change)
     {
         using var host = new HeadlessHost(1);
@@ -94,11 +99,58 @@ public class MatchScanOracleTests
             case "a chip of the run leaves its cell": b.Chip(1, 0).transform.position += new Vector3(0f, 40f, 0f); break;
             case "a cell of the run leaves the map but stays in the cell table": b.Data.slots[2, 0] = false; break;
             case "a cell of the run is destroyed but stays in the cell table": GameObject.DestroyImmediate(b.Cell(2, 0).gameObject); break;
+            case "a cell of the run is dug away": b.Board.DigDestroySlotData(2, 0); break;
+            case "a cell of the run trades places with a cell of another colour": TradeCells(b, 2, 0, 5, 0); break;
+            case "a link of the run is cut without a wall":
+                b.Cell(2, 0).nearSlot[Side.Right] = null;
+                b.Cell(3, 0).nearSlot[Side.Left] = null;
+                break;
         }
 
         var plain = Scan(b.Game, plain: true);
         Assert.NotEqual(before, plain);
         Assert.Equal(plain, Scan(b.Game, plain: false));
+    }
+
+    /// <summary>
+    /// A moving chip in a cell the table holds but the map has given up is still on the board, though the scan does
+    /// not read it: a scan that finds nothing must not take the board for quiet.
+    /// </summary>
+    [Fact]
+    public void A_moving_chip_off_the_map_keeps_the_next_scan()
+    {
+        using var home = new TestHome();
+        using var host = new HeadlessHost(1, home.Path);
+        HeadlessPlay.UseSet(0);
+        HeadlessPlay.Start(host, 1);
+        var game = GameMain.main!;
+        HeadlessPlay.Bounded(host, () => game.QuietScansSkipped > 0, 20f, "a quiet board");
+        var board = BoardManager.main!;
+        var cell = board.GetSlot(4, 4)!;
+
+        // Held where it was put, so that nothing else counts a change while the scans run.
+        var chip = cell.GetChip()!;
+        chip.canMove = false;
+        board.boardData!.slots[4, 4] = false;
+        // Unlinked too, so that the rest of the board stays one the scan follows.
+        foreach (var other in board.slots.Values)
+            foreach (var side in Utils.allSides)
+                if (ReferenceEquals(other[side], cell)) other.nearSlot[side] = null;
+        chip.transform.position += new Vector3(0f, 40f, 0f);
+        host.Step(1);
+        int skipped = game.QuietScansSkipped;
+        host.Step(2);
+        Assert.Equal(skipped, game.QuietScansSkipped);
+    }
+
+    // Two cells swap their places in the cell table, as when the board turns a part of itself, and are linked anew.
+    private static void TradeCells(CellBoard b, int x1, int y1, int x2, int y2)
+    {
+        var (one, two) = (b.Cell(x1, y1), b.Cell(x2, y2));
+        b.Board.slots[BoardManager.SlotKey(x1, y1)] = two;
+        b.Board.slots[BoardManager.SlotKey(x2, y2)] = one;
+        (one.x, one.y, two.x, two.y) = (x2, y2, x1, y1);
+        b.Board.RefreshNearSlots();
     }
 
     [Fact]

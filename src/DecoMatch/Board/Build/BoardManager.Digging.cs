@@ -128,6 +128,7 @@ public partial class BoardManager
         data.blocks[x, y] = IBlockType.None;
         data.tunnel[x, y] = 0;
         slots[SlotKey(x, y)] = slot;
+        BoardChanges.MarkLayout();
         slot.Initialize();
         return slot;
     }
@@ -178,6 +179,7 @@ public partial class BoardManager
     {
         var data = boardData;
         slots.Remove(SlotKey(x, y));
+        BoardChanges.MarkLayout();
         if (data == null || x < 0 || y < 0 || x >= data.width || y >= data.height) return;
         data.slots[x, y] = false;
         data.chips[x, y] = 0;

@@ -48,6 +48,7 @@ public partial class BoardManager
             wall.y += targetY - fromY;
         }
         BoardChanges.Mark();
+        BoardChanges.MarkLayout();
 
         var to = GetSlotPosition(targetX, targetY);
         float d = Vector3.Distance(slot.transform.position, to);

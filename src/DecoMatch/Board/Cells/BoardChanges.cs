@@ -52,6 +52,19 @@ public static class BoardChanges
         FallVersion++;
     }
 
+    /// <summary>
+    /// A third count, for the board's cell table as the match scan keeps it: cells made, moved or removed, their
+    /// links and crushable flags. The scan reads these again only when it moved.
+    /// </summary>
+    public static int LayoutVersion
+    {
+        get => _layoutVersion.Value;
+        private set => _layoutVersion.Value = value;
+    }
+    private static readonly WorldLocal<int> _layoutVersion = new();
+
+    public static void MarkLayout() => LayoutVersion++;
+
     /// <summary>As <see cref="Set{T}"/>, for a link to an object: another object counts, whatever it holds.</summary>
     public static void SetLink<T>(ref T? field, T? value) where T : class
     {

@@ -19,6 +19,7 @@ public sealed class SideTable<T>
         {
             _values[(int)side] = value;
             _setMask |= 1 << (int)side;
+            BoardChanges.MarkLayout();
         }
     }
 
@@ -37,5 +38,6 @@ public sealed class SideTable<T>
     {
         Array.Clear(_values);
         _setMask = 0;
+        BoardChanges.MarkLayout();
     }
 }

@@ -18,7 +18,15 @@ public partial class Slot : Behaviour, IRocketTarget
     public GameObject? objSpecialBlockEffect;
     /// <summary>Chips may fall into and out of this cell.</summary>
     public bool gravity { get => _gravity; set => BoardChanges.Set(ref _gravity, value); }
-    public bool canBeCrush { get => _canBeCrush; set => BoardChanges.Set(ref _canBeCrush, value); }
+    public bool canBeCrush
+    {
+        get => _canBeCrush;
+        set
+        {
+            if (_canBeCrush != value) BoardChanges.MarkLayout();
+            BoardChanges.Set(ref _canBeCrush, value);
+        }
+    }
     // Read by the match analysis, so changes are counted.
     private bool _gravity = true;
     private bool _canBeCrush = true;
@@ -362,6 +370,9 @@ public partial class Slot : Behaviour, IRocketTarget
         if (!game.IsNearSlotDropHeadBlock(other)) return;
         BoardManager.main?.session?.SwapTwoSlotItem(this, other, side);
     }
+
+    // The match scan keeps the board's cells between frames.
+    protected internal override void OnDestroy() => BoardChanges.MarkLayout();
 
     public override string ToString() => $"Slot({x},{y})";
 }

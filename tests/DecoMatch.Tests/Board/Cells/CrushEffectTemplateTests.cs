@@ -20,6 +20,34 @@ public class CrushEffectTemplateTests
     }
 
     [Fact]
+    public void Combination_templates_come_back_after_the_table_is_cleared()
+    {
+        string mix = SpawnStringBlock.Get(SpawnStringBlockType.HVBombMixEffect);
+        string cross = SpawnStringEffect.Get(SpawnStringEffectType.HVBombMixCrush);
+        using (new HeadlessHost())
+        {
+            DecoMatch.Specials.MixTemplates.EnsureRegistered();
+            Assert.True(Templates.Has(mix) && Templates.Has(cross));
+            Templates.Clear();
+            DecoMatch.Specials.MixTemplates.EnsureRegistered();
+            Assert.True(Templates.Has(mix) && Templates.Has(cross));
+            // A stand-in put in first is kept.
+            Templates.Clear();
+            Templates.Register(cross, () => new GameObject("stand-in"));
+            DecoMatch.Specials.MixTemplates.EnsureRegistered();
+            Assert.Equal(0, Templates.Instantiate(cross)!.transform.childCount);
+            Assert.True(Templates.Has(mix));
+        }
+        // A new world starts with an empty table, whatever the last one held.
+        using (new HeadlessHost())
+        {
+            Assert.False(Templates.Has(mix));
+            DecoMatch.Specials.MixTemplates.EnsureRegistered();
+            Assert.True(Templates.Has(mix));
+        }
+    }
+
+    [Fact]
     public void A_burst_replays_each_time_it_is_spawned()
     {
         using var host = new HeadlessHost();
