@@ -52,8 +52,7 @@ public static class PhaseProbe
         // The object lists belong to the host's world.
         var objects = typeof(World).GetProperty("Objects", Any)!.GetValue(host.World)!;
         var pendingStarts = objects.GetType().GetMethod("RunPendingStarts", Any)!;
-        var updaters = (List<Behaviour>)objects.GetType().GetField("_updaters", Any)!.GetValue(objects)!;
-        var lateUpdaters = (List<Behaviour>)objects.GetType().GetField("_lateUpdaters", Any)!.GetValue(objects)!;
+        var wo = (WorldObjects)objects;
         var routinesField = typeof(RoutineScheduler).GetField("_routines", Any)!;
         var addedField = typeof(RoutineScheduler).GetField("_added", Any)!;
         var tickingField = typeof(RoutineScheduler).GetField("_ticking", Any)!;
@@ -77,6 +76,7 @@ public static class PhaseProbe
             Input.BeginFrame();
             pendingStarts.Invoke(objects, null);
             t = Tick(early, "phase: ", "early", t);
+            var updaters = wo.UpdatersInOrder();
             if (frame.Length < updaters.Count) frame = new Behaviour[updaters.Count * 2];
             int count = updaters.Count;
             updaters.CopyTo(frame);
@@ -121,7 +121,7 @@ public static class PhaseProbe
             Pools.Tick();
             t = Tick(pools, "phase: ", "pools", t);
             buffer.Clear();
-            buffer.AddRange(lateUpdaters);
+            buffer.AddRange(wo.LateUpdatersInOrder());
             foreach (var u in buffer)
             {
                 if (!(u.IsLive && u.IsStarted)) continue;

@@ -19,10 +19,10 @@ public static class RestingPartsProbe
         w.Host.Step(5000);
         var any = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
         var objects = typeof(World).GetProperty("Objects", any)!.GetValue(w.Host.World)!;
-        var ups = ((List<Behaviour>)objects.GetType().GetField("_updaters", any)!.GetValue(objects)!).ToArray();
+        var ups = ((WorldObjects)objects).UpdatersInOrder().ToArray();
         var pending = (List<Behaviour>)objects.GetType().GetField("_toStart", any)!.GetValue(objects)!;
         Console.WriteLine($"waiting to start: {pending.Count} ({string.Join(", ", pending.GroupBy(p => p.GetType().Name).OrderByDescending(g => g.Count()).Take(6).Select(g => $"{g.Key} {g.Count()}"))})");
-        var lates = ((List<Behaviour>)objects.GetType().GetField("_lateUpdaters", any)!.GetValue(objects)!).ToArray();
+        var lates = ((WorldObjects)objects).LateUpdatersInOrder().ToArray();
         using var _ = w.Host.World.Enter();
         void Time(string what, Action a) { var warm = System.Diagnostics.Stopwatch.StartNew(); while (warm.ElapsedMilliseconds < 600) a(); var sw = System.Diagnostics.Stopwatch.StartNew(); for (int i = 0; i < 20000; i++) a(); Console.WriteLine($"{what,-12} {sw.Elapsed.TotalMilliseconds * 1000 / 20000:0.000} µs"); }
         var grav = ups.Where(u => u is SlotGravity).ToArray();

@@ -35,6 +35,10 @@ public abstract class Behaviour
         }
     }
 
+    // Where the frame loop keeps this component (see WorldObjects): set while it is registered as one it calls.
+    internal WorldObjects? FrameOwner;
+    internal int UpdateSlot = -1, LateSlot = -1;
+
     internal bool IsAliveForRoutines => !IsDestroyed && _gameObject != null && !_gameObject.IsDestroyed && _gameObject.activeInHierarchy;
 
     internal void Attach(GameObject go) => _gameObject = go;
@@ -62,6 +66,7 @@ public abstract class Behaviour
     private void SetLive(bool live)
     {
         IsLive = live;
+        FrameOwner?.FrameStateChanged(this);
         if (live && !IsStarted) Engine.StartsMayBeDue();
         if (live) Guard(Call.OnEnable);
         else Guard(Call.OnDisable);
@@ -70,6 +75,7 @@ public abstract class Behaviour
     internal void RunStart()
     {
         IsStarted = true;
+        FrameOwner?.FrameStateChanged(this);
         Guard(Call.Start);
     }
 

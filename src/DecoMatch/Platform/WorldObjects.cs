@@ -10,17 +10,13 @@ internal sealed class WorldObjects
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _toStart = new();
     // Only components whose class overrides Update or LateUpdate are called each frame: most pieces on a board do not.
-    private readonly List<Behaviour> _updaters = new();
-    private readonly List<Behaviour> _lateUpdaters = new();
+    private readonly FrameList _updaters = new(late: false);
+    private readonly FrameList _lateUpdaters = new(late: true);
     // What a class overrides never changes, so every world shares the answer.
     private static readonly ConcurrentDictionary<Type, (bool update, bool late)> FramedKinds = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Behaviour> _componentDestroyQueue = new();
     private readonly List<(GameObject go, double at)> _delayedDestroys = new();
-    // The frame's copies of the two lists, kept from frame to frame: a copy overwrites the last one, and only what
-    // lies past a shorter list is cleared.
-    private Behaviour[] _updateFrame = new Behaviour[256], _lateFrame = new Behaviour[128];
-    private int _updateShown, _lateShown;
     // Something may have become startable since a walk of the waiting list that started nothing: a component
     // registered, or one not yet started turned on.
     private bool _startsDue = true;
@@ -39,17 +35,45 @@ internal sealed class WorldObjects
         _toStart.Add(b);
         _startsDue = true;
         var (update, late) = FramedKind(b.GetType());
-        if (update) _updaters.Add(b);
-        if (late) _lateUpdaters.Add(b);
+        if (update || late) b.FrameOwner = this;
+        if (update) b.UpdateSlot = _updaters.Add(b, b.RunsUpdatesTogether);
+        if (late) b.LateSlot = _lateUpdaters.Add(b, b.RunsLateUpdatesTogether);
     }
 
     public void Unregister(Behaviour b)
     {
         _behaviours.Remove(b);
         _toStart.Remove(b);
-        _updaters.Remove(b);
-        _lateUpdaters.Remove(b);
+        if (b.FrameOwner is { } owner)
+        {
+            owner._updaters.Forget(b, b.UpdateSlot);
+            owner._lateUpdaters.Forget(b, b.LateSlot);
+            b.FrameOwner = null;
+        }
     }
+
+    /// <summary>The component turned on or off, or started: its slots say whether the frame loop calls it.</summary>
+    internal void FrameStateChanged(Behaviour b)
+    {
+        bool callable = b.IsLive && b.IsStarted;
+        _updaters.SetCallable(b, b.UpdateSlot, callable);
+        _lateUpdaters.SetCallable(b, b.LateSlot, callable);
+    }
+
+    /// <summary>
+    /// On: the frame loop reads whether a component is on and started from its slot, and passes over the ones that
+    /// are not without reading them. Off: it asks each component, the path the slots must match.
+    /// </summary>
+    public static bool FrameSlots
+    {
+        get => _frameSlots.Value;
+        set => _frameSlots.Value = value;
+    }
+    private static readonly WorldLocal<bool> _frameSlots = new(true);
+
+    /// <summary>The frame's update and late-update members in calling order, for probes.</summary>
+    internal List<Behaviour> UpdatersInOrder() => _updaters.Members();
+    internal List<Behaviour> LateUpdatersInOrder() => _lateUpdaters.Members();
 
     private static (bool update, bool late) FramedKind(Type type) =>
         FramedKinds.GetOrAdd(type, static t => (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate))));
@@ -74,35 +98,58 @@ internal sealed class WorldObjects
     public void RunUpdate()
     {
         RunPendingStarts();
-        var frame = Snapshot(_updaters, ref _updateFrame, ref _updateShown);
-        int n = _updateShown;
+        Run(_updaters, late: false);
+    }
+
+    public void RunLateUpdate() => Run(_lateUpdaters, late: true);
+
+    // The frame's members are the list's first n slots as the frame begins: a component registered during the frame
+    // waits for the next one, and one gone keeps its slot until then. Whether a member is called is read at its turn.
+    private static void Run(FrameList list, bool late)
+    {
+        list.Compact();
+        var frame = list.Items;
+        int n = list.Count;
+        if (!FrameSlots)
+        {
+            RunAsking(frame, n, late);
+            return;
+        }
         for (int i = 0; i < n;)
         {
-            var b = frame[i];
-            if (b.RunsUpdatesTogether)
+            // Read again at each turn: a registration may have moved the flags to a larger array.
+            byte f = list.Flags[i];
+            if ((f & FrameList.Together) != 0)
             {
                 // Always at least this one, so the loop moves on whatever the run does.
-                i = Math.Max(i + 1, b.UpdateRun(frame, i, n));
+                var b = frame[i];
+                i = Math.Max(i + 1, late ? b.LateUpdateRun(frame, i, n) : b.UpdateRun(frame, i, n));
                 continue;
             }
-            if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+            if ((f & FrameList.Callable) != 0)
+            {
+                if (late) frame[i].GuardedLateUpdate();
+                else frame[i].GuardedUpdate();
+            }
             i++;
         }
     }
 
-    public void RunLateUpdate()
+    private static void RunAsking(Behaviour[] frame, int n, bool late)
     {
-        var frame = Snapshot(_lateUpdaters, ref _lateFrame, ref _lateShown);
-        int n = _lateShown;
         for (int i = 0; i < n;)
         {
             var b = frame[i];
-            if (b.RunsLateUpdatesTogether)
+            if (late ? b.RunsLateUpdatesTogether : b.RunsUpdatesTogether)
             {
-                i = Math.Max(i + 1, b.LateUpdateRun(frame, i, n));
+                i = Math.Max(i + 1, late ? b.LateUpdateRun(frame, i, n) : b.UpdateRun(frame, i, n));
                 continue;
             }
-            if (b.IsLive && b.IsStarted) b.GuardedLateUpdate();
+            if (b.IsLive && b.IsStarted)
+            {
+                if (late) b.GuardedLateUpdate();
+                else b.GuardedUpdate();
+            }
             i++;
         }
     }
@@ -139,21 +186,6 @@ internal sealed class WorldObjects
             _toStart.RemoveAll(static b => b == null);
             _startsDue = true;
         }
-    }
-
-    private static Behaviour[] Snapshot(List<Behaviour> from, ref Behaviour[] buffer, ref int shown)
-    {
-        int n = from.Count;
-        if (buffer.Length < n)
-        {
-            buffer = new Behaviour[Math.Max(n, buffer.Length * 2)];
-            shown = 0;
-        }
-        from.CopyTo(buffer);
-        // Nothing gone from the lists is held past the frame it was last in.
-        if (shown > n) Array.Clear(buffer, n, shown - n);
-        shown = n;
-        return buffer;
     }
 
     /// <summary>Runs deferred destroys: the ones asked for this frame and the timed ones that came due.</summary>
@@ -205,12 +237,97 @@ internal sealed class WorldObjects
         _behaviours.Clear();
         _toStart.Clear();
         _updaters.Clear();
-        Array.Clear(_updateFrame);
-        Array.Clear(_lateFrame);
-        _updateShown = _lateShown = 0;
         _lateUpdaters.Clear();
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
         _delayedDestroys.Clear();
+    }
+
+    /// <summary>
+    /// The components called each frame, in registration order, each in a slot it knows, with a byte beside it that
+    /// says whether it is on and started: the loop passes over pooled pieces that are off without reading them.
+    /// Slots only move when the list is compacted at a frame's start, which drops the ones gone since.
+    /// </summary>
+    private sealed class FrameList
+    {
+        public const byte Callable = 1, Together = 2, Gone = 4;
+        private readonly bool _late;
+        public Behaviour[] Items = new Behaviour[256];
+        public byte[] Flags = new byte[256];
+        public int Count;
+        private int _gone;
+
+        public FrameList(bool late) => _late = late;
+
+        public int Add(Behaviour b, bool together)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref Flags, Count * 2);
+            }
+            Items[Count] = b;
+            Flags[Count] = (byte)((together ? Together : 0) | (b.IsLive && b.IsStarted ? Callable : 0));
+            return Count++;
+        }
+
+        private bool Holds(Behaviour b, int slot) => (uint)slot < (uint)Count && ReferenceEquals(Items[slot], b);
+
+        public void SetCallable(Behaviour b, int slot, bool callable)
+        {
+            if (!Holds(b, slot)) return;
+            ref byte f = ref Flags[slot];
+            f = (byte)(callable ? f | Callable : f & ~Callable);
+        }
+
+        // A member gone in this frame stays in its slot till the next, as the frame that began with it ends with
+        // it: a run that it leads still takes on the members after it.
+        public void Forget(Behaviour b, int slot)
+        {
+            if (!Holds(b, slot) || (Flags[slot] & Gone) != 0) return;
+            Flags[slot] = (byte)((Flags[slot] & ~Callable) | Gone);
+            _gone++;
+        }
+
+        public void Compact()
+        {
+            if (_gone == 0) return;
+            int w = 0;
+            for (int r = 0; r < Count; r++)
+            {
+                if ((Flags[r] & Gone) != 0) continue;
+                var b = Items[r];
+                Items[w] = b;
+                Flags[w] = Flags[r];
+                if (_late) b.LateSlot = w;
+                else b.UpdateSlot = w;
+                w++;
+            }
+            Array.Clear(Items, w, Count - w);
+            Count = w;
+            _gone = 0;
+        }
+
+        public List<Behaviour> Members()
+        {
+            var list = new List<Behaviour>(Count);
+            for (int i = 0; i < Count; i++)
+                if ((Flags[i] & Gone) == 0) list.Add(Items[i]);
+            return list;
+        }
+
+        public void Clear()
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                var b = Items[i];
+                if (_late) b.LateSlot = -1;
+                else b.UpdateSlot = -1;
+                if (b.FrameOwner != null && b.UpdateSlot < 0 && b.LateSlot < 0) b.FrameOwner = null;
+            }
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+            _gone = 0;
+        }
     }
 }

@@ -68,9 +68,12 @@ public class FrameCallTests
             return i;
         }
 
+        public static readonly List<Member> RunLeaders = new();
+
         protected internal override int UpdateRun(Behaviour[] frame, int at, int count)
         {
             Runs++;
+            RunLeaders.Add(this);
             int i = at;
             for (; i < count && frame[i] is Member m; i++)
                 if (m.IsLive && m.IsStarted) m.GuardedUpdate();
@@ -149,5 +152,99 @@ public class FrameCallTests
         Assert.Equal(-1, woken.startedAt);
         host.Step(1);
         Assert.Equal(GameTime.frameCount, woken.startedAt);
+    }
+
+    // Does to others what it is told to at its own turn, then notes its call.
+    private sealed class Actor : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+        public string tag = "";
+        public Action? onUpdate, onLate;
+        protected internal override void Update()
+        {
+            Calls.Add(tag);
+            onUpdate?.Invoke();
+        }
+        protected internal override void LateUpdate()
+        {
+            Calls.Add("late " + tag);
+            onLate?.Invoke();
+        }
+    }
+
+    // A component's turn comes at its place in the list: what another does to it before then counts in that frame,
+    // what is done after it, in the next.
+    [Fact]
+    public void Turning_on_off_destroying_and_adding_mid_frame_count_at_the_components_own_turn()
+    {
+        using var host = new HeadlessHost();
+        Actor.Calls.Clear();
+        Actor Add(string tag) { var a = new GameObject(tag).AddComponent<Actor>(); a.tag = tag; return a; }
+        var behind = Add("behind");
+        var first = Add("first");
+        var ahead = Add("ahead");
+        var stopped = Add("stopped");
+        var doomed = Add("doomed");
+        var last = Add("last");
+        var pooled = Add("pooled");
+        host.Step(1);
+        // Started once, then off, as a pooled piece waits.
+        behind.gameObject.SetActive(false);
+        ahead.gameObject.SetActive(false);
+        pooled.enabled = false;
+        Actor.Calls.Clear();
+        Actor? added = null;
+        first.onUpdate = () =>
+        {
+            behind.gameObject.SetActive(true);
+            ahead.gameObject.SetActive(true);
+            stopped.enabled = false;
+            GameObject.DestroyImmediate(doomed.gameObject);
+            added = Add("added");
+            first.onUpdate = null;
+        };
+        last.onLate = () =>
+        {
+            pooled.enabled = true;
+            last.onLate = null;
+        };
+        host.Step(1);
+        Assert.Equal("first ahead last late behind late first late ahead late last late pooled", string.Join(" ", Actor.Calls));
+        Actor.Calls.Clear();
+        host.Step(1);
+        Assert.NotNull(added);
+        Assert.Equal("behind first ahead last pooled added late behind late first late ahead late last late pooled late added",
+            string.Join(" ", Actor.Calls));
+    }
+
+    // A run's first member gone in this frame still takes on the members after it; from the next frame on, the
+    // next one leads.
+    [Fact]
+    public void A_run_led_by_a_member_destroyed_in_the_frame_still_updates_its_members()
+    {
+        using var host = new HeadlessHost();
+        Member.Calls.Clear();
+        Member Add(string tag) { var m = new GameObject(tag).AddComponent<Member>(); m.tag = tag; return m; }
+        var killer = new GameObject("k").AddComponent<Actor>();
+        var a = Add("a");
+        Add("b");
+        Add("c");
+        host.Step(1);
+        Member.Calls.Clear();
+        Member.Runs = Member.LateRuns = 0;
+        killer.onUpdate = () =>
+        {
+            GameObject.DestroyImmediate(a.gameObject);
+            killer.onUpdate = null;
+        };
+        host.Step(1);
+        Assert.Equal("b c late b late c", string.Join(" ", Member.Calls));
+        Assert.Equal((1, 1), (Member.Runs, Member.LateRuns));
+        Assert.Contains(a, Member.RunLeaders);
+        Member.Calls.Clear();
+        Member.RunLeaders.Clear();
+        host.Step(1);
+        Assert.Equal("b c late b late c", string.Join(" ", Member.Calls));
+        Assert.DoesNotContain(a, Member.RunLeaders);
     }
 }

@@ -20,7 +20,7 @@ namespace DecoMatch.Tests.Player;
 public class CellPassOracleTests
 {
     /// <summary>Every cell's chip (colour, kind, place, motion state), its blocker, the board's rest and the random source's state.</summary>
-    private static int Fingerprint()
+    internal static int Fingerprint()
     {
         var hash = new HashCode();
         var board = BoardManager.main;
