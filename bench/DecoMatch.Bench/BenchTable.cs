@@ -50,7 +50,7 @@ public static class BenchTable
             return "not measured";
         }
         rows.Add(("bot-played 25-move level, headless", "≤ 20 ms, ≤ 20 KB per move",
-            Row(nameof(AllMovesBenchmarks.All25Moves), (ns, b) => F($"{ns / 1e6:0.0} ms, {b / 25 / 1024:0} KB/move"))));
+            Row(nameof(AllMovesBenchmarks.All25Moves), (ns, b) => F($"{ns / 1e6:0.0} ms, {b / 25 / 1024:0.0} KB/move"))));
         int secondMoves = AllMovesBenchmarks.SecondPlayMoves();
         rows.Add(("same level and seed, the world's second play", "≤ 20 KB per move",
             Row(nameof(AllMovesBenchmarks.SecondPlay), (ns, b) => F($"{ns / 1e6:0.0} ms, {b / secondMoves / 1024:0.0} KB/move over {secondMoves} moves"))));

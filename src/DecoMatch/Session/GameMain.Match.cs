@@ -86,10 +86,7 @@ public partial class GameMain
     // counted in BoardChanges, the same board, and every chip at rest, so that motion cannot make a match either.
     private bool _quietScan;
     private int _quietVersion;
-    private BoardManager? _quietBoard;
-    private MapBoardData? _quietData;
-    private int _quietWidth, _quietHeight, _quietCells;
-    private bool _quietBoxes, _quietOwnColour;
+    private BoardStamp _quietStamp;
     private readonly List<Solution> _scanFound = new();
     // The cell whose chip was last found not at rest: while chips fall it is most often still so, and is asked first.
     private int _restlessKey;
@@ -99,10 +96,7 @@ public partial class GameMain
     private bool BoardQuietSinceLastScan(BoardManager board)
     {
         var data = board.boardData;
-        return _quietScan && _quietVersion == BoardChanges.Version && _quietBoard == board && _quietData == data
-            && data != null && _quietWidth == data.width && _quietHeight == data.height && _quietCells == board.slots.Count
-            && _quietBoxes == ServerDataTable.Is2x2UsedAbled && _quietOwnColour == ServerDataTable.IsSpecialOwenColorAbled
-            && main == this;
+        return _quietScan && _quietVersion == BoardChanges.Version && _quietStamp.Holds(board, data) && main == this;
     }
 
     /// <summary>After a scan that found nothing: whether the next may be skipped until something changes.</summary>
@@ -140,13 +134,7 @@ public partial class GameMain
         }
         _quietScan = true;
         _quietVersion = versionBefore;
-        _quietBoard = board;
-        _quietData = data;
-        _quietWidth = data.width;
-        _quietHeight = data.height;
-        _quietCells = board.slots.Count;
-        _quietBoxes = ServerDataTable.Is2x2UsedAbled;
-        _quietOwnColour = ServerDataTable.IsSpecialOwenColorAbled;
+        _quietStamp.Take(board, data);
     }
 
     /// <summary>Matches of the whole board by the plain analysis.</summary>

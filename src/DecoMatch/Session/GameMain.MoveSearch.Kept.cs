@@ -16,11 +16,8 @@ public partial class GameMain
     private bool _kept;
     // The board-wide part of the search's own analysis test, as the read found it.
     private bool _keptFlat;
-    private int _keptVersion, _keptSlotCount, _keptCells, _keptWidth, _keptHeight;
-    private bool _keptBoxes;
-    private BoardManager? _keptBoard;
-    private MapBoardData? _keptData;
-    private Dictionary<int, Slot>? _keptSlots;
+    private int _keptVersion, _keptCells;
+    private BoardStamp _keptStamp;
     // Per cell and side, the neighbour the cell's link named when it was read.
     private readonly Slot?[] _keptNear = new Slot?[MapData.MaxWidth * MapData.MaxHeight * 4];
     private readonly KeptGrid<bool> _keptOpen = new(), _keptWallsV = new(), _keptWallsH = new();
@@ -69,11 +66,7 @@ public partial class GameMain
     /// </summary>
     private bool KeptBoardHolds(BoardManager board, MapBoardData data)
     {
-        if (!_kept || SearchRereadsBoard || !ReferenceEquals(_keptBoard, board)
-            || !ReferenceEquals(_keptData, data) || !ReferenceEquals(_keptSlots, board.slots)
-            || board.slots.Count != _keptSlotCount || data.width != _keptWidth || data.height != _keptHeight
-            || _keptBoxes != ServerDataTable.Is2x2UsedAbled)
-            return false;
+        if (!_kept || SearchRereadsBoard || !_keptStamp.Holds(board, data)) return false;
         if (!_keptOpen.Holds(data.slots) || !_keptTunnel.Holds(data.tunnel) || !_keptBlocks.Holds(data.blocks)
             || !_keptWallsV.Holds(data.wallsV) || !_keptWallsH.Holds(data.wallsH))
             return false;
@@ -251,14 +244,8 @@ public partial class GameMain
             cells++;
         }
         _kept = true;
-        _keptBoard = board;
-        _keptData = data;
-        _keptSlots = board.slots;
-        _keptSlotCount = board.slots.Count;
+        _keptStamp.Take(board, data);
         _keptCells = cells;
-        _keptWidth = data.width;
-        _keptHeight = data.height;
-        _keptBoxes = ServerDataTable.Is2x2UsedAbled;
         _keptOpen.Keep(data.slots);
         _keptTunnel.Keep(data.tunnel);
         _keptBlocks.Keep(data.blocks);
@@ -270,9 +257,7 @@ public partial class GameMain
     private void ForgetBoard()
     {
         _kept = false;
-        _keptBoard = null;
-        _keptData = null;
-        _keptSlots = null;
+        _keptStamp.Forget();
         Array.Clear(_searchAt);
         Array.Clear(_keptNear);
         _pairCount = _openCount = 0;

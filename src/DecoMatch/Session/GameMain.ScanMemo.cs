@@ -46,10 +46,7 @@ public partial class GameMain
     // Records of the session's own, never pooled: each scan hands on pooled copies of them.
     private readonly Solution?[] _scanMemo = new Solution?[ScanCellCount];
     private bool _scanMemoValid;
-    private BoardManager? _memoBoard;
-    private MapBoardData? _memoData;
-    private int _memoWidth, _memoHeight;
-    private bool _memoBoxes, _memoOwnColour;
+    private BoardStamp _memoStamp;
 
     /// <summary>Cells whose last finding was handed on unanalysed, this session.</summary>
     public int ScanCellsReused { get; private set; }
@@ -80,9 +77,7 @@ public partial class GameMain
     /// <summary>The drop-path scan, analysing only cells whose analysis may have changed since the last one.</summary>
     private void ScanIncrementally(BoardManager board, MapBoardData data, IBoardSession game, List<Solution> into)
     {
-        bool fresh = !_scanMemoValid || _memoBoard != board || _memoData != data || _memoWidth != data.width
-            || _memoHeight != data.height || _memoBoxes != ServerDataTable.Is2x2UsedAbled
-            || _memoOwnColour != ServerDataTable.IsSpecialOwenColorAbled;
+        bool fresh = !_scanMemoValid || !_memoStamp.Holds(board, data);
         _scanMemoValid = false;
 
         var now = _scanNow;
@@ -185,22 +180,15 @@ public partial class GameMain
         _scanReadVersion = BoardChanges.Version;
         if (!regular) return;
         _scanMemoValid = true;
-        _memoBoard = board;
-        _memoData = data;
-        _memoWidth = data.width;
-        _memoHeight = data.height;
-        _memoBoxes = ServerDataTable.Is2x2UsedAbled;
-        _memoOwnColour = ServerDataTable.IsSpecialOwenColorAbled;
+        _memoStamp.Take(board, data);
     }
 
     // What the cell table was last read from. The cells, their holders, links and crushable flags change only when
     // the board is built or reshaped (cells dug, moved or turned, blockers opening or closing), each counted in
     // BoardChanges.LayoutVersion; the board's cell flags are compared whole, as they are a plain array.
     private bool _layoutKept, _layoutWhole;
-    private int _layoutVersion, _layoutCount, _layoutWidth, _layoutHeight;
-    private BoardManager? _layoutBoard;
-    private Dictionary<int, Slot>? _layoutSlots;
-    private MapBoardData? _layoutData;
+    private int _layoutVersion;
+    private BoardStamp _layoutStamp;
     private bool[,]? _layoutCells;
     private readonly bool[] _layoutCellFlags = new bool[ScanCellCount];
 
@@ -229,10 +217,8 @@ public partial class GameMain
         MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, bool>(ref MemoryMarshal.GetArrayDataReference(cells)), cells.Length);
 
     private bool ScanLayoutHolds(BoardManager board, MapBoardData data) =>
-        _layoutKept && _layoutVersion == BoardChanges.LayoutVersion && _layoutBoard == board
-        && ReferenceEquals(_layoutSlots, board.slots) && _layoutCount == board.slots.Count && _layoutData == data
-        && ReferenceEquals(_layoutCells, data.slots) && _layoutWidth == data.width && _layoutHeight == data.height
-        && CellFlagsOf(data.slots).SequenceEqual(_layoutCellFlags.AsSpan(0, data.slots.Length));
+        _layoutKept && _layoutVersion == BoardChanges.LayoutVersion && _layoutStamp.Holds(board, data)
+        && ReferenceEquals(_layoutCells, data.slots) && CellFlagsOf(data.slots).SequenceEqual(_layoutCellFlags.AsSpan(0, data.slots.Length));
 
     /// <summary>
     /// Reads the board's cells, their holders, links and crushable flags into the scan's entries, noting the cells
@@ -299,13 +285,8 @@ public partial class GameMain
         _layoutKept = true;
         _layoutWhole = foundCount == board.slots.Count;
         _layoutVersion = BoardChanges.LayoutVersion;
-        _layoutBoard = board;
-        _layoutSlots = board.slots;
-        _layoutCount = board.slots.Count;
-        _layoutData = data;
+        _layoutStamp.Take(board, data);
         _layoutCells = data.slots;
-        _layoutWidth = data.width;
-        _layoutHeight = data.height;
         CellFlagsOf(data.slots).CopyTo(_layoutCellFlags);
         return true;
     }
