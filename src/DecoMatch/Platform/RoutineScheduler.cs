@@ -56,14 +56,14 @@ public sealed class RoutineScheduler
     // pieces) skips the walk of every running routine.
     private void Keep(Routine routine)
     {
-        if (routine.Owner is { } owner) owner.ListedRoutines++;
+        if (routine.Owner is { ListedRoutines: < byte.MaxValue } owner) owner.ListedRoutines++;
         if (_ticking) _added.Add(routine);
         else _routines.Add(routine);
     }
 
     private static void Unlist(Routine routine)
     {
-        if (routine.Owner is { } owner) owner.ListedRoutines--;
+        if (routine.Owner is { ListedRoutines: < byte.MaxValue } owner) owner.ListedRoutines--;
     }
 
     // A done routine leaves the lists.

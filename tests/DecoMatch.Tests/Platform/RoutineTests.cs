@@ -246,13 +246,14 @@ public class RoutineTests
         Assert.Equal(expected, Resumes(byTicket: true));
     }
 
-    public enum Held { Listed, AddedMidFrame, PooledReuse, AfterOneEnded }
+    public enum Held { Listed, AddedMidFrame, PooledReuse, AfterOneEnded, MoreThanAByteCounts }
 
     [Theory]
     [InlineData(Held.Listed)]
     [InlineData(Held.AddedMidFrame)]
     [InlineData(Held.PooledReuse)]
     [InlineData(Held.AfterOneEnded)]
+    [InlineData(Held.MoreThanAByteCounts)]
     public void Switching_the_owner_off_and_on_within_a_frame_ends_each_routine_it_holds(Held held)
     {
         using var host = new HeadlessHost();
@@ -284,6 +285,9 @@ public class RoutineTests
                 host.Step(2);
                 owner.StartRoutine(Counting());
                 break;
+            case Held.MoreThanAByteCounts:
+                for (int i = 0; i < 256; i++) owner.StartRoutine(Counting());
+                break;
         }
         if (held == Held.AddedMidFrame) host.Step();
         else
@@ -293,7 +297,7 @@ public class RoutineTests
         }
         int before = runs;
         host.Step(3);
-        Assert.Equal(1, before);
+        Assert.Equal(held == Held.MoreThanAByteCounts ? 256 : 1, before);
         Assert.Equal(before, runs);
     }
 
