@@ -84,19 +84,20 @@ public class SlotGravity : Behaviour
         // A kind made from this one keeps its own Update.
         if (!BoardPass || GetType() != typeof(SlotGravity)) return base.UpdateRun(frame, at, count);
         // The session cannot change while cells hand chips on; whether chips may fall can, so each step asks.
-        var game = BoardManager.main?.session;
+        var board = BoardManager.main;
+        var game = board?.session;
         var stream = GameRandom.Stream;
-        if (!RestSkip) return StepRun(frame, at, count, game, stream, null);
+        if (!RestSkip) return StepRun(frame, at, count, board, game, stream, null);
         var run = _resting ??= new RestingRun(TakenOn, MayFall);
         if (run.Holds(frame, at, count, game, stream))
         {
             RestReplays++;
             int end = run.Replay(frame, at, game, stream);
             // A generator changed the board: the cells after it take their steps.
-            return end < 0 ? StepRun(frame, at + ~end, count, game, stream, null) : end;
+            return end < 0 ? StepRun(frame, at + ~end, count, board, game, stream, null) : end;
         }
         run.Begin(game, stream);
-        int stop = StepRun(frame, at, count, game, stream, run);
+        int stop = StepRun(frame, at, count, board, game, stream, run);
         run.End(frame, at, stop, game, stream);
         return stop;
     }
@@ -105,13 +106,14 @@ public class SlotGravity : Behaviour
 
     private static bool MayFall(IBoardSession game) => game.CanIGravity();
 
-    private static int StepRun(Behaviour[] frame, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
+    private static int StepRun(Behaviour[] frame, int at, int count, BoardManager? board, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
     {
         // One guard around the loop rather than one per step, so the loop's locals stay in registers.
         int i = at;
+        var level = MapData.main;
         while (true)
         {
-            try { return StepFrom(frame, ref i, at, count, game, stream, record); }
+            try { return StepFrom(frame, ref i, at, count, board, game, level, stream, record); }
             // A cell's own step failed; anything else goes on up, as it did.
             catch (Exception e) when (i >= 0)
             {
@@ -123,10 +125,13 @@ public class SlotGravity : Behaviour
     }
 
     /// <param name="stepping">Each cell's place while it steps, so a fault is put down to that cell; -1 between steps.</param>
-    private static int StepFrom(Behaviour[] frame, ref int stepping, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
+    private static int StepFrom(Behaviour[] frame, ref int stepping, int at, int count, BoardManager? board, IBoardSession? game, MapData? level,
+        GameRandom.Generator stream, RestingRun? record)
     {
-        // By reference: a step that relinks cells is seen by the next one.
+        // By reference: a step that relinks cells (or moves one, or sets a drop lock) is seen by the next one.
         ref int links = ref BoardChanges.LayoutVersionRef;
+        ref int fall = ref BoardChanges.FallVersionRef;
+        var cellMoves = BoardManager.CellMoves;
         int i = stepping;
         for (; i < count; i++)
         {
@@ -138,7 +143,7 @@ public class SlotGravity : Behaviour
                 if (g.IsLive && g.IsStarted)
                 {
                     stepping = i;
-                    step = g.GravityReaction(game, stream, links);
+                    step = g.GravityReaction(game, stream, links, cellMoves.Count, fall);
                     stepping = -1;
                 }
                 record?.Note(i - at, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
@@ -147,7 +152,7 @@ public class SlotGravity : Behaviour
             // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
             else if (b.GetType() == typeof(SlotGenerator))
             {
-                if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+                if (b.IsLive && b.IsStarted) ((SlotGenerator)b).GuardedStep(board, game, level);
                 record?.Note(i - at, RestStep.Update);
             }
             else break;
@@ -169,7 +174,8 @@ public class SlotGravity : Behaviour
     }
 
     /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion) == Step.Fell;
+    public bool GravityReaction() =>
+        GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion, BoardManager.CellMoves.Count, BoardChanges.FallVersion) == Step.Fell;
 
     /// <summary>
     /// Whether this cell's own neighbours below are noted: the cells below and diagonally below, and their holders,
@@ -187,6 +193,11 @@ public class SlotGravity : Behaviour
     private Slot? _linkedFrom, _down, _downLeft, _downRight;
     private Transform? _cellPlace;
     private SlotForChip? _downHolder, _downLeftHolder, _downRightHolder;
+    // The cell's place while no cell has moved, and its drop lock while no fall flag has changed: most steps then
+    // leave the cell and its transform untouched.
+    private int _cellMovesSeen = -1, _fallSeen = -1;
+    private Vector3 _cellAt;
+    private bool _dropLock, _cellCounted;
 
     private bool Linked(Slot cell, int links)
     {
@@ -208,12 +219,15 @@ public class SlotGravity : Behaviour
         _linkedFrom = cell;
         _cellPlace = cell.transform;
         _linksSeen = links;
+        _cellMovesSeen = _fallSeen = -1;
+        // A cell whose moves go uncounted has its place read at every step.
+        _cellCounted = ReferenceEquals(_cellPlace.moveCounter, BoardManager.CellMoves);
         return true;
     }
 
     private static SlotForChip? HolderOf(Slot? s) => s == null ? null : s.slotForChip ??= s.GetComponent<SlotForChip>();
 
-    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links)
+    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links, int cellMoves, int fall)
     {
         if (game == null || !game.CanIGravity()) return Step.Quiet;
         var cell = slot ??= GetComponent<Slot>();
@@ -224,10 +238,17 @@ public class SlotGravity : Behaviour
         if (!ReferenceEquals(chip, held)) chip = held;
         if (held == null) return Step.Quiet;
         if (!held.canMove || held.IsSpecialAroundBlock || held.state != Chip.eChipState.NORMAL) return Step.Quiet;
-        bool linked = Linked(cell, links);
-        if (!SamePosition(held.Place.position, (linked ? _cellPlace! : cell.transform).position)) return Step.Quiet;
-
-        if (!linked) return Fall(cell, held, stream);
+        if (!Linked(cell, links))
+        {
+            if (!SamePosition(held.Place.position, cell.transform.position)) return Step.Quiet;
+            return Fall(cell, held, stream);
+        }
+        if (_cellMovesSeen != cellMoves || !_cellCounted)
+        {
+            _cellAt = _cellPlace!.position;
+            _cellMovesSeen = cellMoves;
+        }
+        if (!SamePosition(held.Place.position, _cellAt)) return Step.Quiet;
         var down = _down;
         // The chip below first: most cells hold one, and the flags are then not read.
         if (down != null && _downHolder!.chip == null && down.gravity && !down.isPausingGravity)
@@ -235,7 +256,12 @@ public class SlotGravity : Behaviour
             down.SetChip(held);
             return Step.Fell;
         }
-        if (cell.DropLock) return Step.Quiet;
+        if (_fallSeen != fall)
+        {
+            _dropLock = cell.DropLock;
+            _fallSeen = fall;
+        }
+        if (_dropLock) return Step.Quiet;
         float side = (stream ?? GameRandom.Stream).Value;
         // Both diagonals full (or off the board): neither slide goes past its first test, in either order.
         if ((_downLeft == null || _downLeftHolder!.chip != null) && (_downRight == null || _downRightHolder!.chip != null))

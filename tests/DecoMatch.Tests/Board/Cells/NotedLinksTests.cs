@@ -9,7 +9,8 @@ namespace DecoMatch.Tests.Board.Cells;
 
 /// <summary>
 /// A cell notes the cells below and diagonally below it, with their holders, until cells are linked anew or a
-/// drop direction turns. Plays must come out frame for frame as with every link read afresh.
+/// drop direction turns, and its own place and drop lock until a cell moves or a fall flag changes. Plays must come
+/// out frame for frame as with every link read afresh.
 /// </summary>
 public class NotedLinksTests
 {
@@ -35,6 +36,15 @@ public class NotedLinksTests
         {
             b.Holder(1, 0).chip!.gameObject.SetActive(false);
             b.Holder(1, 0).chip = null;
+        }),
+        // The cell's place and drop lock are noted as well, while no cell moves and no fall flag changes.
+        ["a drop lock lifted beside an empty diagonal"] = (new[] { "R.", "G_" }, b => b.Cell(0, 1).DropLock = true,
+            b => b.Cell(0, 1).DropLock = false),
+        ["a cell moved from under its resting chip, then the chip below taken away"] = (new[] { "R", "G" }, null, b =>
+        {
+            b.Cell(0, 1).transform.position += new System.Numerics.Vector3(0f, 0.5f, 0f);
+            b.Holder(0, 0).chip!.gameObject.SetActive(false);
+            b.Holder(0, 0).chip = null;
         }),
     };
 
