@@ -128,10 +128,8 @@ public class SlotGravity : Behaviour
     private static int StepFrom(Behaviour[] frame, ref int stepping, int at, int count, BoardManager? board, IBoardSession? game, MapData? level,
         GameRandom.Generator stream, RestingRun? record)
     {
-        // By reference: a step that relinks cells (or moves one, or sets a drop lock) is seen by the next one.
+        // By reference: a step that relinks cells is seen by the next one.
         ref int links = ref BoardChanges.LayoutVersionRef;
-        ref int fall = ref BoardChanges.FallVersionRef;
-        var cellMoves = BoardManager.CellMoves;
         int i = stepping;
         for (; i < count; i++)
         {
@@ -143,7 +141,7 @@ public class SlotGravity : Behaviour
                 if (g.IsLive && g.IsStarted)
                 {
                     stepping = i;
-                    step = g.GravityReaction(game, stream, links, cellMoves.Count, fall);
+                    step = g.GravityReaction(game, stream, links);
                     stepping = -1;
                 }
                 record?.Note(i - at, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
@@ -174,8 +172,7 @@ public class SlotGravity : Behaviour
     }
 
     /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction() =>
-        GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion, BoardManager.CellMoves.Count, BoardChanges.FallVersion) == Step.Fell;
+    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion) == Step.Fell;
 
     /// <summary>
     /// Whether this cell's own neighbours below are noted: the cells below and diagonally below, and their holders,
@@ -193,11 +190,6 @@ public class SlotGravity : Behaviour
     private Slot? _linkedFrom, _down, _downLeft, _downRight;
     private Transform? _cellPlace;
     private SlotForChip? _downHolder, _downLeftHolder, _downRightHolder;
-    // The cell's place while no cell has moved, and its drop lock while no fall flag has changed: most steps then
-    // leave the cell and its transform untouched.
-    private int _cellMovesSeen = -1, _fallSeen = -1;
-    private Vector3 _cellAt;
-    private bool _dropLock, _cellCounted;
 
     private bool Linked(Slot cell, int links)
     {
@@ -219,15 +211,12 @@ public class SlotGravity : Behaviour
         _linkedFrom = cell;
         _cellPlace = cell.transform;
         _linksSeen = links;
-        _cellMovesSeen = _fallSeen = -1;
-        // A cell whose moves go uncounted has its place read at every step.
-        _cellCounted = ReferenceEquals(_cellPlace.moveCounter, BoardManager.CellMoves);
         return true;
     }
 
     private static SlotForChip? HolderOf(Slot? s) => s == null ? null : s.slotForChip ??= s.GetComponent<SlotForChip>();
 
-    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links, int cellMoves, int fall)
+    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links)
     {
         if (game == null || !game.CanIGravity()) return Step.Quiet;
         var cell = slot ??= GetComponent<Slot>();
@@ -238,17 +227,10 @@ public class SlotGravity : Behaviour
         if (!ReferenceEquals(chip, held)) chip = held;
         if (held == null) return Step.Quiet;
         if (!held.canMove || held.IsSpecialAroundBlock || held.state != Chip.eChipState.NORMAL) return Step.Quiet;
-        if (!Linked(cell, links))
-        {
-            if (!SamePosition(held.Place.position, cell.transform.position)) return Step.Quiet;
-            return Fall(cell, held, stream);
-        }
-        if (_cellMovesSeen != cellMoves || !_cellCounted)
-        {
-            _cellAt = _cellPlace!.position;
-            _cellMovesSeen = cellMoves;
-        }
-        if (!SamePosition(held.Place.position, _cellAt)) return Step.Quiet;
+        bool linked = Linked(cell, links);
+        if (!SamePosition(held.Place.position, (linked ? _cellPlace! : cell.transform).position)) return Step.Quiet;
+
+        if (!linked) return Fall(cell, held, stream);
         var down = _down;
         // The chip below first: most cells hold one, and the flags are then not read.
         if (down != null && _downHolder!.chip == null && down.gravity && !down.isPausingGravity)
@@ -256,12 +238,7 @@ public class SlotGravity : Behaviour
             down.SetChip(held);
             return Step.Fell;
         }
-        if (_fallSeen != fall)
-        {
-            _dropLock = cell.DropLock;
-            _fallSeen = fall;
-        }
-        if (_dropLock) return Step.Quiet;
+        if (cell.DropLock) return Step.Quiet;
         float side = (stream ?? GameRandom.Stream).Value;
         // Both diagonals full (or off the board): neither slide goes past its first test, in either order.
         if ((_downLeft == null || _downLeftHolder!.chip != null) && (_downRight == null || _downRightHolder!.chip != null))

@@ -9,8 +9,7 @@ namespace DecoMatch.Tests.Board.Cells;
 
 /// <summary>
 /// A cell notes the cells below and diagonally below it, with their holders, until cells are linked anew or a
-/// drop direction turns, and its own place and drop lock until a cell moves or a fall flag changes. Plays must come
-/// out frame for frame as with every link read afresh.
+/// drop direction turns. Plays must come out frame for frame as with every link read afresh.
 /// </summary>
 public class NotedLinksTests
 {
@@ -37,7 +36,7 @@ public class NotedLinksTests
             b.Holder(1, 0).chip!.gameObject.SetActive(false);
             b.Holder(1, 0).chip = null;
         }),
-        // The cell's place and drop lock are noted as well, while no cell moves and no fall flag changes.
+        // What the note leaves to be read at each step: the cell's drop lock and its place.
         ["a drop lock lifted beside an empty diagonal"] = (new[] { "R.", "G_" }, b => b.Cell(0, 1).DropLock = true,
             b => b.Cell(0, 1).DropLock = false),
         ["a cell moved from under its resting chip, then the chip below taken away"] = (new[] { "R", "G" }, null, b =>
