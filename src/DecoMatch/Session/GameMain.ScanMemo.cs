@@ -79,10 +79,10 @@ public partial class GameMain
     {
         bool fresh = !_scanMemoValid || !_memoStamp.Holds(board, data);
         _scanMemoValid = false;
-        // Which chip a cell holds, a chip's colour, power and untouchable flag are each counted in BoardChanges:
-        // with no change counted since the entries were last read, and the same cells, only what is uncounted, the
-        // motion and matchability of the chips asked, need asking again.
-        int version = BoardChanges.Version;
+        // Which chip a cell holds, a chip's colour, power and untouchable flag are counted in BoardChanges.HeldVersion:
+        // with no change counted there since the entries were last read, and the same cells, only the chips' motion
+        // and matchability, which the count leaves out, need asking again.
+        int version = BoardChanges.HeldVersion;
         bool layoutHolds = ScanLayoutHolds(board, data);
         bool entriesHold = _entriesKept && !fresh && _entriesVersion == version && layoutHolds;
         _entriesKept = false;
