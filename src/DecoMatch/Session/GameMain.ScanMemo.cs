@@ -82,9 +82,9 @@ public partial class GameMain
         // Which chip a cell holds, a chip's colour, power and untouchable flag are counted in BoardChanges.HeldVersion:
         // with no change counted there since the entries were last read, and the same cells, only the chips' motion
         // and matchability, which the count leaves out, need asking again.
-        int version = BoardChanges.HeldVersion;
+        int held = BoardChanges.HeldVersion;
         bool layoutHolds = ScanLayoutHolds(board, data);
-        bool entriesHold = _entriesKept && !fresh && _entriesVersion == version && layoutHolds;
+        bool entriesHold = _entriesKept && _entriesVersion == held && layoutHolds;
         _entriesKept = false;
 
         var now = _scanNow;
@@ -137,10 +137,10 @@ public partial class GameMain
         _scanMemoValid = true;
         _memoStamp.Take(board, data);
         _entriesKept = true;
-        _entriesVersion = version;
+        _entriesVersion = held;
     }
 
-    // Whether the entries' chips, colours, powers and untouchable flags are as they were at _entriesVersion.
+    // Whether the entries' chips, colours, powers and untouchable flags are as they were at this held-chip count.
     private bool _entriesKept;
     private int _entriesVersion;
     // The cells whose chips the last full read asked for motion and matchability, in the board's order.
