@@ -36,6 +36,9 @@ public sealed class Animator : Behaviour
     private Layer? _heldLayer, _sampling;
     private AnimatorState? _heldState;
     private float _heldFrom, _heldTo, _samplingPhase;
+    // The same hold as a stretch of the layer's times in the pass it began in, found once: a step whose time lies
+    // in it is held without working out its phase. Empty (start above end) when not known.
+    private float _heldStart = 1f, _heldEnd, _heldDuration;
     // While a row of held clocks steps this animator's time (see HeldClocks), the row and the slot there; the time
     // comes back before anything reads or changes the animator.
     private HeldClocks? _clockRow;
@@ -249,7 +252,29 @@ public sealed class Animator : Behaviour
         _heldState = l.state;
         _heldFrom = _samplingPhase;
         _heldTo = untilPhase;
+        _heldDuration = l.state.duration;
+        if (l.state.loop && HoldByTime && HeldClocks.HoldEnd(l.time, _heldDuration, _heldFrom, _heldTo, out float end))
+        {
+            _heldStart = l.time;
+            _heldEnd = end;
+        }
+        else
+        {
+            _heldStart = 1f;
+            _heldEnd = 0f;
+        }
     }
+
+    /// <summary>
+    /// On: a held sample is known by its time lying in the stretch the hold covers. Off: by its phase, worked out
+    /// every step, the path the stretch must match.
+    /// </summary>
+    public static bool HoldByTime
+    {
+        get => _holdByTime.Value;
+        set => _holdByTime.Value = value;
+    }
+    private static readonly WorldLocal<bool> _holdByTime = new(true);
 
     public void ReleaseSample()
     {
@@ -366,6 +391,13 @@ public sealed class Animator : Behaviour
     {
         var s = l.state;
         if (s == null) return;
+        // Inside the stretch every phase lies in the hold (see HeldClocks.HoldEnd): no division or floor to show it.
+        if (s == _heldState && l == _heldLayer && l.time >= _heldStart && l.time < _heldEnd && s.duration == _heldDuration
+            && s.sample != null && s.frames is not { Length: > 0 })
+        {
+            _heldSamples++;
+            return;
+        }
         float n = s.duration <= 0f ? 1f : l.time / s.duration;
         float phase = s.loop ? n - MathF.Floor(n) : Math.Min(n, 1f);
         if (s.frames is { Length: > 0 } frames && gameObject.GetComponent<SpriteRenderer>() is { } sr)

@@ -62,11 +62,12 @@ public class ChipLookTests
     /// <summary>More than an idle pass with a hint shown and taken back, a tap, a bounce and a chip that sleeps and wakes.</summary>
     private static (List<int> prints, int held) PlayLooks(bool hold, bool row = true) => PlayLooks(hold, row, out _);
 
-    private static (List<int> prints, int held) PlayLooks(bool hold, bool row, out int mostParked)
+    private static (List<int> prints, int held) PlayLooks(bool hold, bool row, out int mostParked, bool byTime = true)
     {
         using var f = SessionFixture.Start(Resting);
         ChipLook.HoldQuietIdle = hold;
         Chip.HeldClocksInRow = row;
+        Animator.HoldByTime = byTime;
         mostParked = 0;
         var prints = new List<int>();
         var looks = Looks(f).ToArray();
@@ -115,5 +116,16 @@ public class ChipLookTests
         Assert.Equal(itself.Count, inRow.Count);
         for (int i = 0; i < itself.Count; i++)
             Assert.True(itself[i] == inRow[i], $"the looks part at frame {i}");
+    }
+
+    [Fact]
+    public void Quiet_idle_looks_held_by_their_times_show_frame_for_frame_what_holds_checked_by_phase_show()
+    {
+        var (byPhase, heldByPhase) = PlayLooks(hold: true, row: true, out _, byTime: false);
+        var (byTime, heldByTime) = PlayLooks(hold: true, row: true, out _, byTime: true);
+        Assert.Equal(heldByPhase, heldByTime);
+        Assert.Equal(byPhase.Count, byTime.Count);
+        for (int i = 0; i < byPhase.Count; i++)
+            Assert.True(byPhase[i] == byTime[i], $"the looks part at frame {i}");
     }
 }

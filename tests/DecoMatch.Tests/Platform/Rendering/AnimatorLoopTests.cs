@@ -1,3 +1,4 @@
+using CsCheck;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
 
@@ -51,6 +52,90 @@ public class AnimatorLoopTests
         Assert.Equal(samplesAfterEnd, samples - atEnd);
         Assert.Equal(1f, animator.GetCurrentStateInfo().normalizedTime);
         Assert.False(animator.IsPlaying("Pop"));
+    }
+
+    /// <summary>
+    /// A hold known by its stretch of times must leave out exactly the samples the phase check leaves out: over
+    /// frame steps, long and empty steps, the loop's turn, holds up to and past the pass's end, a changed speed
+    /// or length, a let-go hold and a state entered again.
+    /// </summary>
+    [Fact]
+    public void A_hold_known_by_its_times_leaves_out_exactly_the_samples_its_phases_leave_out()
+    {
+        int held = 0;
+        Gen.Select(Gen.Float[0.05f, 8f], Gen.Int[0, int.MaxValue]).Sample((duration, seed) =>
+        {
+            var (byPhase, _) = PlayHolds(duration, seed, byTime: false);
+            var (byTime, left) = PlayHolds(duration, seed, byTime: true);
+            Assert.Equal(byPhase, byTime);
+            held += left;
+        }, iter: 300, seed: "0N0XIzNsQ0O2");
+        Assert.True(held > 100_000, $"{held} samples left out");
+    }
+
+    // A step to the last time of the hold's stretch leaves the sample out; the next float time is sampled again,
+    // unless the hold reaches the pass's turn: the next pass starts at phase 0, inside the hold still.
+    [Theory]
+    [InlineData(1f, 0.5f, 2)]
+    [InlineData(6.4f, 0.25f, 2)]
+    [InlineData(0.3f, 0.7f, 2)]
+    [InlineData(6.4f, 1f, 1)]
+    [InlineData(6.4f, 1.2f, 1)]
+    public void A_hold_ends_at_the_first_time_whose_phase_leaves_it(float duration, float holdTo, int samplesAfter)
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController("held");
+        int samples = 0;
+        Animator? animator = null;
+        c.AddState("Idle", duration, loop: true).sample = (_, _) =>
+        {
+            samples++;
+            animator!.HoldSample(holdTo);
+        };
+        animator = new GameObject("piece").AddComponent<Animator>();
+        animator.controller = c;
+        Assert.Equal(1, samples);
+        Assert.True(HeldClocks.HoldEnd(0f, duration, 0f, holdTo, out float end));
+        float last = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(end) - 1);
+        animator.Advance(last);
+        Assert.Equal(1, samples);
+        animator.Advance(end - last);
+        Assert.Equal(end, animator.PeekClock().time);
+        Assert.Equal(samplesAfter, samples);
+    }
+
+    // Every sample's phase and every step's time, to the bit, then the samples left out.
+    private static (List<int> trace, int held) PlayHolds(float duration, int seed, bool byTime)
+    {
+        using var host = new HeadlessHost();
+        Animator.HoldByTime = byTime;
+        var rng = new Random(seed);
+        var trace = new List<int>();
+        var c = new AnimatorController("held");
+        var state = c.AddState("Idle", duration, loop: true);
+        Animator? animator = null;
+        state.sample = (_, phase) =>
+        {
+            trace.Add(BitConverter.SingleToInt32Bits(phase));
+            // Holds reach from a hair past the phase to beyond the pass's turn.
+            double pick = rng.NextDouble();
+            float until = pick < 0.1 ? phase + 1e-6f : pick < 0.3 ? 1f : pick < 0.4 ? 1.1f : phase + (float)rng.NextDouble() * (1f - phase);
+            animator!.HoldSample(until);
+        };
+        animator = new GameObject("piece").AddComponent<Animator>();
+        animator.controller = c;
+        for (int i = 0; i < 1500; i++)
+        {
+            double pick = rng.NextDouble();
+            float dt = pick < 0.02 ? 0f : pick < 0.05 ? (float)rng.NextDouble() * 3f * duration : 0.02f;
+            if (pick > 0.997) animator.ReleaseSample();
+            else if (pick > 0.994) animator.speed = 0.5f + (float)rng.NextDouble();
+            else if (pick > 0.991) animator.Play("Idle", 0, (float)rng.NextDouble());
+            else if (pick > 0.989) state.duration = duration * (0.5f + (float)rng.NextDouble());
+            animator.Advance(dt);
+            trace.Add(BitConverter.SingleToInt32Bits(animator.PeekClock().time));
+        }
+        return (trace, animator.heldSamples);
     }
 
     private static float Phase(Animator a)
