@@ -25,6 +25,25 @@ public static class RestingPartsProbe
         var lates = ((WorldObjects)objects).LateUpdatersInOrder().ToArray();
         using var _ = w.Host.World.Enter();
         void Time(string what, Action a) { var warm = System.Diagnostics.Stopwatch.StartNew(); while (warm.ElapsedMilliseconds < 600) a(); var sw = System.Diagnostics.Stopwatch.StartNew(); for (int i = 0; i < 20000; i++) a(); Console.WriteLine($"{what,-12} {sw.Elapsed.TotalMilliseconds * 1000 / 20000:0.000} µs"); }
+        var sweep = new long[1 << 19];
+        void Cold(string what, Action a)
+        {
+            var warm = System.Diagnostics.Stopwatch.StartNew();
+            while (warm.ElapsedMilliseconds < 600) a();
+            long best = long.MaxValue, total = 0;
+            const int runs = 4000;
+            for (int i = 0; i < runs; i++)
+            {
+                for (int k = 0; k < sweep.Length; k += 8) sweep[k]++;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                a();
+                long t = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                total += t;
+                best = Math.Min(best, t);
+            }
+            double us = 1e6 / System.Diagnostics.Stopwatch.Frequency;
+            Console.WriteLine($"{what,-12} {total * us / runs:0.000} µs, best {best * us:0.000} µs");
+        }
         var grav = ups.Where(u => u is SlotGravity).ToArray();
         var gens = ups.Where(u => u is SlotGenerator).ToArray();
         var chips = ups.Where(u => u is Chip).ToArray();
@@ -35,9 +54,12 @@ public static class RestingPartsProbe
         // Every cell stepped, as on a frame where something else on the board moved.
         SlotGravity.RestSkip = false;
         Time("gravity-steps", () => { int i = first; while (i < ups.Length && (ups[i] is SlotGravity || ups[i] is SlotGenerator)) i = ups[i].UpdateRun(ups, i, ups.Length); });
+        // The same with the caches swept first, as on a moving frame where the rest of the frame came in between.
+        Cold("gravity-cold", () => { int i = first; while (i < ups.Length && (ups[i] is SlotGravity || ups[i] is SlotGenerator)) i = ups[i].UpdateRun(ups, i, ups.Length); });
         SlotGravity.RestSkip = true;
         Time("gravity-1by1", () => { foreach (var g in grav) g.GuardedUpdate(); });
         Time("generators", () => { foreach (var g in gens) g.GuardedUpdate(); });
+        Cold("gens-cold", () => { foreach (var g in gens) g.GuardedUpdate(); });
         Time("chips", () => { foreach (var g in chips) g.GuardedUpdate(); });
         Time("animators", () => { foreach (var g in anims) g.GuardedUpdate(); });
         Time("others", () => { foreach (var g in others) g.GuardedUpdate(); });

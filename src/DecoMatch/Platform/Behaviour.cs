@@ -38,6 +38,9 @@ public abstract class Behaviour
     // Where the frame loop keeps this component (see WorldObjects): set while it is registered as one it calls.
     internal WorldObjects? FrameOwner;
     internal int UpdateSlot = -1, LateSlot = -1;
+    // Routines this component owns that a scheduler still holds in its lists (see RoutineScheduler.KillOwnedBy). A
+    // byte, so components stay their size: once full it stays full and no longer counts, which only costs a walk.
+    internal byte ListedRoutines;
 
     internal bool IsAliveForRoutines => !IsDestroyed && _gameObject != null && !_gameObject.IsDestroyed && _gameObject.activeInHierarchy;
 
@@ -86,6 +89,7 @@ public abstract class Behaviour
         StopAllRoutines();
         if (IsAwake) Guard(Call.OnDestroy);
         IsDestroyed = true;
+        TreeStamp.Move();
         Engine.Unregister(this);
     }
 

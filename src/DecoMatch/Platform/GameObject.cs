@@ -127,6 +127,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool before = activeInHierarchy;
         _activeSelf = value;
+        TreeStamp.Move();
         transform.MarkLayoutDirty();
         if (before != activeInHierarchy) PropagateActiveChange();
     }
@@ -414,6 +415,7 @@ public sealed class GameObject
         transform.MarkLayoutDirty();
         transform.DetachForDestroy();
         IsDestroyed = true;
+        TreeStamp.Move();
     }
 
     internal void RemoveComponent(Behaviour c)
@@ -446,4 +448,19 @@ public sealed class GameObject
 
     /// <summary>True when the reference is null or its object is gone, as engine code tests it.</summary>
     public static bool IsNullOrDestroyed(GameObject? go) => go == null || go.IsDestroyed;
+}
+
+/// <summary>
+/// Moves whenever an object already in a tree may have changed whether it is active and alive: switched on or off,
+/// moved to another parent, or destroyed (objects or components). A reading taken when something was found alive
+/// stays good for as long as the stamp has not moved.
+/// </summary>
+/// <remarks>Shared by every world: a change in one only costs the others a fresh look.</remarks>
+internal static class TreeStamp
+{
+    private static int _value;
+
+    public static int Now => Volatile.Read(ref _value);
+
+    public static void Move() => Interlocked.Increment(ref _value);
 }

@@ -13,6 +13,10 @@ public sealed class Routine
     private Stack<IEnumerator>? _parents;
     private WaitInstruction? _wait;
     private int _lastStepFrame = -1;
+    // The tree stamp at which the owner was last found alive: while it stands, the walk up the owner's parents
+    // would give the same answer. Brought up to date at every step, once a frame: the stamp would have to move
+    // 2^32 times within one frame to come round to it again.
+    private int _ownerAliveAt;
 
     public Behaviour? Owner { get; private set; }
     public bool IsDone { get; private set; }
@@ -31,6 +35,7 @@ public sealed class Routine
         _bodyType = body.GetType();
         _top = body;
         Pooled = pooled;
+        _ownerAliveAt = TreeStamp.Now - 1;
     }
 
     /// <summary>A pooled routine, done and out of every list, starts over with a new body.</summary>
@@ -40,6 +45,7 @@ public sealed class Routine
         _bodyType = body.GetType();
         _top = body;
         _lastStepFrame = -1;
+        _ownerAliveAt = TreeStamp.Now - 1;
         IsDone = false;
     }
 
@@ -104,10 +110,18 @@ public sealed class Routine
     {
         if (IsDone) return false;
         _lastStepFrame = frame;
-        if (Owner != null && !Owner.IsAliveForRoutines)
+        if (Owner != null)
         {
-            Stop();
-            return false;
+            int stamp = TreeStamp.Now;
+            if (_ownerAliveAt != stamp)
+            {
+                if (!Owner.IsAliveForRoutines)
+                {
+                    Stop();
+                    return false;
+                }
+                _ownerAliveAt = stamp;
+            }
         }
         if (_wait != null)
         {

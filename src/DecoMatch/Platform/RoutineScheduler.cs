@@ -29,11 +29,7 @@ public sealed class RoutineScheduler
     public Routine Run(IEnumerator body, Behaviour? owner = null)
     {
         var routine = new Routine(body, owner);
-        if (routine.Step())
-        {
-            if (_ticking) _added.Add(routine);
-            else _routines.Add(routine);
-        }
+        if (routine.Step()) Keep(routine);
         return routine;
     }
 
@@ -51,13 +47,30 @@ public sealed class RoutineScheduler
         }
         else routine = new Routine(body, owner, pooled: true);
         var ticket = new RoutineTicket(routine);
-        if (routine.Step())
-        {
-            if (_ticking) _added.Add(routine);
-            else _routines.Add(routine);
-        }
+        if (routine.Step()) Keep(routine);
         else Recycle(routine);
         return ticket;
+    }
+
+    // Each owner counts its routines held in the lists, so switching off a component that holds none (most pooled
+    // pieces) skips the walk of every running routine.
+    private void Keep(Routine routine)
+    {
+        if (routine.Owner is { ListedRoutines: < byte.MaxValue } owner) owner.ListedRoutines++;
+        if (_ticking) _added.Add(routine);
+        else _routines.Add(routine);
+    }
+
+    private static void Unlist(Routine routine)
+    {
+        if (routine.Owner is { ListedRoutines: < byte.MaxValue } owner) owner.ListedRoutines--;
+    }
+
+    // A done routine leaves the lists.
+    private void Drop(Routine routine)
+    {
+        Unlist(routine);
+        Recycle(routine);
     }
 
     private readonly Stack<Routine> _free = new();
@@ -79,6 +92,7 @@ public sealed class RoutineScheduler
 
     public void KillOwnedBy(Behaviour owner)
     {
+        if (owner.ListedRoutines == 0) return;
         foreach (var r in _routines) if (r.Owner == owner) r.Stop();
         foreach (var r in _added) if (r.Owner == owner) r.Stop();
     }
@@ -107,7 +121,7 @@ public sealed class RoutineScheduler
         for (int i = kept; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (r.IsDone) Recycle(r);
+            if (r.IsDone) Drop(r);
             else _routines[kept++] = r;
         }
         _routines.RemoveRange(kept, _routines.Count - kept);
@@ -116,7 +130,7 @@ public sealed class RoutineScheduler
             foreach (var r in _added)
             {
                 if (!r.IsDone) _routines.Add(r);
-                else Recycle(r);
+                else Drop(r);
             }
             _added.Clear();
         }
@@ -125,6 +139,8 @@ public sealed class RoutineScheduler
     internal void Clear()
     {
         KillAll();
+        foreach (var r in _routines) Unlist(r);
+        foreach (var r in _added) Unlist(r);
         _routines.Clear();
         _added.Clear();
     }

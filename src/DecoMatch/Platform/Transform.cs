@@ -309,6 +309,7 @@ public class Transform
         if (_parent != null) { _parent.RemoveChild(this); _parent.MarkLayoutDirty(); }
         else Engine.RemoveRoot(gameObject);
         _parent = newParent;
+        TreeStamp.Move();
         if (_parent != null) _parent.AddChild(this);
         else Engine.AddRoot(gameObject);
         ForgetWorldPositions();

@@ -245,4 +245,95 @@ public class RoutineTests
         Assert.Equal(3, expected.Count);
         Assert.Equal(expected, Resumes(byTicket: true));
     }
+
+    public enum Held { Listed, AddedMidFrame, PooledReuse, AfterOneEnded, MoreThanAByteCounts }
+
+    [Theory]
+    [InlineData(Held.Listed)]
+    [InlineData(Held.AddedMidFrame)]
+    [InlineData(Held.PooledReuse)]
+    [InlineData(Held.AfterOneEnded)]
+    [InlineData(Held.MoreThanAByteCounts)]
+    public void Switching_the_owner_off_and_on_within_a_frame_ends_each_routine_it_holds(Held held)
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<Probe>();
+        var other = new GameObject("other").AddComponent<Probe>();
+        int runs = 0;
+        IEnumerator Counting() { while (true) { runs++; yield return null; } }
+        IEnumerator Short() { yield return null; }
+        IEnumerator Starter() { yield return null; owner.StartRoutine(Counting()); }
+        IEnumerator OffAndOn() { yield return null; owner.gameObject.SetActive(false); owner.gameObject.SetActive(true); }
+        switch (held)
+        {
+            case Held.Listed:
+                owner.StartRoutine(Counting());
+                break;
+            case Held.AddedMidFrame:
+                // Started during the next frame's routines, then switched off and on later in that same pass.
+                owner.StartRoutine(Starter());
+                other.StartRoutine(OffAndOn());
+                break;
+            case Held.PooledReuse:
+                // Another component's pooled run ends and hands its routine on to the owner's.
+                other.StartPooledRoutine(Short());
+                host.Step(2);
+                owner.StartPooledRoutine(Counting());
+                break;
+            case Held.AfterOneEnded:
+                owner.StartRoutine(Short());
+                host.Step(2);
+                owner.StartRoutine(Counting());
+                break;
+            case Held.MoreThanAByteCounts:
+                for (int i = 0; i < 256; i++) owner.StartRoutine(Counting());
+                break;
+        }
+        if (held == Held.AddedMidFrame) host.Step();
+        else
+        {
+            owner.gameObject.SetActive(false);
+            owner.gameObject.SetActive(true);
+        }
+        int before = runs;
+        host.Step(3);
+        Assert.Equal(held == Held.MoreThanAByteCounts ? 256 : 1, before);
+        Assert.Equal(before, runs);
+    }
+
+    public enum Ending { OwnObjectOff, ParentOff, MovedUnderHiddenParent, ComponentDestroyed, ObjectDestroyed }
+
+    // Made during the routine's first step, before any scheduler holds it: only the routine's own check of its
+    // owner can end it then.
+    [Theory]
+    [InlineData(Ending.OwnObjectOff)]
+    [InlineData(Ending.ParentOff)]
+    [InlineData(Ending.MovedUnderHiddenParent)]
+    [InlineData(Ending.ComponentDestroyed)]
+    [InlineData(Ending.ObjectDestroyed)]
+    public void A_routine_that_ends_its_owners_life_in_its_first_step_does_not_step_again(Ending ending)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        var owner = new GameObject("owner", parent.transform).AddComponent<Probe>();
+        host.Step();
+        int after = 0;
+        IEnumerator Body()
+        {
+            switch (ending)
+            {
+                case Ending.OwnObjectOff: owner.gameObject.SetActive(false); break;
+                case Ending.ParentOff: parent.SetActive(false); break;
+                case Ending.MovedUnderHiddenParent: owner.transform.SetParent(hidden.transform); break;
+                case Ending.ComponentDestroyed: owner.DestroyNow(true); owner.gameObject.RemoveComponent(owner); break;
+                case Ending.ObjectDestroyed: GameObject.DestroyImmediate(owner.gameObject); break;
+            }
+            while (true) { yield return null; after++; }
+        }
+        owner.StartRoutine(Body());
+        host.Step(3);
+        Assert.Equal(0, after);
+    }
 }

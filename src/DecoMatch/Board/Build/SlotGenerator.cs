@@ -38,11 +38,28 @@ public partial class SlotGenerator : Behaviour
 
     protected internal override void Update()
     {
-        var game = BoardManager.main?.session;
         var board = BoardManager.main;
-        var level = MapData.main;
+        Step(board, board?.session, MapData.main);
+    }
+
+    /// <summary>As the frame loop's update, with the board, its session and the level looked up by the caller.</summary>
+    internal void GuardedStep(BoardManager? board, IBoardSession? game, MapData? level)
+    {
+        try { Step(board, game, level); }
+        catch (Exception e) { LogUpdateFault(e); }
+    }
+
+    // Whether the session was last told this generator made a chip: telling it "none" again changes nothing.
+    private bool _reportedMade;
+
+    private void Step(BoardManager? board, IBoardSession? game, MapData? level)
+    {
         if (game == null || board == null || level == null || slot == null || slotForChip == null) return;
-        game.SetJustGenerateChip(this, false);
+        if (_reportedMade)
+        {
+            game.SetJustGenerateChip(this, false);
+            _reportedMade = false;
+        }
         if (!game.CanIGravity() || slotForChip.chip != null || slot.block != null || slot.isPausingGravity) return;
 
         int x = slot.x, y = slot.y;
@@ -52,7 +69,11 @@ public partial class SlotGenerator : Behaviour
         var chip = MakeFromLists(game, board, x, y, start);
         chip?.SetGeneratorCreate(true, slot.transform.position);
         board.SetChipPositionNextDownChip(x, y);
-        game.SetJustGenerateChip(this, chip != null);
+        if (chip != null)
+        {
+            game.SetJustGenerateChip(this, true);
+            _reportedMade = true;
+        }
     }
 
     private bool MakeGoalPiece(IBoardSession game, BoardManager board, MapData level, int x, int y, Vector3 start)

@@ -76,6 +76,8 @@ public partial class Chip
     private SlotForChip? _restHolder;
     private Slot? _restCell;
     private int _restMoves, _restCellMoves;
+    // The cells' count that cell reports to, noted with it: the motion answer reads it without asking the world.
+    private MoveCounter? _restCellCounter;
 
     /// <summary>
     /// The chip sits on its cell with nothing of a fall, bounce or hold left: then its step changes nothing, whatever
@@ -98,6 +100,7 @@ public partial class Chip
         // A motion answer kept for another cell is not this one's.
         if (!ReferenceEquals(_restCell, cell)) _motionKnown = false;
         _restCell = cell;
+        _restCellCounter = cells;
         _restMoves = t.Moves;
         _restCellMoves = cells.Count;
     }
@@ -134,17 +137,7 @@ public partial class Chip
             if (b.GetType() == typeof(SimpleChip))
             {
                 var c = (Chip)b;
-                var step = RestStep.Quiet;
-                if (c.IsLive && c.IsStarted && !c.StaysAtRest(cells))
-                {
-                    // Each chip looks the session up at its own turn, as its own Update does.
-                    try
-                    {
-                        if (!c.FrameStep(BoardManager.MainIn(world)?.session)) step = RestStep.Unsure;
-                        else c.NoteRest(cells);
-                    }
-                    catch (Exception e) { step = RestStep.Unsure; c.LogUpdateFault(e); }
-                }
+                var step = c.IsLive && c.IsStarted && !c.StaysAtRest(cells) ? c.GuardedStep(world, cells) : RestStep.Quiet;
                 record?.Note(i - at, step);
             }
             else if (b.GetType() == typeof(Animator))
@@ -152,13 +145,35 @@ public partial class Chip
                 if (b.IsLive && b.IsStarted)
                 {
                     if (!timeRead) { dt = GameTime.deltaTime; unscaledDt = GameTime.unscaledDeltaTime; timeRead = true; }
-                    try { ((Animator)b).UpdateWith(dt, unscaledDt); }
-                    catch (Exception e) { b.LogUpdateFault(e); }
+                    AnimatorStep((Animator)b, dt, unscaledDt);
                 }
                 record?.Note(i - at, RestStep.Update);
             }
             else break;
         }
         return i;
+    }
+
+    // The guards sit in calls of their own: a handler inside the pass's loop kept its counters out of registers.
+    private RestStep GuardedStep(World world, MoveCounter cells)
+    {
+        try
+        {
+            // Each chip looks the session up at its own turn, as its own Update does.
+            if (!FrameStep(BoardManager.MainIn(world)?.session)) return RestStep.Unsure;
+            NoteRest(cells);
+            return RestStep.Quiet;
+        }
+        catch (Exception e)
+        {
+            LogUpdateFault(e);
+            return RestStep.Unsure;
+        }
+    }
+
+    private static void AnimatorStep(Animator animator, float dt, float unscaledDt)
+    {
+        try { animator.UpdateWith(dt, unscaledDt); }
+        catch (Exception e) { animator.LogUpdateFault(e); }
     }
 }

@@ -351,9 +351,10 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         // Asked of many chips a frame, most of them at rest: the last answer holds while neither the chip nor this
         // cell has moved since.
         var t = node;
-        // The cell the chip was last found at rest in is watched already: it reports to the cells' count.
+        // The cell the chip was last found at rest in is watched already: it reports to the cells' count, which
+        // was noted with it.
         bool watched = t != null && ReferenceEquals(s, _restCell);
-        int cellMoves = watched ? BoardManager.CellMoves.Count : 0;
+        int cellMoves = watched ? _restCellCounter!.Count : 0;
         if (watched && _motionKnown && _motionMoves == t!.Moves && _motionCellMoves == cellMoves)
             return _motionMoving;
         // Squared against 15²: the same answer as the distance past 15, without the root.

@@ -84,19 +84,20 @@ public class SlotGravity : Behaviour
         // A kind made from this one keeps its own Update.
         if (!BoardPass || GetType() != typeof(SlotGravity)) return base.UpdateRun(frame, at, count);
         // The session cannot change while cells hand chips on; whether chips may fall can, so each step asks.
-        var game = BoardManager.main?.session;
+        var board = BoardManager.main;
+        var game = board?.session;
         var stream = GameRandom.Stream;
-        if (!RestSkip) return StepRun(frame, at, count, game, stream, null);
+        if (!RestSkip) return StepRun(frame, at, count, board, game, stream, null);
         var run = _resting ??= new RestingRun(TakenOn, MayFall);
         if (run.Holds(frame, at, count, game, stream))
         {
             RestReplays++;
             int end = run.Replay(frame, at, game, stream);
             // A generator changed the board: the cells after it take their steps.
-            return end < 0 ? StepRun(frame, at + ~end, count, game, stream, null) : end;
+            return end < 0 ? StepRun(frame, at + ~end, count, board, game, stream, null) : end;
         }
         run.Begin(game, stream);
-        int stop = StepRun(frame, at, count, game, stream, run);
+        int stop = StepRun(frame, at, count, board, game, stream, run);
         run.End(frame, at, stop, game, stream);
         return stop;
     }
@@ -105,13 +106,14 @@ public class SlotGravity : Behaviour
 
     private static bool MayFall(IBoardSession game) => game.CanIGravity();
 
-    private static int StepRun(Behaviour[] frame, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
+    private static int StepRun(Behaviour[] frame, int at, int count, BoardManager? board, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
     {
         // One guard around the loop rather than one per step, so the loop's locals stay in registers.
         int i = at;
+        var level = MapData.main;
         while (true)
         {
-            try { return StepFrom(frame, ref i, at, count, game, stream, record); }
+            try { return StepFrom(frame, ref i, at, count, board, game, level, stream, record); }
             // A cell's own step failed; anything else goes on up, as it did.
             catch (Exception e) when (i >= 0)
             {
@@ -123,7 +125,8 @@ public class SlotGravity : Behaviour
     }
 
     /// <param name="stepping">Each cell's place while it steps, so a fault is put down to that cell; -1 between steps.</param>
-    private static int StepFrom(Behaviour[] frame, ref int stepping, int at, int count, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
+    private static int StepFrom(Behaviour[] frame, ref int stepping, int at, int count, BoardManager? board, IBoardSession? game, MapData? level,
+        GameRandom.Generator stream, RestingRun? record)
     {
         // By reference: a step that relinks cells is seen by the next one.
         ref int links = ref BoardChanges.LayoutVersionRef;
@@ -147,7 +150,7 @@ public class SlotGravity : Behaviour
             // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
             else if (b.GetType() == typeof(SlotGenerator))
             {
-                if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+                if (b.IsLive && b.IsStarted) ((SlotGenerator)b).GuardedStep(board, game, level);
                 record?.Note(i - at, RestStep.Update);
             }
             else break;

@@ -96,6 +96,37 @@ public class GeneratorAndDamageTests : BoardTest
         }
     }
 
+    /// <summary>
+    /// While it fills its column, a generator tells the session it made a chip on the frames it made one and on no
+    /// others (the session's shuffle gate waits on that report); the same whether the cells step in one pass or each
+    /// on its own.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_generator_reports_a_made_chip_on_that_frame_only(bool boardPass)
+    {
+        using var host = new HeadlessHost(5);
+        SlotGravity.BoardPass = boardPass;
+        var b = Column();
+        b.dicGeneratorDropBlock[new BoardPosition(0, 8)] = new MapDataGeneratorDrop();
+        var board = Build(b);
+        var game = Assert.IsAssignableFrom<GameMain>(board.session);
+        var top = board.GetSlot(0, 8)!;
+        var seen = new HashSet<Chip>();
+        var reports = new List<string>();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            host.Step(1);
+            // No chip leaves the board here, so a chip not met before in the top cell was made this frame.
+            bool made = top.GetChip() is { } c && seen.Add(c);
+            if (made != game.isJustGenerateChip) reports.Add($"frame {frame}: made {made}, reported {game.isJustGenerateChip}");
+        }
+        Assert.Empty(reports);
+        Assert.Equal(9, seen.Count);
+        Assert.All(Enumerable.Range(0, 9), y => Assert.NotNull(board.GetSlot(0, y)!.GetChip()));
+    }
+
     [Theory]
     [InlineData(DropDirection.Down, 0f, 72f)]
     [InlineData(DropDirection.Up, 0f, -72f)]

@@ -118,6 +118,32 @@ public class ChipTests
         Assert.True(c.IsMatchable(true));
     }
 
+    /// <summary>
+    /// A chip found at rest keeps its motion answer while neither it nor its cell moves: the answer must follow
+    /// either one moving, the cell alone included (the chip hangs from the cells' group, not its own cell).
+    /// </summary>
+    [Theory]
+    [InlineData(true, 20f, true)]
+    [InlineData(true, 10f, false)]
+    [InlineData(false, 20f, true)]
+    [InlineData(false, -10f, false)]
+    public void A_resting_chips_kept_motion_answer_follows_its_cell_and_itself(bool moveCell, float dx, bool moving)
+    {
+        using var host = new HeadlessHost(1);
+        var b = CellBoard.Build("RO", "GB");
+        var c = b.Chip(1, 1);
+        c.transform.SetParent(b.Cell(1, 1).transform.parent, true);
+        b.Settle(host);
+        host.Step(3);
+        Assert.False(c.IsMoving());
+        var moved = moveCell ? b.Cell(1, 1).transform : c.transform;
+        moved.position += new Vector3(dx, 0f, 0f);
+        Assert.Equal(moving, c.IsMoving());
+        Assert.Equal(moving, c.IsMoving());
+        moved.position -= new Vector3(dx, 0f, 0f);
+        Assert.False(c.IsMoving());
+    }
+
     [Fact]
     public void A_chip_beside_an_empty_falling_cell_waits_unless_the_board_is_in_shadow()
     {

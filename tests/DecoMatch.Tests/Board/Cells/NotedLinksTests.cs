@@ -36,6 +36,15 @@ public class NotedLinksTests
             b.Holder(1, 0).chip!.gameObject.SetActive(false);
             b.Holder(1, 0).chip = null;
         }),
+        // What the note leaves to be read at each step: the cell's drop lock and its place.
+        ["a drop lock lifted beside an empty diagonal"] = (new[] { "R.", "G_" }, b => b.Cell(0, 1).DropLock = true,
+            b => b.Cell(0, 1).DropLock = false),
+        ["a cell moved from under its resting chip, then the chip below taken away"] = (new[] { "R", "G" }, null, b =>
+        {
+            b.Cell(0, 1).transform.position += new System.Numerics.Vector3(0f, 0.5f, 0f);
+            b.Holder(0, 0).chip!.gameObject.SetActive(false);
+            b.Holder(0, 0).chip = null;
+        }),
     };
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);

@@ -26,7 +26,10 @@ public class RestingCellsOracleTests
                 hash.Add(c.transform.position);
                 hash.Add(c.state);
                 hash.Add(c.move);
-                hash.Add(c.moveVector);
+                // To the bit: a motion of -0 is not the +0 a resting chip writes.
+                hash.Add(BitConverter.SingleToInt32Bits(c.moveVector.X));
+                hash.Add(BitConverter.SingleToInt32Bits(c.moveVector.Y));
+                hash.Add(BitConverter.SingleToInt32Bits(c.moveVector.Z));
                 hash.Add(c.isBounceEffect);
                 hash.Add(c.isCreateGeneraotr);
                 hash.Add(c.isMuteki);
@@ -69,6 +72,7 @@ public class RestingCellsOracleTests
         ["a chip marked as just made"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).SetGeneratorCreate(true, b.Chip(1, 1).transform.position)),
         ["a chip left with a bounce to end"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).isBounceEffect = true),
         ["a chip given a motion"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).moveVector = new Vector3(0f, -4f, 0f)),
+        ["a chip given a motion of -0"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).moveVector = new Vector3(0f, -0f, 0f)),
         ["a chip's last cell forgotten"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).prevSlot = null),
         ["a chip made untouchable for a while"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).SetMutekiTime(0.3f)),
         ["a chip turned off"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).enabled = false),
