@@ -8,8 +8,9 @@ using DecoMatch.Platform;
 
 namespace DecoMatch.Session;
 
-// The incremental match scan. Each scan reads afresh what every cell offers the analyses around it: which chip it
-// holds, its colour, power and flags, its links, and the chip's matchability and motion as the analysis asks them.
+// The incremental match scan. Each scan brings up to date what every cell offers the analyses around it: which chip
+// it holds, its colour, power and flags, its links, and the chip's matchability and motion as the analysis asks them.
+// What is counted as it changes is read again only after a change was counted.
 // A cell's analysis reads its four neighbours, the four cells diagonal to it, and further along its row and column
 // only past chips of its own colour; only cells that may so read a changed cell are analysed again, and the others
 // hand on a copy of what they found last time. Matchability and motion are asked only of chips with a chip of their
@@ -79,6 +80,13 @@ public partial class GameMain
     {
         bool fresh = !_scanMemoValid || !_memoStamp.Holds(board, data);
         _scanMemoValid = false;
+        // Which chip a cell holds, a chip's colour, power and untouchable flag are counted in BoardChanges.HeldVersion:
+        // with no change counted there since the entries were last read, and the same cells, only the chips' motion
+        // and matchability, which the count leaves out, need asking again.
+        int held = BoardChanges.HeldVersion;
+        bool layoutHolds = ScanLayoutHolds(board, data);
+        bool entriesHold = _entriesKept && _entriesVersion == held && layoutHolds;
+        _entriesKept = false;
 
         var now = _scanNow;
         // The scan's stamp, read once rather than once per chip asked.
@@ -88,61 +96,9 @@ public partial class GameMain
         Span<bool> changed = stackalloc bool[ScanCellCount];
         // Links off the grid, or a cell that does not know its own place, are beyond what the memo follows:
         // such a board is analysed whole, and the next scan too.
-        bool regular = ScanLayoutHolds(board, data) || ReadScanLayout(board, data, changed);
-        for (int i = 0; i < now.Length; i++)
-        {
-            ref var cell = ref now[i];
-            var c = cell.Cell?.chip;
-            if (!ReferenceEquals(cell.Chip, c))
-            {
-                cell.Chip = c;
-                changed[i] = true;
-            }
-            int id = c?.id ?? 0;
-            if (cell.Id != id)
-            {
-                cell.Id = id;
-                changed[i] = true;
-            }
-        }
-        Array.Clear(_scanCellDirty);
-
-        for (int x = 0; x < MapData.MaxWidth; x++)
-            for (int y = 0; y < MapData.MaxHeight; y++)
-            {
-                int i = CellIndex(x, y);
-                ref var cell = ref now[i];
-                int flags = cell.Fixed & ScanCell.FixedRead, id = cell.Id, powerId = 0;
-                if (cell.Chip is { } c)
-                {
-                    powerId = c.powerId;
-                    if (c.isMuteki) flags |= ScanCell.Muteki;
-                    if (ScanChipOfColourAt(x + 1, y, id) || ScanChipOfColourAt(x - 1, y, id)
-                        || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
-                    {
-                        flags |= ScanCell.Asked;
-                        // Motion first: the matchability test then reads it from this scan's note.
-                        if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
-                        if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
-                    }
-                }
-                if (cell.PowerId != powerId || cell.Flags != flags)
-                {
-                    cell.PowerId = powerId;
-                    cell.Flags = flags;
-                }
-                else if (!changed[i]) continue;
-                _scanCellDirty[i] = true;
-                MarkScanRunDirty(x, y, 1, 0);
-                MarkScanRunDirty(x, y, -1, 0);
-                MarkScanRunDirty(x, y, 0, 1);
-                MarkScanRunDirty(x, y, 0, -1);
-                // The boxes of the four diagonal cells read this one as their far corner.
-                MarkScanCellDirty(x - 1, y - 1);
-                MarkScanCellDirty(x - 1, y + 1);
-                MarkScanCellDirty(x + 1, y - 1);
-                MarkScanCellDirty(x + 1, y + 1);
-            }
+        bool regular = layoutHolds || ReadScanLayout(board, data, changed);
+        if (entriesHold) AskScanChipsAgain(scan);
+        else ReadScanChips(changed, scan);
         if (!regular) fresh = true;
 
         // Cell by cell in the board's order, column by column, bottom to top.
@@ -181,6 +137,105 @@ public partial class GameMain
         if (!regular) return;
         _scanMemoValid = true;
         _memoStamp.Take(board, data);
+        _entriesKept = true;
+        _entriesVersion = held;
+    }
+
+    // Whether the entries' chips, colours, powers and untouchable flags are as they were at this held-chip count.
+    private bool _entriesKept;
+    private int _entriesVersion;
+    // The cells whose chips the last full read asked for motion and matchability, in the board's order.
+    private readonly int[] _askedCells = new int[ScanCellCount];
+    private int _askedCount;
+
+    /// <summary>
+    /// Reads every cell's chip, colour, power and flags into the entries, asking motion and matchability of chips
+    /// beside one of their colour, and marks the cells that may read a changed one.
+    /// </summary>
+    private void ReadScanChips(Span<bool> changed, int scan)
+    {
+        var now = _scanNow;
+        for (int i = 0; i < now.Length; i++)
+        {
+            ref var cell = ref now[i];
+            var c = cell.Cell?.chip;
+            if (!ReferenceEquals(cell.Chip, c))
+            {
+                cell.Chip = c;
+                changed[i] = true;
+            }
+            int id = c?.id ?? 0;
+            if (cell.Id != id)
+            {
+                cell.Id = id;
+                changed[i] = true;
+            }
+        }
+        Array.Clear(_scanCellDirty);
+
+        int asked = 0;
+        for (int x = 0; x < MapData.MaxWidth; x++)
+            for (int y = 0; y < MapData.MaxHeight; y++)
+            {
+                int i = CellIndex(x, y);
+                ref var cell = ref now[i];
+                int flags = cell.Fixed & ScanCell.FixedRead, id = cell.Id, powerId = 0;
+                if (cell.Chip is { } c)
+                {
+                    powerId = c.powerId;
+                    if (c.isMuteki) flags |= ScanCell.Muteki;
+                    if (ScanChipOfColourAt(x + 1, y, id) || ScanChipOfColourAt(x - 1, y, id)
+                        || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
+                    {
+                        flags |= ScanCell.Asked;
+                        _askedCells[asked++] = i;
+                        // Motion first: the matchability test then reads it from this scan's note.
+                        if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
+                        if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
+                    }
+                }
+                if (cell.PowerId != powerId || cell.Flags != flags)
+                {
+                    cell.PowerId = powerId;
+                    cell.Flags = flags;
+                }
+                else if (!changed[i]) continue;
+                MarkAroundChangedCell(x, y);
+            }
+        _askedCount = asked;
+    }
+
+    /// <summary>Asks the chips of the last full read again for what is not counted: their motion and matchability.</summary>
+    private void AskScanChipsAgain(int scan)
+    {
+        var now = _scanNow;
+        Array.Clear(_scanCellDirty);
+        foreach (int i in _askedCells.AsSpan(0, _askedCount))
+        {
+            ref var cell = ref now[i];
+            var c = cell.Chip!;
+            int flags = cell.Flags & ~(ScanCell.Moving | ScanCell.Matchable);
+            if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
+            if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
+            if (cell.Flags == flags) continue;
+            cell.Flags = flags;
+            MarkAroundChangedCell(i / MapData.MaxHeight, i % MapData.MaxHeight);
+        }
+    }
+
+    /// <summary>Marks a changed cell and every cell whose analysis may read it.</summary>
+    private void MarkAroundChangedCell(int x, int y)
+    {
+        _scanCellDirty[CellIndex(x, y)] = true;
+        MarkScanRunDirty(x, y, 1, 0);
+        MarkScanRunDirty(x, y, -1, 0);
+        MarkScanRunDirty(x, y, 0, 1);
+        MarkScanRunDirty(x, y, 0, -1);
+        // The boxes of the four diagonal cells read this one as their far corner.
+        MarkScanCellDirty(x - 1, y - 1);
+        MarkScanCellDirty(x - 1, y + 1);
+        MarkScanCellDirty(x + 1, y - 1);
+        MarkScanCellDirty(x + 1, y + 1);
     }
 
     // What the cell table was last read from. The cells, their holders, links and crushable flags change only when

@@ -28,6 +28,35 @@ public static class BoardChanges
     }
 
     /// <summary>
+    /// A part of <see cref="Version"/>: which chip a cell holds, and a chip's colour, power and untouchable flag. The
+    /// match scan reads these of every cell; while they hold, it asks again only what is not counted.
+    /// </summary>
+    public static int HeldVersion
+    {
+        get => _heldVersion.Value;
+        private set => _heldVersion.Value = value;
+    }
+    private static readonly WorldLocal<int> _heldVersion = new();
+
+    /// <summary>As <see cref="Set{T}"/>, for a field counted in <see cref="HeldVersion"/> too.</summary>
+    public static void SetHeld<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+        HeldVersion++;
+    }
+
+    /// <summary>As <see cref="SetLink{T}"/>, for a link counted in <see cref="HeldVersion"/> too.</summary>
+    public static void SetHeldLink<T>(ref T? field, T? value) where T : class
+    {
+        if (ReferenceEquals(field, value)) return;
+        field = value;
+        Version++;
+        HeldVersion++;
+    }
+
+    /// <summary>
     /// A second count, for what a resting cell's fall step reads beyond the analysis: pause and drop-lock flags,
     /// drop directions, a chip held by a special beside it, cells turning on or off. Changes here never cost a scan.
     /// </summary>
