@@ -33,12 +33,18 @@ public static class BenchTable
             new[] { typeof(AllMovesBenchmarks), typeof(MoveSearchBench), typeof(LevelPlayBenchmarks), typeof(RestingBoardBenchmarks) }, config);
         // One move once the optimised recompile of the frame code has landed (somewhere between a process's move 18
         // and ~115, later under load): the cost a session pays for most of its moves. The row above it keeps the
-        // early moves, which run on first-tier code, in view.
-        var steadyConfig = ManualConfig.CreateMinimumViable()
-            .AddJob(Job.Default.WithWarmupCount(SteadyWarmups).WithIterationCount(20))
-            .AddDiagnoser(MemoryDiagnoser.Default)
-            .AddFilter(new SimpleFilter(c => c.Descriptor.WorkloadMethod.Name == nameof(LevelPlayBenchmarks.OneSwapToStable)));
-        var steady = new[] { BenchmarkRunner.Run<LevelPlayBenchmarks>(steadyConfig) };
+        // early moves, which run on first-tier code, in view. The steady row forces no collection between the set-up
+        // and the move (a session never runs one before each move); the same move after one, on caches the
+        // collection emptied, stays in the table beside it.
+        var steadyJob = Job.Default.WithWarmupCount(SteadyWarmups).WithIterationCount(20);
+        var steady = new[]
+        {
+            BenchmarkRunner.Run<SteadyMoveBenchmarks>(ManualConfig.CreateMinimumViable()
+                .AddJob(steadyJob.WithGcForce(false)).AddDiagnoser(MemoryDiagnoser.Default)),
+            BenchmarkRunner.Run<LevelPlayBenchmarks>(ManualConfig.CreateMinimumViable()
+                .AddJob(steadyJob).AddDiagnoser(MemoryDiagnoser.Default)
+                .AddFilter(new SimpleFilter(c => c.Descriptor.WorkloadMethod.Name == nameof(LevelPlayBenchmarks.OneSwapToStable)))),
+        };
         var rows = new List<(string figure, string goal, string measured)>();
         string Row(string method, Func<double, double, string> format) => RowOf(summaries, method, format);
         string RowOf(IEnumerable<Summary> runs, string method, Func<double, double, string> format)
@@ -57,6 +63,8 @@ public static class BenchTable
         rows.Add(("move search on a full board", "≤ 10 µs, 0 B",
             Row(nameof(MoveSearchBench.FindMoves), (ns, b) => F($"{ns / 1e3:0.0} µs, {b:0} B"))));
         rows.Add(("one move to a full stable board (steady state, after " + SteadyWarmups + " warm-up moves)", "≤ 1 ms",
+            RowOf(steady, nameof(SteadyMoveBenchmarks.OneMove), (ns, b) => F($"{ns / 1e6:0.00} ms, {b / 1024:0} KB"))));
+        rows.Add(("the same move right after a full collection (caches emptied, as BenchmarkDotNet's default job runs it)", "—",
             RowOf(steady, nameof(LevelPlayBenchmarks.OneSwapToStable), (ns, b) => F($"{ns / 1e6:0.00} ms, {b / 1024:0} KB"))));
         rows.Add(("one move, a process's moves 17–26 (first-tier code, before the optimised recompile)", "—",
             Row(nameof(LevelPlayBenchmarks.OneSwapToStable), (ns, b) => F($"{ns / 1e6:0.00} ms, {b / 1024:0} KB"))));

@@ -7,11 +7,19 @@ namespace DecoMatch.Bench;
 /// <summary>
 /// The table's "one move" row by hand: a fresh world per move, as the row runs it, with each move's wall time
 /// printed in order, so that what the first moves pay (first-tier code, empty pools) shows beside the later ones.
+/// With "old", the world is collected into the old generation before its move, as BenchmarkDotNet does between
+/// an iteration's set-up and its workload (and as a session's board is once any collection has run); with "cold",
+/// the caches are flushed before the move instead (or as well), to tell the two effects apart.
+/// With DECOMATCH_PERF_CTL=FIFO (perf record's --control fifo:FIFO -D -1) the second half is sampled; the control
+/// lags by milliseconds, too long to bracket each move, so keep the move's samples with
+/// `perf report -p OneSwapToStable -x`.
 /// </summary>
 public static class MoveLoop
 {
-    public static int Run(int moves, int level, TextWriter output)
+    public static int Run(int moves, int level, bool old, bool cold, TextWriter output)
     {
+        string? ctl = Environment.GetEnvironmentVariable("DECOMATCH_PERF_CTL");
+        using var control = ctl != null ? new StreamWriter(ctl) { AutoFlush = true } : null;
         var bench = new LevelPlayBenchmarks { Level = level };
         var times = new List<double>();
         var collected = new List<bool>();
@@ -20,6 +28,9 @@ public static class MoveLoop
         for (int i = 0; i < moves; i++)
         {
             bench.StartLevel();
+            if (old) CollectAsBenchmarkDotNet();
+            if (cold) FlushCaches();
+            if (control != null && i == moves / 2) control.WriteLine("enable");
             int firstFrame = DecoMatch.Platform.GameTime.frameCount;
             int gcs = GC.CollectionCount(0);
             double cpuStart = ThreadCpuMs();
@@ -31,6 +42,7 @@ public static class MoveLoop
             frames = DecoMatch.Platform.GameTime.frameCount - firstFrame;
             bench.EndLevel();
         }
+        control?.WriteLine("disable");
         output.WriteLine(string.Join(' ', times.Select(t => t.ToString("0.00", CultureInfo.InvariantCulture))));
         // Moves 17 to 26 are the ones the table's row times (after its jitting run and fifteen warm-ups).
         string Span(int from, int to)
@@ -52,6 +64,23 @@ public static class MoveLoop
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"second half, main thread CPU: median {ran[ran.Count / 2]:0.000} ms, best {ran[0]:0.000} ms, quartiles {ran[ran.Count / 4]:0.000}-{ran[ran.Count * 3 / 4]:0.000} ms"));
         return 0;
+    }
+
+    /// <summary>What BenchmarkDotNet's engine runs between an iteration's set-up and its timed workload.</summary>
+    internal static void CollectAsBenchmarkDotNet()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    // Larger than the machine's last-level cache, so nothing the world's build left in any cache survives it.
+    private static byte[]? _flush;
+
+    private static void FlushCaches()
+    {
+        _flush ??= GC.AllocateUninitializedArray<byte>(64 << 20, pinned: true);
+        for (int i = 0; i < _flush.Length; i += 64) _flush[i]++;
     }
 
     [StructLayout(LayoutKind.Sequential)]

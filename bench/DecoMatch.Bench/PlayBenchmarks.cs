@@ -52,9 +52,12 @@ public class LevelPlayBenchmarks
     public void EndLevel() => _world?.Dispose();
 
     [Benchmark]
-    public void OneSwapToStable()
+    public void OneSwapToStable() => SwapToStable(_world!);
+
+    /// <summary>The automated player makes one swap on the started level and the board comes to rest.</summary>
+    internal static void SwapToStable(LevelWorld world)
     {
-        var host = _world!.Host;
+        var host = world.Host;
         var game = GameMain.main!;
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.thinkSeconds = 0f;
@@ -81,6 +84,34 @@ public class LevelPlayBenchmarks
         HeadlessPlay.AddPlayer(declineContinue: false);
         HeadlessPlay.Bounded(host, () => HeadlessPlay.AtResult(game), HeadlessPlay.MaxLevelSeconds, "a result");
     }
+}
+
+/// <summary>
+/// The one-move row as a session pays it: BenchmarkDotNet's default job collects the whole heap between an
+/// iteration's set-up and its workload, which evicts the board from the core's caches, and no session runs a full
+/// collection before each move. Here the earlier iterations' garbage is collected before the world is made (so no
+/// collection is due or running during the move), and the job that runs this must not force one after the set-up.
+/// </summary>
+[MemoryDiagnoser]
+public class SteadyMoveBenchmarks
+{
+    private LevelWorld? _world;
+
+    [Params(13)]
+    public int Level;
+
+    [IterationSetup]
+    public void StartLevel()
+    {
+        MoveLoop.CollectAsBenchmarkDotNet();
+        _world = new LevelWorld(0, Level, 1);
+    }
+
+    [IterationCleanup]
+    public void EndLevel() => _world?.Dispose();
+
+    [Benchmark]
+    public void OneMove() => LevelPlayBenchmarks.SwapToStable(_world!);
 }
 
 /// <summary>

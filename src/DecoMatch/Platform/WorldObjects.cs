@@ -292,8 +292,11 @@ internal sealed class WorldObjects
         public void Compact()
         {
             if (_gone == 0) return;
+            // The members ahead of the first gone one keep their slots: rewriting them would store into every
+            // member (and the long-lived array) each time one piece goes.
             int w = 0;
-            for (int r = 0; r < Count; r++)
+            while (w < Count && (Flags[w] & Gone) == 0) w++;
+            for (int r = w; r < Count; r++)
             {
                 if ((Flags[r] & Gone) != 0) continue;
                 var b = Items[r];
