@@ -82,7 +82,7 @@ public class CellPassOracleTests
     }
 
     /// <summary>A level text played by the automated player for some frames; empty when the text makes no level.</summary>
-    internal static List<int> PlayText(string board, int seed, Action setUp, int frames)
+    internal static List<int> PlayText(string board, int seed, Action setUp, int frames, Func<int, int>? print = null)
     {
         var prints = new List<int>();
         using var home = new TestHome();
@@ -100,7 +100,7 @@ public class CellPassOracleTests
         for (int i = 0; i < frames && GameMain.main == game && !HeadlessPlay.AtResult(game); i++)
         {
             host.Step(1);
-            prints.Add(Fingerprint());
+            prints.Add(print?.Invoke(i) ?? Fingerprint());
         }
         return prints;
     }

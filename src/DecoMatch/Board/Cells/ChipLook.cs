@@ -10,7 +10,7 @@ namespace DecoMatch.Board.Cells;
 /// twinkle now and then, specials breathe a glow of their colour, a tap flashes the glow, a hint pulses it. Only
 /// the two child sprites are touched, never the chip's own transform, which belongs to the motion tweens.
 /// </summary>
-public sealed class ChipLook : Behaviour
+public sealed class ChipLook : Behaviour, IOwedLook
 {
     public const string Idle = "Idle";
     public const string Click = "Click";
@@ -121,28 +121,103 @@ public sealed class ChipLook : Behaviour
         float pass = MathF.Floor(p);
         p -= pass;
         bool hint = _animator != null && _animator.GetBool("isHint");
-        if (hint)
-        {
-            float k = 0.5f + 0.5f * MathF.Sin(GameTime.time * MathF.PI * 4f);
-            Glow(Color.white, 0.35f + 0.55f * k, 1.1f + 0.25f * k);
-        }
-        else if (IsSpecial)
-        {
-            float k = 0.5f - 0.5f * MathF.Cos(p * MathF.PI * 8f);
-            Glow(Tint, 0.45f + 0.4f * k, 1.05f + 0.2f * k);
-        }
-        else Glow(Color.white, 0f, 1f);
+        bool special = IsSpecial;
         // The twinkle: a short sparkle once per pass (specials every quarter pass).
-        float q = IsSpecial ? p * 4f - MathF.Floor(p * 4f) : p;
-        const float Window = 0.06f;
-        float a = q < Window ? MathF.Sin(q / Window * MathF.PI) : 0f;
-        Twinkle(a, q * 180f);
+        float q = special ? p * 4f - MathF.Floor(p * 4f) : p;
+        if (LooksOnRead && glow != null && twinkle != null) OweIdle(hint, special, p, q);
+        else
+        {
+            if (hint || special) IdleGlow(hint, p, GameTime.time, hint ? default : Tint);
+            else Glow(Color.white, 0f, 1f);
+            Twinkle(TwinkleAlpha(q), q * 180f);
+        }
         // Past its twinkle a plain chip shows nothing until the pass turns over, and every later phase up to there
         // gives the same: nothing else this reads changes without the animator hearing of it or OnEnable. Only this
         // look writes its glow and twinkle. A little short of the turn, so rounding cannot carry a phase over it.
-        if (mayHold && !hint && !IsSpecial && q >= Window && _offset >= 0f && _animator != null && HoldQuietIdle)
+        if (mayHold && !hint && !special && q >= Window && _offset >= 0f && _animator != null && HoldQuietIdle)
             _animator.HoldSample(pass + 1f - _offset - 1e-4f);
     }
+
+    private const float Window = 0.06f;
+
+    private static float TwinkleAlpha(float q) => q < Window ? MathF.Sin(q / Window * MathF.PI) : 0f;
+
+    // A hint pulses white on the game's clock, a special breathes in its colour over the pass.
+    private void IdleGlow(bool hint, float p, float time, Color tint)
+    {
+        if (hint)
+        {
+            float k = 0.5f + 0.5f * MathF.Sin(time * MathF.PI * 4f);
+            Glow(Color.white, 0.35f + 0.55f * k, 1.1f + 0.25f * k);
+        }
+        else
+        {
+            float k = 0.5f - 0.5f * MathF.Cos(p * MathF.PI * 8f);
+            Glow(tint, 0.45f + 0.4f * k, 1.05f + 0.2f * k);
+        }
+    }
+
+    /// <summary>
+    /// On: the idle look is worked out when its glow or twinkle is first read or written (drawing, a fade, a
+    /// test), from what the last samples saw. Off: every sample writes it, the path the owed one must match.
+    /// </summary>
+    public static bool LooksOnRead
+    {
+        get => _looksOnRead.Value;
+        set => _looksOnRead.Value = value;
+    }
+    private static readonly WorldLocal<bool> _looksOnRead = new(true);
+
+    // What the idle samples since the last settle leave to write. A hidden sprite keeps the colour and size of its
+    // last shown sample, so those are kept apart from whether it shows now. Whether a glow shows needs no trig:
+    // a hint's or a special's alpha never falls under 0.35, a plain chip's is nought. A twinkle shows all through
+    // its window but at the very ends, where its alpha is worked out to tell.
+    private bool _owing, _glowShows, _glowDue, _glowHint, _twinkleShows, _twinkleDue;
+    private float _glowP, _glowTime, _twinkleQ;
+    private Color _glowTint;
+
+    private void OweIdle(bool hint, bool special, float p, float q)
+    {
+        _glowShows = hint || special;
+        if (_glowShows)
+        {
+            _glowDue = true;
+            _glowHint = hint;
+            _glowP = p;
+            _glowTime = hint ? GameTime.time : 0f;
+            _glowTint = hint ? default : Tint;
+        }
+        // A hundredth in from either end of the window the alpha is 0.031 or more, well over the 0.005 that hides it.
+        float x = q / Window;
+        _twinkleShows = q < Window && (x >= 0.01f && x <= 0.99f || TwinkleAlpha(q) > 0.005f);
+        if (_twinkleShows)
+        {
+            _twinkleDue = true;
+            _twinkleQ = q;
+        }
+        if (_owing) return;
+        _owing = true;
+        glow!.owed = this;
+        twinkle!.owed = this;
+    }
+
+    void IOwedLook.Settle() => SettleLook();
+
+    private void SettleLook()
+    {
+        if (!_owing) return;
+        _owing = false;
+        glow!.owed = null;
+        twinkle!.owed = null;
+        if (_glowDue) IdleGlow(_glowHint, _glowP, _glowTime, _glowTint);
+        glow.visible = _glowShows;
+        if (_twinkleDue) Twinkle(TwinkleAlpha(_twinkleQ), _twinkleQ * 180f);
+        twinkle.visible = _twinkleShows;
+        _glowDue = _twinkleDue = false;
+    }
+
+    // Out of play, a chip shows what it showed last.
+    protected internal override void OnDisable() => SettleLook();
 
     private void ShowFlash(float t, float strength)
     {

@@ -62,9 +62,11 @@ public class ChipLookTests
     /// <summary>More than an idle pass with a hint shown and taken back, a tap, a bounce and a chip that sleeps and wakes.</summary>
     private static (List<int> prints, int held) PlayLooks(bool hold, bool row = true) => PlayLooks(hold, row, out _);
 
-    private static (List<int> prints, int held) PlayLooks(bool hold, bool row, out int mostParked, bool byTime = true)
+    private static (List<int> prints, int held) PlayLooks(bool hold, bool row, out int mostParked, bool byTime = true,
+        bool onRead = true, int every = 1)
     {
         using var f = SessionFixture.Start(Resting);
+        ChipLook.LooksOnRead = onRead;
         ChipLook.HoldQuietIdle = hold;
         Chip.HeldClocksInRow = row;
         Animator.HoldByTime = byTime;
@@ -85,9 +87,14 @@ public class ChipLookTests
                 case 200: Anim(9).SetTrigger("setBounce"); break;
                 case 250: looks[11].gameObject.SetActive(false); break;
                 case 260: looks[11].gameObject.SetActive(true); break;
+                case 290: Anim(13).SetBool("isHint", true); break;
+                // A fade over every sprite of a glowing chip, as a collected piece's: the last writer must win.
+                case 300:
+                    foreach (var r in looks[13].GetComponentsInChildren<SpriteRenderer>(true)) r.TweenFade(0f, 0.5f);
+                    break;
             }
             f.Host.Step();
-            prints.Add(LookPrint(looks));
+            if (i % every == 0 || i == frames - 1) prints.Add(LookPrint(looks));
             mostParked = Math.Max(mostParked, looks.Count(l => l.GetComponent<Animator>()!.ClockParked));
         }
         return (prints, looks.Sum(l => l.GetComponent<Animator>()!.heldSamples));
@@ -127,5 +134,42 @@ public class ChipLookTests
         Assert.Equal(byPhase.Count, byTime.Count);
         for (int i = 0; i < byPhase.Count; i++)
             Assert.True(byPhase[i] == byTime[i], $"the looks part at frame {i}");
+    }
+
+    // Read only now and then, so several frames' samples are owed at once: a sprite hidden since must keep the
+    // colour and size of its last shown sample.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Idle_looks_worked_out_when_read_show_what_looks_written_by_every_sample_show(int every)
+    {
+        var (written, heldWritten) = PlayLooks(hold: true, row: true, out _, onRead: false, every: every);
+        var (owed, heldOwed) = PlayLooks(hold: true, row: true, out _, onRead: true, every: every);
+        Assert.Equal(heldWritten, heldOwed);
+        Assert.Equal(written.Count, owed.Count);
+        for (int i = 0; i < written.Count; i++)
+            Assert.True(written[i] == owed[i], $"the looks part at print {i} (every {every} frames)");
+    }
+
+    [Fact]
+    public void A_look_owed_to_a_sprite_is_written_before_anything_else_reads_or_writes_it()
+    {
+        using var f = SessionFixture.Start(Resting);
+        var look = Looks(f).First();
+        var animator = look.GetComponent<Animator>()!;
+        animator.SetBool("isHint", true);
+        f.Host.Step();
+        var glow = look.glow!;
+        Assert.True(glow.visible);
+        f.Host.Step();
+        // The fade writes over this frame's owed glow; what stays is the fade's colour, not the look's.
+        glow.color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.5f), glow.color);
+        animator.SetBool("isHint", false);
+        f.Host.Step();
+        Assert.False(glow.visible);
+        // Hidden, it keeps the colour last written while shown.
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.5f), glow.color);
     }
 }
