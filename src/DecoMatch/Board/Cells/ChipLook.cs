@@ -168,52 +168,53 @@ public sealed class ChipLook : Behaviour, IOwedLook
     }
     private static readonly WorldLocal<bool> _looksOnRead = new(true);
 
-    // What the idle samples since the last settle leave to write. A hidden sprite keeps the colour and size of its
-    // last shown sample, so those are kept apart from whether it shows now. Whether a glow shows needs no trig:
-    // a hint's or a special's alpha never falls under 0.35, a plain chip's is nought. A twinkle shows all through
-    // its window but at the very ends, where its alpha is worked out to tell.
-    private bool _owing, _glowShows, _glowDue, _glowHint, _twinkleShows, _twinkleDue;
-    private float _glowP, _glowTime, _twinkleQ;
-    private Color _glowTint;
+    // What the idle samples since the last settle leave to write, in few bytes as every chip has a look. A hidden
+    // sprite keeps the colour and size of its last shown sample, so those are kept apart from whether it shows now.
+    // Whether a glow shows needs no trig: a hint's or a special's alpha never falls under 0.35, a plain chip's is
+    // nought. A twinkle shows all through its window but at the very ends, where its alpha is worked out to tell.
+    private byte _owes;
+    private const byte Owing = 1, GlowShows = 2, GlowDue = 4, GlowHint = 8, TwinkleShows = 16, TwinkleDue = 32;
+    // The shown glow's phase (a special's) or game time (a hint's), its tint's colour (any beyond the six is
+    // gold, as is -1), and the shown twinkle's phase.
+    private float _glowAt, _twinkleQ;
+    private sbyte _glowTint;
 
     private void OweIdle(bool hint, bool special, float p, float q)
     {
-        _glowShows = hint || special;
-        if (_glowShows)
+        int was = _owes, owes = was & (GlowDue | GlowHint | TwinkleDue);
+        if (hint || special)
         {
-            _glowDue = true;
-            _glowHint = hint;
-            _glowP = p;
-            _glowTime = hint ? GameTime.time : 0f;
-            _glowTint = hint ? default : Tint;
+            owes = (owes & ~GlowHint) | GlowShows | GlowDue | (hint ? GlowHint : 0);
+            _glowAt = hint ? GameTime.time : p;
+            _glowTint = hint ? (sbyte)-1 : (sbyte)Math.Clamp(_chip != null ? _chip.id : -1, -1, 127);
         }
         // A hundredth in from either end of the window the alpha is 0.031 or more, well over the 0.005 that hides it.
         float x = q / Window;
-        _twinkleShows = q < Window && (x >= 0.01f && x <= 0.99f || TwinkleAlpha(q) > 0.005f);
-        if (_twinkleShows)
+        if (q < Window && (x >= 0.01f && x <= 0.99f || TwinkleAlpha(q) > 0.005f))
         {
-            _twinkleDue = true;
+            owes |= TwinkleShows | TwinkleDue;
             _twinkleQ = q;
         }
-        if (_owing) return;
-        _owing = true;
-        glow!.owed = this;
-        twinkle!.owed = this;
+        _owes = (byte)(owes | Owing);
+        if ((was & Owing) != 0) return;
+        glow!.owed = true;
+        twinkle!.owed = true;
     }
 
     void IOwedLook.Settle() => SettleLook();
 
     private void SettleLook()
     {
-        if (!_owing) return;
-        _owing = false;
-        glow!.owed = null;
-        twinkle!.owed = null;
-        if (_glowDue) IdleGlow(_glowHint, _glowP, _glowTime, _glowTint);
-        glow.visible = _glowShows;
-        if (_twinkleDue) Twinkle(TwinkleAlpha(_twinkleQ), _twinkleQ * 180f);
-        twinkle.visible = _twinkleShows;
-        _glowDue = _twinkleDue = false;
+        int owes = _owes;
+        if ((owes & Owing) == 0) return;
+        _owes = 0;
+        glow!.owed = false;
+        twinkle!.owed = false;
+        // One number serves: a hint's glow reads only the time, a special's only the phase.
+        if ((owes & GlowDue) != 0) IdleGlow((owes & GlowHint) != 0, _glowAt, _glowAt, EffectPictures.Tint(_glowTint));
+        glow.visible = (owes & GlowShows) != 0;
+        if ((owes & TwinkleDue) != 0) Twinkle(TwinkleAlpha(_twinkleQ), _twinkleQ * 180f);
+        twinkle.visible = (owes & TwinkleShows) != 0;
     }
 
     // Out of play, a chip shows what it showed last.

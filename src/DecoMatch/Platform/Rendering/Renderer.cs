@@ -1,6 +1,9 @@
 namespace DecoMatch.Platform.Rendering;
 
-/// <summary>A look owed to one or more renderers: <see cref="Settle"/> clears their debts and writes it.</summary>
+/// <summary>
+/// A component that owes the renderers on its object's children their look: <see cref="Settle"/> clears their
+/// debts and writes it.
+/// </summary>
 internal interface IOwedLook
 {
     void Settle();
@@ -20,19 +23,38 @@ public abstract class Renderer : Behaviour, IColorTarget
     private short _sortingLayerIndex = -1;
 
     private Color _color = Color.white;
-    private bool _visible = true;
+    // Shown, and owed a look, in one byte: a renderer per drawn part, so no word more for the debt.
+    private byte _bits = Shown;
+    private const byte Shown = 1, Owes = 2;
 
     public Color color
     {
-        get { owed?.Settle(); return _color; }
-        set { owed?.Settle(); _color = value; }
+        get { if ((_bits & Owes) != 0) SettleOwed(); return _color; }
+        set { if ((_bits & Owes) != 0) SettleOwed(); _color = value; }
     }
 
     /// <summary>
-    /// A look that drawing alone needs, left to be worked out when something first reads or writes what this
-    /// renderer shows (its owner clears it, then writes). Headless, nothing draws, so most looks never are.
+    /// A look that drawing alone needs, left for the parent object's <see cref="IOwedLook"/> to work out when
+    /// something first reads or writes what this renderer shows. Headless, nothing draws, so most looks never are.
     /// </summary>
-    internal IOwedLook? owed;
+    internal bool owed
+    {
+        get => (_bits & Owes) != 0;
+        set => _bits = (byte)(value ? _bits | Owes : _bits & ~Owes);
+    }
+
+    private void SettleOwed()
+    {
+        var parent = transform.parent;
+        if (parent != null)
+        {
+            var comps = parent.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IOwedLook look) { look.Settle(); break; }
+        }
+        // The debtor clears the debt; one that has gone (the part moved away) leaves the renderer as it stands.
+        owed = false;
+    }
     public int sortingOrder;
     public SpriteMaskInteraction maskInteraction = SpriteMaskInteraction.None;
     /// <summary>A mask to use instead of the nearest one in the tree (pooled effects that live elsewhere).</summary>
@@ -57,8 +79,16 @@ public abstract class Renderer : Behaviour, IColorTarget
     /// <summary>False hides the drawing while the component keeps running.</summary>
     public bool visible
     {
-        get { owed?.Settle(); return _visible; }
-        set { owed?.Settle(); _visible = value; }
+        get
+        {
+            if ((_bits & Owes) != 0) SettleOwed();
+            return (_bits & Shown) != 0;
+        }
+        set
+        {
+            if ((_bits & Owes) != 0) SettleOwed();
+            _bits = (byte)(value ? _bits | Shown : _bits & ~Shown);
+        }
     }
 
     /// <summary>Size of what is drawn in local units (before the transform's scale), centred as the pivot says.</summary>
