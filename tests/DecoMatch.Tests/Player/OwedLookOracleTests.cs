@@ -49,8 +49,8 @@ public class OwedLookOracleTests
         int played = 0;
         MoveSearchOracleTests.LevelText.Sample(l =>
         {
-            var written = CellPassOracleTests.PlayText(l.board, l.seed, () => ChipLook.LooksOnRead = false, frames: 600, Print);
-            var owed = CellPassOracleTests.PlayText(l.board, l.seed, () => ChipLook.LooksOnRead = true, frames: 600, Print);
+            var written = CellPassOracleTests.PlayText(l.board, l.seed, () => Renderer.LooksOnRead = false, frames: 600, Print);
+            var owed = CellPassOracleTests.PlayText(l.board, l.seed, () => Renderer.LooksOnRead = true, frames: 600, Print);
             if (written.Count > 0) played++;
             CellPassOracleTests.AssertSameFrames(written, owed, $"level text '{l.board}', seed {l.seed}");
         }, iter: 20, threads: 1, seed: "0N0XIzNsQ0O2");
@@ -67,7 +67,7 @@ public class OwedLookOracleTests
         int frame = 0;
         FramePlay Record(bool onRead) => FramePlay.Record(set, level, seed, 300, _ => Print(frame++),
             (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
-            setUp: () => { frame = 0; ChipLook.LooksOnRead = onRead; });
+            setUp: () => { frame = 0; Renderer.LooksOnRead = onRead; });
         FramePlay.AssertSame(Record(onRead: false), Record(onRead: true), $"set {set} level {level} seed {seed}: the sprites");
     }
 }

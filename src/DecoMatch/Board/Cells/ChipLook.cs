@@ -124,7 +124,7 @@ public sealed class ChipLook : Behaviour, IOwedLook
         bool special = IsSpecial;
         // The twinkle: a short sparkle once per pass (specials every quarter pass).
         float q = special ? p * 4f - MathF.Floor(p * 4f) : p;
-        if (LooksOnRead && glow != null && twinkle != null) OweIdle(hint, special, p, q);
+        if (Renderer.LooksOnRead && glow != null && twinkle != null) OweIdle(hint, special, p, q);
         else
         {
             if (hint || special) IdleGlow(hint, p, GameTime.time, hint ? default : Tint);
@@ -156,17 +156,6 @@ public sealed class ChipLook : Behaviour, IOwedLook
             Glow(tint, 0.45f + 0.4f * k, 1.05f + 0.2f * k);
         }
     }
-
-    /// <summary>
-    /// On: the idle look is worked out when its glow or twinkle is first read or written (drawing, a fade, a
-    /// test), from what the last samples saw. Off: every sample writes it, the path the owed one must match.
-    /// </summary>
-    public static bool LooksOnRead
-    {
-        get => _looksOnRead.Value;
-        set => _looksOnRead.Value = value;
-    }
-    private static readonly WorldLocal<bool> _looksOnRead = new(true);
 
     // What the idle samples since the last settle leave to write, in few bytes as every chip has a look. A hidden
     // sprite keeps the colour and size of its last shown sample, so those are kept apart from whether it shows now.

@@ -43,14 +43,26 @@ public abstract class Renderer : Behaviour, IColorTarget
         set => _bits = (byte)(value ? _bits | Owes : _bits & ~Owes);
     }
 
+    /// <summary>
+    /// On: looks that only drawing needs (chips' idle looks, effect pictures' layers) are owed and worked out when
+    /// first read or written. Off: they are written every frame, the path the owed ones must match.
+    /// </summary>
+    public static bool LooksOnRead
+    {
+        get => _looksOnRead.Value;
+        set => _looksOnRead.Value = value;
+    }
+    private static readonly WorldLocal<bool> _looksOnRead = new(true);
+
     private void SettleOwed()
     {
         var parent = transform.parent;
         if (parent != null)
         {
+            // Each settles only its own debts: asking them all finds this one's.
             var comps = parent.gameObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IOwedLook look) { look.Settle(); break; }
+                if (comps[i] is IOwedLook look) look.Settle();
         }
         // The debtor clears the debt; one that has gone (the part moved away) leaves the renderer as it stands.
         owed = false;

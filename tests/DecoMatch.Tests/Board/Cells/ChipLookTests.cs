@@ -66,7 +66,7 @@ public class ChipLookTests
         bool onRead = true, int every = 1)
     {
         using var f = SessionFixture.Start(Resting);
-        ChipLook.LooksOnRead = onRead;
+        Renderer.LooksOnRead = onRead;
         ChipLook.HoldQuietIdle = hold;
         Chip.HeldClocksInRow = row;
         Animator.HoldByTime = byTime;

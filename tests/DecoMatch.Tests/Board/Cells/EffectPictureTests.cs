@@ -204,4 +204,50 @@ public class EffectPictureTests
             Check();
         }
     }
+
+    /// <summary>Every renderer under the object, shown or not, read as the window reads it (shown first).</summary>
+    private static string Layers(GameObject go)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var r in go.GetComponentsInChildren<Renderer>(true))
+        {
+            var t = r.transform;
+            sb.Append(r.visible).Append(r.color).Append(t.localPosition).Append(t.localScale)
+                .Append(BitConverter.SingleToInt32Bits(t.localRotation)).Append(';');
+        }
+        return sb.ToString();
+    }
+
+    private static List<string> PlayLayers(SpawnStringEffectType type, float seconds, bool onRead, int every)
+    {
+        using var host = new HeadlessHost(3);
+        Renderer.LooksOnRead = onRead;
+        Register();
+        var go = SpawnStringEffect.GetSpawnEffectObject(type, new System.Numerics.Vector3(-72, 144, 0))!;
+        var prints = new List<string>();
+        int frames = (int)(seconds / HeadlessHost.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            // Started again mid-life without going back to the pool: layers the new clock hides keep their last look.
+            if (i == frames / 2) go.GetComponent<EffectPicture>()?.OnSpawned();
+            host.Step(1);
+            if (i % every == 0) prints.Add(Layers(go));
+        }
+        return prints;
+    }
+
+    // Read every frame, then only now and then, so layers open and close between reads.
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Layers_shown_when_read_draw_what_layers_shown_every_frame_draw(SpawnStringEffectType type, float seconds)
+    {
+        foreach (int every in new[] { 1, 6 })
+        {
+            var written = PlayLayers(type, seconds, onRead: false, every);
+            var owed = PlayLayers(type, seconds, onRead: true, every);
+            Assert.Equal(written.Count, owed.Count);
+            for (int i = 0; i < written.Count; i++)
+                Assert.True(written[i] == owed[i], $"{type}, read every {every} frames: the layers part at read {i}");
+        }
+    }
 }

@@ -45,7 +45,7 @@ public sealed class EffectSparks
 /// clock: every spawn starts it from zero with nothing kept from the previous life. Particles take their numbers
 /// from their own seeds, never from the game's random stream.
 /// </summary>
-public class EffectPicture : Behaviour, IPoolable
+public class EffectPicture : Behaviour, IPoolable, IOwedLook
 {
     public const float Cell = 72f;
 
@@ -104,6 +104,8 @@ public class EffectPicture : Behaviour, IPoolable
 
     public virtual void OnSpawned()
     {
+        // What the last life still owes is shown first: a layer that the new clock hides keeps it.
+        if (_layersOwed) SettleLayers();
         time = 0f;
         fresh = true;
         transform.localScale = Vector3.One;
@@ -133,13 +135,65 @@ public class EffectPicture : Behaviour, IPoolable
             fresh = false;
             Layout();
         }
-        else time += GameTime.deltaTime;
-        ApplyAll();
+        else
+        {
+            float next = time + GameTime.deltaTime;
+            // A layer whose window closes now keeps what it last showed: the owed clock is shown before it moves.
+            if (_layersOwed && AnyLayerEnds(time, next)) SettleLayers();
+            time = next;
+        }
+        if (!Renderer.LooksOnRead)
+        {
+            ApplyAll();
+            return;
+        }
+        // The layers only draw: they are shown at this clock when first read or written. The sparks start and
+        // follow now, as particles are emitted where they stand.
+        if (!_layersOwed)
+        {
+            _layersOwed = true;
+            for (int i = 0; i < layers.Count; i++) layers[i].renderer.owed = true;
+        }
+        ApplySparks();
+    }
+
+    private bool _layersOwed;
+
+    void IOwedLook.Settle()
+    {
+        if (_layersOwed) SettleLayers();
+    }
+
+    private void SettleLayers()
+    {
+        ForgetOwed();
+        for (int i = 0; i < layers.Count; i++) Apply(layers[i], time);
+    }
+
+    private bool AnyLayerEnds(float from, float to)
+    {
+        for (int i = 0; i < layers.Count; i++)
+            if (Shows(layers[i], from) && !Shows(layers[i], to)) return true;
+        return false;
+    }
+
+    private static bool Shows(EffectLayer l, float t) => t >= l.delay && (l.hold || t <= l.delay + l.duration);
+
+    private void ForgetOwed()
+    {
+        _layersOwed = false;
+        for (int i = 0; i < layers.Count; i++) layers[i].renderer.owed = false;
     }
 
     private void ApplyAll()
     {
+        if (_layersOwed) ForgetOwed();
         for (int i = 0; i < layers.Count; i++) Apply(layers[i], time);
+        ApplySparks();
+    }
+
+    private void ApplySparks()
+    {
         for (int i = 0; i < sparks.Count; i++)
         {
             var s = sparks[i];
@@ -168,7 +222,7 @@ public class EffectPicture : Behaviour, IPoolable
     private static void Apply(EffectLayer l, float t)
     {
         var r = l.renderer;
-        bool on = t >= l.delay && (l.hold || t <= l.delay + l.duration);
+        bool on = Shows(l, t);
         r.visible = on;
         if (!on) return;
         float u = Progress(l, t);
