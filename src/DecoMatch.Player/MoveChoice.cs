@@ -27,6 +27,8 @@ public static class MoveChoice
     private static readonly WorldLocal<List<PlannedSwap>> Best = new(() => new());
     private static List<GameMain.Move> _found => Found.Value;
     private static List<PlannedSwap> _best => Best.Value;
+    private static readonly WorldLocal<List<int>> Values = new(() => new());
+    private static List<int> _values => Values.Value;
 
     /// <summary>False when the search finds no swap on the board as it stands.</summary>
     public static bool TryPick(GameMain game, BoardManager board, out PlannedSwap swap) => TryPick(game, board, out swap, out _);
@@ -51,10 +53,18 @@ public static class MoveChoice
                         swap = new PlannedSwap(m.fromX, m.fromY, m.toX, m.toY);
                         return true;
                     }
+            // Each move valued once: the value reads the goals and, for jelly, the cells of its match.
+            var values = _values;
+            values.Clear();
             int best = int.MinValue;
-            foreach (var m in _found) best = Math.Max(best, Value(board, m));
             foreach (var m in _found)
-                if (Value(board, m) >= best - NearEqual) _best.Add(new PlannedSwap(m.fromX, m.fromY, m.toX, m.toY));
+            {
+                int v = Value(board, m);
+                values.Add(v);
+                best = Math.Max(best, v);
+            }
+            for (int i = 0; i < _found.Count; i++)
+                if (values[i] >= best - NearEqual) _best.Add(new PlannedSwap(_found[i].fromX, _found[i].fromY, _found[i].toX, _found[i].toY));
             swap = _best[GameRandom.Range(0, _best.Count)];
             draws = 1;
             return true;

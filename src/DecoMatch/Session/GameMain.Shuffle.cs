@@ -116,7 +116,9 @@ public partial class GameMain
     public bool HasNoMove()
     {
         var board = BoardManager.main;
-        if (board == null || !board.IsBoardStability || IsCanMixMoves() || HasUsableSpecial(board)) return false;
+        if (board == null || !board.IsBoardStability) return false;
+        // Plain chips alone: no pair to mix and no special to use, so the search alone decides.
+        if (!OnlyPlainChips(board) && (IsCanMixMoves() || HasUsableSpecial(board))) return false;
         var moves = _shuffleMoves;
         ReleaseMoves(moves);
         // Whether there is a move, not which: the search may end at the first.

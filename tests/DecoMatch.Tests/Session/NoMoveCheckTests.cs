@@ -1,12 +1,12 @@
 using CsCheck;
 using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Player;
 using DecoMatch.Session;
 using DecoMatch.Shell;
-using DecoMatch.Tests.Board.Cells;
 
 namespace DecoMatch.Tests.Session;
 
@@ -16,13 +16,16 @@ namespace DecoMatch.Tests.Session;
 /// </summary>
 public class NoMoveCheckTests
 {
-    public static TheoryData<string, string[], bool> Boards => new()
+    public static TheoryData<string, string[], ChipType, bool> Boards => new()
     {
-        { "no move at all", SessionBoard.Dead, true },
+        { "no move at all", SessionBoard.Dead, ChipType.None, true },
         // The dead board with one swap that makes a line, among the last pairs the search visits.
-        { "one move, late in the search", Swapped(SessionBoard.Dead, (8, 7), (8, 8)), false },
-        { "one move, early in the search", Swapped(SessionBoard.Dead, (0, 0), (0, 1)), false },
-        { "many moves", new[] { "RROGRRBGG", "GBRRGBBRG", "BRGGBRRGB", "RGBBRGGBR", "GGRBGRBBR", "BRRGBBGRG", "RBGRRGBGB", "GRBBGRRBG", "BGRGBBRGR" }, false },
+        { "one move, late in the search", Swapped(SessionBoard.Dead, (8, 7), (8, 8)), ChipType.None, false },
+        { "one move, early in the search", Swapped(SessionBoard.Dead, (0, 0), (0, 1)), ChipType.None, false },
+        { "many moves", new[] { "RROGRRBGG", "GBRRGBBRG", "BRGGBRRGB", "RGBBRGGBR", "GGRBGRBBR", "BRRGBBGRG", "RBGRRGBGB", "GRBBGRRBG", "BGRGBBRGR" }, ChipType.None, false },
+        // No swap matches, but a special is there to be used.
+        { "a bomb to tap", SessionBoard.Dead, ChipType.HBomb, false },
+        { "a candy chip to swap", SessionBoard.Dead, ChipType.CandyChip, false },
     };
 
     /// <summary>The rows with two cells' colours exchanged (x from the left, y from the bottom row).</summary>
@@ -36,13 +39,18 @@ public class NoMoveCheckTests
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void The_check_answers_as_the_full_search_and_leaves_the_next_search_whole(string name, string[] rows, bool none)
+    public void The_check_answers_as_the_full_search_and_leaves_the_next_search_whole(string name, string[] rows, ChipType special, bool none)
     {
         using var host = new HeadlessHost(5);
         var b = SessionBoard.Build(host, rows);
+        if (special != ChipType.None)
+        {
+            SessionBoard.Special(b, 4, 4, special);
+            host.RunFor(1f);
+        }
         var game = b.Game;
         var full = game.FindMoves(false, false);
-        Assert.Equal(none, full.Count == 0);
+        if (special == ChipType.None) Assert.Equal(none, full.Count == 0);
         var listed = full.Select(SessionBoard.Cells).ToList();
         GameMain.ReleaseMoves(full);
         foreach (bool all in new[] { true, false, true, false })
