@@ -27,8 +27,6 @@ public static class MoveChoice
     private static readonly WorldLocal<List<PlannedSwap>> Best = new(() => new());
     private static List<GameMain.Move> _found => Found.Value;
     private static List<PlannedSwap> _best => Best.Value;
-    private static readonly WorldLocal<List<int>> Values = new(() => new());
-    private static List<int> _values => Values.Value;
 
     /// <summary>False when the search finds no swap on the board as it stands.</summary>
     public static bool TryPick(GameMain game, BoardManager board, out PlannedSwap swap) => TryPick(game, board, out swap, out _);
@@ -54,14 +52,13 @@ public static class MoveChoice
                         return true;
                     }
             // Each move valued once: the value reads the goals and, for jelly, the cells of its match.
-            var values = _values;
-            values.Clear();
+            // A board lists at most two moves a cell.
+            Span<int> values = _found.Count <= 2 * MapData.MaxWidth * MapData.MaxHeight ? stackalloc int[_found.Count] : new int[_found.Count];
             int best = int.MinValue;
-            foreach (var m in _found)
+            for (int i = 0; i < _found.Count; i++)
             {
-                int v = Value(board, m);
-                values.Add(v);
-                best = Math.Max(best, v);
+                values[i] = Value(board, _found[i]);
+                best = Math.Max(best, values[i]);
             }
             for (int i = 0; i < _found.Count; i++)
                 if (values[i] >= best - NearEqual) _best.Add(new PlannedSwap(_found[i].fromX, _found[i].fromY, _found[i].toX, _found[i].toY));

@@ -122,11 +122,22 @@ public class NoMoveCheckTests
         Assert.True(traces[1].cut > 0, "the check never ended early");
     }
 
-    [Fact]
-    public void Random_levels_play_as_with_every_move_listed()
+    // Plain chips, random cells, holes and walls: the check reaches its search on every such board, from the start on.
+    private static readonly Gen<string> PlainCell = Gen.Select(
+        Gen.Frequency((8, Gen.Int[1, 6].Select(c => "N" + c)), (3, Gen.Const("R")), (1, Gen.Const("0"))),
+        Gen.Int[0, 99], (main, w) => main + (w < 6 ? (w < 3 ? ":WH" : ":WV") : ""));
+
+    private static readonly Gen<(string board, int seed)> PlainLevelText =
+        Gen.Select(PlainCell.Array[81], Gen.Int[1, 1000], (cells, seed) => (string.Join(",", cells), seed));
+
+    public static TheoryData<string> LevelKinds => new() { "plain", "any" };
+
+    [Theory]
+    [MemberData(nameof(LevelKinds))]
+    public void Random_levels_play_as_with_every_move_listed(string kind)
     {
         int played = 0, cut = 0;
-        MoveSearchOracleTests.LevelText.Sample(l =>
+        (kind == "plain" ? PlainLevelText : MoveSearchOracleTests.LevelText).Sample(l =>
         {
             var traces = new List<string>[2];
             for (int run = 0; run < 2; run++)
@@ -150,6 +161,7 @@ public class NoMoveCheckTests
             AssertSameTrace(traces[0], traces[1], $"level text '{l.board}', seed {l.seed}");
         }, iter: 20, threads: 1, seed: "0N0XIzNsQ0O2");
         Assert.True(played > 8, $"{played} levels played");
-        Assert.True(cut > 0, "the check never ended early");
+        // Levels with specials and blockers mostly answer before the search; plain ones reach it.
+        if (kind == "plain") Assert.True(cut > 0, "the check never ended early");
     }
 }
