@@ -15,7 +15,9 @@ namespace DecoMatch.Bench;
 /// the caches are flushed before the move instead (or as well), to tell the two effects apart.
 /// With DECOMATCH_PERF_CTL=FIFO (perf record's --control fifo:FIFO -D -1) the second half is sampled; the control
 /// lags by milliseconds, too long to bracket each move, so keep the move's samples with
-/// `perf report -p OneSwapToStable -x`.
+/// `perf report -p OneSwapToStable -x`. With "frames" each move is stamped before every frame: the medians per frame
+/// are printed, and with DECOMATCH_FRAME_STAMPS=FILE the stamps are written for <see cref="FrameProfile"/>, which
+/// puts a `perf record -k CLOCK_MONOTONIC` run's samples on the frames they fell in.
 /// </summary>
 public static class MoveLoop
 {
