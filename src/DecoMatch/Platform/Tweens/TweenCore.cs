@@ -23,7 +23,21 @@ internal abstract class TweenCore
     internal bool Relative;
     internal bool Paused;
     internal object? Id;
-    internal object? Target;
+    internal object? Target
+    {
+        get => _target;
+        set
+        {
+            Uncount();
+            _target = value;
+            CountIfRunning();
+        }
+    }
+    private object? _target;
+    // In the manager's own list (not handed to a sequence), and the transform whose tween count holds this tween
+    // while it runs there aimed at a transform or an object.
+    internal bool Listed;
+    private Transform? _countedOn;
     internal Action? Completed;
     // Handed the target on complete: one callback serves every target without a closure for each.
     internal Action<object?>? CompletedOnTarget;
@@ -39,6 +53,22 @@ internal abstract class TweenCore
     private bool _started;
     private bool _atEnd;
     private int _loop;
+
+    internal void CountIfRunning()
+    {
+        if (_countedOn != null || !Listed || !IsAlive) return;
+        var t = _target switch { Transform tr => tr, GameObject go => go.transform, _ => null };
+        if (t == null) return;
+        t.CountTween(started: true);
+        _countedOn = t;
+    }
+
+    internal void Uncount()
+    {
+        if (_countedOn is not { } t) return;
+        t.CountTween(started: false);
+        _countedOn = null;
+    }
 
     internal bool WasCompleted(int version) =>
         Version - version < 64 && (_completedBits & (1UL << (version & 63))) != 0;
