@@ -31,6 +31,12 @@ public class Transform
     /// <summary>False when no tween the manager runs is aimed at this transform or its object.</summary>
     internal bool MayHaveTweens => (_flags & TweensFull) != 0;
 
+    /// <summary>How many tweens the manager runs aimed at this transform or its object; -1 once the count is full.</summary>
+    internal int TweenCount => (_flags & TweensFull) == TweensFull ? -1 : (_flags & TweensFull) / TweenOne;
+
+    /// <summary>The most <see cref="TweenCount"/> tells exactly.</summary>
+    internal const int MostCountedTweens = TweensFull / TweenOne - 1;
+
     internal void CountTween(bool started)
     {
         int n = _flags & TweensFull;

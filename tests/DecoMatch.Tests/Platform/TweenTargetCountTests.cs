@@ -177,6 +177,54 @@ public class TweenTargetCountTests
         }
     }
 
+    // What a kill of a's tweens did: the number it gave, which tweens still run, and the kill callbacks in order.
+    private static string KillOnce(bool counted, int onA, bool killCallback, bool complete, bool byObject)
+    {
+        using var host = new HeadlessHost();
+        Tweener.CountedTargets = counted;
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        var calls = new List<string>();
+        var tweens = new List<Tween>();
+        for (int i = 0; i < onA; i++)
+        {
+            // a's tweens between b's, some of them sequences aimed at a's object, one with a kill callback.
+            tweens.Add(b.TweenMove(X(i), 1f));
+            int n = i;
+            Tween t = i % 3 == 2
+                ? Tween.Sequence().SetTarget(a.gameObject).Insert(0f, Tween.Value(0f, 1f, 1f, _ => { })).OnKill(() => calls.Add($"seq {n}"))
+                : a.TweenScale(Vector3.One * (2 + i), 1f + i);
+            // The callback starts another tween on a, which the kill then ends too.
+            if (killCallback && i == onA / 2) t.OnKill(() =>
+            {
+                calls.Add($"cb {n}");
+                tweens.Add(a.TweenMove(X(-1), 1f));
+            });
+            tweens.Add(t);
+        }
+        host.Step();
+        int killed = byObject ? Tweener.Kill(a.gameObject, complete) : Tweener.Kill(a, complete);
+        var active = string.Concat(tweens.ToList().Select(t => t.IsActive ? "1" : "0"));
+        host.Step();
+        Tweener.CountedTargets = true;
+        return $"killed {killed}, active {active}, calls {string.Join(",", calls)}, a at {a.localScale}";
+    }
+
+    [Theory]
+    [InlineData(1, false, false, false)]
+    [InlineData(5, false, false, true)]
+    [InlineData(5, true, false, false)]
+    [InlineData(5, false, true, false)]
+    [InlineData(30, false, false, false)]
+    [InlineData(31, false, false, true)]
+    [InlineData(45, false, false, false)]
+    public void Killing_a_piece_s_tweens_ends_the_ones_the_walk_ends(int onA, bool killCallback, bool complete, bool byObject)
+    {
+        var walked = KillOnce(counted: false, onA, killCallback, complete, byObject);
+        Assert.Equal(walked, KillOnce(counted: true, onA, killCallback, complete, byObject));
+        Assert.StartsWith($"killed {onA + (killCallback ? 1 : 0)},", walked);
+    }
+
     [Fact]
     public void Random_level_texts_play_the_same_with_counted_targets_as_with_the_walk()
     {

@@ -34,10 +34,10 @@ internal abstract class TweenCore
         }
     }
     private object? _target;
-    // In the manager's own list (not handed to a sequence), and the transform whose tween count holds this tween
-    // while it runs there aimed at a transform or an object.
+    // In the manager's own list (not handed to a sequence), and whether the target's transform counts this tween,
+    // as it does while the tween runs there aimed at a transform or an object.
     internal bool Listed;
-    private Transform? _countedOn;
+    private bool _counted;
     internal Action? Completed;
     // Handed the target on complete: one callback serves every target without a closure for each.
     internal Action<object?>? CompletedOnTarget;
@@ -54,20 +54,22 @@ internal abstract class TweenCore
     private bool _atEnd;
     private int _loop;
 
+    // The target only changes through its setter, which takes the count back first, so the counted transform is
+    // always the target's.
+    private Transform? CountedOn => _target switch { Transform tr => tr, GameObject go => go.transform, _ => null };
+
     internal void CountIfRunning()
     {
-        if (_countedOn != null || !Listed || !IsAlive) return;
-        var t = _target switch { Transform tr => tr, GameObject go => go.transform, _ => null };
-        if (t == null) return;
+        if (_counted || !Listed || !IsAlive || CountedOn is not { } t) return;
         t.CountTween(started: true);
-        _countedOn = t;
+        _counted = true;
     }
 
     internal void Uncount()
     {
-        if (_countedOn is not { } t) return;
-        t.CountTween(started: false);
-        _countedOn = null;
+        if (!_counted) return;
+        CountedOn!.CountTween(started: false);
+        _counted = false;
     }
 
     internal bool WasCompleted(int version) =>

@@ -141,6 +141,7 @@ public static class Tweener
     public static int Kill(object target, bool complete = false)
     {
         if (NoneAimedAt(target)) return 0;
+        if (!complete && KilledFromTheEnd(target, out int killed)) return killed;
         var running = _running;
         int n = 0;
         for (int i = 0; i < running.Count; i++)
@@ -149,6 +150,32 @@ public static class Tweener
             if (t != null && t.IsAlive && SameTarget(t.Target, target)) { Kill(t, complete); n++; }
         }
         return n;
+    }
+
+    // A piece's tweens are mostly the newest, at the list's end. With their number known and none with a kill
+    // callback, they are found from the end and ended in the list's order: the walk from the front ends the same
+    // ones in the same order, as nothing runs in between. Otherwise (a full count, a callback) it is the walk.
+    private static bool KilledFromTheEnd(object target, out int killed)
+    {
+        killed = 0;
+        var tr = target as Transform ?? (target as GameObject)?.transform;
+        if (tr == null || !CountedTargets) return false;
+        int want = tr.TweenCount;
+        if (want < 0) return false;
+        Span<int> at = stackalloc int[Transform.MostCountedTweens];
+        var running = _running;
+        int k = 0;
+        for (int i = running.Count - 1; i >= 0 && k < want; i--)
+        {
+            var t = running[i];
+            if (t == null || !t.IsAlive || !SameTarget(t.Target, target)) continue;
+            if (t.Killed != null) return false;
+            at[k++] = i;
+        }
+        if (k != want) return false;
+        for (int j = k - 1; j >= 0; j--) End(running[at[j]]!, completed: false);
+        killed = k;
+        return true;
     }
 
     /// <summary>Kills every tween given this id (strings compare by value).</summary>
@@ -181,8 +208,13 @@ public static class Tweener
     public static bool IsTweening(object target)
     {
         if (NoneAimedAt(target)) return false;
-        foreach (var t in _running)
+        // From the end, where a piece's newest tweens are: the answer does not depend on the order.
+        var running = _running;
+        for (int i = running.Count - 1; i >= 0; i--)
+        {
+            var t = running[i];
             if (t != null && t.IsAlive && SameTarget(t.Target, target)) return true;
+        }
         return false;
     }
 
