@@ -164,11 +164,15 @@ public static class Tweener
         if (want < 0) return false;
         Span<int> at = stackalloc int[Transform.MostCountedTweens];
         var running = _running;
+        // What SameTarget matches for either of the two.
+        object go = tr.gameObject;
         int k = 0;
         for (int i = running.Count - 1; i >= 0 && k < want; i--)
         {
             var t = running[i];
-            if (t == null || !t.IsAlive || !SameTarget(t.Target, target)) continue;
+            if (t == null || !t.IsAlive) continue;
+            var held = t.Target;
+            if (!ReferenceEquals(held, tr) && !ReferenceEquals(held, go)) continue;
             if (t.Killed != null) return false;
             at[k++] = i;
         }
