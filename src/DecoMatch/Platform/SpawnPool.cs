@@ -122,7 +122,10 @@ public sealed class SpawnPool
         double at = GameTime.timeAsDouble + delay;
         _delayed.Add((go, at));
         _nextDue = Math.Min(_nextDue, at);
+        Pools.DueAt(at);
     }
+
+    internal double NextDue => _nextDue;
 
     public void DespawnAll()
     {

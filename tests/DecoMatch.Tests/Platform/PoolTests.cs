@@ -102,21 +102,26 @@ public class PoolTests
     }
 
     // Each timed despawn comes on the first frame whose time reaches its own, whatever the order they were asked
-    // in, one asked by another's despawn, one forgotten by a despawn at once, one asked for no number of seconds.
+    // in, one asked by another's despawn (in the same pool or in one ticked before it), one forgotten by a despawn
+    // at once, one asked for no number of seconds.
     [Theory]
-    [InlineData("0.1 0.05 0.3", false, false)]
-    [InlineData("0.3 0.02 0.3 0.5", true, false)]
-    [InlineData("0.1 0.2", false, true)]
-    [InlineData("0.1 NaN 0.2", false, false)]
-    [InlineData("0.08 0.1 0.04", true, true)]
-    public void Timed_despawns_come_on_the_first_frame_that_reaches_their_time(string delays, bool chained, bool forgetOne)
+    [InlineData("0.1 0.05 0.3", false, false, false)]
+    [InlineData("0.3 0.02 0.3 0.5", true, false, false)]
+    [InlineData("0.3 0.02 0.3 0.5", true, false, true)]
+    [InlineData("0.1 0.2", false, true, false)]
+    [InlineData("0.1 NaN 0.2", false, false, false)]
+    [InlineData("0.08 0.1 0.04", true, true, false)]
+    [InlineData("0.08 0.1 0.04", true, true, true)]
+    public void Timed_despawns_come_on_the_first_frame_that_reaches_their_time(string delays, bool chained, bool forgetOne, bool otherPool)
     {
         using var host = new HeadlessHost();
         Templates.Register("Fx", () => { var g = new GameObject(); g.AddComponent<Hook>(); return g; });
+        var aside = Pools.Create("Aside");
         var pool = Pools.Create("GameEffect");
+        var latePool = otherPool ? aside : pool;
         var due = new Dictionary<GameObject, double>();
         // Made first, so no spawn below takes it back from the idle ones.
-        var late = pool.Spawn("Fx")!;
+        var late = latePool.Spawn("Fx")!;
         foreach (var d in delays.Split(' ').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)))
         {
             var go = pool.Spawn("Fx")!;
@@ -131,11 +136,11 @@ public class PoolTests
             // The first to go asks for another's timed despawn from its hook.
             waiting[0].GetComponent<Hook>()!.OnGone = () =>
             {
-                pool.Despawn(late, 0.03f);
+                latePool.Despawn(late, 0.03f);
                 due[late] = GameTime.timeAsDouble + 0.03f;
             };
         }
-        else pool.Despawn(late);
+        else latePool.Despawn(late);
         if (forgetOne)
         {
             var last = waiting[^1];
@@ -148,9 +153,9 @@ public class PoolTests
             host.Step();
             double now = GameTime.timeAsDouble;
             foreach (var (go, at) in due.ToList())
-                Assert.True(now + 1e-6 < at == pool.IsSpawned(go), $"frame {frame} at {now:0.000}: due at {at:0.000}");
+                Assert.True(now + 1e-6 < at == (pool.IsSpawned(go) || aside.IsSpawned(go)), $"frame {frame} at {now:0.000}: due at {at:0.000}");
         }
-        Assert.Equal(0, pool.SpawnedCount);
+        Assert.Equal(0, pool.SpawnedCount + aside.SpawnedCount);
     }
 
     [Fact]
