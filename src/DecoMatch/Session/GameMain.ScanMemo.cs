@@ -31,6 +31,8 @@ public partial class GameMain
         public int Flags;
         // What the cell table gives: the holder, links and crushable flags, and whether the cell is analysed at all.
         public int Fixed;
+        // Every cell linked to this one held a chip when the chips were last read: none can await a fall.
+        public bool FullBeside;
 
         public const int CanBeCrush = 1, Matchable = 2, Moving = 4, Muteki = 8, Asked = 16, Holder = 32,
             LinkRight = 64, LinkLeft = 128, LinkTop = 256, LinkBottom = 512, Analysed = 1024,
@@ -89,7 +91,8 @@ public partial class GameMain
         _entriesKept = false;
 
         var now = _scanNow;
-        // The scan's stamp, read once rather than once per chip asked.
+        // The scan's stamp, read once rather than once per chip asked. The scan runs only on a board with its
+        // session, so the chips asked need not look it up.
         int scan = SlotForChip.CurrentScan;
         // Each entry holds the last scan's values and is written only where one changed: most cells keep their
         // cell, chip and flags from frame to frame. What changed is noted here, to be compared with the last scan.
@@ -98,7 +101,7 @@ public partial class GameMain
         // such a board is analysed whole, and the next scan too.
         bool regular = layoutHolds || ReadScanLayout(board, data, changed);
         if (entriesHold) AskScanChipsAgain(scan);
-        else ReadScanChips(changed, scan);
+        else ReadScanChips(changed, scan, regular);
         if (!regular) fresh = true;
 
         // Cell by cell in the board's order, column by column, bottom to top.
@@ -152,7 +155,7 @@ public partial class GameMain
     /// Reads every cell's chip, colour, power and flags into the entries, asking motion and matchability of chips
     /// beside one of their colour, and marks the cells that may read a changed one.
     /// </summary>
-    private void ReadScanChips(Span<bool> changed, int scan)
+    private void ReadScanChips(Span<bool> changed, int scan, bool regular)
     {
         var now = _scanNow;
         for (int i = 0; i < now.Length; i++)
@@ -189,9 +192,11 @@ public partial class GameMain
                     {
                         flags |= ScanCell.Asked;
                         _askedCells[asked++] = i;
+                        // Only where the links lead to the grid's neighbours do their entries say what they hold.
+                        cell.FullBeside = regular && NeighboursHoldChips(i, cell.Fixed);
                         // Motion first: the matchability test then reads it from this scan's note.
                         if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
-                        if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
+                        if (c.IsMatchableInScan(scan, true, cell.FullBeside ? cell.Slot : null)) flags |= ScanCell.Matchable;
                     }
                 }
                 if (cell.PowerId != powerId || cell.Flags != flags)
@@ -216,11 +221,22 @@ public partial class GameMain
             var c = cell.Chip!;
             int flags = cell.Flags & ~(ScanCell.Moving | ScanCell.Matchable);
             if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
-            if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
+            // No chip changed cells since the full read: what it saw of the neighbours holds.
+            if (c.IsMatchableInScan(scan, true, cell.FullBeside ? cell.Slot : null)) flags |= ScanCell.Matchable;
             if (cell.Flags == flags) continue;
             cell.Flags = flags;
             MarkAroundChangedCell(i / MapData.MaxHeight, i % MapData.MaxHeight);
         }
+    }
+
+    /// <summary>Whether every cell linked to this one holds a chip; its links must lead to the grid's neighbours.</summary>
+    private bool NeighboursHoldChips(int i, int links)
+    {
+        var now = _scanNow;
+        return ((links & ScanCell.LinkTop) == 0 || now[i + 1].Chip != null)
+            && ((links & ScanCell.LinkBottom) == 0 || now[i - 1].Chip != null)
+            && ((links & ScanCell.LinkRight) == 0 || now[i + MapData.MaxHeight].Chip != null)
+            && ((links & ScanCell.LinkLeft) == 0 || now[i - MapData.MaxHeight].Chip != null);
     }
 
     /// <summary>Marks a changed cell and every cell whose analysis may read it.</summary>
