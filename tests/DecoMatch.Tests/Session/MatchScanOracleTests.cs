@@ -212,5 +212,6 @@ public class MatchScanOracleTests
         Assert.True(CompareThroughPlay(host, game, $"set {set} level {level}", 1500) > 0);
         Assert.True(game.ScanCellsReused > game.ScanCellsAnalysed / 4,
             $"reused {game.ScanCellsReused}, analysed {game.ScanCellsAnalysed}");
+        Assert.True(game.ScanNotedReads > game.ScanWholeReads, $"noted {game.ScanNotedReads}, whole {game.ScanWholeReads}");
     }
 }

@@ -68,12 +68,12 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public ChipType chipType { get => _chipType; set => BoardChanges.Set(ref _chipType, value); }
     public bool destroing { get => _destroing; set => BoardChanges.Set(ref _destroing, value); }
     public bool destroyable = true;
-    public int id { get => _id; set => BoardChanges.SetHeld(ref _id, value); }
+    public int id { get => _id; set => BoardChanges.SetHeld(ref _id, value, this); }
     public bool isBouncePlaying;
     public bool isCombineBomb { get => _isCombineBomb; set => BoardChanges.Set(ref _isCombineBomb, value); }
     public bool isLockOnCrowMove;
     private bool isMatching;
-    public bool isMuteki { get => _isMuteki; set => BoardChanges.SetHeld(ref _isMuteki, value); }
+    public bool isMuteki { get => _isMuteki; set => BoardChanges.SetHeld(ref _isMuteki, value, this); }
     public bool isPlayingClickAnimation;
     public Vector3 lastPosition;
     private bool _move;
@@ -103,7 +103,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         }
     }
     private SlotForChip? _prevSlot;
-    public int powerId { get => _powerId; set => BoardChanges.SetHeld(ref _powerId, value); }
+    public int powerId { get => _powerId; set => BoardChanges.SetHeld(ref _powerId, value, this); }
     public bool isBounceEffect { get => _isBounceEffect; set => BoardChanges.SetFall(ref _isBounceEffect, value); }
     private bool _isBounceEffect;
     public bool swapAbled = true;
