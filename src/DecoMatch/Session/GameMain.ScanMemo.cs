@@ -199,8 +199,9 @@ public partial class GameMain
     private void ReadNotedChips(ReadOnlySpan<SlotForChip?> holders, ReadOnlySpan<Chip?> chips, Span<bool> changed, int scan)
     {
         var now = _scanNow;
-        // The cells read again, and those whose flags read them: the cells beside them.
-        Span<bool> again = stackalloc bool[ScanCellCount];
+        // A field, not a stack buffer: a method with one is compiled once, without the profile that inlines the asks.
+        var again = _scanReadAgain;
+        Array.Clear(again);
         // The holders first, so that a chip's own change is looked for in the cells as they hold now.
         foreach (var holder in holders)
         {
@@ -227,7 +228,10 @@ public partial class GameMain
         _askedCount = asked;
     }
 
-    private void ReadNotedCell(int i, Span<bool> changed, Span<bool> again)
+    // The cells a noted read reads again, and those whose flags read them: the cells beside them.
+    private readonly bool[] _scanReadAgain = new bool[ScanCellCount];
+
+    private void ReadNotedCell(int i, Span<bool> changed, bool[] again)
     {
         ReadHeldChip(i, changed);
         int x = i / MapData.MaxHeight, y = i % MapData.MaxHeight;
