@@ -10,7 +10,8 @@ namespace DecoMatch.Session;
 
 // The incremental match scan. Each scan brings up to date what every cell offers the analyses around it: which chip
 // it holds, its colour, power and flags, its links, and the chip's matchability and motion as the analysis asks them.
-// What is counted as it changes is read again only after a change was counted.
+// What is counted as it changes is read again only after a change was counted, and only in the cells of the holders
+// and chips the change was noted on.
 // A cell's analysis reads its four neighbours, the four cells diagonal to it, and further along its row and column
 // only past chips of its own colour; only cells that may so read a changed cell are analysed again, and the others
 // hand on a copy of what they found last time. Matchability and motion are asked only of chips with a chip of their

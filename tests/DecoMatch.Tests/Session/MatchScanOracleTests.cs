@@ -76,6 +76,7 @@ public class MatchScanOracleTests
     [InlineData("a link of the run is cut without a wall")]
     [InlineData("the chip above a chip of the run is taken away, a fall awaited into its cell")]
     [InlineData("the chip above the bomb is taken away, a fall awaited into its cell")]
+    [InlineData("every chip takes the next colour, the run's last, more changes than the scan notes")]
     public void A_change_reaches_every_finding_that_reads_it(string change)
     {
         using var host = new HeadlessHost(1);
@@ -105,6 +106,15 @@ public class MatchScanOracleTests
             case "a cell of the run trades places with a cell of another colour": TradeCells(b, 2, 0, 5, 0); break;
             case "the chip above a chip of the run is taken away, a fall awaited into its cell": TakeAwaitingFall(b, 1, 1); break;
             case "the chip above the bomb is taken away, a fall awaited into its cell": TakeAwaitingFall(b, 3, 1); break;
+            case "every chip takes the next colour, the run's last, more changes than the scan notes":
+                int orange = b.Chip(4, 0).id, yellow = b.Chip(5, 0).id;
+                for (int x = 8; x >= 0; x--)
+                    for (int y = 8; y >= 0; y--)
+                    {
+                        var c = b.Chip(x, y);
+                        c.id = c.id == red ? orange : c.id == orange ? yellow : red;
+                    }
+                break;
             case "a link of the run is cut without a wall":
                 b.Cell(2, 0).nearSlot[Side.Right] = null;
                 b.Cell(3, 0).nearSlot[Side.Left] = null;
