@@ -493,12 +493,12 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
 
     // ---- per frame ----
 
-    protected internal override void Update() => FrameStep(BoardManager.main?.session);
+    protected internal override void Update() => FrameStep(BoardManager.main?.session, PlacesFallOnce);
 
     /// <summary>One frame's step, with the session looked up by the caller; true when it changed nothing.</summary>
-    internal bool FrameStep(IBoardSession? session)
+    internal bool FrameStep(IBoardSession? session, bool placesOnce)
     {
-        bool still = RunDrop(session);
+        bool still = RunDrop(session, placesOnce);
         if (isMuteki)
         {
             still = false;
