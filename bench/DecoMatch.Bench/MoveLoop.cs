@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using DecoMatch.Platform;
+using DecoMatch.Player;
+using DecoMatch.Session;
 
 namespace DecoMatch.Bench;
 
@@ -12,11 +15,13 @@ namespace DecoMatch.Bench;
 /// the caches are flushed before the move instead (or as well), to tell the two effects apart.
 /// With DECOMATCH_PERF_CTL=FIFO (perf record's --control fifo:FIFO -D -1) the second half is sampled; the control
 /// lags by milliseconds, too long to bracket each move, so keep the move's samples with
-/// `perf report -p OneSwapToStable -x`.
+/// `perf report -p OneSwapToStable -x`. With "frames" each move is stamped before every frame: the medians per frame
+/// are printed, and with DECOMATCH_FRAME_STAMPS=FILE the stamps are written for <see cref="FrameProfile"/>, which
+/// puts a `perf record -k CLOCK_MONOTONIC` run's samples on the frames they fell in.
 /// </summary>
 public static class MoveLoop
 {
-    public static int Run(int moves, int level, bool old, bool cold, TextWriter output)
+    public static int Run(int moves, int level, bool old, bool cold, TextWriter output, bool byFrame = false)
     {
         string? ctl = Environment.GetEnvironmentVariable("DECOMATCH_PERF_CTL");
         using var control = ctl != null ? new StreamWriter(ctl) { AutoFlush = true } : null;
@@ -25,6 +30,7 @@ public static class MoveLoop
         var collected = new List<bool>();
         var cpu = new List<double>();
         int frames = 0;
+        var frameTimes = new List<long[]>();
         for (int i = 0; i < moves; i++)
         {
             bench.StartLevel();
@@ -35,7 +41,8 @@ public static class MoveLoop
             int gcs = GC.CollectionCount(0);
             double cpuStart = ThreadCpuMs();
             long start = Stopwatch.GetTimestamp();
-            bench.OneSwapToStable();
+            if (byFrame) frameTimes.Add(SwapToStableByFrame(bench.World!));
+            else bench.OneSwapToStable();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             cpu.Add(ThreadCpuMs() - cpuStart);
             collected.Add(GC.CollectionCount(0) != gcs);
@@ -52,6 +59,11 @@ public static class MoveLoop
                 $"median {part[part.Count / 2]:0.00} ms, best {part[0]:0.00} ms, mean {part.Average():0.00} ms");
         }
         output.WriteLine($"{frames} frames a move; moves 1-16: {Span(1, 16)}; moves 17-26: {Span(17, 26)}; second half: {Span(times.Count / 2 + 1, times.Count)}");
+        if (byFrame) FrameSpread(frameTimes.Skip(frameTimes.Count / 2).ToList(), output);
+        // For perf record -k CLOCK_MONOTONIC: each move's frame stamps in seconds, to attribute samples to frames.
+        if (byFrame && Environment.GetEnvironmentVariable("DECOMATCH_FRAME_STAMPS") is { } stampsPath)
+            File.WriteAllLines(stampsPath, frameTimes.Select(m => string.Join(' ',
+                m.Select(t => (t / (double)Stopwatch.Frequency).ToString("0.000000000", CultureInfo.InvariantCulture)))));
         // A collection inside a move is paid for the world's garbage as much as the move's own.
         var half = Enumerable.Range(times.Count / 2, times.Count - times.Count / 2).ToList();
         var quiet = half.Where(i => !collected[i]).Select(i => times[i]).OrderBy(t => t).ToList();
@@ -64,6 +76,42 @@ public static class MoveLoop
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"second half, main thread CPU: median {ran[ran.Count / 2]:0.000} ms, best {ran[0]:0.000} ms, quartiles {ran[ran.Count / 4]:0.000}-{ran[ran.Count * 3 / 4]:0.000} ms"));
         return 0;
+    }
+
+    /// <summary>
+    /// The move as <see cref="LevelPlayBenchmarks.SwapToStable"/> plays it, with the time stamped before every frame
+    /// (the predicates run once before each frame), so the move's cost can be told frame by frame.
+    /// </summary>
+    private static long[] SwapToStableByFrame(LevelWorld world)
+    {
+        var host = world.Host;
+        var game = GameMain.main!;
+        var stamps = new List<long>(128) { Stopwatch.GetTimestamp() };
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.thinkSeconds = 0f;
+        HeadlessPlay.Bounded(host, () => { stamps.Add(Stopwatch.GetTimestamp()); return game.usedMoveCount > 0; }, 5f, "the swap");
+        player.thinkSeconds = float.MaxValue;
+        HeadlessPlay.Bounded(host, () => { stamps.Add(Stopwatch.GetTimestamp()); return AutoPlayer.CanMoveNow(); }, 60f, "a stable board");
+        return stamps.ToArray();
+    }
+
+    /// <summary>Per frame of the move, the median time over the given moves; then the frames after the first few, summed.</summary>
+    private static void FrameSpread(List<long[]> moves, TextWriter output)
+    {
+        if (moves.Count == 0) return;
+        int n = moves.Min(m => m.Length);
+        double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+        var medians = new double[n - 1];
+        for (int f = 1; f < n; f++)
+        {
+            var at = moves.Select(m => Us(m[f] - m[f - 1])).OrderBy(t => t).ToList();
+            medians[f - 1] = at[at.Count / 2];
+        }
+        output.WriteLine("median µs per frame of the move (the first step includes the player's set-up): "
+            + string.Join(' ', medians.Select(t => t.ToString("0", CultureInfo.InvariantCulture))));
+        const int head = 8;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"first {head} frames: {medians.Take(head).Sum():0} µs; the other {medians.Length - head}: {medians.Skip(head).Sum():0} µs (sums of medians)"));
     }
 
     /// <summary>What BenchmarkDotNet's engine runs between an iteration's set-up and its timed workload.</summary>

@@ -41,6 +41,7 @@ public class RestingBoardBenchmarks
 public class LevelPlayBenchmarks
 {
     private LevelWorld? _world;
+    internal LevelWorld? World => _world;
 
     [Params(13)]
     public int Level;

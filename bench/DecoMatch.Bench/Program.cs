@@ -119,9 +119,13 @@ if (args.Length >= 1 && args[0] == "--search-ab")
     search.Cleanup();
     return 0;
 }
-// "--move-loop N [LEVEL] [old] [cold]" times the table's one-move row move by move, each on a fresh world; "old"
-// collects the world into the old generation before its move, as BenchmarkDotNet does; "cold" flushes the caches.
-if (args.Length >= 1 && args[0] == "--move-loop") return MoveLoop.Run(Arg(1, 40), Arg(2, 13), args.Contains("old"), args.Contains("cold"), Console.Out);
+// "--move-loop N [LEVEL] [old] [cold] [frames]" times the table's one-move row move by move, each on a fresh world; "old"
+// collects the world into the old generation before its move, as BenchmarkDotNet does; "cold" flushes the caches;
+// "frames" also spreads the second half's moves frame by frame.
+if (args.Length >= 1 && args[0] == "--move-loop") return MoveLoop.Run(Arg(1, 40), Arg(2, 13), args.Contains("old"), args.Contains("cold"), Console.Out, args.Contains("frames"));
+// "--frame-profile STAMPS PERFSCRIPT [FRAME...]" spreads a `--move-loop ... frames` run's perf samples over the move's frames.
+if (args.Length >= 3 && args[0] == "--frame-profile")
+    return FrameProfile.Run(args[1], args[2], args.Skip(3).Select(int.Parse).ToList(), Console.Out);
 // "--alloc [PLAYS] [warm]" lists what the bot-played 25-move level allocates, by type; "warm": in a world that played it once.
 if (args.Length >= 1 && args[0] == "--alloc") return AllocProbe.Run(Arg(1, 10), args.Contains("warm"));
 // "--heap-marks" holds the collector off over one fresh-world play and waits at its start and end, for a heap dump at each.

@@ -51,10 +51,17 @@ public static class MoveChoice
                         swap = new PlannedSwap(m.fromX, m.fromY, m.toX, m.toY);
                         return true;
                     }
+            // Each move valued once: the value reads the goals and, for jelly, the cells of its match.
+            // A board lists at most two moves a cell.
+            Span<int> values = _found.Count <= 2 * MapData.MaxWidth * MapData.MaxHeight ? stackalloc int[_found.Count] : new int[_found.Count];
             int best = int.MinValue;
-            foreach (var m in _found) best = Math.Max(best, Value(board, m));
-            foreach (var m in _found)
-                if (Value(board, m) >= best - NearEqual) _best.Add(new PlannedSwap(m.fromX, m.fromY, m.toX, m.toY));
+            for (int i = 0; i < _found.Count; i++)
+            {
+                values[i] = Value(board, _found[i]);
+                best = Math.Max(best, values[i]);
+            }
+            for (int i = 0; i < _found.Count; i++)
+                if (values[i] >= best - NearEqual) _best.Add(new PlannedSwap(_found[i].fromX, _found[i].fromY, _found[i].toX, _found[i].toY));
             swap = _best[GameRandom.Range(0, _best.Count)];
             draws = 1;
             return true;

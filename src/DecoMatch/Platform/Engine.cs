@@ -18,13 +18,7 @@ public static class Engine
 
     // Only a new object or one leaving its parent becomes a root, so it is never in the list already.
     internal static void AddRoot(GameObject go) => O.Roots.Add(go);
-    // From the end: the roots that leave are mostly the newest (a template's top object going under its pool).
-    internal static void RemoveRoot(GameObject go)
-    {
-        var roots = O.Roots;
-        int at = roots.LastIndexOf(go);
-        if (at >= 0) roots.RemoveAt(at);
-    }
+    internal static void RemoveRoot(GameObject go) => O.RemoveRoot(go);
     internal static int RootIndex(GameObject go) => O.Roots.IndexOf(go);
 
     internal static void Register(Behaviour b) => O.Register(b);

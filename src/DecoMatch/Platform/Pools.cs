@@ -27,8 +27,19 @@ public static class Pools
 
     public static IEnumerable<SpawnPool> All => _pools.Values;
 
+    // No pool's timed despawn comes due before this (a lower bound): most frames no pool is walked.
+    private static readonly WorldLocal<double> NextDue = new(double.PositiveInfinity);
+
+    internal static void DueAt(double at) => NextDue.Ref = Math.Min(NextDue.Ref, at);
+
     internal static void Tick()
     {
+        ref double next = ref NextDue.Ref;
+        if (GameTime.timeAsDouble + 1e-6 < next) return;
         foreach (var p in _pools.Values) p.Tick();
+        // Read after every pool ticked: a despawn in one may have timed another's.
+        double earliest = double.PositiveInfinity;
+        foreach (var p in _pools.Values) earliest = Math.Min(earliest, p.NextDue);
+        next = earliest;
     }
 }

@@ -9,6 +9,9 @@ public sealed class SpawnPool
     // By reference, as objects compare anyway: the default comparer's virtual calls showed on every spawn and despawn.
     private readonly HashSet<GameObject> _spawned = new(ReferenceEqualityComparer.Instance);
     private readonly List<(GameObject go, double at)> _delayed = new();
+    // No timed despawn comes due before this (a lower bound): most frames the pools have nothing due, and the walk
+    // read the clock once for every entry.
+    private double _nextDue = double.PositiveInfinity;
     // Lists for the spawn and despawn calls, reused; a stack because those calls may spawn in turn.
     private readonly Stack<List<IPoolable>> _lists = new();
 
@@ -116,8 +119,13 @@ public sealed class SpawnPool
     {
         if (go == null) return;
         if (delay <= 0f) { Despawn(go); return; }
-        _delayed.Add((go, GameTime.timeAsDouble + delay));
+        double at = GameTime.timeAsDouble + delay;
+        _delayed.Add((go, at));
+        _nextDue = Math.Min(_nextDue, at);
+        Pools.DueAt(at);
     }
+
+    internal double NextDue => _nextDue;
 
     public void DespawnAll()
     {
@@ -127,6 +135,7 @@ public sealed class SpawnPool
 
     internal void Tick()
     {
+        if (_delayed.Count == 0 || GameTime.timeAsDouble + 1e-6 < _nextDue) return;
         for (int i = _delayed.Count - 1; i >= 0; i--)
         {
             if (GameTime.timeAsDouble + 1e-6 < _delayed[i].at) continue;
@@ -134,5 +143,9 @@ public sealed class SpawnPool
             _delayed.RemoveAt(i);
             Despawn(go);
         }
+        // What is left, and what the despawns added, comes due at the earliest of its times.
+        double next = double.PositiveInfinity;
+        foreach (var (_, at) in _delayed) next = Math.Min(next, at);
+        _nextDue = next;
     }
 }

@@ -23,6 +23,26 @@ public class Transform
     // transform within 96 bytes.
     private byte _flags = Plain | Unscaled;
     private const byte WorldKnown = 1, Plain = 2, Unscaled = 4;
+    // The top five bits count the tween manager's running tweens aimed at this transform or its object, so a kill
+    // for a piece with none skips the walk over every running tween (every push of a match's neighbours asks).
+    // Once full the count stays full, and kills walk again.
+    private const byte TweenOne = 8, TweensFull = 0xF8;
+
+    /// <summary>False when no tween the manager runs is aimed at this transform or its object.</summary>
+    internal bool MayHaveTweens => (_flags & TweensFull) != 0;
+
+    /// <summary>How many tweens the manager runs aimed at this transform or its object; -1 once the count is full.</summary>
+    internal int TweenCount => (_flags & TweensFull) == TweensFull ? -1 : (_flags & TweensFull) / TweenOne;
+
+    /// <summary>The most <see cref="TweenCount"/> tells exactly.</summary>
+    internal const int MostCountedTweens = TweensFull / TweenOne - 1;
+
+    internal void CountTween(bool started)
+    {
+        int n = _flags & TweensFull;
+        if (n == TweensFull) return;
+        _flags = (byte)(started ? _flags + TweenOne : _flags - TweenOne);
+    }
 
     // Set when something the UI layout reads changed here or below (a move, a child list, an active flag, a
     // component); a canvas clears its tree as it lays it out. A set flag means every parent's is set too, so
@@ -192,7 +212,7 @@ public class Transform
     {
         bool unscaled = SameBits(_localScale, Vector3.One) && _localRotation == 0f;
         bool plain = unscaled && SameBits(_localPosition, Vector3.Zero);
-        _flags = (byte)((_flags & WorldKnown) | (plain ? Plain : 0) | (unscaled ? Unscaled : 0));
+        _flags = (byte)((_flags & (WorldKnown | TweensFull)) | (plain ? Plain : 0) | (unscaled ? Unscaled : 0));
     }
 
     // Only the very same bits keep every position below as it was; +0 and -0 or two NaNs are not taken as equal.

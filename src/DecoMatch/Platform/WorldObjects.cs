@@ -20,6 +20,11 @@ internal sealed class WorldObjects
     // Something may have become startable since a walk of the waiting list that started nothing: a component
     // registered, or one not yet started turned on.
     private bool _startsDue = true;
+    // Set while the world is torn down. Every component and root goes then, so searching the lists for each one
+    // made the teardown quadratic: the component lists are dropped whole at its end instead, and roots, which go
+    // from the front in order, are looked for from the front.
+    private bool _tearingDown;
+    private int _goneInTeardown;
 
     public WorldObjects(World world) => _world = world;
 
@@ -27,7 +32,14 @@ internal sealed class WorldObjects
     public RoutineScheduler Second { get; } = new("second");
 
     public List<GameObject> Roots => _roots;
-    public int BehaviourCount => _behaviours.Count;
+    public int BehaviourCount => _behaviours.Count - _goneInTeardown;
+
+    public void RemoveRoot(GameObject go)
+    {
+        // In play the roots that leave are mostly the newest (a template's top object going under its pool).
+        int at = _tearingDown ? _roots.IndexOf(go) : _roots.LastIndexOf(go);
+        if (at >= 0) _roots.RemoveAt(at);
+    }
 
     public void Register(Behaviour b)
     {
@@ -42,8 +54,12 @@ internal sealed class WorldObjects
 
     public void Unregister(Behaviour b)
     {
-        _behaviours.Remove(b);
-        _toStart.Remove(b);
+        if (_tearingDown) _goneInTeardown++;
+        else
+        {
+            _behaviours.Remove(b);
+            _toStart.Remove(b);
+        }
         if (b.FrameOwner is { } owner)
         {
             owner._updaters.Forget(b, b.UpdateSlot);
@@ -232,7 +248,16 @@ internal sealed class WorldObjects
     {
         Main.Clear();
         Second.Clear();
-        foreach (var root in _roots.ToArray()) root.DestroyNow();
+        _tearingDown = true;
+        try
+        {
+            foreach (var root in _roots.ToArray()) root.DestroyNow();
+        }
+        finally
+        {
+            _tearingDown = false;
+            _goneInTeardown = 0;
+        }
         _roots.Clear();
         _behaviours.Clear();
         _toStart.Clear();

@@ -62,8 +62,18 @@ public partial class GameMain
         return list;
     }
 
+    /// <summary>Searches that ended at their first move with pairs left to look at.</summary>
+    internal int SearchesEndedEarly;
+
     /// <summary>As <see cref="FindMoves(bool, bool)"/>, appending to a list the caller keeps, so a search makes no garbage.</summary>
-    public void FindMoves(bool cpuAI, bool fakePosition, List<Move> into)
+    public void FindMoves(bool cpuAI, bool fakePosition, List<Move> into) => FindMoves(cpuAI, fakePosition, into, firstOnly: false);
+
+    /// <summary>
+    /// As above; with <paramref name="firstOnly"/> the search ends at the first move it lists, for a caller that
+    /// only asks whether there is one. Its reading of the board is whole all the same; the pairs it did not reach
+    /// are analysed by the next search.
+    /// </summary>
+    internal void FindMoves(bool cpuAI, bool fakePosition, List<Move> into, bool firstOnly)
     {
         var board = BoardManager.main;
         var data = board?.boardData;
@@ -105,10 +115,16 @@ public partial class GameMain
         bool finished = false;
         try
         {
+            int listed = into.Count;
             for (int p = 0; p < _pairCount; p++)
             {
                 _pairIndex = p;
                 SearchPair(in _pairs[p], data, cpuAI, fakePosition, into);
+                if (firstOnly && into.Count > listed && p + 1 < _pairCount)
+                {
+                    SearchesEndedEarly++;
+                    break;
+                }
             }
             finished = true;
         }

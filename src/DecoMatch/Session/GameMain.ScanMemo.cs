@@ -10,7 +10,8 @@ namespace DecoMatch.Session;
 
 // The incremental match scan. Each scan brings up to date what every cell offers the analyses around it: which chip
 // it holds, its colour, power and flags, its links, and the chip's matchability and motion as the analysis asks them.
-// What is counted as it changes is read again only after a change was counted.
+// What is counted as it changes is read again only after a change was counted, and only in the cells of the holders
+// and chips the change was noted on.
 // A cell's analysis reads its four neighbours, the four cells diagonal to it, and further along its row and column
 // only past chips of its own colour; only cells that may so read a changed cell are analysed again, and the others
 // hand on a copy of what they found last time. Matchability and motion are asked only of chips with a chip of their
@@ -31,6 +32,8 @@ public partial class GameMain
         public int Flags;
         // What the cell table gives: the holder, links and crushable flags, and whether the cell is analysed at all.
         public int Fixed;
+        // Every cell linked to this one held a chip when the chips were last read: none can await a fall.
+        public bool FullBeside;
 
         public const int CanBeCrush = 1, Matchable = 2, Moving = 4, Muteki = 8, Asked = 16, Holder = 32,
             LinkRight = 64, LinkLeft = 128, LinkTop = 256, LinkBottom = 512, Analysed = 1024,
@@ -51,6 +54,12 @@ public partial class GameMain
 
     /// <summary>Cells whose last finding was handed on unanalysed, this session.</summary>
     public int ScanCellsReused { get; private set; }
+
+    /// <summary>Scans that read again only the cells of the noted holders and chips, this session.</summary>
+    public int ScanNotedReads { get; private set; }
+
+    /// <summary>Scans that read every cell's chip again, this session.</summary>
+    public int ScanWholeReads { get; private set; }
 
     /// <summary>Cells analysed by the incremental scan, this session.</summary>
     public int ScanCellsAnalysed { get; private set; }
@@ -83,13 +92,21 @@ public partial class GameMain
         // Which chip a cell holds, a chip's colour, power and untouchable flag are counted in BoardChanges.HeldVersion:
         // with no change counted there since the entries were last read, and the same cells, only the chips' motion
         // and matchability, which the count leaves out, need asking again.
-        int held = BoardChanges.HeldVersion;
+        // Where some did change, the holders and chips they were changed on are noted, and only their cells are
+        // read again.
+        var heldNotes = BoardChanges.Held;
+        int held = heldNotes.Version;
         bool layoutHolds = ScanLayoutHolds(board, data);
         bool entriesHold = _entriesKept && _entriesVersion == held && layoutHolds;
+        ReadOnlySpan<SlotForChip?> notedHolders = default;
+        ReadOnlySpan<Chip?> notedChips = default;
+        bool noted = !entriesHold && _entriesKept && layoutHolds
+            && heldNotes.Since(_entriesVersion, out notedHolders, out notedChips);
         _entriesKept = false;
 
         var now = _scanNow;
-        // The scan's stamp, read once rather than once per chip asked.
+        // The scan's stamp, read once rather than once per chip asked. The scan runs only on a board with its
+        // session, so the chips asked need not look it up.
         int scan = SlotForChip.CurrentScan;
         // Each entry holds the last scan's values and is written only where one changed: most cells keep their
         // cell, chip and flags from frame to frame. What changed is noted here, to be compared with the last scan.
@@ -98,7 +115,17 @@ public partial class GameMain
         // such a board is analysed whole, and the next scan too.
         bool regular = layoutHolds || ReadScanLayout(board, data, changed);
         if (entriesHold) AskScanChipsAgain(scan);
-        else ReadScanChips(changed, scan);
+        else if (noted)
+        {
+            ScanNotedReads++;
+            ReadNotedChips(notedHolders, notedChips, changed, scan);
+        }
+        else
+        {
+            ScanWholeReads++;
+            ReadScanChips(changed, scan, regular);
+        }
+        heldNotes.Take();
         if (!regular) fresh = true;
 
         // Cell by cell in the board's order, column by column, bottom to top.
@@ -152,25 +179,39 @@ public partial class GameMain
     /// Reads every cell's chip, colour, power and flags into the entries, asking motion and matchability of chips
     /// beside one of their colour, and marks the cells that may read a changed one.
     /// </summary>
-    private void ReadScanChips(Span<bool> changed, int scan)
+    private void ReadScanChips(Span<bool> changed, int scan, bool regular)
     {
         var now = _scanNow;
-        for (int i = 0; i < now.Length; i++)
+        for (int i = 0; i < now.Length; i++) ReadHeldChip(i, changed);
+        Array.Clear(_scanCellDirty);
+
+        int asked = 0;
+        for (int x = 0; x < MapData.MaxWidth; x++)
+            for (int y = 0; y < MapData.MaxHeight; y++)
+                ReadChipFlags(x, y, scan, regular, changed, ref asked);
+        _askedCount = asked;
+    }
+
+    /// <summary>
+    /// As <see cref="ReadScanChips"/>, where the entries were read at the count the held notes start from: only the
+    /// cells of the holders and chips noted since are read again, with their neighbours, which read their colours;
+    /// the other chips of the last read are asked again.
+    /// </summary>
+    private void ReadNotedChips(ReadOnlySpan<SlotForChip?> holders, ReadOnlySpan<Chip?> chips, Span<bool> changed, int scan)
+    {
+        var now = _scanNow;
+        // A field, not a stack buffer: a method with one is compiled once, without the profile that inlines the asks.
+        var again = _scanReadAgain;
+        Array.Clear(again);
+        // The holders first, so that a chip's own change is looked for in the cells as they hold now.
+        foreach (var holder in holders)
         {
-            ref var cell = ref now[i];
-            var c = cell.Cell?.chip;
-            if (!ReferenceEquals(cell.Chip, c))
-            {
-                cell.Chip = c;
-                changed[i] = true;
-            }
-            int id = c?.id ?? 0;
-            if (cell.Id != id)
-            {
-                cell.Id = id;
-                changed[i] = true;
-            }
+            int i = ScanEntryOf(holder!);
+            if (i >= 0) ReadNotedCell(i, changed, again);
         }
+        foreach (var chip in chips)
+            for (int i = 0; i < now.Length; i++)
+                if (ReferenceEquals(now[i].Chip, chip)) ReadNotedCell(i, changed, again);
         Array.Clear(_scanCellDirty);
 
         int asked = 0;
@@ -178,49 +219,130 @@ public partial class GameMain
             for (int y = 0; y < MapData.MaxHeight; y++)
             {
                 int i = CellIndex(x, y);
-                ref var cell = ref now[i];
-                int flags = cell.Fixed & ScanCell.FixedRead, id = cell.Id, powerId = 0;
-                if (cell.Chip is { } c)
+                if (again[i]) ReadChipFlagsAside(x, y, scan, changed, ref asked);
+                else if ((now[i].Flags & ScanCell.Asked) != 0)
                 {
-                    powerId = c.powerId;
-                    if (c.isMuteki) flags |= ScanCell.Muteki;
-                    if (ScanChipOfColourAt(x + 1, y, id) || ScanChipOfColourAt(x - 1, y, id)
-                        || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
-                    {
-                        flags |= ScanCell.Asked;
-                        _askedCells[asked++] = i;
-                        // Motion first: the matchability test then reads it from this scan's note.
-                        if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
-                        if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
-                    }
+                    _askedCells[asked++] = i;
+                    AskChipAgain(i, scan);
                 }
-                if (cell.PowerId != powerId || cell.Flags != flags)
-                {
-                    cell.PowerId = powerId;
-                    cell.Flags = flags;
-                }
-                else if (!changed[i]) continue;
-                MarkAroundChangedCell(x, y);
             }
         _askedCount = asked;
+    }
+
+    // The cells a noted read reads again, and those whose flags read them: the cells beside them.
+    private readonly bool[] _scanReadAgain = new bool[ScanCellCount];
+
+    private void ReadNotedCell(int i, Span<bool> changed, bool[] again)
+    {
+        ReadHeldChip(i, changed);
+        int x = i / MapData.MaxHeight, y = i % MapData.MaxHeight;
+        again[i] = true;
+        if (y + 1 < MapData.MaxHeight) again[i + 1] = true;
+        if (y > 0) again[i - 1] = true;
+        if (x + 1 < MapData.MaxWidth) again[i + MapData.MaxHeight] = true;
+        if (x > 0) again[i - MapData.MaxHeight] = true;
+    }
+
+    // Out of line: asked of a few cells, it would crowd the inlined asks of the loop around it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ReadChipFlagsAside(int x, int y, int scan, Span<bool> changed, ref int asked) =>
+        ReadChipFlags(x, y, scan, true, changed, ref asked);
+
+    /// <summary>The entry whose cell table holder this is, or -1.</summary>
+    private int ScanEntryOf(SlotForChip holder)
+    {
+        var now = _scanNow;
+        if (holder.slot is { } s && (uint)s.x < MapData.MaxWidth && (uint)s.y < MapData.MaxHeight
+            && ReferenceEquals(now[CellIndex(s.x, s.y)].Cell, holder))
+            return CellIndex(s.x, s.y);
+        for (int i = 0; i < now.Length; i++)
+            if (ReferenceEquals(now[i].Cell, holder)) return i;
+        return -1;
+    }
+
+    /// <summary>Reads the chip a cell holds and its colour, noting a change.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ReadHeldChip(int i, Span<bool> changed)
+    {
+        ref var cell = ref _scanNow[i];
+        var c = cell.Cell?.chip;
+        if (!ReferenceEquals(cell.Chip, c))
+        {
+            cell.Chip = c;
+            changed[i] = true;
+        }
+        int id = c?.id ?? 0;
+        if (cell.Id != id)
+        {
+            cell.Id = id;
+            changed[i] = true;
+        }
+    }
+
+    /// <summary>
+    /// Reads a cell's power and flags, asking motion and matchability of a chip beside one of its colour, and marks
+    /// the cells that may read it where it changed. The held chips of the cell and its neighbours are read already.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ReadChipFlags(int x, int y, int scan, bool regular, Span<bool> changed, ref int asked)
+    {
+        int i = CellIndex(x, y);
+        ref var cell = ref _scanNow[i];
+        int flags = cell.Fixed & ScanCell.FixedRead, id = cell.Id, powerId = 0;
+        if (cell.Chip is { } c)
+        {
+            powerId = c.powerId;
+            if (c.isMuteki) flags |= ScanCell.Muteki;
+            if (ScanChipOfColourAt(x + 1, y, id) || ScanChipOfColourAt(x - 1, y, id)
+                || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
+            {
+                flags |= ScanCell.Asked;
+                _askedCells[asked++] = i;
+                // Only where the links lead to the grid's neighbours do their entries say what they hold.
+                cell.FullBeside = regular && NeighboursHoldChips(i, cell.Fixed);
+                // Motion first: the matchability test then reads it from this scan's note.
+                if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
+                if (c.IsMatchableInScan(scan, true, cell.FullBeside ? cell.Slot : null)) flags |= ScanCell.Matchable;
+            }
+        }
+        if (cell.PowerId != powerId || cell.Flags != flags)
+        {
+            cell.PowerId = powerId;
+            cell.Flags = flags;
+        }
+        else if (!changed[i]) return;
+        MarkAroundChangedCell(x, y);
     }
 
     /// <summary>Asks the chips of the last full read again for what is not counted: their motion and matchability.</summary>
     private void AskScanChipsAgain(int scan)
     {
-        var now = _scanNow;
         Array.Clear(_scanCellDirty);
-        foreach (int i in _askedCells.AsSpan(0, _askedCount))
-        {
-            ref var cell = ref now[i];
-            var c = cell.Chip!;
-            int flags = cell.Flags & ~(ScanCell.Moving | ScanCell.Matchable);
-            if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
-            if (c.IsMatchableInScan(scan)) flags |= ScanCell.Matchable;
-            if (cell.Flags == flags) continue;
-            cell.Flags = flags;
-            MarkAroundChangedCell(i / MapData.MaxHeight, i % MapData.MaxHeight);
-        }
+        foreach (int i in _askedCells.AsSpan(0, _askedCount)) AskChipAgain(i, scan);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AskChipAgain(int i, int scan)
+    {
+        ref var cell = ref _scanNow[i];
+        var c = cell.Chip!;
+        int flags = cell.Flags & ~(ScanCell.Moving | ScanCell.Matchable);
+        if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
+        // No neighbour's chip changed since the cell was read: what it saw of them holds.
+        if (c.IsMatchableInScan(scan, true, cell.FullBeside ? cell.Slot : null)) flags |= ScanCell.Matchable;
+        if (cell.Flags == flags) return;
+        cell.Flags = flags;
+        MarkAroundChangedCell(i / MapData.MaxHeight, i % MapData.MaxHeight);
+    }
+
+    /// <summary>Whether every cell linked to this one holds a chip; its links must lead to the grid's neighbours.</summary>
+    private bool NeighboursHoldChips(int i, int links)
+    {
+        var now = _scanNow;
+        return ((links & ScanCell.LinkTop) == 0 || now[i + 1].Chip != null)
+            && ((links & ScanCell.LinkBottom) == 0 || now[i - 1].Chip != null)
+            && ((links & ScanCell.LinkRight) == 0 || now[i + MapData.MaxHeight].Chip != null)
+            && ((links & ScanCell.LinkLeft) == 0 || now[i - MapData.MaxHeight].Chip != null);
     }
 
     /// <summary>Marks a changed cell and every cell whose analysis may read it.</summary>

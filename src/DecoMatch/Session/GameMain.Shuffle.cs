@@ -99,6 +99,14 @@ public partial class GameMain
     /// </summary>
     public const int MaxRestsWithoutMove = 8;
 
+    /// <summary>The no-move check lists every move, as before it stopped at the first; for comparing the two.</summary>
+    internal static bool HasNoMoveSearchesAll
+    {
+        get => _hasNoMoveSearchesAll.Value;
+        set => _hasNoMoveSearchesAll.Value = value;
+    }
+    private static readonly WorldLocal<bool> _hasNoMoveSearchesAll = new();
+
     private int _restsWithoutMove;
     private int _movesAtLastRest = -1;
 
@@ -108,10 +116,13 @@ public partial class GameMain
     public bool HasNoMove()
     {
         var board = BoardManager.main;
-        if (board == null || !board.IsBoardStability || IsCanMixMoves() || HasUsableSpecial(board)) return false;
+        if (board == null || !board.IsBoardStability) return false;
+        // Plain chips alone: no pair to mix and no special to use, so the search alone decides.
+        if (!OnlyPlainChips(board) && (IsCanMixMoves() || HasUsableSpecial(board))) return false;
         var moves = _shuffleMoves;
         ReleaseMoves(moves);
-        FindMoves(false, false, moves);
+        // Whether there is a move, not which: the search may end at the first.
+        FindMoves(false, false, moves, firstOnly: !HasNoMoveSearchesAll);
         bool none = moves.Count == 0;
         ReleaseMoves(moves);
         return none;

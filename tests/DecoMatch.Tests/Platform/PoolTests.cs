@@ -94,6 +94,70 @@ public class PoolTests
         Assert.Equal(2, pool.IdleCount("Fx"));
     }
 
+    private sealed class Hook : Behaviour, IPoolable
+    {
+        public Action? OnGone;
+        public void OnSpawned() { }
+        public void OnDespawned() => OnGone?.Invoke();
+    }
+
+    // Each timed despawn comes on the first frame whose time reaches its own, whatever the order they were asked
+    // in, one asked by another's despawn (in the same pool or in one ticked before it), one forgotten by a despawn
+    // at once, one asked for no number of seconds.
+    [Theory]
+    [InlineData("0.1 0.05 0.3", false, false, false)]
+    [InlineData("0.3 0.02 0.3 0.5", true, false, false)]
+    [InlineData("0.3 0.02 0.3 0.5", true, false, true)]
+    [InlineData("0.1 0.2", false, true, false)]
+    [InlineData("0.1 NaN 0.2", false, false, false)]
+    [InlineData("0.08 0.1 0.04", true, true, false)]
+    [InlineData("0.08 0.1 0.04", true, true, true)]
+    public void Timed_despawns_come_on_the_first_frame_that_reaches_their_time(string delays, bool chained, bool forgetOne, bool otherPool)
+    {
+        using var host = new HeadlessHost();
+        Templates.Register("Fx", () => { var g = new GameObject(); g.AddComponent<Hook>(); return g; });
+        var aside = Pools.Create("Aside");
+        var pool = Pools.Create("GameEffect");
+        var latePool = otherPool ? aside : pool;
+        var due = new Dictionary<GameObject, double>();
+        // Made first, so no spawn below takes it back from the idle ones.
+        var late = latePool.Spawn("Fx")!;
+        foreach (var d in delays.Split(' ').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)))
+        {
+            var go = pool.Spawn("Fx")!;
+            pool.Despawn(go, d);
+            due[go] = GameTime.timeAsDouble + d;
+            host.Step();
+        }
+        var waiting = due.Where(p => pool.IsSpawned(p.Key)).OrderBy(p => p.Value).Select(p => p.Key).ToList();
+        Assert.True(waiting.Count >= 2, "two still waiting");
+        if (chained)
+        {
+            // The first to go asks for another's timed despawn from its hook.
+            waiting[0].GetComponent<Hook>()!.OnGone = () =>
+            {
+                latePool.Despawn(late, 0.03f);
+                due[late] = GameTime.timeAsDouble + 0.03f;
+            };
+        }
+        else latePool.Despawn(late);
+        if (forgetOne)
+        {
+            var last = waiting[^1];
+            pool.Despawn(last);
+            due.Remove(last);
+            Assert.False(pool.IsSpawned(last));
+        }
+        for (int frame = 0; frame < 40; frame++)
+        {
+            host.Step();
+            double now = GameTime.timeAsDouble;
+            foreach (var (go, at) in due.ToList())
+                Assert.True(now + 1e-6 < at == (pool.IsSpawned(go) || aside.IsSpawned(go)), $"frame {frame} at {now:0.000}: due at {at:0.000}");
+        }
+        Assert.Equal(0, pool.SpawnedCount + aside.SpawnedCount);
+    }
+
     [Fact]
     public void Despawn_ends_the_tweens_of_the_object_and_its_children()
     {

@@ -82,7 +82,7 @@ public class CellPassOracleTests
     }
 
     /// <summary>A level text played by the automated player for some frames; empty when the text makes no level.</summary>
-    internal static List<int> PlayText(string board, int seed, Action setUp, int frames, Func<int, int>? print = null)
+    internal static List<int> PlayText(string board, int seed, Action setUp, int frames, Func<int>? fingerprint = null)
     {
         var prints = new List<int>();
         using var home = new TestHome();
@@ -100,7 +100,7 @@ public class CellPassOracleTests
         for (int i = 0; i < frames && GameMain.main == game && !HeadlessPlay.AtResult(game); i++)
         {
             host.Step(1);
-            prints.Add(print?.Invoke(i) ?? Fingerprint());
+            prints.Add(fingerprint?.Invoke() ?? Fingerprint());
         }
         return prints;
     }
@@ -204,6 +204,20 @@ public class CellPassOracleTests
         Assert.Equal(0, counted.parked);
         Assert.True(uncounted.parked > 40, $"at most {uncounted.parked} clocks were stepped in a row");
         AssertSameFrames(counted.prints, uncounted.prints, "level 13 at rest");
+    }
+
+    [Fact]
+    public void Random_level_texts_play_the_same_with_held_clocks_in_a_row_as_with_each_animator_stepping_itself()
+    {
+        int played = 0;
+        MoveSearchOracleTests.LevelText.Sample(l =>
+        {
+            var own = PlayText(l.board, l.seed, () => Chip.HeldClocksInRow = false, 600, FingerprintWithClocks);
+            var row = PlayText(l.board, l.seed, () => Chip.HeldClocksInRow = true, 600, FingerprintWithClocks);
+            if (own.Count > 0) played++;
+            AssertSameFrames(own, row, $"level text '{l.board}', seed {l.seed}");
+        }, iter: 20, threads: 1, seed: "1K7pQe2Zr9Wd");
+        Assert.True(played > 10, $"{played} levels played");
     }
 
     [Theory]

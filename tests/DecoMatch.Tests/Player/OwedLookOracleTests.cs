@@ -49,8 +49,11 @@ public class OwedLookOracleTests
         int played = 0;
         MoveSearchOracleTests.LevelText.Sample(l =>
         {
-            var written = CellPassOracleTests.PlayText(l.board, l.seed, () => Renderer.LooksOnRead = false, frames: 600, Print);
-            var owed = CellPassOracleTests.PlayText(l.board, l.seed, () => Renderer.LooksOnRead = true, frames: 600, Print);
+            int frame = 0;
+            List<int> Play(bool onRead) => CellPassOracleTests.PlayText(l.board, l.seed,
+                () => { frame = 0; Renderer.LooksOnRead = onRead; }, frames: 600, () => Print(frame++));
+            var written = Play(onRead: false);
+            var owed = Play(onRead: true);
             if (written.Count > 0) played++;
             CellPassOracleTests.AssertSameFrames(written, owed, $"level text '{l.board}', seed {l.seed}");
         }, iter: 20, threads: 1, seed: "0N0XIzNsQ0O2");

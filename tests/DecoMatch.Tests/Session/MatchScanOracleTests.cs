@@ -74,6 +74,9 @@ public class MatchScanOracleTests
     [InlineData("a cell of the run is dug away")]
     [InlineData("a cell of the run trades places with a cell of another colour")]
     [InlineData("a link of the run is cut without a wall")]
+    [InlineData("the chip above a chip of the run is taken away, a fall awaited into its cell")]
+    [InlineData("the chip above the bomb is taken away, a fall awaited into its cell")]
+    [InlineData("every chip takes the next colour, the run's last, more changes than the scan notes")]
     public void A_change_reaches_every_finding_that_reads_it(string change)
     {
         using var host = new HeadlessHost(1);
@@ -101,6 +104,17 @@ public class MatchScanOracleTests
             case "a cell of the run is destroyed but stays in the cell table": GameObject.DestroyImmediate(b.Cell(2, 0).gameObject); break;
             case "a cell of the run is dug away": b.Board.DigDestroySlotData(2, 0); break;
             case "a cell of the run trades places with a cell of another colour": TradeCells(b, 2, 0, 5, 0); break;
+            case "the chip above a chip of the run is taken away, a fall awaited into its cell": TakeAwaitingFall(b, 1, 1); break;
+            case "the chip above the bomb is taken away, a fall awaited into its cell": TakeAwaitingFall(b, 3, 1); break;
+            case "every chip takes the next colour, the run's last, more changes than the scan notes":
+                int orange = b.Chip(4, 0).id, yellow = b.Chip(5, 0).id;
+                for (int x = 8; x >= 0; x--)
+                    for (int y = 8; y >= 0; y--)
+                    {
+                        var c = b.Chip(x, y);
+                        c.id = c.id == red ? orange : c.id == orange ? yellow : red;
+                    }
+                break;
             case "a link of the run is cut without a wall":
                 b.Cell(2, 0).nearSlot[Side.Right] = null;
                 b.Cell(3, 0).nearSlot[Side.Left] = null;
@@ -141,6 +155,13 @@ public class MatchScanOracleTests
         int skipped = game.QuietScansSkipped;
         host.Step(2);
         Assert.Equal(skipped, game.QuietScansSkipped);
+    }
+
+    // Empties a cell that a chip is known to be on its way to: a chip beside it is not to match until it lands.
+    private static void TakeAwaitingFall(CellBoard b, int x, int y)
+    {
+        b.Cell(x, y).SetChip(null);
+        b.Cell(x, y).GetComponent<SlotGravity>()!.shadow = false;
     }
 
     // Two cells swap their places in the cell table, as when the board turns a part of itself, and are linked anew.
@@ -201,5 +222,6 @@ public class MatchScanOracleTests
         Assert.True(CompareThroughPlay(host, game, $"set {set} level {level}", 1500) > 0);
         Assert.True(game.ScanCellsReused > game.ScanCellsAnalysed / 4,
             $"reused {game.ScanCellsReused}, analysed {game.ScanCellsAnalysed}");
+        Assert.True(game.ScanNotedReads > game.ScanWholeReads, $"noted {game.ScanNotedReads}, whole {game.ScanWholeReads}");
     }
 }

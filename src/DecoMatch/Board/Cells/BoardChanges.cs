@@ -31,29 +31,83 @@ public static class BoardChanges
     /// A part of <see cref="Version"/>: which chip a cell holds, and a chip's colour, power and untouchable flag. The
     /// match scan reads these of every cell; while they hold, it asks again only what is not counted.
     /// </summary>
-    public static int HeldVersion
-    {
-        get => _heldVersion.Value;
-        private set => _heldVersion.Value = value;
-    }
-    private static readonly WorldLocal<int> _heldVersion = new();
+    public static int HeldVersion => _held.Value.Version;
+    private static readonly WorldLocal<HeldNotes> _held = new(() => new HeldNotes());
 
-    /// <summary>As <see cref="Set{T}"/>, for a field counted in <see cref="HeldVersion"/> too.</summary>
-    public static void SetHeld<T>(ref T field, T value) where T : struct
+    /// <summary>
+    /// The holders whose chip was set, and the chips whose colour, power or untouchable flag was, since the notes
+    /// were last taken, so that the match scan reads again only their cells. Past its room a list holds nothing.
+    /// </summary>
+    public sealed class HeldNotes
+    {
+        public const int Room = 64;
+        private readonly SlotForChip?[] _holders = new SlotForChip?[Room];
+        private readonly Chip?[] _chips = new Chip?[Room];
+        // Past the room a count stops one over it.
+        private int _holderCount, _chipCount;
+
+        internal int Version;
+
+        /// <summary>The held count when the notes were last taken.</summary>
+        public int From { get; private set; }
+
+        /// <summary>
+        /// Whether the notes are all there and hold every change counted since the count stood at
+        /// <paramref name="from"/>: the holders whose chip was set, and the chips whose own fields were.
+        /// </summary>
+        public bool Since(int from, out ReadOnlySpan<SlotForChip?> holders, out ReadOnlySpan<Chip?> chips)
+        {
+            bool whole = From == from && _holderCount <= Room && _chipCount <= Room;
+            holders = whole ? _holders.AsSpan(0, _holderCount) : default;
+            chips = whole ? _chips.AsSpan(0, _chipCount) : default;
+            return whole;
+        }
+
+        /// <summary>Starts the notes afresh from the count as it stands.</summary>
+        public void Take()
+        {
+            _holders.AsSpan(0, Math.Min(_holderCount, Room)).Clear();
+            _chips.AsSpan(0, Math.Min(_chipCount, Room)).Clear();
+            _holderCount = _chipCount = 0;
+            From = Version;
+        }
+
+        internal void Add(SlotForChip holder)
+        {
+            Version++;
+            if (_holderCount > Room) return;
+            if (_holderCount < Room) _holders[_holderCount] = holder;
+            _holderCount++;
+        }
+
+        internal void Add(Chip chip)
+        {
+            Version++;
+            if (_chipCount > Room) return;
+            if (_chipCount < Room) _chips[_chipCount] = chip;
+            _chipCount++;
+        }
+    }
+
+    /// <summary>The notes of this world's held changes.</summary>
+    public static HeldNotes Held => _held.Value;
+
+    /// <summary>As <see cref="Set{T}"/>, for a field of <paramref name="owner"/> counted in <see cref="HeldVersion"/> too.</summary>
+    public static void SetHeld<T>(ref T field, T value, Chip owner) where T : struct
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        Version++;
-        HeldVersion++;
+        VersionRef++;
+        _held.Value.Add(owner);
     }
 
-    /// <summary>As <see cref="SetLink{T}"/>, for a link counted in <see cref="HeldVersion"/> too.</summary>
-    public static void SetHeldLink<T>(ref T? field, T? value) where T : class
+    /// <summary>As <see cref="SetLink{T}"/>, for a link of <paramref name="owner"/> counted in <see cref="HeldVersion"/> too.</summary>
+    public static void SetHeldLink<T>(ref T? field, T? value, SlotForChip owner) where T : class
     {
         if (ReferenceEquals(field, value)) return;
         field = value;
-        Version++;
-        HeldVersion++;
+        VersionRef++;
+        _held.Value.Add(owner);
     }
 
     /// <summary>

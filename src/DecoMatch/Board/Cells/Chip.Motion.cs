@@ -24,10 +24,11 @@ public partial class Chip
     /// Moves the chip towards its holder's cell, accelerating up to the top speed, and asks the cell to hand it on
     /// when it arrives, so a chip falls through several cells without pausing.
     /// </summary>
-    public void RunDrop() => RunDrop(BoardManager.main?.session);
+    public void RunDrop() => RunDrop(BoardManager.main?.session, PlacesFallOnce);
 
     /// <summary>As <see cref="RunDrop()"/>, with the session looked up by the caller; true when it changed nothing.</summary>
-    private bool RunDrop(IBoardSession? game)
+    /// <param name="once">A falling step sets the chip's place once (see <see cref="PlacesFallOnce"/>).</param>
+    private bool RunDrop(IBoardSession? game, bool once)
     {
         if (destroing || isCombineBomb) return true;
         if (game == null || !game.MayChipsFall || state != eChipState.NORMAL) return true;
@@ -58,13 +59,24 @@ public partial class Chip
         var target = cell.transform.position;
         if ((pos.X != target.X || pos.Y != target.Y) && !isBounceEffect)
         {
-            Fall(game, t, cell, pos, target);
+            Fall(game, t, cell, pos, target, once);
             return false;
         }
         return Land() && still;
     }
 
-    private void Fall(IBoardSession game, Transform t, Slot cell, Vector3 pos, Vector3 target)
+    /// <summary>
+    /// On: a falling step sets the chip's place once, where the step ends, unless something reads it on the way.
+    /// Off: it sets the place reached before moving on from it too, the path this must match.
+    /// </summary>
+    public static bool PlacesFallOnce
+    {
+        get => _placesFallOnce.Value;
+        set => _placesFallOnce.Value = value;
+    }
+    private static readonly WorldLocal<bool> _placesFallOnce = new(true);
+
+    private void Fall(IBoardSession game, Transform t, Slot cell, Vector3 pos, Vector3 target, bool once)
     {
         float dt = GameTime.deltaTime;
         if (!move && Vector3.Distance(pos, target) > FallStartDistance)
@@ -86,11 +98,16 @@ public partial class Chip
         zVector = pos;
         if (MathF.Abs(zVector.X - target.X) < step) zVector.X = target.X;
         if (MathF.Abs(zVector.Y - target.Y) < step) zVector.Y = target.Y;
-        t.position = zVector;
         pos = zVector;
+        // The place reached is set only when the step ends there or something reads it first: mostly the step
+        // moves on from it, and one move of the chip and its looks is enough.
+        bool placed = !once;
+        if (placed) t.position = zVector;
 
         if (pos == target)
         {
+            if (!placed) t.position = zVector;
+            placed = true;
             var gravityHere = cell.slotGravity;
             bool handedOn = gravityHere != null && gravityHere.GravityReaction();
             var next = parentSlot?.slot;
@@ -116,12 +133,22 @@ public partial class Chip
             pos.X < target.X ? DefaultDropValue : pos.X > target.X ? -DefaultDropValue : 0f,
             pos.Y < target.Y ? DefaultDropValue : pos.Y > target.Y ? -DefaultDropValue : 0f,
             0f);
-        if (dir == Vector3.Zero) return;
+        if (dir == Vector3.Zero)
+        {
+            if (!placed) t.position = zVector;
+            return;
+        }
         moveVector = Vector3.Normalize(dir) * velocity;
         var candidate = pos + moveVector * dt;
 
         var below = cell.GetNearSlotDropDown();
         var belowChip = below?.GetChip();
+        // What the hold reads below must not hang from this chip's place.
+        if (!placed && belowChip != null && (Hangs(belowChip.Place, t) || Hangs(below!.transform, t)))
+        {
+            t.position = zVector;
+            placed = true;
+        }
         if (belowChip != null
             && Vector3.Distance(pos, target) > BoardManager.slotoffset / 3f
             && Vector3.Distance(pos, belowChip.transform.position) <= BoardManager.slotoffset + 10f
@@ -131,9 +158,17 @@ public partial class Chip
             // frame) is not held, or it would wait there for good.
             velocity = HoldVelocity;
             acceleration = DefaultAcceleration;
+            if (!placed) t.position = zVector;
             return;
         }
         t.position = candidate;
+    }
+
+    private static bool Hangs(Transform x, Transform from)
+    {
+        for (var p = x; p != null; p = p.parent)
+            if (ReferenceEquals(p, from)) return true;
+        return false;
     }
 
     /// <summary>Ends a fall; true when there was none to end and nothing changed.</summary>

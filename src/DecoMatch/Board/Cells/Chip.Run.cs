@@ -129,6 +129,7 @@ public partial class Chip
         // per chip.
         var world = World.Current;
         var cells = BoardManager.CellMoves;
+        bool placesOnce = PlacesFallOnce;
         bool timeRead = false;
         float dt = 0f, unscaledDt = 0f;
         for (; i < count; i++)
@@ -137,7 +138,7 @@ public partial class Chip
             if (b.GetType() == typeof(SimpleChip))
             {
                 var c = (Chip)b;
-                var step = c.IsLive && c.IsStarted && !c.StaysAtRest(cells) ? c.GuardedStep(world, cells) : RestStep.Quiet;
+                var step = c.IsLive && c.IsStarted && !c.StaysAtRest(cells) ? c.GuardedStep(world, cells, placesOnce) : RestStep.Quiet;
                 record?.Note(i - at, step);
             }
             else if (b.GetType() == typeof(Animator))
@@ -155,12 +156,12 @@ public partial class Chip
     }
 
     // The guards sit in calls of their own: a handler inside the pass's loop kept its counters out of registers.
-    private RestStep GuardedStep(World world, MoveCounter cells)
+    private RestStep GuardedStep(World world, MoveCounter cells, bool placesOnce)
     {
         try
         {
             // Each chip looks the session up at its own turn, as its own Update does.
-            if (!FrameStep(BoardManager.MainIn(world)?.session)) return RestStep.Unsure;
+            if (!FrameStep(BoardManager.MainIn(world)?.session, placesOnce)) return RestStep.Unsure;
             NoteRest(cells);
             return RestStep.Quiet;
         }

@@ -68,12 +68,12 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public ChipType chipType { get => _chipType; set => BoardChanges.Set(ref _chipType, value); }
     public bool destroing { get => _destroing; set => BoardChanges.Set(ref _destroing, value); }
     public bool destroyable = true;
-    public int id { get => _id; set => BoardChanges.SetHeld(ref _id, value); }
+    public int id { get => _id; set => BoardChanges.SetHeld(ref _id, value, this); }
     public bool isBouncePlaying;
     public bool isCombineBomb { get => _isCombineBomb; set => BoardChanges.Set(ref _isCombineBomb, value); }
     public bool isLockOnCrowMove;
     private bool isMatching;
-    public bool isMuteki { get => _isMuteki; set => BoardChanges.SetHeld(ref _isMuteki, value); }
+    public bool isMuteki { get => _isMuteki; set => BoardChanges.SetHeld(ref _isMuteki, value, this); }
     public bool isPlayingClickAnimation;
     public Vector3 lastPosition;
     private bool _move;
@@ -103,7 +103,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         }
     }
     private SlotForChip? _prevSlot;
-    public int powerId { get => _powerId; set => BoardChanges.SetHeld(ref _powerId, value); }
+    public int powerId { get => _powerId; set => BoardChanges.SetHeld(ref _powerId, value, this); }
     public bool isBounceEffect { get => _isBounceEffect; set => BoardChanges.SetFall(ref _isBounceEffect, value); }
     private bool _isBounceEffect;
     public bool swapAbled = true;
@@ -385,21 +385,39 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     private bool _scanMatchableValue, _scanMovingValue;
 
     /// <summary>IsMatchable, asked once per match scan: nothing changes while a scan reads the board.</summary>
-    internal bool IsMatchableInScan(int scan)
+    internal bool IsMatchableInScan(int scan) => IsMatchableInScan(scan, false, null);
+
+    /// <summary>
+    /// The same, for the board's match scan: it has found the session already, and names a cell whose every linked
+    /// neighbour it has seen holding a chip, so that no fall can be awaited beside a chip standing in that cell.
+    /// </summary>
+    internal bool IsMatchableInScan(int scan, bool sessionFound, Slot? fullCell)
     {
         if (_scanMatchable != scan)
         {
             // The plain test asks the motion too: within the scan it is the noted one.
             _askingScan = scan;
+            _askingSessionFound = sessionFound;
+            _askingFullCell = fullCell;
             try { _scanMatchableValue = IsMatchable(); }
-            finally { _askingScan = 0; }
+            finally
+            {
+                _askingScan = 0;
+                _askingSessionFound = false;
+                _askingFullCell = null;
+            }
             _scanMatchable = scan;
         }
         return _scanMatchableValue;
     }
 
-    // The scan asking IsMatchable through IsMatchableInScan, 0 otherwise.
+    // The scan asking IsMatchable through IsMatchableInScan, 0 otherwise, with what it knows already.
     private int _askingScan;
+    private bool _askingSessionFound;
+    private Slot? _askingFullCell;
+
+    /// <summary>Whether the board has its session: the board's match scan knows it already, others look it up.</summary>
+    protected bool SessionFound() => _askingSessionFound || BoardManager.main?.session != null;
 
     /// <summary>A move search swapped the chip: what the scan knew of it no longer holds.</summary>
     public void ForgetScan() => _scanMatchable = _scanMoving = 0;
@@ -451,16 +469,19 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
 
     public virtual bool IsMatchable()
     {
-        if (id < 0 || destroing || isCombineBomb || !canMove || BoardManager.main?.session == null) return false;
+        if (id < 0 || destroing || isCombineBomb || !canMove || !SessionFound()) return false;
         var s = parentSlot?.slot;
         if (s == null || (_askingScan != 0 ? IsMovingInScan(_askingScan) : IsMoving()) || reservationDelete) return false;
         return !IsFallAwaitedBeside(s);
     }
 
     /// <summary>A chip is about to fall into a cell beside this one: a match through the cell waits for it.</summary>
-    protected static bool IsFallAwaitedBeside(Slot s) =>
+    protected bool IsFallAwaitedBeside(Slot s) =>
+        // A cell the scan saw with every neighbour full awaits nothing; the walk to the neighbours' chips is what
+        // this costs most.
+        !ReferenceEquals(s, _askingFullCell)
         // The four straight sides in their usual order, written out: this is asked of many chips a frame.
-        FallAwaitedIn(s[Side.Top]) || FallAwaitedIn(s[Side.Bottom]) || FallAwaitedIn(s[Side.Right]) || FallAwaitedIn(s[Side.Left]);
+        && (FallAwaitedIn(s[Side.Top]) || FallAwaitedIn(s[Side.Bottom]) || FallAwaitedIn(s[Side.Right]) || FallAwaitedIn(s[Side.Left]));
 
     // The empty test first: beside a chip at rest it is the one that fails.
     private static bool FallAwaitedIn(Slot? near) => near != null && near.GetChip() == null && near.gravity && !near.GetShadow();
@@ -472,12 +493,12 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
 
     // ---- per frame ----
 
-    protected internal override void Update() => FrameStep(BoardManager.main?.session);
+    protected internal override void Update() => FrameStep(BoardManager.main?.session, PlacesFallOnce);
 
     /// <summary>One frame's step, with the session looked up by the caller; true when it changed nothing.</summary>
-    internal bool FrameStep(IBoardSession? session)
+    internal bool FrameStep(IBoardSession? session, bool placesOnce)
     {
-        bool still = RunDrop(session);
+        bool still = RunDrop(session, placesOnce);
         if (isMuteki)
         {
             still = false;

@@ -11,7 +11,10 @@ namespace DecoMatch.Board.Cells;
 /// </summary>
 public class SlotGravity : Behaviour
 {
-    public Chip? chip;
+    /// <summary>The chip the cell held at its last step.</summary>
+    public Chip? chip { get; private set; }
+    // That chip's place (a chip keeps its own place for life).
+    private Transform? _heldPlace;
     /// <summary>Read by the chips' matchability test beside an empty cell, so changes are counted.</summary>
     public bool shadow { get => _shadow; set => BoardChanges.Set(ref _shadow, value); }
     private bool _shadow;
@@ -194,7 +197,12 @@ public class SlotGravity : Behaviour
     private bool Linked(Slot cell, int links)
     {
         if (_linksSeen == links && ReferenceEquals(_linkedFrom, cell)) return true;
-        if (!NoteLinks) return false;
+        if (!NoteLinks)
+        {
+            // Nothing noted: the next step reads its chip through the holder too.
+            _heldPlace = null;
+            return false;
+        }
         _down = cell.GetNearSlotDropDown();
         _downLeft = cell.GetNearSlotDropDownLeft();
         _downRight = cell.GetNearSlotDropDownRight();
@@ -214,6 +222,9 @@ public class SlotGravity : Behaviour
         return true;
     }
 
+    private static bool MayFall(Chip? c) =>
+        c != null && c.canMove && !c.IsSpecialAroundBlock && c.state == Chip.eChipState.NORMAL;
+
     private static SlotForChip? HolderOf(Slot? s) => s == null ? null : s.slotForChip ??= s.GetComponent<SlotForChip>();
 
     private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links)
@@ -222,20 +233,28 @@ public class SlotGravity : Behaviour
         var cell = slot ??= GetComponent<Slot>();
         var holder = slotForChip ??= GetComponent<SlotForChip>();
         if (holder == null || cell == null) return Step.Quiet;
-        // Written only on a change: most cells hold the same chip frame after frame.
+        // Most cells hold the same chip frame after frame: it and its place are read through the ones noted here,
+        // so their reads need not wait for the holder's.
+        var noted = chip;
+        var place = _heldPlace;
+        bool free = MayFall(noted);
         var held = holder.chip;
-        if (!ReferenceEquals(chip, held)) chip = held;
-        if (held == null) return Step.Quiet;
-        if (!held.canMove || held.IsSpecialAroundBlock || held.state != Chip.eChipState.NORMAL) return Step.Quiet;
+        if (!ReferenceEquals(noted, held) || place == null)
+        {
+            chip = noted = held;
+            _heldPlace = place = held?.Place;
+            free = MayFall(held);
+        }
+        if (!free) return Step.Quiet;
         bool linked = Linked(cell, links);
-        if (!SamePosition(held.Place.position, (linked ? _cellPlace! : cell.transform).position)) return Step.Quiet;
+        if (!SamePosition(place!.position, (linked ? _cellPlace! : cell.transform).position)) return Step.Quiet;
 
-        if (!linked) return Fall(cell, held, stream);
+        if (!linked) return Fall(cell, noted!, stream);
         var down = _down;
         // The chip below first: most cells hold one, and the flags are then not read.
         if (down != null && _downHolder!.chip == null && down.gravity && !down.isPausingGravity)
         {
-            down.SetChip(held);
+            down.SetChip(noted!);
             return Step.Fell;
         }
         if (cell.DropLock) return Step.Quiet;

@@ -54,7 +54,7 @@ public abstract class SpecialChip : Chip
     {
         if (ServerDataTable.IsSpecialOwenColorAbled) return false;
         if (id < 0 && !isNonColor) return false;
-        if (destroing || isCombineBomb || !canMove || BoardManager.main?.session == null) return false;
+        if (destroing || isCombineBomb || !canMove || !SessionFound()) return false;
         var s = parentSlot?.slot;
         if (s == null || move) return false;
         if (transform.position != s.transform.position || velocity != 0f) return false;

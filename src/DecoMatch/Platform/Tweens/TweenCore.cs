@@ -23,7 +23,21 @@ internal abstract class TweenCore
     internal bool Relative;
     internal bool Paused;
     internal object? Id;
-    internal object? Target;
+    internal object? Target
+    {
+        get => _target;
+        set
+        {
+            Uncount();
+            _target = value;
+            CountIfRunning();
+        }
+    }
+    private object? _target;
+    // In the manager's own list (not handed to a sequence), and whether the target's transform counts this tween,
+    // as it does while the tween runs there aimed at a transform or an object.
+    internal bool Listed;
+    private bool _counted;
     internal Action? Completed;
     // Handed the target on complete: one callback serves every target without a closure for each.
     internal Action<object?>? CompletedOnTarget;
@@ -39,6 +53,24 @@ internal abstract class TweenCore
     private bool _started;
     private bool _atEnd;
     private int _loop;
+
+    // The target only changes through its setter, which takes the count back first, so the counted transform is
+    // always the target's.
+    private Transform? CountedOn => _target switch { Transform tr => tr, GameObject go => go.transform, _ => null };
+
+    internal void CountIfRunning()
+    {
+        if (_counted || !Listed || !IsAlive || CountedOn is not { } t) return;
+        t.CountTween(started: true);
+        _counted = true;
+    }
+
+    internal void Uncount()
+    {
+        if (!_counted) return;
+        CountedOn!.CountTween(started: false);
+        _counted = false;
+    }
 
     internal bool WasCompleted(int version) =>
         Version - version < 64 && (_completedBits & (1UL << (version & 63))) != 0;

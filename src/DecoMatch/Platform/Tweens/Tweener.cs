@@ -38,6 +38,8 @@ public static class Tweener
         core.IsAlive = true;
         core.StartFrame = GameTime.frameCount;
         _running.Add(core);
+        core.Listed = true;
+        core.CountIfRunning();
     }
 
     internal static void Tick()
@@ -77,6 +79,7 @@ public static class Tweener
     {
         if (!t.IsAlive) return;
         t.IsAlive = false;
+        t.Uncount();
         if (completed)
         {
             t.MarkCompleted();
@@ -111,7 +114,11 @@ public static class Tweener
             var t = running[r];
             if (t == null) continue;
             if (t.IsAlive) running[w++] = t;
-            else t.ReturnToPool();
+            else
+            {
+                t.Listed = false;
+                t.ReturnToPool();
+            }
         }
         running.RemoveRange(w, running.Count - w);
     }
@@ -119,6 +126,8 @@ public static class Tweener
     /// <summary>Hands a running tween over to a sequence, which drives it and pools it from then on.</summary>
     internal static void Release(TweenCore core)
     {
+        core.Listed = false;
+        core.Uncount();
         var running = _running;
         for (int i = running.Count - 1; i >= 0; i--)
         {
@@ -131,6 +140,8 @@ public static class Tweener
     /// <summary>Kills every tween whose target is the given object (an object and its transform count as one).</summary>
     public static int Kill(object target, bool complete = false)
     {
+        if (NoneAimedAt(target)) return 0;
+        if (!complete && KilledFromTheEnd(target, out int killed)) return killed;
         var running = _running;
         int n = 0;
         for (int i = 0; i < running.Count; i++)
@@ -139,6 +150,36 @@ public static class Tweener
             if (t != null && t.IsAlive && SameTarget(t.Target, target)) { Kill(t, complete); n++; }
         }
         return n;
+    }
+
+    // A piece's tweens are mostly the newest, at the list's end. With their number known and none with a kill
+    // callback, they are found from the end and ended in the list's order: the walk from the front ends the same
+    // ones in the same order, as nothing runs in between. Otherwise (a full count, a callback) it is the walk.
+    private static bool KilledFromTheEnd(object target, out int killed)
+    {
+        killed = 0;
+        var tr = target as Transform ?? (target as GameObject)?.transform;
+        if (tr == null || !CountedTargets) return false;
+        int want = tr.TweenCount;
+        if (want < 0) return false;
+        Span<int> at = stackalloc int[Transform.MostCountedTweens];
+        var running = _running;
+        // What SameTarget matches for either of the two.
+        object go = tr.gameObject;
+        int k = 0;
+        for (int i = running.Count - 1; i >= 0 && k < want; i--)
+        {
+            var t = running[i];
+            if (t == null || !t.IsAlive) continue;
+            var held = t.Target;
+            if (!ReferenceEquals(held, tr) && !ReferenceEquals(held, go)) continue;
+            if (t.Killed != null) return false;
+            at[k++] = i;
+        }
+        if (k != want) return false;
+        for (int j = k - 1; j >= 0; j--) End(running[at[j]]!, completed: false);
+        killed = k;
+        return true;
     }
 
     /// <summary>Kills every tween given this id (strings compare by value).</summary>
@@ -170,10 +211,34 @@ public static class Tweener
     /// </summary>
     public static bool IsTweening(object target)
     {
-        foreach (var t in _running)
+        if (NoneAimedAt(target)) return false;
+        // From the end, where a piece's newest tweens are: the answer does not depend on the order.
+        var running = _running;
+        for (int i = running.Count - 1; i >= 0; i--)
+        {
+            var t = running[i];
             if (t != null && t.IsAlive && SameTarget(t.Target, target)) return true;
+        }
         return false;
     }
+
+    // A transform counts the running tweens aimed at it or at its object, so for those two the walk finds nothing
+    // when the count is nought.
+    private static bool NoneAimedAt(object target) => target switch
+    {
+        Transform tr => !tr.MayHaveTweens,
+        GameObject go => !go.transform.MayHaveTweens,
+        _ => false,
+    } && CountedTargets;
+
+    /// <summary>On: a kill or ask for a transform or object with no tween aimed at it answers without the walk.
+    /// Off: every one walks the running tweens, the path the counts must match.</summary>
+    public static bool CountedTargets
+    {
+        get => _countedTargets.Value;
+        set => _countedTargets.Value = value;
+    }
+    private static readonly WorldLocal<bool> _countedTargets = new(true);
 
     private static bool SameTarget(object? held, object asked) =>
         ReferenceEquals(held, asked) ||
@@ -196,6 +261,8 @@ public static class Tweener
         {
             if (t == null) continue;
             t.IsAlive = false;
+            t.Listed = false;
+            t.Uncount();
             t.ReturnToPool();
         }
         running.Clear();

@@ -45,6 +45,16 @@ public class NotedLinksTests
             b.Holder(0, 0).chip!.gameObject.SetActive(false);
             b.Holder(0, 0).chip = null;
         }),
+        // A cell notes the chip it holds with that chip's place: a chip handed over from elsewhere is not yet there.
+        ["a resting cell handed the chip beside it, over an emptied cell"] = (new[] { "RO", "GB" }, null, b =>
+        {
+            var moved = b.Holder(1, 1).chip!;
+            b.Holder(0, 1).chip!.gameObject.SetActive(false);
+            b.Holder(1, 1).chip = null;
+            b.Cell(0, 1).SetChip(moved);
+            b.Holder(0, 0).chip!.gameObject.SetActive(false);
+            b.Holder(0, 0).chip = null;
+        }),
     };
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);
@@ -102,5 +112,15 @@ public class NotedLinksTests
             CellPassOracleTests.AssertSameFrames(fresh, noted, $"level text '{l.board}', seed {l.seed}");
         }, iter: 20, threads: 1, seed: "0N0XIzNsQ0O2");
         Assert.True(played > 10, $"{played} levels played");
+    }
+
+    [Theory]
+    [MemberData(nameof(CellPassOracleTests.Plays), MemberType = typeof(CellPassOracleTests))]
+    public void Built_in_levels_play_the_same_with_noted_links_as_with_links_read_afresh(int set, int level, int seed)
+    {
+        FramePlay Record(bool noted) => FramePlay.Record(set, level, seed, 300, _ => CellPassOracleTests.Fingerprint(),
+            (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
+            setUp: () => SlotGravity.NoteLinks = noted);
+        FramePlay.AssertSame(Record(noted: false), Record(noted: true), $"set {set} level {level} seed {seed}: the boards");
     }
 }
