@@ -1,8 +1,6 @@
 using System.Numerics;
-using CsCheck;
 using DecoMatch.Platform;
 using DecoMatch.Tests.Player;
-using DecoMatch.Tests.Session;
 
 namespace DecoMatch.Tests.Platform;
 
@@ -228,24 +226,13 @@ public class TweenTargetCountTests
     [Fact]
     public void Random_level_texts_play_the_same_with_counted_targets_as_with_the_walk()
     {
-        int played = 0;
-        MoveSearchOracleTests.LevelText.Sample(l =>
-        {
-            var walking = CellPassOracleTests.PlayText(l.board, l.seed, () => Tweener.CountedTargets = false, frames: 600);
-            var counted = CellPassOracleTests.PlayText(l.board, l.seed, () => Tweener.CountedTargets = true, frames: 600);
-            if (walking.Count > 0) played++;
-            CellPassOracleTests.AssertSameFrames(walking, counted, $"level text '{l.board}', seed {l.seed}");
-        }, iter: 20, threads: 1, seed: "0N0XIzNsQ0O2");
-        Assert.True(played > 10, $"{played} levels played");
+        CellPassOracleTests.AssertRandomTextsSame(on => Tweener.CountedTargets = on, "0N0XIzNsQ0O2");
     }
 
     [Theory]
     [MemberData(nameof(CellPassOracleTests.Plays), MemberType = typeof(CellPassOracleTests))]
     public void Built_in_levels_play_the_same_with_counted_targets_as_with_the_walk(int set, int level, int seed)
     {
-        FramePlay Record(bool counted) => FramePlay.Record(set, level, seed, 300, _ => CellPassOracleTests.Fingerprint(),
-            (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
-            setUp: () => Tweener.CountedTargets = counted);
-        FramePlay.AssertSame(Record(counted: false), Record(counted: true), $"set {set} level {level} seed {seed}: the boards");
+        CellPassOracleTests.AssertBuiltInSame(set, level, seed, on => Tweener.CountedTargets = on);
     }
 }

@@ -105,18 +105,34 @@ public class CellPassOracleTests
         return prints;
     }
 
-    [Fact]
-    public void Random_level_texts_play_the_same_with_the_pass_as_with_each_cells_own_update()
+    /// <summary>Random level texts played with a switch off and then on must come out frame for frame the same.</summary>
+    internal static void AssertRandomTextsSame(Action<bool> switchTo, string seed, Func<int>? fingerprint = null)
     {
         int played = 0;
         MoveSearchOracleTests.LevelText.Sample(l =>
         {
-            var perCell = PlayText(l.board, l.seed, () => SlotGravity.BoardPass = false, frames: 600);
-            var pass = PlayText(l.board, l.seed, () => SlotGravity.BoardPass = true, frames: 600);
-            if (perCell.Count > 0) played++;
-            AssertSameFrames(perCell, pass, $"level text '{l.board}', seed {l.seed}");
-        }, iter: 20, threads: 1, seed: "0N0XIzNsQ0O2");
+            var off = PlayText(l.board, l.seed, () => switchTo(false), 600, fingerprint);
+            var on = PlayText(l.board, l.seed, () => switchTo(true), 600, fingerprint);
+            if (off.Count > 0) played++;
+            AssertSameFrames(off, on, $"level text '{l.board}', seed {l.seed}");
+        }, iter: 20, threads: 1, seed: seed);
         Assert.True(played > 10, $"{played} levels played");
+    }
+
+    /// <summary>A built-in level played with a switch off and then on must come out frame for frame the same.</summary>
+    internal static void AssertBuiltInSame(int set, int level, int seed, Action<bool> switchTo, Func<int>? fingerprint = null)
+    {
+        var print = fingerprint ?? Fingerprint;
+        FramePlay Record(bool on) => FramePlay.Record(set, level, seed, 300, _ => print(),
+            (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
+            setUp: () => switchTo(on));
+        FramePlay.AssertSame(Record(false), Record(true), $"set {set} level {level} seed {seed}: the boards");
+    }
+
+    [Fact]
+    public void Random_level_texts_play_the_same_with_the_pass_as_with_each_cells_own_update()
+    {
+        AssertRandomTextsSame(on => SlotGravity.BoardPass = on, "0N0XIzNsQ0O2");
     }
 
     /// <summary>Set, level and seed: plain goals, jelly, falling pieces, specials to make, blockers, generators.</summary>
@@ -129,10 +145,7 @@ public class CellPassOracleTests
     [MemberData(nameof(Plays))]
     public void Built_in_levels_play_the_same_with_the_pass_as_with_each_cells_own_update(int set, int level, int seed)
     {
-        FramePlay Record(bool pass) => FramePlay.Record(set, level, seed, 300, _ => Fingerprint(),
-            (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
-            setUp: () => SlotGravity.BoardPass = pass);
-        FramePlay.AssertSame(Record(pass: false), Record(pass: true), $"set {set} level {level} seed {seed}: the boards");
+        AssertBuiltInSame(set, level, seed, on => SlotGravity.BoardPass = on);
     }
 
     // The move search's own analysis stands in for real swaps that put every bit back; the changes those swaps
@@ -209,24 +222,13 @@ public class CellPassOracleTests
     [Fact]
     public void Random_level_texts_play_the_same_with_held_clocks_in_a_row_as_with_each_animator_stepping_itself()
     {
-        int played = 0;
-        MoveSearchOracleTests.LevelText.Sample(l =>
-        {
-            var own = PlayText(l.board, l.seed, () => Chip.HeldClocksInRow = false, 600, FingerprintWithClocks);
-            var row = PlayText(l.board, l.seed, () => Chip.HeldClocksInRow = true, 600, FingerprintWithClocks);
-            if (own.Count > 0) played++;
-            AssertSameFrames(own, row, $"level text '{l.board}', seed {l.seed}");
-        }, iter: 20, threads: 1, seed: "1K7pQe2Zr9Wd");
-        Assert.True(played > 10, $"{played} levels played");
+        AssertRandomTextsSame(on => Chip.HeldClocksInRow = on, "1K7pQe2Zr9Wd", FingerprintWithClocks);
     }
 
     [Theory]
     [MemberData(nameof(Plays))]
     public void Built_in_levels_play_the_same_with_held_clocks_in_a_row_as_with_each_animator_stepping_itself(int set, int level, int seed)
     {
-        FramePlay Record(bool row) => FramePlay.Record(set, level, seed, 300, _ => FingerprintWithClocks(),
-            (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
-            setUp: () => Chip.HeldClocksInRow = row);
-        FramePlay.AssertSame(Record(row: false), Record(row: true), $"set {set} level {level} seed {seed}: the boards");
+        AssertBuiltInSame(set, level, seed, on => Chip.HeldClocksInRow = on, FingerprintWithClocks);
     }
 }

@@ -1,6 +1,4 @@
-using CsCheck;
 using DecoMatch.Board.Cells;
-using DecoMatch.Tests.Session;
 
 namespace DecoMatch.Tests.Player;
 
@@ -14,24 +12,13 @@ public class FallPlacementOracleTests
     [Fact]
     public void Random_level_texts_play_the_same_with_a_falls_place_set_once_as_with_it_set_twice()
     {
-        int played = 0;
-        MoveSearchOracleTests.LevelText.Sample(l =>
-        {
-            var twice = CellPassOracleTests.PlayText(l.board, l.seed, () => Chip.PlacesFallOnce = false, frames: 600);
-            var once = CellPassOracleTests.PlayText(l.board, l.seed, () => Chip.PlacesFallOnce = true, frames: 600);
-            if (twice.Count > 0) played++;
-            CellPassOracleTests.AssertSameFrames(twice, once, $"level text '{l.board}', seed {l.seed}");
-        }, iter: 20, threads: 1, seed: "3Xq0Lm7Tz1Ab");
-        Assert.True(played > 10, $"{played} levels played");
+        CellPassOracleTests.AssertRandomTextsSame(on => Chip.PlacesFallOnce = on, "3Xq0Lm7Tz1Ab");
     }
 
     [Theory]
     [MemberData(nameof(CellPassOracleTests.Plays), MemberType = typeof(CellPassOracleTests))]
     public void Built_in_levels_play_the_same_with_a_falls_place_set_once_as_with_it_set_twice(int set, int level, int seed)
     {
-        FramePlay Record(bool once) => FramePlay.Record(set, level, seed, 300, _ => CellPassOracleTests.Fingerprint(),
-            (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
-            setUp: () => Chip.PlacesFallOnce = once);
-        FramePlay.AssertSame(Record(once: false), Record(once: true), $"set {set} level {level} seed {seed}: the boards");
+        CellPassOracleTests.AssertBuiltInSame(set, level, seed, on => Chip.PlacesFallOnce = on);
     }
 }

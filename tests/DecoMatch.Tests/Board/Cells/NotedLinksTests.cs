@@ -1,9 +1,7 @@
-using CsCheck;
 using DecoMatch.Board.Cells;
 using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Tests.Player;
-using DecoMatch.Tests.Session;
 
 namespace DecoMatch.Tests.Board.Cells;
 
@@ -102,25 +100,13 @@ public class NotedLinksTests
     [Fact]
     public void Random_level_texts_play_the_same_with_noted_links_as_with_links_read_afresh()
     {
-        int played = 0;
-        MoveSearchOracleTests.LevelText.Sample(l =>
-        {
-            var fresh = CellPassOracleTests.PlayText(l.board, l.seed, () => SlotGravity.NoteLinks = false, frames: 600);
-            var noted = CellPassOracleTests.PlayText(l.board, l.seed, () => SlotGravity.NoteLinks = true, frames: 600);
-            if (fresh.Count > 0) played++;
-            Assert.Equal(fresh.Count, noted.Count);
-            CellPassOracleTests.AssertSameFrames(fresh, noted, $"level text '{l.board}', seed {l.seed}");
-        }, iter: 20, threads: 1, seed: "0N0XIzNsQ0O2");
-        Assert.True(played > 10, $"{played} levels played");
+        CellPassOracleTests.AssertRandomTextsSame(on => SlotGravity.NoteLinks = on, "0N0XIzNsQ0O2");
     }
 
     [Theory]
     [MemberData(nameof(CellPassOracleTests.Plays), MemberType = typeof(CellPassOracleTests))]
     public void Built_in_levels_play_the_same_with_noted_links_as_with_links_read_afresh(int set, int level, int seed)
     {
-        FramePlay Record(bool noted) => FramePlay.Record(set, level, seed, 300, _ => CellPassOracleTests.Fingerprint(),
-            (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
-            setUp: () => SlotGravity.NoteLinks = noted);
-        FramePlay.AssertSame(Record(noted: false), Record(noted: true), $"set {set} level {level} seed {seed}: the boards");
+        CellPassOracleTests.AssertBuiltInSame(set, level, seed, on => SlotGravity.NoteLinks = on);
     }
 }
