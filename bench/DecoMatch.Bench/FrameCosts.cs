@@ -1,8 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
 using DecoMatch.Platform;
-using DecoMatch.Player;
-using DecoMatch.Session;
 
 namespace DecoMatch.Bench;
 
@@ -19,26 +16,20 @@ public static class FrameCosts
         Log.WriteToConsole = false;
         var counts = new long[Edges.Length];
         var sums = new double[Edges.Length];
-        var ticks = new List<long>(8000);
         int counted = 0;
         for (int i = 0; i < plays; i++)
         {
             using var world = new LevelWorld(0, 14, 3);
-            var host = world.Host;
-            var game = GameMain.main!;
-            HeadlessPlay.AddPlayer(declineContinue: false);
-            ticks.Clear();
-            host.RunUntil(() => { ticks.Add(Stopwatch.GetTimestamp()); return HeadlessPlay.AtResult(game); }, HeadlessPlay.MaxLevelSeconds, "a result");
-            if (i < plays / 2) continue;
-            counted++;
-            for (int f = 1; f < ticks.Count; f++)
+            bool late = i >= plays / 2;
+            if (late) counted++;
+            MoveTable.PlayFrameByFrame(world, (us, _, _) =>
             {
-                double us = (ticks[f] - ticks[f - 1]) * 1e6 / Stopwatch.Frequency;
+                if (!late) return;
                 int b = 0;
                 while (us >= Edges[b]) b++;
                 counts[b]++;
                 sums[b] += us;
-            }
+            });
         }
         double total = sums.Sum();
         double low = 0;

@@ -21,21 +21,15 @@ public static class MoveTable
         for (int p = 0; p < plays; p++)
         {
             using var world = new LevelWorld(0, 14, 3, playedOnce: warm);
-            var game = GameMain.main!;
-            HeadlessPlay.AddPlayer(declineContinue: false);
             var t = new List<double>(8192);
             var m = new List<int>(8192);
             var b = new List<long>(8192);
-            using (world.Host.World.Enter())
-                while (!HeadlessPlay.AtResult(game))
-                {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    long start = Stopwatch.GetTimestamp();
-                    world.Host.Step(1);
-                    t.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
-                    b.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-                    m.Add(game.usedMoveCount);
-                }
+            PlayFrameByFrame(world, (us, allocated, movesUsed) =>
+            {
+                t.Add(us);
+                b.Add(allocated);
+                m.Add(movesUsed);
+            });
             if (best == null || best.Length != t.Count) { best = t.ToArray(); moves = m.ToArray(); bytes = b.ToArray(); }
             else
                 for (int i = 0; i < best.Length; i++)
@@ -53,6 +47,25 @@ public static class MoveTable
             from = i;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Has the automated player play the world's level to its result one frame at a time, handing on each frame's
+    /// time (µs), the bytes it allocated and the moves used after it.
+    /// </summary>
+    internal static void PlayFrameByFrame(LevelWorld world, Action<double, long, int> frame)
+    {
+        var game = GameMain.main!;
+        HeadlessPlay.AddPlayer(declineContinue: false);
+        using (world.Host.World.Enter())
+            while (!HeadlessPlay.AtResult(game))
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                world.Host.Step(1);
+                double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                frame(us, GC.GetAllocatedBytesForCurrentThread() - before, game.usedMoveCount);
+            }
     }
 
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
