@@ -87,6 +87,9 @@ internal sealed class WorldObjects
     }
     private static readonly WorldLocal<bool> _frameSlots = new(true);
 
+    /// <summary>Moves whenever the update list's members or their slots may have changed (not whether each is called).</summary>
+    internal int UpdateLayout => _updaters.Layout;
+
     /// <summary>The frame's update and late-update members in calling order, for probes.</summary>
     internal List<Behaviour> UpdatersInOrder() => _updaters.Members();
     internal List<Behaviour> LateUpdatersInOrder() => _lateUpdaters.Members();
@@ -281,6 +284,8 @@ internal sealed class WorldObjects
         public byte[] Flags = new byte[256];
         public int Count;
         private int _gone;
+        // Counts every change of a member or a slot: a watcher of a stretch of members compares two readings.
+        public int Layout;
 
         public FrameList(bool late) => _late = late;
 
@@ -293,6 +298,7 @@ internal sealed class WorldObjects
             }
             Items[Count] = b;
             Flags[Count] = (byte)((together ? Together : 0) | (b.IsLive && b.IsStarted ? Callable : 0));
+            Layout++;
             return Count++;
         }
 
@@ -312,6 +318,7 @@ internal sealed class WorldObjects
             if (!Holds(b, slot) || (Flags[slot] & Gone) != 0) return;
             Flags[slot] = (byte)((Flags[slot] & ~Callable) | Gone);
             _gone++;
+            Layout++;
         }
 
         public void Compact()
@@ -334,6 +341,7 @@ internal sealed class WorldObjects
             Array.Clear(Items, w, Count - w);
             Count = w;
             _gone = 0;
+            Layout++;
         }
 
         public List<Behaviour> Members()
@@ -356,6 +364,7 @@ internal sealed class WorldObjects
             Array.Clear(Items, 0, Count);
             Count = 0;
             _gone = 0;
+            Layout++;
         }
     }
 }

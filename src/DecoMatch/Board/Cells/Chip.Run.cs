@@ -13,9 +13,20 @@ public partial class Chip
     private RestingRun? _resting;
 
     // Whether this chip takes a step is part of what a resting run stands on.
-    protected internal override void OnEnable() => BoardChanges.MarkFall();
+    // A chip off or not yet started is passed over in a moving board's pass until it turns on or starts.
+    protected internal override void OnEnable()
+    {
+        BoardChanges.MarkFall();
+        WokenFromRest();
+    }
+
     protected internal override void OnDisable() => BoardChanges.MarkFall();
-    protected internal override void Start() => BoardChanges.MarkFall();
+
+    protected internal override void Start()
+    {
+        BoardChanges.MarkFall();
+        WokenFromRest();
+    }
 
     protected internal override int UpdateRun(Behaviour[] frame, int at, int count)
     {
@@ -29,13 +40,148 @@ public partial class Chip
             RestingChipRuns++;
             int end = run.Replay(frame, at, game, stream);
             // An animator changed what the chips read: the chips after it take their steps.
-            return end < 0 ? StepRun(frame, at + ~end, count, null) : end;
+            return end < 0 ? StepRun(frame, at + ~end, at + ~end, count, null, null) : end;
         }
         run.Begin(game, stream);
-        int stop = StepRun(frame, at, count, run);
+        var owner = FrameOwner;
+        bool sparse = false;
+        int stop = SkipsRestingChips && owner != null
+            ? StepAwake(frame, at, count, run, run.Chips ??= new RestingChips(), owner, out sparse)
+            : StepRun(frame, at, at, count, run, null);
         // Looked up again: a chip's step may have ended the session, and then the pass stands on nothing.
-        run.End(frame, at, stop, BoardManager.main?.session, stream);
+        run.End(frame, at, stop, BoardManager.main?.session, stream, sparse ? run.Chips : null);
         return stop;
+    }
+
+    /// <summary>
+    /// On: a chip run's pass on a moving board visits only its awake members (see <see cref="RestingChips"/>).
+    /// Off: it visits every member and asks each chip whether it rests, the path this must match.
+    /// </summary>
+    public static bool SkipsRestingChips
+    {
+        get => _skipsRestingChips.Value;
+        set => _skipsRestingChips.Value = value;
+    }
+    private static readonly WorldLocal<bool> _skipsRestingChips = new(true);
+
+    /// <summary>How many chip runs' passes went the full way with <see cref="SkipsRestingChips"/> on (for tests and the bench).</summary>
+    public static int FullChipPasses
+    {
+        get => _fullChipPasses.Value;
+        internal set => _fullChipPasses.Value = value;
+    }
+    private static readonly WorldLocal<int> _fullChipPasses = new();
+
+    // The run that last found this chip at rest and the chip's bit there: what its rest test reads is noted to it.
+    private RestingChips? _restWork;
+    private int _restIndex;
+
+    private void WokenFromRest() => _restWork?.WakeNoted(_restIndex);
+
+    /// <summary>
+    /// A full pass sorts the chip after its turn: at rest (its place then reports to the run), off (passed over
+    /// till it turns on) or awake.
+    /// </summary>
+    private void KeepIn(RestingChips work, int k, RestStep step, MoveCounter pieces)
+    {
+        _restWork = work;
+        _restIndex = k;
+        var t = node;
+        bool live = IsLive && IsStarted;
+        if (live && (step != RestStep.Quiet || _restHolder == null || t == null))
+        {
+            work.Wake(k);
+            LeavesRest(pieces);
+            return;
+        }
+        work.Rest(k);
+        if (t == null) return;
+        var counter = live ? work.Moves : pieces;
+        if (!ReferenceEquals(t.moveCounter, counter)) t.moveCounter = counter;
+    }
+
+    private void RestsIn(RestingChips work, int k, Transform t)
+    {
+        _restWork = work;
+        _restIndex = k;
+        if (!ReferenceEquals(t.moveCounter, work.Moves)) t.moveCounter = work.Moves;
+    }
+
+    // A chip about to step reports its own moves to the pieces' count alone, so that they do not read as a
+    // resting chip's.
+    private void LeavesRest(MoveCounter pieces)
+    {
+        var t = node;
+        if (t != null && !ReferenceEquals(t.moveCounter, pieces)) t.moveCounter = pieces;
+    }
+
+    private static int StepAwake(Behaviour[] frame, int at, int count, RestingRun record, RestingChips work, WorldObjects owner,
+        out bool sparse)
+    {
+        var cells = BoardManager.CellMoves;
+        int layout = owner.UpdateLayout;
+        if (!work.Holds(frame, at, count, layout, cells.Count))
+        {
+            FullChipPasses++;
+            sparse = false;
+            work.Open(frame, at, count, layout, cells.Count);
+            int stop = StepRun(frame, at, at, count, record, work);
+            work.Close(stop - at, owner.UpdateLayout, cells.Count);
+            return stop;
+        }
+        sparse = true;
+        var world = World.Current;
+        var pieces = BoardManager.PieceMoves;
+        bool placesOnce = PlacesFallOnce;
+        bool timeRead = false;
+        float dt = 0f, unscaledDt = 0f;
+        int length = work.Length;
+        for (int k = work.NextAwake(0); k < length; k = work.NextAwake(k + 1))
+        {
+            var b = frame[at + k];
+            if (b.GetType() == typeof(SimpleChip))
+            {
+                var c = (Chip)b;
+                if (!(c.IsLive && c.IsStarted))
+                {
+                    // Off or not started: turning on or starting wakes it.
+                    work.Rest(k);
+                    continue;
+                }
+                if (c.StaysAtRest(cells))
+                {
+                    work.Rest(k);
+                    c.RestsIn(work, k, c.node!);
+                    continue;
+                }
+                c.LeavesRest(pieces);
+                var step = c.GuardedStep(world, cells, placesOnce);
+                if (step == RestStep.Quiet && c._restHolder != null)
+                {
+                    work.Rest(k);
+                    c.RestsIn(work, k, c.node!);
+                }
+                else if (step != RestStep.Quiet) record.Note(k, step);
+            }
+            else
+            {
+                // An animator or a piece taken on beside the chips: always visited, called when on.
+                if (!(b.IsLive && b.IsStarted)) continue;
+                if (b.GetType() == typeof(Animator))
+                {
+                    if (!timeRead) { dt = GameTime.deltaTime; unscaledDt = GameTime.unscaledDeltaTime; timeRead = true; }
+                    AnimatorStep((Animator)b, dt, unscaledDt);
+                }
+                else b.GuardedUpdate();
+            }
+            if (work.Moved(owner.UpdateLayout, cells.Count))
+            {
+                // A resting chip moved, a member turned on or off, or a cell moved: the rest of the run the full way.
+                work.Drop();
+                return StepRun(frame, at, at + k + 1, count, record, null);
+            }
+        }
+        return at + length;
     }
 
     protected internal override int LateUpdateRun(Behaviour[] frame, int at, int count)
@@ -118,17 +264,27 @@ public partial class Chip
             && ReferenceEquals(holder.slot, _restCell);
     }
 
-    private static bool TakenOn(Behaviour b) => b.GetType() == typeof(SimpleChip) || b.GetType() == typeof(Animator);
+    private static bool TakenOn(Behaviour b) =>
+        b.GetType() == typeof(SimpleChip) || b.GetType() == typeof(Animator) || (SkipsRestingChips && TakesOnBeside(b));
+
+    /// <summary>
+    /// The pieces pooled beside plain chips (other chip kinds, particle effects) that a pass with
+    /// <see cref="SkipsRestingChips"/> takes on rather than ending there: each ended run cost its own tests.
+    /// </summary>
+    private static bool TakesOnBeside(Behaviour b) =>
+        !b.RunsUpdatesTogether && (b.GetType() == typeof(ParticleEffect) || b is Chip);
 
     private static bool MayFall(IBoardSession game) => game.MayChipsFall;
 
-    private static int StepRun(Behaviour[] frame, int at, int count, RestingRun? record)
+    /// <summary>Steps the members from <paramref name="from"/> on, each noted at its offset from <paramref name="at"/>.</summary>
+    private static int StepRun(Behaviour[] frame, int at, int from, int count, RestingRun? record, RestingChips? work)
     {
-        int i = at;
+        int i = from;
         // The world stays the same through the pass, and so do the frame's time steps; the board is still asked
         // per chip.
         var world = World.Current;
         var cells = BoardManager.CellMoves;
+        var pieces = BoardManager.PieceMoves;
         bool placesOnce = PlacesFallOnce;
         bool timeRead = false;
         float dt = 0f, unscaledDt = 0f;
@@ -138,7 +294,14 @@ public partial class Chip
             if (b.GetType() == typeof(SimpleChip))
             {
                 var c = (Chip)b;
-                var step = c.IsLive && c.IsStarted && !c.StaysAtRest(cells) ? c.GuardedStep(world, cells, placesOnce) : RestStep.Quiet;
+                RestStep step;
+                if (!(c.IsLive && c.IsStarted) || c.StaysAtRest(cells)) step = RestStep.Quiet;
+                else
+                {
+                    if (work != null) c.LeavesRest(pieces);
+                    step = c.GuardedStep(world, cells, placesOnce);
+                }
+                if (work != null) c.KeepIn(work, i - at, step, pieces);
                 record?.Note(i - at, step);
             }
             else if (b.GetType() == typeof(Animator))
@@ -148,6 +311,14 @@ public partial class Chip
                     if (!timeRead) { dt = GameTime.deltaTime; unscaledDt = GameTime.unscaledDeltaTime; timeRead = true; }
                     AnimatorStep((Animator)b, dt, unscaledDt);
                 }
+                work?.MarkUpdated(i - at);
+                record?.Note(i - at, RestStep.Update);
+            }
+            else if (work != null && TakesOnBeside(b))
+            {
+                // Called at its place, as the frame loop would call it.
+                if (b.IsLive && b.IsStarted) b.GuardedUpdate();
+                work.MarkUpdated(i - at);
                 record?.Note(i - at, RestStep.Update);
             }
             else break;

@@ -73,7 +73,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public bool isCombineBomb { get => _isCombineBomb; set => BoardChanges.Set(ref _isCombineBomb, value); }
     public bool isLockOnCrowMove;
     private bool isMatching;
-    public bool isMuteki { get => _isMuteki; set => BoardChanges.SetHeld(ref _isMuteki, value, this); }
+    public bool isMuteki { get => _isMuteki; set { if (_isMuteki != value) WokenFromRest(); BoardChanges.SetHeld(ref _isMuteki, value, this); } }
     public bool isPlayingClickAnimation;
     public Vector3 lastPosition;
     private bool _move;
@@ -85,26 +85,34 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         set
         {
             // Bit for bit: a resting chip writes +0 every frame, and only another value counts.
-            if (!Transform.SameBits(_moveVector, value)) BoardChanges.MarkFall();
+            if (!Transform.SameBits(_moveVector, value))
+            {
+                BoardChanges.MarkFall();
+                WokenFromRest();
+            }
             _moveVector = value;
         }
     }
     private Vector3 _moveVector;
     public float mutekiDurationTime;
     public float mutekiSetTime;
-    public SlotForChip? parentSlot { get => _parentSlot; set => BoardChanges.SetLink(ref _parentSlot, value); }
+    public SlotForChip? parentSlot { get => _parentSlot; set { if (!ReferenceEquals(_parentSlot, value)) WokenFromRest(); BoardChanges.SetLink(ref _parentSlot, value); } }
     public SlotForChip? prevSlot
     {
         get => _prevSlot;
         set
         {
-            if (!ReferenceEquals(_prevSlot, value)) BoardChanges.MarkFall();
+            if (!ReferenceEquals(_prevSlot, value))
+            {
+                BoardChanges.MarkFall();
+                WokenFromRest();
+            }
             _prevSlot = value;
         }
     }
     private SlotForChip? _prevSlot;
     public int powerId { get => _powerId; set => BoardChanges.SetHeld(ref _powerId, value, this); }
-    public bool isBounceEffect { get => _isBounceEffect; set => BoardChanges.SetFall(ref _isBounceEffect, value); }
+    public bool isBounceEffect { get => _isBounceEffect; set { if (_isBounceEffect != value) WokenFromRest(); BoardChanges.SetFall(ref _isBounceEffect, value); } }
     private bool _isBounceEffect;
     public bool swapAbled = true;
     public SwapDiagonalType swapDirection;
@@ -115,7 +123,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public bool isSpecialClipHide { get => _isSpecialClipHide; set => BoardChanges.Set(ref _isSpecialClipHide, value); }
     public bool reservationDelete { get => _reservationDelete; set => BoardChanges.Set(ref _reservationDelete, value); }
     public float gravityValue = 500f;
-    public bool isCreateGeneraotr { get => _isCreateGeneraotr; set => BoardChanges.SetFall(ref _isCreateGeneraotr, value); }
+    public bool isCreateGeneraotr { get => _isCreateGeneraotr; set { if (_isCreateGeneraotr != value) WokenFromRest(); BoardChanges.SetFall(ref _isCreateGeneraotr, value); } }
     private bool _isCreateGeneraotr;
     public Vector3 positionGenerator;
     public List<DelayBombChip>? delayBombChip;
@@ -158,7 +166,11 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         get => _move;
         set
         {
-            if (_move != value) BoardChanges.Mark();
+            if (_move != value)
+            {
+                BoardChanges.Mark();
+                WokenFromRest();
+            }
             _move = value;
             if (value) CountMoving();
             else UncountMoving();
@@ -247,6 +259,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         isMatching = false;
         _countedMatching = null;
         _move = true;
+        WokenFromRest();
         BoardChanges.Mark();
         canMove = true;
         node.localScale = Vector3.One;

@@ -43,6 +43,11 @@ internal sealed class RestingRun
     private GameRandom.Generator? _stream;
     // The clocks of the run's animators that only move time on, stepped here while the run is replayed.
     private HeldClocks? _clocks;
+    // How many of the members' slots hold a kept pass's members.
+    private int _held;
+
+    /// <summary>Which members a moving board's pass visits, kept with the run.</summary>
+    public RestingChips? Chips;
 
     /// <param name="takesOn">Whether the pass would go on into this member.</param>
     /// <param name="gate">The session's answer the members' steps ask first (whether chips may fall).</param>
@@ -79,20 +84,42 @@ internal sealed class RestingRun
         if (step == RestStep.Unsure) _unsure = true;
     }
 
-    /// <summary>Closes a full pass: it may be replayed only if it changed nothing it stands on.</summary>
-    public void End(Behaviour[] frame, int at, int stop, IBoardSession? game, GameRandom.Generator stream)
+    /// <summary>
+    /// Closes a pass: it may be replayed only if it changed nothing it stands on. A pass that visited only the
+    /// awake members of <paramref name="sparse"/> noted only what they did: when it changed nothing, every chip's
+    /// step was quiet, and its notes are those of a full pass, an update at each member always visited.
+    /// </summary>
+    public void End(Behaviour[] frame, int at, int stop, IBoardSession? game, GameRandom.Generator stream,
+        RestingChips? sparse = null)
     {
-        Array.Copy(frame, at, _members, 0, _length);
-        _valid = !_unsure && _length == stop - at && Unchanged(game, stream);
+        _valid = !_unsure && Unchanged(game, stream);
+        if (_valid && sparse != null) NoteQuiet(sparse, stop - at);
+        _valid = _valid && _length == stop - at;
         if (!_valid)
         {
-            Array.Clear(_members, 0, _length);
+            // A moving board's passes keep no members: nothing to copy or let go each frame.
+            if (_held > 0) Array.Clear(_members, 0, _held);
+            _held = 0;
             return;
         }
+        Array.Copy(frame, at, _members, 0, _length);
+        if (_held > _length) Array.Clear(_members, _length, _held - _length);
+        _held = _length;
         if (_work.Length < _length) _work = new int[_members.Length];
         _workCount = 0;
         for (int k = 0; k < _length; k++)
             if (_steps[k] != RestStep.Quiet) _work[_workCount++] = k;
+    }
+
+    private void NoteQuiet(RestingChips sparse, int length)
+    {
+        if (length > _steps.Length)
+        {
+            Array.Resize(ref _members, length);
+            Array.Resize(ref _steps, length);
+        }
+        for (int k = 0; k < length; k++) _steps[k] = sparse.IsUpdated(k) ? RestStep.Update : RestStep.Quiet;
+        _length = length;
     }
 
     private bool Unchanged(IBoardSession? game, GameRandom.Generator stream) =>
@@ -143,8 +170,9 @@ internal sealed class RestingRun
                     var animator = b as Animator;
                     int fired = animator?.eventsFired ?? 0;
                     bool updated = b.IsLive && b.IsStarted;
-                    if (!updated) { }
-                    else if (animator == null) b.GuardedUpdate();
+                    // Off: nothing ran, and nothing can have changed since the last member's counts.
+                    if (!updated) break;
+                    if (animator == null) b.GuardedUpdate();
                     else
                     {
                         if (!timeRead) { dt = GameTime.deltaTime; unscaledDt = GameTime.unscaledDeltaTime; timeRead = true; }

@@ -97,20 +97,30 @@ public class RestingCellsOracleTests
 
     private static (List<int> prints, int replays) Play(string name, bool skip)
     {
+        var (prints, replays, _) = PlayCase(name, () => SlotGravity.RestSkip = skip, null, null);
+        return (prints, replays);
+    }
+
+    /// <summary>
+    /// One case played: <paramref name="setUp"/> runs in the fresh world, <paramref name="eachFrame"/> before every
+    /// frame, and <paramref name="probe"/> is read at the end.
+    /// </summary>
+    internal static (List<int> prints, int replays, int probed) PlayCase(string name, Action setUp, Action? eachFrame, Func<int>? probe)
+    {
         var (rows, before, change) = Cases[name];
         using var host = new HeadlessHost(3);
-        SlotGravity.RestSkip = skip;
+        setUp();
         var b = CellBoard.Build(rows);
         before?.Invoke(b);
         b.Settle(host);
         // A cell that has taken steps, turned off at rest.
         if (name == "a cell turned on") b.Cell(0, 1).slotGravity!.enabled = false;
         var prints = new List<int>();
-        for (int i = 0; i < 10; i++) { host.Step(1); prints.Add(Fingerprint(b)); }
+        for (int i = 0; i < 10; i++) { eachFrame?.Invoke(); host.Step(1); prints.Add(Fingerprint(b)); }
         int replays = Math.Min(SlotGravity.RestReplays, Chip.RestingChipRuns);
         change(b);
-        for (int i = 0; i < 60; i++) { host.Step(1); prints.Add(Fingerprint(b)); }
-        return (prints, replays);
+        for (int i = 0; i < 60; i++) { eachFrame?.Invoke(); host.Step(1); prints.Add(Fingerprint(b)); }
+        return (prints, replays, probe?.Invoke() ?? 0);
     }
 
     [Theory]

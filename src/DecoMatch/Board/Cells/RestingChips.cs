@@ -1,0 +1,109 @@
+using System.Numerics;
+using DecoMatch.Board.Build;
+using DecoMatch.Platform;
+
+namespace DecoMatch.Board.Cells;
+
+/// <summary>
+/// Which members of a chip run a moving board's pass must visit: one bit per member, clear for a chip found at
+/// rest or off. Such a chip costs nothing per frame until it is woken: the setters of what its rest test reads,
+/// and its turning on or starting, set its bit again; its place reports to <see cref="Moves"/>. The animators and
+/// the other pieces the run takes on are always visited. The run's members and their slots (the update list's layout count), the cells' count and the
+/// resting places' count are compared after each visited member: any of them moving sends the pass the full way,
+/// visiting every member, which builds the bits anew.
+/// </summary>
+internal sealed class RestingChips
+{
+    private ulong[] _bits = new ulong[2];
+    // The members that are always visited (animators, pieces taken on beside the chips), for the notes of a quiet pass.
+    private ulong[] _updated = new ulong[2];
+    // Members of the run the bits were built over; below zero while nothing is kept.
+    private int _length = -1;
+    private Behaviour[]? _frame;
+    private int _at, _count, _layout, _cells, _moves;
+
+    /// <summary>The moves of the resting chips' places: a share of the pieces' count, as their own count was.</summary>
+    public readonly MoveCounter Moves = new(BoardManager.PieceMoves);
+
+    public int Length => _length;
+
+    /// <summary>Whether the bits still describe the run at <paramref name="at"/> of this frame.</summary>
+    public bool Holds(Behaviour[] frame, int at, int count, int layout, int cells) =>
+        _length >= 0 && ReferenceEquals(frame, _frame) && at == _at && count == _count && layout == _layout
+        && cells == _cells && Moves.Count == _moves;
+
+    /// <summary>Whether anything the bits stand on moved since <see cref="Holds"/> or <see cref="Close"/>.</summary>
+    public bool Moved(int layout, int cells) => layout != _layout || cells != _cells || Moves.Count != _moves;
+
+    /// <summary>Starts building the bits in a full pass; the counts are the ones the pass begins on.</summary>
+    public void Open(Behaviour[] frame, int at, int count, int layout, int cells)
+    {
+        Array.Clear(_bits);
+        Array.Clear(_updated);
+        _length = -1;
+        _frame = frame;
+        _at = at;
+        _count = count;
+        _layout = layout;
+        _cells = cells;
+        _moves = Moves.Count;
+    }
+
+    /// <summary>Ends a full pass: the bits hold if none of the counts it began on moved during it.</summary>
+    public void Close(int length, int layout, int cells)
+    {
+        _length = Moved(layout, cells) ? -1 : length;
+    }
+
+    /// <summary>The next pass goes the full way.</summary>
+    public void Drop()
+    {
+        _length = -1;
+        _frame = null;
+    }
+
+    public void Wake(int k)
+    {
+        int w = k >> 6;
+        if (w >= _bits.Length) Array.Resize(ref _bits, Math.Max(_bits.Length * 2, w + 1));
+        _bits[w] |= 1UL << k;
+    }
+
+    public void MarkUpdated(int k)
+    {
+        Wake(k);
+        if (_updated.Length < _bits.Length) Array.Resize(ref _updated, _bits.Length);
+        _updated[k >> 6] |= 1UL << k;
+    }
+
+    public bool IsUpdated(int k) => (uint)(k >> 6) < (uint)_updated.Length && (_updated[k >> 6] & (1UL << k)) != 0;
+
+    public void Rest(int k)
+    {
+        int w = k >> 6;
+        if (w < _bits.Length) _bits[w] &= ~(1UL << k);
+    }
+
+    /// <summary>A note from a setter: out of range only for a chip whose run was built anew without it.</summary>
+    public void WakeNoted(int k)
+    {
+        int w = k >> 6;
+        if ((uint)w < (uint)_bits.Length) _bits[w] |= 1UL << k;
+    }
+
+    /// <summary>The first member at or after <paramref name="from"/> with its bit set, or <see cref="Length"/>.</summary>
+    public int NextAwake(int from)
+    {
+        var bits = _bits;
+        int w = from >> 6;
+        if (w >= bits.Length) return _length;
+        ulong word = bits[w] & (~0UL << from);
+        while (word == 0)
+        {
+            if (++w >= bits.Length) return _length;
+            word = bits[w];
+        }
+        int k = (w << 6) + BitOperations.TrailingZeroCount(word);
+        return k < _length ? k : _length;
+    }
+}

@@ -1,0 +1,66 @@
+using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
+using DecoMatch.Level;
+using DecoMatch.Tests.Player;
+
+namespace DecoMatch.Tests.Board.Cells;
+
+/// <summary>
+/// On a moving board a chip run's pass visits only its awake members: a chip found at rest is passed over until
+/// something its rest test reads is set, it turns on or starts, its place moves, a cell moves or the run's
+/// members change. Plays must come out frame for frame the same as with every member visited: every chip's place,
+/// motion, bounce and scale, the animators' clocks, the board's rest and the random source's state.
+/// </summary>
+public class RestingChipsOracleTests
+{
+    /// <summary>The cell-pass fingerprint with the animators' clocks, and each chip's motion to the bit.</summary>
+    private static int Fingerprint()
+    {
+        var hash = new HashCode();
+        hash.Add(CellPassOracleTests.FingerprintWithClocks());
+        if (BoardManager.main is { } board)
+            for (int x = 0; x < MapData.MaxWidth; x++)
+                for (int y = 0; y < MapData.MaxHeight; y++)
+                    if (board.GetSlot(x, y)?.GetChip() is { } c)
+                    {
+                        hash.Add(BitConverter.SingleToInt32Bits(c.moveVector.X));
+                        hash.Add(BitConverter.SingleToInt32Bits(c.moveVector.Y));
+                        hash.Add(BitConverter.SingleToInt32Bits(c.velocity));
+                        hash.Add(BitConverter.SingleToInt32Bits(c.acceleration));
+                        hash.Add(c.isBounceEffect);
+                        hash.Add(c.isCreateGeneraotr);
+                        hash.Add(c.isMuteki);
+                        hash.Add(c.swapAbled);
+                        hash.Add(c.transform.localScale);
+                    }
+        return hash.ToHashCode();
+    }
+
+    // Counted between frames, the board's changes keep a resting run from being replayed: its passes are the
+    // moving board's, which the switch changes.
+    [Theory]
+    [MemberData(nameof(RestingCellsOracleTests.CaseNames), MemberType = typeof(RestingCellsOracleTests))]
+    public void A_change_to_what_a_resting_chip_reads_is_met_as_if_every_member_were_visited(string name)
+    {
+        var (visited, _, _) = RestingCellsOracleTests.PlayCase(name, () => Chip.SkipsRestingChips = false, BoardChanges.Mark, null);
+        var (awake, _, full) = RestingCellsOracleTests.PlayCase(name, () => Chip.SkipsRestingChips = true, BoardChanges.Mark,
+            () => Chip.FullChipPasses);
+        Assert.True(full < 35, $"{name}: {full} of 70 passes went the full way");
+        Assert.Equal(visited.Count, awake.Count);
+        for (int i = 0; i < visited.Count; i++)
+            Assert.True(visited[i] == awake[i], $"{name}: the boards part at frame {i} ({i - 10} after the change)");
+    }
+
+    [Fact]
+    public void Random_level_texts_play_the_same_with_resting_chips_passed_over_as_with_every_member_visited()
+    {
+        CellPassOracleTests.AssertRandomTextsSame(on => Chip.SkipsRestingChips = on, "7Rw2Kd9Qp4Lx", Fingerprint);
+    }
+
+    [Theory]
+    [MemberData(nameof(CellPassOracleTests.Plays), MemberType = typeof(CellPassOracleTests))]
+    public void Built_in_levels_play_the_same_with_resting_chips_passed_over_as_with_every_member_visited(int set, int level, int seed)
+    {
+        CellPassOracleTests.AssertBuiltInSame(set, level, seed, on => Chip.SkipsRestingChips = on, Fingerprint);
+    }
+}
