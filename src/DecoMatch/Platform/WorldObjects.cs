@@ -90,6 +90,17 @@ internal sealed class WorldObjects
     /// <summary>Moves whenever the update list's members or their slots may have changed (not whether each is called).</summary>
     internal int UpdateLayout => _updaters.Layout;
 
+    /// <summary>
+    /// The update list's byte per slot, with <see cref="CallableFlag"/> set while its member is on and started: read
+    /// without touching the member. A new array only when the layout count moves.
+    /// </summary>
+    internal byte[] UpdateFlags => _updaters.Flags;
+
+    internal const byte CallableFlag = FrameList.Callable;
+
+    /// <summary>As <see cref="UpdateLayout"/>, for the late-update list.</summary>
+    internal int LateUpdateLayout => _lateUpdaters.Layout;
+
     /// <summary>The frame's update and late-update members in calling order, for probes.</summary>
     internal List<Behaviour> UpdatersInOrder() => _updaters.Members();
     internal List<Behaviour> LateUpdatersInOrder() => _lateUpdaters.Members();

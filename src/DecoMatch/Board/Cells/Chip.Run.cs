@@ -136,18 +136,20 @@ public partial class Chip
         bool timeRead = false;
         float dt = 0f, unscaledDt = 0f;
         int length = work.Length;
+        var flags = owner.UpdateFlags;
         for (int k = work.NextAwake(0); k < length; k = work.NextAwake(k + 1))
         {
+            // Off or not started, read from the list's own byte: a pooled piece that is off is not touched.
+            if ((flags[at + k] & WorldObjects.CallableFlag) == 0)
+            {
+                // A chip waits for its turning on or starting; the others are looked at again each pass.
+                if (!work.IsUpdated(k)) work.Rest(k);
+                continue;
+            }
             var b = frame[at + k];
             if (b.GetType() == typeof(SimpleChip))
             {
                 var c = (Chip)b;
-                if (!(c.IsLive && c.IsStarted))
-                {
-                    // Off or not started: turning on or starting wakes it.
-                    work.Rest(k);
-                    continue;
-                }
                 if (c.StaysAtRest(cells))
                 {
                     work.Rest(k);
@@ -166,7 +168,6 @@ public partial class Chip
             else
             {
                 // An animator or a piece taken on beside the chips: always visited, called when on.
-                if (!(b.IsLive && b.IsStarted)) continue;
                 if (b.GetType() == typeof(Animator))
                 {
                     if (!timeRead) { dt = GameTime.deltaTime; unscaledDt = GameTime.unscaledDeltaTime; timeRead = true; }
@@ -187,14 +188,68 @@ public partial class Chip
     protected internal override int LateUpdateRun(Behaviour[] frame, int at, int count)
     {
         if (GetType() != typeof(SimpleChip) || !SlotGravity.BoardPass) return base.LateUpdateRun(frame, at, count);
-        int i = at;
+        var owner = FrameOwner;
+        if (SkipsRestingChips && owner != null) return LatePass(frame, at, count, _late ??= new RestingChips(), owner);
+        return LateSteps(frame, at, count, null);
+    }
+
+    // Kept by the first chip of a late run: its members that are to go back to their pool.
+    private RestingChips? _late;
+    // The late run that last passed this chip and its bit there: the chip's being sent to its pool is noted to it.
+    private RestingChips? _lateWork;
+    private int _lateIndex;
+
+    /// <summary>
+    /// Every chip from <paramref name="from"/> on; with <paramref name="work"/>, each chip's bit says whether it
+    /// is to go back to its pool, and it notes sending there to the run.
+    /// </summary>
+    private static int LateSteps(Behaviour[] frame, int from, int count, RestingChips? work, int at = 0)
+    {
+        int i = from;
         for (; i < count && frame[i].GetType() == typeof(SimpleChip); i++)
         {
             var c = (Chip)frame[i];
+            if (work != null)
+            {
+                c._lateWork = work;
+                c._lateIndex = i - at;
+                if (c._delayPool) work.Wake(i - at);
+            }
             // Its late step does nothing unless the chip is to go back to its pool.
             if (c._delayPool && c.IsLive && c.IsStarted) c.GuardedLateUpdate();
+            if (work != null && !c._delayPool) work.Rest(i - at);
         }
         return i;
+    }
+
+    /// <summary>
+    /// A late run with <see cref="SkipsRestingChips"/> on: while the late list's members and slots stand, only the
+    /// chips to go back to their pool are visited.
+    /// </summary>
+    private static int LatePass(Behaviour[] frame, int at, int count, RestingChips work, WorldObjects owner)
+    {
+        int layout = owner.LateUpdateLayout;
+        if (!work.Holds(frame, at, count, layout, 0))
+        {
+            work.Open(frame, at, count, layout, 0);
+            int stop = LateSteps(frame, at, count, work, at);
+            work.Close(stop - at, owner.LateUpdateLayout, 0);
+            return stop;
+        }
+        int length = work.Length;
+        for (int k = work.NextAwake(0); k < length; k = work.NextAwake(k + 1))
+        {
+            var c = (Chip)frame[at + k];
+            if (c._delayPool && c.IsLive && c.IsStarted) c.GuardedLateUpdate();
+            if (!c._delayPool) work.Rest(k);
+            if (owner.LateUpdateLayout != layout)
+            {
+                // A member went: the rest of the run the full way.
+                work.Drop();
+                return LateSteps(frame, at + k + 1, count, null);
+            }
+        }
+        return at + length;
     }
 
     /// <summary>How many chip runs' frames were replayed rather than stepped (for tests and the bench).</summary>

@@ -312,7 +312,11 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     }
 
     /// <summary>Returns the chip to the Blocks pool within a frame of it losing its cell, whoever removes it.</summary>
-    public void DelayPool() => _delayPool = true;
+    public void DelayPool()
+    {
+        _delayPool = true;
+        _lateWork?.WakeNoted(_lateIndex);
+    }
 
     protected internal override void LateUpdate()
     {

@@ -32,6 +32,10 @@ internal sealed class RestingChips
         _length >= 0 && ReferenceEquals(frame, _frame) && at == _at && count == _count && layout == _layout
         && cells == _cells && Moves.Count == _moves;
 
+    /// <summary>Whether the bits were built over the same <paramref name="length"/> members of this frame, still in their slots.</summary>
+    public bool Keeps(Behaviour[] frame, int at, int count, int layout, int length) =>
+        _length == length && ReferenceEquals(frame, _frame) && at == _at && count == _count && layout == _layout;
+
     /// <summary>Whether anything the bits stand on moved since <see cref="Holds"/> or <see cref="Close"/>.</summary>
     public bool Moved(int layout, int cells) => layout != _layout || cells != _cells || Moves.Count != _moves;
 

@@ -45,6 +45,10 @@ internal sealed class RestingRun
     private HeldClocks? _clocks;
     // How many of the members' slots hold a kept pass's members.
     private int _held;
+    // A quiet pass over the awake members only, noted whole when it is first replayed: mostly the board moves on
+    // before that.
+    private RestingChips? _pending;
+    private int _pendingLength;
 
     /// <summary>Which members a moving board's pass visits, kept with the run.</summary>
     public RestingChips? Chips;
@@ -62,6 +66,7 @@ internal sealed class RestingRun
         // The slots name the members of the pass being left.
         _clocks?.ReleaseAll();
         _valid = false;
+        _pending = null;
         _unsure = false;
         _length = 0;
         _board = BoardChanges.Version;
@@ -92,16 +97,25 @@ internal sealed class RestingRun
     public void End(Behaviour[] frame, int at, int stop, IBoardSession? game, GameRandom.Generator stream,
         RestingChips? sparse = null)
     {
-        _valid = !_unsure && Unchanged(game, stream);
-        if (_valid && sparse != null) NoteQuiet(sparse, stop - at);
-        _valid = _valid && _length == stop - at;
-        if (!_valid)
+        bool quiet = !_unsure && Unchanged(game, stream);
+        _valid = quiet && (sparse != null || _length == stop - at);
+        if (!_valid || sparse != null)
         {
             // A moving board's passes keep no members: nothing to copy or let go each frame.
             if (_held > 0) Array.Clear(_members, 0, _held);
             _held = 0;
+            if (_valid)
+            {
+                _pending = sparse;
+                _pendingLength = stop - at;
+            }
             return;
         }
+        Keep(frame, at);
+    }
+
+    private void Keep(Behaviour[] frame, int at)
+    {
         Array.Copy(frame, at, _members, 0, _length);
         if (_held > _length) Array.Clear(_members, _length, _held - _length);
         _held = _length;
@@ -128,7 +142,17 @@ internal sealed class RestingRun
 
     public bool Holds(Behaviour[] frame, int at, int count, IBoardSession? game, GameRandom.Generator stream)
     {
-        if (!_valid || at + _length > count || !Unchanged(game, stream)) return false;
+        if (!_valid) return false;
+        if (_pending is { } pending)
+        {
+            // The awake members' pass stands for the whole run while the members and their slots do.
+            if (!Unchanged(game, stream) || !pending.Keeps(frame, at, count, frame[at].FrameOwner?.UpdateLayout ?? -1, _pendingLength))
+                return false;
+            _pending = null;
+            NoteQuiet(pending, _pendingLength);
+            Keep(frame, at);
+        }
+        if (at + _length > count || !Unchanged(game, stream)) return false;
         for (int k = 0; k < _length; k++)
             if (!ReferenceEquals(frame[at + k], _members[k])) return false;
         // The same run only if the pass would have stopped where it stopped.

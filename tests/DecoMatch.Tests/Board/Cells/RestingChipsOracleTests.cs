@@ -51,6 +51,27 @@ public class RestingChipsOracleTests
             Assert.True(visited[i] == awake[i], $"{name}: the boards part at frame {i} ({i - 10} after the change)");
     }
 
+    // A chip whose late step had nothing to do is passed over by the late run until it is sent to its pool.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chip_sent_to_its_pool_after_its_late_step_was_passed_over_goes_back_within_a_frame(bool skips)
+    {
+        using var host = new DecoMatch.Platform.HeadlessHost(3);
+        Chip.SkipsRestingChips = skips;
+        var b = CellBoard.Build("RO", "GB");
+        b.Settle(host);
+        var chip = b.Chip(1, 1);
+        chip.ParentRemove();
+        // Taken as if new and without a cell: nothing for its late step to do.
+        chip.OnSpawned();
+        host.Step(3);
+        Assert.True(b.Blocks.IsSpawned(chip.gameObject));
+        chip.DelayPool();
+        host.Step(1);
+        Assert.False(b.Blocks.IsSpawned(chip.gameObject));
+    }
+
     [Fact]
     public void Random_level_texts_play_the_same_with_resting_chips_passed_over_as_with_every_member_visited()
     {
