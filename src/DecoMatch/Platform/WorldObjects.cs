@@ -98,6 +98,12 @@ internal sealed class WorldObjects
 
     internal const byte CallableFlag = FrameList.Callable;
 
+    /// <summary>Whether <paramref name="frame"/> is the update list's own array, the one its counts and bytes describe.</summary>
+    internal bool IsUpdateFrame(Behaviour[] frame) => ReferenceEquals(frame, _updaters.Items);
+
+    /// <summary>As <see cref="IsUpdateFrame"/>, for the late-update list.</summary>
+    internal bool IsLateUpdateFrame(Behaviour[] frame) => ReferenceEquals(frame, _lateUpdaters.Items);
+
     /// <summary>As <see cref="UpdateLayout"/>, for the late-update list.</summary>
     internal int LateUpdateLayout => _lateUpdaters.Layout;
 

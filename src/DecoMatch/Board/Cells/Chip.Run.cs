@@ -40,10 +40,12 @@ public partial class Chip
             RestingChipRuns++;
             int end = run.Replay(frame, at, game, stream);
             // An animator changed what the chips read: the chips after it take their steps.
-            return end < 0 ? StepRun(frame, at + ~end, at + ~end, count, null, null) : end;
+            return end < 0 ? StepRest(frame, at, ~end, count, run) : end;
         }
         run.Begin(game, stream);
+        // Only over the list's own array do its counts and bytes say what a pass skips.
         var owner = FrameOwner;
+        if (owner != null && !owner.IsUpdateFrame(frame)) owner = null;
         bool sparse = false;
         int stop = SkipsRestingChips && owner != null
             ? StepAwake(frame, at, count, run, run.Chips ??= new RestingChips(), owner, out sparse)
@@ -115,6 +117,16 @@ public partial class Chip
         if (t != null && !ReferenceEquals(t.moveCounter, pieces)) t.moveCounter = pieces;
     }
 
+    /// <summary>The members from offset <paramref name="k0"/> on, after a replay of the ones before stopped there.</summary>
+    private static int StepRest(Behaviour[] frame, int at, int k0, int count, RestingRun run)
+    {
+        var owner = frame[at].FrameOwner;
+        if (SkipsRestingChips && owner != null && owner.IsUpdateFrame(frame) && run.Chips is { } work
+            && work.Holds(frame, at, count, owner.UpdateLayout, BoardManager.CellMoves.Count))
+            return StepAwakeFrom(frame, at, k0, count, null, work, owner);
+        return StepRun(frame, at + k0, at + k0, count, null, null);
+    }
+
     private static int StepAwake(Behaviour[] frame, int at, int count, RestingRun record, RestingChips work, WorldObjects owner,
         out bool sparse)
     {
@@ -130,6 +142,14 @@ public partial class Chip
             return stop;
         }
         sparse = true;
+        return StepAwakeFrom(frame, at, 0, count, record, work, owner);
+    }
+
+    /// <summary>The awake members from offset <paramref name="k0"/> on, while <paramref name="work"/> holds.</summary>
+    private static int StepAwakeFrom(Behaviour[] frame, int at, int k0, int count, RestingRun? record, RestingChips work,
+        WorldObjects owner)
+    {
+        var cells = BoardManager.CellMoves;
         var world = World.Current;
         var pieces = BoardManager.PieceMoves;
         bool placesOnce = PlacesFallOnce;
@@ -137,7 +157,7 @@ public partial class Chip
         float dt = 0f, unscaledDt = 0f;
         int length = work.Length;
         var flags = owner.UpdateFlags;
-        for (int k = work.NextAwake(0); k < length; k = work.NextAwake(k + 1))
+        for (int k = work.NextAwake(k0); k < length; k = work.NextAwake(k + 1))
         {
             // Off or not started, read from the list's own byte: a pooled piece that is off is not touched.
             if ((flags[at + k] & WorldObjects.CallableFlag) == 0)
@@ -163,7 +183,7 @@ public partial class Chip
                     work.Rest(k);
                     c.RestsIn(work, k, c.node!);
                 }
-                else if (step != RestStep.Quiet) record.Note(k, step);
+                else if (step != RestStep.Quiet) record?.Note(k, step);
             }
             else
             {
@@ -189,7 +209,7 @@ public partial class Chip
     {
         if (GetType() != typeof(SimpleChip) || !SlotGravity.BoardPass) return base.LateUpdateRun(frame, at, count);
         var owner = FrameOwner;
-        if (SkipsRestingChips && owner != null) return LatePass(frame, at, count, _late ??= new RestingChips(), owner);
+        if (SkipsRestingChips && owner != null && owner.IsLateUpdateFrame(frame)) return LatePass(frame, at, count, _late ??= new RestingChips(), owner);
         return LateSteps(frame, at, count, null);
     }
 
@@ -341,6 +361,8 @@ public partial class Chip
         var cells = BoardManager.CellMoves;
         var pieces = BoardManager.PieceMoves;
         bool placesOnce = PlacesFallOnce;
+        // As the replay's test of where a run ends (TakenOn) has it.
+        bool takeOn = work != null || SkipsRestingChips;
         bool timeRead = false;
         float dt = 0f, unscaledDt = 0f;
         for (; i < count; i++)
@@ -369,11 +391,11 @@ public partial class Chip
                 work?.MarkUpdated(i - at);
                 record?.Note(i - at, RestStep.Update);
             }
-            else if (work != null && TakesOnBeside(b))
+            else if (takeOn && TakesOnBeside(b))
             {
                 // Called at its place, as the frame loop would call it.
                 if (b.IsLive && b.IsStarted) b.GuardedUpdate();
-                work.MarkUpdated(i - at);
+                work?.MarkUpdated(i - at);
                 record?.Note(i - at, RestStep.Update);
             }
             else break;

@@ -96,6 +96,7 @@ internal sealed class RestingChips
     }
 
     /// <summary>The first member at or after <paramref name="from"/> with its bit set, or <see cref="Length"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public int NextAwake(int from)
     {
         var bits = _bits;
