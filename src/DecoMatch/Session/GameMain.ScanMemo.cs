@@ -34,6 +34,10 @@ public partial class GameMain
         public int Fixed;
         // Every cell linked to this one held a chip when the chips were last read: none can await a fall.
         public bool FullBeside;
+        // The chip's node and its move count when its motion and matchability were last asked, where only its
+        // noted fields and motion can change them (Chip.ScanKeptNode); null where they are asked every scan.
+        public Transform? Node;
+        public int NodeMoves;
 
         public const int CanBeCrush = 1, Matchable = 2, Moving = 4, Muteki = 8, Asked = 16, Holder = 32,
             LinkRight = 64, LinkLeft = 128, LinkTop = 256, LinkBottom = 512, Analysed = 1024,
@@ -114,6 +118,10 @@ public partial class GameMain
         // Links off the grid, or a cell that does not know its own place, are beyond what the memo follows:
         // such a board is analysed whole, and the next scan too.
         bool regular = layoutHolds || ReadScanLayout(board, data, changed);
+        // The last scan's answers are kept for chips neither noted nor moved since, where no cell moved either.
+        bool keep = KeepScanAnswers && _answersKept && layoutHolds && BoardManager.CellMoves.Count == _answersCellMoves
+            && heldNotes.AskedSince(_answersTakes, out var askedNotes) && NoteAskedAgain(askedNotes);
+        _askKept = keep;
         if (entriesHold) AskScanChipsAgain(scan);
         else if (noted)
         {
@@ -125,7 +133,11 @@ public partial class GameMain
             ScanWholeReads++;
             ReadScanChips(changed, scan, regular);
         }
+        if (keep) ClearAskedAgain();
         heldNotes.Take();
+        _answersKept = regular;
+        _answersTakes = heldNotes.Takes;
+        _answersCellMoves = BoardManager.CellMoves.Count;
         if (!regular) fresh = true;
 
         // Cell by cell in the board's order, column by column, bottom to top.
@@ -166,6 +178,48 @@ public partial class GameMain
         _memoStamp.Take(board, data);
         _entriesKept = true;
         _entriesVersion = held;
+    }
+
+    /// <summary>
+    /// On: the scan keeps a plain chip's last motion and matchability answers while the chip is not noted and has
+    /// not moved, nor any cell. Off: every chip beside one of its colour is asked again each scan.
+    /// </summary>
+    public static bool KeepScanAnswers
+    {
+        get => _keepScanAnswers.Value;
+        set => _keepScanAnswers.Value = value;
+    }
+    private static readonly WorldLocal<bool> _keepScanAnswers = new(true);
+
+    /// <summary>Answers kept rather than asked again, this session.</summary>
+    public int ScanAnswersKept { get; private set; }
+
+    // Whether the last scan asked or kept every asked chip's answers, with the notes' take and the cells' count then.
+    private bool _answersKept;
+    private int _answersTakes, _answersCellMoves;
+    // This scan keeps answers; the cells whose chips were noted since the last are asked again all the same.
+    private bool _askKept;
+    private readonly bool[] _askedAgain = new bool[ScanCellCount];
+    private bool _anyAskedAgain;
+
+    /// <summary>Marks the cells holding the noted chips to be asked again; always true, to sit in a condition.</summary>
+    private bool NoteAskedAgain(ReadOnlySpan<Chip?> chips)
+    {
+        if (chips.IsEmpty) return true;
+        var now = _scanNow;
+        _anyAskedAgain = true;
+        // A chip may be held where its holder link does not say, so every cell is looked at.
+        foreach (var chip in chips)
+            for (int i = 0; i < now.Length; i++)
+                if (ReferenceEquals(now[i].Chip, chip)) _askedAgain[i] = true;
+        return true;
+    }
+
+    private void ClearAskedAgain()
+    {
+        if (!_anyAskedAgain) return;
+        Array.Clear(_askedAgain);
+        _anyAskedAgain = false;
     }
 
     // Whether the entries' chips, colours, powers and untouchable flags are as they were at this held-chip count.
@@ -303,6 +357,7 @@ public partial class GameMain
                 // Motion first: the matchability test then reads it from this scan's note.
                 if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
                 if (c.IsMatchableInScan(scan, true, cell.FullBeside ? cell.Slot : null)) flags |= ScanCell.Matchable;
+                NoteAnswers(ref cell, c);
             }
         }
         if (cell.PowerId != powerId || cell.Flags != flags)
@@ -325,14 +380,30 @@ public partial class GameMain
     private void AskChipAgain(int i, int scan)
     {
         ref var cell = ref _scanNow[i];
+        // Neither noted nor moved since it was asked: the chip would answer as it did.
+        if (_askKept && cell.Node is { } node && node.Moves == cell.NodeMoves && !_askedAgain[i])
+        {
+            ScanAnswersKept++;
+            return;
+        }
         var c = cell.Chip!;
         int flags = cell.Flags & ~(ScanCell.Moving | ScanCell.Matchable);
         if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
         // No neighbour's chip changed since the cell was read: what it saw of them holds.
         if (c.IsMatchableInScan(scan, true, cell.FullBeside ? cell.Slot : null)) flags |= ScanCell.Matchable;
+        NoteAnswers(ref cell, c);
         if (cell.Flags == flags) return;
         cell.Flags = flags;
         MarkAroundChangedCell(i / MapData.MaxHeight, i % MapData.MaxHeight);
+    }
+
+    // The move count is read after the asks: nothing moves while the scan runs.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void NoteAnswers(ref ScanCell cell, Chip c)
+    {
+        var node = c.ScanKeptNode(cell.FullBeside);
+        cell.Node = node;
+        cell.NodeMoves = node?.Moves ?? 0;
     }
 
     /// <summary>Whether every cell linked to this one holds a chip; its links must lead to the grid's neighbours.</summary>
