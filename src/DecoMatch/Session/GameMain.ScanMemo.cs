@@ -38,6 +38,8 @@ public partial class GameMain
         // noted fields and motion can change them (Chip.ScanKeptNode); null where they are asked every scan.
         public Transform? Node;
         public int NodeMoves;
+        // The chip's place in the noted chips' filter, read with the chip.
+        public byte ChipMark;
 
         public const int CanBeCrush = 1, Matchable = 2, Moving = 4, Muteki = 8, Asked = 16, Holder = 32,
             LinkRight = 64, LinkLeft = 128, LinkTop = 256, LinkBottom = 512, Analysed = 1024,
@@ -153,7 +155,11 @@ public partial class GameMain
             if (fresh || _scanMemoKind[i] == MemoUnknown || _scanCellDirty[i])
             {
                 ScanCellsAnalysed++;
-                sol = cell.Cell!.MatchAnalizDropPath(false, false, false);
+                // The entries tell what the analysis would find first: without a chip of its colour beside it on the
+                // grid, or with its own chip not matchable or untouchable, a cell finds nothing.
+                sol = regular && (cell.Flags & (ScanCell.Asked | ScanCell.Matchable | ScanCell.Muteki)) != (ScanCell.Asked | ScanCell.Matchable)
+                    ? null
+                    : cell.Cell!.MatchAnalizDropPath(false, false, false);
                 if (sol == null) _scanMemoKind[i] = MemoNone;
                 else
                 {
@@ -199,28 +205,36 @@ public partial class GameMain
     private int _answersTakes, _answersCellMoves;
     // This scan keeps answers; the cells whose chips were noted since the last are asked again all the same.
     private bool _askKept;
-    private readonly bool[] _askedAgain = new bool[ScanCellCount];
-    private bool _anyAskedAgain;
+    // The noted chips as a filter of 256 marks: a chip whose mark is set is asked again, noted or not. A chip may be
+    // held where its holder link does not say, so the filter goes by the chip, not by its cell.
+    private ulong _askedMarks0, _askedMarks1, _askedMarks2, _askedMarks3;
 
-    /// <summary>Marks the cells holding the noted chips to be asked again; always true, to sit in a condition.</summary>
+    private static byte ChipMarkOf(Chip c) => (byte)RuntimeHelpers.GetHashCode(c);
+
+    /// <summary>Sets the noted chips' marks; always true, to sit in a condition.</summary>
     private bool NoteAskedAgain(ReadOnlySpan<Chip?> chips)
     {
-        if (chips.IsEmpty) return true;
-        var now = _scanNow;
-        _anyAskedAgain = true;
-        // A chip may be held where its holder link does not say, so every cell is looked at.
         foreach (var chip in chips)
-            for (int i = 0; i < now.Length; i++)
-                if (ReferenceEquals(now[i].Chip, chip)) _askedAgain[i] = true;
+        {
+            if (chip == null) continue;
+            int m = ChipMarkOf(chip);
+            ulong bit = 1UL << (m & 63);
+            switch (m >> 6)
+            {
+                case 0: _askedMarks0 |= bit; break;
+                case 1: _askedMarks1 |= bit; break;
+                case 2: _askedMarks2 |= bit; break;
+                default: _askedMarks3 |= bit; break;
+            }
+        }
         return true;
     }
 
-    private void ClearAskedAgain()
-    {
-        if (!_anyAskedAgain) return;
-        Array.Clear(_askedAgain);
-        _anyAskedAgain = false;
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool AskedAgain(int m) =>
+        ((m >> 6) switch { 0 => _askedMarks0, 1 => _askedMarks1, 2 => _askedMarks2, _ => _askedMarks3 } & (1UL << (m & 63))) != 0;
+
+    private void ClearAskedAgain() => _askedMarks0 = _askedMarks1 = _askedMarks2 = _askedMarks3 = 0;
 
     // Whether the entries' chips, colours, powers and untouchable flags are as they were at this held-chip count.
     private bool _entriesKept;
@@ -323,6 +337,7 @@ public partial class GameMain
         if (!ReferenceEquals(cell.Chip, c))
         {
             cell.Chip = c;
+            if (c != null) cell.ChipMark = ChipMarkOf(c);
             changed[i] = true;
         }
         int id = c?.id ?? 0;
@@ -381,9 +396,11 @@ public partial class GameMain
     {
         ref var cell = ref _scanNow[i];
         // Neither noted nor moved since it was asked: the chip would answer as it did.
-        if (_askKept && cell.Node is { } node && node.Moves == cell.NodeMoves && !_askedAgain[i])
+        if (_askKept && cell.Node is { } node && node.Moves == cell.NodeMoves && !AskedAgain(cell.ChipMark))
         {
             ScanAnswersKept++;
+            // The analysis asks the chip through its own scan memory: it is told the answers kept.
+            cell.Chip!.KeepScanAnswers(scan, (cell.Flags & ScanCell.Moving) != 0, (cell.Flags & ScanCell.Matchable) != 0);
             return;
         }
         var c = cell.Chip!;

@@ -443,6 +443,14 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     /// </summary>
     internal Transform? ScanKeptNode(bool fullCell) => fullCell && GetType() == typeof(SimpleChip) ? node : null;
 
+    /// <summary>The match scan kept this chip's last answers: they are this scan's too.</summary>
+    internal void KeepScanAnswers(int scan, bool moving, bool matchable)
+    {
+        _scanMoving = _scanMatchable = scan;
+        _scanMovingValue = moving;
+        _scanMatchableValue = matchable;
+    }
+
     /// <summary>IsMoving, asked once per match scan.</summary>
     internal bool IsMovingInScan(int scan)
     {
