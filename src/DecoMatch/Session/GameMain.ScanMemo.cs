@@ -1,3 +1,4 @@
+using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Data;
@@ -51,7 +52,6 @@ public partial class GameMain
 
     // The cells as the last scan read them, brought up to date by each scan.
     private readonly ScanCell[] _scanNow = new ScanCell[ScanCellCount];
-    private readonly bool[] _scanCellDirty = new bool[ScanCellCount];
     private readonly byte[] _scanMemoKind = new byte[ScanCellCount];
     // Records of the session's own, never pooled: each scan hands on pooled copies of them.
     private readonly Solution?[] _scanMemo = new Solution?[ScanCellCount];
@@ -121,7 +121,7 @@ public partial class GameMain
         // such a board is analysed whole, and the next scan too.
         bool regular = layoutHolds || ReadScanLayout(board, data, changed);
         // The last scan's answers are kept for chips neither noted nor moved since, where no cell moved either.
-        bool keep = KeepScanAnswers && _answersKept && layoutHolds && BoardManager.CellMoves.Count == _answersCellMoves
+        bool keep = ScanSkipsUnchanged && _answersKept && layoutHolds && BoardManager.CellMoves.Count == _answersCellMoves
             && heldNotes.AskedSince(_answersTakes, out var askedNotes) && NoteAskedAgain(askedNotes);
         _askKept = keep;
         if (entriesHold) AskScanChipsAgain(scan);
@@ -142,39 +142,25 @@ public partial class GameMain
         _answersCellMoves = BoardManager.CellMoves.Count;
         if (!regular) fresh = true;
 
-        // Cell by cell in the board's order, column by column, bottom to top.
-        for (int i = 0; i < now.Length; i++)
+        // Cell by cell in the board's order, column by column, bottom to top. With the cell table as it was, a cell
+        // neither marked nor handing on a finding keeps what it had: no finding, or no chip to analyse.
+        if (!fresh && layoutHolds && ScanSkipsUnchanged)
         {
-            ref var cell = ref now[i];
-            if ((cell.Fixed & ScanCell.Analysed) == 0 || cell.Chip == null)
+            var visit = _dirty.Or(_found);
+            for (ulong bits = visit.Low; bits != 0; bits &= bits - 1)
+                ScanCellInTurn(BitOperations.TrailingZeroCount(bits), false, regular, game, into);
+            for (ulong bits = visit.High; bits != 0; bits &= bits - 1)
+                ScanCellInTurn(64 + BitOperations.TrailingZeroCount(bits), false, regular, game, into);
+            ScanCellsReused += _known.AndNot(_dirty).Count;
+        }
+        else
+        {
+            for (int i = 0; i < now.Length; i++)
             {
-                _scanMemoKind[i] = MemoUnknown;
-                continue;
+                if (!fresh && _known.Has(i) && !_dirty.Has(i) && (now[i].Fixed & ScanCell.Analysed) != 0 && now[i].Chip != null)
+                    ScanCellsReused++;
+                ScanCellInTurn(i, fresh, regular, game, into);
             }
-            Solution? sol;
-            if (fresh || _scanMemoKind[i] == MemoUnknown || _scanCellDirty[i])
-            {
-                ScanCellsAnalysed++;
-                // The entries tell what the analysis would find first: without a chip of its colour beside it on the
-                // grid, or with its own chip not matchable or untouchable, a cell finds nothing.
-                sol = regular && (cell.Flags & (ScanCell.Asked | ScanCell.Matchable | ScanCell.Muteki)) != (ScanCell.Asked | ScanCell.Matchable)
-                    ? null
-                    : cell.Cell!.MatchAnalizDropPath(false, false, false);
-                if (sol == null) _scanMemoKind[i] = MemoNone;
-                else
-                {
-                    _scanMemoKind[i] = MemoFound;
-                    (_scanMemo[i] ??= new Solution()).CopyFrom(sol);
-                }
-            }
-            else
-            {
-                ScanCellsReused++;
-                if (_scanMemoKind[i] == MemoNone) continue;
-                sol = game.GetSolution();
-                sol.CopyFrom(_scanMemo[i]!);
-            }
-            if (sol != null) into.Add(sol);
         }
 
         _scanReadBoard = board;
@@ -186,16 +172,87 @@ public partial class GameMain
         _entriesVersion = held;
     }
 
+    /// <summary>One cell's turn in the scan: analysed again, its finding handed on, or nothing.</summary>
+    private void ScanCellInTurn(int i, bool fresh, bool regular, IBoardSession game, List<Solution> into)
+    {
+        ref var cell = ref _scanNow[i];
+        if ((cell.Fixed & ScanCell.Analysed) == 0 || cell.Chip == null)
+        {
+            SetMemoKind(i, MemoUnknown);
+            return;
+        }
+        Solution? sol;
+        if (fresh || _scanMemoKind[i] == MemoUnknown || _dirty.Has(i))
+        {
+            ScanCellsAnalysed++;
+            // The entries tell what the analysis would find first: without a chip of its colour beside it on the
+            // grid, or with its own chip not matchable or untouchable, a cell finds nothing.
+            sol = regular && ScanSkipsUnchanged
+                && (cell.Flags & (ScanCell.Asked | ScanCell.Matchable | ScanCell.Muteki)) != (ScanCell.Asked | ScanCell.Matchable)
+                ? null
+                : cell.Cell!.MatchAnalizDropPath(false, false, false);
+            if (sol == null) SetMemoKind(i, MemoNone);
+            else
+            {
+                SetMemoKind(i, MemoFound);
+                (_scanMemo[i] ??= new Solution()).CopyFrom(sol);
+            }
+        }
+        else
+        {
+            if (_scanMemoKind[i] == MemoNone) return;
+            sol = game.GetSolution();
+            sol.CopyFrom(_scanMemo[i]!);
+        }
+        if (sol != null) into.Add(sol);
+    }
+
+    private void SetMemoKind(int i, byte kind)
+    {
+        _scanMemoKind[i] = kind;
+        _known.Set(i, kind != MemoUnknown);
+        _found.Set(i, kind == MemoFound);
+    }
+
+    /// <summary>The board's cells as bits, in the entries' order.</summary>
+    private struct CellBits
+    {
+        public ulong Low, High;
+
+        public readonly bool Has(int i) => i < 64 ? (Low & (1UL << i)) != 0 : (High & (1UL << (i - 64))) != 0;
+
+        public void Set(int i)
+        {
+            if (i < 64) Low |= 1UL << i;
+            else High |= 1UL << (i - 64);
+        }
+
+        public void Set(int i, bool on)
+        {
+            if (on) Set(i);
+            else if (i < 64) Low &= ~(1UL << i);
+            else High &= ~(1UL << (i - 64));
+        }
+
+        public readonly CellBits Or(CellBits other) => new() { Low = Low | other.Low, High = High | other.High };
+        public readonly CellBits AndNot(CellBits other) => new() { Low = Low & ~other.Low, High = High & ~other.High };
+        public readonly int Count => BitOperations.PopCount(Low) + BitOperations.PopCount(High);
+    }
+
+    // Cells marked as reading a change this scan; cells whose last analysis is known, and those that found a match.
+    private CellBits _dirty, _known, _found;
+
     /// <summary>
     /// On: the scan keeps a plain chip's last motion and matchability answers while the chip is not noted and has
-    /// not moved, nor any cell. Off: every chip beside one of its colour is asked again each scan.
+    /// not moved, nor any cell; leaves unanalysed a cell its entries show to find nothing; and visits only the cells
+    /// marked or handing on a finding. Off: every chip beside one of its colour is asked again, and every cell visited.
     /// </summary>
-    public static bool KeepScanAnswers
+    public static bool ScanSkipsUnchanged
     {
-        get => _keepScanAnswers.Value;
-        set => _keepScanAnswers.Value = value;
+        get => _scanSkipsUnchanged.Value;
+        set => _scanSkipsUnchanged.Value = value;
     }
-    private static readonly WorldLocal<bool> _keepScanAnswers = new(true);
+    private static readonly WorldLocal<bool> _scanSkipsUnchanged = new(true);
 
     /// <summary>Answers kept rather than asked again, this session.</summary>
     public int ScanAnswersKept { get; private set; }
@@ -205,36 +262,47 @@ public partial class GameMain
     private int _answersTakes, _answersCellMoves;
     // This scan keeps answers; the cells whose chips were noted since the last are asked again all the same.
     private bool _askKept;
-    // The noted chips as a filter of 256 marks: a chip whose mark is set is asked again, noted or not. A chip may be
-    // held where its holder link does not say, so the filter goes by the chip, not by its cell.
-    private ulong _askedMarks0, _askedMarks1, _askedMarks2, _askedMarks3;
+    // The noted chips, by their marks: a chip whose mark is set is asked again, noted or not. A chip may be held
+    // where its holder link does not say, so the filter goes by the chip, not by its cell.
+    private ChipMarks _askedAgain;
 
     private static byte ChipMarkOf(Chip c) => (byte)RuntimeHelpers.GetHashCode(c);
+
+    /// <summary>A filter of chips by a mark of 256: a chip added is always found, a few others with it.</summary>
+    private struct ChipMarks
+    {
+        private ulong _m0, _m1, _m2, _m3;
+
+        public void Add(ReadOnlySpan<Chip?> chips)
+        {
+            foreach (var chip in chips)
+            {
+                if (chip == null) continue;
+                int m = ChipMarkOf(chip);
+                ulong bit = 1UL << (m & 63);
+                switch (m >> 6)
+                {
+                    case 0: _m0 |= bit; break;
+                    case 1: _m1 |= bit; break;
+                    case 2: _m2 |= bit; break;
+                    default: _m3 |= bit; break;
+                }
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool Has(int m) =>
+            ((m >> 6) switch { 0 => _m0, 1 => _m1, 2 => _m2, _ => _m3 } & (1UL << (m & 63))) != 0;
+    }
 
     /// <summary>Sets the noted chips' marks; always true, to sit in a condition.</summary>
     private bool NoteAskedAgain(ReadOnlySpan<Chip?> chips)
     {
-        foreach (var chip in chips)
-        {
-            if (chip == null) continue;
-            int m = ChipMarkOf(chip);
-            ulong bit = 1UL << (m & 63);
-            switch (m >> 6)
-            {
-                case 0: _askedMarks0 |= bit; break;
-                case 1: _askedMarks1 |= bit; break;
-                case 2: _askedMarks2 |= bit; break;
-                default: _askedMarks3 |= bit; break;
-            }
-        }
+        _askedAgain.Add(chips);
         return true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool AskedAgain(int m) =>
-        ((m >> 6) switch { 0 => _askedMarks0, 1 => _askedMarks1, 2 => _askedMarks2, _ => _askedMarks3 } & (1UL << (m & 63))) != 0;
-
-    private void ClearAskedAgain() => _askedMarks0 = _askedMarks1 = _askedMarks2 = _askedMarks3 = 0;
+    private void ClearAskedAgain() => _askedAgain = default;
 
     // Whether the entries' chips, colours, powers and untouchable flags are as they were at this held-chip count.
     private bool _entriesKept;
@@ -251,7 +319,7 @@ public partial class GameMain
     {
         var now = _scanNow;
         for (int i = 0; i < now.Length; i++) ReadHeldChip(i, changed);
-        Array.Clear(_scanCellDirty);
+        _dirty = default;
 
         int asked = 0;
         for (int x = 0; x < MapData.MaxWidth; x++)
@@ -277,10 +345,20 @@ public partial class GameMain
             int i = ScanEntryOf(holder!);
             if (i >= 0) ReadNotedCell(i, changed, again);
         }
-        foreach (var chip in chips)
-            for (int i = 0; i < now.Length; i++)
-                if (ReferenceEquals(now[i].Chip, chip)) ReadNotedCell(i, changed, again);
-        Array.Clear(_scanCellDirty);
+        if (ScanSkipsUnchanged)
+        {
+            // One pass for all the chips: a cell whose chip only shares a noted chip's mark is read again for nothing.
+            var marks = new ChipMarks();
+            marks.Add(chips);
+            if (!chips.IsEmpty)
+                for (int i = 0; i < now.Length; i++)
+                    if (now[i].Chip != null && marks.Has(now[i].ChipMark)) ReadNotedCell(i, changed, again);
+        }
+        else
+            foreach (var chip in chips)
+                for (int i = 0; i < now.Length; i++)
+                    if (ReferenceEquals(now[i].Chip, chip)) ReadNotedCell(i, changed, again);
+        _dirty = default;
 
         int asked = 0;
         for (int x = 0; x < MapData.MaxWidth; x++)
@@ -387,7 +465,7 @@ public partial class GameMain
     /// <summary>Asks the chips of the last full read again for what is not counted: their motion and matchability.</summary>
     private void AskScanChipsAgain(int scan)
     {
-        Array.Clear(_scanCellDirty);
+        _dirty = default;
         foreach (int i in _askedCells.AsSpan(0, _askedCount)) AskChipAgain(i, scan);
     }
 
@@ -396,7 +474,7 @@ public partial class GameMain
     {
         ref var cell = ref _scanNow[i];
         // Neither noted nor moved since it was asked: the chip would answer as it did.
-        if (_askKept && cell.Node is { } node && node.Moves == cell.NodeMoves && !AskedAgain(cell.ChipMark))
+        if (_askKept && cell.Node is { } node && node.Moves == cell.NodeMoves && !_askedAgain.Has(cell.ChipMark))
         {
             ScanAnswersKept++;
             // The analysis asks the chip through its own scan memory: it is told the answers kept.
@@ -436,7 +514,7 @@ public partial class GameMain
     /// <summary>Marks a changed cell and every cell whose analysis may read it.</summary>
     private void MarkAroundChangedCell(int x, int y)
     {
-        _scanCellDirty[CellIndex(x, y)] = true;
+        _dirty.Set(CellIndex(x, y));
         MarkScanRunDirty(x, y, 1, 0);
         MarkScanRunDirty(x, y, -1, 0);
         MarkScanRunDirty(x, y, 0, 1);
@@ -565,15 +643,15 @@ public partial class GameMain
         x += dx;
         y += dy;
         if ((uint)x >= MapData.MaxWidth || (uint)y >= MapData.MaxHeight) return;
-        _scanCellDirty[CellIndex(x, y)] = true;
+        _dirty.Set(CellIndex(x, y));
         ref var next = ref _scanNow[CellIndex(x, y)];
         if (next.Chip == null) return;
         int id = next.Id;
-        for (x += dx, y += dy; ScanChipOfColourAt(x, y, id); x += dx, y += dy) _scanCellDirty[CellIndex(x, y)] = true;
+        for (x += dx, y += dy; ScanChipOfColourAt(x, y, id); x += dx, y += dy) _dirty.Set(CellIndex(x, y));
     }
 
     private void MarkScanCellDirty(int x, int y)
     {
-        if ((uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight) _scanCellDirty[CellIndex(x, y)] = true;
+        if ((uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight) _dirty.Set(CellIndex(x, y));
     }
 }

@@ -246,13 +246,13 @@ public class MatchScanOracleTests
     [Fact]
     public void Random_level_texts_play_the_same_with_answers_kept_as_with_every_chip_asked_again()
     {
-        CellPassOracleTests.AssertRandomTextsSame(on => GameMain.KeepScanAnswers = on, "0N0XIzNsQ0O2");
+        CellPassOracleTests.AssertRandomTextsSame(on => GameMain.ScanSkipsUnchanged = on, "0N0XIzNsQ0O2");
     }
 
     [Theory]
     [MemberData(nameof(CellPassOracleTests.Plays), MemberType = typeof(CellPassOracleTests))]
     public void Built_in_levels_play_the_same_with_answers_kept_as_with_every_chip_asked_again(int set, int level, int seed)
     {
-        CellPassOracleTests.AssertBuiltInSame(set, level, seed, on => GameMain.KeepScanAnswers = on);
+        CellPassOracleTests.AssertBuiltInSame(set, level, seed, on => GameMain.ScanSkipsUnchanged = on);
     }
 }
