@@ -496,7 +496,7 @@ public partial class GameMain
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void NoteAnswers(ref ScanCell cell, Chip c)
     {
-        var node = c.ScanKeptNode(cell.FullBeside);
+        var node = c.ScanKeptNode(cell.Cell, cell.FullBeside);
         cell.Node = node;
         cell.NodeMoves = node?.Moves ?? 0;
     }

@@ -174,6 +174,33 @@ public class MatchScanOracleTests
         Assert.Equal(skipped, game.QuietScansSkipped);
     }
 
+    /// <summary>
+    /// A chip standing in one cell while linked to another cell's holder is matchable by that cell's neighbours: a
+    /// fall awaited beside that cell reaches the finding of the chip's run, though nothing is noted on the chip.
+    /// </summary>
+    [Fact]
+    public void A_chip_linked_to_another_holder_follows_the_neighbours_of_that_cell()
+    {
+        using var host = new HeadlessHost(1);
+        var rows = (string[])SessionBoard.Dead.Clone();
+        rows[8] = "RRRROYROY";
+        var b = SessionBoard.Build(host, rows);
+        b.Settle(host);
+        var chip = b.Chip(1, 0);
+        var other = b.Cell(6, 4);
+        chip.parentSlot = other.slotForChip;
+        chip.transform.position = other.transform.position;
+        // Asked anew, then its answers may be kept.
+        var before = Scan(b.Game, plain: true);
+        Assert.Equal(before, Scan(b.Game, plain: false));
+        Assert.Equal(before, Scan(b.Game, plain: false));
+
+        TakeAwaitingFall(b, 6, 5);
+        var plain = Scan(b.Game, plain: true);
+        Assert.NotEqual(before, plain);
+        Assert.Equal(plain, Scan(b.Game, plain: false));
+    }
+
     // Empties a cell that a chip is known to be on its way to: a chip beside it is not to match until it lands.
     private static void TakeAwaitingFall(CellBoard b, int x, int y)
     {

@@ -438,10 +438,12 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
 
     /// <summary>
     /// The node whose move count, with the cells' count, keeps the match scan's last answers for this chip, or none:
-    /// a plain chip in a cell whose every linked neighbour holds a chip reads nothing else the board does not note on
-    /// it (its colour, power and untouchable flag, its noted fields, its holder's chip and the neighbours').
+    /// a plain chip linked to the holder it stands in, in a cell whose every linked neighbour holds a chip, reads
+    /// nothing else the board does not note on it (its colour, power and untouchable flag, its noted fields, its
+    /// holder's chip and the neighbours').
     /// </summary>
-    internal Transform? ScanKeptNode(bool fullCell) => fullCell && GetType() == typeof(SimpleChip) ? node : null;
+    internal Transform? ScanKeptNode(SlotForChip? holder, bool fullCell) =>
+        fullCell && ReferenceEquals(_parentSlot, holder) && GetType() == typeof(SimpleChip) ? node : null;
 
     /// <summary>The match scan kept this chip's last answers: they are this scan's too.</summary>
     internal void KeepScanAnswers(int scan, bool moving, bool matchable)
