@@ -185,10 +185,9 @@ public partial class GameMain
         if (fresh || _scanMemoKind[i] == MemoUnknown || _dirty.Has(i))
         {
             ScanCellsAnalysed++;
-            // The entries tell what the analysis would find first: without a chip of its colour beside it on the
-            // grid, or with its own chip not matchable or untouchable, a cell finds nothing.
-            sol = regular && ScanSkipsUnchanged
-                && (cell.Flags & (ScanCell.Asked | ScanCell.Matchable | ScanCell.Muteki)) != (ScanCell.Asked | ScanCell.Matchable)
+            // The entries tell what the analysis would find first: every line and box through a cell starts at a
+            // linked neighbour whose chip would join it, and needs its own chip matchable and touchable.
+            sol = regular && ScanSkipsUnchanged && !MayFindMatch(i, ref cell)
                 ? null
                 : cell.Cell!.MatchAnalizDropPath(false, false, false);
             if (sol == null) SetMemoKind(i, MemoNone);
@@ -205,6 +204,29 @@ public partial class GameMain
             sol.CopyFrom(_scanMemo[i]!);
         }
         if (sol != null) into.Add(sol);
+    }
+
+    /// <summary>
+    /// Whether the cell's own chip may be matched and a linked neighbour holds a chip that would join it: crushable,
+    /// of its colour, matchable and still. The links of a regular board lead to the grid's neighbours.
+    /// </summary>
+    private bool MayFindMatch(int i, ref ScanCell cell)
+    {
+        if ((cell.Flags & (ScanCell.Asked | ScanCell.Matchable | ScanCell.Muteki)) != (ScanCell.Asked | ScanCell.Matchable))
+            return false;
+        int links = cell.Fixed, id = cell.Id;
+        return ((links & ScanCell.LinkTop) != 0 && JoinsRun(i + 1, id))
+            || ((links & ScanCell.LinkBottom) != 0 && JoinsRun(i - 1, id))
+            || ((links & ScanCell.LinkRight) != 0 && JoinsRun(i + MapData.MaxHeight, id))
+            || ((links & ScanCell.LinkLeft) != 0 && JoinsRun(i - MapData.MaxHeight, id));
+    }
+
+    // A chip beside one of its colour is asked, so the neighbour's answers are in its entry.
+    private bool JoinsRun(int j, int id)
+    {
+        ref var near = ref _scanNow[j];
+        return near.Chip != null && near.Id == id && (near.Fixed & ScanCell.CanBeCrush) != 0
+            && (near.Flags & (ScanCell.Asked | ScanCell.Matchable | ScanCell.Moving)) == (ScanCell.Asked | ScanCell.Matchable);
     }
 
     private void SetMemoKind(int i, byte kind)
