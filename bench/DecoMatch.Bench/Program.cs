@@ -132,6 +132,8 @@ if (args.Length >= 1 && args[0] == "--alloc") return AllocProbe.Run(Arg(1, 10), 
 if (args.Length >= 1 && args[0] == "--heap-marks") return HeapMarks.Run();
 // "--frame-costs [PLAYS]" spreads the 25-move row's frames by cost (the later half of the plays), to tell dear frames from many cheap ones.
 if (args.Length >= 1 && args[0] == "--frame-costs") return FrameCosts.Run(Arg(1, 100), Console.Out);
+// "--frame-members" shows, per kind, how many components the frame loop lists and calls over one fresh play.
+if (args.Length >= 1 && args[0] == "--frame-members") return FrameMembersProbe.Run(Console.Out);
 // "--table [headless]" measures every row of the performance table; "--window-probe [LEVEL]" only the window's.
 if (args.Length >= 1 && args[0] == "--table") return BenchTable.Run(Console.Out, withWindow: !(args.Length > 1 && args[1] == "headless"));
 if (args.Length >= 1 && args[0] == "--window-probe")

@@ -30,13 +30,20 @@ public sealed class GameObject
         get => _rare?.layoutCache;
         set { if (value != null || _rare != null) (_rare ??= new()).layoutCache = value; }
     }
+    /// <summary>The pointer's hit test's per-object lookups (owned by Platform.UI), kept beside the object it serves.</summary>
+    internal UI.HitLookups? hitCache
+    {
+        get => _rare?.hitCache;
+        set { if (value != null || _rare != null) (_rare ??= new()).hitCache = value; }
+    }
 
-    // What few objects carry (a tag, the UI layout's lookups) sits apart, so each of the hundreds of pieces a fresh
+    // What few objects carry (a tag, the UI's lookups) sits apart, so each of the hundreds of pieces a fresh
     // world makes in play is a word smaller.
     private sealed class Rare
     {
         public string tag = "";
         public UI.LayoutLookups? layoutCache;
+        public UI.HitLookups? hitCache;
     }
     private Rare? _rare;
 
@@ -127,7 +134,8 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool before = activeInHierarchy;
         _activeSelf = value;
-        TreeStamp.Move();
+        // Switching on ends no life: a routine's owner found alive stays so.
+        if (!value || !TreeStamp.OnlyEndings) TreeStamp.Move();
         transform.MarkLayoutDirty();
         if (before != activeInHierarchy) PropagateActiveChange();
     }
@@ -451,14 +459,23 @@ public sealed class GameObject
 }
 
 /// <summary>
-/// Moves whenever an object already in a tree may have changed whether it is active and alive: switched on or off,
-/// moved to another parent, or destroyed (objects or components). A reading taken when something was found alive
-/// stays good for as long as the stamp has not moved.
+/// Moves whenever something already in a tree may have stopped being active and alive: switched off, moved to
+/// another parent, or destroyed (objects or components). A reading taken when something was found alive stays good
+/// for as long as the stamp has not moved. Switching on cannot end a life, so it does not move it: pooled pieces
+/// come on many times a frame in a cascade, and each move sent every owned routine up its owner's parents again.
 /// </summary>
 /// <remarks>Shared by every world: a change in one only costs the others a fresh look.</remarks>
 internal static class TreeStamp
 {
     private static int _value;
+
+    /// <summary>Off: switching on moves the stamp too, the path the readings must match.</summary>
+    internal static bool OnlyEndings
+    {
+        get => _onlyEndings.Value;
+        set => _onlyEndings.Value = value;
+    }
+    private static readonly WorldLocal<bool> _onlyEndings = new(true);
 
     public static int Now => Volatile.Read(ref _value);
 
