@@ -11,7 +11,24 @@ public sealed class GameObject
     // its own; a second one moves both into the array, which stays from then on.
     private Behaviour _single = null!;
     private Behaviour[] _components = Array.Empty<Behaviour>();
-    private int _componentCount;
+    // 16 bits, so the hit test's byte below fits without making every object a word larger.
+    private ushort _componentCount;
+
+    /// <summary>
+    /// Which of the kinds the pointer's hit test asks every object about (mask, canvas group, graphic) it carries, or
+    /// carried until a removal looked again: an object without one is not searched for it. Every press that lands
+    /// on the board walks the whole interface tree, and three searches of each object's components were most of it.
+    /// </summary>
+    internal byte hitKinds;
+    internal const byte HasMask = 1, HasCanvasGroup = 2, HasGraphic = 4;
+
+    private static byte HitKindOf(Behaviour c) => c switch
+    {
+        UI.Mask => HasMask,
+        UI.CanvasGroup => HasCanvasGroup,
+        UI.Graphic => HasGraphic,
+        _ => 0,
+    };
 
     private ReadOnlySpan<Behaviour> ComponentSpan => _components.Length == 0
         ? MemoryMarshal.CreateReadOnlySpan(ref _single, _componentCount)
@@ -30,20 +47,13 @@ public sealed class GameObject
         get => _rare?.layoutCache;
         set { if (value != null || _rare != null) (_rare ??= new()).layoutCache = value; }
     }
-    /// <summary>The pointer's hit test's per-object lookups (owned by Platform.UI), kept beside the object it serves.</summary>
-    internal UI.HitLookups? hitCache
-    {
-        get => _rare?.hitCache;
-        set { if (value != null || _rare != null) (_rare ??= new()).hitCache = value; }
-    }
 
-    // What few objects carry (a tag, the UI's lookups) sits apart, so each of the hundreds of pieces a fresh
+    // What few objects carry (a tag, the UI layout's lookups) sits apart, so each of the hundreds of pieces a fresh
     // world makes in play is a word smaller.
     private sealed class Rare
     {
         public string tag = "";
         public UI.LayoutLookups? layoutCache;
-        public UI.HitLookups? hitCache;
     }
     private Rare? _rare;
 
@@ -237,6 +247,8 @@ public sealed class GameObject
     public Behaviour AddComponent(Behaviour component)
     {
         if (IsDestroyed) throw new InvalidOperationException($"AddComponent on destroyed object '{name}'");
+        if (_componentCount == ushort.MaxValue)
+            throw new InvalidOperationException($"'{name}' cannot hold more than {ushort.MaxValue} components.");
         component.Attach(this);
         if (_components.Length == 0 && _componentCount == 0) _single = component;
         else
@@ -252,6 +264,7 @@ public sealed class GameObject
             _components[_componentCount] = component;
         }
         _componentCount++;
+        hitKinds |= HitKindOf(component);
         componentVersion++;
         transform.MarkLayoutDirty();
         Engine.Register(component);
@@ -419,6 +432,7 @@ public sealed class GameObject
         if (_components.Length == 0) _single = null!;
         else Array.Clear(_components, 0, _componentCount);
         _componentCount = 0;
+        hitKinds = 0;
         componentVersion++;
         transform.MarkLayoutDirty();
         transform.DetachForDestroy();
@@ -446,6 +460,9 @@ public sealed class GameObject
                 _components[_componentCount] = null!;
             }
         }
+        byte kinds = 0;
+        foreach (var left in ComponentSpan) kinds |= HitKindOf(left);
+        hitKinds = kinds;
         componentVersion++;
         transform.MarkLayoutDirty();
     }

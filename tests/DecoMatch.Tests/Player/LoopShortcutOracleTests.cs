@@ -6,11 +6,12 @@ namespace DecoMatch.Tests.Player;
 /// <summary>
 /// The frame loop's shortcuts, each against the path it stands in for: timed waits told from the end kept on the
 /// routine (against asking every wait), the tree stamp left alone when something switches on (against moving it
-/// then too), and the hit test's kept lookups (against looking up afresh). Plays must come out frame for frame the same.
+/// then too), and the hit test's searches only where an object's kinds say they can find something (against
+/// searching every object). Plays must come out frame for frame the same.
 /// </summary>
 public class LoopShortcutOracleTests
 {
-    public enum Shortcut { KeptWaitEnds, StampOnlyOnEndings, KeptHitLookups }
+    public enum Shortcut { KeptWaitEnds, StampOnlyOnEndings, HitKindSkips }
 
     private static Action<bool> Switch(Shortcut s) => s switch
     {
@@ -22,7 +23,7 @@ public class LoopShortcutOracleTests
     [Theory]
     [InlineData(Shortcut.KeptWaitEnds)]
     [InlineData(Shortcut.StampOnlyOnEndings)]
-    [InlineData(Shortcut.KeptHitLookups)]
+    [InlineData(Shortcut.HitKindSkips)]
     public void Random_level_texts_play_the_same_with_the_shortcut_as_without(Shortcut shortcut)
     {
         CellPassOracleTests.AssertRandomTextsSame(Switch(shortcut), "3Xq0Lm7Tz1Ab");

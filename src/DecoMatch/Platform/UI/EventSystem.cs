@@ -176,7 +176,7 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>
-    /// On: the hit test looks up each object's mask, canvas group and graphic afresh, the path the kept lookups must match.
+    /// On: the hit test searches every object for a mask, canvas group and graphic, the path its skips must match.
     /// </summary>
     internal static bool AlwaysLookUp
     {
@@ -189,17 +189,18 @@ public sealed class EventSystem : Behaviour
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return null;
-        var kept = plain ? null : HitLookups.For(go);
-        var mask = kept != null ? kept.Mask : go.GetComponent<Mask>();
+        // An object's kinds say which searches can find anything.
+        int kinds = plain ? 0xFF : go.hitKinds;
+        var mask = (kinds & GameObject.HasMask) != 0 ? go.GetComponent<Mask>() : null;
         if (mask != null && mask.IsLive && !mask.rectTransform.ContainsWorldPoint(world)) return null;
-        var group = kept != null ? kept.Group : go.GetComponent<CanvasGroup>();
+        var group = (kinds & GameObject.HasCanvasGroup) != 0 ? go.GetComponent<CanvasGroup>() : null;
         if (group != null && group.IsLive && !group.blocksRaycasts) return null;
         for (int i = t.childCount - 1; i >= 0; i--)
         {
             var hit = HitTree(t.GetChild(i), world, plain);
             if (hit != null) return hit;
         }
-        var g = kept != null ? kept.Graphic : go.GetComponent<Graphic>();
+        var g = (kinds & GameObject.HasGraphic) != 0 ? go.GetComponent<Graphic>() : null;
         if (g != null && g.IsLive && g.raycastTarget && g.rectTransform.ContainsWorldPoint(world)) return go;
         return null;
     }

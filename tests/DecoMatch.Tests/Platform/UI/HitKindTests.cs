@@ -5,15 +5,17 @@ using DecoMatch.Platform.UI;
 namespace DecoMatch.Tests.Platform.UI;
 
 /// <summary>
-/// The pointer's hit test keeps each object's mask, canvas group and graphic beside it. After every change to an
-/// object's components that the test has already walked, the kept answers must hit what a fresh look-up hits.
+/// The pointer's hit test searches an object for a mask, canvas group or graphic only when the object's kinds say it
+/// carries one. After every change to the components of objects the test has already walked, it must hit what a
+/// search of every object hits.
 /// </summary>
-public class HitLookupTests
+public class HitKindTests
 {
     public enum Change
     {
         GroupAddedThatBlocksNothing, GraphicDestroyedAtFrameEnd, GraphicDestroyedNotYetRemoved, SecondGraphicAfterADestroyedOne,
         MaskAddedThatClips, MaskRemoved, GraphicAddedToABox, ObjectSwitchedOff, ChildAddedInFront, GroupGoneAgain,
+        OtherComponentGoneFromAGraphic,
     }
 
     private static readonly Vector2[] Points =
@@ -39,7 +41,8 @@ public class HitLookupTests
     [InlineData(Change.ObjectSwitchedOff, "- - - - - -")]
     [InlineData(Change.ChildAddedInFront, "late late panel - - -")]
     [InlineData(Change.GroupGoneAgain, "front front panel - - -")]
-    public void After_a_change_the_kept_lookups_hit_what_a_fresh_look_up_hits(Change change, string expected)
+    [InlineData(Change.OtherComponentGoneFromAGraphic, "front front panel - - -")]
+    public void After_a_change_the_hit_test_hits_what_searching_every_object_hits(Change change, string expected)
     {
         using var host = new HeadlessHost();
         var canvas = Ui.Canvas();
@@ -52,8 +55,9 @@ public class HitLookupTests
         clip.gameObject.AddComponent<Mask>();
         var group = change == Change.GroupGoneAgain ? canvas.gameObject.AddComponent<CanvasGroup>() : null;
         if (group != null) group.blocksRaycasts = false;
+        var extra = change == Change.OtherComponentGoneFromAGraphic ? front.gameObject.AddComponent<CanvasGroup>() : null;
         host.Step(1);
-        // Walked once, so every object holds its answers before the change.
+        // Walked once before the change.
         Assert.Equal(Hits(), Plain(Hits));
 
         switch (change)
@@ -93,6 +97,10 @@ public class HitLookupTests
                 break;
             case Change.GroupGoneAgain:
                 GameObject.Destroy(group);
+                host.Step(1);
+                break;
+            case Change.OtherComponentGoneFromAGraphic:
+                GameObject.Destroy(extra);
                 host.Step(1);
                 break;
         }
