@@ -43,6 +43,11 @@ public sealed class Animator : Behaviour
     // comes back before anything reads or changes the animator.
     private HeldClocks? _clockRow;
     private int _clockSlot;
+    // Steps of a held loop that only moved time, counted instead of taken: _owed steps of _owedStep seconds each
+    // are added to the first layer's time when anything asks or changes the animator, and up to _owedLeft more
+    // steps of the same length may be counted before one leaves the hold.
+    private int _owed, _owedLeft, _owedChanges;
+    private float _owedStep;
     private float _speed = 1f;
     private bool _unscaledTime;
 
@@ -166,21 +171,97 @@ public sealed class Animator : Behaviour
     public void Advance(float dt)
     {
         Settle();
-        AdvanceLayer(_first, dt * _speed);
+        float step = dt * _speed;
+        AdvanceLayer(_first, step);
         // A step may add layers (an event playing on another layer): those are stepped in this frame too.
-        if (_more == null) return;
+        if (_more == null)
+        {
+            OweSteps(step);
+            return;
+        }
         for (int i = 1; i < LayerCount; i++) AdvanceLayer(LayerAt(i), dt * _speed);
     }
 
-    protected internal override void Update() => Advance(_unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
+    protected internal override void Update()
+    {
+        float dt = _unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime;
+        if (!OwesStep(dt)) Advance(dt);
+    }
 
     /// <summary>Update with the frame's two time steps read once by a caller that updates many animators.</summary>
-    internal void UpdateWith(float deltaTime, float unscaledDeltaTime) => Advance(_unscaledTime ? unscaledDeltaTime : deltaTime);
+    internal void UpdateWith(float deltaTime, float unscaledDeltaTime)
+    {
+        float dt = _unscaledTime ? unscaledDeltaTime : deltaTime;
+        if (!OwesStep(dt)) Advance(dt);
+    }
 
-    // A clock stepped by a row stops there when the animator stops updating.
+    /// <summary>
+    /// Counts this frame's step instead of taking it when the step only moves a held loop's time on, as the steps
+    /// before it did; false when the step must be taken.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool OwesStep(float dt)
+    {
+        if (_owedLeft == 0 || dt * _speed != _owedStep || _owedChanges != AnimatorState.Changes) return false;
+        _owedLeft--;
+        _owed++;
+        return true;
+    }
+
+    // A clock stepped by a row stops there when the animator stops updating; counted steps are taken then.
     protected internal override void OnDisable() => Settle();
 
-    private void Settle() => _clockRow?.Release(_clockSlot);
+    private void Settle()
+    {
+        if ((_owed | _owedLeft) != 0) PayOwed();
+        _clockRow?.Release(_clockSlot);
+    }
+
+    // The counted steps, taken: the time they reach and the samples they left out.
+    private void PayOwed()
+    {
+        int owed = _owed;
+        _owed = 0;
+        _owedLeft = 0;
+        if (owed == 0) return;
+        float t = _first.time;
+        HeldClocks.StepWhileBelow(ref t, _owedStep, owed, float.PositiveInfinity);
+        _first.time = t;
+        _heldSamples += owed;
+    }
+
+    /// <summary>
+    /// After a step of <paramref name="step"/> seconds that left the first layer inside a hold known by its times:
+    /// the steps of the same length that stay inside it, in a loop with no events or frames, are counted from now on.
+    /// </summary>
+    private void OweSteps(float step)
+    {
+        var l = _first;
+        var s = l.state;
+        if (s == null || s != _heldState || l != _heldLayer || _clockRow != null || !(step > 0f)) return;
+        float t = l.time;
+        if (!(t >= _heldStart && t < _heldEnd) || !s.loop || s.duration != _heldDuration || s.eventList.Count != 0
+            || s.frames is { Length: > 0 } || s.sample == null || !OweHeldSteps) return;
+        // Past twice the length the loop turns back, which a counted step does not do.
+        int n = HeldClocks.StepWhileBelow(ref t, step, MaxOwed, MathF.Min(_heldEnd, 2f * s.duration));
+        if (n == 0) return;
+        _owedLeft = n;
+        _owedStep = step;
+        _owedChanges = AnimatorState.Changes;
+    }
+
+    private const int MaxOwed = 1 << 20;
+
+    /// <summary>
+    /// On: the steps of a held loop that only move its time are counted, and taken when the animator is next asked
+    /// or changed. Off: every step is taken as it comes, the path the counted ones must match.
+    /// </summary>
+    public static bool OweHeldSteps
+    {
+        get => _oweHeldSteps.Value;
+        set => _oweHeldSteps.Value = value;
+    }
+    private static readonly WorldLocal<bool> _oweHeldSteps = new(true);
 
     /// <summary>
     /// Hands this animator's clock to <paramref name="row"/> at <paramref name="slot"/> when every step ahead only
@@ -202,9 +283,11 @@ public sealed class Animator : Behaviour
         get
         {
             if (_clockRow != null || _more != null) return false;
+            // A row steps the clock from the time reached, counted steps taken.
+            if ((_owed | _owedLeft) != 0) PayOwed();
             var l = _first;
             var s = l.state;
-            if (s == null || s != _heldState || l != _heldLayer || !s.loop || !(s.duration > 0f) || s.events.Count != 0
+            if (s == null || s != _heldState || l != _heldLayer || !s.loop || !(s.duration > 0f) || s.eventList.Count != 0
                 || s.frames is { Length: > 0 } || s.sample == null) return false;
             float n = l.time / s.duration;
             float phase = n - MathF.Floor(n);
@@ -220,13 +303,21 @@ public sealed class Animator : Behaviour
         _heldSamples += held;
     }
 
+    /// <summary>Steps counted and not yet taken; for tests.</summary>
+    internal int OwedSteps => _owed;
+
     /// <summary>A row of held clocks steps this animator's time; for tests.</summary>
     internal bool ClockParked => _clockRow != null;
 
     /// <summary>The first layer's time and the held samples, a row's included, leaving a parked clock where it is; for tests.</summary>
     internal (float time, int held) PeekClock()
     {
-        if (_clockRow == null) return (_first.time, _heldSamples);
+        if (_clockRow == null)
+        {
+            float t = _first.time;
+            HeldClocks.StepWhileBelow(ref t, _owedStep, _owed, float.PositiveInfinity);
+            return (t, _heldSamples + _owed);
+        }
         var (time, held) = _clockRow.Peek(_clockSlot);
         return (time, _heldSamples + held);
     }
@@ -329,7 +420,7 @@ public sealed class Animator : Behaviour
             // long stops moving forward and the walk never ends.
             double d = s.duration, t0 = before, stop = (double)before + dt;
             // Most loops (every chip's idle) have no events: nothing to walk.
-            if (s.events.Count == 0) t0 = stop;
+            if (s.eventList.Count == 0) t0 = stop;
             while (t0 < stop)
             {
                 double passStart = Math.Floor(t0 / d + 1e-9) * d;
@@ -368,7 +459,7 @@ public sealed class Animator : Behaviour
     // Fires events with from < time <= to; from −1 includes events at 0.
     private void FireEvents(AnimatorState s, float from, float to)
     {
-        var ev = s.events;
+        var ev = s.eventList;
         for (int i = 0; i < ev.Count; i++)
         {
             var (time, name) = ev[i];
