@@ -243,7 +243,7 @@ public sealed class Animator : Behaviour
         if (!(t >= _heldStart && t < _heldEnd) || !s.loop || s.duration != _heldDuration || s.eventList.Count != 0
             || s.frames is { Length: > 0 } || s.sample == null || !OweHeldSteps) return;
         // Past twice the length the loop turns back, which a counted step does not do.
-        int n = HeldClocks.StepWhileBelow(ref t, step, MaxOwed, MathF.Min(_heldEnd, 2f * s.duration));
+        int n = HeldClocks.StepsSurelyBelow(t, step, MathF.Min(_heldEnd, 2f * s.duration), MaxOwed);
         if (n == 0) return;
         _owedLeft = n;
         _owedStep = step;
@@ -282,9 +282,8 @@ public sealed class Animator : Behaviour
     {
         get
         {
-            if (_clockRow != null || _more != null) return false;
-            // A row steps the clock from the time reached, counted steps taken.
-            if ((_owed | _owedLeft) != 0) PayOwed();
+            // Steps being counted go on being counted: handing them to a row would take them first.
+            if (_clockRow != null || _more != null || (_owed | _owedLeft) != 0) return false;
             var l = _first;
             var s = l.state;
             if (s == null || s != _heldState || l != _heldLayer || !s.loop || !(s.duration > 0f) || s.eventList.Count != 0

@@ -122,6 +122,19 @@ internal sealed class HeldClocks
         return taken;
     }
 
+    /// <summary>
+    /// A number of steps from <paramref name="time"/> (at most <paramref name="max"/>) that surely all stay below
+    /// <paramref name="end"/>, found by one division: each rounding adds less than a part in 2^23 of the time. It
+    /// may be a step or two short of all of them; near the end the steps are counted one by one.
+    /// </summary>
+    internal static int StepsSurelyBelow(float time, float step, float end, int max)
+    {
+        if (!(step > 0f) || !(time >= 0f) || !float.IsFinite(end) || !float.IsFinite(step)) return 0;
+        double most = ((double)end - time) / (step + ((double)end + step) * (1.0 / (1 << 23))) - 1;
+        if (most >= 8) return (int)Math.Min(Math.Floor(most), max);
+        return StepWhileBelow(ref time, step, Math.Min(8, max), end);
+    }
+
     // How many steps from t (at most left) each add delta and stay below end; 0 where that cannot be told cheaply.
     private static int EqualSteps(float t, float step, int left, float end, out double delta)
     {

@@ -118,4 +118,25 @@ public class HeldClocksTests
             t = (float)((double)t + step);
         }
     }
+
+    /// <summary>
+    /// The steps found by one division all stay below the end (a step past it would be counted as held). They take
+    /// at least the first eight there are, and for frame steps over two idle passes fall short by at most two.
+    /// </summary>
+    [Fact]
+    public void Steps_found_surely_below_an_end_stay_below_it_and_miss_few()
+    {
+        var time = Gen.OneOf(Gen.Float[0f, 13f], Gen.Const(0f), Gen.Float[1e3f, 1e5f]);
+        var step = Gen.OneOf(Gen.Const(0.02f), Gen.Float[0.5f, 2f].Select(speed => 0.02f * speed), Gen.Float[1e-4f, 5f]);
+        Gen.Select(time, step, Gen.Float[0f, 30f], Gen.Int[0, 1 << 20]).Sample((t, d, ahead, max) =>
+        {
+            float end = t + ahead;
+            int sure = HeldClocks.StepsSurelyBelow(t, d, end, max);
+            float x = t;
+            int all = StepOneByOne(ref x, d, max, end);
+            bool frameSteps = end <= 13f && d >= 0.01f;
+            Assert.True(sure <= all && sure >= Math.Min(all, 8) && (!frameSteps || sure >= all - 2),
+                $"from {t:R} by {d:R} below {end:R}: {sure} of {all}");
+        }, iter: 5_000, seed: "0N0XIzNsQ0O2");
+    }
 }
