@@ -48,6 +48,9 @@ public sealed class Animator : Behaviour
     // steps of the same length may be counted before one leaves the hold.
     private int _owed, _owedLeft, _owedChanges;
     private float _owedStep;
+    // A hold whose samples would each write only what the last of them writes: they are left out, and that last
+    // one is made, at the time the steps reached, before anything asks, changes or draws (see HoldSampleFollowing).
+    private bool _heldFollows, _catchUpDue;
     private float _speed = 1f;
     private bool _unscaledTime;
 
@@ -215,6 +218,30 @@ public sealed class Animator : Behaviour
     {
         if ((_owed | _owedLeft) != 0) PayOwed();
         _clockRow?.Release(_clockSlot);
+        if (_catchUpDue) CatchUp();
+    }
+
+    /// <summary>
+    /// Makes the last sample a hold made by <see cref="HoldSampleFollowing"/> left out, so that what the samples
+    /// write is up to date; a look calls this before it is read.
+    /// </summary>
+    public void SettleSamples() => Settle();
+
+    /// <summary>Whether steps may leave out samples that a following hold makes up for later.</summary>
+    public bool HoldFollows => _heldFollows && _heldState != null;
+
+    private void CatchUp()
+    {
+        _catchUpDue = false;
+        var l = _heldLayer;
+        var s = l?.state;
+        if (l == null || s == null || s != _heldState || s.sample is not { } sample) return;
+        float n = s.duration <= 0f ? 1f : l.time / s.duration;
+        float phase = s.loop ? n - MathF.Floor(n) : Math.Min(n, 1f);
+        _sampling = l;
+        _samplingPhase = phase;
+        try { sample(gameObject, phase); }
+        finally { _sampling = null; }
     }
 
     // The counted steps, taken: the time they reach and the samples they left out.
@@ -224,6 +251,7 @@ public sealed class Animator : Behaviour
         _owed = 0;
         _owedLeft = 0;
         if (owed == 0) return;
+        if (_heldFollows) _catchUpDue = true;
         float t = _first.time;
         HeldClocks.StepWhileBelow(ref t, _owedStep, owed, float.PositiveInfinity);
         _first.time = t;
@@ -300,6 +328,7 @@ public sealed class Animator : Behaviour
         _clockRow = null;
         _first.time = time;
         _heldSamples += held;
+        if (held > 0 && _heldFollows) _catchUpDue = true;
     }
 
     /// <summary>Steps counted and not yet taken; for tests.</summary>
@@ -333,11 +362,21 @@ public sealed class Animator : Behaviour
     /// with any change the animator hears of (a state entered, a flag, number or trigger set, a new controller) or
     /// with <see cref="ReleaseSample"/>, which a sampler calls when something else it reads changes.
     /// </summary>
-    public void HoldSample(float untilPhase)
+    public void HoldSample(float untilPhase) => Hold(untilPhase, follows: false);
+
+    /// <summary>
+    /// As <see cref="HoldSample"/>, for samples that would each overwrite what the one before wrote: the samples up
+    /// to <paramref name="untilPhase"/> are left out, and the last of them is made later, at the time the steps
+    /// reached, before the animator is asked or changed or the sampler calls <see cref="SettleSamples"/>.
+    /// </summary>
+    public void HoldSampleFollowing(float untilPhase) => Hold(untilPhase, follows: true);
+
+    private void Hold(float untilPhase, bool follows)
     {
         Settle();
         var l = _sampling;
         if (l?.state == null || !(untilPhase > _samplingPhase)) return;
+        _heldFollows = follows;
         _heldLayer = l;
         _heldState = l.state;
         _heldFrom = _samplingPhase;
@@ -486,6 +525,7 @@ public sealed class Animator : Behaviour
             && s.sample != null && s.frames is not { Length: > 0 })
         {
             _heldSamples++;
+            if (_heldFollows) _catchUpDue = true;
             return;
         }
         float n = s.duration <= 0f ? 1f : l.time / s.duration;
@@ -497,6 +537,7 @@ public sealed class Animator : Behaviour
         if (s == _heldState && l == _heldLayer && phase >= _heldFrom && phase < _heldTo)
         {
             _heldSamples++;
+            if (_heldFollows) _catchUpDue = true;
             return;
         }
         _heldState = null;
