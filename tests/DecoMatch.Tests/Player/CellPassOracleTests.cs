@@ -48,7 +48,7 @@ public class CellPassOracleTests
     }
 
     /// <summary>As <see cref="Fingerprint"/>, with every chip's animator time and held samples, read where a row of held clocks keeps them.</summary>
-    private static int FingerprintWithClocks()
+    internal static int FingerprintWithClocks()
     {
         var hash = new HashCode();
         hash.Add(Fingerprint());
