@@ -34,8 +34,8 @@ public static class ChipTweens
     {
         var t = chip.transform;
         var s = Tween.Sequence().SetTarget(t)
-            .Insert(outDelay, t.TweenMove(outPos, outTime))
-            .Insert(Math.Max(backDelay, outDelay + outTime), t.TweenMove(backPos, backTime))
+            .InsertMove(outDelay, t, outPos, outTime)
+            .InsertMove(Math.Max(backDelay, outDelay + outTime), t, backPos, backTime)
             .OnComplete(onComplete)
             .OnCompleteOfTarget(onCompleteOfTransform);
         return Wrap(s);
@@ -47,8 +47,8 @@ public static class ChipTweens
     {
         var t = chip.transform;
         var s = Tween.Sequence().SetTarget(t)
-            .Insert(upDelay, t.TweenScale(swell, upTime))
-            .Insert(Math.Max(backDelay, upDelay + upTime), t.TweenScale(back, backTime))
+            .InsertScale(upDelay, t, swell, upTime)
+            .InsertScale(Math.Max(backDelay, upDelay + upTime), t, back, backTime)
             .OnComplete(onComplete)
             .OnCompleteOfTarget(onCompleteOfTransform);
         return Wrap(s);
