@@ -1,4 +1,5 @@
 using DecoMatch.Board.Build;
+using DecoMatch.Board.Cells;
 using DecoMatch.Data;
 using DecoMatch.Level;
 using DecoMatch.Platform;
@@ -9,24 +10,29 @@ using DecoMatch.Tests.Player;
 namespace DecoMatch.Tests.Session;
 
 /// <summary>
-/// A match that makes a special pushes the pieces around it once, not once per cell of the match, and the push's
-/// tweens go straight into their sequences. Plays must come out frame for frame the same as with a push for every
-/// cell and every tween started on its own first: each chip's place, scale and push flags, each blocker's place and
-/// scale, the running tweens and the random source, on random level texts and whole built-in levels.
+/// A match that makes a special pushes the pieces around it once, not once per cell of the match; the push's
+/// tweens go straight into their sequences; a chip's push is one sequence, not a move's and a swell's. Plays must
+/// come out frame for frame the same as with a push for every cell, every tween started on its own first and two
+/// sequences a push: each chip's place, scale and push flags, each blocker's place and scale, the running tweens
+/// (but for the one sequence, which runs fewer) and the random source, on random level texts and whole built-in
+/// levels.
 /// </summary>
 public class PushOracleTests
 {
-    public static TheoryData<string> Switches => new() { "push once", "straight into the sequence" };
+    private static readonly string[] Ways = { "push once", "straight into the sequence", "one sequence" };
+
+    public static TheoryData<string> Switches => new(Ways);
 
     // On = the shortcut; off = the old way.
     private static Action<bool> SwitchTo(string which) => which switch
     {
         "push once" => on => GameMain.PushChipsForEveryCell = !on,
-        _ => on => Tweener.ListsSequenceChildren = !on,
+        "straight into the sequence" => on => Tweener.ListsSequenceChildren = !on,
+        _ => on => ChipTweens.PushInTwoSequences = !on,
     };
 
     /// <summary>The cell fingerprint with what a push moves and sets; counts the frames a chip was being pushed.</summary>
-    private sealed class Prints
+    private sealed class Prints(string which)
     {
         public int PushedFrames;
 
@@ -34,7 +40,7 @@ public class PushOracleTests
         {
             var hash = new HashCode();
             hash.Add(CellPassOracleTests.Fingerprint());
-            hash.Add(Tweener.Count);
+            if (which != "one sequence") hash.Add(Tweener.Count);
             bool pushed = false;
             if (BoardManager.main is { } board)
                 for (int x = 0; x < MapData.MaxWidth; x++)
@@ -62,7 +68,7 @@ public class PushOracleTests
     [MemberData(nameof(Switches))]
     public void Random_level_texts_play_the_same_either_way(string which)
     {
-        var prints = new Prints();
+        var prints = new Prints(which);
         CellPassOracleTests.AssertRandomTextsSame(SwitchTo(which), "7Hc2Wq9Lb4Ns", prints.Take);
         Assert.True(prints.PushedFrames > 0, "no chip was pushed");
     }
@@ -73,7 +79,7 @@ public class PushOracleTests
         get
         {
             var data = new TheoryData<string, int, int, int>();
-            foreach (var which in new[] { "push once", "straight into the sequence" })
+            foreach (var which in Ways)
                 foreach (var (set, level, seed) in new[] { (0, 9, 4), (0, 13, 1), (0, 27, 1), (0, 35, 2), (1, 21, 2), (1, 30, 1) })
                     data.Add(which, set, level, seed);
             return data;
@@ -86,7 +92,7 @@ public class PushOracleTests
     {
         FramePlay Record(bool on)
         {
-            var prints = new Prints();
+            var prints = new Prints(which);
             return FramePlay.Record(set, level, seed, 300, _ => prints.Take(),
                 (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}",
                     prints.PushedFrames),
