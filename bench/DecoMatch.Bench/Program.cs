@@ -132,6 +132,13 @@ if (args.Length >= 1 && args[0] == "--alloc") return AllocProbe.Run(Arg(1, 10), 
 if (args.Length >= 1 && args[0] == "--heap-marks") return HeapMarks.Run();
 // "--frame-costs [PLAYS]" spreads the 25-move row's frames by cost (the later half of the plays), to tell dear frames from many cheap ones.
 if (args.Length >= 1 && args[0] == "--frame-costs") return FrameCosts.Run(Arg(1, 100), Console.Out);
+// "--perf-shares SCRIPT MAP TID [SECONDS] [TOP]": self and inclusive shares of a thread's samples from `perf script -F comm,tid,time,ip,sym,dso`,
+// over the last SECONDS, with the addresses perf left unknown looked up in the run's perf map.
+if (args.Length >= 4 && args[0] == "--perf-shares")
+    return PerfShares.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture),
+        args.Length > 4 ? double.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : 1e9, Arg(5, 60), Console.Out);
+// "--frame-members" shows, per kind, how many components the frame loop lists and calls over one fresh play.
+if (args.Length >= 1 && args[0] == "--frame-members") return FrameMembersProbe.Run(Console.Out);
 // "--table [headless]" measures every row of the performance table; "--window-probe [LEVEL]" only the window's.
 if (args.Length >= 1 && args[0] == "--table") return BenchTable.Run(Console.Out, withWindow: !(args.Length > 1 && args[1] == "headless"));
 if (args.Length >= 1 && args[0] == "--window-probe")

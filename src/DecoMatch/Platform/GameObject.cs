@@ -11,7 +11,24 @@ public sealed class GameObject
     // its own; a second one moves both into the array, which stays from then on.
     private Behaviour _single = null!;
     private Behaviour[] _components = Array.Empty<Behaviour>();
-    private int _componentCount;
+    // 16 bits, so the hit test's byte below fits without making every object a word larger.
+    private ushort _componentCount;
+
+    /// <summary>
+    /// Which of the kinds the pointer's hit test asks every object about (mask, canvas group, graphic) it carries, or
+    /// carried until a removal looked again: an object without one is not searched for it. Every press that lands
+    /// on the board walks the whole interface tree, and three searches of each object's components were most of it.
+    /// </summary>
+    internal byte hitKinds;
+    internal const byte HasMask = 1, HasCanvasGroup = 2, HasGraphic = 4;
+
+    private static byte HitKindOf(Behaviour c) => c switch
+    {
+        UI.Mask => HasMask,
+        UI.CanvasGroup => HasCanvasGroup,
+        UI.Graphic => HasGraphic,
+        _ => 0,
+    };
 
     private ReadOnlySpan<Behaviour> ComponentSpan => _components.Length == 0
         ? MemoryMarshal.CreateReadOnlySpan(ref _single, _componentCount)
@@ -127,7 +144,8 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool before = activeInHierarchy;
         _activeSelf = value;
-        TreeStamp.Move();
+        // Switching on ends no life: a routine's owner found alive stays so.
+        if (!value || !TreeStamp.OnlyEndings) TreeStamp.Move();
         transform.MarkLayoutDirty();
         if (before != activeInHierarchy) PropagateActiveChange();
     }
@@ -229,6 +247,8 @@ public sealed class GameObject
     public Behaviour AddComponent(Behaviour component)
     {
         if (IsDestroyed) throw new InvalidOperationException($"AddComponent on destroyed object '{name}'");
+        if (_componentCount == ushort.MaxValue)
+            throw new InvalidOperationException($"'{name}' cannot hold more than {ushort.MaxValue} components.");
         component.Attach(this);
         if (_components.Length == 0 && _componentCount == 0) _single = component;
         else
@@ -244,6 +264,7 @@ public sealed class GameObject
             _components[_componentCount] = component;
         }
         _componentCount++;
+        hitKinds |= HitKindOf(component);
         componentVersion++;
         transform.MarkLayoutDirty();
         Engine.Register(component);
@@ -411,6 +432,7 @@ public sealed class GameObject
         if (_components.Length == 0) _single = null!;
         else Array.Clear(_components, 0, _componentCount);
         _componentCount = 0;
+        hitKinds = 0;
         componentVersion++;
         transform.MarkLayoutDirty();
         transform.DetachForDestroy();
@@ -438,6 +460,9 @@ public sealed class GameObject
                 _components[_componentCount] = null!;
             }
         }
+        byte kinds = 0;
+        foreach (var left in ComponentSpan) kinds |= HitKindOf(left);
+        hitKinds = kinds;
         componentVersion++;
         transform.MarkLayoutDirty();
     }
@@ -451,14 +476,23 @@ public sealed class GameObject
 }
 
 /// <summary>
-/// Moves whenever an object already in a tree may have changed whether it is active and alive: switched on or off,
-/// moved to another parent, or destroyed (objects or components). A reading taken when something was found alive
-/// stays good for as long as the stamp has not moved.
+/// Moves whenever something already in a tree may have stopped being active and alive: switched off, moved to
+/// another parent, or destroyed (objects or components). A reading taken when something was found alive stays good
+/// for as long as the stamp has not moved. Switching on cannot end a life, so it does not move it: pooled pieces
+/// come on many times a frame in a cascade, and each move sent every owned routine up its owner's parents again.
 /// </summary>
 /// <remarks>Shared by every world: a change in one only costs the others a fresh look.</remarks>
 internal static class TreeStamp
 {
     private static int _value;
+
+    /// <summary>Off: switching on moves the stamp too, the path the readings must match.</summary>
+    internal static bool OnlyEndings
+    {
+        get => _onlyEndings.Value;
+        set => _onlyEndings.Value = value;
+    }
+    private static readonly WorldLocal<bool> _onlyEndings = new(true);
 
     public static int Now => Volatile.Read(ref _value);
 

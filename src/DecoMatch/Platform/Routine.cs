@@ -12,6 +12,10 @@ public sealed class Routine
     private IEnumerator? _top;
     private Stack<IEnumerator>? _parents;
     private WaitInstruction? _wait;
+    // A wait of a set length is asked here, from its end kept on the routine: most routines held at a frame sleep
+    // on one, and asking each its wait went through a virtual call and the current world's clock.
+    private double _waitEnd;
+    private WaitClock _waitClock;
     private int _lastStepFrame = -1;
     // The tree stamp at which the owner was last found alive: while it stands, the walk up the owner's parents
     // would give the same answer. Brought up to date at every step, once a frame: the stamp would have to move
@@ -72,6 +76,7 @@ public sealed class Routine
     {
         var w = _wait;
         _wait = null;
+        _waitClock = WaitClock.None;
         w?.Release();
     }
 
@@ -103,10 +108,13 @@ public sealed class Routine
     }
 
     /// <summary>Runs until the next yield that needs time to pass. Returns false once finished.</summary>
-    internal bool Step() => Step(GameTime.frameCount);
+    internal bool Step() => Step(GameTime.frameCount, null);
 
-    /// <summary>As <see cref="Step()"/>, for a caller that read the frame's number already.</summary>
-    internal bool Step(int frame)
+    /// <summary>
+    /// As <see cref="Step()"/>, for a caller that read the frame's number already; with the world's clock, a wait of
+    /// a set length is told from the end kept here instead of being asked.
+    /// </summary>
+    internal bool Step(int frame, GameTime.Clock? clock)
     {
         if (IsDone) return false;
         _lastStepFrame = frame;
@@ -125,7 +133,12 @@ public sealed class Routine
         }
         if (_wait != null)
         {
-            if (_wait.KeepWaiting) return true;
+            if (clock != null && _waitClock != WaitClock.None)
+            {
+                // The same test as the wait's own, on the same clock.
+                if ((_waitClock == WaitClock.Unscaled ? clock.unscaledTime : clock.time) < _waitEnd - 1e-6) return true;
+            }
+            else if (_wait.KeepWaiting) return true;
             DropWait();
         }
         while (_top != null)
@@ -158,10 +171,12 @@ public sealed class Routine
                 case Routine other:
                     if (other.IsDone) return true;
                     _wait = WaitRoutine.Take(other);
+                    _waitClock = WaitClock.None;
                     return true;
                 case WaitInstruction w:
                     w.Begin();
                     _wait = w;
+                    _waitClock = w.EndsAt(out _waitEnd);
                     return true;
                 default:
                     // Anything else waits one frame, as a bare yield does.

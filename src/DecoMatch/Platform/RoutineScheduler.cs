@@ -15,6 +15,16 @@ public sealed class RoutineScheduler
     public string Name { get; }
     public RoutineScheduler(string name) => Name = name;
 
+    /// <summary>
+    /// On: every routine's wait is asked whether it keeps waiting, the path the kept ends of timed waits must match.
+    /// </summary>
+    internal static bool AskEveryWait
+    {
+        get => _askEveryWait.Value;
+        set => _askEveryWait.Value = value;
+    }
+    private static readonly WorldLocal<bool> _askEveryWait = new(false);
+
     public int Count
     {
         get
@@ -101,14 +111,17 @@ public sealed class RoutineScheduler
     public void Tick()
     {
         _ticking = true;
-        // The frame's number stays the same through the tick: read once, not twice per routine.
-        int frame = GameTime.frameCount;
+        // The frame's number stays the same through the tick: read once, not twice per routine. The clock lets a
+        // routine sleeping on a wait of a set length see it is still asleep without asking the wait.
+        var clock = World.Current.Time;
+        int frame = clock.frameCount;
+        if (AskEveryWait) clock = null;
         try
         {
             for (int i = 0; i < _routines.Count; i++)
             {
                 var r = _routines[i];
-                if (!r.IsDone && !r.SteppedIn(frame)) r.Step(frame);
+                if (!r.IsDone && !r.SteppedIn(frame)) r.Step(frame, clock);
             }
         }
         finally

@@ -10,11 +10,25 @@ public abstract class WaitInstruction
     public abstract bool KeepWaiting { get; }
 
     /// <summary>
+    /// After <see cref="Begin"/>: a wait that ends at a set time of one of the world's clocks says which and when,
+    /// so a routine can tell it is still waiting without asking it (the same test: the clock's time below the end,
+    /// less 1e-6). Other waits say none and are asked each frame.
+    /// </summary>
+    internal virtual WaitClock EndsAt(out double end)
+    {
+        end = 0;
+        return WaitClock.None;
+    }
+
+    /// <summary>
     /// Called once when the routine is done with the instruction (waited out or stopped). The waits made by
     /// <see cref="Wait"/> go back to their pool here: they are only ever yielded straight from where they are made.
     /// </summary>
     internal virtual void Release() { }
 }
+
+/// <summary>Which of the world's clocks a wait of a set length runs on.</summary>
+internal enum WaitClock : byte { None, Scaled, Unscaled }
 
 public static class Wait
 {
@@ -69,6 +83,12 @@ public static class Wait
         // A small tolerance keeps fixed-step float sums from costing an extra frame.
         public override bool KeepWaiting =>
             (_unscaled ? GameTime.unscaledTimeAsDouble : GameTime.timeAsDouble) < _end - 1e-6;
+
+        internal override WaitClock EndsAt(out double end)
+        {
+            end = _end;
+            return _unscaled ? WaitClock.Unscaled : WaitClock.Scaled;
+        }
 
         internal override void Release()
         {

@@ -79,6 +79,17 @@ public partial class GameMain
     }
     private static readonly WorldLocal<bool> _alwaysScanSolutions = new();
 
+    /// <summary>
+    /// On: every cell of a match that makes a special pushes the chips around it, each push ending the one before.
+    /// Off: only the last cell's push of the chips is made. For comparing the two.
+    /// </summary>
+    public static bool PushChipsForEveryCell
+    {
+        get => _pushChipsForEveryCell.Value;
+        set => _pushChipsForEveryCell.Value = value;
+    }
+    private static readonly WorldLocal<bool> _pushChipsForEveryCell = new();
+
     /// <summary>Frames whose match scan was skipped on an unchanged board, this session.</summary>
     public int QuietScansSkipped { get; private set; }
 
@@ -449,8 +460,9 @@ public partial class GameMain
 
             var specialSlot = board.GetSlot(puX, puY);
             var specialPos = specialSlot?.GetChip()?.transform.position ?? board.GetSlotPosition(puX, puY);
-            foreach (var s in listCrushSlots)
+            for (int i = 0; i < listCrushSlots.Count; i++)
             {
+                var s = listCrushSlots[i];
                 if (isNormalMatch)
                 {
                     board.SlotCrush(s.x, s.y, true, ScoreType.None, true, 0, puColorId, Side.Null, isPaintedJelly, -1,
@@ -465,7 +477,11 @@ public partial class GameMain
                         c?.SetMakeSpecialAroundBlock();
                         listCrushBlocks.Add(s);
                     }
-                    game.MakeSideEffect(puX, puY, game.sideEffectBomb, false);
+                    // Each cell pushes the same neighbours again. A chip's push ends its last one before that one
+                    // moved (tweens first move next frame) and reads nothing the cells change, so the last cell's push
+                    // is the only one seen. Blockers keep every push: some keep all their tweens running.
+                    bool chips = PushChipsForEveryCell || i == listCrushSlots.Count - 1;
+                    game.MakeSideEffect(puX, puY, game.sideEffectBomb, false, chips);
                 }
             }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Data;
@@ -34,6 +35,12 @@ public partial class GameMain
         public int Fixed;
         // Every cell linked to this one held a chip when the chips were last read: none can await a fall.
         public bool FullBeside;
+        // The chip's node and its move count when its motion and matchability were last asked, where only its
+        // noted fields and motion can change them (Chip.ScanKeptNode); null where they are asked every scan.
+        public Transform? Node;
+        public int NodeMoves;
+        // The chip's place in the noted chips' filter, read with the chip.
+        public byte ChipMark;
 
         public const int CanBeCrush = 1, Matchable = 2, Moving = 4, Muteki = 8, Asked = 16, Holder = 32,
             LinkRight = 64, LinkLeft = 128, LinkTop = 256, LinkBottom = 512, Analysed = 1024,
@@ -45,7 +52,6 @@ public partial class GameMain
 
     // The cells as the last scan read them, brought up to date by each scan.
     private readonly ScanCell[] _scanNow = new ScanCell[ScanCellCount];
-    private readonly bool[] _scanCellDirty = new bool[ScanCellCount];
     private readonly byte[] _scanMemoKind = new byte[ScanCellCount];
     // Records of the session's own, never pooled: each scan hands on pooled copies of them.
     private readonly Solution?[] _scanMemo = new Solution?[ScanCellCount];
@@ -114,6 +120,10 @@ public partial class GameMain
         // Links off the grid, or a cell that does not know its own place, are beyond what the memo follows:
         // such a board is analysed whole, and the next scan too.
         bool regular = layoutHolds || ReadScanLayout(board, data, changed);
+        // The last scan's answers are kept for chips neither noted nor moved since, where no cell moved either.
+        bool keep = ScanSkipsUnchanged && _answersKept && layoutHolds && BoardManager.CellMoves.Count == _answersCellMoves
+            && heldNotes.AskedSince(_answersTakes, out var askedNotes) && NoteAskedAgain(askedNotes);
+        _askKept = keep;
         if (entriesHold) AskScanChipsAgain(scan);
         else if (noted)
         {
@@ -125,38 +135,32 @@ public partial class GameMain
             ScanWholeReads++;
             ReadScanChips(changed, scan, regular);
         }
+        if (keep) ClearAskedAgain();
         heldNotes.Take();
+        _answersKept = regular;
+        _answersTakes = heldNotes.Takes;
+        _answersCellMoves = BoardManager.CellMoves.Count;
         if (!regular) fresh = true;
 
-        // Cell by cell in the board's order, column by column, bottom to top.
-        for (int i = 0; i < now.Length; i++)
+        // Cell by cell in the board's order, column by column, bottom to top. With the cell table as it was, a cell
+        // neither marked nor handing on a finding keeps what it had: no finding, or no chip to analyse.
+        if (!fresh && layoutHolds && ScanSkipsUnchanged)
         {
-            ref var cell = ref now[i];
-            if ((cell.Fixed & ScanCell.Analysed) == 0 || cell.Chip == null)
+            var visit = _dirty.Or(_found);
+            for (ulong bits = visit.Low; bits != 0; bits &= bits - 1)
+                ScanCellInTurn(BitOperations.TrailingZeroCount(bits), false, regular, game, into);
+            for (ulong bits = visit.High; bits != 0; bits &= bits - 1)
+                ScanCellInTurn(64 + BitOperations.TrailingZeroCount(bits), false, regular, game, into);
+            ScanCellsReused += _known.AndNot(_dirty).Count;
+        }
+        else
+        {
+            for (int i = 0; i < now.Length; i++)
             {
-                _scanMemoKind[i] = MemoUnknown;
-                continue;
+                if (!fresh && _known.Has(i) && !_dirty.Has(i) && (now[i].Fixed & ScanCell.Analysed) != 0 && now[i].Chip != null)
+                    ScanCellsReused++;
+                ScanCellInTurn(i, fresh, regular, game, into);
             }
-            Solution? sol;
-            if (fresh || _scanMemoKind[i] == MemoUnknown || _scanCellDirty[i])
-            {
-                ScanCellsAnalysed++;
-                sol = cell.Cell!.MatchAnalizDropPath(false, false, false);
-                if (sol == null) _scanMemoKind[i] = MemoNone;
-                else
-                {
-                    _scanMemoKind[i] = MemoFound;
-                    (_scanMemo[i] ??= new Solution()).CopyFrom(sol);
-                }
-            }
-            else
-            {
-                ScanCellsReused++;
-                if (_scanMemoKind[i] == MemoNone) continue;
-                sol = game.GetSolution();
-                sol.CopyFrom(_scanMemo[i]!);
-            }
-            if (sol != null) into.Add(sol);
         }
 
         _scanReadBoard = board;
@@ -167,6 +171,160 @@ public partial class GameMain
         _entriesKept = true;
         _entriesVersion = held;
     }
+
+    /// <summary>One cell's turn in the scan: analysed again, its finding handed on, or nothing.</summary>
+    private void ScanCellInTurn(int i, bool fresh, bool regular, IBoardSession game, List<Solution> into)
+    {
+        ref var cell = ref _scanNow[i];
+        if ((cell.Fixed & ScanCell.Analysed) == 0 || cell.Chip == null)
+        {
+            SetMemoKind(i, MemoUnknown);
+            return;
+        }
+        Solution? sol;
+        if (fresh || _scanMemoKind[i] == MemoUnknown || _dirty.Has(i))
+        {
+            ScanCellsAnalysed++;
+            // The entries tell what the analysis would find first: every line and box through a cell starts at a
+            // linked neighbour whose chip would join it, and needs its own chip matchable and touchable.
+            sol = regular && ScanSkipsUnchanged && !MayFindMatch(i, ref cell)
+                ? null
+                : cell.Cell!.MatchAnalizDropPath(false, false, false);
+            if (sol == null) SetMemoKind(i, MemoNone);
+            else
+            {
+                SetMemoKind(i, MemoFound);
+                (_scanMemo[i] ??= new Solution()).CopyFrom(sol);
+            }
+        }
+        else
+        {
+            if (_scanMemoKind[i] == MemoNone) return;
+            sol = game.GetSolution();
+            sol.CopyFrom(_scanMemo[i]!);
+        }
+        if (sol != null) into.Add(sol);
+    }
+
+    /// <summary>
+    /// Whether the cell's own chip may be matched and a linked neighbour holds a chip that would join it: crushable,
+    /// of its colour, matchable and still. The links of a regular board lead to the grid's neighbours.
+    /// </summary>
+    private bool MayFindMatch(int i, ref ScanCell cell)
+    {
+        if ((cell.Flags & (ScanCell.Asked | ScanCell.Matchable | ScanCell.Muteki)) != (ScanCell.Asked | ScanCell.Matchable))
+            return false;
+        int links = cell.Fixed, id = cell.Id;
+        return ((links & ScanCell.LinkTop) != 0 && JoinsRun(i + 1, id))
+            || ((links & ScanCell.LinkBottom) != 0 && JoinsRun(i - 1, id))
+            || ((links & ScanCell.LinkRight) != 0 && JoinsRun(i + MapData.MaxHeight, id))
+            || ((links & ScanCell.LinkLeft) != 0 && JoinsRun(i - MapData.MaxHeight, id));
+    }
+
+    // A chip beside one of its colour is asked, so the neighbour's answers are in its entry.
+    private bool JoinsRun(int j, int id)
+    {
+        ref var near = ref _scanNow[j];
+        return near.Chip != null && near.Id == id && (near.Fixed & ScanCell.CanBeCrush) != 0
+            && (near.Flags & (ScanCell.Asked | ScanCell.Matchable | ScanCell.Moving)) == (ScanCell.Asked | ScanCell.Matchable);
+    }
+
+    private void SetMemoKind(int i, byte kind)
+    {
+        _scanMemoKind[i] = kind;
+        _known.Set(i, kind != MemoUnknown);
+        _found.Set(i, kind == MemoFound);
+    }
+
+    /// <summary>The board's cells as bits, in the entries' order.</summary>
+    private struct CellBits
+    {
+        public ulong Low, High;
+
+        public readonly bool Has(int i) => i < 64 ? (Low & (1UL << i)) != 0 : (High & (1UL << (i - 64))) != 0;
+
+        public void Set(int i)
+        {
+            if (i < 64) Low |= 1UL << i;
+            else High |= 1UL << (i - 64);
+        }
+
+        public void Set(int i, bool on)
+        {
+            if (on) Set(i);
+            else if (i < 64) Low &= ~(1UL << i);
+            else High &= ~(1UL << (i - 64));
+        }
+
+        public readonly CellBits Or(CellBits other) => new() { Low = Low | other.Low, High = High | other.High };
+        public readonly CellBits AndNot(CellBits other) => new() { Low = Low & ~other.Low, High = High & ~other.High };
+        public readonly int Count => BitOperations.PopCount(Low) + BitOperations.PopCount(High);
+    }
+
+    // Cells marked as reading a change this scan; cells whose last analysis is known, and those that found a match.
+    private CellBits _dirty, _known, _found;
+
+    /// <summary>
+    /// On: the scan keeps a plain chip's last motion and matchability answers while the chip is not noted and has
+    /// not moved, nor any cell; leaves unanalysed a cell its entries show to find nothing; and visits only the cells
+    /// marked or handing on a finding. Off: every chip beside one of its colour is asked again, and every cell visited.
+    /// </summary>
+    public static bool ScanSkipsUnchanged
+    {
+        get => _scanSkipsUnchanged.Value;
+        set => _scanSkipsUnchanged.Value = value;
+    }
+    private static readonly WorldLocal<bool> _scanSkipsUnchanged = new(true);
+
+    /// <summary>Answers kept rather than asked again, this session.</summary>
+    public int ScanAnswersKept { get; private set; }
+
+    // Whether the last scan asked or kept every asked chip's answers, with the notes' take and the cells' count then.
+    private bool _answersKept;
+    private int _answersTakes, _answersCellMoves;
+    // This scan keeps answers; the cells whose chips were noted since the last are asked again all the same.
+    private bool _askKept;
+    // The noted chips, by their marks: a chip whose mark is set is asked again, noted or not. A chip may be held
+    // where its holder link does not say, so the filter goes by the chip, not by its cell.
+    private ChipMarks _askedAgain;
+
+    private static byte ChipMarkOf(Chip c) => (byte)RuntimeHelpers.GetHashCode(c);
+
+    /// <summary>A filter of chips by a mark of 256: a chip added is always found, a few others with it.</summary>
+    private struct ChipMarks
+    {
+        private ulong _m0, _m1, _m2, _m3;
+
+        public void Add(ReadOnlySpan<Chip?> chips)
+        {
+            foreach (var chip in chips)
+            {
+                if (chip == null) continue;
+                int m = ChipMarkOf(chip);
+                ulong bit = 1UL << (m & 63);
+                switch (m >> 6)
+                {
+                    case 0: _m0 |= bit; break;
+                    case 1: _m1 |= bit; break;
+                    case 2: _m2 |= bit; break;
+                    default: _m3 |= bit; break;
+                }
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool Has(int m) =>
+            ((m >> 6) switch { 0 => _m0, 1 => _m1, 2 => _m2, _ => _m3 } & (1UL << (m & 63))) != 0;
+    }
+
+    /// <summary>Sets the noted chips' marks; always true, to sit in a condition.</summary>
+    private bool NoteAskedAgain(ReadOnlySpan<Chip?> chips)
+    {
+        _askedAgain.Add(chips);
+        return true;
+    }
+
+    private void ClearAskedAgain() => _askedAgain = default;
 
     // Whether the entries' chips, colours, powers and untouchable flags are as they were at this held-chip count.
     private bool _entriesKept;
@@ -183,7 +341,7 @@ public partial class GameMain
     {
         var now = _scanNow;
         for (int i = 0; i < now.Length; i++) ReadHeldChip(i, changed);
-        Array.Clear(_scanCellDirty);
+        _dirty = default;
 
         int asked = 0;
         for (int x = 0; x < MapData.MaxWidth; x++)
@@ -209,10 +367,20 @@ public partial class GameMain
             int i = ScanEntryOf(holder!);
             if (i >= 0) ReadNotedCell(i, changed, again);
         }
-        foreach (var chip in chips)
-            for (int i = 0; i < now.Length; i++)
-                if (ReferenceEquals(now[i].Chip, chip)) ReadNotedCell(i, changed, again);
-        Array.Clear(_scanCellDirty);
+        if (ScanSkipsUnchanged)
+        {
+            // One pass for all the chips: a cell whose chip only shares a noted chip's mark is read again for nothing.
+            var marks = new ChipMarks();
+            marks.Add(chips);
+            if (!chips.IsEmpty)
+                for (int i = 0; i < now.Length; i++)
+                    if (now[i].Chip != null && marks.Has(now[i].ChipMark)) ReadNotedCell(i, changed, again);
+        }
+        else
+            foreach (var chip in chips)
+                for (int i = 0; i < now.Length; i++)
+                    if (ReferenceEquals(now[i].Chip, chip)) ReadNotedCell(i, changed, again);
+        _dirty = default;
 
         int asked = 0;
         for (int x = 0; x < MapData.MaxWidth; x++)
@@ -269,6 +437,7 @@ public partial class GameMain
         if (!ReferenceEquals(cell.Chip, c))
         {
             cell.Chip = c;
+            if (c != null) cell.ChipMark = ChipMarkOf(c);
             changed[i] = true;
         }
         int id = c?.id ?? 0;
@@ -303,6 +472,7 @@ public partial class GameMain
                 // Motion first: the matchability test then reads it from this scan's note.
                 if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
                 if (c.IsMatchableInScan(scan, true, cell.FullBeside ? cell.Slot : null)) flags |= ScanCell.Matchable;
+                NoteAnswers(ref cell, c);
             }
         }
         if (cell.PowerId != powerId || cell.Flags != flags)
@@ -317,7 +487,7 @@ public partial class GameMain
     /// <summary>Asks the chips of the last full read again for what is not counted: their motion and matchability.</summary>
     private void AskScanChipsAgain(int scan)
     {
-        Array.Clear(_scanCellDirty);
+        _dirty = default;
         foreach (int i in _askedCells.AsSpan(0, _askedCount)) AskChipAgain(i, scan);
     }
 
@@ -325,14 +495,32 @@ public partial class GameMain
     private void AskChipAgain(int i, int scan)
     {
         ref var cell = ref _scanNow[i];
+        // Neither noted nor moved since it was asked: the chip would answer as it did.
+        if (_askKept && cell.Node is { } node && node.Moves == cell.NodeMoves && !_askedAgain.Has(cell.ChipMark))
+        {
+            ScanAnswersKept++;
+            // The analysis asks the chip through its own scan memory: it is told the answers kept.
+            cell.Chip!.KeepScanAnswers(scan, (cell.Flags & ScanCell.Moving) != 0, (cell.Flags & ScanCell.Matchable) != 0);
+            return;
+        }
         var c = cell.Chip!;
         int flags = cell.Flags & ~(ScanCell.Moving | ScanCell.Matchable);
         if (c.IsMovingInScan(scan)) flags |= ScanCell.Moving;
         // No neighbour's chip changed since the cell was read: what it saw of them holds.
         if (c.IsMatchableInScan(scan, true, cell.FullBeside ? cell.Slot : null)) flags |= ScanCell.Matchable;
+        NoteAnswers(ref cell, c);
         if (cell.Flags == flags) return;
         cell.Flags = flags;
         MarkAroundChangedCell(i / MapData.MaxHeight, i % MapData.MaxHeight);
+    }
+
+    // The move count is read after the asks: nothing moves while the scan runs.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void NoteAnswers(ref ScanCell cell, Chip c)
+    {
+        var node = c.ScanKeptNode(cell.Cell, cell.FullBeside);
+        cell.Node = node;
+        cell.NodeMoves = node?.Moves ?? 0;
     }
 
     /// <summary>Whether every cell linked to this one holds a chip; its links must lead to the grid's neighbours.</summary>
@@ -348,7 +536,7 @@ public partial class GameMain
     /// <summary>Marks a changed cell and every cell whose analysis may read it.</summary>
     private void MarkAroundChangedCell(int x, int y)
     {
-        _scanCellDirty[CellIndex(x, y)] = true;
+        _dirty.Set(CellIndex(x, y));
         MarkScanRunDirty(x, y, 1, 0);
         MarkScanRunDirty(x, y, -1, 0);
         MarkScanRunDirty(x, y, 0, 1);
@@ -477,15 +665,15 @@ public partial class GameMain
         x += dx;
         y += dy;
         if ((uint)x >= MapData.MaxWidth || (uint)y >= MapData.MaxHeight) return;
-        _scanCellDirty[CellIndex(x, y)] = true;
+        _dirty.Set(CellIndex(x, y));
         ref var next = ref _scanNow[CellIndex(x, y)];
         if (next.Chip == null) return;
         int id = next.Id;
-        for (x += dx, y += dy; ScanChipOfColourAt(x, y, id); x += dx, y += dy) _scanCellDirty[CellIndex(x, y)] = true;
+        for (x += dx, y += dy; ScanChipOfColourAt(x, y, id); x += dx, y += dy) _dirty.Set(CellIndex(x, y));
     }
 
     private void MarkScanCellDirty(int x, int y)
     {
-        if ((uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight) _scanCellDirty[CellIndex(x, y)] = true;
+        if ((uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight) _dirty.Set(CellIndex(x, y));
     }
 }

@@ -88,8 +88,8 @@ public partial class GameMain
 
     public int GetMovementID() => ++lastMovementId;
 
-    /// <summary>Knock-back of the pieces around a cell.</summary>
-    public void MakeSideEffect(int targetX, int targetY, int[,] crushList, bool flush)
+    /// <summary>Knock-back of the pieces around a cell; without <paramref name="chips"/> only the blockers are pushed.</summary>
+    public void MakeSideEffect(int targetX, int targetY, int[,] crushList, bool flush, bool chips = true)
     {
         var board = BoardManager.main;
         if (board == null) return;
@@ -99,7 +99,7 @@ public partial class GameMain
             if (dx == 0 && dy == 0) continue;
             var s = board.GetSlot(targetX + dx, targetY + dy);
             if (s == null) continue;
-            var chip = s.GetChip();
+            var chip = chips ? s.GetChip() : null;
             var block = s.GetBlock();
             if (flush)
             {

@@ -300,4 +300,17 @@ public class ObjectTreeTests
         extra.transform.SetParent(parent);
         Assert.Same(extra.transform, parent.GetChild(ushort.MaxValue - 1));
     }
+
+    [Fact]
+    public void An_object_full_of_components_refuses_one_more_and_keeps_those_it_has()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("full");
+        for (int i = 0; i < ushort.MaxValue; i++) go.AddComponent<Plain>();
+        var refused = new Plain();
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent(refused));
+        Assert.Equal(ushort.MaxValue, go.Components.Count);
+        Assert.Throws<InvalidOperationException>(() => refused.gameObject);
+        Assert.All(go.Components, c => Assert.True(c.IsLive));
+    }
 }

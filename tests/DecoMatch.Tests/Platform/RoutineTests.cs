@@ -301,7 +301,7 @@ public class RoutineTests
         Assert.Equal(before, runs);
     }
 
-    public enum Ending { OwnObjectOff, ParentOff, MovedUnderHiddenParent, ComponentDestroyed, ObjectDestroyed }
+    public enum Ending { OwnObjectOff, ParentOff, MovedUnderHiddenParent, ComponentDestroyed, ObjectDestroyed, OffThenOthersOn }
 
     // Made during the routine's first step, before any scheduler holds it: only the routine's own check of its
     // owner can end it then.
@@ -311,6 +311,7 @@ public class RoutineTests
     [InlineData(Ending.MovedUnderHiddenParent)]
     [InlineData(Ending.ComponentDestroyed)]
     [InlineData(Ending.ObjectDestroyed)]
+    [InlineData(Ending.OffThenOthersOn)]
     public void A_routine_that_ends_its_owners_life_in_its_first_step_does_not_step_again(Ending ending)
     {
         using var host = new HeadlessHost();
@@ -329,6 +330,13 @@ public class RoutineTests
                 case Ending.MovedUnderHiddenParent: owner.transform.SetParent(hidden.transform); break;
                 case Ending.ComponentDestroyed: owner.DestroyNow(true); owner.gameObject.RemoveComponent(owner); break;
                 case Ending.ObjectDestroyed: GameObject.DestroyImmediate(owner.gameObject); break;
+                case Ending.OffThenOthersOn:
+                    // Switching on after the switch-off must not hide it.
+                    owner.gameObject.SetActive(false);
+                    hidden.SetActive(true);
+                    parent.SetActive(false);
+                    parent.SetActive(true);
+                    break;
             }
             while (true) { yield return null; after++; }
         }

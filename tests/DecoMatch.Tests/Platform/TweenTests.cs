@@ -411,4 +411,46 @@ public class TweenTests
         Assert.False(called);
         Assert.Equal(0, Tweener.Count);
     }
+    // A move and a scale made for a sequence never run on their own; with the switch they are started and handed
+    // over as any tween. Either way the piece moves, asks, ends and calls back alike, also when the sequence is
+    // killed, its target killed or destroyed, or the sequence was already over when they were put in.
+    private static string MadeForSequence(bool listed, string ending)
+    {
+        using var host = new HeadlessHost();
+        Tweener.ListsSequenceChildren = listed;
+        var t = new GameObject("pushed").transform;
+        var trace = new List<string>();
+        var seq = Tween.Sequence().SetTarget(t)
+            .InsertMove(0.02f, t, new Vector3(4, 2, 0), 0.16f)
+            .InsertScale(0f, t, new Vector3(1.5f, 1.5f, 1), 0.1f)
+            .InsertScale(0.18f, t, Vector3.One, 0.12f)
+            .OnComplete(() => trace.Add($"done at {GameTime.frameCount}"))
+            .OnCompleteOfTarget(target => trace.Add($"done on {((Transform)target!).name}"));
+        if (ending == "over before") seq.Kill();
+        if (ending == "over before") seq.InsertMove(0f, t, new Vector3(-3, 0, 0), 0.1f);
+        for (int i = 0; i < 25; i++)
+        {
+            host.Step();
+            if (i == 6 && ending == "sequence killed") seq.Kill();
+            if (i == 6 && ending == "target killed") t.KillTweens();
+            if (i == 6 && ending == "target destroyed") GameObject.Destroy(t.gameObject);
+            if (t.gameObject.IsDestroyed) { trace.Add("gone"); break; }
+            trace.Add($"{t.position} {t.localScale} {t.IsTweening()} {seq.IsActive} {Tweener.Count}");
+        }
+        trace.Add($"complete {seq.IsComplete}");
+        return string.Join("\n", trace);
+    }
+
+    [Theory]
+    [InlineData("plays out")]
+    [InlineData("sequence killed")]
+    [InlineData("target killed")]
+    [InlineData("target destroyed")]
+    [InlineData("over before")]
+    public void Tweens_made_for_a_sequence_play_as_ones_started_and_handed_over(string ending)
+    {
+        var handedOver = MadeForSequence(listed: true, ending);
+        Assert.Equal(handedOver, MadeForSequence(listed: false, ending));
+        if (ending == "plays out") Assert.Contains("done on pushed", handedOver);
+    }
 }

@@ -14,7 +14,7 @@ namespace DecoMatch.Tests.Player;
 public class OwedLookOracleTests
 {
     /// <summary>Every renderer under the world's roots, active or not, read as the window reads it: shown first.</summary>
-    private static int Sprites()
+    internal static int Sprites()
     {
         var hash = new HashCode();
         var roots = Engine.Roots;

@@ -42,4 +42,28 @@ public class HeldNotesTests
         Assert.True(notes.Since(BoardChanges.HeldVersion, out holders, out chips));
         Assert.Equal(0, holders.Length + chips.Length);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(Room, true)]
+    [InlineData(Room + 1, false)]
+    [InlineData(3 * Room, false)]
+    public void Chips_noted_for_their_matchability_past_the_room_are_not_taken_for_the_whole(int changes, bool whole)
+    {
+        using var host = new HeadlessHost(1);
+        var b = SessionBoard.Build(host, SessionBoard.Dead);
+        var notes = BoardChanges.Held;
+        notes.Take();
+        int takes = notes.Takes;
+        var chip = b.Chip(0, 0);
+        for (int i = 0; i < changes; i++) chip.reservationDelete = !chip.reservationDelete;
+
+        Assert.Equal(whole, notes.AskedSince(takes, out var chips));
+        if (whole) Assert.Equal(changes, chips.Length);
+        // Taken since by someone else, they no longer start where that reader left them.
+        notes.Take();
+        Assert.False(notes.AskedSince(takes, out _));
+        Assert.True(notes.AskedSince(notes.Takes, out chips));
+        Assert.Equal(0, chips.Length);
+    }
 }

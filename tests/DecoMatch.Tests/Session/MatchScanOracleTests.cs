@@ -10,6 +10,7 @@ using DecoMatch.Platform;
 using DecoMatch.Session;
 using DecoMatch.Shell;
 using DecoMatch.Tests.Board.Cells;
+using DecoMatch.Tests.Player;
 
 namespace DecoMatch.Tests.Session;
 
@@ -77,6 +78,12 @@ public class MatchScanOracleTests
     [InlineData("the chip above a chip of the run is taken away, a fall awaited into its cell")]
     [InlineData("the chip above the bomb is taken away, a fall awaited into its cell")]
     [InlineData("every chip takes the next colour, the run's last, more changes than the scan notes")]
+    [InlineData("a chip of the run is reserved for deletion")]
+    [InlineData("a chip of the run is held from moving")]
+    [InlineData("a chip of the run starts being destroyed")]
+    [InlineData("a chip of the run is taken into a combined bomb")]
+    [InlineData("a chip of the run loses its holder link")]
+    [InlineData("a far chip is reserved and let go past the notes' room, then a chip of the run is reserved")]
     public void A_change_reaches_every_finding_that_reads_it(string change)
     {
         using var host = new HeadlessHost(1);
@@ -114,6 +121,16 @@ public class MatchScanOracleTests
                         var c = b.Chip(x, y);
                         c.id = c.id == red ? orange : c.id == orange ? yellow : red;
                     }
+                break;
+            case "a chip of the run is reserved for deletion": b.Chip(1, 0).reservationDelete = true; break;
+            case "a chip of the run is held from moving": b.Chip(1, 0).canMove = false; break;
+            case "a chip of the run starts being destroyed": b.Chip(1, 0).destroing = true; break;
+            case "a chip of the run is taken into a combined bomb": b.Chip(1, 0).isCombineBomb = true; break;
+            case "a chip of the run loses its holder link": b.Chip(1, 0).parentSlot = null; break;
+            case "a far chip is reserved and let go past the notes' room, then a chip of the run is reserved":
+                var far = b.Chip(8, 8);
+                for (int i = 0; i < 2 * BoardChanges.HeldNotes.Room; i++) far.reservationDelete = !far.reservationDelete;
+                b.Chip(1, 0).reservationDelete = true;
                 break;
             case "a link of the run is cut without a wall":
                 b.Cell(2, 0).nearSlot[Side.Right] = null;
@@ -155,6 +172,33 @@ public class MatchScanOracleTests
         int skipped = game.QuietScansSkipped;
         host.Step(2);
         Assert.Equal(skipped, game.QuietScansSkipped);
+    }
+
+    /// <summary>
+    /// A chip standing in one cell while linked to another cell's holder is matchable by that cell's neighbours: a
+    /// fall awaited beside that cell reaches the finding of the chip's run, though nothing is noted on the chip.
+    /// </summary>
+    [Fact]
+    public void A_chip_linked_to_another_holder_follows_the_neighbours_of_that_cell()
+    {
+        using var host = new HeadlessHost(1);
+        var rows = (string[])SessionBoard.Dead.Clone();
+        rows[8] = "RRRROYROY";
+        var b = SessionBoard.Build(host, rows);
+        b.Settle(host);
+        var chip = b.Chip(1, 0);
+        var other = b.Cell(6, 4);
+        chip.parentSlot = other.slotForChip;
+        chip.transform.position = other.transform.position;
+        // Asked anew, then its answers may be kept.
+        var before = Scan(b.Game, plain: true);
+        Assert.Equal(before, Scan(b.Game, plain: false));
+        Assert.Equal(before, Scan(b.Game, plain: false));
+
+        TakeAwaitingFall(b, 6, 5);
+        var plain = Scan(b.Game, plain: true);
+        Assert.NotEqual(before, plain);
+        Assert.Equal(plain, Scan(b.Game, plain: false));
     }
 
     // Empties a cell that a chip is known to be on its way to: a chip beside it is not to match until it lands.
@@ -223,5 +267,19 @@ public class MatchScanOracleTests
         Assert.True(game.ScanCellsReused > game.ScanCellsAnalysed / 4,
             $"reused {game.ScanCellsReused}, analysed {game.ScanCellsAnalysed}");
         Assert.True(game.ScanNotedReads > game.ScanWholeReads, $"noted {game.ScanNotedReads}, whole {game.ScanWholeReads}");
+        Assert.True(game.ScanAnswersKept > 0, "no chip's answers were ever kept");
+    }
+
+    [Fact]
+    public void Random_level_texts_play_the_same_with_answers_kept_as_with_every_chip_asked_again()
+    {
+        CellPassOracleTests.AssertRandomTextsSame(on => GameMain.ScanSkipsUnchanged = on, "0N0XIzNsQ0O2");
+    }
+
+    [Theory]
+    [MemberData(nameof(CellPassOracleTests.Plays), MemberType = typeof(CellPassOracleTests))]
+    public void Built_in_levels_play_the_same_with_answers_kept_as_with_every_chip_asked_again(int set, int level, int seed)
+    {
+        CellPassOracleTests.AssertBuiltInSame(set, level, seed, on => GameMain.ScanSkipsUnchanged = on);
     }
 }

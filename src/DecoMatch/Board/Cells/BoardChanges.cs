@@ -43,8 +43,9 @@ public static class BoardChanges
         public const int Room = 64;
         private readonly SlotForChip?[] _holders = new SlotForChip?[Room];
         private readonly Chip?[] _chips = new Chip?[Room];
+        private readonly Chip?[] _asked = new Chip?[Room];
         // Past the room a count stops one over it.
-        private int _holderCount, _chipCount;
+        private int _holderCount, _chipCount, _askedCount;
 
         internal int Version;
 
@@ -63,13 +64,30 @@ public static class BoardChanges
             return whole;
         }
 
+        /// <summary>How many times the notes were taken: a reader that took them last knows they start from it.</summary>
+        public int Takes { get; private set; }
+
+        /// <summary>
+        /// Whether the notes are all there and were last taken at <paramref name="takes"/>: then they hold every chip
+        /// whose matchability fields (destroying, combining, movable, reserved for deletion, its holder) were set since.
+        /// These are not counted in <see cref="Version"/>.
+        /// </summary>
+        public bool AskedSince(int takes, out ReadOnlySpan<Chip?> chips)
+        {
+            bool whole = Takes == takes && _askedCount <= Room;
+            chips = whole ? _asked.AsSpan(0, _askedCount) : default;
+            return whole;
+        }
+
         /// <summary>Starts the notes afresh from the count as it stands.</summary>
         public void Take()
         {
             _holders.AsSpan(0, Math.Min(_holderCount, Room)).Clear();
             _chips.AsSpan(0, Math.Min(_chipCount, Room)).Clear();
-            _holderCount = _chipCount = 0;
+            _asked.AsSpan(0, Math.Min(_askedCount, Room)).Clear();
+            _holderCount = _chipCount = _askedCount = 0;
             From = Version;
+            Takes++;
         }
 
         internal void Add(SlotForChip holder)
@@ -87,6 +105,13 @@ public static class BoardChanges
             if (_chipCount < Room) _chips[_chipCount] = chip;
             _chipCount++;
         }
+
+        internal void AddAsked(Chip chip)
+        {
+            if (_askedCount > Room) return;
+            if (_askedCount < Room) _asked[_askedCount] = chip;
+            _askedCount++;
+        }
     }
 
     /// <summary>The notes of this world's held changes.</summary>
@@ -99,6 +124,24 @@ public static class BoardChanges
         field = value;
         VersionRef++;
         _held.Value.Add(owner);
+    }
+
+    /// <summary>As <see cref="Set{T}"/>, for a field of <paramref name="owner"/> its matchability reads: the chip is noted too.</summary>
+    public static void SetAsked<T>(ref T field, T value, Chip owner) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        VersionRef++;
+        _held.Value.AddAsked(owner);
+    }
+
+    /// <summary>As <see cref="SetLink{T}"/>, for the holder of <paramref name="owner"/>, which its matchability reads.</summary>
+    public static void SetAskedLink<T>(ref T? field, T? value, Chip owner) where T : class
+    {
+        if (ReferenceEquals(field, value)) return;
+        field = value;
+        VersionRef++;
+        _held.Value.AddAsked(owner);
     }
 
     /// <summary>As <see cref="SetLink{T}"/>, for a link of <paramref name="owner"/> counted in <see cref="HeldVersion"/> too.</summary>

@@ -301,9 +301,8 @@ public partial class Chip
         var outPos = OutPoint(parentSlot!.slot!, c, dx, dy, reach);
         int sum = Math.Abs(dx) + Math.Abs(dy);
         float m = sum != 0 ? swell / sum : 0.3f;
-        ChipTweens.MoveOutAndBack(this, outPos, outTime, outDelay, c, backTime, backDelay);
-        ChipTweens.SwellAndBack(this, new Vector3(s.X + m, s.Y + m, s.Z), outTime, outDelay, s, backTime, backDelay,
-            onCompleteOfTransform: EndPushOf);
+        ChipTweens.PushOutAndBack(this, outPos, new Vector3(s.X + m, s.Y + m, s.Z), outTime, outDelay, c, s, backTime,
+            backDelay, EndPushOf);
     }
 
     // One for every chip, handed the chip's transform: every match pushes its neighbours, and a delegate per chip

@@ -420,7 +420,14 @@ public partial class Chip
         }
     }
 
+    // A quiet chip's animator mostly only counts its step: that test stays in the pass, the step and its guard not.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static void AnimatorStep(Animator animator, float dt, float unscaledDt)
+    {
+        if (!animator.OwesStep(animator.unscaledTime ? unscaledDt : dt)) AnimatorTakesStep(animator, dt, unscaledDt);
+    }
+
+    private static void AnimatorTakesStep(Animator animator, float dt, float unscaledDt)
     {
         try { animator.UpdateWith(dt, unscaledDt); }
         catch (Exception e) { animator.LogUpdateFault(e); }

@@ -60,17 +60,17 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public float acceleration = DefaultAcceleration;
     public Animator? aniController;
     public GameObject? baseBlockAnimatedObject;
-    public bool canMove { get => _canMove; set => BoardChanges.Set(ref _canMove, value); }
+    public bool canMove { get => _canMove; set => BoardChanges.SetAsked(ref _canMove, value, this); }
     /// <summary>Held in its cell by a special beside it; read by the resting cells' fall steps, so changes are counted.</summary>
     public bool IsSpecialAroundBlock { get => _isSpecialAroundBlock; set => BoardChanges.SetFall(ref _isSpecialAroundBlock, value); }
     private bool _isSpecialAroundBlock;
     public bool IsSideEffect;
     public ChipType chipType { get => _chipType; set => BoardChanges.Set(ref _chipType, value); }
-    public bool destroing { get => _destroing; set => BoardChanges.Set(ref _destroing, value); }
+    public bool destroing { get => _destroing; set => BoardChanges.SetAsked(ref _destroing, value, this); }
     public bool destroyable = true;
     public int id { get => _id; set => BoardChanges.SetHeld(ref _id, value, this); }
     public bool isBouncePlaying;
-    public bool isCombineBomb { get => _isCombineBomb; set => BoardChanges.Set(ref _isCombineBomb, value); }
+    public bool isCombineBomb { get => _isCombineBomb; set => BoardChanges.SetAsked(ref _isCombineBomb, value, this); }
     public bool isLockOnCrowMove;
     private bool isMatching;
     public bool isMuteki { get => _isMuteki; set { if (_isMuteki != value) WokenFromRest(); BoardChanges.SetHeld(ref _isMuteki, value, this); } }
@@ -96,7 +96,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     private Vector3 _moveVector;
     public float mutekiDurationTime;
     public float mutekiSetTime;
-    public SlotForChip? parentSlot { get => _parentSlot; set { if (!ReferenceEquals(_parentSlot, value)) WokenFromRest(); BoardChanges.SetLink(ref _parentSlot, value); } }
+    public SlotForChip? parentSlot { get => _parentSlot; set { if (!ReferenceEquals(_parentSlot, value)) WokenFromRest(); BoardChanges.SetAskedLink(ref _parentSlot, value, this); } }
     public SlotForChip? prevSlot
     {
         get => _prevSlot;
@@ -121,7 +121,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public float velocity;
     public Vector3 zVector;
     public bool isSpecialClipHide { get => _isSpecialClipHide; set => BoardChanges.Set(ref _isSpecialClipHide, value); }
-    public bool reservationDelete { get => _reservationDelete; set => BoardChanges.Set(ref _reservationDelete, value); }
+    public bool reservationDelete { get => _reservationDelete; set => BoardChanges.SetAsked(ref _reservationDelete, value, this); }
     public float gravityValue = 500f;
     public bool isCreateGeneraotr { get => _isCreateGeneraotr; set { if (_isCreateGeneraotr != value) WokenFromRest(); BoardChanges.SetFall(ref _isCreateGeneraotr, value); } }
     private bool _isCreateGeneraotr;
@@ -451,6 +451,23 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
         _scanMoving = note.Moving;
         _scanMatchableValue = note.MatchableValue;
         _scanMovingValue = note.MovingValue;
+    }
+
+    /// <summary>
+    /// The node whose move count, with the cells' count, keeps the match scan's last answers for this chip, or none:
+    /// a plain chip linked to the holder it stands in, in a cell whose every linked neighbour holds a chip, reads
+    /// nothing else the board does not note on it (its colour, power and untouchable flag, its noted fields, its
+    /// holder's chip and the neighbours').
+    /// </summary>
+    internal Transform? ScanKeptNode(SlotForChip? holder, bool fullCell) =>
+        fullCell && ReferenceEquals(_parentSlot, holder) && GetType() == typeof(SimpleChip) ? node : null;
+
+    /// <summary>The match scan kept this chip's last answers: they are this scan's too.</summary>
+    internal void KeepScanAnswers(int scan, bool moving, bool matchable)
+    {
+        _scanMoving = _scanMatchable = scan;
+        _scanMovingValue = moving;
+        _scanMatchableValue = matchable;
     }
 
     /// <summary>IsMoving, asked once per match scan.</summary>

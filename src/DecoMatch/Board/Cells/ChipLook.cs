@@ -136,7 +136,23 @@ public sealed class ChipLook : Behaviour, IOwedLook
         // look writes its glow and twinkle. A little short of the turn, so rounding cannot carry a phase over it.
         if (mayHold && !hint && !special && q >= Window && _offset >= 0f && _animator != null && HoldQuietIdle)
             _animator.HoldSample(pass + 1f - _offset - 1e-4f);
+        // Between its twinkles a special's samples differ only in the glow's phase, and each overwrites the one
+        // before: only the last is made, when the look is read or the animator asked. Up to the next quarter pass.
+        else if (mayHold && !hint && special && q >= Window && _offset >= 0f && _animator != null && HoldSpecialIdle
+            && Renderer.LooksOnRead && glow != null && twinkle != null)
+            _animator.HoldSampleFollowing(pass + (MathF.Floor(p * 4f) + 1f) / 4f - _offset - 1e-4f);
     }
+
+    /// <summary>
+    /// On: a special's idle samples between its twinkles are left out but the last, made before its look is read.
+    /// Off: every frame samples, the path the left-out ones must match.
+    /// </summary>
+    public static bool HoldSpecialIdle
+    {
+        get => _holdSpecialIdle.Value;
+        set => _holdSpecialIdle.Value = value;
+    }
+    private static readonly WorldLocal<bool> _holdSpecialIdle = new(true);
 
     private const float Window = 0.06f;
 
@@ -163,6 +179,8 @@ public sealed class ChipLook : Behaviour, IOwedLook
     // nought. A twinkle shows all through its window but at the very ends, where its alpha is worked out to tell.
     private byte _owes;
     private const byte Owing = 1, GlowShows = 2, GlowDue = 4, GlowHint = 8, TwinkleShows = 16, TwinkleDue = 32;
+    // Nothing owed, but the animator leaves samples out: a read has them made first.
+    private const byte Watching = 64;
     // The shown glow's phase (a special's) or game time (a hint's), its tint's colour (any beyond the six is
     // gold, as is -1), and the shown twinkle's phase.
     private float _glowAt, _twinkleQ;
@@ -194,8 +212,15 @@ public sealed class ChipLook : Behaviour, IOwedLook
 
     private void SettleLook()
     {
+        // Samples the animator left out are made first: they write what this settles.
+        var animator = _animator;
+        if (animator != null && animator.HoldFollows) animator.SettleSamples();
         int owes = _owes;
-        if ((owes & Owing) == 0) return;
+        if ((owes & Owing) == 0)
+        {
+            if ((owes & Watching) != 0) Watch(animator);
+            return;
+        }
         _owes = 0;
         glow!.owed = false;
         twinkle!.owed = false;
@@ -204,6 +229,16 @@ public sealed class ChipLook : Behaviour, IOwedLook
         glow.visible = (owes & GlowShows) != 0;
         if ((owes & TwinkleDue) != 0) Twinkle(TwinkleAlpha(_twinkleQ), _twinkleQ * 180f);
         twinkle.visible = (owes & TwinkleShows) != 0;
+        Watch(animator);
+    }
+
+    // While the animator leaves samples out, every read comes here first to have them made.
+    private void Watch(Animator? animator)
+    {
+        bool watch = animator != null && animator.HoldFollows;
+        _owes = watch ? Watching : (byte)0;
+        glow!.owed = watch;
+        twinkle!.owed = watch;
     }
 
     // Out of play, a chip shows what it showed last.

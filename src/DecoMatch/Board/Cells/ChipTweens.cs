@@ -34,8 +34,8 @@ public static class ChipTweens
     {
         var t = chip.transform;
         var s = Tween.Sequence().SetTarget(t)
-            .Insert(outDelay, t.TweenMove(outPos, outTime))
-            .Insert(Math.Max(backDelay, outDelay + outTime), t.TweenMove(backPos, backTime))
+            .InsertMove(outDelay, t, outPos, outTime)
+            .InsertMove(Math.Max(backDelay, outDelay + outTime), t, backPos, backTime)
             .OnComplete(onComplete)
             .OnCompleteOfTarget(onCompleteOfTransform);
         return Wrap(s);
@@ -47,12 +47,43 @@ public static class ChipTweens
     {
         var t = chip.transform;
         var s = Tween.Sequence().SetTarget(t)
-            .Insert(upDelay, t.TweenScale(swell, upTime))
-            .Insert(Math.Max(backDelay, upDelay + upTime), t.TweenScale(back, backTime))
+            .InsertScale(upDelay, t, swell, upTime)
+            .InsertScale(Math.Max(backDelay, upDelay + upTime), t, back, backTime)
             .OnComplete(onComplete)
             .OnCompleteOfTarget(onCompleteOfTransform);
         return Wrap(s);
     }
+
+    /// <summary>
+    /// The push: out to a point and back while swelling and back, on one timeline. Position and scale are apart, so
+    /// one sequence shows the four steps as the move's and the swell's own sequences would, at half the running cost.
+    /// </summary>
+    public static void PushOutAndBack(Chip chip, Vector3 outPos, Vector3 swell, float outTime, float outDelay,
+        Vector3 backPos, Vector3 back, float backTime, float backDelay, Action<object?>? onCompleteOfTransform)
+    {
+        if (PushInTwoSequences)
+        {
+            MoveOutAndBack(chip, outPos, outTime, outDelay, backPos, backTime, backDelay);
+            SwellAndBack(chip, swell, outTime, outDelay, back, backTime, backDelay, onCompleteOfTransform: onCompleteOfTransform);
+            return;
+        }
+        var t = chip.transform;
+        float backAt = Math.Max(backDelay, outDelay + outTime);
+        Tween.Sequence().SetTarget(t)
+            .InsertMove(outDelay, t, outPos, outTime)
+            .InsertScale(outDelay, t, swell, outTime)
+            .InsertMove(backAt, t, backPos, backTime)
+            .InsertScale(backAt, t, back, backTime)
+            .OnCompleteOfTarget(onCompleteOfTransform);
+    }
+
+    /// <summary>On: the push's move and swell run as two sequences. Off: as one. For comparing the two.</summary>
+    public static bool PushInTwoSequences
+    {
+        get => _pushInTwoSequences.Value;
+        set => _pushInTwoSequences.Value = value;
+    }
+    private static readonly WorldLocal<bool> _pushInTwoSequences = new();
 
     /// <summary>The click pulse: up to 1.5 over 0.15 s, back to the scale before over 0.2 s.</summary>
     public static Handle ClickPulse(Chip chip, Action? onComplete, Action<object?>? onCompleteOfTransform = null)

@@ -43,6 +43,14 @@ public sealed class Animator : Behaviour
     // comes back before anything reads or changes the animator.
     private HeldClocks? _clockRow;
     private int _clockSlot;
+    // Steps of a held loop that only moved time, counted instead of taken: _owed steps of _owedStep seconds each
+    // are added to the first layer's time when anything asks or changes the animator, and up to _owedLeft more
+    // steps of the same length may be counted before one leaves the hold.
+    private int _owed, _owedLeft, _owedChanges;
+    private float _owedStep;
+    // A hold whose samples would each write only what the last of them writes: they are left out, and that last
+    // one is made, at the time the steps reached, before anything asks, changes or draws (see HoldSampleFollowing).
+    private bool _heldFollows, _catchUpDue;
     private float _speed = 1f;
     private bool _unscaledTime;
 
@@ -166,21 +174,122 @@ public sealed class Animator : Behaviour
     public void Advance(float dt)
     {
         Settle();
-        AdvanceLayer(_first, dt * _speed);
+        float step = dt * _speed;
+        AdvanceLayer(_first, step);
         // A step may add layers (an event playing on another layer): those are stepped in this frame too.
-        if (_more == null) return;
+        if (_more == null)
+        {
+            OweSteps(step);
+            return;
+        }
         for (int i = 1; i < LayerCount; i++) AdvanceLayer(LayerAt(i), dt * _speed);
     }
 
-    protected internal override void Update() => Advance(_unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime);
+    protected internal override void Update()
+    {
+        float dt = _unscaledTime ? GameTime.unscaledDeltaTime : GameTime.deltaTime;
+        if (!OwesStep(dt)) Advance(dt);
+    }
 
     /// <summary>Update with the frame's two time steps read once by a caller that updates many animators.</summary>
-    internal void UpdateWith(float deltaTime, float unscaledDeltaTime) => Advance(_unscaledTime ? unscaledDeltaTime : deltaTime);
+    internal void UpdateWith(float deltaTime, float unscaledDeltaTime)
+    {
+        float dt = _unscaledTime ? unscaledDeltaTime : deltaTime;
+        if (!OwesStep(dt)) Advance(dt);
+    }
 
-    // A clock stepped by a row stops there when the animator stops updating.
+    /// <summary>
+    /// Counts this frame's step instead of taking it when the step only moves a held loop's time on, as the steps
+    /// before it did; false when the step must be taken.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool OwesStep(float dt)
+    {
+        if (_owedLeft == 0 || dt * _speed != _owedStep || _owedChanges != AnimatorState.Changes) return false;
+        _owedLeft--;
+        _owed++;
+        return true;
+    }
+
+    // A clock stepped by a row stops there when the animator stops updating; counted steps are taken then.
     protected internal override void OnDisable() => Settle();
 
-    private void Settle() => _clockRow?.Release(_clockSlot);
+    private void Settle()
+    {
+        if ((_owed | _owedLeft) != 0) PayOwed();
+        _clockRow?.Release(_clockSlot);
+        if (_catchUpDue) CatchUp();
+    }
+
+    /// <summary>
+    /// Makes the last sample a hold made by <see cref="HoldSampleFollowing"/> left out, so that what the samples
+    /// write is up to date; a look calls this before it is read.
+    /// </summary>
+    public void SettleSamples() => Settle();
+
+    /// <summary>Whether steps may leave out samples that a following hold makes up for later.</summary>
+    public bool HoldFollows => _heldFollows && _heldState != null;
+
+    private void CatchUp()
+    {
+        _catchUpDue = false;
+        var l = _heldLayer;
+        var s = l?.state;
+        if (l == null || s == null || s != _heldState || s.sample is not { } sample) return;
+        float n = s.duration <= 0f ? 1f : l.time / s.duration;
+        float phase = s.loop ? n - MathF.Floor(n) : Math.Min(n, 1f);
+        _sampling = l;
+        _samplingPhase = phase;
+        try { sample(gameObject, phase); }
+        finally { _sampling = null; }
+    }
+
+    // The counted steps, taken: the time they reach and the samples they left out.
+    private void PayOwed()
+    {
+        int owed = _owed;
+        _owed = 0;
+        _owedLeft = 0;
+        if (owed == 0) return;
+        if (_heldFollows) _catchUpDue = true;
+        float t = _first.time;
+        HeldClocks.StepWhileBelow(ref t, _owedStep, owed, float.PositiveInfinity);
+        _first.time = t;
+        _heldSamples += owed;
+    }
+
+    /// <summary>
+    /// After a step of <paramref name="step"/> seconds that left the first layer inside a hold known by its times:
+    /// the steps of the same length that stay inside it, in a loop with no events or frames, are counted from now on.
+    /// </summary>
+    private void OweSteps(float step)
+    {
+        var l = _first;
+        var s = l.state;
+        if (s == null || s != _heldState || l != _heldLayer || _clockRow != null || !(step > 0f)) return;
+        float t = l.time;
+        if (!(t >= _heldStart && t < _heldEnd) || !s.loop || s.duration != _heldDuration || s.eventList.Count != 0
+            || s.frames is { Length: > 0 } || s.sample == null || !OweHeldSteps) return;
+        // Past twice the length the loop turns back, which a counted step does not do.
+        int n = HeldClocks.StepsSurelyBelow(t, step, MathF.Min(_heldEnd, 2f * s.duration), MaxOwed);
+        if (n == 0) return;
+        _owedLeft = n;
+        _owedStep = step;
+        _owedChanges = AnimatorState.Changes;
+    }
+
+    private const int MaxOwed = 1 << 20;
+
+    /// <summary>
+    /// On: the steps of a held loop that only move its time are counted, and taken when the animator is next asked
+    /// or changed. Off: every step is taken as it comes, the path the counted ones must match.
+    /// </summary>
+    public static bool OweHeldSteps
+    {
+        get => _oweHeldSteps.Value;
+        set => _oweHeldSteps.Value = value;
+    }
+    private static readonly WorldLocal<bool> _oweHeldSteps = new(true);
 
     /// <summary>
     /// Hands this animator's clock to <paramref name="row"/> at <paramref name="slot"/> when every step ahead only
@@ -201,10 +310,11 @@ public sealed class Animator : Behaviour
     {
         get
         {
-            if (_clockRow != null || _more != null) return false;
+            // Steps being counted go on being counted: handing them to a row would take them first.
+            if (_clockRow != null || _more != null || (_owed | _owedLeft) != 0) return false;
             var l = _first;
             var s = l.state;
-            if (s == null || s != _heldState || l != _heldLayer || !s.loop || !(s.duration > 0f) || s.events.Count != 0
+            if (s == null || s != _heldState || l != _heldLayer || !s.loop || !(s.duration > 0f) || s.eventList.Count != 0
                 || s.frames is { Length: > 0 } || s.sample == null) return false;
             float n = l.time / s.duration;
             float phase = n - MathF.Floor(n);
@@ -218,7 +328,11 @@ public sealed class Animator : Behaviour
         _clockRow = null;
         _first.time = time;
         _heldSamples += held;
+        if (held > 0 && _heldFollows) _catchUpDue = true;
     }
+
+    /// <summary>Steps counted and not yet taken; for tests.</summary>
+    internal int OwedSteps => _owed;
 
     /// <summary>A row of held clocks steps this animator's time; for tests.</summary>
     internal bool ClockParked => _clockRow != null;
@@ -226,7 +340,12 @@ public sealed class Animator : Behaviour
     /// <summary>The first layer's time and the held samples, a row's included, leaving a parked clock where it is; for tests.</summary>
     internal (float time, int held) PeekClock()
     {
-        if (_clockRow == null) return (_first.time, _heldSamples);
+        if (_clockRow == null)
+        {
+            float t = _first.time;
+            HeldClocks.StepWhileBelow(ref t, _owedStep, _owed, float.PositiveInfinity);
+            return (t, _heldSamples + _owed);
+        }
         var (time, held) = _clockRow.Peek(_clockSlot);
         return (time, _heldSamples + held);
     }
@@ -243,11 +362,21 @@ public sealed class Animator : Behaviour
     /// with any change the animator hears of (a state entered, a flag, number or trigger set, a new controller) or
     /// with <see cref="ReleaseSample"/>, which a sampler calls when something else it reads changes.
     /// </summary>
-    public void HoldSample(float untilPhase)
+    public void HoldSample(float untilPhase) => Hold(untilPhase, follows: false);
+
+    /// <summary>
+    /// As <see cref="HoldSample"/>, for samples that would each overwrite what the one before wrote: the samples up
+    /// to <paramref name="untilPhase"/> are left out, and the last of them is made later, at the time the steps
+    /// reached, before the animator is asked or changed or the sampler calls <see cref="SettleSamples"/>.
+    /// </summary>
+    public void HoldSampleFollowing(float untilPhase) => Hold(untilPhase, follows: true);
+
+    private void Hold(float untilPhase, bool follows)
     {
         Settle();
         var l = _sampling;
         if (l?.state == null || !(untilPhase > _samplingPhase)) return;
+        _heldFollows = follows;
         _heldLayer = l;
         _heldState = l.state;
         _heldFrom = _samplingPhase;
@@ -329,7 +458,7 @@ public sealed class Animator : Behaviour
             // long stops moving forward and the walk never ends.
             double d = s.duration, t0 = before, stop = (double)before + dt;
             // Most loops (every chip's idle) have no events: nothing to walk.
-            if (s.events.Count == 0) t0 = stop;
+            if (s.eventList.Count == 0) t0 = stop;
             while (t0 < stop)
             {
                 double passStart = Math.Floor(t0 / d + 1e-9) * d;
@@ -368,7 +497,7 @@ public sealed class Animator : Behaviour
     // Fires events with from < time <= to; from −1 includes events at 0.
     private void FireEvents(AnimatorState s, float from, float to)
     {
-        var ev = s.events;
+        var ev = s.eventList;
         for (int i = 0; i < ev.Count; i++)
         {
             var (time, name) = ev[i];
@@ -396,6 +525,7 @@ public sealed class Animator : Behaviour
             && s.sample != null && s.frames is not { Length: > 0 })
         {
             _heldSamples++;
+            if (_heldFollows) _catchUpDue = true;
             return;
         }
         float n = s.duration <= 0f ? 1f : l.time / s.duration;
@@ -407,6 +537,7 @@ public sealed class Animator : Behaviour
         if (s == _heldState && l == _heldLayer && phase >= _heldFrom && phase < _heldTo)
         {
             _heldSamples++;
+            if (_heldFollows) _catchUpDue = true;
             return;
         }
         _heldState = null;

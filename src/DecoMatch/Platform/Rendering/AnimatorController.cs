@@ -3,20 +3,40 @@ namespace DecoMatch.Platform.Rendering;
 /// <summary>One named state: how long it lasts, what follows it and what it does while it plays.</summary>
 public sealed class AnimatorState
 {
+    private float _duration;
+    private bool _loop;
+    private string? _next;
+    private string[]? _frames;
+    private Action<GameObject, float>? _sample;
+
     public string name = "";
     /// <summary>Length in seconds; 0 ends at once.</summary>
-    public float duration;
-    public bool loop;
+    public float duration { get => _duration; set { _duration = value; Bump(); } }
+    public bool loop { get => _loop; set { _loop = value; Bump(); } }
     /// <summary>State entered when this one ends (not looping); null holds the last frame.</summary>
-    public string? next;
+    public string? next { get => _next; set { _next = value; Bump(); } }
     /// <summary>Sprites shown in turn over the state's length on the object's own SpriteRenderer (optional).</summary>
-    public string[]? frames;
+    public string[]? frames { get => _frames; set { _frames = value; Bump(); } }
     /// <summary>Called every frame with the object and normalized time 0..1 (scale pulses, fades).</summary>
-    public Action<GameObject, float>? sample;
+    public Action<GameObject, float>? sample { get => _sample; set { _sample = value; Bump(); } }
     /// <summary>Named events at times in seconds from the state's start.</summary>
-    public readonly List<(float time, string name)> events = new();
+    public IReadOnlyList<(float time, string name)> events => eventList;
+    internal readonly List<(float time, string name)> eventList = new();
 
-    public AnimatorState On(float time, string eventName) { events.Add((time, eventName)); return this; }
+    public AnimatorState On(float time, string eventName)
+    {
+        eventList.Add((time, eventName));
+        Bump();
+        return this;
+    }
+
+    /// <summary>
+    /// Counts changes to any state: an animator that counts its steps instead of taking them read its state when it
+    /// began, and takes its steps again once a state has changed since.
+    /// </summary>
+    internal static int Changes;
+
+    private static void Bump() => Interlocked.Increment(ref Changes);
 }
 
 /// <summary>

@@ -94,6 +94,73 @@ internal sealed class HeldClocks
         Held(BitConverter.Int32BitsToSingle(bits), duration, from, to, pass);
 
     /// <summary>
+    /// Takes up to <paramref name="max"/> steps of a loop's time, each <c>time = (float)((double)time + step)</c> as
+    /// the animator takes it, while the new time stays below <paramref name="end"/>, and returns how many it took.
+    /// Within one binade every such step adds the same multiple of the binade's unit, so a run of them is taken at
+    /// once; the time reached is to the bit what stepping one by one reaches.
+    /// </summary>
+    internal static int StepWhileBelow(ref float time, float step, int max, float end)
+    {
+        float t = time;
+        int taken = 0;
+        while (taken < max)
+        {
+            int run = EqualSteps(t, step, max - taken, end, out double delta);
+            if (run > 0)
+            {
+                t = (float)(t + run * delta);
+                taken += run;
+                continue;
+            }
+            // Across a binade's top, at a tie, or outside what the run covers: one step as the animator takes it.
+            float next = (float)((double)t + step);
+            if (!(next < end)) break;
+            t = next;
+            taken++;
+        }
+        time = t;
+        return taken;
+    }
+
+    /// <summary>
+    /// A number of steps from <paramref name="time"/> (at most <paramref name="max"/>) that surely all stay below
+    /// <paramref name="end"/>, found by one division: each rounding adds less than a part in 2^23 of the time. It
+    /// may be a step or two short of all of them; near the end the steps are counted one by one.
+    /// </summary>
+    internal static int StepsSurelyBelow(float time, float step, float end, int max)
+    {
+        if (!(step > 0f) || !(time >= 0f) || !float.IsFinite(end) || !float.IsFinite(step)) return 0;
+        double most = ((double)end - time) / (step + ((double)end + step) * (1.0 / (1 << 23))) - 1;
+        if (most >= 8) return (int)Math.Min(Math.Floor(most), max);
+        return StepWhileBelow(ref time, step, Math.Min(8, max), end);
+    }
+
+    // How many steps from t (at most left) each add delta and stay below end; 0 where that cannot be told cheaply.
+    private static int EqualSteps(float t, float step, int left, float end, out double delta)
+    {
+        delta = 0;
+        int tb = BitConverter.SingleToInt32Bits(t), sb = BitConverter.SingleToInt32Bits(step);
+        int te = (tb >> 23) & 0xFF, se = (sb >> 23) & 0xFF;
+        // Positive normal numbers whose sum a double holds exactly, below the largest binade.
+        if (tb <= 0 || sb <= 0 || te == 0 || se == 0 || te >= 254 || se == 255 || Math.Abs(te - se) > 28) return 0;
+        double unit = Math.ScaleB(1.0, te - 150), top = Math.ScaleB(1.0, te - 126);
+        double r = step / unit, whole = Math.Floor(r), part = r - whole;
+        // At a tie the rounding goes to the even neighbour, which depends on the time.
+        if (part == 0.5) return 0;
+        double d = (part < 0.5 ? whole : whole + 1) * unit;
+        delta = d;
+        if (d == 0) return t < end ? left : 0;
+        // Step j is t + (j - 1)·d + step before rounding: below the top it rounds on this binade's grid. Both
+        // tests are exact in doubles, and true up to some j, false after.
+        double room = top - t - step, below = end - (double)t;
+        if (room <= 0 || below <= d) return 0;
+        double guess = Math.Min(Math.Min(Math.Ceiling(room / d), Math.Ceiling(below / d) - 1), left);
+        int n = (int)guess;
+        while (n > 0 && !(t + (n - 1) * d + step < top && t + n * d < end)) n--;
+        return n;
+    }
+
+    /// <summary>
     /// One frame of the clock at <paramref name="slot"/>, as <see cref="Animator.Advance"/> would take it. When the
     /// step would do more than move time (its phase leaves the hold, the state is no longer a plain loop), the clock goes back to its animator unstepped and false says the animator must take the step.
     /// </summary>
@@ -105,7 +172,7 @@ internal sealed class HeldClocks
         // Without time the animator's own step does nothing at all (a paused game).
         if (step <= 0f) return true;
         float duration = c.duration;
-        if (!(step > 0f) || s.duration != duration || !s.loop || s.events.Count != 0 || s.frames is { Length: > 0 } || s.sample == null)
+        if (!(step > 0f) || s.duration != duration || !s.loop || s.eventList.Count != 0 || s.frames is { Length: > 0 } || s.sample == null)
         {
             Release(slot);
             return false;

@@ -56,6 +56,8 @@ public abstract class Renderer : Behaviour, IColorTarget
 
     private void SettleOwed()
     {
+        // The debtor may owe again at once (a look that leaves samples out): its mark is its own to make.
+        owed = false;
         var parent = transform.parent;
         if (parent != null)
         {
@@ -64,8 +66,6 @@ public abstract class Renderer : Behaviour, IColorTarget
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is IOwedLook look) look.Settle();
         }
-        // The debtor clears the debt; one that has gone (the part moved away) leaves the renderer as it stands.
-        owed = false;
     }
     public int sortingOrder;
     public SpriteMaskInteraction maskInteraction = SpriteMaskInteraction.None;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace DecoMatch.Platform;
 
 /// <summary>
@@ -36,6 +38,26 @@ public readonly struct Sequence : IEquatable<Sequence>
     public Sequence Insert(float atSeconds, Tween tween)
     {
         if (Take(tween) is { } child) Core!.Insert(atSeconds, child);
+        return this;
+    }
+
+    /// <summary>Adds a move of the world position, made for this sequence: as <c>Insert(at, t.TweenMove(to, seconds))</c>.</summary>
+    public Sequence InsertMove(float atSeconds, Transform t, Vector3 to, float seconds) =>
+        InsertMade(atSeconds, TransformTweenKind.Move, t, to, seconds);
+
+    /// <summary>Adds a tween of the local scale, made for this sequence: as <c>Insert(at, t.TweenScale(to, seconds))</c>.</summary>
+    public Sequence InsertScale(float atSeconds, Transform t, Vector3 to, float seconds) =>
+        InsertMade(atSeconds, TransformTweenKind.Scale, t, to, seconds);
+
+    // The tween never runs on its own, so it never enters the running list only to leave it at once.
+    private Sequence InsertMade(float atSeconds, TransformTweenKind kind, Transform t, Vector3 to, float seconds)
+    {
+        var s = Core;
+        if (s == null || !s.IsAlive || Tweener.ListsSequenceChildren)
+            return Insert(atSeconds, TweenExtensions.Start(kind, t, to, seconds));
+        var child = TweenExtensions.Unstarted(kind, t, to, seconds);
+        Tweener.AddUnlisted(child);
+        s.Insert(atSeconds, child);
         return this;
     }
 

@@ -124,7 +124,16 @@ public static class TweenExtensions
         return core;
     }
 
-    private static Tween Start(TransformTweenKind kind, Transform t, Vector3 to, float seconds, int axis = -1)
+    /// <summary>A transform tween set up but not started: for a sequence to take.</summary>
+    internal static TransformTween Unstarted(TransformTweenKind kind, Transform t, Vector3 to, float seconds)
+    {
+        var core = Core(kind, t, to, seconds);
+        core.Axis = -1;
+        core.Duration = Math.Max(0f, core.Duration);
+        return core;
+    }
+
+    internal static Tween Start(TransformTweenKind kind, Transform t, Vector3 to, float seconds, int axis = -1)
     {
         var core = Core(kind, t, to, seconds);
         core.Axis = axis;

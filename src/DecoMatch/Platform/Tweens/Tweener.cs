@@ -42,6 +42,25 @@ public static class Tweener
         core.CountIfRunning();
     }
 
+    /// <summary>
+    /// A tween made to go straight into a sequence: alive, but never in the running list, which would only hand it
+    /// over to the sequence at once and leave a gap to walk and close.
+    /// </summary>
+    internal static void AddUnlisted(TweenCore core)
+    {
+        core.IsAlive = true;
+        core.StartFrame = GameTime.frameCount;
+    }
+
+    /// <summary>On: a tween made for a sequence is started on its own first and then handed over, as any other.
+    /// Off: it goes straight into its sequence. For comparing the two.</summary>
+    public static bool ListsSequenceChildren
+    {
+        get => _listsSequenceChildren.Value;
+        set => _listsSequenceChildren.Value = value;
+    }
+    private static readonly WorldLocal<bool> _listsSequenceChildren = new();
+
     internal static void Tick()
     {
         int frame = GameTime.frameCount;

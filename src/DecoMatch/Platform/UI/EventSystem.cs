@@ -18,6 +18,7 @@ public sealed class EventSystem : Behaviour
         public float dragThreshold = 12f;
         public readonly List<Canvas> canvases = new();
         public Action<GameObject>? clicked;
+        public bool alwaysLookUp;
     }
 
     private static readonly WorldLocal<Switches> Worlds = new(() => new Switches());
@@ -161,34 +162,45 @@ public sealed class EventSystem : Behaviour
     public static GameObject? RaycastUI(Vector2 screenYDown)
     {
         var world = new Vector2(screenYDown.X, Screen.height - screenYDown.Y);
+        bool plain = AlwaysLookUp;
         Canvas.SortedForDrawing(_canvases);
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var c = _canvases[i];
             c.UpdateLayout();
-            var hit = HitTree(c.transform, world);
+            var hit = HitTree(c.transform, world, plain);
             if (hit != null) { _canvases.Clear(); return hit; }
         }
         _canvases.Clear();
         return null;
     }
 
+    /// <summary>
+    /// On: the hit test searches every object for a mask, canvas group and graphic, the path its skips must match.
+    /// </summary>
+    internal static bool AlwaysLookUp
+    {
+        get => Worlds.Value.alwaysLookUp;
+        set => Worlds.Value.alwaysLookUp = value;
+    }
+
     // Front to back: later children are drawn later, so they are tested first.
-    private static GameObject? HitTree(Transform t, Vector2 world)
+    private static GameObject? HitTree(Transform t, Vector2 world, bool plain)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return null;
-        var mask = go.GetComponent<Mask>();
+        // An object's kinds say which searches can find anything.
+        int kinds = plain ? 0xFF : go.hitKinds;
+        var mask = (kinds & GameObject.HasMask) != 0 ? go.GetComponent<Mask>() : null;
         if (mask != null && mask.IsLive && !mask.rectTransform.ContainsWorldPoint(world)) return null;
-        var group = go.GetComponent<CanvasGroup>();
+        var group = (kinds & GameObject.HasCanvasGroup) != 0 ? go.GetComponent<CanvasGroup>() : null;
         if (group != null && group.IsLive && !group.blocksRaycasts) return null;
-        var children = t.children;
-        for (int i = children.Count - 1; i >= 0; i--)
+        for (int i = t.childCount - 1; i >= 0; i--)
         {
-            var hit = HitTree(children[i], world);
+            var hit = HitTree(t.GetChild(i), world, plain);
             if (hit != null) return hit;
         }
-        var g = go.GetComponent<Graphic>();
+        var g = (kinds & GameObject.HasGraphic) != 0 ? go.GetComponent<Graphic>() : null;
         if (g != null && g.IsLive && g.raycastTarget && g.rectTransform.ContainsWorldPoint(world)) return go;
         return null;
     }

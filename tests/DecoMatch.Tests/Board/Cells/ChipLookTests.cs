@@ -63,11 +63,12 @@ public class ChipLookTests
     private static (List<int> prints, int held) PlayLooks(bool hold, bool row = true) => PlayLooks(hold, row, out _);
 
     private static (List<int> prints, int held) PlayLooks(bool hold, bool row, out int mostParked, bool byTime = true,
-        bool onRead = true, int every = 1)
+        bool onRead = true, int every = 1, bool holdSpecial = false, string[]? board = null)
     {
-        using var f = SessionFixture.Start(Resting);
+        using var f = SessionFixture.Start(board ?? Resting);
         Renderer.LooksOnRead = onRead;
         ChipLook.HoldQuietIdle = hold;
+        ChipLook.HoldSpecialIdle = holdSpecial;
         Chip.HeldClocksInRow = row;
         Animator.HoldByTime = byTime;
         mostParked = 0;
@@ -150,6 +151,33 @@ public class ChipLookTests
         Assert.Equal(written.Count, owed.Count);
         for (int i = 0; i < written.Count; i++)
             Assert.True(written[i] == owed[i], $"the looks part at print {i} (every {every} frames)");
+    }
+
+    // Some specials among the chips: hinted, tapped, bounced, put to sleep and woken, faded by the script above.
+    private static readonly string[] WithSpecials =
+    {
+        "R G N5B Y R G",
+        "G B Y R G B",
+        "B Y N1H G N5V Y",
+        "Y R G B Y R",
+        "R N4B B Y R G",
+        "G B Y N1L G B",
+    };
+
+    // A special's samples between its twinkles are left out but the last, made when its look is read: read every
+    // frame or now and then, the looks must be the ones every sample shows.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Specials_idle_looks_made_when_read_show_what_every_sample_shows(int every)
+    {
+        var (sampled, heldSampled) = PlayLooks(hold: true, row: true, out _, every: every, holdSpecial: false, board: WithSpecials);
+        var (followed, heldFollowed) = PlayLooks(hold: true, row: true, out _, every: every, holdSpecial: true, board: WithSpecials);
+        Assert.True(heldFollowed > heldSampled + 100, $"{heldFollowed - heldSampled} more samples left out");
+        Assert.Equal(sampled.Count, followed.Count);
+        for (int i = 0; i < sampled.Count; i++)
+            Assert.True(sampled[i] == followed[i], $"the looks part at print {i} (every {every} frames)");
     }
 
     [Fact]

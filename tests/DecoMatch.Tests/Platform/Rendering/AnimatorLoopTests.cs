@@ -104,11 +104,33 @@ public class AnimatorLoopTests
         Assert.Equal(samplesAfter, samples);
     }
 
-    // Every sample's phase and every step's time, to the bit, then the samples left out.
-    private static (List<int> trace, int held) PlayHolds(float duration, int seed, bool byTime)
+    /// <summary>
+    /// Steps of a held loop counted instead of taken must come to what taking each gives: every sample's phase,
+    /// every time read without taking the steps, and every time read by asking the animator, which takes them, over
+    /// the same mix of steps, holds, speeds, lengths and let-go holds.
+    /// </summary>
+    [Fact]
+    public void Steps_counted_under_a_hold_come_to_what_steps_taken_one_by_one_come_to()
+    {
+        int held = 0;
+        Gen.Select(Gen.Float[0.05f, 8f], Gen.Int[0, int.MaxValue]).Sample((duration, seed) =>
+        {
+            var (taken, leftTaken) = PlayHolds(duration, seed, byTime: true, owe: false);
+            var (counted, left) = PlayHolds(duration, seed, byTime: true, owe: true);
+            Assert.Equal(taken, counted);
+            Assert.Equal(leftTaken, left);
+            held += left;
+        }, iter: 300, seed: "1K7pQe2Zr9Wd");
+        Assert.True(held > 100_000, $"{held} samples left out");
+    }
+
+    // Every sample's phase and every step's time, to the bit, then the samples left out. Stepped as the frame loop
+    // steps an animator.
+    private static (List<int> trace, int held) PlayHolds(float duration, int seed, bool byTime, bool owe = false)
     {
         using var host = new HeadlessHost();
         Animator.HoldByTime = byTime;
+        Animator.OweHeldSteps = owe;
         var rng = new Random(seed);
         var trace = new List<int>();
         var c = new AnimatorController("held");
@@ -132,8 +154,10 @@ public class AnimatorLoopTests
             else if (pick > 0.994) animator.speed = 0.5f + (float)rng.NextDouble();
             else if (pick > 0.991) animator.Play("Idle", 0, (float)rng.NextDouble());
             else if (pick > 0.989) state.duration = duration * (0.5f + (float)rng.NextDouble());
-            animator.Advance(dt);
+            animator.UpdateWith(dt, dt);
             trace.Add(BitConverter.SingleToInt32Bits(animator.PeekClock().time));
+            // Asked now and then: that takes the counted steps.
+            if (pick > 0.95 && pick < 0.96) trace.Add(BitConverter.SingleToInt32Bits(animator.GetCurrentStateInfo().normalizedTime));
         }
         return (trace, animator.heldSamples);
     }
