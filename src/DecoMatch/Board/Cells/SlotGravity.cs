@@ -133,6 +133,8 @@ public class SlotGravity : Behaviour
     {
         // By reference: a step that relinks cells is seen by the next one.
         ref int links = ref BoardChanges.LayoutVersionRef;
+        var columns = ColumnRest ? FallColumns.Current : null;
+        var cells = columns != null ? BoardManager.CellMoves : null;
         int i = stepping;
         for (; i < count; i++)
         {
@@ -141,10 +143,21 @@ public class SlotGravity : Behaviour
             {
                 var g = (SlotGravity)b;
                 var step = Step.Quiet;
-                if (g.IsLive && g.IsStarted)
+                if (!g.IsLive || !g.IsStarted) { }
+                else if (cells != null && g.Rests(links, cells))
+                {
+                    // Its step would change nothing again: only its draw is made, behind the same gate.
+                    if (g._restDrew && game != null && game.CanIGravity())
+                    {
+                        stream.NextUInt();
+                        step = Step.Drew;
+                    }
+                    ColumnRests++;
+                }
+                else
                 {
                     stepping = i;
-                    step = g.GravityReaction(game, stream, links);
+                    step = g.GravityReaction(game, stream, links, columns);
                     stepping = -1;
                 }
                 record?.Note(i - at, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
@@ -161,6 +174,58 @@ public class SlotGravity : Behaviour
         return i;
     }
 
+    /// <summary>
+    /// On (with the pass and noted links): a cell whose last step changed nothing, and whose inputs have not changed
+    /// since (its column and the two beside it counted nothing, no cell moved, no cells were linked anew), is not
+    /// stepped; it only draws the number it drew. Off: every cell steps.
+    /// </summary>
+    public static bool ColumnRest
+    {
+        get => _columnRest.Value;
+        set => _columnRest.Value = value;
+    }
+    private static readonly WorldLocal<bool> _columnRest = new(true);
+
+    /// <summary>How many cells' steps were left out as resting (for tests and the bench).</summary>
+    public static int ColumnRests
+    {
+        get => _columnRests.Value;
+        internal set => _columnRests.Value = value;
+    }
+    private static readonly WorldLocal<int> _columnRests = new();
+
+    // What the last step met, when it changed nothing and read only what the column counts cover: whether it drew,
+    // the links it stood on and the counts of its column, the columns beside it and the cells' moves, summed (each
+    // only goes up, so the sum stands only while all of them do).
+    private bool _restKnown, _restDrew;
+    private int _restLinks, _restStamp;
+    private MoveCounter? _restLeft, _restOwn, _restRight, _restCells;
+
+    private bool Rests(int links, MoveCounter cells) =>
+        _restKnown && _restLinks == links && ReferenceEquals(_restCells, cells)
+        && _restLeft!.Count + _restOwn!.Count + _restRight!.Count + cells.Count == _restStamp;
+
+    /// <summary>
+    /// Notes a step that changed nothing, if all it read is counted in the cell's column and the two beside it:
+    /// the held chip (if any) must report to this column, and the cells below read (if any) lie in those columns.
+    /// </summary>
+    private Step Rest(FallColumns? columns, Slot cell, Transform? place, bool below, bool drew, int links, Step step)
+    {
+        if (columns == null || !columns.Around(cell.x, out var left, out var own, out var right)) return step;
+        if (place != null && !ReferenceEquals(place.moveCounter, own)) return step;
+        if (below && !_nearBelow) return step;
+        var cells = BoardManager.CellMoves;
+        _restLeft = left;
+        _restOwn = own;
+        _restRight = right;
+        _restCells = cells;
+        _restStamp = left.Count + own.Count + right.Count + cells.Count;
+        _restLinks = links;
+        _restDrew = drew;
+        _restKnown = true;
+        return step;
+    }
+
     /// <summary>What one cell's step did.</summary>
     private enum Step : byte
     {
@@ -175,7 +240,7 @@ public class SlotGravity : Behaviour
     }
 
     /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion) == Step.Fell;
+    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion, null) == Step.Fell;
 
     /// <summary>
     /// Whether this cell's own neighbours below are noted: the cells below and diagonally below, and their holders,
@@ -193,6 +258,8 @@ public class SlotGravity : Behaviour
     private Slot? _linkedFrom, _down, _downLeft, _downRight;
     private Transform? _cellPlace;
     private SlotForChip? _downHolder, _downLeftHolder, _downRightHolder;
+    // The noted cells below all lie in this cell's column or the two beside it.
+    private bool _nearBelow;
 
     private bool Linked(Slot cell, int links)
     {
@@ -219,17 +286,22 @@ public class SlotGravity : Behaviour
         _linkedFrom = cell;
         _cellPlace = cell.transform;
         _linksSeen = links;
+        _nearBelow = Beside(cell, _down) && Beside(cell, _downLeft) && Beside(cell, _downRight);
         return true;
     }
+
+    private static bool Beside(Slot cell, Slot? other) => other == null || Math.Abs(other.x - cell.x) <= 1;
 
     private static bool MayFall(Chip? c) =>
         c != null && c.canMove && !c.IsSpecialAroundBlock && c.state == Chip.eChipState.NORMAL;
 
     private static SlotForChip? HolderOf(Slot? s) => s == null ? null : s.slotForChip ??= s.GetComponent<SlotForChip>();
 
-    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links)
+    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links, FallColumns? columns)
     {
+        // A shut gate reads nothing: what was noted still stands behind it.
         if (game == null || !game.CanIGravity()) return Step.Quiet;
+        _restKnown = false;
         var cell = slot ??= GetComponent<Slot>();
         var holder = slotForChip ??= GetComponent<SlotForChip>();
         if (holder == null || cell == null) return Step.Quiet;
@@ -245,9 +317,10 @@ public class SlotGravity : Behaviour
             _heldPlace = place = held?.Place;
             free = MayFall(held);
         }
-        if (!free) return Step.Quiet;
+        if (!free) return Rest(columns, cell, place, false, false, links, Step.Quiet);
         bool linked = Linked(cell, links);
-        if (!SamePosition(place!.position, (linked ? _cellPlace! : cell.transform).position)) return Step.Quiet;
+        if (!SamePosition(place!.position, (linked ? _cellPlace! : cell.transform).position))
+            return linked ? Rest(columns, cell, place, false, false, links, Step.Quiet) : Step.Quiet;
 
         if (!linked) return Fall(cell, noted!, stream);
         var down = _down;
@@ -257,11 +330,11 @@ public class SlotGravity : Behaviour
             down.SetChip(noted!);
             return Step.Fell;
         }
-        if (cell.DropLock) return Step.Quiet;
+        if (cell.DropLock) return Rest(columns, cell, place, true, false, links, Step.Quiet);
         float side = (stream ?? GameRandom.Stream).Value;
         // Both diagonals full (or off the board): neither slide goes past its first test, in either order.
         if ((_downLeft == null || _downLeftHolder!.chip != null) && (_downRight == null || _downRightHolder!.chip != null))
-            return Step.Drew;
+            return Rest(columns, cell, place, true, true, links, Step.Drew);
         return Slides(cell, side);
     }
 
