@@ -1,4 +1,5 @@
 using DecoMatch.Board.Cells;
+using DecoMatch.Level;
 using DecoMatch.Platform;
 using DecoMatch.Tests.Player;
 
@@ -16,6 +17,12 @@ public class ColumnRestTests
     {
         ["the chip below taken away"] = (new[] { "R", "G" }, null, b => TakeAway(b, 0, 0)),
         ["a diagonal emptied beside a full column"] = (new[] { "RO", "GB" }, null, b => TakeAway(b, 1, 0)),
+        // A diagonal slide reads the columns beside the cell's own.
+        ["a diagonal emptied on the right"] = (new[] { "R.", "GB" }, null, b => TakeAway(b, 1, 0)),
+        ["a diagonal emptied on the left"] = (new[] { ".R", "BG" }, null, b => TakeAway(b, 0, 0)),
+        // A cell linked to one further off than the columns beside it reads that one too.
+        ["the chip below taken away from a cell linked two columns off"] = (new[] { "R..", "G.B" },
+            b => b.Cell(0, 1).nearSlot[Side.Bottom] = b.Cell(2, 0), b => TakeAway(b, 2, 0)),
         ["a pause below lifted"] = (new[] { "R", "_" }, b => b.Cell(0, 0).isPausingGravity = true, b => b.Cell(0, 0).isPausingGravity = false),
         ["fall turned back on below"] = (new[] { "R", "_" }, b => b.Cell(0, 0).gravity = false, b => b.Cell(0, 0).gravity = true),
         ["a drop lock lifted beside an empty diagonal"] = (new[] { "R.", "G_" }, b => b.Cell(0, 1).DropLock = true,
@@ -35,6 +42,12 @@ public class ColumnRestTests
             b.Cell(0, 1).transform.position += new System.Numerics.Vector3(0f, 0.5f, 0f);
             TakeAway(b, 0, 0);
         }),
+        // Its place then counts its moves in that column: the cell it left must not rest on the old count.
+        ["a chip handed to a far holder, its own still holding it"] = (new[] { "R..", "G.B" }, null,
+            b => b.Chip(0, 1).parentSlot = b.Holder(2, 0)),
+        ["a cell moved from under a resting chip that is not its child"] = (new[] { "R", "G" },
+            b => b.Chip(0, 1).transform.SetParent(b.Board.slotGroup!.transform, true),
+            b => b.Cell(0, 1).transform.position += new System.Numerics.Vector3(0f, 0.5f, 0f)),
         ["a resting cell handed the chip beside it, over an emptied cell"] = (new[] { "RO", "GB" }, null, b =>
         {
             var moved = b.Holder(1, 1).chip!;
@@ -80,7 +93,7 @@ public class ColumnRestTests
         b.Put(Far, 8, 2);
         host.Step(3);
         int rests = SlotGravity.ColumnRests;
-        var pictures = new List<string> { PictureOf(b, rows) };
+        var pictures = new List<string> { PictureOf(b, rows) + PlacesOf(b, rows) };
         change(b);
         for (int i = 0; i < 60; i++)
         {
@@ -115,7 +128,7 @@ public class ColumnRestTests
             Assert.True(stepped[i] == rested[i], $"{name}: frame {i} after the change\n stepped {stepped[i]}\n rested  {rested[i]}");
         Assert.Equal(steppedRandom, restedRandom);
         // Each change moves a chip: a cell left resting past it would part from the full steps.
-        Assert.NotEqual(stepped[0], stepped[^1].Split(' ')[0]);
+        Assert.NotEqual(stepped[0], stepped[^1]);
     }
 
     [Fact]
