@@ -134,7 +134,10 @@ public class SlotGravity : Behaviour
         // By reference: a step that relinks cells is seen by the next one.
         ref int links = ref BoardChanges.LayoutVersionRef;
         var columns = ColumnRest ? FallColumns.Current : null;
-        var cells = columns != null ? BoardManager.CellMoves : null;
+        var cells = columns?.CellMoves;
+        // The gate as last asked: only a member that runs can shut it, so resting cells between two ask it once.
+        bool gateKnown = false, open = false;
+        int rests = 0;
         int i = stepping;
         for (; i < count; i++)
         {
@@ -147,16 +150,25 @@ public class SlotGravity : Behaviour
                 else if (cells != null && g.Rests(links, cells))
                 {
                     // Its step would change nothing again: only its draw is made, behind the same gate.
-                    if (g._restDrew && game != null && game.CanIGravity())
+                    if (g._restDrew)
                     {
-                        stream.NextUInt();
-                        step = Step.Drew;
+                        if (!gateKnown)
+                        {
+                            open = game != null && game.CanIGravity();
+                            gateKnown = true;
+                        }
+                        if (open)
+                        {
+                            stream.NextUInt();
+                            step = Step.Drew;
+                        }
                     }
-                    ColumnRests++;
+                    rests++;
                 }
                 else
                 {
                     stepping = i;
+                    gateKnown = false;
                     step = g.GravityReaction(game, stream, links, columns);
                     stepping = -1;
                 }
@@ -166,17 +178,22 @@ public class SlotGravity : Behaviour
             // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
             else if (b.GetType() == typeof(SlotGenerator))
             {
-                if (b.IsLive && b.IsStarted) ((SlotGenerator)b).GuardedStep(board, game, level);
+                if (b.IsLive && b.IsStarted)
+                {
+                    gateKnown = false;
+                    ((SlotGenerator)b).GuardedStep(board, game, level);
+                }
                 record?.Note(i - at, RestStep.Update);
             }
             else break;
         }
+        if (rests != 0) ColumnRests += rests;
         return i;
     }
 
     /// <summary>
     /// On (with the pass and noted links): a cell whose last step changed nothing, and whose inputs have not changed
-    /// since (its column and the two beside it counted nothing, no cell moved, no cells were linked anew), is not
+    /// since (its column and the cells beside it counted nothing, no cell moved, no cells were linked anew), is not
     /// stepped; it only draws the number it drew. Off: every cell steps.
     /// </summary>
     public static bool ColumnRest
@@ -195,8 +212,8 @@ public class SlotGravity : Behaviour
     private static readonly WorldLocal<int> _columnRests = new();
 
     // What the last step met, when it changed nothing and read only what the column counts cover: whether it drew,
-    // the links it stood on and the counts of its column, the columns beside it and the cells' moves, summed (each
-    // only goes up, so the sum stands only while all of them do).
+    // the links it stood on and the counts of its column, of the cells beside it and of the cells' moves, summed
+    // (each only goes up, so the sum stands only while all of them do).
     private bool _restKnown, _restDrew;
     private int _restLinks, _restStamp;
     private MoveCounter? _restLeft, _restOwn, _restRight, _restCells;
@@ -206,7 +223,7 @@ public class SlotGravity : Behaviour
         && _restLeft!.Count + _restOwn!.Count + _restRight!.Count + cells.Count == _restStamp;
 
     /// <summary>
-    /// Notes a step that changed nothing, if all it read is counted in the cell's column and the two beside it:
+    /// Notes a step that changed nothing, if all it read is counted in the cell's column and the cells beside it:
     /// the held chip (if any) must report to this column, and the cells below read (if any) lie in those columns.
     /// </summary>
     private Step Rest(FallColumns? columns, Slot cell, Transform? place, bool below, bool drew, int links, Step step)
@@ -214,7 +231,7 @@ public class SlotGravity : Behaviour
         if (columns == null || !columns.Around(cell.x, out var left, out var own, out var right)) return step;
         if (place != null && !ReferenceEquals(place.moveCounter, own)) return step;
         if (below && !_nearBelow) return step;
-        var cells = BoardManager.CellMoves;
+        var cells = columns.CellMoves;
         _restLeft = left;
         _restOwn = own;
         _restRight = right;

@@ -6,7 +6,7 @@ using DecoMatch.Tests.Player;
 namespace DecoMatch.Tests.Board.Cells;
 
 /// <summary>
-/// A cell whose step changed nothing is not stepped again while its column and the two beside it count no change.
+/// A cell whose step changed nothing is not stepped again while its column and the cells beside it count no change.
 /// Each case changes, at rest, one thing such a step reads, while a chip falls far off (so the board as a whole
 /// moves and is not replayed): the play must come out frame for frame as with every cell stepping.
 /// </summary>
