@@ -15,74 +15,98 @@ namespace DecoMatch.Board.Cells;
 /// </summary>
 internal sealed class FallColumns
 {
-    // One counter a column, with an unused one on each side so that every column has two neighbours.
+    // One of each a column, with an unused one on each side so that every column has two neighbours.
     private readonly MoveCounter[] _columns = new MoveCounter[MapData.MaxWidth + 2];
-    private readonly MoveCounter[] _cells = new MoveCounter[MapData.MaxWidth + 2];
-
-    /// <summary>The cells' own moves (<see cref="BoardManager.CellMoves"/>) of this world.</summary>
-    internal readonly MoveCounter CellMoves;
+    private readonly int[] _cells = new int[MapData.MaxWidth + 2];
+    private readonly MoveCounter _cellMoves;
 
     private FallColumns()
     {
         var pieces = BoardManager.PieceMoves;
-        CellMoves = BoardManager.CellMoves;
-        for (int i = 0; i < _columns.Length; i++)
-        {
-            _columns[i] = new MoveCounter(pieces);
-            _cells[i] = new MoveCounter();
-        }
+        _cellMoves = BoardManager.CellMoves;
+        for (int i = 0; i < _columns.Length; i++) _columns[i] = new MoveCounter(pieces);
     }
 
     private static readonly WorldLocal<FallColumns> _current = new(() => new FallColumns());
     internal static FallColumns Current => _current.Value;
 
-    /// <summary>The counter of column <paramref name="x"/> and the cells' counters beside it; false off the board.</summary>
-    internal bool Around(int x, out MoveCounter left, out MoveCounter own, out MoveCounter right)
+    /// <summary>The counts of the world a cell lives in (a cell keeps its world for life).</summary>
+    internal static FallColumns Of(Slot cell) => cell.fallColumns ??= Current;
+
+    // Each count only goes up, so their sum stands only while every one of them does.
+    private int Stamp(int i) => _columns[i].Count + _cells[i - 1] + _cells[i + 1] + _cellMoves.Count;
+
+    /// <summary>
+    /// Notes a step of <paramref name="cell"/> in column <paramref name="x"/> that changed nothing, if what it read
+    /// is counted there: the held chip's place (if any) reports to that column. False off the board.
+    /// </summary>
+    internal bool Take(ref RestNote note, SlotGravity cell, int x, Transform? place, int links, bool drew)
     {
-        bool on = (uint)x < MapData.MaxWidth;
-        int i = on ? x + 1 : 1;
-        left = _cells[i - 1];
-        own = _columns[i];
-        right = _cells[i + 1];
-        return on;
+        if ((uint)x >= MapData.MaxWidth) return false;
+        int i = x + 1;
+        if (place != null && !ReferenceEquals(place.moveCounter, _columns[i])) return false;
+        note.Cell = cell;
+        note.Column = i;
+        note.Links = links;
+        note.Drew = drew;
+        note.Stamp = Stamp(i);
+        return true;
     }
+
+    /// <summary>Whether the note is <paramref name="cell"/>'s and nothing it stood on has been counted since.</summary>
+    internal bool Holds(in RestNote note, SlotGravity cell, int links) =>
+        ReferenceEquals(note.Cell, cell) && note.Links == links && Stamp(note.Column) == note.Stamp;
 
     /// <summary>A change to what a step reads of this cell or its holder.</summary>
     internal static void Mark(Slot? cell)
     {
-        var all = Current;
+        var all = cell != null ? Of(cell) : Current;
         if (cell != null && (uint)cell.x < MapData.MaxWidth)
         {
             all._columns[cell.x + 1].Count++;
-            all._cells[cell.x + 1].Count++;
+            all._cells[cell.x + 1]++;
             return;
         }
         // A cell of no known column: every column wakes.
         foreach (var c in all._columns) c.Count++;
-        foreach (var c in all._cells) c.Count++;
+        for (int i = 0; i < all._cells.Length; i++) all._cells[i]++;
     }
 
     /// <summary>A change to a chip's fall flags: counted in the column its place reports to, if any.</summary>
-    internal static void Note(Chip chip)
+    internal static void Note(Chip chip) => NoteIn(chip.Place.moveCounter);
+
+    // A chip's place reports to a column's counter or to the whole board's; only a column's counts within another.
+    private static void NoteIn(MoveCounter? counter)
     {
-        var counter = chip.Place.moveCounter;
-        if (counter == null) return;
-        foreach (var c in Current._columns)
-            if (ReferenceEquals(c, counter))
-            {
-                c.Count++;
-                return;
-            }
+        if (counter?.Within != null) counter.Count++;
     }
 
     /// <summary>A chip handed to another holder (or to none): its place reports to that holder's column from now on.</summary>
     internal static void Rehome(Chip chip, SlotForChip? to)
     {
-        Note(chip);
+        var place = chip.Place;
+        var counter = place.moveCounter;
+        NoteIn(counter);
         var cell = to?.slot;
-        var columns = Current._columns;
-        var counter = cell != null && (uint)cell.x < MapData.MaxWidth ? columns[cell.x + 1] : BoardManager.PieceMoves;
-        chip.Place.moveCounter = counter;
-        Note(chip);
+        if (cell != null)
+        {
+            var columns = Of(cell)._columns;
+            counter = (uint)cell.x < MapData.MaxWidth ? columns[cell.x + 1] : columns[0].Within;
+        }
+        // Off the board: back to the whole board's count alone.
+        else if (counter?.Within != null) counter = counter.Within;
+        place.moveCounter = counter;
+        NoteIn(counter);
     }
+}
+
+/// <summary>
+/// What a member of a run of cells met at its last step, when that step changed nothing and read only what the
+/// column counts cover: kept in the run's own list, in the run's order, so a pass reads them one after another.
+/// </summary>
+internal struct RestNote
+{
+    internal SlotGravity? Cell;
+    internal int Column, Links, Stamp;
+    internal bool Drew;
 }

@@ -73,6 +73,8 @@ public partial class Slot : Behaviour, IRocketTarget
     public readonly SideTable<bool> dropWallMask = new();
     public SlotForChip? slotForChip;
     public SlotGravity? slotGravity;
+    // The fall steps' column counts of this cell's world.
+    internal FallColumns? fallColumns;
     public bool bringDownEndSlot;
     public SpriteRenderer? SlotSpriteRenderer;
     public static int jellyModeTileTestLogicIndex

@@ -90,17 +90,18 @@ public class SlotGravity : Behaviour
         var board = BoardManager.main;
         var game = board?.session;
         var stream = GameRandom.Stream;
-        if (!RestSkip) return StepRun(frame, at, count, board, game, stream, null);
+        var notes = ColumnRest ? _notes ??= new RestNote[128] : null;
+        if (!RestSkip) return StepRun(frame, at, count, board, game, stream, null, notes);
         var run = _resting ??= new RestingRun(TakenOn, MayFall);
         if (run.Holds(frame, at, count, game, stream))
         {
             RestReplays++;
             int end = run.Replay(frame, at, game, stream);
             // A generator changed the board: the cells after it take their steps.
-            return end < 0 ? StepRun(frame, at + ~end, count, board, game, stream, null) : end;
+            return end < 0 ? StepRun(frame, at + ~end, count, board, game, stream, null, null) : end;
         }
         run.Begin(game, stream);
-        int stop = StepRun(frame, at, count, board, game, stream, run);
+        int stop = StepRun(frame, at, count, board, game, stream, run, notes);
         run.End(frame, at, stop, game, stream);
         return stop;
     }
@@ -109,14 +110,15 @@ public class SlotGravity : Behaviour
 
     private static bool MayFall(IBoardSession game) => game.CanIGravity();
 
-    private static int StepRun(Behaviour[] frame, int at, int count, BoardManager? board, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
+    private static int StepRun(Behaviour[] frame, int at, int count, BoardManager? board, IBoardSession? game, GameRandom.Generator stream,
+        RestingRun? record, RestNote[]? notes)
     {
         // One guard around the loop rather than one per step, so the loop's locals stay in registers.
         int i = at;
         var level = MapData.main;
         while (true)
         {
-            try { return StepFrom(frame, ref i, at, count, board, game, level, stream, record); }
+            try { return StepFrom(frame, ref i, at, count, board, game, level, stream, record, notes); }
             // A cell's own step failed; anything else goes on up, as it did.
             catch (Exception e) when (i >= 0)
             {
@@ -128,13 +130,14 @@ public class SlotGravity : Behaviour
     }
 
     /// <param name="stepping">Each cell's place while it steps, so a fault is put down to that cell; -1 between steps.</param>
+    /// <param name="notes">The run's notes of resting members, by place in the run; null to step every cell.</param>
     private static int StepFrom(Behaviour[] frame, ref int stepping, int at, int count, BoardManager? board, IBoardSession? game, MapData? level,
-        GameRandom.Generator stream, RestingRun? record)
+        GameRandom.Generator stream, RestingRun? record, RestNote[]? notes)
     {
         // By reference: a step that relinks cells is seen by the next one.
         ref int links = ref BoardChanges.LayoutVersionRef;
-        var columns = ColumnRest ? FallColumns.Current : null;
-        var cells = columns?.CellMoves;
+        var columns = notes != null ? FallColumns.Current : null;
+        int room = notes?.Length ?? 0;
         // The gate as last asked: only a member that runs can shut it, so resting cells between two ask it once.
         bool gateKnown = false, open = false;
         int rests = 0;
@@ -146,11 +149,12 @@ public class SlotGravity : Behaviour
             {
                 var g = (SlotGravity)b;
                 var step = Step.Quiet;
+                int k = i - at;
                 if (!g.IsLive || !g.IsStarted) { }
-                else if (cells != null && g.Rests(links, cells))
+                else if ((uint)k < (uint)room && columns!.Holds(in notes![k], g, links))
                 {
                     // Its step would change nothing again: only its draw is made, behind the same gate.
-                    if (g._restDrew)
+                    if (notes[k].Drew)
                     {
                         if (!gateKnown)
                         {
@@ -169,7 +173,9 @@ public class SlotGravity : Behaviour
                 {
                     stepping = i;
                     gateKnown = false;
-                    step = g.GravityReaction(game, stream, links, columns);
+                    step = (uint)k < (uint)room
+                        ? g.GravityReaction(game, stream, links, columns, ref notes![k])
+                        : g.GravityReaction(game, stream, links, null, ref _noNote);
                     stepping = -1;
                 }
                 record?.Note(i - at, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
@@ -211,35 +217,19 @@ public class SlotGravity : Behaviour
     }
     private static readonly WorldLocal<int> _columnRests = new();
 
-    // What the last step met, when it changed nothing and read only what the column counts cover: whether it drew,
-    // the links it stood on and the counts of its column, of the cells beside it and of the cells' moves, summed
-    // (each only goes up, so the sum stands only while all of them do).
-    private bool _restKnown, _restDrew;
-    private int _restLinks, _restStamp;
-    private MoveCounter? _restLeft, _restOwn, _restRight, _restCells;
-
-    private bool Rests(int links, MoveCounter cells) =>
-        _restKnown && _restLinks == links && ReferenceEquals(_restCells, cells)
-        && _restLeft!.Count + _restOwn!.Count + _restRight!.Count + cells.Count == _restStamp;
+    // Kept by the first cell of a run: what its resting members met, by place in the run.
+    private RestNote[]? _notes;
+    // Stands in for a note where a step takes none (no columns to count it in): never written.
+    private static RestNote _noNote;
 
     /// <summary>
     /// Notes a step that changed nothing, if all it read is counted in the cell's column and the cells beside it:
     /// the held chip (if any) must report to this column, and the cells below read (if any) lie in those columns.
     /// </summary>
-    private Step Rest(FallColumns? columns, Slot cell, Transform? place, bool below, bool drew, int links, Step step)
+    private Step Rest(FallColumns? columns, ref RestNote note, Slot cell, Transform? place, bool below, bool drew, int links, Step step)
     {
-        if (columns == null || !columns.Around(cell.x, out var left, out var own, out var right)) return step;
-        if (place != null && !ReferenceEquals(place.moveCounter, own)) return step;
-        if (below && !_nearBelow) return step;
-        var cells = columns.CellMoves;
-        _restLeft = left;
-        _restOwn = own;
-        _restRight = right;
-        _restCells = cells;
-        _restStamp = left.Count + own.Count + right.Count + cells.Count;
-        _restLinks = links;
-        _restDrew = drew;
-        _restKnown = true;
+        if (columns == null || (below && !_nearBelow)) return step;
+        columns.Take(ref note, this, cell.x, place, links, drew);
         return step;
     }
 
@@ -257,7 +247,7 @@ public class SlotGravity : Behaviour
     }
 
     /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion, null) == Step.Fell;
+    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion, null, ref _noNote) == Step.Fell;
 
     /// <summary>
     /// Whether this cell's own neighbours below are noted: the cells below and diagonally below, and their holders,
@@ -314,11 +304,10 @@ public class SlotGravity : Behaviour
 
     private static SlotForChip? HolderOf(Slot? s) => s == null ? null : s.slotForChip ??= s.GetComponent<SlotForChip>();
 
-    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links, FallColumns? columns)
+    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links, FallColumns? columns, ref RestNote note)
     {
         // A shut gate reads nothing: what was noted still stands behind it.
         if (game == null || !game.CanIGravity()) return Step.Quiet;
-        _restKnown = false;
         var cell = slot ??= GetComponent<Slot>();
         var holder = slotForChip ??= GetComponent<SlotForChip>();
         if (holder == null || cell == null) return Step.Quiet;
@@ -334,10 +323,10 @@ public class SlotGravity : Behaviour
             _heldPlace = place = held?.Place;
             free = MayFall(held);
         }
-        if (!free) return Rest(columns, cell, place, false, false, links, Step.Quiet);
+        if (!free) return Rest(columns, ref note, cell, place, false, false, links, Step.Quiet);
         bool linked = Linked(cell, links);
         if (!SamePosition(place!.position, (linked ? _cellPlace! : cell.transform).position))
-            return linked ? Rest(columns, cell, place, false, false, links, Step.Quiet) : Step.Quiet;
+            return linked ? Rest(columns, ref note, cell, place, false, false, links, Step.Quiet) : Step.Quiet;
 
         if (!linked) return Fall(cell, noted!, stream);
         var down = _down;
@@ -347,11 +336,11 @@ public class SlotGravity : Behaviour
             down.SetChip(noted!);
             return Step.Fell;
         }
-        if (cell.DropLock) return Rest(columns, cell, place, true, false, links, Step.Quiet);
+        if (cell.DropLock) return Rest(columns, ref note, cell, place, true, false, links, Step.Quiet);
         float side = (stream ?? GameRandom.Stream).Value;
         // Both diagonals full (or off the board): neither slide goes past its first test, in either order.
         if ((_downLeft == null || _downLeftHolder!.chip != null) && (_downRight == null || _downRightHolder!.chip != null))
-            return Rest(columns, cell, place, true, true, links, Step.Drew);
+            return Rest(columns, ref note, cell, place, true, true, links, Step.Drew);
         return Slides(cell, side);
     }
 
