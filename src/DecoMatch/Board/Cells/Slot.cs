@@ -73,8 +73,9 @@ public partial class Slot : Behaviour, IRocketTarget
     public readonly SideTable<bool> dropWallMask = new();
     public SlotForChip? slotForChip;
     public SlotGravity? slotGravity;
-    // The fall steps' column counts of this cell's world.
+    // The fall steps' counts of this cell's world, and the one its held chip's place reports to.
     internal FallColumns? fallColumns;
+    internal MoveCounter? heldMoves;
     public bool bringDownEndSlot;
     public SpriteRenderer? SlotSpriteRenderer;
     public static int jellyModeTileTestLogicIndex

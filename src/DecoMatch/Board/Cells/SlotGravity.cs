@@ -199,8 +199,8 @@ public class SlotGravity : Behaviour
 
     /// <summary>
     /// On (with the pass and noted links): a cell whose last step changed nothing, and whose inputs have not changed
-    /// since (its column and the cells beside it counted nothing, no cell moved, no cells were linked anew), is not
-    /// stepped; it only draws the number it drew. Off: every cell steps.
+    /// since (its own count, its column's and the two beside it counted nothing, no cell moved, no cells were linked
+    /// anew), is not stepped; it only draws the number it drew. Off: every cell steps.
     /// </summary>
     public static bool ColumnRest
     {
@@ -223,13 +223,13 @@ public class SlotGravity : Behaviour
     private static RestNote _noNote;
 
     /// <summary>
-    /// Notes a step that changed nothing, if all it read is counted in the cell's column and the cells beside it:
-    /// the held chip (if any) must report to this column, and the cells below read (if any) lie in those columns.
+    /// Notes a step that changed nothing, if all it read is counted in the cell's own count, its column's and the two
+    /// beside it: the held chip (if any) must report to this cell, and the cells below read (if any) lie in those columns.
     /// </summary>
     private Step Rest(FallColumns? columns, ref RestNote note, Slot cell, Transform? place, bool below, bool drew, int links, Step step)
     {
         if (columns == null || (below && !_nearBelow)) return step;
-        columns.Take(ref note, this, cell.x, place, links, drew);
+        columns.Take(ref note, this, cell, place, links, drew);
         return step;
     }
 

@@ -6,7 +6,8 @@ using DecoMatch.Tests.Player;
 namespace DecoMatch.Tests.Board.Cells;
 
 /// <summary>
-/// A cell whose step changed nothing is not stepped again while its column and the cells beside it count no change.
+/// A cell whose step changed nothing is not stepped again while its own count, its column's and the two beside it
+/// count no change.
 /// Each case changes, at rest, one thing such a step reads, while a chip falls far off (so the board as a whole
 /// moves and is not replayed): the play must come out frame for frame as with every cell stepping.
 /// </summary>
@@ -42,7 +43,7 @@ public class ColumnRestTests
             b.Cell(0, 1).transform.position += new System.Numerics.Vector3(0f, 0.5f, 0f);
             TakeAway(b, 0, 0);
         }),
-        // Its place then counts its moves in that column: the cell it left must not rest on the old count.
+        // Its place then counts its moves for that cell: the cell it left must not rest on the old count.
         ["a chip handed to a far holder, its own still holding it"] = (new[] { "R..", "G.B" }, null,
             b => b.Chip(0, 1).parentSlot = b.Holder(2, 0)),
         ["a cell moved from under a resting chip that is not its child"] = (new[] { "R", "G" },
