@@ -60,9 +60,9 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public float acceleration = DefaultAcceleration;
     public Animator? aniController;
     public GameObject? baseBlockAnimatedObject;
-    public bool canMove { get => _canMove; set => BoardChanges.SetAsked(ref _canMove, value, this); }
+    public bool canMove { get => _canMove; set { if (_canMove != value) FallColumns.Note(this); BoardChanges.SetAsked(ref _canMove, value, this); } }
     /// <summary>Held in its cell by a special beside it; read by the resting cells' fall steps, so changes are counted.</summary>
-    public bool IsSpecialAroundBlock { get => _isSpecialAroundBlock; set => BoardChanges.SetFall(ref _isSpecialAroundBlock, value); }
+    public bool IsSpecialAroundBlock { get => _isSpecialAroundBlock; set { if (_isSpecialAroundBlock != value) FallColumns.Note(this); BoardChanges.SetFall(ref _isSpecialAroundBlock, value); } }
     private bool _isSpecialAroundBlock;
     public bool IsSideEffect;
     public ChipType chipType { get => _chipType; set => BoardChanges.Set(ref _chipType, value); }
@@ -96,7 +96,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     private Vector3 _moveVector;
     public float mutekiDurationTime;
     public float mutekiSetTime;
-    public SlotForChip? parentSlot { get => _parentSlot; set { if (!ReferenceEquals(_parentSlot, value)) WokenFromRest(); BoardChanges.SetAskedLink(ref _parentSlot, value, this); } }
+    public SlotForChip? parentSlot { get => _parentSlot; set { if (!ReferenceEquals(_parentSlot, value)) { WokenFromRest(); FallColumns.Rehome(this, value); } BoardChanges.SetAskedLink(ref _parentSlot, value, this); } }
     public SlotForChip? prevSlot
     {
         get => _prevSlot;
@@ -127,7 +127,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     private bool _isCreateGeneraotr;
     public Vector3 positionGenerator;
     public List<DelayBombChip>? delayBombChip;
-    public eChipState state { get => _state; set => BoardChanges.Set(ref _state, value); }
+    public eChipState state { get => _state; set { if (_state != value) FallColumns.Note(this); BoardChanges.Set(ref _state, value); } }
     public Vector3 origionLocalScale = Vector3.One;
     public Vector3 prevPosition;
     public ChipTweens.Handle? sequenceClick;

@@ -17,7 +17,7 @@ public partial class Slot : Behaviour, IRocketTarget
 {
     public GameObject? objSpecialBlockEffect;
     /// <summary>Chips may fall into and out of this cell.</summary>
-    public bool gravity { get => _gravity; set => BoardChanges.Set(ref _gravity, value); }
+    public bool gravity { get => _gravity; set { if (_gravity != value) FallColumns.Mark(this); BoardChanges.Set(ref _gravity, value); } }
     public bool canBeCrush
     {
         get => _canBeCrush;
@@ -32,7 +32,7 @@ public partial class Slot : Behaviour, IRocketTarget
     private bool _canBeCrush = true;
     public bool canBeControl = true;
     /// <summary>Read by the resting cells' fall steps, so changes are counted.</summary>
-    public bool isPausingGravity { get => _isPausingGravity; set => BoardChanges.SetFall(ref _isPausingGravity, value); }
+    public bool isPausingGravity { get => _isPausingGravity; set { if (_isPausingGravity != value) FallColumns.Mark(this); BoardChanges.SetFall(ref _isPausingGravity, value); } }
     private bool _isPausingGravity;
     public bool generator;
     public bool teleportTarget;
@@ -73,6 +73,9 @@ public partial class Slot : Behaviour, IRocketTarget
     public readonly SideTable<bool> dropWallMask = new();
     public SlotForChip? slotForChip;
     public SlotGravity? slotGravity;
+    // The fall steps' counts of this cell's world, and the one its held chip's place reports to.
+    internal FallColumns? fallColumns;
+    internal MoveCounter? heldMoves;
     public bool bringDownEndSlot;
     public SpriteRenderer? SlotSpriteRenderer;
     public static int jellyModeTileTestLogicIndex
@@ -95,7 +98,7 @@ public partial class Slot : Behaviour, IRocketTarget
     private Routine? _pauseEnd;
 
     public DropDirection DropDir { get => dropDirection; set => dropDirection = value; }
-    public bool DropLock { get => _dropLock; set => BoardChanges.SetFall(ref _dropLock, value); }
+    public bool DropLock { get => _dropLock; set { if (_dropLock != value) FallColumns.Mark(this); BoardChanges.SetFall(ref _dropLock, value); } }
 
     public Slot? this[Side side]
     {

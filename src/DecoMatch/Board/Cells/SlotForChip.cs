@@ -12,7 +12,7 @@ namespace DecoMatch.Board.Cells;
 public partial class SlotForChip : Behaviour
 {
     /// <summary>The chip held; a change is counted for the board's match scan.</summary>
-    public Chip? chip { get => _chip; set => BoardChanges.SetHeldLink(ref _chip, value, this); }
+    public Chip? chip { get => _chip; set { if (!ReferenceEquals(_chip, value)) FallColumns.Mark(slot); BoardChanges.SetHeldLink(ref _chip, value, this); } }
     private Chip? _chip;
     public Slot? slot;
     public readonly Slot?[] slotDrop2x2List = new Slot?[3];

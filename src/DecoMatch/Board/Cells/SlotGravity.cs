@@ -90,17 +90,18 @@ public class SlotGravity : Behaviour
         var board = BoardManager.main;
         var game = board?.session;
         var stream = GameRandom.Stream;
-        if (!RestSkip) return StepRun(frame, at, count, board, game, stream, null);
+        var notes = ColumnRest ? _notes ??= new RestNote[128] : null;
+        if (!RestSkip) return StepRun(frame, at, count, board, game, stream, null, notes);
         var run = _resting ??= new RestingRun(TakenOn, MayFall);
         if (run.Holds(frame, at, count, game, stream))
         {
             RestReplays++;
             int end = run.Replay(frame, at, game, stream);
             // A generator changed the board: the cells after it take their steps.
-            return end < 0 ? StepRun(frame, at + ~end, count, board, game, stream, null) : end;
+            return end < 0 ? StepRun(frame, at + ~end, count, board, game, stream, null, null) : end;
         }
         run.Begin(game, stream);
-        int stop = StepRun(frame, at, count, board, game, stream, run);
+        int stop = StepRun(frame, at, count, board, game, stream, run, notes);
         run.End(frame, at, stop, game, stream);
         return stop;
     }
@@ -109,14 +110,15 @@ public class SlotGravity : Behaviour
 
     private static bool MayFall(IBoardSession game) => game.CanIGravity();
 
-    private static int StepRun(Behaviour[] frame, int at, int count, BoardManager? board, IBoardSession? game, GameRandom.Generator stream, RestingRun? record)
+    private static int StepRun(Behaviour[] frame, int at, int count, BoardManager? board, IBoardSession? game, GameRandom.Generator stream,
+        RestingRun? record, RestNote[]? notes)
     {
         // One guard around the loop rather than one per step, so the loop's locals stay in registers.
         int i = at;
         var level = MapData.main;
         while (true)
         {
-            try { return StepFrom(frame, ref i, at, count, board, game, level, stream, record); }
+            try { return StepFrom(frame, ref i, at, count, board, game, level, stream, record, notes); }
             // A cell's own step failed; anything else goes on up, as it did.
             catch (Exception e) when (i >= 0)
             {
@@ -128,11 +130,17 @@ public class SlotGravity : Behaviour
     }
 
     /// <param name="stepping">Each cell's place while it steps, so a fault is put down to that cell; -1 between steps.</param>
+    /// <param name="notes">The run's notes of resting members, by place in the run; null to step every cell.</param>
     private static int StepFrom(Behaviour[] frame, ref int stepping, int at, int count, BoardManager? board, IBoardSession? game, MapData? level,
-        GameRandom.Generator stream, RestingRun? record)
+        GameRandom.Generator stream, RestingRun? record, RestNote[]? notes)
     {
         // By reference: a step that relinks cells is seen by the next one.
         ref int links = ref BoardChanges.LayoutVersionRef;
+        var columns = notes != null ? FallColumns.Current : null;
+        int room = notes?.Length ?? 0;
+        // The gate as last asked: only a member that runs can shut it, so resting cells between two ask it once.
+        bool gateKnown = false, open = false;
+        int rests = 0;
         int i = stepping;
         for (; i < count; i++)
         {
@@ -141,10 +149,33 @@ public class SlotGravity : Behaviour
             {
                 var g = (SlotGravity)b;
                 var step = Step.Quiet;
-                if (g.IsLive && g.IsStarted)
+                int k = i - at;
+                if (!g.IsLive || !g.IsStarted) { }
+                else if ((uint)k < (uint)room && columns!.Holds(in notes![k], g, links))
+                {
+                    // Its step would change nothing again: only its draw is made, behind the same gate.
+                    if (notes[k].Drew)
+                    {
+                        if (!gateKnown)
+                        {
+                            open = game != null && game.CanIGravity();
+                            gateKnown = true;
+                        }
+                        if (open)
+                        {
+                            stream.NextUInt();
+                            step = Step.Drew;
+                        }
+                    }
+                    rests++;
+                }
+                else
                 {
                     stepping = i;
-                    step = g.GravityReaction(game, stream, links);
+                    gateKnown = false;
+                    step = (uint)k < (uint)room
+                        ? g.GravityReaction(game, stream, links, columns, ref notes![k])
+                        : g.GravityReaction(game, stream, links, null, ref _noNote);
                     stepping = -1;
                 }
                 record?.Note(i - at, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
@@ -153,12 +184,53 @@ public class SlotGravity : Behaviour
             // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
             else if (b.GetType() == typeof(SlotGenerator))
             {
-                if (b.IsLive && b.IsStarted) ((SlotGenerator)b).GuardedStep(board, game, level);
+                if (b.IsLive && b.IsStarted)
+                {
+                    gateKnown = false;
+                    ((SlotGenerator)b).GuardedStep(board, game, level);
+                }
                 record?.Note(i - at, RestStep.Update);
             }
             else break;
         }
+        if (rests != 0) ColumnRests += rests;
         return i;
+    }
+
+    /// <summary>
+    /// On (with the pass and noted links): a cell whose last step changed nothing, and whose inputs have not changed
+    /// since (its own count, its column's and the two beside it counted nothing, no cell moved, no cells were linked
+    /// anew), is not stepped; it only draws the number it drew. Off: every cell steps.
+    /// </summary>
+    public static bool ColumnRest
+    {
+        get => _columnRest.Value;
+        set => _columnRest.Value = value;
+    }
+    private static readonly WorldLocal<bool> _columnRest = new(true);
+
+    /// <summary>How many cells' steps were left out as resting (for tests and the bench).</summary>
+    public static int ColumnRests
+    {
+        get => _columnRests.Value;
+        internal set => _columnRests.Value = value;
+    }
+    private static readonly WorldLocal<int> _columnRests = new();
+
+    // Kept by the first cell of a run: what its resting members met, by place in the run.
+    private RestNote[]? _notes;
+    // Stands in for a note where a step takes none (no columns to count it in): never written.
+    private static RestNote _noNote;
+
+    /// <summary>
+    /// Notes a step that changed nothing, if all it read is counted in the cell's own count, its column's and the two
+    /// beside it: the held chip (if any) must report to this cell, and the cells below read (if any) lie in those columns.
+    /// </summary>
+    private Step Rest(FallColumns? columns, ref RestNote note, Slot cell, Transform? place, bool below, bool drew, int links, Step step)
+    {
+        if (columns == null || (below && !_nearBelow)) return step;
+        columns.Take(ref note, this, cell, place, links, drew);
+        return step;
     }
 
     /// <summary>What one cell's step did.</summary>
@@ -175,7 +247,7 @@ public class SlotGravity : Behaviour
     }
 
     /// <summary>One fall step for the chip in this cell; true when it moved into the cell below.</summary>
-    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion) == Step.Fell;
+    public bool GravityReaction() => GravityReaction(BoardManager.main?.session, null, BoardChanges.LayoutVersion, null, ref _noNote) == Step.Fell;
 
     /// <summary>
     /// Whether this cell's own neighbours below are noted: the cells below and diagonally below, and their holders,
@@ -193,6 +265,8 @@ public class SlotGravity : Behaviour
     private Slot? _linkedFrom, _down, _downLeft, _downRight;
     private Transform? _cellPlace;
     private SlotForChip? _downHolder, _downLeftHolder, _downRightHolder;
+    // The noted cells below all lie in this cell's column or the two beside it.
+    private bool _nearBelow;
 
     private bool Linked(Slot cell, int links)
     {
@@ -219,16 +293,20 @@ public class SlotGravity : Behaviour
         _linkedFrom = cell;
         _cellPlace = cell.transform;
         _linksSeen = links;
+        _nearBelow = Beside(cell, _down) && Beside(cell, _downLeft) && Beside(cell, _downRight);
         return true;
     }
+
+    private static bool Beside(Slot cell, Slot? other) => other == null || Math.Abs(other.x - cell.x) <= 1;
 
     private static bool MayFall(Chip? c) =>
         c != null && c.canMove && !c.IsSpecialAroundBlock && c.state == Chip.eChipState.NORMAL;
 
     private static SlotForChip? HolderOf(Slot? s) => s == null ? null : s.slotForChip ??= s.GetComponent<SlotForChip>();
 
-    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links)
+    private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links, FallColumns? columns, ref RestNote note)
     {
+        // A shut gate reads nothing: what was noted still stands behind it.
         if (game == null || !game.CanIGravity()) return Step.Quiet;
         var cell = slot ??= GetComponent<Slot>();
         var holder = slotForChip ??= GetComponent<SlotForChip>();
@@ -245,9 +323,10 @@ public class SlotGravity : Behaviour
             _heldPlace = place = held?.Place;
             free = MayFall(held);
         }
-        if (!free) return Step.Quiet;
+        if (!free) return Rest(columns, ref note, cell, place, false, false, links, Step.Quiet);
         bool linked = Linked(cell, links);
-        if (!SamePosition(place!.position, (linked ? _cellPlace! : cell.transform).position)) return Step.Quiet;
+        if (!SamePosition(place!.position, (linked ? _cellPlace! : cell.transform).position))
+            return linked ? Rest(columns, ref note, cell, place, false, false, links, Step.Quiet) : Step.Quiet;
 
         if (!linked) return Fall(cell, noted!, stream);
         var down = _down;
@@ -257,11 +336,11 @@ public class SlotGravity : Behaviour
             down.SetChip(noted!);
             return Step.Fell;
         }
-        if (cell.DropLock) return Step.Quiet;
+        if (cell.DropLock) return Rest(columns, ref note, cell, place, true, false, links, Step.Quiet);
         float side = (stream ?? GameRandom.Stream).Value;
         // Both diagonals full (or off the board): neither slide goes past its first test, in either order.
         if ((_downLeft == null || _downLeftHolder!.chip != null) && (_downRight == null || _downRightHolder!.chip != null))
-            return Step.Drew;
+            return Rest(columns, ref note, cell, place, true, true, links, Step.Drew);
         return Slides(cell, side);
     }
 
