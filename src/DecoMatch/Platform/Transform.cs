@@ -60,6 +60,9 @@ public class Transform
     /// </summary>
     public MoveCounter? moveCounter;
 
+    /// <summary>A second watcher's count of the same changes, kept apart from <see cref="moveCounter"/>'s chain.</summary>
+    public MoveCounter? restCounter;
+
     /// <summary>This transform's own count of the same changes, for a watcher of one piece; compare two readings.</summary>
     internal int Moves => _moves;
     private int _moves;
@@ -243,6 +246,8 @@ public class Transform
             counter.Count++;
             if (counter.Within != null) counter.Within.Count++;
         }
+        var rest = restCounter;
+        if (rest != null) rest.Count++;
         var kids = _children;
         if (kids == null) return;
         for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();

@@ -84,7 +84,7 @@ public partial class Chip
     /// A full pass sorts the chip after its turn: at rest (its place then reports to the run), off (passed over
     /// till it turns on) or awake.
     /// </summary>
-    private void KeepIn(RestingChips work, int k, RestStep step, MoveCounter pieces)
+    private void KeepIn(RestingChips work, int k, RestStep step)
     {
         _restWork = work;
         _restIndex = k;
@@ -93,28 +93,28 @@ public partial class Chip
         if (live && (step != RestStep.Quiet || _restHolder == null || t == null))
         {
             work.Wake(k);
-            LeavesRest(pieces);
+            LeavesRest();
             return;
         }
         work.Rest(k);
         if (t == null) return;
-        var counter = live ? work.Moves : pieces;
-        if (!ReferenceEquals(t.moveCounter, counter)) t.moveCounter = counter;
+        var counter = live ? work.Moves : null;
+        if (!ReferenceEquals(t.restCounter, counter)) t.restCounter = counter;
     }
 
     private void RestsIn(RestingChips work, int k, Transform t)
     {
         _restWork = work;
         _restIndex = k;
-        if (!ReferenceEquals(t.moveCounter, work.Moves)) t.moveCounter = work.Moves;
+        if (!ReferenceEquals(t.restCounter, work.Moves)) t.restCounter = work.Moves;
     }
 
-    // A chip about to step reports its own moves to the pieces' count alone, so that they do not read as a
+    // A chip about to step no longer reports its moves to the resting chips' count, so that they do not read as a
     // resting chip's.
-    private void LeavesRest(MoveCounter pieces)
+    private void LeavesRest()
     {
         var t = node;
-        if (t != null && !ReferenceEquals(t.moveCounter, pieces)) t.moveCounter = pieces;
+        if (t != null && t.restCounter != null) t.restCounter = null;
     }
 
     /// <summary>The members from offset <paramref name="k0"/> on, after a replay of the ones before stopped there.</summary>
@@ -151,7 +151,6 @@ public partial class Chip
     {
         var cells = BoardManager.CellMoves;
         var world = World.Current;
-        var pieces = BoardManager.PieceMoves;
         bool placesOnce = PlacesFallOnce;
         bool timeRead = false;
         float dt = 0f, unscaledDt = 0f;
@@ -176,7 +175,7 @@ public partial class Chip
                     c.RestsIn(work, k, c.node!);
                     continue;
                 }
-                c.LeavesRest(pieces);
+                c.LeavesRest();
                 var step = c.GuardedStep(world, cells, placesOnce);
                 if (step == RestStep.Quiet && c._restHolder != null)
                 {
@@ -359,7 +358,6 @@ public partial class Chip
         // per chip.
         var world = World.Current;
         var cells = BoardManager.CellMoves;
-        var pieces = BoardManager.PieceMoves;
         bool placesOnce = PlacesFallOnce;
         // As the replay's test of where a run ends (TakenOn) has it.
         bool takeOn = work != null || SkipsRestingChips;
@@ -375,10 +373,10 @@ public partial class Chip
                 if (!(c.IsLive && c.IsStarted) || c.StaysAtRest(cells)) step = RestStep.Quiet;
                 else
                 {
-                    if (work != null) c.LeavesRest(pieces);
+                    if (work != null) c.LeavesRest();
                     step = c.GuardedStep(world, cells, placesOnce);
                 }
-                if (work != null) c.KeepIn(work, i - at, step, pieces);
+                if (work != null) c.KeepIn(work, i - at, step);
                 record?.Note(i - at, step);
             }
             else if (b.GetType() == typeof(Animator))

@@ -22,8 +22,8 @@ internal sealed class RestingChips
     private Behaviour[]? _frame;
     private int _at, _count, _layout, _cells, _moves;
 
-    /// <summary>The moves of the resting chips' places: a share of the pieces' count, as their own count was.</summary>
-    public readonly MoveCounter Moves = new(BoardManager.PieceMoves);
+    /// <summary>The moves of the resting chips' places, counted beside whatever count each place reports to.</summary>
+    public readonly MoveCounter Moves = new();
 
     public int Length => _length;
 
