@@ -19,9 +19,16 @@ public static class PhaseProbe
     {
         public long Ticks;
         public int Calls;
+        // This frame's share, moved into the frame's cost class when it ends.
+        public long FrameTicks;
+        public readonly long[] ClassTicks = new long[ClassEdges.Length];
     }
 
-    public static void Run(int set, int level, int seed, int warmPlays, TextWriter output)
+    // Frame cost classes (µs, with the probe's per-call cost) for the split by how dear a frame was.
+    private static readonly double[] ClassEdges = { 6, 12, 25, double.MaxValue };
+
+    /// <summary>With byFrameCost, each kind's time is also split by the cost class of the frames it ran in.</summary>
+    public static void Run(int set, int level, int seed, int warmPlays, TextWriter output, bool byFrameCost = false)
     {
         Log.WriteToConsole = false;
         for (int i = 0; i < warmPlays; i++) PlayLoop.Run(1, set, level, seed, TextWriter.Null);
@@ -46,6 +53,7 @@ public static class PhaseProbe
                 labels[key] = prefix + (what is Type type ? type.Name : what);
             }
             t.Ticks += now - since;
+            t.FrameTicks += now - since;
             t.Calls++;
             return now;
         }
@@ -62,9 +70,10 @@ public static class PhaseProbe
         var frame = new Behaviour[256];
         var routineKeys = new Dictionary<string, object>();
         object Key(Dictionary<Type, object> keys, Type type) => keys.TryGetValue(type, out var k) ? k : keys[type] = new object();
-        var buffer = new List<Behaviour>();
         object early = new(), tweens = new(), pools = new(), destroys = new(), resultTest = new();
         int frames = 0;
+        var classFrames = new int[ClassEdges.Length];
+        var classTicks = new long[ClassEdges.Length];
         var clock = Stopwatch.StartNew();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         while (!HeadlessPlay.AtResult(game))
@@ -80,6 +89,8 @@ public static class PhaseProbe
             if (frame.Length < updaters.Count) frame = new Behaviour[updaters.Count * 2];
             int count = updaters.Count;
             updaters.CopyTo(frame);
+            // The member list is the probe's own: its making is no updater's cost.
+            t = Stopwatch.GetTimestamp();
             for (int i = 0; i < count;)
             {
                 var u = frame[i];
@@ -120,18 +131,43 @@ public static class PhaseProbe
             t = Tick(tweens, "phase: ", "tweens", t);
             Pools.Tick();
             t = Tick(pools, "phase: ", "pools", t);
-            buffer.Clear();
-            buffer.AddRange(wo.LateUpdatersInOrder());
-            foreach (var u in buffer)
+            var lateUpdaters = wo.LateUpdatersInOrder();
+            if (frame.Length < lateUpdaters.Count) frame = new Behaviour[lateUpdaters.Count * 2];
+            count = lateUpdaters.Count;
+            lateUpdaters.CopyTo(frame);
+            t = Stopwatch.GetTimestamp();
+            for (int i = 0; i < count;)
             {
+                var u = frame[i];
+                if (u.RunsLateUpdatesTogether)
+                {
+                    i = Math.Max(i + 1, u.LateUpdateRun(frame, i, count));
+                    t = Tick(Key(runKeys, u.GetType()), "late run: ", u.GetType(), t);
+                    continue;
+                }
+                i++;
                 if (!(u.IsLive && u.IsStarted)) continue;
                 u.GuardedLateUpdate();
                 t = Tick(Key(lateKeys, u.GetType()), "late: ", u.GetType(), t);
             }
+            Array.Clear(frame, 0, count);
             Engine.FlushDestroys();
             t = Tick(destroys, "phase: ", "destroys", t);
             HeadlessPlay.GoalsLeft(game);
             Tick(resultTest, "phase: ", "result test", t);
+            // Classed by the time the tallies hold, without the probe's making of member lists.
+            long frameTicks = 0;
+            foreach (var tally in tallies.Values) frameTicks += tally.FrameTicks;
+            double frameUs = frameTicks * 1e6 / Stopwatch.Frequency;
+            int c = 0;
+            while (frameUs >= ClassEdges[c]) c++;
+            classFrames[c]++;
+            classTicks[c] += frameTicks;
+            foreach (var tally in tallies.Values)
+            {
+                tally.ClassTicks[c] += tally.FrameTicks;
+                tally.FrameTicks = 0;
+            }
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -141,5 +177,16 @@ public static class PhaseProbe
         output.WriteLine("      ms  µs/frame   calls  what");
         foreach (var (key, tally) in tallies.OrderByDescending(kv => kv.Value.Ticks).Take(32))
             output.WriteLine($"{Ms(tally.Ticks),8:0.00} {1000 * Ms(tally.Ticks) / frames,9:0.00} {tally.Calls,7}  {labels[key]}");
+        if (!byFrameCost) return;
+        double low = 0;
+        for (int c = 0; c < ClassEdges.Length; c++)
+        {
+            if (classFrames[c] == 0) continue;
+            string high = ClassEdges[c] == double.MaxValue ? "" : $"{ClassEdges[c]:0}";
+            output.WriteLine($"-- frames of [{low:0}..{high}) µs: {classFrames[c]}, {1000 * Ms(classTicks[c]) / classFrames[c]:0.00} µs/frame; µs per such frame, what");
+            foreach (var (key, tally) in tallies.OrderByDescending(kv => kv.Value.ClassTicks[c]).Take(24))
+                output.WriteLine($"{1000 * Ms(tally.ClassTicks[c]) / classFrames[c],9:0.00}  {labels[key]}");
+            low = ClassEdges[c];
+        }
     }
 }

@@ -45,10 +45,10 @@ if (args.Length >= 1 && args[0] == "--fresh-loop") return FreshLoop.Run(Arg(1, 2
 if (args.Length >= 1 && args[0] == "--build-cost") return BuildCost.Run(Arg(1, 40), args.Contains("move"), args.Contains("warm"), Console.Out);
 // "--hash-trace FILE [SEEDS] [EVERY] [MAX-FRAMES]" writes the state hash of built-in plays every few frames, to compare two builds.
 if (args.Length >= 2 && args[0] == "--hash-trace") return HashTrace.Run(args[1], Arg(2, 1), Arg(3, 10), Arg(4, 4000));
-// "--phases [A|B] [LEVEL] [SEED] [WARM-UP PLAYS]" shows where one warm play's frames go.
+// "--phases [A|B] [LEVEL] [SEED] [WARM-UP PLAYS] [by-cost]" shows where one warm play's frames go, also split by how dear the frames were.
 if (args.Length >= 1 && args[0] == "--phases")
 {
-    PhaseProbe.Run(SetArg(1), Arg(2, 14), Arg(3, 3), Arg(4, 3), Console.Out);
+    PhaseProbe.Run(SetArg(1), Arg(2, 14), Arg(3, 3), Arg(4, 3), Console.Out, args.Length > 5 && args[5] == "by-cost");
     return 0;
 }
 // "--record-replay FILE A|B LEVEL SEED" records one replay; "--record-replays DIR" records every replay in DIR again.
@@ -130,8 +130,8 @@ if (args.Length >= 3 && args[0] == "--frame-profile")
 if (args.Length >= 1 && args[0] == "--alloc") return AllocProbe.Run(Arg(1, 10), args.Contains("warm"));
 // "--heap-marks" holds the collector off over one fresh-world play and waits at its start and end, for a heap dump at each.
 if (args.Length >= 1 && args[0] == "--heap-marks") return HeapMarks.Run();
-// "--frame-costs [PLAYS]" spreads the 25-move row's frames by cost (the later half of the plays), to tell dear frames from many cheap ones.
-if (args.Length >= 1 && args[0] == "--frame-costs") return FrameCosts.Run(Arg(1, 100), Console.Out);
+// "--frame-costs [PLAYS] [phases]" spreads the 25-move row's frames by cost (the later half of the plays), to tell dear frames from many cheap ones.
+if (args.Length >= 1 && args[0] == "--frame-costs") return FrameCosts.Run(Arg(1, 100), Console.Out, args.Length > 2 && args[2] == "phases");
 // "--perf-shares SCRIPT MAP TID [SECONDS] [TOP]": self and inclusive shares of a thread's samples from `perf script -F comm,tid,time,ip,sym,dso`,
 // over the last SECONDS, with the addresses perf left unknown looked up in the run's perf map.
 if (args.Length >= 4 && args[0] == "--perf-shares")
