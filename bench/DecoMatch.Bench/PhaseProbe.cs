@@ -179,14 +179,13 @@ public static class PhaseProbe
             output.WriteLine($"{Ms(tally.Ticks),8:0.00} {1000 * Ms(tally.Ticks) / frames,9:0.00} {tally.Calls,7}  {labels[key]}");
         if (!byFrameCost) return;
         double low = 0;
-        for (int c = 0; c < ClassEdges.Length; c++)
+        for (int c = 0; c < ClassEdges.Length; low = ClassEdges[c], c++)
         {
             if (classFrames[c] == 0) continue;
             string high = ClassEdges[c] == double.MaxValue ? "" : $"{ClassEdges[c]:0}";
             output.WriteLine($"-- frames of [{low:0}..{high}) µs: {classFrames[c]}, {1000 * Ms(classTicks[c]) / classFrames[c]:0.00} µs/frame; µs per such frame, what");
             foreach (var (key, tally) in tallies.OrderByDescending(kv => kv.Value.ClassTicks[c]).Take(24))
                 output.WriteLine($"{1000 * Ms(tally.ClassTicks[c]) / classFrames[c],9:0.00}  {labels[key]}");
-            low = ClassEdges[c];
         }
     }
 }
