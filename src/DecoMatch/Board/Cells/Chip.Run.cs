@@ -109,6 +109,20 @@ public partial class Chip
         if (!ReferenceEquals(t.restCounter, work.Moves)) t.restCounter = work.Moves;
     }
 
+    /// <summary>
+    /// The chip's step returns at once, reading nothing but these flags, and their setters wake it: out of its cell
+    /// or held there (mostly a chip on its way out or to a goal). It rests wherever it moves meanwhile.
+    /// </summary>
+    private bool StepsIdle => !_isMuteki && (_parentSlot == null || !_canMove);
+
+    // Resting on its flags alone: its place does not report to the resting chips' count, as its moves change nothing
+    // its step reads, and would send every pass the full way while it flies.
+    private void IdlesIn(RestingChips work, int k)
+    {
+        _restWork = work;
+        _restIndex = k;
+    }
+
     // A chip about to step no longer reports its moves to the resting chips' count, so that they do not read as a
     // resting chip's.
     private void LeavesRest()
@@ -181,6 +195,11 @@ public partial class Chip
                 {
                     work.Rest(k);
                     c.RestsIn(work, k, c.node!);
+                }
+                else if (step == RestStep.Quiet && c.StepsIdle)
+                {
+                    work.Rest(k);
+                    c.IdlesIn(work, k);
                 }
                 else if (step != RestStep.Quiet) record?.Note(k, step);
             }

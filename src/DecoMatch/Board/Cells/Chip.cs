@@ -60,7 +60,7 @@ public partial class Chip : AnimationObject, ISynergy, IRocketTarget, IPoolable
     public float acceleration = DefaultAcceleration;
     public Animator? aniController;
     public GameObject? baseBlockAnimatedObject;
-    public bool canMove { get => _canMove; set { if (_canMove != value) FallColumns.Note(this); BoardChanges.SetAsked(ref _canMove, value, this); } }
+    public bool canMove { get => _canMove; set { if (_canMove != value) { FallColumns.Note(this); WokenFromRest(); } BoardChanges.SetAsked(ref _canMove, value, this); } }
     /// <summary>Held in its cell by a special beside it; read by the resting cells' fall steps, so changes are counted.</summary>
     public bool IsSpecialAroundBlock { get => _isSpecialAroundBlock; set { if (_isSpecialAroundBlock != value) FallColumns.Note(this); BoardChanges.SetFall(ref _isSpecialAroundBlock, value); } }
     private bool _isSpecialAroundBlock;

@@ -6,8 +6,9 @@ namespace DecoMatch.Board.Cells;
 
 /// <summary>
 /// Which members of a chip run a moving board's pass must visit: one bit per member, clear for a chip found at
-/// rest or off. Such a chip costs nothing per frame until it is woken: the setters of what its rest test reads,
-/// and its turning on or starting, set its bit again; its place reports to <see cref="Moves"/>. The animators and
+/// rest, idle (out of its cell or held there) or off. Such a chip costs nothing per frame until it is woken: the
+/// setters of what its rest test reads, and its turning on or starting, set its bit again; a resting chip's place
+/// reports to <see cref="Moves"/>. The animators and
 /// the other pieces the run takes on are always visited. The run's members and their slots (the update list's layout count), the cells' count and the
 /// resting places' count are compared after each visited member: any of them moving sends the pass the full way,
 /// visiting every member, which builds the bits anew.

@@ -72,6 +72,46 @@ public class RestingChipsOracleTests
         Assert.False(b.Blocks.IsSpawned(chip.gameObject));
     }
 
+    // A held chip's step returns at once: it rests wherever it is moved meanwhile, and freed it must take up its
+    // way back the frame it would with every member visited. The board's changes, counted every frame, keep the
+    // runs from being replayed, so that the passes visit their awake members.
+    [Fact]
+    public void A_held_chip_moved_while_it_rests_goes_back_to_its_cell_as_if_every_member_were_visited()
+    {
+        var visited = HeldChipPath(skips: false);
+        var awake = HeldChipPath(skips: true);
+        Assert.Equal(visited, awake);
+    }
+
+    private static List<System.Numerics.Vector3> HeldChipPath(bool skips)
+    {
+        using var host = new DecoMatch.Platform.HeadlessHost(3);
+        Chip.SkipsRestingChips = skips;
+        var b = CellBoard.Build("RO", "GB");
+        b.Settle(host);
+        var chip = b.Chip(1, 1);
+        var home = CellBoard.Pos(b.Cell(1, 1));
+        void Step()
+        {
+            BoardChanges.Mark();
+            host.Step(1);
+        }
+        chip.canMove = false;
+        Step();
+        chip.transform.position = home + new System.Numerics.Vector3(0f, 120f, 0f);
+        for (int i = 0; i < 5; i++) Step();
+        var path = new List<System.Numerics.Vector3> { CellBoard.Pos(chip) };
+        chip.canMove = true;
+        for (int i = 0; i < 40; i++)
+        {
+            Step();
+            path.Add(CellBoard.Pos(chip));
+        }
+        Assert.NotEqual(home, path[0]);
+        Assert.Equal(home, path[^1]);
+        return path;
+    }
+
     [Fact]
     public void Random_level_texts_play_the_same_with_resting_chips_passed_over_as_with_every_member_visited()
     {
