@@ -45,6 +45,13 @@ internal sealed class RestingRun
     private HeldClocks? _clocks;
     // How many of the members' slots hold a kept pass's members.
     private int _held;
+    // A pass over the update list's own array is kept by where it lay and the list's layout count instead: while
+    // the count stands, the same members lie in the same slots, and there is nothing to copy or compare.
+    private WorldObjects? _owner;
+    private Behaviour[]? _frame;
+    private int _at, _layout;
+    // Whether the work list is built for the kept pass: only a pass that is replayed needs it.
+    private bool _workBuilt;
     // A quiet pass over the awake members only, noted whole when it is first replayed: mostly the board moves on
     // before that.
     private RestingChips? _pending;
@@ -102,8 +109,7 @@ internal sealed class RestingRun
         if (!_valid || sparse != null)
         {
             // A moving board's passes keep no members: nothing to copy or let go each frame.
-            if (_held > 0) Array.Clear(_members, 0, _held);
-            _held = 0;
+            LetGo();
             if (_valid)
             {
                 _pending = sparse;
@@ -116,13 +122,48 @@ internal sealed class RestingRun
 
     private void Keep(Behaviour[] frame, int at)
     {
+        _workBuilt = false;
+        var owner = frame[at].FrameOwner;
+        if (owner != null && owner.IsUpdateFrame(frame))
+        {
+            LetGo();
+            _owner = owner;
+            _frame = frame;
+            _at = at;
+            _layout = owner.UpdateLayout;
+            return;
+        }
+        _owner = null;
+        _frame = null;
         Array.Copy(frame, at, _members, 0, _length);
         if (_held > _length) Array.Clear(_members, _length, _held - _length);
         _held = _length;
+    }
+
+    private void LetGo()
+    {
+        if (_held > 0) Array.Clear(_members, 0, _held);
+        _held = 0;
+        _owner = null;
+        _frame = null;
+    }
+
+    private void BuildWork()
+    {
         if (_work.Length < _length) _work = new int[_members.Length];
         _workCount = 0;
         for (int k = 0; k < _length; k++)
             if (_steps[k] != RestStep.Quiet) _work[_workCount++] = k;
+        _workBuilt = true;
+    }
+
+    // The kept members, where they were kept by the layout count: still in their slots while it stands.
+    private bool SameMembers(Behaviour[] frame, int at)
+    {
+        if (_frame != null) return ReferenceEquals(frame, _frame) && at == _at && _owner!.UpdateLayout == _layout;
+        for (int k = 0; k < _length; k++)
+            if (!ReferenceEquals(frame[at + k], _members[k])) return false;
+        return true;
     }
 
     private void NoteQuiet(RestingChips sparse, int length)
@@ -152,12 +193,12 @@ internal sealed class RestingRun
             NoteQuiet(pending, _pendingLength);
             Keep(frame, at);
         }
-        if (at + _length > count || !Unchanged(game, stream)) return false;
-        for (int k = 0; k < _length; k++)
-            if (!ReferenceEquals(frame[at + k], _members[k])) return false;
+        if (at + _length > count || !Unchanged(game, stream) || !SameMembers(frame, at)) return false;
         // The same run only if the pass would have stopped where it stopped.
         int next = at + _length;
-        return next == count || !_takesOn(frame[next]);
+        if (next != count && _takesOn(frame[next])) return false;
+        if (!_workBuilt) BuildWork();
+        return true;
     }
 
     /// <summary>
