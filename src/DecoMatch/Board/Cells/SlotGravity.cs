@@ -184,10 +184,11 @@ public class SlotGravity : Behaviour
             // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
             else if (b.GetType() == typeof(SlotGenerator))
             {
-                if (b.IsLive && b.IsStarted)
+                var generator = (SlotGenerator)b;
+                if (b.IsLive && b.IsStarted && (!IdleGenerators || !generator.Idle))
                 {
                     gateKnown = false;
-                    ((SlotGenerator)b).GuardedStep(board, game, level);
+                    generator.GuardedStep(board, game, level);
                 }
                 record?.Note(i - at, RestStep.Update);
             }
@@ -196,6 +197,17 @@ public class SlotGravity : Behaviour
         if (rests != 0) ColumnRests += rests;
         return i;
     }
+
+    /// <summary>
+    /// On: a generator in the pass whose step would do nothing (see <see cref="SlotGenerator.Idle"/>) is passed
+    /// over. Off: every generator steps.
+    /// </summary>
+    public static bool IdleGenerators
+    {
+        get => _idleGenerators.Value;
+        set => _idleGenerators.Value = value;
+    }
+    private static readonly WorldLocal<bool> _idleGenerators = new(true);
 
     /// <summary>
     /// On (with the pass and noted links): a cell whose last step changed nothing, and whose inputs have not changed
