@@ -29,6 +29,7 @@ internal sealed class RestingRun
 {
     private readonly Func<Behaviour, bool> _takesOn;
     private readonly Func<IBoardSession, bool> _gate;
+    private readonly Func<Behaviour, bool>? _passesOver;
     private bool _valid;
     private Behaviour?[] _members = new Behaviour?[96];
     private RestStep[] _steps = new RestStep[96];
@@ -62,10 +63,13 @@ internal sealed class RestingRun
 
     /// <param name="takesOn">Whether the pass would go on into this member.</param>
     /// <param name="gate">The session's answer the members' steps ask first (whether chips may fall).</param>
-    public RestingRun(Func<Behaviour, bool> takesOn, Func<IBoardSession, bool> gate)
+    /// <param name="passesOver">Whether a member's update, met at rest, would do nothing while the counts stand: a
+    /// replay leaves it out.</param>
+    public RestingRun(Func<Behaviour, bool> takesOn, Func<IBoardSession, bool> gate, Func<Behaviour, bool>? passesOver = null)
     {
         _takesOn = takesOn;
         _gate = gate;
+        _passesOver = passesOver;
     }
 
     public void Begin(IBoardSession? game, GameRandom.Generator stream)
@@ -148,12 +152,17 @@ internal sealed class RestingRun
         _frame = null;
     }
 
-    private void BuildWork()
+    // Built when the counts still stand as the pass left them, so a member passed over stays idle while they do.
+    private void BuildWork(Behaviour[] frame, int at)
     {
         if (_work.Length < _length) _work = new int[_members.Length];
         _workCount = 0;
         for (int k = 0; k < _length; k++)
-            if (_steps[k] != RestStep.Quiet) _work[_workCount++] = k;
+        {
+            var step = _steps[k];
+            if (step == RestStep.Quiet || (step == RestStep.Update && _passesOver != null && _passesOver(frame[at + k]))) continue;
+            _work[_workCount++] = k;
+        }
         _workBuilt = true;
     }
 
@@ -197,7 +206,7 @@ internal sealed class RestingRun
         // The same run only if the pass would have stopped where it stopped.
         int next = at + _length;
         if (next != count && _takesOn(frame[next])) return false;
-        if (!_workBuilt) BuildWork();
+        if (!_workBuilt) BuildWork(frame, at);
         return true;
     }
 

@@ -92,7 +92,7 @@ public class SlotGravity : Behaviour
         var stream = GameRandom.Stream;
         var notes = ColumnRest ? _notes ??= new RestNote[128] : null;
         if (!RestSkip) return StepRun(frame, at, count, board, game, stream, null, notes);
-        var run = _resting ??= new RestingRun(TakenOn, MayFall);
+        var run = _resting ??= new RestingRun(TakenOn, MayFall, PassedOver);
         if (run.Holds(frame, at, count, game, stream))
         {
             RestReplays++;
@@ -109,6 +109,9 @@ public class SlotGravity : Behaviour
     private static bool TakenOn(Behaviour b) => b.GetType() == typeof(SlotGravity) || b.GetType() == typeof(SlotGenerator);
 
     private static bool MayFall(IBoardSession game) => game.CanIGravity();
+
+    // An idle generator stays idle while its cell keeps its chip, which the board's count covers.
+    private static bool PassedOver(Behaviour b) => IdleGenerators && b.GetType() == typeof(SlotGenerator) && ((SlotGenerator)b).Idle;
 
     private static int StepRun(Behaviour[] frame, int at, int count, BoardManager? board, IBoardSession? game, GameRandom.Generator stream,
         RestingRun? record, RestNote[]? notes)
