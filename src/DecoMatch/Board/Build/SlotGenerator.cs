@@ -52,6 +52,12 @@ public partial class SlotGenerator : Behaviour
     // Whether the session was last told this generator made a chip: telling it "none" again changes nothing.
     private bool _reportedMade;
 
+    /// <summary>
+    /// Whether a step would do nothing at all: the session need not be told "none" again, and the cell holds a chip,
+    /// so nothing is made whatever the gate says. Most generators' cells are full on most frames.
+    /// </summary>
+    internal bool Idle => !_reportedMade && slot != null && slotForChip is { chip: not null };
+
     private void Step(BoardManager? board, IBoardSession? game, MapData? level)
     {
         if (game == null || board == null || level == null || slot == null || slotForChip == null) return;

@@ -29,6 +29,7 @@ internal sealed class RestingRun
 {
     private readonly Func<Behaviour, bool> _takesOn;
     private readonly Func<IBoardSession, bool> _gate;
+    private readonly Func<Behaviour, bool>? _passesOver;
     private bool _valid;
     private Behaviour?[] _members = new Behaviour?[96];
     private RestStep[] _steps = new RestStep[96];
@@ -45,6 +46,13 @@ internal sealed class RestingRun
     private HeldClocks? _clocks;
     // How many of the members' slots hold a kept pass's members.
     private int _held;
+    // A pass over the update list's own array is kept by where it lay and the list's layout count instead: while
+    // the count stands, the same members lie in the same slots, and there is nothing to copy or compare.
+    private WorldObjects? _owner;
+    private Behaviour[]? _frame;
+    private int _at, _layout;
+    // Whether the work list is built for the kept pass: only a pass that is replayed needs it.
+    private bool _workBuilt;
     // A quiet pass over the awake members only, noted whole when it is first replayed: mostly the board moves on
     // before that.
     private RestingChips? _pending;
@@ -55,10 +63,13 @@ internal sealed class RestingRun
 
     /// <param name="takesOn">Whether the pass would go on into this member.</param>
     /// <param name="gate">The session's answer the members' steps ask first (whether chips may fall).</param>
-    public RestingRun(Func<Behaviour, bool> takesOn, Func<IBoardSession, bool> gate)
+    /// <param name="passesOver">Whether a member's update, met at rest, would do nothing while the counts stand: a
+    /// replay leaves it out.</param>
+    public RestingRun(Func<Behaviour, bool> takesOn, Func<IBoardSession, bool> gate, Func<Behaviour, bool>? passesOver = null)
     {
         _takesOn = takesOn;
         _gate = gate;
+        _passesOver = passesOver;
     }
 
     public void Begin(IBoardSession? game, GameRandom.Generator stream)
@@ -102,8 +113,7 @@ internal sealed class RestingRun
         if (!_valid || sparse != null)
         {
             // A moving board's passes keep no members: nothing to copy or let go each frame.
-            if (_held > 0) Array.Clear(_members, 0, _held);
-            _held = 0;
+            LetGo();
             if (_valid)
             {
                 _pending = sparse;
@@ -116,13 +126,53 @@ internal sealed class RestingRun
 
     private void Keep(Behaviour[] frame, int at)
     {
+        _workBuilt = false;
+        var owner = frame[at].FrameOwner;
+        if (owner != null && owner.IsUpdateFrame(frame))
+        {
+            LetGo();
+            _owner = owner;
+            _frame = frame;
+            _at = at;
+            _layout = owner.UpdateLayout;
+            return;
+        }
+        _owner = null;
+        _frame = null;
         Array.Copy(frame, at, _members, 0, _length);
         if (_held > _length) Array.Clear(_members, _length, _held - _length);
         _held = _length;
+    }
+
+    private void LetGo()
+    {
+        if (_held > 0) Array.Clear(_members, 0, _held);
+        _held = 0;
+        _owner = null;
+        _frame = null;
+    }
+
+    // Built when the counts still stand as the pass left them, so a member passed over stays idle while they do.
+    private void BuildWork(Behaviour[] frame, int at)
+    {
         if (_work.Length < _length) _work = new int[_members.Length];
         _workCount = 0;
         for (int k = 0; k < _length; k++)
-            if (_steps[k] != RestStep.Quiet) _work[_workCount++] = k;
+        {
+            var step = _steps[k];
+            if (step == RestStep.Quiet || (step == RestStep.Update && _passesOver != null && _passesOver(frame[at + k]))) continue;
+            _work[_workCount++] = k;
+        }
+        _workBuilt = true;
+    }
+
+    // The kept members, where they were kept by the layout count: still in their slots while it stands.
+    private bool SameMembers(Behaviour[] frame, int at)
+    {
+        if (_frame != null) return ReferenceEquals(frame, _frame) && at == _at && _owner!.UpdateLayout == _layout;
+        for (int k = 0; k < _length; k++)
+            if (!ReferenceEquals(frame[at + k], _members[k])) return false;
+        return true;
     }
 
     private void NoteQuiet(RestingChips sparse, int length)
@@ -152,12 +202,12 @@ internal sealed class RestingRun
             NoteQuiet(pending, _pendingLength);
             Keep(frame, at);
         }
-        if (at + _length > count || !Unchanged(game, stream)) return false;
-        for (int k = 0; k < _length; k++)
-            if (!ReferenceEquals(frame[at + k], _members[k])) return false;
+        if (at + _length > count || !Unchanged(game, stream) || !SameMembers(frame, at)) return false;
         // The same run only if the pass would have stopped where it stopped.
         int next = at + _length;
-        return next == count || !_takesOn(frame[next]);
+        if (next != count && _takesOn(frame[next])) return false;
+        if (!_workBuilt) BuildWork(frame, at);
+        return true;
     }
 
     /// <summary>

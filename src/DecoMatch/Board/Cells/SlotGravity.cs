@@ -92,7 +92,7 @@ public class SlotGravity : Behaviour
         var stream = GameRandom.Stream;
         var notes = ColumnRest ? _notes ??= new RestNote[128] : null;
         if (!RestSkip) return StepRun(frame, at, count, board, game, stream, null, notes);
-        var run = _resting ??= new RestingRun(TakenOn, MayFall);
+        var run = _resting ??= new RestingRun(TakenOn, MayFall, PassedOver);
         if (run.Holds(frame, at, count, game, stream))
         {
             RestReplays++;
@@ -109,6 +109,9 @@ public class SlotGravity : Behaviour
     private static bool TakenOn(Behaviour b) => b.GetType() == typeof(SlotGravity) || b.GetType() == typeof(SlotGenerator);
 
     private static bool MayFall(IBoardSession game) => game.CanIGravity();
+
+    // An idle generator stays idle while its cell keeps its chip, which the board's count covers.
+    private static bool PassedOver(Behaviour b) => IdleGenerators && b.GetType() == typeof(SlotGenerator) && ((SlotGenerator)b).Idle;
 
     private static int StepRun(Behaviour[] frame, int at, int count, BoardManager? board, IBoardSession? game, GameRandom.Generator stream,
         RestingRun? record, RestNote[]? notes)
@@ -184,10 +187,11 @@ public class SlotGravity : Behaviour
             // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
             else if (b.GetType() == typeof(SlotGenerator))
             {
-                if (b.IsLive && b.IsStarted)
+                var generator = (SlotGenerator)b;
+                if (b.IsLive && b.IsStarted && (!IdleGenerators || !generator.Idle))
                 {
                     gateKnown = false;
-                    ((SlotGenerator)b).GuardedStep(board, game, level);
+                    generator.GuardedStep(board, game, level);
                 }
                 record?.Note(i - at, RestStep.Update);
             }
@@ -196,6 +200,17 @@ public class SlotGravity : Behaviour
         if (rests != 0) ColumnRests += rests;
         return i;
     }
+
+    /// <summary>
+    /// On: a generator in the pass whose step would do nothing (see <see cref="SlotGenerator.Idle"/>) is passed
+    /// over. Off: every generator steps.
+    /// </summary>
+    public static bool IdleGenerators
+    {
+        get => _idleGenerators.Value;
+        set => _idleGenerators.Value = value;
+    }
+    private static readonly WorldLocal<bool> _idleGenerators = new(true);
 
     /// <summary>
     /// On (with the pass and noted links): a cell whose last step changed nothing, and whose inputs have not changed

@@ -37,7 +37,9 @@ public class RestingCellsOracleTests
                 hash.Add(c.velocity);
                 hash.Add(c.transform.localScale);
                 // Read where a row of held clocks has it, so the row keeps it.
-                var (time, held) = Anim(c).PeekClock();
+                var anim = c.GetComponent<Animator>();
+                if (anim == null) continue;
+                var (time, held) = anim.PeekClock();
                 hash.Add(BitConverter.SingleToInt32Bits(time));
                 hash.Add(held);
             }
@@ -91,6 +93,20 @@ public class RestingCellsOracleTests
         ["time slowed"] = (new[] { "RO", "GB" }, null, _ => GameTime.timeScale = 0.4f),
         ["time stopped"] = (new[] { "RO", "GB" }, null, _ => GameTime.timeScale = 0f),
         ["a closed cell below opened"] = (new[] { "R", "_", "G" }, b => b.Cell(0, 1).gravity = false, b => b.Cell(0, 1).gravity = true),
+        // Changes to the frame's update list alone: a kept run stands on where its members lie in it.
+        ["a stray piece added to the frame's updates, then destroyed"] = (new[] { "RO", "GB" }, null, _ =>
+        {
+            var stray = new GameObject("Stray");
+            stray.AddComponent<DecoMatch.Board.Build.SlotGenerator>();
+            GameObject.Destroy(stray);
+        }),
+        ["a chip's animator destroyed, the updates after it closing up"] = (new[] { "RO", "GB" }, null, b => GameObject.Destroy(Anim(b.Chip(0, 1)))),
+        ["a chip destroyed, the updates after it closing up"] = (new[] { "RO", "GB" }, null, b =>
+        {
+            var chip = b.Holder(0, 0).chip!;
+            b.Holder(0, 0).chip = null;
+            GameObject.Destroy(chip.gameObject);
+        }),
     };
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);
