@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DecoMatch.Platform;
 
 /// <summary>Place of an object in the tree. The game is 2D, so rotation is about Z only (degrees).</summary>
-public class Transform
+public sealed class Transform
 {
     // Made when the first child comes: most pieces are leaves. An array of our own rather than a list, as a fresh
     // world makes parents all play long and the list object was a third of what one cost.
@@ -238,6 +238,21 @@ public class Transform
     /// <summary>Forgets the world position of this transform and of everything below it.</summary>
     private void ForgetWorldPositions()
     {
+        ForgetOwnWorldPosition();
+        var kids = _children;
+        if (kids == null) return;
+        // A chip's sprites are leaves: they are forgotten here rather than each through a call of its own.
+        for (int i = 0; i < _childCount; i++)
+        {
+            var kid = kids[i];
+            if (kid._children == null) kid.ForgetOwnWorldPosition();
+            else kid.ForgetWorldPositions();
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void ForgetOwnWorldPosition()
+    {
         _flags &= unchecked((byte)~WorldKnown);
         _moves++;
         var counter = moveCounter;
@@ -248,9 +263,6 @@ public class Transform
         }
         var rest = restCounter;
         if (rest != null) rest.Count++;
-        var kids = _children;
-        if (kids == null) return;
-        for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();
     }
 
     public Vector3 eulerAngles { get => new(0, 0, rotation); set => rotation = value.Z; }
