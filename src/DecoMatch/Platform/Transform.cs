@@ -191,7 +191,8 @@ public sealed class Transform
         _localPosition = value;
         if (!same)
         {
-            NotePlain();
+            // Only the offset changed: whether this turns or scales stays as noted.
+            _flags = (byte)((_flags & Unscaled) != 0 && SameBits(value, Vector3.Zero) ? _flags | Plain : _flags & ~Plain);
             ForgetWorldPositions();
             if (!layoutDirty) MarkLayoutDirty();
         }
