@@ -214,9 +214,15 @@ internal abstract class TweenCore
     internal bool TargetGone =>
         _targetObject != null ? _targetObject.IsDestroyed : _target is Behaviour b && Behaviour.IsNullOrDestroyed(b);
 
+    // Most tweens have no update or kill callback: the test for none stays in the caller, the guarded call not.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static void Call(Action? action)
     {
-        if (action == null) return;
+        if (action != null) Invoke(action);
+    }
+
+    private static void Invoke(Action action)
+    {
         try { action(); }
         catch (Exception e) { Log.Exception(e, "tween callback failed"); }
     }
