@@ -233,15 +233,6 @@ public sealed class Transform
     {
         var kids = _children;
         if (kids == null) return;
-        for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();
-    }
-
-    /// <summary>Forgets the world position of this transform and of everything below it.</summary>
-    private void ForgetWorldPositions()
-    {
-        ForgetOwnWorldPosition();
-        var kids = _children;
-        if (kids == null) return;
         // A chip's sprites are leaves: they are forgotten here rather than each through a call of its own.
         for (int i = 0; i < _childCount; i++)
         {
@@ -249,6 +240,13 @@ public sealed class Transform
             if (kid._children == null) kid.ForgetOwnWorldPosition();
             else kid.ForgetWorldPositions();
         }
+    }
+
+    /// <summary>Forgets the world position of this transform and of everything below it.</summary>
+    private void ForgetWorldPositions()
+    {
+        ForgetOwnWorldPosition();
+        ForgetBelow();
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
