@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DecoMatch.Platform;
 
 /// <summary>Place of an object in the tree. The game is 2D, so rotation is about Z only (degrees).</summary>
-public class Transform
+public sealed class Transform
 {
     // Made when the first child comes: most pieces are leaves. An array of our own rather than a list, as a fresh
     // world makes parents all play long and the list object was a third of what one cost.
@@ -191,7 +191,8 @@ public class Transform
         _localPosition = value;
         if (!same)
         {
-            NotePlain();
+            // Only the offset changed: whether this turns or scales stays as noted.
+            _flags = (byte)((_flags & Unscaled) != 0 && SameBits(value, Vector3.Zero) ? _flags | Plain : _flags & ~Plain);
             ForgetWorldPositions();
             if (!layoutDirty) MarkLayoutDirty();
         }
@@ -232,11 +233,24 @@ public class Transform
     {
         var kids = _children;
         if (kids == null) return;
-        for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();
+        // A chip's sprites are leaves: they are forgotten here rather than each through a call of its own.
+        for (int i = 0; i < _childCount; i++)
+        {
+            var kid = kids[i];
+            if (kid._children == null) kid.ForgetOwnWorldPosition();
+            else kid.ForgetWorldPositions();
+        }
     }
 
     /// <summary>Forgets the world position of this transform and of everything below it.</summary>
     private void ForgetWorldPositions()
+    {
+        ForgetOwnWorldPosition();
+        ForgetBelow();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void ForgetOwnWorldPosition()
     {
         _flags &= unchecked((byte)~WorldKnown);
         _moves++;
@@ -248,9 +262,6 @@ public class Transform
         }
         var rest = restCounter;
         if (rest != null) rest.Count++;
-        var kids = _children;
-        if (kids == null) return;
-        for (int i = 0; i < _childCount; i++) kids[i].ForgetWorldPositions();
     }
 
     public Vector3 eulerAngles { get => new(0, 0, rotation); set => rotation = value.Z; }

@@ -324,6 +324,28 @@ public class TweenTests
         Assert.Equal(kill ? 11 : 26, resumedFrame);
     }
 
+    // The target may be set as a transform, an object or a component, and set again: only the last one's going
+    // ends the sequence.
+    [Theory]
+    [InlineData("transform", "first", false)]
+    [InlineData("transform", "second", true)]
+    [InlineData("object", "second", true)]
+    [InlineData("component", "second", true)]
+    [InlineData("component", "first", false)]
+    public void A_sequence_ends_when_the_object_it_was_last_aimed_at_goes(string kind, string destroyed, bool ends)
+    {
+        using var host = new HeadlessHost();
+        var first = new GameObject("first");
+        var second = new GameObject("second");
+        var probe = second.AddComponent<Probe>();
+        object target = kind switch { "transform" => second.transform, "object" => second, _ => probe };
+        var seq = Tween.Sequence().SetTarget(first.transform).AppendInterval(1f).SetTarget(target);
+        host.Step(3);
+        GameObject.Destroy(destroyed == "first" ? first : second);
+        host.Step(3);
+        Assert.Equal(!ends, seq.IsActive);
+    }
+
     [Fact]
     public void Tween_on_a_destroyed_object_ends_quietly()
     {

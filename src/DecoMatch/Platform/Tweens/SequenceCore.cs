@@ -108,7 +108,9 @@ internal sealed class SequenceCore : TweenCore
     {
         if (time >= _shown)
         {
-            for (int i = 0; i < _children.Count; i++) Step(i, time, fire);
+            // In start order: once one child is still wholly ahead, every later one is too.
+            for (int i = 0; i < _children.Count; i++)
+                if (!Step(i, time, fire)) break;
         }
         else
         {
@@ -118,7 +120,8 @@ internal sealed class SequenceCore : TweenCore
         _shown = time;
     }
 
-    private void Step(int i, double time, bool fire)
+    /// <summary>Shows one child at the timeline's time; false when it was and stays wholly before its start.</summary>
+    private bool Step(int i, double time, bool fire)
     {
         var c = _children[i];
         double start = _starts[i];
@@ -129,8 +132,8 @@ internal sealed class SequenceCore : TweenCore
         if (now < 0 && now > -Tolerance) now = 0;
         if (Math.Abs(now - full) < Tolerance) now = full;
         // Nothing to show when the child was and stays wholly before or wholly after this stretch.
-        if (now < 0 && before < 0) return;
-        if (now >= full && before >= full && _shown >= 0) return;
+        if (now < 0 && before < 0) return false;
+        if (now >= full && before >= full && _shown >= 0) return true;
         if (c.Goto(Math.Min(now, full), fire) && fire)
         {
             c.MarkCompleted();
@@ -140,5 +143,6 @@ internal sealed class SequenceCore : TweenCore
         {
             c.MarkCompleted(false);
         }
+        return true;
     }
 }

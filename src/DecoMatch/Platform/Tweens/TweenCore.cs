@@ -30,10 +30,13 @@ internal abstract class TweenCore
         {
             Uncount();
             _target = value;
+            _targetObject = value switch { Transform tr => tr.gameObject, GameObject go => go, _ => null };
             CountIfRunning();
         }
     }
     private object? _target;
+    // The object of a transform or object target, found once: the tween asks whether it is gone every frame.
+    private GameObject? _targetObject;
     // In the manager's own list (not handed to a sequence), and whether the target's transform counts this tween,
     // as it does while the tween runs there aimed at a transform or an object.
     internal bool Listed;
@@ -163,7 +166,8 @@ internal abstract class TweenCore
             _atEnd = true;
             return reached;
         }
-        int loop = (int)Math.Floor((play + Tolerance) / Duration);
+        // Short of the end of a single round the round is the first: no division to find it.
+        int loop = loops == 1 ? 0 : (int)Math.Floor((play + Tolerance) / Duration);
         double local = play - (double)loop * Duration;
         if (loop != _loop)
         {
@@ -207,17 +211,18 @@ internal abstract class TweenCore
     }
 
     /// <summary>True once the object this tween moves has been destroyed: it then ends without touching it.</summary>
-    internal bool TargetGone => Target switch
-    {
-        Transform tr => tr.gameObject.IsDestroyed,
-        GameObject go => go.IsDestroyed,
-        Behaviour b => Behaviour.IsNullOrDestroyed(b),
-        _ => false,
-    };
+    internal bool TargetGone =>
+        _targetObject != null ? _targetObject.IsDestroyed : _target is Behaviour b && Behaviour.IsNullOrDestroyed(b);
 
+    // Most tweens have no update or kill callback: the test for none stays in the caller, the guarded call not.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static void Call(Action? action)
     {
-        if (action == null) return;
+        if (action != null) Invoke(action);
+    }
+
+    private static void Invoke(Action action)
+    {
         try { action(); }
         catch (Exception e) { Log.Exception(e, "tween callback failed"); }
     }
