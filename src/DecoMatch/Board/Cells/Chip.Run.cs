@@ -244,8 +244,7 @@ public partial class Chip
     private static int LateSteps(Behaviour[] frame, int from, int count, RestingChips? work, int at = 0)
     {
         int i = from;
-        bool everyChip = LateRunsTakeEveryChip;
-        for (; i < count && TakenInLateRun(frame[i], everyChip); i++)
+        for (; i < count && frame[i].GetType() == typeof(SimpleChip); i++)
         {
             var c = (Chip)frame[i];
             if (work != null)
@@ -260,22 +259,6 @@ public partial class Chip
         }
         return i;
     }
-
-    // No kind of chip has a late step of its own, so the bombs and specials among the plain chips go on the run
-    // rather than ending it: a run then covers most of the board instead of the stretch up to the next special.
-    private static bool TakenInLateRun(Behaviour b, bool everyChip) =>
-        b.GetType() == typeof(SimpleChip) || (everyChip && b is Chip);
-
-    /// <summary>
-    /// On: a plain chip's late run goes on over the other kinds of chip after it. Off: it ends at the first member
-    /// that is not a plain chip, the path the longer runs must match.
-    /// </summary>
-    public static bool LateRunsTakeEveryChip
-    {
-        get => _lateRunsTakeEveryChip.Value;
-        set => _lateRunsTakeEveryChip.Value = value;
-    }
-    private static readonly WorldLocal<bool> _lateRunsTakeEveryChip = new(true);
 
     /// <summary>
     /// A late run with <see cref="SkipsRestingChips"/> on: while the late list's members and slots stand, only the
