@@ -207,19 +207,30 @@ public partial class GameMain
     }
 
     /// <summary>
-    /// Whether the cell's own chip may be matched and a linked neighbour holds a chip that would join it: crushable,
-    /// of its colour, matchable and still. The links of a regular board lead to the grid's neighbours.
+    /// Whether the cell's own chip may be matched and its linked neighbours hold chips that would join it (crushable,
+    /// of its colour, matchable and still) as a line or a box would need: two more on one axis, or two sides and the
+    /// corner between them. The links of a regular board lead to the grid's neighbours.
     /// </summary>
     private bool MayFindMatch(int i, ref ScanCell cell)
     {
         if ((cell.Flags & (ScanCell.Asked | ScanCell.Matchable | ScanCell.Muteki)) != (ScanCell.Asked | ScanCell.Matchable))
             return false;
+        const int H = MapData.MaxHeight;
         int links = cell.Fixed, id = cell.Id;
-        return ((links & ScanCell.LinkTop) != 0 && JoinsRun(i + 1, id))
-            || ((links & ScanCell.LinkBottom) != 0 && JoinsRun(i - 1, id))
-            || ((links & ScanCell.LinkRight) != 0 && JoinsRun(i + MapData.MaxHeight, id))
-            || ((links & ScanCell.LinkLeft) != 0 && JoinsRun(i - MapData.MaxHeight, id));
+        bool top = (links & ScanCell.LinkTop) != 0 && JoinsRun(i + 1, id);
+        bool bottom = (links & ScanCell.LinkBottom) != 0 && JoinsRun(i - 1, id);
+        bool right = (links & ScanCell.LinkRight) != 0 && JoinsRun(i + H, id);
+        bool left = (links & ScanCell.LinkLeft) != 0 && JoinsRun(i - H, id);
+        return (top && (bottom || JoinsOnward(i + 1, ScanCell.LinkTop, 1, id)))
+            || (bottom && JoinsOnward(i - 1, ScanCell.LinkBottom, -1, id))
+            || (right && (left || JoinsOnward(i + H, ScanCell.LinkRight, H, id)))
+            || (left && JoinsOnward(i - H, ScanCell.LinkLeft, -H, id))
+            || (top && ((right && JoinsRun(i + 1 + H, id)) || (left && JoinsRun(i + 1 - H, id))))
+            || (bottom && ((right && JoinsRun(i - 1 + H, id)) || (left && JoinsRun(i - 1 - H, id))));
     }
+
+    // The next cell along a joining neighbour's link joins too.
+    private bool JoinsOnward(int j, int link, int step, int id) => (_scanNow[j].Fixed & link) != 0 && JoinsRun(j + step, id);
 
     // A chip beside one of its colour is asked, so the neighbour's answers are in its entry.
     private bool JoinsRun(int j, int id)
