@@ -35,12 +35,12 @@ public partial class GameMain
         var board = BoardManager.main;
         var data = board?.boardData;
         if (board == null || data == null) return;
-        if (!AlwaysScanSolutions && board.session is { } game)
+        if (!AlwaysScanSolutions && board.session != null)
         {
             SlotForChip.BeginScan();
             try
             {
-                ScanIncrementally(board, data, game, into);
+                ScanIncrementally(board, data, into);
             }
             finally
             {

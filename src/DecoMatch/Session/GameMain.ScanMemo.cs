@@ -14,10 +14,11 @@ namespace DecoMatch.Session;
 // What is counted as it changes is read again only after a change was counted, and only in the cells of the holders
 // and chips the change was noted on.
 // A cell's analysis reads its four neighbours, the four cells diagonal to it, and further along its row and column
-// only past chips of its own colour; only cells that may so read a changed cell are analysed again, and the others
-// hand on a copy of what they found last time. Matchability and motion are asked only of chips with a chip of their
-// colour beside them, as no analysis asks any other chip: this also keeps a chip's untracked motion from counting
-// as a change where nothing reads it.
+// only past chips of its own colour; only cells that may so read a changed cell, or that found a match last time,
+// are analysed again, and the others still find nothing. A cell is analysed only where its entries show a line of
+// three or a box of four it could find, so matchability and motion are asked only of chips that are one of three of
+// their colour in a row or column, or of a box of four: whether an analysis finds a match reads no other chip's.
+// This also keeps a chip's untracked motion from counting as a change where nothing reads it.
 public partial class GameMain
 {
     private const int ScanCellCount = MapData.MaxWidth * MapData.MaxHeight;
@@ -47,14 +48,14 @@ public partial class GameMain
             FixedRead = CanBeCrush | Holder | LinkRight | LinkLeft | LinkTop | LinkBottom;
     }
 
-    // What a cell's last analysis found: nothing known yet, nothing found, or the record kept in _scanMemo.
+    // What a cell's last analysis found: nothing known yet, nothing, or a match. A match's record counts the chips of
+    // its colour beside its lines too, which may be in no shape and so not asked: a cell that found one is analysed
+    // again at every scan, while it finds one.
     private const byte MemoUnknown = 0, MemoNone = 1, MemoFound = 2;
 
     // The cells as the last scan read them, brought up to date by each scan.
     private readonly ScanCell[] _scanNow = new ScanCell[ScanCellCount];
     private readonly byte[] _scanMemoKind = new byte[ScanCellCount];
-    // Records of the session's own, never pooled: each scan hands on pooled copies of them.
-    private readonly Solution?[] _scanMemo = new Solution?[ScanCellCount];
     private bool _scanMemoValid;
     private BoardStamp _memoStamp;
 
@@ -91,7 +92,7 @@ public partial class GameMain
     }
 
     /// <summary>The drop-path scan, analysing only cells whose analysis may have changed since the last one.</summary>
-    private void ScanIncrementally(BoardManager board, MapBoardData data, IBoardSession game, List<Solution> into)
+    private void ScanIncrementally(BoardManager board, MapBoardData data, List<Solution> into)
     {
         bool fresh = !_scanMemoValid || !_memoStamp.Holds(board, data);
         _scanMemoValid = false;
@@ -143,23 +144,23 @@ public partial class GameMain
         if (!regular) fresh = true;
 
         // Cell by cell in the board's order, column by column, bottom to top. With the cell table as it was, a cell
-        // neither marked nor handing on a finding keeps what it had: no finding, or no chip to analyse.
+        // neither marked nor having found a match keeps what it had: no finding, or no chip to analyse.
         if (!fresh && layoutHolds && ScanSkipsUnchanged)
         {
             var visit = _dirty.Or(_found);
+            ScanCellsReused += _known.AndNot(visit).Count;
             for (ulong bits = visit.Low; bits != 0; bits &= bits - 1)
-                ScanCellInTurn(BitOperations.TrailingZeroCount(bits), false, regular, game, into);
+                ScanCellInTurn(BitOperations.TrailingZeroCount(bits), false, regular, into);
             for (ulong bits = visit.High; bits != 0; bits &= bits - 1)
-                ScanCellInTurn(64 + BitOperations.TrailingZeroCount(bits), false, regular, game, into);
-            ScanCellsReused += _known.AndNot(_dirty).Count;
+                ScanCellInTurn(64 + BitOperations.TrailingZeroCount(bits), false, regular, into);
         }
         else
         {
             for (int i = 0; i < now.Length; i++)
             {
-                if (!fresh && _known.Has(i) && !_dirty.Has(i) && (now[i].Fixed & ScanCell.Analysed) != 0 && now[i].Chip != null)
+                if (!fresh && _known.Has(i) && !_dirty.Has(i) && !_found.Has(i) && (now[i].Fixed & ScanCell.Analysed) != 0 && now[i].Chip != null)
                     ScanCellsReused++;
-                ScanCellInTurn(i, fresh, regular, game, into);
+                ScanCellInTurn(i, fresh, regular, into);
             }
         }
 
@@ -172,8 +173,8 @@ public partial class GameMain
         _entriesVersion = held;
     }
 
-    /// <summary>One cell's turn in the scan: analysed again, its finding handed on, or nothing.</summary>
-    private void ScanCellInTurn(int i, bool fresh, bool regular, IBoardSession game, List<Solution> into)
+    /// <summary>One cell's turn in the scan: analysed again, or its finding of nothing handed on.</summary>
+    private void ScanCellInTurn(int i, bool fresh, bool regular, List<Solution> into)
     {
         ref var cell = ref _scanNow[i];
         if ((cell.Fixed & ScanCell.Analysed) == 0 || cell.Chip == null)
@@ -181,47 +182,46 @@ public partial class GameMain
             SetMemoKind(i, MemoUnknown);
             return;
         }
-        Solution? sol;
-        if (fresh || _scanMemoKind[i] == MemoUnknown || _dirty.Has(i))
+        if (fresh || _scanMemoKind[i] != MemoNone || _dirty.Has(i))
         {
             ScanCellsAnalysed++;
             // The entries tell what the analysis would find first: every line and box through a cell starts at a
             // linked neighbour whose chip would join it, and needs its own chip matchable and touchable.
-            sol = regular && ScanSkipsUnchanged && !MayFindMatch(i, ref cell)
+            var sol = regular && ScanSkipsUnchanged && !MayFindMatch(i, ref cell)
                 ? null
                 : cell.Cell!.MatchAnalizDropPath(false, false, false);
-            if (sol == null) SetMemoKind(i, MemoNone);
-            else
-            {
-                SetMemoKind(i, MemoFound);
-                (_scanMemo[i] ??= new Solution()).CopyFrom(sol);
-            }
+            SetMemoKind(i, sol == null ? MemoNone : MemoFound);
+            if (sol != null) into.Add(sol);
         }
-        else
-        {
-            if (_scanMemoKind[i] == MemoNone) return;
-            sol = game.GetSolution();
-            sol.CopyFrom(_scanMemo[i]!);
-        }
-        if (sol != null) into.Add(sol);
     }
 
     /// <summary>
-    /// Whether the cell's own chip may be matched and a linked neighbour holds a chip that would join it: crushable,
-    /// of its colour, matchable and still. The links of a regular board lead to the grid's neighbours.
+    /// Whether the cell's own chip may be matched and its linked neighbours hold chips that would join it (crushable,
+    /// of its colour, matchable and still) as a line or a box would need: two more on one axis, or two sides and the
+    /// corner between them. The links of a regular board lead to the grid's neighbours.
     /// </summary>
     private bool MayFindMatch(int i, ref ScanCell cell)
     {
         if ((cell.Flags & (ScanCell.Asked | ScanCell.Matchable | ScanCell.Muteki)) != (ScanCell.Asked | ScanCell.Matchable))
             return false;
+        const int H = MapData.MaxHeight;
         int links = cell.Fixed, id = cell.Id;
-        return ((links & ScanCell.LinkTop) != 0 && JoinsRun(i + 1, id))
-            || ((links & ScanCell.LinkBottom) != 0 && JoinsRun(i - 1, id))
-            || ((links & ScanCell.LinkRight) != 0 && JoinsRun(i + MapData.MaxHeight, id))
-            || ((links & ScanCell.LinkLeft) != 0 && JoinsRun(i - MapData.MaxHeight, id));
+        bool top = (links & ScanCell.LinkTop) != 0 && JoinsRun(i + 1, id);
+        bool bottom = (links & ScanCell.LinkBottom) != 0 && JoinsRun(i - 1, id);
+        bool right = (links & ScanCell.LinkRight) != 0 && JoinsRun(i + H, id);
+        bool left = (links & ScanCell.LinkLeft) != 0 && JoinsRun(i - H, id);
+        return (top && (bottom || JoinsOnward(i + 1, ScanCell.LinkTop, 1, id)))
+            || (bottom && JoinsOnward(i - 1, ScanCell.LinkBottom, -1, id))
+            || (right && (left || JoinsOnward(i + H, ScanCell.LinkRight, H, id)))
+            || (left && JoinsOnward(i - H, ScanCell.LinkLeft, -H, id))
+            || (top && ((right && JoinsRun(i + 1 + H, id)) || (left && JoinsRun(i + 1 - H, id))))
+            || (bottom && ((right && JoinsRun(i - 1 + H, id)) || (left && JoinsRun(i - 1 - H, id))));
     }
 
-    // A chip beside one of its colour is asked, so the neighbour's answers are in its entry.
+    // The next cell along a joining neighbour's link joins too.
+    private bool JoinsOnward(int j, int link, int step, int id) => (_scanNow[j].Fixed & link) != 0 && JoinsRun(j + step, id);
+
+    // A chip that would join the cell's line or box is in a shape of its colour with it, so its answers are in its entry.
     private bool JoinsRun(int j, int id)
     {
         ref var near = ref _scanNow[j];
@@ -267,7 +267,7 @@ public partial class GameMain
     /// <summary>
     /// On: the scan keeps a plain chip's last motion and matchability answers while the chip is not noted and has
     /// not moved, nor any cell; leaves unanalysed a cell its entries show to find nothing; and visits only the cells
-    /// marked or handing on a finding. Off: every chip beside one of its colour is asked again, and every cell visited.
+    /// marked or having found a match. Off: every chip in a shape of its colour is asked again, and every cell visited.
     /// </summary>
     public static bool ScanSkipsUnchanged
     {
@@ -335,7 +335,7 @@ public partial class GameMain
 
     /// <summary>
     /// Reads every cell's chip, colour, power and flags into the entries, asking motion and matchability of chips
-    /// beside one of their colour, and marks the cells that may read a changed one.
+    /// in a shape of their colour, and marks the cells that may read a changed one.
     /// </summary>
     private void ReadScanChips(Span<bool> changed, int scan, bool regular)
     {
@@ -352,8 +352,8 @@ public partial class GameMain
 
     /// <summary>
     /// As <see cref="ReadScanChips"/>, where the entries were read at the count the held notes start from: only the
-    /// cells of the holders and chips noted since are read again, with their neighbours, which read their colours;
-    /// the other chips of the last read are asked again.
+    /// cells of the holders and chips noted since are read again, with the cells within two steps, whose shapes read
+    /// their colours; the other chips of the last read are asked again.
     /// </summary>
     private void ReadNotedChips(ReadOnlySpan<SlotForChip?> holders, ReadOnlySpan<Chip?> chips, Span<bool> changed, int scan)
     {
@@ -397,18 +397,25 @@ public partial class GameMain
         _askedCount = asked;
     }
 
-    // The cells a noted read reads again, and those whose flags read them: the cells beside them.
+    // The cells a noted read reads again, and those whose flags read them: every cell within two steps, the ones it
+    // may make a line of three or a box of four with.
     private readonly bool[] _scanReadAgain = new bool[ScanCellCount];
 
     private void ReadNotedCell(int i, Span<bool> changed, bool[] again)
     {
         ReadHeldChip(i, changed);
         int x = i / MapData.MaxHeight, y = i % MapData.MaxHeight;
-        again[i] = true;
-        if (y + 1 < MapData.MaxHeight) again[i + 1] = true;
-        if (y > 0) again[i - 1] = true;
-        if (x + 1 < MapData.MaxWidth) again[i + MapData.MaxHeight] = true;
-        if (x > 0) again[i - MapData.MaxHeight] = true;
+        for (int dx = -2; dx <= 2; dx++)
+        {
+            int nx = x + dx;
+            if ((uint)nx >= MapData.MaxWidth) continue;
+            int reach = 2 - Math.Abs(dx);
+            for (int dy = -reach; dy <= reach; dy++)
+            {
+                int ny = y + dy;
+                if ((uint)ny < MapData.MaxHeight) again[CellIndex(nx, ny)] = true;
+            }
+        }
     }
 
     // Out of line: asked of a few cells, it would crowd the inlined asks of the loop around it.
@@ -449,8 +456,8 @@ public partial class GameMain
     }
 
     /// <summary>
-    /// Reads a cell's power and flags, asking motion and matchability of a chip beside one of its colour, and marks
-    /// the cells that may read it where it changed. The held chips of the cell and its neighbours are read already.
+    /// Reads a cell's power and flags, asking motion and matchability of a chip in a shape of its colour, and marks
+    /// the cells that may read it where it changed. The held chips of the cells within two steps are read already.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ReadChipFlags(int x, int y, int scan, bool regular, Span<bool> changed, ref int asked)
@@ -462,8 +469,7 @@ public partial class GameMain
         {
             powerId = c.powerId;
             if (c.isMuteki) flags |= ScanCell.Muteki;
-            if (ScanChipOfColourAt(x + 1, y, id) || ScanChipOfColourAt(x - 1, y, id)
-                || ScanChipOfColourAt(x, y + 1, id) || ScanChipOfColourAt(x, y - 1, id))
+            if (InMatchShape(x, y, id))
             {
                 flags |= ScanCell.Asked;
                 _askedCells[asked++] = i;
@@ -482,6 +488,20 @@ public partial class GameMain
         }
         else if (!changed[i]) return;
         MarkAroundChangedCell(x, y);
+    }
+
+    /// <summary>
+    /// Whether the chip at a cell is one of three of its colour in a row or column, or of a box of four: only such a
+    /// chip can be in a match, so only its answers are read by the analyses the entries let through.
+    /// </summary>
+    private bool InMatchShape(int x, int y, int id)
+    {
+        bool left = ScanChipOfColourAt(x - 1, y, id), right = ScanChipOfColourAt(x + 1, y, id);
+        bool top = ScanChipOfColourAt(x, y + 1, id), bottom = ScanChipOfColourAt(x, y - 1, id);
+        return (left && (right || ScanChipOfColourAt(x - 2, y, id))) || (right && ScanChipOfColourAt(x + 2, y, id))
+            || (top && (bottom || ScanChipOfColourAt(x, y + 2, id))) || (bottom && ScanChipOfColourAt(x, y - 2, id))
+            || (top && ((right && ScanChipOfColourAt(x + 1, y + 1, id)) || (left && ScanChipOfColourAt(x - 1, y + 1, id))))
+            || (bottom && ((right && ScanChipOfColourAt(x + 1, y - 1, id)) || (left && ScanChipOfColourAt(x - 1, y - 1, id))));
     }
 
     /// <summary>Asks the chips of the last full read again for what is not counted: their motion and matchability.</summary>

@@ -144,6 +144,52 @@ public class MatchScanOracleTests
     }
 
     /// <summary>
+    /// Green chips put on a board with no match, the last of them turning green after a first scan: a line or a box
+    /// must be found, in each of its cells, as the plain scan finds it, and shapes one chip or link short of one must not
+    /// be. The scan's
+    /// entries decide which cells are analysed at all, so each shape sits at the edge of what they let through.
+    /// </summary>
+    [Theory]
+    [InlineData("a line of three across", "3,4 5,4 4,4", "", true, 3)]
+    [InlineData("a line of three up, its end turning", "4,3 4,4 4,5", "", true, 3)]
+    [InlineData("a line of three across, its end turning", "4,4 5,4 3,4", "", true, 3)]
+    [InlineData("a line of four, the far end turning", "2,4 3,4 4,4 5,4", "", true, 4)]
+    [InlineData("a box", "4,4 5,4 4,5 5,5", "", true, 4)]
+    [InlineData("a box without the box rule", "4,4 5,4 4,5 5,5", "", false, 0)]
+    [InlineData("a box, its corner turning", "5,4 4,5 4,4 5,5", "", true, 4)]
+    [InlineData("a box without its corner", "4,4 5,4 4,5", "", true, 0)]
+    [InlineData("a pair", "4,4 5,4", "", true, 0)]
+    [InlineData("two apart", "3,4 5,4", "", true, 0)]
+    [InlineData("a line of three across a wall", "3,4 5,4 4,4", "4,4 Right", true, 0)]
+    [InlineData("a line of three up across a wall", "4,3 4,5 4,4", "4,4 Bottom", true, 0)]
+    [InlineData("a box with a wall between a side and its corner", "4,4 5,4 4,5 5,5", "5,4 Top", true, 0)]
+    [InlineData("a line of three at the board's edge", "0,0 0,2 0,1", "", true, 3)]
+    public void A_shape_is_found_as_the_plain_scan_finds_it(string shape, string cells, string wall, bool boxes, int found)
+    {
+        using var host = new HeadlessHost(1);
+        var rows = (string[])SessionBoard.Dead.Clone();
+        // One green chip alone in the top right corner, to take the colour from.
+        rows[0] = "YROYROYRG";
+        var b = SessionBoard.Build(host, rows);
+        ServerDataTable.Is2x2UsedAbled = boxes;
+        var places = cells.Split(' ').Select(c => c.Split(',').Select(int.Parse).ToArray()).ToArray();
+        int green = b.Chip(8, 8).id;
+        foreach (var at in places[..^1]) b.Chip(at[0], at[1]).id = green;
+        if (wall.Length > 0)
+        {
+            var parts = wall.Split(' ');
+            var at = parts[0].Split(',').Select(int.Parse).ToArray();
+            b.Cell(at[0], at[1]).SetWall(Enum.Parse<Side>(parts[1]));
+        }
+        Assert.Equal(Scan(b.Game, plain: true), Scan(b.Game, plain: false));
+
+        b.Chip(places[^1][0], places[^1][1]).id = green;
+        var plain = Scan(b.Game, plain: true);
+        Assert.True(plain.Count == found, $"{shape}: {string.Join(" ", plain)}");
+        Assert.Equal(plain, Scan(b.Game, plain: false));
+    }
+
+    /// <summary>
     /// A moving chip in a cell the table holds but the map has given up is still on the board, though the scan does
     /// not read it: a scan that finds nothing must not take the board for quiet.
     /// </summary>
