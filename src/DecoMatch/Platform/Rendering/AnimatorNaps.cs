@@ -4,14 +4,15 @@ namespace DecoMatch.Platform.Rendering;
 /// The animators a chip run's pass passes over while they only count held steps: each owes one step per pass it
 /// slept through, counted here once per pass rather than by a visit to each. A sleeper wakes (its steps counted,
 /// its place visited again) as soon as anything asks or changes it, and all wake when the frame's time steps or
-/// a state change, when the first of them would run out of steps to count, or when the pass stops short.
+/// a state change, or when the pass stops short; each on its own when it would run out of steps to count.
 /// </summary>
 internal sealed class AnimatorNaps
 {
-    // Past this many noted sleepers (woken ones stay noted until all wake) they all wake, so the list stays small.
+    // Past this many noted sleepers (woken ones stay noted until their pass is due) they all wake, so the list stays small.
     private const int MostNoted = 256;
 
-    private readonly List<Animator> _sleepers = new();
+    // Each sleeper with the pass it must be visited in again; one woken meanwhile stays till then, waking to nothing.
+    private readonly List<(Animator animator, int due)> _sleepers = new();
     private readonly Action<int> _visitAgain;
     // The pass's place while it runs: a sleeper below it had its turn in this pass.
     private int _cursor = int.MinValue;
@@ -32,8 +33,8 @@ internal sealed class AnimatorNaps
     /// <summary>A pass begins with the frame's time steps: sleepers that cannot sleep through it wake.</summary>
     public void Begin(float dt, float unscaledDt)
     {
-        if (Passes >= _due || dt != _dt || unscaledDt != _unscaledDt || StatesChanged || _sleepers.Count > MostNoted)
-            WakeAll(int.MinValue);
+        if (dt != _dt || unscaledDt != _unscaledDt || StatesChanged || _sleepers.Count > MostNoted) WakeAll(int.MinValue);
+        else if (Passes >= _due) WakeDue();
     }
 
     /// <summary>The pass is at member <paramref name="k"/>.</summary>
@@ -49,10 +50,29 @@ internal sealed class AnimatorNaps
     public void WakeAll(int cursor)
     {
         _cursor = cursor;
-        foreach (var a in _sleepers) a.WakeFrom(this);
+        foreach (var (a, _) in _sleepers) a.WakeFrom(this);
         _sleepers.Clear();
         _due = int.MaxValue;
         _cursor = int.MinValue;
+    }
+
+    // Only the sleepers whose steps to count ran out wake: the others sleep on.
+    private void WakeDue()
+    {
+        int kept = 0, due = int.MaxValue;
+        for (int i = 0; i < _sleepers.Count; i++)
+        {
+            var sleeper = _sleepers[i];
+            if (sleeper.due <= Passes)
+            {
+                sleeper.animator.WakeFrom(this);
+                continue;
+            }
+            due = Math.Min(due, sleeper.due);
+            _sleepers[kept++] = sleeper;
+        }
+        _sleepers.RemoveRange(kept, _sleepers.Count - kept);
+        _due = due;
     }
 
     /// <summary>An animator sleeps from the next pass on, for at most <paramref name="steps"/> passes.</summary>
@@ -66,7 +86,7 @@ internal sealed class AnimatorNaps
             _changes = AnimatorState.Changes;
         }
         _due = Math.Min(_due, since + steps);
-        _sleepers.Add(a);
+        _sleepers.Add((a, since + steps));
         return since;
     }
 
