@@ -66,6 +66,17 @@ public partial class Chip
     }
     private static readonly WorldLocal<bool> _skipsRestingChips = new(true);
 
+    /// <summary>
+    /// On: an animator that only counts held steps sleeps through a moving board's passes (see
+    /// <see cref="AnimatorNaps"/>). Off: every pass visits it to count its step, the path this must match.
+    /// </summary>
+    public static bool AnimatorsNap
+    {
+        get => _animatorsNap.Value;
+        set => _animatorsNap.Value = value;
+    }
+    private static readonly WorldLocal<bool> _animatorsNap = new(true);
+
     /// <summary>How many chip runs' passes went the full way with <see cref="SkipsRestingChips"/> on (for tests and the bench).</summary>
     public static int FullChipPasses
     {
@@ -150,6 +161,7 @@ public partial class Chip
         {
             FullChipPasses++;
             sparse = false;
+            work.Naps?.WakeAll(int.MinValue);
             work.Open(frame, at, count, layout, cells.Count);
             int stop = StepRun(frame, at, at, count, record, work);
             work.Close(stop - at, owner.UpdateLayout, cells.Count);
@@ -170,8 +182,18 @@ public partial class Chip
         float dt = 0f, unscaledDt = 0f;
         int length = work.Length;
         var flags = owner.UpdateFlags;
+        var naps = work.Naps;
+        bool nap = AnimatorsNap;
+        if (naps != null && naps.Any)
+        {
+            dt = GameTime.deltaTime;
+            unscaledDt = GameTime.unscaledDeltaTime;
+            timeRead = true;
+            naps.Begin(dt, unscaledDt);
+        }
         for (int k = work.NextAwake(k0); k < length; k = work.NextAwake(k + 1))
         {
+            if (naps != null) naps.Cursor = k;
             // Off or not started, read from the list's own byte: a pooled piece that is off is not touched.
             if ((flags[at + k] & WorldObjects.CallableFlag) == 0)
             {
@@ -209,17 +231,28 @@ public partial class Chip
                 if (b.GetType() == typeof(Animator))
                 {
                     if (!timeRead) { dt = GameTime.deltaTime; unscaledDt = GameTime.unscaledDeltaTime; timeRead = true; }
-                    AnimatorStep((Animator)b, dt, unscaledDt);
+                    var a = (Animator)b;
+                    if (!a.OwesStep(a.unscaledTime ? unscaledDt : dt)) AnimatorTakesStep(a, dt, unscaledDt);
+                    else if (nap && a.Nap(naps ??= work.MakeNaps(), k, dt, unscaledDt))
+                    {
+                        work.Rest(k);
+                        // Noted before the next member, so that a touch from it counts this pass's step.
+                        naps.Cursor = k + 1;
+                    }
                 }
                 else b.GuardedUpdate();
             }
+            // A sleeper after this member would take a real step once a state changed.
+            if (naps != null && naps.Any && naps.StatesChanged) naps.WakeAll(k + 1);
             if (work.Moved(owner.UpdateLayout, cells.Count))
             {
                 // A resting chip moved, a member turned on or off, or a cell moved: the rest of the run the full way.
+                naps?.WakeAll(k + 1);
                 work.Drop();
                 return StepRun(frame, at, at + k + 1, count, record, null);
             }
         }
+        naps?.End();
         return at + length;
     }
 

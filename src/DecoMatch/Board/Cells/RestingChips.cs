@@ -26,6 +26,14 @@ internal sealed class RestingChips
     /// <summary>The moves of the resting chips' places, counted beside whatever count each place reports to.</summary>
     public readonly MoveCounter Moves = new();
 
+    /// <summary>
+    /// The run's animators left out of its passes while they only count held steps, made with the first (a late
+    /// run never has any); waking one visits it again.
+    /// </summary>
+    public DecoMatch.Platform.Rendering.AnimatorNaps? Naps { get; private set; }
+
+    public DecoMatch.Platform.Rendering.AnimatorNaps MakeNaps() => Naps ??= new(WakeNoted);
+
     public int Length => _length;
 
     /// <summary>Whether the bits still describe the run at <paramref name="at"/> of this frame.</summary>

@@ -53,6 +53,10 @@ public sealed class Animator : Behaviour
     private bool _heldFollows, _catchUpDue;
     private float _speed = 1f;
     private bool _unscaledTime;
+    // While a chip run's pass passes this animator over (see AnimatorNaps): the naps, its place in the run and the
+    // first pass it slept through. The steps it slept are counted before anything reads or changes it.
+    private AnimatorNaps? _nap;
+    private int _napIndex, _napSince;
 
     public float speed
     {
@@ -205,6 +209,7 @@ public sealed class Animator : Behaviour
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal bool OwesStep(float dt)
     {
+        if (_nap != null) Wake();
         if (_owedLeft == 0 || dt * _speed != _owedStep || _owedChanges != AnimatorState.Changes) return false;
         _owedLeft--;
         _owed++;
@@ -216,6 +221,7 @@ public sealed class Animator : Behaviour
 
     private void Settle()
     {
+        if (_nap != null) Wake();
         if ((_owed | _owedLeft) != 0) PayOwed();
         _clockRow?.Release(_clockSlot);
         if (_catchUpDue) CatchUp();
@@ -281,6 +287,36 @@ public sealed class Animator : Behaviour
     private const int MaxOwed = 1 << 20;
 
     /// <summary>
+    /// Right after a counted step of a pass at member <paramref name="index"/>: the animator sleeps through the
+    /// passes ahead while it may go on counting, and true says the pass may leave it out.
+    /// </summary>
+    internal bool Nap(AnimatorNaps naps, int index, float dt, float unscaledDt)
+    {
+        // A step or two left is not worth the notes.
+        if (_nap != null || _owedLeft < 2 || _clockRow != null || _more != null) return false;
+        _nap = naps;
+        _napIndex = index;
+        _napSince = naps.Add(this, _owedLeft, dt, unscaledDt);
+        return true;
+    }
+
+    internal void WakeFrom(AnimatorNaps naps)
+    {
+        if (ReferenceEquals(_nap, naps)) Wake();
+    }
+
+    // The passes slept through, counted as the steps they would have counted.
+    private void Wake()
+    {
+        var naps = _nap!;
+        _nap = null;
+        int slept = naps.Slept(_napIndex, _napSince);
+        _owed += slept;
+        _owedLeft -= slept;
+        naps.Woke(_napIndex);
+    }
+
+    /// <summary>
     /// On: the steps of a held loop that only move its time are counted, and taken when the animator is next asked
     /// or changed. Off: every step is taken as it comes, the path the counted ones must match.
     /// </summary>
@@ -332,7 +368,17 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Steps counted and not yet taken; for tests.</summary>
-    internal int OwedSteps => _owed;
+    internal int OwedSteps
+    {
+        get
+        {
+            if (_nap != null) Wake();
+            return _owed;
+        }
+    }
+
+    /// <summary>A chip run's passes leave this animator out for now; for tests.</summary>
+    internal bool Napping => _nap != null;
 
     /// <summary>A row of held clocks steps this animator's time; for tests.</summary>
     internal bool ClockParked => _clockRow != null;
@@ -340,6 +386,7 @@ public sealed class Animator : Behaviour
     /// <summary>The first layer's time and the held samples, a row's included, leaving a parked clock where it is; for tests.</summary>
     internal (float time, int held) PeekClock()
     {
+        if (_nap != null) Wake();
         if (_clockRow == null)
         {
             float t = _first.time;
