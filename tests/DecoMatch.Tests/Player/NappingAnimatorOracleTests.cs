@@ -1,8 +1,6 @@
-using CsCheck;
 using DecoMatch.Board.Cells;
 using DecoMatch.Platform;
 using DecoMatch.Platform.Rendering;
-using DecoMatch.Tests.Session;
 
 namespace DecoMatch.Tests.Player;
 
@@ -43,19 +41,9 @@ public class NappingAnimatorOracleTests
     [Fact]
     public void Random_level_texts_play_the_same_with_animators_sleeping_through_passes()
     {
-        int played = 0;
+        int frame = 0;
         _mostNapping = 0;
-        MoveSearchOracleTests.LevelText.Sample(l =>
-        {
-            int frame = 0;
-            List<int> Play(bool nap) => CellPassOracleTests.PlayText(l.board, l.seed,
-                () => { frame = 0; Chip.AnimatorsNap = nap; }, frames: 600, () => Print(frame++));
-            var visited = Play(nap: false);
-            var napped = Play(nap: true);
-            if (visited.Count > 0) played++;
-            CellPassOracleTests.AssertSameFrames(visited, napped, $"level text '{l.board}', seed {l.seed}");
-        }, iter: 20, threads: 1, seed: "0N0XIzNsQ0O2");
-        Assert.True(played > 10, $"{played} levels played");
+        CellPassOracleTests.AssertRandomTextsSame(on => { frame = 0; Chip.AnimatorsNap = on; }, "0N0XIzNsQ0O2", () => Print(frame++));
         Assert.True(_mostNapping > 0, "no animator slept through a pass");
     }
 
@@ -67,9 +55,6 @@ public class NappingAnimatorOracleTests
     public void Built_in_levels_play_the_same_with_animators_sleeping_through_passes(int set, int level, int seed)
     {
         int frame = 0;
-        FramePlay Record(bool nap) => FramePlay.Record(set, level, seed, 300, _ => Print(frame++),
-            (game, player) => ($"moves {game.usedMoveCount}/{game.moveCount}, score {game.score}, drags {player.movesMade}", 0),
-            setUp: () => { frame = 0; Chip.AnimatorsNap = nap; });
-        FramePlay.AssertSame(Record(nap: false), Record(nap: true), $"set {set} level {level} seed {seed}: the board and sprites");
+        CellPassOracleTests.AssertBuiltInSame(set, level, seed, on => { frame = 0; Chip.AnimatorsNap = on; }, () => Print(frame++));
     }
 }
