@@ -76,9 +76,13 @@ public partial class Chip
     }
     private static readonly WorldLocal<bool> _placesFallOnce = new(true);
 
+    // A call of its own: taken into the chips' step, every chip stepped, falling or not, would set up its frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private void Fall(IBoardSession game, Transform t, Slot cell, Vector3 pos, Vector3 target, bool once)
     {
-        float dt = GameTime.deltaTime;
+        // The world looked up once: the frame's time step and the top speed are its own.
+        var world = World.Current;
+        float dt = world.Time.deltaTime;
         if (!move && Vector3.Distance(pos, target) > FallStartDistance)
         {
             // The wait of an earlier landing must not make the chip swappable while it falls.
@@ -89,24 +93,29 @@ public partial class Chip
             velocity = FallStartVelocity;
             t.localScale = dropScale;
         }
-        acceleration += gravityValue;
-        velocity += acceleration * dt;
-        if (velocity > velocityLimit) velocity = velocityLimit;
+        // Worked in locals and written back once: nothing between reads the chip's fields.
+        float a = acceleration + gravityValue;
+        acceleration = a;
+        float v = velocity + a * dt;
+        float limit = _velocityLimit.ValueIn(world);
+        if (v > limit) v = limit;
+        velocity = v;
         lastPosition = pos;
 
-        float step = velocity * dt;
-        zVector = pos;
-        if (MathF.Abs(zVector.X - target.X) < step) zVector.X = target.X;
-        if (MathF.Abs(zVector.Y - target.Y) < step) zVector.Y = target.Y;
-        pos = zVector;
+        float step = v * dt;
+        var z = pos;
+        if (MathF.Abs(z.X - target.X) < step) z.X = target.X;
+        if (MathF.Abs(z.Y - target.Y) < step) z.Y = target.Y;
+        zVector = z;
+        pos = z;
         // The place reached is set only when the step ends there or something reads it first: mostly the step
         // moves on from it, and one move of the chip and its looks is enough.
         bool placed = !once;
-        if (placed) t.position = zVector;
+        if (placed) t.position = z;
 
         if (pos == target)
         {
-            if (!placed) t.position = zVector;
+            if (!placed) t.position = z;
             placed = true;
             var gravityHere = cell.slotGravity;
             bool handedOn = gravityHere != null && gravityHere.GravityReaction();
@@ -127,47 +136,77 @@ public partial class Chip
                 acceleration = DefaultAcceleration;
                 isCreateGeneraotr = true;
             }
+            // The cell's reaction may have moved the chip on: read again what it may have set.
+            v = velocity;
+            z = zVector;
         }
 
-        var dir = new Vector3(
-            pos.X < target.X ? DefaultDropValue : pos.X > target.X ? -DefaultDropValue : 0f,
-            pos.Y < target.Y ? DefaultDropValue : pos.Y > target.Y ? -DefaultDropValue : 0f,
-            0f);
-        if (dir == Vector3.Zero)
+        int toward = DropIndex(pos.X, target.X) * 3 + DropIndex(pos.Y, target.Y);
+        if (toward == StillDrop)
         {
-            if (!placed) t.position = zVector;
+            if (!placed) t.position = z;
             return;
         }
-        moveVector = Vector3.Normalize(dir) * velocity;
-        var candidate = pos + moveVector * dt;
+        var motion = UnitDrops[toward] * v;
+        moveVector = motion;
+        var candidate = pos + motion * dt;
 
         var below = cell.GetNearSlotDropDown();
         var belowChip = below?.GetChip();
-        // What the hold reads below must not hang from this chip's place.
-        if (!placed && belowChip != null && (Hangs(belowChip.Place, t) || Hangs(below!.transform, t)))
+        if (belowChip != null)
         {
-            t.position = zVector;
-            placed = true;
-        }
-        if (belowChip != null
-            && Vector3.Distance(pos, target) > BoardManager.slotoffset / 3f
-            && Vector3.Distance(pos, belowChip.transform.position) <= BoardManager.slotoffset + 10f
-            && Vector3.Dot(target - pos, below!.transform.position - target) > 0f)
-        {
-            // Keep a cell's distance behind the chip below; a chip left past its cell (handed back up on a long
-            // frame) is not held, or it would wait there for good.
-            velocity = HoldVelocity;
-            acceleration = DefaultAcceleration;
-            if (!placed) t.position = zVector;
-            return;
+            float cellSize = BoardManager.slotoffset;
+            // Within a third of a cell of its target nothing below is read: the chip moves on unheld.
+            if (Vector3.Distance(pos, target) > cellSize / 3f)
+            {
+                var belowPlace = belowChip.Place;
+                var belowCell = below!.transform;
+                // What the hold reads below must not hang from this chip's place.
+                if (!placed && HoldsEither(t, belowPlace, belowCell))
+                {
+                    t.position = z;
+                    placed = true;
+                }
+                if (Vector3.Distance(pos, belowPlace.position) <= cellSize + 10f
+                    && Vector3.Dot(target - pos, belowCell.position - target) > 0f)
+                {
+                    // Keep a cell's distance behind the chip below; a chip left past its cell (handed back up on a
+                    // long frame) is not held, or it would wait there for good.
+                    velocity = HoldVelocity;
+                    acceleration = DefaultAcceleration;
+                    if (!placed) t.position = z;
+                    return;
+                }
+            }
         }
         t.position = candidate;
     }
 
-    private static bool Hangs(Transform x, Transform from)
+    // The drop's direction on each axis (towards the target, away, or none) is one of three, so the step's
+    // direction is one of nine: each normalised once, as the step would, rather than with a root every frame.
+    private const int StillDrop = 4;
+    private static readonly Vector3[] UnitDrops = MakeUnitDrops();
+
+    private static int DropIndex(float at, float to) => at < to ? 2 : at > to ? 0 : 1;
+
+    private static Vector3[] MakeUnitDrops()
     {
-        for (var p = x; p != null; p = p.parent)
-            if (ReferenceEquals(p, from)) return true;
+        var units = new Vector3[9];
+        for (int i = 0; i < units.Length; i++)
+        {
+            var dir = new Vector3((i / 3 - 1) * DefaultDropValue, (i % 3 - 1) * DefaultDropValue, 0f);
+            if (i != StillDrop) units[i] = Vector3.Normalize(dir);
+        }
+        return units;
+    }
+
+    // Whether a or b is this place or hangs below it. A chip's own few pieces are looked through rather than the
+    // board's levels above a and b, which would be walked to the top every frame.
+    private static bool HoldsEither(Transform place, Transform a, Transform b)
+    {
+        if (ReferenceEquals(place, a) || ReferenceEquals(place, b)) return true;
+        for (int i = 0; i < place.childCount; i++)
+            if (HoldsEither(place.GetChild(i), a, b)) return true;
         return false;
     }
 
