@@ -8,8 +8,14 @@ internal sealed class SequenceCore : TweenCore
 {
     private const double Tolerance = 1e-6;
     // Each world recycles its own bodies: handles of one world never see another's.
-    private static readonly WorldLocal<Stack<SequenceCore>> Pools = new(() => new());
-    private static Stack<SequenceCore> Pool => Pools.Value;
+    private static readonly WorldLocal<Bodies> Pools = new(() => new());
+    private static Bodies Pool => Pools.Value;
+
+    // The idle bodies, with the world's switch below kept beside them: a body handed out reads it in the same look-up.
+    private sealed class Bodies : Stack<SequenceCore>
+    {
+        public bool SkipsChildrenBehind = true;
+    }
 
     // Room for the two or three steps most sequences have, made with the body rather than on its first use.
     private readonly List<TweenCore> _children = new(4);
@@ -34,10 +40,11 @@ internal sealed class SequenceCore : TweenCore
 
     internal static SequenceCore Get()
     {
-        var s = Pool.Count > 0 ? Pool.Pop() : new SequenceCore();
+        var pool = Pool;
+        var s = pool.Count > 0 ? pool.Pop() : new SequenceCore();
         s.NextVersion();
         s.Ease = Ease.Linear;
-        s._skipsBehind = SkipsChildrenBehind;
+        s._skipsBehind = pool.SkipsChildrenBehind;
         return s;
     }
 
@@ -139,10 +146,9 @@ internal sealed class SequenceCore : TweenCore
     /// starts at the first child, the path the skip must match.</summary>
     internal static bool SkipsChildrenBehind
     {
-        get => _skipsChildrenBehind.Value;
-        set => _skipsChildrenBehind.Value = value;
+        get => Pool.SkipsChildrenBehind;
+        set => Pool.SkipsChildrenBehind = value;
     }
-    private static readonly WorldLocal<bool> _skipsChildrenBehind = new(true);
 
     /// <summary>Shows one child at the timeline's time; false when it was and stays wholly before its start.</summary>
     private bool Step(int i, double time, bool fire)
