@@ -475,4 +475,70 @@ public class TweenTests
         Assert.Equal(handedOver, MadeForSequence(listed: false, ending));
         if (ending == "plays out") Assert.Contains("done on pushed", handedOver);
     }
+
+    // Children wholly behind the shown time are passed over while play goes forward. A round's restart, a yoyo's
+    // way back and a nested sequence's own rounds must bring them back into the walk, callbacks and all.
+    [Theory]
+    [InlineData(LoopType.Restart)]
+    [InlineData(LoopType.Yoyo)]
+    public void A_sequence_shows_the_same_with_the_children_behind_it_passed_over(LoopType loops)
+    {
+        string Trace(bool skip)
+        {
+            using var host = new HeadlessHost();
+            SequenceCore.SkipsChildrenBehind = skip;
+            var t = new GameObject("t").transform;
+            var trace = new List<string>();
+            var inner = Tween.Sequence()
+                .Append(t.TweenLocalRotate(30f, 0.06f))
+                .Append(t.TweenLocalRotate(0f, 0.04f))
+                .SetLoops(2, loops);
+            Tween.Sequence().SetTarget(t)
+                .Append(t.TweenMove(new Vector3(1, 0, 0), 0.1f))
+                .Join(t.TweenScale(new Vector3(2, 2, 1), 0.3f))
+                .Append(t.TweenMove(new Vector3(1, 3, 0), 0.2f))
+                .AppendCallback(() => trace.Add($"callback at {GameTime.frameCount}"))
+                .Append(inner)
+                .Insert(0.05f, t.TweenMoveX(4f, 0.01f))
+                .SetLoops(3, loops)
+                .OnComplete(() => trace.Add($"done at {GameTime.frameCount}"));
+            for (int f = 0; f < 120; f++)
+            {
+                host.Step();
+                trace.Add($"{t.position} {t.localScale} {t.localRotation}");
+            }
+            return string.Join("\n", trace);
+        }
+
+        var walked = Trace(skip: false);
+        Assert.Equal(walked, Trace(skip: true));
+        Assert.Contains("done at", walked);
+    }
+
+    // Kills between frames, hand-overs to a sequence and ends inside the frame all leave gaps in the running list;
+    // the frame after closes them and hands the ended bodies back, so a new tween reuses the last one killed.
+    [Theory]
+    [InlineData("killed between frames")]
+    [InlineData("handed to a sequence")]
+    [InlineData("ended in the frame")]
+    public void Gaps_in_the_running_list_close_on_the_next_frame(string how)
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("t").transform;
+        var first = t.TweenMove(new Vector3(1, 0, 0), how == "ended in the frame" ? 0.04f : 1f);
+        var body = first.Core;
+        var kept = t.TweenScale(new Vector3(2, 2, 1), 1f);
+        host.Step();
+        Assert.Equal(2, Tweener.Listed);
+        if (how == "killed between frames") first.Kill();
+        if (how == "handed to a sequence") Tween.Sequence().Append(first);
+        host.Step();
+        Assert.Equal(how == "handed to a sequence" ? 2 : 1, Tweener.Listed);
+        host.Step();
+        Assert.Equal(how == "handed to a sequence" ? 2 : 1, Tweener.Listed);
+        Assert.True(kept.IsActive);
+        if (how == "handed to a sequence") return;
+        var next = t.TweenMove(new Vector3(0, 1, 0), 1f);
+        Assert.Same(body, next.Core);
+    }
 }

@@ -11,15 +11,15 @@ namespace DecoMatch.Tests.Session;
 
 /// <summary>
 /// A match that makes a special pushes the pieces around it once, not once per cell of the match; the push's
-/// tweens go straight into their sequences; a chip's push is one sequence, not a move's and a swell's. Plays must
-/// come out frame for frame the same as with a push for every cell, every tween started on its own first and two
-/// sequences a push: each chip's place, scale and push flags, each blocker's place and scale, the running tweens
-/// (but for the one sequence, which runs fewer) and the random source, on random level texts and whole built-in
-/// levels.
+/// tweens go straight into their sequences; a chip's push is one sequence, not a move's and a swell's; a push's
+/// steps pass over its moves that are over. Plays must come out frame for frame the same as with a push for every
+/// cell, every tween started on its own first, two sequences a push and every step of a push walking all its
+/// moves: each chip's place, scale and push flags, each blocker's place and scale, the running tweens (but for the
+/// one sequence, which runs fewer) and the random source, on random level texts and whole built-in levels.
 /// </summary>
 public class PushOracleTests
 {
-    private static readonly string[] Ways = { "push once", "straight into the sequence", "one sequence" };
+    private static readonly string[] Ways = { "push once", "straight into the sequence", "one sequence", "children behind passed over" };
 
     public static TheoryData<string> Switches => new(Ways);
 
@@ -28,6 +28,7 @@ public class PushOracleTests
     {
         "push once" => on => GameMain.PushChipsForEveryCell = !on,
         "straight into the sequence" => on => Tweener.ListsSequenceChildren = !on,
+        "children behind passed over" => on => SequenceCore.SkipsChildrenBehind = on,
         _ => on => ChipTweens.PushInTwoSequences = !on,
     };
 

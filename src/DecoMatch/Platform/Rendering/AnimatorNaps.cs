@@ -12,6 +12,8 @@ internal sealed class AnimatorNaps
     private const int MostNoted = 256;
 
     // Each sleeper with the pass it must be visited in again; one woken meanwhile stays till then, waking to nothing.
+    // A heap on that pass, soonest first: the few that come due are found without a walk over the rest. Waking
+    // touches only the sleeper and its bit, so the order they wake in changes nothing.
     private readonly List<(Animator animator, int due)> _sleepers = new();
     private readonly Action<int> _visitAgain;
     // The pass's place while it runs: a sleeper below it had its turn in this pass.
@@ -59,20 +61,49 @@ internal sealed class AnimatorNaps
     // Only the sleepers whose steps to count ran out wake: the others sleep on.
     private void WakeDue()
     {
-        int kept = 0, due = int.MaxValue;
-        for (int i = 0; i < _sleepers.Count; i++)
+        var sleepers = _sleepers;
+        while (sleepers.Count != 0 && sleepers[0].due <= Passes)
         {
-            var sleeper = _sleepers[i];
-            if (sleeper.due <= Passes)
-            {
-                sleeper.animator.WakeFrom(this);
-                continue;
-            }
-            due = Math.Min(due, sleeper.due);
-            _sleepers[kept++] = sleeper;
+            var animator = sleepers[0].animator;
+            TakeSoonest();
+            animator.WakeFrom(this);
         }
-        _sleepers.RemoveRange(kept, _sleepers.Count - kept);
-        _due = due;
+        _due = sleepers.Count != 0 ? sleepers[0].due : int.MaxValue;
+    }
+
+    private void Note((Animator animator, int due) sleeper)
+    {
+        var heap = _sleepers;
+        int i = heap.Count;
+        heap.Add(sleeper);
+        while (i > 0)
+        {
+            int up = (i - 1) >> 1;
+            if (heap[up].due <= sleeper.due) break;
+            heap[i] = heap[up];
+            i = up;
+        }
+        heap[i] = sleeper;
+    }
+
+    private void TakeSoonest()
+    {
+        var heap = _sleepers;
+        int last = heap.Count - 1;
+        var moved = heap[last];
+        heap.RemoveAt(last);
+        if (last == 0) return;
+        int i = 0;
+        while (true)
+        {
+            int down = 2 * i + 1;
+            if (down >= last) break;
+            if (down + 1 < last && heap[down + 1].due < heap[down].due) down++;
+            if (moved.due <= heap[down].due) break;
+            heap[i] = heap[down];
+            i = down;
+        }
+        heap[i] = moved;
     }
 
     /// <summary>An animator sleeps from the next pass on, for at most <paramref name="steps"/> passes.</summary>
@@ -86,7 +117,7 @@ internal sealed class AnimatorNaps
             _changes = AnimatorState.Changes;
         }
         _due = Math.Min(_due, since + steps);
-        _sleepers.Add((a, since + steps));
+        Note((a, since + steps));
         return since;
     }
 

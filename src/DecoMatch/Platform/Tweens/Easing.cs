@@ -6,16 +6,24 @@ public static class Easing
     private const float BackOvershoot = 1.70158f;
     private const float HalfPi = MathF.PI / 2f;
 
+    // Nearly every tween step eases by the default or, for a sequence's timeline, linearly: those two are worked
+    // out in line, the rest through the cases below.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t)
+    {
+        if (ease == Ease.OutQuad) return t * (2f - t);
+        if (ease == Ease.Linear) return t;
+        return EvaluateOther(ease, t);
+    }
+
+    private static float EvaluateOther(Ease ease, float t)
     {
         switch (ease)
         {
-            case Ease.Linear: return t;
             case Ease.InSine: return 1f - MathF.Cos(t * HalfPi);
             case Ease.OutSine: return MathF.Sin(t * HalfPi);
             case Ease.InOutSine: return -0.5f * (MathF.Cos(MathF.PI * t) - 1f);
             case Ease.InQuad: return t * t;
-            case Ease.OutQuad: return t * (2f - t);
             case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
             case Ease.InCubic: return t * t * t;
             case Ease.OutCubic: { float u = t - 1f; return u * u * u + 1f; }

@@ -7,8 +7,14 @@ namespace DecoMatch.Platform;
 public static class Tweener
 {
     // Slots of tweens taken over by a sequence are nulled rather than removed, so loops over the list stay valid.
-    private static readonly WorldLocal<List<TweenCore?>> Running = new(() => new());
-    private static List<TweenCore?> _running => Running.Value;
+    private static readonly WorldLocal<RunningList> Running = new(() => new());
+    private static RunningList _running => Running.Value;
+
+    private sealed class RunningList : List<TweenCore?>
+    {
+        // Set when a tween ends or is handed over, as only those leave gaps: on other frames there is nothing to compact.
+        public bool HasGaps;
+    }
 
     /// <summary>Tweens running now (children of sequences count with their sequence).</summary>
     public static int Count
@@ -20,6 +26,9 @@ public static class Tweener
             return n;
         }
     }
+
+    /// <summary>Slots of the running list, gaps included; for tests.</summary>
+    internal static int Listed => _running.Count;
 
     /// <summary>
     /// Makes idle tween bodies ahead of need, so a level's first cascades reuse bodies instead of making them
@@ -98,6 +107,7 @@ public static class Tweener
     {
         if (!t.IsAlive) return;
         t.IsAlive = false;
+        _running.HasGaps = true;
         t.Uncount();
         if (completed)
         {
@@ -125,6 +135,8 @@ public static class Tweener
     private static void Compact()
     {
         var running = _running;
+        if (!running.HasGaps) return;
+        running.HasGaps = false;
         int w = 0, n = running.Count;
         // Tweens ahead of the first gap stay where they are: not written again, each write being a checked store.
         while (w < n && running[w] is { IsAlive: true }) w++;
@@ -152,6 +164,7 @@ public static class Tweener
         {
             if (!ReferenceEquals(running[i], core)) continue;
             running[i] = null;
+            running.HasGaps = true;
             return;
         }
     }
@@ -285,5 +298,6 @@ public static class Tweener
             t.ReturnToPool();
         }
         running.Clear();
+        running.HasGaps = false;
     }
 }
