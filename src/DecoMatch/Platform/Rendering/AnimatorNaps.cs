@@ -12,9 +12,9 @@ internal sealed class AnimatorNaps
     private const int MostNoted = 256;
 
     // Each sleeper with the pass it must be visited in again; one woken meanwhile stays till then, waking to nothing.
-    // A heap on that pass, soonest first: the few that come due are found without a walk over the rest. Waking
-    // touches only the sleeper and its bit, so the order they wake in changes nothing.
-    private readonly List<(Animator animator, int due)> _sleepers = new();
+    // Soonest first, so the few that come due are found without a walk over the rest. Waking touches only the
+    // sleeper and its bit, so the order they wake in changes nothing.
+    private readonly PriorityQueue<Animator, int> _sleepers = new();
     private readonly Action<int> _visitAgain;
     // The pass's place while it runs: a sleeper below it had its turn in this pass.
     private int _cursor = int.MinValue;
@@ -52,7 +52,7 @@ internal sealed class AnimatorNaps
     public void WakeAll(int cursor)
     {
         _cursor = cursor;
-        foreach (var (a, _) in _sleepers) a.WakeFrom(this);
+        foreach (var (a, _) in _sleepers.UnorderedItems) a.WakeFrom(this);
         _sleepers.Clear();
         _due = int.MaxValue;
         _cursor = int.MinValue;
@@ -61,49 +61,12 @@ internal sealed class AnimatorNaps
     // Only the sleepers whose steps to count ran out wake: the others sleep on.
     private void WakeDue()
     {
-        var sleepers = _sleepers;
-        while (sleepers.Count != 0 && sleepers[0].due <= Passes)
+        while (_sleepers.TryPeek(out var animator, out int due) && due <= Passes)
         {
-            var animator = sleepers[0].animator;
-            TakeSoonest();
+            _sleepers.Dequeue();
             animator.WakeFrom(this);
         }
-        _due = sleepers.Count != 0 ? sleepers[0].due : int.MaxValue;
-    }
-
-    private void Note((Animator animator, int due) sleeper)
-    {
-        var heap = _sleepers;
-        int i = heap.Count;
-        heap.Add(sleeper);
-        while (i > 0)
-        {
-            int up = (i - 1) >> 1;
-            if (heap[up].due <= sleeper.due) break;
-            heap[i] = heap[up];
-            i = up;
-        }
-        heap[i] = sleeper;
-    }
-
-    private void TakeSoonest()
-    {
-        var heap = _sleepers;
-        int last = heap.Count - 1;
-        var moved = heap[last];
-        heap.RemoveAt(last);
-        if (last == 0) return;
-        int i = 0;
-        while (true)
-        {
-            int down = 2 * i + 1;
-            if (down >= last) break;
-            if (down + 1 < last && heap[down + 1].due < heap[down].due) down++;
-            if (moved.due <= heap[down].due) break;
-            heap[i] = heap[down];
-            i = down;
-        }
-        heap[i] = moved;
+        _due = _sleepers.TryPeek(out _, out int next) ? next : int.MaxValue;
     }
 
     /// <summary>An animator sleeps from the next pass on, for at most <paramref name="steps"/> passes.</summary>
@@ -117,7 +80,7 @@ internal sealed class AnimatorNaps
             _changes = AnimatorState.Changes;
         }
         _due = Math.Min(_due, since + steps);
-        Note((a, since + steps));
+        _sleepers.Enqueue(a, since + steps);
         return since;
     }
 
