@@ -34,6 +34,10 @@ public sealed class GameObject
         ? MemoryMarshal.CreateReadOnlySpan(ref _single, _componentCount)
         : new ReadOnlySpan<Behaviour>(_components, 0, _componentCount);
     private bool _activeSelf = true;
+    // This object and every parent switched on, kept as switches and parents change: routines ask it of their owner
+    // whenever anything in any tree moved, and each pooled piece turning on or off asked it at every level below,
+    // so the walk up the parents showed in every cascade.
+    private bool _activeInTree = true;
 
     /// <summary>Counts changes to the component list, so a lookup kept elsewhere knows when to look again.
     /// A component that is destroyed but not yet removed is caught by the keeper's own IsDestroyed check.</summary>
@@ -77,7 +81,11 @@ public sealed class GameObject
         this.name = name;
         transform = new Transform(this);
         // Straight under its parent: made a root first, it was then searched for in the whole root list.
-        if (parent != null) transform.AttachAtBirth(parent);
+        if (parent != null)
+        {
+            transform.AttachAtBirth(parent);
+            _activeInTree = parent.gameObject._activeInTree;
+        }
         else
         {
             Engine.AddRoot(this);
@@ -87,14 +95,28 @@ public sealed class GameObject
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy
+    public bool activeInHierarchy => !IsDestroyed && _activeInTree;
+
+    /// <summary>
+    /// Works the kept flag out again after this object's own switch or its parent changed, and hands a change down
+    /// to every child it reaches, before any callback runs: one may ask about an object not yet told.
+    /// </summary>
+    internal void RefreshActiveInTree()
     {
-        get
+        var parent = transform.parent;
+        bool now = _activeSelf && (parent == null || parent.gameObject._activeInTree);
+        if (now != _activeInTree) SetActiveInTree(now);
+    }
+
+    private void SetActiveInTree(bool now)
+    {
+        _activeInTree = now;
+        var tr = transform;
+        // A child switched off itself stays off whatever its parents do.
+        for (int i = 0; i < tr.childCount; i++)
         {
-            if (IsDestroyed) return false;
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return true;
+            var child = tr.GetChild(i).gameObject;
+            if (child._activeSelf) child.SetActiveInTree(now);
         }
     }
 
@@ -144,6 +166,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool before = activeInHierarchy;
         _activeSelf = value;
+        RefreshActiveInTree();
         // Switching on ends no life: a routine's owner found alive stays so.
         if (!value || !TreeStamp.OnlyEndings) TreeStamp.Move();
         transform.MarkLayoutDirty();

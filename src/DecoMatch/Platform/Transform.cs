@@ -345,6 +345,7 @@ public sealed class Transform
         if (_parent != null) { _parent.RemoveChild(this); _parent.MarkLayoutDirty(); }
         else Engine.RemoveRoot(gameObject);
         _parent = newParent;
+        gameObject.RefreshActiveInTree();
         TreeStamp.Move();
         if (_parent != null) _parent.AddChild(this);
         else Engine.AddRoot(gameObject);
@@ -426,6 +427,7 @@ public sealed class Transform
         if (_parent != null) { _parent.RemoveChild(this); _parent.MarkLayoutDirty(); }
         else Engine.RemoveRoot(gameObject);
         _parent = null;
+        gameObject.RefreshActiveInTree();
         ForgetWorldPositions();
     }
 }

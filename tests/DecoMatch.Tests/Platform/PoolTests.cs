@@ -176,6 +176,41 @@ public class PoolTests
         Assert.Equal(at, again.transform.position);
     }
 
+    private sealed class Named : Behaviour, IPoolable
+    {
+        public List<string>? calls;
+        public void OnSpawned() => calls!.Add("+" + name);
+        public void OnDespawned() => calls!.Add("-" + name);
+    }
+
+    // Every piece of the tree hears both hooks in the tree's order: the object's own first, then each child's
+    // below it, switched off or not.
+    [Fact]
+    public void Hooks_reach_the_whole_tree_in_its_order_including_pieces_switched_off()
+    {
+        using var host = new HeadlessHost();
+        var calls = new List<string>();
+        void Add(GameObject g) => g.AddComponent<Named>().calls = calls;
+        Templates.Register("Chip", () =>
+        {
+            var g = new GameObject("root");
+            Add(g);
+            g.AddComponent<Counter>();
+            var a = new GameObject("a", g.transform);
+            Add(a);
+            var off = new GameObject("off", a.transform);
+            Add(off);
+            off.SetActive(false);
+            Add(new GameObject("b", g.transform));
+            return g;
+        });
+        var pool = Pools.Create("Blocks");
+        var go = pool.Spawn("Chip")!;
+        pool.Despawn(go);
+        Assert.Equal(new[] { "+Chip", "+a", "+off", "+b", "-Chip", "-a", "-off", "-b" }, calls);
+        Assert.Equal((1, 1), (go.GetComponent<Counter>()!.Spawns, go.GetComponent<Counter>()!.Despawns));
+    }
+
     [Fact]
     public void Unknown_template_spawns_nothing()
     {
