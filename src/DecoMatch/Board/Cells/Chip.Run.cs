@@ -191,14 +191,17 @@ public partial class Chip
             timeRead = true;
             naps.Begin(dt, unscaledDt);
         }
+        if (work.AnyTurnedOn(owner)) work.WakeTurnedOn(owner);
         for (int k = work.NextAwake(k0); k < length; k = work.NextAwake(k + 1))
         {
             if (naps != null) naps.Cursor = k;
-            // Off or not started, read from the list's own byte: a pooled piece that is off is not touched.
-            if ((flags[at + k] & WorldObjects.CallableFlag) == 0)
+            // Off or not started, read from the list's own byte: a pooled piece that is off is not touched, and
+            // waits for its slot to report its turning on or starting.
+            ref byte slot = ref flags[at + k];
+            if ((slot & WorldObjects.CallableFlag) == 0)
             {
-                // A chip waits for its turning on or starting; the others are looked at again each pass.
-                if (!work.IsUpdated(k)) work.Rest(k);
+                slot |= WorldObjects.WatchedFlag;
+                work.RestOff(k);
                 continue;
             }
             var b = frame[at + k];
@@ -244,6 +247,8 @@ public partial class Chip
             }
             // A sleeper after this member would take a real step once a state changed.
             if (naps != null && naps.Any && naps.StatesChanged) naps.WakeAll(k + 1);
+            // A member after this one may have turned on in its step.
+            if (work.AnyTurnedOn(owner)) work.WakeTurnedOn(owner);
             if (work.Moved(owner.UpdateLayout, cells.Count))
             {
                 // A resting chip moved, a member turned on or off, or a cell moved: the rest of the run the full way.
