@@ -89,7 +89,19 @@ public partial class Chip
     private RestingChips? _restWork;
     private int _restIndex;
 
-    private void WokenFromRest() => _restWork?.WakeNoted(_restIndex);
+    private void WokenFromRest()
+    {
+        _restWork?.WakeNoted(_restIndex);
+        // Visited again, it no longer reports its moves. Each move since it was last found at rest was counted once
+        // in the run's count, and is taken back: a pass need not go the full way for a chip it visits anyway (a
+        // cell taking a resting chip moves it, then wakes it).
+        var t = node;
+        if (t?.restCounter is { } counter)
+        {
+            counter.Count -= t.Moves - _restMoves;
+            t.restCounter = null;
+        }
+    }
 
     /// <summary>
     /// A full pass sorts the chip after its turn: at rest (its place then reports to the run), off (passed over

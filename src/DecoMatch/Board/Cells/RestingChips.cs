@@ -56,7 +56,10 @@ internal sealed class RestingChips
     /// <summary>Starts building the bits in a full pass; the counts are the ones the pass begins on.</summary>
     public void Open(Behaviour[] frame, int at, int count, int layout, int cells)
     {
-        Array.Clear(_bits);
+        // Every member the pass may reach has its bit, so that a wake noted to it is never lost.
+        int words = (count - at + 63) >> 6;
+        if (_bits.Length < words) _bits = new ulong[words];
+        else Array.Clear(_bits);
         Array.Clear(_updated);
         Array.Clear(_off);
         _length = -1;
