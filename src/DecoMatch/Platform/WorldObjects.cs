@@ -98,6 +98,21 @@ internal sealed class WorldObjects
 
     internal const byte CallableFlag = FrameList.Callable;
 
+    /// <summary>
+    /// Set in an update slot's byte by a pass that leaves its member out while it is off: the member's turning on
+    /// clears it and is counted in <see cref="UpdateWatchedOn"/>, its slot kept among the last few.
+    /// </summary>
+    internal const byte WatchedFlag = FrameList.Watched;
+
+    /// <summary>How many watched update slots turned on; compare two readings.</summary>
+    internal int UpdateWatchedOn => _updaters.WatchedOn;
+
+    /// <summary>How many of the last watched slots to turn on are kept.</summary>
+    internal const int WatchedKept = FrameList.WatchedKept;
+
+    /// <summary>The slot of the <paramref name="n"/>th watched turning on, while it is among the last <see cref="WatchedKept"/>.</summary>
+    internal int UpdateWatchedSlot(int n) => _updaters.WatchedSlots[n & (WatchedKept - 1)];
+
     /// <summary>Whether <paramref name="frame"/> is the update list's own array, the one its counts and bytes describe.</summary>
     internal bool IsUpdateFrame(Behaviour[] frame) => ReferenceEquals(frame, _updaters.Items);
 
@@ -295,7 +310,8 @@ internal sealed class WorldObjects
     /// </summary>
     private sealed class FrameList
     {
-        public const byte Callable = 1, Together = 2, Gone = 4;
+        public const byte Callable = 1, Together = 2, Gone = 4, Watched = 8;
+        public const int WatchedKept = 8;
         private readonly bool _late;
         public Behaviour[] Items = new Behaviour[256];
         public byte[] Flags = new byte[256];
@@ -303,6 +319,9 @@ internal sealed class WorldObjects
         private int _gone;
         // Counts every change of a member or a slot: a watcher of a stretch of members compares two readings.
         public int Layout;
+        // Counts the watched slots' turning on, the last few slots kept by their count.
+        public int WatchedOn;
+        public readonly int[] WatchedSlots = new int[WatchedKept];
 
         public FrameList(bool late) => _late = late;
 
@@ -325,7 +344,13 @@ internal sealed class WorldObjects
         {
             if (!Holds(b, slot)) return;
             ref byte f = ref Flags[slot];
-            f = (byte)(callable ? f | Callable : f & ~Callable);
+            if (!callable)
+            {
+                f = (byte)(f & ~Callable);
+                return;
+            }
+            if ((f & Watched) != 0) WatchedSlots[WatchedOn++ & (WatchedKept - 1)] = slot;
+            f = (byte)((f | Callable) & ~Watched);
         }
 
         // A member gone in this frame stays in its slot till the next, as the frame that began with it ends with

@@ -89,7 +89,19 @@ public partial class Chip
     private RestingChips? _restWork;
     private int _restIndex;
 
-    private void WokenFromRest() => _restWork?.WakeNoted(_restIndex);
+    private void WokenFromRest()
+    {
+        _restWork?.WakeNoted(_restIndex);
+        // Visited again, it no longer reports its moves. Each move since it was last found at rest was counted once
+        // in the run's count, and is taken back: a pass need not go the full way for a chip it visits anyway (a
+        // cell taking a resting chip moves it, then wakes it).
+        var t = node;
+        if (t?.restCounter is { } counter)
+        {
+            counter.Count -= t.Moves - _restMoves;
+            t.restCounter = null;
+        }
+    }
 
     /// <summary>
     /// A full pass sorts the chip after its turn: at rest (its place then reports to the run), off (passed over
@@ -191,14 +203,17 @@ public partial class Chip
             timeRead = true;
             naps.Begin(dt, unscaledDt);
         }
+        if (work.AnyTurnedOn(owner)) work.WakeTurnedOn(owner);
         for (int k = work.NextAwake(k0); k < length; k = work.NextAwake(k + 1))
         {
             if (naps != null) naps.Cursor = k;
-            // Off or not started, read from the list's own byte: a pooled piece that is off is not touched.
-            if ((flags[at + k] & WorldObjects.CallableFlag) == 0)
+            // Off or not started, read from the list's own byte: a pooled piece that is off is not touched, and
+            // waits for its slot to report its turning on or starting.
+            ref byte slot = ref flags[at + k];
+            if ((slot & WorldObjects.CallableFlag) == 0)
             {
-                // A chip waits for its turning on or starting; the others are looked at again each pass.
-                if (!work.IsUpdated(k)) work.Rest(k);
+                slot |= WorldObjects.WatchedFlag;
+                work.RestOff(k);
                 continue;
             }
             var b = frame[at + k];
@@ -244,6 +259,8 @@ public partial class Chip
             }
             // A sleeper after this member would take a real step once a state changed.
             if (naps != null && naps.Any && naps.StatesChanged) naps.WakeAll(k + 1);
+            // A member after this one may have turned on in its step.
+            if (work.AnyTurnedOn(owner)) work.WakeTurnedOn(owner);
             if (work.Moved(owner.UpdateLayout, cells.Count))
             {
                 // A resting chip moved, a member turned on or off, or a cell moved: the rest of the run the full way.

@@ -8,8 +8,9 @@ namespace DecoMatch.Board.Cells;
 /// Which members of a chip run a moving board's pass must visit: one bit per member, clear for a chip found at
 /// rest, idle (out of its cell or held there) or off. Such a chip costs nothing per frame until it is woken: the
 /// setters of what its rest test reads, and its turning on or starting, set its bit again; a resting chip's place
-/// reports to <see cref="Moves"/>. The animators and
-/// the other pieces the run takes on are always visited. The run's members and their slots (the update list's layout count), the cells' count and the
+/// reports to <see cref="Moves"/>. The animators and the other pieces the run takes on are visited while they are
+/// on; one found off is left out until its slot reports its turning on (see <see cref="WakeTurnedOn"/>). The run's
+/// members and their slots (the update list's layout count), the cells' count and the
 /// resting places' count are compared after each visited member: any of them moving sends the pass the full way,
 /// visiting every member, which builds the bits anew.
 /// </summary>
@@ -18,6 +19,10 @@ internal sealed class RestingChips
     private ulong[] _bits = new ulong[2];
     // The members that are always visited (animators, pieces taken on beside the chips), for the notes of a quiet pass.
     private ulong[] _updated = new ulong[2];
+    // The members left out while off, their slots watched; and the update list's count of watched slots turned on,
+    // as last read.
+    private ulong[] _off = new ulong[2];
+    private int _watchedOn;
     // Members of the run the bits were built over; below zero while nothing is kept.
     private int _length = -1;
     private Behaviour[]? _frame;
@@ -51,8 +56,12 @@ internal sealed class RestingChips
     /// <summary>Starts building the bits in a full pass; the counts are the ones the pass begins on.</summary>
     public void Open(Behaviour[] frame, int at, int count, int layout, int cells)
     {
-        Array.Clear(_bits);
+        // Every member the pass may reach has its bit, so that a wake noted to it is never lost.
+        int words = (count - at + 63) >> 6;
+        if (_bits.Length < words) _bits = new ulong[words];
+        else Array.Clear(_bits);
         Array.Clear(_updated);
+        Array.Clear(_off);
         _length = -1;
         _frame = frame;
         _at = at;
@@ -95,6 +104,48 @@ internal sealed class RestingChips
     {
         int w = k >> 6;
         if (w < _bits.Length) _bits[w] &= ~(1UL << k);
+    }
+
+    /// <summary>Leaves out a member found off; its slot is to be watched for its turning on.</summary>
+    public void RestOff(int k)
+    {
+        int w = k >> 6;
+        if (w >= _bits.Length) return;
+        _bits[w] &= ~(1UL << k);
+        if (w >= _off.Length) Array.Resize(ref _off, _bits.Length);
+        _off[w] |= 1UL << k;
+    }
+
+    /// <summary>Whether a watched slot turned on since <see cref="WakeTurnedOn"/> last read the count.</summary>
+    public bool AnyTurnedOn(WorldObjects owner) => owner.UpdateWatchedOn != _watchedOn;
+
+    /// <summary>
+    /// The members left out while off whose slots turned on since the last reading are visited again: by their
+    /// slots while the list still keeps them, else all of them.
+    /// </summary>
+    public void WakeTurnedOn(WorldObjects owner)
+    {
+        int now = owner.UpdateWatchedOn;
+        int seen = now - _watchedOn;
+        _watchedOn = now;
+        if ((uint)seen <= WorldObjects.WatchedKept)
+        {
+            for (int n = now - seen; n != now; n++)
+            {
+                int k = owner.UpdateWatchedSlot(n) - _at;
+                int w = k >> 6;
+                ulong bit = 1UL << k;
+                if ((uint)k >= (uint)_length || w >= _off.Length || (_off[w] & bit) == 0) continue;
+                _off[w] &= ~bit;
+                _bits[w] |= bit;
+            }
+            return;
+        }
+        for (int w = 0; w < _off.Length; w++)
+        {
+            _bits[w] |= _off[w];
+            _off[w] = 0;
+        }
     }
 
     /// <summary>A note from a setter: out of range only for a chip whose run was built anew without it.</summary>

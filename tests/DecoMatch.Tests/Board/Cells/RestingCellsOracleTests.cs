@@ -71,6 +71,13 @@ public class RestingCellsOracleTests
         ["a chip held still"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).canMove = false),
         ["the chip below taken away"] = (new[] { "R", "G" }, null,
             b => { b.Holder(0, 0).chip!.gameObject.SetActive(false); b.Holder(0, 0).chip = null; }),
+        // The falling chip's moves are taken back from the resting chips' count when it wakes; the nudged one's stay.
+        ["the chip below taken away while another is nudged off its cell"] = (new[] { "RO", "GB" }, null, b =>
+        {
+            b.Chip(1, 1).transform.position += new Vector3(3f, 0f, 0f);
+            b.Holder(0, 0).chip!.gameObject.SetActive(false);
+            b.Holder(0, 0).chip = null;
+        }),
         ["a chip marked as just made"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).SetGeneratorCreate(true, b.Chip(1, 1).transform.position)),
         ["a chip left with a bounce to end"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).isBounceEffect = true),
         ["a chip given a motion"] = (new[] { "RO", "GB" }, null, b => b.Chip(1, 1).moveVector = new Vector3(0f, -4f, 0f)),

@@ -112,6 +112,59 @@ public class RestingChipsOracleTests
         return path;
     }
 
+    // A piece found off is left out of the passes until its slot reports its turning on. Turned on between frames,
+    // the chips and their animators must step from that frame on as with every member visited; past the few slots
+    // the update list keeps, every piece left out is visited again.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void Pieces_turned_on_while_left_out_step_as_if_every_member_were_visited(int turnedOn)
+    {
+        var (visited, _) = TurnedOnPlay(skips: false, turnedOn);
+        var (awake, watched) = TurnedOnPlay(skips: true, turnedOn);
+        Assert.Equal(turnedOn, watched);
+        Assert.Equal(visited, awake);
+    }
+
+    private static (List<int> prints, int watched) TurnedOnPlay(bool skips, int turnedOn)
+    {
+        using var host = new DecoMatch.Platform.HeadlessHost(3);
+        Chip.SkipsRestingChips = skips;
+        var b = CellBoard.Build("ROYGBP", "GBPROY", "YGBPRO");
+        b.Settle(host);
+        var chips = Enumerable.Range(0, turnedOn).Select(i => b.Chip(i % 6, i / 6)).ToList();
+        void Step()
+        {
+            BoardChanges.Mark();
+            host.Step(1);
+        }
+        foreach (var c in chips) c.gameObject.SetActive(false);
+        for (int i = 0; i < 3; i++) Step();
+        int watched = 0;
+        foreach (var c in chips)
+        {
+            var a = c.GetComponent<DecoMatch.Platform.Rendering.Animator>()!;
+            if ((a.FrameOwner!.UpdateFlags[a.UpdateSlot] & DecoMatch.Platform.WorldObjects.WatchedFlag) != 0) watched++;
+        }
+        foreach (var c in chips) c.gameObject.SetActive(true);
+        var prints = new List<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            Step();
+            var hash = new HashCode();
+            hash.Add(Fingerprint());
+            foreach (var c in chips)
+            {
+                var (time, held) = c.GetComponent<DecoMatch.Platform.Rendering.Animator>()!.PeekClock();
+                hash.Add(BitConverter.SingleToInt32Bits(time));
+                hash.Add(held);
+            }
+            prints.Add(hash.ToHashCode());
+        }
+        return (prints, watched);
+    }
+
     [Fact]
     public void Random_level_texts_play_the_same_with_resting_chips_passed_over_as_with_every_member_visited()
     {
