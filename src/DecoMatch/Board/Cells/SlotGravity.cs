@@ -336,6 +336,8 @@ public class SlotGravity : Behaviour
 
     private static SlotForChip? HolderOf(Slot? s) => s == null ? null : s.slotForChip ??= s.GetComponent<SlotForChip>();
 
+    // Kept out of the pass's loop, so that the loop's locals stay in registers over the resting cells.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links, FallColumns? columns, ref RestNote note)
     {
         // A shut gate reads nothing: what was noted still stands behind it.
