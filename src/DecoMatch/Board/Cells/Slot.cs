@@ -73,9 +73,11 @@ public partial class Slot : Behaviour, IRocketTarget
     public readonly SideTable<bool> dropWallMask = new();
     public SlotForChip? slotForChip;
     public SlotGravity? slotGravity;
-    // The fall steps' counts of this cell's world, and the one its held chip's place reports to.
+    // The fall steps' counts of this cell's world, the one its held chip's place reports to, and its number there
+    // (0 until a note reads it as a cell below).
     internal FallColumns? fallColumns;
     internal MoveCounter? heldMoves;
+    internal int fallMark;
     public bool bringDownEndSlot;
     public SpriteRenderer? SlotSpriteRenderer;
     public static int jellyModeTileTestLogicIndex

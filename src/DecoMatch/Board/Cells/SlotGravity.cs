@@ -145,16 +145,20 @@ public class SlotGravity : Behaviour
         bool gateKnown = false, open = false;
         int rests = 0;
         int i = stepping;
+        // Whether each member is on and started, read from the update list's own bytes while the pass runs over its
+        // array, so a resting cell is not read at all; a step that grows the list leaves this array behind.
+        var owner = frame[at].FrameOwner;
+        var flags = owner != null && owner.IsUpdateFrame(frame) ? owner.UpdateFlags : null;
         for (; i < count; i++)
         {
             var b = frame[i];
-            if (b.GetType() == typeof(SlotGravity))
+            int k = i - at;
+            // A member that is its own note's cell is a cell of this kind: its note is tested before it is read.
+            if ((uint)k < (uint)room && ReferenceEquals(notes![k].Cell, b))
             {
-                var g = (SlotGravity)b;
                 var step = Step.Quiet;
-                int k = i - at;
-                if (!g.IsLive || !g.IsStarted) { }
-                else if ((uint)k < (uint)room && columns!.Holds(in notes![k], g, links))
+                if (flags != null ? (flags[i] & WorldObjects.CallableFlag) == 0 : !b.IsLive || !b.IsStarted) { }
+                else if (columns!.Holds(in notes[k], links))
                 {
                     // Its step would change nothing again: only its draw is made, behind the same gate.
                     if (notes[k].Drew)
@@ -176,12 +180,28 @@ public class SlotGravity : Behaviour
                 {
                     stepping = i;
                     gateKnown = false;
+                    step = ((SlotGravity)b).GravityReaction(game, stream, links, columns, ref notes[k]);
+                    stepping = -1;
+                    flags = flags != null && owner!.IsUpdateFrame(frame) ? owner.UpdateFlags : null;
+                }
+                record?.Note(k, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
+            }
+            else if (b.GetType() == typeof(SlotGravity))
+            {
+                // A cell without a note of its own here: it steps, and its note (if it takes one) is its own from now.
+                var g = (SlotGravity)b;
+                var step = Step.Quiet;
+                if (g.IsLive && g.IsStarted)
+                {
+                    stepping = i;
+                    gateKnown = false;
                     step = (uint)k < (uint)room
                         ? g.GravityReaction(game, stream, links, columns, ref notes![k])
                         : g.GravityReaction(game, stream, links, null, ref _noNote);
                     stepping = -1;
+                    flags = flags != null && owner!.IsUpdateFrame(frame) ? owner.UpdateFlags : null;
                 }
-                record?.Note(i - at, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
+                record?.Note(k, step switch { Step.Drew => RestStep.Drew, Step.Quiet => RestStep.Quiet, _ => RestStep.Unsure });
             }
             // The generator on top of a column updates between its column and the next: it is taken on here,
             // at its own place. Anything else ends the pass, so it runs where the frame loop would run it.
@@ -192,8 +212,9 @@ public class SlotGravity : Behaviour
                 {
                     gateKnown = false;
                     generator.GuardedStep(board, game, level);
+                    flags = flags != null && owner!.IsUpdateFrame(frame) ? owner.UpdateFlags : null;
                 }
-                record?.Note(i - at, RestStep.Update);
+                record?.Note(k, RestStep.Update);
             }
             else break;
         }
@@ -214,8 +235,8 @@ public class SlotGravity : Behaviour
 
     /// <summary>
     /// On (with the pass and noted links): a cell whose last step changed nothing, and whose inputs have not changed
-    /// since (its own count, its column's and the two beside it counted nothing, no cell moved, no cells were linked
-    /// anew), is not stepped; it only draws the number it drew. Off: every cell steps.
+    /// since (its own count and the marks of the cells below it read counted nothing, no cell moved, no cells were
+    /// linked anew), is not stepped; it only draws the number it drew. Off: every cell steps.
     /// </summary>
     public static bool ColumnRest
     {
@@ -238,13 +259,14 @@ public class SlotGravity : Behaviour
     private static RestNote _noNote;
 
     /// <summary>
-    /// Notes a step that changed nothing, if all it read is counted in the cell's own count, its column's and the two
-    /// beside it: the held chip (if any) must report to this cell, and the cells below read (if any) lie in those columns.
+    /// Notes a step that changed nothing, if all it read is counted in the cell's own count and the marks of the cells
+    /// below it read (if any): the held chip (if any) must report to this cell.
     /// </summary>
     private Step Rest(FallColumns? columns, ref RestNote note, Slot cell, Transform? place, bool below, bool drew, int links, Step step)
     {
-        if (columns == null || (below && !_nearBelow)) return step;
-        columns.Take(ref note, this, cell, place, links, drew);
+        if (columns == null) return step;
+        if (below) columns.Take(ref note, this, cell, place, links, drew, _down, _downLeft, _downRight);
+        else columns.Take(ref note, this, cell, place, links, drew, null, null, null);
         return step;
     }
 
@@ -280,8 +302,6 @@ public class SlotGravity : Behaviour
     private Slot? _linkedFrom, _down, _downLeft, _downRight;
     private Transform? _cellPlace;
     private SlotForChip? _downHolder, _downLeftHolder, _downRightHolder;
-    // The noted cells below all lie in this cell's column or the two beside it.
-    private bool _nearBelow;
 
     private bool Linked(Slot cell, int links)
     {
@@ -308,17 +328,16 @@ public class SlotGravity : Behaviour
         _linkedFrom = cell;
         _cellPlace = cell.transform;
         _linksSeen = links;
-        _nearBelow = Beside(cell, _down) && Beside(cell, _downLeft) && Beside(cell, _downRight);
         return true;
     }
-
-    private static bool Beside(Slot cell, Slot? other) => other == null || Math.Abs(other.x - cell.x) <= 1;
 
     private static bool MayFall(Chip? c) =>
         c != null && c.canMove && !c.IsSpecialAroundBlock && c.state == Chip.eChipState.NORMAL;
 
     private static SlotForChip? HolderOf(Slot? s) => s == null ? null : s.slotForChip ??= s.GetComponent<SlotForChip>();
 
+    // Kept out of the pass's loop, so that the loop's locals stay in registers over the resting cells.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private Step GravityReaction(IBoardSession? game, GameRandom.Generator? stream, int links, FallColumns? columns, ref RestNote note)
     {
         // A shut gate reads nothing: what was noted still stands behind it.

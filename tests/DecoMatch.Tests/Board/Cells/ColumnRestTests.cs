@@ -6,8 +6,8 @@ using DecoMatch.Tests.Player;
 namespace DecoMatch.Tests.Board.Cells;
 
 /// <summary>
-/// A cell whose step changed nothing is not stepped again while its own count, its column's and the two beside it
-/// count no change.
+/// A cell whose step changed nothing is not stepped again while its own count and the marks of the cells below it
+/// that its step read count no change.
 /// Each case changes, at rest, one thing such a step reads, while a chip falls far off (so the board as a whole
 /// moves and is not replayed): the play must come out frame for frame as with every cell stepping.
 /// </summary>
@@ -17,6 +17,10 @@ public class ColumnRestTests
     private static readonly Dictionary<string, (string[] rows, Action<CellBoard>? before, Action<CellBoard> change)> Cases = new()
     {
         ["the chip below taken away"] = (new[] { "R", "G" }, null, b => TakeAway(b, 0, 0)),
+        // A cell reads only the cell below it: the one further down wakes it through the chip that falls out of it.
+        ["the chip two cells below taken away"] = (new[] { "R", "G", "B" }, null, b => TakeAway(b, 0, 0)),
+        // An empty cell's step read only its own holder.
+        ["a chip put in an empty cell above an empty one"] = (new[] { "_", "_" }, null, b => b.Put(0, 1, 2)),
         ["a diagonal emptied beside a full column"] = (new[] { "RO", "GB" }, null, b => TakeAway(b, 1, 0)),
         // A diagonal slide reads the columns beside the cell's own.
         ["a diagonal emptied on the right"] = (new[] { "R.", "GB" }, null, b => TakeAway(b, 1, 0)),
