@@ -82,17 +82,19 @@ public partial class BoardManager
             && ReferenceEquals(GetSlot(_unsettledX, _unsettledY)?.GetChip(), last) && !IsSettled(last, session))
             return false;
         _unsettledChip = null;
-        for (int x = 0; x < width; x++)
+        // The next chip still moving is most often just above the last one in its column: the walk goes on from
+        // there and comes round to the cells before it, so a board at rest is still walked whole.
+        int cells = width * height;
+        int at = fromLastUnsettled && _unsettledX < width && _unsettledY < height ? _unsettledX * height + _unsettledY : 0;
+        for (int n = 0; n < cells; n++, at = at + 1 == cells ? 0 : at + 1)
         {
-            for (int y = 0; y < height; y++)
-            {
-                var c = GetSlot(x, y)?.GetChip();
-                if (c == null || IsSettled(c, session)) continue;
-                _unsettledX = x;
-                _unsettledY = y;
-                _unsettledChip = c;
-                return false;
-            }
+            int x = at / height, y = at - x * height;
+            var c = GetSlot(x, y)?.GetChip();
+            if (c == null || IsSettled(c, session)) continue;
+            _unsettledX = x;
+            _unsettledY = y;
+            _unsettledChip = c;
+            return false;
         }
         return true;
     }

@@ -193,6 +193,39 @@ public class GravityTests
         Assert.True(Stable());
     }
 
+    // The walk for a chip still moving starts where the last one was found: a chip before that place, in an
+    // earlier column or lower in the same one, must still be found once the last one settles.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 0)]
+    [InlineData(1, 2)]
+    public void A_chip_unsettled_before_the_last_one_found_keeps_the_board_from_rest(int earlierX, int earlierY)
+    {
+        using var host = new HeadlessHost(1);
+        var b = CellBoard.Build("RGB", "GBR", "BRG");
+        b.Settle(host);
+        bool Stable()
+        {
+            bool kept = b.Board.GetBoardStability();
+            SlotGravity.BoardPass = false;
+            bool full = b.Board.GetBoardStability();
+            SlotGravity.BoardPass = true;
+            Assert.Equal(full, kept);
+            return kept;
+        }
+        var last = b.Chip(2, 1);
+        var earlier = b.Chip(earlierX, earlierY);
+        Assert.True(Stable());
+        last.state = Chip.eChipState.SWAP;
+        Assert.False(Stable());
+        earlier.state = Chip.eChipState.SWAP;
+        last.state = Chip.eChipState.NORMAL;
+        Assert.False(Stable());
+        Assert.False(Stable());
+        earlier.state = Chip.eChipState.NORMAL;
+        Assert.True(Stable());
+    }
+
     [Fact]
     public void Two_chips_in_a_column_keep_their_distance_and_both_land()
     {
