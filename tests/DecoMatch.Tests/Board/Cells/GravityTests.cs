@@ -1,5 +1,6 @@
 using System.Numerics;
 using DecoMatch.Blockers;
+using DecoMatch.Board.Build;
 using DecoMatch.Board.Cells;
 using DecoMatch.Platform;
 
@@ -129,6 +130,17 @@ public class GravityTests
         Assert.True(b.Board.GetBoardStability());
     }
 
+    // The kept answer, checked against the full test's.
+    private static bool KeptStability(BoardManager board)
+    {
+        bool kept = board.GetBoardStability();
+        SlotGravity.BoardPass = false;
+        bool full = board.GetBoardStability();
+        SlotGravity.BoardPass = true;
+        Assert.Equal(full, kept);
+        return kept;
+    }
+
     public static TheoryData<string, bool> RestBreakers => new()
     {
         { "chip pushed off its cell", false }, { "cell moved", false }, { "swap state", false }, { "held still", false },
@@ -144,15 +156,7 @@ public class GravityTests
         using var host = new HeadlessHost(1);
         var b = CellBoard.Build("R", "G", "B");
         b.Settle(host);
-        bool Stable()
-        {
-            bool kept = b.Board.GetBoardStability();
-            SlotGravity.BoardPass = false;
-            bool full = b.Board.GetBoardStability();
-            SlotGravity.BoardPass = true;
-            Assert.Equal(full, kept);
-            return kept;
-        }
+        bool Stable() => KeptStability(b.Board);
         Assert.True(Stable());
         Assert.True(Stable());
         var chip = b.Chip(0, 1);
@@ -204,15 +208,7 @@ public class GravityTests
         using var host = new HeadlessHost(1);
         var b = CellBoard.Build("RGB", "GBR", "BRG");
         b.Settle(host);
-        bool Stable()
-        {
-            bool kept = b.Board.GetBoardStability();
-            SlotGravity.BoardPass = false;
-            bool full = b.Board.GetBoardStability();
-            SlotGravity.BoardPass = true;
-            Assert.Equal(full, kept);
-            return kept;
-        }
+        bool Stable() => KeptStability(b.Board);
         var last = b.Chip(2, 1);
         var earlier = b.Chip(earlierX, earlierY);
         Assert.True(Stable());
