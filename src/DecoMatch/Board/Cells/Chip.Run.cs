@@ -277,7 +277,7 @@ public partial class Chip
     {
         if (GetType() != typeof(SimpleChip) || !SlotGravity.BoardPass) return base.LateUpdateRun(frame, at, count);
         var owner = FrameOwner;
-        if (SkipsRestingChips && owner != null && owner.IsLateUpdateFrame(frame)) return LatePass(frame, at, count, _late ??= new RestingChips(), owner);
+        if (SkipsRestingChips && owner != null && owner.IsLateUpdateFrame(frame)) return LatePass(frame, at, count, _late ??= new RestingChips(late: true), owner);
         return LateSteps(frame, at, count, null, false);
     }
 
@@ -343,6 +343,8 @@ public partial class Chip
             return stop;
         }
         int length = work.Length;
+        var flags = owner.LateUpdateFlags;
+        if (work.AnyTurnedOn(owner)) work.WakeTurnedOn(owner);
         for (int k = work.NextAwake(0); k < length; k = work.NextAwake(k + 1))
         {
             var b = frame[at + k];
@@ -352,7 +354,20 @@ public partial class Chip
                 if (c._delayPool && c.IsLive && c.IsStarted) c.GuardedLateUpdate();
                 if (!c._delayPool) work.Rest(k);
             }
-            else if (b.IsLive && b.IsStarted) b.GuardedLateUpdate();
+            else
+            {
+                // A piece found off, read from the list's own byte, is left out until its slot reports its turning on.
+                ref byte slot = ref flags[at + k];
+                if ((slot & WorldObjects.CallableFlag) == 0)
+                {
+                    slot |= WorldObjects.WatchedFlag;
+                    work.RestOff(k);
+                    continue;
+                }
+                b.GuardedLateUpdate();
+            }
+            // A member after this one may have turned on in its step.
+            if (work.AnyTurnedOn(owner)) work.WakeTurnedOn(owner);
             if (owner.LateUpdateLayout != layout)
             {
                 // A member went: the rest of the run the full way.
