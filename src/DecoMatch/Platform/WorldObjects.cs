@@ -122,6 +122,11 @@ internal sealed class WorldObjects
     /// <summary>As <see cref="UpdateLayout"/>, for the late-update list.</summary>
     internal int LateUpdateLayout => _lateUpdaters.Layout;
 
+    /// <summary>As <see cref="UpdateFlags"/>, <see cref="UpdateWatchedOn"/> and <see cref="UpdateWatchedSlot"/>, for the late-update list.</summary>
+    internal byte[] LateUpdateFlags => _lateUpdaters.Flags;
+    internal int LateUpdateWatchedOn => _lateUpdaters.WatchedOn;
+    internal int LateUpdateWatchedSlot(int n) => _lateUpdaters.WatchedSlots[n & (WatchedKept - 1)];
+
     /// <summary>The frame's update and late-update members in calling order, for probes.</summary>
     internal List<Behaviour> UpdatersInOrder() => _updaters.Members();
     internal List<Behaviour> LateUpdatersInOrder() => _lateUpdaters.Members();

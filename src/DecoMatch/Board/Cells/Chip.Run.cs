@@ -277,8 +277,8 @@ public partial class Chip
     {
         if (GetType() != typeof(SimpleChip) || !SlotGravity.BoardPass) return base.LateUpdateRun(frame, at, count);
         var owner = FrameOwner;
-        if (SkipsRestingChips && owner != null && owner.IsLateUpdateFrame(frame)) return LatePass(frame, at, count, _late ??= new RestingChips(), owner);
-        return LateSteps(frame, at, count, null);
+        if (SkipsRestingChips && owner != null && owner.IsLateUpdateFrame(frame)) return LatePass(frame, at, count, _late ??= new RestingChips(late: true), owner);
+        return LateSteps(frame, at, count, null, false);
     }
 
     // Kept by the first chip of a late run: its members that are to go back to their pool.
@@ -288,15 +288,25 @@ public partial class Chip
     private int _lateIndex;
 
     /// <summary>
-    /// Every chip from <paramref name="from"/> on; with <paramref name="work"/>, each chip's bit says whether it
-    /// is to go back to its pool, and it notes sending there to the run.
+    /// Every chip from <paramref name="from"/> on, and with <paramref name="takeOn"/> the pieces beside them; with
+    /// <paramref name="work"/>, each chip's bit says whether it is to go back to its pool, and it notes sending there
+    /// to the run.
     /// </summary>
-    private static int LateSteps(Behaviour[] frame, int from, int count, RestingChips? work, int at = 0)
+    private static int LateSteps(Behaviour[] frame, int from, int count, RestingChips? work, bool takeOn, int at = 0)
     {
         int i = from;
-        for (; i < count && frame[i].GetType() == typeof(SimpleChip); i++)
+        for (; i < count; i++)
         {
-            var c = (Chip)frame[i];
+            var b = frame[i];
+            if (b.GetType() != typeof(SimpleChip))
+            {
+                if (!takeOn || !TakesOnBesideLate(b)) break;
+                // Called at its place, as the frame loop would call it; visited in every pass.
+                if (b.IsLive && b.IsStarted) b.GuardedLateUpdate();
+                work?.Wake(i - at);
+                continue;
+            }
+            var c = (Chip)b;
             if (work != null)
             {
                 c._lateWork = work;
@@ -311,8 +321,16 @@ public partial class Chip
     }
 
     /// <summary>
+    /// The pieces in the late list beside plain chips (other chip kinds, effect pictures, mostly off in their pools)
+    /// that a late run with <see cref="SkipsRestingChips"/> takes on rather than ending there: each ended run cost its
+    /// own tests.
+    /// </summary>
+    private static bool TakesOnBesideLate(Behaviour b) =>
+        !b.RunsLateUpdatesTogether && (b is Chip || b is Effects.EffectPicture || b is Effects.RocketPicture || b is Effects.TrailPicture);
+
+    /// <summary>
     /// A late run with <see cref="SkipsRestingChips"/> on: while the late list's members and slots stand, only the
-    /// chips to go back to their pool are visited.
+    /// chips to go back to their pool and the pieces taken on beside them are visited.
     /// </summary>
     private static int LatePass(Behaviour[] frame, int at, int count, RestingChips work, WorldObjects owner)
     {
@@ -320,21 +338,41 @@ public partial class Chip
         if (!work.Holds(frame, at, count, layout, 0))
         {
             work.Open(frame, at, count, layout, 0);
-            int stop = LateSteps(frame, at, count, work, at);
+            int stop = LateSteps(frame, at, count, work, true, at);
             work.Close(stop - at, owner.LateUpdateLayout, 0);
             return stop;
         }
         int length = work.Length;
+        var flags = owner.LateUpdateFlags;
+        if (work.AnyTurnedOn(owner)) work.WakeTurnedOn(owner);
         for (int k = work.NextAwake(0); k < length; k = work.NextAwake(k + 1))
         {
-            var c = (Chip)frame[at + k];
-            if (c._delayPool && c.IsLive && c.IsStarted) c.GuardedLateUpdate();
-            if (!c._delayPool) work.Rest(k);
+            var b = frame[at + k];
+            if (b.GetType() == typeof(SimpleChip))
+            {
+                var c = (Chip)b;
+                if (c._delayPool && c.IsLive && c.IsStarted) c.GuardedLateUpdate();
+                if (!c._delayPool) work.Rest(k);
+            }
+            else
+            {
+                // A piece found off, read from the list's own byte, is left out until its slot reports its turning on.
+                ref byte slot = ref flags[at + k];
+                if ((slot & WorldObjects.CallableFlag) == 0)
+                {
+                    slot |= WorldObjects.WatchedFlag;
+                    work.RestOff(k);
+                    continue;
+                }
+                b.GuardedLateUpdate();
+            }
+            // A member after this one may have turned on in its step.
+            if (work.AnyTurnedOn(owner)) work.WakeTurnedOn(owner);
             if (owner.LateUpdateLayout != layout)
             {
                 // A member went: the rest of the run the full way.
                 work.Drop();
-                return LateSteps(frame, at + k + 1, count, null);
+                return LateSteps(frame, at + k + 1, count, null, true);
             }
         }
         return at + length;

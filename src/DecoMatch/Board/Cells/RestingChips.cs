@@ -41,6 +41,13 @@ internal sealed class RestingChips
 
     public int Length => _length;
 
+    // A late run's bits watch the late-update list's slots.
+    private readonly bool _late;
+
+    public RestingChips(bool late = false) => _late = late;
+
+    private int WatchedOn(WorldObjects owner) => _late ? owner.LateUpdateWatchedOn : owner.UpdateWatchedOn;
+
     /// <summary>Whether the bits still describe the run at <paramref name="at"/> of this frame.</summary>
     public bool Holds(Behaviour[] frame, int at, int count, int layout, int cells) =>
         _length >= 0 && ReferenceEquals(frame, _frame) && at == _at && count == _count && layout == _layout
@@ -117,7 +124,7 @@ internal sealed class RestingChips
     }
 
     /// <summary>Whether a watched slot turned on since <see cref="WakeTurnedOn"/> last read the count.</summary>
-    public bool AnyTurnedOn(WorldObjects owner) => owner.UpdateWatchedOn != _watchedOn;
+    public bool AnyTurnedOn(WorldObjects owner) => WatchedOn(owner) != _watchedOn;
 
     /// <summary>
     /// The members left out while off whose slots turned on since the last reading are visited again: by their
@@ -125,14 +132,14 @@ internal sealed class RestingChips
     /// </summary>
     public void WakeTurnedOn(WorldObjects owner)
     {
-        int now = owner.UpdateWatchedOn;
+        int now = WatchedOn(owner);
         int seen = now - _watchedOn;
         _watchedOn = now;
         if ((uint)seen <= WorldObjects.WatchedKept)
         {
             for (int n = now - seen; n != now; n++)
             {
-                int k = owner.UpdateWatchedSlot(n) - _at;
+                int k = (_late ? owner.LateUpdateWatchedSlot(n) : owner.UpdateWatchedSlot(n)) - _at;
                 int w = k >> 6;
                 ulong bit = 1UL << k;
                 if ((uint)k >= (uint)_length || w >= _off.Length || (_off[w] & bit) == 0) continue;

@@ -72,6 +72,79 @@ public class RestingChipsOracleTests
         Assert.False(b.Blocks.IsSpawned(chip.gameObject));
     }
 
+    // A late run takes on the effect pictures and other chip kinds beside its chips: each is called at its place in
+    // the late list in the frames it is on, as the frame loop calls it, and the chips before and after it go back to
+    // their pool within a frame.
+    [Fact]
+    public void Pieces_beside_chips_in_the_late_list_are_called_in_turn_as_the_frame_loop_calls_them()
+    {
+        var called = LateCalls(skips: false);
+        var takenOn = LateCalls(skips: true);
+        Assert.Contains(called, l => l.StartsWith("second") && l.EndsWith("N:True"));
+        Assert.Contains(called, l => l.StartsWith("second") && l.EndsWith("N:False"));
+        Assert.Equal(called, takenOn);
+    }
+
+    private sealed class ProbePicture : DecoMatch.Board.Cells.Effects.EffectPicture
+    {
+        public string Name = "";
+        public List<string> Log = null!;
+        public Func<string> Seen = null!;
+        // Turned on or off by this one's late step, so that the later one's turn reads it as it now stands.
+        public ProbePicture? Toggles;
+
+        protected internal override void LateUpdate()
+        {
+            Log.Add($"{Name} {Seen()}");
+            if (Toggles != null) Toggles.enabled = !Toggles.enabled;
+        }
+    }
+
+    private static List<string> LateCalls(bool skips)
+    {
+        using var host = new DecoMatch.Platform.HeadlessHost(3);
+        Chip.SkipsRestingChips = skips;
+        var b = CellBoard.Build("RO", "GB");
+        b.Settle(host);
+        var before = b.Chip(0, 0);
+        var log = new List<string>();
+        ProbePicture Probe(string name)
+        {
+            var p = new DecoMatch.Platform.GameObject(name).AddComponent<ProbePicture>();
+            p.Name = name;
+            p.Log = log;
+            return p;
+        }
+        var first = Probe("first");
+        var second = Probe("second");
+        first.Toggles = second;
+        // Made after the pictures, so that it follows them in the late list.
+        b.Chip(1, 1).ParentRemove();
+        var after = b.Put(1, 1, 2);
+        string Seen() => $"B:{b.Blocks.IsSpawned(before.gameObject)} N:{b.Blocks.IsSpawned(after.gameObject)}";
+        first.Seen = Seen;
+        second.Seen = Seen;
+        for (int frame = 0; frame < 16; frame++)
+        {
+            if (frame == 3)
+            {
+                before.ParentRemove();
+                before.DelayPool();
+            }
+            if (frame == 6)
+            {
+                after.ParentRemove();
+                after.DelayPool();
+            }
+            if (frame == 9) first.enabled = false;
+            if (frame == 12) first.enabled = true;
+            log.Add($"frame {frame}");
+            host.Step(1);
+            log.Add(Seen());
+        }
+        return log;
+    }
+
     // A held chip's step returns at once: it rests wherever it is moved meanwhile, and freed it must take up its
     // way back the frame it would with every member visited. The board's changes, counted every frame, keep the
     // runs from being replayed, so that the passes visit their awake members.
