@@ -209,8 +209,10 @@ public sealed class Transform
         var up = _parent;
         if (up == null)
         {
+            // Not noted as under plain levels: a new piece is made at the top and read there before it is placed,
+            // and a root's children work theirs out in one step anyway.
             _worldPosition = _localPosition;
-            NoteWorldKnown(Shortens());
+            NoteWorldKnown(false);
             return;
         }
         if ((up._flags & OffsetUnderPlain) == OffsetUnderPlain)
