@@ -23,10 +23,14 @@ public sealed class Transform
     // transform within 96 bytes.
     private byte _flags = Plain | Unscaled;
     private const byte WorldKnown = 1, Plain = 2, Unscaled = 4;
-    // The top five bits count the tween manager's running tweens aimed at this transform or its object, so a kill
+    // Every transform above this one is plain, as it stood when the world position was worked out; read only while
+    // that is known, as any change above forgets it. A chip's place then comes from its cell's place alone rather
+    // than through the board's groups.
+    private const byte PlainAbove = 0x80;
+    // The next four bits count the tween manager's running tweens aimed at this transform or its object, so a kill
     // for a piece with none skips the walk over every running tween (every push of a match's neighbours asks).
     // Once full the count stays full, and kills walk again.
-    private const byte TweenOne = 8, TweensFull = 0xF8;
+    private const byte TweenOne = 8, TweensFull = 0x78;
 
     /// <summary>False when no tween the manager runs is aimed at this transform or its object.</summary>
     internal bool MayHaveTweens => (_flags & TweensFull) != 0;
@@ -169,14 +173,69 @@ public sealed class Transform
     {
         get
         {
-            if ((_flags & WorldKnown) == 0)
-            {
-                _worldPosition = _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-                _flags |= WorldKnown;
-            }
+            if ((_flags & WorldKnown) == 0) FindWorldPosition();
             return _worldPosition;
         }
-        set => SetLocalPosition(_parent == null ? value : _parent.InverseTransformPoint(value));
+        set
+        {
+            var up = _parent;
+            if (up == null) SetLocalPosition(value);
+            // Through plain levels the point comes back as it is, so only the parent's own offset is taken off.
+            else if ((up._flags & OffsetUnderPlain) == OffsetUnderPlain)
+                SetLocalPosition((up._flags & Plain) != 0 ? value : value - up._localPosition);
+            else SetLocalPosition(up.InverseTransformPoint(value));
+        }
+    }
+
+    // A parent that only offsets, whose place is known and has nothing but plain levels above it.
+    private const byte OffsetUnderPlain = WorldKnown | PlainAbove | Unscaled;
+
+    /// <summary>
+    /// On: a place below a parent that only offsets, under plain levels only, comes from the parent's known place.
+    /// Off: every place is worked out through every level above, the path this must match.
+    /// </summary>
+    public static bool ShortensPlainLevels
+    {
+        get => _shortensPlainLevels.Value;
+        set => _shortensPlainLevels.Value = value;
+    }
+    private static readonly WorldLocal<bool> _shortensPlainLevels = new(true);
+
+    // A transform may be placed with no world current; it then shortens as a fresh world would.
+    private static bool Shortens() => World.CurrentOrNull is not { } world || _shortensPlainLevels.ValueIn(world);
+
+    private void FindWorldPosition()
+    {
+        var up = _parent;
+        if (up == null)
+        {
+            // Not noted as under plain levels: a new piece is made at the top and read there before it is placed,
+            // and a root's children work theirs out in one step anyway.
+            _worldPosition = _localPosition;
+            NoteWorldKnown(false);
+            return;
+        }
+        if ((up._flags & OffsetUnderPlain) == OffsetUnderPlain)
+        {
+            // The full sum adds the parent's offset and then a positive zero per plain level; that only turns a
+            // negative zero into a positive one, which the parent's place has done to its offset already. So the
+            // parent's place plus the local position gives the very same bits.
+            _worldPosition = _localPosition + up._worldPosition;
+            NoteWorldKnown((up._flags & Plain) != 0);
+            return;
+        }
+        _worldPosition = up.TransformPoint(_localPosition);
+        NoteWorldKnown(AllPlainFrom(up) && Shortens());
+    }
+
+    private void NoteWorldKnown(bool plainAbove) =>
+        _flags = (byte)((_flags & ~PlainAbove) | WorldKnown | (plainAbove ? PlainAbove : 0));
+
+    private static bool AllPlainFrom(Transform? t)
+    {
+        for (; t != null; t = t._parent)
+            if ((t._flags & Plain) == 0) return false;
+        return true;
     }
 
     public float rotation
@@ -216,7 +275,7 @@ public sealed class Transform
     {
         bool unscaled = SameBits(_localScale, Vector3.One) && _localRotation == 0f;
         bool plain = unscaled && SameBits(_localPosition, Vector3.Zero);
-        _flags = (byte)((_flags & (WorldKnown | TweensFull)) | (plain ? Plain : 0) | (unscaled ? Unscaled : 0));
+        _flags = (byte)((_flags & (WorldKnown | PlainAbove | TweensFull)) | (plain ? Plain : 0) | (unscaled ? Unscaled : 0));
     }
 
     // Only the very same bits keep every position below as it was; +0 and -0 or two NaNs are not taken as equal.

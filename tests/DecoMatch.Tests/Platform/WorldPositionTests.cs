@@ -123,6 +123,53 @@ public class WorldPositionTests
         }
     }
 
+    // A place below a parent with a known place may be taken from that place when only plain levels stand above
+    // the parent; every chain, with the shortcut and without, must give the full sums' bits, and so must a chain
+    // whose top turns plain or stops being plain after the places below were known.
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void Points_below_a_known_place_come_out_as_the_full_sums_give_them_with_or_without_the_shortcut(string chain)
+    {
+        foreach (bool shortens in new[] { true, false })
+        {
+            using var host = new HeadlessHost();
+            Transform.ShortensPlainLevels = shortens;
+            var levels = new List<Transform>();
+            foreach (var level in chain.Split('|'))
+            {
+                var parts = level.Trim().Split(' ');
+                var t = new GameObject("level", levels.Count == 0 ? null : levels[^1]).transform;
+                t.localPosition = Vec(parts[0]);
+                t.localScale = Vec(parts[1]);
+                t.localRotation = float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+                levels.Add(t);
+            }
+            var parent = levels[^1];
+            var leaf = new GameObject("leaf", parent).transform;
+            var piece = new GameObject("piece", leaf).transform;
+            piece.localPosition = new Vector3(-0f, 3.5f, -0f);
+            Vector3[] points = [Vector3.Zero, new(-0f, -0f, -0f), new(12.25f, -300.5f, 7f), new(1e-40f, -1e-40f, 0f), new(-0.1f, 0.7f, 1e30f)];
+            for (int round = 0; round < 3; round++)
+            {
+                foreach (var p in points)
+                {
+                    // Each level's place known first, as the board asks for its cells' places.
+                    foreach (var t in levels) _ = t.position;
+                    leaf.position = p;
+                    Same(ReferenceInverse(parent, p), leaf.localPosition);
+                    Same(Reference(parent, leaf.localPosition), leaf.position);
+                    Same(Reference(leaf, piece.localPosition), piece.position);
+                    leaf.localPosition = p;
+                    Same(Reference(parent, p), leaf.position);
+                    Same(Reference(leaf, piece.localPosition), piece.position);
+                }
+                // The top stops being plain, then turns plain again, with the places below known.
+                levels[0].localPosition = round == 0 ? new Vector3(0.3f, -0f, 0f) : Vector3.Zero;
+                levels[0].localScale = round == 0 ? new Vector3(1f, 1f, 1f) : Vector3.One;
+            }
+        }
+    }
+
     [Fact]
     public void A_group_that_moves_or_scales_and_comes_back_is_plain_again_and_moves_its_points_meanwhile()
     {
